@@ -1,0 +1,6 @@
+namespace Qalmarch.Peers;
+
+/// <summary>Anchor type of the loopback peers.</summary>
+public static class PeerAssembly
+{
+}

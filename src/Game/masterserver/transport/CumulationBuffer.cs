@@ -55,13 +55,13 @@ public sealed class CumulationBuffer
     public void Put(byte[] bytes)
     {
         if (bytes.Length == 0) return;
-        var used = Put(bytes.AsSpan());
+        var used = PutSpan(bytes);
         if (IsCompleted) overhead = CopyBytesAfter(bytes, used - 1);
     }
 
     /// <summary>Feeds one chunk and returns how many of its bytes this frame took (skipped bytes
     /// before the marker included). Throws <see cref="TransportFrameException"/> on a length outside 0..16 MiB.</summary>
-    internal int Put(ReadOnlySpan<byte> chunk)
+    internal int PutSpan(ReadOnlySpan<byte> chunk)
     {
         var used = 0;
         if (state == ECumulationBufferState.WAITING_HEADER)
@@ -129,7 +129,7 @@ public static class CumulationBufferFactory
         var current = buffer ?? new CumulationBuffer();
         while (true)
         {
-            var used = current.Put(chunk);
+            var used = current.PutSpan(chunk);
             if (!current.IsCompleted) return current;
             completed.Add(current);
             chunk = chunk[used..];

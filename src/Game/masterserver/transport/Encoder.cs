@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Text;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 
@@ -45,7 +45,7 @@ public static class Encoder
     /// string name, int32 data length, data. Same bytes as ToMessageBytes(type, ToCommandBytes(..)).</summary>
     public static byte[] ToCommandMessageBytes(int type, string cmd, byte[] data)
     {
-        var nameBytes = Encoding.UTF8.GetByteCount(cmd);
+        var nameBytes = BinaryEncoding.Utf8.GetByteCount(cmd);
         var nameLength = SevenBitLength(nameBytes);
         var body = nameLength + nameBytes + 4 + data.Length;
         var message = new byte[8 + body];
@@ -62,7 +62,7 @@ public static class Encoder
             }
             message[at++] = (byte)(value | 0x80);
         }
-        at += Encoding.UTF8.GetBytes(cmd, span[at..]);
+        at += BinaryEncoding.Utf8.GetBytes(cmd, span[at..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[at..], data.Length);
         data.CopyTo(span[(at + 4)..]);
         return message;

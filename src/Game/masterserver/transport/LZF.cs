@@ -54,7 +54,7 @@ public static class LZF
         ArgumentOutOfRangeException.ThrowIfNegative(srcOffset);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(srcOffset, inputBytes);
         CheckRange(input, 0, inputBytes, nameof(inputBytes));
-        return LzfNative.Decompress(input.AsSpan(srcOffset, inputBytes - srcOffset), buffer, out _);
+        return LzfNative.Decompress(input.AsSpan(srcOffset, inputBytes - srcOffset), buffer);
     }
 
     private static void CheckRange(byte[] array, int offset, int count, string name)
@@ -77,6 +77,10 @@ public static class LZF
         if (inputBytesLenght == 0) return [];
 
         var input = inputBytes.AsSpan(0, inputBytesLenght);
+        // Decompression knows its exact size up front (one cheap walk over the stream's control
+        // bytes), so the codec runs once into the result itself; the guesses are only counted, so
+        // that success and the limit error come at the attempt the doubling would have reached.
+        var exact = act == Act.Decompress ? ScanDecompressedLength(input) : -1;
         long guess = inputBytesLenght;
         var attempt = 1;
         while (true)
@@ -92,26 +96,23 @@ public static class LZF
                     "output bytes count guess limit reached with the " + attempt + " attempt, inputBytes="
                     + inputBytes.Length + ", inputBytesLenght=" + inputBytesLenght);
             }
+            attempts = attempt;
+            attempt++;
+            if (act == Act.Decompress)
+            {
+                if (guess < exact) continue;
+                var result = new byte[exact];
+                if (exact > 0 && LzfNative.Decompress(input, result) != exact)
+                    throw new InvalidDataException("corrupt LZF data (" + inputBytesLenght + " bytes): liblzf did not produce " + exact + " bytes");
+                return result;
+            }
             // Pooled guesses: only the exact-size result is a new allocation.
             var size = (int)guess;
             var buffer = ArrayPool<byte>.Shared.Rent(size);
             try
             {
-                var output = buffer.AsSpan(0, size);
-                int written;
-                if (act == Act.Compress)
-                {
-                    written = LzfNative.Compress(input, output);
-                }
-                else
-                {
-                    written = LzfNative.Decompress(input, output, out var corrupt);
-                    if (corrupt)
-                        throw new InvalidDataException("corrupt LZF data (" + inputBytesLenght + " bytes) at attempt " + attempt);
-                }
-                attempts = attempt;
-                attempt++;
-                if (written != 0) return output[..written].ToArray();
+                var written = LzfNative.Compress(input, buffer.AsSpan(0, size));
+                if (written != 0) return buffer.AsSpan(0, written).ToArray();
             }
             finally
             {
@@ -119,4 +120,39 @@ public static class LZF
             }
         }
     }
+
+    /// <summary>The size a raw LZF stream decompresses to, checking it as the decoder would: a
+    /// literal run past the end, a cut-off back-reference, or one that reaches before the start is
+    /// corrupt at once — more room would never help.</summary>
+    internal static long ScanDecompressedLength(ReadOnlySpan<byte> input)
+    {
+        long output = 0;
+        var at = 0;
+        while (at < input.Length)
+        {
+            int control = input[at++];
+            if (control < 32)
+            {
+                var run = control + 1;
+                if (at + run > input.Length) throw Corrupt(input.Length, "literal run of " + run + " bytes passes the end");
+                at += run;
+                output += run;
+                continue;
+            }
+            var length = control >> 5;
+            if (length == 7)
+            {
+                if (at >= input.Length) throw Corrupt(input.Length, "back-reference length cut off");
+                length += input[at++];
+            }
+            if (at >= input.Length) throw Corrupt(input.Length, "back-reference offset cut off");
+            var distance = ((control & 0x1F) << 8) + input[at++] + 1;
+            if (distance > output) throw Corrupt(input.Length, "back-reference reaches " + distance + " bytes back from " + output);
+            output += length + 2;
+        }
+        return output;
+    }
+
+    private static InvalidDataException Corrupt(int inputBytes, string why) =>
+        new("corrupt LZF data (" + inputBytes + " bytes): " + why);
 }

@@ -55,6 +55,8 @@ public sealed class VectorTests
         MathAssert.Near(90f, Vector3.Angle(Vector3.Forward, Vector3.Right));
         MathAssert.Near(180f, Vector3.Angle(Vector3.Forward, Vector3.Back));
         Assert.Equal(0f, Vector3.Angle(Vector3.Zero, Vector3.Right));
+        var odd = new Vector3(0.3f, -1.7f, 2.9f);
+        Assert.Equal(0f, Vector3.Angle(odd, odd * 3f));
         MathAssert.Near(90f, Vector3.SignedAngle(Vector3.Forward, Vector3.Right, Vector3.Up));
         MathAssert.Near(-90f, Vector3.SignedAngle(Vector3.Forward, Vector3.Left, Vector3.Up));
         MathAssert.Near(90f, Vector2.SignedAngle(Vector2.Right, Vector2.Up));

@@ -33,6 +33,14 @@ public sealed class AnimationCurve
 
     public int Length => keys.Count;
 
+    /// <summary>An independent copy with the same keys and wrap modes (templates hand out copies).</summary>
+    public AnimationCurve Clone()
+    {
+        var copy = new AnimationCurve { PreWrapMode = PreWrapMode, PostWrapMode = PostWrapMode };
+        copy.keys.AddRange(keys);
+        return copy;
+    }
+
     public Keyframe this[int index] => keys[index];
 
     /// <summary>Adds a key with flat tangents; returns its index, or −1 when a key already has that time.</summary>

@@ -69,6 +69,9 @@ public sealed class Gradient
         }
     }
 
+    /// <summary>An independent copy with the same keys and mode.</summary>
+    public Gradient Clone() => new() { Mode = Mode, colorKeys = colorKeys, alphaKeys = alphaKeys };
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         ColorKeys = colorKeys;

@@ -102,7 +102,9 @@ public sealed class AnimationCurveTests
         Assert.Equal(0, curve.MoveKey(0, new Keyframe(3f, 21f)));
         Assert.Equal(21f, curve[0].Value);
         Assert.Equal(3, curve.Length);
+        var copy = curve.Clone();
         curve.RemoveKey(1);
+        Assert.Equal(3, copy.Length);
         Assert.Equal(2, curve.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => curve.MoveKey(5, default));
         curve.ClearKeys();

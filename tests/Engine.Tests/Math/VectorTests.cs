@@ -69,6 +69,9 @@ public sealed class VectorTests
         Assert.Equal(new Vector3(10, 0, 0), Vector3.MoveTowards(new Vector3(9.5f, 0, 0), new Vector3(10, 0, 0), 1f));
         MathAssert.Near(new Vector3(0.70710677f, 0, 0.70710677f) * 2f,
             Vector3.Slerp(Vector3.Forward, Vector3.Right * 3f, 0.5f));
+        MathAssert.Near(new Vector3(0.70710677f, 0, 0.70710677f) * 1.5f,
+            Vector3.RotateTowards(Vector3.Forward, Vector3.Right * 2f, 45f * Mathf.Deg2Rad, 0.5f));
+        MathAssert.Near(Vector3.Right * 2f, Vector3.RotateTowards(Vector3.Forward, Vector3.Right * 2f, 4f, 5f));
     }
 
     [Fact]

@@ -238,7 +238,7 @@ internal static class Lifecycle
             for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = DelayedDestroys[i];
-                if (due > now + 1e-9) continue;
+                if (due > now + Coroutine.TimeTolerance) continue;
                 DelayedDestroys.RemoveAt(i);
                 RequestDestroy(target);
             }

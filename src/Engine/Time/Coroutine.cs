@@ -21,7 +21,9 @@ public enum CoroutineStatus
 /// another task to wait until this one ends (however it ends).</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    private const double TimeTolerance = 1e-9;
+    // Waits are given in float seconds and frame times are sums of deltas: without a little slack a 0.3 s wait
+    // would miss the frame at 0.1 + 0.1 + 0.1 by a rounding error. Ten microseconds is far below any frame.
+    internal const double TimeTolerance = 1e-5;
 
     private IEnumerator top;
     private List<IEnumerator>? outer;

@@ -1,0 +1,38 @@
+using System.Collections.Frozen;
+
+namespace Qalmarch.Engine;
+
+/// <summary>Name and number look-ups for <see cref="KeyCode"/>, with the strict rules stored settings
+/// need: a name is read only when it is exactly a key's name (letter case counts), and digits are not
+/// taken as a number (which the general enum parser would accept).</summary>
+public static class KeyCodes
+{
+    private static readonly FrozenDictionary<string, KeyCode> ByName =
+        Enum.GetValues<KeyCode>().ToFrozenDictionary(k => k.ToString(), StringComparer.Ordinal);
+
+    private static readonly FrozenSet<int> Numbers = Enum.GetValues<KeyCode>().Select(k => (int)k).ToFrozenSet();
+
+    /// <summary>Every key code, in number order.</summary>
+    public static IReadOnlyList<KeyCode> All { get; } = Enum.GetValues<KeyCode>().Order().ToArray();
+
+    /// <summary>The key's name ("LeftShift", "Alpha1"), or its number as text when it has none.</summary>
+    public static string Name(KeyCode key) => key.ToString();
+
+    /// <summary>Reads an exact key name; anything else (other letter case, digits, blanks) is false.</summary>
+    public static bool TryParse(string? name, out KeyCode key)
+    {
+        if (name != null && ByName.TryGetValue(name, out key)) return true;
+        key = KeyCode.None;
+        return false;
+    }
+
+    /// <summary>Whether the number is one of the defined key codes.</summary>
+    public static bool IsDefined(int number) => Numbers.Contains(number);
+
+    /// <summary>The mouse button as a key (0 → Mouse0 … 6 → Mouse6), None outside that range.</summary>
+    public static KeyCode MouseButton(int button) =>
+        button is >= 0 and <= 6 ? KeyCode.Mouse0 + button : KeyCode.None;
+
+    /// <summary>Whether the key stands for a mouse button.</summary>
+    public static bool IsMouseButton(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse6;
+}

@@ -1,0 +1,81 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Qalmarch.Game.MasterServer;
+
+/// <summary>The two entry points of the system's liblzf, found once. A missing library is reported
+/// by one clear error on first use (and by <see cref="LZF.EnsureAvailable"/> at start), never as
+/// a crash inside a frame.</summary>
+internal static unsafe class LzfNative
+{
+    private const int E2BIG = 7;
+    private const int EINVAL = 22;
+
+    private static readonly string[] LibraryNames = ["liblzf.so.1", "liblzf.so", "lzf"];
+
+    private sealed class Entries
+    {
+        public delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint> Compress;
+        public delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint> Decompress;
+    }
+
+    private static readonly Lazy<Entries> Loaded = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static Entries Load()
+    {
+        foreach (var name in LibraryNames)
+        {
+            if (!NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), DllImportSearchPath.SafeDirectories | DllImportSearchPath.System32, out var handle))
+                continue;
+            if (NativeLibrary.TryGetExport(handle, "lzf_compress", out var compress)
+                && NativeLibrary.TryGetExport(handle, "lzf_decompress", out var decompress))
+            {
+                return new Entries
+                {
+                    Compress = (delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint>)compress,
+                    Decompress = (delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint>)decompress,
+                };
+            }
+        }
+        // Lazy caches this exception: every later use reports the same clear message.
+        throw new DllNotFoundException(
+            "liblzf is not available: install the package liblzf1 (looked for " + string.Join(", ", LibraryNames)
+            + " with lzf_compress and lzf_decompress)");
+    }
+
+    public static void EnsureLoaded() => _ = Loaded.Value;
+
+    /// <summary>Bytes written to <paramref name="output"/>, 0 when they do not fit.</summary>
+    public static int Compress(ReadOnlySpan<byte> input, Span<byte> output)
+    {
+        var entries = Loaded.Value;
+        if (input.IsEmpty || output.IsEmpty) return 0;
+        fixed (byte* i = input)
+        fixed (byte* o = output)
+            return (int)entries.Compress(i, (uint)input.Length, o, (uint)output.Length);
+    }
+
+    /// <summary>Bytes written to <paramref name="output"/>; 0 with <paramref name="corrupt"/> false
+    /// when they do not fit, 0 with <paramref name="corrupt"/> true when the stream is invalid.</summary>
+    public static int Decompress(ReadOnlySpan<byte> input, Span<byte> output, out bool corrupt)
+    {
+        var entries = Loaded.Value;
+        corrupt = false;
+        if (input.IsEmpty) return 0;
+        if (output.IsEmpty) return 0;
+        int written;
+        Marshal.SetLastSystemError(0);
+        fixed (byte* i = input)
+        fixed (byte* o = output)
+            written = (int)entries.Decompress(i, (uint)input.Length, o, (uint)output.Length);
+        if (written == 0)
+        {
+            // liblzf tells the two zero results apart only by errno. Anything but "too big" is a
+            // broken stream: more room would never help, so the caller stops at once.
+            var errno = Marshal.GetLastSystemError();
+            corrupt = errno != E2BIG;
+            if (errno == EINVAL) corrupt = true;
+        }
+        return written;
+    }
+}

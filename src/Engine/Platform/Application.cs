@@ -1,7 +1,8 @@
 namespace Qalmarch.Engine;
 
-/// <summary>The running application: platform kind, language, product facts, opening links, quitting.</summary>
-public static class Application
+/// <summary>Platform facts of the running application: platform kind, language, product facts, opening links.
+/// Quitting and pausing live with the frame loop.</summary>
+public static partial class Application
 {
     private static readonly string[] OpenableSchemes = ["http", "https", "mailto"];
     private static ILinkOpener linkOpener = new DesktopLinkOpener();
@@ -31,42 +32,6 @@ public static class Application
     public static string Version { get; set; } =
         typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
-    /// <summary>True once a quit was requested and no handler of <see cref="WantsToQuit"/> refused it.
-    /// The frame loop reads it, runs the quit hooks and ends.</summary>
-    public static bool IsQuitRequested { get; private set; }
-
-    /// <summary>Asked before a quit is accepted; a handler that answers false cancels this request
-    /// (a later <see cref="Quit"/> asks again).</summary>
-    public static event Func<bool>? WantsToQuit;
-
-    /// <summary>Raised once when a quit is accepted.</summary>
-    public static event Action? QuitRequested;
-
-    /// <summary>Requests the end of the application (window close does the same).</summary>
-    public static void Quit()
-    {
-        if (IsQuitRequested) return;
-        if (WantsToQuit != null)
-        {
-            foreach (var ask in WantsToQuit.GetInvocationList().Cast<Func<bool>>())
-            {
-                bool allowed;
-                try
-                {
-                    allowed = ask();
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex);
-                    allowed = true;
-                }
-                if (!allowed) return;
-            }
-        }
-        IsQuitRequested = true;
-        QuitRequested?.Invoke();
-    }
-
     /// <summary>Opens a web or mail link with the desktop opener. Only http, https and mailto links
     /// are handed over; others (store schemes, files, programs) are refused with an error line, since
     /// links can come from servers and game data. Returns whether the link was handed over.</summary>
@@ -88,7 +53,4 @@ public static class Application
 
     /// <summary>Replaces the link opener (tests, other desktops); null restores the desktop opener.</summary>
     public static void SetLinkOpener(ILinkOpener? opener) => linkOpener = opener ?? new DesktopLinkOpener();
-
-    /// <summary>Clears a quit request (tests, and a frame loop that ran its quit hooks and was told to go on).</summary>
-    internal static void ResetQuit() => IsQuitRequested = false;
 }

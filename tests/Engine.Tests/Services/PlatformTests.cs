@@ -13,7 +13,6 @@ public sealed class PlatformTests : IDisposable
     {
         foreach (var (k, v) in saved) Environment.SetEnvironmentVariable(k, v);
         Application.SetLinkOpener(null);
-        Application.ResetQuit();
         SystemInfo.SetUptimeSource(null);
         log.Dispose();
         home.Dispose();
@@ -112,32 +111,6 @@ public sealed class PlatformTests : IDisposable
         var opener = new DesktopLinkOpener { StartProcess = _ => throw new InvalidOperationException("must not start") };
         Assert.False(opener.Open("https://example.org/"));
         Assert.Contains(log.Of(LogType.Warning), m => m.Contains("no desktop opener", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void QuitCanBeRefusedAndAskedAgain()
-    {
-        var allow = false;
-        var accepted = 0;
-        bool Ask() => allow;
-        void Accepted() => accepted++;
-        Application.WantsToQuit += Ask;
-        Application.QuitRequested += Accepted;
-        try
-        {
-            Application.Quit();
-            Assert.False(Application.IsQuitRequested);
-            allow = true;
-            Application.Quit();
-            Application.Quit();
-            Assert.True(Application.IsQuitRequested);
-            Assert.Equal(1, accepted);
-        }
-        finally
-        {
-            Application.WantsToQuit -= Ask;
-            Application.QuitRequested -= Accepted;
-        }
     }
 
     [Fact]

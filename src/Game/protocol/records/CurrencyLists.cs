@@ -1,5 +1,3 @@
-using Qalmarch.Game.MasterServer;
-
 namespace Qalmarch.Game.Protocol;
 
 /// <summary>The optional currency list that follows a presence bool in the level and ability answers.</summary>

@@ -1,5 +1,3 @@
-using Qalmarch.Game.MasterServer;
-
 namespace Qalmarch.Game.Protocol;
 
 /// <summary>The reward of the daily bonus; the base fields only.</summary>

@@ -1,5 +1,3 @@
-using Qalmarch.Game.MasterServer;
-
 namespace Qalmarch.Game.Protocol;
 
 /// <summary>The per-item callbacks of (item id, sale terms) lists.</summary>

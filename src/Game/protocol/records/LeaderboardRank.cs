@@ -1,6 +1,3 @@
-using Qalmarch.Game.MasterServer;
-using Qalmarch.Game.UI;
-
 namespace Qalmarch.Game.Protocol;
 
 /// <summary>One row of a leaderboard: 12 bytes.</summary>

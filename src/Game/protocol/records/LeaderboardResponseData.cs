@@ -1,5 +1,4 @@
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Protocol;
 

@@ -64,12 +64,12 @@ public sealed class LevelBasedEntityAttribute : Attribute
     public static (object baseId, int level) CalculateBaseIdAndLevel(object? id, int multiplier) => id switch
     {
         null => throw new ArgumentNullException(nameof(id), "id cannot be null"),
-        int v => (CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
-        uint v => (CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
-        long v => (CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
-        ulong v => (CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
-        short v => (CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
-        ushort v => (CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
+        int v => ((object)CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
+        uint v => ((object)CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
+        long v => ((object)CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
+        ulong v => ((object)CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
+        short v => ((object)CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
+        ushort v => ((object)CalculateBaseId(v, multiplier), CalculateLevel(v, multiplier)),
         _ => throw new ArgumentException("unsupported id type " + id.GetType().Name, nameof(id)),
     };
 

@@ -98,6 +98,16 @@ public sealed class EntityEdgeCaseTests
         Assert.Equal(Convert.ToHexString(row), Hex(sale));
     }
 
+    [Theory]
+    [InlineData("00", ItemOwningType.PERMANENT)]
+    [InlineData("02 05 00 00 00", ItemOwningType.CONSUMABLE)]
+    [InlineData("03 00 00 00 00 00 80 56 40 05 00 00 00", ItemOwningType.TEMPORARY)]
+    public void SaleTermsBecomeTheSaleRecordsOwnershipKind(string termsHex, ItemOwningType kind)
+    {
+        var sale = new ItemSaling(Read<ItemSalingEntity>(Row.Hex("01 00 68 00 00 00 " + termsHex)));
+        Assert.Equal((kind, kind == ItemOwningType.PERMANENT), (sale.Type, sale.IsPermanent));
+    }
+
     [Fact]
     public void SaleFlagBitsAboveOneAreIgnored()
     {

@@ -6,7 +6,7 @@ namespace Qalmarch.Game.GameData;
 
 /// <summary>The sale terms of one item: an optional expiry and an optional amount, announced by a
 /// flag byte (bit 0 expiry, bit 1 amount; the other bits are ignored).</summary>
-public class ItemSalingEntity : AbstractGameEntity<ushort>
+public class ItemSalingEntity : AbstractGameEntity<ushort>, IItemSaleTerms
 {
     private const byte ExpirePeriodBit = 0;
     private const byte AmountBit = 1;

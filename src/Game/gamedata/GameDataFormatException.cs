@@ -37,10 +37,6 @@ public sealed class GameDataFormatException : IOException
     public static GameDataFormatException InField(string field, Exception inner) =>
         Create(null, null, null, field, ReasonOf(inner), inner);
 
-    /// <summary>A field failed for a stated reason (not an exception of the reader).</summary>
-    public static GameDataFormatException InField(string field, string reason) =>
-        Create(null, null, null, field, reason, null);
-
     /// <summary>Something about a whole table body (its count) is wrong.</summary>
     public static GameDataFormatException InTable(string table, string field, string reason, Exception? inner = null) =>
         Create(table, null, null, field, reason, inner);

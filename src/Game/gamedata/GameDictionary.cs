@@ -83,7 +83,8 @@ public class GameDictionary<ID, ENTITY> : IGameDictionary
             }
             catch (Exception e)
             {
-                throw GameDataFormatException.InField("?", e).At(fileName, index, count);
+                // An entity class with a Load of its own, outside its field list.
+                throw GameDataFormatException.InField(nameof(entity.Load), e).At(fileName, index, count);
             }
             if (_dictionary.ContainsKey(entity.Id))
                 throw GameDataFormatException.DuplicateId(fileName, IdText(entity.Id), _dictionary.Count, count);

@@ -13,7 +13,7 @@ internal static class BenchPayloads
         while (at < size)
         {
             var word = System.Text.Encoding.UTF8.GetBytes(words[random.Next(words.Length)] + random.Next(1000));
-            var take = Math.Min(word.Length, size - at);
+            var take = System.Math.Min(word.Length, size - at);
             word.AsSpan(0, take).CopyTo(bytes.AsSpan(at));
             at += take;
         }

@@ -57,7 +57,7 @@ public class FrameBenchmarks
         for (var at = 0; at < frame.Length; at += AbstractTCP.RECEIVE_BUFFER_SIZE)
         {
             completed.Clear();
-            var chunk = frame.AsSpan(at, Math.Min(AbstractTCP.RECEIVE_BUFFER_SIZE, frame.Length - at));
+            var chunk = frame.AsSpan(at, System.Math.Min(AbstractTCP.RECEIVE_BUFFER_SIZE, frame.Length - at));
             awaiting = CumulationBufferFactory.ProcessBuffer(chunk, awaiting, completed);
             foreach (var done in completed) connector.Receive(done.Payload);
         }

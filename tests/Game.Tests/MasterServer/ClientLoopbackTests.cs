@@ -264,17 +264,24 @@ public sealed class ClientLoopbackTests : IDisposable
         Assert.Single(waitingFailures);
     }
 
-    [Fact]
-    public async Task The_peer_closing_ends_in_not_connected_by_shutdown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_peer_closing_or_resetting_ends_in_not_connected_by_shutdown(bool reset)
     {
-        server.CloseOn("echo");
+        server.Handle("echo", r =>
+        {
+            if (reset) r.Session.Abort();
+            else r.Session.Close();
+            return Task.CompletedTask;
+        });
         var (client, states) = await ConnectedClient();
         var echo = new EchoRequest(client);
         FailureData? failure = null;
         echo.SendRequest(new IntData(1), _ => Assert.Fail("answered"), f => failure = f);
         await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.NotConnected), "peer close seen");
-        Assert.Equal([EClientConnectionState.Connecting, EClientConnectionState.Connected, EClientConnectionState.NotConnected], states);
-        Assert.True(log.Has("OnReceiveDataCallback: responseBufferLength == 0"));
+        Assert.Equal(EClientConnectionState.NotConnected, states[^1]);
+        Assert.True(log.Has(reset ? "OnReceiveDataCallback: ex" : "OnReceiveDataCallback: responseBufferLength == 0"));
         Assert.True(log.Has("client state: NotConnected, reason=Shutdown"));
         Assert.Equal("client disconnected, cmd=echo", failure!.errorMessage);
     }

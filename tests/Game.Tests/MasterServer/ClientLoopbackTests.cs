@@ -118,9 +118,10 @@ public sealed class ClientLoopbackTests : IDisposable
 
         // Nothing listens on ::1 here, so the IPv4 address behind it must be reached.
         using var ipv4Only = new LoopbackMasterServer(ipv6: false);
-        var states = new List<EClientConnectionState>();
-        var tcp = new ClientTCP(Settings) { onConnectionStateChanged = states.Add };
+        var states = new System.Collections.Concurrent.ConcurrentQueue<EClientConnectionState>();
+        var tcp = new ClientTCP(Settings) { onConnectionStateChanged = states.Enqueue };
         tcp.StartConnect([IPAddress.IPv6Loopback, IPAddress.Loopback], ipv4Only.Port);
+        await Pump.UntilAsync(() => tcp.ConnectState == EClientConnectionState.Connected, "connected over IPv4");
         await ipv4Only.WaitForSessionAsync(Pump.Bound);
         Assert.True(log.Has("StartConnect: to ::1:" + ipv4Only.Port));
         Assert.True(log.Has("StartConnect: to 127.0.0.1:" + ipv4Only.Port));

@@ -381,4 +381,35 @@ public sealed class ClientLoopbackTests : IDisposable
         var pings = server.ReceivedOf("pp");
         Assert.All(pings, p => Assert.Equal("cr_pp", p.PrefixedName));
     }
+
+    [Fact]
+    public async Task A_burst_of_events_is_drained_within_the_budget_on_the_main_thread_in_order()
+    {
+        long now = 0;
+        var client = new Client(Settings, false, () => now, startKeepAlive: false);
+        clients.Add(client);
+        client.SetCompressor(LZFCompressor.instance);
+        var connected = false;
+        client.OnStateChanged += s => connected |= s == EClientConnectionState.Connected;
+        client.Connect("127.0.0.1", server.Port);
+        await Pump.UntilAsync(client, () => connected, "connected");
+
+        var tick = new Event<IntData>("tick", static () => new IntData());
+        tick.SetConnector(client);
+        var seen = new List<int>();
+        tick.OnEvent += e =>
+        {
+            Assert.True(Pump.Draining);
+            seen.Add(e.intValue);
+            now += 1; // each delivery costs a millisecond of the stepped clock
+        };
+        var session = await server.WaitForSessionAsync(Pump.Bound);
+        for (var i = 0; i < 50; i++) await session.SendEventAsync("tick", new IntData(i));
+        await Pump.UntilAsync(() => client.PendingTaskCount == 50, "all 50 events queued");
+
+        Pump.Drain(client);
+        Assert.Equal(5, seen.Count); // checks after 1..4 ms go on; after 5 ms it stops
+        await Pump.UntilAsync(client, () => seen.Count == 50, "the rest in later drains");
+        Assert.Equal(Enumerable.Range(0, 50), seen);
+    }
 }

@@ -207,6 +207,37 @@ public sealed class LifecycleOrderTests
         Assert.Equal(["b.Update", "c.Update", "a.Update", "b.LateUpdate", "c.LateUpdate", "a.LateUpdate"], Probe.Take());
     }
 
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("broken behaviour");
+    }
+
+    [Fact]
+    public void AThrowingCallbackIsLoggedAndTheFrameGoesOn()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+        WithProbe("good");
+        var logged = new List<string>();
+        void Capture(string m, string s, LogType t)
+        {
+            if (t == LogType.Exception) logged.Add(m);
+        }
+        Debug.LogMessageReceived += Capture;
+        try
+        {
+            Probe.LogFrames = true;
+            Probe.Log.Clear();
+            engine.Step(2, 0.001);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= Capture;
+        }
+        Assert.Equal(2, logged.Count);
+        Assert.Contains("broken behaviour", logged[0]);
+        Assert.Equal(["good.Start", "good.Update", "good.LateUpdate", "good.Update", "good.LateUpdate"], Probe.Take());
+    }
+
     [Fact]
     public void QuitCanBeCancelledAndRequestedAgain()
     {

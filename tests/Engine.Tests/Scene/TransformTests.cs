@@ -174,6 +174,9 @@ public sealed class TransformTests
         Assert.Same(b, root.Find("a/b"));
         Assert.Null(root.Find("b"));
         Assert.Null(root.Find("a/x"));
+        Assert.Null(root.FindInHierarchy("b"));
+        Assert.Same(b, root.FindInHierarchy("b", includeInactive: true));
+        Assert.Same(root, root.FindInHierarchy("root"));
         Assert.True(b.IsChildOf(root));
         Assert.False(root.IsChildOf(b));
         Assert.Same(root, b.Root);

@@ -239,6 +239,19 @@ public sealed class LifecycleOrderTests
     }
 
     [Fact]
+    public void ABehaviourLeftOverFromBeforeAResetCannotUnhookANewOne()
+    {
+        var old = WithProbe("old").GetComponent<Probe>()!;
+        var fresh = new HeadlessEngine();
+        WithProbe("new");
+        old.Enabled = false;
+        Probe.Log.Clear();
+        Probe.LogFrames = true;
+        fresh.Step(1, 0.001);
+        Assert.Equal(["new.Start", "new.Update", "new.LateUpdate"], Probe.Take());
+    }
+
+    [Fact]
     public void QuitCanBeCancelledAndRequestedAgain()
     {
         WithProbe("a");

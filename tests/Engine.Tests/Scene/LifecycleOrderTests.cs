@@ -116,6 +116,24 @@ public sealed class LifecycleOrderTests
             Probe.Log.Clear();
             copy.Transform.Find("u")!.GameObject.SetActive(true);
         }, ["u.Awake", "u.OnEnable"]);
+        data.Add("instantiate an inactive root: nothing runs", () =>
+        {
+            a = WithProbe("t", active: false);
+            EngineObject.Instantiate(a);
+        }, []);
+        data.Add("detached template: nothing runs until a copy is placed", () =>
+        {
+            a = GameObject.CreateDetached("t");
+            a.AddComponent<Probe>();
+            var child = new GameObject("u");
+            child.Transform.SetParent(a.Transform);
+            child.AddComponent<Probe>();
+            Probe.Log.Clear();
+            Assert.Null(a.Scene);
+            Assert.False(child.ActiveInHierarchy);
+            Probe.Log.Add("--");
+            EngineObject.Instantiate(a);
+        }, ["--", "t(Clone).Awake", "t(Clone).OnEnable", "u.Awake", "u.OnEnable"]);
         data.Add("moving an active child under an inactive parent disables it", () =>
         {
             a = WithProbe("a", active: false);

@@ -2,12 +2,16 @@ namespace Qalmarch.Engine;
 
 /// <summary>The application's preference store as a static facade. The store is opened on first
 /// use from <c>$XDG_CONFIG_HOME/qalmarch/prefs</c> (default <c>~/.config/qalmarch/prefs</c>).
-/// Changes persist by themselves: the frame loop saves pending changes at the end of each frame
-/// (<see cref="SaveIfChanged"/>) and once more when the process exits; <see cref="Save"/> writes at once.</summary>
+/// Changes persist by themselves: a second after the first unsaved change the store writes itself
+/// (<see cref="AutoSaveDelay"/>), and pending changes are written once more when the process exits;
+/// <see cref="Save"/> writes at once.</summary>
 public static class PlayerPrefs
 {
     /// <summary>File name of the store inside the application's config folder.</summary>
     public const string FileName = "prefs";
+
+    /// <summary>How long the default store waits after a change before writing it.</summary>
+    public static readonly TimeSpan AutoSaveDelay = TimeSpan.FromSeconds(1);
 
     private static readonly object Gate = new();
     private static PreferenceStore? store;
@@ -22,7 +26,7 @@ public static class PlayerPrefs
             {
                 if (store == null)
                 {
-                    store = new PreferenceStore(DefaultPath);
+                    store = new PreferenceStore(DefaultPath) { AutoSaveDelay = AutoSaveDelay };
                     HookExit();
                 }
                 return store;

@@ -21,6 +21,8 @@ public sealed class PreferenceStore
     private bool dirty;
     private bool keepBadFile;
     private bool saveFailureLogged;
+    private bool autoSavePending;
+    private Timer? autoSaveTimer;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading it at once.</summary>
     public PreferenceStore(string filePath)
@@ -37,6 +39,14 @@ public sealed class PreferenceStore
     {
         get { lock (gate) return dirty; }
     }
+
+    /// <summary>When set, a change is written by itself this long after the first unsaved change
+    /// (on a worker thread), so a burst of changes costs one write. Null (the default) leaves saving
+    /// to <see cref="Save"/>.</summary>
+    public TimeSpan? AutoSaveDelay { get; set; }
+
+    /// <summary>Raised after each successful write (on the thread that wrote).</summary>
+    internal event Action? Saved;
 
     /// <summary>Called after the temporary file is complete and before it replaces the real one
     /// (tests use it to stand for a crash at the worst moment).</summary>
@@ -78,7 +88,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (entries.Remove(key)) dirty = true;
+            if (entries.Remove(key)) Changed();
         }
     }
 
@@ -88,7 +98,7 @@ public sealed class PreferenceStore
         {
             if (entries.Count == 0) return;
             entries.Clear();
-            dirty = true;
+            Changed();
         }
     }
 
@@ -113,6 +123,7 @@ public sealed class PreferenceStore
             dirty = false;
             saveFailureLogged = false;
         }
+        Saved?.Invoke();
     }
 
     /// <summary>Like <see cref="Save"/>, but a failure is logged (once until a save succeeds) instead
@@ -146,8 +157,24 @@ public sealed class PreferenceStore
         {
             if (entries.TryGetValue(key, out var old) && old.SameAs(entry)) return;
             entries[key] = entry;
-            dirty = true;
+            Changed();
         }
+    }
+
+    // Called with the lock held.
+    private void Changed()
+    {
+        dirty = true;
+        if (AutoSaveDelay is not { } delay || autoSavePending) return;
+        autoSavePending = true;
+        autoSaveTimer ??= new Timer(_ => AutoSave());
+        autoSaveTimer.Change(delay, Timeout.InfiniteTimeSpan);
+    }
+
+    private void AutoSave()
+    {
+        lock (gate) autoSavePending = false;
+        TrySave();
     }
 
     private void Load()

@@ -186,4 +186,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/ignored");
         Assert.Equal(Path.Combine(home.Root, ".config", "qalmarch", "prefs"), PlayerPrefs.DefaultPath);
     }
+
+    [Fact]
+    public void ChangesWriteThemselvesOnceAfterABurst()
+    {
+        var store = new PreferenceStore(PrefsPath) { AutoSaveDelay = TimeSpan.FromMilliseconds(50) };
+        var saves = 0;
+        using var saved = new ManualResetEventSlim();
+        store.Saved += () =>
+        {
+            Interlocked.Increment(ref saves);
+            saved.Set();
+        };
+        for (var i = 0; i < 40; i++) store.SetInt("VRD_SETTINGS_" + i, i);
+
+        Assert.True(saved.Wait(TimeSpan.FromSeconds(10)), "the store did not save itself");
+        Assert.Equal(1, Volatile.Read(ref saves));
+        Assert.Equal(39, new PreferenceStore(PrefsPath).GetInt("VRD_SETTINGS_39"));
+        Assert.False(store.HasUnsavedChanges);
+    }
 }

@@ -61,7 +61,7 @@ public sealed class ManagedBehaviourManager : Behaviour
 
     // The count is read again before every step: a behaviour registered during the pass is still
     // called, and a removal moves the last entry into the freed index (it is then skipped this pass).
-    private void ProcessUpdate()
+    internal void ProcessUpdate()
     {
         for (var i = 0; i < managedBehaviours.Count; i++)
         {
@@ -79,7 +79,7 @@ public sealed class ManagedBehaviourManager : Behaviour
         }
     }
 
-    private void ProcessFixedUpdate()
+    internal void ProcessFixedUpdate()
     {
         for (var i = 0; i < managedBehavioursFixed.Count; i++)
         {

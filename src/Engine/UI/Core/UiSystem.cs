@@ -62,6 +62,18 @@ public static class UiSystem
     private static readonly Comparison<Canvas> bySortingOrder = (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.registrationOrder.CompareTo(b.registrationOrder);
 
+    static UiSystem() => EngineRuntime.Resetting += Reset;
+
+    /// <summary>Forgets every canvas, the current event system and the developer GUI drawers (an engine reset).</summary>
+    public static void Reset()
+    {
+        canvases.Clear();
+        sorted.Clear();
+        sortDirty = false;
+        EventSystem.ClearCurrent();
+        ImmediateGui.Clear();
+    }
+
     /// <summary>Screen width in pixels the canvases cover (the host sets it each frame; 1280 headless).</summary>
     public static int ScreenWidth { get; private set; } = 1280;
 

@@ -24,6 +24,8 @@ public sealed class EventSystem : Behaviour
     /// <summary>The event system in charge (the last one enabled).</summary>
     public static EventSystem? Current { get; private set; }
 
+    internal static void ClearCurrent() => Current = null;
+
     /// <summary>Pixels a pressed pointer moves before a drag begins.</summary>
     public int PixelDragThreshold { get; set; } = 10;
 

@@ -21,6 +21,8 @@ public static class ImmediateGui
     /// <summary>Removes a drawer.</summary>
     public static void Unregister(IOnGui drawer) => drawers.Remove(drawer);
 
+    internal static void Clear() => drawers.Clear();
+
     internal static void RunPass(UiDrawList list)
     {
         if (drawers.Count == 0) return;

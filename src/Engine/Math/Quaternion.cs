@@ -91,10 +91,10 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
         var m12 = s * (y * z - w * x);
         var sinPitch = -m12;
         double pitch, yaw, roll;
-        if (Math.Abs(sinPitch) >= 0.99999)
+        if (Math.Abs(sinPitch) >= 0.999999)
         {
             // Gimbal lock: yaw and roll turn about the same axis; put it all into yaw.
-            pitch = Math.CopySign(Math.PI / 2, sinPitch);
+            pitch = Math.Asin(Math.Clamp(sinPitch, -1.0, 1.0));
             var m20 = s * (x * z - w * y);
             var m00 = 1 - s * (y * y + z * z);
             yaw = Math.Atan2(-m20, m00);

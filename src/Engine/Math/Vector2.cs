@@ -118,10 +118,11 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
     /// <summary>Unsigned angle in degrees, 0 to 180; 0 if either vector is zero.</summary>
     public static float Angle(Vector2 from, Vector2 to)
     {
-        var denominator = MathF.Sqrt(from.SqrMagnitude * to.SqrMagnitude);
-        if (denominator < 1e-15f) return 0f;
-        var dot = Mathf.Clamp(Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * Mathf.Rad2Deg;
+        double fx = from.X, fy = from.Y, tx = to.X, ty = to.Y;
+        var denominator = Math.Sqrt((fx * fx + fy * fy) * (tx * tx + ty * ty));
+        if (denominator < 1e-15) return 0f;
+        var dot = (fx * tx + fy * ty) / denominator;
+        return (float)(Math.Acos(Math.Clamp(dot, -1.0, 1.0)) * (180.0 / Math.PI));
     }
 
     /// <summary>Angle in degrees, positive when the turn from → to is counter-clockwise.</summary>

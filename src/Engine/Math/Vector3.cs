@@ -184,10 +184,12 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
     /// <summary>Unsigned angle between the two directions in degrees, 0 to 180; 0 if either is zero.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {
-        var denominator = MathF.Sqrt(from.SqrMagnitude * to.SqrMagnitude);
-        if (denominator < 1e-15f) return 0f;
-        var dot = Mathf.Clamp(Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * Mathf.Rad2Deg;
+        // In double, so that equal directions read 0° rather than the float rounding's 0.02°.
+        double fx = from.X, fy = from.Y, fz = from.Z, tx = to.X, ty = to.Y, tz = to.Z;
+        var denominator = Math.Sqrt((fx * fx + fy * fy + fz * fz) * (tx * tx + ty * ty + tz * tz));
+        if (denominator < 1e-15) return 0f;
+        var dot = (fx * tx + fy * ty + fz * tz) / denominator;
+        return (float)(Math.Acos(Math.Clamp(dot, -1.0, 1.0)) * (180.0 / Math.PI));
     }
 
     /// <summary>Angle from → to in degrees, negative when the turn is clockwise seen from the tip of axis

@@ -96,6 +96,19 @@ public sealed class QuaternionTests
     }
 
     [Fact]
+    public void EulerReadBackStaysTheSameRotationNearTheVertical()
+    {
+        for (var pitch = 88f; pitch <= 92f; pitch += 0.01f)
+        {
+            foreach (var sign in new[] { 1f, -1f })
+            {
+                var q = Quaternion.Euler(sign * pitch, 40f, 25f);
+                MathAssert.SameRotation(q, Quaternion.Euler(q.EulerAngles), 0.05f);
+            }
+        }
+    }
+
+    [Fact]
     public void AngleAxisAndToAngleAxisRoundTrip()
     {
         var q = Quaternion.AngleAxis(75f, new Vector3(1, 2, -2));

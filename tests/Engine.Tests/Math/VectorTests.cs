@@ -55,6 +55,8 @@ public sealed class VectorTests
         MathAssert.Near(90f, Vector3.Angle(Vector3.Forward, Vector3.Right));
         MathAssert.Near(180f, Vector3.Angle(Vector3.Forward, Vector3.Back));
         Assert.Equal(0f, Vector3.Angle(Vector3.Zero, Vector3.Right));
+        var odd = new Vector3(0.3f, -1.7f, 2.9f);
+        Assert.Equal(0f, Vector3.Angle(odd, odd * 3f));
         MathAssert.Near(90f, Vector3.SignedAngle(Vector3.Forward, Vector3.Right, Vector3.Up));
         MathAssert.Near(-90f, Vector3.SignedAngle(Vector3.Forward, Vector3.Left, Vector3.Up));
         MathAssert.Near(90f, Vector2.SignedAngle(Vector2.Right, Vector2.Up));
@@ -67,6 +69,9 @@ public sealed class VectorTests
         Assert.Equal(new Vector3(10, 0, 0), Vector3.MoveTowards(new Vector3(9.5f, 0, 0), new Vector3(10, 0, 0), 1f));
         MathAssert.Near(new Vector3(0.70710677f, 0, 0.70710677f) * 2f,
             Vector3.Slerp(Vector3.Forward, Vector3.Right * 3f, 0.5f));
+        MathAssert.Near(new Vector3(0.70710677f, 0, 0.70710677f) * 1.5f,
+            Vector3.RotateTowards(Vector3.Forward, Vector3.Right * 2f, 45f * Mathf.Deg2Rad, 0.5f));
+        MathAssert.Near(Vector3.Right * 2f, Vector3.RotateTowards(Vector3.Forward, Vector3.Right * 2f, 4f, 5f));
     }
 
     [Fact]

@@ -1,14 +1,16 @@
+using Qalmarch.Game.Protocol;
+
 namespace Qalmarch.Game.MasterServer;
 
 /// <summary>In-memory writer and reader helpers on which record packing and the frame layouts rest.
-/// Strings use the common encoding: 7-bit-encoded UTF-8 byte count, then the bytes.</summary>
+/// Both speak the common binary encoding (texts: 7-bit-encoded UTF-8 byte count, then the bytes).</summary>
 public static class BinaryUtils
 {
     /// <summary>Runs <paramref name="onWrite"/> on a writer over a fresh growable buffer and returns its bytes.</summary>
     public static byte[] Write(Action<BinaryWriter>? onWrite)
     {
         using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        using (var writer = BinaryEncoding.CreateWriter(stream, leaveOpen: true))
         {
             onWrite?.Invoke(writer);
         }
@@ -23,7 +25,7 @@ public static class BinaryUtils
     public static void Read(byte[] inputBytes, int offset, int count, Action<BinaryReader>? onRead)
     {
         using var stream = new MemoryStream(inputBytes, offset, count, writable: false);
-        using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8);
+        using var reader = BinaryEncoding.CreateReader(stream);
         onRead?.Invoke(reader);
     }
 }

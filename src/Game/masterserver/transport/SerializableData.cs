@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 
@@ -19,7 +20,7 @@ public abstract class SerializableData
     public byte[] Pack()
     {
         using var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        using (var writer = BinaryEncoding.CreateWriter(stream, leaveOpen: true))
         {
             // Room for the length, patched once the body size is known: one buffer, one copy out.
             writer.Write(0);

@@ -32,6 +32,13 @@ public static class Input
     private static float horizontal;
     private static float vertical;
 
+    // A reset of the engine forgets the devices too: the source, what was held, the cursor state.
+    static Input() => EngineRuntime.Resetting += () =>
+    {
+        Cursor.Reset();
+        SetSource(null);
+    };
+
     /// <summary>The source sampled each frame; null reads as no device (nothing held, pointer still).</summary>
     public static IInputSource? Source => source;
 

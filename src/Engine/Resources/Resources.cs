@@ -181,6 +181,9 @@ public sealed class ResourceRequest : AsyncOperation
 
     public string Path { get; }
 
+    /// <summary>Waits at most <paramref name="timeout"/> for the worker's part (tests that step frames by hand).</summary>
+    internal bool WaitForWork(TimeSpan timeout) => work == null || ((IAsyncResult)work).AsyncWaitHandle.WaitOne(timeout);
+
     /// <summary>The loaded resource once done; null when missing or refused.</summary>
     public object? Asset { get; private set; }
 

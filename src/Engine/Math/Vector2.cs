@@ -86,6 +86,11 @@ public struct Vector2 : IEquatable<Vector2>, IFormattable
         return current + d / dist * maxDistanceDelta;
     }
 
+    /// <summary>SmoothDamp stepped by this frame's <see cref="Time.DeltaTime"/>.</summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime,
+        float maxSpeed = float.PositiveInfinity) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
+
     /// <summary>Critically damped spring towards target stepping by <paramref name="deltaTime"/>; never overshoots.</summary>
     public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime,
         float maxSpeed, float deltaTime)

@@ -151,6 +151,11 @@ public struct Vector3 : IEquatable<Vector3>, IFormattable
         return dir.Normalized * newMag;
     }
 
+    /// <summary>SmoothDamp stepped by this frame's <see cref="Time.DeltaTime"/>.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime,
+        float maxSpeed = float.PositiveInfinity) =>
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.DeltaTime);
+
     /// <summary>Critically damped spring towards target stepping by <paramref name="deltaTime"/>; the
     /// change per step is limited to maxSpeed × smoothTime; never overshoots.</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime,

@@ -36,6 +36,29 @@ public abstract partial class EngineObject
         return context.Remap(original)!;
     }
 
+    /// <summary>Copies <paramref name="original"/> to the top of the active scene at a world position and rotation.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
+        Instantiate(original, position, rotation, null);
+
+    /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> at a world position and rotation.
+    /// The creation and enable hooks run with the copy already in place.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original is not GameObject && original is not Component) return Instantiate(original);
+        if (original.IsDestroyed) throw new ArgumentException($"Cannot copy '{original.Name}': it is destroyed.", nameof(original));
+        if (parent is not null && parent.IsDestroyed)
+            throw new InvalidOperationException($"Cannot copy '{original.Name}' under '{parent.Name}': '{parent.Name}' is destroyed.");
+        var sourceRoot = original as GameObject ?? ((Component)(object)original).GameObject;
+        var context = new CloneContext();
+        var copyRoot = ObjectCopier.CopyDetached(sourceRoot, context);
+        copyRoot.Name = sourceRoot.Name + "(Clone)";
+        copyRoot.Transform.PlaceCopy(parent, parent?.GameObject.Scene ?? SceneManager.SceneForNewObjects);
+        copyRoot.Transform.SetPositionAndRotation(position, rotation);
+        copyRoot.RefreshActiveInHierarchy();
+        return context.Remap(original)!;
+    }
+
     /// <summary>Copies an asset (an engine object that is neither a game object nor a component). Assets that
     /// can be copied override this; the default refuses.</summary>
     protected virtual EngineObject CloneAsset() =>

@@ -191,11 +191,10 @@ internal static class Lifecycle
 
     internal static void RequestDestroy(EngineObject? obj)
     {
+        if (obj is Transform) throw new InvalidOperationException($"The transform of '{obj.Name}' cannot be destroyed on its own; destroy its game object instead.");
         if (obj is null || obj.IsDestroyed) return;
         switch (obj)
         {
-            case Transform:
-                throw new InvalidOperationException($"The transform of '{obj.Name}' cannot be destroyed on its own; destroy its game object instead.");
             case GameObject go:
                 MarkTree(go);
                 break;

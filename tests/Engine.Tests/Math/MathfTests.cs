@@ -94,6 +94,21 @@ public sealed class MathfTests
     }
 
     [Fact]
+    public void SmoothDampWithoutAStepUsesTheFrameDelta()
+    {
+        var engine = new HeadlessEngine();
+        engine.Step(1, 0.05);
+        var v1 = 0f;
+        var v2 = 0f;
+        Assert.Equal(Mathf.SmoothDamp(0f, 10f, ref v1, 0.3f, Mathf.Infinity, global::Qalmarch.Engine.Time.DeltaTime), Mathf.SmoothDamp(0f, 10f, ref v2, 0.3f));
+        Assert.True(global::Qalmarch.Engine.Time.DeltaTime > 0f);
+        var w1 = Vector3.Zero;
+        var w2 = Vector3.Zero;
+        Assert.Equal(Vector3.SmoothDamp(Vector3.Zero, Vector3.One, ref w1, 0.3f, 2f, global::Qalmarch.Engine.Time.DeltaTime),
+            Vector3.SmoothDamp(Vector3.Zero, Vector3.One, ref w2, 0.3f, 2f));
+    }
+
+    [Fact]
     public void SmoothDampAtTheTargetWithZeroStepStaysFinite()
     {
         var velocity = 0f;

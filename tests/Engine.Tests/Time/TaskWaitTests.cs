@@ -2,9 +2,8 @@ using System.Collections;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Tests.Scene;
 
-namespace Qalmarch.Engine.Tests.Time;
+namespace Qalmarch.Engine.Tests.Tasks;
 
-using Time = Qalmarch.Engine.Time;
 
 public sealed class TaskWaitTests
 {

@@ -57,9 +57,9 @@ internal static class ContentPaths
         return parts;
     }
 
-    /// <summary>Finds the file for <paramref name="path"/> among files whose extension
-    /// <paramref name="accepts"/> (lower case, with the dot; "" for none).</summary>
-    internal static PathOutcome Resolve(string root, string? path, Func<string, bool> accepts, out string file, out string reason)
+    /// <summary>Finds the file for <paramref name="path"/> among files with one of the
+    /// <paramref name="extensions"/> (lower case, with the dot).</summary>
+    internal static PathOutcome Resolve(string root, string? path, IReadOnlySet<string> extensions, out string file, out string reason)
     {
         file = "";
         var parts = Split(path, out reason);
@@ -72,7 +72,7 @@ internal static class ContentPaths
             if (next == null) return PathOutcome.Missing;
             folder = next;
         }
-        var found = FindFile(folder, parts[^1], accepts);
+        var found = FindFile(folder, parts[^1], extensions);
         if (found == null) return PathOutcome.Missing;
 
         var realRoot = RealPath(root);
@@ -110,12 +110,18 @@ internal static class ContentPaths
         }
     }
 
-    private static string? FindFile(string folder, string name, Func<string, bool> accepts)
+    private static string? FindFile(string folder, string name, IReadOnlySet<string> extensions)
     {
         if (!Directory.Exists(folder)) return null;
-        // The whole name first ("version.xml"), then the name as a stem ("version" → "version.xml").
+        // Exact spellings first, without listing the folder: the whole name ("version.xml"), then the
+        // name as a stem ("version" → "version.xml"). Other letter cases need the listing.
         var whole = Path.Combine(folder, name);
-        if (File.Exists(whole) && accepts(Path.GetExtension(name).ToLowerInvariant())) return whole;
+        if (extensions.Contains(Path.GetExtension(name).ToLowerInvariant()) && File.Exists(whole)) return whole;
+        foreach (var extension in extensions)
+        {
+            var candidate = whole + extension;
+            if (File.Exists(candidate)) return candidate;
+        }
         List<string> files;
         try
         {
@@ -130,7 +136,7 @@ internal static class ContentPaths
         {
             var fileName = Path.GetFileName(f);
             var extension = Path.GetExtension(fileName).ToLowerInvariant();
-            if (!accepts(extension)) continue;
+            if (!extensions.Contains(extension)) continue;
             var stem = Path.GetFileNameWithoutExtension(fileName);
             if (string.Equals(stem, name, StringComparison.Ordinal)) return f;
             if (caseless == null && (string.Equals(stem, name, StringComparison.OrdinalIgnoreCase) ||

@@ -18,6 +18,8 @@ public static class Resources
     /// <summary>Extensions of files read as pictures.</summary>
     public static readonly IReadOnlySet<string> TextureExtensions = new HashSet<string>(StringComparer.Ordinal) { ".png" };
 
+    private static readonly IReadOnlySet<string> AnyExtensions = new HashSet<string>(TextExtensions.Concat(TextureExtensions), StringComparer.Ordinal);
+    private static readonly IReadOnlySet<string> NoExtensions = new HashSet<string>();
     private static string? contentRoot;
 
     /// <summary>The content folder: set by the host or a test, otherwise "content" beside the executable,
@@ -77,11 +79,11 @@ public static class Resources
     internal static object? LoadCore(string path, Type type, bool allowTemplates)
     {
         var wantsTemplate = type == typeof(object) || type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type);
-        Func<string, bool> accepts =
-            type == typeof(TextAsset) ? TextExtensions.Contains
-            : type == typeof(TextureData) ? TextureExtensions.Contains
-            : type == typeof(object) ? e => TextExtensions.Contains(e) || TextureExtensions.Contains(e)
-            : _ => false;
+        var accepts =
+            type == typeof(TextAsset) ? TextExtensions
+            : type == typeof(TextureData) ? TextureExtensions
+            : type == typeof(object) ? AnyExtensions
+            : NoExtensions;
         if (!wantsTemplate && type != typeof(TextAsset) && type != typeof(TextureData))
         {
             Debug.LogError("Resources cannot load a " + type.Name + " ('" + path + "')");

@@ -62,6 +62,18 @@ public static partial class Utils
         }
     }
 
+    /// <summary>Switches off the renderer of the object and of every object below it.</summary>
+    public static void DisableRenderersRecursive(Transform src)
+    {
+        var renderer = src.GameObject.GetComponent<MeshRenderer>();
+        if (renderer is not null) renderer.Enabled = false;
+        for (var i = 0; i < src.ChildCount; i++)
+        {
+            var child = src.GetChild(i);
+            if (!child.IsMissing()) DisableRenderersRecursive(child);
+        }
+    }
+
     public static Vector3 RotateAroundAxis(Vector3 vector, float angle, Vector3 axis, bool bUseRadians = false)
     {
         if (bUseRadians) angle *= Rad2Deg;

@@ -220,6 +220,20 @@ public sealed class SceneHelperTests
         Assert.Equal(new Vector3(0, -1, 0), dstLeg.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void DisableRenderersRecursiveReachesTheWholeTree()
+    {
+        var root = new GameObject("root");
+        var own = root.AddComponent<MeshRenderer>();
+        var mid = Child(root, "mid", marker: false);
+        var leaf = Child(mid, "leaf", marker: false).AddComponent<MeshRenderer>();
+        var other = new GameObject("other").AddComponent<MeshRenderer>();
+        Utils.DisableRenderersRecursive(root.Transform);
+        Assert.False(own.Enabled);
+        Assert.False(leaf.Enabled);
+        Assert.True(other.Enabled);
+    }
+
     [Theory]
     [InlineData(false, 90f)]
     [InlineData(true, MathF.PI / 2)]

@@ -48,6 +48,26 @@ public static partial class Utils
         target.LocalScale = Vector3.One;
     }
 
+    /// <summary>Fades a UI graphic: switched off at alpha 0 or less (its colour kept), else on with that alpha.</summary>
+    public static void ChangeAlpha(Graphic graphic, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        if (!(alpha > 0f))
+        {
+            graphic.Enabled = false;
+            return;
+        }
+        graphic.Enabled = true;
+        ChangeColor(graphic, graphic.Color, alpha);
+    }
+
+    /// <summary>Sets the graphic's colour to <paramref name="color"/>'s red, green and blue with <paramref name="alpha"/>.</summary>
+    public static void ChangeColor(Graphic? graphic, Color color, float alpha)
+    {
+        if (graphic.IsMissing()) return;
+        graphic!.Color = new Color(color.R, color.G, color.B, alpha);
+    }
+
     public static Color ChangeAlpha(Color color, float alpha) => new(color.R, color.G, color.B, alpha);
 
     /// <summary>Gives <paramref name="dst"/> and its namesake descendants the world poses of <paramref name="src"/>'s; scales stay.</summary>

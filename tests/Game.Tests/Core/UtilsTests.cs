@@ -191,6 +191,29 @@ public sealed class SceneHelperTests
         Utils.SetParent(null, parent.Transform);
     }
 
+    [Theory]
+    [InlineData(0f, false, 0.8f)]
+    [InlineData(-1f, false, 0.8f)]
+    [InlineData(0.5f, true, 0.5f)]
+    public void ChangeAlphaSwitchesTheGraphic(float alpha, bool on, float alphaAfter)
+    {
+        var image = new GameObject("icon").AddComponent<Image>();
+        image.Color = new Color(0.1f, 0.2f, 0.3f, 0.8f);
+        image.Enabled = !on;
+        Utils.ChangeAlpha(image, alpha);
+        Assert.Equal(on, image.Enabled);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, alphaAfter), image.Color);
+    }
+
+    [Fact]
+    public void ChangeColorTakesTheHueButNotTheAlphaOfTheColour()
+    {
+        var image = new GameObject("icon").AddComponent<Image>();
+        Utils.ChangeColor(image, new Color(1f, 0f, 0f, 0.1f), 0.7f);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.7f), image.Color);
+        Utils.ChangeColor(null, Color.White, 1f);
+    }
+
     [Fact]
     public void ChangeAlphaOfAColourKeepsItsHue()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Core;

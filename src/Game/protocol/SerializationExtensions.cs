@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.Protocol;
 
@@ -56,7 +55,14 @@ public static partial class SerializationExtensions
         var capacity = BinaryEncoding.CheckCount(reader, count, minItemBytes, "collection");
         if (toDeserialize is List<T> list)
         {
+            // The records' own lists: a direct add, no interface call per item.
             list.EnsureCapacity(list.Count + capacity);
+            for (var i = 0; i < count; i++)
+            {
+                list.Add(deserializeItem(reader));
+            }
+
+            return;
         }
 
         for (var i = 0; i < count; i++)

@@ -1,0 +1,18 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+
+namespace Qalmarch.Client;
+
+/// <summary>The scenes a person can open with scene=NAME; the first scene when none is named.</summary>
+public static class ClientScenes
+{
+    public static readonly IReadOnlyDictionary<string, Action<Scene>> All = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase)
+    {
+        [FirstScene.Name] = FirstScene.Build,
+    };
+
+    public static void RegisterAll()
+    {
+        foreach (var (name, build) in All) SceneManager.RegisterScene(name, build);
+    }
+}

@@ -1,0 +1,46 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Client.Scenes;
+
+/// <summary>The scene the client opens with: a lit ground, a turning block and a ball under a camera.</summary>
+public static class FirstScene
+{
+    public const string Name = "first";
+
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0.42f, 0.62f, 0.86f, 1f);
+        camera.Transform.Position = new Vector3(0f, 2.2f, -6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f, 1f);
+        light.Intensity = 0.9f;
+        sun.Transform.Rotation = Quaternion.Euler(50f, -30f, 0f);
+
+        var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Color = new Color(0.33f, 0.5f, 0.3f, 1f) };
+
+        var block = Primitives.Create(PrimitiveType.Cube, "Block");
+        block.Transform.Position = new Vector3(-0.9f, 0.75f, 0f);
+        block.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Color = new Color(0.85f, 0.3f, 0.22f, 1f) };
+        block.AddComponent<Spin>().DegreesPerSecond = 40f;
+
+        var ball = Primitives.Create(PrimitiveType.Sphere, "Ball");
+        ball.Transform.Position = new Vector3(1.1f, 0.6f, 0.4f);
+        ball.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
+        ball.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Color = new Color(0.9f, 0.8f, 0.3f, 1f) };
+    }
+
+    /// <summary>Turns its object about the vertical axis.</summary>
+    public sealed class Spin : Behaviour
+    {
+        public float DegreesPerSecond { get; set; } = 30f;
+
+        protected override void Update() => Transform.Rotate(0f, DegreesPerSecond * Time.DeltaTime, 0f);
+    }
+}

@@ -1,0 +1,104 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Qalmarch.Engine.Raylib;
+
+/// <summary>How the window host runs.</summary>
+public sealed class HostOptions
+{
+    public string Title { get; set; } = "Qalmarch";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>Ends the run after this many frames (smoke tests, CI); 0 runs until the window closes.</summary>
+    public int QuitAfterFrames { get; set; }
+
+    /// <summary>Where the last frame is saved as PNG, or null.</summary>
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>The desktop host: opens the window, runs the engine's frame loop inside raylib's drawing calls, and
+/// feeds input and the window size to the engine. Everything else stays headless in the engine.</summary>
+public sealed class RaylibHost : IInputSampler
+{
+    private readonly HostOptions options;
+    private RaylibInputSource? input;
+
+    public RaylibHost(HostOptions options) => this.options = options;
+
+    /// <summary>The renderer the loop calls; overlays (UI) are added to it by whoever builds them.</summary>
+    public SceneRenderer Renderer { get; } = new();
+
+    public RaylibRenderBackend Backend { get; } = new();
+
+    /// <summary>Opens the window. Call before building anything that needs the graphics context.</summary>
+    public void Open()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape belongs to the game's windows, not to raylib.
+        RL.SetExitKey(KeyboardKey.Null);
+        input = new RaylibInputSource();
+        Input.SetSource(input);
+        Renderer.Backend = Backend;
+        ReportScreen();
+    }
+
+    /// <summary>Runs frames until the window closes, a quit goes ahead, or the frame limit is reached.</summary>
+    public void Run(EngineLoop loop)
+    {
+        loop.Input = this;
+        loop.Renderer = Renderer;
+        var frames = 0;
+        while (true)
+        {
+            if (RL.WindowShouldClose()) Application.Quit();
+            RL.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
+            ReportScreen();
+            RL.BeginDrawing();
+            loop.Step();
+            frames++;
+            var last = loop.QuitRequested || (options.QuitAfterFrames > 0 && frames >= options.QuitAfterFrames);
+            // The back buffer holds the finished frame only until the swap.
+            if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+            RL.EndDrawing();
+            if (last) break;
+        }
+        if (!loop.QuitRequested)
+        {
+            // Ending by frame count still runs the quit hooks, as a closed window does.
+            Application.Quit();
+            loop.Step();
+        }
+    }
+
+    public void Close()
+    {
+        Backend.Dispose();
+        Input.SetSource(null);
+        RL.CloseWindow();
+    }
+
+    void IInputSampler.Sample() => Input.Update(Time.UnscaledDeltaTime);
+
+    private static void ReportScreen() =>
+        Screen.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full)) Debug.LogError("Screenshot could not be written to " + full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,135 @@
+namespace Qalmarch.Engine;
+
+public enum CameraClearFlags
+{
+    Skybox = 1,
+    SolidColor = 2,
+    Depth = 3,
+    Nothing = 4,
+}
+
+/// <summary>A view into the world. Enabled cameras draw in ascending <see cref="Depth"/>; the first enabled
+/// camera tagged "MainCamera" is <see cref="Main"/>.</summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+    internal static readonly List<Camera> Active = [];
+
+    static Camera() => EngineRuntime.Resetting += Active.Clear;
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public float Depth { get; set; }
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+
+    /// <summary>Layers this camera draws (bit per layer); every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Viewport in normalised screen coordinates (0..1, origin bottom-left).</summary>
+    public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
+
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in Active)
+                if (c.GameObject.CompareTag(MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    public static IReadOnlyList<Camera> AllCameras => Active;
+
+    public int PixelWidth => Math.Max(1, (int)(Rect.Width * Screen.Width));
+    public int PixelHeight => Math.Max(1, (int)(Rect.Height * Screen.Height));
+    public float Aspect => (float)PixelWidth / PixelHeight;
+
+    /// <summary>World to camera space, left-handed: the camera looks along its +z.</summary>
+    public Matrix4x4 WorldToCameraMatrix =>
+        Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One).Inverse;
+
+    /// <summary>Camera space (looking along +z) to clip space, depth mapped to [-1, 1].</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            if (Orthographic)
+            {
+                var h = OrthographicSize;
+                var w = h * Aspect;
+                return LeftHandedOrtho(w, h, NearClipPlane, FarClipPlane);
+            }
+            return LeftHandedPerspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+        }
+    }
+
+    private static Matrix4x4 LeftHandedPerspective(float fov, float aspect, float near, float far)
+    {
+        var f = 1f / MathF.Tan(fov * Mathf.Deg2Rad * 0.5f);
+        return new Matrix4x4
+        {
+            M00 = f / aspect,
+            M11 = f,
+            M22 = (far + near) / (far - near),
+            M23 = -2f * far * near / (far - near),
+            M32 = 1f,
+        };
+    }
+
+    private static Matrix4x4 LeftHandedOrtho(float halfWidth, float halfHeight, float near, float far) => new()
+    {
+        M00 = 1f / halfWidth,
+        M11 = 1f / halfHeight,
+        M22 = 2f / (far - near),
+        M23 = -(far + near) / (far - near),
+        M33 = 1f,
+    };
+
+    /// <summary>Screen pixels (origin bottom-left) and z = distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var cam = WorldToCameraMatrix.MultiplyPoint3x4(world);
+        var clip = ProjectionMatrix * new Vector4(cam.X, cam.Y, cam.Z, 1f);
+        var w = Math.Abs(clip.W) < 1e-7f ? 1e-7f : clip.W;
+        var ndcX = clip.X / w;
+        var ndcY = clip.Y / w;
+        return new Vector3(
+            Rect.X * Screen.Width + (ndcX + 1f) * 0.5f * PixelWidth,
+            Rect.Y * Screen.Height + (ndcY + 1f) * 0.5f * PixelHeight,
+            cam.Z);
+    }
+
+    /// <summary>The world point at the screen point (pixels, origin bottom-left) and z distance in front.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ray = ScreenPointToRay(screen);
+        if (Orthographic) return ray.GetPoint(screen.Z - NearClipPlane);
+        var forward = Transform.Forward;
+        var cos = Vector3.Dot(ray.Direction, forward);
+        return ray.GetPoint(cos > 1e-6f ? screen.Z / cos : screen.Z);
+    }
+
+    /// <summary>A ray from the camera through the screen point (pixels, origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        var ndcX = (screen.X - Rect.X * Screen.Width) / PixelWidth * 2f - 1f;
+        var ndcY = (screen.Y - Rect.Y * Screen.Height) / PixelHeight * 2f - 1f;
+        var toWorld = Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One);
+        if (Orthographic)
+        {
+            var local = new Vector3(ndcX * OrthographicSize * Aspect, ndcY * OrthographicSize, NearClipPlane);
+            return new Ray(toWorld.MultiplyPoint3x4(local), Transform.Forward);
+        }
+        var tan = MathF.Tan(FieldOfView * Mathf.Deg2Rad * 0.5f);
+        var dir = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
+        return new Ray(Transform.Position, toWorld.MultiplyVector(dir).Normalized);
+    }
+
+    protected override void OnEnable() => Active.Add(this);
+
+    protected override void OnDisable() => Active.Remove(this);
+}

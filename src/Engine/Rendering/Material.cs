@@ -1,0 +1,87 @@
+namespace Qalmarch.Engine;
+
+/// <summary>Property names to ids, shared by every material (ids are stable for the run).</summary>
+public static class ShaderProperty
+{
+    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    private static readonly List<string> Names = [];
+    private static readonly object Gate = new();
+
+    public static int ToId(string name)
+    {
+        lock (Gate)
+        {
+            if (!Ids.TryGetValue(name, out var id))
+            {
+                id = Names.Count;
+                Names.Add(name);
+                Ids[name] = id;
+            }
+            return id;
+        }
+    }
+
+    public static string NameOf(int id)
+    {
+        lock (Gate) return (uint)id < (uint)Names.Count ? Names[id] : "";
+    }
+
+    public static readonly int MainColor = ToId("_Color");
+}
+
+/// <summary>A shader by name with named float, colour, vector and texture properties. The main colour
+/// is the "_Color" property; materials are copied, never shared by accident, when code asks for a copy.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<int, float> floats = [];
+    private readonly Dictionary<int, Color> colors = [];
+    private readonly Dictionary<int, Vector4> vectors = [];
+    private readonly Dictionary<int, object?> textures = [];
+
+    public Material(string shaderName = "Standard") => ShaderName = shaderName;
+
+    /// <summary>A copy with every property of the source.</summary>
+    public Material(Material source)
+    {
+        ShaderName = source.ShaderName;
+        Name = source.Name;
+        RenderQueue = source.RenderQueue;
+        foreach (var (k, v) in source.floats) floats[k] = v;
+        foreach (var (k, v) in source.colors) colors[k] = v;
+        foreach (var (k, v) in source.vectors) vectors[k] = v;
+        foreach (var (k, v) in source.textures) textures[k] = v;
+    }
+
+    public string Name { get; set; } = "";
+    public string ShaderName { get; set; }
+    public int RenderQueue { get; set; } = 2000;
+
+    public Color Color
+    {
+        get => GetColor(ShaderProperty.MainColor);
+        set => SetColor(ShaderProperty.MainColor, value);
+    }
+
+    public bool HasProperty(string name)
+    {
+        var id = ShaderProperty.ToId(name);
+        return floats.ContainsKey(id) || colors.ContainsKey(id) || vectors.ContainsKey(id) || textures.ContainsKey(id);
+    }
+
+    public float GetFloat(string name) => GetFloat(ShaderProperty.ToId(name));
+    public float GetFloat(int id) => floats.TryGetValue(id, out var v) ? v : 0f;
+    public void SetFloat(string name, float value) => floats[ShaderProperty.ToId(name)] = value;
+    public void SetFloat(int id, float value) => floats[id] = value;
+
+    /// <summary>An unset colour reads as white, so an untouched material draws its mesh plainly.</summary>
+    public Color GetColor(string name) => GetColor(ShaderProperty.ToId(name));
+    public Color GetColor(int id) => colors.TryGetValue(id, out var v) ? v : Color.White;
+    public void SetColor(string name, Color value) => colors[ShaderProperty.ToId(name)] = value;
+    public void SetColor(int id, Color value) => colors[id] = value;
+
+    public Vector4 GetVector(string name) => vectors.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : default;
+    public void SetVector(string name, Vector4 value) => vectors[ShaderProperty.ToId(name)] = value;
+
+    public object? GetTexture(string name) => textures.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : null;
+    public void SetTexture(string name, object? texture) => textures[ShaderProperty.ToId(name)] = texture;
+}

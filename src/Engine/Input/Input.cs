@@ -25,12 +25,21 @@ public static class Input
     private static readonly HashSet<KeyCode> Down = [];
     private static readonly HashSet<KeyCode> Up = [];
     private static readonly Dictionary<int, Touch> LiveTouches = [];
+    private static readonly HashSet<int> Seen = [];
+    private static readonly List<int> Scratch = [];
     private static readonly HashSet<string> UnknownAxesLogged = new(StringComparer.Ordinal);
     private static Touch[] touches = [];
     private static IInputSource? source;
     private static Vector2 mouseDelta;
     private static float horizontal;
     private static float vertical;
+
+    // A reset of the engine forgets the devices too: the source, what was held, the cursor state.
+    static Input() => EngineRuntime.Resetting += () =>
+    {
+        Cursor.Reset();
+        SetSource(null);
+    };
 
     /// <summary>The source sampled each frame; null reads as no device (nothing held, pointer still).</summary>
     public static IInputSource? Source => source;
@@ -211,18 +220,26 @@ public static class Input
     {
         var points = Sample.Touches;
         if (SimulateTouchWithMouse && points.Count == 0 && (Held.Contains(KeyCode.Mouse0) || Down.Contains(KeyCode.Mouse0)))
+            points.Add(new TouchPoint(0, Sample.MousePosition));
+        if (points.Count == 0 && LiveTouches.Count == 0)
         {
-            points = [new TouchPoint(0, Sample.MousePosition)];
+            // The usual desktop frame: nothing to track, nothing to allocate.
+            touches = [];
+            return;
         }
 
         // Fingers whose contact ended last frame leave the list now.
-        foreach (var id in LiveTouches.Where(t => t.Value.Phase is TouchPhase.Ended or TouchPhase.Canceled).Select(t => t.Key).ToList())
-            LiveTouches.Remove(id);
+        Scratch.Clear();
+        foreach (var (id, touch) in LiveTouches)
+        {
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) Scratch.Add(id);
+        }
+        foreach (var id in Scratch) LiveTouches.Remove(id);
 
-        var seen = new HashSet<int>();
+        Seen.Clear();
         foreach (var point in points)
         {
-            if (!seen.Add(point.FingerId)) continue;
+            if (!Seen.Add(point.FingerId)) continue;
             if (LiveTouches.TryGetValue(point.FingerId, out var before))
             {
                 var delta = point.Position - before.Position;
@@ -240,16 +257,23 @@ public static class Input
                 LiveTouches[point.FingerId] = new Touch(point.FingerId, point.Position, Vector2.Zero, dt, 1, TouchPhase.Began);
             }
         }
-        foreach (var (id, touch) in LiveTouches.ToList())
+        Scratch.Clear();
+        foreach (var id in LiveTouches.Keys)
         {
-            if (seen.Contains(id)) continue;
-            LiveTouches[id] = touch with
+            if (!Seen.Contains(id)) Scratch.Add(id);
+        }
+        foreach (var id in Scratch)
+        {
+            LiveTouches[id] = LiveTouches[id] with
             {
                 DeltaPosition = Vector2.Zero,
                 DeltaTime = dt,
                 Phase = Sample.CanceledFingers.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended,
             };
         }
-        touches = LiveTouches.Values.OrderBy(t => t.FingerId).ToArray();
+        var list = new Touch[LiveTouches.Count];
+        LiveTouches.Values.CopyTo(list, 0);
+        Array.Sort(list, static (a, b) => a.FingerId.CompareTo(b.FingerId));
+        touches = list;
     }
 }

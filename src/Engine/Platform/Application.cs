@@ -25,8 +25,8 @@ public static partial class Application
     /// <summary>The product's name (window title, notification titles).</summary>
     public static string ProductName { get; set; } = "Qalmarch";
 
-    /// <summary>The package identifier; a setting with the phone build's value as its default.</summary>
-    public static string Identifier { get; set; } = "com.tarnwick.QAL";
+    /// <summary>The package identifier (store pages, attribution); the game's configuration sets it.</summary>
+    public static string Identifier { get; set; } = "";
 
     /// <summary>The application's version text.</summary>
     public static string Version { get; set; } =

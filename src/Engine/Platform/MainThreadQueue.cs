@@ -1,8 +1,8 @@
 namespace Qalmarch.Engine;
 
-/// <summary>Work handed from worker threads to the main thread: downloads and asynchronous loads finish
-/// here, so their results and callbacks are only ever seen on the main thread, between two frames'
-/// worth of game code. The frame loop runs the queue once per frame.</summary>
+/// <summary>Work handed from worker threads to the main thread (transport callbacks, tool results), so it
+/// only ever runs on the main thread between two frames' worth of game code. The frame loop runs the
+/// queue once per frame, at the frame boundary.</summary>
 public static class MainThreadQueue
 {
     private static readonly object Gate = new();

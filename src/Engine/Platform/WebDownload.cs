@@ -17,11 +17,11 @@ public sealed record WebDownloadOptions
     public static WebDownloadOptions Default { get; } = new();
 }
 
-/// <summary>An HTTP GET of an http or https address. The transfer runs on a worker; the result is
-/// handed to the main thread (<see cref="MainThreadQueue"/>), so <see cref="IsDone"/>, the result and
-/// <see cref="Completed"/> change only there, in a frame after the one that started it.
-/// A resumable task waits on <see cref="IsDone"/>.</summary>
-public sealed class WebDownload
+/// <summary>An HTTP GET of an http or https address. The transfer runs on a worker; the frame loop hands the
+/// result over on the main thread at the end of a frame after the one that started it, so
+/// <see cref="AsyncOperation.IsDone"/>, the result and <see cref="AsyncOperation.Completed"/> change only there.
+/// A resumable task waits for it by yielding it.</summary>
+public sealed class WebDownload : AsyncOperation
 {
     // One client for the process: it pools connections, and redirects stay within http and https
     // (the handler never follows https to http).
@@ -38,22 +38,25 @@ public sealed class WebDownload
     };
 
     private readonly CancellationTokenSource cancel = new();
+    private readonly ManualResetEventSlim transferEnded = new();
     private readonly WebDownloadOptions options;
-    private Action<WebDownload>? completed;
+    private readonly int startFrame;
     private long received;
     private long expected = -1;
+    private byte[]? resultBytes;
+    private int resultStatus;
+    private string resultError = "";
 
     private WebDownload(string url, WebDownloadOptions options)
     {
         Url = url;
         this.options = options;
+        startFrame = Time.FrameCount;
+        BeginTracking();
     }
 
     /// <summary>The address as given.</summary>
     public string Url { get; }
-
-    /// <summary>True once the result is in (main thread).</summary>
-    public bool IsDone { get; private set; }
 
     /// <summary>The body on success, else null.</summary>
     public byte[]? Bytes { get; private set; }
@@ -67,31 +70,6 @@ public sealed class WebDownload
     /// <summary>Bytes of the body received so far (any thread may read it).</summary>
     public long BytesReceived => Interlocked.Read(ref received);
 
-    /// <summary>From 0 to 1: the share of the announced length received; 0 while the length is unknown; 1 when done.</summary>
-    public float Progress
-    {
-        get
-        {
-            if (IsDone) return 1f;
-            var total = Interlocked.Read(ref expected);
-            if (total <= 0) return 0f;
-            return Math.Clamp((float)((double)BytesReceived / total), 0f, 0.999f);
-        }
-    }
-
-    /// <summary>Raised once on the main thread when the download is done; a handler added after that
-    /// runs at once.</summary>
-    public event Action<WebDownload>? Completed
-    {
-        add
-        {
-            if (value == null) return;
-            if (IsDone) value(this);
-            else completed += value;
-        }
-        remove => completed -= value;
-    }
-
     /// <summary>Starts a download with the default limits.</summary>
     public static WebDownload Start(string url) => Start(url, WebDownloadOptions.Default);
 
@@ -104,7 +82,7 @@ public sealed class WebDownload
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            download.Finish(null, 0, "Refused address: only http and https addresses are downloaded");
+            download.EndTransfer(null, 0, "Refused address: only http and https addresses are downloaded");
             return download;
         }
         _ = Task.Run(() => download.RunAsync(uri));
@@ -116,10 +94,10 @@ public sealed class WebDownload
     public static WebDownload Start(string url, Action<byte[]>? onBytes, Action<string>? onError, WebDownloadOptions? options = null)
     {
         var download = Start(url, options ?? WebDownloadOptions.Default);
-        download.Completed += d =>
+        download.Completed += _ =>
         {
-            if (d.Error.Length == 0) onBytes?.Invoke(d.Bytes!);
-            else onError?.Invoke(d.Error);
+            if (download.Error.Length == 0) onBytes?.Invoke(download.Bytes!);
+            else onError?.Invoke(download.Error);
         };
         return download;
     }
@@ -137,6 +115,21 @@ public sealed class WebDownload
         }
     }
 
+    /// <summary>Waits at most <paramref name="timeout"/> for the worker to end the transfer (tests and tools
+    /// that step frames by hand). The result still reaches the main thread only through a frame.</summary>
+    internal bool WaitForTransfer(TimeSpan timeout) => transferEnded.Wait(timeout);
+
+    protected override void Update()
+    {
+        var total = Interlocked.Read(ref expected);
+        if (total > 0) Progress = Math.Min(0.999f, (float)((double)BytesReceived / total));
+        if (!transferEnded.IsSet || Time.FrameCount <= startFrame) return;
+        Bytes = resultBytes;
+        StatusCode = resultStatus;
+        Error = resultError;
+        cancel.Dispose();
+        Complete();
+    }
     private async Task RunAsync(Uri uri)
     {
         byte[]? body = null;
@@ -185,7 +178,7 @@ public sealed class WebDownload
         {
             error = "Transfer failed: " + ex.Message;
         }
-        Finish(error.Length == 0 ? body : null, status, error);
+        EndTransfer(error.Length == 0 ? body : null, status, error);
     }
 
     private async Task<(byte[]? Body, string Error)> ReadCappedAsync(HttpResponseMessage response, CancellationToken token)
@@ -207,29 +200,12 @@ public sealed class WebDownload
     private string TooLarge() =>
         "Download is larger than the limit of " + options.MaxBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
 
-    private void Finish(byte[]? body, int status, string error)
+    // Worker side: the result is only stored here; Update hands it over on the main thread.
+    private void EndTransfer(byte[]? body, int status, string error)
     {
-        MainThreadQueue.Post(() =>
-        {
-            Bytes = body;
-            StatusCode = status;
-            Error = error;
-            IsDone = true;
-            cancel.Dispose();
-            var handlers = completed;
-            completed = null;
-            if (handlers == null) return;
-            foreach (var handler in handlers.GetInvocationList().Cast<Action<WebDownload>>())
-            {
-                try
-                {
-                    handler(this);
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex);
-                }
-            }
-        });
+        resultBytes = body;
+        resultStatus = status;
+        resultError = error;
+        transferEnded.Set();
     }
 }

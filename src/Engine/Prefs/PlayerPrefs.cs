@@ -17,6 +17,14 @@ public static class PlayerPrefs
     private static PreferenceStore? store;
     private static bool exitHooked;
 
+    // A reset of the engine writes what is pending and forgets the store, so the next use opens the
+    // file the environment names then.
+    static PlayerPrefs() => EngineRuntime.Resetting += () =>
+    {
+        SaveIfChanged();
+        Use(null);
+    };
+
     /// <summary>The store in use; opened from the default place on first use.</summary>
     public static PreferenceStore Store
     {

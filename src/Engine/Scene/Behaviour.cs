@@ -45,6 +45,10 @@ public abstract partial class Behaviour : Component
         }
     }
 
+    /// <summary>Whether this behaviour takes part in immediate-mode GUI layout. Kept for code that switches it
+    /// off; the engine's immediate-mode GUI does not need it.</summary>
+    public bool UseGUILayout { get; set; } = true;
+
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => enabled && IsAttached && !IsDestroyed && GameObject.ActiveInHierarchy;
 

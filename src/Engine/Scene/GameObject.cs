@@ -25,6 +25,11 @@ public sealed partial class GameObject : EngineObject
         foreach (var type in componentTypes) AddComponent(type);
     }
 
+    /// <summary>Creates an object that belongs to no scene: it is never active in the hierarchy, so none of its
+    /// behaviours' callbacks run and no query of a scene finds it. Children parented under it share that. Such
+    /// trees serve as templates: <see cref="EngineObject.Instantiate{T}(T)"/> places a live copy in a scene.</summary>
+    public static GameObject CreateDetached(string name) => new(name, (Scene?)null);
+
     /// <summary>Creates an object in <paramref name="home"/>, or outside every scene (inactive, no callbacks)
     /// when it is null; the copier builds trees that way before placing them.</summary>
     internal GameObject(string name, Scene? home) : this(name, home, new Transform()) { }

@@ -93,9 +93,10 @@ internal static class Lifecycle
     private static void Unregister(Behaviour b)
     {
         var slot = b.registrySlot;
-        if (slot < 0) return;
-        live[slot] = null;
         b.registrySlot = -1;
+        // A behaviour left over from before a reset may carry a slot that now belongs to another.
+        if (slot < 0 || slot >= liveCount || live[slot] != b) return;
+        live[slot] = null;
         holes++;
         if (passDepth == 0) Compact();
     }

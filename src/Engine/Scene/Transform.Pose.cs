@@ -16,6 +16,8 @@ public partial class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private bool worldCached;
+    private bool matrixCached;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
 
@@ -247,6 +249,25 @@ public partial class Transform
 
     public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.Position, worldUp);
 
+    /// <summary>The matrix taking local points to world points (position, rotation and scale of every level);
+    /// cached until this transform or an ancestor changes. Renderers submit it.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (!matrixCached)
+            {
+                var local = Matrix4x4.TRS(localPosition, localRotation, localScale);
+                localToWorld = parent is null ? local : parent.LocalToWorldMatrix * local;
+                matrixCached = true;
+            }
+            return localToWorld;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>.</summary>
+    public Matrix4x4 WorldToLocalMatrix => LocalToWorldMatrix.Inverse;
+
     /// <summary>Bumped whenever this transform's world placement may have changed (its own or an ancestor's
     /// change, or a re-parenting); renderers compare it with the value they last saw.</summary>
     public int Version { get; private set; }
@@ -257,6 +278,7 @@ public partial class Transform
     internal void MarkDirty()
     {
         worldCached = false;
+        matrixCached = false;
         Version++;
         HasChanged = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();

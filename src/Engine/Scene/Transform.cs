@@ -186,6 +186,22 @@ public partial class Transform : Component, IEnumerable<Transform>
         return current;
     }
 
+    /// <summary>The first transform named <paramref name="name"/> among this one and its descendants, pre-order
+    /// depth-first (self first, children in sibling order); inactive objects are skipped unless
+    /// <paramref name="includeInactive"/>, destroyed ones always.</summary>
+    public Transform? FindInHierarchy(string name, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (IsDestroyed || !includeInactive && !GameObject.ActiveInHierarchy) return null;
+        if (GameObject.Name == name) return this;
+        foreach (var child in children)
+        {
+            var found = child.FindInHierarchy(name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     /// <summary>True when this transform is <paramref name="other"/> or below it.</summary>
     public bool IsChildOf(Transform other)
     {

@@ -60,7 +60,9 @@ public sealed class EngineLoop
             Lifecycle.ProcessDestroyQueue();                                    // destruction last, so nothing this frame met a half torn-down object
 
             Time.Phase = FramePhase.AsyncOperations;
-            AsyncOperations.Tick();                                             // operations finish (scene swaps happen) between frames, never inside one
+            MainThreadQueue.RunPending();                                       // results handed back by worker threads land between frames, never inside one
+            AsyncOperations.Tick();                                             // operations finish (scene swaps happen) at the same boundary, after those results
+            PlayerPrefs.SaveIfChanged();                                        // preferences changed this frame reach the disk once per frame at most
             Application.ProcessQuitRequest();                                   // a quit is decided once the frame is complete
         }
         finally

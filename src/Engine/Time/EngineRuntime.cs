@@ -15,6 +15,7 @@ public static class EngineRuntime
         Lifecycle.Reset();
         CoroutineScheduler.Reset();
         AsyncOperations.Reset();
+        MainThreadQueue.Clear();
         SceneManager.Reset();
         Application.Reset();
         Time.Reset(clock ?? new StopwatchClock());

@@ -38,6 +38,14 @@ public sealed class Array2<T>
         count++;
     }
 
+    /// <summary>Forgets every element (the storage stays).</summary>
+    public void Clear()
+    {
+        Array.Clear(array, 0, count);
+        registered.Clear();
+        count = 0;
+    }
+
     public void Remove(T t)
     {
         if (!registered.TryGetValue(t, out var i)) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Qalmarch.Engine;
 
 namespace Qalmarch.Game.Core;
 
@@ -129,12 +130,12 @@ public class BetterList<T> : IList<T>
         }
     }
 
-    /// <summary>Fisher-Yates over the used slots, with the given generator or the global random source.</summary>
+    /// <summary>Fisher-Yates over the used slots, with the given generator or the engine's global random source.</summary>
     public void Shuffle(MersenneTwister? generator)
     {
         for (var i = size - 1; i > 0; i--)
         {
-            var j = generator is not null ? generator.Next(0, i) : CoreRandom.Range(0, i + 1);
+            var j = generator is not null ? generator.Next(0, i) : EngineRandom.Range(0, i + 1);
             (buffer![i], buffer[j]) = (buffer[j], buffer[i]);
         }
     }

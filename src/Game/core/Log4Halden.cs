@@ -66,7 +66,7 @@ public sealed class Log4Halden
     /// configuration exists, so this does not mark the loggers configured.</summary>
     public static void Configure()
     {
-        var path = DataFolder() + "/../" + CONFIG_FILE_NAME;
+        var path = Utils.DataFolder + "/../" + CONFIG_FILE_NAME;
         _ = path;
     }
 
@@ -91,8 +91,6 @@ public sealed class Log4Halden
         if (kind != LogType.Exception) return;
         logger.Error(message + "\n" + stackTrace);
     }
-
-    private static string DataFolder() => AppContext.BaseDirectory.TrimEnd('/', '\\') + "/Data";
 
     private static bool Silenced => isLog4HaldenEnabled && !isDebugHaldenEnabled;
 

@@ -1,3 +1,5 @@
+using Qalmarch.Engine;
+
 namespace Qalmarch.Game.Core;
 
 /// <summary>Entries drawn at random in proportion to their weights; the weight sum is kept as entries come and go.</summary>
@@ -57,7 +59,7 @@ public sealed class RandomList<T, V>
     }
 
     /// <summary>A weighted draw from the global random source; null when the list is empty or all weights are 0.</summary>
-    public T? Random() => Random(CoreRandom.Range);
+    public T? Random() => Random(EngineRandom.Range);
 
     /// <summary>A weighted draw; <paramref name="range"/> gives a float between its two bounds, both included.</summary>
     public T? Random(Func<float, float, float> range)
@@ -78,7 +80,7 @@ public sealed class RandomList<T, V>
         return lastDrawable;
     }
 
-    public T? RandomAndRemove() => RandomAndRemove(CoreRandom.Range);
+    public T? RandomAndRemove() => RandomAndRemove(EngineRandom.Range);
 
     public T? RandomAndRemove(Func<float, float, float> range)
     {

@@ -116,6 +116,24 @@ public sealed class LifecycleOrderTests
             Probe.Log.Clear();
             copy.Transform.Find("u")!.GameObject.SetActive(true);
         }, ["u.Awake", "u.OnEnable"]);
+        data.Add("instantiate an inactive root: nothing runs", () =>
+        {
+            a = WithProbe("t", active: false);
+            EngineObject.Instantiate(a);
+        }, []);
+        data.Add("detached template: nothing runs until a copy is placed", () =>
+        {
+            a = GameObject.CreateDetached("t");
+            a.AddComponent<Probe>();
+            var child = new GameObject("u");
+            child.Transform.SetParent(a.Transform);
+            child.AddComponent<Probe>();
+            Probe.Log.Clear();
+            Assert.Null(a.Scene);
+            Assert.False(child.ActiveInHierarchy);
+            Probe.Log.Add("--");
+            EngineObject.Instantiate(a);
+        }, ["--", "t(Clone).Awake", "t(Clone).OnEnable", "u.Awake", "u.OnEnable"]);
         data.Add("moving an active child under an inactive parent disables it", () =>
         {
             a = WithProbe("a", active: false);
@@ -205,6 +223,50 @@ public sealed class LifecycleOrderTests
         Probe.LogFrames = true;
         engine.Step(1, 0.001);
         Assert.Equal(["b.Update", "c.Update", "a.Update", "b.LateUpdate", "c.LateUpdate", "a.LateUpdate"], Probe.Take());
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("broken behaviour");
+    }
+
+    [Fact]
+    public void AThrowingCallbackIsLoggedAndTheFrameGoesOn()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+        WithProbe("good");
+        var logged = new List<string>();
+        void Capture(string m, string s, LogType t)
+        {
+            if (t == LogType.Exception) logged.Add(m);
+        }
+        Debug.LogMessageReceived += Capture;
+        try
+        {
+            Probe.LogFrames = true;
+            Probe.Log.Clear();
+            engine.Step(2, 0.001);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= Capture;
+        }
+        Assert.Equal(2, logged.Count);
+        Assert.Contains("broken behaviour", logged[0]);
+        Assert.Equal(["good.Start", "good.Update", "good.LateUpdate", "good.Update", "good.LateUpdate"], Probe.Take());
+    }
+
+    [Fact]
+    public void ABehaviourLeftOverFromBeforeAResetCannotUnhookANewOne()
+    {
+        var old = WithProbe("old").GetComponent<Probe>()!;
+        var fresh = new HeadlessEngine();
+        WithProbe("new");
+        old.Enabled = false;
+        Probe.Log.Clear();
+        Probe.LogFrames = true;
+        fresh.Step(1, 0.001);
+        Assert.Equal(["new.Start", "new.Update", "new.LateUpdate"], Probe.Take());
     }
 
     [Fact]

@@ -133,6 +133,27 @@ public sealed class QueryAndDestructionTests
         Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.OnDisable", "sibling seen: True", "a.OnDestroy"], Probe.Take());
     }
 
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Got = [];
+
+        private void OnAnimationEvent(string name) => Got.Add(name);
+
+        private void Ping() => Got.Add("ping");
+    }
+
+    [Fact]
+    public void SendMessageReachesMatchingMethodsOnTheObject()
+    {
+        var go = new GameObject("a");
+        var r = go.AddComponent<Receiver>();
+        go.SendMessage("OnAnimationEvent", "step");
+        go.SendMessage("Ping");
+        go.SendMessage("OnAnimationEvent", 5);
+        go.SendMessage("Nobody");
+        Assert.Equal(["step", "ping"], r.Got);
+    }
+
     private sealed class Holder : Behaviour
     {
         public GameObject? Inside;

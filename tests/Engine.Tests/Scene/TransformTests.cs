@@ -69,6 +69,9 @@ public sealed class TransformTests
         Near(p, leaf.InverseTransformDirection(leaf.TransformDirection(p)));
         Near(leaf.TransformPoint(Vector3.Zero), leaf.Position);
 
+        Near(leaf.TransformPoint(p), leaf.LocalToWorldMatrix.MultiplyPoint3x4(p));
+        Near(p, leaf.WorldToLocalMatrix.MultiplyPoint3x4(leaf.TransformPoint(p)));
+
         leaf.Position = new Vector3(3, 4, 5);
         Near(new Vector3(3, 4, 5), leaf.Position);
     }
@@ -171,6 +174,9 @@ public sealed class TransformTests
         Assert.Same(b, root.Find("a/b"));
         Assert.Null(root.Find("b"));
         Assert.Null(root.Find("a/x"));
+        Assert.Null(root.FindInHierarchy("b"));
+        Assert.Same(b, root.FindInHierarchy("b", includeInactive: true));
+        Assert.Same(root, root.FindInHierarchy("root"));
         Assert.True(b.IsChildOf(root));
         Assert.False(root.IsChildOf(b));
         Assert.Same(root, b.Root);

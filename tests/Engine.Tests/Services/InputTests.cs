@@ -200,4 +200,26 @@ public sealed class InputTests : IDisposable
         Input.SetSource(other);
         Assert.False(other.AppliedVisible);
     }
+
+    private sealed class KeyWatcher : Behaviour
+    {
+        public readonly List<string> Seen = [];
+        protected override void Update() => Seen.Add(Input.GetKeyDown(KeyCode.Space) + " " + MathF.Round(Input.GetAxis("Horizontal"), 3));
+    }
+
+    [Fact]
+    public void FrameLoopSamplesBeforeBehavioursRun()
+    {
+        var engine = new HeadlessEngine();
+        Input.SetSource(script);
+        engine.Loop.Input = InputSampler.Instance;
+        var watcher = new GameObject("watcher").AddComponent<KeyWatcher>();
+        script.Hold(KeyCode.Space, KeyCode.D);
+        engine.Step(2, 0.1);
+        Assert.Equal(["True 0.3", "False 0.6"], watcher.Seen);
+
+        new HeadlessEngine();
+        Assert.Null(Input.Source);
+        Assert.False(Input.GetKey(KeyCode.Space));
+    }
 }

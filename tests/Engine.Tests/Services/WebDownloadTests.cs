@@ -7,25 +7,20 @@ public sealed class WebDownloadTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
     private readonly LoopbackHttpServer server = new();
+    private readonly HeadlessEngine engine = new();
 
-    public WebDownloadTests() => MainThreadQueue.Clear();
+    public void Dispose() => server.Dispose();
 
-    public void Dispose()
-    {
-        server.Dispose();
-        MainThreadQueue.Clear();
-    }
-
-    /// <summary>Pumps the main-thread queue the way the frame loop does, until the download is done.</summary>
-    private static int PumpUntilDone(WebDownload download)
+    /// <summary>Steps frames until the download is done, waiting (bounded) for the worker between frames.</summary>
+    private int PumpUntilDone(WebDownload download)
     {
         var deadline = DateTime.UtcNow + Bound;
         var frames = 0;
         while (!download.IsDone)
         {
             Assert.True(DateTime.UtcNow < deadline, "download did not finish within the bound");
-            MainThreadQueue.WaitForPending(deadline - DateTime.UtcNow);
-            MainThreadQueue.RunPending();
+            download.WaitForTransfer(deadline - DateTime.UtcNow);
+            engine.Step();
             frames++;
         }
         return frames;
@@ -61,6 +56,26 @@ public sealed class WebDownloadTests : IDisposable
         { "/announced-big", "Download is larger than the limit of 1000 bytes" },
         { "/streamed-big", "Download is larger than the limit of 1000 bytes" },
     };
+
+    private sealed class TaskHost : Behaviour { }
+
+    [Fact]
+    public void ResumableTaskWaitsForTheDownload()
+    {
+        var log = new List<string>();
+        WebDownload? download = null;
+        System.Collections.IEnumerator Fetch()
+        {
+            download = WebDownload.Start(server.Url("/ok"));
+            yield return download;
+            log.Add("resumed with " + download.Bytes!.Length + " bytes");
+        }
+        new GameObject("holder").AddComponent<TaskHost>().StartCoroutine(Fetch());
+        Assert.NotNull(download);
+        PumpUntilDone(download);
+        engine.Step();
+        Assert.Equal(["resumed with 15 bytes"], log);
+    }
 
     [Theory]
     [MemberData(nameof(Failures))]

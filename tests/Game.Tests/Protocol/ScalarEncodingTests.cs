@@ -1,5 +1,5 @@
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.UI;
+using Qalmarch.Game.App;
 using static Qalmarch.Game.Tests.Protocol.Wire;
 
 namespace Qalmarch.Game.Tests.Protocol;

@@ -1,6 +1,6 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.UI;
+using Qalmarch.Game.App;
 using static Qalmarch.Game.Tests.Protocol.RecordWire;
 
 namespace Qalmarch.Game.Tests.Protocol;

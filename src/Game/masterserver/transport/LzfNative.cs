@@ -8,9 +8,6 @@ namespace Qalmarch.Game.MasterServer;
 /// a crash inside a frame.</summary>
 internal static unsafe class LzfNative
 {
-    private const int E2BIG = 7;
-    private const int EINVAL = 22;
-
     private static readonly string[] LibraryNames = ["liblzf.so.1", "liblzf.so", "lzf"];
 
     private sealed class Entries
@@ -55,27 +52,13 @@ internal static unsafe class LzfNative
             return (int)entries.Compress(i, (uint)input.Length, o, (uint)output.Length);
     }
 
-    /// <summary>Bytes written to <paramref name="output"/>; 0 with <paramref name="corrupt"/> false
-    /// when they do not fit, 0 with <paramref name="corrupt"/> true when the stream is invalid.</summary>
-    public static int Decompress(ReadOnlySpan<byte> input, Span<byte> output, out bool corrupt)
+    /// <summary>Bytes written to <paramref name="output"/>; 0 when they do not fit or the stream is invalid.</summary>
+    public static int Decompress(ReadOnlySpan<byte> input, Span<byte> output)
     {
         var entries = Loaded.Value;
-        corrupt = false;
-        if (input.IsEmpty) return 0;
-        if (output.IsEmpty) return 0;
-        int written;
-        Marshal.SetLastSystemError(0);
+        if (input.IsEmpty || output.IsEmpty) return 0;
         fixed (byte* i = input)
         fixed (byte* o = output)
-            written = (int)entries.Decompress(i, (uint)input.Length, o, (uint)output.Length);
-        if (written == 0)
-        {
-            // liblzf tells the two zero results apart only by errno. Anything but "too big" is a
-            // broken stream: more room would never help, so the caller stops at once.
-            var errno = Marshal.GetLastSystemError();
-            corrupt = errno != E2BIG;
-            if (errno == EINVAL) corrupt = true;
-        }
-        return written;
+            return (int)entries.Decompress(i, (uint)input.Length, o, (uint)output.Length);
     }
 }

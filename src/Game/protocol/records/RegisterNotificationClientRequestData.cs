@@ -1,5 +1,5 @@
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Game.UI;
+using Qalmarch.Game.App;
 
 namespace Qalmarch.Game.Protocol;
 

@@ -1,0 +1,128 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.Core;
+
+/// <summary>
+/// The one scene object that receives the engine's per-frame and per-physics-step callbacks and
+/// passes them on to every registered managed behaviour, in list order. The lists are static so
+/// that behaviours can register before the manager exists.
+/// </summary>
+public sealed class ManagedBehaviourManager : Behaviour
+{
+    public const int MAX_MANAGED_BEHAVIOURS_COUNT = 32768;
+
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(ManagedBehaviourManager));
+    private static readonly Array2<IManagedBehaviour> managedBehaviours = new(MAX_MANAGED_BEHAVIOURS_COUNT);
+    private static readonly Array2<IManagedBehaviour> managedBehavioursFixed = new(MAX_MANAGED_BEHAVIOURS_COUNT);
+
+    static ManagedBehaviourManager()
+    {
+        // An engine reset forgets every object without running its hooks; forget their registrations too.
+        EngineRuntime.Resetting += () =>
+        {
+            managedBehaviours.Clear();
+            managedBehavioursFixed.Clear();
+            instance = null;
+        };
+    }
+
+    public static ManagedBehaviourManager? instance { get; private set; }
+
+    /// <summary>The behaviour whose managed call was made last.</summary>
+    public IManagedBehaviour? currentBehaviour { get; private set; }
+
+    public static bool Register(IManagedBehaviour behaviour) => Join(managedBehaviours, behaviour);
+
+    public static bool RegisterFixed(IManagedBehaviour behaviour) => Join(managedBehavioursFixed, behaviour);
+
+    public static bool Unregister(IManagedBehaviour behaviour) => Leave(managedBehaviours, behaviour);
+
+    public static bool UnregisterFixed(IManagedBehaviour behaviour) => Leave(managedBehavioursFixed, behaviour);
+
+    /// <summary>The number of behaviours in the per-frame list.</summary>
+    public static int GetManagedBehavioursCount() => managedBehaviours.Count;
+
+    internal static int GetManagedFixedBehavioursCount() => managedBehavioursFixed.Count;
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Update() => ProcessUpdate();
+
+    protected override void FixedUpdate() => ProcessFixedUpdate();
+
+    // The count is read again before every step: a behaviour registered during the pass is still
+    // called, and a removal moves the last entry into the freed index (it is then skipped this pass).
+    internal void ProcessUpdate()
+    {
+        for (var i = 0; i < managedBehaviours.Count; i++)
+        {
+            var behaviour = managedBehaviours[i];
+            currentBehaviour = behaviour;
+            try
+            {
+                behaviour.UpdateManaged();
+            }
+            catch (Exception e)
+            {
+                // One faulty behaviour must not starve every behaviour after it.
+                Report(behaviour, nameof(IManagedBehaviour.UpdateManaged), e);
+            }
+        }
+    }
+
+    internal void ProcessFixedUpdate()
+    {
+        for (var i = 0; i < managedBehavioursFixed.Count; i++)
+        {
+            var behaviour = managedBehavioursFixed[i];
+            currentBehaviour = behaviour;
+            try
+            {
+                behaviour.FixedUpdateManaged();
+            }
+            catch (Exception e)
+            {
+                Report(behaviour, nameof(IManagedBehaviour.FixedUpdateManaged), e);
+            }
+        }
+    }
+
+    private static void Report(IManagedBehaviour behaviour, string call, Exception e)
+    {
+        string name;
+        try
+        {
+            name = behaviour.gameObject.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "(detached)";
+        }
+        logger.Error(call + " of " + name + " of type " + behaviour.GetType().FullName + " failed: " + e);
+    }
+
+    private static bool Join(Array2<IManagedBehaviour> list, IManagedBehaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        if (list.Contains(behaviour)) return false;
+        list.Add(behaviour);
+        return true;
+    }
+
+    private static bool Leave(Array2<IManagedBehaviour> list, IManagedBehaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        if (!list.Contains(behaviour)) return false;
+        list.Remove(behaviour);
+        return true;
+    }
+}

@@ -68,3 +68,37 @@ public sealed class AudioClipTests
         Assert.NotEqual(Samples(ProceduralSounds.Shot(5)), Samples(ProceduralSounds.Shot(6)));
     }
 }
+
+public sealed class AudioClipContentTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("qal-audio-").FullName;
+
+    public AudioClipContentTests()
+    {
+        _ = new HeadlessEngine();
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        File.WriteAllBytes(Path.Combine(root, "Sounds", "beep.wav"), ProceduralSounds.Tone(440f, 0.1f).ToWav());
+        File.WriteAllBytes(Path.Combine(root, "outside.wav"), ProceduralSounds.Click().ToWav());
+        Directory.CreateDirectory(Path.Combine(root, "content"));
+        Resources.ContentRoot = Path.Combine(root, "content");
+    }
+
+    public void Dispose()
+    {
+        Resources.ResetContentRoot();
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void ClipsLoadByPathInsideTheContentFolderOnly()
+    {
+        Directory.Move(Path.Combine(root, "Sounds"), Path.Combine(root, "content", "Sounds"));
+        var clip = AudioClips.Load("Sounds/beep");
+        Assert.NotNull(clip);
+        Assert.Equal(("beep", 2205), (clip.Name, clip.Samples));
+        Assert.Same(clip, AudioClips.Load("sounds/BEEP"));
+        Assert.Null(AudioClips.Load("../outside"));
+        Assert.Null(AudioClips.Load("/etc/passwd"));
+        Assert.Null(AudioClips.Load("Sounds/none"));
+    }
+}

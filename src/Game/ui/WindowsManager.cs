@@ -116,6 +116,8 @@ public sealed class WindowsManager : Behaviour
     {
         instance = this;
         DontDestroyOnLoad(GameObject);
+        // The window templates of the game are builders in this assembly.
+        TemplateRegistry.RegisterAssembly(typeof(WindowsManager).Assembly);
         if (canvasOverlay != null)
         {
             canvasOverlayRect = canvasOverlay.RectTransform;

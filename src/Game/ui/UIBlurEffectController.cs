@@ -56,7 +56,15 @@ public sealed class UIBlurEffectController : Behaviour
     public Texture2D? ScreenshotTexture => screenshotTexture;
 
     /// <summary>The windows' containers that asked for a background, last on top.</summary>
-    public IReadOnlyList<RectTransform?> ParentsStack => [.. parentsStack];
+    public IReadOnlyList<RectTransform?> ParentsStack
+    {
+        get
+        {
+            var copy = new RectTransform?[parentsStack.size];
+            for (var i = 0; i < copy.Length; i++) copy[i] = parentsStack[i];
+            return copy;
+        }
+    }
 
     /// <summary>Captures not yet served.</summary>
     public int PendingScreenshots => screenshotsQueue.size;

@@ -93,7 +93,15 @@ public sealed class WindowsManager : Behaviour
     public static AbstractWindow? ActiveWindow => activeWindowsStack.size == 0 ? null : activeWindowsStack[activeWindowsStack.size - 1];
 
     /// <summary>The open windows, oldest first; the last is the active one.</summary>
-    public static IReadOnlyList<AbstractWindow> ActiveWindowsStack => [.. activeWindowsStack];
+    public static IReadOnlyList<AbstractWindow> ActiveWindowsStack
+    {
+        get
+        {
+            var copy = new AbstractWindow[activeWindowsStack.size];
+            for (var i = 0; i < copy.Length; i++) copy[i] = activeWindowsStack[i];
+            return copy;
+        }
+    }
 
     public static List<RaycastResult> GetLastRaycastResults() => lastRaycastResults;
 

@@ -13,15 +13,21 @@ namespace Qalmarch.Game.Tests.Windows;
 /// </summary>
 internal sealed class WindowsFixture : IDisposable
 {
+    private readonly string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "qal-windows-" + Guid.NewGuid().ToString("N"));
+
     public WindowsFixture(EQualitySettingsPreset preset = EQualitySettingsPreset.LOW)
     {
+        Directory.CreateDirectory(folder);
         Engine = new HeadlessEngine();
+        Engine.Loop.Input = InputSampler.Instance;
         Log = new LogCapture();
         UiSystem.SetScreenSize(1280, 720);
         Screen.Report(1280, 720, false);
         Qalmarch.Engine.Input.SetSource(Input);
         UiInput.Source = InputUiSource.Instance;
+        PlayerPrefs.Use(new PreferenceStore(System.IO.Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
         GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(SystemLanguage.English));
+        GlobalSettingsController.Load();
         LocalizedAssets.ResetForTests();
         Resources.ResetContentRoot();
         Utils.Resources = new EngineResourceSource();
@@ -95,6 +101,15 @@ internal sealed class WindowsFixture : IDisposable
         GlobalSettingsController.ResetForTests();
         LocalizedAssets.ResetForTests();
         LocalNotificationsController.SetCompanion(null);
+        PlayerPrefs.Use(null);
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
     }
 }
 
@@ -130,7 +145,7 @@ public sealed class TraceWindow : AbstractWindow
 
     public RectTransform Content => container!.Transform.Find("Content")!.GameObject.GetComponent<RectTransform>()!;
 
-    private string State() =>
+    private string Observed() =>
         "visible=" + visible +
         " onStack=" + WindowsManager.ActiveWindowsStack.Contains(this) +
         " cursorFree=" + (BattleController.Cursor is { IsLocked: false }) +
@@ -139,13 +154,13 @@ public sealed class TraceWindow : AbstractWindow
 
     protected override void OnShow()
     {
-        Trace.Add(Name + " OnShow sibling=" + Transform.SiblingIndex + " " + State());
+        Trace.Add(Name + " OnShow sibling=" + Transform.SiblingIndex + " " + Observed());
         if (FailOnShow) throw new InvalidOperationException("show failed");
     }
 
     protected override void OnHide()
     {
-        Trace.Add(Name + " OnHide " + State());
+        Trace.Add(Name + " OnHide " + Observed());
         if (FailOnHide) throw new InvalidOperationException("hide failed");
     }
 
@@ -153,7 +168,7 @@ public sealed class TraceWindow : AbstractWindow
 
     public override void SetLocalization(ELanguage language)
     {
-        Trace.Add(Name + " SetLocalization " + language + " " + State());
+        Trace.Add(Name + " SetLocalization " + language + " " + Observed());
         if (FailOnLocalization) throw new InvalidOperationException("localisation failed");
     }
 }

@@ -9,11 +9,6 @@ public sealed class ExtensionTests : IDisposable
 
     public void Dispose() => scope.Dispose();
 
-    private enum WeaponKind
-    {
-        PISTOL = 2,
-    }
-
     [Flags]
     private enum Bits
     {
@@ -42,7 +37,8 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal("[count=2: x, y]", Utils.ListToString(new List<string> { "x", "y" }));
         Assert.Equal("[count=0: ]", Utils.ListToString<string>(null));
         Assert.Equal("(1.5:-2)", new Vector2(1.5f, -2f).ToDetailedString());
-        Assert.Equal("Glossary/WeaponType/PISTOL/One", WeaponKind.PISTOL.ToLocaleKey(false));
+        Assert.Equal("Glossary/WeaponType/PISTOL/One", Game.GameData.EWeaponItemType.PISTOL.ToLocaleKey(false));
+        Assert.Equal("Glossary/WeaponType/ASSAULT_RIFLE/Many", Game.GameData.EWeaponItemType.ASSAULT_RIFLE.ToLocaleKey(true));
     }
 
     [Fact]

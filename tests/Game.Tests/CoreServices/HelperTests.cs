@@ -91,6 +91,7 @@ public sealed class HelperTests : IDisposable
     public void BuildSwitchesAndStoreLinks()
     {
         Assert.True(PlatformUtils.isClient);
+        Assert.Equal((5, 4, 10), (Constants.PLAYER_WEAPONS_MAX_COUNT, Constants.PLAYER_ARMORS_MAX_COUNT, Constants.LOOTBOX_MAX_COUNT));
         Assert.False(PlatformUtils.isServer || PlatformUtils.isDebug || PlatformUtils.isCheatsAvailable);
         Assert.True(PlatformUtils.IsJunkDevice); // no loader yet: the preset reads LOW
         Assert.True(PlatformUtils.IsDesktopOfMacOrWindows(RuntimePlatform.WindowsPlayer));

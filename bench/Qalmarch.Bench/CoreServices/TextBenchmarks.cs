@@ -42,7 +42,7 @@ public class TextBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Utils.Resources = new Table();
+        Utils.ResourceSource = new Table();
         GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
         LocalizedAssets.Load();
     }

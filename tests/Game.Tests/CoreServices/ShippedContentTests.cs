@@ -62,4 +62,14 @@ public sealed class ShippedContentTests : IDisposable
             Assert.Equal(row.En, LocalizedAssets.GetLocaleByKeyRaw(row.Key, ELanguage.ENGLISH));
         }
     }
+
+    [Theory]
+    [InlineData(ELanguage.RUSSIAN, "Добро пожаловать в Qalmarch!")]
+    [InlineData(ELanguage.ENGLISH, "Welcome to Qalmarch!")]
+    public void TheFirstSceneLineFollowsTheStoredLanguage(ELanguage stored, string expected)
+    {
+        scope.Prefs.SetInt(GlobalSettingsController.PREFS_PREFIX + "Language", (int)stored);
+        GlobalSettingsController.Load();
+        Assert.Equal(expected, LocalizedAssets.Get("UI/Client/Greeting"));
+    }
 }

@@ -119,4 +119,20 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), material.GetColor("_Tint"));
         ((Material?)null).SetColorAlpha("_Tint", 0f);
     }
+
+    [Fact]
+    public void PlaySoundReturnsTheClipLengthOverTheSpeed()
+    {
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        var clip = AudioClip.Create("two seconds", 2 * 8000, 1, 8000);
+        Assert.Equal(4f, source.GameObject.PlaySound(source, clip, 0.5f, 0.5f), 4);
+        Assert.Same(clip, source.Clip);
+        Assert.Equal((0.5f, 0.5f), (source.Volume, source.Pitch));
+        Assert.True(source.IsPlaying);
+
+        var idle = new GameObject("idle").AddComponent<AudioSource>();
+        Assert.Equal(0f, idle.GameObject.PlaySound(idle, null));
+        Assert.Null(idle.Clip);
+        Assert.False(idle.IsPlaying);
+    }
 }

@@ -9,6 +9,7 @@ public static class ClientScenes
     public static readonly IReadOnlyDictionary<string, Action<Scene>> All = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase)
     {
         [FirstScene.Name] = FirstScene.Build,
+        [UiGallery.Name] = UiGallery.Build,
     };
 
     public static void RegisterAll()

@@ -45,6 +45,7 @@ public static class Program
         }
         try
         {
+            using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop();
             ClientScenes.RegisterAll();
             SceneManager.LoadScene(sceneName);

@@ -82,14 +82,17 @@ public class LzfTests
     }
 
     [Theory]
-    [InlineData("00 61 20 05")]   // back-reference before the start of the output
-    [InlineData("05 6162")]       // literal run longer than the input
-    [InlineData("00 61 E0")]      // long back-reference cut off
-    public void Corrupt_streams_fail_at_once_not_after_guessing_to_the_limit(string lzfHex)
+    [InlineData("00 61 20 05", "back-reference reaches 6 bytes back from 1")]
+    [InlineData("05 6162", "literal run of 6 bytes passes the end")]
+    [InlineData("00 61 E0", "back-reference length cut off")]
+    [InlineData("00 61 20", "back-reference offset cut off")]
+    [InlineData("20 00", "back-reference reaches 1 bytes back from 0")]
+    public void Corrupt_streams_fail_at_once_not_after_guessing_to_the_limit(string lzfHex, string why)
     {
-        var e = Assert.Throws<InvalidDataException>(() => LZF.DecompressBytes(Hex(lzfHex), Hex(lzfHex).Length, LZF.MAX_OUTPUT_BYTES_GUESS, out _));
-        Assert.Contains("corrupt LZF data", e.Message, StringComparison.Ordinal);
-        Assert.Contains("attempt 1", e.Message, StringComparison.Ordinal);
+        var input = Hex(lzfHex);
+        var e = Assert.Throws<InvalidDataException>(() => LZF.DecompressBytes(input, input.Length, LZF.MAX_OUTPUT_BYTES_GUESS, out var attempts));
+        Assert.Equal("corrupt LZF data (" + input.Length + " bytes): " + why, e.Message);
+        Assert.Equal(0, LZFCompressor.instance.Decompress(input, input.Length, 0, new byte[1000])); // liblzf refuses it too
     }
 
     [Fact]
@@ -138,6 +141,14 @@ public class LzfTests
         Assert.Equal(0, LZFCompressor.instance.Decompress(packet, end, 1, new byte[3]));
         Assert.Equal(compressed, LZFCompressor.instance.Compress(input.Concat(new byte[9]).ToArray(), input.Length));
         Assert.Throws<ArgumentOutOfRangeException>(() => LZFCompressor.instance.Compress(input, input.Length + 1, packet, 0));
+    }
+
+    [Fact]
+    public void A_missing_library_is_one_clear_error()
+    {
+        LZF.EnsureAvailable();
+        var e = Assert.Throws<DllNotFoundException>(() => LzfNative.Probe(["liblzf-not-here.so.9"]));
+        Assert.Equal("liblzf is not available: install the package liblzf1 (looked for liblzf-not-here.so.9 with lzf_compress and lzf_decompress)", e.Message);
     }
 
     [Fact]

@@ -33,6 +33,12 @@ public class ClientTCP : AbstractTCP
             TransportLog.Warning(Tag + " StartConnect: cannot resolved ip address string " + ipAddress);
             return;
         }
+        StartConnect(addresses, port);
+    }
+
+    /// <summary>Connects to the first of the addresses that accepts, in their order.</summary>
+    internal void StartConnect(List<IPAddress> addresses, int port)
+    {
         if (!ChangeConnectionState(EClientConnectionState.NotConnected, EClientConnectionState.Connecting, "StartConnect")) return;
         _ = ConnectLoop(addresses, port);
     }

@@ -2,8 +2,10 @@ using System.Buffers;
 
 namespace Qalmarch.Game.MasterServer;
 
-/// <summary>Whole-array LZF over liblzf. Raw LZF stores no size, so the output buffer is guessed:
-/// 2n, 4n, 8n... bytes until the result fits or the guess passes the limit.</summary>
+/// <summary>Whole-array LZF over liblzf. Raw LZF stores no size, so output sizes are guessed:
+/// 2n, 4n, 8n... bytes until the result fits or the guess passes the limit. Compression tries the
+/// guesses; decompression ends where the guessing would (same success, same limit error with the
+/// same attempt) but runs the codec at most twice, and a corrupt stream is named at once.</summary>
 public static class LZF
 {
     /// <summary>The largest output buffer the whole-array operations try (100 MiB).</summary>
@@ -54,7 +56,7 @@ public static class LZF
         ArgumentOutOfRangeException.ThrowIfNegative(srcOffset);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(srcOffset, inputBytes);
         CheckRange(input, 0, inputBytes, nameof(inputBytes));
-        return LzfNative.Decompress(input.AsSpan(srcOffset, inputBytes - srcOffset), buffer, out _);
+        return LzfNative.Decompress(input.AsSpan(srcOffset, inputBytes - srcOffset), buffer);
     }
 
     private static void CheckRange(byte[] array, int offset, int count, string name)
@@ -77,41 +79,26 @@ public static class LZF
         if (inputBytesLenght == 0) return [];
 
         var input = inputBytes.AsSpan(0, inputBytesLenght);
-        long guess = inputBytesLenght;
+        return act == Act.Decompress
+            ? Decompress(inputBytes, input, limit, out attempts)
+            : Compress(inputBytes, input, limit, out attempts);
+    }
+
+    private static byte[] Compress(byte[] inputBytes, ReadOnlySpan<byte> input, int limit, out int attempts)
+    {
+        long guess = input.Length;
         var attempt = 1;
         while (true)
         {
-            var previous = guess;
-            guess *= 2;
-            // A bounded caller's limit is a real size, so the limit itself is tried last; the
-            // unbounded guessing keeps its plain doubling.
-            if (guess > limit && limit < MAX_OUTPUT_BYTES_GUESS && previous < limit) guess = limit;
-            if (guess > limit)
-            {
-                throw new InvalidDataException(
-                    "output bytes count guess limit reached with the " + attempt + " attempt, inputBytes="
-                    + inputBytes.Length + ", inputBytesLenght=" + inputBytesLenght);
-            }
+            guess = NextGuess(guess, limit, attempt, inputBytes.Length, input.Length);
+            attempts = attempt++;
             // Pooled guesses: only the exact-size result is a new allocation.
             var size = (int)guess;
             var buffer = ArrayPool<byte>.Shared.Rent(size);
             try
             {
-                var output = buffer.AsSpan(0, size);
-                int written;
-                if (act == Act.Compress)
-                {
-                    written = LzfNative.Compress(input, output);
-                }
-                else
-                {
-                    written = LzfNative.Decompress(input, output, out var corrupt);
-                    if (corrupt)
-                        throw new InvalidDataException("corrupt LZF data (" + inputBytesLenght + " bytes) at attempt " + attempt);
-                }
-                attempts = attempt;
-                attempt++;
-                if (written != 0) return output[..written].ToArray();
+                var written = LzfNative.Compress(input, buffer.AsSpan(0, size));
+                if (written != 0) return ExactCopy(buffer, written);
             }
             finally
             {
@@ -119,4 +106,110 @@ public static class LZF
             }
         }
     }
+
+    // Most messages decompress to under 8 times their size; one codec run into a pooled buffer of
+    // that size, then an exact copy, is the common path.
+    private const int FirstTryFactor = 8;
+
+    // Large inputs (the game-data archive) go straight to sizing instead of renting a huge guess.
+    private const int FirstTryMaxBytes = 4 * 1024 * 1024;
+
+    private static byte[] Decompress(byte[] inputBytes, ReadOnlySpan<byte> input, int limit, out int attempts)
+    {
+        var firstTry = (int)Math.Min(Math.Min(limit, FirstTryMaxBytes), (long)input.Length * FirstTryFactor);
+        var buffer = ArrayPool<byte>.Shared.Rent(firstTry);
+        try
+        {
+            var written = LzfNative.Decompress(input, buffer.AsSpan(0, firstTry));
+            if (written != 0)
+            {
+                attempts = CountGuesses(inputBytes.Length, input.Length, written, limit);
+                return ExactCopy(buffer, written);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        // Too big for the first try, or broken: one walk over the stream's control bytes gives the
+        // exact size (or names the damage), and the codec runs once more into the result itself.
+        var exact = ScanDecompressedLength(input);
+        attempts = CountGuesses(inputBytes.Length, input.Length, exact, limit);
+        var result = new byte[exact];
+        if (exact > 0 && LzfNative.Decompress(input, result) != exact)
+            throw Corrupt(input.Length, "liblzf did not produce the " + exact + " bytes the stream describes");
+        return result;
+    }
+
+    // The copy overwrites every byte, so the result needs no zeroing first.
+    private static byte[] ExactCopy(byte[] buffer, int count)
+    {
+        var result = GC.AllocateUninitializedArray<byte>(count);
+        Buffer.BlockCopy(buffer, 0, result, 0, count);
+        return result;
+    }
+
+    /// <summary>The attempt at which doubling guesses (2n, 4n, ...) first fit <paramref name="exact"/>
+    /// bytes; past the limit, the guess-limit error with that attempt. Sizes are found without
+    /// running the codec per guess, but success and failure come exactly where guessing would put them.</summary>
+    private static int CountGuesses(int wholeInput, int n, long exact, int limit)
+    {
+        long guess = n;
+        for (var attempt = 1; ; attempt++)
+        {
+            guess = NextGuess(guess, limit, attempt, wholeInput, n);
+            if (guess >= exact) return attempt;
+        }
+    }
+
+    private static long NextGuess(long guess, int limit, int attempt, int wholeInput, int n)
+    {
+        var previous = guess;
+        guess *= 2;
+        // A bounded caller's limit is a real size, so the limit itself is tried last; the
+        // unbounded guessing keeps its plain doubling.
+        if (guess > limit && limit < MAX_OUTPUT_BYTES_GUESS && previous < limit) guess = limit;
+        if (guess > limit)
+        {
+            throw new InvalidDataException(
+                "output bytes count guess limit reached with the " + attempt + " attempt, inputBytes="
+                + wholeInput + ", inputBytesLenght=" + n);
+        }
+        return guess;
+    }
+
+    /// <summary>The size a raw LZF stream decompresses to, checking it as the decoder would: a
+    /// literal run past the end, a cut-off back-reference, or one that reaches before the start is
+    /// corrupt at once — more room would never help.</summary>
+    internal static long ScanDecompressedLength(ReadOnlySpan<byte> input)
+    {
+        long output = 0;
+        var at = 0;
+        while (at < input.Length)
+        {
+            int control = input[at++];
+            if (control < 32)
+            {
+                var run = control + 1;
+                if (at + run > input.Length) throw Corrupt(input.Length, "literal run of " + run + " bytes passes the end");
+                at += run;
+                output += run;
+                continue;
+            }
+            var length = control >> 5;
+            if (length == 7)
+            {
+                if (at >= input.Length) throw Corrupt(input.Length, "back-reference length cut off");
+                length += input[at++];
+            }
+            if (at >= input.Length) throw Corrupt(input.Length, "back-reference offset cut off");
+            var distance = ((control & 0x1F) << 8) + input[at++] + 1;
+            if (distance > output) throw Corrupt(input.Length, "back-reference reaches " + distance + " bytes back from " + output);
+            output += length + 2;
+        }
+        return output;
+    }
+
+    private static InvalidDataException Corrupt(int inputBytes, string why) =>
+        new("corrupt LZF data (" + inputBytes + " bytes): " + why);
 }

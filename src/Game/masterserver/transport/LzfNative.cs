@@ -8,9 +8,6 @@ namespace Qalmarch.Game.MasterServer;
 /// a crash inside a frame.</summary>
 internal static unsafe class LzfNative
 {
-    private const int E2BIG = 7;
-    private const int EINVAL = 22;
-
     private static readonly string[] LibraryNames = ["liblzf.so.1", "liblzf.so", "lzf"];
 
     private sealed class Entries
@@ -19,11 +16,14 @@ internal static unsafe class LzfNative
         public delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint> Decompress;
     }
 
-    private static readonly Lazy<Entries> Loaded = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Entries> Loaded = new(() => Load(LibraryNames), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static Entries Load()
+    /// <summary>Finds the two entry points in the first of the libraries that has them.</summary>
+    internal static void Probe(string[] libraryNames) => _ = Load(libraryNames);
+
+    private static Entries Load(string[] libraryNames)
     {
-        foreach (var name in LibraryNames)
+        foreach (var name in libraryNames)
         {
             if (!NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), DllImportSearchPath.SafeDirectories | DllImportSearchPath.System32, out var handle))
                 continue;
@@ -39,7 +39,7 @@ internal static unsafe class LzfNative
         }
         // Lazy caches this exception: every later use reports the same clear message.
         throw new DllNotFoundException(
-            "liblzf is not available: install the package liblzf1 (looked for " + string.Join(", ", LibraryNames)
+            "liblzf is not available: install the package liblzf1 (looked for " + string.Join(", ", libraryNames)
             + " with lzf_compress and lzf_decompress)");
     }
 
@@ -55,27 +55,13 @@ internal static unsafe class LzfNative
             return (int)entries.Compress(i, (uint)input.Length, o, (uint)output.Length);
     }
 
-    /// <summary>Bytes written to <paramref name="output"/>; 0 with <paramref name="corrupt"/> false
-    /// when they do not fit, 0 with <paramref name="corrupt"/> true when the stream is invalid.</summary>
-    public static int Decompress(ReadOnlySpan<byte> input, Span<byte> output, out bool corrupt)
+    /// <summary>Bytes written to <paramref name="output"/>; 0 when they do not fit or the stream is invalid.</summary>
+    public static int Decompress(ReadOnlySpan<byte> input, Span<byte> output)
     {
         var entries = Loaded.Value;
-        corrupt = false;
-        if (input.IsEmpty) return 0;
-        if (output.IsEmpty) return 0;
-        int written;
-        Marshal.SetLastSystemError(0);
+        if (input.IsEmpty || output.IsEmpty) return 0;
         fixed (byte* i = input)
         fixed (byte* o = output)
-            written = (int)entries.Decompress(i, (uint)input.Length, o, (uint)output.Length);
-        if (written == 0)
-        {
-            // liblzf tells the two zero results apart only by errno. Anything but "too big" is a
-            // broken stream: more room would never help, so the caller stops at once.
-            var errno = Marshal.GetLastSystemError();
-            corrupt = errno != E2BIG;
-            if (errno == EINVAL) corrupt = true;
-        }
-        return written;
+            return (int)entries.Decompress(i, (uint)input.Length, o, (uint)output.Length);
     }
 }

@@ -84,9 +84,13 @@ public static class IPResolver
     {
         if (IPAddress.TryParse(host, out var literal)) return [literal];
         var resolved = string.IsNullOrEmpty(host) ? null : GetDnsHostEntry(host);
-        if (resolved is null) return [];
+        return resolved is null ? [] : OrderForConnect(resolved, Socket.OSSupportsIPv6);
+    }
+
+    internal static List<IPAddress> OrderForConnect(IReadOnlyList<IPAddress> resolved, bool ipv6Supported)
+    {
         var result = new List<IPAddress>();
-        if (Socket.OSSupportsIPv6)
+        if (ipv6Supported)
             result.AddRange(resolved.Where(a => a.AddressFamily == AddressFamily.InterNetworkV6).Reverse());
         result.AddRange(resolved.Where(a => a.AddressFamily == AddressFamily.InterNetwork).Reverse());
         return result;

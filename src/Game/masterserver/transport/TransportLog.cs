@@ -1,17 +1,19 @@
-using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.MasterServer;
 
-/// <summary>Where every diagnostic line of the transport goes. Lines arrive already prefixed with
-/// their writer's "[Class]" tag, so the sink here must not add a prefix of its own.</summary>
+/// <summary>Where every diagnostic line of the transport goes. Lines carry their writer's own
+/// "[Class]" tag after the logger's, as they would through the console redirect.</summary>
 internal static class TransportLog
 {
-    public static void Info(string line) => Debug.Log(line);
+    private static readonly Log4Halden Logger = Log4Halden.GetLogger(typeof(TransportLog));
 
-    public static void Warning(string line) => Debug.LogWarning(line);
+    public static void Info(string line) => Logger.Info(line);
 
-    public static void Error(string line) => Debug.LogError(line);
+    public static void Warning(string line) => Logger.Warning(line);
 
-    /// <summary>"[" + full class name + "] " + text, the prefix of the socket and connector lines.</summary>
+    public static void Error(string line) => Logger.Error(line);
+
+    /// <summary>"[" + full class name + "]", the prefix of the socket and connector lines.</summary>
     public static string Tag(object owner) => "[" + owner.GetType().FullName + "]";
 }

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Qalmarch.Engine;
 
-namespace Qalmarch.Bench.Math;
+namespace Qalmarch.Bench.EngineMath;
 
 /// <summary>Per-call cost of the math used every frame by transforms, prediction and effects; none
 /// of these may allocate.</summary>

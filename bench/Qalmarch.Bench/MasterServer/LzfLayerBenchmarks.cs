@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Qalmarch.Game.MasterServer;
+
+namespace Qalmarch.Bench.MasterServer;
+
+/// <summary>The LZF layer (whole-array operations with their size guessing) against calling
+/// liblzf directly on the same buffers; the Ratio column is the layer's cost.</summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class LzfLayerBenchmarks
+{
+    [DllImport("liblzf.so.1")]
+    private static extern uint lzf_compress(byte[] input, uint inLen, byte[] output, uint outLen);
+
+    [DllImport("liblzf.so.1")]
+    private static extern uint lzf_decompress(byte[] input, uint inLen, byte[] output, uint outLen);
+
+    [Params(1024, 65536)]
+    public int Bytes { get; set; }
+
+    private byte[] plain = null!;
+    private byte[] compressed = null!;
+    private byte[] output = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        plain = BenchPayloads.Make(Bytes);
+        compressed = LZFCompressor.instance.Compress(plain);
+        output = new byte[Bytes * 2 + 64];
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("compress")]
+    public uint CompressDirect() => lzf_compress(plain, (uint)plain.Length, output, (uint)output.Length);
+
+    [Benchmark, BenchmarkCategory("compress")]
+    public byte[] CompressLayer() => LZFCompressor.instance.Compress(plain);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("decompress")]
+    public uint DecompressDirect() => lzf_decompress(compressed, (uint)compressed.Length, output, (uint)output.Length);
+
+    [Benchmark, BenchmarkCategory("decompress")]
+    public byte[] DecompressLayer() => LZFCompressor.instance.Decompress(compressed);
+}

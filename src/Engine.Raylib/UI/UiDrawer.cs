@@ -1,0 +1,241 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Qalmarch.Engine.Raylib;
+
+/// <summary>Draws a <see cref="UiDrawList"/> in screen space after the 3D pass: quads through rlgl with their
+/// texture coordinates, text glyph by glyph at the advances the engine measured, scissor rectangles as given.</summary>
+public sealed class UiDrawer : IDisposable
+{
+    private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> fonts = [];
+    private readonly ConditionalWeakTable<Texture2D, UploadedTexture> textures = new();
+    private readonly List<UploadedTexture> uploaded = [];
+
+    private sealed class UploadedTexture
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int Version = -1;
+        public bool Freed;
+    }
+
+    /// <summary>Draws the list. Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
+    public void Draw(UiDrawList list)
+    {
+        var commands = list.Commands;
+        var scissor = false;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.Quad: DrawQuad(in c); break;
+                case UiDrawKind.Text: DrawText(in c); break;
+                case UiDrawKind.SetScissor:
+                    if (scissor) RL.EndScissorMode();
+                    RL.BeginScissorMode(c.Scissor.X, c.Scissor.Y, c.Scissor.Width, c.Scissor.Height);
+                    scissor = true;
+                    break;
+                case UiDrawKind.ClearScissor:
+                    if (scissor) RL.EndScissorMode();
+                    scissor = false;
+                    break;
+            }
+        }
+        if (scissor) RL.EndScissorMode();
+    }
+
+    private void DrawQuad(in UiDrawCommand c)
+    {
+        var tex = c.Texture is Texture2D t2 && !t2.IsDestroyed ? Upload(t2) : (Raylib_cs.Texture2D?)null;
+        var color = ToRaylib(c.Color);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // Counter-clockwise on screen for raylib's front faces: top-left, bottom-left, bottom-right, top-right.
+        Vertex(c.P0, c.Uv0);
+        Vertex(c.P3, c.Uv3);
+        Vertex(c.P2, c.Uv2);
+        Vertex(c.P1, c.Uv1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(in UiDrawCommand c)
+    {
+        if (c.Text == null || c.Font == null) return;
+        var font = GetFont(c.Font, c.PixelSize);
+        var color = ToRaylib(c.Color);
+        var text = c.Text.AsSpan(c.TextStart, c.TextLength);
+        var x = 0f;
+        var rad = c.Rotation * (MathF.PI / 180f);
+        var cos = MathF.Cos(rad);
+        var sin = MathF.Sin(rad);
+        var i = 0;
+        while (i < text.Length)
+        {
+            var cp = FontCharset.Drawn(UiFont.NextCodePoint(text, ref i));
+            var pos = new System.Numerics.Vector2(c.P0.X + x * cos, c.P0.Y + x * sin);
+            if (cp != ' ')
+            {
+                if (c.Rotation == 0f) RL.DrawTextCodepoint(font, cp, pos, c.PixelSize, color);
+                else
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(pos.X, pos.Y, 0);
+                    Rlgl.Rotatef(c.Rotation, 0, 0, 1);
+                    RL.DrawTextCodepoint(font, cp, System.Numerics.Vector2.Zero, c.PixelSize, color);
+                    Rlgl.PopMatrix();
+                }
+            }
+            // Step by the engine's advance so wrapping and alignment match what was measured headless.
+            x += c.Font.Advance(cp, c.PixelSize);
+        }
+    }
+
+    private Raylib_cs.Font GetFont(UiFont font, int size)
+    {
+        if (fonts.TryGetValue((font.Path, size), out var f)) return f;
+        f = FontLibrary.Load(size, font.Path);
+        fonts[(font.Path, size)] = f;
+        return f;
+    }
+
+    private unsafe Raylib_cs.Texture2D Upload(Texture2D texture)
+    {
+        var entry = textures.GetOrCreateValue(texture);
+        if (entry.Version == texture.Version && !entry.Freed && entry.Gpu.Id != 0) return entry.Gpu;
+        var pixels = texture.RawPixels;
+        if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+        {
+            fixed (byte* p = pixels) RL.UpdateTexture(entry.Gpu, p);
+        }
+        else
+        {
+            if (entry.Gpu.Id != 0) RL.UnloadTexture(entry.Gpu);
+            fixed (byte* p = pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                entry.Gpu = RL.LoadTextureFromImage(image);
+            }
+            uploaded.Add(entry);
+        }
+        RL.SetTextureFilter(entry.Gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(entry.Gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        entry.Version = texture.Version;
+        entry.Freed = false;
+        return entry.Gpu;
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    /// <summary>Frees the fonts and textures it uploaded.</summary>
+    public void Dispose()
+    {
+        foreach (var f in fonts.Values) RL.UnloadFont(f);
+        fonts.Clear();
+        foreach (var t in uploaded)
+            if (t.Gpu.Id != 0 && !t.Freed)
+            {
+                RL.UnloadTexture(t.Gpu);
+                t.Freed = true;
+            }
+        uploaded.Clear();
+    }
+}
+
+/// <summary>The UI as an overlay of the host's renderer: builds the frame's draw list in the render phase and draws
+/// it right after the 3D frame is presented (it wraps the host's backend for that).</summary>
+public sealed class UiOverlay : IOverlayRenderer, IRenderBackend, IDisposable
+{
+    private readonly UiDrawList list = new();
+    private IRenderBackend? inner;
+
+    /// <summary>Adds the UI to a host's renderer, the mouse and keys to the UI, and the frame reader for captures.</summary>
+    public static UiOverlay Install(SceneRenderer renderer)
+    {
+        var overlay = new UiOverlay { inner = renderer.Backend };
+        renderer.AddOverlay(overlay);
+        renderer.Backend = overlay;
+        UiInput.Source = InputUiSource.Instance;
+        ScreenCapture.Backend = new RaylibScreenCapture();
+        return overlay;
+    }
+
+    /// <inheritdoc/>
+    public void Present(RenderFrame frame)
+    {
+        inner?.Present(frame);
+        Draw();
+    }
+
+    /// <summary>The drawer (fonts and textures live here).</summary>
+    public UiDrawer Drawer { get; } = new();
+
+    /// <inheritdoc/>
+    public int SortOrder => 1000;
+
+    /// <summary>The list of the last frame.</summary>
+    public UiDrawList List => list;
+
+    /// <inheritdoc/>
+    public void Render(RenderFrame frame)
+    {
+        UiSystem.SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        UiSystem.BuildDrawList(list);
+    }
+
+    /// <summary>Draws the built list; the host calls it after presenting the 3D frame.</summary>
+    public void Draw() => Drawer.Draw(list);
+
+    /// <inheritdoc/>
+    public void Dispose() => Drawer.Dispose();
+}
+
+/// <summary>Reads the finished frame back into textures (the background blur's snapshot).</summary>
+public sealed class RaylibScreenCapture : IScreenCaptureBackend
+{
+    /// <inheritdoc/>
+    public unsafe void ReadPixels(Texture2D target, Rect source, int destX, int destY)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var data = (byte*)image.Data;
+            var h = image.Height;
+            var w = image.Width;
+            var x0 = (int)source.X;
+            var y0 = (int)source.Y;
+            var pixels = target.RawPixelsForWrite;
+            for (var y = 0; y < (int)source.Height; y++)
+                for (var x = 0; x < (int)source.Width; x++)
+                {
+                    int sx = x0 + x, sy = y0 + y, dx = destX + x, dy = destY + y;
+                    if (sx < 0 || sy < 0 || sx >= w || sy >= h || dx < 0 || dy < 0 || dx >= target.Width || dy >= target.Height) continue;
+                    // The screen image's first row is the top; both y values here count from the bottom.
+                    var si = ((h - 1 - sy) * w + sx) * 4;
+                    var di = ((target.Height - 1 - dy) * target.Width + dx) * 4;
+                    pixels[di] = data[si];
+                    pixels[di + 1] = data[si + 1];
+                    pixels[di + 2] = data[si + 2];
+                    pixels[di + 3] = target.Format == TextureFormat.RGB24 ? (byte)255 : data[si + 3];
+                }
+            target.Apply();
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

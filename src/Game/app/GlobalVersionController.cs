@@ -1,0 +1,66 @@
+using System.Xml;
+using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+using Version = Qalmarch.Game.Core.Version;
+
+namespace Qalmarch.Game.App;
+
+/// <summary>
+/// The version service of the first scene: reads the client's version from the resource "version.xml"
+/// and holds the matchmaking version given with the scene. Keeps itself across scene loads.
+/// </summary>
+public sealed class GlobalVersionController : Behaviour
+{
+    public const string FILE_NAME = "version.xml";
+
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalVersionController));
+
+    public static GlobalVersionController? instance { get; private set; }
+
+    /// <summary>The client version; none until loaded.</summary>
+    public Version? current { get; private set; }
+
+    /// <summary>The matchmaking version, given with the scene.</summary>
+    public BalancerVersion balancerVersion { get; set; }
+
+    /// <summary>The loaded version, or <see cref="Version.empty"/> without the scene object.</summary>
+    public static Version CurrentVersion => Alive?.current ?? Version.empty;
+
+    /// <summary>The matchmaking version, or 0.0 without the scene object.</summary>
+    public static BalancerVersion BalancerVersion => Alive?.balancerVersion ?? default;
+
+    /// <summary>Reads "version.xml" into the current version. Fails without the scene object, with a missing
+    /// or empty file and with a malformed document; the version line is logged in every case once the file
+    /// was read.</summary>
+    public static void Load()
+    {
+        var service = Alive ?? throw new InvalidOperationException("instance is null");
+        var text = Utils.LoadTextFromResources(FILE_NAME);
+        if (string.IsNullOrEmpty(text)) throw new InvalidOperationException("empty xml file in resource path " + FILE_NAME);
+        try
+        {
+            var document = new XmlDocument { XmlResolver = null };
+            using var reader = XmlReader.Create(new StringReader(text),
+                new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            document.Load(reader);
+            service.current = new Version(document);
+        }
+        finally
+        {
+            logger.Info("Load: version " + CurrentVersion);
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private static GlobalVersionController? Alive => instance is { IsDestroyed: false } alive ? alive : null;
+}

@@ -1,0 +1,49 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+
+namespace Qalmarch.Game.Core;
+
+/// <summary>
+/// Which build and which platform this is. The build switches are constants of the client build:
+/// every server-side path elsewhere is guarded by <see cref="isServer"/> and never taken.
+/// </summary>
+public static class PlatformUtils
+{
+    public const bool isClient = true;
+    public const bool isServer = false;
+    public const bool isDebug = false;
+    public const bool isCheatsAvailable = false;
+    public const bool isEditor = false;
+    public const bool isMobilePlatform = true;
+    public const bool isNonMobilePlatform = false;
+    public const bool isAndroid = true;
+    public const bool isIOS = false;
+
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(PlatformUtils));
+
+    /// <summary>True when the settings' quality preset is the lowest.</summary>
+    public static bool IsJunkDevice => GlobalSettingsController.current.preset == EQualitySettingsPreset.LOW;
+
+    public static bool IsObsoleteIPad => false;
+
+    public static bool IsIpad3 => false;
+
+    public static bool IsIphone4 => false;
+
+    public static bool IsIphone5 => false;
+
+    /// <summary>True on the macOS and Windows desktop players and editors; false on phones, Linux and the web.</summary>
+    public static bool IsNonMobilePlatform => IsDesktopOfMacOrWindows(Application.Platform);
+
+    internal static bool IsDesktopOfMacOrWindows(RuntimePlatform platform) => platform is
+        RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor or RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor;
+
+    /// <summary>Logs the thread pool's limits; the current thread count is not known and shows as -1.</summary>
+    public static void PrintThreadPoolInfo()
+    {
+        ThreadPool.GetMinThreads(out var minWorkers, out var minIo);
+        ThreadPool.GetMaxThreads(out var maxWorkers, out var maxIo);
+        logger.Info(FormattableString.Invariant(
+            $"PrintThreadPoolInfo: curThreads={-1}, minThreads ={minWorkers}/{minIo}, maxThreads={maxWorkers}/{maxIo}"));
+    }
+}

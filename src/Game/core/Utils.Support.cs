@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Core;
+
+/// <summary>Support mail, store pages and device facts.</summary>
+public static partial class Utils
+{
+    /// <summary>The product title: the subject of every support mail.</summary>
+    public const string SUPPORT_MAIL_SUBJECT = "Qalmarch";
+
+    /// <summary>The file of the desktop's device identity, in the user's configuration folder.</summary>
+    public const string DEVICE_KEY_FILE = "device.key";
+
+    /// <summary>The recipient of every support mail (configuration).</summary>
+    public static string SUPPORT_MAIL_ADDRESS { get; set; } = "support@qalmarch.example";
+
+    /// <summary>The player's user id as the player database knows it; 0 until it is wired up.</summary>
+    public static Func<uint> userIdSource { get; set; } = () => 0;
+
+    /// <summary>Opens the short support mail: the player's user id and the mail body text.</summary>
+    public static void RequestTechSupport() => Application.OpenURL(TechSupportMailLink(userIdSource()));
+
+    /// <summary>Opens the long support mail with the problem and the extended information the support
+    /// window wrote (which carries the user id, never the login key).</summary>
+    public static void RequestTechSupportExtendedInfo(string problemDesc, string extendedInfo) =>
+        Application.OpenURL(TechSupportExtendedMailLink(problemDesc, extendedInfo));
+
+    /// <summary>The link of the short support mail.</summary>
+    public static string TechSupportMailLink(uint userId) => MailLink(
+        LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Profile/ProfileUID/Label") + ": " +
+        userId.ToString(CultureInfo.InvariantCulture) + "\n" +
+        LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Profile/SupportService/Mail/Body") + "\n\n");
+
+    /// <summary>The link of the long support mail.</summary>
+    public static string TechSupportExtendedMailLink(string? problemDesc, string? extendedInfo) => MailLink(
+        LocalizedAssets.GetLocaleByKey("UI/SupportWindow/Mail/ProblemDesc") + ": " + problemDesc + "\n\n" +
+        LocalizedAssets.GetLocaleByKey("UI/SupportWindow/Mail/ExtendedInformation") + ":\n" + extendedInfo + "\n\n" +
+        LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Profile/SupportService/Mail/Body") + "\n");
+
+    /// <summary>Escapes a text for a mail link: every byte that may not stand in a URL as "%XX", a blank as "%20".</summary>
+    public static string MyEscapeURL(string url) => Uri.EscapeDataString(url).Replace("+", "%20", StringComparison.Ordinal);
+
+    /// <summary>Opens the store page of the application.</summary>
+    public static void OpenAppReviewPage() => Application.OpenURL(StorePageUrl);
+
+    public static void OpenNativeStorePage() => OpenAppReviewPage();
+
+    /// <summary>There is no in-application review on this platform.</summary>
+    public static bool OpenExternalAppReview() => false;
+
+    /// <summary>The store's details page of the application.</summary>
+    public static string StorePageUrl => Constants.HTTPS_URL_PREFIX + Constants.ANDROID_STORE_DETAILS + "?id=" + Application.Identifier;
+
+    /// <summary>The device identity, the key with which the client logs in. It is a secret: it is never
+    /// logged, shown or mailed. The desktop has no stable hardware id to read, so the key is a random
+    /// 128-bit value made on the first run and kept in a file that only the user can read.</summary>
+    public static string Udid()
+    {
+        var file = Path.Combine(UserFolders.AppConfig, DEVICE_KEY_FILE);
+        if (File.Exists(file))
+        {
+            var stored = File.ReadAllText(file).Trim();
+            if (stored.Length > 0) return stored;
+        }
+        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        Directory.CreateDirectory(UserFolders.AppConfig);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(file, options))
+        using (var writer = new StreamWriter(stream))
+            writer.Write(key);
+        return key;
+    }
+
+    public static string GetDeviceCountry() => LocalNotificationsController.GetAndroidCountry();
+
+    public static string GetDeviceLanguage() => LocalNotificationsController.GetAndroidLanguage();
+
+    /// <summary>Milliseconds since the device started; the master-server clock takes differences of two readings.</summary>
+    public static long GetSystemUptime() => LocalNotificationsController.GetAndroidUptime();
+
+    private static string MailLink(string body) =>
+        "mailto:" + SUPPORT_MAIL_ADDRESS + "?subject=" + MyEscapeURL(SUPPORT_MAIL_SUBJECT) + "&body=" + MyEscapeURL(body);
+}

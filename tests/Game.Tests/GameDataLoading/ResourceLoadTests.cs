@@ -1,5 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Peers.GameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
 
@@ -55,5 +57,37 @@ public sealed class ResourceLoadTests : IDisposable
         Assert.Contains("table MapEntity", result.Error, StringComparison.Ordinal);
         Assert.Equal(maps, GameDictionaries.GetDictionary<int, MapEntity>()!.Count);
         Assert.True(GameDictionaries.IsDictionariesLoaded);
+    }
+
+    [Fact]
+    public void ToolsSaveAndReadATableAndDropFilesThatNameNoTable()
+    {
+        var maps = GameDictionaries.GetAllDictionaryObjects<int, MapEntity>();
+        maps.Reverse();
+        GameDictionaries.SaveEntities<int, MapEntity>(maps);
+        Assert.Equal(maps.Select(m => m.Id), GameDictionaries.LoadEntities<int, MapEntity>().Select(m => m.Id));
+
+        var shared = Path.Combine(root, "Data", "Shared");
+        File.WriteAllBytes(Path.Combine(shared, "RetiredEntity.bytes"), [0, 0, 0, 0]);
+        File.WriteAllBytes(Path.Combine(shared, "_dictionaries_.bytes"), SampleGameData.BuildArchive());
+        File.WriteAllText(Path.Combine(shared, "MapEntity.meta"), "");
+        using (var log = new LogCapture())
+        {
+            GameDictionaries.DeleteObsoleted();
+            Assert.Contains(log.Lines, l => l.Message.EndsWith("RetiredEntity.bytes deleted, because obsoleted or unused", StringComparison.Ordinal));
+        }
+        Assert.False(File.Exists(Path.Combine(shared, "RetiredEntity.bytes")));
+        Assert.True(File.Exists(Path.Combine(shared, "MapEntity.bytes")));
+        Assert.True(File.Exists(Path.Combine(shared, "MapEntity.meta")));
+
+        var export = Path.Combine(root, "export", "game.bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(export)!);
+        File.WriteAllText(Path.Combine(root, "export", "stale.txt"), "old");
+        GameDictionaries.Export(export);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(shared, "_dictionaries_.bytes")), File.ReadAllBytes(export));
+        Assert.False(File.Exists(Path.Combine(root, "export", "stale.txt")));
+
+        GameDictionaries.Delete();
+        Assert.Empty(Directory.GetFileSystemEntries(shared));
     }
 }

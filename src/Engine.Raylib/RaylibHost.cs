@@ -34,7 +34,8 @@ public sealed class RaylibHost : IInputSampler
     /// <summary>Opens the window. Call before building anything that needs the graphics context.</summary>
     public void Open()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib warns once per oversized glyph while baking fonts; only its errors matter to a player.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -91,6 +92,8 @@ public sealed class RaylibHost : IInputSampler
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Batched 2D draws (the UI) reach the framebuffer only when the batch is flushed.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

@@ -118,9 +118,10 @@ public sealed class ClientLoopbackTests : IDisposable
 
         // Nothing listens on ::1 here, so the IPv4 address behind it must be reached.
         using var ipv4Only = new LoopbackMasterServer(ipv6: false);
-        var states = new List<EClientConnectionState>();
-        var tcp = new ClientTCP(Settings) { onConnectionStateChanged = states.Add };
+        var states = new System.Collections.Concurrent.ConcurrentQueue<EClientConnectionState>();
+        var tcp = new ClientTCP(Settings) { onConnectionStateChanged = states.Enqueue };
         tcp.StartConnect([IPAddress.IPv6Loopback, IPAddress.Loopback], ipv4Only.Port);
+        await Pump.UntilAsync(() => tcp.ConnectState == EClientConnectionState.Connected, "connected over IPv4");
         await ipv4Only.WaitForSessionAsync(Pump.Bound);
         Assert.True(log.Has("StartConnect: to ::1:" + ipv4Only.Port));
         Assert.True(log.Has("StartConnect: to 127.0.0.1:" + ipv4Only.Port));
@@ -264,17 +265,24 @@ public sealed class ClientLoopbackTests : IDisposable
         Assert.Single(waitingFailures);
     }
 
-    [Fact]
-    public async Task The_peer_closing_ends_in_not_connected_by_shutdown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_peer_closing_or_resetting_ends_in_not_connected_by_shutdown(bool reset)
     {
-        server.CloseOn("echo");
+        server.Handle("echo", r =>
+        {
+            if (reset) r.Session.Abort();
+            else r.Session.Close();
+            return Task.CompletedTask;
+        });
         var (client, states) = await ConnectedClient();
         var echo = new EchoRequest(client);
         FailureData? failure = null;
         echo.SendRequest(new IntData(1), _ => Assert.Fail("answered"), f => failure = f);
         await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.NotConnected), "peer close seen");
-        Assert.Equal([EClientConnectionState.Connecting, EClientConnectionState.Connected, EClientConnectionState.NotConnected], states);
-        Assert.True(log.Has("OnReceiveDataCallback: responseBufferLength == 0"));
+        Assert.Equal(EClientConnectionState.NotConnected, states[^1]);
+        Assert.True(log.Has(reset ? "OnReceiveDataCallback: ex" : "OnReceiveDataCallback: responseBufferLength == 0"));
         Assert.True(log.Has("client state: NotConnected, reason=Shutdown"));
         Assert.Equal("client disconnected, cmd=echo", failure!.errorMessage);
     }
@@ -372,5 +380,36 @@ public sealed class ClientLoopbackTests : IDisposable
         await Pump.UntilAsync(client, () => server.ReceivedOf("pp").Count >= 3, "three pings from the timer");
         var pings = server.ReceivedOf("pp");
         Assert.All(pings, p => Assert.Equal("cr_pp", p.PrefixedName));
+    }
+
+    [Fact]
+    public async Task A_burst_of_events_is_drained_within_the_budget_on_the_main_thread_in_order()
+    {
+        long now = 0;
+        var client = new Client(Settings, false, () => now, startKeepAlive: false);
+        clients.Add(client);
+        client.SetCompressor(LZFCompressor.instance);
+        var connected = false;
+        client.OnStateChanged += s => connected |= s == EClientConnectionState.Connected;
+        client.Connect("127.0.0.1", server.Port);
+        await Pump.UntilAsync(client, () => connected, "connected");
+
+        var tick = new Event<IntData>("tick", static () => new IntData());
+        tick.SetConnector(client);
+        var seen = new List<int>();
+        tick.OnEvent += e =>
+        {
+            Assert.True(Pump.Draining);
+            seen.Add(e.intValue);
+            now += 1; // each delivery costs a millisecond of the stepped clock
+        };
+        var session = await server.WaitForSessionAsync(Pump.Bound);
+        for (var i = 0; i < 50; i++) await session.SendEventAsync("tick", new IntData(i));
+        await Pump.UntilAsync(() => client.PendingTaskCount == 50, "all 50 events queued");
+
+        Pump.Drain(client);
+        Assert.Equal(5, seen.Count); // checks after 1..4 ms go on; after 5 ms it stops
+        await Pump.UntilAsync(client, () => seen.Count == 50, "the rest in later drains");
+        Assert.Equal(Enumerable.Range(0, 50), seen);
     }
 }

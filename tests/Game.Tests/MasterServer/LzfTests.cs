@@ -144,6 +144,14 @@ public class LzfTests
     }
 
     [Fact]
+    public void A_missing_library_is_one_clear_error()
+    {
+        LZF.EnsureAvailable();
+        var e = Assert.Throws<DllNotFoundException>(() => LzfNative.Probe(["liblzf-not-here.so.9"]));
+        Assert.Equal("liblzf is not available: install the package liblzf1 (looked for liblzf-not-here.so.9 with lzf_compress and lzf_decompress)", e.Message);
+    }
+
+    [Fact]
     public void Concurrent_use_is_safe()
     {
         var inputs = Enumerable.Range(0, 16).Select(i => Enumerable.Range(0, 4000 + i).Select(j => (byte)(j * i / 5)).ToArray()).ToArray();

@@ -26,12 +26,14 @@ internal static class Pump
         }
     }
 
-    public static async Task UntilAsync(Client client, Func<bool> condition, string what)
+    public static Task UntilAsync(Func<bool> condition, string what) => UntilAsync(null, condition, what);
+
+    public static async Task UntilAsync(Client? client, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            Drain(client);
+            if (client is not null) Drain(client);
             if (condition()) return;
             if (clock.Elapsed > Bound) throw new TimeoutException("not within " + Bound + ": " + what);
             await Task.Delay(2);

@@ -66,6 +66,23 @@ public sealed class MasterServerSession
         }
     }
 
+    /// <summary>Resets the connection (the client sees an error, not an orderly close).</summary>
+    public void Abort()
+    {
+        try
+        {
+            socket.LingerState = new LingerOption(true, 0);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // already gone
+        }
+        Interlocked.Exchange(ref closing, 1);
+        socket.Dispose();
+        closed.TrySetResult();
+        server.Changed();
+    }
+
     /// <summary>Closes the connection (the client sees the peer close).</summary>
     public void Close()
     {

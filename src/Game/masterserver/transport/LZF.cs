@@ -2,8 +2,10 @@ using System.Buffers;
 
 namespace Qalmarch.Game.MasterServer;
 
-/// <summary>Whole-array LZF over liblzf. Raw LZF stores no size, so the output buffer is guessed:
-/// 2n, 4n, 8n... bytes until the result fits or the guess passes the limit.</summary>
+/// <summary>Whole-array LZF over liblzf. Raw LZF stores no size, so output sizes are guessed:
+/// 2n, 4n, 8n... bytes until the result fits or the guess passes the limit. Compression tries the
+/// guesses; decompression ends where the guessing would (same success, same limit error with the
+/// same attempt) but runs the codec at most twice, and a corrupt stream is named at once.</summary>
 public static class LZF
 {
     /// <summary>The largest output buffer the whole-array operations try (100 MiB).</summary>

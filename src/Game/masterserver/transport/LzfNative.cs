@@ -16,11 +16,14 @@ internal static unsafe class LzfNative
         public delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint> Decompress;
     }
 
-    private static readonly Lazy<Entries> Loaded = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Entries> Loaded = new(() => Load(LibraryNames), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static Entries Load()
+    /// <summary>Finds the two entry points in the first of the libraries that has them.</summary>
+    internal static void Probe(string[] libraryNames) => _ = Load(libraryNames);
+
+    private static Entries Load(string[] libraryNames)
     {
-        foreach (var name in LibraryNames)
+        foreach (var name in libraryNames)
         {
             if (!NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), DllImportSearchPath.SafeDirectories | DllImportSearchPath.System32, out var handle))
                 continue;
@@ -36,7 +39,7 @@ internal static unsafe class LzfNative
         }
         // Lazy caches this exception: every later use reports the same clear message.
         throw new DllNotFoundException(
-            "liblzf is not available: install the package liblzf1 (looked for " + string.Join(", ", LibraryNames)
+            "liblzf is not available: install the package liblzf1 (looked for " + string.Join(", ", libraryNames)
             + " with lzf_compress and lzf_decompress)");
     }
 

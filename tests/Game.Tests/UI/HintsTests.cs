@@ -163,6 +163,34 @@ public sealed class HintsTests : IDisposable
     }
 
     [Fact]
+    public void WithoutItsOwnTextAHintShowsItsLocalisedTextOrTheFallback()
+    {
+        var file = Path.Combine(world.Content, "Data", "Client", "Localization.bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using (var writer = new BinaryWriter(File.Create(file)))
+        {
+            writer.Write(1);
+            writer.Write("Hints/DailyBonus");
+            writer.Write("Забери бонус");
+            writer.Write("Take your bonus");
+        }
+        LocalizedAssets.ResetForTests();
+        try
+        {
+            Assert.True(UIHints.ShowHint(UIHintsSettings.DailyBonusID, lobby, container, target, UIHints.EPivots.RIGHT));
+            Assert.True(UIHints.ShowHint(UIHintsSettings.PersonaSectionID, lobby, container, target, UIHints.EPivots.LEFT));
+            world.Engine.Step(1, Second);
+            var texts = container.GetComponentsInChildren<UIHintIndicator>().Select(a => a.textLabel!.Value).ToArray();
+            Assert.Contains(texts[0], new[] { "Забери бонус", "Take your bonus" });
+            Assert.Equal("Hints/PersonaSection_UNKNOWN", texts[1]);
+        }
+        finally
+        {
+            LocalizedAssets.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void AMissingArrowTemplateIsAnErrorOnEveryAttempt()
     {
         TemplateRegistry.Unregister(UIHints.INDICATOR_PREFAB_PATH);

@@ -18,7 +18,7 @@ public sealed class SpriteHolder
     private Sprite? current;
     private bool loadedFlag;
     private bool loadingFlag;
-    private bool currentIsDownloaded;
+    private bool ownsImage;
 
     /// <summary>A holder of the resource at <paramref name="resourcePath"/>, loaded at once.</summary>
     public SpriteHolder(string resourcePath)
@@ -80,10 +80,10 @@ public sealed class SpriteHolder
         if (!loadedFlag) return false;
         loadedFlag = false;
         if (current == null || ReferenceEquals(current, Sprites.emptySprite)) return false;
-        // A drawn or loaded resource image is only dropped; a downloaded one also frees its texture.
-        if (currentIsDownloaded) current.Texture.Destroy();
+        // Images this holder made (loaded, drawn or downloaded) free their texture; a given one is only dropped.
+        if (ownsImage) current.Texture.Destroy();
         current = Sprites.emptySprite;
-        currentIsDownloaded = false;
+        ownsImage = false;
         return true;
     }
 
@@ -94,7 +94,7 @@ public sealed class SpriteHolder
         {
             loadingFlag = true;
             current = Sprites.LoadResourceSprite(uri);
-            currentIsDownloaded = false;
+            ownsImage = current != null;
             loadedFlag = true;
             loadingFlag = false;
             var callback = onLoaded;
@@ -140,7 +140,7 @@ public sealed class SpriteHolder
             return;
         }
         current = image;
-        currentIsDownloaded = image != null;
+        ownsImage = image != null;
         loadedFlag = true;
         loadingFlag = false;
         var callback = onLoaded;

@@ -39,6 +39,12 @@ internal sealed class AssetsTestWorld : IDisposable
     {
         var file = Path.Combine(Content, relativePath.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, Png(width, height, r, g, b));
+    }
+
+    /// <summary>The bytes of a one-colour RGBA PNG.</summary>
+    public static byte[] Png(int width, int height, byte r, byte g, byte b)
+    {
         var raw = new MemoryStream();
         for (var y = 0; y < height; y++)
         {
@@ -57,7 +63,7 @@ internal sealed class AssetsTestWorld : IDisposable
         Chunk(png, "IHDR", header);
         Chunk(png, "IDAT", packed.ToArray());
         Chunk(png, "IEND", []);
-        File.WriteAllBytes(file, png.ToArray());
+        return png.ToArray();
     }
 
     public void Dispose()

@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
@@ -168,7 +171,9 @@ public sealed class AssetsTests : IDisposable
         Assert.True(missing.isLoaded);
         Assert.Null(missing.sprite);
         // Unloading frees the images; the next read loads them again.
+        var first = rifle.sprite!.Texture;
         Sprites.Unload();
+        Assert.True(first.IsDestroyed);
         Assert.False(rifle.isLoaded);
         Assert.Equal(8f, rifle.sprite!.Rect.Width);
         Assert.True(rifle.isLoaded);
@@ -221,6 +226,53 @@ public sealed class AssetsTests : IDisposable
         _ = holder.sprite;
         Assert.True(holder.isLoading);
     }
+
+    [Fact]
+    public async Task ADownloadedPictureArrivesOnTheMainThreadThroughItsCallback()
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/icon.png";
+        var serving = ServeOnce(server, AssetsTestWorld.Png(3, 5, 10, 200, 30));
+        var holder = Sprites.LoadWWW(url);
+        Sprite? delivered = null;
+        holder.onLoaded = s => delivered = s;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.Engine.Step();
+            return !holder.isLoading;
+        }, TimeSpan.FromSeconds(10)));
+        await serving;
+        Assert.True(holder.isLoaded);
+        Assert.Same(holder.sprite, delivered);
+        Assert.Equal((3f, 5f, 0.5f), (delivered!.Rect.Width, delivered.Rect.Height, delivered.Pivot.X));
+        Assert.Equal(new Color32(10, 200, 30, 255), ((Texture2D)delivered.Texture).GetPixel32(1, 1));
+        Assert.Null(holder.onLoaded);
+        Assert.True(holder.Unload());
+        Assert.True(delivered.Texture.IsDestroyed);
+    }
+
+    /// <summary>Answers one HTTP request on <paramref name="server"/> with <paramref name="body"/>.</summary>
+    private static async Task ServeOnce(TcpListener server, byte[] body)
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var client = await server.AcceptTcpClientAsync(cts.Token);
+        var stream = client.GetStream();
+        var request = new List<byte>();
+        var buffer = new byte[1024];
+        while (!EndsWithBlankLine(request))
+        {
+            var n = await stream.ReadAsync(buffer, cts.Token);
+            if (n == 0) return;
+            request.AddRange(buffer.AsSpan(0, n).ToArray());
+        }
+        var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
+        await stream.WriteAsync(head, cts.Token);
+        await stream.WriteAsync(body, cts.Token);
+    }
+
+    private static bool EndsWithBlankLine(List<byte> b) =>
+        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
 
     [Fact]
     public void SynchronousAndMultiFrameLoadsOfMissingResourcesEndDifferently()

@@ -21,6 +21,22 @@ public static class GlobalAssetsContent
         return c;
     }
 
+    /// <summary>Makes the two global audio objects of the first scene: the master volume that follows the
+    /// sound-volume setting, and the ambient player with its own 2-D source at <paramref name="ambientVolume"/>.</summary>
+    public static (GlobalAudioController Audio, GlobalAmbientController Ambient) CreateAudio(float ambientVolume = 0.6f)
+    {
+        var audio = new GameObject("GlobalAudio").AddComponent<GlobalAudioController>();
+        var go = new GameObject("GlobalAmbient");
+        go.SetActive(false);
+        var source = go.AddComponent<AudioSource>();
+        source.Volume = ambientVolume;
+        source.Priority = 0;
+        var ambient = go.AddComponent<GlobalAmbientController>();
+        ambient.ambientAudioSource = source;
+        go.SetActive(true);
+        return (audio, ambient);
+    }
+
     /// <summary>Sets every content field of <paramref name="c"/>.</summary>
     public static void Fill(GlobalAssetsController c)
     {

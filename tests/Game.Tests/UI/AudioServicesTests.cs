@@ -132,6 +132,19 @@ public sealed class AudioServicesTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstSceneAudioObjectsPlayTheLobbyAmbientAtTheirDefaultVolume()
+    {
+        GlobalAssetsContent.Create();
+        var (_, ambient) = GlobalAssetsContent.CreateAudio(0.6f);
+        Assert.Same(ambient, GlobalAmbientController.instance);
+        Assert.Equal(0.6f, GlobalAmbientController.GetDefaultVolume());
+        GlobalAmbientController.PlayAmbient(GlobalAssetsController.GetLobbyAmbient(), GlobalAmbientController.GetDefaultVolume());
+        var voice = AudioSystem.Voices.Single();
+        Assert.StartsWith("LobbyAmbient", voice.Clip.Name, StringComparison.Ordinal);
+        Assert.Equal(0.6f, voice.Volume);
+    }
+
+    [Fact]
     public void WithoutAnAmbientControllerEverythingIsQuietAndNeutral()
     {
         Assert.Equal(1f, GlobalAmbientController.GetDefaultVolume());

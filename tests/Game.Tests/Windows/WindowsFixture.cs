@@ -30,7 +30,7 @@ internal sealed class WindowsFixture : IDisposable
         GlobalSettingsController.Load();
         LocalizedAssets.ResetForTests();
         Resources.ResetContentRoot();
-        Utils.Resources = new EngineResourceSource();
+        Utils.ResourceSource = new EngineResourceSource();
         UIBlurEffectController.deviceQualityPreset = () => preset;
         TraceWindow.Register();
         Manager = WindowsManager.Create();

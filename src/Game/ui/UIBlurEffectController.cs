@@ -177,7 +177,7 @@ public sealed class UIBlurEffectController : Behaviour
         GameObject.SetActive(false);
     }
 
-    private void SetBlurType(EBlurTypes kind)
+    internal void SetBlurType(EBlurTypes kind)
     {
         currentBlurType = kind;
         dynamicBlurImage?.GameObject.SetActive(kind == EBlurTypes.DYNAMIC_BLUR);

@@ -21,7 +21,7 @@ public static class WindowTemplates
     public static readonly Color ProgressColor = new(0.95f, 0.68f, 0.26f, 1f);
 
     public const float PopupWidth = 620f;
-    public const float PopupHeight = 330f;
+    public const float PopupHeight = 290f;
     public const float PopupButtonWidth = 200f;
     public const float PopupButtonHeight = 54f;
     public const float PopupButtonBottom = 26f;
@@ -48,7 +48,7 @@ public static class WindowTemplates
         var body = Stretch(Node(panel, "Description"));
         body.OffsetMin = new Vector2(36, PopupButtonBottom + PopupButtonHeight + 16);
         body.OffsetMax = new Vector2(-36, -88);
-        window.descriptionLabel = Label(body, 21, TextAnchor.UpperCenter, BodyColor);
+        window.descriptionLabel = Label(body, 22, TextAnchor.MiddleCenter, BodyColor);
 
         (window.okButton, window.okButtonLabel) = Button(panel, "OkButton", 0, OkColor);
         (window.yesButton, window.yesButtonLabel) = Button(panel, "YesButton", -120, OkColor);
@@ -97,10 +97,10 @@ public static class WindowTemplates
 
         var detailed = Stretch(Node(container, "Detailed"));
         window.detailedGroup = detailed.GameObject;
-        var logo = Centered(Node(detailed, "Title"), 0, 70, 900, 110);
+        var logo = Centered(Node(detailed, "Title"), 0, 250, 900, 110);
         Label(logo, 84, TextAnchor.MiddleCenter, TitleColor).Value = "QALMARCH";
         logo.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
-        var subtitle = Centered(Node(detailed, "Subtitle"), 0, -10, 900, 40);
+        var subtitle = Centered(Node(detailed, "Subtitle"), 0, 185, 900, 40);
         Style(subtitle.GameObject.AddComponent<LocalizedText>(), 24, TextAnchor.MiddleCenter, BodyColor).localeKey = "UI/Splash/Subtitle";
 
         var hints = Stretch(Node(container, "Hints"));

@@ -92,6 +92,8 @@ public sealed class RaylibHost : IInputSampler
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Batched 2D draws (the UI) reach the framebuffer only when the batch is flushed.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

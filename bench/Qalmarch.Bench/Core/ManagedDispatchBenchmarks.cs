@@ -10,7 +10,8 @@ namespace Qalmarch.Bench.Core;
 public class ManagedDispatchBenchmarks
 {
     private ManagedBehaviourManager manager = null!;
-    private Counter[] behaviours = [];
+    // Held by their base type, as callers that own behaviours of many classes would hold them.
+    private ManagedBehaviour[] behaviours = [];
 
     [Params(100, 5000)]
     public int Count { get; set; }
@@ -27,7 +28,7 @@ public class ManagedDispatchBenchmarks
     {
         _ = new HeadlessEngine();
         manager = new GameObject("manager").AddComponent<ManagedBehaviourManager>();
-        behaviours = new Counter[Count];
+        behaviours = new ManagedBehaviour[Count];
         for (var i = 0; i < Count; i++) behaviours[i] = new GameObject("b" + i).AddComponent<Counter>();
     }
 

@@ -34,7 +34,20 @@ public static class FirstScene
         ball.Transform.Position = new Vector3(1.1f, 0.6f, 0.4f);
         ball.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
         ball.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Color = new Color(0.9f, 0.8f, 0.3f, 1f) };
+
+        var canvas = UiFactory.CreateCanvas("Game UI", 0, new Vector2(1280, 720));
+        var line = UiFactory.CreateText("Greeting", canvas.RectTransform, Greeting(), 28, TextAnchor.MiddleCenter);
+        var rt = line.RectTransform;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(0f, -24f);
+        rt.SizeDelta = new Vector2(0f, 48f);
+        line.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
     }
+
+    /// <summary>The line shown over the scene.</summary>
+    public static string Greeting() => "Qalmarch";
 
     /// <summary>Turns its object about the vertical axis.</summary>
     public sealed class Spin : Behaviour

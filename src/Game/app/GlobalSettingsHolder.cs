@@ -1,5 +1,4 @@
 using Qalmarch.Engine;
-using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.App;
 

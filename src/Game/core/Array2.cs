@@ -22,6 +22,9 @@ public sealed class Array2<T>
 
     public int Count => count;
 
+    /// <summary>The storage itself, for walks by index up to <see cref="Count"/>.</summary>
+    internal T[] Items => array;
+
     public int CountRegistered => registered.Count;
 
     public int Capacity => array.Length;

@@ -44,7 +44,7 @@ public class BetterList<T> : IList<T>
             Add(item);
             return;
         }
-        for (var i = size; i > index; i--) buffer![i] = buffer[i - 1];
+        Array.Copy(buffer!, index, buffer!, index + 1, size - index);
         buffer![index] = item;
         size++;
     }
@@ -167,7 +167,7 @@ public class BetterList<T> : IList<T>
     {
         size--;
         buffer![index] = default!;
-        for (var i = index; i < size; i++) buffer[i] = buffer[i + 1];
+        Array.Copy(buffer, index + 1, buffer, index, size - index);
         buffer[size] = default!;
     }
 

@@ -61,37 +61,50 @@ public sealed class ManagedBehaviourManager : Behaviour
 
     // The count is read again before every step: a behaviour registered during the pass is still
     // called, and a removal moves the last entry into the freed index (it is then skipped this pass).
+    // A behaviour that throws is reported and the walk goes on with the next one, so one fault does
+    // not starve every behaviour after it; the guard sits outside the walk to keep the loop tight.
     internal void ProcessUpdate()
     {
-        for (var i = 0; i < managedBehaviours.Count; i++)
+        var i = 0;
+        while (true)
         {
-            var behaviour = managedBehaviours[i];
-            currentBehaviour = behaviour;
             try
             {
-                behaviour.UpdateManaged();
+                for (; i < managedBehaviours.Count; i++)
+                {
+                    var behaviour = managedBehaviours.Items[i];
+                    currentBehaviour = behaviour;
+                    behaviour.UpdateManaged();
+                }
+                return;
             }
             catch (Exception e)
             {
-                // One faulty behaviour must not starve every behaviour after it.
-                Report(behaviour, nameof(IManagedBehaviour.UpdateManaged), e);
+                Report(currentBehaviour!, nameof(IManagedBehaviour.UpdateManaged), e);
+                i++;
             }
         }
     }
 
     internal void ProcessFixedUpdate()
     {
-        for (var i = 0; i < managedBehavioursFixed.Count; i++)
+        var i = 0;
+        while (true)
         {
-            var behaviour = managedBehavioursFixed[i];
-            currentBehaviour = behaviour;
             try
             {
-                behaviour.FixedUpdateManaged();
+                for (; i < managedBehavioursFixed.Count; i++)
+                {
+                    var behaviour = managedBehavioursFixed.Items[i];
+                    currentBehaviour = behaviour;
+                    behaviour.FixedUpdateManaged();
+                }
+                return;
             }
             catch (Exception e)
             {
-                Report(behaviour, nameof(IManagedBehaviour.FixedUpdateManaged), e);
+                Report(currentBehaviour!, nameof(IManagedBehaviour.FixedUpdateManaged), e);
+                i++;
             }
         }
     }

@@ -8,10 +8,10 @@ public static partial class Utils
 {
     private static IResourceSource? resources;
 
-    /// <summary>Where built-in resources come from; the content folder unless a host or test sets another.</summary>
+    /// <summary>Where built-in resources come from; the engine's content folder unless a host or test sets another.</summary>
     public static IResourceSource Resources
     {
-        get => resources ??= ContentFolderResources.FindDefault();
+        get => resources ??= new EngineResourceSource();
         set => resources = value;
     }
 
@@ -99,7 +99,7 @@ public static partial class Utils
         }
         catch (Exception ex)
         {
-            UtilsLog.Error(ex.Message);
+            logger.Error(ex.Message);
             return false;
         }
     }
@@ -117,7 +117,7 @@ public static partial class Utils
         }
         catch (Exception ex)
         {
-            UtilsLog.Error(ex.Message);
+            logger.Error(ex.Message);
             return false;
         }
     }
@@ -155,10 +155,8 @@ public static partial class Utils
         }
     }
 
-    private static Log4Halden UtilsLog => Log4Halden.GetLogger(typeof(Utils));
-
     // Writers and cleaners take folder names from game data too; keep them inside the resources folder.
     private static string ResourcePath(string pathInResources) =>
-        ContentFolderResources.Confine(ResourcesFolder, pathInResources, out var reason)
+        ResourcePaths.Confine(ResourcesFolder, pathInResources, out var reason)
         ?? throw new ArgumentException("Path '" + pathInResources + "' refused: " + reason, nameof(pathInResources));
 }

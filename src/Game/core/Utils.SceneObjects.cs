@@ -48,6 +48,26 @@ public static partial class Utils
         target.LocalScale = Vector3.One;
     }
 
+    /// <summary>Fades a UI graphic: switched off at alpha 0 or less (its colour kept), else on with that alpha.</summary>
+    public static void ChangeAlpha(Graphic graphic, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        if (!(alpha > 0f))
+        {
+            graphic.Enabled = false;
+            return;
+        }
+        graphic.Enabled = true;
+        ChangeColor(graphic, graphic.Color, alpha);
+    }
+
+    /// <summary>Sets the graphic's colour to <paramref name="color"/>'s red, green and blue with <paramref name="alpha"/>.</summary>
+    public static void ChangeColor(Graphic? graphic, Color color, float alpha)
+    {
+        if (graphic.IsMissing()) return;
+        graphic!.Color = new Color(color.R, color.G, color.B, alpha);
+    }
+
     public static Color ChangeAlpha(Color color, float alpha) => new(color.R, color.G, color.B, alpha);
 
     /// <summary>Gives <paramref name="dst"/> and its namesake descendants the world poses of <paramref name="src"/>'s; scales stay.</summary>
@@ -59,6 +79,18 @@ public static partial class Utils
             var child = dst.GetChild(i);
             var namesake = src.Find(child.GameObject.Name);
             if (namesake is not null) CopyTransformsRecursive(namesake, child);
+        }
+    }
+
+    /// <summary>Switches off the renderer of the object and of every object below it.</summary>
+    public static void DisableRenderersRecursive(Transform src)
+    {
+        var renderer = src.GameObject.GetComponent<MeshRenderer>();
+        if (renderer is not null) renderer.Enabled = false;
+        for (var i = 0; i < src.ChildCount; i++)
+        {
+            var child = src.GetChild(i);
+            if (!child.IsMissing()) DisableRenderersRecursive(child);
         }
     }
 

@@ -191,6 +191,29 @@ public sealed class SceneHelperTests
         Utils.SetParent(null, parent.Transform);
     }
 
+    [Theory]
+    [InlineData(0f, false, 0.8f)]
+    [InlineData(-1f, false, 0.8f)]
+    [InlineData(0.5f, true, 0.5f)]
+    public void ChangeAlphaSwitchesTheGraphic(float alpha, bool on, float alphaAfter)
+    {
+        var image = new GameObject("icon").AddComponent<Image>();
+        image.Color = new Color(0.1f, 0.2f, 0.3f, 0.8f);
+        image.Enabled = !on;
+        Utils.ChangeAlpha(image, alpha);
+        Assert.Equal(on, image.Enabled);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, alphaAfter), image.Color);
+    }
+
+    [Fact]
+    public void ChangeColorTakesTheHueButNotTheAlphaOfTheColour()
+    {
+        var image = new GameObject("icon").AddComponent<Image>();
+        Utils.ChangeColor(image, new Color(1f, 0f, 0f, 0.1f), 0.7f);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.7f), image.Color);
+        Utils.ChangeColor(null, Color.White, 1f);
+    }
+
     [Fact]
     public void ChangeAlphaOfAColourKeepsItsHue()
     {
@@ -218,6 +241,20 @@ public sealed class SceneHelperTests
         Assert.True(Vector3.Distance(srcArm.Transform.Position, dstArm.Transform.Position) < 1e-4f);
         Assert.Equal(srcArm.Transform.Rotation, dstArm.Transform.Rotation);
         Assert.Equal(new Vector3(0, -1, 0), dstLeg.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void DisableRenderersRecursiveReachesTheWholeTree()
+    {
+        var root = new GameObject("root");
+        var own = root.AddComponent<MeshRenderer>();
+        var mid = Child(root, "mid", marker: false);
+        var leaf = Child(mid, "leaf", marker: false).AddComponent<MeshRenderer>();
+        var other = new GameObject("other").AddComponent<MeshRenderer>();
+        Utils.DisableRenderersRecursive(root.Transform);
+        Assert.False(own.Enabled);
+        Assert.False(leaf.Enabled);
+        Assert.True(other.Enabled);
     }
 
     [Theory]

@@ -1,0 +1,89 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Raylib;
+
+namespace Qalmarch.Client.Scenes;
+
+/// <summary>Sound check (<c>./run scene=audio</c>): opens the sound card (or stays silent with one line when there
+/// is none), plays a click, a shot over it and a looping 3-D ambient bed, and paints the sky by what the engine
+/// saw: amber while waiting, green once the click played and ended on time, red when something went wrong.</summary>
+public static class AudioScene
+{
+    public const string Name = "audio";
+
+    public static readonly Color Waiting = new(0.9f, 0.6f, 0.1f, 1f);
+    public static readonly Color Passed = new(0.1f, 0.75f, 0.25f, 1f);
+    public static readonly Color Failed = new(0.85f, 0.1f, 0.1f, 1f);
+
+    public static void Build(Scene scene)
+    {
+        RaylibAudioDevice.Install();
+        Time.TargetFrameRate = 60;
+
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = Waiting;
+        camera.AddComponent<AudioListener>();
+
+        var speaker = new GameObject("Speaker");
+        speaker.AddComponent<AudioSource>();
+        var bed = new GameObject("Ambient");
+        bed.Transform.Position = new Vector3(3f, 0f, 4f);
+        var bedSource = bed.AddComponent<AudioSource>();
+        bedSource.SpatialBlend = 1f;
+        bedSource.Loop = true;
+        bedSource.Volume = 0.3f;
+
+        var check = speaker.AddComponent<SoundCheck>();
+        check.Camera = cam;
+        check.Bed = bedSource;
+    }
+
+    /// <summary>Plays the clips and judges what the engine reports, then ends the run.</summary>
+    public sealed class SoundCheck : Behaviour
+    {
+        private AudioSource? source;
+        private float startedAt;
+        private bool sawPlaying;
+
+        public Camera? Camera { get; set; }
+
+        public AudioSource? Bed { get; set; }
+
+        /// <summary>What was judged, for tests that run the scene in their own process.</summary>
+        public static string Verdict { get; private set; } = "";
+
+        protected override void Start()
+        {
+            Verdict = "";
+            source = GetComponent<AudioSource>()!;
+            source.Clip = ProceduralSounds.Click();
+            source.Play();
+            source.PlayOneShot(ProceduralSounds.Shot(3), 0.6f);
+            Bed!.Clip = ProceduralSounds.Ambient(2f);
+            Bed.Play();
+            sawPlaying = source.IsPlaying;
+            startedAt = Time.UnscaledTime;
+        }
+
+        protected override void Update()
+        {
+            if (Verdict.Length > 0 || source == null) return;
+            var elapsed = Time.UnscaledTime - startedAt;
+            var shotLength = 0.35f;
+            if (!sawPlaying) Finish("the click did not start", Failed);
+            else if (!Bed!.IsPlaying) Finish("the looping bed stopped", Failed);
+            else if (!source.IsPlaying && elapsed >= shotLength - 0.02f) Finish("played on " + AudioSystem.Device.Name, Passed);
+            else if (!source.IsPlaying) Finish($"the sounds ended early, after {elapsed:0.000} s", Failed);
+            else if (elapsed > 5f) Finish("the sounds never ended", Failed);
+        }
+
+        private void Finish(string verdict, Color color)
+        {
+            Verdict = verdict;
+            Camera!.BackgroundColor = color;
+            Debug.Log("Sound check: " + verdict);
+            Application.Quit();
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Protocol;
+
+namespace Qalmarch.Game.MasterServer;
+
+/// <summary>Whole leaderboards by period, previous flag and kind; one request per board.</summary>
+public class LeaderboardInfoCacheHolder : AbstractCacheHolder<LeaderboardQuery, LeaderboardResult, LeaderboardInfo>
+{
+    private readonly Func<Request<LeaderboardRequestData, LeaderboardResponseData>?> command;
+
+    /// <param name="command">Finds the request "client_leaderboard_request" at send time.</param>
+    public LeaderboardInfoCacheHolder(float cacheTime, int maxRequestLimit,
+        Func<Request<LeaderboardRequestData, LeaderboardResponseData>?> command, IClock? clock = null)
+        : base(cacheTime, maxRequestLimit, clock)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        this.command = command;
+    }
+
+    protected override LeaderboardInfo CreateInfoById(LeaderboardQuery id) => new(id, Clock);
+
+    protected override void RequestInfoById(List<LeaderboardQuery> ids)
+    {
+        foreach (var query in ids)
+        {
+            var request = new LeaderboardRequestData { period = query.period, previous = query.previous, type = query.type };
+            var target = command();
+            if (target is null)
+            {
+                OnSendRequestFailed(new Data.FailureData(0, "master server command table is missing"));
+                continue;
+            }
+            // Answers carry no key; each send keeps its own query for the answer it gets.
+            target.SendRequest(request, response => OnLeaderboard(query, response), OnSendRequestFailed);
+        }
+    }
+
+    private void OnLeaderboard(LeaderboardQuery query, LeaderboardResponseData response)
+    {
+        var result = new LeaderboardResult(query);
+        result.Load(response.rating, response.end, response.nextRefresh);
+        GetOrCreate(query).Load(result);
+    }
+
+    private void OnSendRequestFailed(Data.FailureData failure) =>
+        logger.Error("OnSendRequestFailed: type=" + GetType().Name + ", errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage);
+}

@@ -1,0 +1,105 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+
+namespace Qalmarch.Game.Tests.CoreServices;
+
+public sealed class HelperTests : IDisposable
+{
+    private readonly ServicesScope scope = new();
+    private readonly IRandomSource random = EngineRandom.Source;
+
+    public void Dispose()
+    {
+        EngineRandom.Source = random;
+        scope.Dispose();
+    }
+
+    private sealed class Scripted(params double[] values) : IRandomSource
+    {
+        private readonly Queue<double> queue = new(values);
+
+        public int Draws { get; private set; }
+
+        public double NextUnit()
+        {
+            Draws++;
+            return queue.Dequeue();
+        }
+    }
+
+    [Fact]
+    public void RangeTests()
+    {
+        Assert.True(Mathx.Inside(5, 5, 7));
+        Assert.False(Mathx.Between(5, 5, 7));
+        Assert.False(Mathx.Inside(6, 7, 5));
+        Assert.False(Mathx.Inside(float.NaN, 0f, 1f));
+        Assert.Equal((ushort)2, Mathx.Clamp(9, 10, 2)); // crossed bounds: the upper one wins
+        Assert.Equal(0f, Mathx.Unclamp(4, 0, 10));
+        Assert.Equal(10f, Mathx.Unclamp(5, 0, 10));
+        Assert.Equal(12f, Mathx.Unclamp(12, 0, 10));
+        Assert.Equal(0f, Mathx.Unclamp(0, 0, 10));
+        Assert.True(Mathx.TrueEquals(new Color(0.5004f, 0, 0, 1), new Color(0.5001f, 0, 0, 1)));
+        Assert.False(Mathx.TrueEquals(new Color(0.5006f, 0, 0, 1), new Color(0.5001f, 0, 0, 1)));
+        Assert.True(Mathx.DistanceLessOrEqual(Vector3.Zero, new Vector3(3, 4, 0), 5));
+        Assert.False(Mathx.DistanceLess(Vector3.Zero, new Vector3(3, 4, 0), 5));
+    }
+
+    [Theory]
+    [InlineData(0, 0.0, false)] // 0 % never fires, even on the lowest draw
+    [InlineData(1, 0.0, true)]
+    [InlineData(50, 0.495, true)]
+    [InlineData(50, 0.5, false)]
+    [InlineData(99, 0.9999, false)]
+    [InlineData(100, 0.9999, true)]
+    [InlineData(250, 0.0, true)]
+    public void ProbabilityRollsTakeOneDrawAndFireExactlyTheirShare(int percent, double draw, bool expected)
+    {
+        var source = new Scripted(draw, draw);
+        EngineRandom.Source = source;
+        Assert.Equal(expected, Mathx.CheckProbabilityPercent(percent));
+        Assert.Equal(expected, Mathx.CheckProbabilityPercent((float)percent));
+        Assert.Equal(2, source.Draws);
+    }
+
+    [Fact]
+    public void LayerMasks()
+    {
+        Assert.Equal((1 << 0) | (1 << 13) | (1 << 25), LayerMaskUtils.worldCollisionFlag);
+        var mask = LayerMaskUtils.AddLayer(LayerMaskUtils.empty, [ELayerMask.PLAYER, ELayerMask.AOE]);
+        Assert.True(LayerMaskUtils.ContainsLayer(mask, ELayerMask.AOE));
+        Assert.False(LayerMaskUtils.ContainsLayer(LayerMaskUtils.RemoveLayer(mask, 26), ELayerMask.AOE));
+        Assert.True(LayerMaskUtils.ContainsLayer(1 << 8, 40)); // the layer is taken modulo 32
+        var go = new GameObject("p") { Layer = (int)ELayerMask.PLAYER };
+        Assert.True(LayerMaskUtils.IsLayer(go, ELayerMask.PLAYER));
+        Assert.False(LayerMaskUtils.IsLayer(null, ELayerMask.DEFAULT));
+    }
+
+    [Theory]
+    [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
+    [InlineData("Qalmarch", null)]
+    [InlineData("привет", null)]
+    public void EncodingHelpers(string text, string? md5)
+    {
+        Assert.Matches("^[0-9a-f]{32}$", EncodeUtils.MD5Encode(text));
+        if (md5 != null) Assert.Equal(md5, EncodeUtils.MD5Encode(text));
+        Assert.Equal(text, EncodeUtils.Base64Decode(EncodeUtils.Base64Encode(text)));
+        Assert.Equal("", ((string?)null).safe());
+    }
+
+    [Fact]
+    public void BuildSwitchesAndStoreLinks()
+    {
+        Assert.True(PlatformUtils.isClient);
+        Assert.False(PlatformUtils.isServer || PlatformUtils.isDebug || PlatformUtils.isCheatsAvailable);
+        Assert.True(PlatformUtils.IsJunkDevice); // no loader yet: the preset reads LOW
+        Assert.True(PlatformUtils.IsDesktopOfMacOrWindows(RuntimePlatform.WindowsPlayer));
+        Assert.False(PlatformUtils.IsDesktopOfMacOrWindows(RuntimePlatform.LinuxPlayer));
+        Assert.Equal("", Constants.ConvertToUrl(Constants.EUrlType.HTTPS, ""));
+        Assert.Equal("https://x?mt=8", Constants.ConvertToUrl(Constants.EUrlType.APPSTORE, "x"));
+        Assert.StartsWith("market://play.google.com/store/apps/details?id=", Constants.GetPlatformAppUrl(true, RuntimePlatform.Android), StringComparison.Ordinal);
+        Assert.StartsWith("https://play.google.com/", Constants.GetPlatformAppUrl(true, RuntimePlatform.LinuxPlayer), StringComparison.Ordinal);
+        PlatformUtils.PrintThreadPoolInfo();
+        Assert.Matches(@"^\[Qalmarch.Game.Core.PlatformUtils\] PrintThreadPoolInfo: curThreads=-1, minThreads =\d+/\d+, maxThreads=\d+/\d+$", scope.Log.Lines[^1].Message);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Tests.CoreServices;
+
+public sealed class ShippedContentTests : IDisposable
+{
+    private readonly ServicesScope scope = new();
+
+    public ShippedContentTests()
+    {
+        scope.UseShippedContent();
+        LocalizedAssets.Load();
+    }
+
+    public void Dispose() => scope.Dispose();
+
+    public static TheoryData<string> KeysTheCodeUses()
+    {
+        var keys = new TheoryData<string>
+        {
+            "UI/Convert/Days", "UI/Convert/Hours", "UI/Convert/Minutes", "UI/Convert/Seconds",
+            "UI/LobbyMenu/Profile/ProfileUID/Label", "UI/LobbyMenu/Profile/SupportService/Mail/Body",
+            "UI/SupportWindow/Mail/ProblemDesc", "UI/SupportWindow/Mail/ExtendedInformation",
+            "UI/BattleHintWindow/AutoFire", "UI/BattleHintWindow/AutoPickup", "UI/Splash/LoadingLabel/Name",
+            "Glossary/OK", "Glossary/Yes", "Glossary/No",
+            "Hints/FirstBattleStart", "Hints/PersonaSection", "Hints/WeaponsSection", "Hints/EquipmentSection", "Hints/DailyBonus",
+        };
+        foreach (var unit in Enum.GetNames<Utils.EDateTimeUnitTypes>())
+        foreach (var type in Enum.GetNames<Utils.EDateTimeTypes>())
+            keys.Add("UI/Convert/Long/" + unit + type);
+        foreach (var weapon in new[] { "NONE", "MELEE", "PISTOL", "SUBMACHINE_GUN", "ASSAULT_RIFLE", "SHOTGUN", "SNIPER_RIFLE", "RPG", "FLASHLIGHT", "AXE", "STICK", "PICKAXE", "BOW", "TORCH", "FRAG_GRENADE", "FLASH_GRENADE", "FRAG_MINE", "SIGNAL_MINE", "SHIELD_BARRIER" })
+        {
+            keys.Add("Glossary/WeaponType/" + weapon + "/One");
+            keys.Add("Glossary/WeaponType/" + weapon + "/Many");
+        }
+        return keys;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeysTheCodeUses))]
+    public void EveryKeyTheCodeUsesHasBothLanguages(string key)
+    {
+        Assert.False(string.IsNullOrWhiteSpace(LocalizedAssets.GetLocaleByKeyRaw(key, ELanguage.RUSSIAN)));
+        Assert.False(string.IsNullOrWhiteSpace(LocalizedAssets.GetLocaleByKeyRaw(key, ELanguage.ENGLISH)));
+        Assert.DoesNotContain("_UNKNOWN", LocalizedAssets.GetLocaleByKeyRaw(key, ELanguage.ENGLISH), StringComparison.Ordinal);
+    }
+
+    private sealed record Row(string Key, string Ru, string En);
+
+    [Fact]
+    public void TheShippedTableIsBuiltFromTheCurrentSource()
+    {
+        var source = Path.Combine(Engine.Resources.ContentRoot, "..", "tools", "LocalizationBuilder", "localization.json");
+        var rows = JsonSerializer.Deserialize<List<Row>>(File.ReadAllText(source), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
+        Assert.Equal(rows.Count, LocalizedAssets.Count);
+        foreach (var row in rows)
+        {
+            Assert.Equal(row.Ru, LocalizedAssets.GetLocaleByKeyRaw(row.Key, ELanguage.RUSSIAN));
+            Assert.Equal(row.En, LocalizedAssets.GetLocaleByKeyRaw(row.Key, ELanguage.ENGLISH));
+        }
+    }
+}

@@ -31,7 +31,7 @@ public static class GameDataDownloader
     };
 
     /// <summary>What reads the archive into the registry.</summary>
-    public static IGameDataLoader? Loader { get; set; }
+    public static IGameDataLoader? Loader { get; set; } = GameDictionariesLoader.Instance;
 
     /// <summary>Limits of each download.</summary>
     public static WebDownloadOptions DownloadOptions { get; set; } = WebDownloadOptions.Default;

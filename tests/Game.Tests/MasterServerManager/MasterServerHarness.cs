@@ -53,7 +53,7 @@ internal sealed class MasterServerHarness : IDisposable
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
         Server = new SampleMasterServer(archive);
-        Resources = new OverlayResources(ContentFolderResources.FindDefault());
+        Resources = new OverlayResources(new EngineResourceSource());
         Resources.Texts["masterserver"] = PresetXml(port ?? Server.Port);
         Utils.Resources = Resources;
         MasterServerSettings.Reload();
@@ -148,7 +148,7 @@ internal sealed class MasterServerHarness : IDisposable
         PlayerProfile.DailyBonus = null;
         PlayerProfile.Rewards = null;
         Game.App.Analytics.Controller = null;
-        GameDataDownloader.Loader = null;
+        GameDataDownloader.Loader = GameDictionariesLoader.Instance;
         GlobalServersErrorHelper.Popup = null;
         BattleNetwork.Manager = null;
         BattleWorld.Controller = null;

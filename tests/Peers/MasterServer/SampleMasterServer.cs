@@ -14,6 +14,9 @@ public sealed class SampleMasterServer : IDisposable
 {
     public const string ArchivePath = "/dictionaries/sample.lzf";
 
+    /// <summary>The port of the "local" preset that the build's "masterserver.xml" selects; local play listens there.</summary>
+    public const int LocalPlayPort = 27107;
+
     public SampleMasterServer(byte[]? archive = null)
     {
         Server = new LoopbackMasterServer();

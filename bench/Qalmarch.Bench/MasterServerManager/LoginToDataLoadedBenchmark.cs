@@ -69,8 +69,8 @@ public class LoginToDataLoadedBenchmark
         EngineRuntime.Reset(clock);
         var loop = new EngineLoop(clock);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
-        var resources = Utils.Resources;
-        Utils.Resources = new PresetSource(resources, server.Port);
+        var resources = Utils.ResourceSource;
+        Utils.ResourceSource = new PresetSource(resources, server.Port);
         MasterServerSettings.Reload();
         var sequence = new MenuOnlySequence();
         GlobalSequence.Controller = sequence;
@@ -100,7 +100,7 @@ public class LoginToDataLoadedBenchmark
             GameDictionaries.DictionariesLoaded -= OnLoaded;
             EngineObject.DestroyImmediate(services);
             GlobalSequence.Controller = null;
-            Utils.Resources = resources;
+            Utils.ResourceSource = resources;
         }
     }
 

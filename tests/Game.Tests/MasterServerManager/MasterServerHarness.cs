@@ -22,7 +22,7 @@ internal sealed class MasterServerHarness : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "qal-ms-" + Guid.NewGuid().ToString("N"));
-    private readonly IResourceSource previousResources = Utils.Resources;
+    private readonly IResourceSource previousResources = Utils.ResourceSource;
     private readonly Func<long> previousUptime = MasterServerTime.UptimeSource;
     private readonly Func<DateTime> previousDeviceUtc = MasterServerTime.DeviceUtcSource;
     private readonly GameObject services;
@@ -55,7 +55,7 @@ internal sealed class MasterServerHarness : IDisposable
         Server = new SampleMasterServer(archive);
         Resources = new OverlayResources(new EngineResourceSource());
         Resources.Texts["masterserver"] = PresetXml(port ?? Server.Port);
-        Utils.Resources = Resources;
+        Utils.ResourceSource = Resources;
         MasterServerSettings.Reload();
 
         Database = new FakeDatabase(Calls);
@@ -154,7 +154,7 @@ internal sealed class MasterServerHarness : IDisposable
         BattleWorld.Controller = null;
         MasterServerTime.UptimeSource = previousUptime;
         MasterServerTime.DeviceUtcSource = previousDeviceUtc;
-        Utils.Resources = previousResources;
+        Utils.ResourceSource = previousResources;
         Server.Dispose();
         try
         {

@@ -15,14 +15,14 @@ public sealed class PresetTests : IDisposable
 
     private readonly HeadlessEngine engine = new();
     private readonly LogCapture log = new();
-    private readonly IResourceSource previous = Utils.Resources;
+    private readonly IResourceSource previous = Utils.ResourceSource;
     private readonly OverlayResources resources = new(new EngineResourceSource());
 
-    public PresetTests() => Utils.Resources = resources;
+    public PresetTests() => Utils.ResourceSource = resources;
 
     public void Dispose()
     {
-        Utils.Resources = previous;
+        Utils.ResourceSource = previous;
         log.Dispose();
     }
 
@@ -94,7 +94,7 @@ public sealed class PresetTests : IDisposable
     [Fact]
     public void The_shipped_resource_selects_the_local_loopback_preset()
     {
-        Utils.Resources = new EngineResourceSource();
+        Utils.ResourceSource = new EngineResourceSource();
         MasterServerSettings.Reload();
         Assert.Equal(0, MasterServerSettings.index);
         Assert.Equal(new MasterServerSettingsPreset("local", "127.0.0.1", SampleMasterServer.LocalPlayPort), MasterServerSettings.current);

@@ -26,7 +26,8 @@ public sealed class GameDataDownloadTests : IDisposable
         GameDataDownloader.Loader = GameDictionariesLoader.Instance;
         await h.LoginAsync();
         await h.UntilAsync(() => GameDictionaries.IsDictionariesLoaded, "game data loaded");
-        foreach (var id in SampleArchive.ItemIds) Assert.NotNull(GameDictionaries.GetEntityById<int, ItemEntity>(id));
+        Assert.NotNull(GameDictionaries.GetEntityById<string, PersonEntity>("scout"));
+        Assert.NotNull(GameDictionaries.GetEntityById<int, PersonItemEntity>(SampleAccount.FirstCharacterId));
         Assert.Empty(h.Errors);
     }
 

@@ -66,7 +66,7 @@ public sealed class LoginTests : IDisposable
 
         // The archive named by the answer is downloaded from the HTTP server and loaded.
         await h.UntilAsync(() => h.Loader.Loaded.Count == 1, "archive loaded");
-        Assert.Equal(SampleArchive.Build(), h.Loader.Loaded[0]);
+        Assert.Equal(h.Server.Archive, h.Loader.Loaded[0]);
         Assert.Equal(h.Server.DictionariesUrl, GameDataDownloader.url);
         Assert.Empty(h.Errors);
 

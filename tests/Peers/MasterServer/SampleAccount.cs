@@ -1,18 +1,20 @@
 using Qalmarch.Game.Protocol;
+using Qalmarch.Peers.GameData;
 
 namespace Qalmarch.Peers;
 
-/// <summary>The account the loopback master server logs every client in to: two characters, a few items,
+/// <summary>The account the loopback master server logs every client in to: two characters of the sample game, a few items,
 /// both currencies and experience, a quest period with progress, an unclaimed daily-bonus reward and the
 /// daily-bonus state.</summary>
 public static class SampleAccount
 {
     public const uint UserId = 4242;
     public const string Name = "Sample Player";
-    public const int FirstCharacterId = 3001;
-    public const int SecondCharacterId = 3002;
-    public const int KnifeId = 1001;
-    public const int MedkitId = 1002;
+    // Items of the sample game data, so the account reads against the archive the login answer names.
+    public const int FirstCharacterId = 200;
+    public const int SecondCharacterId = 201;
+    public static readonly int KnifeId = SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1);
+    public const int MedkitId = SampleGameData.MedkitId;
     public const ulong DailyRewardId = 77;
 
     public static LoginResponseData Login(string dictionariesUrl, DateTime serverUtc, ServerMaintanenceMode maintenance = ServerMaintanenceMode.NONE,

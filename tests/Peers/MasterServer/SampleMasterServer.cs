@@ -1,5 +1,6 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
+using Qalmarch.Peers.GameData;
 using static Qalmarch.Game.MasterServer.Data;
 
 namespace Qalmarch.Peers;
@@ -21,7 +22,8 @@ public sealed class SampleMasterServer : IDisposable
     {
         Server = new LoopbackMasterServer();
         Http = new LoopbackHttpServer();
-        DictionariesUrl = Http.Serve(ArchivePath, archive ?? SampleArchive.Build());
+        Archive = archive ?? SampleGameData.BuildArchive();
+        DictionariesUrl = Http.Serve(ArchivePath, Archive);
         Server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
         {
             var code = LoginRefusalCode;
@@ -48,6 +50,9 @@ public sealed class SampleMasterServer : IDisposable
     public LoopbackHttpServer Http { get; }
 
     public int Port => Server.Port;
+
+    /// <summary>The archive served at <see cref="DictionariesUrl"/>: the sample game unless another was given.</summary>
+    public byte[] Archive { get; private set; }
 
     /// <summary>The address of the archive that the login answer names.</summary>
     public string DictionariesUrl { get; set; }
@@ -80,7 +85,11 @@ public sealed class SampleMasterServer : IDisposable
     /// <summary>Serves a new archive and announces it with "client_game_dictionaries_reloaded".</summary>
     public Task ReloadDictionariesAsync(byte[]? archive = null)
     {
-        if (archive is not null) Http.Serve(ArchivePath, archive);
+        if (archive is not null)
+        {
+            Archive = archive;
+            Http.Serve(ArchivePath, archive);
+        }
         return Server.BroadcastEventAsync(ClientProtocol.CLIENT_GAME_DICTIONARIES_RELOADED, NullData.Instance);
     }
 

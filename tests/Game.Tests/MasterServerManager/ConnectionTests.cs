@@ -199,6 +199,20 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public async Task Local_play_reaches_the_sample_server_through_the_relay_of_the_preset_port()
+    {
+        harness = new MasterServerHarness(beforeStart: h =>
+        {
+            var relay = h.Server.ListenOn(0);
+            h.Resources.Texts["masterserver"] = MasterServerHarness.PresetXml(relay.Port);
+            MasterServerSettings.Reload();
+        });
+        await H.LoginAsync();
+        Assert.NotEqual(H.Server.Port, MasterServerSettings.current.port);
+        Assert.Single(H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN));
+    }
+
+    [Fact]
     public void A_second_manager_destroys_itself_and_leaves_the_command_table()
     {
         var first = H.Manager;

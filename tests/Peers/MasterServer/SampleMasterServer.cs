@@ -18,6 +18,8 @@ public sealed class SampleMasterServer : IDisposable
     /// <summary>The port of the "local" preset that the build's "masterserver.xml" selects; local play listens there.</summary>
     public const int LocalPlayPort = 27107;
 
+    private readonly List<LoopbackRelay> relays = [];
+
     public SampleMasterServer(byte[]? archive = null)
     {
         Server = new LoopbackMasterServer();
@@ -78,6 +80,15 @@ public sealed class SampleMasterServer : IDisposable
     /// <summary>The server's clock; the wall clock unless a test sets its own.</summary>
     public Func<DateTime> ServerClock { get; set; } = static () => DateTime.UtcNow;
 
+    /// <summary>Also accepts connections on <paramref name="port"/> (<see cref="LocalPlayPort"/> for local play,
+    /// 0 for one of the system's choosing); the relay ends with the server.</summary>
+    public LoopbackRelay ListenOn(int port = LocalPlayPort)
+    {
+        var relay = new LoopbackRelay(port, Server.Port);
+        relays.Add(relay);
+        return relay;
+    }
+
     /// <summary>Sends "client_server_maintanence_mode" on every open connection.</summary>
     public Task SendMaintenanceAsync(ServerMaintanenceMode mode) =>
         Server.BroadcastEventAsync(ClientProtocol.CLIENT_SERVER_MAINTANENCE_MODE, new ByteData { byteValue = (byte)mode });
@@ -95,6 +106,7 @@ public sealed class SampleMasterServer : IDisposable
 
     public void Dispose()
     {
+        foreach (var relay in relays) relay.Dispose();
         Server.Dispose();
         Http.Dispose();
     }

@@ -119,7 +119,13 @@ public sealed class ConnectionTests : IDisposable
         H.Server.Server.Sessions[0].Close();
         await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "second login", 0);
         Assert.Equal(2, H.Server.Server.Sessions.Count);
-        Assert.Equal(2, H.Database.LastLogin is null ? 0 : H.Calls.Count("database.Apply(login)"));
+        Assert.Equal(2, H.Calls.Count("database.Apply(login)"));
+
+        // The battle-result subscription made at each login stays a single one.
+        await H.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_RESULT_UPDATE, new BattleResultUserUpdateData());
+        await H.UntilAsync(() => H.Calls.Contains("database.Apply(battle result)"), "battle result");
+        await H.IdleAsync(10);
+        Assert.Equal(1, H.Calls.Count("database.Apply(battle result)"));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public static class ClientScenes
     {
         [FirstScene.Name] = FirstScene.Build,
         [UiGallery.Name] = UiGallery.Build,
+        [WindowsScene.Name] = WindowsScene.Build,
     };
 
     public static void RegisterAll()

@@ -7,11 +7,23 @@ internal static class ClientRun
 {
     public static string ClientDll => Path.Combine(AppContext.BaseDirectory, "Qalmarch.dll");
 
+    /// <summary>Extra environment for the next runs (a language, say); tests set and clear it.</summary>
+    public static Dictionary<string, string> Environment { get; } = [];
+
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The client keeps settings and logs under the user's folders: give each run a fresh, private home.
+        var home = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, ".local", "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, ".cache");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
+        foreach (var (key, value) in Environment) start.Environment[key] = value;
         start.ArgumentList.Add(ClientDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -31,7 +43,7 @@ internal static class ClientRun
     {
         var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests");
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, $"{name}-{Environment.ProcessId}.png");
+        var path = Path.Combine(folder, $"{name}-{System.Environment.ProcessId}.png");
         File.Delete(path);
         return path;
     }

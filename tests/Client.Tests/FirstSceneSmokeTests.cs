@@ -1,3 +1,7 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.UI;
+
 namespace Qalmarch.Client.Tests;
 
 public sealed class FirstSceneSmokeTests
@@ -27,5 +31,29 @@ public sealed class FirstSceneSmokeTests
         (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(30), "quitAfterFrames=ten");
         Assert.Equal(2, exit);
         Assert.Contains("not a whole number", output);
+    }
+}
+
+public sealed class FirstSceneGreetingTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.Russian, "Добро пожаловать в Qalmarch!")]
+    [InlineData(SystemLanguage.English, "Welcome to Qalmarch!")]
+    public void GreetingComesFromTheShippedTableInTheSettingsLanguage(SystemLanguage system, string expected)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "greeting-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
+            GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(system));
+            LocalizedAssets.ResetForTests();
+            Assert.Equal(expected, Qalmarch.Client.Scenes.FirstScene.Greeting());
+        }
+        finally
+        {
+            PlayerPrefs.Use(null);
+            Directory.Delete(folder, true);
+        }
     }
 }

@@ -1,4 +1,6 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client.Scenes;
 
@@ -46,8 +48,14 @@ public static class FirstScene
         line.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
     }
 
-    /// <summary>The line shown over the scene.</summary>
-    public static string Greeting() => "Qalmarch";
+    public const string GreetingKey = "UI/Client/Greeting";
+
+    /// <summary>The line shown over the scene, from the localisation table in the language of the settings.</summary>
+    public static string Greeting()
+    {
+        GlobalSettingsController.Load();
+        return LocalizedAssets.Get(GreetingKey);
+    }
 
     /// <summary>Turns its object about the vertical axis.</summary>
     public sealed class Spin : Behaviour

@@ -1,13 +1,17 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Core;
 
 /// <summary>Fixed game limits, distances and multipliers, the developer hot keys and the store page of the application.</summary>
 public static class Constants
 {
-    // The weapon sockets (melee, light, medium, heavy, throwing) and armour pieces (head, body, legs, feet).
-    public static readonly int PLAYER_WEAPONS_MAX_COUNT = 5;
-    public static readonly int PLAYER_ARMORS_MAX_COUNT = 4;
+    /// <summary>One weapon per socket (melee, light, medium, heavy, throwing).</summary>
+    public static readonly int PLAYER_WEAPONS_MAX_COUNT = Enum.GetValues<EWeaponItemSocket>().Length;
+
+    /// <summary>One armour piece per slot (head, body, legs, feet).</summary>
+    public static readonly int PLAYER_ARMORS_MAX_COUNT = Enum.GetValues<EArmorItemType>().Length;
+
     public static readonly int PLAYER_USABLES_MAX_COUNT = 1;
     public static readonly int PLAYER_BACKPACKS_MAX_COUNT = 1;
     public const int PLAYER_INVENTORY_MAX_COUNT = 10;

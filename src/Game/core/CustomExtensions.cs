@@ -214,6 +214,23 @@ public static class CustomExtensions
         return bounds;
     }
 
+    /// <summary>Plays <paramref name="clip"/> at full volume and speed; see the full form.</summary>
+    public static float PlaySound(this GameObject? owner, AudioSource? audioSource, AudioClip? clip) =>
+        PlaySound(owner, audioSource, clip, 1f, 1f);
+
+    /// <summary>Plays the clip on the source from its start at the volume and speed; returns the seconds it
+    /// will take, or 0 (source untouched) without a clip or a source. The owner is not used.</summary>
+    public static float PlaySound(this GameObject? owner, AudioSource? audioSource, AudioClip? clip, float volume, float speed)
+    {
+        if (clip == null || audioSource == null) return 0f;
+        audioSource.Clip = clip;
+        audioSource.Volume = volume;
+        audioSource.Pitch = speed;
+        if (audioSource.IsPlaying) audioSource.Stop();
+        audioSource.Play();
+        return clip.Length / speed;
+    }
+
     /// <summary>Sets the alpha of the material's colour property <paramref name="texId"/>.</summary>
     public static void SetColorAlpha(this Material? material, string texId, float alpha)
     {

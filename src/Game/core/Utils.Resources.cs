@@ -9,14 +9,14 @@ public static partial class Utils
     private static IResourceSource? resources;
 
     /// <summary>Where built-in resources come from; the engine's content folder unless a host or test sets another.</summary>
-    public static IResourceSource Resources
+    public static IResourceSource ResourceSource
     {
         get => resources ??= new EngineResourceSource();
         set => resources = value;
     }
 
     /// <summary>The folder of the resources' files, where the development-time writers work.</summary>
-    public static string ResourcesFolder => Resources.ResourcesFolder;
+    public static string ResourcesFolder => ResourceSource.ResourcesFolder;
 
     /// <summary>The text resource at <paramref name="path"/> with its last extension dropped
     /// ("version.xml" reads "version"); the empty text when there is none.</summary>
@@ -24,11 +24,11 @@ public static partial class Utils
     {
         var pieces = path.Split('.');
         var name = pieces.Length >= 2 ? string.Join('.', pieces, 0, pieces.Length - 1) : path;
-        return Resources.LoadText(name) ?? "";
+        return ResourceSource.LoadText(name) ?? "";
     }
 
     /// <summary>The bytes of the binary resource at <paramref name="path"/> (taken as it is); an empty array when there is none.</summary>
-    public static byte[] LoadBinariesFromResources(string path) => Resources.LoadBytes(path) ?? [];
+    public static byte[] LoadBinariesFromResources(string path) => ResourceSource.LoadBytes(path) ?? [];
 
     /// <summary>Hands a reader over the binary resource at <paramref name="pathInResources"/> to <paramref name="onLoad"/>.</summary>
     public static void LoadBinariesFromResources(string pathInResources, Action<BinaryReader>? onLoad) =>

@@ -9,11 +9,6 @@ public sealed class ExtensionTests : IDisposable
 
     public void Dispose() => scope.Dispose();
 
-    private enum WeaponKind
-    {
-        PISTOL = 2,
-    }
-
     [Flags]
     private enum Bits
     {
@@ -42,7 +37,8 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal("[count=2: x, y]", Utils.ListToString(new List<string> { "x", "y" }));
         Assert.Equal("[count=0: ]", Utils.ListToString<string>(null));
         Assert.Equal("(1.5:-2)", new Vector2(1.5f, -2f).ToDetailedString());
-        Assert.Equal("Glossary/WeaponType/PISTOL/One", WeaponKind.PISTOL.ToLocaleKey(false));
+        Assert.Equal("Glossary/WeaponType/PISTOL/One", Game.GameData.EWeaponItemType.PISTOL.ToLocaleKey(false));
+        Assert.Equal("Glossary/WeaponType/ASSAULT_RIFLE/Many", Game.GameData.EWeaponItemType.ASSAULT_RIFLE.ToLocaleKey(true));
     }
 
     [Fact]
@@ -122,5 +118,21 @@ public sealed class ExtensionTests : IDisposable
         material.SetColorAlpha("_Tint", 0.25f);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), material.GetColor("_Tint"));
         ((Material?)null).SetColorAlpha("_Tint", 0f);
+    }
+
+    [Fact]
+    public void PlaySoundReturnsTheClipLengthOverTheSpeed()
+    {
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        var clip = AudioClip.Create("two seconds", 2 * 8000, 1, 8000);
+        Assert.Equal(4f, source.GameObject.PlaySound(source, clip, 0.5f, 0.5f), 4);
+        Assert.Same(clip, source.Clip);
+        Assert.Equal((0.5f, 0.5f), (source.Volume, source.Pitch));
+        Assert.True(source.IsPlaying);
+
+        var idle = new GameObject("idle").AddComponent<AudioSource>();
+        Assert.Equal(0f, idle.GameObject.PlaySound(idle, null));
+        Assert.Null(idle.Clip);
+        Assert.False(idle.IsPlaying);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class ServicesScope : IDisposable
         GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(systemLanguage));
         LocalizedAssets.ResetForTests();
         Resources = new TableResources { ResourcesFolder = folder };
-        Utils.Resources = Resources;
+        Utils.ResourceSource = Resources;
     }
 
     public HeadlessEngine Engine { get; }
@@ -65,7 +65,7 @@ internal sealed class ServicesScope : IDisposable
     public void UseShippedContent()
     {
         Qalmarch.Engine.Resources.ResetContentRoot();
-        Utils.Resources = new EngineResourceSource();
+        Utils.ResourceSource = new EngineResourceSource();
     }
 
     public static ELanguage Language
@@ -77,7 +77,7 @@ internal sealed class ServicesScope : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Utils.Resources = new EngineResourceSource();
+        Utils.ResourceSource = new EngineResourceSource();
         LocalizedAssets.ResetForTests();
         GlobalSettingsController.ResetForTests();
         PlayerPrefs.Use(null);

@@ -91,6 +91,7 @@ public sealed class HelperTests : IDisposable
     public void BuildSwitchesAndStoreLinks()
     {
         Assert.True(PlatformUtils.isClient);
+        Assert.Equal((5, 4, 10), (Constants.PLAYER_WEAPONS_MAX_COUNT, Constants.PLAYER_ARMORS_MAX_COUNT, Constants.LOOTBOX_MAX_COUNT));
         Assert.False(PlatformUtils.isServer || PlatformUtils.isDebug || PlatformUtils.isCheatsAvailable);
         Assert.True(PlatformUtils.IsJunkDevice); // no loader yet: the preset reads LOW
         Assert.True(PlatformUtils.IsDesktopOfMacOrWindows(RuntimePlatform.WindowsPlayer));
@@ -101,5 +102,52 @@ public sealed class HelperTests : IDisposable
         Assert.StartsWith("https://play.google.com/", Constants.GetPlatformAppUrl(true, RuntimePlatform.LinuxPlayer), StringComparison.Ordinal);
         PlatformUtils.PrintThreadPoolInfo();
         Assert.Matches(@"^\[Qalmarch.Game.Core.PlatformUtils\] PrintThreadPoolInfo: curThreads=-1, minThreads =\d+/\d+, maxThreads=\d+/\d+$", scope.Log.Lines[^1].Message);
+    }
+
+    [Fact]
+    public void WireBoxesHaveTwelveEdges()
+    {
+        var lines = new List<(Vector3 A, Vector3 B)>();
+        DebugUtils.drawLine = (a, b, _) => lines.Add((a, b));
+        try
+        {
+            DebugUtils.DrawWireBox(Vector3.Zero, new Vector3(2, 4, 6));
+        }
+        finally
+        {
+            DebugUtils.drawLine = null;
+        }
+        Assert.Equal(12, lines.Count);
+        Assert.All(lines, l => Assert.Equal(1, new[] { l.A.X != l.B.X, l.A.Y != l.B.Y, l.A.Z != l.B.Z }.Count(d => d)));
+        Assert.Contains((new Vector3(-1, -2, -3), new Vector3(1, -2, -3)), lines);
+    }
+
+    [Fact]
+    public void VisibilityFromACamera()
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        var parent = new GameObject("body");
+        var ahead = Primitives.Create(PrimitiveType.Cube, "ahead");
+        ahead.Transform.SetParent(parent.Transform, false);
+        ahead.Transform.Position = new Vector3(0, 0, 10);
+        var behind = Primitives.Create(PrimitiveType.Cube, "behind");
+        behind.Transform.Position = new Vector3(0, 0, -10);
+
+        var renderer = ahead.GetComponent<MeshRenderer>()!;
+        Assert.True(renderer.IsVisibleFrom(camera));
+        Assert.False(behind.GetComponent<MeshRenderer>()!.IsVisibleFrom(camera));
+
+        Assert.False(renderer.IsVisibleFromObsctacles(camera, -1)); // the line hits nothing
+        RendererExtensions.linecast = (_, _, _) => ahead.Transform;
+        try
+        {
+            Assert.True(renderer.IsVisibleFromObsctacles(camera, -1));
+            RendererExtensions.linecast = (_, _, _) => behind.Transform;
+            Assert.False(renderer.IsVisibleFromObsctacles(camera, -1));
+        }
+        finally
+        {
+            RendererExtensions.linecast = static (_, _, _) => null;
+        }
     }
 }

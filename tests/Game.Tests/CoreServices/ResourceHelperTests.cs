@@ -1,3 +1,4 @@
+using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Tests.CoreServices;
@@ -116,5 +117,26 @@ public sealed class ResourceHelperTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(() => Utils.XmlDeserialize(typeof(Sample), "<not"));
         Assert.Equal("An error occurred", error.Message);
         Assert.NotNull(error.InnerException);
+    }
+
+    [Fact]
+    public void TexturesAndSpritesFromPixelsAndAPngFileThatDecodesBack()
+    {
+        Color[] pixels = [Color.Red, Color.Green, Color.Blue, new Color(1, 1, 1, 0.5f)]; // bottom row first
+        var sprite = Utils.CreateSprite(2, 2, pixels);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(100f, sprite.PixelsPerUnit);
+        Assert.Equal(TextureWrapMode.Clamp, sprite.Texture.WrapMode);
+        Assert.Equal(FilterMode.Trilinear, sprite.Texture.FilterMode);
+
+        var file = Path.Combine(scope.Folder, "shots", "a.png");
+        Assert.True(Utils.SaveTextureToFile(file, 2, 2, pixels));
+        var decoded = PngDecoder.Decode(File.ReadAllBytes(file));
+        Assert.Equal(new Color32(255, 0, 0, 255), decoded.GetPixel(0, 0));
+        Assert.Equal(new Color32(255, 255, 255, 128), decoded.GetPixel(1, 1));
+
+        var other = Path.Combine(scope.Folder, "b.bmp");
+        Assert.False(Utils.SaveTextureToFile(other, 2, 2, pixels, "bmp"));
+        Assert.False(File.Exists(other));
     }
 }

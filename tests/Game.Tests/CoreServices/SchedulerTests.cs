@@ -205,4 +205,51 @@ public sealed class SchedulerTests : IDisposable
         Assert.False(loaded);
         Assert.StartsWith("Refused address", failure, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ADownloadHandsTheBytesToTheMainThread()
+    {
+        var body = "archive bytes"u8.ToArray();
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        _ = ServeOnce(listener, body);
+
+        byte[]? received = null;
+        string? failure = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var callbackThread = -1;
+        RuntimeController.Download("http://127.0.0.1:" + port + "/data", b =>
+        {
+            received = b;
+            callbackThread = Environment.CurrentManagedThreadId;
+        }, e => failure = e);
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (received == null && failure == null && DateTime.UtcNow < deadline)
+        {
+            Step();
+            Thread.Yield();
+        }
+        Assert.Null(failure);
+        Assert.Equal(body, received);
+        Assert.Equal(mainThread, callbackThread);
+    }
+
+    private static async Task ServeOnce(System.Net.Sockets.TcpListener listener, byte[] body)
+    {
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var request = new List<byte>();
+        var buffer = new byte[1024];
+        while (request.Count < 4 || !request.TakeLast(4).SequenceEqual("\r\n\r\n"u8.ToArray()))
+        {
+            var n = await stream.ReadAsync(buffer);
+            if (n == 0) return;
+            request.AddRange(buffer.Take(n));
+        }
+        var head = System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
+        await stream.WriteAsync(head);
+        await stream.WriteAsync(body);
+    }
 }

@@ -31,10 +31,10 @@ public sealed class ShippedContentTests : IDisposable
         foreach (var unit in Enum.GetNames<Utils.EDateTimeUnitTypes>())
         foreach (var type in Enum.GetNames<Utils.EDateTimeTypes>())
             keys.Add("UI/Convert/Long/" + unit + type);
-        foreach (var weapon in new[] { "NONE", "MELEE", "PISTOL", "SUBMACHINE_GUN", "ASSAULT_RIFLE", "SHOTGUN", "SNIPER_RIFLE", "RPG", "FLASHLIGHT", "AXE", "STICK", "PICKAXE", "BOW", "TORCH", "FRAG_GRENADE", "FLASH_GRENADE", "FRAG_MINE", "SIGNAL_MINE", "SHIELD_BARRIER" })
+        foreach (var weapon in Enum.GetValues<Game.GameData.EWeaponItemType>())
         {
-            keys.Add("Glossary/WeaponType/" + weapon + "/One");
-            keys.Add("Glossary/WeaponType/" + weapon + "/Many");
+            keys.Add(weapon.ToLocaleKey(false));
+            keys.Add(weapon.ToLocaleKey(true));
         }
         return keys;
     }
@@ -61,5 +61,15 @@ public sealed class ShippedContentTests : IDisposable
             Assert.Equal(row.Ru, LocalizedAssets.GetLocaleByKeyRaw(row.Key, ELanguage.RUSSIAN));
             Assert.Equal(row.En, LocalizedAssets.GetLocaleByKeyRaw(row.Key, ELanguage.ENGLISH));
         }
+    }
+
+    [Theory]
+    [InlineData(ELanguage.RUSSIAN, "Добро пожаловать в Qalmarch!")]
+    [InlineData(ELanguage.ENGLISH, "Welcome to Qalmarch!")]
+    public void TheFirstSceneLineFollowsTheStoredLanguage(ELanguage stored, string expected)
+    {
+        scope.Prefs.SetInt(GlobalSettingsController.PREFS_PREFIX + "Language", (int)stored);
+        GlobalSettingsController.Load();
+        Assert.Equal(expected, LocalizedAssets.Get("UI/Client/Greeting"));
     }
 }

@@ -1,0 +1,29 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.Core;
+
+/// <summary>Whether a renderer is seen by a camera, optionally not hidden behind other objects.</summary>
+public static class RendererExtensions
+{
+    /// <summary>The line cast of the physics world: the transform of the first object hit between two points on
+    /// the layers of the mask, or null. Nothing is hit until the physics world installs its query.</summary>
+    public static Func<Vector3, Vector3, int, Transform?> linecast { get; set; } = static (_, _, _) => null;
+
+    /// <summary>True when the renderer's world box meets the camera's view frustum.</summary>
+    public static bool IsVisibleFrom(this MeshRenderer renderer, Camera camera)
+    {
+        var planes = GeometryUtility.CalculateFrustumPlanes(camera.ProjectionMatrix * camera.WorldToCameraMatrix);
+        return GeometryUtility.TestPlanesAABB(planes, renderer.Bounds);
+    }
+
+    /// <summary>Seen by the camera and the first thing on the line from the camera to the box's centre belongs
+    /// to the renderer's own part of the hierarchy (its parent or below it).</summary>
+    public static bool IsVisibleFromObsctacles(this MeshRenderer renderer, Camera camera, int layerMask)
+    {
+        if (!renderer.IsVisibleFrom(camera)) return false;
+        var hit = linecast(camera.Transform.Position, renderer.Bounds.Center, layerMask);
+        if (hit?.Parent is not { } hitParent) return false;
+        var ownParent = renderer.Transform.Parent;
+        return ownParent != null && (hitParent == ownParent || hitParent.IsChildOf(ownParent));
+    }
+}

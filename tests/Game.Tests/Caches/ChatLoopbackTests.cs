@@ -145,6 +145,22 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
+    public async Task Asking_to_stop_is_confirmed_by_the_server_and_raises_a_change()
+    {
+        var session = await ListeningAsync();
+        var before = changes;
+        bool? heard = null;
+        chat.SetListenStatus(false, ok => heard = ok);
+        await h.UntilAsync(() => heard is not null, "stop answer");
+
+        Assert.False(heard);
+        Assert.False(chat.IsListening);
+        Assert.False(lobby.IsListening(session));
+        Assert.Equal(before + 1, changes);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public async Task A_failed_listen_request_calls_back_false_keeps_not_listening_and_ends_in_the_error_event()
     {
         await h.LoginAsync();

@@ -87,6 +87,7 @@ public sealed class ChatLoopbackTests : IDisposable
     [Fact]
     public async Task An_empty_message_list_changes_nothing_and_raises_nothing()
     {
+        chat.debug = true;
         await ListeningAsync();
         await lobby.SendChatAsync(lobby.SampleLines(3));
         await h.UntilAsync(() => ChatManager.messages.Count == 3, "three lines");
@@ -98,6 +99,8 @@ public sealed class ChatLoopbackTests : IDisposable
 
         Assert.Equal(before + 1, changes);
         Assert.Equal(["line 0", "line 1", "line 2", "line 3"], Texts());
+        Assert.Equal(1, log.Count("[Qalmarch.Game.MasterServer.ChatManager] messages is empty"));
+        Assert.True(log.Has("[Qalmarch.Game.MasterServer.ChatManager] from 101: line 0"));
     }
 
     [Fact]

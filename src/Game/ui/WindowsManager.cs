@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.UI;
 
@@ -135,6 +136,9 @@ public sealed class WindowsManager : Behaviour
         }
         if (canvas != null) DontDestroyOnLoad(canvas.GameObject);
         GlobalSettingsController.RunAfterLoad(() => GlobalSettingsController.current.Language.onValueChanged += OnLanguageChanged);
+        // The hints follow the active window, and master-server failures are told in the popup.
+        UIHintServices.windows = new HintWindows();
+        GlobalServersErrorHelper.Popup ??= new MasterServerPopup();
     }
 
     protected override void OnDestroy()

@@ -135,7 +135,13 @@ public sealed class WindowsManager : Behaviour
             DontDestroyOnLoad(canvasOverlay.GameObject);
         }
         if (canvas != null) DontDestroyOnLoad(canvas.GameObject);
-        GlobalSettingsController.RunAfterLoad(() => GlobalSettingsController.current.Language.onValueChanged += OnLanguageChanged);
+        GlobalSettingsController.RunAfterLoad(() =>
+        {
+            // One subscription however often a manager is made (an engine reset keeps the settings holder).
+            var language = GlobalSettingsController.current.Language;
+            language.onValueChanged -= OnLanguageChanged;
+            language.onValueChanged += OnLanguageChanged;
+        });
         // The hints follow the active window, and master-server failures are told in the popup.
         UIHintServices.windows = new HintWindows();
         GlobalServersErrorHelper.Popup ??= new MasterServerPopup();

@@ -122,6 +122,7 @@ public sealed class PopupWindowTests : IDisposable
         EngineObject.Destroy(second.GameObject);
         fx.Frame();
         Assert.False(PopupWindow.IsInitialized);
+        Assert.Null(PopupWindow.CurrentOwner);
         var third = PopupWindow.instance;
         Assert.NotNull(third);
         Assert.NotSame(second, third);

@@ -19,7 +19,7 @@ public sealed class UIHintIndicator : Behaviour
 
     public float destructionTime;
     public string id = "";
-    public object? owner;
+    public AbstractWindow? owner;
     public bool isTimerStopped;
 
     private static int activeIndicators;
@@ -34,7 +34,7 @@ public sealed class UIHintIndicator : Behaviour
 
     /// <summary>Puts the arrow under <paramref name="parent"/> (on top) at <paramref name="position"/>, turned by
     /// <paramref name="angle"/> degrees with its text kept upright, in the hint colour.</summary>
-    public void Configure(string hintId, object? hintOwner, RectTransform parent, Vector3 position, float angle, string text)
+    public void Configure(string hintId, AbstractWindow? hintOwner, RectTransform parent, Vector3 position, float angle, string text)
     {
         id = hintId;
         owner = hintOwner;
@@ -58,11 +58,8 @@ public sealed class UIHintIndicator : Behaviour
         destructionTime = Time.TimeSinceStart + TTL;
         activeIndicators++;
         windows = UIHintServices.windows;
-        if (windows != null)
-        {
-            windows.ActiveWindowChanged += OnActiveWindowChanged;
-            OnActiveWindowChanged(windows.ActiveWindow);
-        }
+        windows.ActiveWindowChanged += OnActiveWindowChanged;
+        OnActiveWindowChanged(windows.ActiveWindow);
     }
 
     protected override void OnDestroy()
@@ -86,10 +83,10 @@ public sealed class UIHintIndicator : Behaviour
         if (destructionTime != 0f && Time.TimeSinceStart >= destructionTime) GoAway();
     }
 
-    private void OnActiveWindowChanged(object? window)
+    private void OnActiveWindowChanged(AbstractWindow? window)
     {
         var now = Time.TimeSinceStart;
-        if (window != null && !ReferenceEquals(window, owner))
+        if (!window.IsMissing() && !ReferenceEquals(window, owner))
         {
             if (!isTimerStopped && destructionTime > now)
             {

@@ -36,16 +36,16 @@ public static class UIHints
     public static void RegisterViewedHint(string id) => PlayerPrefs.SetInt(KEY_PREFIX + id, 1);
 
     /// <summary>Shows the hint with its localised text ("Hints/" + id).</summary>
-    public static bool ShowHint(string id, object? owner, RectTransform container, RectTransform target, EPivots orientation, params IHintCondition[]? conditions) =>
+    public static bool ShowHint(string id, AbstractWindow? owner, RectTransform container, RectTransform target, EPivots orientation, params IHintCondition[]? conditions) =>
         ShowHint(id, owner, container, target, orientation, LocalizedAssets.GetLocaleByKey("Hints/" + id), conditions);
 
     /// <summary>Shows the hint with no conditions.</summary>
-    public static bool ScheduleHint(string id, object? owner, RectTransform container, RectTransform target, EPivots orientation, string text) =>
+    public static bool ScheduleHint(string id, AbstractWindow? owner, RectTransform container, RectTransform target, EPivots orientation, string text) =>
         ShowHint(id, owner, container, target, orientation, text, null);
 
     /// <summary>Places the arrow at the end of this frame, when the hint was never seen and every condition holds
     /// (asked in order, up to the first that fails). False when it is not shown or the arrow template is missing.</summary>
-    public static bool ShowHint(string id, object? owner, RectTransform container, RectTransform target, EPivots orientation, string text, IHintCondition[]? conditions)
+    public static bool ShowHint(string id, AbstractWindow? owner, RectTransform container, RectTransform target, EPivots orientation, string text, IHintCondition[]? conditions)
     {
         if (WasHintViewed(id)) return false;
         if (conditions != null)
@@ -75,12 +75,12 @@ public static class UIHints
         };
     }
 
-    private static IEnumerator Place(string id, object? owner, RectTransform container, RectTransform target, EPivots orientation, string text, UIHintIndicator prefab)
+    private static IEnumerator Place(string id, AbstractWindow? owner, RectTransform container, RectTransform target, EPivots orientation, string text, UIHintIndicator prefab)
     {
         // After layout and drawing, so the target's rectangle is this frame's.
         yield return WaitForEndOfFrame.Instance;
         if (container.IsMissing() || target.IsMissing() || prefab.IsMissing()) yield break;
-        var overlay = UIHintServices.windows?.CanvasOverlay;
+        var overlay = UIHintServices.windows.CanvasOverlay;
         var point = overlay.IsMissing() ? target.Position : overlay!.InverseTransformPoint(target.Position);
         var (position, angle) = Placement(point, target.Rect, orientation, prefab.Offset);
         var copy = EngineObject.Instantiate(prefab.GameObject);

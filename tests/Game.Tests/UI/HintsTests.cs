@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Tests.Core;
@@ -15,8 +16,8 @@ public sealed class HintsTests : IDisposable
     private readonly FakeWindows windows = new();
     private readonly RectTransform container;
     private readonly RectTransform target;
-    private readonly object lobby = new();
-    private readonly object shop = new();
+    private readonly AbstractWindow lobby = new GameObject("LobbyWindow").AddComponent<TestWindow>();
+    private readonly AbstractWindow shop = new GameObject("ShopWindow").AddComponent<TestWindow>();
 
     public HintsTests()
     {
@@ -40,17 +41,21 @@ public sealed class HintsTests : IDisposable
         world.Dispose();
     }
 
+    public sealed class TestWindow : AbstractWindow
+    {
+    }
+
     private sealed class FakeWindows : IHintWindows
     {
-        private object? active;
+        private AbstractWindow? active;
 
-        public object? ActiveWindow => active;
+        public AbstractWindow? ActiveWindow => active;
 
         public RectTransform? CanvasOverlay { get; set; }
 
-        public event Action<object?>? ActiveWindowChanged;
+        public event Action<AbstractWindow?>? ActiveWindowChanged;
 
-        public void Activate(object? window)
+        public void Activate(AbstractWindow? window)
         {
             active = window;
             ActiveWindowChanged?.Invoke(window);
@@ -254,6 +259,35 @@ public sealed class HintsTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowManagerDrivesTheCountdownWhenNothingElseIsInstalled()
+    {
+        var engine = new HeadlessEngine();
+        PlayerPrefs.Use(new PreferenceStore(world.PrefsPath));
+        TemplateRegistry.Register(UIHints.INDICATOR_PREFAB_PATH, UIHintIndicator.BuildTemplate);
+        new GameObject("runtime").AddComponent<RuntimeController>();
+        WindowsManager.Create();
+        var home = new GameObject("HomeWindow").AddComponent<TestWindow>();
+        var market = new GameObject("MarketWindow").AddComponent<TestWindow>();
+        var button = UiFactory.CreateUiObject("Button", WindowsManager.CanvasOverlayRect).GetComponent<RectTransform>()!;
+        WindowsManager.ProcessOpenedWindow(home);
+        Assert.True(UIHints.ShowHint("Manager", home, WindowsManager.CanvasOverlayRect, button, UIHints.EPivots.UP, "text", null));
+        engine.Step(1, Second);
+        var arrow = Assert.Single(WindowsManager.CanvasOverlayRect.GetComponentsInChildren<UIHintIndicator>());
+        Assert.True(arrow.isTimerStopped);
+        WindowsManager.ProcessOpenedWindow(market);
+        WindowsManager.ProcessClosedWindow(market);
+        Assert.False(arrow.isTimerStopped);
+        WindowsManager.ProcessOpenedWindow(market);
+        Assert.True(arrow.isTimerStopped);
+        EngineObject.Destroy(arrow.GameObject);
+        engine.Step(1, Second);
+        Assert.True(UIHints.WasHintViewed("Manager"));
+        // The arrow left the manager's event when it went.
+        WindowsManager.ProcessClosedWindow(market);
+        Assert.False(UIHintIndicator.IsVisible);
+    }
+
+    [Fact]
     public void ATouchThatEndsDismissesTheArrow()
     {
         var input = new ScriptedInputSource();
@@ -274,5 +308,24 @@ public sealed class HintsTests : IDisposable
         {
             Input.SetSource(null);
         }
+    }
+
+    [Fact]
+    public void AHeldEffectGoesBackToTheBattlePoolOrIsDestroyedWithoutABattle()
+    {
+        var holder = new VfxHolder();
+        var spark = new GameObject("spark");
+        holder.Apply(spark);
+        holder.Apply(null);
+        Assert.True(spark.IsDestroyed);
+        var battle = new GameObject("battle").AddComponent<BattleController>();
+        var flash = new GameObject("flash");
+        holder.Apply(flash);
+        holder.Cancel();
+        Assert.Null(holder.vfxGameObject);
+        Assert.False(flash.IsDestroyed);
+        Assert.False(flash.ActiveSelf);
+        Assert.Same(flash, BattleController.Pool!.Take());
+        _ = battle;
     }
 }

@@ -142,8 +142,7 @@ public sealed class WindowsManager : Behaviour
             language.onValueChanged -= OnLanguageChanged;
             language.onValueChanged += OnLanguageChanged;
         });
-        // The hints follow the active window, and master-server failures are told in the popup.
-        UIHintServices.windows = new HintWindows();
+        // Master-server failures are told in the popup.
         GlobalServersErrorHelper.Popup ??= new MasterServerPopup();
     }
 

@@ -264,9 +264,9 @@ public sealed class WindowServiceTests : IDisposable
     [Fact]
     public void HintsSeeTheActiveWindowAndItsChanges()
     {
-        var hints = UIHintServices.windows!;
-        var seen = new List<object?>();
-        void Seen(object? w) => seen.Add(w);
+        var hints = UIHintServices.windows;
+        var seen = new List<AbstractWindow?>();
+        void Seen(AbstractWindow? w) => seen.Add(w);
         hints.ActiveWindowChanged += Seen;
         var popup = PopupWindow.ShowWindow(this, "T", "D", "OK")!;
         Assert.Same(popup, hints.ActiveWindow);

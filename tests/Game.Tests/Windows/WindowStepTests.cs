@@ -212,6 +212,25 @@ public sealed class WindowStepTests : IDisposable
     }
 
     [Fact]
+    public void VisibleWindowsAreListedInRegistrationOrderAndHideWindowsClosesThemAll()
+    {
+        var first = Load("First", 7);
+        var hidden = Load("Hidden", 8);
+        var closable = Load("Closable", 1);
+        closable.closeIfEscape = true;
+        closable.ShowNow();
+        first.ShowNow();
+        Assert.Equal([first, closable], WindowsManager.GetVisibleWindows());
+        Assert.Equal([closable], WindowsManager.GetVisibleWindows(true));
+        Assert.True(WindowsManager.HasVisibleWindows(true));
+        WindowsManager.HideWindows();
+        Assert.False(WindowsManager.HasVisibleWindows());
+        Assert.Empty(WindowsManager.ActiveWindowsStack);
+        Assert.DoesNotContain(TraceWindow.Trace, t => t.StartsWith("Hidden", StringComparison.Ordinal));
+        Assert.False(hidden.visible);
+    }
+
+    [Fact]
     public void EmptyClickClosesOnlyWhenPressAndReleaseBothMissTheContent()
     {
         var w = Load("W");

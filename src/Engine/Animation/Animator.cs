@@ -10,8 +10,10 @@ namespace Qalmarch.Engine;
 /// or by hand through <see cref="Update(float)"/>. Each advance moves every layer's time, raises the events passed,
 /// takes at most one transition per layer (the new state starts at the transition's offset), ends finished
 /// cross-fades and writes the clips' values.</para>
-/// <para>It is initialised while it is enabled on an active object with a controller; assigning a controller or
-/// an avatar starts it over with the defaults. Calls on an uninitialised animator do nothing.</para></summary>
+/// <para>It is initialised while its object is active and it has a controller; assigning a controller or an avatar
+/// starts it over with the defaults, and so does deactivating the object (unless
+/// <see cref="KeepAnimatorStateOnDisable"/>). Disabling only the component stops the automatic advance.
+/// Calls on an uninitialised animator do nothing.</para></summary>
 public sealed class Animator : Behaviour
 {
     private RuntimeAnimatorController? controller;
@@ -99,8 +101,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>True while it runs a controller (enabled, on an active object, with a controller that has layers
-    /// or parameters).</summary>
+    /// <summary>True while it runs a controller: its object is active and it has a controller.</summary>
     public bool IsInitialized => definition != null;
 
     /// <summary>Global playback speed of every layer.</summary>
@@ -284,7 +285,7 @@ public sealed class Animator : Behaviour
         values = [];
         parameterIndex.Clear();
         layers = [];
-        if (controller == null || !IsActiveAndEnabled) return;
+        if (controller == null || !IsAttached || IsDestroyed || !GameObject.ActiveInHierarchy) return;
         var def = controller.Definition;
         if (def == null) return;
         parameters = [.. def.Parameters];
@@ -310,9 +311,11 @@ public sealed class Animator : Behaviour
         if (definition == null) Rebind();
     }
 
+    // Switching only the component off stops the automatic advance and keeps the state, so code can still step
+    // it by hand; deactivating the object starts it over unless asked to keep it.
     protected override void OnDisable()
     {
-        if (!KeepAnimatorStateOnDisable) definition = null;
+        if (!KeepAnimatorStateOnDisable && (IsDestroyed || !GameObject.ActiveInHierarchy)) definition = null;
     }
 
     protected override void Update() => Update(UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);

@@ -117,7 +117,12 @@ public sealed class AnimationClip
     public void SampleAnimation(GameObject root, float time)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var local = LocalTime(time);
+        Sample(root, time, WrapMode);
+    }
+
+    internal void Sample(GameObject root, double time, WrapMode wrap)
+    {
+        var local = LocalTime(time, wrap);
         foreach (var (binding, curve) in curves)
         {
             var target = Resolve(root, binding, out var accessor);
@@ -126,11 +131,13 @@ public sealed class AnimationClip
     }
 
     /// <summary>Clip-local time for an unwrapped play time.</summary>
-    internal float LocalTime(double time)
+    internal float LocalTime(double time) => LocalTime(time, WrapMode);
+
+    internal float LocalTime(double time, WrapMode wrap)
     {
         var len = Length;
         if (len <= 0f) return 0f;
-        switch (WrapMode)
+        switch (wrap)
         {
             case WrapMode.Loop:
                 return (float)(time - Math.Floor(time / len) * len);
@@ -156,11 +163,13 @@ public sealed class AnimationClip
     /// <summary>Raises the events passed on the way from <paramref name="from"/> (exclusive; negative infinity
     /// includes time 0) to <paramref name="to"/> (inclusive), both unwrapped play times in seconds. Looping clips
     /// raise each cycle's events; a huge step raises at most the last 64 cycles.</summary>
-    internal void RaiseEvents(GameObject target, double from, double to)
+    internal void RaiseEvents(GameObject target, double from, double to) => RaiseEvents(target, from, to, WrapMode);
+
+    internal void RaiseEvents(GameObject target, double from, double to, WrapMode wrap)
     {
         if (events.Count == 0 || !(to > from)) return;
         var len = Length;
-        if (!IsLooping || len <= 0f)
+        if (wrap is not (WrapMode.Loop or WrapMode.PingPong) || len <= 0f)
         {
             foreach (var e in Events)
                 if (e.Time > from && e.Time <= to) Send(target, e);
@@ -174,7 +183,7 @@ public sealed class AnimationClip
             foreach (var e in snapshot)
             {
                 // Ping-pong runs the second half of each double cycle backwards.
-                var t = WrapMode == WrapMode.PingPong && (k & 1) == 1 ? len - e.Time : e.Time;
+                var t = wrap == WrapMode.PingPong && (k & 1) == 1 ? len - e.Time : e.Time;
                 var at = k * (double)len + t;
                 if (at > from && at <= to) Send(target, e);
             }

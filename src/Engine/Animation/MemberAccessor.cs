@@ -80,7 +80,7 @@ internal sealed class MemberAccessor
     {
         object converted = leafType == typeof(float) ? value
             : leafType == typeof(double) ? (double)value
-            : leafType == typeof(int) ? (int)MathF.Round(value)
+            : leafType == typeof(int) ? (int)MathF.Round(value, MidpointRounding.AwayFromZero)
             : value != 0f;
         if (inner is null)
         {

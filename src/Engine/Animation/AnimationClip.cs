@@ -169,19 +169,20 @@ public sealed class AnimationClip
     {
         if (events.Count == 0 || !(to > from)) return;
         var len = Length;
+        // Indexed walks: a receiver may add events to the clip while it is being played.
         if (wrap is not (WrapMode.Loop or WrapMode.PingPong) || len <= 0f)
         {
-            foreach (var e in Events)
-                if (e.Time > from && e.Time <= to) Send(target, e);
+            for (var i = 0; i < events.Count; i++)
+                if (events[i].Time > from && events[i].Time <= to) Send(target, events[i]);
             return;
         }
         var first = double.IsNegativeInfinity(from) ? 0L : (long)Math.Floor(from / len);
         var last = (long)Math.Floor(to / len);
         if (last - first > 64) first = last - 64;
-        var snapshot = Events;
         for (var k = first; k <= last; k++)
-            foreach (var e in snapshot)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 // Ping-pong runs the second half of each double cycle backwards.
                 var t = wrap == WrapMode.PingPong && (k & 1) == 1 ? len - e.Time : e.Time;
                 var at = k * (double)len + t;

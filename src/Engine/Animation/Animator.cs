@@ -409,7 +409,7 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in t.Conditions)
         {
-            if (!parameterIndex.TryGetValue(StringToHash(c.Parameter), out var i)) return false;
+            if (!parameterIndex.TryGetValue(c.ParameterHash, out var i)) return false;
             var p = parameters[i];
             var v = values[i];
             var holds = c.Mode switch
@@ -430,7 +430,7 @@ public sealed class Animator : Behaviour
     private void ConsumeTriggers(AnimatorStateTransition t)
     {
         foreach (var c in t.Conditions)
-            if (parameterIndex.TryGetValue(StringToHash(c.Parameter), out var i) && parameters[i].Type == AnimatorControllerParameterType.Trigger)
+            if (parameterIndex.TryGetValue(c.ParameterHash, out var i) && parameters[i].Type == AnimatorControllerParameterType.Trigger)
                 values[i].Bool = false;
     }
 

@@ -46,7 +46,11 @@ public enum AnimatorConditionMode
 }
 
 /// <summary>One test of a transition; all of a transition's conditions must hold.</summary>
-public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter);
+public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, float Threshold, string Parameter)
+{
+    /// <summary>The parameter's id, computed once.</summary>
+    public int ParameterHash { get; } = Animator.StringToHash(Parameter);
+}
 
 /// <summary>A move from one state (or from any state) to <see cref="Destination"/>.</summary>
 public sealed class AnimatorStateTransition

@@ -381,13 +381,18 @@ public sealed class Animator : Behaviour
     private AnimatorStateTransition? FindTransition(LayerRuntime rt, float previousNormalized)
     {
         var current = rt.Current!;
-        foreach (var t in rt.Definition.AnyStateTransitions)
+        // Indexed loops: the description's lists are read-only views, and foreach over them would allocate.
+        var any = rt.Definition.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (!t.CanTransitionToSelf && t.Destination == current.State) continue;
             if (ConditionsHold(t)) return t;
         }
-        foreach (var t in current.State.Transitions)
+        var own = current.State.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (t.HasExitTime && !PassedExitTime(t.ExitTime, previousNormalized, current.Normalized, current.Loop)) continue;
             if (!t.HasExitTime && t.Conditions.Count == 0) continue;
             if (ConditionsHold(t)) return t;
@@ -407,8 +412,10 @@ public sealed class Animator : Behaviour
 
     private bool ConditionsHold(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!parameterIndex.TryGetValue(c.ParameterHash, out var i)) return false;
             var p = parameters[i];
             var v = values[i];
@@ -429,8 +436,9 @@ public sealed class Animator : Behaviour
 
     private void ConsumeTriggers(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (parameterIndex.TryGetValue(c.ParameterHash, out var i) && parameters[i].Type == AnimatorControllerParameterType.Trigger)
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
+            if (parameterIndex.TryGetValue(conditions[k].ParameterHash, out var i) && parameters[i].Type == AnimatorControllerParameterType.Trigger)
                 values[i].Bool = false;
     }
 

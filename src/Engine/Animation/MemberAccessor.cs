@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Qalmarch.Engine;
@@ -53,43 +54,47 @@ internal sealed class MemberAccessor
 
     private static bool IsNumber(Type t) => t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(bool);
 
-    private object? GetOuter(object target) => outer is FieldInfo f ? f.GetValue(target) : ((PropertyInfo)outer).GetValue(target);
+    private Func<object, float>? reader;
+    private Action<object, float>? writer;
 
-    private void SetOuter(object target, object? value)
+    public float Read(object target) => (reader ??= BuildReader())(target);
+
+    public void Write(object target, float value) => (writer ??= BuildWriter())(target, value);
+
+    // Compiled once per member: animated members are written every frame, and reflection would box each value.
+    private Func<object, float> BuildReader()
     {
-        if (outer is FieldInfo f) f.SetValue(target, value);
-        else ((PropertyInfo)outer).SetValue(target, value);
+        var target = Expression.Parameter(typeof(object), "target");
+        Expression member = Expression.MakeMemberAccess(Expression.Convert(target, outer.DeclaringType!), outer);
+        if (inner != null) member = Expression.Field(member, inner);
+        Expression asFloat = leafType == typeof(bool)
+            ? Expression.Condition(member, Expression.Constant(1f), Expression.Constant(0f))
+            : Expression.Convert(member, typeof(float));
+        return Expression.Lambda<Func<object, float>>(asFloat, target).Compile();
     }
 
-    public float Read(object target)
+    private Action<object, float> BuildWriter()
     {
-        var value = GetOuter(target);
-        if (inner is not null) value = inner.GetValue(value);
-        return value switch
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(float), "value");
+        Expression converted = leafType == typeof(float) ? value
+            : leafType == typeof(double) ? Expression.Convert(value, typeof(double))
+            : leafType == typeof(int) ? Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float), typeof(MidpointRounding)])!,
+                value, Expression.Constant(MidpointRounding.AwayFromZero)), typeof(int))
+            : Expression.NotEqual(value, Expression.Constant(0f));
+        var owner = Expression.Convert(target, outer.DeclaringType!);
+        var member = Expression.MakeMemberAccess(owner, outer);
+        Expression body;
+        if (inner == null) body = Expression.Assign(member, converted);
+        else
         {
-            float f => f,
-            double d => (float)d,
-            int i => i,
-            bool b => b ? 1f : 0f,
-            _ => 0f,
-        };
-    }
-
-    // PERF: reflection and boxing per write; fine for the handful of UI curves, compile delegates if clips grow.
-    public void Write(object target, float value)
-    {
-        object converted = leafType == typeof(float) ? value
-            : leafType == typeof(double) ? (double)value
-            : leafType == typeof(int) ? (int)MathF.Round(value, MidpointRounding.AwayFromZero)
-            : value != 0f;
-        if (inner is null)
-        {
-            SetOuter(target, converted);
-            return;
+            // Structs are copied out, changed and written back, so properties of struct type work too.
+            var copy = Expression.Variable(member.Type, "copy");
+            body = Expression.Block([copy],
+                Expression.Assign(copy, member),
+                Expression.Assign(Expression.Field(copy, inner), converted),
+                Expression.Assign(Expression.MakeMemberAccess(owner, outer), copy));
         }
-        var box = GetOuter(target);
-        if (box is null) return;
-        inner.SetValue(box, converted);
-        SetOuter(target, box);
+        return Expression.Lambda<Action<object, float>>(body, target, value).Compile();
     }
 }

@@ -109,8 +109,11 @@ public sealed class AnimationPlayerTests
         var (_, root, _) = Make(clip);
         Assert.Equal(1f, clip.Length);
 
+        clip.SetCurve("", typeof(AnimTarget), "hidden", new AnimationCurve(new Keyframe(0, 3)));
+        clip.SetCurve("", typeof(AnimTarget), "Spot.Y", new AnimationCurve(new Keyframe(0, 4)));
         clip.SampleAnimation(root.GameObject, 1.5f);
         Assert.Equal(0f, root.Offset, 3);
+        Assert.Equal((3f, new Vector3(0, 4, 0)), (root.Hidden, root.Spot));
         clip.SampleAnimation(root.GameObject, 1.75f);
         Assert.Equal(0.5f, root.Offset, 3);
     }

@@ -10,6 +10,11 @@ public sealed class AnimTarget : Behaviour
     public int Count;
     public bool Flag;
     public Color Tint = Color.White;
+    private float hidden = -1f;
+
+    public float Hidden => hidden;
+
+    public Vector3 Spot { get; private set; }
 
     public void OnAnimationEvent(string name) => Events.Add(name);
 

@@ -40,7 +40,7 @@ public sealed class AnimationState
 /// until stopped; one that plays once stops after writing its last moment.</summary>
 public sealed class Animation : Behaviour
 {
-    private readonly List<AnimationState> states = [];
+    private List<AnimationState> states = [];
 
     /// <summary>The clip <see cref="Play()"/> plays; added to the player's clips when set.</summary>
     public AnimationClip? Clip
@@ -152,6 +152,14 @@ public sealed class Animation : Behaviour
     }
 
     protected override void OnDisable() => Stop();
+
+    // The copy gets clip states of its own, stopped.
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        var own = new List<AnimationState>(states.Count);
+        foreach (var s in states) own.Add(new AnimationState(s.Name, s.Clip) { Speed = s.Speed, WrapMode = s.WrapMode });
+        states = own;
+    }
 
     protected override void Update() => Step(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

@@ -21,13 +21,13 @@ public sealed class Animator : Behaviour
     private AnimatorController? definition;
     private AnimatorControllerParameter[] parameters = [];
     private ParameterValue[] values = [];
-    private readonly Dictionary<int, int> parameterIndex = [];
+    private Dictionary<int, int> parameterIndex = [];
     private LayerRuntime[] layers = [];
-    private readonly Dictionary<AnimationClip, (Component? Target, MemberAccessor? Accessor)[]> bindings = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Component, MemberAccessor), float> blended = [];
-    private readonly Dictionary<(Component, MemberAccessor), float> fromValues = [];
-    private readonly Dictionary<(Component, MemberAccessor), float> toValues = [];
-    private readonly HashSet<int> warned = [];
+    private Dictionary<AnimationClip, (Component? Target, MemberAccessor? Accessor)[]> bindings = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<(Component, MemberAccessor), float> blended = [];
+    private Dictionary<(Component, MemberAccessor), float> fromValues = [];
+    private Dictionary<(Component, MemberAccessor), float> toValues = [];
+    private HashSet<int> warned = [];
     private bool warnedUninitialised;
 
     private struct ParameterValue
@@ -309,6 +309,22 @@ public sealed class Animator : Behaviour
     protected override void OnEnable()
     {
         if (definition == null) Rebind();
+    }
+
+    // A copy shares nothing of the original's run: it starts from the defaults when it is first enabled.
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        parameterIndex = [];
+        bindings = new(ReferenceEqualityComparer.Instance);
+        blended = [];
+        fromValues = [];
+        toValues = [];
+        warned = [];
+        warnedUninitialised = false;
+        definition = null;
+        parameters = [];
+        values = [];
+        layers = [];
     }
 
     // Switching only the component off stops the automatic advance and keeps the state, so code can still step

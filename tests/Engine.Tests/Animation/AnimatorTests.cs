@@ -327,4 +327,36 @@ public sealed class AnimatorTests : IDisposable
         animator.Update(1f);
         Assert.Equal(4, target.Events.Count);
     }
+
+    [Fact]
+    public void CopiesRunOnTheirOwn()
+    {
+        var c = new AnimatorController();
+        c.AddParameter("WeaponType", AnimatorControllerParameterType.Int);
+        c.AddLayer("Base").AddState("Low", Clip("low", 4f));
+        var original = Make(c);
+        var originalTarget = original.GameObject.AddComponent<AnimTarget>();
+        original.SetInteger("WeaponType", 5);
+        original.Update(0.5f);
+
+        var copy = EngineObject.Instantiate(original.GameObject).GetComponent<Animator>()!;
+        var copyTarget = copy.GetComponent<AnimTarget>()!;
+        copyTarget.Offset = 0f;
+        Assert.True(copy.IsInitialized);
+        Assert.Equal(0, copy.GetInteger("WeaponType"));
+        Assert.Equal(0f, copy.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        copy.SetInteger("WeaponType", 2);
+        copy.Update(0f);
+        Assert.Equal(4f, copyTarget.Offset);
+        Assert.Equal(5, original.GetInteger("WeaponType"));
+        Assert.Equal(0.5f, original.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+
+        var player = original.GameObject.AddComponent<Engine.Animation>();
+        player.PlayAutomatically = false;
+        player.Clip = Clip("glint", 1f);
+        player.Play();
+        var copiedPlayer = EngineObject.Instantiate(original.GameObject).GetComponent<Engine.Animation>()!;
+        Assert.False(copiedPlayer.IsPlaying);
+        Assert.True(player.IsPlaying);
+    }
 }

@@ -105,12 +105,17 @@ public sealed class RenderTextureTests : IDisposable
     }
 
     [Fact]
-    public void RawImageDrawsARenderTexture()
+    public void RawImageDrawsARenderTextureInTheUiList()
     {
+        var ui = new Qalmarch.Engine.Tests.UI.UiFixture();
         var rt = new RenderTexture(32, 16, 0);
-        var image = new GameObject("Picture").AddComponent<RawImage>();
+        var image = UiFactory.CreateUiObject("Doll", ui.Root).AddComponent<RawImage>();
         image.Texture = rt;
         image.SetNativeSize();
+        ui.Frame();
+
         Assert.Equal(new Vector2(32, 16), image.RectTransform.SizeDelta);
+        var quad = Assert.Single(ui.LastFrame.Commands.ToArray(), c => c.Kind == UiDrawKind.Quad && ReferenceEquals(c.Texture, rt));
+        Assert.Equal(new Vector2(0, 0), quad.Uv0);
     }
 }

@@ -268,6 +268,6 @@ public sealed class MeshCollider : Collider
             Debug.LogError($"Mesh collider of '{Name}': mesh '{mesh.Name}' cannot be used ({e.Message}).");
             return;
         }
-        foreach (var t in TriangleShape.CreateAllShapes(triangles)) into.Add((t, Vector3.Zero, Quaternion.Identity));
+        for (var i = 0; i < triangles.Indices.Length; i++) into.Add((new MeshTriangle(triangles, i), Vector3.Zero, Quaternion.Identity));
     }
 }

@@ -46,8 +46,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             SyncTransforms();
             ApplyPendingMoves();
-            world.Gravity = Physics.Gravity.ToJ();
             foreach (var rb in bodies) rb.preStepVelocity = rb.JVelocityOrZero.ToEngine();
+            ApplyGravity(fixedDeltaTime);
             if (fixedDeltaTime > 0f) world.Step(fixedDeltaTime, false);
             WriteBackPoses();
         }
@@ -120,10 +120,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         body.Damping = (0f, 0.005f);
-        body.AffectedByGravity = rb.UseGravity;
+        body.AffectedByGravity = false;
         rb.body = body;
         rb.writtenVersion = rb.Transform.Version;
         bodies.Add(rb);
+        rb.wakeOnStep = true;
         ApplyMotion(rb);
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
         {
@@ -320,6 +321,22 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             own.Position = t.Position.ToJ();
             if (!c.KeepsUpright) own.Orientation = t.Rotation.ToJ();
         }
+    }
+
+    /// <summary>Gravity is added here, before the library's step, so a body falls in the very step it meets
+    /// (the library would fold gravity in one step late): v += g dt, then x += v dt, as the usual engine does.</summary>
+    private void ApplyGravity(float dt)
+    {
+        var dv = (Physics.Gravity * dt).ToJ();
+        if (dv.LengthSquared() == 0f) return;
+        foreach (var rb in bodies)
+        {
+            if (!rb.UseGravity || rb.body is not { MotionType: MotionType.Dynamic } body) continue;
+            // A sleeping body resting on something stays asleep; anything that touches it wakes it.
+            if (!body.IsActive && !rb.wakeOnStep) continue;
+            body.Velocity += dv;
+        }
+        foreach (var rb in bodies) rb.wakeOnStep = false;
     }
 
     private void ApplyPendingMoves()

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3? pendingPosition;
     internal Quaternion? pendingRotation;
     internal Vector3 preStepVelocity;
+    internal bool wakeOnStep;
 
     /// <summary>Mass in kilograms, above zero.</summary>
     public float Mass
@@ -52,7 +53,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             useGravity = value;
-            if (body is not null) body.AffectedByGravity = value;
+            wakeOnStep = true;
         }
     }
 

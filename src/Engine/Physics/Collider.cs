@@ -13,7 +13,7 @@ public abstract class Collider : Behaviour
 
     /// <summary>The library body carrying this collider's shapes (its own, or the rigidbody's).</summary>
     internal RigidBody? body;
-    internal readonly List<RigidBodyShape> shapes = [];
+    internal List<RigidBodyShape> shapes = [];
     internal Rigidbody? attached;
     internal bool registered;
     internal int seenVersion = int.MinValue;
@@ -105,6 +105,19 @@ public abstract class Collider : Behaviour
             if (rb is not null && !rb.IsDestroyed) return rb;
         }
         return null;
+    }
+
+    /// <summary>A copy starts outside the world with shapes of its own; it registers when it is enabled.</summary>
+    internal override Component CloneRaw()
+    {
+        var copy = (Collider)base.CloneRaw();
+        copy.body = null;
+        copy.shapes = [];
+        copy.attached = null;
+        copy.registered = false;
+        copy.seenVersion = int.MinValue;
+        copy.shapesDirty = true;
+        return copy;
     }
 
     protected override void OnEnable() => PhysicsWorld.Current.Register(this);

@@ -17,7 +17,7 @@ public sealed class Rigidbody : Behaviour
 
     internal RigidBody? body;
     internal bool registered;
-    internal readonly List<Collider> colliders = [];
+    internal List<Collider> colliders = [];
     internal int writtenVersion = int.MinValue;
     internal Vector3? pendingPosition;
     internal Quaternion? pendingRotation;
@@ -137,6 +137,21 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
     internal JVector JVelocityOrZero => body?.Velocity ?? JVector.Zero;
+
+    /// <summary>A copy starts outside the world with the original's velocities; it registers when enabled.</summary>
+    internal override Component CloneRaw()
+    {
+        var copy = (Rigidbody)base.CloneRaw();
+        copy.velocity = Velocity;
+        copy.angularVelocity = AngularVelocity;
+        copy.body = null;
+        copy.registered = false;
+        copy.colliders = [];
+        copy.writtenVersion = int.MinValue;
+        copy.pendingPosition = null;
+        copy.pendingRotation = null;
+        return copy;
+    }
 
     protected override void OnEnable() => PhysicsWorld.Current.Register(this);
 

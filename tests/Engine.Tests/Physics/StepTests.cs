@@ -214,3 +214,33 @@ public sealed class StepTests
         Assert.Equal(-9.81f, Physics.Gravity.Y);
     }
 }
+
+public sealed class CopyTests
+{
+    private readonly HeadlessEngine engine = new();
+
+    [Fact]
+    public void CopiesOfLiveObjectsGetBodiesOfTheirOwn()
+    {
+        engine.Loop.Physics = PhysicsWorld.Current;
+        var original = QueryTests.Ball(new Vector3(0f, 10f, 0f), 0.5f, name: "original");
+        original.AddComponent<Rigidbody>().UseGravity = false;
+        var copy = EngineObject.Instantiate(original);
+        copy.Name = "copy";
+        copy.Transform.Position = new Vector3(3f, 10f, 0f);
+        copy.GetComponent<Rigidbody>()!.UseGravity = true;
+        Assert.Equal(2, PhysicsWorld.Current.ColliderCount);
+        engine.Step(10, 0.02);
+        Assert.Equal(10f, original.Transform.Position.Y, 4);
+        Assert.True(copy.Transform.Position.Y < 9.9f);
+        Assert.True(Qalmarch.Engine.Physics.Raycast(new Vector3(3f, 20f, 0f), Vector3.Down, out var hit));
+        Assert.Equal("copy", hit.Collider!.Name);
+
+        // A template built detached registers nothing until a live copy is made.
+        var template = GameObject.CreateDetached("template");
+        template.AddComponent<BoxCollider>();
+        Assert.Equal(2, PhysicsWorld.Current.ColliderCount);
+        EngineObject.Instantiate(template);
+        Assert.Equal(3, PhysicsWorld.Current.ColliderCount);
+    }
+}

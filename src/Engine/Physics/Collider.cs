@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     internal List<RigidBodyShape> shapes = [];
     internal Rigidbody? attached;
     internal bool registered;
+    internal Transform? cachedTransform;
     internal int seenVersion = int.MinValue;
     internal bool shapesDirty = true;
     internal ShapeKey builtKey;

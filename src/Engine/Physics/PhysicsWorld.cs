@@ -62,8 +62,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     /// always see where things are now).</summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
-        for (var i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        // PERF: every query walks the registered objects; the common case (nothing moved) is one version
+        // compare per object against the transform cached at registration.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.cachedTransform!.Version != rb.writtenVersion) SyncBody(rb);
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+        }
     }
 
     private void Clear()
@@ -97,6 +107,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     {
         if (c.registered) return;
         c.registered = true;
+        c.cachedTransform = c.Transform;
         colliders.Add(c);
         Build(c);
     }
@@ -115,6 +126,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     {
         if (rb.registered) return;
         rb.registered = true;
+        rb.cachedTransform = rb.Transform;
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Position = rb.Transform.Position.ToJ();

@@ -17,6 +17,7 @@ public sealed class Rigidbody : Behaviour
 
     internal RigidBody? body;
     internal bool registered;
+    internal Transform? cachedTransform;
     internal List<Collider> colliders = [];
     internal int writtenVersion = int.MinValue;
     internal Vector3? pendingPosition;

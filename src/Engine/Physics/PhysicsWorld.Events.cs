@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
                 if (other.attached is { DetectCollisions: false }) continue;
                 if (Physics.GetIgnoreLayerCollision(mover.GameObject.Layer, other.GameObject.Layer)) continue;
                 var trigger = mover.IsTrigger || other.IsTrigger;
-                if (!trigger && !HasSimulatedSide(mover, other)) continue;
+                if (!trigger && (!HasSimulatedSide(mover, other) || AreJoined(mover, other))) continue;
                 var pair = mover.InstanceId < other.InstanceId ? (mover, other) : (other, mover);
                 var target = trigger ? nowTriggers : nowContacts;
                 if (target.ContainsKey(pair)) continue;

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     private readonly World world;
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
+    private readonly List<Joint> joints = [];
     private readonly Dictionary<IDynamicTreeProxy, Collider> owners = new(ReferenceEqualityComparer.Instance);
     private readonly List<(RigidBodyShape Shape, Vector3 Offset, Quaternion Turn)> shapeScratch = [];
     private bool stepping;
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             SyncTransforms();
             ApplyPendingMoves();
+            BuildJoints();
             foreach (var rb in bodies) rb.preStepVelocity = rb.JVelocityOrZero.ToEngine();
             ApplyGravity(fixedDeltaTime);
             if (fixedDeltaTime > 0f) world.Step(fixedDeltaTime, false);
@@ -91,8 +93,16 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             rb.body = null;
             rb.colliders.Clear();
         }
+        foreach (var j in joints)
+        {
+            j.constraints.Clear();
+            j.builtOwn = null;
+            j.builtConnected = null;
+        }
         colliders.Clear();
         bodies.Clear();
+        joints.Clear();
+        joinedBodies.Clear();
         owners.Clear();
         triggerPairs.Clear();
         contactPairs.Clear();
@@ -169,6 +179,72 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             if (c.registered) Build(c);
         }
     }
+
+    internal void Register(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        j.dirty = true;
+    }
+
+    internal void Unregister(Joint j)
+    {
+        RemoveConstraints(j);
+        joints.Remove(j);
+    }
+
+    private void RemoveConstraints(Joint j)
+    {
+        if (j.builtOwn is { } own && j.builtConnected is { } other)
+        {
+            joinedBodies.Remove((own, other));
+            joinedBodies.Remove((other, own));
+        }
+        foreach (var c in j.constraints)
+        {
+            if (c.IsValid) world.Remove(c);
+        }
+        j.constraints.Clear();
+        j.builtOwn = null;
+        j.builtConnected = null;
+    }
+
+    /// <summary>Makes the ties of joints whose bodies are in the world, and remakes those whose bodies changed.</summary>
+    private void BuildJoints()
+    {
+        foreach (var j in joints)
+        {
+            var own = j.GameObject.GetComponent<Rigidbody>()?.body;
+            var other = j.ConnectedBody is null ? world.NullBody : j.ConnectedBody.body;
+            if (!j.dirty && ReferenceEquals(own, j.builtOwn) && ReferenceEquals(other, j.builtConnected)) continue;
+            RemoveConstraints(j);
+            if (own is null || other is null || ReferenceEquals(own, other)) continue;
+            j.dirty = false;
+            var t = j.Transform;
+            SyncBody(j.GameObject.GetComponent<Rigidbody>()!);
+            try
+            {
+                j.Create(world, own, other, t.TransformPoint(j.Anchor), t.TransformDirection(j.Axis).Normalized, j.constraints);
+                j.builtOwn = own;
+                j.builtConnected = other;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Debug.LogError($"Joint of '{j.Name}' could not be made ({e.Message}).");
+                RemoveConstraints(j);
+            }
+            if (!j.EnableCollision && j.ConnectedBody is not null && j.constraints.Count > 0)
+            {
+                joinedBodies.Add((own, other));
+                joinedBodies.Add((other, own));
+            }
+        }
+    }
+
+    /// <summary>Pairs of bodies tied by a joint that does not let them collide (both orders).</summary>
+    private readonly HashSet<(RigidBody, RigidBody)> joinedBodies = [];
+
+    internal bool AreJoined(Collider a, Collider b) =>
+        joinedBodies.Count > 0 && a.body is { } x && b.body is { } y && joinedBodies.Contains((x, y));
 
     private static Rigidbody? ResolveRigidbody(Collider c)
     {
@@ -395,7 +471,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             var a = owner.OwnerOf(proxyA);
             var b = owner.OwnerOf(proxyB);
             if (a is null || b is null) return true;
-            return CanCollide(a, b);
+            return CanCollide(a, b) && !owner.AreJoined(a, b);
         }
     }
 

@@ -244,3 +244,56 @@ public sealed class CopyTests
         Assert.Equal(3, PhysicsWorld.Current.ColliderCount);
     }
 }
+
+public sealed class JointTests
+{
+    private readonly HeadlessEngine engine = new();
+
+    public JointTests() => engine.Loop.Physics = PhysicsWorld.Current;
+
+    private static Rigidbody Body(string name, Vector3 position)
+    {
+        var go = QueryTests.Ball(position, 0.25f, name: name);
+        return go.AddComponent<Rigidbody>();
+    }
+
+    public static TheoryData<string> Kinds() => new() { "character", "hinge", "fixed" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void JointToTheWorldHoldsTheBodyAtItsAnchor(string kind)
+    {
+        var rb = Body("bob", new Vector3(1f, 5f, 0f));
+        Joint joint = kind switch
+        {
+            "character" => rb.GameObject.AddComponent<CharacterJoint>(),
+            "hinge" => rb.GameObject.AddComponent<HingeJoint>(),
+            _ => rb.GameObject.AddComponent<FixedJoint>(),
+        };
+        joint.Anchor = new Vector3(-1f, 0f, 0f); // the world point (0, 5, 0)
+        joint.Axis = Vector3.Forward;
+        engine.Step(100, 0.02);
+        var distance = Vector3.Distance(rb.Transform.Position, new Vector3(0f, 5f, 0f));
+        Assert.InRange(distance, 0.95f, 1.05f);
+        if (kind == "fixed") Assert.Equal(5f, rb.Transform.Position.Y, 1);
+        else Assert.True(rb.Transform.Position.Y < 4.9f, $"a swinging joint lets the body fall round the anchor, at {rb.Transform.Position}");
+
+        joint.Enabled = false;
+        engine.Step(50, 0.02);
+        Assert.True(rb.Transform.Position.Y < 3f, "without the joint the body falls freely");
+    }
+
+    [Fact]
+    public void JoinedBodiesFallTogether()
+    {
+        var upper = Body("upper", new Vector3(0f, 10f, 0f));
+        var lower = Body("lower", new Vector3(0f, 9.6f, 0f));
+        var joint = lower.GameObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = upper;
+        joint.Anchor = new Vector3(0f, 0.2f, 0f);
+        upper.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        engine.Step(30, 0.02);
+        Assert.Equal(0.4f, Vector3.Distance(upper.Transform.Position, lower.Transform.Position), 1); // the solver is soft
+        Assert.True(lower.Transform.Position.X > 0.5f, "the push on one body carries the other");
+    }
+}

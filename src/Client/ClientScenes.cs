@@ -10,6 +10,8 @@ public static class ClientScenes
     {
         [FirstScene.Name] = FirstScene.Build,
         [UiGallery.Name] = UiGallery.Build,
+        [WindowsScene.Name] = WindowsScene.Build,
+        [AudioScene.Name] = AudioScene.Build,
     };
 
     public static void RegisterAll()

@@ -45,6 +45,11 @@ public static class Program
         }
         try
         {
+            // No sound card (CI, a headless box) leaves the engine silent with one log line.
+            RaylibAudioDevice.Install();
+            // Templates by path: the engine's widgets and the game's windows.
+            TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
+            TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop();
             ClientScenes.RegisterAll();
@@ -53,6 +58,7 @@ public static class Program
         }
         finally
         {
+            AudioSystem.UseDevice(null);
             host.Close();
         }
         return 0;

@@ -11,6 +11,10 @@ public static class FirstScene
 
     public static void Build(Scene scene)
     {
+        // Shared colours, icons and sounds, and the volume and ambient services that follow the settings.
+        GlobalAssetsContent.Create();
+        GlobalAssetsContent.CreateAudio();
+
         var camera = new GameObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         var cam = camera.AddComponent<Camera>();

@@ -36,7 +36,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             RL.SetTraceLogLevel(TraceLogLevel.None);
             RL.InitAudioDevice();
             var ready = RL.IsAudioDeviceReady();
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             if (!ready)
             {
                 Debug.LogWarning(AudioOffMessage);

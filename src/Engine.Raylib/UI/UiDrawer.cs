@@ -209,6 +209,8 @@ public sealed class RaylibScreenCapture : IScreenCaptureBackend
     /// <inheritdoc/>
     public unsafe void ReadPixels(Texture2D target, Rect source, int destX, int destY)
     {
+        // Batched quads and glyphs reach the framebuffer only when the batch is flushed.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

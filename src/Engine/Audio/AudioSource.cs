@@ -199,6 +199,23 @@ public sealed class AudioSource : Behaviour
         if (AudioSystem.Start(voice)) oneShots.Add(voice);
     }
 
+    /// <summary>Plays <paramref name="clip"/> once, fully 3-D, from a new object at <paramref name="position"/> that
+    /// removes itself when the clip has played (a destroyed object takes its sound with it).</summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip.IsMissing()) return null;
+        var go = new GameObject("One shot audio");
+        go.Transform.Position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.SpatialBlend = 1f;
+        source.Volume = volume;
+        source.Play();
+        // Gone once the sound has ended, in sound time (unscaled), whatever the game's time scale.
+        go.AddComponent<DestroyWhenSilent>();
+        return source;
+    }
+
     /// <summary>Stops the main clip and every one-shot; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop()
     {
@@ -295,5 +312,18 @@ public sealed class AudioSource : Behaviour
             AudioRolloffMode.Linear => maxDistance <= minDistance ? 0f : Math.Clamp(1f - (distance - minDistance) / (maxDistance - minDistance), 0f, 1f),
             _ => minDistance / Math.Min(distance, maxDistance),
         };
+    }
+}
+
+/// <summary>Removes its object once the object's source has stopped playing.</summary>
+internal sealed class DestroyWhenSilent : Behaviour
+{
+    private AudioSource? source;
+
+    protected override void Awake() => source = GetComponent<AudioSource>();
+
+    protected override void LateUpdate()
+    {
+        if (source == null || !source.IsPlaying) Destroy(GameObject);
     }
 }

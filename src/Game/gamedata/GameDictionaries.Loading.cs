@@ -1,5 +1,5 @@
 using System.Text;
-using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.GameData;
@@ -56,7 +56,7 @@ public static partial class GameDictionaries
             foreach (var table in dictionaries.Values)
             {
                 var path = SHARED_FOLDER_NAME + table.fileName;
-                var bytes = Resources.Load<TextAsset>(path)?.Bytes ?? [];
+                var bytes = Utils.LoadBinariesFromResources(path);
                 var copy = table.CreateEmpty();
                 using (var reader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8))
                     copy.Load(reader);

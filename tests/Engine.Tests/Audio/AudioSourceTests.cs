@@ -228,6 +228,21 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void AClipPlayedAtAPointRemovesItsObjectOnceItEnds()
+    {
+        new GameObject("ears").AddComponent<AudioListener>();
+        var source = AudioSource.PlayClipAtPoint(Clip("boom", 0.5), new Vector3(0f, 0f, 4f), 0.5f)!;
+        Assert.Equal((1f, 0.125f), (source.SpatialBlend, AudioSystem.Voices.Single().Volume));
+        Time.TimeScale = 0.25f;
+        engine.Step(3, Frame);
+        Assert.False(source.IsDestroyed);
+        engine.Step(1, Frame);
+        Assert.True(source.GameObject.IsDestroyed);
+        Time.TimeScale = 1f;
+        Assert.Null(AudioSource.PlayClipAtPoint(null, Vector3.Zero));
+    }
+
+    [Fact]
     public void ResettingTheEngineStopsEveryVoice()
     {
         var source = Source();

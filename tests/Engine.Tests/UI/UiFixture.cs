@@ -1,21 +1,33 @@
 namespace Qalmarch.Engine.Tests.UI;
 
-/// <summary>A fresh engine with one 800×600 canvas at scale 1 (pixel = canvas unit), an event system and scripted input.</summary>
-internal sealed class UiFixture
+/// <summary>A fresh engine with one 800×600 canvas at scale 1 (pixel = canvas unit) and an event system, fed by the
+/// engine's own input path: a scripted device sampled by the frame loop, read by the UI through the input facade.</summary>
+public sealed class UiFixture
 {
     public HeadlessEngine Engine { get; } = new();
-    public ScriptedUiInput Input { get; } = new();
+    public ScriptedInputSource Input { get; } = new();
     public Canvas Canvas { get; }
     public RectTransform Root => Canvas.RectTransform;
     public EventSystem Events { get; }
 
+    /// <summary>The list the frame loop's render phase built last.</summary>
+    public UiDrawList LastFrame { get; } = new();
+
     public UiFixture(int width = 800, int height = 600)
     {
         UiSystem.SetScreenSize(width, height);
-        UiInput.Source = Input;
+        Engine.Loop.Input = InputSampler.Instance;
+        Engine.Loop.Renderer = new ListRenderer(LastFrame);
+        Qalmarch.Engine.Input.SetSource(Input);
+        UiInput.Source = InputUiSource.Instance;
         Canvas = UiFactory.CreateUiObject("Canvas", null).AddComponent<Canvas>();
         Events = new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas.ForceUpdateCanvases();
+    }
+
+    private sealed class ListRenderer(UiDrawList list) : IFrameRenderer
+    {
+        public void Render() => UiSystem.BuildDrawList(list);
     }
 
     /// <summary>A child rectangle placed by anchors, pivot, anchored position and size delta.</summary>
@@ -43,21 +55,52 @@ internal sealed class UiFixture
         return go.GetComponent<Image>()!;
     }
 
-    /// <summary>One frame: layout, then the loop (the event system reads the input), then the input's frame ends.</summary>
-    public void Frame()
+    /// <summary>One frame. Layout runs first, as the previous frame's render phase would have left it for objects
+    /// made or changed between frames.</summary>
+    public void Frame(int count = 1)
     {
-        Canvas.ForceUpdateCanvases();
-        Engine.Step();
-        Input.EndFrame();
+        for (var i = 0; i < count; i++)
+        {
+            Canvas.ForceUpdateCanvases();
+            Engine.Step();
+        }
+    }
+
+    public void MoveTo(float x, float y)
+    {
+        Input.MoveMouseTo(new Vector2(x, y));
+        Frame();
+    }
+
+    public void Press()
+    {
+        Input.Hold(KeyCode.Mouse0);
+        Frame();
+    }
+
+    public void Release()
+    {
+        Input.Release(KeyCode.Mouse0);
+        Frame();
     }
 
     public void Click(float x, float y)
     {
-        Input.MoveTo(x, y);
+        MoveTo(x, y);
+        Press();
+        Release();
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void Tap(params KeyCode[] keys)
+    {
+        Input.Tap(keys);
         Frame();
-        Input.Press();
-        Frame();
-        Input.Release();
+    }
+
+    public void Type(string text)
+    {
+        Input.Type(text);
         Frame();
     }
 
@@ -70,7 +113,7 @@ internal sealed class UiFixture
 }
 
 /// <summary>Records which UI events reached an object, in order.</summary>
-internal sealed class EventLog : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
+public sealed class EventLog : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
     IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public List<string> Events { get; } = [];

@@ -17,12 +17,8 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
 
     public LobbyCacheLoopbackTests()
     {
-        var userRequest = new Request<UserDataListRequestData, UserDataListResponseData>(
-            link.Client, ClientProtocol.CLIENT_USER_INFO_REQUEST, static () => new(), static () => new());
-        var boardRequest = new Request<LeaderboardRequestData, LeaderboardResponseData>(
-            link.Client, ClientProtocol.CLIENT_LEADERBOARD_REQUEST, static () => new(), static () => new());
-        users = new UserInfoCacheHolder(300, 10, () => userRequest, clock);
-        boards = new LeaderboardInfoCacheHolder(300, 1, () => boardRequest, clock);
+        users = new UserInfoCacheHolder(300, 10, () => link.Connection, clock);
+        boards = new LeaderboardInfoCacheHolder(300, 1, () => link.Connection, clock);
     }
 
     public void Dispose()

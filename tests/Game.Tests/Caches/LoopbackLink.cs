@@ -12,10 +12,13 @@ internal sealed class LoopbackLink : IDisposable
     public readonly LoopbackLobby Lobby;
     public readonly Client Client = new(new ConnectionSettings(1400, 1000, 1000), false, null, false);
 
+    public readonly ClientConnection Connection;
+
     public LoopbackLink()
     {
         Lobby = new LoopbackLobby(Server);
         Client.SetCompressor(LZFCompressor.instance);
+        Connection = new ClientConnection(Client);
     }
 
     public async Task ConnectAsync()

@@ -27,6 +27,36 @@ public abstract class UiBehaviour : Behaviour
         if (this is ILayoutElement e) rt.layoutElements.Remove(e);
     }
 
+    /// <summary>A copy gets events of its own, empty: listeners added by code belong to the object they were added to
+    /// (a listener on a template would act on the template). Paddings are copied too, so changing one copy's leaves
+    /// the others alone.</summary>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        foreach (var field in OwnFields(GetType()))
+        {
+            var value = field.GetValue(this);
+            if (value is RectOffset padding) field.SetValue(this, new RectOffset(padding.Left, padding.Right, padding.Top, padding.Bottom));
+            else if (value != null) field.SetValue(this, Activator.CreateInstance(field.FieldType));
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> ownFields = new();
+
+    /// <summary>The event and padding fields of a UI component type (its own classes only).</summary>
+    private static System.Reflection.FieldInfo[] OwnFields(Type type) => ownFields.GetOrAdd(type, static t =>
+    {
+        var found = new List<System.Reflection.FieldInfo>();
+        for (var c = t; c != null && c != typeof(UiBehaviour); c = c.BaseType)
+            foreach (var f in c.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                          System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (ft == typeof(RectOffset) || ft == typeof(UiEvent) || ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(UiEvent<>))
+                    found.Add(f);
+            }
+        return found.ToArray();
+    });
+
     /// <summary>The nearest canvas at or above this object.</summary>
     public Canvas? Canvas
     {

@@ -59,10 +59,10 @@ public sealed class EventSystem : Behaviour
         try
         {
             baseData.Reset();
-            ExecuteEvents.Execute<IDeselectHandler>(CurrentSelectedGameObject, h => h.OnDeselect(baseData));
+            ExecuteEvents.Execute<IDeselectHandler, BaseEventData>(CurrentSelectedGameObject, baseData, static (h, d) => h.OnDeselect(d));
             selected = go;
             baseData.Reset();
-            ExecuteEvents.Execute<ISelectHandler>(go, h => h.OnSelect(baseData));
+            ExecuteEvents.Execute<ISelectHandler, BaseEventData>(go, baseData, static (h, d) => h.OnSelect(d));
         }
         finally
         {
@@ -98,7 +98,7 @@ public sealed class EventSystem : Behaviour
         if (sel != null)
         {
             baseData.Reset();
-            ExecuteEvents.Execute<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected(baseData));
+            ExecuteEvents.Execute<IUpdateSelectedHandler, BaseEventData>(sel, baseData, static (h, d) => h.OnUpdateSelected(d));
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class EventSystem : Behaviour
         if (scroll != Vector2.Zero && top.GameObject != null)
         {
             left.ScrollDelta = scroll;
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(top.GameObject, h => h.OnScroll(left));
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(top.GameObject, left, static (h, d) => h.OnScroll(d));
         }
     }
 
@@ -182,7 +182,7 @@ public sealed class EventSystem : Behaviour
                 var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(current);
                 if (!ReferenceEquals(selectable, CurrentSelectedGameObject)) SetSelectedGameObject(null);
             }
-            var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(current, h => h.OnPointerDown(data))
+            var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(current, data, static (h, d) => h.OnPointerDown(d))
                 ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
             var now = Time.UnscaledTime;
             if (press != null && ReferenceEquals(press, data.PointerPress) && now - data.ClickTime < 0.3f) data.ClickCount++;
@@ -192,18 +192,18 @@ public sealed class EventSystem : Behaviour
             data.RawPointerPress = current;
             data.IsPressed = true;
             data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(current);
-            if (data.PointerDrag != null) ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+            if (data.PointerDrag != null) ExecuteEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
         }
         if (released && data.IsPressed)
         {
-            ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
             var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
             if (data.PointerPress != null && ReferenceEquals(data.PointerPress, clickHandler) && data.EligibleForClick)
-                ExecuteEvents.Execute<IPointerClickHandler>(data.PointerPress, h => h.OnPointerClick(data));
+                ExecuteEvents.Execute<IPointerClickHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerClick(d));
             else if (data.PointerDrag != null && data.Dragging)
-                ExecuteEvents.ExecuteHierarchy<IDropHandler>(current, h => h.OnDrop(data));
+                ExecuteEvents.ExecuteHierarchy<IDropHandler, PointerEventData>(current, data, static (h, d) => h.OnDrop(d));
             if (data.PointerDrag != null && data.Dragging)
-                ExecuteEvents.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+                ExecuteEvents.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
             data.EligibleForClick = false;
             data.PointerPress = null;
             data.RawPointerPress = null;
@@ -218,19 +218,19 @@ public sealed class EventSystem : Behaviour
         if (!data.IsPressed || data.PointerDrag == null || data.PointerDrag.IsDestroyed) return;
         if (!data.Dragging && (data.Position - data.PressPosition).SqrMagnitude >= PixelDragThreshold * PixelDragThreshold)
         {
-            ExecuteEvents.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
             data.Dragging = true;
         }
         if (!data.Dragging) return;
         // Dragging something other than what was pressed (a list under its button) cancels the press.
         if (!ReferenceEquals(data.PointerPress, data.PointerDrag))
         {
-            ExecuteEvents.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
             data.EligibleForClick = false;
             data.PointerPress = null;
             data.RawPointerPress = null;
         }
-        if (data.IsPointerMoving) ExecuteEvents.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+        if (data.IsPointerMoving) ExecuteEvents.Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void ProcessMove(PointerEventData data, GameObject? newEnter)
@@ -238,7 +238,7 @@ public sealed class EventSystem : Behaviour
         if (newEnter == null || data.PointerEnter == null || data.PointerEnter.IsDestroyed)
         {
             for (var i = data.Hovered.Count - 1; i >= 0; i--)
-                ExecuteEvents.Execute<IPointerExitHandler>(data.Hovered[i], h => h.OnPointerExit(data));
+                ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(data.Hovered[i], data, static (h, d) => h.OnPointerExit(d));
             data.Hovered.Clear();
             data.PointerEnter = null;
             if (newEnter == null) return;
@@ -249,14 +249,14 @@ public sealed class EventSystem : Behaviour
         {
             for (var t = data.PointerEnter.Transform; t != null && !ReferenceEquals(t, common); t = t.Parent)
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(t.GameObject, h => h.OnPointerExit(data));
+                ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(t.GameObject, data, static (h, d) => h.OnPointerExit(d));
                 data.Hovered.Remove(t.GameObject);
             }
         }
         data.PointerEnter = newEnter;
         for (var t = newEnter.Transform; t != null && !ReferenceEquals(t, common); t = t.Parent)
         {
-            ExecuteEvents.Execute<IPointerEnterHandler>(t.GameObject, h => h.OnPointerEnter(data));
+            ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(t.GameObject, data, static (h, d) => h.OnPointerEnter(d));
             data.Hovered.Add(t.GameObject);
         }
     }
@@ -276,13 +276,13 @@ public sealed class EventSystem : Behaviour
         if (input.GetKeyDown(UiKey.Submit))
         {
             baseData.Reset();
-            ExecuteEvents.Execute<ISubmitHandler>(sel, h => h.OnSubmit(baseData));
+            ExecuteEvents.Execute<ISubmitHandler, BaseEventData>(sel, baseData, static (h, d) => h.OnSubmit(d));
             Submitted.Invoke();
         }
         if (input.GetKeyDown(UiKey.Escape))
         {
             baseData.Reset();
-            ExecuteEvents.Execute<ICancelHandler>(sel, h => h.OnCancel(baseData));
+            ExecuteEvents.Execute<ICancelHandler, BaseEventData>(sel, baseData, static (h, d) => h.OnCancel(d));
             Cancelled.Invoke();
         }
     }

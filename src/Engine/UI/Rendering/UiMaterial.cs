@@ -1,11 +1,10 @@
 namespace Qalmarch.Engine;
 
 /// <summary>A UI material: a shader name and named float, colour and texture properties the backend's shader reads
-/// (the live blur, the minimap mask). Property names map to stable integer ids, as shaders expect.</summary>
+/// (the live blur, the minimap mask). Property ids are the ones <see cref="ShaderProperty"/> hands out, so an id means
+/// the same property for UI and scene materials.</summary>
 public sealed class UiMaterial
 {
-    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
-    private static readonly List<string> Names = [];
     private readonly Dictionary<int, float> floats = [];
     private readonly Dictionary<int, Color> colors = [];
     private readonly Dictionary<int, Texture?> textures = [];
@@ -33,23 +32,10 @@ public sealed class UiMaterial
     public int Version { get; private set; }
 
     /// <summary>The id of a property name; the same name always gives the same id.</summary>
-    public static int PropertyToID(string name)
-    {
-        lock (Ids)
-        {
-            if (Ids.TryGetValue(name, out var id)) return id;
-            id = Names.Count;
-            Names.Add(name);
-            Ids[name] = id;
-            return id;
-        }
-    }
+    public static int PropertyToID(string name) => ShaderProperty.ToId(name);
 
-    /// <summary>The property name of an id.</summary>
-    public static string PropertyName(int id)
-    {
-        lock (Ids) return Names[id];
-    }
+    /// <summary>The name of a property id ("" for an id never handed out).</summary>
+    public static string PropertyName(int id) => ShaderProperty.NameOf(id);
 
     /// <summary>Sets a float by id.</summary>
     public void SetFloat(int id, float value) { floats[id] = value; Version++; }

@@ -1,7 +1,9 @@
 namespace Qalmarch.Engine;
 
 /// <summary>Builds the standard widgets in code (there is no scene editor): each call returns a fresh object tree
-/// with its named children and references set, ready to be placed and styled. Templates registered by path use these.</summary>
+/// with its named children and references set, ready to be placed and styled. Under a template's tree (an object in
+/// no scene) the children are made in no scene too, so the same builders serve the templates registered by path
+/// (<see cref="UiTemplates"/>).</summary>
 public static class UiFactory
 {
     private static Sprite? rounded;
@@ -19,31 +21,43 @@ public static class UiFactory
     /// <summary>A new object with a rectangle, under a parent (or at the top).</summary>
     public static GameObject CreateUiObject(string name, RectTransform? parent)
     {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
+        // A child of a template's tree stays out of every scene like its parent.
+        var go = parent != null && parent.GameObject.Scene == null ? new GameObject(name, (Scene?)null) : new GameObject(name);
+        go.AddComponent<RectTransform>();
         if (parent != null) go.Transform.SetParent(parent.Transform, false);
-        _ = rt;
         return go;
     }
+
+    /// <summary>The object's rectangle, added when it has none (a template's root comes bare).</summary>
+    private static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     /// <summary>A screen-space canvas scaled from a reference resolution, with an event system if none exists.</summary>
     public static Canvas CreateCanvas(string name, int sortingOrder, Vector2 referenceResolution, float matchWidthOrHeight = 0.5f)
     {
-        var go = CreateUiObject(name, null);
+        var canvas = MakeCanvas(CreateUiObject(name, null), sortingOrder, referenceResolution, matchWidthOrHeight);
+        if (EventSystem.Current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
+        return canvas;
+    }
+
+    internal static Canvas MakeCanvas(GameObject go, int sortingOrder, Vector2 referenceResolution, float matchWidthOrHeight = 0.5f)
+    {
+        Rect(go);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = referenceResolution;
         scaler.MatchWidthOrHeight = matchWidthOrHeight;
-        if (EventSystem.Current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
         return canvas;
     }
 
     /// <summary>An image.</summary>
-    public static GameObject CreateImage(string name, RectTransform parent, Color color, Sprite? sprite = null)
+    public static GameObject CreateImage(string name, RectTransform parent, Color color, Sprite? sprite = null) =>
+        MakeImage(CreateUiObject(name, parent), color, sprite);
+
+    internal static GameObject MakeImage(GameObject go, Color color, Sprite? sprite = null)
     {
-        var go = CreateUiObject(name, parent);
+        Rect(go);
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.Sprite = sprite;
@@ -52,9 +66,12 @@ public static class UiFactory
     }
 
     /// <summary>A label.</summary>
-    public static Text CreateText(string name, RectTransform parent, string value, int fontSize = 18, TextAnchor alignment = TextAnchor.MiddleLeft)
+    public static Text CreateText(string name, RectTransform parent, string value, int fontSize = 18, TextAnchor alignment = TextAnchor.MiddleLeft) =>
+        MakeText(CreateUiObject(name, parent), value, fontSize, alignment);
+
+    internal static Text MakeText(GameObject go, string value, int fontSize = 18, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
-        var go = CreateUiObject(name, parent);
+        Rect(go);
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
@@ -65,9 +82,12 @@ public static class UiFactory
     }
 
     /// <summary>A button with a rounded background and a centred label named "Text".</summary>
-    public static GameObject CreateButton(string name, RectTransform parent, string label, Color color)
+    public static GameObject CreateButton(string name, RectTransform parent, string label, Color color) =>
+        MakeButton(CreateUiObject(name, parent), label, color);
+
+    internal static GameObject MakeButton(GameObject go, string label, Color color)
     {
-        var go = CreateImage(name, parent, color, RoundedSprite);
+        MakeImage(go, color, RoundedSprite);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = go.GetComponent<Image>();
         var text = CreateText("Text", go.GetComponent<RectTransform>()!, label, 18, TextAnchor.MiddleCenter);
@@ -76,10 +96,12 @@ public static class UiFactory
     }
 
     /// <summary>A toggle: a box ("Background") with a check mark ("Checkmark") and a label ("Label").</summary>
-    public static Toggle CreateToggle(string name, RectTransform parent, string label, bool isOn)
+    public static Toggle CreateToggle(string name, RectTransform parent, string label, bool isOn) =>
+        MakeToggle(CreateUiObject(name, parent), label, isOn);
+
+    internal static Toggle MakeToggle(GameObject go, string label, bool isOn)
     {
-        var go = CreateUiObject(name, parent);
-        go.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 28);
+        Rect(go).SizeDelta = new Vector2(200, 28);
         var toggle = go.AddComponent<Toggle>();
         var box = CreateImage("Background", go.GetComponent<RectTransform>()!, new Color(0.85f, 0.87f, 0.9f, 1f), RoundedSprite);
         var brt = box.GetComponent<RectTransform>()!;
@@ -102,10 +124,12 @@ public static class UiFactory
     }
 
     /// <summary>A horizontal slider: "Background" track, "Fill Area/Fill", "Handle Slide Area/Handle".</summary>
-    public static Slider CreateSlider(string name, RectTransform parent, float min, float max, float value)
+    public static Slider CreateSlider(string name, RectTransform parent, float min, float max, float value) =>
+        MakeSlider(CreateUiObject(name, parent), min, max, value);
+
+    internal static Slider MakeSlider(GameObject go, float min, float max, float value)
     {
-        var go = CreateUiObject(name, parent);
-        var rt = go.GetComponent<RectTransform>()!;
+        var rt = Rect(go);
         rt.SizeDelta = new Vector2(240, 24);
         var bg = CreateImage("Background", rt, new Color(0.25f, 0.27f, 0.32f, 1f), RoundedSprite).GetComponent<RectTransform>()!;
         bg.Stretch();
@@ -134,9 +158,12 @@ public static class UiFactory
     }
 
     /// <summary>A scroll bar: "Sliding Area/Handle" in a track.</summary>
-    public static Scrollbar CreateScrollbar(string name, RectTransform parent, SliderDirection direction)
+    public static Scrollbar CreateScrollbar(string name, RectTransform parent, SliderDirection direction) =>
+        MakeScrollbar(CreateUiObject(name, parent), direction);
+
+    internal static Scrollbar MakeScrollbar(GameObject go, SliderDirection direction)
     {
-        var go = CreateImage(name, parent, new Color(0.2f, 0.22f, 0.26f, 1f), RoundedSprite);
+        MakeImage(go, new Color(0.2f, 0.22f, 0.26f, 1f), RoundedSprite);
         var rt = go.GetComponent<RectTransform>()!;
         var area = CreateUiObject("Sliding Area", rt).GetComponent<RectTransform>()!;
         area.Stretch();
@@ -153,9 +180,12 @@ public static class UiFactory
 
     /// <summary>A scroll view: "Viewport" (clipping) with "Content" (a vertical list that sizes to its rows) and a
     /// vertical "Scrollbar Vertical" on the right.</summary>
-    public static ScrollRect CreateScrollView(string name, RectTransform parent, Vector2 size)
+    public static ScrollRect CreateScrollView(string name, RectTransform parent, Vector2 size) =>
+        MakeScrollView(CreateUiObject(name, parent), size);
+
+    internal static ScrollRect MakeScrollView(GameObject go, Vector2 size)
     {
-        var go = CreateImage(name, parent, new Color(0.12f, 0.13f, 0.16f, 1f), RoundedSprite);
+        MakeImage(go, new Color(0.12f, 0.13f, 0.16f, 1f), RoundedSprite);
         var rt = go.GetComponent<RectTransform>()!;
         rt.SizeDelta = size;
         var viewport = CreateUiObject("Viewport", rt).GetComponent<RectTransform>()!;
@@ -190,9 +220,12 @@ public static class UiFactory
 
     /// <summary>A one-line input field: rounded background, "Text Area" (clipping) with "Placeholder", "Text",
     /// "Selection" and "Caret".</summary>
-    public static InputField CreateInputField(string name, RectTransform parent, string placeholder)
+    public static InputField CreateInputField(string name, RectTransform parent, string placeholder) =>
+        MakeInputField(CreateUiObject(name, parent), placeholder);
+
+    internal static InputField MakeInputField(GameObject go, string placeholder)
     {
-        var go = CreateImage(name, parent, new Color(0.95f, 0.96f, 0.98f, 1f), RoundedSprite);
+        MakeImage(go, new Color(0.95f, 0.96f, 0.98f, 1f), RoundedSprite);
         var rt = go.GetComponent<RectTransform>()!;
         rt.SizeDelta = new Vector2(260, 34);
         var area = CreateUiObject("Text Area", rt).GetComponent<RectTransform>()!;
@@ -223,9 +256,12 @@ public static class UiFactory
     }
 
     /// <summary>A dropdown: a button-like box with a caption ("Label") and an arrow ("Arrow").</summary>
-    public static Dropdown CreateDropdown(string name, RectTransform parent, IEnumerable<string> options)
+    public static Dropdown CreateDropdown(string name, RectTransform parent, IEnumerable<string> options) =>
+        MakeDropdown(CreateUiObject(name, parent), options);
+
+    internal static Dropdown MakeDropdown(GameObject go, IEnumerable<string> options)
     {
-        var go = CreateImage(name, parent, new Color(0.22f, 0.24f, 0.28f, 1f), RoundedSprite);
+        MakeImage(go, new Color(0.22f, 0.24f, 0.28f, 1f), RoundedSprite);
         var rt = go.GetComponent<RectTransform>()!;
         rt.SizeDelta = new Vector2(220, 34);
         var caption = CreateText("Label", rt, "", 18);

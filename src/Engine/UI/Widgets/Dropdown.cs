@@ -43,6 +43,16 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     /// <summary>Raised when the list closes.</summary>
     public UiEvent OnClosed { get; } = new();
 
+    /// <inheritdoc/>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        // Options are plain objects: a copy edits its own.
+        for (var i = 0; i < Options.Count; i++) Options[i] = new OptionData(Options[i].Text, Options[i].Image);
+        list = null;
+        blocker = null;
+    }
+
     /// <summary>The chosen index; setting a different one raises <see cref="OnValueChanged"/>.</summary>
     public int Value
     {

@@ -37,6 +37,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private int caret;
     private int anchor;
     private bool focused;
+    private bool activateOnUpdate;
     private int characterLimit;
     private string? displayed;
     private string? displayedSource;
@@ -63,7 +64,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public InputType InputType { get; set; }
 
     /// <summary>A hook per typed character (text, insertion index, character) returning the character to insert,
-    /// or '\0' to drop it. When set, it replaces <see cref="CharacterValidation"/>.</summary>
+    /// or '\0' to drop it. When set, it replaces <see cref="CharacterValidation"/>. A surrogate pair goes in when the hook
+    /// returns its first half unchanged.</summary>
     public Func<string, int, char, char>? OnValidateInput { get; set; }
 
     /// <summary>Raised with the text after every change.</summary>
@@ -88,7 +90,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         set
         {
             characterLimit = Math.Max(0, value);
-            if (characterLimit > 0 && text.Length > characterLimit) Text = text[..characterLimit];
+            if (characterLimit > 0 && text.Length > characterLimit) Text = Cut(text, characterLimit);
         }
     }
 
@@ -133,7 +135,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+        if (characterLimit > 0 && value.Length > characterLimit) value = Cut(value, characterLimit);
         if (value == text) return;
         text = value;
         caret = Math.Min(caret, text.Length);
@@ -193,7 +195,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <inheritdoc/>
     void ISubmitHandler.OnSubmit(BaseEventData eventData)
     {
-        if (!focused) ActivateInputField();
+        // The Return that focuses the field must not also submit it in the same frame's key handling.
+        if (!focused) activateOnUpdate = true;
     }
 
     /// <inheritdoc/>
@@ -203,6 +206,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
+        // A press on the selected field after Escape or Return focuses it again (it is still the selected object,
+        // so no select event comes).
+        if (!focused && eventData.Button == PointerButton.Left && ReferenceEquals(EventSystem.Current?.CurrentSelectedGameObject, GameObject))
+            ActivateInputField();
         if (!focused) return;
         CaretPosition = IndexAt(eventData.Position);
         Refresh();
@@ -233,7 +240,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         for (var i = 0; i < shown.Length; i++)
         {
             var adv = TextComponent.Font.Advance(shown[i], px);
-            if (x < acc + adv * 0.5f) return i;
+            if (x < acc + adv * 0.5f) return Boundary(text, i);
             acc += adv;
         }
         return text.Length;
@@ -253,6 +260,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <inheritdoc/>
     public virtual void OnUpdateSelected(BaseEventData eventData)
     {
+        if (activateOnUpdate)
+        {
+            activateOnUpdate = false;
+            ActivateInputField();
+            eventData.Use();
+            return;
+        }
         if (!focused) return;
         var input = UiInput.Source;
         var ctrl = input.Control;
@@ -271,8 +285,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             eventData.Use();
             return;
         }
-        if (input.GetKeyDown(UiKey.Left)) MoveCaret(caret - 1, shift);
-        if (input.GetKeyDown(UiKey.Right)) MoveCaret(caret + 1, shift);
+        if (input.GetKeyDown(UiKey.Left)) MoveCaret(caret - UnitsBefore(text, caret), shift);
+        if (input.GetKeyDown(UiKey.Right)) MoveCaret(caret + UnitsAfter(text, caret), shift);
         if (input.GetKeyDown(UiKey.Home)) MoveCaret(0, shift);
         if (input.GetKeyDown(UiKey.End)) MoveCaret(text.Length, shift);
         if (ctrl && input.GetKeyDown(UiKey.A))
@@ -292,12 +306,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             if (input.GetKeyDown(UiKey.Backspace))
             {
                 if (HasSelection) DeleteSelection();
-                else if (caret > 0) Remove(caret - 1, 1);
+                else if (caret > 0) Remove(caret - UnitsBefore(text, caret), UnitsBefore(text, caret));
             }
             if (input.GetKeyDown(UiKey.Delete))
             {
                 if (HasSelection) DeleteSelection();
-                else if (caret < text.Length) Remove(caret, 1);
+                else if (caret < text.Length) Remove(caret, UnitsAfter(text, caret));
             }
             var typed = input.InputString;
             if (!ctrl && typed.Length > 0) Insert(typed);
@@ -330,23 +344,74 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         SetText(next, true);
     }
 
-    /// <summary>Adds characters at the caret as if typed: each goes through validation and the limit.</summary>
+    /// <summary>Adds characters at the caret as if typed: each goes through validation and the limit. A character
+    /// outside the basic plane (a surrogate pair) goes in whole or not at all; a lone half is dropped.</summary>
     private void Insert(string typed)
     {
-        foreach (var raw in typed)
+        for (var i = 0; i < typed.Length; i++)
         {
+            var raw = typed[i];
             if (raw is '\n' or '\r') continue;
             if (char.IsControl(raw)) continue;
+            var pair = char.IsHighSurrogate(raw) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]);
+            if (!pair && char.IsSurrogate(raw)) continue;
             if (HasSelection) DeleteSelection();
-            if (characterLimit > 0 && text.Length >= characterLimit) return;
-            var c = OnValidateInput != null ? OnValidateInput(text, caret, raw) : Validate(text, caret, raw);
-            if (c == '\0') continue;
-            var next = text.Insert(caret, c.ToString());
-            caret++;
+            var units = pair ? 2 : 1;
+            if (characterLimit > 0 && text.Length + units > characterLimit)
+            {
+                if (pair) i++;
+                continue;
+            }
+            string piece;
+            if (pair)
+            {
+                var low = typed[++i];
+                var ok = OnValidateInput != null ? OnValidateInput(text, caret, raw) == raw : ValidatePair(raw, low);
+                if (!ok) continue;
+                piece = string.Concat(raw, low);
+            }
+            else
+            {
+                var c = OnValidateInput != null ? OnValidateInput(text, caret, raw) : Validate(text, caret, raw);
+                if (c == '\0') continue;
+                piece = c.ToString();
+            }
+            var next = text.Insert(caret, piece);
+            caret += piece.Length;
             anchor = caret;
             SetText(next, true);
         }
     }
+
+    /// <summary>Whether a character outside the basic plane passes the built-in validation.</summary>
+    private bool ValidatePair(char high, char low)
+    {
+        var rune = new System.Text.Rune(high, low);
+        return CharacterValidation switch
+        {
+            CharacterValidation.None => true,
+            CharacterValidation.Alphanumeric => System.Text.Rune.IsLetterOrDigit(rune),
+            CharacterValidation.Name => System.Text.Rune.IsLetter(rune),
+            _ => false,
+        };
+    }
+
+    /// <summary>The first <paramref name="length"/> units of a text, one fewer when that would split a pair.</summary>
+    private static string Cut(string value, int length)
+    {
+        if (length > 0 && length < value.Length && char.IsHighSurrogate(value[length - 1]) && char.IsLowSurrogate(value[length])) length--;
+        return value[..length];
+    }
+
+    /// <summary>The index itself, or the start of the pair it falls inside.</summary>
+    private static int Boundary(string value, int index) =>
+        index > 0 && index < value.Length && char.IsLowSurrogate(value[index]) && char.IsHighSurrogate(value[index - 1]) ? index - 1 : index;
+
+    private static int UnitsBefore(string value, int index) =>
+        index >= 2 && char.IsLowSurrogate(value[index - 1]) && char.IsHighSurrogate(value[index - 2]) ? 2 : Math.Min(1, index);
+
+    private static int UnitsAfter(string value, int index) =>
+        index + 1 < value.Length && char.IsHighSurrogate(value[index]) && char.IsLowSurrogate(value[index + 1]) ? 2 : Math.Min(1, value.Length - index);
 
     /// <summary>The built-in validation of one typed character; '\0' drops it.</summary>
     protected char Validate(string current, int pos, char c)

@@ -23,8 +23,9 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
     private Scrollbar? horizontalBar;
     private Scrollbar? verticalBar;
     private Vector2 lastNotified = new(float.NaN, float.NaN);
-    private readonly Action<float> onHorizontalBar;
-    private readonly Action<float> onVerticalBar;
+    private Action<float> onHorizontalBar;
+    private Action<float> onVerticalBar;
+    private bool listening;
 
     /// <summary>Creates the component.</summary>
     public ScrollRect()
@@ -72,9 +73,9 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
         get => horizontalBar;
         set
         {
-            horizontalBar?.OnValueChanged.RemoveListener(onHorizontalBar);
+            StopListening();
             horizontalBar = value;
-            horizontalBar?.OnValueChanged.AddListener(onHorizontalBar);
+            if (IsActiveAndEnabled) Listen();
         }
     }
 
@@ -84,13 +85,56 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
         get => verticalBar;
         set
         {
-            verticalBar?.OnValueChanged.RemoveListener(onVerticalBar);
+            StopListening();
             verticalBar = value;
-            verticalBar?.OnValueChanged.AddListener(onVerticalBar);
+            if (IsActiveAndEnabled) Listen();
         }
     }
 
     private RectTransform ViewRect => Viewport ?? RectTransform;
+
+    // The bars are listened to only while enabled, so a template (never enabled) leaves no listener on the bars that
+    // its copies would inherit, and a disabled view does not move.
+    private void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        horizontalBar?.OnValueChanged.AddListener(onHorizontalBar);
+        verticalBar?.OnValueChanged.AddListener(onVerticalBar);
+    }
+
+    private void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        horizontalBar?.OnValueChanged.RemoveListener(onHorizontalBar);
+        verticalBar?.OnValueChanged.RemoveListener(onVerticalBar);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Listen();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        StopListening();
+        dragging = false;
+        base.OnDisable();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        // The copied callbacks would move the original's content.
+        onHorizontalBar = v => SetNormalizedPosition(v, 0);
+        onVerticalBar = v => SetNormalizedPosition(v, 1);
+        listening = false;
+    }
 
     /// <summary>Position as 0..1 on both axes.</summary>
     public Vector2 NormalizedPosition

@@ -96,6 +96,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     private void Set(float input, bool notify)
     {
+        // Not a number compares unequal to everything: it would read as a change every time and stick.
+        if (float.IsNaN(input)) return;
         var next = Clamp(input);
         if (value == next) return;
         value = next;

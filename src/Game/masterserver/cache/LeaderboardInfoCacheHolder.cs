@@ -6,15 +6,15 @@ namespace Qalmarch.Game.MasterServer;
 /// <summary>Whole leaderboards by period, previous flag and kind; one request per board.</summary>
 public class LeaderboardInfoCacheHolder : AbstractCacheHolder<LeaderboardQuery, LeaderboardResult, LeaderboardInfo>
 {
-    private readonly Func<Request<LeaderboardRequestData, LeaderboardResponseData>?> command;
+    private readonly Func<ClientConnection?> masterServer;
 
-    /// <param name="command">Finds the request "client_leaderboard_request" at send time.</param>
-    public LeaderboardInfoCacheHolder(float cacheTime, int maxRequestLimit,
-        Func<Request<LeaderboardRequestData, LeaderboardResponseData>?> command, IClock? clock = null)
+    /// <param name="masterServer">Finds the command table at send time: the cache may be made before
+    /// the master-server manager.</param>
+    public LeaderboardInfoCacheHolder(float cacheTime, int maxRequestLimit, Func<ClientConnection?> masterServer, IClock? clock = null)
         : base(cacheTime, maxRequestLimit, clock)
     {
-        ArgumentNullException.ThrowIfNull(command);
-        this.command = command;
+        ArgumentNullException.ThrowIfNull(masterServer);
+        this.masterServer = masterServer;
     }
 
     protected override LeaderboardInfo CreateInfoById(LeaderboardQuery id) => new(id, Clock);
@@ -24,7 +24,7 @@ public class LeaderboardInfoCacheHolder : AbstractCacheHolder<LeaderboardQuery, 
         foreach (var query in ids)
         {
             var request = new LeaderboardRequestData { period = query.period, previous = query.previous, type = query.type };
-            var target = command();
+            var target = masterServer()?.ClientLeaderboardRequest;
             if (target is null)
             {
                 OnSendRequestFailed(new Data.FailureData(0, "master server command table is missing"));

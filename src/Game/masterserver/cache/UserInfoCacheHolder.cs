@@ -6,16 +6,15 @@ namespace Qalmarch.Game.MasterServer;
 /// <summary>Other players' public data (name, avatar) by user id, fetched in batches.</summary>
 public class UserInfoCacheHolder : AbstractCacheHolder<uint, UserBaseData, UserInfo>
 {
-    private readonly Func<Request<UserDataListRequestData, UserDataListResponseData>?> command;
+    private readonly Func<ClientConnection?> masterServer;
 
-    /// <param name="command">Finds the request "client_user_info_request" at send time (the master
-    /// server's command table may not exist yet when the cache is made).</param>
-    public UserInfoCacheHolder(float cacheTime, int maxRequestLimit,
-        Func<Request<UserDataListRequestData, UserDataListResponseData>?> command, IClock? clock = null)
+    /// <param name="masterServer">Finds the command table at send time: the cache may be made before
+    /// the master-server manager.</param>
+    public UserInfoCacheHolder(float cacheTime, int maxRequestLimit, Func<ClientConnection?> masterServer, IClock? clock = null)
         : base(cacheTime, maxRequestLimit, clock)
     {
-        ArgumentNullException.ThrowIfNull(command);
-        this.command = command;
+        ArgumentNullException.ThrowIfNull(masterServer);
+        this.masterServer = masterServer;
     }
 
     protected override UserInfo CreateInfoById(uint id) => new(id, Clock);
@@ -24,7 +23,7 @@ public class UserInfoCacheHolder : AbstractCacheHolder<uint, UserBaseData, UserI
     {
         if (ids.Count == 0) return;
         var request = new UserDataListRequestData { list = [.. ids] };
-        var target = command();
+        var target = masterServer()?.ClientUserInfoRequest;
         if (target is null)
         {
             OnSendRequestFailed(new Data.FailureData(0, "master server command table is missing"));

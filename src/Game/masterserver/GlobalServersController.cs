@@ -1,0 +1,332 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.Profile;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tutorial;
+
+namespace Qalmarch.Game.MasterServer;
+
+/// <summary>
+/// Decides when the lobby is linked to the master server and what happens on that link: the connection is open
+/// while the first battle, the menu or the battle result is active; every connect logs in with the device
+/// identity; the login answer is spread over the player database, the daily bonus, the rewards, the server clock
+/// and the game-data download; failures end in one error event. The matchmaking queue and the hand-off to a
+/// battle server are in the other half of the class.
+/// </summary>
+public sealed partial class GlobalServersController : Behaviour
+{
+    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(GlobalServersController));
+
+    private static readonly EGlobalSequenceStateType[] WindowStates =
+        [EGlobalSequenceStateType.FIRST_BATTLE, EGlobalSequenceStateType.MENU, EGlobalSequenceStateType.BATTLE_RESULT];
+
+    private static GlobalServersController? instance;
+    private static ServerMaintanenceMode _maintanenceMode;
+    private static bool _isMasterServerAuthorized;
+
+    /// <summary>Every error of the link: a failure record with UNKNOWN, or no record with the controller's own kind.</summary>
+    public static Action<Data.FailureData?, EGlobalServersError>? onError;
+
+    public static Action<EMasterServerState>? onMasterServerStateChanged;
+
+    public static event Action<ServerMaintanenceMode>? ServerMaintanenceModeChanged;
+
+    public static event Action<bool>? IsMasterServerAuthorizedChanged;
+
+    private EMasterServerState masterServerState;
+    private readonly List<IGlobalSequenceState> boundStates = [];
+    private ClientConnection? boundConnection;
+
+    static GlobalServersController() => EngineRuntime.Resetting += static () =>
+    {
+        instance = null;
+        _maintanenceMode = ServerMaintanenceMode.NONE;
+        _isMasterServerAuthorized = false;
+        IsTutorialAccomplished = false;
+        isBattleServerRequestingNow = false;
+    };
+
+    /// <summary>The key this client logs in with; the install's own identity unless a host or test sets another.</summary>
+    public static Func<string> DeviceIdentitySource { get; set; } = DeviceIdentity.Get;
+
+    public static GlobalServersController? Instance => instance;
+
+    public static EMasterServerState MasterServerState => instance?.masterServerState ?? EMasterServerState.DISCONNECTED;
+
+    public static ServerMaintanenceMode ServerMaintanenceMode
+    {
+        get => _maintanenceMode;
+        set
+        {
+            if (_maintanenceMode == value) return;
+            _maintanenceMode = value;
+            ServerMaintanenceModeChanged?.Invoke(value);
+        }
+    }
+
+    public static bool IsMasterServerAuthorized
+    {
+        get => _isMasterServerAuthorized;
+        set
+        {
+            if (_isMasterServerAuthorized == value) return;
+            _isMasterServerAuthorized = value;
+            IsMasterServerAuthorizedChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>The server's tutorial flag from the last login answer.</summary>
+    public static bool IsTutorialAccomplished { get; set; }
+
+    public static MasterServerSettingsPreset GetMasterServerSettings() => MasterServerSettings.current;
+
+    public static void OnError(EGlobalServersError error) => instance?.OnErrorInternal(null, error);
+
+    /// <summary>The common failure callback of the lobby's master-server requests.</summary>
+    public static void OnMasterServerError(Data.FailureData failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        Log.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
+        instance?.OnErrorInternal(failure, EGlobalServersError.UNKNOWN);
+    }
+
+    /// <summary>Asks for a new player name; false (and the callback with false) for an empty one.</summary>
+    public static bool RequestChangeUserName(string? name, Action<bool>? callback)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            callback?.Invoke(false);
+            return false;
+        }
+        var master = UniversalNetworkManager.MasterServer;
+        if (master is null)
+        {
+            callback?.Invoke(false);
+            return false;
+        }
+        master.ClientPostPersonalityRequest.SendRequest(new Data.StringData(name), _ =>
+        {
+            var user = PlayerProfile.Database?.user;
+            user?.SetUserName(name);
+            user?.SetUserNameChanged(true);
+            Analytics.Controller?.TrackEvent("Player nick change", null);
+            callback?.Invoke(true);
+        }, failure =>
+        {
+            callback?.Invoke(false);
+            OnMasterServerError(failure);
+        });
+        return true;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        var sequence = GlobalSequence.Controller;
+        if (sequence is not null)
+        {
+            foreach (var type in WindowStates)
+            {
+                var state = sequence.GetState(type);
+                if (state is null) continue;
+                state.onStateActivated += OnSequenceForMasterServerConnectionActivated;
+                state.onStateDeactivated += OnSequenceForMasterServerConnectionDeactivated;
+                boundStates.Add(state);
+            }
+        }
+        else
+        {
+            Log.Error("Start: no application state machine, the master-server connection is never opened");
+        }
+        UniversalNetworkManager.onConnecting += OnMasterServerConnecting;
+        UniversalNetworkManager.onConnected += OnMasterServerConnected;
+        UniversalNetworkManager.onDisconnected += OnMasterServerDisconnected;
+        UniversalNetworkManager.onConnectionFailed += OnMasterServerConnectionFailed;
+        boundConnection = UniversalNetworkManager.MasterServer;
+        if (boundConnection is not null) boundConnection.ClientBalancerFoundBattleServerEvent.OnEvent += OnClientBalancerFoundBattleServerEvent;
+        else Log.Error("Start: no master-server manager, battle servers cannot be announced");
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var state in boundStates)
+        {
+            state.onStateActivated -= OnSequenceForMasterServerConnectionActivated;
+            state.onStateDeactivated -= OnSequenceForMasterServerConnectionDeactivated;
+        }
+        boundStates.Clear();
+        UniversalNetworkManager.onConnecting -= OnMasterServerConnecting;
+        UniversalNetworkManager.onConnected -= OnMasterServerConnected;
+        UniversalNetworkManager.onDisconnected -= OnMasterServerDisconnected;
+        UniversalNetworkManager.onConnectionFailed -= OnMasterServerConnectionFailed;
+        if (boundConnection is not null)
+        {
+            boundConnection.ClientBalancerFoundBattleServerEvent.OnEvent -= OnClientBalancerFoundBattleServerEvent;
+            boundConnection.ClientServerMaintanenceModeChangedEvent.OnEvent -= OnServerMaintanenceModeChanged;
+            boundConnection.ClientBattleResultUpdateEvent.OnEvent -= OnServerBattleResultUpdateEvent;
+        }
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    // ---- connection window ----
+
+    private void OnSequenceForMasterServerConnectionActivated()
+    {
+        UniversalNetworkManager.SetReconnect(true);
+        if (!UniversalNetworkManager.IsConnected())
+        {
+            var preset = GetMasterServerSettings();
+            UniversalNetworkManager.Connect(preset.address, preset.port);
+        }
+    }
+
+    private void OnSequenceForMasterServerConnectionDeactivated()
+    {
+        UniversalNetworkManager.SetReconnect(false);
+        if (UniversalNetworkManager.IsConnected()) UniversalNetworkManager.Disconnect();
+    }
+
+    private void OnMasterServerStateChanged(EMasterServerState state)
+    {
+        masterServerState = state;
+        var master = UniversalNetworkManager.MasterServer;
+        if (master is not null)
+        {
+            master.ClientServerMaintanenceModeChangedEvent.OnEvent -= OnServerMaintanenceModeChanged;
+            if (state == EMasterServerState.AUTHORIZED) master.ClientServerMaintanenceModeChangedEvent.OnEvent += OnServerMaintanenceModeChanged;
+        }
+        Utils.RunActionSafe(onMasterServerStateChanged, masterServerState);
+    }
+
+    // ---- connection events ----
+
+    private void OnMasterServerConnecting() => OnMasterServerStateChanged(EMasterServerState.CONNECTING);
+
+    private void OnMasterServerConnected()
+    {
+        OnMasterServerStateChanged(EMasterServerState.CONNECTED);
+        OnBalancerQueueChanged(EBalancerQueueState.NONE);
+        if (PlayerProfile.Database?.user.isAuthorized == true)
+        {
+            Log.Error("Why it already authorinzed???");
+            return;
+        }
+        LoginToMasterServer(DeviceIdentitySource());
+    }
+
+    private void OnMasterServerDisconnected()
+    {
+        OnMasterServerStateChanged(EMasterServerState.DISCONNECTED);
+        OnBalancerQueueChanged(EBalancerQueueState.NONE);
+        PlayerProfile.Database?.user.SetAuthorized(false);
+        IsMasterServerAuthorized = false;
+        Log.Debug("OnMasterServerDisconnected: disconnected from master server");
+    }
+
+    private void OnMasterServerConnectionFailed()
+    {
+        OnError(EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
+        OnBalancerQueueChanged(EBalancerQueueState.NONE);
+    }
+
+    // ---- login ----
+
+    private void LoginToMasterServer(string key)
+    {
+        // The key is the account's only credential: it is never written to the log.
+        Log.Debug("LoginToMasterServer: login with the device identity");
+        var master = UniversalNetworkManager.MasterServer;
+        if (master is null) return;
+        master.ClientUserLoginRequest.SendRequest(new LoginRequestData { authkey = key }, OnUserLoginSuccess, OnUserLoginFailed);
+    }
+
+    private void OnUserLoginSuccess(LoginResponseData data)
+    {
+        PlayerProfile.DailyBonus?.SetState(data.dailyBonus);
+        PlayerProfile.Database?.Apply(data);
+        IsTutorialAccomplished = data.isTutorialAccomplished;
+        OnMasterServerStateChanged(EMasterServerState.AUTHORIZED);
+        IsMasterServerAuthorized = true;
+        ServerMaintanenceMode = data.maintanenceMode;
+        Log.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
+        if (string.IsNullOrEmpty(data.dictionariesUrl))
+        {
+            Log.Error("dictionariesUrl is null or empty, but login result is OK");
+        }
+        else
+        {
+            GameDataDownloader.LoadFromWWWAndWatch(data.dictionariesUrl, null,
+                _ => OnError(EGlobalServersError.MASTER_SERVER_LOAD_DICTIONARIES_FAILED));
+        }
+        Analytics.Controller?.TrackFinishedBattles(data.battleCount);
+        var master = UniversalNetworkManager.MasterServer;
+        if (!data.isTutorialAccomplished && LocalTutorialController.WasTutorialCompleted())
+        {
+            master?.ClientTutorialAccomplishedNoteRequest.SendRequest(Data.NullData.Instance, null, failure =>
+                Log.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
+        }
+        MasterServerTime.TryFirstInit(data.ServerUtc);
+        PlayerProfile.Rewards?.Setup(data.rewards);
+        if (master is not null)
+        {
+            master.ClientBattleResultUpdateEvent.OnEvent -= OnServerBattleResultUpdateEvent;
+            master.ClientBattleResultUpdateEvent.OnEvent += OnServerBattleResultUpdateEvent;
+        }
+    }
+
+    private void OnUserLoginFailed(Data.FailureData failure)
+    {
+        if (UniversalNetworkManager.IsConnected()) UniversalNetworkManager.Disconnect();
+        PlayerProfile.Database?.user.SetAuthorized(false);
+        IsMasterServerAuthorized = false;
+        OnMasterServerError(failure);
+    }
+
+    // ---- errors ----
+
+    private void OnErrorInternal(Data.FailureData? failure, EGlobalServersError error)
+    {
+        if (failure is not null)
+        {
+            switch ((MasterServerFailureCode)failure.errorCode)
+            {
+                case MasterServerFailureCode.WRONG_PROTOCOL:
+                case MasterServerFailureCode.ACCOUNT_ALREADY_IN_USE:
+                    UniversalNetworkManager.SetReconnect(false);
+                    break;
+                case MasterServerFailureCode.MAINTANENCE_BATTLE_MODE:
+                    ServerMaintanenceMode = ServerMaintanenceMode.DISABLE_BATTLE;
+                    break;
+                case MasterServerFailureCode.MAINTANENCE_UPDATE_MODE:
+                    ServerMaintanenceMode = ServerMaintanenceMode.DISABLE_MASTER;
+                    UniversalNetworkManager.SetReconnect(false);
+                    break;
+            }
+        }
+        onError?.Invoke(failure, error);
+    }
+
+    // ---- server events ----
+
+    private void OnServerMaintanenceModeChanged(Data.ByteData data)
+    {
+        if (masterServerState != EMasterServerState.AUTHORIZED) return;
+        ServerMaintanenceMode = (ServerMaintanenceMode)data.byteValue;
+        Engine.Debug.Log("OnServerMaintanenceModeChanged: " + ServerMaintanenceMode);
+    }
+
+    private void OnServerBattleResultUpdateEvent(BattleResultUserUpdateData data)
+    {
+        PlayerProfile.Database?.Apply(data);
+        PlayerProfile.Rewards?.Setup(data.rewards);
+    }
+
+    internal static string FailureCodeName(int code) =>
+        Enum.IsDefined(typeof(MasterServerFailureCode), code) ? ((MasterServerFailureCode)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,133 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.UI;
+
+/// <summary>
+/// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with the first
+/// letter or digit of the name on it. The same name always gives the same icon; names in one folder
+/// ("Weapons/…") share a shape. Item backgrounds are coloured by rarity.
+/// </summary>
+public static class IconArt
+{
+    public const int Size = 64;
+
+    /// <summary>The colour of the rust rarity.</summary>
+    public static readonly Color RustColor = new(0.62f, 0.33f, 0.18f, 1f);
+
+    /// <summary>The colour of the golden rarity.</summary>
+    public static readonly Color GoldenColor = new(0.93f, 0.74f, 0.22f, 1f);
+
+    public enum Shape
+    {
+        RoundedSquare,
+        Circle,
+        Diamond,
+        Hexagon,
+    }
+
+    /// <summary>The icon for an icon name ("Weapons/ak_74"): the folder picks the shape, the whole name the colour,
+    /// the last part's first letter or digit the glyph.</summary>
+    public static Sprite ForIconPath(string name)
+    {
+        name ??= "";
+        var slash = name.LastIndexOf('/');
+        var folder = slash > 0 ? name[..slash] : "";
+        var leaf = slash >= 0 ? name[(slash + 1)..] : name;
+        var shape = (Shape)(int)(Hash(folder) % 4);
+        var hue = Hash(name) % 360 / 360f;
+        var glyph = leaf.FirstOrDefault(char.IsLetterOrDigit);
+        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default ? '?' : glyph);
+    }
+
+    /// <summary>An item background: a rounded square in the rarity's colour, lighter in the middle.</summary>
+    public static Sprite RarityBackground(Color rarity, string name)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var cover = Coverage(Shape.RoundedSquare, x + 0.5f, y + 0.5f);
+                var dx = (x + 0.5f) / Size - 0.5f;
+                var dy = (y + 0.5f) / Size - 0.5f;
+                var glow = 1f - MathF.Sqrt(dx * dx + dy * dy) * 1.2f;
+                var c = Color.Lerp(rarity * 0.55f, rarity, Math.Clamp(glow, 0f, 1f));
+                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    /// <summary>A shape of <paramref name="color"/> with <paramref name="glyph"/> in white on it (a letter or digit
+    /// the built-in glyphs do not have is drawn as '?').</summary>
+    public static Sprite Draw(string name, Shape shape, Color color, char glyph)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
+        var rows = PixelGlyphs.Rows(glyph);
+        const int scale = 5;
+        var left = (Size - PixelGlyphs.Width * scale) / 2;
+        var top = (Size - PixelGlyphs.Height * scale) / 2;
+        var dark = color * 0.6f;
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var cover = Coverage(shape, x + 0.5f, y + 0.5f);
+                if (cover <= 0f) continue;
+                // A darker rim gives the flat shape an edge on any background.
+                var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
+                var c = rim > 0.5f ? color : dark;
+                var gx = (x - left) / scale;
+                var gy = (Size - 1 - y - top) / scale;
+                if (x >= left && gx < PixelGlyphs.Width && Size - 1 - y >= top && gy < PixelGlyphs.Height && (rows[gy] >> (PixelGlyphs.Width - 1 - gx) & 1) == 1)
+                    c = Color.White;
+                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    /// <summary>How much of the pixel centred at (px, py) the shape covers, 0 to 1, anti-aliased by distance.</summary>
+    private static float Coverage(Shape shape, float px, float py)
+    {
+        var half = Size / 2f - 2f;
+        var x = px - Size / 2f;
+        var y = py - Size / 2f;
+        float distance;
+        switch (shape)
+        {
+            case Shape.Circle:
+                distance = MathF.Sqrt(x * x + y * y) - half;
+                break;
+            case Shape.Diamond:
+                distance = (MathF.Abs(x) + MathF.Abs(y) - half) * 0.7071f;
+                break;
+            case Shape.Hexagon:
+                var ax = MathF.Abs(x);
+                var ay = MathF.Abs(y);
+                distance = MathF.Max(ax * 0.866f + ay * 0.5f, ay) - half * 0.95f;
+                break;
+            default:
+                const float radius = 10f;
+                var qx = MathF.Max(MathF.Abs(x) - (half - radius), 0f);
+                var qy = MathF.Max(MathF.Abs(y) - (half - radius), 0f);
+                distance = MathF.Sqrt(qx * qx + qy * qy) - radius;
+                break;
+        }
+        return Math.Clamp(0.5f - distance, 0f, 1f);
+    }
+
+    /// <summary>A hash of the text that stays the same across runs (string hashes are randomised per process).</summary>
+    private static uint Hash(string text)
+    {
+        var h = 2166136261u;
+        foreach (var c in text)
+        {
+            h ^= c;
+            h *= 16777619u;
+        }
+        return h;
+    }
+}

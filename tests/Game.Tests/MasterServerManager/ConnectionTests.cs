@@ -1,0 +1,233 @@
+using System.Net;
+using System.Net.Sockets;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.MasterServer;
+
+namespace Qalmarch.Game.Tests.MasterServerManager;
+
+/// <summary>The connection window, refusals, maintenance, reconnection and shutdown, over real loopback sockets.</summary>
+public sealed class ConnectionTests : IDisposable
+{
+    private readonly LogCapture log = new();
+    private MasterServerHarness? harness;
+
+    private MasterServerHarness H => harness ??= new MasterServerHarness();
+
+    public void Dispose()
+    {
+        harness?.Dispose();
+        log.Dispose();
+    }
+
+    private static int DeadPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private int Logins => H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN).Count;
+
+    public static TheoryData<int, string, bool, ServerMaintanenceMode, string> Refusals => new()
+    {
+        // code, message, reconnects, maintenance afterwards, popup key
+        { 101, "106", false, ServerMaintanenceMode.NONE, "MasterServerWrongProtocol/Higher/Title" },
+        { 102, "", true, ServerMaintanenceMode.DISABLE_BATTLE, "MasterServerMaintanenceBattleMode/Title" },
+        { 103, "", false, ServerMaintanenceMode.DISABLE_MASTER, "MasterServerMaintanenceUpdateMode/Title" },
+        { 131, "", false, ServerMaintanenceMode.NONE, "MasterServerAccountAlreadyInUse/Title" },
+        { 100, "no such user", true, ServerMaintanenceMode.NONE, "Undefined/Title" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_refused_login_closes_the_connection_and_reconnects_or_not_by_its_code(
+        int code, string message, bool reconnects, ServerMaintanenceMode maintenance, string popupKey)
+    {
+        H.Server.LoginRefusalCode = code;
+        H.Server.LoginRefusalMessage = message;
+        GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
+        H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+
+        await H.UntilAsync(() => H.Errors.Count > 0, "refusal");
+        var (failure, error) = H.Errors[0];
+        Assert.Equal(EGlobalServersError.UNKNOWN, error);
+        Assert.Equal(code, failure!.errorCode);
+        Assert.True(log.Has("OnMasterServerError: code: " + GlobalServersController.FailureCodeName(code)));
+        Assert.Equal(maintenance, GlobalServersController.ServerMaintanenceMode);
+        Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey("UI/MainMenu/Popup/GlobalServers/Error/" + popupKey + "/Name"), H.Popup.Popups[0].Title);
+        Assert.False(GlobalServersController.IsMasterServerAuthorized);
+        Assert.Equal(reconnects, H.Manager.IsReconnectEnabled);
+
+        await H.UntilAsync(() => H.States.Contains(EClientConnectionState.NotConnected), "forced disconnect", 0);
+        if (reconnects)
+        {
+            await H.UntilAsync(() => Logins >= 2, "login on a new connection", 0);
+        }
+        else
+        {
+            await H.IdleAsync(12, 0.25);
+            Assert.Equal(1, Logins);
+            Assert.Single(H.Server.Server.Sessions);
+            Assert.Equal(EMasterServerState.DISCONNECTED, GlobalServersController.MasterServerState);
+        }
+    }
+
+    [Fact]
+    public async Task With_the_server_down_an_attempt_is_made_once_a_second_and_one_unavailable_popup_shows()
+    {
+        harness = new MasterServerHarness(port: DeadPort());
+        GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
+        var attempts = new List<double>();
+        var events = new List<string>();
+        UniversalNetworkManager.onConnecting += () => attempts.Add(H.Engine.Clock.Now);
+        UniversalNetworkManager.onConnectionFailed += () => events.Add("failed");
+        UniversalNetworkManager.onDisconnected += () => events.Add("disconnected");
+        try
+        {
+            H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+            while (attempts.Count < 5)
+            {
+                // The attempt fails in real time while the virtual clock stands still, then a tenth of a second passes.
+                await H.UntilAsync(() => H.States.Count > 0 && H.States[^1] == EClientConnectionState.NotConnected, "attempt failed", 0);
+                H.Engine.Step(1, 0.1);
+            }
+        }
+        finally
+        {
+            UniversalNetworkManager.onConnecting = null;
+            UniversalNetworkManager.onConnectionFailed = null;
+            UniversalNetworkManager.onDisconnected = null;
+        }
+        for (var i = 1; i < attempts.Count; i++) Assert.InRange(attempts[i] - attempts[i - 1], 0.99, 1.21);
+        Assert.Equal(["failed", "disconnected"], events.Take(2));
+        Assert.All(H.Errors, e => Assert.Equal(EGlobalServersError.MASTER_SERVER_UNAVAILABLE, e.error));
+        Assert.True(H.Errors.Count >= 4);
+        Assert.Single(H.Popup.Popups);
+        Assert.Same(GlobalServersErrorHelper.MasterServerUnavailableOwner, H.Popup.Popups[0].Owner);
+        Assert.Equal(["NONE"], H.Analytics.QueueStates.Distinct());
+    }
+
+    [Fact]
+    public async Task A_dropped_connection_is_reopened_at_once_and_logs_in_again()
+    {
+        await H.LoginAsync();
+        H.Server.Server.Sessions[0].Close();
+        await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "second login", 0);
+        Assert.Equal(2, H.Server.Server.Sessions.Count);
+        Assert.Equal(2, H.Calls.Count("database.Apply(login)"));
+
+        // The battle-result subscription made at each login stays a single one.
+        await H.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_RESULT_UPDATE, new BattleResultUserUpdateData());
+        await H.UntilAsync(() => H.Calls.Contains("database.Apply(battle result)"), "battle result");
+        await H.IdleAsync(10);
+        Assert.Equal(1, H.Calls.Count("database.Apply(battle result)"));
+    }
+
+    [Fact]
+    public async Task Moving_between_two_window_states_closes_and_logs_in_again_and_leaving_them_closes()
+    {
+        await H.LoginAsync(EGlobalSequenceStateType.BATTLE_RESULT);
+        H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+        await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "login in the menu");
+        Assert.True(H.Server.Server.Sessions[0].IsClosed);
+
+        var before = H.States.Count;
+        H.Sequence.Switch(EGlobalSequenceStateType.BATTLE);
+        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.DISCONNECTED, "closed");
+        await H.IdleAsync(12, 0.25);
+        Assert.Equal([EClientConnectionState.Disconnecting, EClientConnectionState.NotConnected], H.States.Skip(before));
+        Assert.Equal(2, Logins);
+        Assert.False(GlobalServersController.IsMasterServerAuthorized);
+        Assert.False(H.Database.User.isAuthorized);
+    }
+
+    [Fact]
+    public async Task The_maintenance_event_is_taken_only_while_authorised()
+    {
+        H.Server.Server.Ignore(ClientProtocol.CLIENT_USER_LOGIN);
+        H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.CONNECTED, "connected");
+        await H.Server.Server.WaitForRequestAsync(ClientProtocol.CLIENT_USER_LOGIN, MasterServerHarness.Bound);
+        await H.Server.SendMaintenanceAsync(ServerMaintanenceMode.DISABLE_MASTER);
+        await H.IdleAsync(20);
+        Assert.Equal(ServerMaintanenceMode.NONE, GlobalServersController.ServerMaintanenceMode);
+
+        await H.Server.Server.Sessions[0].SendResponseAsync(ClientProtocol.CLIENT_USER_LOGIN,
+            Peers.SampleAccount.Login(H.Server.DictionariesUrl, DateTime.UtcNow));
+        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "authorised");
+        await H.Server.SendMaintenanceAsync(ServerMaintanenceMode.DISABLE_MASTER);
+        await H.UntilAsync(() => GlobalServersController.ServerMaintanenceMode == ServerMaintanenceMode.DISABLE_MASTER, "maintenance");
+        Assert.True(log.Has("OnServerMaintanenceModeChanged: DISABLE_MASTER"));
+    }
+
+    [Fact]
+    public async Task A_user_still_marked_authorised_gets_no_login()
+    {
+        H.Database.User.ForceAuthorized();
+        H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.CONNECTED, "connected");
+        await H.IdleAsync(10);
+        Assert.True(log.Has("Why it already authorinzed???"));
+        Assert.Equal(0, Logins);
+    }
+
+    [Fact]
+    public async Task A_name_change_is_sent_and_its_answer_reaches_the_database_and_analytics()
+    {
+        Assert.False(GlobalServersController.RequestChangeUserName("", ok => Assert.False(ok)));
+        await H.LoginAsync();
+        bool? result = null;
+        Assert.True(GlobalServersController.RequestChangeUserName("Renamed", ok => result = ok));
+        await H.UntilAsync(() => result.HasValue, "name change answered");
+        Assert.True(result);
+        Assert.Equal("Renamed", H.Database.User.Name);
+        Assert.Equal("Renamed", H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_PERSONALITY_POST)[0].Read<Data.StringData>().stringValue);
+        Assert.Contains("user.SetUserNameChanged(True)", H.Calls.Calls);
+        Assert.Contains("analytics.Player nick change", H.Calls.Calls);
+    }
+
+    [Fact]
+    public async Task At_quit_the_connection_closes_and_stays_closed()
+    {
+        await H.LoginAsync();
+        Assert.Single(H.Sequence.ShutdownHooks);
+        H.Sequence.RunShutdownHooks();
+        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.DISCONNECTED, "closed", 0);
+        await H.IdleAsync(12, 0.25);
+        Assert.Single(H.Server.Server.Sessions);
+        Assert.False(H.Manager.IsReconnectEnabled);
+        Assert.True(log.Has("Shutdown"));
+    }
+
+    [Fact]
+    public async Task Local_play_reaches_the_sample_server_through_the_relay_of_the_preset_port()
+    {
+        harness = new MasterServerHarness(beforeStart: h =>
+        {
+            var relay = h.Server.ListenOn(0);
+            h.Resources.Texts["masterserver"] = MasterServerHarness.PresetXml(relay.Port);
+            MasterServerSettings.Reload();
+        });
+        await H.LoginAsync();
+        Assert.NotEqual(H.Server.Port, MasterServerSettings.current.port);
+        Assert.Single(H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN));
+    }
+
+    [Fact]
+    public void A_second_manager_destroys_itself_and_leaves_the_command_table()
+    {
+        var first = H.Manager;
+        var table = UniversalNetworkManager.MasterServer;
+        Assert.NotNull(table);
+        var second = new GameObject("later scene").AddComponent<UniversalNetworkManager>();
+        H.Engine.Step();
+        Assert.True(second.GameObject.IsDestroyed);
+        Assert.Same(table, UniversalNetworkManager.MasterServer);
+        Assert.Same(first, UniversalNetworkManager.Instance);
+    }
+}

@@ -1,0 +1,110 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.MasterServer;
+using Qalmarch.Game.Tutorial;
+using Qalmarch.Peers;
+
+namespace Qalmarch.Game.Tests.MasterServerManager;
+
+/// <summary>Entering a connection state connects to the preset, logs in with the device identity and spreads the
+/// login answer, against the sample master server over real sockets.</summary>
+public sealed class LoginTests : IDisposable
+{
+    private readonly LogCapture log = new();
+    private readonly MasterServerHarness h = new(withClock: false, beforeStart: harness =>
+    {
+        harness.Server.Maintenance = ServerMaintanenceMode.DISABLE_BATTLE;
+        harness.Server.ServerClock = static () => new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+    });
+
+    public void Dispose()
+    {
+        h.Dispose();
+        log.Dispose();
+    }
+
+    [Fact]
+    public async Task Menu_connects_logs_in_with_the_identity_and_fans_the_answer_out_in_order()
+    {
+        DateTime? clockAtRewards = null;
+        GlobalServersController.onMasterServerStateChanged += state =>
+        {
+            if (state == EMasterServerState.AUTHORIZED) h.Calls.Add("tutorial=" + GlobalServersController.IsTutorialAccomplished);
+        };
+        h.Server.Server.Handle("probe", _ => Task.CompletedTask);
+
+        h.Sequence.Switch(EGlobalSequenceStateType.MENU);
+        await h.UntilAsync(() => h.Calls.Contains("rewards.Setup"), "login answer handled");
+        clockAtRewards = MasterServerTime.UtcNow;
+
+        var login = await h.Server.Server.WaitForRequestAsync(ClientProtocol.CLIENT_USER_LOGIN, MasterServerHarness.Bound);
+        var request = login.Read<LoginRequestData>();
+        Assert.Equal(MasterServerHarness.Identity, request.authkey);
+        Assert.Equal(32, request.authkey.Length);
+        Assert.Equal(ClientProtocol.VERSION, request.ProtocolVersion);
+
+        Assert.Equal(
+        [
+            "state CONNECTING", "state CONNECTED",
+            "dailyBonus.SetState", "user.SetAuthorized(True)", "database.Apply(login)",
+            "state AUTHORIZED", "tutorial=True", "authorized True", "maintenance DISABLE_BATTLE",
+            "analytics.TrackFinishedBattles(12)", "rewards.Setup",
+        ], h.Calls.Calls);
+        Assert.Equal(SampleAccount.Name, h.Database.LastLogin!.name);
+        Assert.True(h.DailyBonus.State!.obtainWithAd);
+        Assert.Single(h.Rewards.Last!.rewards!);
+        Assert.True(GlobalServersController.IsMasterServerAuthorized);
+        Assert.Equal(ServerMaintanenceMode.DISABLE_BATTLE, GlobalServersController.ServerMaintanenceMode);
+        // The clock took the login answer's time before the rewards were set up.
+        Assert.InRange(clockAtRewards!.Value, new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc), new DateTime(2030, 1, 2, 3, 4, 15, DateTimeKind.Utc));
+        Assert.Equal(["NONE"], h.Analytics.QueueStates);
+        // The server already knows of the tutorial: no note is sent.
+        Assert.Empty(h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE));
+        Assert.False(log.Has(MasterServerHarness.Identity));
+
+        // The archive named by the answer is downloaded from the HTTP server and loaded.
+        await h.UntilAsync(() => h.Loader.Loaded.Count == 1, "archive loaded");
+        Assert.Equal(h.Server.Archive, h.Loader.Loaded[0]);
+        Assert.Equal(h.Server.DictionariesUrl, GameDataDownloader.url);
+        Assert.Empty(h.Errors);
+
+        // From the first login on, battle results that arrive in the lobby reach the database and the rewards.
+        h.Calls.Clear();
+        await h.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_RESULT_UPDATE, new BattleResultUserUpdateData { battleCount = 13 });
+        await h.UntilAsync(() => h.Calls.Contains("rewards.Setup"), "battle result handled");
+        Assert.Equal(["database.Apply(battle result)", "rewards.Setup"], h.Calls.Calls);
+    }
+
+    [Fact]
+    public async Task The_tutorial_note_goes_out_only_when_the_local_flag_is_set_and_the_server_flag_is_not()
+    {
+        h.Server.TutorialAccomplished = false;
+        PlayerPrefs.SetInt(LocalTutorialController.TUTORIAL_ACCOMPLISHED_KEY, 1);
+        await h.LoginAsync();
+        await h.Server.Server.WaitForRequestAsync(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, MasterServerHarness.Bound);
+        Assert.False(GlobalServersController.IsTutorialAccomplished);
+    }
+
+    [Fact]
+    public async Task An_empty_archive_address_still_authorises_and_downloads_nothing()
+    {
+        h.Server.DictionariesUrl = "";
+        await h.LoginAsync();
+        await h.IdleAsync(10);
+        Assert.True(log.Has("dictionariesUrl is null or empty, but login result is OK"));
+        Assert.Equal(0, h.Server.Http.RequestCount);
+        Assert.Contains("rewards.Setup", h.Calls.Calls);
+    }
+
+    [Fact]
+    public async Task The_identity_is_made_once_per_install_and_kept()
+    {
+        var first = MasterServerHarness.Identity;
+        Assert.Equal(first, PlayerPrefs.GetString(DeviceIdentity.PREFERENCE_KEY));
+        Assert.Equal(first, DeviceIdentity.Get());
+        await h.LoginAsync();
+        Assert.Equal(first, h.LoginKeyOf(h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN)[0]));
+    }
+}

@@ -1,0 +1,113 @@
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Peers.GameData;
+using static Qalmarch.Game.MasterServer.Data;
+
+namespace Qalmarch.Peers;
+
+/// <summary>
+/// The loopback master server with a script of the lobby's commands: the login answers with
+/// <see cref="SampleAccount"/> and the game-data address served by its own HTTP server, or refuses with a chosen
+/// code; the server time, the tutorial note and the queue are answered; an enqueue is followed by the announcement
+/// of <see cref="BattleServerAddress"/>; maintenance mode and the reload event can be set and sent.
+/// </summary>
+public sealed class SampleMasterServer : IDisposable
+{
+    public const string ArchivePath = "/dictionaries/sample.lzf";
+
+    /// <summary>The port of the "local" preset that the build's "masterserver.xml" selects; local play listens there.</summary>
+    public const int LocalPlayPort = 27107;
+
+    private readonly List<LoopbackRelay> relays = [];
+
+    public SampleMasterServer(byte[]? archive = null)
+    {
+        Server = new LoopbackMasterServer();
+        Http = new LoopbackHttpServer();
+        Archive = archive ?? SampleGameData.BuildArchive();
+        DictionariesUrl = Http.Serve(ArchivePath, Archive);
+        Server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
+        {
+            var code = LoginRefusalCode;
+            if (code != 0) return request.FailAsync(code, LoginRefusalMessage);
+            return request.AnswerAsync(SampleAccount.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
+        });
+        Server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
+        Server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
+        Server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
+        Server.Answer(ClientProtocol.CLIENT_PERSONALITY_POST, _ => NullData.Instance);
+        Server.Handle(ClientProtocol.CLIENT_BALANCER_ENQUEUE, async request =>
+        {
+            await request.AnswerAsync(new BattleEnqueueResponseData { result = 0 }).ConfigureAwait(false);
+            if (AnnounceBattleServer)
+            {
+                await request.Session.SendEventAsync(ClientProtocol.CLIENT_BALANCER_FOUND_BATTLE_SERVER,
+                    new ClientBattleServerInfoData(BattleServerAddress, BattleServerPort)).ConfigureAwait(false);
+            }
+        });
+    }
+
+    public LoopbackMasterServer Server { get; }
+
+    public LoopbackHttpServer Http { get; }
+
+    public int Port => Server.Port;
+
+    /// <summary>The archive served at <see cref="DictionariesUrl"/>: the sample game unless another was given.</summary>
+    public byte[] Archive { get; private set; }
+
+    /// <summary>The address of the archive that the login answer names.</summary>
+    public string DictionariesUrl { get; set; }
+
+    /// <summary>A failure code the login is refused with; 0 (at start) logs in.</summary>
+    public int LoginRefusalCode { get; set; }
+
+    /// <summary>The message of the refusal (the server's protocol version for 101).</summary>
+    public string LoginRefusalMessage { get; set; } = "";
+
+    /// <summary>The maintenance mode of the login answer.</summary>
+    public ServerMaintanenceMode Maintenance { get; set; }
+
+    public bool TutorialAccomplished { get; set; } = true;
+
+    /// <summary>Whether an enqueue is followed by the found-battle-server event (true at start).</summary>
+    public bool AnnounceBattleServer { get; set; } = true;
+
+    public string BattleServerAddress { get; set; } = "127.0.0.1";
+
+    public int BattleServerPort { get; set; } = 7777;
+
+    /// <summary>The server's clock; the wall clock unless a test sets its own.</summary>
+    public Func<DateTime> ServerClock { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>Also accepts connections on <paramref name="port"/> (<see cref="LocalPlayPort"/> for local play,
+    /// 0 for one of the system's choosing); the relay ends with the server.</summary>
+    public LoopbackRelay ListenOn(int port = LocalPlayPort)
+    {
+        var relay = new LoopbackRelay(port, Server.Port);
+        relays.Add(relay);
+        return relay;
+    }
+
+    /// <summary>Sends "client_server_maintanence_mode" on every open connection.</summary>
+    public Task SendMaintenanceAsync(ServerMaintanenceMode mode) =>
+        Server.BroadcastEventAsync(ClientProtocol.CLIENT_SERVER_MAINTANENCE_MODE, new ByteData { byteValue = (byte)mode });
+
+    /// <summary>Serves a new archive and announces it with "client_game_dictionaries_reloaded".</summary>
+    public Task ReloadDictionariesAsync(byte[]? archive = null)
+    {
+        if (archive is not null)
+        {
+            Archive = archive;
+            Http.Serve(ArchivePath, archive);
+        }
+        return Server.BroadcastEventAsync(ClientProtocol.CLIENT_GAME_DICTIONARIES_RELOADED, NullData.Instance);
+    }
+
+    public void Dispose()
+    {
+        foreach (var relay in relays) relay.Dispose();
+        Server.Dispose();
+        Http.Dispose();
+    }
+}

@@ -21,7 +21,20 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     private readonly List<(RigidBodyShape Shape, Vector3 Offset, Quaternion Turn)> shapeScratch = [];
     private bool stepping;
 
-    static PhysicsWorld() => EngineRuntime.Resetting += () => Current.Clear();
+    static PhysicsWorld()
+    {
+        EngineRuntime.Resetting += () => Current.Clear();
+        // The library's own messages go to the engine log rather than straight to the console.
+        Logger.Listener = static (level, message) =>
+        {
+            switch (level)
+            {
+                case Logger.LogLevel.Error: Debug.LogError("Physics: " + message); break;
+                case Logger.LogLevel.Warning: Debug.LogWarning("Physics: " + message); break;
+                default: Debug.Log("Physics: " + message); break;
+            }
+        };
+    }
 
     private PhysicsWorld()
     {

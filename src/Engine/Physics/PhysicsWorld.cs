@@ -63,7 +63,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             BuildJoints();
             foreach (var rb in bodies) rb.preStepVelocity = rb.JVelocityOrZero.ToEngine();
             ApplyGravity(fixedDeltaTime);
-            if (fixedDeltaTime > 0f) world.Step(fixedDeltaTime, false);
+            if (fixedDeltaTime > 0f)
+            {
+                // The library is stable up to 1/60 s a step: longer fixed steps are cut into sub-steps.
+                var substeps = Math.Clamp((int)MathF.Ceiling(fixedDeltaTime * 60f - 1e-3f), 1, 8);
+                if (world.SubstepCount != substeps) world.SubstepCount = substeps;
+                world.Step(fixedDeltaTime, false);
+            }
             WriteBackPoses();
         }
         finally
@@ -180,6 +186,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         var keepAngular = rb.AngularVelocity;
         var carried = rb.colliders.ToArray();
         foreach (var c in carried) DetachShapes(c);
+        WakeTouching(rb.body);
         world.Remove(rb.body);
         rb.body = null;
         rb.registered = false;
@@ -334,10 +341,21 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         }
         else
         {
+            WakeTouching(body);
             world.Remove(body);
         }
         c.shapes.Clear();
         c.body = null;
+    }
+
+    /// <summary>Bodies asleep on a body that goes away must fall, not hang where it was.</summary>
+    private static void WakeTouching(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
     }
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.9999999f;
@@ -435,7 +453,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             if (!rb.UseGravity || rb.body is not { MotionType: MotionType.Dynamic } body) continue;
             // A sleeping body resting on something stays asleep; anything that touches it wakes it.
             if (!body.IsActive && !rb.wakeOnStep) continue;
-            body.Velocity += dv;
+            var change = dv;
+            var frozen = rb.Constraints;
+            if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) change.X = 0f;
+            if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) change.Y = 0f;
+            if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) change.Z = 0f;
+            // Written to the raw data: the velocity property would also hold the body awake for ever.
+            if (body.IsActive) body.Data.Velocity += change;
+            else body.Velocity += change;
         }
         foreach (var rb in bodies) rb.wakeOnStep = false;
     }

@@ -297,3 +297,23 @@ public sealed class JointTests
         Assert.True(lower.Transform.Position.X > 0.5f, "the push on one body carries the other");
     }
 }
+
+public sealed class SleepTests
+{
+    private readonly HeadlessEngine engine = new();
+
+    [Fact]
+    public void BodyAsleepOnAFloorFallsWhenTheFloorGoes()
+    {
+        engine.Loop.Physics = PhysicsWorld.Current;
+        var floor = QueryTests.Box(new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), name: "floor");
+        var crate = QueryTests.Box(new Vector3(0f, 0.6f, 0f), Vector3.One, name: "crate");
+        var rb = crate.AddComponent<Rigidbody>();
+        engine.Step(300, 0.02);
+        Assert.True(rb.IsSleeping(), "a crate at rest goes to sleep");
+        var y = crate.Transform.Position.Y;
+        floor.GetComponent<BoxCollider>()!.Enabled = false;
+        engine.Step(30, 0.02);
+        Assert.True(crate.Transform.Position.Y < y - 0.5f, $"the crate stayed at {crate.Transform.Position.Y}");
+    }
+}

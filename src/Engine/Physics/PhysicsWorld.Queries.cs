@@ -14,8 +14,6 @@ public sealed partial class PhysicsWorld
     private readonly List<RaycastHit> hitScratch = [];
     private readonly List<Collider> overlapScratch = [];
 
-    private QueryFilter Filter => filter;
-
     private sealed class QueryFilter
     {
         private readonly PhysicsWorld owner;
@@ -60,7 +58,7 @@ public sealed partial class PhysicsWorld
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         SyncTransforms();
-        var f = Filter;
+        var f = filter;
         f.Set(mask, triggers);
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -80,7 +78,7 @@ public sealed partial class PhysicsWorld
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(maxDistance >= 0f)) return hitScratch;
         SyncTransforms();
-        var f = Filter;
+        var f = filter;
         f.Set(mask, triggers);
         queryCandidates.Clear();
         var o = origin.ToJ();
@@ -123,7 +121,7 @@ public sealed partial class PhysicsWorld
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(radius > 0f) || !(maxDistance >= 0f)) return false;
         SyncTransforms();
-        var f = Filter;
+        var f = filter;
         f.Set(mask, triggers, exclude);
         var o = origin.ToJ();
         var d = dir.ToJ();
@@ -142,7 +140,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         pointOnCapsule = default;
-        var f = Filter;
+        var f = filter;
         f.Set(mask, QueryTriggerInteraction.Ignore, exclude);
         var identity = JQuaternion.Identity;
         var c = centre.ToJ();
@@ -163,7 +161,7 @@ public sealed partial class PhysicsWorld
         overlapScratch.Clear();
         if (!(radius >= 0f)) return overlapScratch;
         SyncTransforms();
-        var f = Filter;
+        var f = filter;
         f.Set(mask, triggers);
         queryCandidates.Clear();
         var p = position.ToJ();

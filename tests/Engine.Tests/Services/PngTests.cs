@@ -75,4 +75,16 @@ public sealed class PngTests
         }
         return ~c;
     }
+
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)] // the standard check value
+    [InlineData("IEND", 0xAE426082u)] // the trailer of every PNG file
+    public void Crc32GivesTheKnownChecksumsAlsoWhenUpdatedPieceByPiece(string text, uint expected)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        Assert.Equal(expected, Crc32.Compute(bytes));
+        var half = bytes.Length / 2;
+        Assert.Equal(expected, Crc32.Update(Crc32.Update(0xFFFFFFFFu, bytes.AsSpan(0, half)), bytes.AsSpan(half)) ^ 0xFFFFFFFFu);
+    }
 }

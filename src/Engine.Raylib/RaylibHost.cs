@@ -50,21 +50,11 @@ public sealed class RaylibHost : IInputSampler
     /// <summary>Runs frames until the window closes, a quit goes ahead, or the frame limit is reached.</summary>
     public void Run(EngineLoop loop)
     {
-        loop.Input = this;
-        loop.Renderer = Renderer;
         var frames = 0;
         while (true)
         {
-            if (RL.WindowShouldClose()) Application.Quit();
-            RL.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
-            ReportScreen();
-            RL.BeginDrawing();
-            loop.Step();
             frames++;
-            var last = loop.QuitRequested || (options.QuitAfterFrames > 0 && frames >= options.QuitAfterFrames);
-            // The back buffer holds the finished frame only until the swap.
-            if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
-            RL.EndDrawing();
+            var last = RunFrame(loop, options.QuitAfterFrames > 0 && frames >= options.QuitAfterFrames);
             if (last) break;
         }
         if (!loop.QuitRequested)
@@ -73,6 +63,24 @@ public sealed class RaylibHost : IInputSampler
             Application.Quit();
             loop.Step();
         }
+    }
+
+    /// <summary>One frame of the loop inside raylib's drawing calls; true when it was the last one (a quit went
+    /// ahead or <paramref name="lastByCount"/>). The screenshot, if any, is taken of the last frame.</summary>
+    public bool RunFrame(EngineLoop loop, bool lastByCount = false)
+    {
+        loop.Input = this;
+        loop.Renderer = Renderer;
+        if (RL.WindowShouldClose()) Application.Quit();
+        RL.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
+        ReportScreen();
+        RL.BeginDrawing();
+        loop.Step();
+        var last = loop.QuitRequested || lastByCount;
+        // The back buffer holds the finished frame only until the swap.
+        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        RL.EndDrawing();
+        return last;
     }
 
     public void Close()

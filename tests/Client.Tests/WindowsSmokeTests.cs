@@ -12,7 +12,7 @@ public sealed class WindowsSmokeTests
     public void PopupOverTheSplashDrawsItsTextAndButtonAndAClickOnOkClosesIt()
     {
         var before = ClientRun.TempPng("windows-popup");
-        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=windows", "quitAfterFrames=30", "screenshot=" + before);
+        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=windows", "language=en", "quitAfterFrames=30", "screenshot=" + before);
         Assert.True(exit == 0, output);
         var shot = new Screenshot(before);
         var ok = shot.At(OkX - 70, OkY);
@@ -23,7 +23,7 @@ public sealed class WindowsSmokeTests
         Assert.True(Count(shot, 560, 430, 720, 475, IsLight) > 40, "no caption on the OK button");
 
         var after = ClientRun.TempPng("windows-clicked");
-        (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=windows", $"click={OkX},{OkY}@20", "quitAfterFrames=40", "screenshot=" + after);
+        (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=windows", "language=en", $"click={OkX},{OkY}@20", "quitAfterFrames=40", "screenshot=" + after);
         Assert.True(exit == 0, output);
         Assert.Contains(WindowsScene.OkAnswered, output, StringComparison.Ordinal);
         var closed = new Screenshot(after);

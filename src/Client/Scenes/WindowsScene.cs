@@ -9,7 +9,7 @@ namespace Qalmarch.Client.Scenes;
 /// The window framework on screen (<c>./run scene=windows</c>): the loading splash with its progress and a popup over
 /// it. Keys: L switches the language, Q asks a yes/no question, B holds the busy overlay for two seconds, S cycles the
 /// splash modes, Escape closes the top window. Arguments: <c>language=ru|en</c>, <c>splash=blank|detailed|hints</c>,
-/// <c>blur=on</c> (the screenshot background where the machine has the memory), and <c>click=X,Y@FRAME</c>, which
+/// <c>blur=on</c> (the screenshot background where the machine has the memory), <c>busy=on</c> (the busy overlay in place of the popup), <c>popup=question</c> (the yes/no question in place of the message) and <c>click=X,Y@FRAME</c>, which
 /// replaces the mouse by a scripted one that clicks at screen pixel (X, Y), top-left origin, on that frame.
 /// </summary>
 public static class WindowsScene
@@ -39,7 +39,9 @@ public static class WindowsScene
             _ => ESplashWindowMode.DETAILED,
         };
         SplashWindow.ShowWindow(mode);
-        ShowWelcome();
+        if (args.GetValueOrDefault("busy") == "on") BlockerWindow.ShowWindow(typeof(WindowsScene), "UI/BlockerWindow/Wait");
+        else if (args.GetValueOrDefault("popup") == "question") AskLanguage();
+        else ShowWelcome();
 
         var keys = new GameObject("Windows scene keys").AddComponent<SceneKeys>();
         keys.Mode = mode;

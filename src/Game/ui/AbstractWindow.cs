@@ -156,11 +156,17 @@ public abstract class AbstractWindow : Behaviour
         callback?.Invoke();
     }
 
+    // Every step is guarded on its own: a failing step is logged and the next one still runs. The window's own
+    // steps (its show step, sound and bookkeeping; its hide step, bookkeeping and hidden event) form one block each,
+    // so that a failure inside them skips the rest of that block only.
     public void ShowNow()
     {
-        Resort();
-        container!.GameObject.SetActive(true);
-        if (AllowBlur && !IsFighting()) UIBlurEffectController.Show(container);
+        Guarded(Resort);
+        Guarded(() => container!.GameObject.SetActive(true));
+        Guarded(() =>
+        {
+            if (AllowBlur && !IsFighting()) UIBlurEffectController.Show(container);
+        });
         if (CloseIfEmptyClick) clickOutsideWindow = false;
         Guarded(() =>
         {
@@ -169,8 +175,14 @@ public abstract class AbstractWindow : Behaviour
             WindowsManager.ProcessOpenedWindow(this);
         });
         Guarded(() => SetLocalization(GlobalSettingsController.current.Language.value));
-        if (BattleController.IsInitialized && UnlockCursorIfShow) BattleController.Cursor?.Unlock(GameObject);
-        if (BattleController.IsInitialized && LockLookIfShow) BattleController.Input?.LockLook(GameObject);
+        Guarded(() =>
+        {
+            if (BattleController.IsInitialized && UnlockCursorIfShow) BattleController.Cursor?.Unlock(GameObject);
+        });
+        Guarded(() =>
+        {
+            if (BattleController.IsInitialized && LockLookIfShow) BattleController.Input?.LockLook(GameObject);
+        });
     }
 
     public void HideNow()
@@ -202,8 +214,14 @@ public abstract class AbstractWindow : Behaviour
 
     private void ReleaseBattleLocks()
     {
-        if (BattleController.IsInitialized && UnlockCursorIfShow) BattleController.Cursor?.Lock(GameObject);
-        if (BattleController.IsInitialized && LockLookIfShow) BattleController.Input?.UnlockLook(GameObject);
+        Guarded(() =>
+        {
+            if (BattleController.IsInitialized && UnlockCursorIfShow) BattleController.Cursor?.Lock(GameObject);
+        });
+        Guarded(() =>
+        {
+            if (BattleController.IsInitialized && LockLookIfShow) BattleController.Input?.UnlockLook(GameObject);
+        });
     }
 
     // The background goes away during the fight itself; outside a battle there is no status and it is allowed.

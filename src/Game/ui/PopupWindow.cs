@@ -39,10 +39,12 @@ public sealed class PopupWindow : AbstractWindow
 
     public static bool IsVisible => slot.IsVisible;
 
-    /// <summary>The owner of the message on screen; none when no popup is shown.</summary>
+    /// <summary>The owner of the message on screen; none when no popup is shown. A popup whose object went away
+    /// without its hide steps has no owner either, so callers that wait for their own message to close are not
+    /// held back for good.</summary>
     public static object? CurrentOwner
     {
-        get => currentOwner;
+        get => slot.IsInitialized ? currentOwner : null;
         set => currentOwner = value;
     }
 

@@ -105,7 +105,7 @@ public static class WindowTemplates
 
         var hints = Stretch(Node(container, "Hints"));
         window.hintsGroup = hints.GameObject;
-        var hintPanel = Centered(Node(hints, "Panel"), 0, 40, 820, 170);
+        var hintPanel = Centered(Node(hints, "Panel"), 0, 40, 820, 150);
         Image(hintPanel, new Color(PanelColor.R, PanelColor.G, PanelColor.B, 0.92f), UiFactory.RoundedSprite);
         var heading = TopBand(Node(hintPanel, "Heading"), 16, 36, 40);
         Style(heading.GameObject.AddComponent<LocalizedText>(), 24, TextAnchor.MiddleCenter, TitleColor).localeKey = "UI/Splash/HintTitle";

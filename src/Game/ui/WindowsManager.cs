@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.UI;
 
@@ -134,7 +135,15 @@ public sealed class WindowsManager : Behaviour
             DontDestroyOnLoad(canvasOverlay.GameObject);
         }
         if (canvas != null) DontDestroyOnLoad(canvas.GameObject);
-        GlobalSettingsController.RunAfterLoad(() => GlobalSettingsController.current.Language.onValueChanged += OnLanguageChanged);
+        GlobalSettingsController.RunAfterLoad(() =>
+        {
+            // One subscription however often a manager is made (an engine reset keeps the settings holder).
+            var language = GlobalSettingsController.current.Language;
+            language.onValueChanged -= OnLanguageChanged;
+            language.onValueChanged += OnLanguageChanged;
+        });
+        // Master-server failures are told in the popup.
+        GlobalServersErrorHelper.Popup ??= new MasterServerPopup();
     }
 
     protected override void OnDestroy()

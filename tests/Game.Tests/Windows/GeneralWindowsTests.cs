@@ -122,6 +122,7 @@ public sealed class PopupWindowTests : IDisposable
         EngineObject.Destroy(second.GameObject);
         fx.Frame();
         Assert.False(PopupWindow.IsInitialized);
+        Assert.Null(PopupWindow.CurrentOwner);
         var third = PopupWindow.instance;
         Assert.NotNull(third);
         Assert.NotSame(second, third);
@@ -251,5 +252,53 @@ public sealed class SplashWindowTests : IDisposable
         fx.Input.MoveMouseTo(WindowsFixture.CentreOf(popup.okButton!.RectTransform));
         fx.Frame();
         Assert.Same(popup.okButton.GameObject, WindowsManager.gameObjectUnderMouse);
+    }
+}
+
+public sealed class WindowServiceTests : IDisposable
+{
+    private readonly WindowsFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void HintsSeeTheActiveWindowAndItsChanges()
+    {
+        var hints = UIHintServices.windows;
+        var seen = new List<AbstractWindow?>();
+        void Seen(AbstractWindow? w) => seen.Add(w);
+        hints.ActiveWindowChanged += Seen;
+        var popup = PopupWindow.ShowWindow(this, "T", "D", "OK")!;
+        Assert.Same(popup, hints.ActiveWindow);
+        Assert.Same(WindowsManager.CanvasOverlayRect, hints.CanvasOverlay);
+        PopupWindow.HideWindow();
+        hints.ActiveWindowChanged -= Seen;
+        PopupWindow.ShowWindow(this, "T", "D", "OK");
+        Assert.Equal([popup, null], seen);
+    }
+
+    [Fact]
+    public void MasterServerMessagesUseThePopup()
+    {
+        var popup = Qalmarch.Game.MasterServer.GlobalServersErrorHelper.Popup!;
+        popup.ShowWindow("server", "Title", "Body", "OK", null, false, true);
+        Assert.True(PopupWindow.IsVisible);
+        Assert.Equal("server", popup.CurrentOwner);
+        Assert.Equal("Body", PopupWindow.instance!.descriptionLabel!.Value);
+    }
+
+    [Fact]
+    public void EveryWindowTemplateBuildsAndEveryTextKeyHasBothLanguages()
+    {
+        Assert.Empty(TemplateRegistry.CheckAll());
+        var keys = new[]
+        {
+            "UI/Splash/LoadingLabel/Name", "UI/Splash/Subtitle", "UI/Splash/HintTitle", "UI/BlockerWindow/Wait",
+            "UI/BattleHintWindow/AutoFire", "UI/BattleHintWindow/AutoPickup", "Glossary/OK", "Glossary/Yes", "Glossary/No",
+            "UI/WindowsScene/Popup/Title", "UI/WindowsScene/Popup/Description", "UI/WindowsScene/Question/Title", "UI/WindowsScene/Question/Description",
+        };
+        foreach (var key in keys)
+            foreach (var language in new[] { ELanguage.RUSSIAN, ELanguage.ENGLISH })
+                Assert.DoesNotContain("_UNKNOWN", LocalizedAssets.GetLocaleByKeyRaw(key, language), StringComparison.Ordinal);
     }
 }

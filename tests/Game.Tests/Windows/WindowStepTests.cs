@@ -285,4 +285,18 @@ public sealed class WindowStepTests : IDisposable
         Assert.Equal(2, w.audioSource.Priority);
         Assert.Equal(0f, AbstractWindow.PlayRandomWindowSound(w.audioSource, []));
     }
+
+    [Fact]
+    public void AWindowWithoutAContainerLogsInsteadOfBreakingItsCaller()
+    {
+        var w = Load("W");
+        var container = w.container!;
+        w.container = null;
+        w.ShowNow();
+        w.HideNow();
+        Assert.Contains(fx.Errors, e => e.Contains(nameof(NullReferenceException), StringComparison.Ordinal));
+        w.container = container;
+        w.ShowNow();
+        Assert.True(w.visible);
+    }
 }

@@ -155,4 +155,18 @@ public sealed class WindowsStackTests : IDisposable
         Assert.NotNull(opened[2]);
         Assert.Equal("t2", PopupWindow.instance!.titleLabel!.Value);
     }
+
+    [Fact]
+    public void ACurrentWindowDestroyedWithoutItsHideStepsDoesNotHoldTheQueue()
+    {
+        var a = NewWindow("A");
+        var b = NewWindow("B");
+        var log = new List<string>();
+        WindowsStack.RequestWindow<TraceWindow>(null, Opens(a, log));
+        EngineObject.Destroy(a.GameObject);
+        fx.Frame();
+        Assert.False(WindowsStack.IsAlreadyRequested<TraceWindow>());
+        WindowsStack.RequestWindow<TraceWindow>(null, Opens(b, log));
+        Assert.Equal(["open A", "open B"], log);
+    }
 }

@@ -22,11 +22,14 @@ public sealed class LeaderboardResult
     /// <summary>The ranks in the server's order.</summary>
     public List<LeaderboardRank> rating { get; private set; }
 
+    /// <summary>True once the server clock is past the board's next recomputation. The cache does not
+    /// use it: boards expire by the cache time alone.</summary>
+    public bool isExpired => MasterServerTime.UtcNow > nextRefresh;
+
     public void Load(IEnumerable<LeaderboardRank>? ranks, DateTime end, DateTime nextRefresh)
     {
         this.end = end;
         this.nextRefresh = nextRefresh;
-        rating ??= [];
         rating.Clear();
         if (ranks is not null) rating.AddRange(ranks);
     }

@@ -93,4 +93,16 @@ public sealed class PngTests
         }
         return ~c;
     }
+
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)] // the standard check value
+    [InlineData("IEND", 0xAE426082u)] // the trailer of every PNG file
+    public void PngChecksumGivesTheKnownChecksumsAlsoWhenUpdatedPieceByPiece(string text, uint expected)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        Assert.Equal(expected, PngCrc.Compute(bytes));
+        var half = bytes.Length / 2;
+        Assert.Equal(expected, PngCrc.Finish(PngCrc.Update(PngCrc.Update(PngCrc.Start, bytes.AsSpan(0, half)), bytes.AsSpan(half))));
+    }
 }

@@ -104,6 +104,36 @@ public sealed class HelperTests : IDisposable
         Assert.Matches(@"^\[Qalmarch.Game.Core.PlatformUtils\] PrintThreadPoolInfo: curThreads=-1, minThreads =\d+/\d+, maxThreads=\d+/\d+$", scope.Log.Lines[^1].Message);
     }
 
+    [Theory]
+    [InlineData(Constants.EUrlType.HTTP, "http://host/page")]
+    [InlineData(Constants.EUrlType.HTTPS, "https://host/page")]
+    [InlineData(Constants.EUrlType.GOOGLEPLAY, "market://host/page")]
+    [InlineData(Constants.EUrlType.APPSTORE, "https://host/page?mt=8")]
+    [InlineData((Constants.EUrlType)9, "host/page")]
+    public void StoreAddressesTakeTheSchemeOfTheirTypeAndAnEmptyAddressStaysEmpty(Constants.EUrlType type, string expected)
+    {
+        Assert.Equal(expected, Constants.ConvertToUrl(type, "host/page"));
+        Assert.Equal("", Constants.ConvertToUrl(type, ""));
+        Assert.Equal("", Constants.ConvertToUrl(type, null));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true, "market://play.google.com/store/apps/details?id=")]
+    [InlineData(RuntimePlatform.Android, false, "https://play.google.com/store/apps/details?id=")]
+    [InlineData(RuntimePlatform.WindowsPlayer, true, "https://play.google.com/store/apps/details?id=")]
+    [InlineData(RuntimePlatform.WindowsPlayer, false, "https://play.google.com/store/apps/details?id=")]
+    public void TheAppPageIsTheAndroidStorePageOutsideIos(RuntimePlatform platform, bool platformSpecific, string prefix) =>
+        Assert.StartsWith(prefix, Constants.GetPlatformAppUrl(platformSpecific, platform), StringComparison.Ordinal);
+
+    [Fact]
+    public void OnIosTheAppPageIsTheIosStorePage()
+    {
+        var page = Constants.GetPlatformAppUrl(false, RuntimePlatform.IPhonePlayer);
+        Assert.StartsWith("https://", page, StringComparison.Ordinal);
+        Assert.DoesNotContain("play.google.com", page, StringComparison.Ordinal);
+        Assert.Equal(page + "?mt=8", Constants.GetPlatformAppUrl(true, RuntimePlatform.IPhonePlayer));
+    }
+
     [Fact]
     public void WireBoxesHaveTwelveEdges()
     {

@@ -168,6 +168,12 @@ public sealed class HelperTests : IDisposable
         Assert.False(behind.GetComponent<MeshRenderer>()!.IsVisibleFrom(camera));
 
         Assert.False(renderer.IsVisibleFromObsctacles(camera, -1)); // the line hits nothing
+        // By default the physics world answers: a collider on the object in view is what the line meets first.
+        ahead.AddComponent<BoxCollider>();
+        Physics.SyncTransforms();
+        Assert.True(renderer.IsVisibleFromObsctacles(camera, -1));
+        EngineObject.DestroyImmediate(ahead.GetComponent<BoxCollider>());
+        var previousLinecast = RendererExtensions.linecast;
         RendererExtensions.linecast = (_, _, _) => ahead.Transform;
         try
         {
@@ -177,7 +183,7 @@ public sealed class HelperTests : IDisposable
         }
         finally
         {
-            RendererExtensions.linecast = static (_, _, _) => null;
+            RendererExtensions.linecast = previousLinecast;
         }
     }
 }

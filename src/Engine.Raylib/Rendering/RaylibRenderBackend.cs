@@ -17,6 +17,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Raylib_cs.Material material;
     private int lightDirLoc, lightColorLoc, ambientLoc;
     private bool ready;
+    private readonly RaylibRenderTextureDevice renderTextures = new();
+    private readonly IRenderTextureDevice previousDevice;
+
+    /// <summary>Render textures are created on this backend's GPU from now on (they fail until the window is open).</summary>
+    public RaylibRenderBackend()
+    {
+        previousDevice = RenderTexture.Device;
+        RenderTexture.Device = renderTextures;
+    }
 
     /// <summary>Called after the camera passes, in screen space (the UI drawer plugs in here).</summary>
     public Action<RenderFrame>? DrawOverlays { get; set; }
@@ -38,10 +47,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Present(RenderFrame frame)
     {
         EnsureReady();
+        // Passes into render textures go first, so the screen passes and the UI show this frame's pictures.
+        foreach (var pass in frame.Passes)
+            if (pass.TargetTexture?.BackendData is RaylibRenderTarget target) DrawTexturePass(pass, target);
         int screenW = Raylib_cs.Raylib.GetScreenWidth(), screenH = Raylib_cs.Raylib.GetScreenHeight();
-        if (frame.Passes.Count == 0) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        foreach (var pass in frame.Passes) DrawPass(pass, screenW, screenH);
+        var screenPasses = 0;
+        foreach (var pass in frame.Passes)
+        {
+            if (pass.TargetTexture != null) continue;
+            DrawPass(pass, screenW, screenH);
+            screenPasses++;
+        }
+        if (screenPasses == 0) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         DrawOverlays?.Invoke(frame);
+    }
+
+    private void DrawTexturePass(CameraPass pass, RaylibRenderTarget target)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target.Target);
+        DrawPass(pass, target.Width, target.Height);
+        Raylib_cs.Raylib.EndTextureMode();
     }
 
     private void DrawPass(CameraPass pass, int screenW, int screenH)
@@ -158,6 +183,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        renderTextures.ReleaseAll();
+        if (RenderTexture.Device == renderTextures) RenderTexture.Device = previousDevice;
         foreach (var (_, entry) in uploaded)
             if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         uploaded.Clear();

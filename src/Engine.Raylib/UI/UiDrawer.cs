@@ -47,24 +47,31 @@ public sealed class UiDrawer : IDisposable
 
     private void DrawQuad(in UiDrawCommand c)
     {
-        var tex = c.Texture is Texture2D t2 && !t2.IsDestroyed ? Upload(t2) : (Raylib_cs.Texture2D?)null;
+        var tex = c.Texture is Texture2D t2 && !t2.IsDestroyed ? Upload(t2).Id : (uint?)null;
+        // Textures that already live on the GPU (render targets) are sampled as they are.
+        var flip = false;
+        if (tex == null && c.Texture is { IsDestroyed: false, BackendData: IRaylibTexture gpu })
+        {
+            tex = gpu.TextureId;
+            flip = gpu.FlipVertical;
+        }
         var color = ToRaylib(c.Color);
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(tex ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0f, 0f, 1f);
         // Counter-clockwise on screen for raylib's front faces: top-left, bottom-left, bottom-right, top-right.
-        Vertex(c.P0, c.Uv0);
-        Vertex(c.P3, c.Uv3);
-        Vertex(c.P2, c.Uv2);
-        Vertex(c.P1, c.Uv1);
+        Vertex(c.P0, c.Uv0, flip);
+        Vertex(c.P3, c.Uv3, flip);
+        Vertex(c.P2, c.Uv2, flip);
+        Vertex(c.P1, c.Uv1, flip);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Vector2 uv)
+    private static void Vertex(Vector2 p, Vector2 uv, bool flipVertical)
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.TexCoord2f(uv.X, flipVertical ? 1f - uv.Y : uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

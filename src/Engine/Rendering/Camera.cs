@@ -44,8 +44,15 @@ public sealed class Camera : Behaviour
 
     public static IReadOnlyList<Camera> AllCameras => Active;
 
-    public int PixelWidth => Math.Max(1, (int)(Rect.Width * Screen.Width));
-    public int PixelHeight => Math.Max(1, (int)(Rect.Height * Screen.Height));
+    /// <summary>Where the camera draws: a render texture, or the screen when null.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    // The viewport and projections are relative to what the camera draws into.
+    private int TargetWidth => TargetTexture?.Width ?? Screen.Width;
+    private int TargetHeight => TargetTexture?.Height ?? Screen.Height;
+
+    public int PixelWidth => Math.Max(1, (int)(Rect.Width * TargetWidth));
+    public int PixelHeight => Math.Max(1, (int)(Rect.Height * TargetHeight));
     public float Aspect => (float)PixelWidth / PixelHeight;
 
     /// <summary>World to camera space, left-handed: the camera looks along its +z.</summary>
@@ -98,8 +105,8 @@ public sealed class Camera : Behaviour
         var ndcX = clip.X / w;
         var ndcY = clip.Y / w;
         return new Vector3(
-            Rect.X * Screen.Width + (ndcX + 1f) * 0.5f * PixelWidth,
-            Rect.Y * Screen.Height + (ndcY + 1f) * 0.5f * PixelHeight,
+            Rect.X * TargetWidth + (ndcX + 1f) * 0.5f * PixelWidth,
+            Rect.Y * TargetHeight + (ndcY + 1f) * 0.5f * PixelHeight,
             cam.Z);
     }
 
@@ -116,8 +123,8 @@ public sealed class Camera : Behaviour
     /// <summary>A ray from the camera through the screen point (pixels, origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector3 screen)
     {
-        var ndcX = (screen.X - Rect.X * Screen.Width) / PixelWidth * 2f - 1f;
-        var ndcY = (screen.Y - Rect.Y * Screen.Height) / PixelHeight * 2f - 1f;
+        var ndcX = (screen.X - Rect.X * TargetWidth) / PixelWidth * 2f - 1f;
+        var ndcY = (screen.Y - Rect.Y * TargetHeight) / PixelHeight * 2f - 1f;
         var toWorld = Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One);
         if (Orthographic)
         {

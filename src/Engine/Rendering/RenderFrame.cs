@@ -19,6 +19,9 @@ public sealed class CameraPass
     public Vector3 LightDirection;
     public Color LightColor;
     public Color AmbientColor;
+
+    /// <summary>The created render texture the pass draws into, or null for the screen.</summary>
+    public RenderTexture? TargetTexture;
     public readonly List<MeshDraw> Draws = [];
 
     internal void Clear() => Draws.Clear();
@@ -99,7 +102,10 @@ public sealed class SceneRenderer : IFrameRenderer
         var (lightDir, lightColor) = MainLight();
         foreach (var camera in cameras)
         {
+            // A target that is not created yet is created here; one that cannot be skips the camera.
+            if (camera.TargetTexture is { } target && !target.IsCreated() && !target.Create()) continue;
             var pass = Frame.NextPass();
+            pass.TargetTexture = camera.TargetTexture;
             var t = camera.Transform;
             pass.Position = t.Position;
             pass.Rotation = t.Rotation;

@@ -9,7 +9,7 @@ namespace Qalmarch.Game.Core;
 /// material values. <see cref="ToFormattedString{T}(IList{T})"/> shares one buffer: main thread only,
 /// not re-entrant.
 /// </summary>
-public static class CustomExtensions
+public static partial class CustomExtensions
 {
     private static readonly StringBuilder formattedStringBuilder = new();
 

@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Core;
 /// Which build and which platform this is. The build switches are constants of the client build:
 /// every server-side path elsewhere is guarded by <see cref="isServer"/> and never taken.
 /// </summary>
-public static class PlatformUtils
+public static partial class PlatformUtils
 {
     public const bool isClient = true;
     public const bool isServer = false;

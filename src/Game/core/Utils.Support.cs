@@ -13,7 +13,8 @@ public static partial class Utils
     public const string SUPPORT_MAIL_SUBJECT = "Qalmarch";
 
     /// <summary>The file of the desktop's device identity, in the user's configuration folder.</summary>
-    public const string DEVICE_KEY_FILE = "device.key";
+    /// <summary>Preference key of the device identity.</summary>
+    public const string DEVICE_KEY_PREFERENCE = "QAL_DEVICE_IDENTITY";
 
     /// <summary>The recipient of every support mail (configuration).</summary>
     public static string SUPPORT_MAIL_ADDRESS { get; set; } = "support@qalmarch.example";
@@ -57,22 +58,14 @@ public static partial class Utils
 
     /// <summary>The device identity, the key with which the client logs in. It is a secret: it is never
     /// logged, shown or mailed. The desktop has no stable hardware id to read, so the key is a random
-    /// 128-bit value made on the first run and kept in a file that only the user can read.</summary>
+    /// 128-bit value made on the first run and kept in the preference store (a file only the user can read).</summary>
     public static string Udid()
     {
-        var file = Path.Combine(UserFolders.AppConfig, DEVICE_KEY_FILE);
-        if (File.Exists(file))
-        {
-            var stored = File.ReadAllText(file).Trim();
-            if (stored.Length > 0) return stored;
-        }
+        var stored = PlayerPrefs.GetString(DEVICE_KEY_PREFERENCE);
+        if (stored.Length > 0) return stored;
         var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        Directory.CreateDirectory(UserFolders.AppConfig);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(file, options))
-        using (var writer = new StreamWriter(stream))
-            writer.Write(key);
+        PlayerPrefs.SetString(DEVICE_KEY_PREFERENCE, key);
+        PlayerPrefs.Save();
         return key;
     }
 

@@ -84,14 +84,31 @@ public static partial class GameDictionaries
     {
         if (compressed == null || compressed.Length == 0) throw new InvalidDataException("Load: bytes is null or empty");
 
-        byte[] content;
+        // The size comes from the stream's control bytes, so a hostile one is refused before the
+        // codec allocates its output.
+        long size;
         try
         {
-            content = LZFCompressor.instance.Decompress(compressed);
+            size = LZF.ScanDecompressedLength(compressed);
         }
         catch (InvalidDataException e)
         {
-            throw new InvalidDataException("Load: the archive is not valid LZF data (" + e.Message + ")", e);
+            throw NotLzf(e);
+        }
+        if (size > MAX_ARCHIVE_CONTENT_BYTES)
+        {
+            throw new InvalidDataException("Load: the archive decompresses to " + size
+                + " bytes, more than the limit of " + MAX_ARCHIVE_CONTENT_BYTES + " bytes");
+        }
+
+        byte[] content;
+        try
+        {
+            content = LZFCompressor.instance.Decompress(compressed, MAX_ARCHIVE_CONTENT_BYTES);
+        }
+        catch (InvalidDataException e)
+        {
+            throw NotLzf(e);
         }
 
         var fresh = new Dictionary<IGameDictionary, IGameDictionary>();
@@ -120,6 +137,9 @@ public static partial class GameDictionaries
         }
         return fresh;
     }
+
+    private static InvalidDataException NotLzf(InvalidDataException e) =>
+        new("Load: the archive is not valid LZF data (" + e.Message + ")", e);
 
     private static T ReadPart<T>(BinaryReader reader, string what, Func<BinaryReader, T> read)
     {

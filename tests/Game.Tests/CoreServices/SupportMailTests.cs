@@ -85,23 +85,13 @@ public sealed class SupportMailTests : IDisposable
     }
 
     [Fact]
-    public void TheDeviceKeyIsMadeOnceAndKeptPrivate()
+    public void TheDeviceKeyIsMadeOnceKeptInThePreferencesAndNeverLogged()
     {
-        var previous = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", scope.Folder);
-        try
-        {
-            var key = Utils.Udid();
-            Assert.Matches("^[0-9a-f]{32}$", key);
-            Assert.Equal(key, Utils.Udid());
-            var file = Path.Combine(UserFolders.AppConfig, Utils.DEVICE_KEY_FILE);
-            if (!OperatingSystem.IsWindows())
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
-            Assert.DoesNotContain(scope.Log.Lines, l => l.Message.Contains(key, StringComparison.Ordinal));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", previous);
-        }
+        var key = Utils.Udid();
+        Assert.Matches("^[0-9a-f]{32}$", key);
+        Assert.Equal(key, Utils.Udid());
+        Assert.Equal(key, scope.Prefs.GetString(Utils.DEVICE_KEY_PREFERENCE));
+        Assert.Equal(key, Qalmarch.Game.MasterServer.DeviceIdentity.Get());
+        Assert.DoesNotContain(scope.Log.Lines, l => l.Message.Contains(key, StringComparison.Ordinal));
     }
 }

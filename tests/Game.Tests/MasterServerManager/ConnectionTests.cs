@@ -59,7 +59,7 @@ public sealed class ConnectionTests : IDisposable
         Assert.Equal(code, failure!.errorCode);
         Assert.True(log.Has("OnMasterServerError: code: " + GlobalServersController.FailureCodeName(code)));
         Assert.Equal(maintenance, GlobalServersController.ServerMaintanenceMode);
-        Assert.Contains(popupKey, H.Popup.Popups[0].Title, StringComparison.Ordinal);
+        Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey("UI/MainMenu/Popup/GlobalServers/Error/" + popupKey + "/Name"), H.Popup.Popups[0].Title);
         Assert.False(GlobalServersController.IsMasterServerAuthorized);
         Assert.Equal(reconnects, H.Manager.IsReconnectEnabled);
 

@@ -58,8 +58,11 @@ public sealed class ErrorPopupTests : IDisposable
     {
         var shown = Show(code, message);
         Assert.Same(GlobalServersErrorHelper.Owner, shown.Owner);
-        Assert.StartsWith(K + title, shown.Title, StringComparison.Ordinal);
-        Assert.StartsWith(K + description, shown.Description, StringComparison.Ordinal);
+        // The shipped table has every key the popups use, in both languages.
+        Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey(K + title), shown.Title);
+        var server = ushort.TryParse(message, out var v) ? v : 0;
+        Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey(K + description, Game.Protocol.ClientProtocol.VERSION, server), shown.Description);
+        Assert.DoesNotContain(Game.UI.LocalizedAssets.UNKNOWN_SUFFIX, shown.Title + shown.Description, StringComparison.Ordinal);
         Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey(button), shown.OkLabel);
         Assert.Equal(action, shown.OkAction?.Method.Name switch
         {
@@ -89,7 +92,7 @@ public sealed class ErrorPopupTests : IDisposable
         GlobalServersErrorHelper.OnGlobalServersError_Common(null, EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
         var shown = Assert.Single(popup.Popups);
         Assert.Same(GlobalServersErrorHelper.MasterServerUnavailableOwner, shown.Owner);
-        Assert.StartsWith(K + "MasterServerUnavailable/Title/Name", shown.Title, StringComparison.Ordinal);
+        Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey(K + "MasterServerUnavailable/Title/Name"), shown.Title);
 
         popup.CurrentOwner = null; // the player closed it
         GlobalServersErrorHelper.OnGlobalServersError_Common(null, EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
@@ -111,7 +114,9 @@ public sealed class ErrorPopupTests : IDisposable
     {
         GlobalServersErrorHelper.OnGlobalServersError_Common(null, error);
         var shown = Assert.Single(popup.Popups);
-        Assert.StartsWith(title, shown.Title, StringComparison.Ordinal);
+        if (title.StartsWith(K, StringComparison.Ordinal)) Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey(title), shown.Title);
+        else Assert.StartsWith(title, shown.Title, StringComparison.Ordinal);
+        Assert.DoesNotContain(Game.UI.LocalizedAssets.UNKNOWN_SUFFIX, shown.Title, StringComparison.Ordinal);
         Assert.Equal(close, shown.CloseVisible);
         if (error == EGlobalServersError.UNKNOWN) Assert.Equal("display error message UNKNOWN is not implemented", shown.Description);
     }

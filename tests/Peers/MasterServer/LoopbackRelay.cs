@@ -18,7 +18,7 @@ public sealed class LoopbackRelay : IDisposable
         listener = new TcpListener(IPAddress.Loopback, listenPort);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
+        _ = LoopbackAccept.RunAsync(listener, stopping.Token, RelayAsync);
     }
 
     public int Port { get; }
@@ -28,23 +28,6 @@ public sealed class LoopbackRelay : IDisposable
         stopping.Cancel();
         listener.Stop();
         stopping.Dispose();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            TcpClient inbound;
-            try
-            {
-                inbound = await listener.AcceptTcpClientAsync(stopping.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
-            {
-                return;
-            }
-            _ = RelayAsync(inbound);
-        }
     }
 
     private async Task RelayAsync(TcpClient inbound)

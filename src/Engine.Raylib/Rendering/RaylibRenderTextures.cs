@@ -1,0 +1,73 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Qalmarch.Engine.Raylib;
+
+/// <summary>A texture already on the GPU that the UI drawer samples as it is (a render target), found in
+/// <see cref="Texture.BackendData"/>.</summary>
+public interface IRaylibTexture
+{
+    uint TextureId { get; }
+
+    /// <summary>True when row 0 is the bottom of the picture (OpenGL render targets), so v runs upwards.</summary>
+    bool FlipVertical { get; }
+}
+
+/// <summary>The GPU side of a created <see cref="RenderTexture"/>.</summary>
+public sealed class RaylibRenderTarget : IRaylibTexture
+{
+    internal RaylibRenderTarget(RenderTexture2D target) => Target = target;
+
+    internal RenderTexture2D Target { get; }
+
+    public int Width => Target.Texture.Width;
+
+    public int Height => Target.Texture.Height;
+
+    /// <inheritdoc/>
+    public uint TextureId => Target.Texture.Id;
+
+    /// <inheritdoc/>
+    public bool FlipVertical => true;
+}
+
+/// <summary>Creates render textures as raylib render targets (a colour texture and a depth buffer) on the window's
+/// GL context. Without an open window there is no device, and creation fails.</summary>
+public sealed class RaylibRenderTextureDevice : IRenderTextureDevice
+{
+    private readonly List<RenderTexture> created = [];
+
+    /// <inheritdoc/>
+    public bool Create(RenderTexture texture)
+    {
+        if (!HeadlessRenderTextureDevice.IsAcceptable(texture) || !RL.IsWindowReady()) return false;
+        var target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        if (!RL.IsRenderTextureValid(target))
+        {
+            if (target.Id != 0) RL.UnloadRenderTexture(target);
+            Debug.LogError($"Render texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be created on the GPU.");
+            return false;
+        }
+        RL.SetTextureFilter(target.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.BackendData = new RaylibRenderTarget(target);
+        created.Add(texture);
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void Release(RenderTexture texture)
+    {
+        created.Remove(texture);
+        if (texture.BackendData is not RaylibRenderTarget gpu) return;
+        texture.BackendData = null;
+        RL.UnloadRenderTexture(gpu.Target);
+    }
+
+    /// <summary>Releases every texture still created (the window is closing).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var texture in created.ToArray()) texture.Release();
+        created.Clear();
+    }
+}

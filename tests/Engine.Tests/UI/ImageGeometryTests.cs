@@ -64,6 +64,26 @@ public sealed class ImageGeometryTests
         Assert.Equal(6f / 14f, corner.Uv2.Y, 4);
     }
 
+    [Fact]
+    public void RawImageShowsItsUvRectangleWithItsMaterial()
+    {
+        var ui = new UiFixture();
+        var go = UiFactory.CreateUiObject("Minimap", ui.Root);
+        var raw = go.AddComponent<RawImage>();
+        raw.Texture = new Texture2D(64, 32);
+        // The upper-right quarter of the texture (origin bottom-left, as the uv rectangle counts).
+        raw.UvRect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        raw.Material = new UiMaterial("ui-minimap");
+        raw.Material.SetFloat("_Zoom", 2f);
+        ui.Frame();
+        var list = ui.Draw();
+        var quad = list[Enumerable.Range(0, list.Count).Single(i => list[i].Kind == UiDrawKind.Quad)];
+        Assert.Same(raw.Texture, quad.Texture);
+        Assert.Same(raw.Material, quad.Material);
+        // Draw-space texture coordinates count from the top-left: the top-right quarter is u 0.5..1, v 0..0.5.
+        Assert.Equal((new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)), (quad.Uv0, quad.Uv2));
+    }
+
     private static float Area(UiDrawCommand q)
     {
         Span<Vector2> p = [q.P0, q.P1, q.P2, q.P3];

@@ -129,6 +129,36 @@ public sealed class PopupWindowTests : IDisposable
         Assert.False(third!.visible);
     }
 
+    // Every popup title and message of the shipped table is read whole: the title on one line, the message in the
+    // lines its box holds, with the arguments at a plausible length (a protocol number, a name).
+    [Theory]
+    [InlineData(ELanguage.ENGLISH)]
+    [InlineData(ELanguage.RUSSIAN)]
+    public void EveryPopupTextFitsThePopupInBothLanguages(ELanguage language)
+    {
+        GlobalSettingsController.current.Language.ChangeValue(language);
+        if (!LocalizedAssets.isLoaded) LocalizedAssets.Load();
+        var keys = LocalizedAssets.Keys.Where(k => k.Contains("/Popup/", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        Assert.NotEmpty(keys);
+        var clipped = new List<string>();
+        foreach (var key in keys)
+        {
+            var text = LocalizedAssets.GetLocaleByKey(key, "1234", "Survivor_1234");
+            var isTitle = key.Contains("/Title", StringComparison.Ordinal);
+            var popup = PopupWindow.ShowWindow("lint", isTitle ? text : "T", isTitle ? "D" : text, "OK")!;
+            var label = isTitle ? popup.titleLabel! : popup.descriptionLabel!;
+            fx.Frame();
+            var box = label.RectTransform.Rect;
+            var lineHeight = label.FontSize * label.LineSpacing;
+            var fits = isTitle
+                ? label.PreferredWidth <= box.Width
+                : label.Lines.Count * lineHeight - (lineHeight - label.FontSize) <= box.Height;
+            if (!fits) clipped.Add(key + ": " + text);
+            PopupWindow.HideWindow();
+        }
+        Assert.True(clipped.Count == 0, "clipped: " + string.Join(" | ", clipped));
+    }
+
     [Fact]
     public void OnlyTheLivePopupAnswersAClickAfterItWasLoadedAgain()
     {

@@ -66,6 +66,32 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void AbilityRowsWithoutTheirCharacterOrWithoutLevelOneAreLoggedAndSkipped()
+    {
+        const int lateBaseId = 88; // levels 2 and 3 only
+        PassiveAbilityEntity Late(int level) => new()
+        {
+            Id = WeaponId(lateBaseId, level), Level = level, AbilityType = EAbilityType.PASSIVE,
+            GameDesignName = "late", LocaleNameKey = "Abilities/late", Icon = "Icons/Abilities/late",
+        };
+        var writer = CreateWriter()
+            .Add<int, PassiveAbilityEntity>(Late(2), Late(3))
+            .Add<ushort, PersonAbilityListEntity>(
+                new PersonAbilityListEntity { Id = 900, PersonSerialId = 99, PersonAbilityId = ToughSkinBaseId },
+                new PersonAbilityListEntity { Id = 901, PersonSerialId = 1, PersonAbilityId = lateBaseId });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+
+        Assert.Equal([Prefix + "personEntity is null for serialId=99", Prefix + "abilityEntity is null for id=88 and level 1"],
+            log.Errors.Where(e => e.Contains("is null for", StringComparison.Ordinal)));
+        Assert.Equal([ToughSkinBaseId, SprintBaseId], GameDictionaries.GetAbilityBaseIdsByPersonId("scout"));
+        Assert.Equal([ToughSkinBaseId, SprintBaseId], GameDictionaries.GetAbilityBaseIdsByPersonSerialId(1));
+        Assert.Equal(3, GameDictionaries.GetAbilityMaxLevelByBaseId(lateBaseId)); // its levels still count
+        // The rest of the pass still ran: the stages are there.
+        Assert.Equal(1, GameDictionaries.GetAbilityStageMinLevel());
+    }
+
+    [Fact]
     public void DropZonesByGroupNameAndEventLootBoxes()
     {
         var lines = LoadSample();

@@ -157,6 +157,51 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void EventRowsNamingMissingRowsAddOnlyWhatTheirPassesKeep()
+    {
+        var shared = new EventRadiationZoneEntity { Id = "shared", WaitingSeconds = 1, MovingSeconds = 2 };
+        var writer = new GameDataArchiveWriter()
+            .Add<ushort, EventAvailableMapsEntity>(
+                new EventAvailableMapsEntity { Id = 1, EventId = "ev_twice", MapId = 4 },
+                new EventAvailableMapsEntity { Id = 2, EventId = "ev_twice", MapId = 4 })
+            .Add<ushort, EventLootboxDropzoneEntity>(new EventLootboxDropzoneEntity { Id = 1, EventLootboxId = "crate", DropzoneId = 77 })
+            .Add<string, EventRadiationZoneEntity>(shared)
+            .Add<ushort, EventRadiationZoneGroupEntity>(
+                new EventRadiationZoneGroupEntity { Id = 1, Name = "hollow", FirstRelativeRadius = 1, LastRelativeRadius = 0.5f },
+                new EventRadiationZoneGroupEntity { Id = 2, Name = "other", FirstRelativeRadius = 1, LastRelativeRadius = 0.5f },
+                new EventRadiationZoneGroupEntity { Id = 3, Name = "third", FirstRelativeRadius = 1, LastRelativeRadius = 0.5f })
+            .Add<ushort, EventRadiationZoneListEntity>(
+                new EventRadiationZoneListEntity { Id = 1, ZoneGroupId = 1, ZoneId = "missing", Priority = 5 },
+                new EventRadiationZoneListEntity { Id = 2, ZoneGroupId = 9, ZoneId = "shared", Priority = 5 },
+                new EventRadiationZoneListEntity { Id = 3, ZoneGroupId = 2, ZoneId = "shared", Priority = 5 },
+                new EventRadiationZoneListEntity { Id = 4, ZoneGroupId = 3, ZoneId = "shared", Priority = 7 })
+            .Add<ushort, EventAnomalyZoneEntity>(new EventAnomalyZoneEntity { Id = 6, CountMin = 1, CountMax = 2, Radius = 3 })
+            .Add<ushort, EventAnomalyZoneListEntity>(new EventAnomalyZoneListEntity { Id = 1, AnomalyZoneId = 6, AnomalyId = 55 });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+        var lines = log.Lines.Select(l => l.Message).ToList();
+
+        // A map named twice counts once.
+        Assert.Contains(Prefix + "BuildEvent: event ev_twice is available on 1 maps", lines);
+        // A loot box row without its drop zone adds nothing, not even an empty list.
+        Assert.Null(GameDictionaries.GetDropZoneGroupsByEventLootboxItemsEntityId("crate"));
+        Assert.Contains(Prefix + "BuildEventLootboxItems: registered 0 EventLootboxDropzoneEntity", lines);
+        // A group whose only stage is missing still has its entry; a row of a missing group adds nothing.
+        Assert.Empty(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(1)!.zones);
+        Assert.Contains(Prefix + "BuildEventRadiationZones: radiation zone group hollow (id=1) is available on 0 maps", lines);
+        Assert.Null(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(9));
+        Assert.DoesNotContain(lines, l => l.Contains("(id=9)", StringComparison.Ordinal));
+        // One stage in two groups is the same row in both.
+        var stored = GameDictionaries.GetEntityById<string, EventRadiationZoneEntity>("shared");
+        Assert.Same(stored, Assert.Single(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(2)!.zones).zone);
+        Assert.Same(stored, Assert.Single(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(3)!.zones).zone);
+        // An anomaly zone whose anomaly is missing still has its (empty) list.
+        Assert.Empty(GameDictionaries.GetAnomalyEntitiesByAnomalyZoneId(6)!);
+        Assert.Contains(Prefix + "BuildEventAnomalyZones: anomaly entities loaded for 1 anomaly zones", lines);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void AnomalyGroupRowsCarryOnlyTheirIdsSoEachIsLoggedAndNothingIsLinked()
     {
         var writer = CreateWriter().Add<ushort, AnomalyModificatorGroupEntity>(

@@ -243,6 +243,27 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void BotGroupsAreKeyedByNameAndKeepTheirEntryWhenTheirSettingIsMissing()
+    {
+        var writer = new GameDataArchiveWriter()
+            .Add<ushort, BotSettingsGroupEntity>(
+                new BotSettingsGroupEntity { Id = 1, Name = "lonely" }, new BotSettingsGroupEntity { Id = 2, Name = "lonely" })
+            .Add<ushort, BotSettingsListEntity>(
+                new BotSettingsListEntity { Id = 1, BotSettingsGroupId = 2, BotSettingsId = 40, Weight = 1 },
+                new BotSettingsListEntity { Id = 2, BotSettingsGroupId = 1, BotSettingsId = 41, Weight = 1 },
+                new BotSettingsListEntity { Id = 3, BotSettingsGroupId = 9, BotSettingsId = 42, Weight = 1 });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+
+        // The first row's group names the entry; the second group of that name adds to it; a missing group adds nothing.
+        var lonely = GameDictionaries.GetBotSettingsGroupByGroupName("lonely")!;
+        Assert.Equal((2, 0), ((int)lonely.id, lonely.settings.Count));
+        Assert.Same(lonely, GameDictionaries.GetRandomBotSettingsGroup());
+        Assert.Contains(Prefix + "BuildBotSettings: registered 1 BotSettingsGroupInfo", log.Lines.Select(l => l.Message));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void QuestsGroupTheirTasksInLinkOrder()
     {
         var lines = LoadSample();

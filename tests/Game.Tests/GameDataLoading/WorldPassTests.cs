@@ -278,6 +278,26 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void QuestLinksToAMissingTaskOrQuestAreSkipped()
+    {
+        var writer = new GameDataArchiveWriter()
+            .Add<ushort, QuestImageEntity>(new QuestImageEntity { Id = 3, Name = "three" }, new QuestImageEntity { Id = 4, Name = "four" })
+            .Add<ushort, QuestTaskImageEntity>(new QuestTaskImageEntity { Id = 10 }, new QuestTaskImageEntity { Id = 11 })
+            .Add<ushort, QuestImageQuestTaskImageListEntity>(
+                new QuestImageQuestTaskImageListEntity { Id = 1, QuestImageId = 3, QuestTaskImageId = 10 },
+                new QuestImageQuestTaskImageListEntity { Id = 2, QuestImageId = 3, QuestTaskImageId = 11 },
+                new QuestImageQuestTaskImageListEntity { Id = 3, QuestImageId = 4, QuestTaskImageId = 99 },
+                new QuestImageQuestTaskImageListEntity { Id = 4, QuestImageId = 8, QuestTaskImageId = 10 });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+
+        Assert.Equal([10, 11], GameDictionaries.GetQuestTasksByQuestEntityId(3).Select(t => (int)t.Id));
+        Assert.Empty(GameDictionaries.GetQuestTasksByQuestEntityId(4));
+        Assert.Empty(GameDictionaries.GetQuestTasksByQuestEntityId(8));
+        Assert.Contains(Prefix + "BuildQuests: registered 1 quests with tasks", log.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
     public void ReloadLeavesNothingOfTheEarlierLoadInTheIndexes()
     {
         LoadSample();

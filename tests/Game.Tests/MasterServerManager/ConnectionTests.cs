@@ -205,17 +205,14 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task Local_play_reaches_the_sample_server_through_the_relay_of_the_preset_port()
+    public async Task Local_play_listens_on_the_port_its_preset_names_and_a_taken_fixed_port_fails_clearly()
     {
-        harness = new MasterServerHarness(beforeStart: h =>
-        {
-            var relay = h.Server.ListenOn(0);
-            h.Resources.Texts["masterserver"] = MasterServerHarness.PresetXml(relay.Port);
-            MasterServerSettings.Reload();
-        });
+        var port = DeadPort();
+        harness = new MasterServerHarness(port: port, serverPort: port);
         await H.LoginAsync();
-        Assert.NotEqual(H.Server.Port, MasterServerSettings.current.port);
+        Assert.Equal((port, port), (H.Server.Port, (int)MasterServerSettings.current.port));
         Assert.Single(H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN));
+        Assert.Throws<SocketException>(() => new Peers.LoopbackMasterServer(ipv6: false, port: port));
     }
 
     [Fact]

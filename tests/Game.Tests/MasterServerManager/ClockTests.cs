@@ -104,6 +104,7 @@ public sealed class ClockTests : IDisposable
         Assert.Equal(anchor.AddMilliseconds(Interlocked.Read(ref uptime) - anchorUptime), MasterServerTime.UtcNow);
 
         // A later login in the same run leaves the anchor where the round trips put it.
+        h.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // up for a while, so the drop is reopened at once
         var before = MasterServerTime.UtcNow;
         h.Server.ServerClock = static () => LoginTime.AddDays(3);
         h.Server.Server.Sessions[0].Close();

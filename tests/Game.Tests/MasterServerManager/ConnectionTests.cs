@@ -51,6 +51,21 @@ public sealed class ConnectionTests : IDisposable
         H.Server.LoginRefusalCode = code;
         H.Server.LoginRefusalMessage = message;
         GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
+        var attempts = new List<double>();
+        void OnConnecting() => attempts.Add(H.Engine.Clock.Now);
+        UniversalNetworkManager.onConnecting += OnConnecting;
+        try
+        {
+            await RefusedAsync(code, reconnects, maintenance, popupKey, attempts);
+        }
+        finally
+        {
+            UniversalNetworkManager.onConnecting -= OnConnecting;
+        }
+    }
+
+    private async Task RefusedAsync(int code, bool reconnects, ServerMaintanenceMode maintenance, string popupKey, List<double> attempts)
+    {
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
 
         await H.UntilAsync(() => H.Errors.Count > 0, "refusal");
@@ -66,11 +81,14 @@ public sealed class ConnectionTests : IDisposable
         await H.UntilAsync(() => H.States.Contains(EClientConnectionState.NotConnected), "forced disconnect", 0);
         if (reconnects)
         {
-            await H.UntilAsync(() => Logins >= 2, "login on a new connection", 0);
+            // Not at once, which would log in and be refused again at the pace of round trips, but a second later.
+            await H.UntilAsync(() => Logins >= 2, "login on a new connection");
+            Assert.InRange(attempts[1] - attempts[0], UniversalNetworkManager.RECONNECT_PERIOD - 1e-3, UniversalNetworkManager.RECONNECT_PERIOD + 0.1);
         }
         else
         {
             await H.IdleAsync(12, 0.25);
+            Assert.Equal(1, log.Count("UniversalNetworkManager] StartConnect: "));
             Assert.Equal(1, Logins);
             Assert.Single(H.Server.Server.Sessions);
             Assert.Equal(EMasterServerState.DISCONNECTED, GlobalServersController.MasterServerState);
@@ -116,6 +134,7 @@ public sealed class ConnectionTests : IDisposable
     public async Task A_dropped_connection_is_reopened_at_once_and_logs_in_again()
     {
         await H.LoginAsync();
+        H.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // up for a while before it drops
         H.Server.Server.Sessions[0].Close();
         await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "second login", 0);
         Assert.Equal(2, H.Server.Server.Sessions.Count);

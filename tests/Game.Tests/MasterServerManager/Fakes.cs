@@ -14,7 +14,14 @@ internal sealed class CallLog
 {
     private readonly List<string> calls = [];
 
-    public void Add(string call) => calls.Add(call);
+    /// <summary>Raised after each call is recorded, for tests that note the state of the moment beside it.</summary>
+    public event Action<string>? Added;
+
+    public void Add(string call)
+    {
+        calls.Add(call);
+        Added?.Invoke(call);
+    }
 
     public IReadOnlyList<string> Calls => calls;
 

@@ -62,7 +62,7 @@ public sealed class ClockTests : IDisposable
         lock (answers) answers[n - 1].SetResult(serverTime);
         if (serverTime is null) await h.UntilAsync(() => log.Count("can't get server time response") > failuresBefore, "failure " + n);
         else if (triesBefore > 0) await h.UntilAsync(() => Clock.SyncTriesLeft == triesBefore - 1, "answer " + n);
-        else await h.IdleAsync(10);
+        else await h.UntilAsync(() => !Clock.IsOnRequest, "answer " + n + " after the counted ones");
     }
 
     [Fact]

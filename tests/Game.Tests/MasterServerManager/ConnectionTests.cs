@@ -92,6 +92,10 @@ public sealed class ConnectionTests : IDisposable
             Assert.Equal(1, Logins);
             Assert.Single(H.Server.Server.Sessions);
             Assert.Equal(EMasterServerState.DISCONNECTED, GlobalServersController.MasterServerState);
+
+            // Until a window state is entered again.
+            H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+            await H.UntilAsync(() => Logins == 2, "login after the menu is entered again");
         }
     }
 

@@ -68,6 +68,9 @@ internal sealed class FakeSequence : IGlobalSequenceController
         states[type].onStateActivated?.Invoke();
     }
 
+    /// <summary>Makes a state the active one without raising its events, for code that only asks which state is active.</summary>
+    public void MarkActive(EGlobalSequenceStateType type) => Active = type;
+
     /// <summary>Runs every shutdown hook to its end, as the application does at quit.</summary>
     public void RunShutdownHooks()
     {

@@ -143,6 +143,7 @@ public sealed class ConnectionTests : IDisposable
         await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "second login", 0);
         Assert.Equal(2, H.Server.Server.Sessions.Count);
         Assert.Equal(2, H.Calls.Count("database.Apply(login)"));
+        Assert.Empty(H.Errors); // a drop is not a failed connect: no unavailable error
 
         // The battle-result subscription made at each login stays a single one.
         await H.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_RESULT_UPDATE, new BattleResultUserUpdateData());

@@ -23,7 +23,8 @@ public static partial class GameDictionaries
     /// tables' content only when the whole archive has been read, and stay only when every pass
     /// and loaded-event subscriber succeeds. Any failure leaves the data of the last good load in
     /// force (tables, indexes and constants), so a bad reload from the server costs nothing but
-    /// the error line.</remarks>
+    /// the error line. An archive that decompresses to more than <see cref="MAX_ARCHIVE_CONTENT_BYTES"/>
+    /// is refused before its content is allocated.</remarks>
     public static GameDataLoadResult Load(byte[]? compressed)
     {
         Dictionary<IGameDictionary, IGameDictionary> fresh;

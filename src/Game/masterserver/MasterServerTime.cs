@@ -47,6 +47,9 @@ public sealed class MasterServerTime : InitableSingletoneBase
     /// <summary>Answers still to collect.</summary>
     public int SyncTriesLeft => _syncTriesLeft;
 
+    /// <summary>A server-time request is out and its answer or failure has not been handled yet.</summary>
+    public bool IsOnRequest => _isOnRequest;
+
     /// <summary>The shortest round trip so far; <see cref="TimeSpan.MaxValue"/> before the first answer.</summary>
     public TimeSpan SmallestRequestPeriod => _smallestRequestPeriod;
 

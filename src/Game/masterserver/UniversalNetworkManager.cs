@@ -11,9 +11,10 @@ namespace Qalmarch.Game.MasterServer;
 /// hand-over of the transport's results to the main thread, and reconnection while the connection should
 /// be open. Its four events report the connection's state changes.
 /// </summary>
-/// <remarks>A connection that drops is reopened at once. An attempt that fails is retried by the timed path,
-/// once a second of real time while the connection stays down, so a server that refuses at once is not asked
-/// again every frame.</remarks>
+/// <remarks>A connection that drops after being up for a while is reopened at once. Connects never follow each
+/// other faster than once a second of real time: an attempt that fails, or a connection the server closes right
+/// after it opened (a refused login), is retried by the timed path, so a server that refuses at once is not asked
+/// again every frame or every round trip.</remarks>
 public sealed class UniversalNetworkManager : Behaviour
 {
     public const int BUFFER_SIZE = 1400;
@@ -145,8 +146,9 @@ public sealed class UniversalNetworkManager : Behaviour
                 var failedAttempt = prevState == EClientConnectionState.Connecting;
                 if (failedAttempt) onConnectionFailed?.Invoke();
                 onDisconnected?.Invoke();
-                // A lost connection is reopened at once; a failed attempt waits for the timed path.
-                if (isReconnectEnabled && !failedAttempt) StartReconnect();
+                // A lost connection is reopened at once unless the last attempt was under a second ago; a failed
+                // attempt always waits for the timed path.
+                if (isReconnectEnabled && !failedAttempt && Time.RealtimeSinceStartup >= nextReconnectTime) StartReconnect();
                 break;
         }
         Log.Debug("OnConnectionStateChanged: newState=" + newState);

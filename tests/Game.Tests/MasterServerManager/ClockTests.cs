@@ -62,7 +62,7 @@ public sealed class ClockTests : IDisposable
         lock (answers) answers[n - 1].SetResult(serverTime);
         if (serverTime is null) await h.UntilAsync(() => log.Count("can't get server time response") > failuresBefore, "failure " + n);
         else if (triesBefore > 0) await h.UntilAsync(() => Clock.SyncTriesLeft == triesBefore - 1, "answer " + n);
-        else await h.IdleAsync(10);
+        else await h.UntilAsync(() => !Clock.IsOnRequest, "answer " + n + " after the counted ones");
     }
 
     [Fact]
@@ -104,6 +104,7 @@ public sealed class ClockTests : IDisposable
         Assert.Equal(anchor.AddMilliseconds(Interlocked.Read(ref uptime) - anchorUptime), MasterServerTime.UtcNow);
 
         // A later login in the same run leaves the anchor where the round trips put it.
+        h.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // up for a while, so the drop is reopened at once
         var before = MasterServerTime.UtcNow;
         h.Server.ServerClock = static () => LoginTime.AddDays(3);
         h.Server.Server.Sessions[0].Close();

@@ -51,6 +51,21 @@ public sealed class ConnectionTests : IDisposable
         H.Server.LoginRefusalCode = code;
         H.Server.LoginRefusalMessage = message;
         GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
+        var attempts = new List<double>();
+        void OnConnecting() => attempts.Add(H.Engine.Clock.Now);
+        UniversalNetworkManager.onConnecting += OnConnecting;
+        try
+        {
+            await RefusedAsync(code, reconnects, maintenance, popupKey, attempts);
+        }
+        finally
+        {
+            UniversalNetworkManager.onConnecting -= OnConnecting;
+        }
+    }
+
+    private async Task RefusedAsync(int code, bool reconnects, ServerMaintanenceMode maintenance, string popupKey, List<double> attempts)
+    {
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
 
         await H.UntilAsync(() => H.Errors.Count > 0, "refusal");
@@ -66,14 +81,21 @@ public sealed class ConnectionTests : IDisposable
         await H.UntilAsync(() => H.States.Contains(EClientConnectionState.NotConnected), "forced disconnect", 0);
         if (reconnects)
         {
-            await H.UntilAsync(() => Logins >= 2, "login on a new connection", 0);
+            // Not at once, which would log in and be refused again at the pace of round trips, but a second later.
+            await H.UntilAsync(() => Logins >= 2, "login on a new connection");
+            Assert.InRange(attempts[1] - attempts[0], UniversalNetworkManager.RECONNECT_PERIOD - 1e-3, UniversalNetworkManager.RECONNECT_PERIOD + 0.1);
         }
         else
         {
             await H.IdleAsync(12, 0.25);
+            Assert.Equal(1, log.Count("UniversalNetworkManager] StartConnect: "));
             Assert.Equal(1, Logins);
             Assert.Single(H.Server.Server.Sessions);
             Assert.Equal(EMasterServerState.DISCONNECTED, GlobalServersController.MasterServerState);
+
+            // Until a window state is entered again.
+            H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+            await H.UntilAsync(() => Logins == 2, "login after the menu is entered again");
         }
     }
 
@@ -116,10 +138,12 @@ public sealed class ConnectionTests : IDisposable
     public async Task A_dropped_connection_is_reopened_at_once_and_logs_in_again()
     {
         await H.LoginAsync();
+        H.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // up for a while before it drops
         H.Server.Server.Sessions[0].Close();
         await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "second login", 0);
         Assert.Equal(2, H.Server.Server.Sessions.Count);
         Assert.Equal(2, H.Calls.Count("database.Apply(login)"));
+        Assert.Empty(H.Errors); // a drop is not a failed connect: no unavailable error
 
         // The battle-result subscription made at each login stays a single one.
         await H.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_RESULT_UPDATE, new BattleResultUserUpdateData());
@@ -205,17 +229,14 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task Local_play_reaches_the_sample_server_through_the_relay_of_the_preset_port()
+    public async Task Local_play_listens_on_the_port_its_preset_names_and_a_taken_fixed_port_fails_clearly()
     {
-        harness = new MasterServerHarness(beforeStart: h =>
-        {
-            var relay = h.Server.ListenOn(0);
-            h.Resources.Texts["masterserver"] = MasterServerHarness.PresetXml(relay.Port);
-            MasterServerSettings.Reload();
-        });
+        var port = DeadPort();
+        harness = new MasterServerHarness(port: port, serverPort: port);
         await H.LoginAsync();
-        Assert.NotEqual(H.Server.Port, MasterServerSettings.current.port);
+        Assert.Equal((port, port), (H.Server.Port, (int)MasterServerSettings.current.port));
         Assert.Single(H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN));
+        Assert.Throws<SocketException>(() => new Peers.LoopbackMasterServer(ipv6: false, port: port));
     }
 
     [Fact]

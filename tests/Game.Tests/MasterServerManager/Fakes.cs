@@ -14,7 +14,14 @@ internal sealed class CallLog
 {
     private readonly List<string> calls = [];
 
-    public void Add(string call) => calls.Add(call);
+    /// <summary>Raised after each call is recorded, for tests that note the state of the moment beside it.</summary>
+    public event Action<string>? Added;
+
+    public void Add(string call)
+    {
+        calls.Add(call);
+        Added?.Invoke(call);
+    }
 
     public IReadOnlyList<string> Calls => calls;
 
@@ -60,6 +67,9 @@ internal sealed class FakeSequence : IGlobalSequenceController
         Active = type;
         states[type].onStateActivated?.Invoke();
     }
+
+    /// <summary>Makes a state the active one without raising its events, for code that only asks which state is active.</summary>
+    public void MarkActive(EGlobalSequenceStateType type) => Active = type;
 
     /// <summary>Runs every shutdown hook to its end, as the application does at quit.</summary>
     public void RunShutdownHooks()

@@ -80,5 +80,35 @@ public sealed class GameDataDownloadTests : IDisposable
         Assert.Equal([(null, EGlobalServersError.MASTER_SERVER_LOAD_DICTIONARIES_FAILED)], h.Errors);
         Assert.Equal(EMasterServerState.AUTHORIZED, GlobalServersController.MasterServerState);
         Assert.True(log.Has(failDownload ? "LoadFromWWW: downloading dictionaries failed" : "truncated archive"));
+
+        // An archive that arrived but did not load keeps its address for the next reload; a failed download leaves none.
+        h.Server.Http.FailRequests = false;
+        h.Loader.Verdict = _ => null;
+        GameDataDownloader.OnGameDictionariesReloaded(Data.NullData.Instance);
+        if (failDownload)
+        {
+            Assert.True(log.Has("can't load game dictionaries from www, url is empty"));
+            Assert.Equal(1, h.Server.Http.RequestCount);
+        }
+        else
+        {
+            await h.UntilAsync(() => h.Loader.Loaded.Count == 2, "reload of the kept address");
+        }
+    }
+
+    [Theory]
+    [InlineData(EGlobalSequenceStateType.MENU, true)]
+    [InlineData(EGlobalSequenceStateType.FIRST_BATTLE, true)]
+    [InlineData(EGlobalSequenceStateType.BATTLE_RESULT, false)]
+    [InlineData(EGlobalSequenceStateType.BATTLE, false)]
+    public async Task The_reload_event_is_taken_only_in_the_menu_and_the_first_battle(EGlobalSequenceStateType state, bool fetches)
+    {
+        await h.LoginAsync();
+        await h.UntilAsync(() => h.Loader.Loaded.Count == 1, "first load");
+        h.Sequence.MarkActive(state);
+        GameDataDownloader.OnGameDictionariesReloaded(Data.NullData.Instance);
+        // The download starts, or not, within the call.
+        Assert.Equal(fetches ? 2 : 1, log.Count("LoadFromWWW: downloading dictionaries from "));
+        if (fetches) await h.UntilAsync(() => h.Loader.Loaded.Count == 2, "reload");
     }
 }

@@ -33,10 +33,20 @@ public sealed class LoginTests : IDisposable
         {
             if (state == EMasterServerState.AUTHORIZED) h.Calls.Add("tutorial=" + GlobalServersController.IsTutorialAccomplished);
         };
+        // Where the clock's anchor stands beside the analytics and the rewards shows when the login time was taken.
+        void NoteClock(string call)
+        {
+            if (call.StartsWith("analytics.TrackFinishedBattles", StringComparison.Ordinal) || call == "rewards.Setup")
+                h.Calls.Add("clock " + (MasterServerTime.UtcNow.Year == 2030 ? "login" : "device"));
+        }
+        h.Calls.Added += NoteClock;
+        using var downloadStart = new CallOnLog(h.Calls, "LoadFromWWW: downloading dictionaries from ", "download started");
         h.Server.Server.Handle("probe", _ => Task.CompletedTask);
 
         h.Sequence.Switch(EGlobalSequenceStateType.MENU);
         await h.UntilAsync(() => h.Calls.Contains("rewards.Setup"), "login answer handled");
+        downloadStart.Dispose();
+        h.Calls.Added -= NoteClock;
         clockAtRewards = MasterServerTime.UtcNow;
 
         var login = await h.Server.Server.WaitForRequestAsync(ClientProtocol.CLIENT_USER_LOGIN, MasterServerHarness.Bound);
@@ -49,8 +59,8 @@ public sealed class LoginTests : IDisposable
         [
             "state CONNECTING", "state CONNECTED",
             "dailyBonus.SetState", "user.SetAuthorized(True)", "database.Apply(login)",
-            "state AUTHORIZED", "tutorial=True", "authorized True", "maintenance DISABLE_BATTLE",
-            "analytics.TrackFinishedBattles(12)", "rewards.Setup",
+            "state AUTHORIZED", "tutorial=True", "authorized True", "maintenance DISABLE_BATTLE", "download started",
+            "analytics.TrackFinishedBattles(12)", "clock device", "rewards.Setup", "clock login",
         ], h.Calls.Calls);
         Assert.Equal(SampleAccount.Name, h.Database.LastLogin!.name);
         Assert.True(h.DailyBonus.State!.obtainWithAd);
@@ -107,4 +117,25 @@ public sealed class LoginTests : IDisposable
         await h.LoginAsync();
         Assert.Equal(first, h.LoginKeyOf(h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN)[0]));
     }
+}
+
+/// <summary>Records a call when a log line with the fragment is written, for steps that only show in the log.</summary>
+internal sealed class CallOnLog : ILogSink, IDisposable
+{
+    private readonly CallLog calls;
+    private readonly string fragment;
+    private readonly string call;
+
+    public CallOnLog(CallLog calls, string fragment, string call)
+    {
+        (this.calls, this.fragment, this.call) = (calls, fragment, call);
+        Engine.Debug.AddSink(this);
+    }
+
+    public void Write(LogType type, string message, string stackTrace)
+    {
+        if (message.Contains(fragment, StringComparison.Ordinal)) calls.Add(call);
+    }
+
+    public void Dispose() => Engine.Debug.RemoveSink(this);
 }

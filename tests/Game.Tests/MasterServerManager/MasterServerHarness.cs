@@ -48,11 +48,13 @@ internal sealed class MasterServerHarness : IDisposable
 
     /// <param name="port">The preset's port; the sample server's when not given.</param>
     /// <param name="withClock">Adds the server clock to the scene object.</param>
-    public MasterServerHarness(int? port = null, bool withClock = false, byte[]? archive = null, Action<MasterServerHarness>? beforeStart = null)
+    /// <param name="serverPort">The sample server's own port; one of the system's choosing when 0.</param>
+    public MasterServerHarness(int? port = null, bool withClock = false, byte[]? archive = null, Action<MasterServerHarness>? beforeStart = null,
+        int serverPort = 0)
     {
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
-        Server = new SampleMasterServer(archive);
+        Server = new SampleMasterServer(archive, serverPort);
         Resources = new OverlayResources(new EngineResourceSource());
         Resources.Texts["masterserver"] = PresetXml(port ?? Server.Port);
         Utils.ResourceSource = Resources;

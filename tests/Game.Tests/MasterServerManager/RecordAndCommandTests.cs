@@ -70,28 +70,48 @@ public sealed class RecordAndCommandTests : IDisposable
         Assert.Equal("[networkAddress=127.0.0.1, networkPort=80]", a.ToString());
     }
 
-    private static readonly (string property, string name, bool request)[] Table =
+    // property, command name, request record (none for a server event), response or event record
+    private static readonly (string property, string name, Type? request, Type record)[] Table =
     [
-        ("ClientUserLoginRequest", "client_user_login", true), ("ClientGetBattleServerListRequest", "client_get_battle_server_list", true),
-        ("ClientBalancerEnqueueRequest", "client_balancer_enqueue", true), ("ClientBalancerDequeueRequest", "client_balancer_dequeue", true),
-        ("ClientBalancerFoundBattleServerEvent", "client_balancer_found_battle_server", false), ("ClientPostPersonalityRequest", "client_personality_post", true),
-        ("ClientGameDictionariesReloadedEvent", "client_game_dictionaries_reloaded", false), ("ClientGameShopExchangeRequest", "client_game_shop_exchange", true),
-        ("ClientItemBattleSetWeaponRequest", "client_item_battle_set_weapon", true), ("ClientItemBattleSetArmorRequest", "client_item_battle_set_armor", true),
-        ("ClientItemBattleSetConsumableRequest", "client_item_battle_set_consumable", true), ("ClientItemBattleSetCharacterRequest", "client_item_battle_set_character", true),
-        ("ClientBattleResultNotificationHandleRequest", "client_battle_result_notification_handle", true), ("ClientLeaderboardRequest", "client_leaderboard_request", true),
-        ("ClientUserInfoRequest", "client_user_info_request", true), ("ClientChatListenSetStatus", "client_chat_listen_status", true),
-        ("ClientChatMessageListEvent", "client_chat_message_list", false), ("ClientChatSayRequest", "client_chat_say", true),
-        ("ClientDailyBonusObtainRequest", "client_daily_bonus_obtain", true), ("ClientDailyBonusUpdateEvent", "client_daily_bonus_update", false),
-        ("ClientDailyBonusObtainEvent", "client_daily_bonus_obtain", false), ("ClientNotificationClientRegisterRequest", "client_notification_register", true),
-        ("ClientServerMaintanenceModeChangedEvent", "client_server_maintanence_mode", false), ("ClientTutorialAccomplishedNoteRequest", "client_tutorial_accomplished_note", true),
-        ("ClientServerTimeRequest", "client_server_time", true), ("ClientRewardNewEvent", "client_reward_new", false),
-        ("ClientRewardClaimRequest", "client_reward_claim", true), ("ClientQuestProgresseEvent", "client_quest_status", false),
-        ("ClientPushTokenRegisterRequest", "client_push_token_register", true), ("ClientPersonAbilityLearnRequest", "client_person_ability_learn", true),
-        ("ClientPersonAbilityStageUpRequest", "client_person_ability_stage_up", true), ("ClientPersonAbilityUnblockRequest", "client_person_ability_unblock", true),
-        ("ClientBattleResultUpdateEvent", "client_battle_result_update", false), ("ClientWeaponUpgradeRequest", "client_weapon_upgrade", true),
-        ("ClientWeponUpgradeUnblockRequest", "client_weapon_upgrade_unblock", true), ("ClientCurrencyBalanceUpdateEvent", "client_currency_balance_update", false),
-        ("ClientBattleCountDroppedEvent", "client_battle_count_dropped", false), ("ClientAccountDisposedEvent", "client_account_disposed", false),
-        ("ClientInventoryUpdatedEvent", "client_inventory_updated", false),
+        ("ClientUserLoginRequest", "client_user_login", typeof(LoginRequestData), typeof(LoginResponseData)),
+        ("ClientGetBattleServerListRequest", "client_get_battle_server_list", typeof(Data.NullData), typeof(ClientBattleServerFullInfoListData)),
+        ("ClientBalancerEnqueueRequest", "client_balancer_enqueue", typeof(ClientBalancerQueueData), typeof(BattleEnqueueResponseData)),
+        ("ClientBalancerDequeueRequest", "client_balancer_dequeue", typeof(Data.NullData), typeof(Data.NullData)),
+        ("ClientBalancerFoundBattleServerEvent", "client_balancer_found_battle_server", null, typeof(ClientBattleServerInfoData)),
+        ("ClientPostPersonalityRequest", "client_personality_post", typeof(Data.StringData), typeof(Data.NullData)),
+        ("ClientGameDictionariesReloadedEvent", "client_game_dictionaries_reloaded", null, typeof(Data.NullData)),
+        ("ClientGameShopExchangeRequest", "client_game_shop_exchange", typeof(ExchangeRequestData), typeof(InventoryData)),
+        ("ClientItemBattleSetWeaponRequest", "client_item_battle_set_weapon", typeof(ItemBattleSetWeaponRequestData), typeof(Data.NullData)),
+        ("ClientItemBattleSetArmorRequest", "client_item_battle_set_armor", typeof(ItemBattleSetArmorRequestData), typeof(Data.NullData)),
+        ("ClientItemBattleSetConsumableRequest", "client_item_battle_set_consumable", typeof(ItemBattleSetConsumableRequestData), typeof(Data.NullData)),
+        ("ClientItemBattleSetCharacterRequest", "client_item_battle_set_character", typeof(Data.IntData), typeof(Data.NullData)),
+        ("ClientBattleResultNotificationHandleRequest", "client_battle_result_notification_handle", typeof(Data.BoolData), typeof(InventoryData)),
+        ("ClientLeaderboardRequest", "client_leaderboard_request", typeof(LeaderboardRequestData), typeof(LeaderboardResponseData)),
+        ("ClientUserInfoRequest", "client_user_info_request", typeof(UserDataListRequestData), typeof(UserDataListResponseData)),
+        ("ClientChatListenSetStatus", "client_chat_listen_status", typeof(Data.BoolData), typeof(Data.NullData)),
+        ("ClientChatMessageListEvent", "client_chat_message_list", null, typeof(ChatMessageListData)),
+        ("ClientChatSayRequest", "client_chat_say", typeof(Data.StringData), typeof(Data.NullData)),
+        ("ClientDailyBonusObtainRequest", "client_daily_bonus_obtain", typeof(Data.BoolData), typeof(DailyBonusObtainResult)),
+        ("ClientDailyBonusUpdateEvent", "client_daily_bonus_update", null, typeof(DailyBonusData)),
+        ("ClientDailyBonusObtainEvent", "client_daily_bonus_obtain", null, typeof(DailyBonusObtainResult)),
+        ("ClientNotificationClientRegisterRequest", "client_notification_register", typeof(RegisterNotificationClientRequestData), typeof(Data.NullData)),
+        ("ClientServerMaintanenceModeChangedEvent", "client_server_maintanence_mode", null, typeof(Data.ByteData)),
+        ("ClientTutorialAccomplishedNoteRequest", "client_tutorial_accomplished_note", typeof(Data.NullData), typeof(Data.NullData)),
+        ("ClientServerTimeRequest", "client_server_time", typeof(Data.NullData), typeof(Data.LongData)),
+        ("ClientRewardNewEvent", "client_reward_new", null, typeof(RewardListData)),
+        ("ClientRewardClaimRequest", "client_reward_claim", typeof(Data.ULongData), typeof(InventoryData)),
+        ("ClientQuestProgresseEvent", "client_quest_status", null, typeof(QuestsData)),
+        ("ClientPushTokenRegisterRequest", "client_push_token_register", typeof(Data.StringData), typeof(Data.NullData)),
+        ("ClientPersonAbilityLearnRequest", "client_person_ability_learn", typeof(PersonAbilityLearnData), typeof(PersonAbilityStateLearnData)),
+        ("ClientPersonAbilityStageUpRequest", "client_person_ability_stage_up", typeof(Data.UShortData), typeof(PersonAbilityStageUpData)),
+        ("ClientPersonAbilityUnblockRequest", "client_person_ability_unblock", typeof(PersonAbilityUnblockData), typeof(PersonAbilityUnblockResultData)),
+        ("ClientBattleResultUpdateEvent", "client_battle_result_update", null, typeof(BattleResultUserUpdateData)),
+        ("ClientWeaponUpgradeRequest", "client_weapon_upgrade", typeof(Data.IntData), typeof(WeaponUpgradeResultData)),
+        ("ClientWeponUpgradeUnblockRequest", "client_weapon_upgrade_unblock", typeof(WeaponUpgradeUnblockData), typeof(WeaponUpgradeUnblockResultData)),
+        ("ClientCurrencyBalanceUpdateEvent", "client_currency_balance_update", null, typeof(InventoryData)),
+        ("ClientBattleCountDroppedEvent", "client_battle_count_dropped", null, typeof(Data.NullData)),
+        ("ClientAccountDisposedEvent", "client_account_disposed", null, typeof(Data.NullData)),
+        ("ClientInventoryUpdatedEvent", "client_inventory_updated", null, typeof(InventoryData)),
     ];
 
     private Client NewClient()
@@ -109,17 +129,38 @@ public sealed class RecordAndCommandTests : IDisposable
         var table = new ClientConnection(client);
         var properties = typeof(ClientConnection).GetProperties(BindingFlags.Public | BindingFlags.Instance);
         Assert.Equal(Table.Select(t => t.property), properties.Select(p => p.Name));
-        foreach (var (property, name, request) in Table)
+        foreach (var (property, name, request, record) in Table)
         {
             var command = typeof(ClientConnection).GetProperty(property)!.GetValue(table)!;
             Assert.Equal(name, (string)command.GetType().GetProperty("cmd")!.GetValue(command)!);
-            Assert.Equal(request, command is IRequest);
-            Assert.Equal(!request, command is IEvent);
+            Assert.Equal(request is not null, command is IRequest);
+            Assert.Equal(request is null, command is IEvent);
+            Type[] records = request is null ? [record] : [request, record];
+            Assert.True(records.SequenceEqual(command.GetType().BaseType!.GetGenericArguments()), property);
         }
         Assert.Equal(39, Table.Length);
-        Assert.Equal(26, Table.Count(t => t.request));
+        Assert.Equal(26, Table.Count(t => t.request is not null));
         Assert.Equal(38, Table.Select(t => t.name).Distinct().Count());
         Assert.Throws<InvalidOperationException>(() => new ClientConnection(client));
+    }
+
+    public static TheoryData<Type, string, Type, Type> BattleServerCommands => new()
+    {
+        { typeof(BattleServerRegisterRequest), "battle_server_register", typeof(BattleServerRegisterData), typeof(Data.StringData) },
+        { typeof(BattleServerUpdateRequest), "battle_server_update", typeof(BattleServerStatusData), typeof(Data.NullData) },
+        { typeof(BattleServerBattleResultRequest), "battle_server_battle_result", typeof(UserBattleResultData), typeof(Data.NullData) },
+        { typeof(BattleServerBattleItemUsingRequest), "battle_server_battle_item_using", typeof(Data.UIntData), typeof(Data.NullData) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BattleServerCommands))]
+    public void The_battle_servers_commands_bind_their_names_to_their_records(Type type, string name, Type request, Type response)
+    {
+        Assert.Contains(name, typeof(MasterServerProtocol).GetFields().Select(f => (string)f.GetRawConstantValue()!));
+        var command = Activator.CreateInstance(type, name)!;
+        Assert.IsAssignableFrom<IRequest>(command);
+        Assert.Equal(name, (string)type.GetProperty("cmd")!.GetValue(command)!);
+        Assert.Equal([request, response], type.BaseType!.GetGenericArguments());
     }
 
     [Fact]

@@ -23,14 +23,18 @@ public sealed class LoopbackMasterServer : IDisposable
     /// <param name="ipv4">Listen on 127.0.0.1.</param>
     /// <param name="ipv6">Listen on ::1 (skipped where the system has no IPv6).</param>
     /// <param name="compressor">The payload codec; LZF like the real link when not given.</param>
-    public LoopbackMasterServer(bool ipv4 = true, bool ipv6 = true, ICompressor? compressor = null)
+    /// <param name="port">The port to listen on (local play listens on the one its preset names); 0 for one of the
+    /// system's choosing. A fixed port that is taken fails with the socket's error.</param>
+    public LoopbackMasterServer(bool ipv4 = true, bool ipv6 = true, ICompressor? compressor = null, int port = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
         Compressor = compressor ?? LZFCompressor.instance;
         var wanted = new List<IPAddress>();
         if (ipv4) wanted.Add(IPAddress.Loopback);
         if (ipv6 && Socket.OSSupportsIPv6) wanted.Add(IPAddress.IPv6Loopback);
         if (wanted.Count == 0) throw new ArgumentException("no address to listen on");
-        Bind(wanted);
+        Bind(wanted, port);
         Addresses = wanted.ToArray();
         Handle("pp", request => AnswerPingPong ? request.AnswerAsync(Data.NullData.Instance) : Task.CompletedTask);
         foreach (var listener in listeners) _ = AcceptLoop(listener);
@@ -175,15 +179,16 @@ public sealed class LoopbackMasterServer : IDisposable
         if (handler is not null) await handler(request).ConfigureAwait(false);
     }
 
-    private void Bind(List<IPAddress> addresses)
+    private void Bind(List<IPAddress> addresses, int fixedPort)
     {
-        // One port on every address; a port taken on the second address is retried with a new one.
-        for (var attempt = 0; attempt < 20; attempt++)
+        // One port on every address; a chosen port taken on the second address is retried with a new one.
+        var attempts = fixedPort == 0 ? 20 : 1;
+        for (var attempt = 0; attempt < attempts; attempt++)
         {
             var bound = new List<Socket>();
             try
             {
-                var port = 0;
+                var port = fixedPort;
                 foreach (var address in addresses)
                 {
                     var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
@@ -197,9 +202,10 @@ public sealed class LoopbackMasterServer : IDisposable
                 Port = port;
                 return;
             }
-            catch (SocketException) when (attempt < 19)
+            catch (SocketException)
             {
                 foreach (var socket in bound) socket.Dispose();
+                if (attempt == attempts - 1) throw;
             }
         }
     }

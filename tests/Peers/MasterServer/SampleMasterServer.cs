@@ -18,11 +18,12 @@ public sealed class SampleMasterServer : IDisposable
     /// <summary>The port of the "local" preset that the build's "masterserver.xml" selects; local play listens there.</summary>
     public const int LocalPlayPort = 27107;
 
-    private readonly List<LoopbackRelay> relays = [];
-
-    public SampleMasterServer(byte[]? archive = null)
+    /// <param name="archive">The archive to serve; the sample game when not given.</param>
+    /// <param name="port">The master server's port: <see cref="LocalPlayPort"/> for local play, 0 (at start) for one of
+    /// the system's choosing.</param>
+    public SampleMasterServer(byte[]? archive = null, int port = 0)
     {
-        Server = new LoopbackMasterServer();
+        Server = new LoopbackMasterServer(port: port);
         Http = new LoopbackHttpServer();
         Archive = archive ?? SampleGameData.BuildArchive();
         DictionariesUrl = Http.Serve(ArchivePath, Archive);
@@ -80,15 +81,6 @@ public sealed class SampleMasterServer : IDisposable
     /// <summary>The server's clock; the wall clock unless a test sets its own.</summary>
     public Func<DateTime> ServerClock { get; set; } = static () => DateTime.UtcNow;
 
-    /// <summary>Also accepts connections on <paramref name="port"/> (<see cref="LocalPlayPort"/> for local play,
-    /// 0 for one of the system's choosing); the relay ends with the server.</summary>
-    public LoopbackRelay ListenOn(int port = LocalPlayPort)
-    {
-        var relay = new LoopbackRelay(port, Server.Port);
-        relays.Add(relay);
-        return relay;
-    }
-
     /// <summary>Sends "client_server_maintanence_mode" on every open connection.</summary>
     public Task SendMaintenanceAsync(ServerMaintanenceMode mode) =>
         Server.BroadcastEventAsync(ClientProtocol.CLIENT_SERVER_MAINTANENCE_MODE, new ByteData { byteValue = (byte)mode });
@@ -106,7 +98,6 @@ public sealed class SampleMasterServer : IDisposable
 
     public void Dispose()
     {
-        foreach (var relay in relays) relay.Dispose();
         Server.Dispose();
         Http.Dispose();
     }

@@ -74,6 +74,11 @@ public abstract class AbstractCacheHolder<ID, DATA, INFO> : ICacheHolder<ID, DAT
         }
     }
 
+    /// <summary>A request of the concrete cache failed: logged, and its entries stay as they are until
+    /// a lookup after the cache time asks again.</summary>
+    protected void OnSendRequestFailed(Data.FailureData failure) =>
+        logger.Error("OnSendRequestFailed: type=" + GetType().Name + ", errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage);
+
     /// <summary>The entry of <paramref name="id"/>, made when missing, without queuing it: for
     /// storing an answer, which must not ask for the same id again.</summary>
     protected INFO GetOrCreate(ID id)

@@ -41,7 +41,4 @@ public class LeaderboardInfoCacheHolder : AbstractCacheHolder<LeaderboardQuery, 
         result.Load(response.rating, response.end, response.nextRefresh);
         GetOrCreate(query).Load(result);
     }
-
-    private void OnSendRequestFailed(Data.FailureData failure) =>
-        logger.Error("OnSendRequestFailed: type=" + GetType().Name + ", errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage);
 }

@@ -42,7 +42,4 @@ public class UserInfoCacheHolder : AbstractCacheHolder<uint, UserBaseData, UserI
             GetOrCreate(user.id).Load(user);
         }
     }
-
-    private void OnSendRequestFailed(Data.FailureData failure) =>
-        logger.Error("OnSendRequestFailed: type=" + GetType().Name + ", errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage);
 }

@@ -39,4 +39,26 @@ public sealed class DropdownTests
         Assert.Equal(3, closed);
         Assert.Equal(1, dropdown.Value);
     }
+
+    [Theory]
+    [InlineData(400f, true)]
+    [InlineData(20f, false)]
+    public void TheListOpensBelowUnlessTheScreenEndsFirst(float y, bool below)
+    {
+        var ui = new UiFixture();
+        var dropdown = UiFactory.CreateDropdown("Region", ui.Root, ["Europe", "Азия", "America"]);
+        var rt = dropdown.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(100, y);
+        ui.Frame();
+        dropdown.Show();
+        ui.Frame();
+        var list = dropdown.ListObject!.GetComponent<RectTransform>()!.WorldRect;
+        var own = rt.WorldRect;
+        if (below) Assert.Equal(own.YMin, list.YMax, 3);
+        else Assert.Equal(own.YMax, list.YMin, 3);
+        Assert.InRange(list.YMin, 0f, 600f);
+        Assert.InRange(list.YMax, 0f, 600f);
+        Assert.Equal(own.XMin, list.XMin, 3);
+    }
 }

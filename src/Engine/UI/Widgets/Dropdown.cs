@@ -170,10 +170,15 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         prt.AnchorMin = prt.AnchorMax = Vector2.Zero;
         prt.Pivot = new Vector2(0f, 1f);
         prt.SizeDelta = new Vector2(width, ItemHeight * Options.Count + 8);
-        // Directly below the dropdown, in the root canvas's units.
-        var lowerLeft = rt.LocalToWorld(new Vector2(rt.Rect.XMin, rt.Rect.YMin));
-        var local = rootCanvas.WorldToLocal(lowerLeft) - rootCanvas.Rect.Min;
-        prt.AnchoredPosition = local;
+        // Directly below the dropdown, in the root canvas's units; above it when the screen ends first.
+        var lowerLeft = rootCanvas.WorldToLocal(rt.LocalToWorld(new Vector2(rt.Rect.XMin, rt.Rect.YMin))) - rootCanvas.Rect.Min;
+        if (lowerLeft.Y - prt.SizeDelta.Y < 0f)
+        {
+            var upperLeft = rootCanvas.WorldToLocal(rt.LocalToWorld(new Vector2(rt.Rect.XMin, rt.Rect.YMax))) - rootCanvas.Rect.Min;
+            prt.Pivot = Vector2.Zero;
+            prt.AnchoredPosition = upperLeft;
+        }
+        else prt.AnchoredPosition = lowerLeft;
         var group = panel.AddComponent<VerticalLayoutGroup>();
         group.Padding = new RectOffset(4, 4, 4, 4);
         group.ChildForceExpandHeight = false;

@@ -178,7 +178,9 @@ public sealed class ConnectionTests : IDisposable
         await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.CONNECTED, "connected");
         await H.Server.Server.WaitForRequestAsync(ClientProtocol.CLIENT_USER_LOGIN, MasterServerHarness.Bound);
         await H.Server.SendMaintenanceAsync(ServerMaintanenceMode.DISABLE_MASTER);
-        await H.IdleAsync(20);
+        // An event the controller hears in any state, sent behind it on the same connection, shows it was delivered.
+        await H.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BALANCER_FOUND_BATTLE_SERVER, new ClientBattleServerInfoData("127.0.0.1", 1));
+        await H.UntilAsync(() => H.Battle.Connects.Count == 1, "the event behind it");
         Assert.Equal(ServerMaintanenceMode.NONE, GlobalServersController.ServerMaintanenceMode);
 
         await H.Server.Server.Sessions[0].SendResponseAsync(ClientProtocol.CLIENT_USER_LOGIN,

@@ -156,8 +156,10 @@ public sealed class ConnectionTests : IDisposable
     public async Task Moving_between_two_window_states_closes_and_logs_in_again_and_leaving_them_closes()
     {
         await H.LoginAsync(EGlobalSequenceStateType.BATTLE_RESULT);
+        H.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // the result window stays a while
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
-        await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "login in the menu");
+        // The new connection opens as soon as the old one has closed.
+        await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "login in the menu", 0);
         Assert.True(H.Server.Server.Sessions[0].IsClosed);
 
         var before = H.States.Count;

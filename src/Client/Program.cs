@@ -51,7 +51,7 @@ public static class Program
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
             using var ui = UiOverlay.Install(host.Renderer);
-            var loop = new EngineLoop();
+            var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
             SceneManager.LoadScene(sceneName);
             host.Run(loop);

@@ -44,6 +44,7 @@ public sealed class RaylibHost : IInputSampler
         input = new RaylibInputSource();
         Input.SetSource(input);
         Renderer.Backend = Backend;
+        GraphicsDeviceFacts.Report();
         ReportScreen();
     }
 

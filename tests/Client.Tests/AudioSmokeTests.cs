@@ -22,6 +22,7 @@ public sealed class AudioSmokeTests
         try
         {
             host.Open();
+            using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop();
             SceneManager.RegisterScene(AudioScene.Name, AudioScene.Build);
             SceneManager.LoadScene(AudioScene.Name);
@@ -38,7 +39,14 @@ public sealed class AudioSmokeTests
         var audioOff = lines.Count(l => l == RaylibAudioDevice.AudioOffMessage);
         Assert.True(audioOff == (AudioScene.SoundCheck.Verdict.EndsWith("silent", StringComparison.Ordinal) ? 1 : 0),
             AudioScene.SoundCheck.Verdict + " with " + audioOff + " audio-off lines");
-        var sky = new Screenshot(path).At(640, 20);
+        var shot = new Screenshot(path);
+        var sky = shot.At(640, 20);
         Assert.True(sky.G > 150 && sky.R < 80 && sky.B < 110, $"sky is {sky.R},{sky.G},{sky.B}");
+        // The verdict in words, dark letters on the sky in the middle of the screen.
+        var letters = 0;
+        for (var y = 320; y < 400; y++)
+            for (var x = 380; x < 900; x++)
+                if (shot.At(x, y) is { R: < 60, G: < 60, B: < 60 }) letters++;
+        Assert.True(letters > 300, $"only {letters} dark pixels where the verdict is written");
     }
 }

@@ -46,8 +46,13 @@ public class GameDataLoadBenchmarks
     [Benchmark(Baseline = true)]
     public bool Load() => GameDictionaries.Load(_archive).Success;
 
+    // What the load does with the LZF block: size it from the control bytes, then decompress.
     [Benchmark]
-    public int DecompressOnly() => LZFCompressor.instance.Decompress(_archive).Length;
+    public int DecompressOnly()
+    {
+        _ = LZF.ScanDecompressedLength(_archive);
+        return LZFCompressor.instance.Decompress(_archive, GameDictionaries.MAX_ARCHIVE_CONTENT_BYTES).Length;
+    }
 
     [Benchmark]
     public int IndexPassesOnly()

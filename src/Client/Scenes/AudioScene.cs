@@ -5,7 +5,8 @@ namespace Qalmarch.Client.Scenes;
 
 /// <summary>Sound check (<c>./run scene=audio</c>): opens the sound card (or stays silent with one line when there
 /// is none), plays a click, a shot over it and a looping 3-D ambient bed, and paints the sky by what the engine
-/// saw: amber while waiting, green once the click played and ended on time, red when something went wrong.</summary>
+/// saw: amber while waiting, green once the click played and ended on time, red when something went wrong. A line in
+/// the middle of the screen says the same in words.</summary>
 public static class AudioScene
 {
     public const string Name = "audio";
@@ -34,9 +35,15 @@ public static class AudioScene
         bedSource.Loop = true;
         bedSource.Volume = 0.3f;
 
+        var canvas = UiFactory.CreateCanvas("Sound check", 0, new Vector2(1280, 720));
+        var status = UiFactory.CreateText("Status", canvas.RectTransform, "", 28, TextAnchor.MiddleCenter);
+        status.RectTransform.Stretch();
+        status.Color = new Color(0.06f, 0.07f, 0.09f, 1f);
+
         var check = speaker.AddComponent<SoundCheck>();
         check.Camera = cam;
         check.Bed = bedSource;
+        check.Status = status;
     }
 
     /// <summary>Plays the clips and judges what the engine reports, then ends the run.</summary>
@@ -49,6 +56,8 @@ public static class AudioScene
         public Camera? Camera { get; set; }
 
         public AudioSource? Bed { get; set; }
+
+        public Text? Status { get; set; }
 
         /// <summary>What was judged, for tests that run the scene in their own process.</summary>
         public static string Verdict { get; private set; } = "";
@@ -64,6 +73,7 @@ public static class AudioScene
             Bed.Play();
             sawPlaying = source.IsPlaying;
             startedAt = Time.UnscaledTime;
+            Show("playing a click, a shot and an ambient bed…");
         }
 
         protected override void Update()
@@ -82,8 +92,14 @@ public static class AudioScene
         {
             Verdict = verdict;
             Camera!.BackgroundColor = color;
+            Show(verdict);
             Debug.Log("Sound check: " + verdict);
             Application.Quit();
+        }
+
+        private void Show(string what)
+        {
+            if (Status != null) Status.Value = "Sound check · Проверка звука\n" + what;
         }
     }
 }

@@ -12,7 +12,6 @@ public static class PngDecoder
     public const int MaxDimension = 16384;
 
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     // Adam7 passes: first column, first row, column step, row step.
     private static readonly (int X, int Y, int Dx, int Dy)[] Passes =
@@ -38,7 +37,7 @@ public static class PngDecoder
             var type = System.Text.Encoding.ASCII.GetString(typeAndBody[..4]);
             var body = typeAndBody[4..];
             var crc = BinaryPrimitives.ReadUInt32BigEndian(file[(pos + 8 + (int)length)..]);
-            if (Crc(typeAndBody) != crc) throw new InvalidDataException("checksum mismatch in chunk " + type);
+            if (PngCrc.Compute(typeAndBody) != crc) throw new InvalidDataException("checksum mismatch in chunk " + type);
             pos += 12 + (int)length;
 
             if (header == null && type != "IHDR") throw new InvalidDataException("the header chunk is not first");
@@ -276,23 +275,4 @@ public static class PngDecoder
         16 => (byte)(value >> 8),
         _ => (byte)(value * 255 / max),
     };
-
-    private static uint Crc(ReadOnlySpan<byte> data)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
 }

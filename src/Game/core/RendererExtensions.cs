@@ -6,8 +6,11 @@ namespace Qalmarch.Game.Core;
 public static class RendererExtensions
 {
     /// <summary>The line cast of the physics world: the transform of the first object hit between two points on
-    /// the layers of the mask, or null. Nothing is hit until the physics world installs its query.</summary>
-    public static Func<Vector3, Vector3, int, Transform?> linecast { get; set; } = static (_, _, _) => null;
+    /// the layers of the mask, or null. Replaceable so tests can stage what lies in the way.</summary>
+    public static Func<Vector3, Vector3, int, Transform?> linecast { get; set; } = PhysicsLinecast;
+
+    private static Transform? PhysicsLinecast(Vector3 start, Vector3 end, int layerMask) =>
+        Physics.Linecast(start, end, out var hit, layerMask) ? hit.Transform : null;
 
     /// <summary>True when the renderer's world box meets the camera's view frustum.</summary>
     public static bool IsVisibleFrom(this MeshRenderer renderer, Camera camera)

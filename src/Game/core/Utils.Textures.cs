@@ -40,7 +40,7 @@ public static partial class Utils
             var folder = Path.GetDirectoryName(Path.GetFullPath(filename));
             if (folder != null && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
             var texture = CreateTexture2D(width, height, colors);
-            var bytes = textureType == "png" ? PngWriter.Encode(width, height, texture.RawPixels) : null;
+            var bytes = textureType == "png" ? PngEncoder.Encode(width, height, texture.RawPixels) : null;
             texture.Destroy();
             if (bytes == null) return false;
             if (File.Exists(filename)) File.Delete(filename);

@@ -23,7 +23,8 @@ public static partial class GameDictionaries
     /// tables' content only when the whole archive has been read, and stay only when every pass
     /// and loaded-event subscriber succeeds. Any failure leaves the data of the last good load in
     /// force (tables, indexes and constants), so a bad reload from the server costs nothing but
-    /// the error line.</remarks>
+    /// the error line. An archive that decompresses to more than <see cref="MAX_ARCHIVE_CONTENT_BYTES"/>
+    /// is refused before its content is allocated.</remarks>
     public static GameDataLoadResult Load(byte[]? compressed)
     {
         Dictionary<IGameDictionary, IGameDictionary> fresh;
@@ -84,14 +85,31 @@ public static partial class GameDictionaries
     {
         if (compressed == null || compressed.Length == 0) throw new InvalidDataException("Load: bytes is null or empty");
 
-        byte[] content;
+        // The size comes from the stream's control bytes, so a hostile one is refused before the
+        // codec allocates its output.
+        long size;
         try
         {
-            content = LZFCompressor.instance.Decompress(compressed);
+            size = LZF.ScanDecompressedLength(compressed);
         }
         catch (InvalidDataException e)
         {
-            throw new InvalidDataException("Load: the archive is not valid LZF data (" + e.Message + ")", e);
+            throw NotLzf(e);
+        }
+        if (size > MAX_ARCHIVE_CONTENT_BYTES)
+        {
+            throw new InvalidDataException("Load: the archive decompresses to " + size
+                + " bytes, more than the limit of " + MAX_ARCHIVE_CONTENT_BYTES + " bytes");
+        }
+
+        byte[] content;
+        try
+        {
+            content = LZFCompressor.instance.Decompress(compressed, MAX_ARCHIVE_CONTENT_BYTES);
+        }
+        catch (InvalidDataException e)
+        {
+            throw NotLzf(e);
         }
 
         var fresh = new Dictionary<IGameDictionary, IGameDictionary>();
@@ -120,6 +138,9 @@ public static partial class GameDictionaries
         }
         return fresh;
     }
+
+    private static InvalidDataException NotLzf(InvalidDataException e) =>
+        new("Load: the archive is not valid LZF data (" + e.Message + ")", e);
 
     private static T ReadPart<T>(BinaryReader reader, string what, Func<BinaryReader, T> read)
     {

@@ -11,6 +11,12 @@ public static partial class GameDictionaries
     public const string LZF_EXTENSION = ".lzf";
     public const string BYTES_EXTENSION = ".bytes";
 
+    /// <summary>The most bytes a game-data archive may decompress to (64 MiB, many times any real
+    /// game's data). Raw LZF stores no size and three bytes of back-reference can stand for 264
+    /// bytes, so an archive of under a megabyte can describe a hundred; its size is read from the
+    /// stream's control bytes first and a larger one is refused before anything is allocated.</summary>
+    public const int MAX_ARCHIVE_CONTENT_BYTES = 64 * 1024 * 1024;
+
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GameDictionaries));
 
     // Registration order matters (lookups over a base class walk it), so the tables are kept in

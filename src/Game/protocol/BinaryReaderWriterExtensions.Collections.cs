@@ -83,7 +83,8 @@ public static partial class BinaryReaderWriterExtensions
         var total = (long)l0 * l1;
         var left = BinaryEncoding.BytesLeft(reader);
         var min = Math.Max(1, MinBytes<T>());
-        if ((left >= 0 && total * min > left) || (left < 0 && total > BinaryEncoding.MaxUnboundedLength))
+        // Divide rather than multiply: two lengths near 2^31 make total * min pass 2^63 and wrap.
+        if ((left >= 0 && total > left / min) || (left < 0 && total > BinaryEncoding.MaxUnboundedLength))
         {
             throw new InvalidDataException(
                 $"two-dimensional array: {l0} x {l1} elements cannot fit in the {left} bytes left");

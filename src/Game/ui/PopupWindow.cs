@@ -105,18 +105,10 @@ public sealed class PopupWindow : AbstractWindow
 
     protected override void OnAwake()
     {
-        // Button events are shared with the template the window was copied from; bind this copy alone.
-        Bind(okButton, OnPressOkButton);
-        Bind(yesButton, OnPressYesButton);
-        Bind(noButton, OnPressNoButton);
-        Bind(closeButton, OnPressCloseButton);
-    }
-
-    private static void Bind(Button? button, Action handler)
-    {
-        if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(handler);
+        okButton?.OnClick.AddListener(OnPressOkButton);
+        yesButton?.OnClick.AddListener(OnPressYesButton);
+        noButton?.OnClick.AddListener(OnPressNoButton);
+        closeButton?.OnClick.AddListener(OnPressCloseButton);
     }
 
     public void OnPressOkButton() => Answer(okCallback);

@@ -196,6 +196,9 @@ public sealed class UIBlurEffectController : Behaviour
     private void ShowUnder(RectTransform parent)
     {
         if (!isAllowed) return;
+        // A window shown again while shown moves to the top instead of standing twice: one hide must give the
+        // background back to the window below, not leave it under the one going away.
+        parentsStack.Remove(parent);
         parentsStack.Add(parent);
         var rt = RectTransform;
         rt.Transform.SetParent(parent.Transform, false);

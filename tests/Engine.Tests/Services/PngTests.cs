@@ -65,6 +65,24 @@ public sealed class PngTests
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void EncodedFilesHaveTheRgbaHeaderAndDecodeToTheSamePixels()
+    {
+        byte[] pixels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24];
+        var file = PngEncoder.Encode(3, 2, pixels);
+
+        // Signature, then IHDR: length 13, "IHDR", width 3, height 2, depth 8, colour type 6, no interlace.
+        var header = Convert.FromHexString("0000000D" + "49484452" + "00000003" + "00000002" + "08" + "06" + "00" + "00" + "00");
+        Assert.Equal("89504E470D0A1A0A" + Convert.ToHexString(header), Convert.ToHexString(file[..29]));
+        Assert.Equal(Crc(header.AsSpan(4)), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(29)));
+        Assert.Equal("0000000049454E44AE426082", Convert.ToHexString(file[^12..]));
+
+        var back = PngDecoder.Decode(file);
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(pixels, back.Pixels);
+        Assert.Throws<ArgumentException>(() => PngEncoder.Encode(3, 2, pixels.AsSpan(1)));
+    }
+
     private static uint Crc(ReadOnlySpan<byte> data)
     {
         var c = 0xFFFFFFFFu;
@@ -74,5 +92,17 @@ public sealed class PngTests
             for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
         }
         return ~c;
+    }
+
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)] // the standard check value
+    [InlineData("IEND", 0xAE426082u)] // the trailer of every PNG file
+    public void PngChecksumGivesTheKnownChecksumsAlsoWhenUpdatedPieceByPiece(string text, uint expected)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        Assert.Equal(expected, PngCrc.Compute(bytes));
+        var half = bytes.Length / 2;
+        Assert.Equal(expected, PngCrc.Finish(PngCrc.Update(PngCrc.Update(PngCrc.Start, bytes.AsSpan(0, half)), bytes.AsSpan(half))));
     }
 }

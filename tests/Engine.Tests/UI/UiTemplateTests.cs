@@ -54,6 +54,30 @@ public sealed class UiTemplateTests
     }
 
     [Fact]
+    public void ListenersOnTheOriginalStayWithItAndACopyStartsWithEventsOfItsOwn()
+    {
+        var ui = new UiFixture();
+        var calls = new List<string>();
+        var button = UiFactory.CreateButton("Button", ui.Root, "Button", Color.Gray).GetComponent<Button>()!;
+        var slider = UiFactory.CreateSlider("Slider", ui.Root, 0, 10, 5);
+        button.OnClick.AddListener(() => calls.Add("original click"));
+        slider.OnValueChanged.AddListener(v => calls.Add("original value " + v));
+
+        var buttonCopy = EngineObject.Instantiate(button.GameObject, ui.Root.Transform).GetComponent<Button>()!;
+        var sliderCopy = EngineObject.Instantiate(slider.GameObject, ui.Root.Transform).GetComponent<Slider>()!;
+        Assert.Equal(0, buttonCopy.OnClick.ListenerCount);
+        Assert.Equal(0, sliderCopy.OnValueChanged.ListenerCount);
+        buttonCopy.OnClick.AddListener(() => calls.Add("copy click"));
+        sliderCopy.OnValueChanged.AddListener(v => calls.Add("copy value " + v));
+
+        buttonCopy.OnSubmit(new BaseEventData(ui.Events));
+        sliderCopy.Value = 7;
+        button.OnSubmit(new BaseEventData(ui.Events));
+        slider.Value = 2;
+        Assert.Equal(["copy click", "copy value 7", "original click", "original value 2"], calls);
+    }
+
+    [Fact]
     public void ACopiedScrollViewScrollsItsOwnContentFromItsOwnBar()
     {
         var ui = new UiFixture();

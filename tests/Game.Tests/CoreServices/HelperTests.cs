@@ -104,6 +104,36 @@ public sealed class HelperTests : IDisposable
         Assert.Matches(@"^\[Qalmarch.Game.Core.PlatformUtils\] PrintThreadPoolInfo: curThreads=-1, minThreads =\d+/\d+, maxThreads=\d+/\d+$", scope.Log.Lines[^1].Message);
     }
 
+    [Theory]
+    [InlineData(Constants.EUrlType.HTTP, "http://host/page")]
+    [InlineData(Constants.EUrlType.HTTPS, "https://host/page")]
+    [InlineData(Constants.EUrlType.GOOGLEPLAY, "market://host/page")]
+    [InlineData(Constants.EUrlType.APPSTORE, "https://host/page?mt=8")]
+    [InlineData((Constants.EUrlType)9, "host/page")]
+    public void StoreAddressesTakeTheSchemeOfTheirTypeAndAnEmptyAddressStaysEmpty(Constants.EUrlType type, string expected)
+    {
+        Assert.Equal(expected, Constants.ConvertToUrl(type, "host/page"));
+        Assert.Equal("", Constants.ConvertToUrl(type, ""));
+        Assert.Equal("", Constants.ConvertToUrl(type, null));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true, "market://play.google.com/store/apps/details?id=")]
+    [InlineData(RuntimePlatform.Android, false, "https://play.google.com/store/apps/details?id=")]
+    [InlineData(RuntimePlatform.WindowsPlayer, true, "https://play.google.com/store/apps/details?id=")]
+    [InlineData(RuntimePlatform.WindowsPlayer, false, "https://play.google.com/store/apps/details?id=")]
+    public void TheAppPageIsTheAndroidStorePageOutsideIos(RuntimePlatform platform, bool platformSpecific, string prefix) =>
+        Assert.StartsWith(prefix, Constants.GetPlatformAppUrl(platformSpecific, platform), StringComparison.Ordinal);
+
+    [Fact]
+    public void OnIosTheAppPageIsTheIosStorePage()
+    {
+        var page = Constants.GetPlatformAppUrl(false, RuntimePlatform.IPhonePlayer);
+        Assert.StartsWith("https://", page, StringComparison.Ordinal);
+        Assert.DoesNotContain("play.google.com", page, StringComparison.Ordinal);
+        Assert.Equal(page + "?mt=8", Constants.GetPlatformAppUrl(true, RuntimePlatform.IPhonePlayer));
+    }
+
     [Fact]
     public void WireBoxesHaveTwelveEdges()
     {
@@ -138,6 +168,12 @@ public sealed class HelperTests : IDisposable
         Assert.False(behind.GetComponent<MeshRenderer>()!.IsVisibleFrom(camera));
 
         Assert.False(renderer.IsVisibleFromObsctacles(camera, -1)); // the line hits nothing
+        // By default the physics world answers: a collider on the object in view is what the line meets first.
+        ahead.AddComponent<BoxCollider>();
+        Physics.SyncTransforms();
+        Assert.True(renderer.IsVisibleFromObsctacles(camera, -1));
+        EngineObject.DestroyImmediate(ahead.GetComponent<BoxCollider>());
+        var previousLinecast = RendererExtensions.linecast;
         RendererExtensions.linecast = (_, _, _) => ahead.Transform;
         try
         {
@@ -147,7 +183,7 @@ public sealed class HelperTests : IDisposable
         }
         finally
         {
-            RendererExtensions.linecast = static (_, _, _) => null;
+            RendererExtensions.linecast = previousLinecast;
         }
     }
 }

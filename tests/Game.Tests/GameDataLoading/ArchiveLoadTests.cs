@@ -3,6 +3,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.GameData;
+using LzfStreams = Qalmarch.Game.Tests.MasterServer.LzfStreams;
 using Qalmarch.Peers.GameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
@@ -115,7 +116,22 @@ public sealed class ArchiveLoadTests : IDisposable
             // A literal run of 32 bytes with one byte left, and a back reference before the start.
             { "corrupt LZF, short literal", [0x1F, 0x01], "Load: the archive is not valid LZF data" },
             { "corrupt LZF, bad reference", [0x00, 0x41, 0xE0, 0xFF, 0x10], "Load: the archive is not valid LZF data" },
+            { "decompresses past the limit", LzfStreams.Expanding(GameDictionaries.MAX_ARCHIVE_CONTENT_BYTES + 1),
+                "Load: the archive decompresses to 67109065 bytes, more than the limit of 67108864 bytes" },
         };
+    }
+
+    [Fact]
+    public void ArchiveDescribingMoreThanTheLimitIsRefusedBeforeItsOutputIsAllocated()
+    {
+        var hostile = LzfStreams.Expanding(GameDictionaries.MAX_ARCHIVE_CONTENT_BYTES + 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(GameDictionaries.Load(hostile).Success);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024);
+
+        // At the limit it still loads as LZF (and fails only as a table map: "A" repeated is no count).
+        var atLimit = GameDictionaries.Load(LzfStreams.Expanding(GameDictionaries.MAX_ARCHIVE_CONTENT_BYTES - 263));
+        Assert.StartsWith("Load: can't find type of game dictionary with name AAAA", atLimit.Error, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -66,6 +66,32 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void AbilityRowsWithoutTheirCharacterOrWithoutLevelOneAreLoggedAndSkipped()
+    {
+        const int lateBaseId = 88; // levels 2 and 3 only
+        PassiveAbilityEntity Late(int level) => new()
+        {
+            Id = WeaponId(lateBaseId, level), Level = level, AbilityType = EAbilityType.PASSIVE,
+            GameDesignName = "late", LocaleNameKey = "Abilities/late", Icon = "Icons/Abilities/late",
+        };
+        var writer = CreateWriter()
+            .Add<int, PassiveAbilityEntity>(Late(2), Late(3))
+            .Add<ushort, PersonAbilityListEntity>(
+                new PersonAbilityListEntity { Id = 900, PersonSerialId = 99, PersonAbilityId = ToughSkinBaseId },
+                new PersonAbilityListEntity { Id = 901, PersonSerialId = 1, PersonAbilityId = lateBaseId });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+
+        Assert.Equal([Prefix + "personEntity is null for serialId=99", Prefix + "abilityEntity is null for id=88 and level 1"],
+            log.Errors.Where(e => e.Contains("is null for", StringComparison.Ordinal)));
+        Assert.Equal([ToughSkinBaseId, SprintBaseId], GameDictionaries.GetAbilityBaseIdsByPersonId("scout"));
+        Assert.Equal([ToughSkinBaseId, SprintBaseId], GameDictionaries.GetAbilityBaseIdsByPersonSerialId(1));
+        Assert.Equal(3, GameDictionaries.GetAbilityMaxLevelByBaseId(lateBaseId)); // its levels still count
+        // The rest of the pass still ran: the stages are there.
+        Assert.Equal(1, GameDictionaries.GetAbilityStageMinLevel());
+    }
+
+    [Fact]
     public void DropZonesByGroupNameAndEventLootBoxes()
     {
         var lines = LoadSample();
@@ -131,6 +157,51 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void EventRowsNamingMissingRowsAddOnlyWhatTheirPassesKeep()
+    {
+        var shared = new EventRadiationZoneEntity { Id = "shared", WaitingSeconds = 1, MovingSeconds = 2 };
+        var writer = new GameDataArchiveWriter()
+            .Add<ushort, EventAvailableMapsEntity>(
+                new EventAvailableMapsEntity { Id = 1, EventId = "ev_twice", MapId = 4 },
+                new EventAvailableMapsEntity { Id = 2, EventId = "ev_twice", MapId = 4 })
+            .Add<ushort, EventLootboxDropzoneEntity>(new EventLootboxDropzoneEntity { Id = 1, EventLootboxId = "crate", DropzoneId = 77 })
+            .Add<string, EventRadiationZoneEntity>(shared)
+            .Add<ushort, EventRadiationZoneGroupEntity>(
+                new EventRadiationZoneGroupEntity { Id = 1, Name = "hollow", FirstRelativeRadius = 1, LastRelativeRadius = 0.5f },
+                new EventRadiationZoneGroupEntity { Id = 2, Name = "other", FirstRelativeRadius = 1, LastRelativeRadius = 0.5f },
+                new EventRadiationZoneGroupEntity { Id = 3, Name = "third", FirstRelativeRadius = 1, LastRelativeRadius = 0.5f })
+            .Add<ushort, EventRadiationZoneListEntity>(
+                new EventRadiationZoneListEntity { Id = 1, ZoneGroupId = 1, ZoneId = "missing", Priority = 5 },
+                new EventRadiationZoneListEntity { Id = 2, ZoneGroupId = 9, ZoneId = "shared", Priority = 5 },
+                new EventRadiationZoneListEntity { Id = 3, ZoneGroupId = 2, ZoneId = "shared", Priority = 5 },
+                new EventRadiationZoneListEntity { Id = 4, ZoneGroupId = 3, ZoneId = "shared", Priority = 7 })
+            .Add<ushort, EventAnomalyZoneEntity>(new EventAnomalyZoneEntity { Id = 6, CountMin = 1, CountMax = 2, Radius = 3 })
+            .Add<ushort, EventAnomalyZoneListEntity>(new EventAnomalyZoneListEntity { Id = 1, AnomalyZoneId = 6, AnomalyId = 55 });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+        var lines = log.Lines.Select(l => l.Message).ToList();
+
+        // A map named twice counts once.
+        Assert.Contains(Prefix + "BuildEvent: event ev_twice is available on 1 maps", lines);
+        // A loot box row without its drop zone adds nothing, not even an empty list.
+        Assert.Null(GameDictionaries.GetDropZoneGroupsByEventLootboxItemsEntityId("crate"));
+        Assert.Contains(Prefix + "BuildEventLootboxItems: registered 0 EventLootboxDropzoneEntity", lines);
+        // A group whose only stage is missing still has its entry; a row of a missing group adds nothing.
+        Assert.Empty(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(1)!.zones);
+        Assert.Contains(Prefix + "BuildEventRadiationZones: radiation zone group hollow (id=1) is available on 0 maps", lines);
+        Assert.Null(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(9));
+        Assert.DoesNotContain(lines, l => l.Contains("(id=9)", StringComparison.Ordinal));
+        // One stage in two groups is the same row in both.
+        var stored = GameDictionaries.GetEntityById<string, EventRadiationZoneEntity>("shared");
+        Assert.Same(stored, Assert.Single(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(2)!.zones).zone);
+        Assert.Same(stored, Assert.Single(GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(3)!.zones).zone);
+        // An anomaly zone whose anomaly is missing still has its (empty) list.
+        Assert.Empty(GameDictionaries.GetAnomalyEntitiesByAnomalyZoneId(6)!);
+        Assert.Contains(Prefix + "BuildEventAnomalyZones: anomaly entities loaded for 1 anomaly zones", lines);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void AnomalyGroupRowsCarryOnlyTheirIdsSoEachIsLoggedAndNothingIsLinked()
     {
         var writer = CreateWriter().Add<ushort, AnomalyModificatorGroupEntity>(
@@ -172,6 +243,27 @@ public sealed class WorldPassTests : IDisposable
     }
 
     [Fact]
+    public void BotGroupsAreKeyedByNameAndKeepTheirEntryWhenTheirSettingIsMissing()
+    {
+        var writer = new GameDataArchiveWriter()
+            .Add<ushort, BotSettingsGroupEntity>(
+                new BotSettingsGroupEntity { Id = 1, Name = "lonely" }, new BotSettingsGroupEntity { Id = 2, Name = "lonely" })
+            .Add<ushort, BotSettingsListEntity>(
+                new BotSettingsListEntity { Id = 1, BotSettingsGroupId = 2, BotSettingsId = 40, Weight = 1 },
+                new BotSettingsListEntity { Id = 2, BotSettingsGroupId = 1, BotSettingsId = 41, Weight = 1 },
+                new BotSettingsListEntity { Id = 3, BotSettingsGroupId = 9, BotSettingsId = 42, Weight = 1 });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+
+        // The first row's group names the entry; the second group of that name adds to it; a missing group adds nothing.
+        var lonely = GameDictionaries.GetBotSettingsGroupByGroupName("lonely")!;
+        Assert.Equal((2, 0), ((int)lonely.id, lonely.settings.Count));
+        Assert.Same(lonely, GameDictionaries.GetRandomBotSettingsGroup());
+        Assert.Contains(Prefix + "BuildBotSettings: registered 1 BotSettingsGroupInfo", log.Lines.Select(l => l.Message));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void QuestsGroupTheirTasksInLinkOrder()
     {
         var lines = LoadSample();
@@ -183,6 +275,26 @@ public sealed class WorldPassTests : IDisposable
         Assert.Empty(none);
         Assert.NotSame(none, GameDictionaries.GetQuestTasksByQuestEntityId(99));
         Assert.Contains(Prefix + "BuildQuests: registered 3 quests with tasks", lines);
+    }
+
+    [Fact]
+    public void QuestLinksToAMissingTaskOrQuestAreSkipped()
+    {
+        var writer = new GameDataArchiveWriter()
+            .Add<ushort, QuestImageEntity>(new QuestImageEntity { Id = 3, Name = "three" }, new QuestImageEntity { Id = 4, Name = "four" })
+            .Add<ushort, QuestTaskImageEntity>(new QuestTaskImageEntity { Id = 10 }, new QuestTaskImageEntity { Id = 11 })
+            .Add<ushort, QuestImageQuestTaskImageListEntity>(
+                new QuestImageQuestTaskImageListEntity { Id = 1, QuestImageId = 3, QuestTaskImageId = 10 },
+                new QuestImageQuestTaskImageListEntity { Id = 2, QuestImageId = 3, QuestTaskImageId = 11 },
+                new QuestImageQuestTaskImageListEntity { Id = 3, QuestImageId = 4, QuestTaskImageId = 99 },
+                new QuestImageQuestTaskImageListEntity { Id = 4, QuestImageId = 8, QuestTaskImageId = 10 });
+        using var log = new LogCapture();
+        Assert.True(GameDictionaries.Load(writer.Write()).Success);
+
+        Assert.Equal([10, 11], GameDictionaries.GetQuestTasksByQuestEntityId(3).Select(t => (int)t.Id));
+        Assert.Empty(GameDictionaries.GetQuestTasksByQuestEntityId(4));
+        Assert.Empty(GameDictionaries.GetQuestTasksByQuestEntityId(8));
+        Assert.Contains(Prefix + "BuildQuests: registered 1 quests with tasks", log.Lines.Select(l => l.Message));
     }
 
     [Fact]

@@ -19,6 +19,11 @@ public sealed class ClientLoopbackTests : IDisposable
         public EchoRequest(Client client) : base(client, "echo", static () => new IntData(), static () => new StringData()) { }
     }
 
+    private sealed class TextRequest : Request<StringData, StringData>
+    {
+        public TextRequest(Client client) : base(client, "text", static () => new StringData(), static () => new StringData()) { }
+    }
+
     public ClientLoopbackTests()
     {
         server.Answer("echo", r => new StringData("got " + r.Read<IntData>().intValue));
@@ -193,6 +198,38 @@ public sealed class ClientLoopbackTests : IDisposable
         await Pump.UntilAsync(client, () => answers.Count == 2, "two answers");
         Assert.Equal(["first got 1", "second got 2"], answers);
         Assert.False(log.Has("not catched"));
+    }
+
+    [Fact]
+    public async Task Large_requests_and_keep_alives_sent_from_two_threads_at_once_arrive_as_whole_frames()
+    {
+        server.Answer("text", r => new StringData("got " + r.Read<StringData>().stringValue.Length));
+        var (client, _) = await ConnectedClient();
+        var request = new TextRequest(client);
+        // Barely compressible, so each frame is tens of kilobytes and takes several socket writes.
+        var random = new Random(7);
+        var text = new string(Enumerable.Range(0, 60_000).Select(_ => (char)('!' + random.Next(90))).ToArray());
+        var answers = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var start = new Barrier(2);
+
+        var main = Task.Run(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 20; i++) request.SendRequest(new StringData(text), r => answers.Enqueue(r.stringValue), f => answers.Enqueue(f.ToString()));
+        });
+        var timer = Task.Run(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 20; i++) client.KeepAliveTick();
+        });
+        await Task.WhenAll(main, timer);
+
+        await server.WaitForRequestAsync("text", Pump.Bound, count: 20);
+        await server.WaitForRequestAsync("pp", Pump.Bound, count: 20);
+        await Pump.UntilAsync(client, () => answers.Count == 20, "all twenty answers");
+        Assert.All(answers, a => Assert.Equal("got 60000", a));
+        Assert.All(server.ReceivedOf("text"), r => Assert.Equal(text, r.Read<StringData>().stringValue));
+        Assert.True(client.isConnected);
     }
 
     [Fact]

@@ -115,11 +115,26 @@ public class FrameTests
         Assert.Equal(["cr_pp 0100000001"], connector.Decode(BitConverter.GetBytes(ping.Length).Concat(ping).ToArray()));
     }
 
-    [Fact]
-    public void A_corrupt_lzf_body_marks_the_stream_broken()
+    public static TheoryData<string, byte[], string> UndecompressableBodies => new()
     {
+        { "corrupt", Hex("00 61 20 05"), "corrupt LZF data" },
+        // About 190 KiB of valid LZF that stands for more than one message may hold: refused from
+        // its control bytes, not by guessing buffers up to 100 MiB.
+        { "past the message limit", LzfStreams.Expanding(AbstractConnector.MAX_MESSAGE_BYTES + 1), "output bytes count guess limit reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecompressableBodies))]
+    public void A_body_that_does_not_decompress_marks_the_stream_broken(string what, byte[] payload, string error)
+    {
+        _ = what;
         var connector = new TestConnector(LZFCompressor.instance);
-        Assert.Throws<TransportFrameException>(() => connector.OnConnectionBytesReceived(null, Hex("04000000 00 61 20 05")));
+        var frame = BitConverter.GetBytes(payload.Length).Concat(payload).ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<TransportFrameException>(() => connector.OnConnectionBytesReceived(null, frame));
+        Assert.Contains("does not decompress", e.Message, StringComparison.Ordinal);
+        Assert.Contains(error, e.Message, StringComparison.Ordinal);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024);
     }
 
     [Fact]

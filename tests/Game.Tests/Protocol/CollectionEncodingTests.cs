@@ -107,11 +107,22 @@ public sealed class CollectionEncodingTests
         Assert.Contains("needs at least 12 bytes but 8 are left", error.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void ImpossibleTwoDimensionalLengthsFail()
+    [Theory]
+    [InlineData("FF FF FF FF 01 00 00 00", 4)] // negative first length
+    [InlineData("00 00 01 00 00 00 01 00 00", 1)] // 2^32 elements over one byte
+    [InlineData("FF FF FF 7F FF FF FF 7F 00", 4)] // (2^31 - 1)^2 four-byte elements: the byte count passes 2^63
+    [InlineData("FF FF FF 7F FF FF FF 7F 00", 8)]
+    [InlineData("FF FF FF 7F FF FF FF 7F 00", 16)]
+    public void ImpossibleTwoDimensionalLengthsFail(string hex, int elementBytes)
     {
-        Assert.Throws<InvalidDataException>(() => Reader("FF FF FF FF 01 00 00 00").ReadArray2<int>());
-        Assert.Throws<InvalidDataException>(() => Reader("00 00 01 00 00 00 01 00 00").ReadArray2<byte>());
+        Func<BinaryReader, object> read = elementBytes switch
+        {
+            1 => r => r.ReadArray2<byte>(),
+            4 => r => r.ReadArray2<int>(),
+            8 => r => r.ReadArray2<double>(),
+            _ => r => r.ReadArray2<decimal>(),
+        };
+        Assert.Throws<InvalidDataException>(() => read(Reader(hex)));
     }
 
     [Fact]

@@ -134,6 +134,35 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(expected, new UIHintCondition(type, value).Check());
     }
 
+    private sealed class RunStats : IHintSessionStats
+    {
+        public int CurrentGameSession => 5;
+        public int SessionBattlesCount => 4;
+        public int SessionConsecutiveVictoriesCount => 2;
+        public int SessionDefeatsCount => 1;
+        public int SessionVictoriesCount => 3;
+    }
+
+    // Each figure of this run differs from the others, so a condition that reads the wrong one answers wrongly.
+    [Theory]
+    [InlineData(EConditions.MIN_SESSION_BATTLES, 4, true)]
+    [InlineData(EConditions.MIN_SESSION_BATTLES, 5, false)]
+    [InlineData(EConditions.MIN_SESSION_CONSECUTIVE_VICTORIES, 2, true)]
+    [InlineData(EConditions.MIN_SESSION_CONSECUTIVE_VICTORIES, 3, false)]
+    [InlineData(EConditions.MIN_SESSION_DEFEATS, 1, true)]
+    [InlineData(EConditions.MIN_SESSION_DEFEATS, 2, false)]
+    [InlineData(EConditions.MIN_SESSION_VICTORIES, 3, true)]
+    [InlineData(EConditions.MIN_SESSION_VICTORIES, 4, false)]
+    [InlineData(EConditions.MIN_SESSION, 5, true)]
+    [InlineData(EConditions.MIN_SESSION, 6, false)]
+    [InlineData(EConditions.SESSION, 5, true)]
+    [InlineData(EConditions.SESSION, 4, false)]
+    public void RunConditionsReadTheirOwnFigureOfThisRun(EConditions type, int value, bool expected)
+    {
+        UIHintServices.session = new RunStats();
+        Assert.Equal(expected, new UIHintCondition(type, value).Check());
+    }
+
     [Fact]
     public void TheTutorialFlagAndTheOrOfBattlesAndRunsDecideTheirHints()
     {

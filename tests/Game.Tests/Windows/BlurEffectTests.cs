@@ -112,6 +112,32 @@ public sealed class BlurEffectTests : IDisposable
         Assert.Equal(0, blur.PendingScreenshots);
     }
 
+    // A window shown again while it is shown (its show steps run once more) still has one background to give back.
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    public void AWindowShownTwiceHandsItsBackgroundBackToTheWindowBelowInOneGo(string how)
+    {
+        var a = Window("A");
+        var b = Window("B");
+        a.ShowNow();
+        b.ShowNow();
+        b.ShowNow();
+        var blur = UIBlurEffectController.Loaded!;
+        Assert.Same(b.container!.Transform, blur.Transform.Parent);
+        if (how == "hide") b.HideNow();
+        else b.DestroyNow();
+        Assert.Same(a.container!.Transform, blur.Transform.Parent);
+        Assert.True(blur.GameObject.ActiveSelf);
+        Assert.Equal([a.container], blur.ParentsStack);
+        a.HideNow();
+        fx.Frame();
+        Assert.False(blur.IsDestroyed);
+        Assert.False(blur.GameObject.ActiveSelf);
+        Assert.Same(WindowsManager.CanvasOverlayRect.Transform, blur.Transform.Parent);
+        Assert.Empty(blur.ParentsStack);
+    }
+
     [Fact]
     public void SwitchingTheBlurOffRemovesBackgroundsAtOnceAndPlacesNoNewOnes()
     {

@@ -42,8 +42,7 @@ public sealed class WindowStepTests : IDisposable
         var w = Load("W", priority: 0);
         w.unlockCursorIfShow = true;
         w.lockLookIfShow = true;
-        var hiddenSawVisible = false;
-        w.onHidden += () => hiddenSawVisible = w.visible;
+        w.onHidden += () => TraceWindow.Trace.Add("hidden visible=" + w.visible + " onStack=" + WindowsManager.ActiveWindowsStack.Contains(w));
         WindowsManager.OnActiveWindowChanged += a => TraceWindow.Trace.Add("active " + (a?.Name ?? "none"));
 
         w.ShowNow();
@@ -59,8 +58,12 @@ public sealed class WindowStepTests : IDisposable
 
         TraceWindow.Trace.Clear();
         w.HideNow();
-        Assert.Equal(["W OnHide visible=True onStack=True cursorFree=False lookLocked=False blurHere=False", "active none"], TraceWindow.Trace);
-        Assert.True(hiddenSawVisible);
+        Assert.Equal(
+        [
+            "W OnHide visible=True onStack=True cursorFree=False lookLocked=False blurHere=False",
+            "active none",
+            "hidden visible=True onStack=False",
+        ], TraceWindow.Trace);
         Assert.False(w.visible);
         Assert.True(BattleController.Cursor.IsLocked);
     }
@@ -71,13 +74,21 @@ public sealed class WindowStepTests : IDisposable
         WindowsFixture.StartBattle();
         var w = Load("W");
         w.lockLookIfShow = true;
-        var hidden = 0;
-        w.onHidden += () => hidden++;
+        w.unlockCursorIfShow = true;
+        w.onHidden += () => TraceWindow.Trace.Add("hidden destroyed=" + w.GameObject.IsDestroyed);
+        WindowsManager.OnActiveWindowChanged += a => TraceWindow.Trace.Add("active " + (a?.Name ?? "none"));
         w.ShowNow();
         w.ShowNow();
+        TraceWindow.Trace.Clear();
         w.DestroyNow();
+        Assert.Equal(
+        [
+            "W OnHide visible=True onStack=True cursorFree=False lookLocked=False blurHere=False",
+            "active none",
+            "hidden destroyed=False",
+        ], TraceWindow.Trace);
         Assert.False(BattleController.Input!.IsLookLocked);
-        Assert.Equal(1, hidden);
+        Assert.True(BattleController.Cursor!.IsLocked);
         Assert.True(w.GameObject.IsDestroyed);
         fx.Frame();
         Assert.DoesNotContain(w, WindowsManager.Windows);
@@ -198,6 +209,25 @@ public sealed class WindowStepTests : IDisposable
         fx.Tap(KeyCode.Escape);
         Assert.Equal([false, false, true], presses);
         Assert.True(blocking.visible);
+    }
+
+    [Fact]
+    public void VisibleWindowsAreListedInRegistrationOrderAndHideWindowsClosesThemAll()
+    {
+        var first = Load("First", 7);
+        var hidden = Load("Hidden", 8);
+        var closable = Load("Closable", 1);
+        closable.closeIfEscape = true;
+        closable.ShowNow();
+        first.ShowNow();
+        Assert.Equal([first, closable], WindowsManager.GetVisibleWindows());
+        Assert.Equal([closable], WindowsManager.GetVisibleWindows(true));
+        Assert.True(WindowsManager.HasVisibleWindows(true));
+        WindowsManager.HideWindows();
+        Assert.False(WindowsManager.HasVisibleWindows());
+        Assert.Empty(WindowsManager.ActiveWindowsStack);
+        Assert.DoesNotContain(TraceWindow.Trace, t => t.StartsWith("Hidden", StringComparison.Ordinal));
+        Assert.False(hidden.visible);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class LoopbackHttpServer : IDisposable
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
+        _ = LoopbackAccept.RunAsync(listener, stopping.Token, ServeAsync);
     }
 
     public int Port { get; }
@@ -46,23 +46,6 @@ public sealed class LoopbackHttpServer : IDisposable
         stopping.Cancel();
         listener.Stop();
         stopping.Dispose();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stopping.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
-        }
     }
 
     private async Task ServeAsync(TcpClient client)

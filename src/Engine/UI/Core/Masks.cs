@@ -22,18 +22,6 @@ public sealed class Mask : UiBehaviour, IClipper
 
     /// <inheritdoc/>
     public bool ShowsOwnGraphic => ShowMaskGraphic;
-
-    internal override void Register(RectTransform rt)
-    {
-        base.Register(rt);
-        rt.clipper = this;
-    }
-
-    internal override void Unregister(RectTransform rt)
-    {
-        base.Unregister(rt);
-        if (rt.clipper == this) rt.clipper = null;
-    }
 }
 
 /// <summary>Clips children to this object's rectangle (a scissor rectangle), with no graphic of its own needed.</summary>
@@ -44,16 +32,4 @@ public sealed class RectMask2D : UiBehaviour, IClipper
 
     /// <inheritdoc/>
     public bool ShowsOwnGraphic => true;
-
-    internal override void Register(RectTransform rt)
-    {
-        base.Register(rt);
-        rt.clipper = this;
-    }
-
-    internal override void Unregister(RectTransform rt)
-    {
-        base.Unregister(rt);
-        if (rt.clipper == this) rt.clipper = null;
-    }
 }

@@ -19,12 +19,14 @@ public abstract class UiBehaviour : Behaviour
     internal virtual void Register(RectTransform rt)
     {
         if (this is ILayoutElement e && !rt.layoutElements.Contains(e)) rt.layoutElements.Add(e);
+        if (this is IClipper c) rt.clipper = c;
     }
 
     /// <summary>Takes this component out of the rectangle's slots.</summary>
     internal virtual void Unregister(RectTransform rt)
     {
         if (this is ILayoutElement e) rt.layoutElements.Remove(e);
+        if (this is IClipper c && ReferenceEquals(rt.clipper, c)) rt.clipper = null;
     }
 
     /// <summary>A copy gets events of its own, empty: listeners added by code belong to the object they were added to

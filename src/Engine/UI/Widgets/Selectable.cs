@@ -144,6 +144,8 @@ public class Selectable : UiBehaviour, IPointerEnterHandler, IPointerExitHandler
     /// <inheritdoc/>
     protected override void OnDisable()
     {
+        // Left selected, the next press would find it selected already and never send it the select event again.
+        if (EventSystem.Current?.CurrentSelectedGameObject == GameObject) EventSystem.Current.SetSelectedGameObject(null);
         pointerInside = false;
         pointerDown = false;
         hasSelection = false;

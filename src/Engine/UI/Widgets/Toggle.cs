@@ -39,8 +39,17 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected override void OnEnable()
     {
         base.OnEnable();
+        // A copy made with Instantiate keeps its original's group but was never added to it.
+        group?.Register(this);
         if (group != null && isOn) group.NotifyToggleOn(this, false);
         ShowGraphic();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        group?.Unregister(this);
+        base.OnDestroy();
     }
 
     private void Set(bool value, bool notify)

@@ -2,16 +2,24 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Qalmarch.Game.Core;
+namespace Qalmarch.Engine;
 
-/// <summary>Encodes 8-bit RGBA pixels (rows top to bottom) as a PNG file: one IDAT chunk, no filtering.</summary>
-internal static class PngWriter
+/// <summary>Encodes 8-bit RGBA pixels as a PNG file: one IDAT chunk, rows unfiltered. The files it writes
+/// are what <see cref="PngDecoder"/> reads back.</summary>
+public static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
+    /// <summary>The PNG file of <paramref name="width"/> × <paramref name="height"/> pixels given as RGBA bytes,
+    /// top row first.</summary>
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgbaTopDown)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var row = width * 4;
+        if (rgbaTopDown.Length < (long)row * height)
+            throw new ArgumentException($"{width} x {height} pixels need {(long)row * height} bytes, not {rgbaTopDown.Length}", nameof(rgbaTopDown));
+
         using var file = new MemoryStream();
         file.Write(Signature);
 
@@ -25,7 +33,6 @@ internal static class PngWriter
         using var image = new MemoryStream();
         using (var zlib = new ZLibStream(image, CompressionLevel.Optimal, leaveOpen: true))
         {
-            var row = width * 4;
             for (var y = 0; y < height; y++)
             {
                 zlib.WriteByte(0); // filter: none
@@ -45,26 +52,7 @@ internal static class PngWriter
         var typeBytes = Encoding.ASCII.GetBytes(type);
         file.Write(typeBytes);
         file.Write(data);
-        var crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(number, crc);
+        BinaryPrimitives.WriteUInt32BigEndian(number, PngCrc.Finish(PngCrc.Update(PngCrc.Update(PngCrc.Start, typeBytes), data)));
         file.Write(number);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (var b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

@@ -1,0 +1,181 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Qalmarch.Engine;
+
+// Trigger and contact book-keeping. After each step the colliders that can move (those of rigidbodies and
+// character controllers) are tested against what their boxes meet; a pair that touches now and did not last step
+// enters, one that goes on stays (triggers only), one that no longer touches exits. A pair whose collider left
+// the world (disabled, deactivated, destroyed) is dropped without an exit, as the usual engine does.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Solid pairs closer than this count as touching: the solver keeps resting bodies a hair apart.</summary>
+    internal const float ContactOffset = 0.02f;
+
+    private readonly Dictionary<(Collider, Collider), ContactPoint> triggerPairs = [];
+    private readonly Dictionary<(Collider, Collider), ContactPoint> contactPairs = [];
+    private readonly Dictionary<(Collider, Collider), ContactPoint> nowTriggers = [];
+    private readonly Dictionary<(Collider, Collider), ContactPoint> nowContacts = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<(PhysicsEvent Kind, Collider A, Collider B, ContactPoint Contact)> pending = [];
+
+    private void RaiseContactEvents()
+    {
+        nowTriggers.Clear();
+        nowContacts.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var mover = colliders[i];
+            if (!mover.registered || !MovesByItself(mover)) continue;
+            if (mover.attached is { DetectCollisions: false }) continue;
+            FindTouching(mover);
+        }
+
+        pending.Clear();
+        foreach (var (pair, contact) in nowTriggers)
+            pending.Add((triggerPairs.ContainsKey(pair) ? PhysicsEvent.TriggerStay : PhysicsEvent.TriggerEnter, pair.Item1, pair.Item2, contact));
+        foreach (var (pair, contact) in triggerPairs)
+        {
+            if (!nowTriggers.ContainsKey(pair) && pair.Item1.registered && pair.Item2.registered)
+                pending.Add((PhysicsEvent.TriggerExit, pair.Item1, pair.Item2, contact));
+        }
+        foreach (var (pair, contact) in nowContacts)
+        {
+            if (!contactPairs.ContainsKey(pair)) pending.Add((PhysicsEvent.CollisionEnter, pair.Item1, pair.Item2, contact));
+        }
+        foreach (var (pair, contact) in contactPairs)
+        {
+            if (!nowContacts.ContainsKey(pair) && pair.Item1.registered && pair.Item2.registered)
+                pending.Add((PhysicsEvent.CollisionExit, pair.Item1, pair.Item2, contact));
+        }
+        Swap(triggerPairs, nowTriggers);
+        Swap(contactPairs, nowContacts);
+
+        if (pending.Count == 0) return;
+        var events = pending.ToArray();
+        pending.Clear();
+        foreach (var (kind, a, b, contact) in events)
+        {
+            if (kind is PhysicsEvent.CollisionEnter or PhysicsEvent.CollisionExit)
+            {
+                var va = a.attached?.preStepVelocity ?? Vector3.Zero;
+                var vb = b.attached?.preStepVelocity ?? Vector3.Zero;
+                Send(a, kind, b, new Collision(b, a, vb - va, contact));
+                Send(b, kind, a, new Collision(a, b, va - vb, contact with { Normal = -contact.Normal, ThisCollider = b, OtherCollider = a }));
+            }
+            else
+            {
+                Send(a, kind, b, null);
+                Send(b, kind, a, null);
+            }
+        }
+    }
+
+    private static void Swap(Dictionary<(Collider, Collider), ContactPoint> into, Dictionary<(Collider, Collider), ContactPoint> from)
+    {
+        into.Clear();
+        foreach (var (k, v) in from) into[k] = v;
+        from.Clear();
+    }
+
+    private static bool MovesByItself(Collider c) => c.attached is not null || c is CharacterController;
+
+    private void FindTouching(Collider mover)
+    {
+        foreach (var shape in mover.shapes)
+        {
+            candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            box.Min -= new JVector(ContactOffset, ContactOffset, ContactOffset);
+            box.Max += new JVector(ContactOffset, ContactOffset, ContactOffset);
+            world.DynamicTree.Query(candidates, box);
+            foreach (var proxy in candidates)
+            {
+                if (OwnerOf(proxy) is not { registered: true } other || ReferenceEquals(other, mover)) continue;
+                if (other.attached is not null && ReferenceEquals(other.attached, mover.attached)) continue;
+                if (other.attached is { DetectCollisions: false }) continue;
+                if (Physics.GetIgnoreLayerCollision(mover.GameObject.Layer, other.GameObject.Layer)) continue;
+                var trigger = mover.IsTrigger || other.IsTrigger;
+                if (!trigger && (!HasSimulatedSide(mover, other) || AreJoined(mover, other))) continue;
+                var pair = mover.InstanceId < other.InstanceId ? (mover, other) : (other, mover);
+                var target = trigger ? nowTriggers : nowContacts;
+                if (target.ContainsKey(pair)) continue;
+                if (proxy is not RigidBodyShape otherShape) continue;
+                if (!Touch(shape, otherShape, trigger ? 0f : ContactOffset, out var point, out var normal, out var separation)) continue;
+                // The normal points from the pair's second collider towards its first.
+                if (!ReferenceEquals(pair.Item1, mover)) normal = -normal;
+                target[pair] = new ContactPoint(point, normal, pair.Item1, pair.Item2, separation);
+            }
+        }
+        candidates.Clear();
+    }
+
+    /// <summary>Contact callbacks need a body that physics moves on at least one side, as in the usual engine.</summary>
+    private static bool HasSimulatedSide(Collider a, Collider b) =>
+        a.attached is { IsKinematic: false } || b.attached is { IsKinematic: false };
+
+    /// <summary>Whether two placed shapes overlap or are closer than <paramref name="margin"/>; the contact point
+    /// lies on <paramref name="b"/>, the normal points from <paramref name="b"/> towards <paramref name="a"/>.</summary>
+    internal static bool Touch(RigidBodyShape a, RigidBodyShape b, float margin, out Vector3 point, out Vector3 normal, out float separation)
+    {
+        point = default;
+        normal = default;
+        separation = 0f;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA is null || bodyB is null) return false;
+        var oa = bodyA.Orientation;
+        var ob = bodyB.Orientation;
+        var pa = bodyA.Position;
+        var pb = bodyB.Position;
+        var separated = NarrowPhase.Distance(a, b, oa, ob, pa, pb, out JVector onA, out JVector onB, out JVector dir, out float distance);
+        if (separated && distance > margin) return false;
+        if (separated)
+        {
+            point = onB.ToEngine();
+            normal = (-dir).ToEngine().Normalized;
+            separation = distance;
+            return true;
+        }
+        NarrowPhase.MprEpa(a, b, oa, ob, pa, pb, out onA, out onB, out JVector n, out float depth);
+        point = onB.ToEngine();
+        normal = (-n).ToEngine().Normalized;
+        separation = -depth;
+        return true;
+    }
+
+    private static void Send(Collider receiver, PhysicsEvent kind, Collider other, Collision? collision)
+    {
+        if (!receiver.IsAttached || receiver.IsDestroyed) return;
+        SendTo(receiver.GameObject, kind, other, collision);
+        if (receiver.attached is { } rb && !ReferenceEquals(rb.GameObject, receiver.GameObject)) SendTo(rb.GameObject, kind, other, collision);
+    }
+
+    private static void SendTo(GameObject go, PhysicsEvent kind, Collider other, Collision? collision)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        foreach (var b in go.GetComponents<Behaviour>())
+        {
+            if (b.awoken && !b.IsDestroyed) b.InvokePhysicsEvent(kind, other, collision);
+        }
+    }
+
+    private void ForgetPairs(Collider c)
+    {
+        RemoveWith(triggerPairs, c);
+        RemoveWith(contactPairs, c);
+    }
+
+    private static void RemoveWith(Dictionary<(Collider, Collider), ContactPoint> pairs, Collider c)
+    {
+        if (pairs.Count == 0) return;
+        List<(Collider, Collider)>? gone = null;
+        foreach (var key in pairs.Keys)
+        {
+            if (ReferenceEquals(key.Item1, c) || ReferenceEquals(key.Item2, c)) (gone ??= []).Add(key);
+        }
+        if (gone is null) return;
+        foreach (var key in gone) pairs.Remove(key);
+    }
+}

@@ -1,0 +1,523 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Qalmarch.Engine;
+
+/// <summary>The physics world of the engine, over the rigid-body library. The frame loop steps it at the fixed
+/// rate (set <see cref="EngineLoop.Physics"/> to <see cref="Current"/>); the static <see cref="Physics"/>
+/// queries read it at any time. Each step: bring the library in line with transforms that code moved, step it,
+/// copy the poses of simulated bodies back to their transforms, then raise trigger and contact callbacks.
+/// Main thread only.</summary>
+public sealed partial class PhysicsWorld : IPhysicsStepper
+{
+    private readonly World world;
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Joint> joints = [];
+    private readonly Dictionary<IDynamicTreeProxy, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(RigidBodyShape Shape, Vector3 Offset, Quaternion Turn)> shapeScratch = [];
+    private bool stepping;
+
+    static PhysicsWorld()
+    {
+        EngineRuntime.Resetting += () => Current.Clear();
+        // The library's own messages go to the engine log rather than straight to the console.
+        Logger.Listener = static (level, message) =>
+        {
+            switch (level)
+            {
+                case Logger.LogLevel.Error: Debug.LogError("Physics: " + message); break;
+                case Logger.LogLevel.Warning: Debug.LogWarning("Physics: " + message); break;
+                default: Debug.Log("Physics: " + message); break;
+            }
+        };
+    }
+
+    private PhysicsWorld()
+    {
+        world = new World
+        {
+            BroadPhaseFilter = new LayerFilter(this),
+        };
+        filter = new QueryFilter(this);
+    }
+
+    /// <summary>The one world of the process; an engine reset empties it.</summary>
+    public static PhysicsWorld Current { get; } = new();
+
+    /// <summary>Colliders in the world (enabled, on active objects).</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Advances the world by one fixed step and raises the step's trigger and contact callbacks.</summary>
+    public void Step(float fixedDeltaTime)
+    {
+        if (stepping) throw new InvalidOperationException("The physics world was stepped from inside its own step.");
+        stepping = true;
+        try
+        {
+            SyncTransforms();
+            ApplyPendingMoves();
+            BuildJoints();
+            foreach (var rb in bodies) rb.preStepVelocity = rb.JVelocityOrZero.ToEngine();
+            ApplyGravity(fixedDeltaTime);
+            if (fixedDeltaTime > 0f)
+            {
+                // The library is stable up to 1/60 s a step: longer fixed steps are cut into sub-steps.
+                var substeps = Math.Clamp((int)MathF.Ceiling(fixedDeltaTime * 60f - 1e-3f), 1, 8);
+                if (world.SubstepCount != substeps) world.SubstepCount = substeps;
+                world.Step(fixedDeltaTime, false);
+            }
+            WriteBackPoses();
+        }
+        finally
+        {
+            stepping = false;
+        }
+        RaiseContactEvents();
+    }
+
+    /// <summary>Brings every collider and body in line with its transform (the queries call it first, so they
+    /// always see where things are now).</summary>
+    public void SyncTransforms()
+    {
+        // PERF: every query walks the registered objects; the common case (nothing moved) is one version
+        // compare per object against the transform cached at registration.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.cachedTransform!.Version != rb.writtenVersion) SyncBody(rb);
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+        }
+    }
+
+    private void Clear()
+    {
+        foreach (var c in colliders)
+        {
+            c.registered = false;
+            c.body = null;
+            c.attached = null;
+            c.shapes.Clear();
+        }
+        foreach (var rb in bodies)
+        {
+            rb.registered = false;
+            rb.body = null;
+            rb.colliders.Clear();
+        }
+        foreach (var j in joints)
+        {
+            j.constraints.Clear();
+            j.builtOwn = null;
+            j.builtConnected = null;
+        }
+        colliders.Clear();
+        bodies.Clear();
+        joints.Clear();
+        joinedBodies.Clear();
+        owners.Clear();
+        triggerPairs.Clear();
+        contactPairs.Clear();
+        world.Clear();
+    }
+
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy) => owners.GetValueOrDefault(proxy);
+
+    // ---- registration -----------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        c.cachedTransform = c.Transform;
+        colliders.Add(c);
+        Build(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        DetachShapes(c);
+        c.registered = false;
+        c.attached = null;
+        colliders.Remove(c);
+        ForgetPairs(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        rb.registered = true;
+        rb.cachedTransform = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        body.Damping = (0f, 0.005f);
+        body.AffectedByGravity = false;
+        rb.body = body;
+        rb.writtenVersion = rb.Transform.Version;
+        bodies.Add(rb);
+        rb.wakeOnStep = true;
+        ApplyMotion(rb);
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.registered && ResolveRigidbody(c) == rb) Build(c);
+        }
+        ApplyMass(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered || rb.body is null) return;
+        var keep = rb.Velocity;
+        var keepAngular = rb.AngularVelocity;
+        var carried = rb.colliders.ToArray();
+        foreach (var c in carried) DetachShapes(c);
+        WakeTouching(rb.body);
+        world.Remove(rb.body);
+        rb.body = null;
+        rb.registered = false;
+        rb.colliders.Clear();
+        bodies.Remove(rb);
+        rb.Velocity = keep;
+        rb.AngularVelocity = keepAngular;
+        foreach (var c in carried)
+        {
+            if (c.registered) Build(c);
+        }
+    }
+
+    internal void Register(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        j.dirty = true;
+    }
+
+    internal void Unregister(Joint j)
+    {
+        RemoveConstraints(j);
+        joints.Remove(j);
+    }
+
+    private void RemoveConstraints(Joint j)
+    {
+        if (j.builtOwn is { } own && j.builtConnected is { } other)
+        {
+            joinedBodies.Remove((own, other));
+            joinedBodies.Remove((other, own));
+        }
+        foreach (var c in j.constraints)
+        {
+            if (c.IsValid) world.Remove(c);
+        }
+        j.constraints.Clear();
+        j.builtOwn = null;
+        j.builtConnected = null;
+    }
+
+    /// <summary>Makes the ties of joints whose bodies are in the world, and remakes those whose bodies changed.</summary>
+    private void BuildJoints()
+    {
+        foreach (var j in joints)
+        {
+            var own = j.GameObject.GetComponent<Rigidbody>()?.body;
+            var other = j.ConnectedBody is null ? world.NullBody : j.ConnectedBody.body;
+            if (!j.dirty && ReferenceEquals(own, j.builtOwn) && ReferenceEquals(other, j.builtConnected)) continue;
+            RemoveConstraints(j);
+            if (own is null || other is null || ReferenceEquals(own, other)) continue;
+            j.dirty = false;
+            var t = j.Transform;
+            SyncBody(j.GameObject.GetComponent<Rigidbody>()!);
+            try
+            {
+                j.Create(world, own, other, t.TransformPoint(j.Anchor), t.TransformDirection(j.Axis).Normalized, j.constraints);
+                j.builtOwn = own;
+                j.builtConnected = other;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Debug.LogError($"Joint of '{j.Name}' could not be made ({e.Message}).");
+                RemoveConstraints(j);
+            }
+            if (!j.EnableCollision && j.ConnectedBody is not null && j.constraints.Count > 0)
+            {
+                joinedBodies.Add((own, other));
+                joinedBodies.Add((other, own));
+            }
+        }
+    }
+
+    /// <summary>Pairs of bodies tied by a joint that does not let them collide (both orders).</summary>
+    private readonly HashSet<(RigidBody, RigidBody)> joinedBodies = [];
+
+    internal bool AreJoined(Collider a, Collider b) =>
+        joinedBodies.Count > 0 && a.body is { } x && b.body is { } y && joinedBodies.Contains((x, y));
+
+    private static Rigidbody? ResolveRigidbody(Collider c)
+    {
+        var rb = c.FindRigidbody();
+        return rb is { registered: true } ? rb : null;
+    }
+
+    /// <summary>(Re)makes a collider's shapes and puts them on its rigidbody's body or on a body of its own.</summary>
+    private void Build(Collider c)
+    {
+        DetachShapes(c);
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        c.builtKey = c.CurrentKey(scale);
+        c.shapesDirty = false;
+        c.seenVersion = t.Version;
+        c.attached = ResolveRigidbody(c);
+        shapeScratch.Clear();
+        c.BuildShapes(scale, shapeScratch);
+        RigidBody body;
+        Vector3 basePosition;
+        Quaternion baseRotation;
+        if (c.attached is { } rb)
+        {
+            body = rb.body!;
+            var inverse = Quaternion.Inverse(rb.Transform.Rotation);
+            basePosition = inverse * (t.Position - rb.Transform.Position);
+            baseRotation = Quaternion.Normalize(inverse * t.Rotation);
+            rb.colliders.Add(c);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = c.OwnMotion;
+            body.AffectedByGravity = false;
+            body.Position = t.Position.ToJ();
+            body.Orientation = c.KeepsUpright ? JQuaternion.Identity : t.Rotation.ToJ();
+            basePosition = Vector3.Zero;
+            baseRotation = Quaternion.Identity;
+        }
+        c.body = body;
+        c.relativePosition = basePosition;
+        c.relativeRotation = baseRotation;
+        foreach (var (shape, offset, turn) in shapeScratch)
+        {
+            var position = basePosition + baseRotation * offset;
+            var rotation = Quaternion.Normalize(baseRotation * turn);
+            RigidBodyShape placed = shape;
+            if (position.SqrMagnitude > 0f || !IsIdentity(rotation))
+            {
+                var matrix = JMatrix.CreateFromQuaternion(rotation.ToJ());
+                var translation = position.ToJ();
+                placed = new TransformedShape(shape, translation, matrix);
+            }
+            body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            c.shapes.Add(placed);
+            owners[placed] = c;
+        }
+        shapeScratch.Clear();
+        if (c.attached is { } carrier) ApplyMass(carrier);
+    }
+
+    private void DetachShapes(Collider c)
+    {
+        var body = c.body;
+        if (body is null) return;
+        foreach (var s in c.shapes) owners.Remove(s);
+        if (c.attached is { } rb && ReferenceEquals(rb.body, body))
+        {
+            foreach (var s in c.shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            ApplyMass(rb);
+        }
+        else
+        {
+            WakeTouching(body);
+            world.Remove(body);
+        }
+        c.shapes.Clear();
+        c.body = null;
+    }
+
+    /// <summary>Bodies asleep on a body that goes away must fall, not hang where it was.</summary>
+    private static void WakeTouching(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.9999999f;
+
+    internal static void ApplyMass(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null) return;
+        try
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning($"Rigidbody of '{rb.Name}': mass properties could not be set ({e.Message}).");
+        }
+    }
+
+    internal static void ApplyMotion(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null) return;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion) body.MotionType = motion;
+        if (motion == MotionType.Kinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        var frozen = rb.Constraints;
+        var allowed = MotionAxes.All;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
+    }
+
+    // ---- transform sync ---------------------------------------------------------------------------------
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null) return;
+        var t = rb.Transform;
+        if (t.Version == rb.writtenVersion) return;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.writtenVersion = t.Version;
+    }
+
+    internal void SyncCollider(Collider c)
+    {
+        if (!c.registered) return;
+        var t = c.Transform;
+        if (c.shapesDirty)
+        {
+            Build(c);
+            return;
+        }
+        if (t.Version == c.seenVersion) return;
+        c.seenVersion = t.Version;
+        if (!c.CurrentKey(t.LossyScale).Equals(c.builtKey))
+        {
+            Build(c);
+            return;
+        }
+        if (c.attached is { } rb)
+        {
+            if (ReferenceEquals(rb.Transform, t)) return;
+            SyncBody(rb);
+            var inverse = Quaternion.Inverse(rb.Transform.Rotation);
+            var position = inverse * (t.Position - rb.Transform.Position);
+            var rotation = inverse * t.Rotation;
+            if ((position - c.relativePosition).SqrMagnitude > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.relativeRotation)) < 0.999999f) Build(c);
+            return;
+        }
+        if (c.body is { } own)
+        {
+            own.Position = t.Position.ToJ();
+            if (!c.KeepsUpright) own.Orientation = t.Rotation.ToJ();
+        }
+    }
+
+    /// <summary>Gravity is added here, before the library's step, so a body falls in the very step it meets
+    /// (the library would fold gravity in one step late): v += g dt, then x += v dt, as the usual engine does.</summary>
+    private void ApplyGravity(float dt)
+    {
+        var dv = (Physics.Gravity * dt).ToJ();
+        if (dv.LengthSquared() == 0f) return;
+        foreach (var rb in bodies)
+        {
+            if (!rb.UseGravity || rb.body is not { MotionType: MotionType.Dynamic } body) continue;
+            // A sleeping body resting on something stays asleep; anything that touches it wakes it.
+            if (!body.IsActive && !rb.wakeOnStep) continue;
+            var change = dv;
+            var frozen = rb.Constraints;
+            if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) change.X = 0f;
+            if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) change.Y = 0f;
+            if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) change.Z = 0f;
+            // Written to the raw data: the velocity property would also hold the body awake for ever.
+            if (body.IsActive) body.Data.Velocity += change;
+            else body.Velocity += change;
+        }
+        foreach (var rb in bodies) rb.wakeOnStep = false;
+    }
+
+    private void ApplyPendingMoves()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.pendingPosition is null && rb.pendingRotation is null) continue;
+            var t = rb.Transform;
+            t.SetPositionAndRotation(rb.pendingPosition ?? t.Position, rb.pendingRotation ?? t.Rotation);
+            rb.pendingPosition = null;
+            rb.pendingRotation = null;
+            SyncBody(rb);
+        }
+    }
+
+    private readonly List<(int Depth, Rigidbody Body)> writeOrder = [];
+
+    /// <summary>Copies simulated poses to transforms, parents before children so a child keeps its own pose.</summary>
+    private void WriteBackPoses()
+    {
+        writeOrder.Clear();
+        foreach (var rb in bodies)
+        {
+            if (rb.body is not { MotionType: MotionType.Dynamic, IsActive: true }) continue;
+            var depth = 0;
+            for (var p = rb.Transform.Parent; p is not null; p = p.Parent) depth++;
+            writeOrder.Add((depth, rb));
+        }
+        writeOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var (_, rb) in writeOrder)
+        {
+            var body = rb.body!;
+            rb.Transform.SetPositionAndRotation(body.Position.ToEngine(), Quaternion.Normalize(body.Orientation.ToEngine()));
+            rb.writtenVersion = rb.Transform.Version;
+        }
+        writeOrder.Clear();
+    }
+
+    /// <summary>Keeps physical contacts to pairs of solid colliders whose layers collide.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = owner.OwnerOf(proxyA);
+            var b = owner.OwnerOf(proxyB);
+            if (a is null || b is null) return true;
+            return CanCollide(a, b) && !owner.AreJoined(a, b);
+        }
+    }
+
+    internal static bool CanCollide(Collider a, Collider b)
+    {
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.attached is { DetectCollisions: false } || b.attached is { DetectCollisions: false }) return false;
+        if (a.attached is not null && ReferenceEquals(a.attached, b.attached)) return false;
+        return !Physics.GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer);
+    }
+}

@@ -118,8 +118,11 @@ public sealed class UniversalNetworkManager : Behaviour
         Log.Debug("StartConnect: " + address + ":" + port);
         lastConnectAddress = address ?? "";
         lastConnectPort = port;
-        // Every attempt, whichever path made it, holds the timed path off for a period.
-        nextReconnectTime = Time.RealtimeSinceStartup + RECONNECT_PERIOD;
+        // Every attempt, whichever path made it, holds the next one off for a period. A connect while the
+        // connection is not down (a window state entered while the old connection still closes) is ignored by
+        // the transport: it is no attempt and holds nothing off.
+        if (client?.tcpClient is not { } tcp || tcp.ConnectState == EClientConnectionState.NotConnected)
+            nextReconnectTime = Time.RealtimeSinceStartup + RECONNECT_PERIOD;
         client?.Connect(lastConnectAddress, port);
     }
 

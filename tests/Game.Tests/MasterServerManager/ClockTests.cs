@@ -97,6 +97,7 @@ public sealed class ClockTests : IDisposable
 
         // Five counted answers and the one request already on its way; then the syncing ends.
         await h.IdleAsync(30);
+        Assert.False(Clock.IsOnRequest); // a further request would be out at once, before the server saw it
         Assert.Equal(6, RequestCount);
 
         // Between answers the clock runs on the device's uptime.

@@ -156,8 +156,10 @@ public sealed class ConnectionTests : IDisposable
     public async Task Moving_between_two_window_states_closes_and_logs_in_again_and_leaving_them_closes()
     {
         await H.LoginAsync(EGlobalSequenceStateType.BATTLE_RESULT);
+        H.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // the result window stays a while
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
-        await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "login in the menu");
+        // The new connection opens as soon as the old one has closed.
+        await H.UntilAsync(() => Logins == 2 && GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "login in the menu", 0);
         Assert.True(H.Server.Server.Sessions[0].IsClosed);
 
         var before = H.States.Count;
@@ -178,7 +180,9 @@ public sealed class ConnectionTests : IDisposable
         await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.CONNECTED, "connected");
         await H.Server.Server.WaitForRequestAsync(ClientProtocol.CLIENT_USER_LOGIN, MasterServerHarness.Bound);
         await H.Server.SendMaintenanceAsync(ServerMaintanenceMode.DISABLE_MASTER);
-        await H.IdleAsync(20);
+        // An event the controller hears in any state, sent behind it on the same connection, shows it was delivered.
+        await H.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BALANCER_FOUND_BATTLE_SERVER, new ClientBattleServerInfoData("127.0.0.1", 1));
+        await H.UntilAsync(() => H.Battle.Connects.Count == 1, "the event behind it");
         Assert.Equal(ServerMaintanenceMode.NONE, GlobalServersController.ServerMaintanenceMode);
 
         await H.Server.Server.Sessions[0].SendResponseAsync(ClientProtocol.CLIENT_USER_LOGIN,

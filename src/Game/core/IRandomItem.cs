@@ -8,28 +8,14 @@ public interface IRandomItem<out V>
     float weight { get; }
 }
 
-public sealed class RandomInt : IRandomItem<int>
+/// <summary>The plain entry: the named entry kinds below only fix the value's type.</summary>
+public abstract class RandomItem<V>(V value, float weight) : IRandomItem<V>
 {
-    public RandomInt(int value, float weight)
-    {
-        this.value = value;
-        this.weight = weight;
-    }
+    public V value { get; } = value;
 
-    public int value { get; private set; }
-
-    public float weight { get; private set; }
+    public float weight { get; } = weight;
 }
 
-public sealed class RandomUShort : IRandomItem<ushort>
-{
-    public RandomUShort(ushort value, float weight)
-    {
-        this.value = value;
-        this.weight = weight;
-    }
+public sealed class RandomInt(int value, float weight) : RandomItem<int>(value, weight);
 
-    public ushort value { get; private set; }
-
-    public float weight { get; private set; }
-}
+public sealed class RandomUShort(ushort value, float weight) : RandomItem<ushort>(value, weight);

@@ -73,10 +73,14 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
         Assert.Equal((999u, (string?)null, (byte)0), (missing.data.id, missing.data.name, missing.data.avatar));
         Assert.Equal(0, missingUpdates);
 
-        // Fresh for the cache time although no answer came; asked again after it.
+        // Fresh for the cache time although no answer came, also exactly at its end; asked again after it.
         users.GetInfoById(999);
         users.OnUpdate();
-        clock.Advance(300.5);
+        clock.Advance(300);
+        users.GetInfoById(999);
+        users.OnUpdate();
+        Assert.Equal(50, missing.updateTime); // not queued again
+        clock.Advance(0.5);
         users.GetInfoById(999);
         users.OnUpdate();
         await link.Server.WaitForRequestAsync(ClientProtocol.CLIENT_USER_INFO_REQUEST, MasterServer.Pump.Bound, 2);

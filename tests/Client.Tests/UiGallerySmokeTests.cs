@@ -23,7 +23,7 @@ public sealed class UiGallerySmokeTests
         Assert.True(handle.R is > 115 and < 170 && handle.B > handle.R, $"scroll bar handle is {handle.R},{handle.G},{handle.B}");
         var cell = shot.At(884, 446);
         Assert.True(cell.R > 200 && cell.G is > 150 and < 230 && cell.B < 100, $"first grid cell is {cell.R},{cell.G},{cell.B}");
-        var devToggle = shot.At(472, 675);
+        var devToggle = shot.At(472, 660);
         Assert.True(devToggle.R > 200 && devToggle.G > 200 && devToggle.B > 200, $"developer panel toggle is {devToggle.R},{devToggle.G},{devToggle.B}");
 
         Assert.True(shot.DistinctColours > 100, $"only {shot.DistinctColours} colours");

@@ -225,7 +225,7 @@ public static class UiGallery
 
         public void OnGui()
         {
-            GuiLayout.BeginArea(new Rect(460, 590, 200, 100), "Developer");
+            GuiLayout.BeginArea(new Rect(460, 575, 200, 100), "Developer");
             GuiLayout.Label($"Frame {Time.FrameCount}");
             if (GuiLayout.Button($"Press ({presses})")) presses++;
             wireframe = GuiLayout.Toggle(wireframe, "Wireframe");

@@ -2,9 +2,10 @@ namespace Qalmarch.Engine;
 
 /// <summary>The application's preference store as a static facade. The store is opened on first
 /// use from <c>$XDG_CONFIG_HOME/qalmarch/prefs</c> (default <c>~/.config/qalmarch/prefs</c>).
-/// Changes persist by themselves: a second after the first unsaved change the store writes itself
-/// (<see cref="AutoSaveDelay"/>), and pending changes are written once more when the process exits;
-/// <see cref="Save"/> writes at once.</summary>
+/// Changes persist by themselves: the frame loop writes pending changes at the end of each frame
+/// (<see cref="SaveIfChanged"/>); without a running loop the store writes itself a second after the first
+/// unsaved change (<see cref="AutoSaveDelay"/>); pending changes are written once more when the process
+/// exits. <see cref="Save"/> writes at once.</summary>
 public static class PlayerPrefs
 {
     /// <summary>File name of the store inside the application's config folder.</summary>

@@ -39,9 +39,16 @@ public class LzfLayerBenchmarks
     [Benchmark, BenchmarkCategory("compress")]
     public byte[] CompressLayer() => LZFCompressor.instance.Compress(plain);
 
+    /// <summary>The layer writing into a buffer the caller owns: the same buffers as the direct call.</summary>
+    [Benchmark, BenchmarkCategory("compress")]
+    public int CompressLayerIntoBuffer() => LZFCompressor.instance.Compress(plain, plain.Length, output, 0);
+
     [Benchmark(Baseline = true), BenchmarkCategory("decompress")]
     public uint DecompressDirect() => lzf_decompress(compressed, (uint)compressed.Length, output, (uint)output.Length);
 
     [Benchmark, BenchmarkCategory("decompress")]
     public byte[] DecompressLayer() => LZFCompressor.instance.Decompress(compressed);
+
+    [Benchmark, BenchmarkCategory("decompress")]
+    public int DecompressLayerIntoBuffer() => LZFCompressor.instance.Decompress(compressed, compressed.Length, 0, output);
 }

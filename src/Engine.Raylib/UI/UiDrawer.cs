@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Qalmarch.Engine.Raylib;
 
 /// <summary>Draws a <see cref="UiDrawList"/> in screen space after the 3D pass: quads through rlgl with their
-/// texture coordinates, text glyph by glyph at the advances the engine measured, scissor rectangles as given.</summary>
-public sealed class UiDrawer : IDisposable
+/// texture coordinates, text glyph by glyph at the advances the engine measured, scissor rectangles as given.
+/// Quads whose material names one of <see cref="UiShaders"/> go through that shader; any other name draws flat.</summary>
+public sealed partial class UiDrawer : IDisposable
 {
     private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> fonts = [];
     private readonly ConditionalWeakTable<Texture2D, UploadedTexture> textures = new();
@@ -23,29 +25,52 @@ public sealed class UiDrawer : IDisposable
     public void Draw(UiDrawList list)
     {
         var commands = list.Commands;
-        var scissor = false;
+        scissorOn = false;
+        blurFresh = false;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
-                case UiDrawKind.Quad: DrawQuad(in c); break;
-                case UiDrawKind.Text: DrawText(in c); break;
+                case UiDrawKind.Quad:
+                    var shader = c.Material == null ? UiShaderKind.Flat : Kind(c.Material);
+                    if (shader == UiShaderKind.LiveBlur) DrawLiveBlur(in c);
+                    else
+                    {
+                        blurFresh = false;
+                        if (shader == UiShaderKind.Glint) DrawGlint(in c);
+                        else DrawQuad(in c);
+                    }
+                    break;
+                case UiDrawKind.Text:
+                    blurFresh = false;
+                    DrawText(in c);
+                    break;
                 case UiDrawKind.SetScissor:
-                    if (scissor) RL.EndScissorMode();
+                    if (scissorOn) RL.EndScissorMode();
+                    scissorRect = c.Scissor;
                     RL.BeginScissorMode(c.Scissor.X, c.Scissor.Y, c.Scissor.Width, c.Scissor.Height);
-                    scissor = true;
+                    scissorOn = true;
                     break;
                 case UiDrawKind.ClearScissor:
-                    if (scissor) RL.EndScissorMode();
-                    scissor = false;
+                    if (scissorOn) RL.EndScissorMode();
+                    scissorOn = false;
                     break;
             }
         }
-        if (scissor) RL.EndScissorMode();
+        if (scissorOn) RL.EndScissorMode();
+        scissorOn = false;
     }
 
     private void DrawQuad(in UiDrawCommand c)
+    {
+        var (tex, flip) = QuadTexture(in c);
+        Rlgl.SetTexture(tex);
+        EmitQuad(in c, flip);
+        Rlgl.SetTexture(0);
+    }
+
+    private (uint Id, bool Flip) QuadTexture(in UiDrawCommand c)
     {
         var tex = c.Texture is Texture2D t2 && !t2.IsDestroyed ? Upload(t2).Id : (uint?)null;
         // Textures that already live on the GPU (render targets) are sampled as they are.
@@ -55,8 +80,12 @@ public sealed class UiDrawer : IDisposable
             tex = gpu.TextureId;
             flip = gpu.FlipVertical;
         }
+        return (tex ?? Rlgl.GetTextureIdDefault(), flip);
+    }
+
+    private static void EmitQuad(in UiDrawCommand c, bool flip)
+    {
         var color = ToRaylib(c.Color);
-        Rlgl.SetTexture(tex ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0f, 0f, 1f);
@@ -66,7 +95,6 @@ public sealed class UiDrawer : IDisposable
         Vertex(c.P2, c.Uv2, flip);
         Vertex(c.P1, c.Uv1, flip);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(Vector2 p, Vector2 uv, bool flipVertical)
@@ -150,6 +178,7 @@ public sealed class UiDrawer : IDisposable
     /// <summary>Frees the fonts and textures it uploaded.</summary>
     public void Dispose()
     {
+        DisposeShaders();
         foreach (var f in fonts.Values) RL.UnloadFont(f);
         fonts.Clear();
         foreach (var t in uploaded)

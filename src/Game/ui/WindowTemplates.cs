@@ -136,6 +136,9 @@ public static class WindowTemplates
         // None of the three takes the pointer: a click on the background counts as a click on nothing.
         controller.dynamicBlurImage = Image(Stretch(Node(root, "DynamicBlur")), new Color(0.10f, 0.12f, 0.16f, 0.6f));
         controller.dynamicBlurImage.RaycastTarget = false;
+        // Blurs whatever the frame holds under the window at the moment the background is drawn.
+        controller.dynamicBlurImage.Material = new UiMaterial(UiShaders.LiveBlur) { Name = "UIBlurEffect" };
+        controller.dynamicBlurImage.Material.SetFloat(UiShaders.BlurRadius, UiShaders.DefaultBlurRadius);
         var raw = Stretch(Node(root, "StaticBlur"));
         controller.statciBlurImage = raw.GameObject.AddComponent<RawImage>();
         controller.statciBlurImage.RaycastTarget = false;

@@ -38,6 +38,7 @@ internal static class LiveBlurScene
         raw.RaycastTarget = false;
         Glint(canvas, "Glint on", GlintOn, 0f);
         Glint(canvas, "Glint off", GlintOff, 1f);
+        Glint(canvas, "Unknown", Unknown, 0f).Material!.ShaderName = UnknownShader;
 
         var popup = PopupWindow.ShowWindow(typeof(LiveBlurScene), "Blur", "Behind this window", "OK")!;
         var container = popup.GetContainer()!;
@@ -51,9 +52,11 @@ internal static class LiveBlurScene
     // across the middle, one with the band moved off the image.
     public static readonly (int X, int Y) GlintOn = (160, 500);
     public static readonly (int X, int Y) GlintOff = (420, 500);
+    public static readonly (int X, int Y) Unknown = (290, 640);
+    public const string UnknownShader = "UI/NoSuchShader";
     public static readonly Color GlintBase = new(0.3f, 0.3f, 0.3f, 1f);
 
-    private static void Glint(Canvas canvas, string name, (int X, int Y) centre, float xOffset)
+    private static Image Glint(Canvas canvas, string name, (int X, int Y) centre, float xOffset)
     {
         var image = UiFactory.CreateImage(name, canvas.RectTransform, GlintBase).GetComponent<Image>()!;
         var rt = image.RectTransform;
@@ -63,5 +66,6 @@ internal static class LiveBlurScene
         image.Material = new UiMaterial(UiShaders.Glint) { Name = name };
         image.Material.SetFloat(UiShaders.XOffset, xOffset);
         image.Material.SetFloat(UiShaders.YOffset, 0f);
+        return image;
     }
 }

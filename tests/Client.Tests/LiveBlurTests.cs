@@ -33,14 +33,20 @@ public sealed class LiveBlurTests
     }
 
     [Fact]
-    public void LiveBlurSmoothsThePatternUnderTheWindowOnlyAndTheGlintBandFollowsItsOffset()
+    public void LiveBlurSmoothsThePatternUnderTheWindowOnlyTheGlintBandFollowsItsOffsetAndUnknownShadersDrawFlat()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var path = ClientRun.TempPng("live-blur");
         EngineRuntime.Reset();
+        var unknownLines = 0;
+        void Count(string message, string stack, LogType type)
+        {
+            if (message.Contains(LiveBlurScene.UnknownShader, StringComparison.Ordinal)) unknownLines++;
+        }
         var host = new RaylibHost(new HostOptions { QuitAfterFrames = 8, ScreenshotPath = path, Width = LiveBlurScene.Width, Height = LiveBlurScene.Height });
         host.Open();
+        Debug.LogMessageReceived += Count;
         try
         {
             using var ui = UiOverlay.Install(host.Renderer);
@@ -51,6 +57,7 @@ public sealed class LiveBlurTests
         }
         finally
         {
+            Debug.LogMessageReceived -= Count;
             host.Close();
             ScreenCapture.Backend = null;
         }
@@ -73,6 +80,10 @@ public sealed class LiveBlurTests
         Assert.InRange(Grey(shot.At(onX - 90, onY - 40)), flat - 6, flat + 6);
         Assert.InRange(Grey(shot.At(offX, offY)), flat - 6, flat + 6);
         Assert.InRange(Grey(shot.At(offX + 90, offY + 40)), flat - 6, flat + 6);
+        // A shader the UI does not have: drawn flat (no band at offset 0), said once over all the frames.
+        var (unknownX, unknownY) = LiveBlurScene.Unknown;
+        Assert.InRange(Grey(shot.At(unknownX, unknownY)), flat - 6, flat + 6);
+        Assert.Equal(1, unknownLines);
     }
 
     // Mean absolute difference between horizontally and vertically neighbouring pixels (grey levels).

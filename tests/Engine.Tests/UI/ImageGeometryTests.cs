@@ -84,6 +84,28 @@ public sealed class ImageGeometryTests
         Assert.Equal((new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)), (quad.Uv0, quad.Uv2));
     }
 
+    // Every piece of an image carries its material: a live blur or glint drawn in nine slices, or only partly
+    // filled, is still drawn by its shader everywhere.
+    [Theory]
+    [InlineData(ImageType.Simple, 1)]
+    [InlineData(ImageType.Sliced, 9)]
+    [InlineData(ImageType.Filled, 1)]
+    public void EveryQuadOfAnImageCarriesItsMaterial(ImageType type, int pieces)
+    {
+        var ui = new UiFixture();
+        var image = ui.Box("Blurred", ui.Root, 100, 100, 200, 200);
+        image.Sprite = UiFactory.RoundedSprite;
+        image.Type = type;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0.5f;
+        image.Material = new UiMaterial(UiShaders.LiveBlur);
+        ui.Frame();
+        var list = ui.Draw();
+        var quads = Enumerable.Range(0, list.Count).Where(i => list[i].Kind == UiDrawKind.Quad).Select(i => list[i]).ToList();
+        Assert.Equal(pieces, quads.Count);
+        Assert.All(quads, q => Assert.Same(image.Material, q.Material));
+    }
+
     private static float Area(UiDrawCommand q)
     {
         Span<Vector2> p = [q.P0, q.P1, q.P2, q.P3];

@@ -54,7 +54,7 @@ public enum UiTouchPhase
 public readonly record struct UiTouch(int FingerId, Vector2 Position, UiTouchPhase Phase);
 
 /// <summary>What the UI reads from the input devices each frame. Positions are screen pixels with the origin at the
-/// bottom-left corner. The engine's input facade feeds it; tests use <see cref="ScriptedUiInput"/>.</summary>
+/// bottom-left corner. The engine's input facade feeds it (tests drive it through the scripted input source).</summary>
 public interface IUiInputSource
 {
     /// <summary>The mouse position.</summary>

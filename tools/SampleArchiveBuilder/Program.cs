@@ -1,5 +1,5 @@
 using System.Globalization;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Tools.SampleArchiveBuilder;
 

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Bench.GameData;
 

@@ -7,7 +7,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Bench.MasterServerManager;
 

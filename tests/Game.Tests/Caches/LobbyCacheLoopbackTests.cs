@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.Caches;
 

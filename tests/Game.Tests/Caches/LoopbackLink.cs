@@ -1,6 +1,6 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.Caches;
 

@@ -4,7 +4,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.GameData;
 using LzfStreams = Qalmarch.Game.Tests.MasterServer.LzfStreams;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
 

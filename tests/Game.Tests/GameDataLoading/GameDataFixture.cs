@@ -1,5 +1,5 @@
 using Qalmarch.Game.GameData;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
 

@@ -3,7 +3,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.GameData;
-using static Qalmarch.Peers.GameData.SampleGameData;
+using static Qalmarch.LocalServers.GameData.SampleGameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
 

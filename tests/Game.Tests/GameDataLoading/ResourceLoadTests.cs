@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
 

@@ -1,7 +1,7 @@
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
-using static Qalmarch.Peers.GameData.SampleGameData;
+using static Qalmarch.LocalServers.GameData.SampleGameData;
 
 namespace Qalmarch.Game.Tests.GameDataLoading;
 

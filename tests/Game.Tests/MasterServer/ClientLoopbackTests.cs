@@ -1,6 +1,6 @@
 using System.Net;
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 using static Qalmarch.Game.MasterServer.Data;
 
 namespace Qalmarch.Game.Tests.MasterServer;

@@ -1,5 +1,5 @@
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.MasterServer;
 

@@ -186,7 +186,7 @@ public sealed class ConnectionTests : IDisposable
         Assert.Equal(ServerMaintanenceMode.NONE, GlobalServersController.ServerMaintanenceMode);
 
         await H.Server.Server.Sessions[0].SendResponseAsync(ClientProtocol.CLIENT_USER_LOGIN,
-            Peers.SampleAccount.Login(H.Server.DictionariesUrl, DateTime.UtcNow));
+            LocalServers.SampleAccount.Login(H.Server.DictionariesUrl, DateTime.UtcNow));
         await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "authorised");
         await H.Server.SendMaintenanceAsync(ServerMaintanenceMode.DISABLE_MASTER);
         await H.UntilAsync(() => GlobalServersController.ServerMaintanenceMode == ServerMaintanenceMode.DISABLE_MASTER, "maintenance");
@@ -240,7 +240,7 @@ public sealed class ConnectionTests : IDisposable
         await H.LoginAsync();
         Assert.Equal((port, port), (H.Server.Port, (int)MasterServerSettings.current.port));
         Assert.Single(H.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN));
-        Assert.Throws<SocketException>(() => new Peers.LoopbackMasterServer(ipv6: false, port: port));
+        Assert.Throws<SocketException>(() => new LocalServers.LoopbackMasterServer(ipv6: false, port: port));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.MasterServerManager;
 

@@ -7,7 +7,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.MasterServerManager;
 

@@ -3,7 +3,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.MasterServerManager;
 

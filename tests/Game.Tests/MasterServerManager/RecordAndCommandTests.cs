@@ -3,7 +3,7 @@ using System.Reflection;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
-using Qalmarch.Peers;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.MasterServerManager;
 

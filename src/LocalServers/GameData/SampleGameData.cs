@@ -1,7 +1,7 @@
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Peers.GameData;
+namespace Qalmarch.LocalServers.GameData;
 
 /// <summary>A small, coherent game written as plain entity initialisers: three characters with
 /// their abilities, a weapon of every weapon table (some in several levels) with modules, armour,

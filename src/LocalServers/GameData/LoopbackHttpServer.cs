@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>A small HTTP/1.1 server on 127.0.0.1 for tests and local play: answers GET requests of the paths it
 /// was given with their bytes (404 otherwise), one request per connection. It serves the game-data archive that

@@ -1,9 +1,9 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 using static Qalmarch.Game.MasterServer.Data;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The loopback master server with a script of the lobby's commands: the login answers with

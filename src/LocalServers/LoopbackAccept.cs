@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>The accept loop of the loopback peers that serve plain TCP connections: each accepted
 /// connection is handed to its own task, and stopping (or a closed listener) ends the loop quietly.</summary>

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Qalmarch.Game.MasterServer;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>A master server on the loopback interface for tests and local play: real TCP on
 /// 127.0.0.1 and ::1, the link's frames with the same LZF, and answers from a script that each

@@ -1,6 +1,6 @@
 using Qalmarch.Game.MasterServer;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>One command the loopback master server received.</summary>
 public sealed class LoopbackRequest

@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using Qalmarch.Game.MasterServer;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>One accepted client connection of the loopback master server.</summary>
 public sealed class MasterServerSession

@@ -1,6 +1,6 @@
 using Qalmarch.Game.MasterServer;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>Archives in the downloaded form (raw LZF of: int32 table count, then per table its entity class
 /// name and its body) for cases the sample game does not cover.</summary>

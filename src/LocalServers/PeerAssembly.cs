@@ -1,4 +1,4 @@
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>Anchor type of the loopback peers.</summary>
 public static class PeerAssembly

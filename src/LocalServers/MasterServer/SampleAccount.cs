@@ -1,7 +1,7 @@
 using Qalmarch.Game.Protocol;
-using Qalmarch.Peers.GameData;
+using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Peers;
+namespace Qalmarch.LocalServers;
 
 /// <summary>The account the loopback master server logs every client in to: two characters of the sample game, a few items,
 /// both currencies and experience, a quest period with progress, an unclaimed daily-bonus reward and the

@@ -51,6 +51,11 @@ public class ClientTCP : AbstractTCP
         tcpSocket?.Dispose();
         tcpSocket = null;
 
+        if (string.IsNullOrEmpty(ipAddress))
+        {
+            FailAtOnce(Tag + " StartConnect: no host name to connect to", "no host name given");
+            return;
+        }
         if (port is <= IPEndPoint.MinPort or > IPEndPoint.MaxPort)
         {
             FailAtOnce(Tag + " StartConnect: port " + port + " is not a TCP port (1.." + IPEndPoint.MaxPort + ")", "no port");
@@ -62,7 +67,7 @@ public class ClientTCP : AbstractTCP
             return;
         }
         if (!ChangeConnectionState(EClientConnectionState.NotConnected, EClientConnectionState.Connecting, "StartConnect")) return;
-        _ = ResolveAndConnect(ipAddress ?? "", port);
+        _ = ResolveAndConnect(ipAddress, port);
     }
 
     private void FailAtOnce(string problem, string reason)
@@ -78,9 +83,7 @@ public class ClientTCP : AbstractTCP
         if (attempt.IsCancellationRequested) return; // shut down meanwhile; the state already says so
         if (addresses.Count == 0)
         {
-            ReportProblem(host.Length == 0
-                ? Tag + " StartConnect: no host name to connect to"
-                : Tag + " StartConnect: cannot resolved ip address string " + host + " (" + problem + ")");
+            ReportProblem(Tag + " StartConnect: cannot resolved ip address string " + host + " (" + problem + ")");
             ChangeConnectionState(EClientConnectionState.Connecting, EClientConnectionState.NotConnected, "StartConnect: " + problem);
             return;
         }

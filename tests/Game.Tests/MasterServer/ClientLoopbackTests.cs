@@ -616,14 +616,7 @@ public sealed class ClientLoopbackTests : IDisposable
             await request.AnswerAsync(new StringData("the answer"));
             await request.Session.SendResponseAsync("echo", new StringData("nobody asked")); // not awaited: droppable
         });
-        long now = 0;
-        var client = new Client(Settings, false, () => now, startKeepAlive: false);
-        clients.Add(client);
-        client.SetCompressor(LZFCompressor.instance);
-        var connected = false;
-        client.OnStateChanged += s => connected |= s == EClientConnectionState.Connected;
-        client.Connect("127.0.0.1", server.Port);
-        await Pump.UntilAsync(client, () => connected, "connected");
+        var (client, _, advance) = await SteppedClient();
         var tick = new Event<IntData>("tick", static () => new IntData());
         tick.SetConnector(client);
         var seen = new List<int>();
@@ -641,7 +634,7 @@ public sealed class ClientLoopbackTests : IDisposable
         Pump.Drain(client); // the stepped clock stands still: one drain takes everything
         Assert.Equal(["the answer"], answers);
         Assert.Equal(Enumerable.Range(2_001, TaskContainer.MAX_TASKS - 1), seen); // one more event made room for "nobody asked"
-        now += TaskContainer.DROP_REPORT_PERIOD_MS;
+        advance(TaskContainer.DROP_REPORT_PERIOD_MS);
         Pump.Drain(client);
         Assert.Equal(2, log.Count("[TaskContainer] ScheduleTask: queue full"));
         Assert.True(log.Has("dropped the oldest 2000 task(s) (2001 dropped so far)"));
@@ -651,15 +644,7 @@ public sealed class ClientLoopbackTests : IDisposable
     [Fact]
     public async Task A_burst_of_events_is_drained_within_the_budget_on_the_main_thread_in_order()
     {
-        long now = 0;
-        var client = new Client(Settings, false, () => now, startKeepAlive: false);
-        clients.Add(client);
-        client.SetCompressor(LZFCompressor.instance);
-        var connected = false;
-        client.OnStateChanged += s => connected |= s == EClientConnectionState.Connected;
-        client.Connect("127.0.0.1", server.Port);
-        await Pump.UntilAsync(client, () => connected, "connected");
-
+        var (client, _, advance) = await SteppedClient();
         var tick = new Event<IntData>("tick", static () => new IntData());
         tick.SetConnector(client);
         var seen = new List<int>();
@@ -667,7 +652,7 @@ public sealed class ClientLoopbackTests : IDisposable
         {
             Assert.True(Pump.Draining);
             seen.Add(e.intValue);
-            now += 1; // each delivery costs a millisecond of the stepped clock
+            advance(1); // each delivery costs a millisecond of the stepped clock
         };
         var session = await server.WaitForSessionAsync(Pump.Bound);
         for (var i = 0; i < 50; i++) await session.SendEventAsync("tick", new IntData(i));

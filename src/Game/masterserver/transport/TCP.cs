@@ -98,9 +98,9 @@ public static class IPResolver
         // On a worker even when the resolver blocks before its first await: the caller is the main thread.
         var lookup = Task.Run(() => resolver.GetHostAddressesAsync(host, limit.Token), CancellationToken.None);
         var finished = await Task.WhenAny(lookup, Task.Delay(timeout, limit.Token)).ConfigureAwait(false);
+        limit.Cancel(); // stops the lookup on a time-out, and the time-out's timer when the lookup won
         if (finished != lookup)
         {
-            limit.Cancel();
             _ = lookup.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
                 TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             if (cancellation.IsCancellationRequested) return ([], null);

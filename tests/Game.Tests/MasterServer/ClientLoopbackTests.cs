@@ -451,8 +451,8 @@ public sealed class ClientLoopbackTests : IDisposable
         await Pump.UntilAsync(client, () => states.Count(s => s == EClientConnectionState.Connected) == 2, "reconnected");
     }
 
-    [Fact]
-    public async Task A_body_that_does_not_decompress_costs_its_frame_and_the_rest_of_the_chunk_is_delivered()
+    /// <summary>A connected client whose "news" events are collected, and the server's side of its connection.</summary>
+    private async Task<(Client client, List<EClientConnectionState> states, MasterServerSession session, List<string> seen)> ConnectedWithNews()
     {
         var (client, states) = await ConnectedClient();
         var session = await server.WaitForSessionAsync(Pump.Bound);
@@ -460,6 +460,13 @@ public sealed class ClientLoopbackTests : IDisposable
         news.SetConnector(client);
         var seen = new List<string>();
         news.OnEvent += e => seen.Add(e.stringValue);
+        return (client, states, session, seen);
+    }
+
+    [Fact]
+    public async Task A_body_that_does_not_decompress_costs_its_frame_and_the_rest_of_the_chunk_is_delivered()
+    {
+        var (client, states, session, seen) = await ConnectedWithNews();
         var after = server.Frame(Encoder.ToCommandMessageBytes(Encoder.TYPE_COMMAND, "se_news", new StringData("after").Pack()));
         // One write: the broken frame and a good one behind it in the same chunk.
         await session.SendRawAsync([.. Convert.FromHexString("FF0400000000612005"), .. after]);
@@ -475,12 +482,7 @@ public sealed class ClientLoopbackTests : IDisposable
     [Fact]
     public async Task A_telnet_greeting_is_logged_as_such_and_receiving_goes_on()
     {
-        var (client, states) = await ConnectedClient();
-        var session = await server.WaitForSessionAsync(Pump.Bound);
-        var news = new Event<StringData>("news", static () => new StringData());
-        news.SetConnector(client);
-        var seen = new List<string>();
-        news.OnEvent += e => seen.Add(e.stringValue);
+        var (client, states, session, seen) = await ConnectedWithNews();
         var tcp = client.tcpClient!;
         // Its "length" reads as a negative number; as a whole chunk of telnet commands it is no broken frame.
         await session.SendRawAsync(Convert.FromHexString("FFFB01FFFD03"));
@@ -496,12 +498,7 @@ public sealed class ClientLoopbackTests : IDisposable
     [Fact]
     public async Task A_frame_that_fails_to_decode_costs_only_that_frame()
     {
-        var (client, _) = await ConnectedClient();
-        var session = await server.WaitForSessionAsync(Pump.Bound);
-        var news = new Event<StringData>("news", static () => new StringData());
-        news.SetConnector(client);
-        var seen = new List<string>();
-        news.OnEvent += e => seen.Add(e.stringValue);
+        var (client, _, session, seen) = await ConnectedWithNews();
         await session.SendRawAsync(server.Frame([])); // empty message: no type
         await session.SendMessageAsync(3, "se_news", new StringData("type three").Pack());
         await session.SendEventAsync("news", new StringData("after"));

@@ -47,6 +47,7 @@ public sealed class AssetsTests : IDisposable
             GlobalAssetsController.WeaponReloadingAudioSourcePrefab, GlobalAssetsController.GetBrokenWeaponSound(),
             GlobalAssetsController.GetLobbyAmbient(), GlobalAssetsController.GetWeaponModuleDefaultIcon(EWeaponModuleType.SCOPE),
             GlobalAssetsController.GetWeaponParamtIcon(EWeaponParam.Damage),
+            GlobalAssetsController.FlashGrenadeFXParam, GlobalAssetsController.BuffFXParams,
         ];
         Assert.All(nones, Assert.Null);
         Assert.Same(GlobalAssetsController.EMPTY_AUDIO_CLIPS_ARRAY, GlobalAssetsController.GetAmbientByTimesOfDay(ETimesOfDay.NIGHT));
@@ -76,6 +77,24 @@ public sealed class AssetsTests : IDisposable
         {
             GlobalAssetsController.onInstanceDestroyed -= OnDestroyed;
         }
+    }
+
+    [Fact]
+    public void EffectParametersComeFromTheControllerAndBuffsAreFoundByTheirFirstEntry()
+    {
+        var c = GlobalAssetsContent.Create();
+        var flash = GlobalAssetsController.FlashGrenadeFXParam!;
+        Assert.Same(c.flashGrenadeFXParam, flash);
+        Assert.Equal(1f, flash.white.Evaluate(0f), 3);
+        Assert.Equal(0f, flash.white.Evaluate(1f), 3);
+
+        var buffs = GlobalAssetsController.BuffFXParams!;
+        Assert.All(Enum.GetValues<EVisualBuffType>().Where(t => t != EVisualBuffType.NONE), t => Assert.Equal(t, buffs.GetBuffByVisualType(t)!.buffType));
+        Assert.Null(buffs.GetBuffByVisualType(EVisualBuffType.NONE));
+        var first = new BuffFXParam { buffType = EVisualBuffType.SPEED_UP, duration = 1f };
+        var list = new BuffFXParamList { buffs = [null, first, new BuffFXParam { buffType = EVisualBuffType.SPEED_UP, duration = 2f }] };
+        Assert.Same(first, list.GetBuffByVisualType(EVisualBuffType.SPEED_UP));
+        Assert.Equal(1f, new BuffFXParam().texScale);
     }
 
     [Theory]
@@ -225,6 +244,27 @@ public sealed class AssetsTests : IDisposable
         Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("LoadFromWWW: failed loading sprite from file:///etc/hostname, error=", StringComparison.Ordinal));
         _ = holder.sprite;
         Assert.True(holder.isLoading);
+    }
+
+    [Fact]
+    public async Task ADownloadedJpegPictureIsDecodedToo()
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/icon.jpg";
+        var serving = ServeOnce(server, Qalmarch.Tests.Shared.SamplePictures.BaselineJpeg);
+        var holder = Sprites.LoadWWW(url);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.Engine.Step();
+            return !holder.isLoading;
+        }, TimeSpan.FromSeconds(10)));
+        await serving;
+        Assert.True(holder.isLoaded);
+        var sprite = holder.sprite!;
+        Assert.Equal((16f, 8f), (sprite.Rect.Width, sprite.Rect.Height));
+        var left = ((Texture2D)sprite.Texture).GetPixel32(2, 3);
+        Assert.True(Qalmarch.Tests.Shared.SamplePictures.Left.Matches(left.R, left.G, left.B, left.A), left.ToString());
     }
 
     [Fact]

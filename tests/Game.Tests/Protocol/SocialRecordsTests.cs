@@ -72,7 +72,9 @@ public sealed class SocialRecordsTests
         var error = ReadFails<ChatMessageListData>("01 01 00 00 00 03 00 00 00 {T} FF FF FF FF FF 01");
         Assert.StartsWith("ChatMessageListData.messageList > ChatMessageData.text: ", error.Message, StringComparison.Ordinal);
         Assert.IsType<FormatException>(error.InnerException!.InnerException);
-        Assert.StartsWith("RegisterNotificationClientRequestData.language: 6 is no ELanguage value",
-            ReadFails<RegisterNotificationClientRequestData>("01 74 06").Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ALanguageOutsideItsTableIsKeptAsRead() =>
+        Assert.Equal((ELanguage)6, Read<RegisterNotificationClientRequestData>("01 74 06").language);
 }

@@ -249,17 +249,7 @@ public sealed class AssetsTests : IDisposable
     [Fact]
     public async Task ADownloadedJpegPictureIsDecodedToo()
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/icon.jpg";
-        var serving = ServeOnce(server, Qalmarch.Tests.Shared.SamplePictures.BaselineJpeg);
-        var holder = Sprites.LoadWWW(url);
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            world.Engine.Step();
-            return !holder.isLoading;
-        }, TimeSpan.FromSeconds(10)));
-        await serving;
+        var holder = await DownloadAsync("icon.jpg", Qalmarch.Tests.Shared.SamplePictures.BaselineJpeg);
         Assert.True(holder.isLoaded);
         var sprite = holder.sprite!;
         Assert.Equal((16f, 8f), (sprite.Rect.Width, sprite.Rect.Height));
@@ -270,19 +260,8 @@ public sealed class AssetsTests : IDisposable
     [Fact]
     public async Task ADownloadedPictureArrivesOnTheMainThreadThroughItsCallback()
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/icon.png";
-        var serving = ServeOnce(server, AssetsTestWorld.Png(3, 5, 10, 200, 30));
-        var holder = Sprites.LoadWWW(url);
         Sprite? delivered = null;
-        holder.onLoaded = s => delivered = s;
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            world.Engine.Step();
-            return !holder.isLoading;
-        }, TimeSpan.FromSeconds(10)));
-        await serving;
+        var holder = await DownloadAsync("icon.png", AssetsTestWorld.Png(3, 5, 10, 200, 30), h => h.onLoaded = s => delivered = s);
         Assert.True(holder.isLoaded);
         Assert.Same(holder.sprite, delivered);
         Assert.Equal((3f, 5f, 0.5f), (delivered!.Rect.Width, delivered.Rect.Height, delivered.Pivot.X));
@@ -290,6 +269,25 @@ public sealed class AssetsTests : IDisposable
         Assert.Null(holder.onLoaded);
         Assert.True(holder.Unload());
         Assert.True(delivered.Texture.IsDestroyed);
+    }
+
+    /// <summary>Downloads <paramref name="body"/> as a picture from a loopback server, stepping frames until the
+    /// holder has stopped loading (bounded).</summary>
+    private async Task<SpriteHolder> DownloadAsync(string file, byte[] body, Action<SpriteHolder>? beforeArrival = null)
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/" + file;
+        var serving = ServeOnce(server, body);
+        var holder = Sprites.LoadWWW(url);
+        beforeArrival?.Invoke(holder);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.Engine.Step();
+            return !holder.isLoading;
+        }, TimeSpan.FromSeconds(10)));
+        await serving;
+        return holder;
     }
 
     /// <summary>Answers one HTTP request on <paramref name="server"/> with <paramref name="body"/>.</summary>

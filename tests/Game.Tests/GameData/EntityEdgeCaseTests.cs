@@ -255,6 +255,17 @@ public sealed class EntityEdgeCaseTests
             RoundTrip<string, ModificatorEntity>(new ModificatorEntity { Id = "m", Permissions = [(EModificatorPermission)1, EModificatorPermission.NO_INDICATION] }).Permissions);
     }
 
+    [Fact]
+    public void AListCountBelowOneInsideARowReadsAsEmptyAndTheNextRowFollows()
+    {
+        var table = new GameDictionary<string, DropListEntity>();
+        using var reader = Row.Reader(Row.Hex("02 00 00 00" + " 01 61 00 00 80 3F FF FF FF FF" + " 01 62 00 00 00 3F 01 00 00 00 01 78"));
+        table.Load(reader);
+        Assert.Empty(table.GetById("a")!.DropIds);
+        Assert.Equal(["x"], table.GetById("b")!.DropIds);
+        Assert.Equal(reader.BaseStream.Length, reader.BaseStream.Position);
+    }
+
     private static ENTITY RoundTrip<ID, ENTITY>(ENTITY entity)
         where ID : notnull
         where ENTITY : AbstractGameEntity<ID>, new() =>

@@ -16,7 +16,7 @@ public static class Resources
         new HashSet<string>(StringComparer.Ordinal) { ".txt", ".xml", ".json", ".bytes", ".csv", ".yaml", ".yml", ".html", ".htm", ".fnt" };
 
     /// <summary>Extensions of files read as pictures.</summary>
-    public static readonly IReadOnlySet<string> TextureExtensions = new HashSet<string>(StringComparer.Ordinal) { ".png" };
+    public static readonly IReadOnlySet<string> TextureExtensions = new HashSet<string>(StringComparer.Ordinal) { ".png", ".jpg", ".jpeg" };
 
     /// <summary>The largest XML resource read (4 MiB): these are small settings files, and a larger one is
     /// treated as damaged and loads as none, before it is read into memory.</summary>
@@ -149,7 +149,7 @@ public static class Resources
         if (!TextureExtensions.Contains(Path.GetExtension(file).ToLowerInvariant())) return new TextAsset(name, bytes);
         try
         {
-            return PngDecoder.Decode(bytes, name);
+            return ImageDecoder.Decode(bytes, name);
         }
         catch (InvalidDataException ex)
         {

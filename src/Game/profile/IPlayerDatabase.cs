@@ -36,7 +36,12 @@ public interface IDailyBonusManager
 
 public interface IRewardManager
 {
+    /// <summary>Adds the rewards of a battle-result update.</summary>
     void Setup(RewardListData? data);
+
+    /// <summary>Takes a login answer's reward list as every reward still pending: held rewards it leaves out were
+    /// claimed elsewhere.</summary>
+    void SetupSnapshot(RewardListData? data);
 }
 
 /// <summary>Where the profile services are found; each is empty until its service sets itself (tests set fakes).</summary>

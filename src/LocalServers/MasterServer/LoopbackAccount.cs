@@ -32,19 +32,19 @@ public sealed class LoopbackAccount
 
     private readonly object gate = new();
 
-    internal readonly Dictionary<int, ItemOwning> items = [];
-    internal readonly Dictionary<CurrencyType, long> balances = [];
-    internal readonly Dictionary<EWeaponItemSocket, int> weapons = [];
-    internal readonly Dictionary<EArmorItemType, int> armors = [];
-    internal readonly Dictionary<int, byte> consumables = [];
-    internal int character;
-    internal readonly Dictionary<int, LvlEntityStateData> upgrades = [];
-    internal readonly Dictionary<(ushort person, int ability), LvlEntityStateData> abilities = [];
-    internal readonly Dictionary<ushort, byte> stages = [];
-    internal readonly List<KeyValuePair<ulong, RewardBase>> rewards = [];
-    internal QuestsData quests;
-    internal BattleResultNotificationData? pendingBattleReward;
-    internal DailyBonusData dailyBonus;
+    public readonly Dictionary<int, ItemOwning> items = [];
+    public readonly Dictionary<CurrencyType, long> balances = [];
+    public readonly Dictionary<EWeaponItemSocket, int> weapons = [];
+    public readonly Dictionary<EArmorItemType, int> armors = [];
+    public readonly Dictionary<int, byte> consumables = [];
+    public int character;
+    public readonly Dictionary<int, LvlEntityStateData> upgrades = [];
+    public readonly Dictionary<(ushort person, int ability), LvlEntityStateData> abilities = [];
+    public readonly Dictionary<ushort, byte> stages = [];
+    public readonly List<KeyValuePair<ulong, RewardBase>> rewards = [];
+    public QuestsData quests;
+    public BattleResultNotificationData? pendingBattleReward;
+    public DailyBonusData dailyBonus;
 
     public LoopbackAccount(DateTime serverUtc)
     {

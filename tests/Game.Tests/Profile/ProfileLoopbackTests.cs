@@ -156,7 +156,9 @@ public sealed class ProfileLoopbackTests : IDisposable
         inv.RequestSelectWeapon(EWeaponItemSocket.MELEE_SOCKET, SampleGameData.TorchBaseId);
         inv.RequestSelectWeapon(EWeaponItemSocket.LIGHT_WEAPON_SOCKET, SampleAccount.KnifeBaseId);
         inv.RequestSelectArmor(EArmorItemType.HEAD, SampleGameData.HelmetId);
+        inv.RequestSelectArmor(EArmorItemType.BODY, SampleGameData.BootsId);
         inv.RequestSelectConsumable(SampleAccount.MedkitId, 3);
+        inv.RequestSelectConsumable(SampleAccount.MedkitId, 2);
         bool? selected = null;
         DatabaseController.user.RequestSelectPersonId(SampleAccount.SecondCharacterId, ok => selected = ok);
         Assert.Equal(SampleAccount.KnifeBaseId, inv.currentWeapons[EWeaponItemSocket.MELEE_SOCKET]);
@@ -164,7 +166,9 @@ public sealed class ProfileLoopbackTests : IDisposable
         await h.UntilAsync(() => inv.setWeaponRequestData is null && inv.setArmorRequestData is null && inv.setConsumableRequestData is null
             && selected is not null, "selections answered");
 
-        Assert.Equal(1, Requests(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON));
+        // One of each kind was in flight at a time: the second of each kind was not sent.
+        Assert.Equal([1, 1, 1], new[] { ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON, ClientProtocol.CLIENT_ITEM_BATTLE_SET_ARMOR,
+            ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE }.Select(Requests));
         // The torch is not owned: refused, the socket keeps the knife.
         Assert.Equal(SampleAccount.KnifeBaseId, inv.currentWeapons[EWeaponItemSocket.MELEE_SOCKET]);
         Assert.True(log.Has("OnClientItemBattleSetWeaponFailed: failure=item " + SampleGameData.TorchBaseId + " is not owned"));

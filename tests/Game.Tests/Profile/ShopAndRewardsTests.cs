@@ -196,3 +196,31 @@ public sealed class ShopAndRewardsTests : IDisposable
         Assert.False(claimed);
     }
 }
+
+public sealed class ProfileInstallTests : IDisposable
+{
+    private readonly ProfileWorld w = new();
+
+    public void Dispose()
+    {
+        PlayerProfile.Database = null;
+        PlayerProfile.DailyBonus = null;
+        PlayerProfile.Rewards = null;
+        w.Dispose();
+    }
+
+    [Fact]
+    public void Installing_the_profile_fills_its_three_slots_and_puts_the_rewards_and_the_shop_on_the_service_object()
+    {
+        var services = new GameObject("services");
+        PlayerProfile.Install(services);
+        Assert.Same(DatabaseController.Service, PlayerProfile.Database);
+        Assert.Same(DatabaseController.user, PlayerProfile.Database!.user);
+        Assert.Same(DailyBonusManager.Service, PlayerProfile.DailyBonus);
+        Assert.Same(services.GetComponent<RewardManager>(), PlayerProfile.Rewards);
+        Assert.NotNull(services.GetComponent<GameShop>());
+        // The data is already loaded: the catalogue builds in its first frames.
+        w.Engine.Step(2);
+        Assert.True(services.GetComponent<GameShop>()!.IsInited);
+    }
+}

@@ -9,43 +9,33 @@ public sealed class DatabaseAbilityItem
 {
     private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseAbilityItem));
 
+    private readonly LevelledWait wait;
+
     public DatabaseAbilityItem(int abilityBaseId, LvlEntityStateData state)
     {
         this.abilityBaseId = abilityBaseId;
-        level = state.lvl;
-        availableTimeUtc = state.availableTime;
+        wait = new LevelledWait(state);
     }
 
     public int abilityBaseId { get; }
 
-    public int level { get; private set; }
+    public int level => wait.level;
 
-    public DateTime availableTimeUtc { get; private set; }
+    public DateTime availableTimeUtc => wait.availableTimeUtc;
 
     public event Action? onUpgraded;
 
-    public bool isActivated => AccountClock.UtcNow > availableTimeUtc;
+    public bool isActivated => wait.isActivated;
 
-    public int activatedLevel => isActivated ? level : Math.Max(level - 1, 0);
+    public int activatedLevel => wait.activatedLevel;
 
-    public TimeSpan activationTime => isActivated ? TimeSpan.Zero : availableTimeUtc - AccountClock.UtcNow;
+    public TimeSpan activationTime => wait.activationTime;
 
     public void Update(LvlEntityStateData state)
     {
-        var oldLevel = level;
-        level = state.lvl;
-        availableTimeUtc = state.availableTime;
-        if (level < GameDictionaries.GetAbilityMaxLevelByBaseId(abilityBaseId))
-            Log.Debug("Update: abilityBaseId=" + abilityBaseId + ", next level upgrade available after " + activationTime.TotalSeconds + " sec");
-        else
-            Log.Debug("Update: abilityBaseId=" + abilityBaseId + ", max level reached");
-        if (level != oldLevel) Utils.RunActionSafe(onUpgraded);
+        if (wait.Update(state, GameDictionaries.GetAbilityMaxLevelByBaseId(abilityBaseId), "abilityBaseId=" + abilityBaseId, Log)) Utils.RunActionSafe(onUpgraded);
     }
 
-    public long GetReduceTimePrice(CurrencyType type)
-    {
-        if (type != CurrencyType.CRYSTAL || isActivated) return 0;
-        return AccountClock.ReduceTimePrice(activationTime, BuiltinSettingsController.PersonAbilityUnblockWithCurrencyReduceTime,
-            BuiltinSettingsController.PersonAbilityUnblockCrystalPrice, Log);
-    }
+    public long GetReduceTimePrice(CurrencyType type) => wait.GetReduceTimePrice(type,
+        BuiltinSettingsController.PersonAbilityUnblockWithCurrencyReduceTime, BuiltinSettingsController.PersonAbilityUnblockCrystalPrice, Log);
 }

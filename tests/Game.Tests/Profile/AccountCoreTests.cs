@@ -149,7 +149,7 @@ public sealed class AccountCoreTests : IDisposable
     public static TheoryData<bool, bool, bool, bool, bool, ushort?, string[]> DelayedWindowCases => new()
     {
         // in menu, timed out, reward asked, rating asked, name changed, patch note -> what opens, in order
-        { true, true, true, true, false, 1, ["reset time-out", "popup UI/MainMenu/Popup/Network/DisconnectByTimeout/Title/Name_UNKNOWN close=True",
+        { true, true, true, true, false, 1, ["reset time-out", "popup UI/MainMenu/Popup/Network/DisconnectByTimeout/Title/Name close=True",
             "rewards place 2", "rating", "name change 20", "patch notes PatchNotes/First"] },
         { false, true, true, true, false, 1, ["rewards place 2"] },
         { true, false, false, false, true, null, [] },
@@ -175,7 +175,9 @@ public sealed class AccountCoreTests : IDisposable
 
         DatabaseController.Apply(login);
 
-        Assert.Equal(expected, w.Neighbours.Calls);
+        // The popup's title is the localised text of its key.
+        var title = "UI/MainMenu/Popup/Network/DisconnectByTimeout/Title/Name";
+        Assert.Equal(expected.Select(c => c.Replace(title, Game.UI.LocalizedAssets.GetLocaleByKey(title), StringComparison.Ordinal)), w.Neighbours.Calls);
         // A flag is cleared only when its request reached the head with its condition true.
         Assert.Equal(reward && false, DatabaseController.isRunAfterDelayedBattleResultData);
         Assert.Equal(rating && !inMenu, DatabaseController.isRateGameWindowRequested);

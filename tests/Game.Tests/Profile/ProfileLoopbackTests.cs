@@ -177,6 +177,18 @@ public sealed class ProfileLoopbackTests : IDisposable
         Assert.True(selected);
         Assert.Equal("medic", DatabaseController.user.personId);
         Assert.Equal(SampleAccount.SecondCharacterId, Account.Read(a => a.character));
+
+        // A server that confirms an id the game data does not know: nothing changed here, so the caller hears false.
+        h.Server.Server.Answer(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CHARACTER, _ => Data.NullData.Instance);
+        var changes = 0;
+        DatabaseController.user.onPersonIdChanged += _ => changes++;
+        selected = null;
+        DatabaseController.user.RequestSelectPersonId(999, ok => selected = ok);
+        await h.UntilAsync(() => selected is not null, "unknown character confirmed");
+        Assert.False(selected);
+        Assert.Equal(0, changes);
+        Assert.Equal("medic", DatabaseController.user.personId);
+        Assert.True(log.Has("OnClientItemBattleSetCharacterRequest: no character item with id=999"));
     }
 
     [Fact]
@@ -354,7 +366,7 @@ public sealed class ProfileLoopbackTests : IDisposable
         Assert.False(h.Manager.IsReconnectEnabled);
         await h.IdleAsync(10, 0.5);
         Assert.Single(h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN));
-        Assert.Contains(neighbours.Calls, c => c.StartsWith("popup UI/MainMenu/Popup/Network/AccountDisposed/Title/Name", StringComparison.Ordinal));
+        Assert.Contains("popup " + Game.UI.LocalizedAssets.GetLocaleByKey("UI/MainMenu/Popup/Network/AccountDisposed/Title/Name") + " close=False", neighbours.Calls);
 
         neighbours.PopupCallbacks[^1]!.Invoke();
         Assert.True(h.Manager.IsReconnectEnabled);

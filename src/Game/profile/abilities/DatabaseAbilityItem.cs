@@ -5,37 +5,17 @@ using Qalmarch.Game.Protocol;
 namespace Qalmarch.Game.Profile;
 
 /// <summary>One bought ability of one character: the highest level bought and when it comes into effect.</summary>
-public sealed class DatabaseAbilityItem
+public sealed class DatabaseAbilityItem(int abilityBaseId, LvlEntityStateData state) : LevelledItem(state, Log)
 {
     private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseAbilityItem));
 
-    private readonly LevelledWait wait;
+    public int abilityBaseId { get; } = abilityBaseId;
 
-    public DatabaseAbilityItem(int abilityBaseId, LvlEntityStateData state)
-    {
-        this.abilityBaseId = abilityBaseId;
-        wait = new LevelledWait(state);
-    }
+    private protected override string Subject => "abilityBaseId=" + abilityBaseId;
 
-    public int abilityBaseId { get; }
+    private protected override int MaxLevel => GameDictionaries.GetAbilityMaxLevelByBaseId(abilityBaseId);
 
-    public int level => wait.level;
+    private protected override TimeSpan PricedUnit => BuiltinSettingsController.PersonAbilityUnblockWithCurrencyReduceTime;
 
-    public DateTime availableTimeUtc => wait.availableTimeUtc;
-
-    public event Action? onUpgraded;
-
-    public bool isActivated => wait.isActivated;
-
-    public int activatedLevel => wait.activatedLevel;
-
-    public TimeSpan activationTime => wait.activationTime;
-
-    public void Update(LvlEntityStateData state)
-    {
-        if (wait.Update(state, GameDictionaries.GetAbilityMaxLevelByBaseId(abilityBaseId), "abilityBaseId=" + abilityBaseId, Log)) Utils.RunActionSafe(onUpgraded);
-    }
-
-    public long GetReduceTimePrice(CurrencyType type) => wait.GetReduceTimePrice(type,
-        BuiltinSettingsController.PersonAbilityUnblockWithCurrencyReduceTime, BuiltinSettingsController.PersonAbilityUnblockCrystalPrice, Log);
+    private protected override uint PricePerUnit => BuiltinSettingsController.PersonAbilityUnblockCrystalPrice;
 }

@@ -4,39 +4,18 @@ using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Profile;
 
-/// <summary>One weapon's upgrade state: the highest level bought and when it comes into effect; until then the level
-/// below is the one in effect.</summary>
-public sealed class DatabaseItemUpgradeItem
+/// <summary>One weapon's upgrade state: the highest level bought and when it comes into effect.</summary>
+public sealed class DatabaseItemUpgradeItem(int itemBaseId, LvlEntityStateData state) : LevelledItem(state, Log)
 {
     private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseItemUpgradeItem));
 
-    private readonly LevelledWait wait;
+    public int itemBaseId { get; } = itemBaseId;
 
-    public DatabaseItemUpgradeItem(int itemBaseId, LvlEntityStateData state)
-    {
-        this.itemBaseId = itemBaseId;
-        wait = new LevelledWait(state);
-    }
+    private protected override string Subject => "itemBaseId=" + itemBaseId;
 
-    public int itemBaseId { get; }
+    private protected override int MaxLevel => GameDictionaries.GetItemMaxLevelByBaseId(itemBaseId);
 
-    public int level => wait.level;
+    private protected override TimeSpan PricedUnit => BuiltinSettingsController.WeaponUpgradeUnblockWithCurrencyTime;
 
-    public DateTime availableTimeUtc => wait.availableTimeUtc;
-
-    public event Action? onUpgraded;
-
-    public bool isActivated => wait.isActivated;
-
-    public int activatedLevel => wait.activatedLevel;
-
-    public TimeSpan activationTime => wait.activationTime;
-
-    public void Update(LvlEntityStateData state)
-    {
-        if (wait.Update(state, GameDictionaries.GetItemMaxLevelByBaseId(itemBaseId), "itemBaseId=" + itemBaseId, Log)) Utils.RunActionSafe(onUpgraded);
-    }
-
-    public long GetReduceTimePrice(CurrencyType type) => wait.GetReduceTimePrice(type,
-        BuiltinSettingsController.WeaponUpgradeUnblockWithCurrencyTime, BuiltinSettingsController.WeaponUpgradeUnblockCrystalPerTime, Log);
+    private protected override uint PricePerUnit => BuiltinSettingsController.WeaponUpgradeUnblockCrystalPerTime;
 }

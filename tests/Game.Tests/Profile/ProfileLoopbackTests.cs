@@ -345,7 +345,13 @@ public sealed class ProfileLoopbackTests : IDisposable
     public async Task Account_events_change_the_copy_and_a_disposed_account_stays_away_until_the_player_confirms()
     {
         await LoggedInAsync();
+        Assert.NotNull(DatabaseController.quests.GetQuestByInstanceId(11));
+        await h.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_QUEST_STATUS, new QuestsData());
+        await h.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_INVENTORY_UPDATED, new InventoryData { update = [new(SampleGameData.BandageId, new ItemOwning { amount = 1 })] });
         await h.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_COUNT_DROPPED, Data.NullData.Instance);
+        await h.UntilAsync(() => DatabaseController.user.battleCount == 0, "battle count dropped");
+        Assert.Empty(DatabaseController.quests.quests);
+        Assert.True(DatabaseController.inventory.Contains(SampleGameData.BandageId));
         await h.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_CURRENCY_BALANCE_UPDATE, new InventoryData { currency = [new(CurrencyType.CRYSTAL, 5)] });
         await h.Server.Server.BroadcastEventAsync(ClientProtocol.CLIENT_BATTLE_RESULT_UPDATE, new BattleResultUserUpdateData
         {

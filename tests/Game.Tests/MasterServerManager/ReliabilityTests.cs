@@ -33,7 +33,7 @@ public sealed class ReliabilityTests : IDisposable
         log.Lines.Count(l => l.type == LogType.Error && l.message.Contains(fragment, StringComparison.Ordinal));
 
     private static Task AnswerLogin(SampleMasterServer sample, LoopbackRequest request) =>
-        request.AnswerAsync(SampleAccount.Login(sample.DictionariesUrl, sample.ServerClock(), sample.Maintenance, sample.TutorialAccomplished));
+        request.AnswerAsync(sample.Account.Login(sample.DictionariesUrl, sample.ServerClock(), sample.Maintenance, sample.TutorialAccomplished));
 
     /// <summary>A name service that never answers, or that knows no name at all.</summary>
     private sealed class DeadResolver : IHostResolver

@@ -8,7 +8,7 @@ namespace Qalmarch.Engine.Tests.Net;
 /// since the transport's own loss simulation is compiled out of its package. The client connects to
 /// <see cref="Port"/>; every datagram is forwarded to the server, or dropped with <see cref="LossPercent"/>, or held
 /// back and sent after the next one with <see cref="ReorderPercent"/>. Both directions alike; a held datagram
-/// that no other follows within a few milliseconds goes out alone.
+/// that no other follows within 50 ms goes out alone.
 /// </summary>
 public sealed class LossyUdpRelay : IDisposable
 {
@@ -28,8 +28,8 @@ public sealed class LossyUdpRelay : IDisposable
         random = new Random(seed);
         front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         back.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        front.ReceiveTimeout = 5;
-        back.ReceiveTimeout = 5;
+        front.ReceiveTimeout = 50;
+        back.ReceiveTimeout = 50;
         toServer = new Thread(() => Pump(front, back, toServerSide: true)) { IsBackground = true, Name = "relay to server" };
         toClient = new Thread(() => Pump(back, front, toServerSide: false)) { IsBackground = true, Name = "relay to client" };
         toServer.Start();

@@ -71,9 +71,10 @@ public class NetworkBenchmarks
         var template = Resources.Load<GameObject>(SampleBattle.PlayerTemplate)!;
         ClientScene.RegisterPrefab(template);
         serverClock = new ManualClock();
-        var linkConfig = SampleBattle.Config();
-        // A pass every few microseconds outruns the acknowledgements; let the reliable queue hold them.
-        linkConfig.MaxPendingBuffers = 512;
+        // The players' state travels on channel 2; here as a state-update kind, since a reliable queue would fill
+        // when passes follow each other every few microseconds instead of every 50 ms.
+        var linkConfig = ConnectionConfig.WithChannels(
+            QosType.ReliableSequenced, QosType.Unreliable, QosType.StateUpdate, QosType.AllCostDelivery);
         server = new NetworkServer(linkConfig, 4) { Clock = () => serverClock.Now };
         if (!server.Listen(0)) throw new InvalidOperationException("no port");
         for (var i = 0; i < Objects; i++)
@@ -82,7 +83,7 @@ public class NetworkBenchmarks
             players.Add(go.GetComponent<SampleNetPlayer>()!);
             server.Spawn(go);
         }
-        client = new NetworkClient(SampleBattle.Config());
+        client = new NetworkClient(linkConfig.Clone());
         client.Connect("127.0.0.1", server.listenPort);
         Wait(() => client.isConnected);
         ClientScene.Ready(client.connection!);

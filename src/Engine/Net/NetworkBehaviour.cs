@@ -5,7 +5,7 @@ public delegate void CmdDelegate(NetworkBehaviour obj, NetworkReader reader);
 
 /// <summary>
 /// A behaviour of a networked object. The server writes its state with <see cref="OnSerialize"/> (the whole state
-/// when the object is spawned for a client, then updates while <see cref="syncVarDirtyBits"/> is not 0, at most once
+/// when the object is spawned for a client, then updates while <see cref="stateDirtyBits"/> is not 0, at most once
 /// per <see cref="GetNetworkSendInterval"/> on <see cref="GetNetworkChannel"/>); clients read it with
 /// <see cref="OnDeserialize"/>. Start notifications on a client, after the initial state is read: <see cref="OnStartClient"/>
 /// on every object, then <see cref="OnStartLocalPlayer"/> on the receiver's player, then <see cref="OnStartAuthority"/>
@@ -21,7 +21,7 @@ public abstract class NetworkBehaviour : Behaviour
     private NetworkIdentity? identity;
 
     /// <summary>The module's dirty bits of this behaviour (server side): not 0 schedules a state write.</summary>
-    public uint syncVarDirtyBits { get; private set; }
+    public uint stateDirtyBits { get; private set; }
 
     internal double lastSendTime = double.NegativeInfinity;
 
@@ -39,9 +39,9 @@ public abstract class NetworkBehaviour : Behaviour
     /// <summary>True on a client object whose state came from a server (not a host copy).</summary>
     public bool clientSideActive => isClient && ClientScene.readyConnection is not null;
 
-    public void SetDirtyBit(uint dirtyBit) => syncVarDirtyBits |= dirtyBit;
+    public void SetDirtyBit(uint dirtyBit) => stateDirtyBits |= dirtyBit;
 
-    public void ClearAllDirtyBits() => syncVarDirtyBits = 0;
+    public void ClearAllDirtyBits() => stateDirtyBits = 0;
 
     /// <summary>Writes the state; <paramref name="initialState"/> asks for all of it. True when something was written.</summary>
     public virtual bool OnSerialize(NetworkWriter writer, bool initialState) => false;
@@ -66,7 +66,7 @@ public abstract class NetworkBehaviour : Behaviour
     protected override void OnCloned(Component original, CloneContext context)
     {
         identity = null;
-        syncVarDirtyBits = 0;
+        stateDirtyBits = 0;
         lastSendTime = double.NegativeInfinity;
     }
 

@@ -145,7 +145,7 @@ public class NetworkClient : ITransportEvents
         conn.SetHandlers(handlers);
         conn.Initialize(address, host.HostId, connectionId, topology);
         connection = conn;
-        Connected?.Invoke(conn);
+        Raise(() => Connected?.Invoke(conn), "Connected");
     }
 
     void ITransportEvents.OnTransportDisconnected(int connectionId, NetworkError reason)
@@ -156,7 +156,7 @@ public class NetworkClient : ITransportEvents
             conn.isReady = false;
             conn.lastError = reason;
             ClientScene.OnClientDisconnected(conn);
-            Disconnected?.Invoke(conn);
+            Raise(() => Disconnected?.Invoke(conn), "Disconnected");
             return;
         }
         if (connectionId == pendingConnectionId) FailAttempt(reason == NetworkError.Ok ? NetworkError.Timeout : reason);
@@ -171,7 +171,7 @@ public class NetworkClient : ITransportEvents
         conn.lastError = error;
         pendingConnectionId = -1;
         connection = conn;
-        Disconnected?.Invoke(conn);
+        Raise(() => Disconnected?.Invoke(conn), "Disconnected");
     }
 
     void ITransportEvents.OnTransportData(int connectionId, byte[] data, int offset, int count, int channelId)
@@ -184,6 +184,19 @@ public class NetworkClient : ITransportEvents
     private void ReportError(NetworkConnection? conn, NetworkError error)
     {
         if (conn is not null) conn.lastError = error;
-        Error?.Invoke(conn, error);
+        Raise(() => Error?.Invoke(conn, error), "Error");
+    }
+
+    // A subscriber's failure must not escape the transport's poll: it is logged and the poll goes on.
+    private static void Raise(Action raise, string what)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("NetworkClient " + what + " handler failed: " + e);
+        }
     }
 }

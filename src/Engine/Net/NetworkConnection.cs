@@ -10,11 +10,11 @@ public sealed class PlayerController(short playerControllerId, GameObject? gameO
 
     public GameObject? gameObject { get; internal set; } = gameObject;
 
-    public NetworkIdentity? unetView => gameObject is { IsDestroyed: false } go ? go.GetComponent<NetworkIdentity>() : null;
+    public NetworkIdentity? networkIdentity => gameObject is { IsDestroyed: false } go ? go.GetComponent<NetworkIdentity>() : null;
 
     public bool IsValid => playerControllerId >= 0 && gameObject is { IsDestroyed: false };
 
-    public override string ToString() => "ID=" + playerControllerId + " NetId=" + (unetView?.netId.ToString() ?? "-") +
+    public override string ToString() => "ID=" + playerControllerId + " NetId=" + (networkIdentity?.netId.ToString() ?? "-") +
                                          " Player=" + (gameObject is { IsDestroyed: false } go ? go.Name : "null");
 }
 
@@ -230,7 +230,7 @@ public class NetworkConnection : IDisposable
     /// <summary>Moves one finished packet to the transport; returns its result and error. The default sends
     /// the bytes as they are with <see cref="NetworkTransport.Send(int,int,int,byte[],int,out NetworkError)"/>.</summary>
     public virtual bool TransportSend(byte[] bytes, int numBytes, int channelId, out NetworkError error) =>
-        NetworkTransport.Send(hostId, connectionId, channelId, bytes, numBytes, channels.Length > channelId && channels[channelId].AllowFragmentation, out error);
+        NetworkTransport.Send(hostId, connectionId, channelId, bytes, numBytes, out error);
 
     internal void CountSent(int bytes)
     {

@@ -283,7 +283,7 @@ public class NetworkServer : ITransportEvents
             for (var i = 0; i < behaviours.Length; i++)
             {
                 var b = behaviours[i];
-                if (b.syncVarDirtyBits == 0 || (!ignoreIntervals && now - b.lastSendTime < b.GetNetworkSendInterval())) continue;
+                if (b.stateDirtyBits == 0 || (!ignoreIntervals && now - b.lastSendTime < b.GetNetworkSendInterval())) continue;
                 channelsDue |= 1ul << Math.Clamp(b.GetNetworkChannel(), 0, 63);
             }
             for (var channel = 0; channelsDue != 0; channel++, channelsDue >>= 1)
@@ -294,7 +294,7 @@ public class NetworkServer : ITransportEvents
                 for (var i = 0; i < behaviours.Length; i++)
                 {
                     var b = behaviours[i];
-                    if (Math.Clamp(b.GetNetworkChannel(), 0, 63) != channel || b.syncVarDirtyBits == 0 ||
+                    if (Math.Clamp(b.GetNetworkChannel(), 0, 63) != channel || b.stateDirtyBits == 0 ||
                         (!ignoreIntervals && now - b.lastSendTime < b.GetNetworkSendInterval())) continue;
                     if (WriteState(states, b, initial: false)) mask |= 1u << i;
                     b.ClearAllDirtyBits();
@@ -357,7 +357,7 @@ public class NetworkServer : ITransportEvents
         {
             if (!identity.IsDestroyed) SendSpawn(identity, conn);
         }
-        ReadyReceived?.Invoke(conn);
+        Raise(() => ReadyReceived?.Invoke(conn), "ReadyReceived");
     }
 
     private void OnAddPlayer(NetworkMessage msg)
@@ -372,7 +372,7 @@ public class NetworkServer : ITransportEvents
             return;
         }
         payloadReader.Reset(msg.reader.Buffer, start, length);
-        AddPlayerReceived?.Invoke(msg.conn, playerControllerId, payloadReader);
+        Raise(() => AddPlayerReceived?.Invoke(msg.conn, playerControllerId, payloadReader), "AddPlayerReceived");
     }
 
     private void OnCommand(NetworkMessage msg)
@@ -417,7 +417,7 @@ public class NetworkServer : ITransportEvents
         conn.SetHandlers(handlers);
         conn.Initialize(address, host.HostId, connectionId, topology);
         connections[connectionId] = conn;
-        Connected?.Invoke(conn);
+        Raise(() => Connected?.Invoke(conn), "Connected");
     }
 
     void ITransportEvents.OnTransportDisconnected(int connectionId, NetworkError reason)
@@ -431,7 +431,7 @@ public class NetworkServer : ITransportEvents
         {
             if (spawned.TryGetValue(netId, out var identity)) Destroy(identity.GameObject);
         }
-        Disconnected?.Invoke(conn);
+        Raise(() => Disconnected?.Invoke(conn), "Disconnected");
         conn.Dispose();
     }
 
@@ -443,6 +443,19 @@ public class NetworkServer : ITransportEvents
     void ITransportEvents.OnTransportError(int connectionId, NetworkError error)
     {
         connections.TryGetValue(connectionId, out var conn);
-        Error?.Invoke(conn, error);
+        Raise(() => Error?.Invoke(conn, error), "Error");
+    }
+
+    // A subscriber's failure must not escape the transport's poll: it is logged and the poll goes on.
+    private static void Raise(Action raise, string what)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("NetworkServer " + what + " handler failed: " + e);
+        }
     }
 }

@@ -45,17 +45,14 @@ public static class NetworkTransport
     }
 
     /// <summary>Sends one packet of <paramref name="size"/> bytes on a connection's channel.</summary>
-    public static bool Send(int hostId, int connectionId, int channelId, byte[] buffer, int size, out NetworkError error) =>
-        Send(hostId, connectionId, channelId, buffer, size, false, out error);
-
-    internal static bool Send(int hostId, int connectionId, int channelId, byte[] buffer, int size, bool allowFragmentation, out NetworkError error)
+    public static bool Send(int hostId, int connectionId, int channelId, byte[] buffer, int size, out NetworkError error)
     {
         if (!Hosts.TryGetValue(hostId, out var host))
         {
             error = NetworkError.WrongHost;
             return false;
         }
-        return host.Send(connectionId, channelId, buffer, size, allowFragmentation, out error);
+        return host.Send(connectionId, channelId, buffer, size, out error);
     }
 
     internal static TransportHost? GetHost(int hostId) => Hosts.GetValueOrDefault(hostId);

@@ -126,7 +126,7 @@ internal sealed class TransportHost : INetEventListener
     }
 
     /// <summary>The transport send primitive: one packet on one channel.</summary>
-    public bool Send(int connectionId, int channelId, byte[] bytes, int count, bool allowFragmentation, out NetworkError error)
+    public bool Send(int connectionId, int channelId, byte[] bytes, int count, out NetworkError error)
     {
         if (!peers.TryGetValue(connectionId, out var peer) || peer.ConnectionState != ConnectionState.Connected)
         {
@@ -140,8 +140,10 @@ internal sealed class TransportHost : INetEventListener
         }
         var method = methods[channelId];
         var reliable = method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
+        // Which reliable channels may send packets longer than one datagram is the connection's rule (its channel
+        // option); here only the cap and what the delivery method can carry at all.
         if (count > topology.DefaultConfig.MaxMessageSize + NetworkProtocol.PacketHeadroom ||
-            ((!reliable || !allowFragmentation) && count > peer.GetMaxSinglePacketSize(method)))
+            (!reliable && count > peer.GetMaxSinglePacketSize(method)))
         {
             error = NetworkError.MessageToLong;
             return false;

@@ -32,7 +32,7 @@ public sealed class SampleNetPlayer : NetworkBehaviour
     /// <summary>Touches the class so its commands and calls are registered.</summary>
     public static void EnsureRegistered() { }
 
-    /// <summary>Lifecycle steps in the order they ran on this object.</summary>
+    /// <summary>Lifecycle steps in the order they ran on this object (the first 32).</summary>
     public List<string> steps = [];
 
     /// <summary>Calls received (client side): "pong v refused=n" or "target v".</summary>
@@ -92,15 +92,15 @@ public sealed class SampleNetPlayer : NetworkBehaviour
             writer.Write(label);
             return true;
         }
-        writer.WritePackedUInt32(syncVarDirtyBits);
-        if ((syncVarDirtyBits & HealthBit) != 0) writer.WritePackedUInt32((uint)health);
-        if ((syncVarDirtyBits & LabelBit) != 0) writer.Write(label);
-        return syncVarDirtyBits != 0;
+        writer.WritePackedUInt32(stateDirtyBits);
+        if ((stateDirtyBits & HealthBit) != 0) writer.WritePackedUInt32((uint)health);
+        if ((stateDirtyBits & LabelBit) != 0) writer.Write(label);
+        return stateDirtyBits != 0;
     }
 
     public override void OnDeserialize(NetworkReader reader, bool initialState)
     {
-        steps.Add(initialState ? "read initial state" : "read update");
+        if (steps.Count < 32) steps.Add(initialState ? "read initial state" : "read update");
         if (initialState)
         {
             health = (int)reader.ReadPackedUInt32();

@@ -17,6 +17,7 @@ public abstract class NetworkBehaviour : Behaviour
     private static readonly Dictionary<int, Invoker> Commands = [];
     private static readonly Dictionary<int, Invoker> Calls = [];
     private static readonly NetworkWriter SharedWriter = new();
+    private static readonly Dictionary<string, int> ScriptChecks = new(StringComparer.Ordinal);
 
     private NetworkIdentity? identity;
 
@@ -86,6 +87,20 @@ public abstract class NetworkBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(invokeClass);
         ArgumentNullException.ThrowIfNull(func);
         lock (table) table[hash] = new Invoker(invokeClass, func);
+    }
+
+    /// <summary>Records that the networked class <paramref name="className"/> sends its state on <paramref name="channel"/>,
+    /// so both ends can list the classes and channels they were built with (kept across engine resets, like commands).</summary>
+    public static void RegisterScriptCheck(string className, int channel)
+    {
+        ArgumentNullException.ThrowIfNull(className);
+        lock (ScriptChecks) ScriptChecks[className] = channel;
+    }
+
+    /// <summary>The registered classes and their channels, ordered by class name.</summary>
+    public static IReadOnlyList<(string ClassName, int Channel)> ScriptCheckEntries()
+    {
+        lock (ScriptChecks) return [.. ScriptChecks.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => (e.Key, e.Value))];
     }
 
     internal static bool TryInvoke(bool command, int hash, NetworkIdentity target, NetworkReader reader, out string problem)

@@ -222,6 +222,12 @@ public sealed class TransportTests
                 [.. Framed(FirstType, 1)[..6]],                        // body shorter than SeqMessage reads
             ];
             foreach (var packet in bad) peer.Send(packet, 0, DeliveryMethod.ReliableOrdered);
+            // Datagrams that are not the transport's own never reach the module at all.
+            using (var junk = new System.Net.Sockets.UdpClient())
+            {
+                junk.Send([0xFF, 0x00, 0x13, 0x37, 0x42], 5, "127.0.0.1", net.Server.listenPort);
+                junk.Send(new byte[1200], 1200, "127.0.0.1", net.Server.listenPort);
+            }
             peer.Send(new byte[20000], 0, DeliveryMethod.ReliableOrdered);   // reassembled, but past the 8 KiB cap
             peer.Send(valid, 0, DeliveryMethod.ReliableOrdered);
             net.PumpUntil(() => good.Contains(5), "the valid message after the bad ones", rogue.PollEvents);

@@ -26,7 +26,10 @@ public abstract class NetworkBehaviour : Behaviour
 
     internal double lastSendTime = double.NegativeInfinity;
 
-    public NetworkIdentity? Identity => identity is { IsDestroyed: false } ? identity : identity = GameObject.GetComponent<NetworkIdentity>();
+    /// <summary>The identity on this object (looked up again when the cached one is gone or belongs to the template
+    /// this object was copied from).</summary>
+    public NetworkIdentity? Identity =>
+        identity is { IsDestroyed: false } known && ReferenceEquals(known.GameObject, GameObject) ? known : identity = GameObject.GetComponent<NetworkIdentity>();
 
     public NetworkInstanceId netId => Identity?.netId ?? NetworkInstanceId.Zero;
     public bool isServer => Identity?.isServer ?? false;

@@ -26,6 +26,8 @@ public class NetworkBenchmarks
     private readonly List<SampleNetPlayer> players = [];
     private long passes;
     private long bytesAtStart;
+    private long wireBytesAtStart;
+    private long datagramsAtStart;
 
     private CountingConnection sender = null!;
     private NetworkConnection receiver = null!;
@@ -89,6 +91,8 @@ public class NetworkBenchmarks
         ClientScene.Ready(client.connection!);
         Wait(() => ClientScene.objects.Count == Objects);
         bytesAtStart = server.Connections.Single().stats.bytesOut;
+        wireBytesAtStart = server.transportBytesSent;
+        datagramsAtStart = server.transportPacketsSent;
 
         var config = SampleBattle.Config();
         sender = new CountingConnection();
@@ -127,6 +131,11 @@ public class NetworkBenchmarks
         if (passes > 0)
         {
             var bytes = server.Connections.Single().stats.bytesOut - bytesAtStart;
+            var wire = server.transportBytesSent - wireBytesAtStart;
+            var datagrams = server.transportPacketsSent - datagramsAtStart;
+            Console.WriteLine("// state pass on the wire: " + (wire / (double)passes).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) +
+                              " bytes of UDP payload per pass in " + (datagrams / (double)passes).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) +
+                              " datagrams (the transport merges what is sent between its ticks, so at 20 Hz a pass is at least one datagram)");
             Console.WriteLine("// state pass: " + (bytes / (double)passes).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) +
                               " bytes on the wire per pass of " + Objects + " objects (" + (bytes * 20.0 / passes / 1024).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) +
                               " KiB/s at 20 Hz, module framing; LiteNetLib adds its own headers), " +

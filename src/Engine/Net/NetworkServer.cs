@@ -33,6 +33,11 @@ public class NetworkServer : ITransportEvents
 
     public int listenPort => host?.Port ?? 0;
 
+    /// <summary>Bytes of UDP payload the server's socket sent, the transport's own headers and resends included.</summary>
+    public long transportBytesSent => host?.BytesSent ?? 0;
+
+    public long transportPacketsSent => host?.PacketsSent ?? 0;
+
     public HostTopology hostTopology => topology;
 
     public IEnumerable<NetworkConnection> Connections => connections.Values;

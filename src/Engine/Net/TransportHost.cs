@@ -45,6 +45,7 @@ internal sealed class TransportHost : INetEventListener
             PingInterval = (int)Math.Max(50, config.PingTimeout),
             MtuOverride = config.PacketSize,
             IPv6Enabled = false,
+            EnableStatistics = true,
             // Reassembly stops at this many fragments; the smallest fragment LiteNetLib makes is a few hundred
             // bytes, so this bounds what one peer can make it buffer to a small multiple of the message cap.
             MaxFragmentsCount = (ushort)Math.Clamp(config.MaxMessageSize / 400 + 1, 1, ushort.MaxValue),
@@ -58,6 +59,11 @@ internal sealed class TransportHost : INetEventListener
     public bool IsRunning => manager.IsRunning;
 
     public HostTopology Topology => topology;
+
+    /// <summary>UDP payload bytes and datagrams this host sent, the transport's headers included.</summary>
+    public long BytesSent => manager.Statistics.BytesSent;
+
+    public long PacketsSent => manager.Statistics.PacketsSent;
 
     /// <summary>Messages the transport refused before anything saw them (oversized reassembly).</summary>
     public int DroppedOversized { get; private set; }

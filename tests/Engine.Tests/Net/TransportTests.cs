@@ -260,3 +260,62 @@ internal static class ConfigTestExtensions
         return config;
     }
 }
+
+/// <summary>A connection that wraps each packet in a flag byte, as a packet layer does: 0 then the batch.</summary>
+public sealed class FlaggedConnection : NetworkConnection
+{
+    private readonly byte[] scratch = new byte[70000];
+
+    public int wrapped;
+
+    public override bool TransportSend(byte[] bytes, int numBytes, int channelId, out NetworkError error)
+    {
+        scratch[0] = 0;
+        Array.Copy(bytes, 0, scratch, 1, numBytes);
+        wrapped++;
+        return base.TransportSend(scratch, numBytes + 1, channelId, out error);
+    }
+
+    public override void TransportReceive(byte[] bytes, int numBytes, int channelId)
+    {
+        if (bytes[0] != 0) throw new InvalidDataException("flag " + bytes[0]);
+        Array.Copy(bytes, 1, scratch, 0, numBytes - 1);
+        HandleBytes(scratch, numBytes - 1, channelId);
+    }
+}
+
+public sealed class PacketHookTests
+{
+    [Fact]
+    public void A_connection_class_on_both_ends_wraps_every_packet_and_a_packet_it_cannot_unwrap_is_dropped()
+    {
+        var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.ReliableFragmented);
+        using var net = new NetHarness(config, connect: false);
+        net.Server.SetNetworkConnectionClass<FlaggedConnection>();
+        net.Client.SetNetworkConnectionClass<FlaggedConnection>();
+        var got = new List<int>();
+        net.Server.RegisterHandler(1201, msg => got.Add(msg.ReadMessage<SeqMessage>().padding.Length));
+        net.Client.Connect("127.0.0.1", net.Server.listenPort);
+        net.PumpUntil(() => net.Client.isConnected && net.ServerConnection is not null, "the connection");
+        var client = Assert.IsType<FlaggedConnection>(net.Client.connection);
+        Assert.IsType<FlaggedConnection>(net.ServerConnection);
+
+        Assert.True(client.SendByChannel(1201, new SeqMessage { padding = new byte[10] }, 0));
+        Assert.True(client.SendByChannel(1201, new SeqMessage { padding = new byte[30000] }, 1));
+        // Not wrapped by the hook: the receiving hook refuses it, and only that packet is lost.
+        var raw = new NetworkWriter();
+        raw.StartMessage(1201);
+        new SeqMessage().Serialize(raw);
+        raw.FinishMessage();
+        client.FlushChannels();
+        Assert.True(NetworkTransport.Send(client.hostId, client.connectionId, 0, [2, .. raw.ToArray()], raw.Position + 1, out var error));
+        Assert.Equal(NetworkError.Ok, error);
+        Assert.True(client.SendByChannel(1201, new SeqMessage { padding = new byte[3] }, 0));
+        net.PumpUntil(() => got.Count == 3, "the wrapped messages");
+
+        Assert.Equal([10, 3], got.Where(n => n < 100));
+        Assert.Contains(30000, got);
+        Assert.Equal(3, client.wrapped);
+        Assert.Equal(1, net.ServerConnection!.stats.droppedMessages);
+    }
+}

@@ -67,12 +67,8 @@ public sealed class ServerStateTests
     [Fact]
     public void Each_behaviour_sends_on_its_channel_at_most_once_per_interval_and_only_when_something_changed()
     {
-        var engine = new HeadlessEngine();
-        var clock = new ManualClock();
-        var server = new NetworkServer(Config) { Clock = () => clock.Now };
-        Assert.True(server.Listen(0));
-        var go = new GameObject("Thing");
-        go.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("000000000000000000000000000000aa")!.Value;
+        _ = new HeadlessEngine();
+        var (server, clock, go) = ServerWithThing("000000000000000000000000000000aa");
         var slow = go.AddComponent<Counter>();
         slow.interval = 0.25f;
         var fast = go.AddComponent<Counter>();
@@ -114,21 +110,15 @@ public sealed class ServerStateTests
         }
         finally
         {
-            recorder.Client.Shutdown();
-            server.Shutdown();
-            NetworkTransport.Shutdown();
+            Stop(server, recorder);
         }
     }
 
     [Fact]
     public void A_newcomer_getting_the_whole_state_does_not_swallow_a_change_the_others_were_still_owed()
     {
-        var engine = new HeadlessEngine();
-        var clock = new ManualClock();
-        var server = new NetworkServer(Config) { Clock = () => clock.Now };
-        Assert.True(server.Listen(0));
-        var go = new GameObject("Thing");
-        go.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("000000000000000000000000000000bb")!.Value;
+        _ = new HeadlessEngine();
+        var (server, clock, go) = ServerWithThing("000000000000000000000000000000bb");
         var counter = go.AddComponent<Counter>();
         counter.interval = 10;
         server.Spawn(go);
@@ -154,11 +144,25 @@ public sealed class ServerStateTests
         }
         finally
         {
-            first.Client.Shutdown();
-            second.Client.Shutdown();
-            server.Shutdown();
-            NetworkTransport.Shutdown();
+            Stop(server, first, second);
         }
+    }
+
+    private static (NetworkServer Server, ManualClock Clock, GameObject Thing) ServerWithThing(string assetHex)
+    {
+        var clock = new ManualClock();
+        var server = new NetworkServer(Config) { Clock = () => clock.Now };
+        Assert.True(server.Listen(0));
+        var go = new GameObject("Thing");
+        go.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse(assetHex)!.Value;
+        return (server, clock, go);
+    }
+
+    private static void Stop(NetworkServer server, params Recorder[] recorders)
+    {
+        foreach (var recorder in recorders) recorder.Client.Shutdown();
+        server.Shutdown();
+        NetworkTransport.Shutdown();
     }
 
     private static void Run(NetworkServer server, Recorder recorder, Func<bool> done, Recorder? other = null)

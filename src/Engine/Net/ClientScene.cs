@@ -167,7 +167,7 @@ public static class ClientScene
         if (Objects.TryGetValue(netId, out var existing) && !existing.IsDestroyed)
         {
             // A second spawn of a live object restores it: its state is read again as a whole.
-            ReadStates(existing, reader, count == 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
+            ReadStates(existing, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
             return;
         }
         var go = Create(assetId, position, rotation);
@@ -194,7 +194,7 @@ public static class ClientScene
             msg.conn.playerControllers.Add(slot);
         }
         if (identity.hasAuthority) msg.conn.clientOwnedObjects.Add(netId);
-        ReadStates(identity, reader, count == 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
+        ReadStates(identity, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
         identity.StartOnClient();
     }
 

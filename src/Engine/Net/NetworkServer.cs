@@ -105,6 +105,11 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     {
         ArgumentNullException.ThrowIfNull(conn);
         if (playerControllerId < 0) return false;
+        if (conn.playerControllers.Any(p => p.playerControllerId == playerControllerId && p.IsValid))
+        {
+            Debug.LogWarning("AddPlayer: connection " + conn.connectionId + " already has a player in slot " + playerControllerId + ".");
+            return false;
+        }
         if (!Spawn(go, conn, playerControllerId)) return false;
         conn.playerControllers.Add(new PlayerController(playerControllerId, go));
         return true;

@@ -148,6 +148,34 @@ public sealed class ServerStateTests
         }
     }
 
+    [Fact]
+    public void A_slot_holds_one_player_and_a_leaving_connection_takes_its_objects_with_it()
+    {
+        _ = new HeadlessEngine();
+        var (server, _, first) = ServerWithThing("000000000000000000000000000000cc");
+        var second = new GameObject("Second");
+        second.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("000000000000000000000000000000cc")!.Value;
+        var recorder = new Recorder(Config, server.listenPort);
+        try
+        {
+            Run(server, recorder, () => recorder.Client.isConnected && server.Connections.Any());
+            var conn = server.Connections.Single();
+            Assert.True(server.AddPlayerForConnection(conn, first, 0));
+            Assert.False(server.AddPlayerForConnection(conn, second, 0));
+            Assert.True(server.AddPlayerForConnection(conn, second, 1));
+            Assert.Equal(2, conn.clientOwnedObjects.Count);
+
+            recorder.Client.Disconnect();
+            Run(server, recorder, () => !server.Connections.Any());
+            Assert.True(first.IsDestroyed && second.IsDestroyed);
+            Assert.Empty(server.objects);
+        }
+        finally
+        {
+            Stop(server, recorder);
+        }
+    }
+
     private static (NetworkServer Server, ManualClock Clock, GameObject Thing) ServerWithThing(string assetHex)
     {
         var clock = new ManualClock();

@@ -25,10 +25,10 @@ public sealed class LoopbackMasterServer : IDisposable
     /// <param name="compressor">The payload codec; LZF like the real link when not given.</param>
     /// <param name="port">The port to listen on (local play listens on the one its preset names); 0 for one of the
     /// system's choosing. A fixed port that is taken fails with the socket's error.</param>
-    /// <param name="handlers">Installs the script before the server listens, so no client can reach it while a
+    /// <param name="script">Installs the handlers before the server listens, so no client can reach it while a
     /// command it sends still has no handler (a login in that window would never be answered).</param>
     public LoopbackMasterServer(bool ipv4 = true, bool ipv6 = true, ICompressor? compressor = null, int port = 0,
-        Action<LoopbackMasterServer>? handlers = null)
+        Action<LoopbackMasterServer>? script = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
@@ -39,7 +39,7 @@ public sealed class LoopbackMasterServer : IDisposable
         if (wanted.Count == 0) throw new ArgumentException("no address to listen on");
         Addresses = wanted.ToArray();
         Handle("pp", request => AnswerPingPong ? request.AnswerAsync(Data.NullData.Instance) : Task.CompletedTask);
-        handlers?.Invoke(this);
+        script?.Invoke(this);
         Bind(wanted, port);
         foreach (var listener in listeners) _ = AcceptLoop(listener);
     }

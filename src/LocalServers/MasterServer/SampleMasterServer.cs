@@ -30,7 +30,7 @@ public sealed class SampleMasterServer : IDisposable
         Account = new LoopbackAccount(ServerClock());
         try
         {
-            Server = new LoopbackMasterServer(port: port, handlers: InstallHandlers);
+            Server = new LoopbackMasterServer(port: port, script: InstallHandlers);
         }
         catch
         {

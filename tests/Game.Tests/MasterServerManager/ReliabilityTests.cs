@@ -189,7 +189,7 @@ public sealed class ReliabilityTests : IDisposable
     public async Task The_loopback_server_has_its_whole_script_before_it_listens()
     {
         var portWhileScripting = -1;
-        using var server = new LoopbackMasterServer(handlers: s =>
+        using var server = new LoopbackMasterServer(script: s =>
         {
             portWhileScripting = s.Port;
             s.Answer("echo", _ => new StringData("scripted"));

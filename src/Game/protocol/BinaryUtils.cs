@@ -1,6 +1,5 @@
-using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>In-memory writer and reader helpers on which record packing and the frame layouts rest.
 /// Both speak the common binary encoding (texts: 7-bit-encoded UTF-8 byte count, then the bytes).</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>The primitive records of commands whose payload is one value or nothing, and the
 /// failure record of every request.</summary>

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>The multi-line debug text of a record: its class name, then one "Name = value," line per
 /// public property, nested records one tab deeper. Written to logs only; nothing reads it back.</summary>

@@ -1,4 +1,4 @@
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>Records nested in records: bare bodies, and lists of them counted with 16 bits (unlike
 /// the 32-bit counts of the common encoding's collections).</summary>

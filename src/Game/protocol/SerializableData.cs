@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>Base of every record that crosses the master-server link. A record writes only its body;
 /// the packed form (int32 body length, then the body) is what travels inside a command.</summary>

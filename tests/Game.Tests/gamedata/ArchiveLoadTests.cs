@@ -2,6 +2,7 @@ using System.Text;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameData;
 using LzfStreams = Qalmarch.Game.Tests.MasterServer.LzfStreams;
 using Qalmarch.LocalServers.GameData;

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 
 namespace Qalmarch.Game.Tests.MasterServerManager;

@@ -1,6 +1,7 @@
 using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
 

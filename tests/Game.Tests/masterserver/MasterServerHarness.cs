@@ -7,6 +7,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
+using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.MasterServerManager;

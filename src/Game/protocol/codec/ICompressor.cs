@@ -1,4 +1,4 @@
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>The kinds of compressor a compressed field can name.</summary>
 public enum ECompressorType : byte

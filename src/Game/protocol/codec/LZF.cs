@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>Whole-array LZF over liblzf. Raw LZF stores no size, so output sizes are guessed:
 /// 2n, 4n, 8n... bytes until the result fits or the guess passes the limit. Compression tries the

@@ -1,4 +1,4 @@
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>The one compressor of the client: raw LZF through liblzf. It has no state.</summary>
 public class LZFCompressor : ICompressor

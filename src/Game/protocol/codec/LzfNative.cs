@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Qalmarch.Game.MasterServer;
+namespace Qalmarch.Game.Protocol;
 
 /// <summary>The two entry points of the system's liblzf, found once. A missing library is reported
 /// by one clear error on first use (and by <see cref="LZF.EnsureAvailable"/> at start), never as

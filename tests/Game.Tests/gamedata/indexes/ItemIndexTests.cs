@@ -2,6 +2,7 @@ using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameData;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 

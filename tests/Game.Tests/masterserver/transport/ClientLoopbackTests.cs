@@ -1,7 +1,8 @@
 using System.Net;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers;
-using static Qalmarch.Game.MasterServer.Data;
+using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.Game.Tests.MasterServer;
 

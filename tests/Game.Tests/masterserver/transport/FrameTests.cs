@@ -1,5 +1,6 @@
 using Qalmarch.Game.MasterServer;
-using static Qalmarch.Game.MasterServer.Data;
+using Qalmarch.Game.Protocol;
+using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.Game.Tests.MasterServer;
 

@@ -1,5 +1,5 @@
 using Qalmarch.Game.MasterServer;
-using static Qalmarch.Game.MasterServer.Data;
+using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.Game.Tests.MasterServer;
 

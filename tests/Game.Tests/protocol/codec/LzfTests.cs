@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Tests.MasterServer;
 

@@ -1,23 +1,32 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Game.Tests.Core;
+namespace Qalmarch.Tests.Shared;
 
-/// <summary>Captures engine log lines for the life of a test; restores the standard sink on dispose.</summary>
+/// <summary>Collects the engine log lines written while it is alive, from any thread, beside the other sinks.</summary>
 internal sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<(LogType Type, string Message)> lines = [];
 
-    public LogCapture() => Engine.Debug.SetSinks(this);
+    public LogCapture() => Debug.AddSink(this);
 
+    /// <summary>A snapshot of the lines so far, in the order they were written.</summary>
     public IReadOnlyList<(LogType Type, string Message)> Lines
     {
         get { lock (lines) return lines.ToArray(); }
     }
+
+    public IEnumerable<string> Errors => Of(LogType.Error);
+
+    public IEnumerable<string> Of(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message);
+
+    public bool Has(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public int Count(string fragment) => Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Write(LogType type, string message, string stackTrace)
     {
         lock (lines) lines.Add((type, message));
     }
 
-    public void Dispose() => Engine.Debug.SetSinks(new StandardErrorLogSink());
+    public void Dispose() => Debug.RemoveSink(this);
 }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Tests.Shared;
 
 /// <summary>A tiny HTTP/1.1 server on 127.0.0.1 for download tests. Routes:
 /// "/ok" (200 with <see cref="Body"/>), "/missing" (404), "/announced-big" (a Content-Length over any

@@ -37,25 +37,3 @@ internal sealed class TempHome : IDisposable
         }
     }
 }
-
-/// <summary>Collects log lines while a test runs.</summary>
-internal sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly List<(LogType Type, string Message)> lines = [];
-
-    public LogCapture() => Debug.AddSink(this);
-
-    public IReadOnlyList<(LogType Type, string Message)> Lines
-    {
-        get { lock (lines) return lines.ToArray(); }
-    }
-
-    public IEnumerable<string> Of(LogType type) => Lines.Where(l => l.Type == type).Select(l => l.Message);
-
-    public void Write(LogType type, string message, string stackTrace)
-    {
-        lock (lines) lines.Add((type, message));
-    }
-
-    public void Dispose() => Debug.RemoveSink(this);
-}

@@ -43,7 +43,7 @@ internal sealed class ServicesScope : IDisposable
         Directory.CreateDirectory(folder);
         Engine = new HeadlessEngine();
         Prefs = new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null };
-        Log = new Core.LogCapture(); // after the store, which notes that it starts without a file
+        Log = new LogCapture(); // after the store, which notes that it starts without a file
         PlayerPrefs.Use(Prefs);
         GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(systemLanguage));
         LocalizedAssets.ResetForTests();
@@ -53,7 +53,7 @@ internal sealed class ServicesScope : IDisposable
 
     public HeadlessEngine Engine { get; }
 
-    public Core.LogCapture Log { get; }
+    public LogCapture Log { get; }
 
     public PreferenceStore Prefs { get; }
 

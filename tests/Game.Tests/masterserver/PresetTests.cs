@@ -50,7 +50,7 @@ public sealed class PresetTests : IDisposable
         Assert.True(index == MasterServerSettings.index, what);
         var current = MasterServerSettings.current;
         Assert.Equal((name, address, port), (current.name, current.address, (int)current.port));
-        if (error is null) Assert.DoesNotContain(log.Lines, l => l.type == LogType.Error);
+        if (error is null) Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Error);
         else Assert.True(log.Has(error), what + ": " + error);
         Assert.Equal(read, MasterServerSettings.presets.Count);
     }

@@ -138,7 +138,7 @@ public sealed class CacheHolderTests
     [Fact]
     public void A_failing_listener_is_logged_and_the_entry_is_loaded_all_the_same()
     {
-        using var log = new Core.LogCapture();
+        using var log = new LogCapture();
         var holder = Holder();
         var info = holder.GetInfoById(4);
         info.onUpdate += () => throw new InvalidOperationException("listener broke");

@@ -14,7 +14,7 @@ public sealed class CacheTickTests
     public void Each_frame_hands_one_batch_of_user_ids_and_one_leaderboard_over_and_the_object_survives_scene_loads()
     {
         var engine = new HeadlessEngine();
-        using var log = new MasterServer.LogCapture();
+        using var log = new LogCapture();
         var cache = new GameObject("cache").AddComponent<Cache>();
         Assert.Same(SceneManager.KeptScene, cache.GameObject.Scene);
         Assert.Equal(1, Cache.LeaderboardInfo.maxRequestLimit);

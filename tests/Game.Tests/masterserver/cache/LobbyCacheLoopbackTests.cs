@@ -11,7 +11,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
 {
     private readonly LoopbackLink link = new();
     private readonly ManualClock clock = new(50);
-    private readonly MasterServer.LogCapture log = new();
+    private readonly LogCapture log = new();
     private readonly UserInfoCacheHolder users;
     private readonly LeaderboardInfoCacheHolder boards;
 
@@ -96,7 +96,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
         users.OnUpdate();
 
         await link.UntilAsync(() => log.Has("OnSendRequestFailed"), "failure logged");
-        Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message ==
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message ==
             "[Qalmarch.Game.MasterServer.UserInfoCacheHolder] OnSendRequestFailed: type=UserInfoCacheHolder, errorCode=500, errorMessage=busy");
         Assert.False(info.isLoaded);
         Assert.Null(info.data.name);

@@ -3,7 +3,6 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
-using LogCapture = Qalmarch.Game.Tests.Core.LogCapture;
 
 namespace Qalmarch.Game.Tests.Windows;
 

@@ -58,6 +58,9 @@ internal static partial class GameLayering
         ["battle/weapons/GameDictionaries.WeaponInstances.cs"] = "GameData",
     };
 
+    /// <summary>The start-up wires every floor together and so imports them all; nothing else may.</summary>
+    public static readonly IReadOnlySet<string> CompositionRoots = new HashSet<string>(StringComparer.Ordinal) { "app/GameStartup.cs" };
+
     public sealed record Edge(string From, string To, string File, int Line, string Text);
 
     /// <summary>Every import of a Qalmarch.Game namespace, by folder: using lines (plain, static, aliased, global) and
@@ -68,7 +71,7 @@ internal static partial class GameLayering
         {
             var rel = Path.GetRelativePath(gameRoot, path).Replace('\\', '/');
             var parts = rel.Split('/');
-            if (parts.Length < 2 || parts.Contains("obj") || parts.Contains("bin")) continue;
+            if (parts.Length < 2 || parts.Contains("obj") || parts.Contains("bin") || CompositionRoots.Contains(rel)) continue;
             var from = parts[0];
             var lines = File.ReadAllLines(path);
             for (var i = 0; i < lines.Length; i++)

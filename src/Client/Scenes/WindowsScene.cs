@@ -23,7 +23,6 @@ public static class WindowsScene
     {
         var args = Arguments();
         if (args.TryGetValue("blur", out var blur) && blur == "on") LocalNotificationsController.SetCompanion(new DesktopPhoneCompanion());
-        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
         if (args.TryGetValue("language", out var language))
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
 

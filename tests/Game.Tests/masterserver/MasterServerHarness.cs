@@ -66,15 +66,18 @@ internal sealed class MasterServerHarness : IDisposable
         Rewards = new FakeRewards(Calls);
         Analytics = new FakeAnalytics(Calls);
         Loader = new FakeLoader(Calls);
-        GlobalSequence.Controller = Sequence;
-        PlayerProfile.Database = Database;
-        PlayerProfile.DailyBonus = DailyBonus;
-        PlayerProfile.Rewards = Rewards;
-        Game.App.Analytics.Controller = Analytics;
-        GameDataDownloader.Loader = Loader;
-        GlobalServersErrorHelper.Popup = Popup;
-        BattleNetwork.Manager = Battle;
-        BattleWorld.Controller = BattleController;
+        GameStartup.Start(new GameServices
+        {
+            Sequence = Sequence,
+            Database = Database,
+            DailyBonus = DailyBonus,
+            Rewards = Rewards,
+            Analytics = Analytics,
+            GameDataLoader = Loader,
+            ErrorPopup = Popup,
+            BattleNetwork = Battle,
+            BattleController = BattleController,
+        });
         GlobalServersController.onError += OnError;
         GlobalServersController.onMasterServerStateChanged += state => Calls.Add("state " + state);
         GlobalServersController.IsMasterServerAuthorizedChanged += OnAuthorizedChanged;
@@ -146,15 +149,7 @@ internal sealed class MasterServerHarness : IDisposable
         GlobalServersController.onBalancerQueueChanged = null;
         GlobalServersController.IsMasterServerAuthorizedChanged -= OnAuthorizedChanged;
         GlobalServersController.ServerMaintanenceModeChanged -= OnMaintenanceChanged;
-        GlobalSequence.Controller = null;
-        PlayerProfile.Database = null;
-        PlayerProfile.DailyBonus = null;
-        PlayerProfile.Rewards = null;
-        Game.App.Analytics.Controller = null;
-        GameDataDownloader.Loader = GameDictionariesLoader.Instance;
-        GlobalServersErrorHelper.Popup = null;
-        BattleNetwork.Manager = null;
-        BattleWorld.Controller = null;
+        GameStartup.Stop();
         MasterServerTime.UptimeSource = previousUptime;
         MasterServerTime.DeviceUtcSource = previousDeviceUtc;
         Utils.ResourceSource = previousResources;

@@ -20,8 +20,8 @@ public sealed class UIBlurEffectController : Behaviour
     private static UIBlurEffectController? instance;
     private static bool isAllowed = true;
 
-    /// <summary>The device's GPU quality class; the application shell points this at its GPU settings.</summary>
-    public static Func<EQualitySettingsPreset> deviceQualityPreset = () => EQualitySettingsPreset.MEDIUM;
+    /// <summary>The device's GPU quality class, the start-up's unless a test sets another.</summary>
+    public static Func<EQualitySettingsPreset> deviceQualityPreset = () => DeviceQuality.preset;
 
     // Set on the template.
     public Image? dynamicBlurImage;
@@ -41,7 +41,7 @@ public sealed class UIBlurEffectController : Behaviour
     {
         instance = null;
         isAllowed = true;
-        deviceQualityPreset = () => EQualitySettingsPreset.MEDIUM;
+        deviceQualityPreset = () => DeviceQuality.preset;
     };
 
     /// <summary>One capture asked for by a window; cancelled when the window is hidden before it ran.</summary>

@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.UI;
@@ -74,7 +75,11 @@ public static class GameStartup
         PlayerProfile.DailyBonus = o.DailyBonus ?? profile;
         PlayerProfile.Rewards = o.Rewards ?? profile;
 
-        // 7. The game-data loader the login's archive download hands its bytes to.
+        // 7. The game-data tables, with the built-in constants hooked on first so that they are set before any other
+        //    listener hears of a load; then the loader the login's archive download hands its bytes to.
+        GameDictionaries.RegisterAll();
+        GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
+        GameDictionaries.RegisterCallback(BuiltinSettingsController.Load);
         GameDataDownloader.Loader = o.GameDataLoader ?? GameDictionariesLoader.Instance;
 
         // 8. The battle connection and the battle, which the balancer hands a found battle server to.
@@ -98,6 +103,7 @@ public static class GameStartup
         BattleWorld.Controller = null;
         BattleNetwork.Manager = null;
         GameDataDownloader.Loader = GameDictionariesLoader.Instance;
+        GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
         PlayerProfile.Rewards = null;
         PlayerProfile.DailyBonus = null;
         PlayerProfile.Database = null;

@@ -39,6 +39,51 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void AChangeRecomputesOnlyTheChangedSubtree()
+    {
+        var ui = new UiFixture();
+        var moving = UiFixture.Rect("Moving", ui.Root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
+        var child = UiFixture.Rect("Child", moving, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-20, -20));
+        var grandchild = UiFixture.Rect("Grandchild", child, new(0, 0), new(0, 0), new(0, 0), new(5, 5), new(10, 10));
+        var still = UiFixture.Rect("Still", ui.Root, new(0, 0), new(0, 0), new(0, 0), new(10, 10), new(50, 50));
+        RectTransform[] all = [ui.Root, moving, child, grandchild, still];
+        int[] Counts() => all.Select(r => { _ = r.WorldRect; return r.ComputeCount; }).ToArray();
+        var before = Counts();
+
+        moving.AnchoredPosition = new Vector2(30, -40);
+        moving.AnchoredPosition = new Vector2(30, -40); // the same value again marks nothing
+        var after = Counts();
+
+        Assert.Equal([0, 1, 1, 1, 0], after.Zip(before, (a, b) => a - b));
+        Assert.Equal(Rect.MinMaxRect(345, 225, 355, 235), grandchild.WorldRect);
+        Assert.Equal(Rect.MinMaxRect(10, 10, 60, 60), still.WorldRect);
+        Assert.Equal(after, Counts()); // reading again computes nothing
+    }
+
+    [Fact]
+    public void AReparentedOrResizedAncestorStillReachesTheCachedDescendants()
+    {
+        var ui = new UiFixture();
+        var left = UiFixture.Rect("Left", ui.Root, new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, new(200, 0));
+        var right = UiFixture.Rect("Right", ui.Root, new(1, 0), new(1, 1), new(1, 0.5f), Vector2.Zero, new(200, 0));
+        var box = UiFixture.Rect("Box", left, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var inner = UiFixture.Rect("Inner", box, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(10, 10));
+        Assert.Equal(Rect.MinMaxRect(95, 295, 105, 305), inner.WorldRect);
+
+        box.Transform.SetParent(right.Transform, worldPositionStays: false);
+        Assert.Equal(Rect.MinMaxRect(695, 295, 705, 305), inner.WorldRect);
+
+        right.SizeDelta = new Vector2(400, 0);
+        Assert.Equal(Rect.MinMaxRect(595, 295, 605, 305), inner.WorldRect);
+
+        right.AnchorMin = new Vector2(1, 0.5f); // now 100 high about the middle
+        right.AnchorMax = new Vector2(1, 0.5f);
+        right.SizeDelta = new Vector2(400, 100);
+        Assert.Equal(Rect.MinMaxRect(400, 250, 800, 350), box.WorldRect);
+        Assert.Equal(Rect.MinMaxRect(595, 295, 605, 305), inner.WorldRect);
+    }
+
+    [Fact]
     public void RotatedRectangleTurnsItsCornersAboutThePivotAndMapsPointsBack()
     {
         var ui = new UiFixture();

@@ -75,7 +75,7 @@ public sealed class UniversalNetworkManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && !ReferenceEquals(instance, this) && !instance.IsDestroyed)
+        if (!instance.IsMissing() && !ReferenceEquals(instance, this) && !instance.IsDestroyed)
         {
             duplicate = true;
             Destroy(GameObject);

@@ -54,7 +54,7 @@ public sealed class RuntimeController : ManagedBehaviour
     public static ScheduleFuture Repeat(Action? action, float repeatTime)
     {
         var controller = Alive;
-        if (controller == null) return ScheduleFuture.empty;
+        if (controller.IsMissing()) return ScheduleFuture.empty;
         var future = new ScheduleFuture(controller);
         future.Run(RepeatTask(action, repeatTime));
         return future;
@@ -64,7 +64,7 @@ public sealed class RuntimeController : ManagedBehaviour
     public static ScheduleFuture RunAction(LinearAction action)
     {
         var controller = Alive;
-        if (controller == null) return ScheduleFuture.empty;
+        if (controller.IsMissing()) return ScheduleFuture.empty;
         var future = new ScheduleFuture(controller);
         future.Run(LinearTask(action, future));
         return future;
@@ -74,7 +74,7 @@ public sealed class RuntimeController : ManagedBehaviour
     public static ScheduleFuture RunAction(PingPongAction action)
     {
         var controller = Alive;
-        if (controller == null) return ScheduleFuture.empty;
+        if (controller.IsMissing()) return ScheduleFuture.empty;
         var future = new ScheduleFuture(controller);
         future.Run(PingPongTask(action));
         return future;
@@ -83,7 +83,7 @@ public sealed class RuntimeController : ManagedBehaviour
     /// <summary>Spawns a copy of <paramref name="template"/> and destroys it after <paramref name="lifeTime"/> seconds.</summary>
     public static GameObject? InstantiateAndDelayDestroy(GameObject? template, Vector3 worldPos, Quaternion worldRot, float lifeTime)
     {
-        if (template == null) return null;
+        if (template.IsMissing()) return null;
         var copy = Instantiate(template, worldPos, worldRot);
         Schedule(lifeTime, () => Destroy(copy));
         return copy;
@@ -94,7 +94,7 @@ public sealed class RuntimeController : ManagedBehaviour
     public static void Download(string url, Action<byte[]>? onLoaded, Action<string>? onFailed)
     {
         var controller = Alive;
-        if (controller == null) return;
+        if (controller.IsMissing()) return;
         controller.StartCoroutine(DownloadTask(url, onLoaded, onFailed));
     }
 
@@ -102,7 +102,7 @@ public sealed class RuntimeController : ManagedBehaviour
     public static Coroutine? RunCoroutine(IEnumerator? routine)
     {
         var controller = Alive;
-        if (controller == null || routine == null) return null;
+        if (controller.IsMissing() || routine == null) return null;
         return controller.StartCoroutine(routine);
     }
 
@@ -145,7 +145,7 @@ public sealed class RuntimeController : ManagedBehaviour
     private static ScheduleFuture ScheduleAfter(float delaySeconds, ScheduleDelegate? del, bool realtime)
     {
         var controller = Alive;
-        if (del == null || controller == null) return ScheduleFuture.empty;
+        if (del == null || controller.IsMissing()) return ScheduleFuture.empty;
         if (delaySeconds <= 0)
         {
             del();

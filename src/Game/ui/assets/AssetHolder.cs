@@ -100,7 +100,7 @@ public sealed class AssetHolder
     {
         if (loadedFlag || loadingFlag) return;
         var controller = GlobalAssetsController.Instance;
-        if (controller == null) return;
+        if (controller.IsMissing()) return;
         loadTask = controller.StartCoroutine(LoadOverFrames());
     }
 

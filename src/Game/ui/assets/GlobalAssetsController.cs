@@ -81,7 +81,7 @@ public sealed partial class GlobalAssetsController : Behaviour
     // An engine reset forgets every object without tearing it down; the controller it held is gone with them.
     static GlobalAssetsController() => EngineRuntime.Resetting += () => instance = null;
 
-    private static GlobalAssetsController? Live => instance != null && instance.IsAlive ? instance : null;
+    private static GlobalAssetsController? Live => !instance.IsMissing() && instance.IsAlive ? instance : null;
 
     /// <summary>The live controller or none; multi-frame asset loads run on it.</summary>
     public static GlobalAssetsController? Instance => Live;
@@ -140,7 +140,7 @@ public sealed partial class GlobalAssetsController : Behaviour
     public static AudioClip?[]? GetAmbientByTimesOfDay(ETimesOfDay timesOfDay)
     {
         var live = Live;
-        if (live == null) return EMPTY_AUDIO_CLIPS_ARRAY;
+        if (live.IsMissing()) return EMPTY_AUDIO_CLIPS_ARRAY;
         if (live.ambients == null) return null;
         foreach (var entry in live.ambients)
             if (entry != null && entry.timesOfDay == timesOfDay) return entry.clips;

@@ -48,7 +48,7 @@ public sealed class AudioSourceController : Behaviour
     public void Detach()
     {
         Mute = false;
-        if (originalParent == null) return;
+        if (originalParent.IsMissing()) return;
         Utils.SetParent(Transform, originalParent.IsMissing() ? null : originalParent);
         originalParent = null;
     }
@@ -56,7 +56,7 @@ public sealed class AudioSourceController : Behaviour
     protected override void Update()
     {
         var source = Source;
-        if (source == null || source.IsPlaying) return;
+        if (source.IsMissing() || source.IsPlaying) return;
         var callback = OnStoppedPlaying;
         OnStoppedPlaying = null;
         Utils.RunActionSafe(callback);

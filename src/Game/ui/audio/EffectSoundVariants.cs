@@ -15,7 +15,7 @@ public sealed class EffectSoundVariants : Behaviour
     public bool PlayRandomVariant()
     {
         var source = GetComponent<AudioSource>();
-        if (source == null) return false;
+        if (source.IsMissing()) return false;
         if (!AbstractSoundVariants.SetRandomClip(source, Variants, MinPitch, MaxPitch, MinVolume, MaxVolume)) return false;
         if (source.IsPlaying) source.Stop();
         source.Play();

@@ -29,7 +29,7 @@ public sealed class GlobalAmbientController : Behaviour
 
     static GlobalAmbientController() => EngineRuntime.Resetting += () => instance = null;
 
-    private static GlobalAmbientController? Live => instance != null && instance.IsAlive ? instance : null;
+    private static GlobalAmbientController? Live => !instance.IsMissing() && instance.IsAlive ? instance : null;
 
     private AudioSource? Source => ambientAudioSource.IsMissing() ? null : ambientAudioSource;
 
@@ -43,7 +43,7 @@ public sealed class GlobalAmbientController : Behaviour
     {
         var live = Live;
         var source = live?.Source;
-        if (live == null || source == null || clip.IsMissing() || live.isAmbientPlaying || source.IsPlaying) return;
+        if (live.IsMissing() || source.IsMissing() || clip.IsMissing() || live.isAmbientPlaying || source.IsPlaying) return;
         source.Clip = clip;
         source.Volume = volume;
         source.Play();
@@ -59,7 +59,7 @@ public sealed class GlobalAmbientController : Behaviour
     {
         var live = Live;
         var source = live?.Source;
-        if (live == null || source == null || !live.isAmbientPlaying || !source.IsPlaying) return;
+        if (live.IsMissing() || source.IsMissing() || !live.isAmbientPlaying || !source.IsPlaying) return;
         live.fadeStartTime = Time.TimeSinceStart;
         live.fadePeriod = period;
         live.fadeStartVolume = source.Volume;
@@ -82,7 +82,7 @@ public sealed class GlobalAmbientController : Behaviour
     protected override void Update()
     {
         var source = Source;
-        if (source == null) return;
+        if (source.IsMissing()) return;
         if (!source.IsPlaying)
         {
             isAmbientPlaying = false;
@@ -98,7 +98,7 @@ public sealed class GlobalAmbientController : Behaviour
     private void Stop()
     {
         var source = Source;
-        if (source == null || !source.IsPlaying) return;
+        if (source.IsMissing() || !source.IsPlaying) return;
         source.Stop();
         isAmbientPlaying = false;
         isFading = false;

@@ -96,7 +96,7 @@ public sealed class UIBlurEffectController : Behaviour
             isAllowed = value;
             if (value) return;
             var controller = Instance;
-            if (controller == null) return;
+            if (controller.IsMissing()) return;
             controller.parentsStack.Clear();
             controller.HideFrom(null);
         }
@@ -107,19 +107,19 @@ public sealed class UIBlurEffectController : Behaviour
     public static void ApplyBlur(GameObject? target)
     {
         var controller = Instance;
-        if (controller == null || target == null) return;
+        if (controller.IsMissing() || target.IsMissing()) return;
         controller.ApplyDynamicLook(target);
     }
 
     public static void Show(AbstractWindow? window)
     {
-        if (window != null) Show(window.GetContainer());
+        if (!window.IsMissing()) Show(window.GetContainer());
     }
 
     public static void Show(RectTransform? parent)
     {
         var controller = Instance;
-        if (controller == null || parent.IsMissing()) return;
+        if (controller.IsMissing() || parent.IsMissing()) return;
         controller.ShowUnder(parent!);
     }
 
@@ -132,7 +132,7 @@ public sealed class UIBlurEffectController : Behaviour
     private static UIBlurEffectController? Load()
     {
         var template = Resources.Load<GameObject>(PREFAB_PATH);
-        if (template == null)
+        if (template.IsMissing())
         {
             logger.Error("UI blur prefab " + PREFAB_PATH + " was not found!");
             return null;
@@ -140,7 +140,7 @@ public sealed class UIBlurEffectController : Behaviour
         var parent = WindowsManager.IsInitialized ? WindowsManager.CanvasOverlay.Transform : null;
         var copy = Instantiate(template, parent);
         var controller = copy.GetComponent<UIBlurEffectController>();
-        if (controller == null)
+        if (controller.IsMissing())
         {
             logger.Error("Invalid UI blur prefab: " + PREFAB_PATH + "!");
             Destroy(copy);
@@ -190,7 +190,7 @@ public sealed class UIBlurEffectController : Behaviour
     {
         if (status != EBattleStatus.BATTLE || screenshotTexture == null) return;
         screenshotTexture = null;
-        if (statciBlurImage != null) statciBlurImage.Texture = null;
+        if (!statciBlurImage.IsMissing()) statciBlurImage.Texture = null;
     }
 
     private void ShowUnder(RectTransform parent)
@@ -236,7 +236,7 @@ public sealed class UIBlurEffectController : Behaviour
             else if (screenshotTexture.Width != w || screenshotTexture.Height != h) screenshotTexture.Reinitialize(w, h);
             ScreenCapture.ReadPixels(screenshotTexture, new Rect(0, 0, w, h), 0, 0);
             if (ScreenCapture.Backend != null) BlurFilter.Apply(screenshotTexture);
-            if (statciBlurImage != null) statciBlurImage.Texture = screenshotTexture;
+            if (!statciBlurImage.IsMissing()) statciBlurImage.Texture = screenshotTexture;
             if (!request.cancelled) Utils.RunActionSafe(callback);
             yield return WaitForEndOfFrame.Instance;
         }
@@ -247,8 +247,8 @@ public sealed class UIBlurEffectController : Behaviour
     {
         // A hidden window never comes back when a capture it asked for finishes later.
         for (var i = 0; i < screenshotsQueue.size; i++)
-            if (parent != null && ReferenceEquals(screenshotsQueue[i].parent, parent)) screenshotsQueue[i].cancelled = true;
-        if (parent != null) parentsStack.Remove(parent);
+            if (!parent.IsMissing() && ReferenceEquals(screenshotsQueue[i].parent, parent)) screenshotsQueue[i].cancelled = true;
+        if (!parent.IsMissing()) parentsStack.Remove(parent);
         while (parentsStack.size > 0 && parentsStack[parentsStack.size - 1].IsMissing()) parentsStack.RemoveAt(parentsStack.size - 1);
         if (parentsStack.size == 0)
         {
@@ -271,9 +271,9 @@ public sealed class UIBlurEffectController : Behaviour
 
     private void ApplyDynamicLook(GameObject target)
     {
-        if (currentBlurType != EBlurTypes.DYNAMIC_BLUR || dynamicBlurImage == null) return;
+        if (currentBlurType != EBlurTypes.DYNAMIC_BLUR || dynamicBlurImage.IsMissing()) return;
         var image = target.GetComponent<Image>();
-        if (image == null) return;
+        if (image.IsMissing()) return;
         image.Material = dynamicBlurImage.Material;
         image.Sprite = dynamicBlurImage.Sprite;
         image.Type = dynamicBlurImage.Type;

@@ -39,7 +39,7 @@ public sealed class UIGlintEffectController : Behaviour
         }
         xOffsetPropertyID = UiMaterial.PropertyToID("_XOffset");
         yOffsetPropertyID = UiMaterial.PropertyToID("_YOffset");
-        if (anima != null) anima.Sampled += t =>
+        if (!anima.IsMissing()) anima.Sampled += t =>
         {
             // The clip sweeps the glint from one side to the other.
             XOffset = -1f + 2f * t;
@@ -59,7 +59,7 @@ public sealed class UIGlintEffectController : Behaviour
     public void Play()
     {
         Initialize();
-        if (anima == null) return;
+        if (anima.IsMissing()) return;
         anima.Play();
         isAnimationPlaying = anima.isPlaying;
     }
@@ -67,7 +67,7 @@ public sealed class UIGlintEffectController : Behaviour
     public void Stop()
     {
         Initialize();
-        if (anima != null)
+        if (!anima.IsMissing())
         {
             anima.Stop();
             ApplyOffset(1f, 0f);
@@ -90,6 +90,6 @@ public sealed class UIGlintEffectController : Behaviour
 
     protected override void LateUpdate()
     {
-        if (anima != null && anima.isPlaying) ApplyOffset(XOffset, YOffset);
+        if (!anima.IsMissing() && anima.isPlaying) ApplyOffset(XOffset, YOffset);
     }
 }

@@ -22,7 +22,7 @@ public sealed class UIGlowPulse : Behaviour
     {
         playing = false;
         var rt = GameObject.GetComponent<RectTransform>();
-        if (rt != null) rt.LocalScale = Vector3.One;
+        if (!rt.IsMissing()) rt.LocalScale = Vector3.One;
     }
 
     protected override void Update()
@@ -31,7 +31,7 @@ public sealed class UIGlowPulse : Behaviour
         time += Time.DeltaTime;
         var s = 1f + 0.12f * MathF.Sin(time / Math.Max(1e-3f, period) * MathF.Tau);
         var rt = GameObject.GetComponent<RectTransform>();
-        if (rt != null) rt.LocalScale = new Vector3(s, s, 1f);
+        if (!rt.IsMissing()) rt.LocalScale = new Vector3(s, s, 1f);
     }
 }
 
@@ -60,14 +60,14 @@ public sealed class UIGlowEffectController : Behaviour
         particleSystem ??= GameObject.GetComponentInChildren<UIGlowPulse>(true);
         anima ??= GameObject.GetComponent<UITweenPlayer>();
         // The clip holds the glow for its first half.
-        if (anima != null) anima.Sampled += t => PlayEffect = t < 0.5f ? 1f : 0f;
+        if (!anima.IsMissing()) anima.Sampled += t => PlayEffect = t < 0.5f ? 1f : 0f;
         ResetEffect();
         wasInitilized = true;
     }
 
     private void ResetEffect()
     {
-        if (effect != null) effect.Enabled = false;
+        if (!effect.IsMissing()) effect.Enabled = false;
         PlayEffect = 0f;
         lastPlayEffectValue = 0f;
     }
@@ -75,7 +75,7 @@ public sealed class UIGlowEffectController : Behaviour
     public void Play()
     {
         Initialize();
-        if (anima == null) return;
+        if (anima.IsMissing()) return;
         anima.Play();
         isAnimationPlaying = anima.isPlaying;
     }
@@ -104,7 +104,7 @@ public sealed class UIGlowEffectController : Behaviour
 
     protected override void LateUpdate()
     {
-        if (anima == null || !anima.isPlaying || effect == null || particleSystem == null) return;
+        if (anima.IsMissing() || !anima.isPlaying || effect.IsMissing() || particleSystem.IsMissing()) return;
         if (PlayEffect == lastPlayEffectValue) return;
         if (PlayEffect >= 1f)
         {

@@ -44,13 +44,13 @@ public sealed class UIHintIndicator : Behaviour
         rt.LocalScale = Vector3.One;
         rt.LocalPosition = position;
         rt.LocalRotationZ = angle;
-        if (textPanel != null)
+        if (!textPanel.IsMissing())
         {
             textPanel.LocalRotationZ = -angle;
             if (angle == 90f) textPanel.AnchoredPosition = new Vector2(verticalOrientationTextPanelPos, textPanel.AnchoredPosition.Y);
         }
-        if (arrow != null) arrow.Color = GlobalAssetsController.UIYellowBtnColor;
-        if (textLabel != null) textLabel.Value = text;
+        if (!arrow.IsMissing()) arrow.Color = GlobalAssetsController.UIYellowBtnColor;
+        if (!textLabel.IsMissing()) textLabel.Value = text;
     }
 
     protected override void Awake()

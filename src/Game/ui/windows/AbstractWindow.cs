@@ -96,7 +96,7 @@ public abstract class AbstractWindow : Behaviour
     private RectTransform? FindContainer()
     {
         var own = GameObject.GetComponent<RectTransform>();
-        if (own != null && GameObject.Name == DEFAULT_CONTAINER_NAME) return own;
+        if (!own.IsMissing() && GameObject.Name == DEFAULT_CONTAINER_NAME) return own;
         foreach (var rt in GameObject.GetComponentsInChildren<RectTransform>(false))
             if (rt.GameObject.Name == DEFAULT_CONTAINER_NAME) return rt;
         return null;
@@ -253,7 +253,7 @@ public abstract class AbstractWindow : Behaviour
 
     public static float PlayWindowSound(AudioSource? source, AudioClip? clip)
     {
-        if (clip == null || source.IsMissing()) return 0f;
+        if (clip.IsMissing() || source.IsMissing()) return 0f;
         source!.Clip = clip;
         source.Play();
         return clip.Length;

@@ -28,7 +28,7 @@ public sealed class BlockerWindow : AbstractWindow
         ArgumentNullException.ThrowIfNull(owner);
         locksSet.Add(owner);
         var blocker = instance;
-        if (blocker == null) return;
+        if (blocker.IsMissing()) return;
         blocker.Configure(textLocalizationKey);
         blocker.ShowNow();
     }
@@ -48,13 +48,13 @@ public sealed class BlockerWindow : AbstractWindow
 
     public void Configure(string localizationKey)
     {
-        if (textLabel != null) textLabel.Text = localizationKey;
+        if (!textLabel.IsMissing()) textLabel.Text = localizationKey;
     }
 
     // A quarter turn per second, clockwise.
     protected override void OnUpdate()
     {
-        if (icon == null) return;
+        if (icon.IsMissing()) return;
         var rt = icon.RectTransform;
         rt.LocalRotationZ += -90f * Time.DeltaTime;
     }

@@ -57,7 +57,7 @@ public sealed class PopupWindow : AbstractWindow
     {
         if (WindowsStack.IsAlreadyRequested<PopupWindow>(owner)) return null;
         var popup = PrepareNewMessage(title, description);
-        if (popup == null) return null;
+        if (popup.IsMissing()) return null;
         popup.SetOkMode(okCaption, okCallback, isOkButtonVisible);
         popup.SetVisibleCloseButton(isCloseButtonVisible);
         currentOwner = owner;
@@ -73,7 +73,7 @@ public sealed class PopupWindow : AbstractWindow
     {
         if (WindowsStack.IsAlreadyRequested<PopupWindow>(owner)) return null;
         var popup = PrepareNewMessage(title, description);
-        if (popup == null) return null;
+        if (popup.IsMissing()) return null;
         popup.SetYesNoMode(yesCaption, yesCallback, noCaption, noCallback);
         popup.SetVisibleCloseButton(isCloseButtonVisible);
         currentOwner = owner;
@@ -86,7 +86,7 @@ public sealed class PopupWindow : AbstractWindow
     private static PopupWindow? PrepareNewMessage(string title, string description)
     {
         var popup = instance;
-        if (popup == null) return null;
+        if (popup.IsMissing()) return null;
         popup.Clear();
         if (popup.visible) HideWindow();
         popup.SetText(title, description);
@@ -170,7 +170,7 @@ public sealed class PopupWindow : AbstractWindow
 
     private static void SetLabel(Text? label, string value)
     {
-        if (label != null) label.Value = value ?? "";
+        if (!label.IsMissing()) label.Value = value ?? "";
     }
 
     /// <summary>Runs the pending callback once, after the owner is cleared.</summary>

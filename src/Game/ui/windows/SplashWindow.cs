@@ -36,7 +36,7 @@ public sealed class SplashWindow : AbstractWindow
     public static void ShowWindow(ESplashWindowMode mode)
     {
         var splash = instance;
-        if (splash == null) return;
+        if (splash.IsMissing()) return;
         splash.mode = mode;
         splash.UpdateLoadingLabel(0);
         splash.ShowNow();
@@ -47,7 +47,7 @@ public sealed class SplashWindow : AbstractWindow
     public static void HideWindow()
     {
         var splash = slot.Loaded;
-        if (splash == null) return;
+        if (splash.IsMissing()) return;
         WindowsManager.onWindowCreated -= splash.OnWindowCreated;
         splash.HideNow();
     }
@@ -63,7 +63,7 @@ public sealed class SplashWindow : AbstractWindow
         detailedGroup?.SetActive(mode == ESplashWindowMode.DETAILED);
         blankGroup?.SetActive(mode == ESplashWindowMode.BLANK);
         hintsGroup?.SetActive(mode == ESplashWindowMode.HINTS);
-        if (mode == ESplashWindowMode.HINTS && hintCommonLabel != null) hintCommonLabel.Text = GetCommonHint();
+        if (mode == ESplashWindowMode.HINTS && !hintCommonLabel.IsMissing()) hintCommonLabel.Text = GetCommonHint();
         loadingGroup?.SetActive(mode != ESplashWindowMode.BLANK);
     }
 
@@ -77,8 +77,8 @@ public sealed class SplashWindow : AbstractWindow
 
     public void UpdateLoadingLabel(int progress)
     {
-        if (loadingLabel != null) loadingLabel.Value = LocalizedAssets.GetLocaleByKey(LOADING_LABEL_KEY) + " " + progress + "%";
-        if (loadingLine != null) loadingLine.FillAmount = progress / 100f;
+        if (!loadingLabel.IsMissing()) loadingLabel.Value = LocalizedAssets.GetLocaleByKey(LOADING_LABEL_KEY) + " " + progress + "%";
+        if (!loadingLine.IsMissing()) loadingLine.FillAmount = progress / 100f;
     }
 
     /// <summary>The scene loader's progress cut to its whole part.</summary>

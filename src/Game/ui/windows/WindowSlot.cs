@@ -21,7 +21,7 @@ public sealed class WindowSlot<T> where T : AbstractWindow
         {
             if (!instance.IsMissing() && initialized) return instance;
             instance = WindowsManager.LoadAndGet<T>(true);
-            initialized = instance != null;
+            initialized = !instance.IsMissing();
             return instance;
         }
     }

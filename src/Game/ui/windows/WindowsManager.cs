@@ -77,7 +77,7 @@ public sealed class WindowsManager : Behaviour
 
     private static WindowsManager? Live => instance is { IsDestroyed: false } ? instance : null;
 
-    public static bool IsInitialized => Live != null;
+    public static bool IsInitialized => !Live.IsMissing();
 
     public static Canvas CanvasOverlay => Required().canvasOverlay!;
 
@@ -110,7 +110,7 @@ public sealed class WindowsManager : Behaviour
 
     public static bool IsSelectedObject(GameObject? go)
     {
-        if (go == null) return false;
+        if (go.IsMissing()) return false;
         foreach (var hit in lastRaycastResults)
             if (ReferenceEquals(hit.GameObject, go)) return true;
         return false;
@@ -127,14 +127,14 @@ public sealed class WindowsManager : Behaviour
         DontDestroyOnLoad(GameObject);
         // The window templates of the game are builders in this assembly.
         TemplateRegistry.RegisterAssembly(typeof(WindowsManager).Assembly);
-        if (canvasOverlay != null)
+        if (!canvasOverlay.IsMissing())
         {
             canvasOverlayRect = canvasOverlay.RectTransform;
             Canvas.ForceUpdateCanvases();
             canvasOverlaySize = canvasOverlayRect.Rect.Size;
             DontDestroyOnLoad(canvasOverlay.GameObject);
         }
-        if (canvas != null) DontDestroyOnLoad(canvas.GameObject);
+        if (!canvas.IsMissing()) DontDestroyOnLoad(canvas.GameObject);
         GlobalSettingsController.RunAfterLoad(() =>
         {
             // One subscription however often a manager is made (an engine reset keeps the settings holder).
@@ -155,7 +155,7 @@ public sealed class WindowsManager : Behaviour
     internal static bool RunTask(System.Collections.IEnumerator task)
     {
         var manager = Live;
-        if (manager == null) return false;
+        if (manager.IsMissing()) return false;
         manager.StartCoroutine(task);
         return true;
     }
@@ -164,7 +164,7 @@ public sealed class WindowsManager : Behaviour
     {
         RaycastPointer();
         if (Input.GetKeyDown(KeyCode.Escape)) HandleEscape();
-        if (Input.GetKeyDown(Constants.Support.HIDE_UI) && canvasOverlay != null) ToggleOverlay();
+        if (Input.GetKeyDown(Constants.Support.HIDE_UI) && !canvasOverlay.IsMissing()) ToggleOverlay();
     }
 
     private static void RaycastPointer()
@@ -212,7 +212,7 @@ public sealed class WindowsManager : Behaviour
     {
         var go = canvasOverlay!.GameObject;
         var group = go.GetComponent<CanvasGroup>();
-        if (group == null) go.AddComponent<CanvasGroup>().Alpha = 0f;
+        if (group.IsMissing()) go.AddComponent<CanvasGroup>().Alpha = 0f;
         else DestroyImmediate(group);
     }
 
@@ -264,8 +264,8 @@ public sealed class WindowsManager : Behaviour
     public static bool IsObjectAChildOfActiveWindow(Transform? transform)
     {
         var active = ActiveWindow;
-        if (active == null || transform == null) return false;
-        for (var t = transform; t != null; t = t.Parent)
+        if (active.IsMissing() || transform.IsMissing()) return false;
+        for (var t = transform; !t.IsMissing(); t = t.Parent)
             if (ReferenceEquals(t, active.Transform)) return true;
         return false;
     }
@@ -288,24 +288,24 @@ public sealed class WindowsManager : Behaviour
     public static T? LoadAndGet<T>(bool isOverlay) where T : AbstractWindow
     {
         var manager = Live;
-        if (manager == null)
+        if (manager.IsMissing())
         {
             logger.Error("LoadAndGet failed, instance not found");
             return null;
         }
         var path = TEMPLATE_FOLDER + typeof(T).Name;
         var template = Resources.Load<GameObject>(path);
-        if (template == null)
+        if (template.IsMissing())
         {
             logger.Error("LoadAndGet: no window template at " + path);
             return null;
         }
         var position = template.Transform.LocalPosition;
         var rotation = template.Transform.LocalRotation;
-        var parent = isOverlay || manager.canvas == null ? manager.canvasOverlay!.Transform : manager.canvas.Transform;
+        var parent = isOverlay || manager.canvas.IsMissing() ? manager.canvasOverlay!.Transform : manager.canvas.Transform;
         var copy = Instantiate(template, parent);
         var window = copy.GetComponent<T>();
-        if (window == null)
+        if (window.IsMissing())
         {
             logger.Error("LoadAndGet: the template at " + path + " has no " + typeof(T).Name);
             Destroy(copy);

@@ -72,7 +72,7 @@ public static class WindowsStack
     {
         // A current window whose object went away without its hide steps would hold the queue for good.
         if (currentWindow.IsMissing()) currentWindow = null;
-        while (locksSet.Count == 0 && currentWindow == null && queue.size > 0)
+        while (locksSet.Count == 0 && currentWindow.IsMissing() && queue.size > 0)
         {
             var request = queue[0];
             queue.RemoveAt(0);
@@ -97,7 +97,7 @@ public static class WindowsStack
 
     private static void OnCurrentWindowHidden()
     {
-        if (currentWindow != null)
+        if (!currentWindow.IsMissing())
         {
             currentWindow.onHidden -= OnCurrentWindowHidden;
             currentWindow = null;

@@ -81,6 +81,7 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
     // cast, an operator) is put in parentheses first.
     private static bool IsPlainReceiver(string text)
     {
+        if (text.Length == 0 || !(char.IsLetter(text[0]) || text[0] == '_')) return false;
         var depth = 0;
         foreach (var c in text)
         {

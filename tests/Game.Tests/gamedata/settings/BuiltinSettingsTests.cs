@@ -113,6 +113,32 @@ public sealed class BuiltinSettingsTests : IDisposable
     }
 
     [Fact]
+    public void EveryConstantHasItsDefaultFromTheTableAndAResetRestoresAll()
+    {
+        var fields = typeof(BuiltinSettingsController).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => !f.IsLiteral).ToList();
+        Assert.Equal(149, fields.Count); // the 148 keyed constants and the unarmed weapon's derived id
+        static object? Snapshot(System.Reflection.FieldInfo f) => f.GetValue(null) is List<int> list ? string.Join(",", list) : f.GetValue(null);
+        var defaults = fields.ToDictionary(f => f.Name, Snapshot);
+        Assert.DoesNotContain(defaults, d => d.Value is null or "");
+
+        foreach (var f in fields)
+        {
+            switch (f.GetValue(null))
+            {
+                case List<int> list: list.Add(-1); break;
+                case string: f.SetValue(null, "changed"); break;
+                case TimeSpan t: f.SetValue(null, t + TimeSpan.FromSeconds(1)); break;
+                case var v: f.SetValue(null, Convert.ChangeType(Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture) + 1, f.FieldType, System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        Assert.All(fields, f => Assert.NotEqual(defaults[f.Name], Snapshot(f)));
+
+        BuiltinSettingsController.ResetToDefaults();
+        Assert.All(fields, f => Assert.Equal(defaults[f.Name], Snapshot(f)));
+    }
+
+    [Fact]
     public void LoadWithFalseChangesAndWritesNothing()
     {
         Load(("Gameplay.Gravity.Default", "12.25"));

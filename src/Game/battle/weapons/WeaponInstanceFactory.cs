@@ -1,3 +1,4 @@
+using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.Weapons;
@@ -5,6 +6,8 @@ namespace Qalmarch.Game.Battle.Weapons;
 /// <summary>Makes the battle weapon instance that fits a weapon entity.</summary>
 public static class WeaponInstanceFactory
 {
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(WeaponInstanceFactory));
+
     /// <summary>A new battle weapon instance for the player, chosen by the entity's weapon type;
     /// null for no entity and for the types without an instance class. An entity whose class does
     /// not fit its type is refused by the instance with an error.</summary>
@@ -24,7 +27,14 @@ public static class WeaponInstanceFactory
             EWeaponItemType.FRAG_MINE => new FragMineWeaponInstance(player, entity),
             EWeaponItemType.SIGNAL_MINE => new SignalMineWeaponInstance(player, entity),
             EWeaponItemType.SHIELD_BARRIER => new ShieldBarrierWeaponInstance(player, entity),
-            _ => null,
+            var other => NoWeaponInstance(other),
         };
+    }
+
+    // The types without an instance class, and a type this client does not know (noted once).
+    private static BaseWeaponInstance? NoWeaponInstance(EWeaponItemType type)
+    {
+        UnknownEnumValues.Check(type, logger, nameof(GameDictionaries.CreateWeaponInstance));
+        return null;
     }
 }

@@ -15,6 +15,7 @@ public static class DebugExtensions
 
     private static readonly ConcurrentDictionary<Type, PropertyInfo[]> _propertyMap = new();
 
+    // "intend" (the indent text) is the design's name: kept as it is.
     public static string ToDebugString(this object? obj, string intend)
     {
         if (obj is null) return "NULL";

@@ -19,7 +19,7 @@ public sealed class BattleHandOffTests : IDisposable
     }
 
     [Fact]
-    public async Task Enqueue_then_the_found_battle_server_is_connected_asked_for_its_battle_and_the_battle_loaded()
+    public async Task EnqueueThenTheFoundBattleServerIsConnectedAskedForItsBattleAndTheBattleLoaded()
     {
         h.Server.BattleServerPort = 7788;
         await h.LoginAsync();
@@ -48,7 +48,7 @@ public sealed class BattleHandOffTests : IDisposable
     }
 
     [Fact]
-    public async Task Queue_guards_and_dequeue()
+    public async Task QueueGuardsAndDequeue()
     {
         Assert.False(GlobalServersController.EnqueueInMasterServer(BattleServerType.QUICK));
         Assert.True(log.Has("Client not connected to Master Server"));
@@ -69,7 +69,7 @@ public sealed class BattleHandOffTests : IDisposable
     }
 
     [Fact]
-    public async Task An_unclaimed_reward_opens_the_rewards_and_leaves_the_player_unqueued()
+    public async Task AnUnclaimedRewardOpensTheRewardsAndLeavesThePlayerUnqueued()
     {
         h.Server.Server.Answer(ClientProtocol.CLIENT_BALANCER_ENQUEUE, _ => new BattleEnqueueResponseData
         {
@@ -84,7 +84,7 @@ public sealed class BattleHandOffTests : IDisposable
     }
 
     [Fact]
-    public async Task A_refused_enqueue_raises_the_error_and_keeps_the_state()
+    public async Task ARefusedEnqueueRaisesTheErrorAndKeepsTheState()
     {
         h.Server.Server.Fail(ClientProtocol.CLIENT_BALANCER_ENQUEUE, (int)MasterServerFailureCode.BALANCER_VERSION_CHECK_FAILED, "");
         await h.LoginAsync();
@@ -98,7 +98,7 @@ public sealed class BattleHandOffTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BattleFailures))]
-    public async Task A_battle_server_that_cannot_be_reached_or_answer_ends_the_hand_off(string failure)
+    public async Task ABattleServerThatCannotBeReachedOrAnswerEndsTheHandOff(string failure)
     {
         await h.LoginAsync();
         GlobalServersController.EnqueueInMasterServer(BattleServerType.QUICK);
@@ -123,7 +123,7 @@ public sealed class BattleHandOffTests : IDisposable
     }
 
     [Fact]
-    public async Task An_announcement_while_connecting_is_refused_and_one_on_a_connected_battle_asks_at_once()
+    public async Task AnAnnouncementWhileConnectingIsRefusedAndOneOnAConnectedBattleAsksAtOnce()
     {
         await h.LoginAsync();
         h.Battle.IsConnecting = true;

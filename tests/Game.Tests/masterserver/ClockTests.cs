@@ -66,7 +66,7 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
-    public async Task Round_trips_keep_the_shortest_with_half_of_it_added_and_the_clock_advances_with_uptime()
+    public async Task RoundTripsKeepTheShortestWithHalfOfItAddedAndTheClockAdvancesWithUptime()
     {
         Assert.Equal(Device, MasterServerTime.UtcNow);
         Interlocked.Add(ref uptime, 250);
@@ -116,7 +116,7 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
-    public async Task A_failed_request_is_asked_again_and_does_not_count()
+    public async Task AFailedRequestIsAskedAgainAndDoesNotCount()
     {
         await h.LoginAsync();
         await AnswerAsync(1, 100, null);

@@ -45,7 +45,7 @@ public sealed class ConnectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task A_refused_login_closes_the_connection_and_reconnects_or_not_by_its_code(
+    public async Task ARefusedLoginClosesTheConnectionAndReconnectsOrNotByItsCode(
         int code, string message, bool reconnects, ServerMaintanenceMode maintenance, string popupKey)
     {
         H.Server.LoginRefusalCode = code;
@@ -100,7 +100,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task With_the_server_down_an_attempt_is_made_once_a_second_and_one_unavailable_popup_shows()
+    public async Task WithTheServerDownAnAttemptIsMadeOnceASecondAndOneUnavailablePopupShows()
     {
         harness = new MasterServerHarness(port: DeadPort());
         GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
@@ -135,7 +135,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task A_dropped_connection_is_reopened_at_once_and_logs_in_again()
+    public async Task ADroppedConnectionIsReopenedAtOnceAndLogsInAgain()
     {
         await H.LoginAsync();
         H.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // up for a while before it drops
@@ -153,7 +153,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task Moving_between_two_window_states_closes_and_logs_in_again_and_leaving_them_closes()
+    public async Task MovingBetweenTwoWindowStatesClosesAndLogsInAgainAndLeavingThemCloses()
     {
         await H.LoginAsync(EGlobalSequenceStateType.BATTLE_RESULT);
         H.Engine.Step(1, UniversalNetworkManager.RECONNECT_PERIOD); // the result window stays a while
@@ -173,7 +173,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task The_maintenance_event_is_taken_only_while_authorised()
+    public async Task TheMaintenanceEventIsTakenOnlyWhileAuthorised()
     {
         H.Server.Server.Ignore(ClientProtocol.CLIENT_USER_LOGIN);
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
@@ -194,7 +194,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task A_user_still_marked_authorised_gets_no_login()
+    public async Task AUserStillMarkedAuthorisedGetsNoLogin()
     {
         H.Database.User.ForceAuthorized();
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
@@ -205,7 +205,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task A_name_change_is_sent_and_its_answer_reaches_the_database_and_analytics()
+    public async Task ANameChangeIsSentAndItsAnswerReachesTheDatabaseAndAnalytics()
     {
         Assert.False(GlobalServersController.RequestChangeUserName("", ok => Assert.False(ok)));
         await H.LoginAsync();
@@ -220,7 +220,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task At_quit_the_connection_closes_and_stays_closed()
+    public async Task AtQuitTheConnectionClosesAndStaysClosed()
     {
         await H.LoginAsync();
         Assert.Single(H.Sequence.ShutdownHooks);
@@ -233,7 +233,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task Local_play_listens_on_the_port_its_preset_names_and_a_taken_fixed_port_fails_clearly()
+    public async Task LocalPlayListensOnThePortItsPresetNamesAndATakenFixedPortFailsClearly()
     {
         var port = DeadPort();
         harness = new MasterServerHarness(port: port, serverPort: port);
@@ -244,7 +244,7 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
-    public void A_second_manager_destroys_itself_and_leaves_the_command_table()
+    public void ASecondManagerDestroysItselfAndLeavesTheCommandTable()
     {
         var first = H.Manager;
         var table = UniversalNetworkManager.MasterServer;

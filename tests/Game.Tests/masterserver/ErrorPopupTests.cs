@@ -55,7 +55,7 @@ public sealed class ErrorPopupTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void A_failure_shows_the_popup_of_its_code(int code, string message, string title, string description, string button, string action, bool close)
+    public void AFailureShowsThePopupOfItsCode(int code, string message, string title, string description, string button, string action, bool close)
     {
         var shown = Show(code, message);
         Assert.Same(GlobalServersErrorHelper.Owner, shown.Owner);
@@ -78,7 +78,7 @@ public sealed class ErrorPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_account_in_use_popup_never_carries_the_login_key()
+    public void TheAccountInUsePopupNeverCarriesTheLoginKey()
     {
         var key = DeviceIdentity.Get();
         var shown = Show(131);
@@ -87,7 +87,7 @@ public sealed class ErrorPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_unavailable_popup_shows_once_while_it_is_on_screen()
+    public void TheUnavailablePopupShowsOnceWhileItIsOnScreen()
     {
         GlobalServersErrorHelper.OnGlobalServersError_Common(null, EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
         GlobalServersErrorHelper.OnGlobalServersError_Common(null, EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
@@ -111,7 +111,7 @@ public sealed class ErrorPopupTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void An_error_without_a_failure_shows_the_popup_of_its_kind(EGlobalServersError error, string title, bool close)
+    public void AnErrorWithoutAFailureShowsThePopupOfItsKind(EGlobalServersError error, string title, bool close)
     {
         GlobalServersErrorHelper.OnGlobalServersError_Common(null, error);
         var shown = Assert.Single(popup.Popups);
@@ -126,7 +126,7 @@ public sealed class ErrorPopupTests : IDisposable
     [InlineData(EGlobalSequenceStateType.BATTLE, false)]
     [InlineData(EGlobalSequenceStateType.FIRST_BATTLE, false)]
     [InlineData(EGlobalSequenceStateType.LOGIN, true)]
-    public void Popups_show_only_in_the_menu_and_login_states(EGlobalSequenceStateType state, bool shows)
+    public void PopupsShowOnlyInTheMenuAndLoginStates(EGlobalSequenceStateType state, bool shows)
     {
         sequence.Switch(state);
         GlobalServersErrorHelper.OnGlobalServersError_Common(new Data.FailureData(102, ""), EGlobalServersError.UNKNOWN);

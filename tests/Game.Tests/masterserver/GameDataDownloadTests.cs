@@ -21,7 +21,7 @@ public sealed class GameDataDownloadTests : IDisposable
     }
 
     [Fact]
-    public async Task The_downloaded_archive_loads_into_the_registry()
+    public async Task TheDownloadedArchiveLoadsIntoTheRegistry()
     {
         if (!GameDictionaries.IsRegistered) GameDictionaries.RegisterAll();
         GameDataDownloader.Loader = GameDictionariesLoader.Instance;
@@ -33,7 +33,7 @@ public sealed class GameDataDownloadTests : IDisposable
     }
 
     [Fact]
-    public async Task The_reload_event_fetches_the_address_again_in_the_menu_and_is_ignored_in_a_battle()
+    public async Task TheReloadEventFetchesTheAddressAgainInTheMenuAndIsIgnoredInABattle()
     {
         await h.LoginAsync();
         await h.UntilAsync(() => h.Loader.Loaded.Count == 1, "first load");
@@ -51,7 +51,7 @@ public sealed class GameDataDownloadTests : IDisposable
     }
 
     [Fact]
-    public async Task Logging_in_again_leaves_one_reload_subscription()
+    public async Task LoggingInAgainLeavesOneReloadSubscription()
     {
         await h.LoginAsync();
         await h.UntilAsync(() => h.Loader.Loaded.Count == 1, "first load");
@@ -72,7 +72,7 @@ public sealed class GameDataDownloadTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task A_failed_download_or_load_raises_the_load_error_and_the_login_stays(string what, bool failDownload)
+    public async Task AFailedDownloadOrLoadRaisesTheLoadErrorAndTheLoginStays(string what, bool failDownload)
     {
         if (failDownload) h.Server.Http.FailRequests = true;
         else h.Loader.Verdict = _ => "truncated archive";
@@ -102,7 +102,7 @@ public sealed class GameDataDownloadTests : IDisposable
     [InlineData(EGlobalSequenceStateType.FIRST_BATTLE, true)]
     [InlineData(EGlobalSequenceStateType.BATTLE_RESULT, false)]
     [InlineData(EGlobalSequenceStateType.BATTLE, false)]
-    public async Task The_reload_event_is_taken_only_in_the_menu_and_the_first_battle(EGlobalSequenceStateType state, bool fetches)
+    public async Task TheReloadEventIsTakenOnlyInTheMenuAndTheFirstBattle(EGlobalSequenceStateType state, bool fetches)
     {
         await h.LoginAsync();
         await h.UntilAsync(() => h.Loader.Loaded.Count == 1, "first load");

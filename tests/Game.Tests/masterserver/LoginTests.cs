@@ -26,7 +26,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task Menu_connects_logs_in_with_the_identity_and_fans_the_answer_out_in_order()
+    public async Task MenuConnectsLogsInWithTheIdentityAndFansTheAnswerOutInOrder()
     {
         DateTime? clockAtRewards = null;
         GlobalServersController.onMasterServerStateChanged += state =>
@@ -88,7 +88,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task A_login_answer_of_a_newer_server_with_a_minus_one_list_and_an_unknown_value_signs_in()
+    public async Task ALoginAnswerOfANewerServerWithAMinusOneListAndAnUnknownValueSignsIn()
     {
         // Written byte by byte as such a server writes it: the inventory's update and delete lists with a count of
         // -1, a currency the client does not know (9), and a maintenance mode it does not know (7).
@@ -136,7 +136,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task The_tutorial_note_goes_out_only_when_the_local_flag_is_set_and_the_server_flag_is_not()
+    public async Task TheTutorialNoteGoesOutOnlyWhenTheLocalFlagIsSetAndTheServerFlagIsNot()
     {
         h.Server.TutorialAccomplished = false;
         PlayerPrefs.SetInt(LocalTutorialController.TUTORIAL_ACCOMPLISHED_KEY, 1);
@@ -146,7 +146,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task An_empty_archive_address_still_authorises_and_downloads_nothing()
+    public async Task AnEmptyArchiveAddressStillAuthorisesAndDownloadsNothing()
     {
         h.Server.DictionariesUrl = "";
         await h.LoginAsync();
@@ -157,7 +157,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task The_identity_is_made_once_per_install_and_kept()
+    public async Task TheIdentityIsMadeOncePerInstallAndKept()
     {
         var first = MasterServerHarness.Identity;
         Assert.Equal(first, PlayerPrefs.GetString(DeviceIdentity.PREFERENCE_KEY));

@@ -43,7 +43,7 @@ public sealed class PresetTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Documents))]
-    public void Reload_reads_the_document_and_selects_its_preset(string what, string? document, int index, string name, string address, int port, int read, string? error)
+    public void ReloadReadsTheDocumentAndSelectsItsPreset(string what, string? document, int index, string name, string address, int port, int read, string? error)
     {
         resources.Texts["masterserver"] = document;
         MasterServerSettings.Reload();
@@ -56,7 +56,7 @@ public sealed class PresetTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_resource_leaves_the_settings_usable_for_a_later_reload()
+    public void AMissingResourceLeavesTheSettingsUsableForALaterReload()
     {
         resources.Texts["masterserver"] = null;
         Assert.Equal(-1, MasterServerSettings.index);
@@ -67,7 +67,7 @@ public sealed class PresetTests : IDisposable
     }
 
     [Fact]
-    public void Selecting_an_index_switches_the_current_preset_and_a_bad_one_keeps_it()
+    public void SelectingAnIndexSwitchesTheCurrentPresetAndABadOneKeepsIt()
     {
         resources.Texts["masterserver"] = "<m>" + Two + "</m>";
         MasterServerSettings.index = 1;
@@ -78,7 +78,7 @@ public sealed class PresetTests : IDisposable
     }
 
     [Fact]
-    public void The_holder_writes_what_it_reads_and_names_itself()
+    public void TheHolderWritesWhatItReadsAndNamesItself()
     {
         var holder = new MasterServerSettingsPresetHolder(1, [new("x", "1.2.3.4", 5), new("y", "host", 65535)]);
         var document = new XmlDocument();
@@ -92,7 +92,7 @@ public sealed class PresetTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_resource_selects_the_local_loopback_preset()
+    public void TheShippedResourceSelectsTheLocalLoopbackPreset()
     {
         Utils.ResourceSource = new EngineResourceSource();
         MasterServerSettings.Reload();

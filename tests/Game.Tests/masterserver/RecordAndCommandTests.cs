@@ -37,7 +37,7 @@ public sealed class RecordAndCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Golden))]
-    public void Records_write_their_fields_in_table_order_and_read_them_back(string what, SerializableData record, string hex)
+    public void RecordsWriteTheirFieldsInTableOrderAndReadThemBack(string what, SerializableData record, string hex)
     {
         var expected = Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
         Assert.True(expected.AsSpan().SequenceEqual(Body(record)), what);
@@ -46,7 +46,7 @@ public sealed class RecordAndCommandTests : IDisposable
     }
 
     [Fact]
-    public void Text_forms_are_the_logs_and_keep_the_login_key_out()
+    public void TextFormsAreTheLogsAndKeepTheLoginKeyOut()
     {
         Assert.Equal("ClientBattleQueueData{type='QUICKversionMajor='1versionMinor='5}", new ClientBalancerQueueData(BattleServerType.QUICK, 1, 5).ToString());
         Assert.Equal("ClientBattleServerInfoData{gameAddress='a, gamePort='7777}", new ClientBattleServerInfoData("a", 7777).ToString());
@@ -59,7 +59,7 @@ public sealed class RecordAndCommandTests : IDisposable
     }
 
     [Fact]
-    public void Socket_identities_compare_by_address_and_port()
+    public void SocketIdentitiesCompareByAddressAndPort()
     {
         var a = new SocketIdentity(IPAddress.Loopback, 80);
         var b = SocketIdentity.Parse(new IPEndPoint(IPAddress.Parse("127.0.0.1"), 80))!;
@@ -123,7 +123,7 @@ public sealed class RecordAndCommandTests : IDisposable
     }
 
     [Fact]
-    public void The_table_holds_every_command_under_its_name_in_order_and_cannot_be_built_twice_on_one_client()
+    public void TheTableHoldsEveryCommandUnderItsNameInOrderAndCannotBeBuiltTwiceOnOneClient()
     {
         var client = NewClient();
         var table = new ClientConnection(client);
@@ -154,7 +154,7 @@ public sealed class RecordAndCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BattleServerCommands))]
-    public void The_battle_servers_commands_bind_their_names_to_their_records(Type type, string name, Type request, Type response)
+    public void TheBattleServersCommandsBindTheirNamesToTheirRecords(Type type, string name, Type request, Type response)
     {
         Assert.Contains(name, typeof(MasterServerProtocol).GetFields().Select(f => (string)f.GetRawConstantValue()!));
         var command = Activator.CreateInstance(type, name)!;
@@ -164,7 +164,7 @@ public sealed class RecordAndCommandTests : IDisposable
     }
 
     [Fact]
-    public async Task The_daily_bonus_answer_and_event_of_one_name_reach_only_their_own_callbacks_and_events_survive_a_reconnect()
+    public async Task TheDailyBonusAnswerAndEventOfOneNameReachOnlyTheirOwnCallbacksAndEventsSurviveAReconnect()
     {
         using var server = new LoopbackMasterServer();
         server.Answer(ClientProtocol.CLIENT_DAILY_BONUS_OBTAIN, _ => new DailyBonusObtainResult());

@@ -30,7 +30,7 @@ public class TransportRecordTests
 
     [Theory]
     [MemberData(nameof(PackedForms))]
-    public void Records_pack_to_their_wire_bytes_and_back(SerializableData record, string hex)
+    public void RecordsPackToTheirWireBytesAndBack(SerializableData record, string hex)
     {
         Assert.Equal(Hex(hex), record.Pack());
 
@@ -41,7 +41,7 @@ public class TransportRecordTests
     }
 
     [Fact]
-    public void Unpack_reads_only_the_declared_body()
+    public void UnpackReadsOnlyTheDeclaredBody()
     {
         var data = new IntData().Unpack<IntData>(Hex("05000000 0102030405 FFFF"));
         Assert.Equal(0x04030201, data.intValue);
@@ -51,26 +51,26 @@ public class TransportRecordTests
     [InlineData("02000000 0102")]      // body shorter than an int32
     [InlineData("08000000 010203")]    // declared length runs past the array, too few left
     [InlineData("0400")]               // not even a length
-    public void Unpack_of_a_short_body_fails_with_end_of_data(string hex)
+    public void UnpackOfAShortBodyFailsWithEndOfData(string hex)
     {
         Assert.Throws<EndOfStreamException>(() => new IntData().Unpack<IntData>(Hex(hex)));
     }
 
     [Fact]
-    public void Unpack_as_another_record_type_is_an_invalid_cast()
+    public void UnpackAsAnotherRecordTypeIsAnInvalidCast()
     {
         Assert.Throws<InvalidCastException>(() => new IntData().Unpack<StringData>(Hex("04000000 05000000")));
     }
 
     [Fact]
-    public void Writing_an_absent_text_fails()
+    public void WritingAnAbsentTextFails()
     {
         Assert.Throws<ArgumentNullException>(() => new StringData(null!).Pack());
         Assert.Throws<ArgumentNullException>(() => new FailureData(1, null!).Pack());
     }
 
     [Fact]
-    public void Record_lists_are_counted_with_sixteen_bits_and_read_back()
+    public void RecordListsAreCountedWithSixteenBitsAndReadBack()
     {
         var list = new List<IntData> { new(1), new(2), new(3) };
         var bytes = BinaryUtils.Write(w => w.WriteDataList(list));
@@ -85,7 +85,7 @@ public class TransportRecordTests
     }
 
     [Fact]
-    public void A_record_list_longer_than_the_count_can_say_is_refused()
+    public void ARecordListLongerThanTheCountCanSayIsRefused()
     {
         var list = Enumerable.Range(0, 65536).Select(_ => new ByteData()).ToList();
         var e = Assert.Throws<ArgumentException>(() => BinaryUtils.Write(w => w.WriteDataList(list)));
@@ -93,7 +93,7 @@ public class TransportRecordTests
     }
 
     [Fact]
-    public void Debug_texts_of_the_primitive_records()
+    public void DebugTextsOfThePrimitiveRecords()
     {
         Assert.Equal("NullData", NullData.Instance.ToString());
         Assert.Equal("BoolData{boolValue='True'}", new BoolData(true).ToString());
@@ -134,7 +134,7 @@ public class TransportRecordTests
     }
 
     [Fact]
-    public void Debug_text_lists_public_properties_and_nests_records()
+    public void DebugTextListsPublicPropertiesAndNestsRecords()
     {
         Assert.Equal("EmptyRecord{}", new EmptyRecord().ToString());
 
@@ -145,7 +145,7 @@ public class TransportRecordTests
     }
 
     [Fact]
-    public void Debug_text_is_safe_from_several_threads()
+    public void DebugTextIsSafeFromSeveralThreads()
     {
         var texts = new string[8];
         Parallel.For(0, texts.Length, i => texts[i] = new Outer().ToString());

@@ -6,6 +6,7 @@ namespace Qalmarch.Game.Core;
 /// A long-lived scene service: one registered instance per concrete class, found with
 /// <see cref="OfType{T}"/> and kept across scene loads. A second instance of a class fails at creation.
 /// </summary>
+// "Singletone" is the design's spelling, here and in InitableSingletoneBase: kept as it is.
 public abstract class SingletoneBase : Behaviour
 {
     private static readonly Dictionary<Type, SingletoneBase> instances = [];

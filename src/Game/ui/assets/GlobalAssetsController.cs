@@ -168,6 +168,7 @@ public sealed partial class GlobalAssetsController : Behaviour
     }
 
     /// <summary>The icon of the first entry with exactly <paramref name="paramType"/> (All matches only All).</summary>
+    // "Paramt" is the design's spelling: kept as it is.
     public static Sprite? GetWeaponParamtIcon(EWeaponParam paramType)
     {
         var list = Live?.weaponParamIcons;

@@ -25,7 +25,7 @@ public sealed class UIBlurEffectController : Behaviour
 
     // Set on the template.
     public Image? dynamicBlurImage;
-    public RawImage? statciBlurImage;
+    public RawImage? statciBlurImage; // the design's spelling: kept as it is
     public Image? simpleShadowImage;
     public EBlurTypes highEndDevicesBlurType = EBlurTypes.STATIC_BLUR;
     public EBlurTypes mediumEndDevicesBlurType = EBlurTypes.STATIC_BLUR;

@@ -39,7 +39,7 @@ public sealed class CacheHolderTests
 
     [Theory]
     [MemberData(nameof(BatchCases))]
-    public void Queued_ids_go_out_in_batches_of_the_limit_one_per_tick_in_queue_order(int ids, int limit, int[] sizes)
+    public void QueuedIdsGoOutInBatchesOfTheLimitOnePerTickInQueueOrder(int ids, int limit, int[] sizes)
     {
         var holder = Holder(limit);
         var order = Enumerable.Range(0, ids).Select(i => 7000 - i * 13).ToArray(); // not sorted: order is the queue's
@@ -53,7 +53,7 @@ public sealed class CacheHolderTests
     }
 
     [Fact]
-    public void A_lookup_answers_at_once_with_the_default_and_the_same_id_twice_is_queued_and_sent_once()
+    public void ALookupAnswersAtOnceWithTheDefaultAndTheSameIdTwiceIsQueuedAndSentOnce()
     {
         var holder = Holder();
         var first = holder.GetInfoById(5);
@@ -77,7 +77,7 @@ public sealed class CacheHolderTests
     [InlineData(300, false)] // exactly the cache time old: still fresh
     [InlineData(300.001, true)]
     [InlineData(86400, true)]
-    public void An_entry_is_fetched_again_only_when_looked_up_more_than_the_cache_time_after_it_was_queued(double later, bool again)
+    public void AnEntryIsFetchedAgainOnlyWhenLookedUpMoreThanTheCacheTimeAfterItWasQueued(double later, bool again)
     {
         var holder = Holder();
         var info = holder.GetInfoById(9);
@@ -93,7 +93,7 @@ public sealed class CacheHolderTests
     }
 
     [Fact]
-    public void Freshness_after_a_load_counts_from_the_load_and_no_timer_requeues_by_itself()
+    public void FreshnessAfterALoadCountsFromTheLoadAndNoTimerRequeuesByItself()
     {
         var holder = Holder();
         var info = holder.GetInfoById(1);
@@ -115,7 +115,7 @@ public sealed class CacheHolderTests
     }
 
     [Fact]
-    public void An_expired_entry_keeps_its_record_while_fetched_again_and_calls_its_listeners_on_every_load()
+    public void AnExpiredEntryKeepsItsRecordWhileFetchedAgainAndCallsItsListenersOnEveryLoad()
     {
         var holder = Holder();
         var info = holder.GetInfoById(3);
@@ -136,7 +136,7 @@ public sealed class CacheHolderTests
     }
 
     [Fact]
-    public void A_failing_listener_is_logged_and_the_entry_is_loaded_all_the_same()
+    public void AFailingListenerIsLoggedAndTheEntryIsLoadedAllTheSame()
     {
         using var log = new LogCapture();
         var holder = Holder();

@@ -11,7 +11,7 @@ namespace Qalmarch.Game.Tests.Caches;
 public sealed class CacheTickTests
 {
     [Fact]
-    public void Each_frame_hands_one_batch_of_user_ids_and_one_leaderboard_over_and_the_object_survives_scene_loads()
+    public void EachFrameHandsOneBatchOfUserIdsAndOneLeaderboardOverAndTheObjectSurvivesSceneLoads()
     {
         var engine = new HeadlessEngine();
         using var log = new LogCapture();
@@ -37,7 +37,7 @@ public sealed class CacheTickTests
     }
 
     [Fact]
-    public async Task With_the_master_server_manager_in_the_scene_lookups_come_back_with_names()
+    public async Task WithTheMasterServerManagerInTheSceneLookupsComeBackWithNames()
     {
         using var h = new MasterServerHarness();
         _ = new LoopbackLobby(h.Server.Server);

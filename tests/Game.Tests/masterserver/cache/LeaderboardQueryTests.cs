@@ -10,7 +10,7 @@ public sealed class LeaderboardQueryTests
     [InlineData(LeaderboardPeriod.WEEK, true, LeaderboardType.BATTLE_COUNT, 665322275, "period=WEEK, previous=True, type=BATTLE_COUNT")]
     [InlineData(LeaderboardPeriod.WEEK, false, LeaderboardType.KILL, 665321956, "period=WEEK, previous=False, type=KILL")]
     [InlineData(LeaderboardPeriod.DAY, true, LeaderboardType.WIN_RATE, 649763597, "period=DAY, previous=True, type=WIN_RATE")]
-    public void Hash_and_text_follow_the_fixed_formula(LeaderboardPeriod period, bool previous, LeaderboardType type, int hash, string text)
+    public void HashAndTextFollowTheFixedFormula(LeaderboardPeriod period, bool previous, LeaderboardType type, int hash, string text)
     {
         var query = new LeaderboardQuery(period, previous, type);
         Assert.Equal(hash, query.GetHashCode());
@@ -18,7 +18,7 @@ public sealed class LeaderboardQueryTests
     }
 
     [Fact]
-    public void All_twenty_keys_are_distinct_and_equal_only_to_a_query_of_the_same_values()
+    public void AllTwentyKeysAreDistinctAndEqualOnlyToAQueryOfTheSameValues()
     {
         var all = (from p in Enum.GetValues<LeaderboardPeriod>()
                    from prev in new[] { false, true }

@@ -22,7 +22,7 @@ public sealed class LeaderboardResultTests : IDisposable
     [InlineData(-1, false)]
     [InlineData(0, false)] // at the next refresh: not yet expired
     [InlineData(1, true)]
-    public void A_board_expires_when_the_server_clock_is_past_its_next_refresh(long milliseconds, bool expired)
+    public void ABoardExpiresWhenTheServerClockIsPastItsNextRefresh(long milliseconds, bool expired)
     {
         MasterServerTime.TryFirstInit(Refresh.AddMinutes(-1));
         var board = new LeaderboardResult(new LeaderboardQuery(LeaderboardPeriod.DAY, false, LeaderboardType.SCORE));
@@ -33,7 +33,7 @@ public sealed class LeaderboardResultTests : IDisposable
     }
 
     [Fact]
-    public void Load_replaces_the_ranks_in_order_and_no_ranks_leave_an_empty_list()
+    public void LoadReplacesTheRanksInOrderAndNoRanksLeaveAnEmptyList()
     {
         var board = new LeaderboardResult(new LeaderboardQuery(LeaderboardPeriod.WEEK, false, LeaderboardType.GOLD));
         Assert.Equal((default(DateTime), default(DateTime)), (board.end, board.nextRefresh));

@@ -36,7 +36,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
     [Theory]
     [InlineData(25, new[] { 10, 10, 5 })]
     [InlineData(12, new[] { 10, 2 })]
-    public async Task Ids_looked_up_in_one_frame_go_out_as_one_request_per_frame_of_at_most_ten(int count, int[] sizes)
+    public async Task IdsLookedUpInOneFrameGoOutAsOneRequestPerFrameOfAtMostTen(int count, int[] sizes)
     {
         await link.ConnectAsync();
         var ids = SampleIds(count);
@@ -58,7 +58,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Ids_the_server_leaves_out_keep_their_defaults_and_stay_unloaded()
+    public async Task IdsTheServerLeavesOutKeepTheirDefaultsAndStayUnloaded()
     {
         await link.ConnectAsync();
         var known = users.GetInfoById(102);
@@ -88,7 +88,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_failed_request_is_logged_and_leaves_the_batch_as_it_was()
+    public async Task AFailedRequestIsLoggedAndLeavesTheBatchAsItWas()
     {
         await link.ConnectAsync();
         link.Server.Fail(ClientProtocol.CLIENT_USER_INFO_REQUEST, 500, "busy");
@@ -103,7 +103,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Equal_queries_share_one_entry_and_one_request_and_different_boards_go_out_in_successive_frames()
+    public async Task EqualQueriesShareOneEntryAndOneRequestAndDifferentBoardsGoOutInSuccessiveFrames()
     {
         await link.ConnectAsync();
         var day = boards.GetInfoById(new LeaderboardQuery(LeaderboardPeriod.DAY, false, LeaderboardType.SCORE));
@@ -133,7 +133,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_board_without_ranks_loads_empty_and_still_calls_its_listeners()
+    public async Task ABoardWithoutRanksLoadsEmptyAndStillCallsItsListeners()
     {
         await link.ConnectAsync();
         link.Server.Answer(ClientProtocol.CLIENT_LEADERBOARD_REQUEST, static _ => new LeaderboardResponseData
@@ -153,7 +153,7 @@ public sealed class LobbyCacheLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Requests_made_while_disconnected_fail_into_the_log_and_are_retried_after_the_cache_time()
+    public async Task RequestsMadeWhileDisconnectedFailIntoTheLogAndAreRetriedAfterTheCacheTime()
     {
         var info = users.GetInfoById(105);
         users.OnUpdate(); // not connected yet

@@ -52,7 +52,7 @@ public sealed class ChatLoopbackTests : IDisposable
     private static string[] Texts() => ChatManager.messages.Select(m => m.text).ToArray();
 
     [Fact]
-    public async Task The_manager_becomes_initialised_only_once_the_master_server_has_authorised()
+    public async Task TheManagerBecomesInitialisedOnlyOnceTheMasterServerHasAuthorised()
     {
         await h.IdleAsync(5);
         Assert.False(chat.IsInited);
@@ -66,7 +66,7 @@ public sealed class ChatLoopbackTests : IDisposable
     [InlineData(new[] { 200, 200 }, 256, 144, 399)]
     [InlineData(new[] { 5 }, 256, 0, 4)]
     [InlineData(new[] { 40 }, 16, 24, 39)]
-    public async Task The_history_keeps_the_newest_lines_up_to_the_bound_oldest_first(int[] lists, short bound, int firstKept, int lastKept)
+    public async Task TheHistoryKeepsTheNewestLinesUpToTheBoundOldestFirst(int[] lists, short bound, int firstKept, int lastKept)
     {
         chat._maxMessageCount = bound;
         await ListeningAsync();
@@ -85,7 +85,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task An_empty_message_list_changes_nothing_and_raises_nothing()
+    public async Task AnEmptyMessageListChangesNothingAndRaisesNothing()
     {
         chat.debug = true;
         await ListeningAsync();
@@ -104,7 +104,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Say_sends_control_characters_as_blanks_and_the_line_comes_back_in_a_list_as_plain_text()
+    public async Task SaySendsControlCharactersAsBlanksAndTheLineComesBackInAListAsPlainText()
     {
         await ListeningAsync();
         bool? said = null;
@@ -119,7 +119,7 @@ public sealed class ChatLoopbackTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public async Task Say_with_no_text_calls_back_false_and_sends_nothing(string? text)
+    public async Task SayWithNoTextCallsBackFalseAndSendsNothing(string? text)
     {
         await ListeningAsync();
         bool? said = null;
@@ -130,7 +130,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_line_longer_than_the_server_limit_is_refused_before_sending_and_one_at_the_limit_goes()
+    public async Task ALineLongerThanTheServerLimitIsRefusedBeforeSendingAndOneAtTheLimitGoes()
     {
         BuiltinSettingsController.ChatMessageMaxLength = 12;
         await ListeningAsync();
@@ -148,7 +148,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Asking_to_stop_is_confirmed_by_the_server_and_raises_a_change()
+    public async Task AskingToStopIsConfirmedByTheServerAndRaisesAChange()
     {
         var session = await ListeningAsync();
         var before = changes;
@@ -164,7 +164,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_failed_listen_request_calls_back_false_keeps_not_listening_and_ends_in_the_error_event()
+    public async Task AFailedListenRequestCallsBackFalseKeepsNotListeningAndEndsInTheErrorEvent()
     {
         await h.LoginAsync();
         await h.UntilAsync(() => chat.IsInited, "chat initialised");
@@ -183,7 +183,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_failed_say_calls_back_false_then_ends_in_the_error_event()
+    public async Task AFailedSayCallsBackFalseThenEndsInTheErrorEvent()
     {
         await ListeningAsync();
         h.Server.Server.Fail(ClientProtocol.CLIENT_CHAT_SAY, 400, "muted");
@@ -198,7 +198,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Leaving_the_authorised_state_clears_listening_and_after_the_next_login_the_lobby_asks_again()
+    public async Task LeavingTheAuthorisedStateClearsListeningAndAfterTheNextLoginTheLobbyAsksAgain()
     {
         var session = await ListeningAsync();
         await lobby.SendChatAsync(lobby.SampleLines(3));
@@ -231,7 +231,7 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Destroying_the_manager_takes_its_handlers_off()
+    public async Task DestroyingTheManagerTakesItsHandlersOff()
     {
         await ListeningAsync();
         EngineObject.Destroy(chat.GameObject);

@@ -63,7 +63,7 @@ public sealed class ClientLoopbackTests : IDisposable
     [InlineData("127.0.0.1")]
     [InlineData("::1")]
     [InlineData("localhost")]
-    public async Task Connect_announces_connecting_then_connected_on_the_main_thread(string host)
+    public async Task ConnectAnnouncesConnectingThenConnectedOnTheMainThread(string host)
     {
         var (client, states) = await ConnectedClient(host);
         Assert.Equal([EClientConnectionState.Connecting, EClientConnectionState.Connected], states);
@@ -72,7 +72,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Connect_while_connecting_or_connected_does_nothing_and_a_new_attempt_gets_a_fresh_socket_layer()
+    public async Task ConnectWhileConnectingOrConnectedDoesNothingAndANewAttemptGetsAFreshSocketLayer()
     {
         var (client, states) = NewClient();
         client.Connect("127.0.0.1", server.Port);
@@ -91,7 +91,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_refused_connect_ends_not_connected_with_the_reason()
+    public async Task ARefusedConnectEndsNotConnectedWithTheReason()
     {
         int freePort;
         using (var probe = new LoopbackMasterServer(ipv6: false)) freePort = probe.Port;
@@ -103,7 +103,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void An_unresolvable_name_stays_not_connected_without_an_announcement()
+    public void AnUnresolvableNameStaysNotConnectedWithoutAnAnnouncement()
     {
         var (client, states) = NewClient();
         client.Connect("no-such-host.invalid", server.Port);
@@ -114,7 +114,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Every_resolved_address_is_tried_ipv6_first_then_ipv4()
+    public async Task EveryResolvedAddressIsTriedIpv6FirstThenIpv4()
     {
         Assert.Equal(
             [IPAddress.Parse("::2"), IPAddress.Parse("::1"), IPAddress.Parse("10.0.0.2"), IPAddress.Parse("10.0.0.1")],
@@ -136,7 +136,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_request_gets_its_answer_on_the_main_thread()
+    public async Task ARequestGetsItsAnswerOnTheMainThread()
     {
         var (client, _) = await ConnectedClient();
         var echo = new EchoRequest(client);
@@ -153,7 +153,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_failure_answer_goes_to_the_failure_callback()
+    public async Task AFailureAnswerGoesToTheFailureCallback()
     {
         server.Fail("echo", 101, "107");
         var (client, _) = await ConnectedClient();
@@ -165,7 +165,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Server_events_reach_every_subscriber_in_order()
+    public async Task ServerEventsReachEverySubscriberInOrder()
     {
         var (client, _) = await ConnectedClient();
         var news = new Event<StringData>("news", static () => new StringData());
@@ -187,7 +187,7 @@ public sealed class ClientLoopbackTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(50)]
-    public async Task Two_sends_of_one_command_are_answered_in_order(int answerDelayMs)
+    public async Task TwoSendsOfOneCommandAreAnsweredInOrder(int answerDelayMs)
     {
         if (answerDelayMs > 0)
             server.AnswerAfter("echo", TimeSpan.FromMilliseconds(answerDelayMs), r => new StringData("got " + r.Read<IntData>().intValue));
@@ -202,7 +202,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Large_requests_and_keep_alives_sent_from_two_threads_at_once_arrive_as_whole_frames()
+    public async Task LargeRequestsAndKeepAlivesSentFromTwoThreadsAtOnceArriveAsWholeFrames()
     {
         server.Answer("text", r => new StringData("got " + r.Read<StringData>().stringValue.Length));
         var (client, _) = await ConnectedClient();
@@ -234,7 +234,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_callback_that_sends_again_gets_the_answer_to_its_new_send()
+    public async Task ACallbackThatSendsAgainGetsTheAnswerToItsNewSend()
     {
         var (client, _) = await ConnectedClient();
         var echo = new EchoRequest(client);
@@ -249,7 +249,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task An_answer_that_cannot_be_read_fails_its_own_caller_and_the_next_caller_gets_the_next_answer()
+    public async Task AnAnswerThatCannotBeReadFailsItsOwnCallerAndTheNextCallerGetsTheNextAnswer()
     {
         var calls = 0;
         server.Handle("echo", r => Interlocked.Increment(ref calls) == 1
@@ -265,7 +265,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_send_while_disconnected_fails_its_own_caller_at_once_and_waiting_callers_fail_once_on_disconnect()
+    public async Task ASendWhileDisconnectedFailsItsOwnCallerAtOnceAndWaitingCallersFailOnceOnDisconnect()
     {
         var (client, states) = NewClient();
         var echo = new EchoRequest(client);
@@ -306,7 +306,7 @@ public sealed class ClientLoopbackTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task The_peer_closing_or_resetting_ends_in_not_connected_by_shutdown(bool reset)
+    public async Task ThePeerClosingOrResettingEndsInNotConnectedByShutdown(bool reset)
     {
         server.Handle("echo", r =>
         {
@@ -326,7 +326,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task An_orderly_disconnect_passes_through_disconnecting()
+    public async Task AnOrderlyDisconnectPassesThroughDisconnecting()
     {
         var (client, states) = await ConnectedClient();
         client.Disconnect();
@@ -349,7 +349,7 @@ public sealed class ClientLoopbackTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenStreams))]
-    public async Task A_broken_stream_closes_the_connection_with_a_clear_error_and_a_reconnect_works(string name, string hex, string expected)
+    public async Task ABrokenStreamClosesTheConnectionWithAClearErrorAndAReconnectWorks(string name, string hex, string expected)
     {
         _ = name;
         var (client, states) = await ConnectedClient();
@@ -364,7 +364,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_frame_that_fails_to_decode_costs_only_that_frame()
+    public async Task AFrameThatFailsToDecodeCostsOnlyThatFrame()
     {
         var (client, _) = await ConnectedClient();
         var session = await server.WaitForSessionAsync(Pump.Bound);
@@ -382,7 +382,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Keep_alive_sends_pp_on_each_tick_while_connected_only()
+    public async Task KeepAliveSendsPpOnEachTickWhileConnectedOnly()
     {
         var (client, _) = NewClient();
         client.KeepAliveTick(); // not connected: nothing
@@ -396,7 +396,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Unanswered_keep_alives_do_not_pile_up_and_do_not_close_the_connection()
+    public async Task UnansweredKeepAlivesDoNotPileUpAndDoNotCloseTheConnection()
     {
         server.AnswerPingPong = false;
         var (client, _) = await ConnectedClient();
@@ -408,7 +408,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task The_keep_alive_timer_ticks_every_ping_period()
+    public async Task TheKeepAliveTimerTicksEveryPingPeriod()
     {
         var client = new Client(new ConnectionSettings(1400, 1000, 40), false);
         clients.Add(client);
@@ -421,7 +421,7 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_burst_of_events_is_drained_within_the_budget_on_the_main_thread_in_order()
+    public async Task ABurstOfEventsIsDrainedWithinTheBudgetOnTheMainThreadInOrder()
     {
         long now = 0;
         var client = new Client(Settings, false, () => now, startKeepAlive: false);

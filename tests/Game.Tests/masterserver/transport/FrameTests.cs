@@ -61,7 +61,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void An_outgoing_command_frame_has_the_hand_written_layout()
+    public void AnOutgoingCommandFrameHasTheHandWrittenLayout()
     {
         var plain = new TestConnector(null);
         var frame = plain.OnConnectionBytesSend(1, new Command("cr_pp", NullData.Instance.Pack()));
@@ -88,7 +88,7 @@ public class FrameTests
 
     [Theory]
     [MemberData(nameof(IncomingMessages))]
-    public void Hand_written_frames_decode_into_commands_failures_and_events(string messageHex, string expected)
+    public void HandWrittenFramesDecodeIntoCommandsFailuresAndEvents(string messageHex, string expected)
     {
         var message = Hex(messageHex);
         // LZF payload as liblzf would accept it, written by hand as literal runs.
@@ -100,7 +100,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void Short_messages_and_unhandled_types_lose_only_their_frame()
+    public void ShortMessagesAndUnhandledTypesLoseOnlyTheirFrame()
     {
         using var log = new LogCapture();
         var connector = new TestConnector(null);
@@ -126,7 +126,7 @@ public class FrameTests
 
     [Theory]
     [MemberData(nameof(UndecompressableBodies))]
-    public void A_body_that_does_not_decompress_marks_the_stream_broken(string what, byte[] payload, string error)
+    public void ABodyThatDoesNotDecompressMarksTheStreamBroken(string what, byte[] payload, string error)
     {
         _ = what;
         var connector = new TestConnector(LZFCompressor.instance);
@@ -139,7 +139,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void Strange_lengths_are_logged_but_processed()
+    public void StrangeLengthsAreLoggedButProcessed()
     {
         using var log = new LogCapture();
         var connector = new TestConnector(null);
@@ -179,7 +179,7 @@ public class FrameTests
 
     [Theory]
     [MemberData(nameof(Chunkings))]
-    public void The_decoder_reassembles_whatever_the_chunking(string name, int[] cuts)
+    public void TheDecoderReassemblesWhateverTheChunking(string name, int[] cuts)
     {
         _ = name;
         var frames = new List<string>();
@@ -199,7 +199,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void Buffer_states_at_the_edges()
+    public void BufferStatesAtTheEdges()
     {
         var noMarker = new CumulationBuffer();
         noMarker.Put([0x01, 0x02, 0x03]);
@@ -230,21 +230,21 @@ public class FrameTests
     [InlineData("FF FFFFFFFF")] // -1
     [InlineData("FF 000000F0")] // very negative
     [InlineData("FF FFFFFF7F")] // int.MaxValue
-    public void Impossible_frame_lengths_are_refused_before_allocating(string hex)
+    public void ImpossibleFrameLengthsAreRefusedBeforeAllocating(string hex)
     {
         var e = Assert.Throws<TransportFrameException>(() => CumulationBufferFactory.ProcessBytes(Hex(hex), 5, null));
         Assert.Contains("outside 0..16777216", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_frame_of_exactly_the_limit_is_accepted()
+    public void AFrameOfExactlyTheLimitIsAccepted()
     {
         var result = CumulationBufferFactory.ProcessBytes(Hex("FF 00000001"), 5, null);
         Assert.Equal(ECumulationBufferState.WAITING_BYTES, result.awaiting.state);
     }
 
     [Fact]
-    public void Command_names_and_prefixes()
+    public void CommandNamesAndPrefixes()
     {
         Assert.Equal("cr_client_user_login", Command.GetCommandByType("client_user_login", ECommandType.REQUEST));
         Assert.Equal("sr_client_user_login", Command.GetCommandByType("client_user_login", ECommandType.RESPONSE));
@@ -256,7 +256,7 @@ public class FrameTests
     }
 
     [Fact]
-    public void Settings_fall_back_for_non_positive_time_outs()
+    public void SettingsFallBackForNonPositiveTimeOuts()
     {
         using var log = new LogCapture();
         var settings = new ConnectionSettings(1400, 0, -5);

@@ -17,7 +17,7 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void A_request_without_a_connector_fails_at_once()
+    public void ARequestWithoutAConnectorFailsAtOnce()
     {
         var request = new Request<IntData, IntData>("orphan", static () => new IntData(), static () => new IntData());
         FailureData? failure = null;
@@ -28,7 +28,7 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void Registered_callbacks_are_called_once_and_removed_with_their_failure_twin()
+    public void RegisteredCallbacksAreCalledOnceAndRemovedWithTheirFailureTwin()
     {
         var calls = new List<string>();
         OnClientCommandDelegate response = (cmd, bytes) => calls.Add("response " + cmd + " " + bytes.Length);
@@ -52,7 +52,7 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_next_one_still_runs()
+    public void AFailingCallbackIsLoggedAndTheNextOneStillRuns()
     {
         var ran = false;
         client.controller.AddResponseCallback("sr_z", (_, _) => throw new InvalidOperationException("callback broke"));
@@ -68,14 +68,14 @@ public sealed class RegistryTests : IDisposable
     [InlineData("xx_thing", "[ClientController] OnBytesReceived: unknown type of command, cmd=xx_thing")]
     [InlineData("se_nobody", "[ClientController] OnBytesReceived: command with cmd=se_nobody not catched")]
     [InlineData("cr_echo", "[ClientController] OnBytesReceived: unknown type of command, cmd=cr_echo")]
-    public void Commands_nobody_waits_for_are_logged(string cmd, string line)
+    public void CommandsNobodyWaitsForAreLogged(string cmd, string line)
     {
         client.controller.OnBytesReceived(null, cmd, []);
         Assert.True(log.Has(line));
     }
 
     [Fact]
-    public void Events_stay_registered_reach_subscribers_and_move_between_connectors()
+    public void EventsStayRegisteredReachSubscribersAndMoveBetweenConnectors()
     {
         var news = new Event<IntData>("news", static () => new IntData());
         news.SetConnector(null);
@@ -99,7 +99,7 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_subscriber_ends_that_event_delivery()
+    public void AFailingSubscriberEndsThatEventDelivery()
     {
         var news = new Event<IntData>("alert", static () => new IntData());
         news.SetConnector(client);
@@ -117,7 +117,7 @@ public sealed class RegistryTests : IDisposable
     [InlineData("FFFB01", 3, true)]
     [InlineData("FFFB01FEFD03", 6, false)]
     [InlineData("FFFB", 2, false)]
-    public void Telnet_negotiation_is_recognised(string hex, int count, bool telnet)
+    public void TelnetNegotiationIsRecognised(string hex, int count, bool telnet)
     {
         Assert.Equal(telnet, AbstractTCP.IsTelnet(Convert.FromHexString(hex), count));
     }

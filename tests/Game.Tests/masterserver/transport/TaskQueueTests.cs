@@ -22,7 +22,7 @@ public sealed class TaskQueueTests : IDisposable
     [InlineData(20, 2, 3)]  // checks after 2, 4, 6 ms: stops after the third
     [InlineData(5, 10, 1)]  // the first task always runs, however long
     [InlineData(6, 0, 6)]   // instant tasks: the whole queue
-    public void A_drain_runs_tasks_within_the_budget(int queued, int taskMs, int expectedRun)
+    public void ADrainRunsTasksWithinTheBudget(int queued, int taskMs, int expectedRun)
     {
         var ran = new List<int>();
         for (var i = 0; i < queued; i++)
@@ -43,7 +43,7 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_queue_returns_at_once_and_a_failing_task_does_not_stop_the_drain()
+    public void AnEmptyQueueReturnsAtOnceAndAFailingTaskDoesNotStopTheDrain()
     {
         client.InvokeCallbacks();
         var ran = 0;
@@ -56,7 +56,7 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
-    public void Immediate_mode_runs_tasks_on_the_scheduling_thread()
+    public void ImmediateModeRunsTasksOnTheSchedulingThread()
     {
         using var immediate = new Client(new ConnectionSettings(1400, 1000, 1000), true, () => now, startKeepAlive: false);
         var ran = 0;
@@ -68,7 +68,7 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_full_queue_drops_and_logs_ordinary_tasks_but_never_state_changes()
+    public void AFullQueueDropsAndLogsOrdinaryTasksButNeverStateChanges()
     {
         var container = new TaskContainer();
         var ran = new List<int>();
@@ -88,7 +88,7 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
-    public async Task Connection_state_changes_get_through_a_full_queue()
+    public async Task ConnectionStateChangesGetThroughAFullQueue()
     {
         using var server = new LoopbackMasterServer();
         var states = new List<EClientConnectionState>();

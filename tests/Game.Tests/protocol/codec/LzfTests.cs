@@ -52,7 +52,7 @@ public class LzfTests
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void Round_trips_and_interoperates_with_liblzf_both_ways(string name, byte[] input)
+    public void RoundTripsAndInteroperatesWithLiblzfBothWays(string name, byte[] input)
     {
         _ = name;
         var ours = LZFCompressor.instance.Compress(input);
@@ -62,7 +62,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void Empty_input_gives_empty_output_both_ways()
+    public void EmptyInputGivesEmptyOutputBothWays()
     {
         Assert.Empty(LZFCompressor.instance.Compress([]));
         Assert.Empty(LZFCompressor.instance.Decompress([]));
@@ -88,7 +88,7 @@ public class LzfTests
     [InlineData("00 61 E0", "back-reference length cut off")]
     [InlineData("00 61 20", "back-reference offset cut off")]
     [InlineData("20 00", "back-reference reaches 1 bytes back from 0")]
-    public void Corrupt_streams_fail_at_once_not_after_guessing_to_the_limit(string lzfHex, string why)
+    public void CorruptStreamsFailAtOnceNotAfterGuessingToTheLimit(string lzfHex, string why)
     {
         var input = Hex(lzfHex);
         var e = Assert.Throws<InvalidDataException>(() => LZF.DecompressBytes(input, input.Length, LZF.MAX_OUTPUT_BYTES_GUESS, out var attempts));
@@ -97,7 +97,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void Ten_times_larger_output_is_found_on_the_fourth_guess()
+    public void TenTimesLargerOutputIsFoundOnTheFourthGuess()
     {
         // 10 bytes: literal "a", two long back-references of 48, one short of 3 → 100 bytes.
         var compressed = Hex("00 61 E0 27 00 E0 27 00 20 00");
@@ -107,7 +107,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void The_guess_limit_stops_before_allocating()
+    public void TheGuessLimitStopsBeforeAllocating()
     {
         var huge = new byte[LZF.MAX_OUTPUT_BYTES_GUESS / 2 + 1];
         var e = Assert.Throws<InvalidDataException>(() => LZF.CompressBytes(huge));
@@ -115,7 +115,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void A_bounded_decompression_refuses_larger_output()
+    public void ABoundedDecompressionRefusesLargerOutput()
     {
         var compressed = LZFCompressor.instance.Compress(new byte[100_000]);
         Assert.Throws<InvalidDataException>(() => ((ICompressor)LZFCompressor.instance).Decompress(compressed, 50_000));
@@ -123,7 +123,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void Fixed_buffer_operations_honour_offsets_and_end_indexes()
+    public void FixedBufferOperationsHonourOffsetsAndEndIndexes()
     {
         var input = System.Text.Encoding.ASCII.GetBytes("hello hello hello hello");
         var compressed = LZFCompressor.instance.Compress(input);
@@ -145,7 +145,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void A_missing_library_is_one_clear_error()
+    public void AMissingLibraryIsOneClearError()
     {
         LZF.EnsureAvailable();
         var e = Assert.Throws<DllNotFoundException>(() => LzfNative.Probe(["liblzf-not-here.so.9"]));
@@ -153,7 +153,7 @@ public class LzfTests
     }
 
     [Fact]
-    public void Concurrent_use_is_safe()
+    public void ConcurrentUseIsSafe()
     {
         var inputs = Enumerable.Range(0, 16).Select(i => Enumerable.Range(0, 4000 + i).Select(j => (byte)(j * i / 5)).ToArray()).ToArray();
         Parallel.ForEach(inputs, input =>

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.CoreServices;
 
@@ -210,16 +211,14 @@ public sealed class SchedulerTests : IDisposable
     public void ADownloadHandsTheBytesToTheMainThread()
     {
         var body = "archive bytes"u8.ToArray();
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        _ = ServeOnce(listener, body);
+        using var server = new LoopbackHttpServer();
+        var url = server.Serve("/data", body);
 
         byte[]? received = null;
         string? failure = null;
         var mainThread = Environment.CurrentManagedThreadId;
         var callbackThread = -1;
-        RuntimeController.Download("http://127.0.0.1:" + port + "/data", b =>
+        RuntimeController.Download(url, b =>
         {
             received = b;
             callbackThread = Environment.CurrentManagedThreadId;
@@ -234,22 +233,5 @@ public sealed class SchedulerTests : IDisposable
         Assert.Null(failure);
         Assert.Equal(body, received);
         Assert.Equal(mainThread, callbackThread);
-    }
-
-    private static async Task ServeOnce(System.Net.Sockets.TcpListener listener, byte[] body)
-    {
-        using var client = await listener.AcceptTcpClientAsync();
-        var stream = client.GetStream();
-        var request = new List<byte>();
-        var buffer = new byte[1024];
-        while (request.Count < 4 || !request.TakeLast(4).SequenceEqual("\r\n\r\n"u8.ToArray()))
-        {
-            var n = await stream.ReadAsync(buffer);
-            if (n == 0) return;
-            request.AddRange(buffer.Take(n));
-        }
-        var head = System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
-        await stream.WriteAsync(head);
-        await stream.WriteAsync(body);
     }
 }

@@ -1,11 +1,9 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.Core;
 using Qalmarch.Game.UI;
+using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.UI;
 
@@ -273,44 +271,18 @@ public sealed class AssetsTests : IDisposable
 
     /// <summary>Downloads <paramref name="body"/> as a picture from a loopback server, stepping frames until the
     /// holder has stopped loading (bounded).</summary>
-    private async Task<SpriteHolder> DownloadAsync(string file, byte[] body, Action<SpriteHolder>? beforeArrival = null)
+    private Task<SpriteHolder> DownloadAsync(string file, byte[] body, Action<SpriteHolder>? beforeArrival = null)
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/" + file;
-        var serving = ServeOnce(server, body);
-        var holder = Sprites.LoadWWW(url);
+        using var server = new LoopbackHttpServer();
+        var holder = Sprites.LoadWWW(server.Serve("/" + file, body));
         beforeArrival?.Invoke(holder);
         Assert.True(SpinWait.SpinUntil(() =>
         {
             world.Engine.Step();
             return !holder.isLoading;
         }, TimeSpan.FromSeconds(10)));
-        await serving;
-        return holder;
+        return Task.FromResult(holder);
     }
-
-    /// <summary>Answers one HTTP request on <paramref name="server"/> with <paramref name="body"/>.</summary>
-    private static async Task ServeOnce(TcpListener server, byte[] body)
-    {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        using var client = await server.AcceptTcpClientAsync(cts.Token);
-        var stream = client.GetStream();
-        var request = new List<byte>();
-        var buffer = new byte[1024];
-        while (!EndsWithBlankLine(request))
-        {
-            var n = await stream.ReadAsync(buffer, cts.Token);
-            if (n == 0) return;
-            request.AddRange(buffer.AsSpan(0, n).ToArray());
-        }
-        var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n");
-        await stream.WriteAsync(head, cts.Token);
-        await stream.WriteAsync(body, cts.Token);
-    }
-
-    private static bool EndsWithBlankLine(List<byte> b) =>
-        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
 
     [Fact]
     public void SynchronousAndMultiFrameLoadsOfMissingResourcesEndDifferently()

@@ -15,6 +15,7 @@ public class UiMovingElementBenchmark
     private readonly UiDrawList list = new();
     private RectTransform panel = null!;
     private RectTransform marker = null!;
+    private RectTransform[] rects = [];
     private int frame;
 
     [GlobalSetup]
@@ -37,6 +38,7 @@ public class UiMovingElementBenchmark
         marker = UiFactory.CreateImage("Marker", panel, new Color(1f, 0.3f, 0.2f, 1f), UiFactory.CircleSprite).GetComponent<RectTransform>()!;
         marker.SizeDelta = new Vector2(24, 24);
         engine.Step();
+        rects = canvas.GetComponentsInChildren<RectTransform>().ToArray();
         UiSystem.BuildDrawList(list);
     }
 
@@ -66,5 +68,30 @@ public class UiMovingElementBenchmark
     {
         UiSystem.BuildDrawList(list);
         return list.Count;
+    }
+
+    /// <summary>Layout alone, as a frame reads it: the marker moves, then every rectangle is read.</summary>
+    [Benchmark]
+    public float OneMovingElementLayoutOnly()
+    {
+        frame++;
+        marker.AnchoredPosition = new Vector2(frame % 400, frame % 200);
+        return ReadAll();
+    }
+
+    /// <summary>Layout alone when the panel moves: every rectangle is recomputed.</summary>
+    [Benchmark]
+    public float WholePanelMovesLayoutOnly()
+    {
+        frame++;
+        panel.AnchoredPosition = new Vector2(frame % 2, 0);
+        return ReadAll();
+    }
+
+    private float ReadAll()
+    {
+        var sum = 0f;
+        foreach (var r in rects) sum += r.LocalToWorldMatrix.Tx;
+        return sum;
     }
 }

@@ -43,6 +43,12 @@ internal static partial class GameLayering
         [("gamedata", "app")] = "bot quest texts are chosen by the settings' language",
         [("gamedata", "battle")] = "the event radiation zones are indexed as the battle's zone groups",
         [("gamedata", "lobby")] = "the stat maxima use the market's damage-per-second figure",
+        // The profile's slots (IPlayerDatabase.cs) are what the floors below need; its implementation sends the account's
+        // requests, reads the game data and opens windows, so it stands above them until it moves up a floor.
+        [("profile", "app")] = "the player database follows the application's states",
+        [("profile", "gamedata")] = "the account's items, quests and shop are game-data entities",
+        [("profile", "masterserver")] = "the account's requests go through the master-server command table",
+        [("profile", "ui")] = "the account's windows and localised texts",
         [("masterserver", "battle")] = "the balancer hands the battle server over to the battle connection and controller",
         [("masterserver", "tutorial")] = "the login answer starts the local tutorial",
         [("masterserver", "ui")] = "the error popups are localised texts in the window framework",

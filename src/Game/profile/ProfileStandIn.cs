@@ -32,4 +32,6 @@ public sealed class ProfileStandIn : DesktopStandIn, IDatabaseController, IDaily
     public void SetState(DailyBonusData? data) => Asked("SetState daily bonus", data is not null);
 
     public void Setup(RewardListData? data) => Asked("Setup rewards", data is not null);
+
+    public void SetupSnapshot(RewardListData? data) => Asked("Setup reward snapshot", data is not null);
 }

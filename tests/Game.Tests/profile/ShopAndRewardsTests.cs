@@ -17,7 +17,7 @@ public sealed class ShopAndRewardsTests : IDisposable
 
     /// <summary>The failures reported to the connection controller, in order, from its log line.</summary>
     private List<string> Reported() =>
-        w.Log.Lines.Select(l => l.message).Where(m => m.Contains("OnMasterServerError: ", StringComparison.Ordinal))
+        w.Log.Lines.Select(l => l.Message).Where(m => m.Contains("OnMasterServerError: ", StringComparison.Ordinal))
             .Select(m => m[(m.IndexOf("OnMasterServerError: ", StringComparison.Ordinal) + 21)..]).ToList();
 
     /// <summary>The sample shop plus rows that a build must log and skip or order.</summary>

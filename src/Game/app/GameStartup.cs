@@ -69,11 +69,11 @@ public static class GameStartup
         // 5. Analytics, which the services below report to.
         Analytics.Controller = o.Analytics ?? new DesktopAnalyticsController();
 
-        // 6. The player's profile, which the master-server login fills.
-        var profile = new ProfileStandIn();
-        PlayerProfile.Database = o.Database ?? profile;
-        PlayerProfile.DailyBonus = o.DailyBonus ?? profile;
-        PlayerProfile.Rewards = o.Rewards ?? profile;
+        // 6. The player's profile, which the master-server login fills. The reward manager is a component of the
+        //    services object (PlayerProfile.Install); until the start-up owns that object its slot holds a stand-in.
+        PlayerProfile.Database = o.Database ?? DatabaseController.Service;
+        PlayerProfile.DailyBonus = o.DailyBonus ?? DailyBonusManager.Service;
+        PlayerProfile.Rewards = o.Rewards ?? new RewardsStandIn();
 
         // 7. The game-data tables, with the built-in constants hooked on first so that they are set before any other
         //    listener hears of a load; then the loader the login's archive download hands its bytes to.

@@ -17,7 +17,7 @@ public abstract class AbstractSettingsLoader : ISettingsLoader
     /// <see cref="DeviceQuality"/>, so a run with stored settings sees the same class as the first one did.</summary>
     public EQualitySettingsPreset preset
     {
-        get => autoPreset ?? DeviceQuality.preset;
+        get => autoPreset ?? DeviceQuality.Preset;
         protected set => autoPreset = value;
     }
 

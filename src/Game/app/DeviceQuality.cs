@@ -11,15 +11,15 @@ public static class DeviceQuality
 {
     public const EQualitySettingsPreset Default = EQualitySettingsPreset.MEDIUM;
 
-    static DeviceQuality() => EngineRuntime.Resetting += () => preset = Default;
+    static DeviceQuality() => EngineRuntime.Resetting += () => Preset = Default;
 
-    public static EQualitySettingsPreset preset { get; private set; } = Default;
+    public static EQualitySettingsPreset Preset { get; private set; } = Default;
 
-    public static bool IsLow => preset == EQualitySettingsPreset.LOW;
+    public static bool IsLow => Preset == EQualitySettingsPreset.LOW;
 
     public static void Set(EQualitySettingsPreset value)
     {
         if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "not a quality preset");
-        preset = value;
+        Preset = value;
     }
 }

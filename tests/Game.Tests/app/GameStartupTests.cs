@@ -87,7 +87,7 @@ public sealed class GameStartupTests : IDisposable
             BattleController = controller, ErrorPopup = popup,
         });
 
-        Assert.Equal(EQualitySettingsPreset.HIGH, DeviceQuality.preset);
+        Assert.Equal(EQualitySettingsPreset.HIGH, DeviceQuality.Preset);
         Assert.Same(sequence, GlobalSequence.Controller);
         Assert.Same(database, PlayerProfile.Database);
         Assert.Same(bonus, PlayerProfile.DailyBonus);
@@ -134,10 +134,12 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal([false], results);
 
         // One device class for the blur and the settings: the loader reports it until a first-start pass sets one.
-        Assert.Equal(DeviceQuality.Default, DeviceQuality.preset);
-        Assert.Equal(DeviceQuality.preset, GlobalSettingsController.current.preset);
-        Assert.Equal(DeviceQuality.preset, Game.UI.UIBlurEffectController.deviceQualityPreset());
+        Assert.Equal(DeviceQuality.Default, DeviceQuality.Preset);
+        Assert.Equal(DeviceQuality.Preset, GlobalSettingsController.current.preset);
+        Assert.Equal(DeviceQuality.Preset, Game.UI.UIBlurEffectController.deviceQualityPreset());
         Assert.False(PlatformUtils.IsJunkDevice);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DeviceQuality.Set((EQualitySettingsPreset)7));
+        Assert.Equal(DeviceQuality.Default, DeviceQuality.Preset);
     }
 
     [Fact]

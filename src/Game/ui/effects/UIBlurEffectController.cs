@@ -21,7 +21,7 @@ public sealed class UIBlurEffectController : Behaviour
     private static bool isAllowed = true;
 
     /// <summary>The device's GPU quality class, the start-up's unless a test sets another.</summary>
-    public static Func<EQualitySettingsPreset> deviceQualityPreset = () => DeviceQuality.preset;
+    public static Func<EQualitySettingsPreset> deviceQualityPreset = () => DeviceQuality.Preset;
 
     // Set on the template.
     public Image? dynamicBlurImage;
@@ -41,7 +41,7 @@ public sealed class UIBlurEffectController : Behaviour
     {
         instance = null;
         isAllowed = true;
-        deviceQualityPreset = () => DeviceQuality.preset;
+        deviceQualityPreset = () => DeviceQuality.Preset;
     };
 
     /// <summary>One capture asked for by a window; cancelled when the window is hidden before it ran.</summary>

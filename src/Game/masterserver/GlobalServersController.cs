@@ -16,7 +16,7 @@ namespace Qalmarch.Game.MasterServer;
 /// </summary>
 public sealed partial class GlobalServersController : Behaviour
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(GlobalServersController));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalServersController));
 
     /// <summary>Seconds of real time a login may wait for its answer. A server that takes the connection
     /// but never answers would otherwise hold the player signed out with nothing ever noticing.</summary>
@@ -99,7 +99,7 @@ public sealed partial class GlobalServersController : Behaviour
     public static void OnMasterServerError(Data.FailureData failure)
     {
         ArgumentNullException.ThrowIfNull(failure);
-        Log.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
+        logger.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
         instance?.OnErrorInternal(failure, EGlobalServersError.UNKNOWN);
     }
 
@@ -154,7 +154,7 @@ public sealed partial class GlobalServersController : Behaviour
         }
         else
         {
-            Log.Error("Start: no application state machine, the master-server connection is never opened");
+            logger.Error("Start: no application state machine, the master-server connection is never opened");
         }
         UniversalNetworkManager.onConnecting += OnMasterServerConnecting;
         UniversalNetworkManager.onConnected += OnMasterServerConnected;
@@ -162,7 +162,7 @@ public sealed partial class GlobalServersController : Behaviour
         UniversalNetworkManager.onConnectionFailed += OnMasterServerConnectionFailed;
         boundConnection = UniversalNetworkManager.MasterServer;
         if (boundConnection is not null) boundConnection.ClientBalancerFoundBattleServerEvent.OnEvent += OnClientBalancerFoundBattleServerEvent;
-        else Log.Error("Start: no master-server manager, battle servers cannot be announced");
+        else logger.Error("Start: no master-server manager, battle servers cannot be announced");
     }
 
     protected override void Update()
@@ -172,7 +172,7 @@ public sealed partial class GlobalServersController : Behaviour
         // server's, and is not reported again.
         abandonedLogin = pendingLogin;
         pendingLogin = 0;
-        Log.Error("LoginToMasterServer: no answer to the login within " + LoginTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        logger.Error("LoginToMasterServer: no answer to the login within " + LoginTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
             + " s; closing the connection");
         UniversalNetworkManager.Disconnect();
     }
@@ -238,7 +238,7 @@ public sealed partial class GlobalServersController : Behaviour
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         if (PlayerProfile.Database?.user.isAuthorized == true)
         {
-            Log.Error("Why it already authorinzed???");
+            logger.Error("Why it already authorinzed???");
             return;
         }
         LoginToMasterServer(DeviceIdentitySource());
@@ -251,7 +251,7 @@ public sealed partial class GlobalServersController : Behaviour
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         PlayerProfile.Database?.user.SetAuthorized(false);
         IsMasterServerAuthorized = false;
-        Log.Debug("OnMasterServerDisconnected: disconnected from master server");
+        logger.Debug("OnMasterServerDisconnected: disconnected from master server");
     }
 
     private void OnMasterServerConnectionFailed()
@@ -265,7 +265,7 @@ public sealed partial class GlobalServersController : Behaviour
     private void LoginToMasterServer(string key)
     {
         // The key is the account's only credential: it is never written to the log.
-        Log.Debug("LoginToMasterServer: login with the device identity");
+        logger.Debug("LoginToMasterServer: login with the device identity");
         var master = UniversalNetworkManager.MasterServer;
         if (master is null) return;
         var attempt = ++loginAttempts;
@@ -292,7 +292,7 @@ public sealed partial class GlobalServersController : Behaviour
     {
         if (attempt == abandonedLogin)
         {
-            Log.Debug("LoginToMasterServer: answer to a login that timed out, ignored");
+            logger.Debug("LoginToMasterServer: answer to a login that timed out, ignored");
             return false;
         }
         if (attempt == pendingLogin) pendingLogin = 0;
@@ -307,10 +307,10 @@ public sealed partial class GlobalServersController : Behaviour
         OnMasterServerStateChanged(EMasterServerState.AUTHORIZED);
         IsMasterServerAuthorized = true;
         ServerMaintanenceMode = data.maintanenceMode;
-        Log.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
+        logger.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
         if (string.IsNullOrEmpty(data.dictionariesUrl))
         {
-            Log.Error("dictionariesUrl is null or empty, but login result is OK");
+            logger.Error("dictionariesUrl is null or empty, but login result is OK");
         }
         else
         {
@@ -322,7 +322,7 @@ public sealed partial class GlobalServersController : Behaviour
         if (!data.isTutorialAccomplished && LocalTutorialController.WasTutorialCompleted())
         {
             master?.ClientTutorialAccomplishedNoteRequest.SendRequest(Data.NullData.Instance, null, failure =>
-                Log.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
+                logger.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
         }
         MasterServerTime.TryFirstInit(data.ServerUtc);
         PlayerProfile.Rewards?.SetupSnapshot(data.rewards);

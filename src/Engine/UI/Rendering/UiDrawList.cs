@@ -59,8 +59,15 @@ public struct UiDrawCommand
     /// <summary>The string a text run draws a slice of; it is the widget's own string, never copied.</summary>
     public string? Text;
 
-    /// <summary>Start index and length (UTF-16 units) of the drawn slice of <see cref="Text"/>.</summary>
+    /// <summary>The list's own copy of a text made for one frame only, when <see cref="Text"/> is null.</summary>
+    public char[]? TextChars;
+
+    /// <summary>Start index and length (UTF-16 units) of the drawn slice of <see cref="Text"/> (or <see cref="TextChars"/>).</summary>
     public int TextStart, TextLength;
+
+    /// <summary>The characters a text run draws, from whichever of the two it holds.</summary>
+    public readonly ReadOnlySpan<char> TextSpan =>
+        Text != null ? Text.AsSpan(TextStart, TextLength) : TextChars.AsSpan(TextStart, TextLength);
 
     /// <summary>The font of a text run.</summary>
     public UiFont? Font;
@@ -82,6 +89,9 @@ public sealed class UiDrawList
     private UiDrawCommand[] commands = new UiDrawCommand[256];
     private UiPixelRect[] scissorStack = new UiPixelRect[16];
     private int scissorDepth;
+    // Copies of frame-only texts; a full store is replaced, not grown, so commands already made keep theirs.
+    private char[] chars = new char[512];
+    private int charCount;
 
     /// <summary>Number of commands.</summary>
     public int Count { get; private set; }
@@ -111,6 +121,7 @@ public sealed class UiDrawList
         Array.Clear(commands, 0, Count);
         Count = 0;
         scissorDepth = 0;
+        charCount = 0;
     }
 
     /// <summary>The innermost clip rectangle in force, or null when nothing clips.</summary>
@@ -152,6 +163,30 @@ public sealed class UiDrawList
         c.P0 = topLeft;
         c.Color = color;
         c.Rotation = rotation;
+    }
+
+    /// <summary>Adds one line of text the list copies (a counter formatted into a stack buffer, say): the caller's
+    /// buffer may change at once, and a steady frame still allocates nothing.</summary>
+    public void AddText(ReadOnlySpan<char> text, UiFont font, int pixelSize, Vector2 topLeft, Color color, float rotation = 0f)
+    {
+        if (text.IsEmpty || color.A <= 0f || pixelSize <= 0) return;
+        if (text.Length > chars.Length - charCount)
+        {
+            chars = new char[Math.Max(chars.Length * 2, text.Length)];
+            charCount = 0;
+        }
+        text.CopyTo(chars.AsSpan(charCount));
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Text;
+        c.TextChars = chars;
+        c.TextStart = charCount;
+        c.TextLength = text.Length;
+        c.Font = font;
+        c.PixelSize = pixelSize;
+        c.P0 = topLeft;
+        c.Color = color;
+        c.Rotation = rotation;
+        charCount += text.Length;
     }
 
     /// <summary>Clips what follows to a rectangle, inside any clip already in force.</summary>

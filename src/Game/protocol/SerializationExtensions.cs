@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Qalmarch.Game.Protocol;
@@ -51,8 +52,7 @@ public static partial class SerializationExtensions
         ArgumentNullException.ThrowIfNull(toDeserialize);
         ArgumentNullException.ThrowIfNull(reader);
         ArgumentNullException.ThrowIfNull(deserializeItem);
-        var count = reader.ReadInt32();
-        var capacity = BinaryEncoding.CheckCount(reader, count, minItemBytes, "collection");
+        var count = ReadItemCount(reader, minItemBytes, out var capacity);
         if (toDeserialize is List<T> list)
         {
             // The records' own lists: a direct add, no interface call per item.
@@ -69,6 +69,17 @@ public static partial class SerializationExtensions
         {
             toDeserialize.Add(deserializeItem(reader));
         }
+    }
+
+    /// <summary>
+    /// Reads a collection's int32 count and checks it as <see cref="BinaryEncoding.CheckCount"/> does; every collection
+    /// of records reads its count here. <paramref name="capacity"/> is what is safe to reserve.
+    /// </summary>
+    internal static int ReadItemCount(BinaryReader reader, int minItemBytes, out int capacity)
+    {
+        var count = reader.ReadInt32();
+        capacity = BinaryEncoding.CheckCount(reader, count, minItemBytes, "collection");
+        return count;
     }
 
     /// <summary>Writes the int32 entry count (0 for no map), then each key followed by its value.</summary>
@@ -151,11 +162,16 @@ public static partial class SerializationExtensions
         var ticks = reader.ReadInt64();
         if ((ulong)ticks > MaxTicks)
         {
-            throw new InvalidDataException($"date-time ticks {ticks} are outside 0 to {MaxTicks}");
+            ThrowTicksOutside(ticks);
         }
 
         return new DateTime(ticks, DateTimeKind.Utc);
     }
+
+    // Out of line, so that the date-time read stays small enough to be compiled into its callers.
+    [DoesNotReturn]
+    private static void ThrowTicksOutside(long ticks) =>
+        throw new InvalidDataException($"date-time ticks {ticks} are outside 0 to {MaxTicks}");
 
     /// <summary>The span's total seconds as a double.</summary>
     public static void Write(this BinaryWriter writer, TimeSpan value) => writer.Write(value.TotalSeconds);

@@ -153,16 +153,7 @@ public sealed class UiDrawList
     public void AddText(string text, int start, int length, UiFont font, int pixelSize, Vector2 topLeft, Color color, float rotation = 0f)
     {
         if (length <= 0 || color.A <= 0f || pixelSize <= 0) return;
-        ref var c = ref Next();
-        c.Kind = UiDrawKind.Text;
-        c.Text = text;
-        c.TextStart = start;
-        c.TextLength = length;
-        c.Font = font;
-        c.PixelSize = pixelSize;
-        c.P0 = topLeft;
-        c.Color = color;
-        c.Rotation = rotation;
+        AddTextRun(text, null, start, length, font, pixelSize, topLeft, color, rotation);
     }
 
     /// <summary>Adds one line of text the list copies (a counter formatted into a stack buffer, say): the caller's
@@ -176,17 +167,24 @@ public sealed class UiDrawList
             charCount = 0;
         }
         text.CopyTo(chars.AsSpan(charCount));
+        AddTextRun(null, chars, charCount, text.Length, font, pixelSize, topLeft, color, rotation);
+        charCount += text.Length;
+    }
+
+    private void AddTextRun(string? text, char[]? copied, int start, int length, UiFont font, int pixelSize, Vector2 topLeft,
+        Color color, float rotation)
+    {
         ref var c = ref Next();
         c.Kind = UiDrawKind.Text;
-        c.TextChars = chars;
-        c.TextStart = charCount;
-        c.TextLength = text.Length;
+        c.Text = text;
+        c.TextChars = copied;
+        c.TextStart = start;
+        c.TextLength = length;
         c.Font = font;
         c.PixelSize = pixelSize;
         c.P0 = topLeft;
         c.Color = color;
         c.Rotation = rotation;
-        charCount += text.Length;
     }
 
     /// <summary>Clips what follows to a rectangle, inside any clip already in force.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.Protocol;
@@ -21,7 +22,12 @@ public sealed class InventoryData : SerializableData
         writer.Write(flags);
         if (flags.GetFlag(0))
         {
-            update!.Serialize(writer, WriteUpdateItem);
+            writer.Write(update!.Count);
+            foreach (var (id, owning) in CollectionsMarshal.AsSpan(update))
+            {
+                writer.Write(id);
+                owning.WriteBody(writer);
+            }
         }
 
         if (flags.GetFlag(1))
@@ -84,12 +90,6 @@ public sealed class InventoryData : SerializableData
 
         return this;
     }
-
-    private static readonly Action<BinaryWriter, KeyValuePair<int, ItemOwning>> WriteUpdateItem = static (w, item) =>
-    {
-        w.Write(item.Key);
-        item.Value.Write(w);
-    };
 
     private static readonly Action<BinaryWriter, int> WriteDeleteItem = static (w, id) => w.Write(id);
 

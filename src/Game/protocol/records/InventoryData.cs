@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.Protocol;
@@ -22,12 +21,7 @@ public sealed class InventoryData : SerializableData
         writer.Write(flags);
         if (flags.GetFlag(0))
         {
-            writer.Write(update!.Count);
-            foreach (var (id, owning) in CollectionsMarshal.AsSpan(update))
-            {
-                writer.Write(id);
-                owning.WriteBody(writer);
-            }
+            update!.Serialize(writer, WriteUpdateItem);
         }
 
         if (flags.GetFlag(1))
@@ -90,6 +84,12 @@ public sealed class InventoryData : SerializableData
 
         return this;
     }
+
+    private static readonly Action<BinaryWriter, KeyValuePair<int, ItemOwning>> WriteUpdateItem = static (w, item) =>
+    {
+        w.Write(item.Key);
+        item.Value.Write(w);
+    };
 
     private static readonly Action<BinaryWriter, int> WriteDeleteItem = static (w, id) => w.Write(id);
 

@@ -28,11 +28,7 @@ public sealed class ItemOwning : SerializableData
         _ => false,
     };
 
-    public override void Write(BinaryWriter writer) => WriteBody(writer);
-
-    /// <summary>The body, compiled into the loop of a collection of ownerships (the login answer's long inventory).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void WriteBody(BinaryWriter writer)
+    public override void Write(BinaryWriter writer)
     {
         // The expiry comes first on the wire although the amount is bit 1.
         byte flags = 0;

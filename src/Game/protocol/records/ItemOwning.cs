@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.Protocol;
 

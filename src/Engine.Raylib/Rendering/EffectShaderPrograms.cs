@@ -124,7 +124,8 @@ internal static class EffectShaderPrograms
                 float u = linearDepth(uv - vec2(0.0, o.y)), b = linearDepth(uv + vec2(0.0, o.y));
                 // A plane changes depth evenly: what is left after the slope is the crease or silhouette.
                 float crease = abs(l + r - 2.0 * d) + abs(u + b - 2.0 * d);
-                e = clamp(crease / max(d, 1e-3) * 8.0, 0.0, 1.0);
+                // Gentle folds (terrain facets) stay below the floor; silhouettes and sharp creases pass it.
+                e = clamp((crease / max(d, 1e-3) - 0.03) * 6.0, 0.0, 1.0);
             }
             else
             {
@@ -153,14 +154,18 @@ internal static class EffectShaderPrograms
             float fade = 1.0 - smoothstep(_AODistance.x - _AODistance.y, _AODistance.x, d);
             if (fade <= 0.0) { finalColor = vec4(c, 1.0); return; }
             float radiusPx = clamp(_AOParams.y * zParams.z / d, 2.0, 48.0);
+            // The surface's own slope, so a wall seen at an angle does not shadow itself.
+            float gx = (linearDepth(uv + vec2(texelSize.x, 0.0)) - linearDepth(uv - vec2(texelSize.x, 0.0))) * 0.5;
+            float gy = (linearDepth(uv + vec2(0.0, texelSize.y)) - linearDepth(uv - vec2(0.0, texelSize.y))) * 0.5;
             float occlusion = 0.0;
             for (int i = 0; i < 8; i++)
             {
                 float a = float(i) * 0.785398 + 0.4;
                 float s = pow((float(i) + 1.0) / 8.0, 1.0 / max(_AODistance.z, 0.1));
-                vec2 offset = vec2(cos(a), sin(a)) * radiusPx * s * texelSize.xy;
-                float diff = d - linearDepth(uv + offset) + _AOParams.z * 0.1;
-                occlusion += step(0.02, diff) * (1.0 - smoothstep(0.0, _AOParams.w, diff));
+                vec2 pixels = vec2(cos(a), sin(a)) * radiusPx * s;
+                float expected = d + gx * pixels.x + gy * pixels.y;
+                float diff = expected - linearDepth(uv + pixels * texelSize.xy) + _AOParams.z * 0.1;
+                occlusion += step(0.02 + 0.004 * d, diff) * (1.0 - smoothstep(0.0, _AOParams.w, diff));
             }
             float ao = 1.0 - _AOParams.x * occlusion / 8.0 * fade;
             finalColor = vec4(c * ao, 1.0);

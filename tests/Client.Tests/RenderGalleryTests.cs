@@ -1,0 +1,107 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Raylib;
+
+namespace Qalmarch.Client.Tests;
+
+public sealed class RenderGalleryTests
+{
+    // The black and white board and a patch of open ground, in the world camera's frame (1280 x 720, top-left origin).
+    private static readonly (int X0, int Y0, int X1, int Y1) Board = (175, 285, 320, 370);
+    private static readonly (int X0, int Y0, int X1, int Y1) Ground = (100, 560, 700, 700);
+
+    [Fact]
+    public void TheGalleryDrawsItsCamerasAndTheBlurAndFlashChangeTheWorldPicture()
+    {
+        var plain = Shoot(RenderGallery.EffectSet.None, "gallery-plain");
+        var blurred = Shoot(RenderGallery.EffectSet.Blur, "gallery-blur");
+        var flashed = Shoot(RenderGallery.EffectSet.Flash, "gallery-flash");
+
+        // The board's squares are sharp without effects (nearly every pixel black or white) and the blur spreads
+        // them into greys (a blur keeps the total of the steps, so their share of pure pixels is what drops).
+        var sharp = PureShare(plain, Board);
+        Assert.True(sharp > 0.6, $"the board is not drawn sharply: {sharp:P0} pure pixels");
+        var soft = PureShare(blurred, Board);
+        Assert.True(soft < sharp * 0.6, $"blurred: {soft:P0} pure pixels against {sharp:P0} without");
+        // Blurred, not blacked out or washed: the board's mean stays between its black and white.
+        Assert.InRange(Mean(blurred, Board), Mean(plain, Board) - 30, Mean(plain, Board) + 30);
+
+        // The flash whitens the ground; the first-person view in its corner is drawn by its own camera, untouched.
+        Assert.True(Mean(flashed, Ground) > Mean(plain, Ground) + 50, $"ground {Mean(flashed, Ground):F0} flashed, {Mean(plain, Ground):F0} without");
+        Assert.True(Mean(flashed, Ground) > 200);
+
+        // The first-person texture shows on its plane: a picture (sky above ground), not the view camera's black.
+        var view = ViewPixels(plain);
+        Assert.True(Mean(plain, (view.X0, view.Y0, view.X1, view.Y0 + 20)) > Mean(plain, (view.X0, view.Y1 - 20, view.X1, view.Y1)) - 200);
+        Assert.True(Mean(plain, view) > 60, "the first-person view is dark");
+        Assert.True(Distinct(plain, view) > 30, "the first-person view shows no picture");
+        Assert.Equal(Mean(plain, view), Mean(flashed, view), 0);
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) ViewPixels(Screenshot shot)
+    {
+        var r = RenderGallery.ViewRect;
+        int x0 = (int)(r.X * shot.Width) + 4, x1 = (int)((r.X + r.Width) * shot.Width) - 4;
+        int y1 = shot.Height - (int)(r.Y * shot.Height) - 4, y0 = shot.Height - (int)((r.Y + r.Height) * shot.Height) + 4;
+        return (x0, y0, x1, y1);
+    }
+
+    private static Screenshot Shoot(RenderGallery.EffectSet effects, string name)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
+        var path = ClientRun.TempPng(name);
+        EngineRuntime.Reset();
+        RenderGallery.StartEffects = effects;
+        RenderGallery.Frozen = true;
+        var host = new RaylibHost(new HostOptions { QuitAfterFrames = 6, ScreenshotPath = path, Width = 1280, Height = 720 });
+        host.Open();
+        try
+        {
+            using var ui = UiOverlay.Install(host.Renderer);
+            var loop = new EngineLoop();
+            SceneManager.RegisterScene(RenderGallery.Name, RenderGallery.Build);
+            SceneManager.LoadScene(RenderGallery.Name);
+            host.Run(loop);
+        }
+        finally
+        {
+            host.Close();
+            RenderGallery.StartEffects = RenderGallery.EffectSet.Antialiasing;
+            RenderGallery.Frozen = false;
+        }
+        return new Screenshot(path);
+    }
+
+    // Share of pixels near black or near white.
+    private static double PureShare(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var pure = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+                if (Grey(shot.At(x, y)) is < 45 or > 205) pure++;
+        return (double)pure / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
+    private static double Mean(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        double sum = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++) sum += Grey(shot.At(x, y));
+        return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
+    private static int Distinct(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var set = new HashSet<(byte, byte, byte)>();
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var c = shot.At(x, y);
+                set.Add((c.R, c.G, c.B));
+            }
+        return set.Count;
+    }
+
+    private static double Grey(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3.0;
+}

@@ -105,3 +105,19 @@ public sealed class RenderGalleryTests
 
     private static double Grey(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3.0;
 }
+
+public sealed class WindowFlagsTests
+{
+    [Theory]
+    [InlineData(0, 1, false, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(2, 1, true, true)]
+    [InlineData(4, 0, true, false)]
+    public void TheWindowMultisamplesOnlyWhenTheQualityLevelAsks(int antiAliasing, int vSync, bool msaa, bool vsync)
+    {
+        var flags = RaylibHost.WindowFlags(antiAliasing, vSync);
+        Assert.Equal(msaa, flags.HasFlag(Raylib_cs.ConfigFlags.Msaa4xHint));
+        Assert.Equal(vsync, flags.HasFlag(Raylib_cs.ConfigFlags.VSyncHint));
+        Assert.True(flags.HasFlag(Raylib_cs.ConfigFlags.ResizableWindow));
+    }
+}

@@ -307,11 +307,22 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             uploaded[source] = (parts, source.Version);
             return false;
         }
-        parts = new RlMesh[source.SubMeshCount];
-        for (var s = 0; s < parts.Length; s++) parts[s] = Upload(source, source.GetTriangles(s));
+        parts = UploadMesh(source);
         uploaded[source] = (parts, source.Version);
         return true;
     }
+
+    /// <summary>The mesh as raylib meshes on the GPU, one per sub-mesh (mirrored in z, winding reversed); the caller
+    /// unloads them. A sub-mesh without triangles gives an empty entry.</summary>
+    public static RlMesh[] UploadMesh(Mesh source)
+    {
+        var parts = new RlMesh[source.SubMeshCount];
+        for (var s = 0; s < parts.Length; s++) parts[s] = Upload(source, source.GetTriangles(s));
+        return parts;
+    }
+
+    /// <summary>The engine's left-handed local-to-world matrix as raylib's (mirrored in z).</summary>
+    public static NumMatrix ToRaylib(Matrix4x4 m) => ToRaylibMatrix(m);
 
     private static RlMesh Upload(Mesh source, int[] tris)
     {

@@ -19,7 +19,12 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Render queues from here up are blended and drawn back to front.</summary>
     public const int TransparentQueue = 3000;
 
-    public SceneRenderer(IRenderBackend? backend = null) => Backend = backend;
+    public SceneRenderer(IRenderBackend? backend = null)
+    {
+        Backend = backend;
+        drawOrder = new DrawOrder();
+        byDrawOrder = drawOrder.Compare;
+    }
 
     public IRenderBackend? Backend { get; set; }
 
@@ -130,7 +135,8 @@ public sealed class SceneRenderer : IFrameRenderer
     private void SortDraws(CameraPass pass)
     {
         drawOrder.Eye = pass.Position;
-        pass.Draws.Sort(drawOrder);
+        // Sorting through an interface comparer makes a delegate per call; the cached one keeps the frame allocation-free.
+        pass.Draws.Sort(byDrawOrder);
     }
 
     /// <summary>Opaque draws by queue then material (each material set once per run of draws); transparent ones
@@ -152,7 +158,8 @@ public sealed class SceneRenderer : IFrameRenderer
         }
     }
 
-    private readonly DrawOrder drawOrder = new();
+    private readonly DrawOrder drawOrder;
+    private readonly Comparison<MeshDraw> byDrawOrder;
 
     private static void CollectQuads(CameraPass pass, Camera camera)
     {

@@ -36,6 +36,12 @@ public sealed class RenderGalleryTests
         Assert.True(Mean(plain, view) > 60, "the first-person view is dark");
         Assert.True(Distinct(plain, view) > 30, "the first-person view shows no picture");
         Assert.Equal(Mean(plain, view), Mean(flashed, view), 0);
+        // The weapon camera drew over the eye's picture in the same texture without clearing it: weapon and world both show.
+        var weapon = Count(plain, view, c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && Math.Abs(c.G - RenderGallery.WeaponColor.G * 255) < 20 && c.B < 60);
+        Assert.True(weapon > 200, $"{weapon} weapon pixels in the first-person view");
+        var right = (X0: (view.X0 + view.X1) / 2, view.Y0, view.X1, view.Y1);
+        Assert.True(Count(plain, (view.X0, view.Y0, right.X0, view.Y1), c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && c.B < 60) < weapon / 10,
+            "the weapon is not on the right of the view");
     }
 
     private static (int X0, int Y0, int X1, int Y1) ViewPixels(Screenshot shot)
@@ -89,6 +95,15 @@ public sealed class RenderGalleryTests
         for (var y = r.Y0; y < r.Y1; y++)
             for (var x = r.X0; x < r.X1; x++) sum += Grey(shot.At(x, y));
         return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
+    private static int Count(Screenshot shot, (int X0, int Y0, int X1, int Y1) r, Func<Raylib_cs.Color, bool> match)
+    {
+        var n = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+                if (match(shot.At(x, y))) n++;
+        return n;
     }
 
     private static int Distinct(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)

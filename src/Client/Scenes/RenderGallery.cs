@@ -14,6 +14,12 @@ public static class RenderGallery
     /// <summary>The layer of the plane that shows the first-person texture, as the battle's rig uses it.</summary>
     public const int ViewPlaneLayer = 11;
 
+    /// <summary>The first-person weapon's layer: only the weapon camera draws it, over the eye's picture.</summary>
+    public const int WeaponLayer = 10;
+
+    /// <summary>The first-person weapon's colour, for finding it in the picture.</summary>
+    public static readonly Color WeaponColor = new(0.95f, 0.5f, 0.08f, 1f);
+
     /// <summary>The picture-in-picture rectangle of the first-person view (normalised, origin bottom-left).</summary>
     public static readonly Rect ViewRect = new(0.7f, 0.05f, 0.27f, 0.27f);
 
@@ -72,6 +78,7 @@ public static class RenderGallery
         worldCamera.BackgroundColor = horizon;
         worldCamera.FarClipPlane = 600f;
         worldCamera.SetLayerVisible(ViewPlaneLayer, false);
+        worldCamera.SetLayerVisible(WeaponLayer, false);
         world.Transform.Position = new Vector3(0f, Ground(0f, -16f) + 4.5f, -16f);
         world.Transform.LookAt(new Vector3(0f, Ground(0f, 6f) + 1.5f, 6f));
         var effects = world.AddComponent<EffectKeys>();
@@ -256,10 +263,28 @@ public static class RenderGallery
         eyeCamera.ClearFlags = CameraClearFlags.Skybox;
         eyeCamera.FarClipPlane = 400f;
         eyeCamera.SetLayerVisible(ViewPlaneLayer, false);
+        eyeCamera.SetLayerVisible(WeaponLayer, false);
         eyeCamera.TargetTexture = texture;
         eye.Transform.Position = new Vector3(-8f, ground(-8f, 14f) + 1.7f, 14f);
         eye.Transform.LookAt(new Vector3(0f, ground(0f, 4f) + 1f, 4f));
         eye.AddComponent<Pan>();
+
+        // The weapon camera keeps the eye's picture (it clears depth only) and draws the weapon over it.
+        var weaponCamera = new GameObject("Weapon Camera");
+        weaponCamera.Transform.SetParent(eye.Transform, false);
+        var weapon = weaponCamera.AddComponent<Camera>();
+        weapon.Depth = 0f;
+        weapon.ClearFlags = CameraClearFlags.Depth;
+        weapon.CullingMask = 1 << WeaponLayer;
+        weapon.NearClipPlane = 0.05f;
+        weapon.FarClipPlane = 10f;
+        weapon.TargetTexture = texture;
+        var gun = Primitives.Create(PrimitiveType.Cube, "Weapon");
+        gun.Layer = WeaponLayer;
+        gun.Transform.SetParent(weaponCamera.Transform, false);
+        gun.Transform.LocalPosition = new Vector3(0.28f, -0.22f, 0.7f);
+        gun.Transform.LocalScale = new Vector3(0.12f, 0.14f, 0.7f);
+        gun.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Unlit/Color") { Name = "Weapon", Color = WeaponColor };
 
         var viewCamera = new GameObject("Render Texture Camera");
         viewCamera.Transform.Position = new Vector3(0f, -500f, 0f);

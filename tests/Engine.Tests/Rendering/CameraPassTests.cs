@@ -209,4 +209,34 @@ public sealed class CameraPassTests
         var draws = renderer.Frame.Passes[0].Draws;
         Assert.Equal([(0, "A"), (1, "B")], draws.Select(d => (d.SubMesh, d.Material.Name)).OrderBy(x => x.SubMesh));
     }
+
+    [Fact]
+    public void TheFirstPersonRigsCamerasShareOneTextureAndTheScreenCameraKeepsItsRectangle()
+    {
+        var (engine, renderer) = Start();
+        var texture = new RenderTexture(640, 360, 16) { FilterMode = FilterMode.Point };
+        var eye = CameraAt("Eye", Vector3.Zero, depth: 0);
+        eye.TargetTexture = texture;
+        eye.ClearFlags = CameraClearFlags.Skybox;
+        var weapon = CameraAt("Weapon", Vector3.Zero, depth: 1);
+        weapon.TargetTexture = texture;
+        weapon.ClearFlags = CameraClearFlags.Depth;
+        var view = CameraAt("View", Vector3.Zero, depth: 2);
+        view.Rect = new Rect(0.7f, 0.05f, 0.25f, 0.25f);
+        view.ClearFlags = CameraClearFlags.Nothing;
+        // A texture the device refuses leaves its camera out of the frame.
+        var broken = CameraAt("Broken", Vector3.Zero, depth: 3);
+        broken.TargetTexture = new RenderTexture(0, 100, 16);
+
+        engine.Step();
+
+        var passes = renderer.Frame.Passes;
+        Assert.Equal([eye, weapon, view], passes.Select(p => p.Camera));
+        Assert.True(texture.IsCreated());
+        Assert.Equal([(texture, CameraClearFlags.Skybox), (texture, CameraClearFlags.Depth), (null, CameraClearFlags.Nothing)],
+            passes.Select(p => (p.TargetTexture, p.ClearFlags)));
+        Assert.Equal(new Rect(0.7f, 0.05f, 0.25f, 0.25f), passes[2].Viewport);
+        Assert.Equal(640f / 360f, eye.Aspect, 4);
+        Assert.Equal(1280f * 0.25f / (720f * 0.25f), view.Aspect, 4);
+    }
 }

@@ -5,19 +5,8 @@ namespace Qalmarch.Engine.Raylib;
 /// camera's depth texture and its clip planes (near, far, pixels per unit at distance 1).</summary>
 internal static class EffectShaderPrograms
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>A full-screen pass is a textured quad through raylib's batch, as the UI's quads are.</summary>
+    public const string Vertex = UiShaderPrograms.Vertex;
 
     private const string Header = """
         #version 330

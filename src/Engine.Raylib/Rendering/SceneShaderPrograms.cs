@@ -130,21 +130,8 @@ internal static class SceneShaderPrograms
         }
         """;
 
-    public const string QuadVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>Quads go through raylib's batch as the UI's do, with the same attributes.</summary>
+    public const string QuadVertex = UiShaderPrograms.Vertex;
 
     /// <summary>Quads as soft round puffs (soft = 1) or flat ribbons (soft = 0).</summary>
     public const string QuadFragment = """

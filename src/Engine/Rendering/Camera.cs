@@ -14,8 +14,20 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
     internal static readonly List<Camera> Active = [];
+    internal static readonly List<Camera> RenderRequests = [];
 
-    static Camera() => EngineRuntime.Resetting += Active.Clear;
+    static Camera() => EngineRuntime.Resetting += () =>
+    {
+        Active.Clear();
+        RenderRequests.Clear();
+    };
+
+    /// <summary>Draws this camera in this frame's render even while it is disabled (a picture taken on request,
+    /// such as the character preview); once per request.</summary>
+    public void Render()
+    {
+        if (!IsDestroyed && !RenderRequests.Contains(this)) RenderRequests.Add(this);
+    }
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;

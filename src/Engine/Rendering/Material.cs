@@ -105,6 +105,28 @@ public sealed class Material
     public Dictionary<int, Color>.Enumerator GetColors() => colors.GetEnumerator();
     public Dictionary<int, Vector4>.Enumerator GetVectors() => vectors.GetEnumerator();
 
+    /// <summary>Where a texture's coordinates start, as the "NAME_ST" vector's last two values (flip-book frames).</summary>
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = TextureScaleOffset(name);
+        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        var st = TextureScaleOffset(name);
+        return new Vector2(st.Z, st.W);
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = TextureScaleOffset(name);
+        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    private Vector4 TextureScaleOffset(string name) =>
+        vectors.TryGetValue(ShaderProperty.ToId(name + "_ST"), out var st) ? st : new Vector4(1f, 1f, 0f, 0f);
+
     public object? GetTexture(string name) => textures.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : null;
     public void SetTexture(string name, object? texture) => textures[ShaderProperty.ToId(name)] = texture;
 }

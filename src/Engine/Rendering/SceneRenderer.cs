@@ -44,6 +44,9 @@ public sealed class SceneRenderer : IFrameRenderer
         Frame.FrameCount = Time.FrameCount;
         cameras.Clear();
         cameras.AddRange(Camera.Active);
+        foreach (var requested in Camera.RenderRequests)
+            if (!requested.IsDestroyed && !cameras.Contains(requested)) cameras.Add(requested);
+        Camera.RenderRequests.Clear();
         // A stable order for equal depths: the order the cameras were enabled in.
         StableSortByDepth(cameras);
 

@@ -84,8 +84,8 @@ public static class RenderGallery
         var effects = world.AddComponent<EffectKeys>();
         effects.Install(world, StartEffects);
 
-        BuildFirstPersonView(Ground);
-        BuildUi(effects);
+        var firstPerson = BuildFirstPersonView(Ground);
+        BuildUi(effects, firstPerson);
     }
 
     private static Material SkyMaterial(Color top, Color horizon, Color bottom)
@@ -254,7 +254,7 @@ public static class RenderGallery
 
     /// <summary>The first-person view: an eye camera draws the world into a small point-filtered texture, and a camera
     /// of its own shows it on a 10-unit plane at 8.5 units, in a corner of the screen.</summary>
-    private static void BuildFirstPersonView(Func<float, float, float> ground)
+    private static RenderTexture BuildFirstPersonView(Func<float, float, float> ground)
     {
         var texture = new RenderTexture(256, 144, 16) { Name = "Main", FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Repeat };
         var eye = new GameObject("Eye Camera");
@@ -311,11 +311,20 @@ public static class RenderGallery
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
+        return texture;
     }
 
-    private static void BuildUi(EffectKeys effects)
+    private static void BuildUi(EffectKeys effects, RenderTexture firstPerson)
     {
         var canvas = UiFactory.CreateCanvas("Gallery UI", 0, new Vector2(1280, 720));
+        // The same texture through the UI, as the character preview shows its camera's picture.
+        var thumbnail = UiFactory.CreateUiObject("Thumbnail", canvas.RectTransform);
+        var raw = thumbnail.AddComponent<RawImage>();
+        raw.Texture = firstPerson;
+        raw.RectTransform.AnchorMin = raw.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        raw.RectTransform.Pivot = new Vector2(1f, 1f);
+        raw.RectTransform.AnchoredPosition = new Vector2(-16f, -16f);
+        raw.RectTransform.SizeDelta = new Vector2(192f, 108f);
         var text = UiFactory.CreateText("Keys", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
         var rt = text.RectTransform;
         rt.AnchorMin = new Vector2(0f, 1f);

@@ -16,6 +16,8 @@ public sealed class RenderGalleryTests
         var plain = Shoot(RenderGallery.EffectSet.None, "gallery-plain");
         var blurred = Shoot(RenderGallery.EffectSet.Blur, "gallery-blur");
         var flashed = Shoot(RenderGallery.EffectSet.Flash, "gallery-flash");
+        // The after-image buffer starts empty and takes 0.15 of each new picture: forty frames settle it.
+        var smeared = Shoot(RenderGallery.EffectSet.Accumulation, "gallery-smear", frames: 40);
 
         // The board's squares are sharp without effects (nearly every pixel black or white) and the blur spreads
         // them into greys (a blur keeps the total of the steps, so their share of pure pixels is what drops).
@@ -29,6 +31,9 @@ public sealed class RenderGalleryTests
         // The flash whitens the ground; the first-person view in its corner is drawn by its own camera, untouched.
         Assert.True(Mean(flashed, Ground) > Mean(plain, Ground) + 50, $"ground {Mean(flashed, Ground):F0} flashed, {Mean(plain, Ground):F0} without");
         Assert.True(Mean(flashed, Ground) > 200);
+        // The after-image of a still picture settles on the picture plus its added white (0.05 of full): a little brighter.
+        var lift = Mean(smeared, Ground) - Mean(plain, Ground);
+        Assert.InRange(lift, 6, 25);
 
         // The first-person texture shows on its plane: a picture (sky above ground), not the view camera's black.
         var view = ViewPixels(plain);
@@ -52,7 +57,7 @@ public sealed class RenderGalleryTests
         return (x0, y0, x1, y1);
     }
 
-    private static Screenshot Shoot(RenderGallery.EffectSet effects, string name)
+    private static Screenshot Shoot(RenderGallery.EffectSet effects, string name, int frames = 6)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
@@ -60,7 +65,7 @@ public sealed class RenderGalleryTests
         EngineRuntime.Reset();
         RenderGallery.StartEffects = effects;
         RenderGallery.Frozen = true;
-        var host = new RaylibHost(new HostOptions { QuitAfterFrames = 6, ScreenshotPath = path, Width = 1280, Height = 720 });
+        var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = 1280, Height = 720 });
         host.Open();
         try
         {

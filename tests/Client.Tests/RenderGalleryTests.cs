@@ -35,6 +35,11 @@ public sealed class RenderGalleryTests
         var lift = Mean(smeared, Ground) - Mean(plain, Ground);
         Assert.InRange(lift, 6, 25);
 
+        // The sun casts the board's shadow on the ground behind it (quality level 3 has hard shadows).
+        var shadow = Mean(plain, (200, 404, 300, 414));
+        var open = Mean(plain, (30, 404, 130, 414));
+        Assert.True(shadow < open - 25, $"shadow {shadow:F0} against open ground {open:F0}");
+
         // The first-person texture shows on its plane: a picture (sky above ground), not the view camera's black.
         var view = ViewPixels(plain);
         Assert.True(Mean(plain, (view.X0, view.Y0, view.X1, view.Y0 + 20)) > Mean(plain, (view.X0, view.Y1 - 20, view.X1, view.Y1)) - 200);

@@ -57,6 +57,7 @@ public static class RenderGallery
         sun.Color = new Color(1f, 0.95f, 0.85f, 1f);
         sun.Intensity = 0.85f;
         sun.Transform.Rotation = Quaternion.Euler(45f, -35f, 0f);
+        sun.Shadows = LightShadows.Hard;
         RenderSettings.Sun = sun;
 
         var field = HeightField.Hills(129, 2f, 5f, seed: 7);

@@ -71,6 +71,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private void DrawPass(CameraPass pass)
     {
         var output = pass.TargetTexture?.BackendData as RaylibRenderTarget;
+        PrepareShadows(pass, RL.GetScreenWidth(), RL.GetScreenHeight());
         if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
         {
             // Cameras that keep what is under them start their picture from it.
@@ -237,8 +238,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         {
             meshMaterial.Shader = lit.Shader;
             meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+            meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowFramebuffer != 0 ? shadowDepth : default;
             return;
         }
+        meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         meshMaterial.Shader = unlit.Shader;
         unlit.Set("useTexture", kind == SceneShaderKind.UnlitTexture && texture.Id != 0 ? 1f : 0f);
         unlit.Set("flipV", texture.Flip ? 1f : 0f);
@@ -401,6 +404,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         foreach (var (_, entry) in uploaded) Unload(entry.Parts);
         uploaded.Clear();
         DisposeEffects();
+        DisposeShadows();
         if (ready)
         {
             lit.Unload();

@@ -13,13 +13,16 @@ internal static class SceneShaderPrograms
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragLightPos;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLightPos = lightVP * vec4(fragPosition, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -27,14 +30,18 @@ internal static class SceneShaderPrograms
         }
         """;
 
-    /// <summary>Sun and ambient, up to eight point or spot lights with a smooth fall-off to their range, then fog by
-    /// the distance from the eye (mode 0 off, 1 linear, 2 exponential, 3 exponential squared).</summary>
+    /// <summary>Sun (its shadow map read with a 3 × 3 filter when shadows are on) and ambient, up to eight point or
+    /// spot lights with a smooth fall-off to their range, then fog by the distance from the eye (mode 0 off,
+    /// 1 linear, 2 exponential, 3 exponential squared).</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec4 fragLightPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowsOn;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec4 lightColor;
@@ -48,10 +55,23 @@ internal static class SceneShaderPrograms
         uniform vec4 lightColors[8];
         uniform vec4 lightParams[8];
         out vec4 finalColor;
+        float sunVisible(vec3 n)
+        {
+            if (shadowsOn < 0.5) return 1.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, -normalize(lightDirection)), 0.0));
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 light = ambientColor.rgb + lightColor.rgb * max(dot(n, -normalize(lightDirection)), 0.0);
+            vec3 light = ambientColor.rgb + lightColor.rgb * max(dot(n, -normalize(lightDirection)), 0.0) * sunVisible(n);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPositions[i] - fragPosition;
@@ -81,6 +101,20 @@ internal static class SceneShaderPrograms
             }
             finalColor = vec4(lit, base.a);
         }
+        """;
+
+    /// <summary>Shadow casters write depth only.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string UnlitFragment = """

@@ -1,7 +1,7 @@
 namespace Qalmarch.Engine;
 
 /// <summary>One mesh (one sub-mesh of it) to draw: what, where (left-handed world matrix) and in which colour.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0);
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, bool CastShadows = true);
 
 /// <summary>A point or spot light as a camera pass carries it; colour already multiplied by the intensity.</summary>
 public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
@@ -43,6 +43,11 @@ public sealed class CameraPass
     public Color BackgroundColor;
     public Vector3 LightDirection;
     public Color LightColor;
+
+    /// <summary>Whether the sun casts shadows in this pass (the quality level allows them and the sun has them),
+    /// out to <see cref="ShadowDistance"/> from the eye.</summary>
+    public bool Shadows;
+    public float ShadowDistance;
     public Color AmbientColor;
 
     public bool Fog;

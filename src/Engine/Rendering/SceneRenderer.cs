@@ -50,7 +50,8 @@ public sealed class SceneRenderer : IFrameRenderer
         // A stable order for equal depths: the order the cameras were enabled in.
         StableSortByDepth(cameras);
 
-        var (lightDir, lightColor) = MainLight();
+        var (lightDir, lightColor, sun) = MainLight();
+        var shadows = sun is { Shadows: not LightShadows.None } && QualitySettings.Shadows != ShadowQuality.Disable && QualitySettings.ShadowDistance > 0f;
         foreach (var camera in cameras)
         {
             // A target that is not created yet is created here; one that cannot be skips the camera.
@@ -59,6 +60,8 @@ public sealed class SceneRenderer : IFrameRenderer
             FillCamera(pass, camera);
             pass.LightDirection = lightDir;
             pass.LightColor = lightColor;
+            pass.Shadows = shadows;
+            pass.ShadowDistance = QualitySettings.ShadowDistance;
             CollectLights(pass);
             CollectMeshes(pass, camera);
             CollectQuads(pass, camera);
@@ -129,7 +132,7 @@ public sealed class SceneRenderer : IFrameRenderer
             for (var s = 0; s < slots; s++)
             {
                 var material = renderer.MaterialAt(s) ?? DefaultMaterial;
-                pass.Draws.Add(new MeshDraw(mesh, m, material.Color, material, s));
+                pass.Draws.Add(new MeshDraw(mesh, m, material.Color, material, s, renderer.CastShadows));
             }
         }
         SortDraws(pass);
@@ -217,7 +220,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
     private static readonly Material DefaultMaterial = new();
 
-    private static (Vector3 Direction, Color Color) MainLight()
+    private static (Vector3 Direction, Color Color, Light? Sun) MainLight()
     {
         var best = RenderSettings.Sun is { IsActiveAndEnabled: true } sun ? sun : null;
         if (best == null)
@@ -228,9 +231,9 @@ public sealed class SceneRenderer : IFrameRenderer
                 if (best == null || light.Intensity > best.Intensity) best = light;
             }
         }
-        if (best == null) return (new Vector3(0.3f, -1f, 0.5f).Normalized, new Color(0.6f, 0.6f, 0.6f, 1f));
+        if (best == null) return (new Vector3(0.3f, -1f, 0.5f).Normalized, new Color(0.6f, 0.6f, 0.6f, 1f), null);
         var c = best.Color;
-        return (best.Transform.Forward, new Color(c.R * best.Intensity, c.G * best.Intensity, c.B * best.Intensity, 1f));
+        return (best.Transform.Forward, new Color(c.R * best.Intensity, c.G * best.Intensity, c.B * best.Intensity, 1f), best);
     }
 
     private static void StableSortByDepth(List<Camera> list)

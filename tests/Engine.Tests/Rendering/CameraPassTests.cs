@@ -239,4 +239,30 @@ public sealed class CameraPassTests
         Assert.Equal(640f / 360f, eye.Aspect, 4);
         Assert.Equal(1280f * 0.25f / (720f * 0.25f), view.Aspect, 4);
     }
+
+    [Fact]
+    public void TheSunCastsShadowsOnlyWhenItHasThemAndTheQualityLevelAllowsThem()
+    {
+        var (engine, renderer) = Start();
+        _ = CameraAt("Camera", new Vector3(0, 0, -10));
+        Cube("Caster", Vector3.Zero);
+        Cube("Receiver", new Vector3(2, 0, 0)).GetComponent<MeshRenderer>()!.CastShadows = false;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+
+        bool Shadows()
+        {
+            engine.Step();
+            return renderer.Frame.Passes[0].Shadows;
+        }
+        Assert.False(Shadows()); // the sun has none
+        sun.Shadows = LightShadows.Hard;
+        Assert.True(Shadows());
+        Assert.Equal(QualitySettings.ShadowDistance, renderer.Frame.Passes[0].ShadowDistance);
+        Assert.Equal([true, false], renderer.Frame.Passes[0].Draws.Select(d => d.CastShadows).OrderDescending());
+        QualitySettings.SetQualityLevel(0);
+        Assert.False(Shadows());
+        QualitySettings.SetQualityLevel(2);
+        QualitySettings.Shadows = ShadowQuality.Disable; // the settings' "Shadows" off
+        Assert.False(Shadows());
+    }
 }

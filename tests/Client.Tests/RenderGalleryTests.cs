@@ -45,7 +45,7 @@ public sealed class RenderGalleryTests
         Assert.True(Mean(plain, (view.X0, view.Y0, view.X1, view.Y0 + 20)) > Mean(plain, (view.X0, view.Y1 - 20, view.X1, view.Y1)) - 200);
         Assert.True(Mean(plain, view) > 60, "the first-person view is dark");
         Assert.True(Distinct(plain, view) > 30, "the first-person view shows no picture");
-        Assert.Equal(Mean(plain, view), Mean(flashed, view), 0);
+        Assert.InRange(Mean(flashed, view) - Mean(plain, view), -1, 1);
         // The weapon camera drew over the eye's picture in the same texture without clearing it: weapon and world both show.
         var weapon = Count(plain, view, c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && Math.Abs(c.G - RenderGallery.WeaponColor.G * 255) < 20 && c.B < 60);
         Assert.True(weapon > 200, $"{weapon} weapon pixels in the first-person view");

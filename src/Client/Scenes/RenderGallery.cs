@@ -26,7 +26,7 @@ public static class RenderGallery
     /// <summary>Effects switched on when the scene is built (tests pick them; a person uses the keys).</summary>
     public static EffectSet StartEffects { get; set; } = EffectSet.Antialiasing;
 
-    /// <summary>When set, the figures, particles and trail hold still so that frames can be compared.</summary>
+    /// <summary>When set, game time stands still (figures, particles, trail), so that frames can be compared.</summary>
     public static bool Frozen { get; set; }
 
     [Flags]
@@ -43,6 +43,8 @@ public static class RenderGallery
 
     public static void Build(Scene scene)
     {
+        // Frozen, game time stands still: particles and trails too, so two runs draw the same picture.
+        if (Frozen) Time.TimeScale = 0f;
         QualitySettings.SetQualityLevel(3);
         var horizon = new Color(0.72f, 0.78f, 0.84f, 1f);
         RenderSettings.Skybox = SkyMaterial(new Color(0.22f, 0.42f, 0.75f, 1f), horizon, new Color(0.35f, 0.33f, 0.3f, 1f));

@@ -5,6 +5,7 @@ namespace Qalmarch.Engine;
 public static class Graphics
 {
     private static readonly List<(RenderTexture Texture, bool InUse)> Temporaries = [];
+    private static readonly HashSet<RenderTexture> UsedThisFrame = new(ReferenceEqualityComparer.Instance);
 
     static Graphics() => EngineRuntime.Resetting += ReleaseAllTemporaries;
 
@@ -34,11 +35,13 @@ public static class Graphics
             var (t, inUse) = Temporaries[i];
             if (inUse || t.Width != width || t.Height != height || t.Depth != depth || !t.IsCreated()) continue;
             Temporaries[i] = (t, true);
+            UsedThisFrame.Add(t);
             return t;
         }
         var texture = new RenderTexture(width, height, depth) { Name = $"Temporary {width}x{height}" };
         texture.Create();
         Temporaries.Add((texture, true));
+        UsedThisFrame.Add(texture);
         return texture;
     }
 
@@ -48,17 +51,19 @@ public static class Graphics
             if (ReferenceEquals(Temporaries[i].Texture, texture)) Temporaries[i] = (texture, false);
     }
 
-    /// <summary>Frees every pooled texture whose size no camera asked for this frame, then the rest when asked.</summary>
+    /// <summary>Frees the pooled textures nothing asked for this frame (a window resized, an effect switched off),
+    /// or every one with <paramref name="all"/>; called once a frame after the cameras.</summary>
     internal static void TrimTemporaries(bool all)
     {
         for (var i = Temporaries.Count - 1; i >= 0; i--)
         {
             var (t, inUse) = Temporaries[i];
-            if (inUse && !all) continue;
+            if (!all && (inUse || UsedThisFrame.Contains(t))) continue;
             t.Release();
             t.Destroy();
             Temporaries.RemoveAt(i);
         }
+        UsedThisFrame.Clear();
     }
 
     internal static int TemporaryCount => Temporaries.Count;

@@ -67,6 +67,7 @@ public sealed class SceneRenderer : IFrameRenderer
             CollectQuads(pass, camera);
             RunEffects(pass, camera);
         }
+        Graphics.TrimTemporaries(all: false);
 
         if (overlays.Count > 1) overlays.Sort(BySortOrder);
         foreach (var overlay in overlays) overlay.Render(Frame);

@@ -74,6 +74,18 @@ public sealed class ImageEffectTests
         Assert.Equal(400, renderer.Frame.Passes[0].Blits[1].Source.Width);
         engine.Step(10);
         Assert.Equal(pool, Graphics.TemporaryCount);
+
+        // A resized screen gets new pictures; the old sizes are freed, not kept for ever.
+        var old = renderer.Frame.Passes[0].SourceImage!;
+        Screen.Report(1024, 768, false);
+        engine.Step();
+        Assert.Equal(1024, renderer.Frame.Passes[0].SourceImage!.Width);
+        Assert.False(old.IsCreated());
+        Assert.Equal(pool, Graphics.TemporaryCount);
+        camera.GameObject.GetComponent<BlurEffect>()!.Enabled = false;
+        camera.GameObject.GetComponent<ColorFlashEffect>()!.Enabled = false;
+        engine.Step();
+        Assert.Equal(0, Graphics.TemporaryCount);
     }
 
     [Fact]

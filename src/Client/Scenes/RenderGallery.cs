@@ -391,12 +391,12 @@ public static class RenderGallery
                 if (Input.GetKeyDown(key)) effect.Enabled = !effect.Enabled;
             if (!Frozen) clock += Time.DeltaTime;
             // The flash fades and comes back, as a grenade's would.
-            if (flash != null && !Frozen) flash.Amount = 0.8f * (0.5f + 0.5f * MathF.Cos(clock * 1.5f));
+            if (!flash.IsMissing() && !Frozen) flash.Amount = 0.8f * (0.5f + 0.5f * MathF.Cos(clock * 1.5f));
             var state = 0;
             for (var i = 0; i < entries.Count; i++)
                 if (entries[i].Effect.Enabled) state |= 1 << i;
             // The text is rebuilt only when a switch changes, so a steady frame allocates nothing.
-            if (Label == null || state == shown) return;
+            if (Label.IsMissing() || state == shown) return;
             shown = state;
             var text = "Render gallery — keys toggle the world camera's effects\n";
             foreach (var (key, label, effect) in entries)
@@ -426,11 +426,11 @@ public static class RenderGallery
         {
             if (!Frozen) clock += Time.DeltaTime;
             var swing = MathF.Sin(clock * 4f + Phase) * 35f;
-            if (leftArm != null) leftArm.LocalRotation = Quaternion.Euler(swing, 0f, 0f);
-            if (rightArm != null) rightArm.LocalRotation = Quaternion.Euler(-swing, 0f, 0f);
-            if (leftLeg != null) leftLeg.LocalRotation = Quaternion.Euler(-swing * 0.8f, 0f, 0f);
-            if (rightLeg != null) rightLeg.LocalRotation = Quaternion.Euler(swing * 0.8f, 0f, 0f);
-            if (head != null) head.LocalRotation = Quaternion.Euler(0f, swing * 0.5f, 0f);
+            if (!leftArm.IsMissing()) leftArm.LocalRotation = Quaternion.Euler(swing, 0f, 0f);
+            if (!rightArm.IsMissing()) rightArm.LocalRotation = Quaternion.Euler(-swing, 0f, 0f);
+            if (!leftLeg.IsMissing()) leftLeg.LocalRotation = Quaternion.Euler(-swing * 0.8f, 0f, 0f);
+            if (!rightLeg.IsMissing()) rightLeg.LocalRotation = Quaternion.Euler(swing * 0.8f, 0f, 0f);
+            if (!head.IsMissing()) head.LocalRotation = Quaternion.Euler(0f, swing * 0.5f, 0f);
         }
     }
 
@@ -445,7 +445,7 @@ public static class RenderGallery
         protected override void Update()
         {
             if (!Frozen) clock += Time.DeltaTime;
-            if (system != null) system.StartSize = 0.3f + 0.5f * (0.5f + 0.5f * MathF.Sin(clock * 2f));
+            if (!system.IsMissing()) system.StartSize = 0.3f + 0.5f * (0.5f + 0.5f * MathF.Sin(clock * 2f));
         }
     }
 
@@ -465,7 +465,7 @@ public static class RenderGallery
             if (!Frozen) clock += Time.DeltaTime;
             Transform.Position = Centre + new Vector3(MathF.Cos(clock * 1.8f) * 6f, MathF.Sin(clock * 3.6f) * 0.8f, MathF.Sin(clock * 1.8f) * 6f);
             // A new burst each time the tracer passes its start, so the burst keeps showing.
-            if (impact != null && MathF.Floor(before / 2.5f) != MathF.Floor(clock / 2.5f))
+            if (!impact.IsMissing() && MathF.Floor(before / 2.5f) != MathF.Floor(clock / 2.5f))
             {
                 impact.Stop(true, clear: false);
                 impact.Play();

@@ -93,10 +93,10 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map.
-    private static bool HasLitCasters(CameraPass pass)
+    private bool HasLitCasters(CameraPass pass)
     {
         foreach (var draw in pass.Draws)
-            if (draw.CastShadows && SceneShaderNames.Kind(draw.Material.ShaderName) == SceneShaderKind.Lit) return true;
+            if (draw.CastShadows && SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit) return true;
         return false;
     }
 

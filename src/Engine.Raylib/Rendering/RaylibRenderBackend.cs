@@ -19,6 +19,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private readonly Dictionary<Mesh, (RlMesh[] Parts, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibRenderTextureDevice renderTextures = new();
     private readonly IRenderTextureDevice previousDevice;
+    private readonly SceneShaders shaders = new();
     private readonly NumVector3[] lightPositions = new NumVector3[CameraPass.MaxLights];
     private readonly NumVector3[] lightDirections = new NumVector3[CameraPass.MaxLights];
     private readonly NumVector4[] lightColors = new NumVector4[CameraPass.MaxLights];
@@ -233,7 +234,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Texture { BackendData: IRaylibTexture gpu } t => (Id: gpu.TextureId, t.Width, t.Height, Flip: gpu.FlipVertical),
             _ => (Id: 0u, Width: 0, Height: 0, Flip: false),
         };
-        var kind = SceneShaderNames.Kind(material.ShaderName);
+        var kind = SceneShaderNames.Kind(shaders, material);
         if (kind == SceneShaderKind.Lit)
         {
             meshMaterial.Shader = lit.Shader;

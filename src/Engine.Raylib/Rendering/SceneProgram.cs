@@ -84,28 +84,16 @@ internal enum SceneShaderKind
     UnlitTexture,
 }
 
-/// <summary>The 3D shader names the backend knows; an unknown name draws lit, said once per name.</summary>
+/// <summary>The programs of the 3D passes by a material's shader name: the textured and flat unlit names of the
+/// battle's screen plane, lines and trails, then the scene renderer's own table (which logs an unknown name once).</summary>
 internal static class SceneShaderNames
 {
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-
-    public static SceneShaderKind Kind(string name)
+    public static SceneShaderKind Kind(SceneShaders shaders, Material material) => material.ShaderName switch
     {
-        switch (name)
-        {
-            case "Standard":
-            case "Lit":
-            case "":
-                return SceneShaderKind.Lit;
-            case "Custom/ViewPort":
-            case "Unlit/Texture":
-                return SceneShaderKind.UnlitTexture;
-            case "Unlit/Color":
-                return SceneShaderKind.UnlitColor;
-        }
-        if (Reported.Add(name)) Debug.LogWarning($"Shader '{name}' is not built; its meshes draw with the lit shader.");
-        return SceneShaderKind.Lit;
-    }
+        "Custom/ViewPort" or "Unlit/Texture" => SceneShaderKind.UnlitTexture,
+        "Unlit/Color" => SceneShaderKind.UnlitColor,
+        _ => shaders.Of(material) == SceneShaders.Program.Unlit ? SceneShaderKind.UnlitColor : SceneShaderKind.Lit,
+    };
 
     /// <summary>Particle materials: "Particles/Soft" (round puffs, blended), "Particles/Additive" (round, added);
     /// anything else is a flat ribbon or quad.</summary>

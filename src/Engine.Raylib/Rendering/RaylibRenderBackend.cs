@@ -76,11 +76,15 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
         {
             // Cameras that keep what is under them start their picture from it.
-            if (pass.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing && output != null)
+            if (pass.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
             {
-                RL.BeginTextureMode(source.Target);
-                DrawFullTexture(output, 0, 0, source.Width, source.Height, null, pass);
-                RL.EndTextureMode();
+                if (output != null)
+                {
+                    RL.BeginTextureMode(source.Target);
+                    DrawFullTexture(output, 0, 0, source.Width, source.Height, null, pass);
+                    RL.EndTextureMode();
+                }
+                else CopyScreenInto(source, pass.Viewport);
             }
             RL.BeginTextureMode(source.Target);
             DrawScene(pass, source.Width, source.Height, new Rect(0f, 0f, 1f, 1f));
@@ -95,6 +99,19 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             RL.EndTextureMode();
         }
         else DrawScene(pass, RL.GetScreenWidth(), RL.GetScreenHeight(), pass.Viewport);
+    }
+
+    /// <summary>The camera's rectangle of the screen as it stands so far, into its source picture.</summary>
+    private static void CopyScreenInto(RaylibRenderTarget source, Rect viewport)
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        var (x, y, w, h) = PixelRect(viewport, width, height);
+        var bottom = height - y - h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, source.Target.Id);
+        GlBlitFramebuffer(x, bottom, x + w, bottom + h, 0, 0, source.Width, source.Height, GlColorBufferBit, GlLinear);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     private static (int X, int Y, int W, int H) PixelRect(Rect viewport, int width, int height)
@@ -418,6 +435,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     private const uint GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlLinear = 0x2601;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);

@@ -13,6 +13,7 @@ public static class ClientScenes
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,
         [RenderGallery.Name] = RenderGallery.Build,
+        [LoginScene.Name] = LoginScene.Build,
     };
 
     public static void RegisterAll()

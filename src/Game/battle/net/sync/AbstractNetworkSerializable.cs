@@ -34,9 +34,9 @@ public abstract class AbstractNetworkSerializable : INetworkSerializable
     /// <summary>True after a read that failed part-way, until a complete read names every member (a full state):
     /// the members read before the fault hold the new state and the rest the old one, so the record describes no
     /// state the server had.</summary>
-    public bool isInconsistent { get; private set; }
+    public bool isInconsistent => inconsistent;
 
-    private int AllBits => values.Count == MAX_MEMBERS ? -1 : (1 << values.Count) - 1;
+    private bool inconsistent;
 
     public virtual void SetDirtyForce()
     {
@@ -58,12 +58,7 @@ public abstract class AbstractNetworkSerializable : INetworkSerializable
 
     public virtual bool Serialize(NetworkWriter writer)
     {
-        writer.Write(mask);
-        if (mask == 0) return false;
-        foreach (var value in values)
-        {
-            if ((mask & value.bitMask) == value.bitMask) value.Write(writer);
-        }
+        if (!SyncHelper.WriteNamed(writer, mask, values)) return false;
         mask = 0;
         return true;
     }
@@ -73,21 +68,7 @@ public abstract class AbstractNetworkSerializable : INetworkSerializable
         var received = reader.ReadInt32();
         mask = received;
         if (received == 0) return false;
-        var completed = false;
-        try
-        {
-            // Bits above the last member name nothing and are passed over.
-            foreach (var value in values)
-            {
-                if ((received & value.bitMask) == value.bitMask) value.Read(reader);
-            }
-            completed = true;
-        }
-        finally
-        {
-            if (!completed) isInconsistent = true;
-            else if ((received & AllBits) == AllBits) isInconsistent = false;
-        }
+        SyncHelper.ReadNamed(reader, received, values, ref inconsistent);
         return true;
     }
 

@@ -63,7 +63,9 @@ public abstract class AbstractSyncArray<T> : INetworkSerializable, ISyncValue wh
     public bool isServer { get; private set; }
 
     /// <summary>True after a read that failed part-way, until a complete read names every element.</summary>
-    public bool isInconsistent { get; private set; }
+    public bool isInconsistent => inconsistent;
+
+    private bool inconsistent;
 
     public IReadOnlyList<T> values => elements;
 
@@ -133,12 +135,7 @@ public abstract class AbstractSyncArray<T> : INetworkSerializable, ISyncValue wh
     public virtual bool Serialize(NetworkWriter writer)
     {
         isServer = true;
-        writer.Write(mask);
-        if (mask == 0) return false;
-        foreach (var element in elements)
-        {
-            if ((mask & element.bitMask) == element.bitMask) element.Write(writer);
-        }
+        if (!SyncHelper.WriteNamed(writer, mask, elements)) return false;
         mask = 0;
         return true;
     }
@@ -148,26 +145,11 @@ public abstract class AbstractSyncArray<T> : INetworkSerializable, ISyncValue wh
         var received = reader.ReadInt32();
         mask = received;
         if (received == 0) return false;
-        var completed = false;
-        try
-        {
-            foreach (var element in elements)
-            {
-                if ((received & element.bitMask) == element.bitMask) element.Read(reader);
-            }
-            completed = true;
-        }
-        finally
-        {
-            // An interrupted update announces nothing: its indices wait for the next complete one.
-            if (!completed) isInconsistent = true;
-            else if ((received & AllBits) == AllBits) isInconsistent = false;
-        }
+        // An interrupted update announces nothing: its indices wait for the next complete one.
+        SyncHelper.ReadNamed(reader, received, elements, ref inconsistent);
         InvokeElementChanged();
         return true;
     }
-
-    private int AllBits => elements.Count == MAX_COUNT ? -1 : (1 << elements.Count) - 1;
 
     public virtual void Synchronize(NetworkBehaviour networkObject) => SyncHelper.Synchronize(mask, networkObject);
 

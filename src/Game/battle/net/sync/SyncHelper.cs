@@ -2,6 +2,7 @@ using Qalmarch.Engine.Net;
 
 namespace Qalmarch.Game.Battle.Net;
 
+/// <summary>The wire work that records and arrays share: both are a mask followed by the members it names.</summary>
 internal static class SyncHelper
 {
     /// <summary>A container with changes sets the object's first dirty bit when the object has none, so the module
@@ -10,5 +11,40 @@ internal static class SyncHelper
     {
         ArgumentNullException.ThrowIfNull(networkObject);
         if (containerBits != 0 && networkObject.stateDirtyBits == 0) networkObject.SetDirtyBit(1);
+    }
+
+    /// <summary>Writes <paramref name="mask"/> and, when it is not 0, each member it names in registration order;
+    /// false when the mask was 0.</summary>
+    public static bool WriteNamed<T>(NetworkWriter writer, int mask, List<T> members) where T : ISyncValue
+    {
+        writer.Write(mask);
+        if (mask == 0) return false;
+        foreach (var member in members)
+        {
+            if ((mask & member.bitMask) == member.bitMask) member.Write(writer);
+        }
+        return true;
+    }
+
+    /// <summary>Reads each member <paramref name="received"/> names, in registration order (bits without a member
+    /// name nothing). A read that fails part-way flags <paramref name="inconsistent"/>; a complete read that names
+    /// every member (a full state) clears it.</summary>
+    public static void ReadNamed<T>(NetworkReader reader, int received, List<T> members, ref bool inconsistent) where T : ISyncValue
+    {
+        var completed = false;
+        try
+        {
+            foreach (var member in members)
+            {
+                if ((received & member.bitMask) == member.bitMask) member.Read(reader);
+            }
+            completed = true;
+        }
+        finally
+        {
+            var all = members.Count >= 32 ? -1 : (1 << members.Count) - 1;
+            if (!completed) inconsistent = true;
+            else if ((received & all) == all) inconsistent = false;
+        }
     }
 }

@@ -92,7 +92,7 @@ public static class ClientScene
         Writer.SeekZero();
         Writer.StartMessage(NetworkProtocol.Ready);
         Writer.FinishMessage();
-        if (!conn.SendWriter(Writer, SystemChannel(conn))) return false;
+        if (!conn.SendWriter(Writer, conn.SystemChannel)) return false;
         conn.isReady = true;
         readyConnection = conn;
         return true;
@@ -119,7 +119,7 @@ public static class ClientScene
         Writer.Write(playerControllerId);
         Writer.WriteBytesAndSize(payload.AsArray(), payload.Position);
         Writer.FinishMessage();
-        return conn.SendWriter(Writer, SystemChannel(conn));
+        return conn.SendWriter(Writer, conn.SystemChannel);
     }
 
     /// <summary>Destroys every networked object of the client (through the unspawn handlers where registered).</summary>
@@ -140,16 +140,6 @@ public static class ClientScene
     internal static void Forget(NetworkIdentity identity)
     {
         if (Objects.TryGetValue(identity.netId, out var known) && ReferenceEquals(known, identity)) Objects.Remove(identity.netId);
-    }
-
-    /// <summary>The first reliable channel: where the module's own messages go.</summary>
-    internal static int SystemChannel(NetworkConnection conn)
-    {
-        for (var i = 0; i < conn.ChannelCount; i++)
-        {
-            if (conn.GetChannelQos(i).IsReliable()) return i;
-        }
-        return 0;
     }
 
     // ---- received messages ------------------------------------------------------------------------------
@@ -177,7 +167,7 @@ public static class ClientScene
         if (Objects.TryGetValue(netId, out var existing) && !existing.IsDestroyed)
         {
             // A second spawn of a live object restores it: its state is read again as a whole.
-            ReadStates(existing, reader, count == 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
+            ReadStates(existing, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
             return;
         }
         var go = Create(assetId, position, rotation);
@@ -204,7 +194,7 @@ public static class ClientScene
             msg.conn.playerControllers.Add(slot);
         }
         if (identity.hasAuthority) msg.conn.clientOwnedObjects.Add(netId);
-        ReadStates(identity, reader, count == 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
+        ReadStates(identity, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
         identity.StartOnClient();
     }
 
@@ -290,7 +280,7 @@ public static class ClientScene
         Writer.StartMessage(NetworkProtocol.RequestState);
         Writer.Write(identity.netId);
         Writer.FinishMessage();
-        conn.SendWriter(Writer, SystemChannel(conn));
+        conn.SendWriter(Writer, conn.SystemChannel);
     }
 
     private static void OnRpc(NetworkMessage msg)

@@ -6,21 +6,16 @@ namespace Qalmarch.Engine.Net;
 /// batches that are due. The connection object is made when the link is up, of the class chosen with
 /// <see cref="SetNetworkConnectionClass{T}"/>. A failed attempt ends as a disconnect.
 /// </summary>
-public class NetworkClient : ITransportEvents
+public class NetworkClient : NetworkEndpoint, ITransportEvents
 {
     private static readonly List<NetworkClient> Clients = [];
 
-    private readonly Dictionary<short, NetworkMessageDelegate> handlers = [];
-    private HostTopology topology;
-    private TransportHost? host;
-    private Func<NetworkConnection> connectionFactory = static () => new NetworkConnection();
     private int pendingConnectionId = -1;
 
     static NetworkClient() => EngineRuntime.Resetting += static () => Clients.Clear();
 
-    public NetworkClient(ConnectionConfig? config = null)
+    public NetworkClient(ConnectionConfig? config = null) : base(new HostTopology(config ?? DefaultConfig(), 1))
     {
-        topology = new HostTopology(config ?? DefaultConfig(), 1);
         ClientScene.RegisterSystemHandlers(handlers);
         Clients.Add(this);
     }
@@ -38,8 +33,6 @@ public class NetworkClient : ITransportEvents
 
     public int serverPort { get; private set; }
 
-    public HostTopology hostTopology => topology;
-
     public event Action<NetworkConnection>? Connected;
 
     public event Action<NetworkConnection>? Disconnected;
@@ -48,17 +41,6 @@ public class NetworkClient : ITransportEvents
 
     /// <summary>The module's default: one reliable ordered and one unreliable channel.</summary>
     public static ConnectionConfig DefaultConfig() => ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.Unreliable);
-
-    public void SetNetworkConnectionClass<T>() where T : NetworkConnection, new() => connectionFactory = static () => new T();
-
-    /// <summary>Replaces the configuration; only before <see cref="Connect"/>.</summary>
-    public bool Configure(ConnectionConfig config, int maxConnections)
-    {
-        ArgumentNullException.ThrowIfNull(config);
-        if (host is not null) return false;
-        topology = new HostTopology(config, maxConnections);
-        return true;
-    }
 
     public void Connect(string serverAddress, int port)
     {
@@ -77,14 +59,6 @@ public class NetworkClient : ITransportEvents
         pendingConnectionId = host.Connect(serverAddress, port, out var error);
         if (pendingConnectionId < 0) FailAttempt(error);
     }
-
-    public void RegisterHandler(short msgType, NetworkMessageDelegate handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        handlers[msgType] = handler;
-    }
-
-    public void UnregisterHandler(short msgType) => handlers.Remove(msgType);
 
     public bool Send(short msgType, MessageBase msg) => connection?.Send(msgType, msg) ?? NotConnected();
 
@@ -141,11 +115,9 @@ public class NetworkClient : ITransportEvents
     void ITransportEvents.OnTransportConnected(int connectionId, string address)
     {
         if (host is null || connectionId != pendingConnectionId) return;
-        var conn = connectionFactory();
-        conn.SetHandlers(handlers);
-        conn.Initialize(address, host.HostId, connectionId, topology);
+        var conn = MakeConnection(address, connectionId);
         connection = conn;
-        Raise(() => Connected?.Invoke(conn), "Connected");
+        SafeCall.Run(() => Connected?.Invoke(conn), "NetworkClient Connected handler");
     }
 
     void ITransportEvents.OnTransportDisconnected(int connectionId, NetworkError reason)
@@ -156,7 +128,7 @@ public class NetworkClient : ITransportEvents
             conn.isReady = false;
             conn.lastError = reason;
             ClientScene.OnClientDisconnected(conn);
-            Raise(() => Disconnected?.Invoke(conn), "Disconnected");
+            SafeCall.Run(() => Disconnected?.Invoke(conn), "NetworkClient Disconnected handler");
             return;
         }
         if (connectionId == pendingConnectionId) FailAttempt(reason == NetworkError.Ok ? NetworkError.Timeout : reason);
@@ -164,14 +136,12 @@ public class NetworkClient : ITransportEvents
 
     private void FailAttempt(NetworkError error)
     {
-        var conn = connectionFactory();
-        conn.SetHandlers(handlers);
-        conn.Initialize(serverIp + ":" + serverPort, host?.HostId ?? -1, pendingConnectionId, topology);
+        var conn = MakeConnection(serverIp + ":" + serverPort, pendingConnectionId);
         conn.isConnected = false;
         conn.lastError = error;
         pendingConnectionId = -1;
         connection = conn;
-        Raise(() => Disconnected?.Invoke(conn), "Disconnected");
+        SafeCall.Run(() => Disconnected?.Invoke(conn), "NetworkClient Disconnected handler");
     }
 
     void ITransportEvents.OnTransportData(int connectionId, byte[] data, int offset, int count, int channelId)
@@ -184,19 +154,6 @@ public class NetworkClient : ITransportEvents
     private void ReportError(NetworkConnection? conn, NetworkError error)
     {
         if (conn is not null) conn.lastError = error;
-        Raise(() => Error?.Invoke(conn, error), "Error");
-    }
-
-    // A subscriber's failure must not escape the transport's poll: it is logged and the poll goes on.
-    private static void Raise(Action raise, string what)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("NetworkClient " + what + " handler failed: " + e);
-        }
+        SafeCall.Run(() => Error?.Invoke(conn, error), "NetworkClient Error handler");
     }
 }

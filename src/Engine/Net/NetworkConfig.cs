@@ -47,6 +47,19 @@ public sealed class ConnectionConfig
 
     public int ChannelCount => Channels.Count;
 
+    /// <summary>The first reliable channel, where the module's own messages go (0 when none is reliable).</summary>
+    public int SystemChannel
+    {
+        get
+        {
+            for (var i = 0; i < Channels.Count; i++)
+            {
+                if (Channels[i].QOS.IsReliable()) return i;
+            }
+            return 0;
+        }
+    }
+
     /// <summary>A config with the given channel kinds in order.</summary>
     public static ConnectionConfig WithChannels(params QosType[] kinds)
     {

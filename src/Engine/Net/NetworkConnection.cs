@@ -84,6 +84,7 @@ public class NetworkConnection : IDisposable
         connectionId = networkConnectionId;
         var config = hostTopology.DefaultConfig;
         MaxMessageSize = config.MaxMessageSize;
+        SystemChannel = config.SystemChannel;
         var packet = NetworkTransport.GetHost(hostId)?.GetMaxPacketSize(connectionId, 0) ?? config.PacketSize;
         channels = new ChannelBuffer[config.ChannelCount];
         for (var i = 0; i < channels.Length; i++)
@@ -98,6 +99,9 @@ public class NetworkConnection : IDisposable
     internal void SetHandlers(Dictionary<short, NetworkMessageDelegate> table) => handlers = table;
 
     public int ChannelCount => channels.Length;
+
+    /// <summary>Where the module's own messages go on this connection: its first reliable channel.</summary>
+    public int SystemChannel { get; private set; }
 
     public QosType GetChannelQos(int channelId) => channels[channelId].Qos;
 

@@ -91,17 +91,8 @@ public sealed class NetworkIdentity : Behaviour
         foreach (var b in NetworkBehaviours) Guard(b, static x => x.OnNetworkDestroy(), "OnNetworkDestroy");
     }
 
-    private void Guard(NetworkBehaviour behaviour, Action<NetworkBehaviour> call, string what)
-    {
-        try
-        {
-            call(behaviour);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(what + " of " + behaviour.GetType().Name + " on '" + GameObject.Name + "' failed: " + e);
-        }
-    }
+    private void Guard(NetworkBehaviour behaviour, Action<NetworkBehaviour> call, string what) =>
+        SafeCall.Run(() => call(behaviour), what + " of " + behaviour.GetType().Name + " on '" + GameObject.Name + "'");
 
     public override string ToString() => "NetworkIdentity(" + netId + ", '" + (IsDestroyed ? "destroyed" : GameObject.Name) + "')";
 }

@@ -110,17 +110,7 @@ public class NetworkManager : Behaviour
         client = null;
     }
 
-    private static void Guard(Action call, string what)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("NetworkManager " + what + " failed: " + e);
-        }
-    }
+    private static void Guard(Action call, string what) => SafeCall.Run(call, "NetworkManager " + what);
 
     // ---- notifications, in slot order -------------------------------------------------------------------
 

@@ -6,23 +6,19 @@ namespace Qalmarch.Engine.Net;
 /// and sends calls. <see cref="Update"/> runs once per frame on the main thread of the server's process. Listens on
 /// loopback unless told another address.
 /// </summary>
-public class NetworkServer : ITransportEvents
+public class NetworkServer : NetworkEndpoint, ITransportEvents
 {
-    private readonly Dictionary<short, NetworkMessageDelegate> handlers = [];
     private readonly Dictionary<int, NetworkConnection> connections = [];
     private readonly Dictionary<NetworkInstanceId, NetworkIdentity> spawned = [];
     private readonly List<NetworkIdentity> spawnOrder = [];
     private readonly NetworkWriter writer = new();
     private readonly NetworkWriter states = new();
     private readonly NetworkReader payloadReader = new();
-    private HostTopology topology;
-    private TransportHost? host;
-    private Func<NetworkConnection> connectionFactory = static () => new NetworkConnection();
     private uint nextNetId = 1;
 
     public NetworkServer(ConnectionConfig? config = null, int maxConnections = 16)
+        : base(new HostTopology(config ?? NetworkClient.DefaultConfig(), maxConnections))
     {
-        topology = new HostTopology(config ?? NetworkClient.DefaultConfig(), maxConnections);
         handlers[NetworkProtocol.Ready] = OnReady;
         handlers[NetworkProtocol.AddPlayer] = OnAddPlayer;
         handlers[NetworkProtocol.Command] = OnCommand;
@@ -37,8 +33,6 @@ public class NetworkServer : ITransportEvents
     public long transportBytesSent => host?.BytesSent ?? 0;
 
     public long transportPacketsSent => host?.PacketsSent ?? 0;
-
-    public HostTopology hostTopology => topology;
 
     public IEnumerable<NetworkConnection> Connections => connections.Values;
 
@@ -61,16 +55,6 @@ public class NetworkServer : ITransportEvents
     public event Action<NetworkConnection, short, NetworkReader>? AddPlayerReceived;
     public event Action<NetworkConnection?, NetworkError>? Error;
 
-    public void SetNetworkConnectionClass<T>() where T : NetworkConnection, new() => connectionFactory = static () => new T();
-
-    public bool Configure(ConnectionConfig config, int maxConnections)
-    {
-        ArgumentNullException.ThrowIfNull(config);
-        if (host is not null) return false;
-        topology = new HostTopology(config, maxConnections);
-        return true;
-    }
-
     /// <summary>Starts listening on <paramref name="address"/> (loopback by default); port 0 picks a free port.</summary>
     public bool Listen(int port, string address = "127.0.0.1")
     {
@@ -82,14 +66,6 @@ public class NetworkServer : ITransportEvents
         host = null;
         return false;
     }
-
-    public void RegisterHandler(short msgType, NetworkMessageDelegate handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        handlers[msgType] = handler;
-    }
-
-    public void UnregisterHandler(short msgType) => handlers.Remove(msgType);
 
     /// <summary>Delivers the transport's events, sends the state that is due and the waiting batches.</summary>
     public void Update()
@@ -129,6 +105,11 @@ public class NetworkServer : ITransportEvents
     {
         ArgumentNullException.ThrowIfNull(conn);
         if (playerControllerId < 0) return false;
+        if (conn.playerControllers.Any(p => p.playerControllerId == playerControllerId && p.IsValid))
+        {
+            Debug.LogWarning("AddPlayer: connection " + conn.connectionId + " already has a player in slot " + playerControllerId + ".");
+            return false;
+        }
         if (!Spawn(go, conn, playerControllerId)) return false;
         conn.playerControllers.Add(new PlayerController(playerControllerId, go));
         return true;
@@ -184,18 +165,7 @@ public class NetworkServer : ITransportEvents
         SendWriterToReady(writer, SystemChannel);
     }
 
-    private int SystemChannel
-    {
-        get
-        {
-            var config = topology.DefaultConfig;
-            for (var i = 0; i < config.ChannelCount; i++)
-            {
-                if (config.GetChannel(i).IsReliable()) return i;
-            }
-            return 0;
-        }
-    }
+    private int SystemChannel => topology.DefaultConfig.SystemChannel;
 
     private void SendSpawn(NetworkIdentity identity, NetworkConnection conn)
     {
@@ -362,7 +332,7 @@ public class NetworkServer : ITransportEvents
         {
             if (!identity.IsDestroyed) SendSpawn(identity, conn);
         }
-        Raise(() => ReadyReceived?.Invoke(conn), "ReadyReceived");
+        SafeCall.Run(() => ReadyReceived?.Invoke(conn), "NetworkServer ReadyReceived handler");
     }
 
     private void OnAddPlayer(NetworkMessage msg)
@@ -377,7 +347,7 @@ public class NetworkServer : ITransportEvents
             return;
         }
         payloadReader.Reset(msg.reader.Buffer, start, length);
-        Raise(() => AddPlayerReceived?.Invoke(msg.conn, playerControllerId, payloadReader), "AddPlayerReceived");
+        SafeCall.Run(() => AddPlayerReceived?.Invoke(msg.conn, playerControllerId, payloadReader), "NetworkServer AddPlayerReceived handler");
     }
 
     private void OnCommand(NetworkMessage msg)
@@ -418,11 +388,9 @@ public class NetworkServer : ITransportEvents
     void ITransportEvents.OnTransportConnected(int connectionId, string address)
     {
         if (host is null) return;
-        var conn = connectionFactory();
-        conn.SetHandlers(handlers);
-        conn.Initialize(address, host.HostId, connectionId, topology);
+        var conn = MakeConnection(address, connectionId);
         connections[connectionId] = conn;
-        Raise(() => Connected?.Invoke(conn), "Connected");
+        SafeCall.Run(() => Connected?.Invoke(conn), "NetworkServer Connected handler");
     }
 
     void ITransportEvents.OnTransportDisconnected(int connectionId, NetworkError reason)
@@ -436,7 +404,7 @@ public class NetworkServer : ITransportEvents
         {
             if (spawned.TryGetValue(netId, out var identity)) Destroy(identity.GameObject);
         }
-        Raise(() => Disconnected?.Invoke(conn), "Disconnected");
+        SafeCall.Run(() => Disconnected?.Invoke(conn), "NetworkServer Disconnected handler");
         conn.Dispose();
     }
 
@@ -448,19 +416,6 @@ public class NetworkServer : ITransportEvents
     void ITransportEvents.OnTransportError(int connectionId, NetworkError error)
     {
         connections.TryGetValue(connectionId, out var conn);
-        Raise(() => Error?.Invoke(conn, error), "Error");
-    }
-
-    // A subscriber's failure must not escape the transport's poll: it is logged and the poll goes on.
-    private static void Raise(Action raise, string what)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("NetworkServer " + what + " handler failed: " + e);
-        }
+        SafeCall.Run(() => Error?.Invoke(conn, error), "NetworkServer Error handler");
     }
 }

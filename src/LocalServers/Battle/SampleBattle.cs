@@ -65,7 +65,7 @@ public static class SampleBattle
             player.Label = join.name;
             player.refusedCommands = () => server.refusedCommands;
             player.ClearAllDirtyBits();
-            server.AddPlayerForConnection(conn, go, playerControllerId);
+            if (!server.AddPlayerForConnection(conn, go, playerControllerId)) EngineObject.Destroy(go);
         };
     }
 }

@@ -67,12 +67,8 @@ public sealed class ServerStateTests
     [Fact]
     public void Each_behaviour_sends_on_its_channel_at_most_once_per_interval_and_only_when_something_changed()
     {
-        var engine = new HeadlessEngine();
-        var clock = new ManualClock();
-        var server = new NetworkServer(Config) { Clock = () => clock.Now };
-        Assert.True(server.Listen(0));
-        var go = new GameObject("Thing");
-        go.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("000000000000000000000000000000aa")!.Value;
+        _ = new HeadlessEngine();
+        var (server, clock, go) = ServerWithThing("000000000000000000000000000000aa");
         var slow = go.AddComponent<Counter>();
         slow.interval = 0.25f;
         var fast = go.AddComponent<Counter>();
@@ -114,21 +110,15 @@ public sealed class ServerStateTests
         }
         finally
         {
-            recorder.Client.Shutdown();
-            server.Shutdown();
-            NetworkTransport.Shutdown();
+            Stop(server, recorder);
         }
     }
 
     [Fact]
     public void A_newcomer_getting_the_whole_state_does_not_swallow_a_change_the_others_were_still_owed()
     {
-        var engine = new HeadlessEngine();
-        var clock = new ManualClock();
-        var server = new NetworkServer(Config) { Clock = () => clock.Now };
-        Assert.True(server.Listen(0));
-        var go = new GameObject("Thing");
-        go.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("000000000000000000000000000000bb")!.Value;
+        _ = new HeadlessEngine();
+        var (server, clock, go) = ServerWithThing("000000000000000000000000000000bb");
         var counter = go.AddComponent<Counter>();
         counter.interval = 10;
         server.Spawn(go);
@@ -154,11 +144,53 @@ public sealed class ServerStateTests
         }
         finally
         {
-            first.Client.Shutdown();
-            second.Client.Shutdown();
-            server.Shutdown();
-            NetworkTransport.Shutdown();
+            Stop(server, first, second);
         }
+    }
+
+    [Fact]
+    public void A_slot_holds_one_player_and_a_leaving_connection_takes_its_objects_with_it()
+    {
+        _ = new HeadlessEngine();
+        var (server, _, first) = ServerWithThing("000000000000000000000000000000cc");
+        var second = new GameObject("Second");
+        second.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("000000000000000000000000000000cc")!.Value;
+        var recorder = new Recorder(Config, server.listenPort);
+        try
+        {
+            Run(server, recorder, () => recorder.Client.isConnected && server.Connections.Any());
+            var conn = server.Connections.Single();
+            Assert.True(server.AddPlayerForConnection(conn, first, 0));
+            Assert.False(server.AddPlayerForConnection(conn, second, 0));
+            Assert.True(server.AddPlayerForConnection(conn, second, 1));
+            Assert.Equal(2, conn.clientOwnedObjects.Count);
+
+            recorder.Client.Disconnect();
+            Run(server, recorder, () => !server.Connections.Any());
+            Assert.True(first.IsDestroyed && second.IsDestroyed);
+            Assert.Empty(server.objects);
+        }
+        finally
+        {
+            Stop(server, recorder);
+        }
+    }
+
+    private static (NetworkServer Server, ManualClock Clock, GameObject Thing) ServerWithThing(string assetHex)
+    {
+        var clock = new ManualClock();
+        var server = new NetworkServer(Config) { Clock = () => clock.Now };
+        Assert.True(server.Listen(0));
+        var go = new GameObject("Thing");
+        go.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse(assetHex)!.Value;
+        return (server, clock, go);
+    }
+
+    private static void Stop(NetworkServer server, params Recorder[] recorders)
+    {
+        foreach (var recorder in recorders) recorder.Client.Shutdown();
+        server.Shutdown();
+        NetworkTransport.Shutdown();
     }
 
     private static void Run(NetworkServer server, Recorder recorder, Func<bool> done, Recorder? other = null)

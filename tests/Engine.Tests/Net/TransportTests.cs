@@ -163,6 +163,19 @@ public sealed class TransportTests
     }
 
     [Fact]
+    public void A_link_that_goes_silent_is_closed_on_both_sides_with_the_time_out_error()
+    {
+        var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);
+        config.DisconnectTimeout = 1000;
+        LossyUdpRelay? relay = null;
+        using var net = new NetHarness(config, port => (relay = new LossyUdpRelay(port, seed: 3)).Port);
+        using var _ = relay;
+        relay!.LossPercent = 100;
+        net.PumpUntil(() => net.ClientDisconnects == 1 && net.ServerDisconnects == 1, "the time-outs");
+        Assert.Equal(NetworkError.Timeout, net.Client.connection!.lastError);
+    }
+
+    [Fact]
     public void A_refused_handshake_or_no_server_ends_as_a_disconnect()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);

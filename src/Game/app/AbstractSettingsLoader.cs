@@ -11,8 +11,15 @@ public abstract class AbstractSettingsLoader : ISettingsLoader
 
     public abstract EGlobalSettingsLoaderType type { get; }
 
-    /// <summary>The device's quality preset; LOW until the first-start preset pass sets it.</summary>
-    public EQualitySettingsPreset preset { get; protected set; } = EQualitySettingsPreset.LOW;
+    private EQualitySettingsPreset? autoPreset;
+
+    /// <summary>The device's quality preset: the one the first-start preset pass set, else the device's class from
+    /// <see cref="DeviceQuality"/>, so a run with stored settings sees the same class as the first one did.</summary>
+    public EQualitySettingsPreset preset
+    {
+        get => autoPreset ?? DeviceQuality.Preset;
+        protected set => autoPreset = value;
+    }
 
     public abstract void Load(GlobalSettingsHolder holder);
 

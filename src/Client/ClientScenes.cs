@@ -12,6 +12,7 @@ public static class ClientScenes
         [UiGallery.Name] = UiGallery.Build,
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,
+        [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
     };
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -18,11 +19,6 @@ public static class GameUtils
     /// <summary>Shown for a rate that has no finite value (a period of 0).</summary>
     public const string NO_VALUE = "—";
 
-    // The stance bits of the player's stance record that the accuracy rule reads.
-    private const byte STANCE_CROUCHING = 2;
-    private const byte STANCE_MOVING = 4;
-    private const byte STANCE_RUNNING = 8;
-
     private const float YAW_STEPS = 255f;
 
     public static float GetDamageMultiplier(IWeaponOwner? player, EWeaponItemSocket socket) => 1f;
@@ -31,26 +27,28 @@ public static class GameUtils
 
     public static float GetRangeMultiplier(IWeaponOwner? player, EWeaponItemSocket socket) => 1f;
 
-    public static float GetAccuracyMultiplier(IWeaponOwner? player) => GetAccuracyMultiplier(player?.attitudeFlags ?? 0);
+    public static float GetAccuracyMultiplier(IWeaponOwner? player) => GetAccuracyMultiplier(player, player?.attitudeState);
 
-    /// <summary>The accuracy rule on a stance: moving takes the move (or, running, the run) multiplier in place of
-    /// 1; crouching multiplies on top; running while standing still changes nothing.</summary>
-    public static float GetAccuracyMultiplier(byte stanceFlags)
+    /// <summary>The accuracy rule on a stance (the player is not read): moving takes the move (or, running, the
+    /// run) multiplier in place of 1; crouching multiplies on top; running while standing still changes nothing.</summary>
+    public static float GetAccuracyMultiplier(IWeaponOwner? player, AttitudeState? stance)
     {
         var multiplier = 1f;
-        if ((stanceFlags & STANCE_MOVING) != 0)
-            multiplier = (stanceFlags & STANCE_RUNNING) != 0
+        if (stance == null) return multiplier;
+        if (stance.isMoving)
+            multiplier = stance.isRunning
                 ? BuiltinSettingsController.GameplayAccuracyRunMult
                 : BuiltinSettingsController.GameplayAccuracyMoveMult;
-        if ((stanceFlags & STANCE_CROUCHING) != 0) multiplier *= BuiltinSettingsController.GameplayAccuracyCrouchMult;
+        if (stance.isCrouching) multiplier *= BuiltinSettingsController.GameplayAccuracyCrouchMult;
         return multiplier;
     }
 
-    public static float GetReloadSpeedMultiplier(IWeaponOwner? player) => player?.reloadSpeedMult ?? 1f;
+    public static float GetReloadSpeedMultiplier(IWeaponOwner? player) => player?.attitudeState?.reloadSpeedMult.value ?? 1f;
 
-    public static float GetWeaponTargetingSpeedMultiplier(IWeaponOwner? player) => player?.weaponTargetingSpeedMult ?? 1f;
+    public static float GetWeaponTargetingSpeedMultiplier(IWeaponOwner? player) =>
+        player?.attitudeState?.weaponTargetingSpeedMult.value ?? 1f;
 
-    public static float GetShootSoundMultiplier(IWeaponOwner? player) => player?.shootSoundMult ?? 1f;
+    public static float GetShootSoundMultiplier(IWeaponOwner? player) => player?.attitudeState?.shootSoundMult.value ?? 1f;
 
     /// <summary>Half-angle of a shot's cone, in degrees: a tenth of a degree per point of accuracy away from 100.</summary>
     public static float CalculateScatterAngle(float accuracy) => Math.Abs(100f - accuracy) * 0.1f;
@@ -140,6 +138,9 @@ public static class GameUtils
 
     /// <summary>The count shown on an item: nothing for a melee weapon, the magazine (and, when the total is known,
     /// "/" and the total) for another single weapon, else the stack amount.</summary>
+    public static string FormatItemAmount(BaseItemEntity entity, ItemSerializable item, int totalCount) =>
+        FormatItemAmount(entity, item.amount.value, item.ammo.value, totalCount);
+
     public static string FormatItemAmount(BaseItemEntity entity, int amount, ushort ammo, int totalCount)
     {
         if (entity.ItemType == EItemType.WEAPON)

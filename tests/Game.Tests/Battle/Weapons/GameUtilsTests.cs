@@ -70,9 +70,11 @@ public class GameUtilsTests
     public void Silenced_shots_cut_off_by_the_factor_to_the_power_of_the_distance() =>
         Assert.Equal(22000f * 0.25f, GameUtils.CalculateWeaponSilencerShotSoundCutoffFrequency(0.5f, 2f), 1);
 
-    private sealed class Stance(byte flags) : IWeaponOwner
+    private sealed class Stance : IWeaponOwner
     {
-        public byte attitudeFlags => flags;
+        public Stance(byte flags) => attitudeState.bitMask.value = flags;
+
+        public AttitudeState attitudeState { get; } = new();
     }
 
     [Theory]
@@ -94,13 +96,28 @@ public class GameUtilsTests
             BuiltinSettingsController.GameplayAccuracyMoveMult = 0.85f;
             BuiltinSettingsController.GameplayAccuracyRunMult = 0.7f;
             BuiltinSettingsController.GameplayAccuracyCrouchMult = 1.25f;
-            Assert.Equal(expected, GameUtils.GetAccuracyMultiplier(new Stance((byte)flags)), 5);
+            var owner = new Stance((byte)flags);
+            Assert.Equal(expected, GameUtils.GetAccuracyMultiplier(owner), 5);
+            Assert.Equal(expected, GameUtils.GetAccuracyMultiplier(null, owner.attitudeState), 5);
         }
         finally
         {
             (BuiltinSettingsController.GameplayAccuracyMoveMult, BuiltinSettingsController.GameplayAccuracyRunMult,
                 BuiltinSettingsController.GameplayAccuracyCrouchMult) = saved;
         }
+    }
+
+    [Fact]
+    public void Handling_multipliers_come_from_the_stance_record_and_are_1_without_one()
+    {
+        var owner = new Stance(0);
+        owner.attitudeState.reloadSpeedMult.value = 0.8f;
+        owner.attitudeState.weaponTargetingSpeedMult.value = 0.5f;
+        owner.attitudeState.shootSoundMult.value = 0.25f;
+        Assert.Equal((0.8f, 0.5f, 0.25f), (GameUtils.GetReloadSpeedMultiplier(owner), GameUtils.GetWeaponTargetingSpeedMultiplier(owner),
+            GameUtils.GetShootSoundMultiplier(owner)));
+        Assert.Equal((1f, 1f, 1f, 1f), (GameUtils.GetReloadSpeedMultiplier(null), GameUtils.GetWeaponTargetingSpeedMultiplier(null),
+            GameUtils.GetShootSoundMultiplier(null), GameUtils.GetAccuracyMultiplier(null)));
     }
 
     [Theory]
@@ -131,8 +148,13 @@ public class GameUtilsTests
 
     [Theory]
     [MemberData(nameof(ItemAmounts))]
-    public void The_count_on_an_item_depends_on_its_kind(BaseItemEntity entity, int amount, int ammo, int total, string text) =>
-        Assert.Equal(text, GameUtils.FormatItemAmount(entity, amount, (ushort)ammo, total));
+    public void The_count_on_an_item_depends_on_its_kind(BaseItemEntity entity, int amount, int ammo, int total, string text)
+    {
+        var item = new ItemSerializable();
+        item.amount.value = amount;
+        item.ammo.value = (ushort)ammo;
+        Assert.Equal(text, GameUtils.FormatItemAmount(entity, item, total));
+    }
 
     [Fact]
     public void Rates_and_durations_read_in_the_current_language_and_culture()

@@ -1,6 +1,7 @@
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameDataLoading;
+using static Qalmarch.Game.Tests.Battle.Net.NetWire;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
 namespace Qalmarch.Game.Tests.Battle.Weapons;
@@ -146,5 +147,32 @@ public sealed class SlotRecordTests : IDisposable
         var found = item.GetPossibleModule(asked);
         Assert.Same(socket < 0 ? null : item.modules[socket].value, found);
         Assert.Equal(exists, item.IsModuleExist(asked));
+    }
+
+    [Fact]
+    public void Placed_object_records_send_only_what_changed()
+    {
+        var mounting = new MountingItemSerializable();
+        AssertBytes("00 00 00 00", w => mounting.Serialize(w)); // nothing changed: the mask alone
+        mounting.ItemId.value = 7;
+        AssertBytes("01 00 00 00 07 00 00 00", w => mounting.Serialize(w));
+
+        var mine = new MineItemSerializable();
+        mine.State.value = 2;
+        AssertBytes("01 00 00 00 02", w => mine.Serialize(w));
+
+        var read = new MineItemSerializable();
+        read.Deserialize(Reader("01 00 00 00 03"));
+        Assert.Equal(3, read.State.value);
+    }
+
+    [Fact]
+    public void Emptying_a_stack_sends_only_the_id_and_the_amount_that_changed()
+    {
+        var item = Item(5, 2, 0f);
+        item.dirtyBits = 0;
+        item.MarkEmpty();
+        // Mask: itemId (bit 1) and amount (bit 2); ammo, durability and the empty modules were already 0.
+        AssertBytes("06 00 00 00 00 00 00 00 00 00 00 00", w => item.Serialize(w));
     }
 }

@@ -129,12 +129,7 @@ public static class GameUtils
         return amount > 99 ? text : "0" + text;
     }
 
-    public static string FormatAmmoAmount(ushort ammo)
-    {
-        var text = ammo.ToString(CultureInfo.InvariantCulture);
-        if (ammo < 10) return "00" + text;
-        return ammo > 99 ? text : "0" + text;
-    }
+    public static string FormatAmmoAmount(ushort ammo) => FromAmmoAmount(ammo);
 
     /// <summary>The count shown on an item: nothing for a melee weapon, the magazine (and, when the total is known,
     /// "/" and the total) for another single weapon, else the stack amount.</summary>

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.Player;
 
@@ -6,15 +7,6 @@ public enum EAOERuleType : byte
 {
     LINEAR = 0,
     HALF_LINEAR = 1,
-}
-
-public enum EDamageType : byte
-{
-    NONE = 0,
-    PHYSICAL = 1,
-    THERMAL = 2,
-    ELECTRICAL = 3,
-    CHEMICAL = 4,
 }
 
 /// <summary>How an area hit falls off with the distance from its centre.</summary>

@@ -45,6 +45,7 @@ public sealed class RaylibHost : IInputSampler
         Input.SetSource(input);
         Renderer.Backend = Backend;
         GraphicsDeviceFacts.Report();
+        Screen.SetBackend(new RaylibScreen());
         ReportScreen();
     }
 
@@ -74,6 +75,7 @@ public sealed class RaylibHost : IInputSampler
         loop.Renderer = Renderer;
         if (RL.WindowShouldClose()) Application.Quit();
         RL.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
+        ApplyVSync();
         ReportScreen();
         RL.BeginDrawing();
         loop.Step();
@@ -88,10 +90,23 @@ public sealed class RaylibHost : IInputSampler
     {
         Backend.Dispose();
         Input.SetSource(null);
+        Screen.SetBackend(null);
         RL.CloseWindow();
     }
 
     void IInputSampler.Sample() => Input.Update(Time.UnscaledDeltaTime);
+
+    private int appliedVSync = 1;
+
+    // The window opens with vertical sync on; a change of the engine's sync count is carried to the swap.
+    private void ApplyVSync()
+    {
+        var wanted = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (wanted == appliedVSync) return;
+        appliedVSync = wanted;
+        if (wanted == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+    }
 
     private static void ReportScreen() =>
         Screen.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());

@@ -34,7 +34,14 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     private EGlobalSequenceStateType waiting = EGlobalSequenceStateType.UNDEFINED;
     private AbstractGlobalSequenceState? entering;
 
-    static GlobalSequenceController() => EngineRuntime.Resetting += () => instance = null;
+    static GlobalSequenceController() => EngineRuntime.Resetting += () =>
+    {
+        instance = null;
+        statesForTests = null;
+    };
+
+    /// <summary>States to create in place of the nine of the client (tests that step a state by hand).</summary>
+    internal static Func<AbstractGlobalSequenceState[]>? statesForTests;
 
     /// <summary>The live state machine, or none.</summary>
     public static GlobalSequenceController? Instance => instance is { IsDestroyed: false } live ? live : null;
@@ -82,12 +89,13 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     {
         instance = this;
         DontDestroyOnLoad(GameObject);
-        AbstractGlobalSequenceState[] created =
+        var created = statesForTests?.Invoke() ??
         [
             new GlobalStatePreloader(), new GlobalStateTrailer(), new GlobalStateLogin(), new GlobalStateTutorial(),
             new GlobalStateFirstBattle(), new GlobalStateMenu(), new GlobalStateLoading(), new GlobalStateBattle(),
             new GlobalStateBattleResult(),
         ];
+        // Filing a second state under a type is a fault of the build, not something to run with.
         foreach (var state in created) states.Add(state.type, state);
         Application.WantsToQuit += OnWantsToQuit;
         GlobalSequence.Controller = this;

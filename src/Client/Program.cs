@@ -53,6 +53,7 @@ public static class Program
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
+            ShellServices.Install();
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
         }

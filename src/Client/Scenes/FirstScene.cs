@@ -57,7 +57,7 @@ public static class FirstScene
     /// <summary>The line shown over the scene, from the localisation table in the language of the settings.</summary>
     public static string Greeting()
     {
-        GlobalSettingsController.Load();
+        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
         return LocalizedAssets.Get(GreetingKey);
     }
 

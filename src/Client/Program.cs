@@ -53,7 +53,7 @@ public static class Program
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
-            ShellServices.Install();
+            ShellServices.Install(startFlow: string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase));
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
         }

@@ -8,7 +8,9 @@ namespace Qalmarch.Client;
 /// <summary>The application shell's services of the first scene, created in the order they depend on each other.</summary>
 public static class ShellServices
 {
-    public static void Install()
+    /// <summary>Creates the services; <paramref name="startFlow"/> also starts the state machine, which the
+    /// developer scenes (a gallery, the windows) leave out so that nothing changes what they show.</summary>
+    public static void Install(bool startFlow)
     {
         // The screen and the GPU presets come first: the settings take their resolution default from the one and
         // their first-start preset from the other.
@@ -26,6 +28,6 @@ public static class ShellServices
         GlobalScreenController.Load();
         Framerate.Apply();
         // Started last: its first frame enters pre-loading.
-        new GameObject(nameof(GlobalSequenceController)).AddComponent<GlobalSequenceController>();
+        if (startFlow) new GameObject(nameof(GlobalSequenceController)).AddComponent<GlobalSequenceController>();
     }
 }

@@ -30,10 +30,11 @@ public sealed class SettingsAcrossRunsTests
         Assert.Contains("i\tVRD_SETTINGS_Language\t0", File.ReadLines(prefs));
         Assert.Contains("i\tCurrentGameSession\t2", File.ReadLines(prefs));
 
-        // Both runs' state reports are in the analytics log, each a JSON line carrying only its event's own parameters.
+        // The game's own run (the windows scene runs no state machine) reported pre-loading's two steps to each of
+        // the three services, each a JSON line carrying only its event's own parameters.
         var analytics = File.ReadAllLines(Path.Combine(home, ".local", "state", "qalmarch", "analytics.log"));
         var events = analytics.Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.TryGetProperty("event", out _)).ToList();
-        Assert.Equal(2 * 2 * 3, events.Count(e => e.GetProperty("event").GetString() is "Global state" or "Global_state"));
+        Assert.Equal(2 * 3, events.Count(e => e.GetProperty("event").GetString() is "Global state" or "Global_state"));
         var names = events.SelectMany(e => e.GetProperty("parameters").EnumerateArray().Select(p => p[0].GetString())).Distinct();
         Assert.Equal(["Type", "Status"], names);
     }

@@ -12,6 +12,7 @@ public static class ClientScenes
         [UiGallery.Name] = UiGallery.Build,
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,
+        [ScreenScene.Name] = ScreenScene.Build,
     };
 
     public static void RegisterAll()

@@ -119,13 +119,15 @@ public sealed class ScreenControllerTests : IDisposable
         var settings = new GlobalSettingsHolder(SettingsTests.Facts());
         GlobalSettingsController.ResetForTests(settings);
 
-        settings.ScreenFullscreen.ChangeValue(false);
-        GlobalScreenController.ChangeResolution(GlobalScreenController.GetAvailableResolutionByName("1024x576"));
+        // As the settings window does: the setting first, then the screen.
         settings.ScreenResolution.ChangeValue(new ScreenSize(1024, 576));
+        GlobalScreenController.ChangeResolution(GlobalScreenController.GetAvailableResolutionByName("1024x576"));
+        settings.ScreenFullscreen.ChangeValue(true);
         GlobalScreenController.ChangeFullscreen(true);
+        GlobalScreenController.ChangeResolution(new ScreenSize(1280, 720)); // keeps full screen
 
-        Assert.Equal(["1024x576 window", "1024x576 full"], screen.Calls);
-        Assert.Equal(1024, Screen.Width);
+        Assert.Equal(["1024x576 window", "1024x576 full", "1280x720 full"], screen.Calls);
+        Assert.Equal(1280, Screen.Width);
         Assert.True(Screen.FullScreen);
     }
 

@@ -40,9 +40,9 @@ public sealed class GlobalScreenController : Behaviour
 
     private static GlobalScreenController? Live => instance is { IsDestroyed: false } live ? live : null;
 
-    /// <summary>True when the offered sizes are the display's modes and size changes reach the window: the
-    /// desktop. Tests choose the phone path or the desktop path with <see cref="UseMonitorModes"/>.</summary>
-    public static bool OffersMonitorModes => monitorModesOverride ?? PlatformUtils.IsNonMobilePlatform;
+    /// <summary>True when the offered sizes are the display's modes and size changes reach the window: a build
+    /// with a desktop window, as the engine reports. Tests choose either path with <see cref="UseMonitorModes"/>.</summary>
+    public static bool OffersMonitorModes => monitorModesOverride ?? !Application.IsMobilePlatform;
 
     /// <summary>Chooses the desktop (true) or phone (false) path for controllers created afterwards; null
     /// follows the platform (tests).</summary>
@@ -114,11 +114,11 @@ public sealed class GlobalScreenController : Behaviour
         live.Follow(settings);
     }
 
-    /// <summary>On the desktop, sizes the window to <paramref name="size"/> in the current full-screen mode.</summary>
+    /// <summary>On the desktop, sizes the window to <paramref name="size"/>, keeping it windowed or full screen.</summary>
     public static void ChangeResolution(ScreenSize? size)
     {
         if (!OffersMonitorModes || size == null) return;
-        Apply(size, GlobalSettingsController.current.ScreenFullscreen.value);
+        Apply(size, Screen.FullScreen);
     }
 
     /// <summary>On the desktop, switches full screen on or off at the chosen resolution.</summary>

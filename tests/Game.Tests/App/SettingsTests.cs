@@ -129,7 +129,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(ERenderTextureSize.BIG, Settings.RenderTextureSize.value);
         Assert.Equal(1, scope.Prefs.GetInt("VRD_SETTINGS_Shadows"));
         Assert.Equal(1, scope.Prefs.GetInt("VRD_SETTINGS_Language", -1));
-        Assert.Equal("1920x1080", scope.Prefs.GetString("VRD_SETTINGS_ScreenResolution"));
+        Assert.Equal("1280x720", scope.Prefs.GetString("VRD_SETTINGS_ScreenResolution")); // the headless display's one mode
         Assert.Equal(304, scope.Prefs.GetInt("VRD_SETTINGS_Run"));
         Assert.Equal(4f, scope.Prefs.GetFloat("VRD_SETTINGS_HorizontalSensitivity"));
         Assert.Equal(AutoLine + "MEDIUM preset for Test GPU 9000", Assert.Single(scope.Log.Lines, l => l.Message.StartsWith(AutoLine, StringComparison.Ordinal)).Message);

@@ -1,45 +1,25 @@
 namespace Qalmarch.Game.App;
 
 /// <summary>Keeps the settings in a binary file: every setting's binary form in the holder's order, no header,
-/// little-endian, 137 bytes in all.</summary>
-public sealed class BinaryFileSettingsLoader(string path) : AbstractSettingsLoader
+/// little-endian, 137 bytes in all. Bytes after the last setting are ignored.</summary>
+public sealed class BinaryFileSettingsLoader(string path) : AbstractFileSettingsLoader(path)
 {
-    public string path { get; } = path;
-
     public override EGlobalSettingsLoaderType type => EGlobalSettingsLoaderType.BINARY_FILE;
 
-    public override void Load(GlobalSettingsHolder holder)
+    protected override void Read(GlobalSettingsHolder holder)
     {
-        if (!File.Exists(path))
-        {
-            Auto(holder);
-            Save(holder);
-            logger.Debug("Load: file at path=" + path + " not found. Creating file with default settings.");
-            return;
-        }
-        try
-        {
-            using var stream = File.OpenRead(path);
-            using var reader = new BinaryReader(stream);
-            foreach (var setting in holder.values) setting.Load(reader);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Settings read before the failure keep what they read.
-            SettingsFile.KeepUnreadable(path);
-            Auto(holder);
-            Save(holder);
-            logger.Error("Load: file at path=" + path + " exist, but not readable. Override file with default settings.");
-        }
+        using var stream = File.OpenRead(path);
+        using var reader = new BinaryReader(stream);
+        foreach (var setting in holder.values) setting.Load(reader);
     }
 
-    public override void Save(GlobalSettingsHolder holder)
+    protected override byte[] Write(GlobalSettingsHolder holder)
     {
         using var buffer = new MemoryStream();
         using (var writer = new BinaryWriter(buffer))
         {
             foreach (var setting in holder.values) setting.Save(writer);
         }
-        SettingsFile.WriteWhole(path, buffer.ToArray());
+        return buffer.ToArray();
     }
 }

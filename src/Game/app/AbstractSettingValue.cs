@@ -11,17 +11,19 @@ namespace Qalmarch.Game.App;
 /// </summary>
 public abstract class AbstractSettingValue<T> : ISettingsValue
 {
-    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(AbstractSettingValue<T>));
-
     private Func<T, T>? loadRule;
 
     protected AbstractSettingValue(GlobalSettingsHolder? holder, string key, T defaultValue)
     {
+        logger = Log4Halden.GetLogger(GetType());
         value = defaultValue;
         this.defaultValue = defaultValue;
         this.key = key;
         holder?.RegisterValue(this);
     }
+
+    /// <summary>The logger of the concrete kind ("[Qalmarch.Game.App.IntSettingsValue] …").</summary>
+    protected Log4Halden logger { get; }
 
     /// <summary>The current value.</summary>
     public T value { get; private set; }

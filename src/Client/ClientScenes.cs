@@ -13,6 +13,8 @@ public static class ClientScenes
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,
         [ScreenScene.Name] = ScreenScene.Build,
+        [LoadingScene.Name] = LoadingScene.Build,
+        [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
     };
 
     public static void RegisterAll()

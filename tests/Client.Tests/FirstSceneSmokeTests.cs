@@ -56,4 +56,61 @@ public sealed class FirstSceneGreetingTests
             Directory.Delete(folder, true);
         }
     }
+
+    // The shipped table cut short, and one that announces -1 entries: the first scene still builds its UI, the
+    // greeting falls back to its marked key, and one error line names the file.
+    [Theory]
+    [InlineData("truncated", "ends early")]
+    [InlineData("negative", "announces -1 entries")]
+    public void ADamagedTableStillLetsTheFirstSceneBuildItsUiWithOneErrorNamingTheFile(string damage, string reason)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "damaged-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var errors = new List<string>();
+        void Collect(string message, string stack, LogType type)
+        {
+            if (type is LogType.Error or LogType.Exception) errors.Add(message);
+        }
+        EngineRuntime.Reset();
+        var engine = new HeadlessEngine();
+        var shipped = new Game.Core.EngineResourceSource();
+        var table = shipped.LoadBytes(LocalizedAssets.RESOURCE_PATH)!;
+        byte[] bytes = damage == "truncated" ? table[..6] : [0xFF, 0xFF, 0xFF, 0xFF];
+        Game.Core.Utils.ResourceSource = new DamagedTable(shipped, bytes);
+        Debug.LogMessageReceived += Collect;
+        try
+        {
+            PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
+            GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(SystemLanguage.English));
+            LocalizedAssets.ResetForTests();
+            SceneManager.RegisterScene("first-damaged", Qalmarch.Client.Scenes.FirstScene.Build);
+            SceneManager.LoadScene("first-damaged");
+            engine.Step(2);
+
+            var greeting = GameObject.Find("Greeting")?.GetComponent<Text>();
+            Assert.NotNull(greeting);
+            Assert.Equal(Qalmarch.Client.Scenes.FirstScene.GreetingKey + LocalizedAssets.UNKNOWN_SUFFIX, greeting.Value);
+            Assert.Equal("UI/Other" + LocalizedAssets.UNKNOWN_SUFFIX, LocalizedAssets.GetLocaleByKey("UI/Other"));
+            var line = Assert.Single(errors);
+            Assert.Contains(LocalizedAssets.FILE_NAME, line, StringComparison.Ordinal);
+            Assert.Contains(reason, line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= Collect;
+            Game.Core.Utils.ResourceSource = shipped;
+            LocalizedAssets.ResetForTests();
+            PlayerPrefs.Use(null);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private sealed class DamagedTable(Game.Core.IResourceSource inner, byte[] table) : Game.Core.IResourceSource
+    {
+        public string? LoadText(string path) => inner.LoadText(path);
+
+        public byte[]? LoadBytes(string path) => path == LocalizedAssets.RESOURCE_PATH ? table : inner.LoadBytes(path);
+
+        public string ResourcesFolder => inner.ResourcesFolder;
+    }
 }

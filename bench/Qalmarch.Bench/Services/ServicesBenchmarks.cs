@@ -53,7 +53,7 @@ public class ServicesBenchmarks
         (int)ContentPaths.Resolve(contentRoot, "prefabs\\ui\\icons\\items\\new\\ICON_150", Resources.TextureExtensions, out _, out _);
 
     [Benchmark]
-    public int DecodePng256() => PngDecoder.Decode(png).Width;
+    public int DecodePng256() => ImageDecoder.Decode(png).Width;
 
     private static byte[] MakePng(int width, int height)
     {

@@ -13,6 +13,23 @@ public sealed partial class UiDrawer : IDisposable
     private readonly ConditionalWeakTable<Texture2D, UploadedTexture> textures = new();
     private readonly List<UploadedTexture> uploaded = [];
 
+    // Textures destroyed since the last frame. Destroy may be called from any code between frames; the GPU copy is
+    // freed at the next draw, on the thread that owns the graphics context.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Texture2D> destroyed = new();
+    private readonly Action<Texture> onDestroyed;
+
+    public UiDrawer()
+    {
+        onDestroyed = t =>
+        {
+            if (t is Texture2D t2 && textures.TryGetValue(t2, out _)) destroyed.Enqueue(t2);
+        };
+        Texture.Destroyed += onDestroyed;
+    }
+
+    /// <summary>How many textures have a GPU copy now (tests and diagnostics).</summary>
+    public int UploadedTextureCount => uploaded.Count;
+
     private sealed class UploadedTexture
     {
         public Raylib_cs.Texture2D Gpu;
@@ -23,6 +40,7 @@ public sealed partial class UiDrawer : IDisposable
     /// <summary>Draws the list. Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public void Draw(UiDrawList list)
     {
+        FreeDestroyedTextures();
         var commands = list.Commands;
         scissorOn = false;
         blurFresh = false;
@@ -159,13 +177,26 @@ public sealed partial class UiDrawer : IDisposable
                 var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Gpu = RL.LoadTextureFromImage(image);
             }
-            uploaded.Add(entry);
+            // A re-upload at a new size keeps its one place in the list.
+            if (!uploaded.Contains(entry)) uploaded.Add(entry);
         }
         RL.SetTextureFilter(entry.Gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         RL.SetTextureWrap(entry.Gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         entry.Version = texture.Version;
         entry.Freed = false;
         return entry.Gpu;
+    }
+
+    private void FreeDestroyedTextures()
+    {
+        while (destroyed.TryDequeue(out var texture))
+        {
+            if (!textures.TryGetValue(texture, out var entry)) continue;
+            textures.Remove(texture);
+            if (entry.Gpu.Id != 0 && !entry.Freed) RL.UnloadTexture(entry.Gpu);
+            entry.Freed = true;
+            uploaded.Remove(entry);
+        }
     }
 
     private static Raylib_cs.Color ToRaylib(Color c) => new(
@@ -177,6 +208,8 @@ public sealed partial class UiDrawer : IDisposable
     /// <summary>Frees the fonts and textures it uploaded.</summary>
     public void Dispose()
     {
+        Texture.Destroyed -= onDestroyed;
+        destroyed.Clear();
         DisposeShaders();
         foreach (var f in fonts.Values) RL.UnloadFont(f);
         fonts.Clear();

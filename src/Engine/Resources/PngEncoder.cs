@@ -5,7 +5,7 @@ using System.Text;
 namespace Qalmarch.Engine;
 
 /// <summary>Encodes 8-bit RGBA pixels as a PNG file: one IDAT chunk, rows unfiltered. The files it writes
-/// are what <see cref="PngDecoder"/> reads back.</summary>
+/// are what <see cref="ImageDecoder"/> reads back.</summary>
 public static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

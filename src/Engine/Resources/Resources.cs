@@ -16,7 +16,7 @@ public static class Resources
         new HashSet<string>(StringComparer.Ordinal) { ".txt", ".xml", ".json", ".bytes", ".csv", ".yaml", ".yml", ".html", ".htm", ".fnt" };
 
     /// <summary>Extensions of files read as pictures.</summary>
-    public static readonly IReadOnlySet<string> TextureExtensions = new HashSet<string>(StringComparer.Ordinal) { ".png" };
+    public static readonly IReadOnlySet<string> TextureExtensions = new HashSet<string>(StringComparer.Ordinal) { ".png", ".jpg", ".jpeg" };
 
     private static readonly IReadOnlySet<string> AnyExtensions = new HashSet<string>(TextExtensions.Concat(TextureExtensions), StringComparer.Ordinal);
     private static readonly IReadOnlySet<string> NoExtensions = new HashSet<string>();
@@ -136,7 +136,7 @@ public static class Resources
         if (!TextureExtensions.Contains(Path.GetExtension(file).ToLowerInvariant())) return new TextAsset(name, bytes);
         try
         {
-            return PngDecoder.Decode(bytes, name);
+            return ImageDecoder.Decode(bytes, name);
         }
         catch (InvalidDataException ex)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Qalmarch.Engine;
 
@@ -102,9 +103,17 @@ public static partial class CustomExtensions
         foreach (var element in elements) list.Add((T)(object?)element!);
     }
 
-    /// <summary>True when the two flag values share at least one bit.</summary>
-    public static bool Has<T>(this T flags, T flag) where T : struct, Enum =>
-        (Convert.ToUInt64(flags, CultureInfo.InvariantCulture) & Convert.ToUInt64(flag, CultureInfo.InvariantCulture)) != 0;
+    /// <summary>True when the two flag values share at least one bit. The bits are read as they are stored, so a
+    /// negative member (an "All = -1") tests like any other, and nothing is boxed.</summary>
+    public static bool Has<T>(this T flags, T flag) where T : struct, Enum => (Bits(flags) & Bits(flag)) != 0;
+
+    private static ulong Bits<T>(T value) where T : struct, Enum => Unsafe.SizeOf<T>() switch
+    {
+        1 => Unsafe.As<T, byte>(ref value),
+        2 => Unsafe.As<T, ushort>(ref value),
+        4 => Unsafe.As<T, uint>(ref value),
+        _ => Unsafe.As<T, ulong>(ref value),
+    };
 
     /// <summary>"(x:y)" with the components' general text forms.</summary>
     public static string ToDetailedString(this Vector2 vector2) => "(" + Invariant(vector2.X) + ":" + Invariant(vector2.Y) + ")";

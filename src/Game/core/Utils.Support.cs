@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Profile;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Core;
@@ -12,18 +13,14 @@ public static partial class Utils
     /// <summary>The product title: the subject of every support mail.</summary>
     public const string SUPPORT_MAIL_SUBJECT = "Qalmarch";
 
-    /// <summary>The file of the desktop's device identity, in the user's configuration folder.</summary>
     /// <summary>Preference key of the device identity.</summary>
     public const string DEVICE_KEY_PREFERENCE = "QAL_DEVICE_IDENTITY";
 
     /// <summary>The recipient of every support mail (configuration).</summary>
     public static string SUPPORT_MAIL_ADDRESS { get; set; } = "support@qalmarch.example";
 
-    /// <summary>The player's user id as the player database knows it; 0 until it is wired up.</summary>
-    public static Func<uint> userIdSource { get; set; } = () => 0;
-
-    /// <summary>Opens the short support mail: the player's user id and the mail body text.</summary>
-    public static void RequestTechSupport() => Application.OpenURL(TechSupportMailLink(userIdSource()));
+    /// <summary>Opens the short support mail: the player's user id (from the player database) and the mail body text.</summary>
+    public static void RequestTechSupport() => Application.OpenURL(TechSupportMailLink(DatabaseController.user.userId));
 
     /// <summary>Opens the long support mail with the problem and the extended information the support
     /// window wrote (which carries the user id, never the login key).</summary>
@@ -75,6 +72,27 @@ public static partial class Utils
 
     /// <summary>Milliseconds since the device started; the master-server clock takes differences of two readings.</summary>
     public static long GetSystemUptime() => LocalNotificationsController.GetAndroidUptime();
+
+    // The phone bindings of the other mobile platform. Nothing on this platform calls them; they answer as
+    // a device without that platform would.
+
+    public static IntPtr _iosGetOpenUDID() => IntPtr.Zero;
+
+    public static string _iosGetCountry() => string.Empty;
+
+    public static string _iosGetLanguage() => string.Empty;
+
+    public static long _iosGetSystemUptime() => 0;
+
+    public static void _iosOpenAppStorePage(string appid)
+    {
+    }
+
+    public static void _iosOpenAppReviewPage(string appid)
+    {
+    }
+
+    public static bool _iosOpenExternalAppReview() => false;
 
     private static string MailLink(string body) =>
         "mailto:" + SUPPORT_MAIL_ADDRESS + "?subject=" + MyEscapeURL(SUPPORT_MAIL_SUBJECT) + "&body=" + MyEscapeURL(body);

@@ -75,7 +75,9 @@ public static partial class Utils
             return false;
         }
         var handedOver = Application.OpenURL(url);
-        logger.Debug("OpenUrl: " + url);
+        // The line says the link went out; an opener that refused it (none installed, a scheme it does not
+        // take) has logged why, and a second line claiming it opened would mislead.
+        if (handedOver) logger.Debug("OpenUrl: " + url);
         return handedOver;
     }
 

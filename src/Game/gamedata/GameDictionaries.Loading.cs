@@ -123,10 +123,11 @@ public static partial class GameDictionaries
             var name = ReadPart(reader, "the name of table entry " + (entry + 1) + " of " + count, r => r.ReadString());
             logger.Debug("try get type by name " + name);
             if (!GameDataTables.TryGetEntityType(name, out var type))
-                throw new InvalidDataException("Load: can't find type of game dictionary with name " + name);
+                throw new InvalidDataException("can't find type of game dictionary with name " + name);
+            logger.Debug("type " + name + " found in assembly " + type.Assembly.GetName().Name);
             var registered = GetDictionary(type);
             if (registered == null)
-                throw new InvalidDataException("Load: can't find game dictionaty of type " + type.Name);
+                throw new InvalidDataException("can't find game dictionaty of type " + type.Name);
             // The format would let a later entry replace an earlier one, but no producer writes a
             // table twice on purpose: it means the archive was put together wrongly.
             if (!seen.Add(name))
@@ -176,6 +177,10 @@ public static partial class GameDictionaries
             return Failed("Load: a subscriber failed before the new data was applied, the previous data is kept: " + e.Message);
         }
 
+        // The constants are not a table, but the loaded event writes the new archive's rows into
+        // them: a rolled-back load must take those back as well, or the rejected archive would
+        // stay half in force.
+        var constants = BuiltinSettingsController.TakeSnapshot();
         Swap(fresh);
         try
         {
@@ -185,6 +190,7 @@ public static partial class GameDictionaries
         catch (Exception e)
         {
             Swap(fresh);
+            BuiltinSettingsController.RestoreSnapshot(constants);
             isDictionariesLoaded = false;
             var error = "Load: a derived pass or loaded-event subscriber failed, the previous data is kept: " + e.Message;
             logger.Error(error);

@@ -77,15 +77,16 @@ public static class BinaryEncoding
     }
 
     /// <summary>
-    /// Checks a count read from the input before anything is allocated from it: a negative count, or one whose
-    /// items could not fit in the bytes left (each item takes at least <paramref name="minItemBytes"/>), fails
-    /// with an invalid-data error. Returns a capacity that is safe to reserve.
+    /// Checks a count read from the input before anything is allocated from it: a count whose items could not fit
+    /// in the bytes left (each item takes at least <paramref name="minItemBytes"/>) fails with an invalid-data
+    /// error. A count of zero or less stands for no items (the peers write -1 for an absent list) and gives 0.
+    /// Returns a capacity that is safe to reserve.
     /// </summary>
     public static int CheckCount(BinaryReader reader, int count, int minItemBytes, string what)
     {
-        if (count < 0)
+        if (count <= 0)
         {
-            throw new InvalidDataException($"{what}: negative count {count}");
+            return 0;
         }
 
         var left = BytesLeft(reader);

@@ -6,7 +6,8 @@ namespace Qalmarch.Game.Protocol;
 /// <summary>
 /// The collection forms: an int32 count (a two-dimensional array: its two lengths), then every element, key and
 /// value in its <see cref="WriteValue{T}"/> form. Every reader makes a new collection of its own; a count is checked
-/// against the bytes left before anything is reserved for it.
+/// against the bytes left before anything is reserved for it. A count of zero or less reads as an empty list, set or
+/// map (a peer writes -1 for a list it does not have); an array length below zero fails.
 /// </summary>
 public static partial class BinaryReaderWriterExtensions
 {
@@ -45,6 +46,11 @@ public static partial class BinaryReaderWriterExtensions
     public static T[] ReadArray<T>(this BinaryReader reader)
     {
         var length = reader.ReadInt32();
+        if (length < 0)
+        {
+            throw new OverflowException($"array: negative length {length}");
+        }
+
         BinaryEncoding.CheckCount(reader, length, Math.Max(1, MinBytes<T>()), "array");
         var array = new T[length];
         for (var i = 0; i < length; i++)
@@ -77,7 +83,7 @@ public static partial class BinaryReaderWriterExtensions
         var l1 = reader.ReadInt32();
         if (l0 < 0 || l1 < 0)
         {
-            throw new InvalidDataException($"two-dimensional array: negative length {l0} x {l1}");
+            throw new OverflowException($"two-dimensional array: negative length {l0} x {l1}");
         }
 
         var total = (long)l0 * l1;

@@ -43,8 +43,9 @@ public static partial class SerializationExtensions
 
     /// <summary>
     /// Reads the int32 count and adds that many items made by <paramref name="deserializeItem"/>; what the collection
-    /// held stays. A count that is negative, or larger than the bytes left could hold at
-    /// <paramref name="minItemBytes"/> each, fails before anything is read or reserved.
+    /// held stays. A count below 1 reads nothing more; one larger than the bytes left could hold at
+    /// <paramref name="minItemBytes"/> each fails before anything is read or reserved. A map filled through this
+    /// form refuses a key that comes twice with an invalid-data error.
     /// </summary>
     public static void Deserialize<T>(this ICollection<T> toDeserialize, BinaryReader reader, Func<BinaryReader, T> deserializeItem, int minItemBytes = 1)
     {
@@ -67,7 +68,16 @@ public static partial class SerializationExtensions
 
         for (var i = 0; i < count; i++)
         {
-            toDeserialize.Add(deserializeItem(reader));
+            var item = deserializeItem(reader);
+            try
+            {
+                toDeserialize.Add(item);
+            }
+            catch (ArgumentException e)
+            {
+                // Only a map refuses an item: its key came before. That is the data's fault, not the program's.
+                throw new InvalidDataException($"collection: item {i} is refused ({e.Message})");
+            }
         }
     }
 
@@ -205,7 +215,7 @@ public static partial class SerializationExtensions
     public static void SerializeCurrency(this List<KeyValuePair<CurrencyType, ulong>> toSerialize, BinaryWriter writer) =>
         toSerialize.Serialize(writer, WriteCurrencyEntry);
 
-    /// <summary>Appends the currency entries read; a currency byte outside the table fails.</summary>
+    /// <summary>Appends the currency entries read; a currency byte outside the table is kept as its number.</summary>
     public static void DeserializeCurrency(this List<KeyValuePair<CurrencyType, ulong>> toDeserialize, BinaryReader reader) =>
         toDeserialize.Deserialize(reader, ReadCurrencyEntry, CurrencyEntryBytes);
 

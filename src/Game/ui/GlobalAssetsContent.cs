@@ -99,7 +99,33 @@ public static class GlobalAssetsContent
             .Select(t => (AmbientDayTime?)new AmbientDayTime { timesOfDay = t, clips = [ProceduralSounds.Ambient(10f, 100 + (int)t, "Ambient" + t)] })
             .ToList();
         c.weaponReloadingAudioSourcePrefab = ReloadingSourceTemplate();
+        c.flashGrenadeFXParam = new FlashGrenadeFXParams
+        {
+            // A jolt of the head that settles, an after-image that fades, and a white-out that clears last.
+            moveHoriz = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(1f, 0f)),
+            moveVert = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.15f, 0.5f), new Keyframe(1f, 0f)),
+            alpha = AnimationCurve.Linear(0f, 0.1f, 1f, 1f),
+            white = AnimationCurve.EaseInOut(0f, 1f, 1f, 0f),
+        };
+        c.buffFXParams = new BuffFXParamList
+        {
+            shader = "Lit",
+            shaderFX = "Lit/BuffFX",
+            buffs =
+            [
+                Buff(EVisualBuffType.HEALTH, Hex(0x6BD66B)),
+                Buff(EVisualBuffType.NO_DAMAGE, Hex(0xF2C230)),
+                Buff(EVisualBuffType.SPEED_UP, Hex(0x5FB8FF)),
+                Buff(EVisualBuffType.ACCURACY, Hex(0xF05A4F)),
+            ],
+        };
     }
+
+    private static BuffFXParam Buff(EVisualBuffType type, Color color) => new()
+    {
+        buffType = type, duration = 0.5f, color0 = new Color(color.R, color.G, color.B, 0f), color1 = color,
+        colorLerp = AnimationCurve.Linear(0f, 0f, 1f, 1f), rimPower = AnimationCurve.Linear(0f, 4f, 1f, 1.5f),
+    };
 
     /// <summary>An inactive template object with a 3-D audio source and its controller, for pooled weapon sounds.</summary>
     private static GameObject ReloadingSourceTemplate()

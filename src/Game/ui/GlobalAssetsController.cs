@@ -62,6 +62,8 @@ public sealed partial class GlobalAssetsController : Behaviour
     public Sprite? itemRarityGoldenBackImage;
     public Mesh? cylinderMesh;
     public Material? bornFXMaterial;
+    public FlashGrenadeFXParams? flashGrenadeFXParam;
+    public BuffFXParamList? buffFXParams;
     public GameObject? collisionsGatheringTriggerPrefab;
     public GameObject? weaponReloadingAudioSourcePrefab;
     public AudioClip? brokenWeaponSound;
@@ -122,6 +124,8 @@ public sealed partial class GlobalAssetsController : Behaviour
     public static Sprite? ItemRarityGoldenBackImage => Live?.itemRarityGoldenBackImage;
     public static Mesh? CylinderMesh => Live?.cylinderMesh;
     public static Material? BornFXMaterial => Live?.bornFXMaterial;
+    public static FlashGrenadeFXParams? FlashGrenadeFXParam => Live?.flashGrenadeFXParam;
+    public static BuffFXParamList? BuffFXParams => Live?.buffFXParams;
     public static GameObject? CollisionsGatheringTriggerPrefab => Live?.collisionsGatheringTriggerPrefab;
     public static GameObject? WeaponReloadingAudioSourcePrefab => Live?.weaponReloadingAudioSourcePrefab;
 

@@ -24,30 +24,63 @@ public static class LocalizedAssets
     /// <summary>False until a load has finished; never reset.</summary>
     public static bool isLoaded { get; private set; }
 
+    // A lookup's own load failed: said once, and not tried again on every text (an explicit Load still retries).
+    private static bool lookupLoadFailed;
+
     /// <summary>The number of entries in the table.</summary>
     public static int Count => dict.Count;
 
     /// <summary>Every key of the table (lint and tools).</summary>
     public static IEnumerable<string> Keys => dict.Keys;
 
+    /// <summary>The table's file as its errors name it.</summary>
+    public const string FILE_NAME = RESOURCE_PATH + ".bytes";
+
     /// <summary>(Re)reads the table from the resource. A failure (end of data, a repeated key, a bad
-    /// length) passes to the caller; the entries read before it stay and <see cref="isLoaded"/> is left
-    /// as it was, so a failed first load is tried again by the next lookup.</summary>
+    /// length) passes to the caller as an invalid-data error naming the file; the entries read before it
+    /// stay and <see cref="isLoaded"/> is left as it was. A count below zero gives an empty table, with
+    /// one error line, since the shipped tool never writes one.</summary>
     public static void Load()
     {
         dict.Clear();
-        Utils.LoadBinariesFromResources(RESOURCE_PATH, reader =>
+        try
         {
-            var count = reader.ReadInt32();
-            for (var i = 0; i < count; i++)
+            Utils.LoadBinariesFromResources(RESOURCE_PATH, reader =>
             {
-                var entry = new LocaleEntry();
-                entry.Load(reader);
-                if (!dict.TryAdd(entry.Key, entry))
-                    throw new InvalidDataException("Localisation key '" + entry.Key + "' is in the table twice");
-            }
-        });
+                var count = reader.ReadInt32();
+                if (count < 0) logger.Error("Localisation table " + FILE_NAME + " announces " + count + " entries: it is read as empty");
+                for (var i = 0; i < count; i++)
+                {
+                    var entry = new LocaleEntry();
+                    entry.Load(reader);
+                    if (!dict.TryAdd(entry.Key, entry))
+                        throw new InvalidDataException("Localisation key '" + entry.Key + "' is in the table twice");
+                }
+            });
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        {
+            var reason = e is EndOfStreamException ? "the file ends early (" + dict.Count + " entries read)" : e.Message;
+            throw new InvalidDataException("Localisation table " + FILE_NAME + " cannot be read: " + reason, e);
+        }
         isLoaded = true;
+        lookupLoadFailed = false;
+    }
+
+    // The load a lookup starts: a damaged table must not take the screen that asked for a text down with it. The
+    // error is logged once; texts then answer from what was read, the rest by their fallbacks.
+    private static void LoadForLookup()
+    {
+        if (isLoaded || lookupLoadFailed) return;
+        try
+        {
+            Load();
+        }
+        catch (InvalidDataException e)
+        {
+            lookupLoadFailed = true;
+            logger.Error(e.Message);
+        }
     }
 
     /// <summary>Loads the table and follows the language setting from then on; the one-line entry point
@@ -58,7 +91,7 @@ public static class LocalizedAssets
     /// when needed. A missing key (null included) answers as unknown.</summary>
     public static string GetLocaleByKeyRaw(string? key, ELanguage language)
     {
-        if (!isLoaded) Load();
+        LoadForLookup();
         // Game-data name keys can be absent; treat that like any key the table does not hold.
         if (key == null) return UNKNOWN_SUFFIX;
         if (!dict.TryGetValue(key, out var entry)) return key + UNKNOWN_SUFFIX;
@@ -122,5 +155,6 @@ public static class LocalizedAssets
     {
         dict.Clear();
         isLoaded = false;
+        lookupLoadFailed = false;
     }
 }

@@ -78,7 +78,7 @@ public static class Sprites
     }
 
     /// <summary>A PNG picture as a sprite covering it, pivot in the middle, 100 pixels per unit.</summary>
-    internal static Sprite DecodePicture(byte[] bytes, string name) => ToSprite(PngDecoder.Decode(bytes, name), new Vector2(0.5f, 0.5f));
+    internal static Sprite DecodePicture(byte[] bytes, string name) => ToSprite(ImageDecoder.Decode(bytes, name), new Vector2(0.5f, 0.5f));
 
     /// <summary>True for a relative name of non-empty parts, none of them "." or "..", without control characters,
     /// drive letters or back slashes: it cannot name anything outside the icon folder.</summary>

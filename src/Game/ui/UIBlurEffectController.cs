@@ -185,12 +185,14 @@ public sealed class UIBlurEffectController : Behaviour
         simpleShadowImage?.GameObject.SetActive(kind == EBlurTypes.SHADOW);
     }
 
-    // The fight does not carry the full-screen texture.
+    // The fight does not carry the full-screen texture: destroyed, so the renderer frees its GPU copy too.
     private void OnBattleStatusChanged(EBattleStatus status)
     {
         if (status != EBattleStatus.BATTLE || screenshotTexture == null) return;
+        var screenshot = screenshotTexture;
         screenshotTexture = null;
         if (statciBlurImage != null) statciBlurImage.Texture = null;
+        screenshot.Destroy();
     }
 
     private void ShowUnder(RectTransform parent)

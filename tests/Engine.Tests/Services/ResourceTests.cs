@@ -14,7 +14,7 @@ public sealed class ResourceTests : IDisposable
         Write("version.xml", "<?xml version=\"1.0\"?><head><major>1</major><minor>2</minor></head>");
         Write("masterserver.xml", "\uFEFF<servers/>");
         Write("Data/Client/Localization.bytes", [1, 2, 3, 0, 255]);
-        Write("Prefabs/UI/Icons/Items/New/weapon_pistol_PM.png", Convert.FromHexString(PngTests.Cases.First().Hex));
+        Write("Prefabs/UI/Icons/Items/New/weapon_pistol_PM.png", Convert.FromHexString(ImageCodecTests.Cases.First().Hex));
         Write("Mixed/CaseName.txt", "mixed");
         Write("dtd.xml", "<!DOCTYPE x [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><x>&e;</x>");
         Write("broken.png", [137, 80, 78, 71, 13, 10, 26, 10, 0, 0]);

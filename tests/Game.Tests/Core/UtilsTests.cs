@@ -110,6 +110,9 @@ public sealed class ApplicationHelperTests : IDisposable
     {
         Assert.False(Utils.OpenURL("file:///etc/passwd"));
         Assert.Empty(opener.Opened);
+        // Only the opener's own refusal is logged, no line saying the link was opened.
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("OpenUrl: ", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Type == LogType.Error);
     }
 
     [Fact]

@@ -52,6 +52,43 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal([3, 1, 2], untouched);
     }
 
+    [Flags]
+    private enum Signed
+    {
+        None = 0,
+        A = 1,
+        B = 2,
+        High = int.MinValue,
+        All = -1,
+    }
+
+    [Flags]
+    private enum Wide : long
+    {
+        Low = 1,
+        Top = long.MinValue,
+        All = -1,
+    }
+
+    [Fact]
+    public void FlagsWithANegativeMemberTestTheirSharedBitsWithoutAllocating()
+    {
+        Assert.True(Signed.All.Has(Signed.B));
+        Assert.True(Signed.B.Has(Signed.All));
+        Assert.True(Signed.All.Has(Signed.High));
+        Assert.False(Signed.High.Has(Signed.A | Signed.B));
+        Assert.False(Signed.All.Has(Signed.None));
+        Assert.True(Wide.All.Has(Wide.Top));
+        Assert.False(Wide.Low.Has(Wide.Top));
+
+        // Boxing both values would take some 48 bytes a call; ten thousand calls stay under a few hundred in all.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        for (var i = 0; i < 10_000; i++) if (Signed.All.Has(Signed.A)) hits++;
+        Assert.Equal(10_000, hits);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4096);
+    }
+
     [Fact]
     public void PicksSearchesAndFlags()
     {

@@ -81,17 +81,51 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void AMissingResourceOrARepeatedKeyFailsTheLoadAndIsTriedAgain()
     {
-        Assert.Throws<EndOfStreamException>(LocalizedAssets.Load);
+        var missing = Assert.Throws<InvalidDataException>(LocalizedAssets.Load);
+        Assert.StartsWith("Localisation table Data/Client/Localization.bytes cannot be read: the file ends early", missing.Message, StringComparison.Ordinal);
         Assert.False(LocalizedAssets.isLoaded);
 
         UseTable(("a", "а", "a"), ("a", "б", "b"));
-        Assert.Throws<InvalidDataException>(LocalizedAssets.Load);
+        var twice = Assert.Throws<InvalidDataException>(LocalizedAssets.Load);
+        Assert.Contains("Data/Client/Localization.bytes", twice.Message, StringComparison.Ordinal);
+        Assert.Contains("'a' is in the table twice", twice.Message, StringComparison.Ordinal);
         Assert.False(LocalizedAssets.isLoaded);
         Assert.Equal(1, LocalizedAssets.Count); // the rows read before the failure stay
 
         UseTable(("a", "а", "a"));
         Assert.Equal("a", LocalizedAssets.GetLocaleByKeyRaw("a", ELanguage.ENGLISH)); // the lookup loads again
         Assert.True(LocalizedAssets.isLoaded);
+    }
+
+    [Fact]
+    public void ALookupOverADamagedTableAnswersItsFallbacksAfterOneErrorNamingTheFile()
+    {
+        // Two entries announced, one and a half there.
+        var table = LocaleBytes.Table(("UI/A", "а", "a"), ("UI/B", "б", "b"));
+        scope.Resources.Binaries[LocalizedAssets.RESOURCE_PATH] = table[..^2];
+        Assert.Equal("a", LocalizedAssets.GetLocaleByKey("UI/A")); // what was read before the end stays
+        Assert.Equal("UI/B_UNKNOWN", LocalizedAssets.GetLocaleByKey("UI/B"));
+        Assert.Equal("UI/C_UNKNOWN", LocalizedAssets.GetLocaleByKey("UI/C", 1));
+        var line = Assert.Single(scope.Log.Lines);
+        Assert.Equal(LogType.Error, line.Type);
+        Assert.Equal("[Qalmarch.Game.UI.LocalizedAssets] Localisation table Data/Client/Localization.bytes cannot be read: the file ends early (1 entries read)", line.Message);
+        Assert.False(LocalizedAssets.isLoaded);
+
+        // Mended, an explicit load reads it whole.
+        scope.Resources.Binaries[LocalizedAssets.RESOURCE_PATH] = table;
+        LocalizedAssets.Load();
+        Assert.Equal("b", LocalizedAssets.GetLocaleByKey("UI/B"));
+    }
+
+    [Fact]
+    public void ANegativeCountGivesAnEmptyTableWithOneErrorNamingTheFile()
+    {
+        scope.Resources.Binaries[LocalizedAssets.RESOURCE_PATH] = [0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x61];
+        Assert.Equal("UI/Hello_UNKNOWN", LocalizedAssets.GetLocaleByKey("UI/Hello"));
+        Assert.Equal("UI/Other_UNKNOWN", LocalizedAssets.GetLocaleByKey("UI/Other"));
+        Assert.True(LocalizedAssets.isLoaded);
+        var line = Assert.Single(scope.Log.Lines);
+        Assert.Equal((LogType.Error, "[Qalmarch.Game.UI.LocalizedAssets] Localisation table Data/Client/Localization.bytes announces -1 entries: it is read as empty"), (line.Type, line.Message));
     }
 
     [Fact]

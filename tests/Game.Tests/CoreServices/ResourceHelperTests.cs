@@ -131,7 +131,7 @@ public sealed class ResourceHelperTests : IDisposable
 
         var file = Path.Combine(scope.Folder, "shots", "a.png");
         Assert.True(Utils.SaveTextureToFile(file, 2, 2, pixels));
-        var decoded = PngDecoder.Decode(File.ReadAllBytes(file));
+        var decoded = ImageDecoder.Decode(File.ReadAllBytes(file));
         Assert.Equal(new Color32(255, 0, 0, 255), decoded.GetPixel(0, 0));
         Assert.Equal(new Color32(255, 255, 255, 128), decoded.GetPixel(1, 1));
 

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.Profile;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.CoreServices;
@@ -22,7 +23,6 @@ public sealed class SupportMailTests : IDisposable
     public void Dispose()
     {
         Application.SetLinkOpener(null);
-        Utils.userIdSource = () => 0;
         scope.Dispose();
     }
 
@@ -54,7 +54,7 @@ public sealed class SupportMailTests : IDisposable
     [Fact]
     public void TheShortMailCarriesTheUserIdAndTheBodyText()
     {
-        Utils.userIdSource = () => 4_000_000_123;
+        DatabaseController.user.userId = 4_000_000_123;
         Utils.RequestTechSupport();
         Assert.Equal(
             "mailto:" + Utils.SUPPORT_MAIL_ADDRESS + "?subject=Qalmarch&body=Player%20ID%3A%204000000123%0ADescribe%20it%0A%0A",
@@ -82,6 +82,17 @@ public sealed class SupportMailTests : IDisposable
 
         Utils.OpenAppReviewPage();
         Assert.Equal("https://play.google.com/store/apps/details?id=" + Application.Identifier, Assert.Single(opener.Opened));
+    }
+
+    [Fact]
+    public void TheOtherPlatformsBindingsAnswerNeutrally()
+    {
+        Assert.Equal(IntPtr.Zero, Utils._iosGetOpenUDID());
+        Assert.Equal(("", "", 0L), (Utils._iosGetCountry(), Utils._iosGetLanguage(), Utils._iosGetSystemUptime()));
+        Assert.False(Utils._iosOpenExternalAppReview());
+        Utils._iosOpenAppStorePage("1");
+        Utils._iosOpenAppReviewPage("1");
+        Assert.Empty(opener.Opened);
     }
 
     [Fact]

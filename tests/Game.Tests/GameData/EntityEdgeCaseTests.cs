@@ -219,10 +219,6 @@ public sealed class EntityEdgeCaseTests
     public static TheoryData<string, string, string> BadRows() => new()
     {
         // table, body, field named by the error
-        { nameof(ItemEntity), "01 00 00 00 68 00 00 00 01 6B 2A", nameof(BaseItemEntity.ItemType) },
-        { nameof(ModificatorTypeEntity), "01 00 00 00 27", "Id" },
-        { nameof(BarrelWeaponEntity), "", "Modules" },
-        { nameof(ModificatorEntity), "01 00 00 00 01 6D 01 00 00 80 3F 00 00 00 00 00 00 00 00 01 00 00 00 01", nameof(ModificatorEntity.Permissions) },
         { nameof(ItemEntity), "01 00 00 00 68 00 00 00 05 6B", nameof(BaseItemEntity.KeyValue) },
         { nameof(DropListEntity), "01 00 00 00 01 64 00 00 00 3F FF FF FF 7F", nameof(DropListEntity.DropIds) },
     };
@@ -232,7 +228,7 @@ public sealed class EntityEdgeCaseTests
     public void BadRowFailsNamingTableEntityAndField(string table, string bodyHex, string field)
     {
         var info = GameDataTables.All.Single(t => t.Name == table);
-        var body = bodyHex.Length > 0 ? Row.Hex(bodyHex) : WeaponBodyWithModule(0x40);
+        var body = Row.Hex(bodyHex);
         var error = Assert.Throws<GameDataFormatException>(() =>
         {
             using var reader = Row.Reader(body);
@@ -240,6 +236,49 @@ public sealed class EntityEdgeCaseTests
         });
         Assert.Equal((table, 0, 1, field), (error.Table, error.EntityIndex, error.EntityCount, error.Field));
         Assert.StartsWith($"table {table}, entity 0 of 1, field {field}: ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EnumerationBytesOutsideTheirTablesAreStoredAsRead()
+    {
+        // A module kind of 0x40 written by hand into a firearm row.
+        var weapon = LoadOne<int, BarrelWeaponEntity>(WeaponBodyWithModule(0x40));
+        Assert.Equal((EWeaponModuleType)0x40, weapon.Module0);
+
+        // Values a newer server may write: in a plain field, a keyed id, a list and a map key.
+        var firearm = Weapon(12000003);
+        firearm.WeaponType = (EWeaponItemType)40;
+        Assert.Equal((EWeaponItemType)40, RoundTrip<int, BarrelWeaponEntity>(firearm).WeaponType);
+        var rate = RoundTrip<ECounterType, BattleRewardRateEntity>(new BattleRewardRateEntity { Id = (ECounterType)39, GoldRate = 2 });
+        Assert.Equal(((ECounterType)39, 2u), (rate.Id, rate.GoldRate));
+        Assert.Equal([(EModificatorPermission)1, EModificatorPermission.NO_INDICATION],
+            RoundTrip<string, ModificatorEntity>(new ModificatorEntity { Id = "m", Permissions = [(EModificatorPermission)1, EModificatorPermission.NO_INDICATION] }).Permissions);
+    }
+
+    [Fact]
+    public void AListCountBelowOneInsideARowReadsAsEmptyAndTheNextRowFollows()
+    {
+        var table = new GameDictionary<string, DropListEntity>();
+        using var reader = Row.Reader(Row.Hex("02 00 00 00" + " 01 61 00 00 80 3F FF FF FF FF" + " 01 62 00 00 00 3F 01 00 00 00 01 78"));
+        table.Load(reader);
+        Assert.Empty(table.GetById("a")!.DropIds);
+        Assert.Equal(["x"], table.GetById("b")!.DropIds);
+        Assert.Equal(reader.BaseStream.Length, reader.BaseStream.Position);
+    }
+
+    private static ENTITY RoundTrip<ID, ENTITY>(ENTITY entity)
+        where ID : notnull
+        where ENTITY : AbstractGameEntity<ID>, new() =>
+        LoadOne<ID, ENTITY>(Row.Body(1, Row.Written(entity.Save)));
+
+    private static ENTITY LoadOne<ID, ENTITY>(byte[] body)
+        where ID : notnull
+        where ENTITY : AbstractGameEntity<ID>, new()
+    {
+        var table = new GameDictionary<ID, ENTITY>();
+        using var reader = Row.Reader(body);
+        table.Load(reader);
+        return Assert.Single(table.GetEntities());
     }
 
     private const int ModulesOffset = 4 + (1 + 6) + 1 + 1 + 1 + 1 + 1 + 8 + 8 + 4 + 1 + 1 + 1 + 1 + 1 + 1 + 11 * 4 + 2 + 1;

@@ -106,8 +106,8 @@ public sealed class ArchiveLoadTests : IDisposable
         {
             { "no bytes", null, "Load: bytes is null or empty" },
             { "empty archive", [], "Load: bytes is null or empty" },
-            { "unknown type name", Archive(Entry("SpaceshipEntity", 0)), "Load: can't find type of game dictionary with name SpaceshipEntity" },
-            { "class without a table", Archive(Entry("BaseItemEntity", 0)), "Load: can't find game dictionaty of type BaseItemEntity" },
+            { "unknown type name", Archive(Entry("SpaceshipEntity", 0)), "can't find type of game dictionary with name SpaceshipEntity" },
+            { "class without a table", Archive(Entry("BaseItemEntity", 0)), "can't find game dictionaty of type BaseItemEntity" },
             { "table twice", Archive(Entry("DropZoneEntity", 1, 7), Entry("DropZoneEntity", 1, 8)), "Load: table DropZoneEntity appears twice in the archive (entry 2)" },
             { "repeated id", Archive(Entry("DropZoneEntity", 2, 7, 7)), "dictionary DropZoneEntity already exist same id=7, total count=1 of 2" },
             { "truncated in the table count", LZFCompressor.instance.Compress([1, 0]), "Load: the archive ends inside the table count" },
@@ -121,6 +121,21 @@ public sealed class ArchiveLoadTests : IDisposable
         };
     }
 
+    [Theory]
+    [InlineData("SpaceshipEntity", "can't find type of game dictionary with name SpaceshipEntity", false)]
+    [InlineData("BaseItemEntity", "can't find game dictionaty of type BaseItemEntity", true)]
+    public void TableNamesAreTracedAndAnUnknownOneGivesItsErrorLineAsItStands(string name, string error, bool typeFound)
+    {
+        using var log = new LogCapture();
+        Assert.False(GameDictionaries.Load(Archive(Entry("DropZoneEntity", 0), Entry(name, 0))).Success);
+        var lines = log.Lines.Select(l => (l.Type, l.Message)).ToList();
+        Assert.Contains((LogType.Log, Prefix + "try get type by name DropZoneEntity"), lines);
+        Assert.Contains((LogType.Log, Prefix + "type DropZoneEntity found in assembly Qalmarch.Game"), lines);
+        Assert.Contains((LogType.Log, Prefix + "try get type by name " + name), lines);
+        Assert.Equal(typeFound, lines.Contains((LogType.Log, Prefix + "type " + name + " found in assembly Qalmarch.Game")));
+        Assert.Equal(Prefix + error, Assert.Single(log.Errors));
+    }
+
     [Fact]
     public void ArchiveDescribingMoreThanTheLimitIsRefusedBeforeItsOutputIsAllocated()
     {
@@ -131,7 +146,7 @@ public sealed class ArchiveLoadTests : IDisposable
 
         // At the limit it still loads as LZF (and fails only as a table map: "A" repeated is no count).
         var atLimit = GameDictionaries.Load(LzfStreams.Expanding(GameDictionaries.MAX_ARCHIVE_CONTENT_BYTES - 263));
-        Assert.StartsWith("Load: can't find type of game dictionary with name AAAA", atLimit.Error, StringComparison.Ordinal);
+        Assert.StartsWith("can't find type of game dictionary with name AAAA", atLimit.Error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -200,6 +215,43 @@ public sealed class ArchiveLoadTests : IDisposable
         Assert.Equal(3f, BuiltinSettingsController.GameplayGravityDefault);
         Assert.Null(GameDictionaries.GetWeaponEntityById(SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1)));
     }
+
+    [Fact]
+    public void ALoadRolledBackByALoadedEventSubscriberLeavesTheEarlierConstantsInForce()
+    {
+        var rejecting = false;
+        GameDictionaries.DictionariesLoaded += loaded =>
+        {
+            if (loaded && rejecting) throw new InvalidOperationException("subscriber refused the data");
+        };
+        // The constants are applied first (the fixture hooks them on before anything else), then refused.
+        var rejected = Constants(
+            ("Gameplay.Gravity.Default", "3"), ("Chat.Message.MaxLength", "99"), ("Sounds.Battle.Ambient.Volume", "7"),
+            ("Analytics.Finished.Battles.Markers", "2, 4"), ("Gameplay.Weapon.Unarmed.Id", "77"));
+
+        // First load refused: the built-in defaults stay.
+        rejecting = true;
+        Assert.False(GameDictionaries.Load(rejected).Success);
+        Assert.Equal((15f, (ushort)256, 100), (BuiltinSettingsController.GameplayGravityDefault, BuiltinSettingsController.ChatMessageMaxLength, BuiltinSettingsController.SoundsBattleAmbientVolume));
+        Assert.Equal([5, 10, 20], BuiltinSettingsController.AnalyticsFinishedBattlesMarkers);
+        Assert.Equal(1, BuiltinSettingsController.GameplayWeaponUnarmedId);
+
+        // A good load, then a refused one: the good load's values stay, including keys only the refused one named.
+        rejecting = false;
+        Assert.True(GameDictionaries.Load(GameDataFixture.SampleArchive).Success);
+        var markers = BuiltinSettingsController.AnalyticsFinishedBattlesMarkers;
+        var unarmed = BuiltinSettingsController.GameplayWeaponUnarmedId;
+        rejecting = true;
+        Assert.False(GameDictionaries.Load(rejected).Success);
+        Assert.Equal((14.5f, (ushort)200, 100), (BuiltinSettingsController.GameplayGravityDefault, BuiltinSettingsController.ChatMessageMaxLength, BuiltinSettingsController.SoundsBattleAmbientVolume));
+        Assert.Same(markers, BuiltinSettingsController.AnalyticsFinishedBattlesMarkers);
+        Assert.Equal([1, 5, 25], markers);
+        Assert.Equal(unarmed, BuiltinSettingsController.GameplayWeaponUnarmedId);
+    }
+
+    private static byte[] Constants(params (string Key, string Value)[] rows) =>
+        new GameDataArchiveWriter().Add<string, BuiltinSettingsEntity>(
+            rows.Select(r => new BuiltinSettingsEntity { Id = r.Key, Value = r.Value, Comment = "" })).Write();
 
     [Fact]
     public void FailingPassOnTheFirstLoadLeavesNothingLoaded()

@@ -192,6 +192,19 @@ public sealed class ItemIndexTests : IDisposable
     }
 
     [Fact]
+    public void AWeaponTypeThisClientDoesNotKnowMakesNoInstanceAndIsNotedOnce()
+    {
+        Qalmarch.Game.Core.UnknownEnumValues.ResetForTests();
+        using var log = new LogCapture();
+        var newer = new BarrelWeaponEntity { Id = 5, WeaponType = (EWeaponItemType)40 };
+        Assert.Null(GameDictionaries.CreateWeaponInstance(null, newer));
+        Assert.Null(GameDictionaries.CreateWeaponInstance(null, newer));
+        Assert.Null(GameDictionaries.CreateWeaponInstance(null, new MeleeWeaponEntity { WeaponType = EWeaponItemType.BOW }));
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("CreateWeaponInstance: unknown EWeaponItemType value 40", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void MarketPickDrawsDistinctTradablesWithoutTheUnarmedWeapon()
     {
         var all = GameDictionaries.GetMarketRandomItemEntities(1000, (min, max) => 0);

@@ -88,6 +88,54 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
+    public async Task A_login_answer_of_a_newer_server_with_a_minus_one_list_and_an_unknown_value_signs_in()
+    {
+        // Written byte by byte as such a server writes it: the inventory's update and delete lists with a count of
+        // -1, a currency the client does not know (9), and a maintenance mode it does not know (7).
+        var utc = new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        h.Server.Server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request => request.AnswerAsync(new RawBody(w =>
+        {
+            w.Write(41u);
+            w.Write(h.Server.DictionariesUrl);
+            w.Write("newer");
+            w.Write((byte)0b111);
+            w.Write(-1);
+            w.Write(-1);
+            w.Write(1);
+            w.Write((byte)9);
+            w.Write(250ul);
+            w.Write((byte)0);
+            w.Write(5);
+            w.Write((byte)0);
+            w.Write((byte)0);
+            w.Write(3u);
+            w.Write((byte)7);
+            w.Write(utc.Ticks);
+            w.Write((byte)0b10);
+        })));
+
+        await h.LoginAsync();
+
+        var answer = h.Database.LastLogin!;
+        Assert.Equal((41u, "newer", 5, 3u), (answer.userId, answer.name, answer.itemBattleSet.character, answer.battleCount));
+        Assert.Empty(answer.currInventory.update!);
+        Assert.Empty(answer.currInventory.delete!);
+        Assert.Equal([new((CurrencyType)9, 250ul)], answer.currInventory.currency!);
+        Assert.Equal((ServerMaintanenceMode)7, GlobalServersController.ServerMaintanenceMode);
+        Assert.True(GlobalServersController.IsTutorialAccomplished);
+        Assert.DoesNotContain(log.Lines, l => l.message.Contains("cannot read answer", StringComparison.Ordinal));
+        Assert.Empty(h.Errors);
+    }
+
+    /// <summary>A record whose body is whatever the test writes.</summary>
+    private sealed class RawBody(Action<BinaryWriter> write) : SerializableData
+    {
+        public override void Write(BinaryWriter writer) => write(writer);
+
+        public override SerializableData Read(BinaryReader reader) => this;
+    }
+
+    [Fact]
     public async Task The_tutorial_note_goes_out_only_when_the_local_flag_is_set_and_the_server_flag_is_not()
     {
         h.Server.TutorialAccomplished = false;

@@ -78,7 +78,7 @@ public sealed class AbilityRecordsTests : RecordClockFixture
     {
         var error = ReadFails<WeaponUpgradeUnblockResultData>("04 00 00 D1 07");
         Assert.StartsWith("WeaponUpgradeUnblockResultData.weaponBaseId: ", error.Message, StringComparison.Ordinal);
-        var currency = ReadFails<PersonAbilityStateLearnData>("02 00 01 01 00 00 00 04 32 00 00 00 00 00 00 00 01 00 E9 03 00 00");
-        Assert.StartsWith("PersonAbilityStateLearnData.currency: 4 is no CurrencyType value", currency.Message, StringComparison.Ordinal);
+        var currency = ReadFails<PersonAbilityStateLearnData>("02 00 01 01 00 00 00 04 32 00 00");
+        Assert.StartsWith("PersonAbilityStateLearnData.currency: ", currency.Message, StringComparison.Ordinal);
     }
 }

@@ -96,15 +96,17 @@ public sealed class BattleRecordsTests
     {
         var error = ReadFails<UserBattleResultData>("01 00 00 00 {T} 00 00 00 00 00 90 56 40 02 F4 01 00 00 01 02 00 00 00 00 03 00 00 00 00 04 00 00 00");
         Assert.StartsWith("UserBattleResultData.mainCounters: ", error.Message, StringComparison.Ordinal);
+        // The data's fault, as every other: no argument error of the map inside.
+        Assert.IsType<InvalidDataException>(error.InnerException);
     }
 
     [Fact]
-    public void BadTokensAndServerStatesNameTheField()
+    public void TokenBitsAndServerStatesOutsideTheirTablesAreKeptAsRead()
     {
-        Assert.StartsWith("BattleResultNotificationData.tokens: 2 holds bits",
-            ReadFails<BattleResultNotificationData>("00 {T} 01 {T1} 02").Message, StringComparison.Ordinal);
-        Assert.StartsWith("BattleServerFullData.Status: 9 is no BattleServerStatus value",
-            ReadFails<BattleServerFullData>(Server + " 03 65 75 31 02 65 75 0A 00 00 00 40 00 00 00 00 01 09 01 75").Message, StringComparison.Ordinal);
+        Assert.Equal((BattleResultTokenMask)3, Read<BattleResultNotificationData>("00 {T} 01 {T1} 03").tokens);
+        var server = Read<BattleServerFullData>(Server + " 03 65 75 31 02 65 75 0A 00 00 00 40 00 00 00 07 08 09 01 75");
+        Assert.Equal(((BattleServerState)7, (BattleServerType)8, (BattleServerStatus)9), (server.State, server.Type, server.Status));
+        Assert.Equal("u", server.DictionariesUrl);
     }
 
     private static BattleResultNotificationData Note() => new() { battleStartTime = T, place = 1, currPeriodEnd = T1 };

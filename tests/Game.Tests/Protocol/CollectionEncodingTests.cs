@@ -88,15 +88,43 @@ public sealed class CollectionEncodingTests
 
     [Theory]
     [MemberData(nameof(Readers))]
-    public void NegativeAndImpossibleCountsFailBeforeAnythingIsReserved(string form, Func<BinaryReader, object> read)
+    public void ImpossibleCountsFailBeforeAnythingIsReserved(string form, Func<BinaryReader, object> read)
     {
-        var negative = Assert.Throws<InvalidDataException>(() => read(Reader("FF FF FF FF 01 02 03 04")));
-        Assert.Contains(form, negative.Message, StringComparison.Ordinal);
-        Assert.Contains("negative", negative.Message, StringComparison.Ordinal);
-
         // Two billion items announced with four bytes left: refused from the count.
         var huge = Assert.Throws<InvalidDataException>(() => read(Reader("00 00 00 78 01 02 03 04")));
+        Assert.Contains(form, huge.Message, StringComparison.Ordinal);
         Assert.Contains("2013265920", huge.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, Func<BinaryReader, int>> GrowingReaders => new()
+    {
+        { "list", r => r.ReadList<int>().Count },
+        { "hash set", r => r.ReadHashSet<string>().Count },
+        { "map", r => r.ReadDictionary<ushort, int>().Count },
+        { "list of pairs", r => r.ReadListKeyValues<string, int>().Count },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrowingReaders))]
+    public void ACountOfZeroOrLessReadsAsEmptyAndConsumesOnlyTheCount(string form, Func<BinaryReader, int> read)
+    {
+        foreach (var count in new[] { "00 00 00 00", "FF FF FF FF", "FB FF FF FF", "00 00 00 80" })
+        {
+            using var reader = Reader(count + " 01 02 03 04");
+            Assert.True(read(reader) == 0, form + " read from " + count);
+            Assert.Equal(4, reader.BaseStream.Position);
+        }
+    }
+
+    [Theory]
+    [InlineData("FF FF FF FF 01 02 03 04")]
+    [InlineData("00 00 00 80 01 02 03 04")]
+    public void ANegativeArrayLengthFailsAsAnOverflowBeforeAnElement(string hex)
+    {
+        using var reader = Reader(hex);
+        Assert.Throws<OverflowException>(() => reader.ReadArray<int>());
+        Assert.Equal(4, reader.BaseStream.Position);
+        Assert.Throws<OverflowException>(() => Reader("01 00 00 00 FF FF FF FF").ReadArray2<int>());
     }
 
     [Fact]
@@ -108,7 +136,6 @@ public sealed class CollectionEncodingTests
     }
 
     [Theory]
-    [InlineData("FF FF FF FF 01 00 00 00", 4)] // negative first length
     [InlineData("00 00 01 00 00 00 01 00 00", 1)] // 2^32 elements over one byte
     [InlineData("FF FF FF 7F FF FF FF 7F 00", 4)] // (2^31 - 1)^2 four-byte elements: the byte count passes 2^63
     [InlineData("FF FF FF 7F FF FF FF 7F 00", 8)]

@@ -121,16 +121,32 @@ public sealed class InventoryRecordsTests : RecordClockFixture
     }
 
     [Theory]
-    [InlineData("01 01 00 00 00 05 D1 07 00 00 05 00 00 00", "ItemBattleSetData.weapon: 5 is no EWeaponItemSocket value")]
-    [InlineData("02 01 00 00 00 04 2C 01 00 00 05 00 00 00", "ItemBattleSetData.armor: 4 is no EArmorItemType value")]
     [InlineData("01 FF FF FF 7F 01 D1 07 00 00", "ItemBattleSetData.weapon: collection: count 2147483647 needs at least 10737418235 bytes but 5 are left")]
-    [InlineData("01 FF FF FF FF", "ItemBattleSetData.weapon: collection: negative count -1")]
     [InlineData("00 05 00 00", "ItemBattleSetData.character")]
     public void BadBattleSetsNameTheField(string hex, string message)
     {
         var error = ReadFails<ItemBattleSetData>(hex);
         Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
         Assert.Equal(("ItemBattleSetData", message.Split(['.', ':'])[1]), (error.Record, error.Field));
+    }
+
+    [Fact]
+    public void UnknownSlotsAreKeptAndANegativeCountReadsAsAnEmptyList()
+    {
+        var weapon = Read<ItemBattleSetData>("01 01 00 00 00 05 D1 07 00 00 05 00 00 00");
+        Assert.Equal([new((EWeaponItemSocket)5, 2001)], weapon.weapon!);
+        var armor = Read<ItemBattleSetData>("02 01 00 00 00 04 2C 01 00 00 05 00 00 00");
+        Assert.Equal([new((EArmorItemType)4, 300)], armor.armor!);
+
+        // -1 and -5: nothing more is read for the list, and the character after it is in its place.
+        foreach (var count in new[] { "FF FF FF FF", "FB FF FF FF" })
+        {
+            var empty = Read<ItemBattleSetData>("07 " + count + " " + count + " " + count + " 05 00 00 00");
+            Assert.Empty(empty.weapon!);
+            Assert.Empty(empty.armor!);
+            Assert.Empty(empty.consumable!);
+            Assert.Equal(5, empty.character);
+        }
     }
 
     [Fact]

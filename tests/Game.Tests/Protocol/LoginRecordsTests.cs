@@ -91,11 +91,34 @@ public sealed class LoginRecordsTests
         { "01 00 00 00 FF FF FF FF FF", "LoginResponseData.dictionariesUrl: 7-bit encoded count is longer than five bytes" },
         { "01 00 00 00 01 75 FF FF FF 7F 00", "LoginResponseData.name: text of 268435455 bytes but only 1 are left" },
         { "01 00 00 00 01 75 01 6E 01 00 00 00 78 00", "LoginResponseData.currInventory > InventoryData.update: collection: count 2013265920 needs at least" },
-        { "01 00 00 00 01 75 01 6E 00 00 05 00 00 00 00 00 03 00 00 00 07 {T} 00", "LoginResponseData.maintanenceMode: 7 is no ServerMaintanenceMode value" },
         { "01 00 00 00 01 75 01 6E 00 00 05 00 00 00 00 00 03 00 00 00 00 FF FF FF FF FF FF FF FF 00", "LoginResponseData.ServerUtc: date-time ticks -1" },
         { Head + " 10 00 03 00 00 00 00 {T} 01 01 00 00 00 05 00 00 00 00 00 00 00 09 00 00 00 00 00 00 00 00 00", "LoginResponseData.rewards > RewardListData.rewards: construct the reward of type 9 is not implemented" },
         { Head + " 00 00 03 00 00 00 00 {T}", "LoginResponseData.flags C: " },
     };
+
+    /// <summary>A login answer as a newer server may write it: the inventory's three lists with a count of -1,
+    /// a currency the client does not know (9) and a maintenance mode it does not know (7).</summary>
+    public const string AnswerWithNegativeListsAndUnknownValues =
+        "01 00 00 00 01 75 01 6E"
+        + " 07 FF FF FF FF FF FF FF FF 01 00 00 00 09 64 00 00 00 00 00 00 00"
+        + " 00 05 00 00 00 00 00 03 00 00 00 07 {T} 02";
+
+    [Fact]
+    public void NegativeCountsReadAsEmptyListsAndUnknownValuesAreKeptAsRead()
+    {
+        var held = new LoginResponseData();
+        held.currInventory.update = [new(1, new ItemOwning())];
+        var answer = Read(AnswerWithNegativeListsAndUnknownValues, held);
+        Assert.Empty(answer.currInventory.update!);
+        Assert.Empty(answer.currInventory.delete!);
+        Assert.Equal([new((CurrencyType)9, 100ul)], answer.currInventory.currency!);
+        Assert.Equal((ServerMaintanenceMode)7, answer.maintanenceMode);
+        // Everything after them is read at its place.
+        Assert.Equal(5, answer.itemBattleSet.character);
+        Assert.Equal(3u, answer.battleCount);
+        Assert.Equal(T, answer.ServerUtc);
+        Assert.True(answer.isTutorialAccomplished);
+    }
 
     [Theory]
     [MemberData(nameof(BadAnswers))]

@@ -107,7 +107,7 @@ public sealed class RewardRecordsTests
     {
         var error = ReadFails<RewardListData>("01 01 00 00 00 05 00 00 00 00 00 00 00 07 00 00 00 00 00 00 00 00 00");
         Assert.Equal("RewardListData.rewards: construct the reward of type 7 is not implemented", error.Message);
-        Assert.IsType<NotImplementedException>(error.InnerException);
+        Assert.IsType<InvalidDataException>(error.InnerException);
     }
 
     [Fact]

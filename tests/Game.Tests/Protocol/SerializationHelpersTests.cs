@@ -24,15 +24,31 @@ public sealed class SerializationHelpersTests
     }
 
     [Fact]
-    public void NegativeAndImpossibleCountsAreRefusedByTheCallbackForms()
+    public void ACountBelowOneReadsNothingMoreAndAnImpossibleCountIsRefused()
     {
-        var list = new List<int> { 1 };
-        var negative = Assert.Throws<InvalidDataException>(() => list.Deserialize(Reader("FB FF FF FF"), ReadInt));
-        Assert.Contains("negative count -5", negative.Message, StringComparison.Ordinal);
-        Assert.Equal([1], list);
+        foreach (var count in new[] { "FF FF FF FF", "FB FF FF FF", "00 00 00 00" })
+        {
+            var list = new List<int> { 1 };
+            using var reader = Reader(count + " 07 00 00 00");
+            list.Deserialize(reader, ReadInt);
+            Assert.Equal([1], list);
+            Assert.Equal(4, reader.BaseStream.Position);
 
-        Assert.Throws<InvalidDataException>(() => ((Dictionary<int, int>?)null).Deserialize(Reader("FB FF FF FF"), ReadInt, ReadInt));
-        var huge = Assert.Throws<InvalidDataException>(() => list.Deserialize(Reader("03 00 00 00 01 00 00 00"), ReadInt, 4));
+            var held = new Dictionary<int, int> { [2] = 20 };
+            using var mapReader = Reader(count + " 07 00 00 00 08 00 00 00");
+            Assert.Same(held, held.Deserialize(mapReader, ReadInt, ReadInt));
+            Assert.Equal(new Dictionary<int, int> { [2] = 20 }, held);
+            Assert.Equal(4, mapReader.BaseStream.Position);
+            Assert.Empty(ReadAll(count, r => ((Dictionary<int, int>?)null).Deserialize(r, ReadInt, ReadInt)));
+
+            var records = new List<ChatMessageData>();
+            using var recordReader = Reader(count + " 07");
+            records.Deserialize(recordReader);
+            Assert.Empty(records);
+            Assert.Equal(4, recordReader.BaseStream.Position);
+        }
+
+        var huge = Assert.Throws<InvalidDataException>(() => new List<int>().Deserialize(Reader("03 00 00 00 01 00 00 00"), ReadInt, 4));
         Assert.Contains("count 3 needs at least 12 bytes but 4 are left", huge.Message, StringComparison.Ordinal);
     }
 
@@ -48,8 +64,11 @@ public sealed class SerializationHelpersTests
         Assert.Same(held, same);
         Assert.Equal(new Dictionary<int, int> { [1] = 11, [5] = 50 }, held);
 
+        // The data's fault, reported as a data error (not the map's argument error).
         ICollection<KeyValuePair<int, int>> asCollection = new Dictionary<int, int>();
-        Assert.Throws<ArgumentException>(() => asCollection.Deserialize(Reader(repeated), static r => new KeyValuePair<int, int>(r.ReadInt32(), r.ReadInt32())));
+        var refused = Assert.Throws<InvalidDataException>(() => asCollection.Deserialize(Reader(repeated), static r => new KeyValuePair<int, int>(r.ReadInt32(), r.ReadInt32())));
+        Assert.Contains("item 1", refused.Message, StringComparison.Ordinal);
+        Assert.Null(refused.InnerException);
 
         AssertBytes("00 00 00 00", w => ((Dictionary<int, int>?)null).Serialize(w, WriteInt, WriteInt));
         AssertBytes("01 00 00 00 01 00 00 00 0B 00 00 00", w => new Dictionary<int, int> { [1] = 11 }.Serialize(w, WriteInt, WriteInt));
@@ -129,8 +148,12 @@ public sealed class SerializationHelpersTests
         Assert.Equal(new Dictionary<CurrencyType, ulong> { [CurrencyType.GOLD] = 2 },
             ReadAll("02 00 00 00 01 01 00 00 00 00 00 00 00 01 02 00 00 00 00 00 00 00", r => ((Dictionary<CurrencyType, ulong>?)null).DeserializeCurrency(r)));
 
-        var unknown = Assert.Throws<InvalidDataException>(() => read.DeserializeCurrency(Reader("01 00 00 00 09 00 00 00 00 00 00 00 00")));
-        Assert.Contains("9 is no CurrencyType value", unknown.Message, StringComparison.Ordinal);
+        // A currency of a newer server is kept as its number, in the list and in the map.
+        read.Clear();
+        ReadAll("01 00 00 00 09 07 00 00 00 00 00 00 00", r => { read.DeserializeCurrency(r); return 0; });
+        Assert.Equal([new((CurrencyType)9, 7ul)], read);
+        Assert.Equal(new Dictionary<CurrencyType, ulong> { [(CurrencyType)9] = 7 },
+            ReadAll("01 00 00 00 09 07 00 00 00 00 00 00 00", r => ((Dictionary<CurrencyType, ulong>?)null).DeserializeCurrency(r)));
     }
 
     [Theory]

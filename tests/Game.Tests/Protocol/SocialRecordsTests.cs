@@ -55,12 +55,16 @@ public sealed class SocialRecordsTests
     public void AMissingIdListCannotBeWritten() =>
         Assert.Equal("toSerialize", Assert.Throws<ArgumentNullException>(() => Wire.Write(new UserDataListRequestData().Write)).ParamName);
 
-    [Theory]
-    [InlineData("02 00 00", "LeaderboardRequestData.period: 2 is no LeaderboardPeriod value")]
-    [InlineData("01 05 00", "LeaderboardRequestData.type: 5 is no LeaderboardType value")]
-    [InlineData("01", "LeaderboardRequestData.type: ")]
-    public void BadRequestsNameTheField(string hex, string message) =>
-        Assert.StartsWith(message, ReadFails<LeaderboardRequestData>(hex).Message, StringComparison.Ordinal);
+    [Fact]
+    public void ATruncatedRequestNamesTheField() =>
+        Assert.StartsWith("LeaderboardRequestData.type: ", ReadFails<LeaderboardRequestData>("01").Message, StringComparison.Ordinal);
+
+    [Fact]
+    public void PeriodsAndTypesOutsideTheirTablesAreKeptAsRead()
+    {
+        var read = Read<LeaderboardRequestData>("02 05 00");
+        Assert.Equal(((LeaderboardPeriod)2, (LeaderboardType)5), (read.period, read.type));
+    }
 
     [Fact]
     public void AChatLineWithAnOverlongLengthPrefixFails()
@@ -68,7 +72,9 @@ public sealed class SocialRecordsTests
         var error = ReadFails<ChatMessageListData>("01 01 00 00 00 03 00 00 00 {T} FF FF FF FF FF 01");
         Assert.StartsWith("ChatMessageListData.messageList > ChatMessageData.text: ", error.Message, StringComparison.Ordinal);
         Assert.IsType<FormatException>(error.InnerException!.InnerException);
-        Assert.StartsWith("RegisterNotificationClientRequestData.language: 6 is no ELanguage value",
-            ReadFails<RegisterNotificationClientRequestData>("01 74 06").Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ALanguageOutsideItsTableIsKeptAsRead() =>
+        Assert.Equal((ELanguage)6, Read<RegisterNotificationClientRequestData>("01 74 06").language);
 }

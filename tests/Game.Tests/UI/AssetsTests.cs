@@ -47,6 +47,7 @@ public sealed class AssetsTests : IDisposable
             GlobalAssetsController.WeaponReloadingAudioSourcePrefab, GlobalAssetsController.GetBrokenWeaponSound(),
             GlobalAssetsController.GetLobbyAmbient(), GlobalAssetsController.GetWeaponModuleDefaultIcon(EWeaponModuleType.SCOPE),
             GlobalAssetsController.GetWeaponParamtIcon(EWeaponParam.Damage),
+            GlobalAssetsController.FlashGrenadeFXParam, GlobalAssetsController.BuffFXParams,
         ];
         Assert.All(nones, Assert.Null);
         Assert.Same(GlobalAssetsController.EMPTY_AUDIO_CLIPS_ARRAY, GlobalAssetsController.GetAmbientByTimesOfDay(ETimesOfDay.NIGHT));
@@ -76,6 +77,24 @@ public sealed class AssetsTests : IDisposable
         {
             GlobalAssetsController.onInstanceDestroyed -= OnDestroyed;
         }
+    }
+
+    [Fact]
+    public void EffectParametersComeFromTheControllerAndBuffsAreFoundByTheirFirstEntry()
+    {
+        var c = GlobalAssetsContent.Create();
+        var flash = GlobalAssetsController.FlashGrenadeFXParam!;
+        Assert.Same(c.flashGrenadeFXParam, flash);
+        Assert.Equal(1f, flash.white.Evaluate(0f), 3);
+        Assert.Equal(0f, flash.white.Evaluate(1f), 3);
+
+        var buffs = GlobalAssetsController.BuffFXParams!;
+        Assert.All(Enum.GetValues<EVisualBuffType>().Where(t => t != EVisualBuffType.NONE), t => Assert.Equal(t, buffs.GetBuffByVisualType(t)!.buffType));
+        Assert.Null(buffs.GetBuffByVisualType(EVisualBuffType.NONE));
+        var first = new BuffFXParam { buffType = EVisualBuffType.SPEED_UP, duration = 1f };
+        var list = new BuffFXParamList { buffs = [null, first, new BuffFXParam { buffType = EVisualBuffType.SPEED_UP, duration = 2f }] };
+        Assert.Same(first, list.GetBuffByVisualType(EVisualBuffType.SPEED_UP));
+        Assert.Equal(1f, new BuffFXParam().texScale);
     }
 
     [Theory]
@@ -228,21 +247,21 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
+    public async Task ADownloadedJpegPictureIsDecodedToo()
+    {
+        var holder = await DownloadAsync("icon.jpg", Qalmarch.Tests.Shared.SamplePictures.BaselineJpeg);
+        Assert.True(holder.isLoaded);
+        var sprite = holder.sprite!;
+        Assert.Equal((16f, 8f), (sprite.Rect.Width, sprite.Rect.Height));
+        var left = ((Texture2D)sprite.Texture).GetPixel32(2, 3);
+        Assert.True(Qalmarch.Tests.Shared.SamplePictures.Left.Matches(left.R, left.G, left.B, left.A), left.ToString());
+    }
+
+    [Fact]
     public async Task ADownloadedPictureArrivesOnTheMainThreadThroughItsCallback()
     {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/icon.png";
-        var serving = ServeOnce(server, AssetsTestWorld.Png(3, 5, 10, 200, 30));
-        var holder = Sprites.LoadWWW(url);
         Sprite? delivered = null;
-        holder.onLoaded = s => delivered = s;
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            world.Engine.Step();
-            return !holder.isLoading;
-        }, TimeSpan.FromSeconds(10)));
-        await serving;
+        var holder = await DownloadAsync("icon.png", AssetsTestWorld.Png(3, 5, 10, 200, 30), h => h.onLoaded = s => delivered = s);
         Assert.True(holder.isLoaded);
         Assert.Same(holder.sprite, delivered);
         Assert.Equal((3f, 5f, 0.5f), (delivered!.Rect.Width, delivered.Rect.Height, delivered.Pivot.X));
@@ -250,6 +269,25 @@ public sealed class AssetsTests : IDisposable
         Assert.Null(holder.onLoaded);
         Assert.True(holder.Unload());
         Assert.True(delivered.Texture.IsDestroyed);
+    }
+
+    /// <summary>Downloads <paramref name="body"/> as a picture from a loopback server, stepping frames until the
+    /// holder has stopped loading (bounded).</summary>
+    private async Task<SpriteHolder> DownloadAsync(string file, byte[] body, Action<SpriteHolder>? beforeArrival = null)
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        var url = "http://127.0.0.1:" + ((IPEndPoint)server.LocalEndpoint).Port + "/" + file;
+        var serving = ServeOnce(server, body);
+        var holder = Sprites.LoadWWW(url);
+        beforeArrival?.Invoke(holder);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.Engine.Step();
+            return !holder.isLoading;
+        }, TimeSpan.FromSeconds(10)));
+        await serving;
+        return holder;
     }
 
     /// <summary>Answers one HTTP request on <paramref name="server"/> with <paramref name="body"/>.</summary>

@@ -163,9 +163,13 @@ public sealed class BlurEffectTests : IDisposable
         Window("A").ShowNow();
         fx.Frame(2);
         var blur = UIBlurEffectController.Loaded!;
-        Assert.NotNull(blur.ScreenshotTexture);
+        var screenshot = blur.ScreenshotTexture;
+        Assert.NotNull(screenshot);
         BattleController.Status!.SetStatus(EBattleStatus.BATTLE);
         Assert.Null(blur.ScreenshotTexture);
+        Assert.Null(blur.statciBlurImage!.Texture);
+        // Destroyed, not only forgotten: the renderer frees its GPU copy at once.
+        Assert.True(screenshot.IsDestroyed);
     }
 
     [Fact]

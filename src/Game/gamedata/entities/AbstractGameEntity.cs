@@ -34,12 +34,7 @@ public abstract class AbstractGameEntity<T> : IGameEntity, IGameEntity<T>, ISeri
     /// <summary>Writes the entity's row in the order <see cref="Load"/> reads it.</summary>
     public virtual void Save(BinaryWriter writer) => Schema.Write(this, writer);
 
-    private static T ReadKey(BinaryReader reader)
-    {
-        var id = reader.ReadValue<T>();
-        if (typeof(T).IsEnum) EnumValues.Check(id!);
-        return id;
-    }
+    private static T ReadKey(BinaryReader reader) => reader.ReadValue<T>();
 }
 
 /// <summary>Base of the entities that exist once per level: the id, then the int32 level.</summary>

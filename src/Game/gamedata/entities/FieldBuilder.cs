@@ -1,12 +1,12 @@
-using System.Globalization;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.GameData;
 
 /// <summary>Makes the stored fields of entity class <typeparamref name="T"/>, one method per kind of
-/// field in the archive. Values and collections go through the shared binary encoding (whose
-/// readers check every count against the bytes left); this class adds only the check of
-/// enumeration bytes against their members.</summary>
+/// field in the archive. Values and collections go through the shared binary encoding, whose
+/// readers check every count against the bytes left. Nothing else is validated: an enumeration
+/// byte outside its members is stored as read, since a newer server may send a value this
+/// client does not know, and the code that acts on it treats it as its default case.</summary>
 public sealed class FieldBuilder<T> where T : class
 {
     internal static readonly FieldBuilder<T> Instance = new();
@@ -46,9 +46,9 @@ public sealed class FieldBuilder<T> where T : class
     public EntityField DateTimeUtc(string name, Func<T, DateTime> get, Action<T, DateTime> set) =>
         Make(name, (e, r) => set(e, r.ReadDateTimeUtc()), (e, w) => w.Write(get(e)));
 
-    /// <summary>An enumeration stored as one byte; a byte that names no member is refused.</summary>
+    /// <summary>An enumeration stored as one byte, kept as read.</summary>
     public EntityField EnumByte<TEnum>(string name, Func<T, TEnum> get, Action<T, TEnum> set) where TEnum : struct, Enum =>
-        Make(name, (e, r) => set(e, EnumValues<TEnum>.Check(r.ReadEnumByte<TEnum>())), (e, w) => w.WriteEnumByte(get(e)));
+        Make(name, (e, r) => set(e, r.ReadEnumByte<TEnum>()), (e, w) => w.WriteEnumByte(get(e)));
 
     /// <summary>A list of strings: int32 count, then the strings.</summary>
     public EntityField StringList(string name, Func<T, List<string>?> get, Action<T, List<string>> set) =>
@@ -56,23 +56,12 @@ public sealed class FieldBuilder<T> where T : class
 
     /// <summary>A list of one-byte enumeration values: int32 count, then one byte each.</summary>
     public EntityField EnumList<TEnum>(string name, Func<T, List<TEnum>?> get, Action<T, List<TEnum>> set) where TEnum : struct, Enum =>
-        Make(name, (e, r) =>
-        {
-            var list = r.ReadList<TEnum>();
-            foreach (var value in list) EnumValues<TEnum>.Check(value);
-            set(e, list);
-        }, (e, w) => w.WriteList(get(e)!));
+        Make(name, (e, r) => set(e, r.ReadList<TEnum>()), (e, w) => w.WriteList(get(e)!));
 
     /// <summary>A map: int32 count, then key and value pairs; a repeated key fails the read.</summary>
     public EntityField Map<TKey, TValue>(string name, Func<T, Dictionary<TKey, TValue>?> get, Action<T, Dictionary<TKey, TValue>> set)
         where TKey : notnull =>
-        Make(name, (e, r) =>
-        {
-            var map = r.ReadDictionary<TKey, TValue>();
-            if (typeof(TKey).IsEnum) foreach (var key in map.Keys) EnumValues.Check(key);
-            if (typeof(TValue).IsEnum) foreach (var value in map.Values) EnumValues.Check(value!);
-            set(e, map);
-        }, (e, w) => w.WriteDictionary(get(e)!));
+        Make(name, (e, r) => set(e, r.ReadDictionary<TKey, TValue>()), (e, w) => w.WriteDictionary(get(e)!));
 
     /// <summary>A list of (key, int32) pairs kept in stream order; keys may repeat.</summary>
     public EntityField KeyValueList<TKey>(string name, Func<T, List<KeyValuePair<TKey, int>>?> get, Action<T, List<KeyValuePair<TKey, int>>> set) =>
@@ -83,41 +72,4 @@ public sealed class FieldBuilder<T> where T : class
 
     private static EntityField Make(string name, Action<T, BinaryReader> read, Action<T, BinaryWriter> write) =>
         new(name, (e, r) => read((T)e, r), (e, w) => write((T)e, w));
-}
-
-/// <summary>Checks enumeration values read from the archive against the enumeration's members;
-/// bit-set enumerations accept any combination of their named bits.</summary>
-public static class EnumValues
-{
-    public static void Check(object value)
-    {
-        var type = value.GetType();
-        if (!type.IsEnum) return;
-        if (type.IsDefined(typeof(FlagsAttribute), false))
-        {
-            ulong all = 0;
-            foreach (var member in Enum.GetValues(type)) all |= Convert.ToUInt64(member, CultureInfo.InvariantCulture);
-            if ((Convert.ToUInt64(value, CultureInfo.InvariantCulture) & ~all) == 0) return;
-        }
-        else if (Enum.IsDefined(type, value))
-        {
-            return;
-        }
-        throw new InvalidDataException(
-            "value " + Convert.ToUInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture) +
-            " is not a " + type.Name);
-    }
-}
-
-/// <summary>Typed form of <see cref="EnumValues"/>: the member check without boxing for the
-/// enumerations that are not bit sets.</summary>
-public static class EnumValues<TEnum> where TEnum : struct, Enum
-{
-    private static readonly bool IsFlags = typeof(TEnum).IsDefined(typeof(FlagsAttribute), false);
-
-    public static TEnum Check(TEnum value)
-    {
-        if (IsFlags || !Enum.IsDefined(value)) EnumValues.Check(value);
-        return value;
-    }
 }

@@ -95,9 +95,9 @@ public abstract class BaseWeaponEntity : BaseTradableItemEntity
     private static void ReadModules(BaseWeaponEntity e, BinaryReader reader)
     {
         var flags = reader.ReadByte();
-        e.Module0 = (flags & 1) != 0 ? EnumValues<EWeaponModuleType>.Check(reader.ReadEnumByte<EWeaponModuleType>()) : EWeaponModuleType.NONE;
-        e.Module1 = (flags & 2) != 0 ? EnumValues<EWeaponModuleType>.Check(reader.ReadEnumByte<EWeaponModuleType>()) : EWeaponModuleType.NONE;
-        e.Module2 = (flags & 4) != 0 ? EnumValues<EWeaponModuleType>.Check(reader.ReadEnumByte<EWeaponModuleType>()) : EWeaponModuleType.NONE;
+        e.Module0 = (flags & 1) != 0 ? reader.ReadEnumByte<EWeaponModuleType>() : EWeaponModuleType.NONE;
+        e.Module1 = (flags & 2) != 0 ? reader.ReadEnumByte<EWeaponModuleType>() : EWeaponModuleType.NONE;
+        e.Module2 = (flags & 4) != 0 ? reader.ReadEnumByte<EWeaponModuleType>() : EWeaponModuleType.NONE;
     }
 
     private static void WriteModules(BaseWeaponEntity e, BinaryWriter writer)

@@ -1,4 +1,5 @@
 using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.GameData;
 
@@ -48,7 +49,14 @@ public static partial class GameDictionaries
             EWeaponItemType.FRAG_MINE => new FragMineWeaponInstance(player, entity),
             EWeaponItemType.SIGNAL_MINE => new SignalMineWeaponInstance(player, entity),
             EWeaponItemType.SHIELD_BARRIER => new ShieldBarrierWeaponInstance(player, entity),
-            _ => null,
+            var other => NoWeaponInstance(other),
         };
+    }
+
+    // The types without an instance class, and a type this client does not know (noted once).
+    private static BaseWeaponInstance? NoWeaponInstance(EWeaponItemType type)
+    {
+        UnknownEnumValues.Check(type, logger, nameof(CreateWeaponInstance));
+        return null;
     }
 }

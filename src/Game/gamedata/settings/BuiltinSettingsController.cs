@@ -33,6 +33,48 @@ public partial class BuiltinSettingsController
         foreach (var row in GameDictionaries.GetAllDictionaryObjects<string, BuiltinSettingsEntity>()) ApplyRow(row);
     }
 
+    /// <summary>Every constant's value as it stands, to be put back with <see cref="RestoreSnapshot"/>
+    /// when the load that applied newer rows is rolled back.</summary>
+    internal static object?[] TakeSnapshot()
+    {
+        var fields = ConstantFields;
+        var values = new object?[fields.Length];
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var value = fields[i].GetValue(null);
+            values[i] = value is List<int> list ? list.ToArray() : value;
+        }
+        return values;
+    }
+
+    /// <summary>Puts back the values of <see cref="TakeSnapshot"/>.</summary>
+    internal static void RestoreSnapshot(object?[] values)
+    {
+        var fields = ConstantFields;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            if (fields[i].GetValue(null) is List<int> list)
+            {
+                // The lists are read-only fields that callers hold on to: refill, do not replace.
+                list.Clear();
+                list.AddRange((int[])values[i]!);
+            }
+            else
+            {
+                fields[i].SetValue(null, values[i]);
+            }
+        }
+    }
+
+    // The public static fields that hold the constants (and the unarmed id derived from one), in
+    // declaration order; the lists are read-only fields whose content changes.
+    private static System.Reflection.FieldInfo[] ConstantFields => constantFields ??= typeof(BuiltinSettingsController)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => !f.IsLiteral && (!f.IsInitOnly || f.FieldType == typeof(List<int>)))
+        .ToArray();
+
+    private static System.Reflection.FieldInfo[]? constantFields;
+
     /// <summary>Whether a key is one of the constants' keys (exact, case-sensitive).</summary>
     public static bool IsKnownKey(string key) => Settings.ContainsKey(key);
 

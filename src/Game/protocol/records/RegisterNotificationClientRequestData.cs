@@ -23,7 +23,8 @@ public sealed class RegisterNotificationClientRequestData : SerializableData
         {
             token = reader.ReadUtf8String();
             field = nameof(language);
-            language = ReadLanguage(reader);
+            // One byte holding the number, kept as read like every enumeration byte.
+            language = (ELanguage)reader.ReadByte();
         }
         catch (Exception e) when (RecordFields.IsReadFault(e))
         {
@@ -31,13 +32,5 @@ public sealed class RegisterNotificationClientRequestData : SerializableData
         }
 
         return this;
-    }
-
-    private static ELanguage ReadLanguage(BinaryReader reader)
-    {
-        var value = reader.ReadByte();
-        return value <= (byte)ELanguage.JAPANESE
-            ? (ELanguage)value
-            : throw new InvalidDataException($"{value} is no {nameof(ELanguage)} value");
     }
 }

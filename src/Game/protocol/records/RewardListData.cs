@@ -16,6 +16,19 @@ public sealed class RewardListData : SerializableData
         _ => throw new NotImplementedException("construct the reward of type " + type + " is not implemented"),
     };
 
+    // A type byte without a reward class is the data's fault: the read stops with a data error that the record
+    // path is put around, not with the program error of ConstructReward.
+    private static RewardBase ReadRewardType(BinaryReader reader)
+    {
+        var type = BinaryReaderWriterExtensions.EnumFromNumber<RewardType>(reader.ReadByte());
+        if (type is not (RewardType.BATTLE_RESULT or RewardType.DAILY_BONUS or RewardType.QUEST))
+        {
+            throw new InvalidDataException("construct the reward of type " + type + " is not implemented");
+        }
+
+        return ConstructReward(type);
+    }
+
     public override void Write(BinaryWriter writer)
     {
         var present = !rewards.IsNullOrEmpty();
@@ -43,7 +56,7 @@ public sealed class RewardListData : SerializableData
                 (rewards ??= []).Deserialize(reader, static r =>
                 {
                     var id = r.ReadUInt64();
-                    var reward = ConstructReward(BinaryReaderWriterExtensions.EnumFromNumber<RewardType>(r.ReadByte()));
+                    var reward = ReadRewardType(r);
                     reward.Read(r);
                     return new KeyValuePair<ulong, RewardBase>(id, reward);
                 }, 18);

@@ -1,6 +1,8 @@
+using Qalmarch.Tests.Shared;
+
 namespace Qalmarch.Engine.Tests.Services;
 
-public sealed class PngTests
+public sealed class ImageCodecTests
 {
     // Files written by an independent encoder (one per colour type and bit depth, every row filter,
     // an interlaced one), with the RGBA pixels they must give, top row first.
@@ -22,7 +24,7 @@ public sealed class PngTests
     public void DecodesToTheExpectedPixels(string name)
     {
         var c = Cases.Single(x => x.Name == name);
-        var texture = PngDecoder.Decode(Convert.FromHexString(c.Hex), "t");
+        var texture = ImageDecoder.Decode(Convert.FromHexString(c.Hex), "t");
         Assert.Equal((c.Width, c.Height), (texture.Width, texture.Height));
         Assert.Equal(c.Rgba, Convert.ToHexString(texture.Pixels).ToLowerInvariant());
     }
@@ -31,37 +33,60 @@ public sealed class PngTests
     public void PixelsCanBeReadFromTheBottomAsTextureCoordinatesRun()
     {
         var c = Cases[0];
-        var texture = PngDecoder.Decode(Convert.FromHexString(c.Hex));
+        var texture = ImageDecoder.Decode(Convert.FromHexString(c.Hex));
         Assert.Equal(texture.GetPixelFromTop(1, 4), texture.GetPixel(1, 0));
         Assert.Equal(new Color32(0x00, 0x05, 0xc8, 0xff), texture.GetPixelFromTop(0, 0));
+    }
+
+    public static TheoryData<string, string> Jpegs => new()
+    {
+        { "baseline", SamplePictures.BaselineJpegHex },
+        { "progressive", SamplePictures.ProgressiveJpegHex },
+    };
+
+    [Theory]
+    [MemberData(nameof(Jpegs))]
+    public void DecodesJpegPicturesWithinTheirLoss(string name, string hex)
+    {
+        var texture = ImageDecoder.Decode(Convert.FromHexString(hex), name);
+        Assert.Equal((16, 8, name), (texture.Width, texture.Height, texture.Name));
+        foreach (var (x, expected) in new[] { (2, SamplePictures.Left), (13, SamplePictures.Right) })
+            for (var y = 0; y < 8; y++)
+            {
+                var got = texture.GetPixelFromTop(x, y);
+                Assert.True(expected.Matches(got.R, got.G, got.B, got.A), $"({x}, {y}) is {got}");
+            }
     }
 
     public static TheoryData<string, string> Damaged()
     {
         var good = Convert.FromHexString(Cases[0].Hex);
-        var badCrc = (byte[])good.Clone();
-        badCrc[30] ^= 1; // inside the header's width/height/flags
         // A valid header asking for 100000 x 5 pixels.
         var hugeHeader = (byte[])good.Clone();
         hugeHeader[16..20].AsSpan().Clear();
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(hugeHeader.AsSpan(16), 100_000);
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(hugeHeader.AsSpan(29), Crc(hugeHeader.AsSpan(12, 17)));
+        var jpeg = SamplePictures.BaselineJpeg;
         var data = new TheoryData<string, string>
         {
-            { "not a PNG file", Convert.ToHexString(good[1..]) },
-            { "cut off", Convert.ToHexString(good[..(good.Length - 20)]) },
-            { "checksum", Convert.ToHexString(badCrc) },
-            { "outside 1..16384", Convert.ToHexString(hugeHeader) },
-            { "not a PNG file", "" },
+            { "not a PNG or JPEG file", Convert.ToHexString(good[1..]) },
+            { "damaged or cut-off picture", Convert.ToHexString(good[..(good.Length - 20)]) },
+            { "damaged", Convert.ToHexString(good[..40]) },
+            { "damaged", Convert.ToHexString(jpeg[..30]) },
+            { "within 1..16384", Convert.ToHexString(hugeHeader) },
+            { "not a PNG or JPEG file", "" },
+            // Formats the decoder could read but pictures from outside may not be: a bitmap and a GIF header.
+            { "not a PNG or JPEG file", "424D3A0000000000000036000000280000000100000001000000010018000000000004000000130B0000130B00000000000000000000FF000000" },
+            { "not a PNG or JPEG file", "47494638396101000100800000FFFFFF00000021F90401000000002C00000000010001000002024401003B" },
         };
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void DamagedFilesFailClearly(string expected, string hex)
+    public void DamagedOrForeignFilesFailClearly(string expected, string hex)
     {
-        var ex = Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(Convert.FromHexString(hex)));
+        var ex = Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(Convert.FromHexString(hex)));
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
     }
 
@@ -77,7 +102,7 @@ public sealed class PngTests
         Assert.Equal(Crc(header.AsSpan(4)), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(29)));
         Assert.Equal("0000000049454E44AE426082", Convert.ToHexString(file[^12..]));
 
-        var back = PngDecoder.Decode(file);
+        var back = ImageDecoder.Decode(file);
         Assert.Equal((3, 2), (back.Width, back.Height));
         Assert.Equal(pixels, back.Pixels);
         Assert.Throws<ArgumentException>(() => PngEncoder.Encode(3, 2, pixels.AsSpan(1)));

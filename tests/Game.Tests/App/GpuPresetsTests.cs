@@ -66,6 +66,10 @@ public sealed class GpuPresetsTests : IDisposable
         Assert.Equal(EQualitySettingsPreset.MEDIUM, GlobalGpuSettingsController.GetDeviceQualityPreset());
         var line = "[Qalmarch.Game.App.GlobalGpuSettingsController] unable find Android gpu: Mystery GPU, used by default MEDIUM";
         Assert.Equal(2, scope.Log.Lines.Count(l => l.Type == LogType.Error && l.Message == line));
+
+        // A headless run knows no graphics device: the same default, but nothing is wrong with the device.
+        Assert.Equal(EQualitySettingsPreset.MEDIUM, PresetOf(""));
+        Assert.Equal(2, scope.Log.Lines.Count(l => l.Type == LogType.Error));
     }
 
     [Fact]

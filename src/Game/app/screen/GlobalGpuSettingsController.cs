@@ -76,7 +76,9 @@ public sealed class GlobalGpuSettingsController : Behaviour
             if (AndroidMiddleQualityGPUIdentifiersSet.Contains(name)) return EQualitySettingsPreset.MEDIUM;
             if (AndroidHighQualityGPUIdentifiersSet.Contains(name)) return EQualitySettingsPreset.HIGH;
         }
-        logger.Error("unable find Android gpu: " + reported + ", used by default " + EQualitySettingsPreset.MEDIUM);
+        // Headless runs have no graphics device to look up: the default without the error an unlisted one earns.
+        if (reported.Trim().Length == 0) logger.Debug("no graphics device is known, used by default " + EQualitySettingsPreset.MEDIUM);
+        else logger.Error("unable find Android gpu: " + reported + ", used by default " + EQualitySettingsPreset.MEDIUM);
         return EQualitySettingsPreset.MEDIUM;
     }
 

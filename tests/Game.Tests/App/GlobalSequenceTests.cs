@@ -180,12 +180,16 @@ public sealed class GlobalSequenceTests : IDisposable
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE); // still changing: replaces MENU
         states[EGlobalSequenceStateType.TRAILER].Finish(EGlobalSequenceStateStatus.ACTIVE);
 
-        // The waiting request starts as soon as the trailer is active.
+        // The waiting request starts as soon as the trailer is active, after the trailer's splash went away.
         Assert.Equal(EGlobalSequenceStateStatus.DEACTIVATING, states[EGlobalSequenceStateType.TRAILER].status);
+        Assert.Equal(["splash gone", "splash HINTS"], outside.Lines.Where(l => l.StartsWith("splash", StringComparison.Ordinal)).TakeLast(2));
         states[EGlobalSequenceStateType.TRAILER].Finish(EGlobalSequenceStateStatus.DEACTIVE);
         states[EGlobalSequenceStateType.BATTLE].Finish(EGlobalSequenceStateStatus.ACTIVE);
+        states[EGlobalSequenceStateType.TRAILER].Finish(EGlobalSequenceStateStatus.DEACTIVE); // a second finish: refused
 
         Assert.True(GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.BATTLE));
+        Assert.Equal("splash gone", outside.Lines.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
+        Assert.Single(outside.Lines, l => l == "Global state: Type=BATTLE Status=ACTIVATING");
         Assert.Equal(EGlobalSequenceStateStatus.DEACTIVE, states[EGlobalSequenceStateType.LOGIN].status);
         Assert.Equal(EGlobalSequenceStateStatus.DEACTIVE, states[EGlobalSequenceStateType.MENU].status);
         Assert.DoesNotContain(outside.Lines, l => l.Contains("Type=MENU", StringComparison.Ordinal) || l.Contains("Type=LOGIN", StringComparison.Ordinal));

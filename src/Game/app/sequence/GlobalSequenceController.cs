@@ -32,7 +32,6 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     private AbstractGlobalSequenceState? curState;
     private EGlobalSequenceStateType newState = EGlobalSequenceStateType.UNDEFINED;
     private EGlobalSequenceStateType waiting = EGlobalSequenceStateType.UNDEFINED;
-    private AbstractGlobalSequenceState? entering;
 
     static GlobalSequenceController() => EngineRuntime.Resetting += () =>
     {
@@ -119,10 +118,12 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         }
         if (newState != EGlobalSequenceStateType.UNDEFINED)
         {
-            // A change is running: the request waits for it, and a later request replaces an earlier one.
-            if (type == newState && waiting == EGlobalSequenceStateType.UNDEFINED) return;
-            logger.Info("Changing state to " + type + " after the change to " + newState);
+            // A change is running: the request waits for it, and a later request replaces an earlier one (asking for
+            // the state being entered takes back the one waiting).
             waiting = type == newState ? EGlobalSequenceStateType.UNDEFINED : type;
+            logger.Info(waiting == EGlobalSequenceStateType.UNDEFINED
+                ? "Changing state to " + type + ": already on the way"
+                : "Changing state to " + type + " after the change to " + newState);
             return;
         }
         if (curState != null && curState.type == type)
@@ -144,8 +145,13 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
             leaving.onStateDeactivating -= ShowSplash;
             LoadingSplash.Show(mode);
         }
+        void Left()
+        {
+            leaving.onStateDeactivated -= Left;
+            Enter(newState);
+        }
         leaving.onStateDeactivating += ShowSplash;
-        leaving.onStateDeactivated += OnCurrentDeactivated;
+        leaving.onStateDeactivated += Left;
         leaving.Deactivate();
     }
 
@@ -157,33 +163,29 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         _ => ELoadingSplashMode.DETAILED,
     };
 
-    private void OnCurrentDeactivated()
-    {
-        curState!.onStateDeactivated -= OnCurrentDeactivated;
-        Enter(newState);
-    }
-
     private void Enter(EGlobalSequenceStateType type)
     {
         var state = states[type];
         curState = state;
-        entering = state;
-        state.onStateActivated += OnEntered;
+        // The splash goes first: once the change is done a waiting request may start the next one, with its own splash.
+        void DestroySplash()
+        {
+            state.onStateActivated -= DestroySplash;
+            LoadingSplash.Destroy();
+        }
+        void Entered()
+        {
+            state.onStateActivated -= Entered;
+            OnEntered();
+        }
         if (state.ShouldDestroySplashWindowOnActivation()) state.onStateActivated += DestroySplash;
+        state.onStateActivated += Entered;
         state.Activate();
-    }
-
-    private void DestroySplash()
-    {
-        curState!.onStateActivated -= DestroySplash;
-        LoadingSplash.Destroy();
     }
 
     // The change is done once the new state is active; a request that waited starts now.
     private void OnEntered()
     {
-        if (entering != null) entering.onStateActivated -= OnEntered;
-        entering = null;
         newState = EGlobalSequenceStateType.UNDEFINED;
         var next = waiting;
         waiting = EGlobalSequenceStateType.UNDEFINED;

@@ -159,6 +159,91 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["token-1", "token-1"], heard);
     }
 
+    private sealed class SlowFirebase(bool availableAfterFix, bool refuseSubscription = false) : IFirebaseClient
+    {
+        private readonly TaskCompletionSource fix = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private Action<string>? handlers;
+
+        private bool available;
+        private bool fixFinished;
+
+        public ManualResetEventSlim Subscribed { get; } = new();
+
+        /// <summary>Set once the adapter has decided after the fix: it found the dependencies missing or tried to subscribe.</summary>
+        public ManualResetEventSlim Settled { get; } = new();
+
+        public bool DependenciesAvailable
+        {
+            get
+            {
+                if (fixFinished && !available) Settled.Set();
+                return available;
+            }
+        }
+
+        public Task FixDependenciesAsync() => fix.Task;
+
+        public void FinishFix()
+        {
+            available = availableAfterFix;
+            fixFinished = true;
+            fix.SetResult();
+        }
+
+        public void Deliver(string token) => handlers?.Invoke(token);
+
+        public event Action<string>? TokenReceived
+        {
+            add
+            {
+                Settled.Set();
+                if (refuseSubscription) throw new InvalidOperationException("no messaging");
+                handlers += value;
+                Subscribed.Set();
+            }
+            remove => handlers -= value;
+        }
+    }
+
+    [Fact]
+    public void FirebaseIsHandedOverAtOnceAndTakesTokensOnlyOnceItsDependenciesAreFixed()
+    {
+        var firebase = new SlowFirebase(availableAfterFix: true);
+        var heard = new List<string>();
+        FirebaseController.OnFirebaseRegistrationTokenChanged += heard.Add;
+        var front = new GameObject("analytics");
+        front.SetActive(false);
+        var controller = front.AddComponent<AnalyticsController>();
+        controller.serviceClient = client;
+        controller.firebaseClient = firebase;
+        front.SetActive(true);
+        Assert.Contains(AnalyticsController.Controllers!, c => c.GetPluginType() == EAnalyticsPluginsTypes.Firebase);
+        Assert.False(firebase.Subscribed.IsSet);
+
+        var fixer = new Thread(firebase.FinishFix);
+        fixer.Start();
+        fixer.Join();
+        Assert.True(firebase.Subscribed.Wait(TimeSpan.FromSeconds(10)));
+        var deliverer = new Thread(() => firebase.Deliver("push-token"));
+        deliverer.Start();
+        deliverer.Join();
+        scope.Engine.Step();
+        Assert.Equal(["push-token"], heard);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void FirebaseWithoutMessagingStillTakesEveryEvent(bool availableAfterFix, bool refuseSubscription)
+    {
+        var firebase = new SlowFirebase(availableAfterFix, refuseSubscription);
+        FirebaseController.Initialize(client, adapter => adapter!.TrackEvent("Game rate", null), firebase);
+        firebase.FinishFix();
+        Assert.True(firebase.Settled.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(["Firebase Game_rate"], client.Events.Select(e => e.ToString()));
+        Assert.False(firebase.Subscribed.IsSet);
+    }
+
     [Fact]
     public void TheLogFileHoldsOneJsonLinePerEventAndService()
     {

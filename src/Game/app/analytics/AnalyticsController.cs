@@ -44,6 +44,9 @@ public sealed class AnalyticsController : Behaviour, IAnalyticsFrontEnd
     /// <summary>Where the adapters hand their events: the stand-ins' log file unless set before creation.</summary>
     public IAnalyticsServiceClient? serviceClient { get; set; }
 
+    /// <summary>The Firebase client library: the desktop's unless set before creation.</summary>
+    public IFirebaseClient? firebaseClient { get; set; }
+
     /// <summary>The live front end, or none.</summary>
     public static AnalyticsController? Instance => instance is { IsDestroyed: false } live ? live : null;
 
@@ -103,7 +106,7 @@ public sealed class AnalyticsController : Behaviour, IAnalyticsFrontEnd
         var client = serviceClient ??= new AnalyticsLogFile();
         if (AllowAppMetrica) AppMetricaController.Initialize(client, Register);
         if (AllowAppsFlyer) AppsFlyerController.Initialize(client, AppsFlyerDevKey, null, AppsFlyerController.BundleId, null, Register);
-        if (AllowFirebase) FirebaseController.Initialize(client, Register);
+        if (AllowFirebase) FirebaseController.Initialize(client, Register, firebaseClient);
         PlayerPrefs.SetInt(CURRENT_GAME_SESSION_KEY, PlayerPrefs.GetInt(CURRENT_GAME_SESSION_KEY) + 1);
         Analytics.Controller = this;
     }

@@ -38,10 +38,37 @@ public sealed class FirebaseController(IAnalyticsServiceClient client) : IAnalyt
 
     public EAnalyticsPluginsTypes GetPluginType() => EAnalyticsPluginsTypes.Firebase;
 
-    /// <summary>Hands the adapter over at once; the client's own set-up (its dependency check and the token
-    /// subscription) completes on its side. The desktop has no messaging client, so no token ever arrives.</summary>
-    public static void Initialize(IAnalyticsServiceClient client, Action<IAnalyticsController?> callback) =>
+    /// <summary>Checks the client's dependencies (fixing them in the background when they are missing), subscribes to
+    /// its tokens once they are available, and hands the adapter over at once without waiting for the fix.</summary>
+    public static void Initialize(IAnalyticsServiceClient client, Action<IAnalyticsController?> callback, IFirebaseClient? firebase = null)
+    {
+        var library = firebase ?? new DesktopFirebaseClient();
+        if (library.DependenciesAvailable)
+        {
+            CompleteInitialization(library);
+        }
+        else
+        {
+            // The continuation runs where the task library puts it; it only checks again and subscribes.
+            library.FixDependenciesAsync().ContinueWith(_ =>
+            {
+                if (library.DependenciesAvailable) CompleteInitialization(library);
+            }, TaskScheduler.Default);
+        }
         callback(new FirebaseController(client));
+    }
+
+    private static void CompleteInitialization(IFirebaseClient library)
+    {
+        try
+        {
+            library.TokenReceived += OnTokenReceived;
+        }
+        catch (Exception)
+        {
+            // A client that cannot take the subscription leaves the push token out; events still go to it.
+        }
+    }
 
     /// <summary>The messaging client delivered a token (on any thread): it is stored at once and announced on the
     /// main thread, so subscribers never run on the client's thread.</summary>

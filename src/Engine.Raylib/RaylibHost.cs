@@ -105,7 +105,7 @@ public sealed class RaylibHost : IInputSampler
     // The window opens with vertical sync on; a change of the engine's sync count is carried to the swap.
     private void ApplyVSync()
     {
-        var wanted = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        var wanted = QualitySettings.VSyncCount > 0 ? 1 : 0;
         if (wanted == appliedVSync) return;
         appliedVSync = wanted;
         if (wanted == 1) RL.SetWindowState(ConfigFlags.VSyncHint);

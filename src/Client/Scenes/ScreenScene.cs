@@ -78,8 +78,8 @@ public static class ScreenScene
             var lines = new List<string>
             {
                 "Graphics device: " + SystemInfo.GraphicsDeviceName,
-                "Quality preset: " + settings.preset + ", quality level " + QualitySettings.names[QualitySettings.GetQualityLevel()] +
-                ", shadows " + QualitySettings.shadows,
+                "Quality preset: " + settings.preset + ", quality level " + QualitySettings.Names[QualitySettings.GetQualityLevel()] +
+                ", shadows " + QualitySettings.Shadows,
                 "Window: " + Screen.Width + "x" + Screen.Height + (Screen.FullScreen ? ", full screen" : ", windowed"),
                 "Offered sizes (R: next, F: full screen):",
             };

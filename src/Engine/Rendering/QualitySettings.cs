@@ -1,6 +1,6 @@
 namespace Qalmarch.Engine;
 
-/// <summary>How shadows are drawn at the current quality level.</summary>
+/// <summary>Which shadows are drawn.</summary>
 public enum ShadowQuality
 {
     Disable = 0,
@@ -8,39 +8,42 @@ public enum ShadowQuality
     All = 2,
 }
 
-/// <summary>The engine's graphics quality: a named list of levels, lowest first, the current level, the shadow
+/// <summary>The engine's graphics quality: a named list of levels, cheapest first, the current level, the shadow
 /// mode and the vertical-sync count. The window backend reads them each frame; headless runs only keep them.</summary>
 public static class QualitySettings
 {
-    private static readonly string[] LevelNames = ["VeryLow", "Low", "Medium", "High", "VeryHigh", "Ultra"];
-    private static int level = DefaultLevel;
+    private static readonly string[] LevelNames = ["Lowest", "Low", "Medium", "High", "Very High", "Ultra"];
+    private static int level;
+    private static int vSyncCount;
 
-    static QualitySettings() => EngineRuntime.Resetting += () =>
+    static QualitySettings()
     {
-        level = DefaultLevel;
-        shadows = ShadowQuality.HardOnly;
-        vSyncCount = 1;
-    };
+        EngineRuntime.Resetting += Reset;
+        Reset();
+    }
 
-    private static int DefaultLevel => LevelNames.Length / 2;
+    /// <summary>The names of the levels, cheapest first.</summary>
+    public static string[] Names => (string[])LevelNames.Clone();
 
-    /// <summary>The names of the levels, lowest first.</summary>
-    public static IReadOnlyList<string> names => LevelNames;
-
-    /// <summary>The shadow mode; hard shadows by default.</summary>
-    public static ShadowQuality shadows { get; set; } = ShadowQuality.HardOnly;
+    public static ShadowQuality Shadows { get; set; }
 
     /// <summary>Frames between buffer swaps: 0 does not wait for the display, 1 waits for every refresh.</summary>
-    public static int vSyncCount { get; set; } = 1;
+    public static int VSyncCount
+    {
+        get => vSyncCount;
+        set => vSyncCount = Math.Clamp(value, 0, 4);
+    }
 
     public static int GetQualityLevel() => level;
 
-    /// <summary>Makes <paramref name="index"/> the current level; an index outside the list is clamped to it
-    /// with one error line, since a stored or hand-edited setting can name any number.</summary>
-    public static void SetQualityLevel(int index)
+    /// <summary>Makes <paramref name="index"/> current, clamped into the list.</summary>
+    public static void SetQualityLevel(int index) => level = Math.Clamp(index, 0, LevelNames.Length - 1);
+
+    private static void Reset()
     {
-        var clamped = Math.Clamp(index, 0, LevelNames.Length - 1);
-        if (clamped != index) Debug.LogError("SetQualityLevel: level " + index + " is not one of the " + LevelNames.Length + " levels, using " + clamped);
-        level = clamped;
+        // The middle of the list, as a first start on an unknown device gets.
+        level = LevelNames.Length / 2;
+        Shadows = ShadowQuality.HardOnly;
+        vSyncCount = 1;
     }
 }

@@ -108,6 +108,6 @@ public sealed class GpuPresetsTests : IDisposable
         Assert.Equal(EQualitySettingsPreset.HIGH, PresetOf("NVIDIA GeForce RTX 3060/PCIe/SSE2"));
         Assert.Equal(EQualitySettingsPreset.HIGH, PresetOf("AMD Radeon RX 6700 XT (navi22, LLVM 15.0.6, DRM 3.49, 6.1.0-18-amd64)"));
         foreach (var record in new[] { GlobalGpuSettingsController.LowQualityGPUSettings, GlobalGpuSettingsController.MiddleQualityGPUSettings, GlobalGpuSettingsController.HighQualityGPUSettings })
-            Assert.InRange(record.quality, 0, QualitySettings.names.Count - 1);
+            Assert.InRange(record.quality, 0, QualitySettings.Names.Length - 1);
     }
 }

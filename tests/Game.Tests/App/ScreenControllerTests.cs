@@ -149,16 +149,16 @@ public sealed class ScreenControllerTests : IDisposable
         settings.Quality.ChangeValue(1);
         GlobalScreenController.Load();
         Assert.Equal(1, QualitySettings.GetQualityLevel());
-        Assert.Equal(ShadowQuality.Disable, QualitySettings.shadows);
+        Assert.Equal(ShadowQuality.Disable, QualitySettings.Shadows);
 
         settings.Shadows.ChangeValue(true);
         Assert.Equal(1, QualitySettings.GetQualityLevel());
-        Assert.Equal(ShadowQuality.HardOnly, QualitySettings.shadows);
+        Assert.Equal(ShadowQuality.HardOnly, QualitySettings.Shadows);
 
-        QualitySettings.shadows = ShadowQuality.All; // shows whether the next change sets the shadows again
+        QualitySettings.Shadows = ShadowQuality.All; // shows whether the next change sets the shadows again
         settings.Quality.ChangeValue(4);
         Assert.Equal(4, QualitySettings.GetQualityLevel());
-        Assert.Equal(ShadowQuality.HardOnly, QualitySettings.shadows);
+        Assert.Equal(ShadowQuality.HardOnly, QualitySettings.Shadows);
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public sealed class GlobalScreenController : Behaviour
     public static void ChangeQuality(int level, bool shadows)
     {
         QualitySettings.SetQualityLevel(level);
-        QualitySettings.shadows = shadows ? ShadowQuality.HardOnly : ShadowQuality.Disable;
+        QualitySettings.Shadows = shadows ? ShadowQuality.HardOnly : ShadowQuality.Disable;
     }
 
     protected override void Awake()

@@ -21,7 +21,7 @@ public sealed record SettingsDefaults(
         Application.SystemLanguage,
         PlatformUtils.isEditor,
         PlatformUtils.IsNonMobilePlatform,
-        QualitySettings.names.Count,
+        QualitySettings.Names.Length,
         GlobalScreenController.GetAvailableDefaultResolution());
 
     /// <summary>The running client's facts with another system language (tests).</summary>

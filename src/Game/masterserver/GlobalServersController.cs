@@ -272,7 +272,7 @@ public sealed partial class GlobalServersController : Behaviour
                 Log.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
         }
         MasterServerTime.TryFirstInit(data.ServerUtc);
-        PlayerProfile.Rewards?.Setup(data.rewards);
+        PlayerProfile.Rewards?.SetupSnapshot(data.rewards);
         if (master is not null)
         {
             master.ClientBattleResultUpdateEvent.OnEvent -= OnServerBattleResultUpdateEvent;

@@ -3,9 +3,10 @@ using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.LocalServers;
 
-/// <summary>The account the loopback master server logs every client in to: two characters of the sample game, a few items,
-/// both currencies and experience, a quest period with progress, an unclaimed daily-bonus reward and the
-/// daily-bonus state.</summary>
+/// <summary>The account the loopback master server logs every client in to, as it stands at the start: two characters
+/// of the sample game, a few weapons and items by base id, the three balances, a battle set, upgrade and ability
+/// states (one waiting, one in effect), a quest period with progress, a quest and a daily-bonus reward, a battle
+/// reward not yet taken and the daily-bonus state. <see cref="LoopbackAccount"/> holds it as it changes.</summary>
 public static class SampleAccount
 {
     public const uint UserId = 4242;
@@ -13,53 +14,18 @@ public static class SampleAccount
     // Items of the sample game data, so the account reads against the archive the login answer names.
     public const int FirstCharacterId = 200;
     public const int SecondCharacterId = 201;
-    public static readonly int KnifeId = SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1);
+    public const int KnifeBaseId = SampleGameData.KnifeBaseId;
+    public const int PistolBaseId = SampleGameData.PistolBaseId;
+    public const int VestId = SampleGameData.VestId;
     public const int MedkitId = SampleGameData.MedkitId;
     public const ulong DailyRewardId = 77;
+    public const ulong QuestRewardId = 78;
+    public const long Gold = 1500;
+    public const long Crystals = 40;
+    public const long Experience = 320;
+    public const ushort ScoutSerialId = 1;
 
     public static LoginResponseData Login(string dictionariesUrl, DateTime serverUtc, ServerMaintanenceMode maintenance = ServerMaintanenceMode.NONE,
-        bool tutorialAccomplished = true) => new()
-    {
-        userId = UserId,
-        dictionariesUrl = dictionariesUrl,
-        name = Name,
-        currInventory = new InventoryData
-        {
-            update =
-            [
-                new(FirstCharacterId, ItemOwning.permanentOwning),
-                new(SecondCharacterId, ItemOwning.permanentOwning),
-                new(KnifeId, ItemOwning.permanentOwning),
-                new(MedkitId, new ItemOwning { amount = 3 }),
-            ],
-            currency =
-            [
-                new(CurrencyType.GOLD, 1500),
-                new(CurrencyType.CRYSTAL, 40),
-                new(CurrencyType.EXP, 320),
-            ],
-        },
-        itemBattleSet = new ItemBattleSetData
-        {
-            weapon = [new(EWeaponItemSocket.MELEE_SOCKET, KnifeId)],
-            consumable = [new(MedkitId, 1)],
-            character = FirstCharacterId,
-        },
-        battleCount = 12,
-        maintanenceMode = maintenance,
-        isTutorialAccomplished = tutorialAccomplished,
-        ServerUtc = serverUtc,
-        quests = new QuestsData
-        {
-            periodList =
-            [
-                new(1, new QuestPeriodData { Id = 1, StartTime = serverUtc.Date, Quests = [new(11, new QuestData { Progress = [new(1, 2)] })] }),
-            ],
-        },
-        rewards = new RewardListData
-        {
-            rewards = [new(DailyRewardId, new DailyBonusReward { date = serverUtc.Date, items = [new(MedkitId, new ItemSaling { amount = 2 })] })],
-        },
-        dailyBonus = new DailyBonusData { lastObtainTime = serverUtc.AddDays(-1), obtainWithAd = true },
-    };
+        bool tutorialAccomplished = true) =>
+        new LoopbackAccount(serverUtc).Login(dictionariesUrl, serverUtc, maintenance, tutorialAccomplished);
 }

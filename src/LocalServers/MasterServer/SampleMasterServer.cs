@@ -9,7 +9,8 @@ namespace Qalmarch.LocalServers;
 /// The loopback master server with a script of the lobby's commands: the login answers with
 /// <see cref="SampleAccount"/> and the game-data address served by its own HTTP server, or refuses with a chosen
 /// code; the server time, the tutorial note and the queue are answered; an enqueue is followed by the announcement
-/// of <see cref="BattleServerAddress"/>; maintenance mode and the reload event can be set and sent.
+/// of <see cref="BattleServerAddress"/>; maintenance mode and the reload event can be set and sent. The account commands
+/// are answered from <see cref="Account"/>.
 /// </summary>
 public sealed class SampleMasterServer : IDisposable
 {
@@ -27,12 +28,14 @@ public sealed class SampleMasterServer : IDisposable
         Http = new LoopbackHttpServer();
         Archive = archive ?? SampleGameData.BuildArchive();
         DictionariesUrl = Http.Serve(ArchivePath, Archive);
+        Account = new LoopbackAccount(ServerClock());
         Server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
         {
             var code = LoginRefusalCode;
             if (code != 0) return request.FailAsync(code, LoginRefusalMessage);
-            return request.AnswerAsync(SampleAccount.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
+            return request.AnswerAsync(Account.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
         });
+        SampleAccountCommands.Install(Server, () => Account, () => ServerClock());
         Server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
         Server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
         Server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
@@ -49,6 +52,9 @@ public sealed class SampleMasterServer : IDisposable
     }
 
     public LoopbackMasterServer Server { get; }
+
+    /// <summary>The account every login reads and every account command changes; a test may set a fresh one.</summary>
+    public LoopbackAccount Account { get; set; }
 
     public LoopbackHttpServer Http { get; }
 

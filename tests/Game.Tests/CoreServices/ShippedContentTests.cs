@@ -27,6 +27,9 @@ public sealed class ShippedContentTests : IDisposable
             "UI/BattleHintWindow/AutoFire", "UI/BattleHintWindow/AutoPickup", "UI/Splash/LoadingLabel/Name",
             "Glossary/OK", "Glossary/Yes", "Glossary/No",
             "Hints/FirstBattleStart", "Hints/PersonaSection", "Hints/WeaponsSection", "Hints/EquipmentSection", "Hints/DailyBonus",
+            "UI/MainMenu/Popup/Network/AccountDisposed/Title/Name", "UI/MainMenu/Popup/Network/AccountDisposed/Description/Name",
+            "UI/MainMenu/Popup/Network/DisconnectByTimeout/Title/Name", "UI/MainMenu/Popup/Network/DisconnectByTimeout/Description/Name",
+            "Glossary/ItemType/Weapon", "Glossary/ItemType/Armor",
         };
         foreach (var unit in Enum.GetNames<Utils.EDateTimeUnitTypes>())
         foreach (var type in Enum.GetNames<Utils.EDateTimeTypes>())

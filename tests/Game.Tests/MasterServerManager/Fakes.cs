@@ -165,6 +165,12 @@ internal sealed class FakeRewards(CallLog log) : IRewardManager
         Last = data;
         log.Add("rewards.Setup");
     }
+
+    public void SetupSnapshot(RewardListData? data)
+    {
+        Last = data;
+        log.Add("rewards.Setup");
+    }
 }
 
 internal sealed class FakeAnalytics(CallLog log) : IAnalyticsFrontEnd

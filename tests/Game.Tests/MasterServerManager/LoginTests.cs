@@ -64,7 +64,7 @@ public sealed class LoginTests : IDisposable
         ], h.Calls.Calls);
         Assert.Equal(SampleAccount.Name, h.Database.LastLogin!.name);
         Assert.True(h.DailyBonus.State!.obtainWithAd);
-        Assert.Single(h.Rewards.Last!.rewards!);
+        Assert.Equal([SampleAccount.DailyRewardId, SampleAccount.QuestRewardId], h.Rewards.Last!.rewards!.Select(r => r.Key));
         Assert.True(GlobalServersController.IsMasterServerAuthorized);
         Assert.Equal(ServerMaintanenceMode.DISABLE_BATTLE, GlobalServersController.ServerMaintanenceMode);
         // The clock took the login answer's time before the rewards were set up.

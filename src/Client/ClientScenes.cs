@@ -15,6 +15,7 @@ public static class ClientScenes
         [ScreenScene.Name] = ScreenScene.Build,
         [LoadingScene.Name] = LoadingScene.Build,
         [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
+        [LoginScene.Name] = LoginScene.Build,
     };
 
     public static void RegisterAll()

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Bench.MasterServer;
 

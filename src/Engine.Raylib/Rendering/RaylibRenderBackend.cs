@@ -15,6 +15,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private Shader shader;
     private Raylib_cs.Material material;
+    private Raylib_cs.Material unlitMaterial;
+    private readonly SceneShaders shaders = new();
     private int lightDirLoc, lightColorLoc, ambientLoc;
     private bool ready;
     private readonly RaylibRenderTextureDevice renderTextures = new();
@@ -41,6 +43,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        unlitMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         ready = true;
     }
 
@@ -105,8 +108,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var draw in pass.Draws)
         {
             if (!TryUpload(draw.Mesh, out var mesh)) continue;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(draw.Color);
-            Raylib_cs.Raylib.DrawMesh(mesh, material, ToRaylibMatrix(draw.LocalToWorld));
+            var program = shaders.Of(draw.Material) == SceneShaders.Program.Unlit ? unlitMaterial : material;
+            program.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(draw.Color);
+            Raylib_cs.Raylib.DrawMesh(mesh, program, ToRaylibMatrix(draw.LocalToWorld));
         }
         Raylib_cs.Raylib.EndMode3D();
         if (!fullScreen) Raylib_cs.Raylib.EndScissorMode();

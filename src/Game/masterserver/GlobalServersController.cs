@@ -16,7 +16,7 @@ namespace Qalmarch.Game.MasterServer;
 /// </summary>
 public sealed partial class GlobalServersController : Behaviour
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(GlobalServersController));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalServersController));
 
     private static readonly EGlobalSequenceStateType[] WindowStates =
         [EGlobalSequenceStateType.FIRST_BATTLE, EGlobalSequenceStateType.MENU, EGlobalSequenceStateType.BATTLE_RESULT];
@@ -87,7 +87,7 @@ public sealed partial class GlobalServersController : Behaviour
     public static void OnMasterServerError(Data.FailureData failure)
     {
         ArgumentNullException.ThrowIfNull(failure);
-        Log.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
+        logger.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
         instance?.OnErrorInternal(failure, EGlobalServersError.UNKNOWN);
     }
 
@@ -142,7 +142,7 @@ public sealed partial class GlobalServersController : Behaviour
         }
         else
         {
-            Log.Error("Start: no application state machine, the master-server connection is never opened");
+            logger.Error("Start: no application state machine, the master-server connection is never opened");
         }
         UniversalNetworkManager.onConnecting += OnMasterServerConnecting;
         UniversalNetworkManager.onConnected += OnMasterServerConnected;
@@ -150,7 +150,7 @@ public sealed partial class GlobalServersController : Behaviour
         UniversalNetworkManager.onConnectionFailed += OnMasterServerConnectionFailed;
         boundConnection = UniversalNetworkManager.MasterServer;
         if (boundConnection is not null) boundConnection.ClientBalancerFoundBattleServerEvent.OnEvent += OnClientBalancerFoundBattleServerEvent;
-        else Log.Error("Start: no master-server manager, battle servers cannot be announced");
+        else logger.Error("Start: no master-server manager, battle servers cannot be announced");
     }
 
     protected override void OnDestroy()
@@ -214,7 +214,7 @@ public sealed partial class GlobalServersController : Behaviour
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         if (PlayerProfile.Database?.user.isAuthorized == true)
         {
-            Log.Error("Why it already authorinzed???");
+            logger.Error("Why it already authorinzed???");
             return;
         }
         LoginToMasterServer(DeviceIdentitySource());
@@ -226,7 +226,7 @@ public sealed partial class GlobalServersController : Behaviour
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         PlayerProfile.Database?.user.SetAuthorized(false);
         IsMasterServerAuthorized = false;
-        Log.Debug("OnMasterServerDisconnected: disconnected from master server");
+        logger.Debug("OnMasterServerDisconnected: disconnected from master server");
     }
 
     private void OnMasterServerConnectionFailed()
@@ -240,7 +240,7 @@ public sealed partial class GlobalServersController : Behaviour
     private void LoginToMasterServer(string key)
     {
         // The key is the account's only credential: it is never written to the log.
-        Log.Debug("LoginToMasterServer: login with the device identity");
+        logger.Debug("LoginToMasterServer: login with the device identity");
         var master = UniversalNetworkManager.MasterServer;
         if (master is null) return;
         master.ClientUserLoginRequest.SendRequest(new LoginRequestData { authkey = key }, OnUserLoginSuccess, OnUserLoginFailed);
@@ -254,10 +254,10 @@ public sealed partial class GlobalServersController : Behaviour
         OnMasterServerStateChanged(EMasterServerState.AUTHORIZED);
         IsMasterServerAuthorized = true;
         ServerMaintanenceMode = data.maintanenceMode;
-        Log.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
+        logger.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
         if (string.IsNullOrEmpty(data.dictionariesUrl))
         {
-            Log.Error("dictionariesUrl is null or empty, but login result is OK");
+            logger.Error("dictionariesUrl is null or empty, but login result is OK");
         }
         else
         {
@@ -269,7 +269,7 @@ public sealed partial class GlobalServersController : Behaviour
         if (!data.isTutorialAccomplished && LocalTutorialController.WasTutorialCompleted())
         {
             master?.ClientTutorialAccomplishedNoteRequest.SendRequest(Data.NullData.Instance, null, failure =>
-                Log.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
+                logger.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
         }
         MasterServerTime.TryFirstInit(data.ServerUtc);
         PlayerProfile.Rewards?.SetupSnapshot(data.rewards);

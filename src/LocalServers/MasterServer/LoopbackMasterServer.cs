@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.LocalServers;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 

@@ -15,6 +15,7 @@ public static class ClientScenes
         [ScreenScene.Name] = ScreenScene.Build,
         [LoadingScene.Name] = LoadingScene.Build,
         [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
+        [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
     };
 

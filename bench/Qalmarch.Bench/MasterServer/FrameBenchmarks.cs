@@ -29,7 +29,7 @@ public class FrameBenchmarks
             SetCompressor(LZFCompressor.instance);
         }
 
-        public void Receive(byte[] payload) => DecodePayload(null, payload);
+        public void Receive(byte[] payload) => DecodePayload(null, payload, null);
     }
 
     [Params(1024, 65536)]

@@ -134,6 +134,57 @@ public sealed class PreferenceStoreTests : IDisposable
         _ = what;
     }
 
+    private static void WriteSparse(string path, long length)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+        file.SetLength(length); // no disk and no time: the file is a hole
+    }
+
+    private static byte[] FileOfExactly(int length)
+    {
+        var head = Encoding.UTF8.GetBytes("qalmarch-prefs 1\ns\tk\t");
+        var tail = Encoding.UTF8.GetBytes("\nend\t1\n");
+        var bytes = new byte[length];
+        head.CopyTo(bytes, 0);
+        bytes.AsSpan(head.Length, length - head.Length - tail.Length).Fill((byte)'a');
+        tail.CopyTo(bytes, length - tail.Length);
+        return bytes;
+    }
+
+    [Fact]
+    public void AFileUpToTheCapIsReadAndOneBeyondItIsDamaged()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        File.WriteAllBytes(PrefsPath, FileOfExactly(PreferenceStore.MaxFileBytes));
+        Assert.Equal(PreferenceStore.MaxFileBytes - 28, new PreferenceStore(PrefsPath).GetString("k").Length);
+        Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Warning);
+
+        File.WriteAllBytes(PrefsPath, FileOfExactly(PreferenceStore.MaxFileBytes + 1));
+        Assert.Empty(new PreferenceStore(PrefsPath).Keys);
+        Assert.Contains(log.Of(LogType.Warning), m => m.Contains("is damaged: larger than 4194304 bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGiantFileIsDamagedUnreadAndKeptAsideWhenSomethingChanges()
+    {
+        const long giant = 1L << 30;
+        WriteSparse(PrefsPath, giant);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var store = new PreferenceStore(PrefsPath);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024, "the file was read");
+        Assert.Empty(store.Keys);
+        Assert.Single(log.Of(LogType.Warning), m => m.Contains(PrefsPath + " is damaged: larger than", StringComparison.Ordinal));
+        Assert.Equal(giant, new FileInfo(PrefsPath).Length); // untouched until a preference changes
+
+        store.SetInt("after", 1);
+        store.Save();
+        Assert.Equal(giant, new FileInfo(PrefsPath + ".bad").Length);
+        Assert.True(new FileInfo(PrefsPath).Length < 100);
+        Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("after"));
+    }
+
     [Fact]
     public void MissingFileStartsEmptyAndCreatesNothingUntilAChange()
     {

@@ -114,6 +114,34 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
+    public void AnXmlResourceBeyondTheCapLoadsAsNoneUnread()
+    {
+        Write("fits.xml", "<a>" + new string('x', Resources.MaxXmlBytes - 7) + "</a>");
+        Assert.Equal(Resources.MaxXmlBytes, Resources.Load<TextAsset>("fits")!.Bytes.Length);
+        var path = Path.Combine(content, "giant.xml");
+        using (var file = new FileStream(path, FileMode.Create, FileAccess.Write)) file.SetLength(1L << 30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Resources.Load<TextAsset>("giant"));
+        Assert.Null(Resources.LoadXml("giant"));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024, "the file was read");
+        Assert.Equal(2, log.Of(LogType.Error).Count(m => m == "Resource 'giant' is damaged: larger than 4194304 bytes"));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("<?xml version=\"1.0x\"?><head/>")]
+    [InlineData("<?xml version=\"2.0\"?><head/>")]
+    [InlineData("<head><major>1</head>")]
+    public void AMalformedXmlResourceLoadsAsNoneWithOneError(string text)
+    {
+        Write("odd.xml", text);
+        Assert.Null(Resources.LoadXml("odd"));
+        Assert.Single(log.Of(LogType.Error), m => m.StartsWith("Resource 'odd' is not well-formed XML: ", StringComparison.Ordinal));
+        Assert.Throws<System.Xml.XmlException>(() => XmlDocuments.Parse(text));
+    }
+
+    [Fact]
     public void BadFilesLoadAsNoneWithAnError()
     {
         Assert.Null(Resources.LoadXml("dtd"));

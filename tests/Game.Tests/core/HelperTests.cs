@@ -94,8 +94,19 @@ public sealed class HelperTests : IDisposable
         Assert.Equal((5, 4, 10), (Constants.PLAYER_WEAPONS_MAX_COUNT, Constants.PLAYER_ARMORS_MAX_COUNT, Constants.LOOTBOX_MAX_COUNT));
         Assert.False(PlatformUtils.isServer || PlatformUtils.isDebug || PlatformUtils.isCheatsAvailable);
         Assert.True(PlatformUtils.IsJunkDevice); // no loader yet: the preset reads LOW
-        Assert.True(PlatformUtils.IsDesktopOfMacOrWindows(RuntimePlatform.WindowsPlayer));
-        Assert.False(PlatformUtils.IsDesktopOfMacOrWindows(RuntimePlatform.LinuxPlayer));
+        // The desktop build switch holds on every desktop player, Linux included; phones take the touch path.
+        Assert.All([RuntimePlatform.WindowsPlayer, RuntimePlatform.OSXPlayer, RuntimePlatform.LinuxPlayer], p => Assert.True(PlatformUtils.IsDesktop(p)));
+        Assert.All([RuntimePlatform.Android, RuntimePlatform.IPhonePlayer], p => Assert.False(PlatformUtils.IsDesktop(p)));
+        Assert.True(PlatformUtils.IsNonMobilePlatform);
+        try
+        {
+            PlatformUtils.NonMobilePlatformOverride = false;
+            Assert.False(PlatformUtils.IsNonMobilePlatform);
+        }
+        finally
+        {
+            PlatformUtils.NonMobilePlatformOverride = null;
+        }
         Assert.Equal("", Constants.ConvertToUrl(Constants.EUrlType.HTTPS, ""));
         Assert.Equal("https://x?mt=8", Constants.ConvertToUrl(Constants.EUrlType.APPSTORE, "x"));
         Assert.StartsWith("market://play.google.com/store/apps/details?id=", Constants.GetPlatformAppUrl(true, RuntimePlatform.Android), StringComparison.Ordinal);

@@ -87,6 +87,9 @@ public sealed class VersionTests : IDisposable
 
         scope.Resources.Texts["version"] = "<head><major>1";
         Assert.ThrowsAny<XmlException>(GlobalVersionController.Load);
+        // A bad declaration is a malformed document like any other, not an argument error.
+        scope.Resources.Texts["version"] = "<?xml version=\"1.0x\"?><head><major>1</major></head>";
+        Assert.StartsWith("version.xml is malformed: ", Assert.Throws<XmlException>(GlobalVersionController.Load).Message, StringComparison.Ordinal);
         Assert.Contains(scope.Log.Lines, l => l.Message == "[Qalmarch.Game.App.GlobalVersionController] Load: version " + Version.empty);
     }
 }

@@ -26,6 +26,7 @@ internal sealed class MasterServerHarness : IDisposable
     private readonly IResourceSource previousResources = Utils.ResourceSource;
     private readonly Func<long> previousUptime = MasterServerTime.UptimeSource;
     private readonly Func<DateTime> previousDeviceUtc = MasterServerTime.DeviceUtcSource;
+    private readonly Func<ConnectionSettings, Client> previousClientFactory = UniversalNetworkManager.ClientFactory;
     private readonly GameObject services;
 
     public readonly HeadlessEngine Engine = new();
@@ -50,14 +51,16 @@ internal sealed class MasterServerHarness : IDisposable
     /// <param name="port">The preset's port; the sample server's when not given.</param>
     /// <param name="withClock">Adds the server clock to the scene object.</param>
     /// <param name="serverPort">The sample server's own port; one of the system's choosing when 0.</param>
+    /// <param name="presets">The "masterserver.xml" to start with, made from the sample server's port (none when it
+    /// gives null); one preset pointing at the sample server when not given.</param>
     public MasterServerHarness(int? port = null, bool withClock = false, byte[]? archive = null, Action<MasterServerHarness>? beforeStart = null,
-        int serverPort = 0)
+        int serverPort = 0, Func<int, string?>? presets = null)
     {
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
         Server = new SampleMasterServer(archive, serverPort);
         Resources = new OverlayResources(new EngineResourceSource());
-        Resources.Texts["masterserver"] = PresetXml(port ?? Server.Port);
+        Resources.Texts["masterserver"] = presets is null ? PresetXml(port ?? Server.Port) : presets(Server.Port);
         Utils.ResourceSource = Resources;
         MasterServerSettings.Reload();
 
@@ -92,9 +95,16 @@ internal sealed class MasterServerHarness : IDisposable
         Engine.Step();
     }
 
-    public static string PresetXml(int port) =>
-        "<masterserver><index>0</index><presets><preset><name>test</name><address>127.0.0.1</address><port>"
+    public static string PresetXml(int port, string address = "127.0.0.1") =>
+        "<masterserver><index>0</index><presets><preset><name>test</name><address>" + address + "</address><port>"
         + port.ToString(CultureInfo.InvariantCulture) + "</port></preset></presets></masterserver>";
+
+    /// <summary>Makes the resource hold <paramref name="xml"/> (none when null) and reads it again.</summary>
+    public void UsePresets(string? xml)
+    {
+        Resources.Texts["masterserver"] = xml;
+        MasterServerSettings.Reload();
+    }
 
     /// <summary>The login key the harness's preference store holds.</summary>
     public static string Identity => DeviceIdentity.Get();
@@ -152,6 +162,7 @@ internal sealed class MasterServerHarness : IDisposable
         GameStartup.Stop();
         MasterServerTime.UptimeSource = previousUptime;
         MasterServerTime.DeviceUtcSource = previousDeviceUtc;
+        UniversalNetworkManager.ClientFactory = previousClientFactory;
         Utils.ResourceSource = previousResources;
         Server.Dispose();
         try

@@ -38,6 +38,9 @@ public sealed class PresetTests : IDisposable
         { "port not a number", "<m><presets><preset><port>x</port></preset></presets></m>", -1, "", "", 0, 0, "Reload: failed" },
         { "bad XML", "<m><index>1</index><presets>", -1, "", "", 0, 0, "Reload: failed" },
         { "document type", "<!DOCTYPE m [<!ENTITY e \"x\">]><m>" + Two + "</m>", -1, "", "", 0, 0, "Reload: failed" },
+        { "bad declaration", "<?xml version=\"1.0x\"?><m>" + Two + "</m>", -1, "", "", 0, 0, "masterserver.xml is malformed: " },
+        { "port beyond 65535", "<m><presets><preset><port>65536</port></preset></presets></m>", -1, "", "", 0, 0, "masterserver.xml is malformed: " },
+        { "index beyond int32", "<m><index>2147483648</index>" + Two + "</m>", -1, "", "", 0, 0, "masterserver.xml is malformed: " },
         { "missing file", null, -1, "", "", 0, 0, "empty xml file in resource path masterserver.xml" },
     };
 
@@ -52,6 +55,7 @@ public sealed class PresetTests : IDisposable
         Assert.Equal((name, address, port), (current.name, current.address, (int)current.port));
         if (error is null) Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Error);
         else Assert.True(log.Has(error), what + ": " + error);
+        if (error is not null) Assert.Single(log.Lines, l => l.Type == LogType.Error); // one clear error, never an exception
         Assert.Equal(read, MasterServerSettings.presets.Count);
     }
 

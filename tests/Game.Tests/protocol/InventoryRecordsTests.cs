@@ -149,12 +149,22 @@ public sealed class InventoryRecordsTests : RecordClockFixture
         }
     }
 
-    [Fact]
-    public void ANestedFaultNamesEveryRecordOnTheWay()
+    [Theory]
+    [InlineData("01 01 00 00 00 07 00 00 00 01 FF", "InventoryData.update > ItemOwning.expireTime: ")]
+    [InlineData("01 01 00 00 00 07 00 00 00 01 FF FF FF FF FF FF FF FF", "InventoryData.update > ItemOwning.expireTime: date-time ticks -1")]
+    [InlineData("01 01 00 00 00 07 00 00 00 02 01", "InventoryData.update > ItemOwning.amount: ")]
+    // A second item that ends after its id, then one that ends inside its id.
+    [InlineData("01 02 00 00 00 07 00 00 00 01 00 00 00 00 00 00 00 00 08 00 00 00", "InventoryData.update > ItemOwning.flags: ")]
+    [InlineData("01 02 00 00 00 07 00 00 00 01 00 00 00 00 00 00 00 00 08 00", "InventoryData.update: ")]
+    public void ANestedFaultNamesEveryRecordOnTheWay(string hex, string message)
     {
-        var error = ReadFails<InventoryData>("01 01 00 00 00 07 00 00 00 01 FF");
-        Assert.StartsWith("InventoryData.update > ItemOwning.expireTime: ", error.Message, StringComparison.Ordinal);
-        Assert.IsType<EndOfStreamException>(error.InnerException!.InnerException);
+        var error = ReadFails<InventoryData>(hex);
+        Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
+        Assert.Equal(("InventoryData", "update"), (error.Record, error.Field));
+        var inner = message.Contains('>', StringComparison.Ordinal)
+            ? Assert.IsType<ProtocolDataException>(error.InnerException).InnerException
+            : error.InnerException;
+        Assert.IsType(message.Contains("ticks", StringComparison.Ordinal) ? typeof(InvalidDataException) : typeof(EndOfStreamException), inner);
     }
 
     [Fact]

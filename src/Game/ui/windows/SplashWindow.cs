@@ -25,6 +25,12 @@ public sealed class SplashWindow : AbstractWindow
 
     public ESplashWindowMode mode;
 
+    // What the label was last built from: the label is rebuilt only when the progress or the language's text
+    // changed, or someone else wrote it, so a frame with nothing new allocates nothing.
+    private int shownProgress = -1;
+    private string? shownPrefix;
+    private string? shownText;
+
     static SplashWindow() => EngineRuntime.Resetting += () => loadingProgress = () => 0f;
 
     public static SplashWindow? instance => slot.Instance;
@@ -77,7 +83,18 @@ public sealed class SplashWindow : AbstractWindow
 
     public void UpdateLoadingLabel(int progress)
     {
-        if (!loadingLabel.IsMissing()) loadingLabel.Value = LocalizedAssets.GetLocaleByKey(LOADING_LABEL_KEY) + " " + progress + "%";
+        if (!loadingLabel.IsMissing())
+        {
+            var prefix = LocalizedAssets.GetLocaleByKey(LOADING_LABEL_KEY);
+            if (progress != shownProgress || prefix != shownPrefix || !ReferenceEquals(loadingLabel.Value, shownText))
+            {
+                shownText = prefix + " " + progress + "%";
+                shownProgress = progress;
+                shownPrefix = prefix;
+                loadingLabel.Value = shownText;
+            }
+        }
+
         if (!loadingLine.IsMissing()) loadingLine.FillAmount = progress / 100f;
     }
 

@@ -60,4 +60,45 @@ public sealed class ImmediateGuiTests
         Assert.Equal(0.5f, list[list.Count - 1].Color.A, 3);
         Assert.Equal(Color.White, Gui.Color);
     }
+    /// <summary>Forty numbered lines formatted into one reused buffer, and a button whose caption counts its presses.</summary>
+    private sealed class CounterPanel : Behaviour, IOnGui
+    {
+        public int Presses;
+
+        protected override void OnEnable() => ImmediateGui.Register(this);
+
+        protected override void OnDisable() => ImmediateGui.Unregister(this);
+
+        public void OnGui()
+        {
+            GuiLayout.BeginArea(new Rect(10, 10, 300, 2000));
+            Span<char> line = stackalloc char[32];
+            line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Pressed {Presses} times", out var n);
+            if (GuiLayout.Button(line[..n])) Presses++;
+            for (var i = 0; i < 40; i++)
+            {
+                line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"Line {i:D2} of the panel", out n);
+                GuiLayout.Label(line[..n]);
+            }
+            GuiLayout.EndArea();
+        }
+    }
+
+    [Fact]
+    public void TextsFromAReusedBufferDrawAsTheyWereWhenGiven()
+    {
+        var ui = new UiFixture();
+        var panel = new GameObject("Panel").AddComponent<CounterPanel>();
+        ui.Frame();
+        // The button's line: the top one, 10 px down in draw space on the 600 high screen.
+        ui.Click(100, 600 - 20);
+        Assert.Equal(1, panel.Presses);
+
+        ui.Frame();
+        var list = ui.Draw();
+        // Far more text than the list's first store holds: what was drawn before the store filled stays intact.
+        var texts = Enumerable.Range(0, list.Count).Where(i => list[i].Kind == UiDrawKind.Text)
+            .Select(i => list[i].TextSpan.ToString()).ToList();
+        Assert.Equal(["Pressed 1 times", .. Enumerable.Range(0, 40).Select(i => $"Line {i:D2} of the panel")], texts);
+    }
 }

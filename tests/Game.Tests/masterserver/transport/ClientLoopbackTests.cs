@@ -102,15 +102,106 @@ public sealed class ClientLoopbackTests : IDisposable
         Assert.True(log.Has("ChangeConnectionState: client state: NotConnected, reason=OnConnectCallback: "));
     }
 
-    [Fact]
-    public void AnUnresolvableNameStaysNotConnectedWithoutAnAnnouncement()
+    /// <summary>A name service scripted by the test; it records on which thread it was asked.</summary>
+    private sealed class ScriptedResolver : IHostResolver, IDisposable
     {
+        private readonly Func<string, CancellationToken, Task<IPAddress[]>> answer;
+        public readonly ManualResetEventSlim Release = new(false);
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> Asked = new();
+
+        public ScriptedResolver(Func<ScriptedResolver, string, CancellationToken, Task<IPAddress[]>> answer) =>
+            this.answer = (host, cancel) => answer(this, host, cancel);
+
+        public Task<IPAddress[]> GetHostAddressesAsync(string hostName, CancellationToken cancellation)
+        {
+            Asked.Enqueue(hostName);
+            return answer(hostName, cancellation);
+        }
+
+        // Set, not disposed: a held caller may still be on its way out of the wait.
+        public void Dispose() => Release.Set();
+    }
+
+    public static TheoryData<string, string, string> FailedLookups => new()
+    {
+        // case, host, problem line
+        { "name not found", "master.example", "cannot resolved ip address string master.example (" },
+        { "never answers", "master.example", "cannot resolved ip address string master.example (no answer from the name service within 100 ms)" },
+        { "blocks its caller", "master.example", "cannot resolved ip address string master.example (no answer from the name service within 100 ms)" },
+        { "no address", "master.example", "cannot resolved ip address string master.example (the name has no address this system can reach)" },
+        { "empty host", "", "StartConnect: no host name to connect to" },
+    };
+
+    private static Task<IPAddress[]> Lookup(string what, ScriptedResolver self) => what switch
+    {
+        "name not found" => Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)),
+        "never answers" => new TaskCompletionSource<IPAddress[]>().Task,
+        "blocks its caller" => Blocked(self),
+        "no address" => Task.FromResult(Array.Empty<IPAddress>()),
+        _ => throw new InvalidOperationException("never asked for an empty name"),
+    };
+
+    private static Task<IPAddress[]> Blocked(ScriptedResolver self)
+    {
+        self.Release.Wait(); // a resolver that holds whoever calls it until the test ends
+        return Task.FromResult(Array.Empty<IPAddress>());
+    }
+
+    [Theory]
+    [MemberData(nameof(FailedLookups))]
+    public async Task ALookupThatFailsOrNeverAnswersIsAFailedConnectOffTheMainThread(string what, string host, string problem)
+    {
+        using var resolver = new ScriptedResolver((self, _, _) => Lookup(what, self));
         var (client, states) = NewClient();
-        client.Connect("no-such-host.invalid", server.Port);
-        Pump.Drain(client);
-        Assert.Empty(states);
-        Assert.Equal(EClientConnectionState.NotConnected, client.tcpClient!.ConnectState);
-        Assert.True(log.Has("StartConnect: cannot resolved ip address string no-such-host.invalid"));
+        client.Resolver = resolver;
+        client.ResolveTimeout = TimeSpan.FromMilliseconds(100);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        client.Connect(host, server.Port);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), "Connect waited for the name service");
+        await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.NotConnected), "failed connect");
+        Assert.Equal([EClientConnectionState.Connecting, EClientConnectionState.NotConnected], states);
+        Assert.True(log.Has(problem), "missing: " + problem);
+        Assert.Single(log.Lines, l => l.Type == Engine.LogType.Error && l.Message.Contains(problem, StringComparison.Ordinal));
+        Assert.Equal(host.Length == 0 ? 0 : 1, resolver.Asked.Count);
+        Assert.Empty(server.Sessions);
+
+        // The same failure again is not worth another line; a success, and then the failure, is.
+        client.Connect(host, server.Port);
+        await Pump.UntilAsync(client, () => states.Count(s => s == EClientConnectionState.NotConnected) == 2, "second failed connect");
+        Assert.Single(log.Lines, l => l.Type == Engine.LogType.Error && l.Message.Contains(problem, StringComparison.Ordinal));
+        client.Connect("127.0.0.1", server.Port);
+        await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.Connected), "connected");
+        client.Shutdown();
+        client.Connect(host, server.Port);
+        await Pump.UntilAsync(client, () => states.Count(s => s == EClientConnectionState.NotConnected) == 4, "failed connect after a success");
+        Assert.Equal(2, log.Lines.Count(l => l.Type == Engine.LogType.Error && l.Message.Contains(problem, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task AResolvedNameConnectsAndAShutdownDuringTheLookupCallsTheAttemptOff()
+    {
+        var answer = new TaskCompletionSource<IPAddress[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var resolver = new ScriptedResolver((_, host, _) => host == "slow.example" ? answer.Task : Task.FromResult(new[] { IPAddress.Loopback }));
+        var (client, states) = NewClient();
+        client.Resolver = resolver;
+
+        client.Connect("master.example", server.Port);
+        await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.Connected), "connected by name");
+        await server.WaitForSessionAsync(Pump.Bound);
+        client.Shutdown();
+
+        client.Connect("slow.example", server.Port);
+        await Pump.UntilAsync(() => resolver.Asked.Contains("slow.example"), "lookup started");
+        client.Shutdown();
+        Assert.Equal(EClientConnectionState.NotConnected, client.tcpClient!.ConnectState); // at once
+        answer.SetResult([IPAddress.Loopback]); // the answer comes after all: nobody connects with it
+        await Pump.UntilAsync(client, () => states.Count(s => s == EClientConnectionState.NotConnected) == 2, "called off");
+        Assert.Equal(EClientConnectionState.NotConnected, states[^1]);
+        client.Connect("127.0.0.1", server.Port);
+        await server.WaitForSessionAsync(Pump.Bound, count: 2);
+        await Pump.UntilAsync(client, () => states.Count(s => s == EClientConnectionState.Connected) == 2, "connected again");
+        Assert.Equal(2, server.Sessions.Count);
     }
 
     [Fact]
@@ -343,8 +434,6 @@ public sealed class ClientLoopbackTests : IDisposable
     {
         { "length beyond 16 MiB", "FF 01000001", "frame length 16777217 is outside 0..16777216" },
         { "negative length", "FF FFFFFFFF", "frame length -1 is outside" },
-        { "telnet negotiation", "FF FB 01 FF FD 03", "received telnet negotiation data 6 bytes" },
-        { "corrupt LZF body", "FF 04000000 00 61 20 05", "does not decompress" },
     };
 
     [Theory]
@@ -363,15 +452,54 @@ public sealed class ClientLoopbackTests : IDisposable
         await Pump.UntilAsync(client, () => states.Count(s => s == EClientConnectionState.Connected) == 2, "reconnected");
     }
 
-    [Fact]
-    public async Task AFrameThatFailsToDecodeCostsOnlyThatFrame()
+    /// <summary>A connected client whose "news" events are collected, and the server's side of its connection.</summary>
+    private async Task<(Client client, List<EClientConnectionState> states, MasterServerSession session, List<string> seen)> ConnectedWithNews()
     {
-        var (client, _) = await ConnectedClient();
+        var (client, states) = await ConnectedClient();
         var session = await server.WaitForSessionAsync(Pump.Bound);
         var news = new Event<StringData>("news", static () => new StringData());
         news.SetConnector(client);
         var seen = new List<string>();
         news.OnEvent += e => seen.Add(e.stringValue);
+        return (client, states, session, seen);
+    }
+
+    [Fact]
+    public async Task ABodyThatDoesNotDecompressCostsItsFrameAndTheRestOfTheChunkIsDelivered()
+    {
+        var (client, states, session, seen) = await ConnectedWithNews();
+        var after = server.Frame(Encoder.ToCommandMessageBytes(Encoder.TYPE_COMMAND, "se_news", new StringData("after").Pack()));
+        // One write: the broken frame and a good one behind it in the same chunk.
+        await session.SendRawAsync([.. Convert.FromHexString("FF0400000000612005"), .. after]);
+        await Pump.UntilAsync(client, () => seen.Count == 1, "the frame behind the broken one");
+        Assert.Equal(["after"], seen);
+        Assert.True(client.isConnected);
+        Assert.Equal([EClientConnectionState.Connecting, EClientConnectionState.Connected], states);
+        Assert.Single(log.Lines, l => l.Type == Engine.LogType.Error);
+        Assert.True(log.Has("OnReceiveDataCallback: responseBufferLength=" + (9 + after.Length) + ", exframe of 4 bytes does not decompress"));
+        Assert.False(log.Has("closing the connection"));
+    }
+
+    [Fact]
+    public async Task ATelnetGreetingIsLoggedAsSuchAndReceivingGoesOn()
+    {
+        var (client, states, session, seen) = await ConnectedWithNews();
+        var tcp = client.tcpClient!;
+        // Its "length" reads as a negative number; as a whole chunk of telnet commands it is no broken frame.
+        await session.SendRawAsync(Convert.FromHexString("FFFB01FFFD03"));
+        await Pump.UntilAsync(() => tcp.ReceivedChunkCount == 1, "greeting received alone");
+        await session.SendEventAsync("news", new StringData("after"));
+        await Pump.UntilAsync(client, () => seen.Count == 1, "the event after the greeting");
+        Assert.True(log.Has("OnReceiveDataCallback: received telnet negotiation data 6 bytes"));
+        Assert.False(log.Has("closing the connection"));
+        Assert.True(client.isConnected);
+        Assert.Equal([EClientConnectionState.Connecting, EClientConnectionState.Connected], states);
+    }
+
+    [Fact]
+    public async Task AFrameThatFailsToDecodeCostsOnlyThatFrame()
+    {
+        var (client, _, session, seen) = await ConnectedWithNews();
         await session.SendRawAsync(server.Frame([])); // empty message: no type
         await session.SendMessageAsync(3, "se_news", new StringData("type three").Pack());
         await session.SendEventAsync("news", new StringData("after"));
@@ -407,6 +535,62 @@ public sealed class ClientLoopbackTests : IDisposable
         Assert.True(client.isConnected);
     }
 
+    /// <summary>A client whose keep-alive runs on a clock the test steps.</summary>
+    private async Task<(Client client, List<EClientConnectionState> states, Func<long, long> advance)> SteppedClient()
+    {
+        long now = 0;
+        var client = new Client(Settings, false, () => Interlocked.Read(ref now), startKeepAlive: false);
+        client.SetCompressor(LZFCompressor.instance);
+        clients.Add(client);
+        var states = new List<EClientConnectionState>();
+        client.OnStateChanged += states.Add;
+        client.Connect("127.0.0.1", server.Port);
+        await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.Connected), "connected");
+        return (client, states, ms => Interlocked.Add(ref now, ms));
+    }
+
+    [Fact]
+    public async Task ALinkSilentForSeveralKeepAlivePeriodsIsClosedWithOneErrorLine()
+    {
+        server.AnswerPingPong = false;
+        var (client, states, advance) = await SteppedClient();
+        for (var period = 0; period < Client.SILENT_PERIODS; period++)
+        {
+            client.KeepAliveTick();
+            advance(Settings.pingTimeout);
+        }
+        await server.WaitForRequestAsync("pp", Pump.Bound, count: Client.SILENT_PERIODS);
+        Assert.True(client.isConnected); // five periods of silence are measured from the first tick
+        client.KeepAliveTick();
+        Assert.False(client.isConnected);
+        await Pump.UntilAsync(client, () => states.Contains(EClientConnectionState.NotConnected), "closed");
+        Assert.Single(log.Lines, l => l.Type == Engine.LogType.Error);
+        Assert.True(log.Has("[Client] KeepAliveTick: no bytes from the server for 5 keep-alive periods (5000 ms); closing the connection"));
+        Assert.Equal(Client.SILENT_PERIODS, server.ReceivedOf("pp").Count); // the closing tick sends no ping
+        var pings = client.pingPongRequest.WaitingCount;
+        Assert.Equal(0, pings); // the waiting pings failed with the connection
+    }
+
+    [Fact]
+    public async Task UnansweredPingsAloneDoNotCloseALinkThatStillCarriesBytes()
+    {
+        server.AnswerPingPong = false;
+        var (client, _, advance) = await SteppedClient();
+        var session = await server.WaitForSessionAsync(Pump.Bound);
+        var tcp = client.tcpClient!;
+        for (var period = 0; period < 3 * Client.SILENT_PERIODS; period++)
+        {
+            client.KeepAliveTick();
+            var before = tcp.ReceivedChunkCount;
+            await session.SendEventAsync("news", new StringData("still here"));
+            await Pump.UntilAsync(() => tcp.ReceivedChunkCount > before, "event bytes received");
+            advance(Settings.pingTimeout);
+        }
+        client.KeepAliveTick();
+        Assert.True(client.isConnected);
+        Assert.False(log.Has("no bytes from the server"));
+    }
+
     [Fact]
     public async Task TheKeepAliveTimerTicksEveryPingPeriod()
     {
@@ -421,17 +605,44 @@ public sealed class ClientLoopbackTests : IDisposable
     }
 
     [Fact]
+    public async Task AFloodOfEventsBeforeAnAnswerDropsTheOldestEventsAndNeverTheAnswer()
+    {
+        const int flood = TaskContainer.MAX_TASKS + 2_000;
+        server.Handle("echo", async request =>
+        {
+            for (var i = 0; i < flood; i++) await request.Session.SendEventAsync("tick", new IntData(i));
+            await request.AnswerAsync(new StringData("the answer"));
+            await request.Session.SendResponseAsync("echo", new StringData("nobody asked")); // not awaited: droppable
+        });
+        var (client, _, advance) = await SteppedClient();
+        var tick = new Event<IntData>("tick", static () => new IntData());
+        tick.SetConnector(client);
+        var seen = new List<int>();
+        tick.OnEvent += e => seen.Add(e.intValue);
+        var echo = new EchoRequest(client);
+        var answers = new List<string>();
+        echo.SendRequest(new IntData(1), r => answers.Add(r.stringValue), f => answers.Add("failed " + f));
+
+        // The main thread is busy elsewhere while the whole flood and the answer come in.
+        var tcp = client.tcpClient!;
+        await Pump.UntilAsync(() => tcp.awaitedAnswers.Awaited("sr_echo") == 0 && client.DroppedTaskCount == 2_001, "flood and answer received");
+        Assert.Equal(TaskContainer.MAX_TASKS + 1, client.PendingTaskCount); // the bound, and the answer beyond it
+        Assert.Equal(1, log.Count("[TaskContainer] ScheduleTask: queue full"));
+
+        Pump.Drain(client); // the stepped clock stands still: one drain takes everything
+        Assert.Equal(["the answer"], answers);
+        Assert.Equal(Enumerable.Range(2_001, TaskContainer.MAX_TASKS - 1), seen); // one more event made room for "nobody asked"
+        advance(TaskContainer.DROP_REPORT_PERIOD_MS);
+        Pump.Drain(client);
+        Assert.Equal(2, log.Count("[TaskContainer] ScheduleTask: queue full"));
+        Assert.True(log.Has("dropped the oldest 2000 task(s) (2001 dropped so far)"));
+        Assert.True(client.isConnected);
+    }
+
+    [Fact]
     public async Task ABurstOfEventsIsDrainedWithinTheBudgetOnTheMainThreadInOrder()
     {
-        long now = 0;
-        var client = new Client(Settings, false, () => now, startKeepAlive: false);
-        clients.Add(client);
-        client.SetCompressor(LZFCompressor.instance);
-        var connected = false;
-        client.OnStateChanged += s => connected |= s == EClientConnectionState.Connected;
-        client.Connect("127.0.0.1", server.Port);
-        await Pump.UntilAsync(client, () => connected, "connected");
-
+        var (client, _, advance) = await SteppedClient();
         var tick = new Event<IntData>("tick", static () => new IntData());
         tick.SetConnector(client);
         var seen = new List<int>();
@@ -439,7 +650,7 @@ public sealed class ClientLoopbackTests : IDisposable
         {
             Assert.True(Pump.Draining);
             seen.Add(e.intValue);
-            now += 1; // each delivery costs a millisecond of the stepped clock
+            advance(1); // each delivery costs a millisecond of the stepped clock
         };
         var session = await server.WaitForSessionAsync(Pump.Bound);
         for (var i = 0; i < 50; i++) await session.SendEventAsync("tick", new IntData(i));

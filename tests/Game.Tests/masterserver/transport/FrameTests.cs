@@ -126,13 +126,15 @@ public class FrameTests
 
     [Theory]
     [MemberData(nameof(UndecompressableBodies))]
-    public void ABodyThatDoesNotDecompressMarksTheStreamBroken(string what, byte[] payload, string error)
+    public void ABodyThatDoesNotDecompressFailsItsFrameOnly(string what, byte[] payload, string error)
     {
         _ = what;
         var connector = new TestConnector(LZFCompressor.instance);
         var frame = BitConverter.GetBytes(payload.Length).Concat(payload).ToArray();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var e = Assert.Throws<TransportFrameException>(() => connector.OnConnectionBytesReceived(null, frame));
+        // A content error of the one frame, not a framing error that would close the connection.
+        var e = Assert.Throws<InvalidDataException>(() => connector.OnConnectionBytesReceived(null, frame));
+        Assert.IsNotType<TransportFrameException>(e);
         Assert.Contains("does not decompress", e.Message, StringComparison.Ordinal);
         Assert.Contains(error, e.Message, StringComparison.Ordinal);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024);

@@ -68,23 +68,72 @@ public sealed class TaskQueueTests : IDisposable
     }
 
     [Fact]
-    public void AFullQueueDropsAndLogsOrdinaryTasksButNeverStateChanges()
+    public void AFullQueueDropsTheOldestOrdinaryTasksAndNeverAnEssentialOne()
     {
-        var container = new TaskContainer();
+        var container = new TaskContainer(() => now);
         var ran = new List<int>();
-        for (var i = 0; i < TaskContainer.MAX_TASKS + 1; i++)
-        {
-            var id = i;
-            container.ScheduleTask(() => ran.Add(id));
-        }
+        void Add(int id, bool essential = false) => container.ScheduleTask(() => ran.Add(id), essential);
+        Add(-1, essential: true); // an answer waited for, queued before the flood
+        for (var i = 0; i < TaskContainer.MAX_TASKS + 5; i++) Add(i);
+        Assert.Equal(TaskContainer.MAX_TASKS, container.Count);
+        Assert.Equal(6, container.DroppedCount);
+
+        Add(-2, essential: true); // arrives into a full queue: still taken
+        Add(-3, essential: true);
+        Assert.Equal(TaskContainer.MAX_TASKS + 2, container.Count);
+        Add(TaskContainer.MAX_TASKS + 5); // an ordinary one still pushes out the oldest ordinary one
+        Assert.Equal(TaskContainer.MAX_TASKS + 2, container.Count);
+
+        while (container.DequeueTask() is { } task) task();
+        // Order is kept among the survivors; the seven oldest events are gone.
+        Assert.Equal(new[] { -1 }.Concat(Enumerable.Range(7, TaskContainer.MAX_TASKS - 2)).Concat([-2, -3, TaskContainer.MAX_TASKS + 5]), ran);
+    }
+
+    [Fact]
+    public void AQueueOfEssentialTasksOnlyDropsTheNewcomer()
+    {
+        var container = new TaskContainer(() => now);
+        for (var i = 0; i < TaskContainer.MAX_TASKS; i++) container.ScheduleTask(static () => { }, essential: true);
+        var ran = false;
+        container.ScheduleTask(() => ran = true);
         Assert.Equal(TaskContainer.MAX_TASKS, container.Count);
         Assert.Equal(1, container.DroppedCount);
-        Assert.True(log.Has("[TaskContainer] ScheduleTask: queue holds 10000 tasks, task dropped"));
-
-        container.ScheduleTask(() => ran.Add(-1), essential: true);
-        Assert.Equal(TaskContainer.MAX_TASKS + 1, container.Count);
         while (container.DequeueTask() is { } task) task();
-        Assert.Equal(Enumerable.Range(0, TaskContainer.MAX_TASKS).Append(-1), ran);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void DropsAreSummedUpInOneLinePerSecondWithTheirCount()
+    {
+        var container = new TaskContainer(() => now);
+        for (var i = 0; i < TaskContainer.MAX_TASKS; i++) container.ScheduleTask(static () => { });
+        int Lines() => log.Count("[TaskContainer] ScheduleTask: queue full");
+
+        container.ScheduleTask(static () => { });
+        Assert.Equal(1, Lines()); // the first drop is told at once
+        Assert.True(log.Has("dropped the oldest 1 task(s) (1 dropped so far)"));
+        for (var i = 0; i < 500; i++) container.ScheduleTask(static () => { });
+        now += 999;
+        container.ScheduleTask(static () => { });
+        Assert.Equal(1, Lines()); // within the second: counted, not told
+
+        now += 1;
+        container.ScheduleTask(static () => { });
+        Assert.Equal(2, Lines());
+        Assert.True(log.Has("dropped the oldest 502 task(s) (503 dropped so far)"));
+
+        // The last drops of a burst are told by the draining side once their second is over.
+        container.ScheduleTask(static () => { });
+        container.DequeueTask();
+        Assert.Equal(2, Lines());
+        now += 1000;
+        container.DequeueTask();
+        Assert.Equal(3, Lines());
+        Assert.True(log.Has("dropped the oldest 1 task(s) (504 dropped so far)"));
+        container.DequeueTask();
+        now += 5000;
+        container.DequeueTask();
+        Assert.Equal(3, Lines()); // nothing new, nothing told
     }
 
     [Fact]

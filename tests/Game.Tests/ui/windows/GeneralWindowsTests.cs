@@ -249,7 +249,13 @@ public sealed class SplashWindowTests : IDisposable
         fx.Frame();
         Assert.Equal("Loading 99%", s.loadingLabel.Value);
         Assert.Equal(0.99f, s.loadingLine!.FillAmount, 4);
+        // The label is built again when only the language changes, or when something else wrote it.
         GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
+        fx.Frame();
+        Assert.Equal("Загрузка 99%", s.loadingLabel.Value);
+        s.loadingLabel.Value = "";
+        fx.Frame();
+        Assert.Equal("Загрузка 99%", s.loadingLabel.Value);
         progress = 42f;
         fx.Frame();
         Assert.Equal("Загрузка 42%", s.loadingLabel.Value);

@@ -64,7 +64,7 @@ public class GameNetworkConnection : NetworkConnection, INetworkConnection
             length = numBytes + 1;
         }
         packet[0] = compressed ? (byte)1 : (byte)0;
-        var sent = base.TransportSend(packet, length, channelId, out error);
+        var sent = SendPacket(packet, length, channelId, out error);
 
         if (TrafficDumpController.isLogging)
         {
@@ -87,6 +87,10 @@ public class GameNetworkConnection : NetworkConnection, INetworkConnection
         }
         return sent;
     }
+
+    /// <summary>Hands the finished packet to the transport.</summary>
+    protected virtual bool SendPacket(byte[] packet, int length, int channelId, out NetworkError error) =>
+        base.TransportSend(packet, length, channelId, out error);
 
     public override void TransportReceive(byte[] bytes, int numBytes, int channelId)
     {

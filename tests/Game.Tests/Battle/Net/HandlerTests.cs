@@ -41,7 +41,6 @@ internal sealed class FakeHandlerClient : IHandlerClient
     }
 }
 
-[Collection("HandlerManager")]
 public sealed class HandlerTests : IDisposable
 {
     private readonly ManualClock clock = new(100);

@@ -24,7 +24,6 @@ internal sealed class CapturingConnection : GameNetworkConnection
     }
 }
 
-[Collection("HandlerManager")]
 public sealed class PacketAndMetricsTests
 {
     private static byte[] Payload(int n, bool repetitive) =>

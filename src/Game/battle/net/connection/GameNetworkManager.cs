@@ -259,9 +259,6 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
     {
         var stopped = DisconnectInternal(true);
         logger.Debug("OnStopClient: disconnected " + (stopped ? "True" : "False"));
-        // Only the end of the client that was running ends a battle: stopping what is left before a fresh connect
-        // (which finds no started client) must not throw the player out of one.
-        if (stopped && GlobalSequence.IsStateActive(EGlobalSequenceStateType.BATTLE)) changeState?.Invoke(EGlobalSequenceStateType.MENU);
     }
 
     private void ClientReadyInternal(BattleConnectMessage msg)
@@ -292,6 +289,9 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         isNetworkActive = false;
         ChangeClientState(EGameNetworkState.DISCONNECTED);
         OnChangeConnectionState();
+        // Only the end of the client that was running ends a battle: stopping what is left before a fresh connect
+        // (which finds no started client) must not throw the player out of one.
+        if (GlobalSequence.IsStateActive(EGlobalSequenceStateType.BATTLE)) changeState?.Invoke(EGlobalSequenceStateType.MENU);
         return true;
     }
 

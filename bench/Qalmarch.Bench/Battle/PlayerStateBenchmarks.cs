@@ -81,6 +81,12 @@ public class PlayerStateBenchmarks
 
     private byte[] EncodeSync(int frameNumber)
     {
+        WriteSync(frameNumber);
+        return writer.ToArray();
+    }
+
+    private int WriteSync(int frameNumber)
+    {
         writer.SeekZero();
         for (var i = 0; i < Players; i++)
         {
@@ -93,10 +99,16 @@ public class PlayerStateBenchmarks
             p.CastingTime.value = cast;
             p.Serialize(writer);
         }
-        return writer.ToArray();
+        return writer.Position;
     }
 
     private byte[] EncodeHand(int frameNumber)
+    {
+        WriteHand(frameNumber);
+        return writer.ToArray();
+    }
+
+    private int WriteHand(int frameNumber)
     {
         writer.SeekZero();
         for (var i = 0; i < Players; i++)
@@ -112,7 +124,7 @@ public class PlayerStateBenchmarks
             writer.Write(ammo);
             writer.Write(cast);
         }
-        return writer.ToArray();
+        return writer.Position;
     }
 
     [Benchmark(Baseline = true)]
@@ -120,7 +132,7 @@ public class PlayerStateBenchmarks
     public int EncodeHandWritten()
     {
         frame ^= 1;
-        return EncodeHand(frame).Length;
+        return WriteHand(frame);
     }
 
     [Benchmark]
@@ -128,7 +140,7 @@ public class PlayerStateBenchmarks
     public int EncodeSynchronised()
     {
         frame ^= 1;
-        return EncodeSync(frame).Length;
+        return WriteSync(frame);
     }
 
     [Benchmark(Baseline = true)]

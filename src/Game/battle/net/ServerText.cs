@@ -8,8 +8,9 @@ public static class ServerText
 {
     /// <summary>
     /// <paramref name="text"/> as plain text of at most <paramref name="maxLength"/> characters (counted as the reader
-    /// sees them, so a character is never cut in half): control characters and line breaks become spaces, so a name
-    /// cannot start a new log line, and markup brackets are replaced by look-alikes, so no label reads it as markup.
+    /// sees them, so a character is never cut in half), a longer one cut with an ellipsis. Control characters and line
+    /// breaks become spaces, so a name cannot start a new log line. Brackets stay: labels draw text exactly as given
+    /// and interpret no markup, so a name shows as the player typed it.
     /// </summary>
     public static string Plain(string? text, int maxLength)
     {
@@ -29,19 +30,8 @@ public static class ServerText
                 builder.Append('…');
                 break;
             }
-            var element = elements.GetTextElement();
-            if (element.Length == 1)
-            {
-                var c = element[0];
-                if (char.IsControl(c)) c = ' ';
-                else if (c == '<') c = '‹';
-                else if (c == '>') c = '›';
-                builder.Append(c);
-            }
-            else
-            {
-                builder.Append(element);
-            }
+            // A line break of two characters is one text element; each of its characters is still replaced.
+            foreach (var c in elements.GetTextElement()) builder.Append(char.IsControl(c) ? ' ' : c);
             count++;
         }
         return builder.ToString();

@@ -3,7 +3,6 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using static Qalmarch.Game.Tests.Battle.Net.NetWire;
 

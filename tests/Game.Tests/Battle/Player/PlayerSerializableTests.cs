@@ -186,8 +186,10 @@ public sealed class PlayerSerializableTests
 
     [Theory]
     [InlineData("Plain", "Plain")]
-    [InlineData("<b>Boss</b>", "‹b›Boss‹/b›")]
+    [InlineData("<b>Boss</b>", "<b>Boss</b>")]
+    [InlineData("e\u0301e\u0301e\u0301", "e\u0301e\u0301e\u0301")]
     [InlineData("line\nbreak\u0007", "line break ")]
+    [InlineData("two\r\nlines", "two  lines")]
     [InlineData("0123456789012345678901234567890123456789", "0123456789012345678901234567890…")]
     public void Names_are_shown_as_plain_bounded_text(string sent, string shown)
     {

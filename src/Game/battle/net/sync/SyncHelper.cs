@@ -19,9 +19,14 @@ internal static class SyncHelper
     {
         writer.Write(mask);
         if (mask == 0) return false;
-        foreach (var member in members)
+        // Members hold bits 0, 1, 2... in order: once no named bit is left, the rest are passed over unasked.
+        var left = mask & AllBits(members.Count);
+        for (var k = 0; left != 0 && k < members.Count; k++)
         {
-            if ((mask & member.bitMask) == member.bitMask) member.Write(writer);
+            var member = members[k];
+            var bit = member.bitMask;
+            if ((mask & bit) == bit) member.Write(writer);
+            left &= ~bit;
         }
         return true;
     }
@@ -34,17 +39,24 @@ internal static class SyncHelper
         var completed = false;
         try
         {
-            foreach (var member in members)
+            var left = received & AllBits(members.Count);
+            for (var k = 0; left != 0 && k < members.Count; k++)
             {
-                if ((received & member.bitMask) == member.bitMask) member.Read(reader);
+                var member = members[k];
+                var bit = member.bitMask;
+                if ((received & bit) == bit) member.Read(reader);
+                left &= ~bit;
             }
             completed = true;
         }
         finally
         {
-            var all = members.Count >= 32 ? -1 : (1 << members.Count) - 1;
+            var all = AllBits(members.Count);
             if (!completed) inconsistent = true;
             else if ((received & all) == all) inconsistent = false;
         }
     }
+
+    /// <summary>The bits of the first <paramref name="count"/> members.</summary>
+    public static int AllBits(int count) => count >= 32 ? -1 : (1 << count) - 1;
 }

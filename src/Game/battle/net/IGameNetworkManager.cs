@@ -1,5 +1,4 @@
 using Qalmarch.Engine.Net;
-using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Battle.Net;

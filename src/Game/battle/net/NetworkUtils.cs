@@ -14,11 +14,11 @@ public static class NetworkUtils
     public static T? FindObjectOfType<T>(NetworkInstanceId instanceId, bool logging) where T : class
     {
         var go = ClientScene.FindLocalObject(instanceId);
-        if (go is not null && go.GetComponent<T>() is { } found) return found;
+        if (!go.IsMissing() && go!.GetComponent<T>() is { } found) return found;
         if (logging)
         {
             logger.Error("FindObjectOfType: instanceId=" + instanceId + ", type=" + typeof(T).Name +
-                         (go is null ? " not found" : " found, but dont contains required component"));
+                         (go.IsMissing() ? " not found" : " found, but dont contains required component"));
         }
         return null;
     }

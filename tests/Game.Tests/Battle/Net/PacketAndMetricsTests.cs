@@ -4,7 +4,7 @@ using System.Text;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
-using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Tests.Battle.Net;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Battle.Net;
 

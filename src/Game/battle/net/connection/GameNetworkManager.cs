@@ -124,9 +124,9 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static void Preconfigure()
     {
-        if (instance is null) return;
+        if (instance.IsMissing()) return;
         var settings = PlatformDependentNetworkSettings.Create();
-        instance.connectionConfig.NetworkDropThreshold = settings.connectionThresholdPercent;
+        instance!.connectionConfig.NetworkDropThreshold = settings.connectionThresholdPercent;
         instance.connectionConfig.OverflowDropThreshold = settings.connectionThresholdPercent;
         instance.globalConfig.ThreadAwakeTimeout = settings.globalThreadAwakeTimeout;
         instance.globalConfig.ThreadPoolSize = settings.globalThreadPoolSize;
@@ -142,32 +142,32 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static void Connect(string address, int port)
     {
-        if (instance is null)
+        if (instance.IsMissing())
         {
             logger.Debug("Connect: instance is null");
             return;
         }
-        instance.ConnectInternal(address, port);
+        instance!.ConnectInternal(address, port);
     }
 
     public static bool Disconnect(bool shutdown)
     {
-        if (instance is null)
+        if (instance.IsMissing())
         {
             logger.Debug("Disconnect: instance is null");
             return false;
         }
-        return instance.DisconnectInternal(shutdown);
+        return instance!.DisconnectInternal(shutdown);
     }
 
     public static bool IsConnected()
     {
-        if (instance is null)
+        if (instance.IsMissing())
         {
             logger.Debug("IsConnected: instance is null");
             return false;
         }
-        return instance.startedClient is { isConnected: true };
+        return instance!.startedClient is { isConnected: true };
     }
 
     public static void ClientReady(BattleConnectMessage msg) => instance?.ClientReadyInternal(msg);
@@ -176,8 +176,8 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static QosType GetQosTypeByChannel(int id)
     {
-        if (instance is null || id < 0 || id >= instance.channels.Count) throw new InvalidOperationException("Unknown channel id " + id);
-        return instance.channels[id];
+        if (instance.IsMissing() || id < 0 || id >= instance.channels.Count) throw new InvalidOperationException("Unknown channel id " + id);
+        return instance!.channels[id];
     }
 
     public static void ResetClientDisconnectError() => isClientDisconnectedByTimeout = false;

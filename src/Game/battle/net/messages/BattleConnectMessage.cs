@@ -1,5 +1,4 @@
 using Qalmarch.Engine.Net;
-using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
 

@@ -70,7 +70,7 @@ public sealed class GlobalMetricsController : Behaviour
     public static IMetric? AddMetric(IMetric? metric)
     {
         var controller = instance;
-        if (controller is null || metric is null || controller.metrics.Contains(metric)) return null;
+        if (controller.IsMissing() || metric is null || controller!.metrics.Contains(metric)) return null;
         controller.metrics.Add(metric);
         return metric;
     }
@@ -84,15 +84,15 @@ public sealed class GlobalMetricsController : Behaviour
     public static T? AddMetric<T>(string instanceName, string metricName, EMetricFlag exportFlags, Dictionary<string, string> tags) where T : class, IMetric
     {
         var controller = instance;
-        if (controller is null) return null;
-        var metric = (T)Activator.CreateInstance(typeof(T), controller.appName, instanceName, metricName, exportFlags, (IReadOnlyDictionary<string, string>)tags)!;
+        if (controller.IsMissing()) return null;
+        var metric = (T)Activator.CreateInstance(typeof(T), controller!.appName, instanceName, metricName, exportFlags, (IReadOnlyDictionary<string, string>)tags)!;
         return AddMetric(metric) as T;
     }
 
     public static void PrintMetrics()
     {
-        if (instance is null) return;
-        foreach (var metric in instance.metrics) logger.Info(metric.ToString());
+        if (instance.IsMissing()) return;
+        foreach (var metric in instance!.metrics) logger.Info(metric.ToString());
     }
 
     protected override void Update() => Tick(Time.TimeSinceStart);

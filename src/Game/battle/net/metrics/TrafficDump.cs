@@ -53,7 +53,7 @@ public sealed class TrafficDump(PlayerController? controller)
         if (controller?.gameObject is { IsDestroyed: false } player)
         {
             var id = controller.networkIdentity;
-            sb.Append(player.Name).Append("(p_conn_id=").Append(id is null ? "null" : id.playerControllerId.ToString(CultureInfo.InvariantCulture)).Append(')');
+            sb.Append(player.Name).Append("(p_conn_id=").Append(id.IsMissing() ? "null" : id!.playerControllerId.ToString(CultureInfo.InvariantCulture)).Append(')');
         }
         else
         {

@@ -49,13 +49,13 @@ public sealed partial class GameNetworkManager
     {
         if (template.IsMissing()) return;
         var identity = template!.GetComponent<NetworkIdentity>();
-        if (identity is null)
+        if (identity.IsMissing())
         {
             logger.Error("RegisterPrefab: can't register prefab internal because network identity is null on prefab with name=" + template.Name);
             return;
         }
         var target = template.GetComponent<IPoolGameObject>() is not null ? networkPoolAssetsMap : networkCommonAssetsMap;
-        target.TryAdd(identity.assetId, template);
+        target.TryAdd(identity!.assetId, template);
     }
 
     private static GameObject? OnPoolSpawnHandler(Vector3 position, NetworkAssetId assetId)

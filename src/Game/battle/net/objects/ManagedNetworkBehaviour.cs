@@ -109,8 +109,8 @@ public abstract class GameNetworkBehaviour : CachedNetworkBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (cachedNetworkIdentity is null) logger.Warning("Awake: NetworkIdentity is null on prefab ");
-        else assetId = cachedNetworkIdentity.assetId;
+        if (cachedNetworkIdentity.IsMissing()) logger.Warning("Awake: NetworkIdentity is null on prefab ");
+        else assetId = cachedNetworkIdentity!.assetId;
     }
 
     /// <summary>Only objects the client may remove itself (pickups, interactive objects, anomalies) override this.</summary>

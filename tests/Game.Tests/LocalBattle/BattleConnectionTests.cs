@@ -32,7 +32,7 @@ public sealed class BattleConnectionTests : IDisposable
         GameNetworkManager.changeState = s => seen.Add("state " + s);
         HandlerManager.Reset();
         // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
-        HandlerManager.Clock = new StopwatchClock();
+        HandlerManager.SetClock(new StopwatchClock());
         Handlers.RegisterAll();
         SampleBattle.RegisterTemplates();
         ClientScene.RegisterPrefab(Resources.Load<GameObject>(SampleBattle.PlayerTemplate)!);
@@ -49,7 +49,7 @@ public sealed class BattleConnectionTests : IDisposable
         GameNetworkManager.changeState = null;
         GlobalSequence.Controller = null;
         GameNetworkManager.ResetClientDisconnectError();
-        HandlerManager.Clock = null;
+        HandlerManager.SetClock(null);
         HandlerManager.Reset();
         EngineRuntime.Reset();
     }

@@ -16,9 +16,9 @@ public abstract class ManagedBehaviour : Behaviour, IManagedBehaviour
     /// <summary>The logger of the concrete class, fetched on first use.</summary>
     protected Log4Halden logger => _logger ??= Log4Halden.GetLogger(GetType());
 
-    public string profilerUpdateName { get; private set; } = "";
+    public string profilerUpdateName => lists.UpdateName ?? "";
 
-    public string profilerFixedUpdateName { get; private set; } = "";
+    public string profilerFixedUpdateName => lists.FixedUpdateName ?? "";
 
     bool IManagedBehaviour.enabled => Enabled;
 
@@ -37,13 +37,7 @@ public abstract class ManagedBehaviour : Behaviour, IManagedBehaviour
     {
     }
 
-    protected override void Awake()
-    {
-        var type = GetType();
-        lists.Read(type);
-        profilerUpdateName = type.FullName + ".UpdateManaged";
-        profilerFixedUpdateName = type.FullName + ".FixedUpdateManaged";
-    }
+    protected override void Awake() => lists.Read(GetType());
 
     protected override void OnEnable() => lists.Join(this);
 

@@ -50,14 +50,14 @@ public sealed class HandlerTests : IDisposable
 
     public HandlerTests()
     {
-        HandlerManager.Clock = clock;
+        HandlerManager.SetClock(clock);
         client.routes[handler.msgType] = handler.OnClientHandler;
         handler.SetClient(client);
     }
 
     public void Dispose()
     {
-        HandlerManager.Clock = null;
+        HandlerManager.SetClock(null);
         HandlerManager.Reset();
     }
 

@@ -77,7 +77,6 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         IsServer = false;
         IsClient = true;
         if (channels.Count == 0) channels.AddRange(DefaultChannels);
-        BattleNetwork.Manager = this;
         GlobalSequence.Controller?.AddShutdownHook(OnShutdownHook);
     }
 
@@ -115,7 +114,6 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         base.OnDestroy();
         if (!ReferenceEquals(instance, this)) return;
         instance = null;
-        if (ReferenceEquals(BattleNetwork.Manager, this)) BattleNetwork.Manager = null;
         clientConnection = null;
         clientState = EGameNetworkState.DISCONNECTED;
     }

@@ -23,10 +23,12 @@ public static class HandlerManager
     private static readonly List<short> internalOrder = [];
     private static readonly List<short> handlerOrder = [];
 
-    /// <summary>The real-time clock of request time-outs; null reads the engine's real time since start-up.</summary>
-    public static IClock? Clock { get; set; }
+    private static IClock? clock;
 
-    internal static double RealTime => Clock?.Now ?? Time.RealtimeSinceStartupAsDouble;
+    /// <summary>Sets the real-time clock of request time-outs; null (at start) reads the engine's real time since start-up.</summary>
+    public static void SetClock(IClock? realTimeClock) => clock = realTimeClock;
+
+    internal static double RealTime => clock?.Now ?? Time.RealtimeSinceStartupAsDouble;
 
     public static IReadOnlyList<short> InternalHandlerTypes => internalOrder;
 

@@ -24,109 +24,74 @@ public sealed class NullMessage : AbstractMessage
     }
 }
 
-public sealed class IntMessage : AbstractMessage
+/// <summary>A message with one value after the header; the value is written only when the message is valid.</summary>
+public abstract class AbstractValueMessage<T> : AbstractMessage
 {
-    public int value;
+    public T value = default!;
 
+    protected AbstractValueMessage() { }
+
+    protected AbstractValueMessage(T value) => this.value = value;
+
+    protected abstract void WriteValue(NetworkWriter writer);
+
+    protected abstract T ReadValue(NetworkReader reader);
+
+    public override void Serialize(NetworkWriter writer)
+    {
+        base.Serialize(writer);
+        if (isValid) WriteValue(writer);
+    }
+
+    public override void Deserialize(NetworkReader reader)
+    {
+        base.Deserialize(reader);
+        if (isValid) value = ReadValue(reader);
+    }
+}
+
+public sealed class IntMessage : AbstractValueMessage<int>
+{
     public IntMessage() { }
-
-    public IntMessage(int value) => this.value = value;
-
-    public override void Serialize(NetworkWriter writer)
-    {
-        base.Serialize(writer);
-        if (isValid) writer.Write(value);
-    }
-
-    public override void Deserialize(NetworkReader reader)
-    {
-        base.Deserialize(reader);
-        if (isValid) value = reader.ReadInt32();
-    }
+    public IntMessage(int value) : base(value) { }
+    protected override void WriteValue(NetworkWriter writer) => writer.Write(value);
+    protected override int ReadValue(NetworkReader reader) => reader.ReadInt32();
 }
 
-public sealed class FloatMessage : AbstractMessage
+public sealed class FloatMessage : AbstractValueMessage<float>
 {
-    public float value;
-
     public FloatMessage() { }
-
-    public FloatMessage(float value) => this.value = value;
-
-    public override void Serialize(NetworkWriter writer)
-    {
-        base.Serialize(writer);
-        if (isValid) writer.Write(value);
-    }
-
-    public override void Deserialize(NetworkReader reader)
-    {
-        base.Deserialize(reader);
-        if (isValid) value = reader.ReadSingle();
-    }
+    public FloatMessage(float value) : base(value) { }
+    protected override void WriteValue(NetworkWriter writer) => writer.Write(value);
+    protected override float ReadValue(NetworkReader reader) => reader.ReadSingle();
 }
 
-public sealed class DoubleMessage : AbstractMessage
+public sealed class DoubleMessage : AbstractValueMessage<double>
 {
-    public double value;
-
     public DoubleMessage() { }
-
-    public DoubleMessage(double value) => this.value = value;
-
-    public override void Serialize(NetworkWriter writer)
-    {
-        base.Serialize(writer);
-        if (isValid) writer.Write(value);
-    }
-
-    public override void Deserialize(NetworkReader reader)
-    {
-        base.Deserialize(reader);
-        if (isValid) value = reader.ReadDouble();
-    }
+    public DoubleMessage(double value) : base(value) { }
+    protected override void WriteValue(NetworkWriter writer) => writer.Write(value);
+    protected override double ReadValue(NetworkReader reader) => reader.ReadDouble();
 }
 
-public sealed class Vector2iMessage : AbstractMessage
+public sealed class Vector2iMessage : AbstractValueMessage<Vector2i>
 {
-    public Vector2i value;
-
     public Vector2iMessage() { }
+    public Vector2iMessage(Vector2i value) : base(value) { }
 
-    public Vector2iMessage(Vector2i value) => this.value = value;
-
-    public override void Serialize(NetworkWriter writer)
+    protected override void WriteValue(NetworkWriter writer)
     {
-        base.Serialize(writer);
-        if (!isValid) return;
         writer.Write(value.x);
         writer.Write(value.y);
     }
 
-    public override void Deserialize(NetworkReader reader)
-    {
-        base.Deserialize(reader);
-        if (isValid) value = new Vector2i(reader.ReadInt32(), reader.ReadInt32());
-    }
+    protected override Vector2i ReadValue(NetworkReader reader) => new(reader.ReadInt32(), reader.ReadInt32());
 }
 
-public sealed class NetworkInstanceIdMessage : AbstractMessage
+public sealed class NetworkInstanceIdMessage : AbstractValueMessage<NetworkInstanceId>
 {
-    public NetworkInstanceId value;
-
     public NetworkInstanceIdMessage() { }
-
-    public NetworkInstanceIdMessage(NetworkInstanceId value) => this.value = value;
-
-    public override void Serialize(NetworkWriter writer)
-    {
-        base.Serialize(writer);
-        if (isValid) writer.Write(value);
-    }
-
-    public override void Deserialize(NetworkReader reader)
-    {
-        base.Deserialize(reader);
-        if (isValid) value = reader.ReadNetworkId();
-    }
+    public NetworkInstanceIdMessage(NetworkInstanceId value) : base(value) { }
+    protected override void WriteValue(NetworkWriter writer) => writer.Write(value);
+    protected override NetworkInstanceId ReadValue(NetworkReader reader) => reader.ReadNetworkId();
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Qalmarch.Game.Battle.Net;
@@ -59,7 +60,7 @@ public interface IMetric
 }
 
 /// <summary>A metric of numbers of one kind: values are collected as they happen and summarised at each flush.</summary>
-public abstract class AbstractMetric<T> : IMetric where T : struct, IFormattable
+public abstract class AbstractMetric<T> : IMetric where T : struct, INumber<T>, IMinMaxValue<T>
 {
     protected readonly List<T> values = [];
 
@@ -114,7 +115,30 @@ public abstract class AbstractMetric<T> : IMetric where T : struct, IFormattable
         values.Clear();
     }
 
-    protected abstract bool OnFlush(out T min, out T max, out T avg, out long sum);
+    /// <summary>The summaries of the collected values: min and max start at the kind's extremes; without values all
+    /// four are 0 and the result false. Divisions truncate toward zero.</summary>
+    protected virtual bool OnFlush(out T min, out T max, out T avg, out long sum)
+    {
+        min = T.MaxValue;
+        max = T.MinValue;
+        avg = T.Zero;
+        sum = 0;
+        if (values.Count == 0)
+        {
+            min = max = T.Zero;
+            return false;
+        }
+        foreach (var v in values)
+        {
+            min = T.Min(min, v);
+            max = T.Max(max, v);
+            sum = AddToSum(sum, v);
+        }
+        avg = T.CreateTruncating(sum / values.Count);
+        return true;
+    }
+
+    protected virtual long AddToSum(long sum, T value) => unchecked(sum + long.CreateTruncating(value));
 
     private static string Text(T value) => value.ToString(null, CultureInfo.InvariantCulture);
 
@@ -128,14 +152,6 @@ public sealed class ByteMetric : AbstractMetric<byte>
     public ByteMetric(string appName, string instanceName, string metricName, EMetricFlag exportFlags, IReadOnlyDictionary<string, string>? tags)
         : base(appName, instanceName, metricName, exportFlags, tags) { }
 
-    protected override bool OnFlush(out byte min, out byte max, out byte avg, out long sum)
-    {
-        min = byte.MaxValue; max = 0; avg = 0; sum = 0;
-        if (values.Count == 0) { min = max = 0; return false; }
-        foreach (var v in values) { min = Math.Min(min, v); max = Math.Max(max, v); sum += v; }
-        avg = (byte)(sum / values.Count);
-        return true;
-    }
 }
 
 public sealed class IntMetric : AbstractMetric<int>
@@ -145,14 +161,6 @@ public sealed class IntMetric : AbstractMetric<int>
     public IntMetric(string appName, string instanceName, string metricName, EMetricFlag exportFlags, IReadOnlyDictionary<string, string>? tags)
         : base(appName, instanceName, metricName, exportFlags, tags) { }
 
-    protected override bool OnFlush(out int min, out int max, out int avg, out long sum)
-    {
-        min = int.MaxValue; max = int.MinValue; avg = 0; sum = 0;
-        if (values.Count == 0) { min = max = 0; return false; }
-        foreach (var v in values) { min = Math.Min(min, v); max = Math.Max(max, v); sum += v; }
-        avg = (int)(sum / values.Count);
-        return true;
-    }
 }
 
 public sealed class LongMetric : AbstractMetric<long>
@@ -162,14 +170,6 @@ public sealed class LongMetric : AbstractMetric<long>
     public LongMetric(string appName, string instanceName, string metricName, EMetricFlag exportFlags, IReadOnlyDictionary<string, string>? tags)
         : base(appName, instanceName, metricName, exportFlags, tags) { }
 
-    protected override bool OnFlush(out long min, out long max, out long avg, out long sum)
-    {
-        min = long.MaxValue; max = long.MinValue; avg = 0; sum = 0;
-        if (values.Count == 0) { min = max = 0; return false; }
-        foreach (var v in values) { min = Math.Min(min, v); max = Math.Max(max, v); sum = unchecked(sum + v); }
-        avg = sum / values.Count;
-        return true;
-    }
 }
 
 /// <summary>Floats summed into a 64-bit integer the way the collector's other producers do: each value is added in
@@ -181,12 +181,5 @@ public sealed class FloatMetric : AbstractMetric<float>
     public FloatMetric(string appName, string instanceName, string metricName, EMetricFlag exportFlags, IReadOnlyDictionary<string, string>? tags)
         : base(appName, instanceName, metricName, exportFlags, tags) { }
 
-    protected override bool OnFlush(out float min, out float max, out float avg, out long sum)
-    {
-        min = float.MaxValue; max = -float.MaxValue; avg = 0; sum = 0;
-        if (values.Count == 0) { min = max = 0; return false; }
-        foreach (var v in values) { min = Math.Min(min, v); max = Math.Max(max, v); sum = (long)((float)sum + v); }
-        avg = sum / values.Count;
-        return true;
-    }
+    protected override long AddToSum(long sum, float value) => (long)((float)sum + value);
 }

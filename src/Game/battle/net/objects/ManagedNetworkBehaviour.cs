@@ -14,9 +14,9 @@ public abstract class ManagedNetworkBehaviour : NetworkBehaviour, IManagedBehavi
 
     public Log4Halden logger => _logger ??= Log4Halden.GetLogger(GetType());
 
-    public string profilerUpdateName { get; private set; } = "";
+    public string profilerUpdateName => lists.UpdateName ?? "";
 
-    public string profilerFixedUpdateName { get; private set; } = "";
+    public string profilerFixedUpdateName => lists.FixedUpdateName ?? "";
 
     bool IManagedBehaviour.enabled => Enabled;
 
@@ -36,13 +36,7 @@ public abstract class ManagedNetworkBehaviour : NetworkBehaviour, IManagedBehavi
 
     public override void OnDeserialize(NetworkReader reader, bool initialState) { }
 
-    protected override void Awake()
-    {
-        var type = GetType();
-        lists.Read(type);
-        profilerUpdateName = type.FullName + ".UpdateManaged";
-        profilerFixedUpdateName = type.FullName + ".FixedUpdateManaged";
-    }
+    protected override void Awake() => lists.Read(GetType());
 
     protected override void OnEnable() => lists.Join(this);
 

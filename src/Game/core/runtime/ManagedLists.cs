@@ -16,7 +16,17 @@ internal struct ManagedLists
 
     public readonly EManagedBehaviourRestrictions Registrations => registrations;
 
-    public void Read(Type type) => restrictions = ManagedBehaviourAttributes.GetRestrictions(type);
+    public string UpdateName { get; private set; }
+
+    public string FixedUpdateName { get; private set; }
+
+    /// <summary>The class's allowed lists and the names its managed calls are profiled under.</summary>
+    public void Read(Type type)
+    {
+        restrictions = ManagedBehaviourAttributes.GetRestrictions(type);
+        UpdateName = type.FullName + ".UpdateManaged";
+        FixedUpdateName = type.FullName + ".FixedUpdateManaged";
+    }
 
     public readonly bool IsRestriction(EManagedBehaviourRestrictions value) => (restrictions & value) != 0;
 

@@ -71,6 +71,7 @@ public class BattleController : Behaviour
 
     protected override void OnDestroy()
     {
+        status.Release();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 }

@@ -1,3 +1,4 @@
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 
@@ -38,6 +39,22 @@ public sealed class BattleStatusController
         SetStatus(statusChangedWhileLoading ?? described);
     }
 
+    /// <summary>The set-up from the battle description, then the battle server's status and countdown messages.</summary>
+    public void SetupClient(EBattleType battleType, BattleStatusMessage described, EBattleStatus? statusChangedWhileLoading = null)
+    {
+        SetupClient(battleType, (EBattleStatus)(byte)described.status, statusChangedWhileLoading);
+        Release();
+        Handlers.BattleStatusHandler.OnEvent += OnBattleStatusEvent;
+        Handlers.BattlePrepareHandler.OnEvent += OnBattlePrepareEvent;
+    }
+
+    /// <summary>Stops hearing the battle server's messages; the battle controller calls it when it goes.</summary>
+    public void Release()
+    {
+        Handlers.BattleStatusHandler.OnEvent -= OnBattleStatusEvent;
+        Handlers.BattlePrepareHandler.OnEvent -= OnBattlePrepareEvent;
+    }
+
     public bool IsStatus(EBattleStatus value) => status == value;
 
     public bool IsStatus(params EBattleStatus[] values) => Array.IndexOf(values, status) >= 0;
@@ -53,6 +70,18 @@ public sealed class BattleStatusController
 
     /// <summary>A status message from the battle server.</summary>
     public void OnBattleStatusEvent(EBattleStatus value) => SetStatus(value);
+
+    // The handler reuses one message object: one that carries an error has no payload of its own, only the previous
+    // message's values, so it changes nothing.
+    private void OnBattleStatusEvent(BattleStatusMessage msg)
+    {
+        if (msg.isValid) OnBattleStatusEvent((EBattleStatus)(byte)msg.status);
+    }
+
+    private void OnBattlePrepareEvent(FloatMessage msg)
+    {
+        if (msg.isValid) OnBattlePrepareEvent(msg.value);
+    }
 
     /// <summary>A preparation countdown from the battle server: kept always, passed on only while preparing.</summary>
     public void OnBattlePrepareEvent(float secondsLeft)

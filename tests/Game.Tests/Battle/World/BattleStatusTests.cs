@@ -1,4 +1,7 @@
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Protocol;
 using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.World;
@@ -16,7 +19,54 @@ public sealed class BattleStatusTests : IDisposable
         controller.onStatusChanged += raised.Add;
     }
 
-    public void Dispose() => log.Dispose();
+    public void Dispose()
+    {
+        controller.Release();
+        log.Dispose();
+    }
+
+    private static void Deliver<T>(Action<NetworkMessage> handler, short msgType, T msg) where T : AbstractMessage
+    {
+        msg.SetType(EMessageType.EVENT);
+        var writer = new NetworkWriter();
+        msg.Serialize(writer);
+        handler(new NetworkMessage { msgType = msgType, reader = new NetworkReader(writer.ToArray()), conn = null! });
+    }
+
+    private static void Status(BattleServerStatus status, byte error = 0)
+    {
+        var msg = new BattleStatusMessage { status = status };
+        if (error != 0) msg.MakeInvalid(error, "refused");
+        Deliver(Handlers.BattleStatusHandler.OnClientHandler, Handlers.BattleStatusHandler.msgType, msg);
+    }
+
+    private static void Prepare(float seconds, byte error = 0)
+    {
+        var msg = new FloatMessage(seconds);
+        if (error != 0) msg.MakeInvalid(error, "refused");
+        Deliver(Handlers.BattlePrepareHandler.OnClientHandler, Handlers.BattlePrepareHandler.msgType, msg);
+    }
+
+    [Fact]
+    public void After_set_up_the_battle_servers_status_and_countdown_messages_move_the_controller_until_it_is_released()
+    {
+        var countdown = new List<float>();
+        controller.onPrepareTimeChanged += countdown.Add;
+        controller.SetupClient(EBattleType.QUICK, new BattleStatusMessage { status = BattleServerStatus.WAITING_FOR_PLAYERS });
+        controller.SetupClient(EBattleType.QUICK, new BattleStatusMessage { status = BattleServerStatus.WAITING_FOR_PLAYERS }); // heard once
+        Assert.Equal([EBattleStatus.WAITING_FOR_PLAYERS], raised);
+
+        Status(BattleServerStatus.PREPARE_BATTLE);
+        Prepare(12.5f);
+        Prepare(9f, error: 3); // an error carries no countdown of its own
+        Status(BattleServerStatus.BATTLE, error: 3);
+        Assert.Equal([EBattleStatus.WAITING_FOR_PLAYERS, EBattleStatus.PREPARE_BATTLE], raised);
+        Assert.Equal([12.5f], countdown);
+
+        controller.Release();
+        Status(BattleServerStatus.BATTLE);
+        Assert.Equal(EBattleStatus.PREPARE_BATTLE, controller.status);
+    }
 
     public static TheoryData<EBattleStatus[], EBattleStatus[], EBattleStatus> Sequences => new()
     {

@@ -47,6 +47,7 @@ public partial class Player
         foreach (var (name, id) in Commands)
             RegisterCommandDelegate(typeof(Player), unchecked((int)id), (_, _) => Debug.LogError("Command " + name + " called on client."));
         RegisterScriptCheck(nameof(Player), 0);
+        EngineRuntime.Resetting += () => onCastingVfx = null;
     }
 
     /// <summary>Whether this object runs its client half with a ready connection, so it can send commands.</summary>

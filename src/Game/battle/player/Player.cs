@@ -47,6 +47,7 @@ public partial class Player : NetworkBehaviour, IDamageable
     private int lastWalkSoundIndex = -1;
     private int lastCastingSoundIndex = -1;
 
+    /// <summary>Raised when a cast that shows an effect (a use or a repair) starts; the battle's effects follow it.</summary>
     public static event Action<Player, ECastingType>? onCastingVfx;
 
     public Player() => playerSerializable = new PlayerSerializable(this);

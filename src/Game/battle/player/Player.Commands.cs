@@ -46,6 +46,7 @@ public partial class Player
     {
         foreach (var (name, id) in Commands)
             RegisterCommandDelegate(typeof(Player), unchecked((int)id), (_, _) => Debug.LogError("Command " + name + " called on client."));
+        RegisterCalls();
         RegisterScriptCheck(nameof(Player), 0);
         EngineRuntime.Resetting += () => onCastingVfx = null;
     }

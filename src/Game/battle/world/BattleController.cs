@@ -48,6 +48,10 @@ public class BattleController : Behaviour
 
     public static BattlePartyController? PartyController => Live?.party;
 
+    public static BattleLogController? Log => Live?.log;
+
+    public static BattleEventController? Event => Live?.events;
+
     public static Player.Player? LocalPlayer => Live?.localPlayer;
 
     /// <summary>Every player of the battle, none without a battle controller.</summary>
@@ -110,6 +114,8 @@ public class BattleController : Behaviour
     private BattleInputController input = null!;
     private BattlePoolController pool = null!;
     private BattlePartyController party = null!;
+    private BattleLogController log = null!;
+    private BattleEventController events = null!;
     private Player.Player? localPlayer;
     private readonly List<Player.Player> players = [];
     private readonly List<Player.Player> realPlayers = [];
@@ -122,6 +128,8 @@ public class BattleController : Behaviour
         input = new BattleInputController();
         pool = new BattlePoolController();
         party = new BattlePartyController();
+        log = new BattleLogController();
+        events = new BattleEventController();
     }
 
     /// <summary>Marks the client initialisation finished and runs the callbacks that waited for it.</summary>

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Weapons;
 
 namespace Qalmarch.Game.Battle.Player;
 
@@ -25,6 +26,27 @@ public struct PlayerAckState
         this.yaw = yaw;
         this.localCorrection = localCorrection;
     }
+
+    public PlayerAckState(double serverTime, uint state, Vector3 pos, Quaternion rotation)
+        : this(serverTime, state, pos, GameUtils.GetRotationYaw(rotation), Vector3.Zero)
+    {
+    }
+
+    public PlayerAckState(double serverTime, uint state, Vector3 pos, Quaternion rotation, Vector3 localCorrection)
+        : this(serverTime, state, pos, GameUtils.GetRotationYaw(rotation), localCorrection)
+    {
+    }
+
+    /// <summary>The player's current position and facing.</summary>
+    public static PlayerAckState Parse(double serverTime, uint state, Player player, Vector3 localCorrection) =>
+        new(serverTime, state, player.Transform.Position, player.Transform.Rotation, localCorrection);
+
+    public static PlayerAckState Parse(double serverTime, uint state, Player player) => Parse(serverTime, state, player, Vector3.Zero);
+
+    public readonly Quaternion GetRotation() => GameUtils.GetRotation(yaw);
+
+    /// <summary>The point one unit ahead of the position in the facing direction.</summary>
+    public readonly Vector3 GetSight() => pos + GetRotation() * Vector3.Forward;
 
     public readonly Vector3 GetLocalCorrection() => localCorrection;
 

@@ -17,6 +17,18 @@ public sealed class PlayerAckStateTests
     }
 
     [Fact]
+    public void A_state_parsed_from_a_player_packs_its_facing_and_looks_one_unit_ahead()
+    {
+        _ = new HeadlessEngine();
+        var player = new GameObject("p").AddComponent<Game.Battle.Player.Player>();
+        player.Transform.Position = new Vector3(1f, 0f, 2f);
+        player.Transform.Rotation = Quaternion.Euler(0f, 90f, 0f);
+        var state = PlayerAckState.Parse(3.0, 9, player);
+        Assert.Equal((3.0, 9u, Vector3.Zero), (state.serverTime, state.state, state.GetLocalCorrection()));
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 2f), state.GetSight()) < 0.02f);
+    }
+
+    [Fact]
     public void Copying_moves_every_state_in_order_through_the_modifier()
     {
         var from = new Queue<PlayerAckState>([new(0, 1, Vector3.Zero, 0), new(0, 2, Vector3.Zero, 0), new(0, 3, Vector3.Zero, 0)]);

@@ -71,15 +71,24 @@ public partial class Player
 
     private readonly NetworkWriter commandWriter = new(64);
 
-    private NetworkWriter? BeginCommand(string name, uint id)
+    /// <summary>Sends command <paramref name="index"/> of the table with the arguments <paramref name="write"/> adds;
+    /// a host runs <paramref name="body"/> itself, and an inactive client sends nothing.</summary>
+    private void Send(int index, Action<NetworkWriter> write, Action body)
     {
+        var (name, id) = Commands[index];
         if (!IsClientActive)
         {
             Debug.LogError("Command function " + name + " called on server.");
-            return null;
+            return;
         }
-        if (isServer) return null;
-        return StartCommand(commandWriter, id, netId);
+        if (isServer)
+        {
+            body();
+            return;
+        }
+        var writer = StartCommand(commandWriter, id, netId);
+        write(writer);
+        SendCommand(writer, COMMAND_CHANNEL, name);
     }
 
     /// <summary>Argument writers: bytes and instance ids packed, byte arrays with a 16-bit count.</summary>
@@ -89,435 +98,142 @@ public partial class Player
 
     public static void WriteArg(NetworkWriter writer, byte[]? value) => writer.WriteBytesFull(value);
 
-    public void CallCmdRepairWeapon(byte slotId)
-    {
-        var writer = BeginCommand("CmdRepairWeapon", Commands[0].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdRepairWeapon(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdRepairWeapon");
-    }
+    public void CallCmdRepairWeapon(byte slotId) => Send(0, w => { WriteArg(w, slotId); }, () => CmdRepairWeapon(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdRepairWeapon(byte slotId) { }
 
-    public void CallCmdReplaceInventorySlot(byte from, byte to)
-    {
-        var writer = BeginCommand("CmdReplaceInventorySlot", Commands[1].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdReplaceInventorySlot(from, to);
-            return;
-        }
-        WriteArg(writer, from);
-        WriteArg(writer, to);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdReplaceInventorySlot");
-    }
+    public void CallCmdReplaceInventorySlot(byte from, byte to) => Send(1, w => { WriteArg(w, from); WriteArg(w, to); }, () => CmdReplaceInventorySlot(from, to));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdReplaceInventorySlot(byte from, byte to) { }
 
-    public void CallCmdDestroyWeaponSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDestroyWeaponSlot", Commands[2].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDestroyWeaponSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDestroyWeaponSlot");
-    }
+    public void CallCmdDestroyWeaponSlot(byte slotId) => Send(2, w => { WriteArg(w, slotId); }, () => CmdDestroyWeaponSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDestroyWeaponSlot(byte slotId) { }
 
-    public void CallCmdDestroyArmorsSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDestroyArmorsSlot", Commands[3].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDestroyArmorsSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDestroyArmorsSlot");
-    }
+    public void CallCmdDestroyArmorsSlot(byte slotId) => Send(3, w => { WriteArg(w, slotId); }, () => CmdDestroyArmorsSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDestroyArmorsSlot(byte slotId) { }
 
-    public void CallCmdDestroyUsableSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDestroyUsableSlot", Commands[4].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDestroyUsableSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDestroyUsableSlot");
-    }
+    public void CallCmdDestroyUsableSlot(byte slotId) => Send(4, w => { WriteArg(w, slotId); }, () => CmdDestroyUsableSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDestroyUsableSlot(byte slotId) { }
 
-    public void CallCmdDestroyInventorySlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDestroyInventorySlot", Commands[5].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDestroyInventorySlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDestroyInventorySlot");
-    }
+    public void CallCmdDestroyInventorySlot(byte slotId) => Send(5, w => { WriteArg(w, slotId); }, () => CmdDestroyInventorySlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDestroyInventorySlot(byte slotId) { }
 
-    public void CallCmdDestroyArtefactSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDestroyArtefactSlot", Commands[6].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDestroyArtefactSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDestroyArtefactSlot");
-    }
+    public void CallCmdDestroyArtefactSlot(byte slotId) => Send(6, w => { WriteArg(w, slotId); }, () => CmdDestroyArtefactSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDestroyArtefactSlot(byte slotId) { }
 
-    public void CallCmdDropWeaponSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDropWeaponSlot", Commands[7].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDropWeaponSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDropWeaponSlot");
-    }
+    public void CallCmdDropWeaponSlot(byte slotId) => Send(7, w => { WriteArg(w, slotId); }, () => CmdDropWeaponSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDropWeaponSlot(byte slotId) { }
 
-    public void CallCmdDropArmorSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDropArmorSlot", Commands[8].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDropArmorSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDropArmorSlot");
-    }
+    public void CallCmdDropArmorSlot(byte slotId) => Send(8, w => { WriteArg(w, slotId); }, () => CmdDropArmorSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDropArmorSlot(byte slotId) { }
 
-    public void CallCmdDropInventorySlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDropInventorySlot", Commands[9].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDropInventorySlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDropInventorySlot");
-    }
+    public void CallCmdDropInventorySlot(byte slotId) => Send(9, w => { WriteArg(w, slotId); }, () => CmdDropInventorySlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDropInventorySlot(byte slotId) { }
 
-    public void CallCmdDropUsableSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDropUsableSlot", Commands[10].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDropUsableSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDropUsableSlot");
-    }
+    public void CallCmdDropUsableSlot(byte slotId) => Send(10, w => { WriteArg(w, slotId); }, () => CmdDropUsableSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDropUsableSlot(byte slotId) { }
 
-    public void CallCmdDropBackpackSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdDropBackpackSlot", Commands[11].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDropBackpackSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDropBackpackSlot");
-    }
+    public void CallCmdDropBackpackSlot(byte slotId) => Send(11, w => { WriteArg(w, slotId); }, () => CmdDropBackpackSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDropBackpackSlot(byte slotId) { }
 
-    public void CallCmdActivateArtefactSlot(byte invSlotId, byte artefactSlotId)
-    {
-        var writer = BeginCommand("CmdActivateArtefactSlot", Commands[12].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdActivateArtefactSlot(invSlotId, artefactSlotId);
-            return;
-        }
-        WriteArg(writer, invSlotId);
-        WriteArg(writer, artefactSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdActivateArtefactSlot");
-    }
+    public void CallCmdActivateArtefactSlot(byte invSlotId, byte artefactSlotId) => Send(12, w => { WriteArg(w, invSlotId); WriteArg(w, artefactSlotId); }, () => CmdActivateArtefactSlot(invSlotId, artefactSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdActivateArtefactSlot(byte invSlotId, byte artefactSlotId) { }
 
-    public void CallCmdMoveWeaponSlotToInventorySlot(byte weaponSlotId, byte invSlotId)
-    {
-        var writer = BeginCommand("CmdMoveWeaponSlotToInventorySlot", Commands[13].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMoveWeaponSlotToInventorySlot(weaponSlotId, invSlotId);
-            return;
-        }
-        WriteArg(writer, weaponSlotId);
-        WriteArg(writer, invSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMoveWeaponSlotToInventorySlot");
-    }
+    public void CallCmdMoveWeaponSlotToInventorySlot(byte weaponSlotId, byte invSlotId) => Send(13, w => { WriteArg(w, weaponSlotId); WriteArg(w, invSlotId); }, () => CmdMoveWeaponSlotToInventorySlot(weaponSlotId, invSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMoveWeaponSlotToInventorySlot(byte weaponSlotId, byte invSlotId) { }
 
-    public void CallCmdMoveArmorSlotToInventorySlot(byte armorSlotId, byte invSlotId)
-    {
-        var writer = BeginCommand("CmdMoveArmorSlotToInventorySlot", Commands[14].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMoveArmorSlotToInventorySlot(armorSlotId, invSlotId);
-            return;
-        }
-        WriteArg(writer, armorSlotId);
-        WriteArg(writer, invSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMoveArmorSlotToInventorySlot");
-    }
+    public void CallCmdMoveArmorSlotToInventorySlot(byte armorSlotId, byte invSlotId) => Send(14, w => { WriteArg(w, armorSlotId); WriteArg(w, invSlotId); }, () => CmdMoveArmorSlotToInventorySlot(armorSlotId, invSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMoveArmorSlotToInventorySlot(byte armorSlotId, byte invSlotId) { }
 
-    public void CallCmdApplyPickupToWeaponSlot(NetworkInstanceId pickupId, byte weaponSlotId)
-    {
-        var writer = BeginCommand("CmdApplyPickupToWeaponSlot", Commands[15].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdApplyPickupToWeaponSlot(pickupId, weaponSlotId);
-            return;
-        }
-        WriteArg(writer, pickupId);
-        WriteArg(writer, weaponSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdApplyPickupToWeaponSlot");
-    }
+    public void CallCmdApplyPickupToWeaponSlot(NetworkInstanceId pickupId, byte weaponSlotId) => Send(15, w => { WriteArg(w, pickupId); WriteArg(w, weaponSlotId); }, () => CmdApplyPickupToWeaponSlot(pickupId, weaponSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdApplyPickupToWeaponSlot(NetworkInstanceId pickupId, byte weaponSlotId) { }
 
-    public void CallCmdApplyPickupToUsableSlot(NetworkInstanceId pickupId, byte usableSlotId)
-    {
-        var writer = BeginCommand("CmdApplyPickupToUsableSlot", Commands[16].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdApplyPickupToUsableSlot(pickupId, usableSlotId);
-            return;
-        }
-        WriteArg(writer, pickupId);
-        WriteArg(writer, usableSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdApplyPickupToUsableSlot");
-    }
+    public void CallCmdApplyPickupToUsableSlot(NetworkInstanceId pickupId, byte usableSlotId) => Send(16, w => { WriteArg(w, pickupId); WriteArg(w, usableSlotId); }, () => CmdApplyPickupToUsableSlot(pickupId, usableSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdApplyPickupToUsableSlot(NetworkInstanceId pickupId, byte usableSlotId) { }
 
-    public void CallCmdApplyInventorySlotToWeaponSlot(byte invSlotId, byte weaponSlotId)
-    {
-        var writer = BeginCommand("CmdApplyInventorySlotToWeaponSlot", Commands[17].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdApplyInventorySlotToWeaponSlot(invSlotId, weaponSlotId);
-            return;
-        }
-        WriteArg(writer, invSlotId);
-        WriteArg(writer, weaponSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdApplyInventorySlotToWeaponSlot");
-    }
+    public void CallCmdApplyInventorySlotToWeaponSlot(byte invSlotId, byte weaponSlotId) => Send(17, w => { WriteArg(w, invSlotId); WriteArg(w, weaponSlotId); }, () => CmdApplyInventorySlotToWeaponSlot(invSlotId, weaponSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdApplyInventorySlotToWeaponSlot(byte invSlotId, byte weaponSlotId) { }
 
-    public void CallCmdDetachWeaponSlot(byte weaponSlotId, byte detachSlotId)
-    {
-        var writer = BeginCommand("CmdDetachWeaponSlot", Commands[18].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDetachWeaponSlot(weaponSlotId, detachSlotId);
-            return;
-        }
-        WriteArg(writer, weaponSlotId);
-        WriteArg(writer, detachSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDetachWeaponSlot");
-    }
+    public void CallCmdDetachWeaponSlot(byte weaponSlotId, byte detachSlotId) => Send(18, w => { WriteArg(w, weaponSlotId); WriteArg(w, detachSlotId); }, () => CmdDetachWeaponSlot(weaponSlotId, detachSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDetachWeaponSlot(byte weaponSlotId, byte detachSlotId) { }
 
-    public void CallCmdMoveInventorySlotToWeaponSlot(byte invSlotId, byte weaponSlotId)
-    {
-        var writer = BeginCommand("CmdMoveInventorySlotToWeaponSlot", Commands[19].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMoveInventorySlotToWeaponSlot(invSlotId, weaponSlotId);
-            return;
-        }
-        WriteArg(writer, invSlotId);
-        WriteArg(writer, weaponSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMoveInventorySlotToWeaponSlot");
-    }
+    public void CallCmdMoveInventorySlotToWeaponSlot(byte invSlotId, byte weaponSlotId) => Send(19, w => { WriteArg(w, invSlotId); WriteArg(w, weaponSlotId); }, () => CmdMoveInventorySlotToWeaponSlot(invSlotId, weaponSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMoveInventorySlotToWeaponSlot(byte invSlotId, byte weaponSlotId) { }
 
-    public void CallCmdMoveInventorySlotToArmorSlot(byte invSlotId, byte armorSlotId)
-    {
-        var writer = BeginCommand("CmdMoveInventorySlotToArmorSlot", Commands[20].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMoveInventorySlotToArmorSlot(invSlotId, armorSlotId);
-            return;
-        }
-        WriteArg(writer, invSlotId);
-        WriteArg(writer, armorSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMoveInventorySlotToArmorSlot");
-    }
+    public void CallCmdMoveInventorySlotToArmorSlot(byte invSlotId, byte armorSlotId) => Send(20, w => { WriteArg(w, invSlotId); WriteArg(w, armorSlotId); }, () => CmdMoveInventorySlotToArmorSlot(invSlotId, armorSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMoveInventorySlotToArmorSlot(byte invSlotId, byte armorSlotId) { }
 
-    public void CallCmdMoveUsableSlotToInventorySlot(byte usableSlotId, byte invSlotId)
-    {
-        var writer = BeginCommand("CmdMoveUsableSlotToInventorySlot", Commands[21].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMoveUsableSlotToInventorySlot(usableSlotId, invSlotId);
-            return;
-        }
-        WriteArg(writer, usableSlotId);
-        WriteArg(writer, invSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMoveUsableSlotToInventorySlot");
-    }
+    public void CallCmdMoveUsableSlotToInventorySlot(byte usableSlotId, byte invSlotId) => Send(21, w => { WriteArg(w, usableSlotId); WriteArg(w, invSlotId); }, () => CmdMoveUsableSlotToInventorySlot(usableSlotId, invSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMoveUsableSlotToInventorySlot(byte usableSlotId, byte invSlotId) { }
 
-    public void CallCmdMoveInventorySlotToUsableSlot(byte invSlotId, byte usableSlotId)
-    {
-        var writer = BeginCommand("CmdMoveInventorySlotToUsableSlot", Commands[22].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMoveInventorySlotToUsableSlot(invSlotId, usableSlotId);
-            return;
-        }
-        WriteArg(writer, invSlotId);
-        WriteArg(writer, usableSlotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMoveInventorySlotToUsableSlot");
-    }
+    public void CallCmdMoveInventorySlotToUsableSlot(byte invSlotId, byte usableSlotId) => Send(22, w => { WriteArg(w, invSlotId); WriteArg(w, usableSlotId); }, () => CmdMoveInventorySlotToUsableSlot(invSlotId, usableSlotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMoveInventorySlotToUsableSlot(byte invSlotId, byte usableSlotId) { }
 
-    public void CallCmdUseInventorySlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdUseInventorySlot", Commands[23].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdUseInventorySlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdUseInventorySlot");
-    }
+    public void CallCmdUseInventorySlot(byte slotId) => Send(23, w => { WriteArg(w, slotId); }, () => CmdUseInventorySlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdUseInventorySlot(byte slotId) { }
 
-    public void CallCmdUseUsablesSlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdUseUsablesSlot", Commands[24].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdUseUsablesSlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdUseUsablesSlot");
-    }
+    public void CallCmdUseUsablesSlot(byte slotId) => Send(24, w => { WriteArg(w, slotId); }, () => CmdUseUsablesSlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdUseUsablesSlot(byte slotId) { }
 
-    public void CallCmdMountingInventorySlot(byte slotId)
-    {
-        var writer = BeginCommand("CmdMountingInventorySlot", Commands[25].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdMountingInventorySlot(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdMountingInventorySlot");
-    }
+    public void CallCmdMountingInventorySlot(byte slotId) => Send(25, w => { WriteArg(w, slotId); }, () => CmdMountingInventorySlot(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdMountingInventorySlot(byte slotId) { }
 
-    public void CallCmdDischargeWeapon(byte slotId)
-    {
-        var writer = BeginCommand("CmdDischargeWeapon", Commands[26].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdDischargeWeapon(slotId);
-            return;
-        }
-        WriteArg(writer, slotId);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdDischargeWeapon");
-    }
+    public void CallCmdDischargeWeapon(byte slotId) => Send(26, w => { WriteArg(w, slotId); }, () => CmdDischargeWeapon(slotId));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdDischargeWeapon(byte slotId) { }
 
-    public void CallCmdLootboxTakeItem(NetworkInstanceId lootboxId, byte[]? slotIds)
-    {
-        var writer = BeginCommand("CmdLootboxTakeItem", Commands[27].Id);
-        if (writer == null)
-        {
-            if (isServer && IsClientActive) CmdLootboxTakeItem(lootboxId, slotIds);
-            return;
-        }
-        WriteArg(writer, lootboxId);
-        WriteArg(writer, slotIds);
-        SendCommand(writer, COMMAND_CHANNEL, "CmdLootboxTakeItem");
-    }
+    public void CallCmdLootboxTakeItem(NetworkInstanceId lootboxId, byte[]? slotIds) => Send(27, w => { WriteArg(w, lootboxId); WriteArg(w, slotIds); }, () => CmdLootboxTakeItem(lootboxId, slotIds));
 
     /// <summary>The battle server's handler; nothing on the client.</summary>
     protected virtual void CmdLootboxTakeItem(NetworkInstanceId lootboxId, byte[]? slotIds) { }

@@ -14,6 +14,7 @@ public static class ClientScenes
         [AudioScene.Name] = AudioScene.Build,
         [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
+        [BattleWorld.Name] = BattleWorld.Build,
     };
 
     public static void RegisterAll()

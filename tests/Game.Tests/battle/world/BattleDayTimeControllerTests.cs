@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Battle.World;
 

@@ -1,14 +1,7 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.World;
-
-public enum ETimesOfDay
-{
-    DAY = 0,
-    EVENING = 1,
-    MORNING = 2,
-    NIGHT = 3,
-}
 
 /// <summary>One sky keyframe: the picture of an hour, the sun's direction then and the part of the day it opens.</summary>
 public sealed class DayTimeFrame

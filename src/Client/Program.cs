@@ -53,7 +53,9 @@ public static class Program
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
             // The game's services and handlers, before any scene is built.
-            GameStartup.Start();
+            // Developer scenes run without the state machine, so that nothing changes what they show.
+            var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
+            GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();

@@ -46,6 +46,7 @@ public sealed class RaylibHost : IInputSampler
         Input.SetSource(input);
         Renderer.Backend = Backend;
         GraphicsDeviceFacts.Report();
+        Screen.SetBackend(new RaylibScreen());
         ReportScreen();
     }
 
@@ -61,15 +62,19 @@ public sealed class RaylibHost : IInputSampler
         }
         if (!loop.QuitRequested)
         {
-            // Ending by frame count still runs the quit hooks, as a closed window does.
+            // Ending by frame count still runs the quit hooks, as a closed window does; a quit that waits for
+            // shutdown work (cancelled now, asked again when the work is done) gets frames to finish it.
             Application.Quit();
-            loop.Step();
+            for (var i = 0; i < MaxQuitFrames && !loop.QuitRequested; i++) RunFrame(loop, screenshot: false);
         }
     }
 
+    /// <summary>The most frames a quit by frame count waits for shutdown work.</summary>
+    public const int MaxQuitFrames = 600;
+
     /// <summary>One frame of the loop inside raylib's drawing calls; true when it was the last one (a quit went
     /// ahead or <paramref name="lastByCount"/>). The screenshot, if any, is taken of the last frame.</summary>
-    public bool RunFrame(EngineLoop loop, bool lastByCount = false)
+    public bool RunFrame(EngineLoop loop, bool lastByCount = false, bool screenshot = true)
     {
         loop.Input = this;
         loop.Renderer = Renderer;
@@ -81,7 +86,7 @@ public sealed class RaylibHost : IInputSampler
         loop.Step();
         var last = loop.QuitRequested || lastByCount;
         // The back buffer holds the finished frame only until the swap.
-        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        if (last && screenshot && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         RL.EndDrawing();
         return last;
     }
@@ -90,6 +95,7 @@ public sealed class RaylibHost : IInputSampler
     {
         Backend.Dispose();
         Input.SetSource(null);
+        Screen.SetBackend(null);
         RL.CloseWindow();
     }
 

@@ -60,7 +60,7 @@ public static class LoginScene
 
         public SampleMasterServer? Server { get; set; }
 
-        // Until the application's state machine exists the scene plays its part: the menu opens the connection.
+        // A developer scene runs a fixed application state, so the scene plays the state machine's part: the menu opens the connection.
         protected override void Update()
         {
             if (entered) return;

@@ -14,9 +14,13 @@ public sealed class FixedSequenceController : IGlobalSequenceController
     {
         public EGlobalSequenceStateType type { get; } = type;
 
-        public Action? onStateActivated { get; set; }
+        public event Action? onStateActivated;
 
-        public Action? onStateDeactivated { get; set; }
+        public Action? Activated => onStateActivated;
+
+        public event Action? onStateDeactivated;
+
+        public Action? Deactivated => onStateDeactivated;
     }
 
     private readonly Dictionary<EGlobalSequenceStateType, State> states =
@@ -44,9 +48,9 @@ public sealed class FixedSequenceController : IGlobalSequenceController
         if (Active == type) return;
         var old = states[Active];
         Active = EGlobalSequenceStateType.UNDEFINED;
-        if (old.type != EGlobalSequenceStateType.UNDEFINED) Run(old.onStateDeactivated, old.type);
+        if (old.type != EGlobalSequenceStateType.UNDEFINED) Run(old.Deactivated, old.type);
         Active = type;
-        if (type != EGlobalSequenceStateType.UNDEFINED) Run(states[type].onStateActivated, type);
+        if (type != EGlobalSequenceStateType.UNDEFINED) Run(states[type].Activated, type);
     }
 
     private static void Run(Action? callback, EGlobalSequenceStateType type)

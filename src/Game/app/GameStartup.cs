@@ -16,9 +16,14 @@ public sealed class GameServices
 
     public IPhoneCompanion? PhoneCompanion { get; init; }
 
+    /// <summary>The application's states; by default the state machine, which enters pre-loading at the first frame.
+    /// Developer scenes pass a fixed sequence, so that nothing changes what they show.</summary>
     public IGlobalSequenceController? Sequence { get; init; }
 
-    public IAnalyticsController? Analytics { get; init; }
+    public IAnalyticsFrontEnd? Analytics { get; init; }
+
+    /// <summary>The loading splash; the splash window by default.</summary>
+    public ILoadingSplash? Splash { get; init; }
 
     public IDatabaseController? Database { get; init; }
 
@@ -53,21 +58,37 @@ public static class GameStartup
     {
         var o = overrides ?? new GameServices();
 
-        // 1. Settings first: the language of every text and the quality settings are read from them below.
-        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+        // 1. The screen and the graphics processor's presets, before the settings: the resolution setting takes its
+        //    default from the one and a first start its quality settings from the other.
+        if (GlobalScreenController.Instance.IsMissing()) new GameObject(nameof(GlobalScreenController)).AddComponent<GlobalScreenController>();
+        if (GlobalGpuSettingsController.Instance.IsMissing()) GlobalGpuSettingsController.Create();
 
-        // 2. The device's class, before anything picks a blur kind or a first-start preset by it. Until the graphics
-        //    processor lists come with the application shell, every device is what an unlisted one is.
-        DeviceQuality.Set(o.DeviceQuality ?? DeviceQuality.Default);
+        // 2. The device's class, before anything picks a blur kind by it; then the settings, whose first start applies
+        //    the same class's record. The language of every text and the quality settings are read from them below.
+        DeviceQuality.Set(o.DeviceQuality ?? GlobalGpuSettingsController.GetDeviceQualityPreset());
+        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+        GlobalScreenController.Load();
+        Framerate.Apply();
 
         // 3. The phone companion's device facts (country, language, uptime, free memory), which the blur reads.
         LocalNotificationsController.SetCompanion(o.PhoneCompanion ?? new DesktopPhoneCompanion());
 
-        // 4. The application's state machine, before the services that bind to its states when they start.
-        GlobalSequence.Controller = o.Sequence ?? new FixedSequenceController();
+        // 4. Analytics, which every state change and the services below report to. Its marker lists are the game
+        //    data's tunable ones.
+        AnalyticsController.finishedBattlesMarkers = () => BuiltinSettingsController.AnalyticsFinishedBattlesMarkers;
+        AnalyticsController.appMetricaFinishedBattlesMarkers = () => BuiltinSettingsController.AnalyticsAppMetricaFinishedBattlesMarkers;
+        Analytics.Controller = o.Analytics ?? (AnalyticsController.Instance.IsMissing() ? AnalyticsController.Create() : AnalyticsController.Instance!);
 
-        // 5. Analytics, which the services below report to.
-        Analytics.Controller = o.Analytics ?? new DesktopAnalyticsController();
+        // 5. The loading splash and the scene loader whose progress it shows, the version, then the application's
+        //    state machine, before the services that bind to its states when they start.
+        LoadingSplash.Window = o.Splash ?? new SplashWindowLoadingSplash();
+        SplashWindow.loadingProgress = () => LoadingScenesController.loadingProgress;
+        if (LoadingScenesController.Instance.IsMissing()) new GameObject(nameof(LoadingScenesController)).AddComponent<LoadingScenesController>();
+        if (GlobalVersionController.instance.IsMissing()) new GameObject(nameof(GlobalVersionController)).AddComponent<GlobalVersionController>();
+        GlobalVersionController.Load();
+        GlobalSequence.Controller = o.Sequence ?? (GlobalSequenceController.Instance.IsMissing()
+            ? new GameObject(nameof(GlobalSequenceController)).AddComponent<GlobalSequenceController>()
+            : GlobalSequenceController.Instance!);
 
         // 6. The player's profile, which the master-server login fills. The reward manager is a component of the
         //    services object (PlayerProfile.Install); until the start-up owns that object its slot holds a stand-in.
@@ -107,8 +128,9 @@ public static class GameStartup
         PlayerProfile.Rewards = null;
         PlayerProfile.DailyBonus = null;
         PlayerProfile.Database = null;
-        Analytics.Controller = null;
         GlobalSequence.Controller = null;
+        LoadingSplash.Window = null;
+        Analytics.Controller = null;
         LocalNotificationsController.SetCompanion(null);
         IsStarted = false;
     }

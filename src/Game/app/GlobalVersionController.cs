@@ -15,6 +15,9 @@ public sealed class GlobalVersionController : Behaviour
 
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalVersionController));
 
+    // A fresh engine forgets the scene objects without destroying them, so the service is forgotten with them.
+    static GlobalVersionController() => EngineRuntime.Resetting += () => instance = null;
+
     public static GlobalVersionController? instance { get; private set; }
 
     /// <summary>The client version; none until loaded.</summary>

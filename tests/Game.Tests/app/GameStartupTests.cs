@@ -103,8 +103,8 @@ public sealed class GameStartupTests : IDisposable
     public void AnErrorOfTheLinkReachesThePopupInTheLoginState()
     {
         var popup = new FakePopup();
-        GameStartup.Start(new GameServices { ErrorPopup = popup });
-        var sequence = Assert.IsType<FixedSequenceController>(GlobalSequence.Controller);
+        var sequence = new FixedSequenceController();
+        GameStartup.Start(new GameServices { ErrorPopup = popup, Sequence = sequence });
 
         // Outside the menu and the login nothing is shown.
         GlobalServersController.onError!.Invoke(null, EGlobalServersError.MASTER_SERVER_UNAVAILABLE);

@@ -39,9 +39,13 @@ internal sealed class FakeSequence : IGlobalSequenceController
     {
         public EGlobalSequenceStateType type { get; } = type;
 
-        public Action? onStateActivated { get; set; }
+        public event Action? onStateActivated;
 
-        public Action? onStateDeactivated { get; set; }
+        public event Action? onStateDeactivated;
+
+        public void RaiseActivated() => onStateActivated?.Invoke();
+
+        public void RaiseDeactivated() => onStateDeactivated?.Invoke();
     }
 
     private readonly Dictionary<EGlobalSequenceStateType, State> states = Enum.GetValues<EGlobalSequenceStateType>().ToDictionary(t => t, t => new State(t));
@@ -63,9 +67,9 @@ internal sealed class FakeSequence : IGlobalSequenceController
     {
         var old = Active;
         Active = EGlobalSequenceStateType.UNDEFINED;
-        if (old != EGlobalSequenceStateType.UNDEFINED) states[old].onStateDeactivated?.Invoke();
+        if (old != EGlobalSequenceStateType.UNDEFINED) states[old].RaiseDeactivated();
         Active = type;
-        states[type].onStateActivated?.Invoke();
+        states[type].RaiseActivated();
     }
 
     /// <summary>Makes a state the active one without raising its events, for code that only asks which state is active.</summary>
@@ -169,13 +173,13 @@ internal sealed class FakeRewards(CallLog log) : IRewardManager
     }
 }
 
-internal sealed class FakeAnalytics(CallLog log) : IAnalyticsController
+internal sealed class FakeAnalytics(CallLog log) : IAnalyticsFrontEnd
 {
     public List<string> QueueStates { get; } = [];
 
-    public void TrackEvent(string name, List<AnalyticsEventParameterData>? parameters)
+    public void TrackEvent(string name, AnalyticsEventParameterData[]? parameters)
     {
-        if (name == "Battle balancer enqueue") QueueStates.Add(parameters![0].value);
+        if (name == "Battle balancer enqueue") QueueStates.Add(parameters![0].Value);
         else log.Add("analytics." + name);
     }
 

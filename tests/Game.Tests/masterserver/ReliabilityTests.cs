@@ -153,7 +153,8 @@ public sealed class ReliabilityTests : IDisposable
         // Virtual time runs in quarter seconds; the sockets answer in real time in between.
         await H.UntilAsync(() => Logins == 2, "second login on a new connection", 0.25);
         Assert.True(H.Engine.Clock.Now - sent >= 2.9, "gave up after " + (H.Engine.Clock.Now - sent) + " s");
-        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "signed in", 0.25);
+        // Virtual time holds still now: the answer comes in real time, and the new login must not time out too.
+        await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "signed in", 0);
 
         Assert.Equal(1, ErrorLines("LoginToMasterServer: no answer to the login within 3 s; closing the connection"));
         Assert.Equal(1, log.Lines.Count(l => l.Type == LogType.Error)); // our own close raises no second error

@@ -15,15 +15,6 @@ public class StreamingFrameBenchmark
     private SampleTerrain map = null!;
     private float clock;
 
-    private sealed class Rays(SampleTerrain map) : IGrassRays
-    {
-        public bool Cast(Vector3 origin, out float distance)
-        {
-            distance = origin.Y - map.Height(origin.X, origin.Z);
-            return true;
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
@@ -39,7 +30,7 @@ public class StreamingFrameBenchmark
         host.SetActive(true);
 
         var grass = new GameObject("grass").AddComponent<GrassGrid>();
-        grass.rays = new Rays(map);
+        grass.rays = map.GroundRays();
         grass.foliageMaterial = new Material { Name = "Grass" };
         var tuft = GameObject.CreateDetached("tuft");
         tuft.AddComponent<MeshFilter>().SharedMesh = new Mesh { Vertices = new Vector3[9], Uv = new Vector2[9], Triangles = [0, 1, 2, 3, 4, 5, 6, 7, 8] };

@@ -57,7 +57,7 @@ public static class BattleWorld
         var grass = new GameObject("Grass");
         grass.SetActive(false);
         var grid2 = grass.AddComponent<GrassGrid>();
-        grid2.rays = new HeightRays(map);
+        grid2.rays = map.GroundRays();
         grid2.Step = 0.3f;
         grid2.foliageMaterial = new Material { Name = "Grass", Color = new Color(0.42f, 0.62f, 0.26f, 1f) };
         var tuft = Tuft(grid2.foliageMaterial);
@@ -160,16 +160,6 @@ public static class BattleWorld
         rt.SizeDelta = new Vector2(640f, 120f);
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
         return text;
-    }
-
-    /// <summary>The sample map's ground answers the grass's rays straight from its height function.</summary>
-    private sealed class HeightRays(SampleTerrain map) : IGrassRays
-    {
-        public bool Cast(Vector3 origin, out float distance)
-        {
-            distance = origin.Y - map.Height(origin.X, origin.Z);
-            return distance is >= 0f and <= 1000f;
-        }
     }
 
     /// <summary>Walks a wide loop over the map at eye height, the camera looking ahead and a little down.</summary>

@@ -11,8 +11,6 @@ namespace Qalmarch.Game.Battle.World;
 public sealed partial class GrassGrid : ManagedBehaviour
 {
     public const float CellSize = 4f;
-    public const string GrassDistanceKey = "GrassDistance";
-    public const float DefaultGrassDistance = 10f;
     public const string FadeKey = "g_GrassTreesFadeK";
     public const string WindKey = "_Wind_RotationCS_Power";
 
@@ -58,13 +56,8 @@ public sealed partial class GrassGrid : ManagedBehaviour
     private FloatSettingsValue? setting;
     private bool pendingFill;
 
-    /// <summary>The "GrassDistance" setting of the settings holder, registered with its default when missing.</summary>
-    public static FloatSettingsValue GrassDistanceSetting()
-    {
-        var holder = GlobalSettingsController.current;
-        return holder.GetSettingValueByKey(GrassDistanceKey) as FloatSettingsValue
-               ?? new FloatSettingsValue(holder, GrassDistanceKey, DefaultGrassDistance);
-    }
+    /// <summary>The "GrassDistance" setting of the settings holder.</summary>
+    public static FloatSettingsValue GrassDistanceSetting() => GlobalSettingsController.current.GrassDistance;
 
     public bool IsGrassVisible
     {

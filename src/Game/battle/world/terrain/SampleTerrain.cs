@@ -75,6 +75,18 @@ public sealed class SampleTerrain(string mapName, int seed, float hillHeight, fl
         return new TerrainChunkFile.Placement(kind, new Vector3(x, Height(x, z) - 0.1f, z), scale, rng.NextSingle() * 360f);
     }
 
+    /// <summary>The map's ground as the grass's downward rays see it, straight from the height function.</summary>
+    public IGrassRays GroundRays() => new HeightRays(this);
+
+    private sealed class HeightRays(SampleTerrain map) : IGrassRays
+    {
+        public bool Cast(Vector3 origin, out float distance)
+        {
+            distance = origin.Y - map.Height(origin.X, origin.Z);
+            return distance is >= 0f and <= 1000f;
+        }
+    }
+
     /// <summary>Every chunk file of the map: (resource path, bytes).</summary>
     public IEnumerable<(string Path, byte[] Bytes)> Files()
     {

@@ -17,6 +17,7 @@ public static class ClientScenes
         [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
         [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
+        [BattleWorld.Name] = BattleWorld.Build,
     };
 
     public static void RegisterAll()

@@ -12,6 +12,7 @@ public static class ClientScenes
         [UiGallery.Name] = UiGallery.Build,
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,
+        [LobbyScene.Name] = LobbyScene.Build,
     };
 
     public static void RegisterAll()

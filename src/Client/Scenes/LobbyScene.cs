@@ -1,0 +1,100 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers;
+
+namespace Qalmarch.Client.Scenes;
+
+/// <summary>
+/// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
+/// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics</c>, which presses the fight button,
+/// opens the chat, the leaderboards page, the settings or the graphics-quality window once the lobby is logged in.
+/// Keys: L switches the language; Escape goes back.
+/// </summary>
+public static class LobbyScene
+{
+    public const string Name = "lobby";
+
+    public static void Build(Scene scene)
+    {
+        var args = Arguments();
+        var folder = Path.Combine(Path.GetTempPath(), "qal-lobby-scene-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
+        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+        if (args.TryGetValue("language", out var language))
+            GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
+
+        GlobalAssetsContent.Create();
+        WindowsManager.Create();
+        WindowsSounds.CreateDefault();
+        new GameObject("Version").AddComponent<GlobalVersionController>();
+        GlobalVersionController.Load();
+        var host = new LocalLobbyHost();
+        LobbyWindow.ShowWindow();
+
+        var driver = new GameObject("Lobby scene driver").AddComponent<Driver>();
+        driver.Host = host;
+        driver.Show = args.GetValueOrDefault("show") ?? "";
+        Application.Quitting += host.Dispose;
+    }
+
+    private static Dictionary<string, string> Arguments()
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var arg in Environment.GetCommandLineArgs())
+        {
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0) table[arg[..eq]] = arg[(eq + 1)..];
+        }
+        return table;
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        private bool done;
+        private bool entered;
+        private bool chatted;
+
+        public LocalLobbyHost? Host { get; set; }
+
+        public string Show { get; set; } = "";
+
+        protected override void Update()
+        {
+            // The connection controller listens to the menu state from its start, so the menu is entered a frame later.
+            if (!entered)
+            {
+                entered = true;
+                Host?.EnterMenu();
+            }
+            if (Input.GetKeyDown(KeyCode.L))
+            {
+                var setting = GlobalSettingsController.current.Language;
+                setting.ChangeValue(setting.value == ELanguage.RUSSIAN ? ELanguage.ENGLISH : ELanguage.RUSSIAN);
+            }
+            // The sample players say a few lines once the lobby listens to the chat.
+            if (!chatted && Host != null && Host.Chat.IsListening)
+            {
+                chatted = true;
+                _ = Host.Lobby.SendChatAsync(Host.Lobby.SampleLines(6));
+            }
+            if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded) return;
+            done = true;
+            var window = LobbyWindow.instance;
+            if (window == null) return;
+            switch (Show)
+            {
+                case "queue": window.OnLobbyFightButton(); break;
+                case "chat": window.OnChatShowButton(); break;
+                case "leaderboards": window.OnLobbyLeaderboardsButton(); break;
+                case "settings": window.OnLobbySettingsButton(); break;
+                case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
+            }
+        }
+    }
+}

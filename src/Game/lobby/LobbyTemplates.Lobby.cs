@@ -110,13 +110,13 @@ public static partial class LobbyTemplates
         window.lockButtonsGroup.Add(fightButton);
 
         // The queue indicator in the fight button's place.
-        var icon = Place(Node(fightPanel, "QueueIcon"), 0f, 0f, 40, 55, 48, 48);
+        var icon = Place(Node(fightPanel, "QueueIcon"), 0f, 0f, 16, 46, 56, 56);
         window.lobbyBalancerQueueIcon = Fill(icon, Accent, raycast: false);
         window.lobbyBalancerQueueIcon.Sprite = QueueSpinnerSprite();
         window.lobbyBalancerQueueIcon.Type = ImageType.Simple;
-        var queueLabel = Place(Node(fightPanel, "QueueLabel"), 0f, 0f, 200, 80, 300, 40);
+        var queueLabel = Place(Node(fightPanel, "QueueLabel"), 0f, 0f, 90, 66, 270, 40);
         window.lobbyBalancerQueueLabel = Localized(queueLabel, "", 24, TextAnchor.MiddleLeft, Body);
-        var leave = Place(Node(fightPanel, "QueueButton"), 0f, 0f, 200, 22, 220, 44);
+        var leave = Place(Node(fightPanel, "QueueButton"), 0f, 0f, 90, 12, 250, 48);
         window.lobbyBalancerQueueButton = ActionButton(leave, nameof(LobbyWindow.OnPressBalancerQueueButton), "UI/BalancerQueueState/Leave", Neutral, 20);
 
         window.lobbyDisableIfInBalancerQueue.Add(window.fightPartyDropdownList);

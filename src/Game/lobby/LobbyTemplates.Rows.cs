@@ -16,8 +16,6 @@ public static partial class LobbyTemplates
         rt.SizeDelta = new Vector2(560, 62);
         root.AddComponent<LayoutElement>().PreferredHeight = 62;
         Fill(rt, background, raycast: false);
-        var layout = root.AddComponent<VerticalLayoutGroup>();
-        layout.ChildForceExpandHeight = false;
         var item = root.AddComponent<LobbyWindowChatMessageItem>();
 
         var info = Stretch(Node(rt, "Info"));

@@ -76,8 +76,10 @@ public sealed partial class LobbyWindow : AbstractWindow
     public DollPlaceholder? marketCharacterDollPlaceholder;
     public RenderTexture? marketCharacterDollRenderTexture;
 
-    /// <summary>Every page hook as it runs, by name; tests read the order from it.</summary>
-    internal event Action<string>? HookRan;
+    /// <summary>Every page hook as it runs, by name, with the window sound; tests read the order from it.</summary>
+    internal static Action<string>? HookTrace;
+
+    static LobbyWindow() => EngineRuntime.Resetting += () => HookTrace = null;
 
     public static LobbyWindow? instance
     {
@@ -134,7 +136,7 @@ public sealed partial class LobbyWindow : AbstractWindow
 
     private void Hook(string name, Action? body = null)
     {
-        HookRan?.Invoke(name);
+        HookTrace?.Invoke(name);
         body?.Invoke();
     }
 
@@ -188,9 +190,13 @@ public sealed partial class LobbyWindow : AbstractWindow
         ShowEmptyListPanel(false);
         if (GetBackInSubmenu()) return;
         if (listLobbyStates.Count < 2) return;
+        var leaving = listLobbyStates[^1];
         listLobbyStates.RemoveAt(listLobbyStates.Count - 1);
         var last = listLobbyStates[^1];
-        ChangeStateInternal(last.state, last.param, false, true);
+        // The same page with another parameter (the weapons page with its previous filter) is entered again, so
+        // Back really returns to the filter it had; the same page with the same parameter changes nothing.
+        var again = last.state == curState && !Equals(last.param, leaving.param);
+        ChangeStateInternal(last.state, last.param, again, true);
     }
 
     /// <summary>The weapons page's upgrade stage and the characters page's ability stage step back inside
@@ -204,6 +210,12 @@ public sealed partial class LobbyWindow : AbstractWindow
 
     /// <summary>The pages with an inner stage answer here whether they took a Back press.</summary>
     internal Func<EState, bool>? SubmenuBack;
+
+    public override void PlayWindowOpenSound()
+    {
+        HookTrace?.Invoke(nameof(PlayWindowOpenSound));
+        base.PlayWindowOpenSound();
+    }
 
     public void OnEscapeClicked(bool canUse)
     {

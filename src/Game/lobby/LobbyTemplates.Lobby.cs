@@ -15,7 +15,7 @@ public static partial class LobbyTemplates
         window.ShouldPlayOpeningSound = false;
         window.AllowBlur = false;
         var container = Stretch(Node(rootRect, AbstractWindow.DEFAULT_CONTAINER_NAME));
-        Fill(Stretch(Node(container, "Background")), Backdrop, rounded: false);
+        // No backdrop: the scene behind shows through, with the character's model on the home page.
 
         BuildTopBar(window, container);
         window.stateLobbyObj = BuildHomePage(window, Stretch(Node(container, "StateLobby"))).GameObject;
@@ -177,7 +177,7 @@ public static partial class LobbyTemplates
     private static void BuildChat(LobbyWindow window, RectTransform page)
     {
         // The mini chat: the newest line and a button that opens the full chat.
-        var mini = Place(Node(page, "ChatMini"), 0f, 0f, 20, 44, 560, 120);
+        var mini = Place(Node(page, "ChatMini"), 0f, 0f, 20, 44, 600, 120);
         Fill(mini, Panel);
         window.chatMiniPanel = mini.GameObject;
         var miniTitle = Place(Node(mini, "Title"), 0f, 1f, 14, -6, 300, 26);
@@ -196,7 +196,7 @@ public static partial class LobbyTemplates
         ActionButton(open, nameof(LobbyWindow.OnChatShowButton), "UI/LobbyMenu/Chat/Open", Neutral, 20);
 
         // The full chat over the page.
-        var chat = Place(Node(page, "Chat"), 0f, 0f, 20, 44, 640, 520);
+        var chat = Place(Node(page, "Chat"), 0f, 0f, 300, 44, 580, 560);
         Fill(chat, Panel);
         window.chatPanel = chat.GameObject;
         var title = Place(Node(chat, "Title"), 0f, 1f, 16, -10, 300, 32);
@@ -221,7 +221,7 @@ public static partial class LobbyTemplates
         window.chatEmptyLabel = empty.GameObject;
 
         var input = UiFactory.CreateInputField("Input", chat, "");
-        Place(input.RectTransform, 0f, 0f, 12, 12, 480, 42);
+        Place(input.RectTransform, 0f, 0f, 12, 12, 420, 42);
         input.CharacterLimit = 120;
         window.chatMessageInput = input;
         var send = Place(Node(chat, "SendButton"), 1f, 0f, -12, 12, 120, 42);

@@ -73,12 +73,12 @@ public static partial class LobbyTemplates
         var row = Row(column, ref y, name, key);
         var switcher = row.GameObject.AddComponent<Switcher>();
         var left = Place(Node(row, "switchLeft"), 0f, 0.5f, 250, 0, 40, 38);
-        switcher.switchLeft = StepButton(left, "◀");
+        switcher.switchLeft = StepButton(left, "<");
         var value = Place(Node(row, "valueText"), 0f, 0.5f, 296, 0, 210, 38);
         Fill(value, PanelLight, raycast: false);
         switcher.valueText = Label(Stretch(Node(value, "Text")), "", 20, TextAnchor.MiddleCenter, Accent);
         var right = Place(Node(row, "switchRight"), 0f, 0.5f, 512, 0, 40, 38);
-        switcher.switchRight = StepButton(right, "▶");
+        switcher.switchRight = StepButton(right, ">");
         return switcher;
     }
 
@@ -102,7 +102,7 @@ public static partial class LobbyTemplates
     private static (Slider, Text) SliderRow(RectTransform column, ref float y, string name, string key, float min, float max, string leftAction, string rightAction)
     {
         var row = Row(column, ref y, name, key);
-        StepButton(Place(Node(row, "Minus"), 0f, 0.5f, 250, 0, 34, 34), "−", leftAction);
+        StepButton(Place(Node(row, "Minus"), 0f, 0.5f, 250, 0, 34, 34), "-", leftAction);
         var slider = UiFactory.CreateSlider("Slider", row, min, max, min);
         Place(slider.RectTransform, 0f, 0.5f, 290, 0, 170, 24);
         slider.WholeNumbers = true;

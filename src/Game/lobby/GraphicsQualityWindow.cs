@@ -49,7 +49,7 @@ public sealed class GraphicsQualityWindow : AbstractWindow
     {
         EQualitySettingsPreset.LOW => new PresetSettings(ERenderTextureSize.SMALL, false, 0),
         EQualitySettingsPreset.HIGH => new PresetSettings(ERenderTextureSize.BIG, true, 40),
-        _ => new PresetSettings(ERenderTextureSize.MIDDLE, false, 20),
+        _ => new PresetSettings(ERenderTextureSize.MIDDLE, false, 15),
     };
 
     public static GraphicsQualityWindow? ShowWindow(Action? onClosedCallback)

@@ -33,8 +33,6 @@ public static class LobbyScene
         BuildStage();
         WindowsManager.Create();
         WindowsSounds.CreateDefault();
-        new GameObject("Version").AddComponent<GlobalVersionController>();
-        GlobalVersionController.Load();
         var host = new LocalLobbyHost();
         LobbyWindow.ShowWindow();
 
@@ -109,13 +107,13 @@ public static class LobbyScene
             if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded) return;
             done = true;
             var window = LobbyWindow.instance;
-            if (window == null) return;
+            if (window.IsMissing()) return;
             switch (Show)
             {
-                case "queue": window.OnLobbyFightButton(); break;
-                case "chat": window.OnChatShowButton(); break;
-                case "leaderboards": window.OnLobbyLeaderboardsButton(); break;
-                case "settings": window.OnLobbySettingsButton(); break;
+                case "queue": window!.OnLobbyFightButton(); break;
+                case "chat": window!.OnChatShowButton(); break;
+                case "leaderboards": window!.OnLobbyLeaderboardsButton(); break;
+                case "settings": window!.OnLobbySettingsButton(); break;
                 case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
             }
         }

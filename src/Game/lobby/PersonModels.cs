@@ -14,7 +14,7 @@ public static class PersonModels
     {
         if (string.IsNullOrEmpty(dollPrefabName)) return null;
         var template = Resources.Load<GameObject>(PERSON_PATH + dollPrefabName.Replace('\\', '/'));
-        return template != null ? EngineObject.Instantiate(template) : Generated(dollPrefabName);
+        return !template.IsMissing() ? EngineObject.Instantiate(template!) : Generated(dollPrefabName);
     }
 
     /// <summary>A standing figure about 1.8 units tall, feet at the origin, facing +z.</summary>

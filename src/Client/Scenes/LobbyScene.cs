@@ -12,7 +12,8 @@ namespace Qalmarch.Client.Scenes;
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
 /// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics</c>, which presses the fight button,
-/// opens the chat, the leaderboards page, the settings or the graphics-quality window once the lobby is logged in.
+/// opens the chat, the leaderboards page, the settings or the graphics-quality window once the lobby is logged in;
+/// <c>show=click-fight</c> clicks the fight button with a scripted mouse through the input path.
 /// Keys: L switches the language; Escape goes back.
 /// </summary>
 public static class LobbyScene
@@ -75,8 +76,14 @@ public static class LobbyScene
         return table;
     }
 
+    /// <summary>Written to the log when the master server has put the player in its queue.</summary>
+    public const string Queued = "Lobby scene: queued for a battle";
+
     private sealed class Driver : Behaviour
     {
+        private readonly ScriptedInputSource mouse = new();
+        private int clickFrame = -1;
+        private bool queued;
         private bool done;
         private bool entered;
         private bool chatted;
@@ -84,6 +91,16 @@ public static class LobbyScene
         public LocalLobbyHost? Host { get; set; }
 
         public string Show { get; set; } = "";
+
+        private void ClickFight(LobbyWindow window)
+        {
+            Canvas.ForceUpdateCanvases();
+            var rect = window.fightButtonGroup!.GetComponent<RectTransform>()!;
+            Input.SetSource(mouse);
+            mouse.MoveMouseTo(rect.WorldRect.Center);
+            mouse.Hold(KeyCode.Mouse0);
+            clickFrame = Time.FrameCount + 1;
+        }
 
         protected override void Update()
         {
@@ -104,6 +121,13 @@ public static class LobbyScene
                 chatted = true;
                 _ = Host.Lobby.SendChatAsync(Host.Lobby.SampleLines(6));
             }
+            if (!queued && GlobalServersController.BalancerQueueState == EBalancerQueueState.IN_QUEUE)
+            {
+                queued = true;
+                Debug.Log(Queued);
+            }
+            // Input is sampled at the start of a frame: the press shows in the next frame, the release in the one after.
+            if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
             if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded) return;
             done = true;
             var window = LobbyWindow.instance;
@@ -115,6 +139,7 @@ public static class LobbyScene
                 case "leaderboards": window!.OnLobbyLeaderboardsButton(); break;
                 case "settings": window!.OnLobbySettingsButton(); break;
                 case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
+                case "click-fight": ClickFight(window!); break;
             }
         }
     }

@@ -44,11 +44,10 @@ public static class SettingsWindowValues
     public static AbstractSettingValue<bool> ScreenFullscreen => Holder.ScreenFullscreen;
 
     /// <summary>The engine's quality level names; their count is the number of levels.</summary>
-    public static IReadOnlyList<string> QualityLevelNames
-    {
-        get => qualityLevelNames ?? QualitySettings.Names;
-        set => qualityLevelNames = value;
-    }
+    public static IReadOnlyList<string> QualityLevelNames => qualityLevelNames ?? QualitySettings.Names;
+
+    /// <summary>The quality level names of another device, whose current level is then the quality setting's.</summary>
+    internal static void UseQualityLevelNames(IReadOnlyList<string>? names) => qualityLevelNames = names;
 
     /// <summary>The engine's current quality level.</summary>
     public static int CurrentQualityLevel => qualityLevelNames == null ? QualitySettings.GetQualityLevel() : Quality.value;

@@ -85,7 +85,7 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void The_quality_switcher_uses_the_four_titles_then_the_engine_names_and_wraps_both_ways()
     {
-        SettingsWindowValues.QualityLevelNames = ["L0", "L1", "L2", "L3", "Extra", "Insane"];
+        SettingsWindowValues.UseQualityLevelNames(["L0", "L1", "L2", "L3", "Extra", "Insane"]);
         SettingsWindowValues.Quality.ChangeValue(3);
         var window = SettingsWindow.ShowWindow()!;
         var titles = new List<string> { window.qualitySwitcher!.text };

@@ -14,19 +14,10 @@ public sealed class LobbySmokeTests
         Assert.Contains(LobbyScene.Queued, output, StringComparison.Ordinal);
         var shot = new Screenshot(png);
         // The red face of the fight button (bottom right) is gone; the orange spinner and the light queue text are there.
-        Assert.True(Count(shot, 900, 570, 1250, 670, c => c.R > 170 && c.G < 90 && c.B < 80) < 50, "the fight button is still drawn");
-        Assert.True(Count(shot, 905, 591, 975, 661, c => c.R > 200 && c.G > 130 && c.G < 200 && c.B < 110) > 100, "no queue spinner");
-        Assert.True(Count(shot, 980, 570, 1240, 610, c => c.R > 190 && c.G > 190 && c.B > 190) > 100, "no queue text");
+        Assert.True(shot.Count(900, 570, 1250, 670, c => c.R > 170 && c.G < 90 && c.B < 80) < 50, "the fight button is still drawn");
+        Assert.True(shot.Count(905, 591, 975, 661, c => c.R > 200 && c.G > 130 && c.G < 200 && c.B < 110) > 100, "no queue spinner");
+        Assert.True(shot.Count(980, 570, 1240, 610, c => c.R > 190 && c.G > 190 && c.B > 190) > 100, "no queue text");
         // The sample account's gold balance in the top bar.
-        Assert.True(Count(shot, 440, 35, 590, 62, c => c.R > 190 && c.G > 150 && c.B < 120) > 40, "no gold balance");
-    }
-
-    private static int Count(Screenshot shot, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (test(shot.At(x, y))) n++;
-        return n;
+        Assert.True(shot.Count(440, 35, 590, 62, c => c.R > 190 && c.G > 150 && c.B < 120) > 40, "no gold balance");
     }
 }

@@ -22,7 +22,7 @@ public static class LobbyScene
 
     public static void Build(Scene scene)
     {
-        var args = Arguments();
+        var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
         var folder = Path.Combine(Path.GetTempPath(), "qal-lobby-scene-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
@@ -63,17 +63,6 @@ public static class LobbyScene
         box.Size = new Vector3(0.9f, 1.8f, 0.6f);
         holder.AddComponent<LobbyPersonPlaceholder>();
         holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
-    }
-
-    private static Dictionary<string, string> Arguments()
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var arg in Environment.GetCommandLineArgs())
-        {
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (eq > 0) table[arg[..eq]] = arg[(eq + 1)..];
-        }
-        return table;
     }
 
     /// <summary>Written to the log when the master server has put the player in its queue.</summary>

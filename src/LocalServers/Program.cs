@@ -1,15 +1,18 @@
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample] [fps=60]
+///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
-/// standard input closes or reads "quit" (so it ends with the process that started it).
+/// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
+/// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
+/// (answered with "expecting USERID"); it admits no one else.
 /// </summary>
 public static class Program
 {
@@ -22,7 +25,7 @@ public static class Program
             case "battle":
                 return RunBattle(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample] [fps=60]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]");
                 return 2;
         }
     }
@@ -47,7 +50,7 @@ public static class Program
 
         using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
         SampleBattle.RegisterTemplates();
-        if (script != "sample")
+        if (script is not ("sample" or "battle"))
         {
             Console.Error.WriteLine("unknown battle script '" + script + "'");
             return 2;
@@ -57,14 +60,32 @@ public static class Program
             Console.Error.WriteLine("cannot listen on " + address + ":" + port);
             return 1;
         }
-        SampleBattle.Install(host.Server);
+        var admission = new BattleAdmission();
+        if (script == "battle")
+        {
+            host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
+            LocalBattle.Install(host.Server, admission);
+        }
+        else
+        {
+            SampleBattle.Install(host.Server);
+        }
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
         using var stopping = new CancellationTokenSource();
         _ = Task.Run(async () =>
         {
-            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit") { }
+            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit")
+            {
+                var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
+                {
+                    admission.Expect(userId);
+                    lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
+                    Console.Out.Flush();
+                }
+            }
             await stopping.CancelAsync().ConfigureAwait(false);
         });
         host.Run(fps, stopping.Token);

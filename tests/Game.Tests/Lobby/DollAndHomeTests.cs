@@ -5,6 +5,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.UI;
 using static Qalmarch.Game.Lobby.LobbyWindow;
 
 namespace Qalmarch.Game.Tests.Lobby;
@@ -156,6 +157,31 @@ public sealed class DollAndHomeTests : IDisposable
         Assert.Equal(0f, window.fightButtonPanel!.Alpha);
         window.fightPartyDropdownList.Hide();
         Assert.Equal(1f, window.fightButtonPanel.Alpha);
+    }
+
+    private string? ShownHint(LobbyWindow window)
+    {
+        f.Frame(2);
+        var arrow = window.GetContainer()!.GameObject.GetComponentInChildren<UIHintIndicator>();
+        return arrow.IsMissing() ? null : arrow!.textLabel!.Value;
+    }
+
+    [Fact]
+    public void The_hint_chain_shows_the_first_unseen_hint_whose_conditions_hold_and_at_most_one_per_window()
+    {
+        new GameObject("runtime").AddComponent<Qalmarch.Game.Core.RuntimeController>();
+        DatabaseController.user.SetBattleCount(3);
+        UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
+        var window = ShowWindow()!;
+        Assert.Equal(LocalizedAssets.GetLocaleByKey("Hints/PersonaSection"), ShownHint(window));
+        Assert.True(window.wasHintShown);
+
+        // The chain ran for this window: viewing the hint does not bring the next one here.
+        UIHints.RegisterViewedHint(UIHintsSettings.PersonaSectionID);
+        DestroyWindow();
+        f.Frame(30);
+        window = ShowWindow()!;
+        Assert.Equal(LocalizedAssets.GetLocaleByKey("Hints/WeaponsSection"), ShownHint(window));
     }
 
     [Theory]

@@ -173,6 +173,9 @@ public sealed class DollAndHomeTests : IDisposable
         DatabaseController.user.SetBattleCount(3);
         UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
         var window = ShowWindow()!;
+        f.Frame();
+        Assert.True(window.wasHintShown, "visible " + UIHintIndicator.IsVisible + " tutorial " + Tutorial.LocalTutorialController.WasTutorialCompletedThisSession
+            + " persona " + UIHints.WasHintViewed(UIHintsSettings.PersonaSectionID) + " " + string.Join("; ", f.Errors));
         Assert.Equal(LocalizedAssets.GetLocaleByKey("Hints/PersonaSection"), ShownHint(window));
         Assert.True(window.wasHintShown);
 

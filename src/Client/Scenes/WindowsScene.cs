@@ -22,7 +22,7 @@ public static class WindowsScene
 
     public static void Build(Scene scene)
     {
-        var args = Arguments();
+        var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
         if (args.TryGetValue("language", out var language))
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
 
@@ -62,17 +62,6 @@ public static class WindowsScene
     {
         var language = GlobalSettingsController.current.Language;
         language.ChangeValue(language.value == ELanguage.RUSSIAN ? ELanguage.ENGLISH : ELanguage.RUSSIAN);
-    }
-
-    private static Dictionary<string, string> Arguments()
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var arg in Environment.GetCommandLineArgs())
-        {
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (eq > 0) table[arg[..eq]] = arg[(eq + 1)..];
-        }
-        return table;
     }
 
     private sealed class SceneKeys : Behaviour

@@ -107,7 +107,7 @@ public sealed class LoopbackLobby
             .Select(p => (p.id, score: (p.id * 37 + salt * 101) % 1000))
             .OrderByDescending(r => r.score)
             .ThenBy(r => r.id)
-            .Select((r, i) => new LeaderboardRank { userId = r.id, rank = (uint)i + 1, score = r.score })
+            .Select((r, i) => new LeaderboardRank { userId = r.id, rank = (uint)i, score = r.score })
             .ToList();
         return new LeaderboardResponseData { end = BoardEnd, nextRefresh = BoardNextRefresh, rating = rows };
     }

@@ -1,0 +1,135 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers;
+
+namespace Qalmarch.Client.Scenes;
+
+/// <summary>
+/// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
+/// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics</c>, which presses the fight button,
+/// opens the chat, the leaderboards page, the settings or the graphics-quality window once the lobby is logged in;
+/// <c>show=click-fight</c> clicks the fight button with a scripted mouse through the input path.
+/// Keys: L switches the language; Escape goes back.
+/// </summary>
+public static class LobbyScene
+{
+    public const string Name = "lobby";
+
+    public static void Build(Scene scene)
+    {
+        var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
+        var folder = Path.Combine(Path.GetTempPath(), "qal-lobby-scene-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
+        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+        if (args.TryGetValue("language", out var language))
+            GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
+
+        GlobalAssetsContent.Create();
+        BuildStage();
+        WindowsManager.Create();
+        WindowsSounds.CreateDefault();
+        var host = new LocalLobbyHost();
+        LobbyWindow.ShowWindow();
+
+        var driver = new GameObject("Lobby scene driver").AddComponent<Driver>();
+        driver.Host = host;
+        driver.Show = args.GetValueOrDefault("show") ?? "";
+        Application.Quitting += host.Dispose;
+    }
+
+    // The camera and light the home page's character model stands in, and its holder, which a drag turns.
+    private static void BuildStage()
+    {
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = LobbyTemplates.Backdrop;
+        camera.Transform.Position = new Vector3(0f, 1.05f, -3.6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.88f, 1f);
+        light.Intensity = 1f;
+        sun.Transform.Rotation = Quaternion.Euler(35f, -25f, 0f);
+        var holder = new GameObject("Lobby person");
+        var box = holder.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0.9f, 0f);
+        box.Size = new Vector3(0.9f, 1.8f, 0.6f);
+        holder.AddComponent<LobbyPersonPlaceholder>();
+        holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
+    }
+
+    /// <summary>Written to the log when the master server has put the player in its queue.</summary>
+    public const string Queued = "Lobby scene: queued for a battle";
+
+    private sealed class Driver : Behaviour
+    {
+        private readonly ScriptedInputSource mouse = new();
+        private int clickFrame = -1;
+        private bool queued;
+        private bool done;
+        private bool entered;
+        private bool chatted;
+
+        public LocalLobbyHost? Host { get; set; }
+
+        public string Show { get; set; } = "";
+
+        private void ClickFight(LobbyWindow window)
+        {
+            Canvas.ForceUpdateCanvases();
+            var rect = window.fightButtonGroup!.GetComponent<RectTransform>()!;
+            Input.SetSource(mouse);
+            mouse.MoveMouseTo(rect.WorldRect.Center);
+            mouse.Hold(KeyCode.Mouse0);
+            clickFrame = Time.FrameCount + 1;
+        }
+
+        protected override void Update()
+        {
+            // The connection controller listens to the menu state from its start, so the menu is entered a frame later.
+            if (!entered)
+            {
+                entered = true;
+                Host?.EnterMenu();
+            }
+            if (Input.GetKeyDown(KeyCode.L))
+            {
+                var setting = GlobalSettingsController.current.Language;
+                setting.ChangeValue(setting.value == ELanguage.RUSSIAN ? ELanguage.ENGLISH : ELanguage.RUSSIAN);
+            }
+            // The sample players say a few lines once the lobby listens to the chat.
+            if (!chatted && Host != null && Host.Chat.IsListening)
+            {
+                chatted = true;
+                _ = Host.Lobby.SendChatAsync(Host.Lobby.SampleLines(6));
+            }
+            if (!queued && GlobalServersController.BalancerQueueState == EBalancerQueueState.IN_QUEUE)
+            {
+                queued = true;
+                Debug.Log(Queued);
+            }
+            // Input is sampled at the start of a frame: the press shows in the next frame, the release in the one after.
+            if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
+            if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded) return;
+            done = true;
+            var window = LobbyWindow.instance;
+            if (window.IsMissing()) return;
+            switch (Show)
+            {
+                case "queue": window!.OnLobbyFightButton(); break;
+                case "chat": window!.OnChatShowButton(); break;
+                case "leaderboards": window!.OnLobbyLeaderboardsButton(); break;
+                case "settings": window!.OnLobbySettingsButton(); break;
+                case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
+                case "click-fight": ClickFight(window!); break;
+            }
+        }
+    }
+}

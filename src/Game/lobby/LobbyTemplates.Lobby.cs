@@ -1,0 +1,270 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Lobby;
+
+public static partial class LobbyTemplates
+{
+    [Template("Prefabs/UI/LobbyWindow")]
+    public static void BuildLobbyWindow(GameObject root)
+    {
+        var rootRect = root.AddComponent<RectTransform>();
+        rootRect.Stretch();
+        var window = root.AddComponent<LobbyWindow>();
+        window.priority = 10;
+        window.ShouldPlayOpeningSound = false;
+        window.AllowBlur = false;
+        var container = Stretch(Node(rootRect, AbstractWindow.DEFAULT_CONTAINER_NAME));
+        // No backdrop: the scene behind shows through, with the character's model on the home page.
+
+        BuildTopBar(window, container);
+        window.stateLobbyObj = BuildHomePage(window, Stretch(Node(container, "StateLobby"))).GameObject;
+        window.stateLeaderboardsObj = BuildLeaderboardsPage(window, Stretch(Node(container, "StateLeaderboards"))).GameObject;
+        window.stateProfileObj = PlaceholderPage(container, "StateProfile", "UI/LobbyMenu/Profile/Title");
+        window.stateEquipmentObj = PlaceholderPage(container, "StateEquipment", "UI/LobbyMenu/Equipment/Title");
+        window.stateMarketObj = PlaceholderPage(container, "StateMarket", "UI/LobbyMenu/Market/Title");
+        window.stateMarketWeaponObj = PlaceholderPage(container, "StateMarketWeapon", "UI/LobbyMenu/Market/Title");
+        window.stateMarketArmorObj = PlaceholderPage(container, "StateMarketArmor", "UI/LobbyMenu/Market/Title");
+        window.stateMarketCharacterObj = PlaceholderPage(container, "StateMarketCharacter", "UI/LobbyMenu/Market/Title");
+        window.stateMarketGoldObj = PlaceholderPage(container, "StateMarketGold", "UI/LobbyMenu/Market/Title");
+        window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Title");
+
+        var empty = Place(Node(container, "MarketEmptyList"), 0.5f, 0.5f, 0, 0, 600, 60);
+        Localized(empty, "UI/LobbyMenu/Market/EmptyList", 22, TextAnchor.MiddleCenter, Dim);
+        window.marketEmptyListPanel = empty.GameObject;
+
+        var back = Place(Node(container, "BackButton"), 0f, 1f, 20, -16, 150, 48);
+        window.userBackButton = ActionButton(back, nameof(LobbyWindow.OnBackButton), "Glossary/Back", Neutral);
+
+        var version = Place(Node(container, "Version"), 1f, 0f, -16, 8, 300, 26);
+        window.lobbyVersionLabel = Label(version, "", 16, TextAnchor.MiddleRight, Dim);
+        var connect = Place(Node(container, "Connection"), 0f, 0f, 16, 8, 420, 26);
+        window.lobbyConnectLabel = Localized(connect, "", 16, TextAnchor.MiddleLeft, Dim);
+    }
+
+    private static void BuildTopBar(LobbyWindow window, RectTransform container)
+    {
+        var bar = Node(container, "UserInfoPanel");
+        bar.AnchorMin = new Vector2(0f, 1f);
+        bar.AnchorMax = Vector2.One;
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(0, 80);
+        Fill(bar, Panel, rounded: false);
+        window.userInfoPanel = bar.GameObject;
+
+        var avatar = Place(Node(bar, "Avatar"), 0f, 0.5f, 20, 0, 56, 56);
+        window.userPlayerAvatar = Fill(avatar, Accent);
+        var name = Place(Node(bar, "UserName"), 0f, 0.5f, 90, 0, 360, 40);
+        window.userNameLabel = Label(name, "", 28, TextAnchor.MiddleLeft, Body);
+
+        window.userSoftCurrencyValue = Balance(bar, "Gold", -680, Gold, "Glossary/SoftCurrency", nameof(LobbyWindow.OnSoftCurrencyMarketButton));
+        window.userHardCurrencyValue = Balance(bar, "Crystals", -500, Crystal, "Glossary/HardCurrency", "");
+        window.userExpCurrencyValue = Balance(bar, "Experience", -320, Experience, "Glossary/Experience", nameof(LobbyWindow.OnExpCurrencyMarketButton));
+
+        var settings = Place(Node(container, "SettingsButton"), 1f, 1f, -76, -16, 150, 48);
+        window.userSettingsButton = ActionButton(settings, nameof(LobbyWindow.OnLobbySettingsButton), "UI/MainMenu/Settings/Title", Neutral, 20);
+        var exit = Place(Node(bar, "ExitButton"), 1f, 0.5f, -16, 0, 48, 48);
+        ActionButton(exit, nameof(LobbyWindow.OnExitButton), "", new Color(0.55f, 0.22f, 0.20f, 1f));
+        Label(Stretch(Node(exit, "Icon")), "✕", 24, TextAnchor.MiddleCenter, Color.White);
+    }
+
+    private static Text Balance(RectTransform bar, string name, float x, Color color, string key, string action)
+    {
+        var box = Place(Node(bar, name), 1f, 0.5f, x, 0, 170, 56);
+        if (action.Length > 0) ActionButton(box, action, "", PanelLight);
+        else Fill(box, PanelLight);
+        var caption = Place(Node(box, "Caption"), 0.5f, 1f, 0, -4, 160, 20);
+        Localized(caption, key, 15, TextAnchor.MiddleCenter, Dim);
+        var value = Place(Node(box, "Value"), 0.5f, 0f, 0, 4, 160, 30);
+        return Label(value, "0", 24, TextAnchor.MiddleCenter, color);
+    }
+
+    private static GameObject PlaceholderPage(RectTransform container, string name, string key)
+    {
+        var page = Stretch(Node(container, name));
+        var title = Place(Node(page, "Title"), 0.5f, 1f, 0, -24, 700, 44);
+        Localized(title, key, 32, TextAnchor.MiddleCenter, Accent);
+        var note = Place(Node(page, "Note"), 0.5f, 0.5f, 0, 0, 700, 40);
+        Localized(note, "UI/LobbyMenu/PageInPreparation", 22, TextAnchor.MiddleCenter, Dim);
+        page.GameObject.SetActive(false);
+        return page.GameObject;
+    }
+
+    private static RectTransform BuildHomePage(LobbyWindow window, RectTransform page)
+    {
+        // Page buttons down the left side.
+        var menu = Column(Place(Node(page, "Menu"), 0f, 1f, 20, -110, 260, 300), 12);
+        window.personsButton = MenuButton(window, menu, "Profile", nameof(LobbyWindow.OnLobbyProfileButton), "UI/LobbyMenu/Profile/Title");
+        MenuButton(window, menu, "Leaderboards", nameof(LobbyWindow.OnLobbyLeaderboardsButton), "UI/LobbyMenu/Leaderboards/Title");
+        window.equipmentButton = MenuButton(window, menu, "Equipment", nameof(LobbyWindow.OnLobbyEquipmentButton), "UI/LobbyMenu/Equipment/Title");
+        window.weaponsButton = MenuButton(window, menu, "Market", nameof(LobbyWindow.OnLobbyMarketButton), "UI/LobbyMenu/Market/Title");
+
+        // The fight panel at the bottom right.
+        var fightPanel = Place(Node(page, "FightPanel"), 1f, 0f, -24, 44, 360, 170);
+        window.fightButtonPanel = fightPanel.GameObject.AddComponent<CanvasGroup>();
+        var partyRect = Place(Node(fightPanel, "Party"), 0.5f, 1f, 0, 0, 360, 40);
+        window.fightPartyDropdownList = BuildDropdown(partyRect);
+        var fight = Place(Node(fightPanel, "FightButton"), 0.5f, 0f, 0, 0, 360, 110);
+        window.fightButtonGroup = fight.GameObject;
+        var fightButton = ActionButton(fight, nameof(LobbyWindow.OnLobbyFightButton), "UI/MainMenu/Fight", Fight, 40);
+        window.lockButtonsGroup.Add(fightButton);
+
+        // The queue indicator in the fight button's place.
+        // Turned about its centre.
+        var icon = Place(Node(fightPanel, "QueueIcon"), 0f, 0f, 44, 50, 56, 56);
+        icon.Pivot = new Vector2(0.5f, 0.5f);
+        window.lobbyBalancerQueueIcon = Fill(icon, Accent, raycast: false);
+        window.lobbyBalancerQueueIcon.Sprite = QueueSpinnerSprite();
+        window.lobbyBalancerQueueIcon.Type = ImageType.Simple;
+        var queueLabel = Place(Node(fightPanel, "QueueLabel"), 0f, 0f, 90, 66, 270, 40);
+        window.lobbyBalancerQueueLabel = Localized(queueLabel, "", 24, TextAnchor.MiddleLeft, Body);
+        var leave = Place(Node(fightPanel, "QueueButton"), 0f, 0f, 90, 12, 250, 48);
+        window.lobbyBalancerQueueButton = ActionButton(leave, nameof(LobbyWindow.OnPressBalancerQueueButton), "UI/BalancerQueueState/Leave", Neutral, 20);
+
+        window.lobbyDisableIfInBalancerQueue.Add(window.fightPartyDropdownList);
+        foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(true)) window.lobbyDisableIfInBalancerQueue.Add(button);
+
+        BuildChat(window, page);
+        return page;
+    }
+
+    private static RectTransform MenuButton(LobbyWindow window, RectTransform menu, string name, string action, string key)
+    {
+        var rt = Node(menu, name);
+        rt.SizeDelta = new Vector2(260, 56);
+        var element = rt.GameObject.AddComponent<LayoutElement>();
+        element.PreferredHeight = 56;
+        window.lockButtonsGroup.Add(ActionButton(rt, action, key, Neutral, 24));
+        return rt;
+    }
+
+    private static CustomDropdown BuildDropdown(RectTransform rt)
+    {
+        var image = Fill(rt, PanelLight);
+        var caption = Stretch(Node(rt, "Label"));
+        caption.OffsetMin = new Vector2(14, 0);
+        caption.OffsetMax = new Vector2(-34, 0);
+        var captionText = Label(caption, "", 20, TextAnchor.MiddleLeft, Body);
+        var arrow = Place(Node(rt, "Arrow"), 1f, 0.5f, -8, 0, 24, 24);
+        Label(arrow, "▼", 16, TextAnchor.MiddleCenter, Dim);
+        var dropdown = rt.GameObject.AddComponent<CustomDropdown>();
+        dropdown.TargetGraphic = image;
+        dropdown.CaptionText = captionText;
+        return dropdown;
+    }
+
+    private static Sprite? spinner;
+
+    // A ring with a gap, so that its turning shows.
+    private static Sprite QueueSpinnerSprite()
+    {
+        if (spinner != null) return spinner;
+        const int size = 48;
+        var texture = new Texture2D(size, size) { Name = "lobby-queue-spinner" };
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var angle = MathF.Atan2(dy, dx);
+                var on = d <= r - 1 && d >= r - 8 && angle < 2.2f;
+                texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(on ? 255 : 0)));
+            }
+        texture.Apply();
+        return spinner = Sprite.Create(texture);
+    }
+
+    private static void BuildChat(LobbyWindow window, RectTransform page)
+    {
+        // The mini chat: the newest line and a button that opens the full chat.
+        var mini = Place(Node(page, "ChatMini"), 0f, 0f, 20, 44, 600, 120);
+        Fill(mini, Panel);
+        window.chatMiniPanel = mini.GameObject;
+        var miniTitle = Place(Node(mini, "Title"), 0f, 1f, 14, -6, 300, 26);
+        Localized(miniTitle, "UI/LobbyMenu/Chat/Common/Title", 18, TextAnchor.MiddleLeft, Accent);
+        var miniRow = Node(mini, "Row");
+        miniRow.AnchorMin = new Vector2(0f, 0f);
+        miniRow.AnchorMax = new Vector2(1f, 1f);
+        miniRow.OffsetMin = new Vector2(10, 8);
+        miniRow.OffsetMax = new Vector2(-130, -34);
+        Column(miniRow, 0);
+        window.chatMiniMessageItem = miniRow;
+        var miniEmpty = Stretch(Node(miniRow, "Empty"));
+        Localized(miniEmpty, "UI/LobbyMenu/Chat/Empty", 18, TextAnchor.MiddleLeft, Dim);
+        window.chatMiniEmptyLabel = miniEmpty.GameObject;
+        var open = Place(Node(mini, "OpenButton"), 1f, 0f, -10, 10, 110, 44);
+        ActionButton(open, nameof(LobbyWindow.OnChatShowButton), "UI/LobbyMenu/Chat/Open", Neutral, 20);
+
+        // The full chat over the page.
+        var chat = Place(Node(page, "Chat"), 0f, 0f, 300, 44, 580, 560);
+        Fill(chat, Panel);
+        window.chatPanel = chat.GameObject;
+        var title = Place(Node(chat, "Title"), 0f, 1f, 16, -10, 300, 32);
+        window.chatTitleLabel = Localized(title, "UI/LobbyMenu/Chat/Common/Title", 24, TextAnchor.MiddleLeft, Accent);
+        window.chatTabCommonButton = Tab(Place(Node(chat, "TabCommon"), 1f, 1f, -226, -10, 130, 36), nameof(LobbyWindow.OnLobbyChatTypeCommonButton), "UI/LobbyMenu/Chat/Common/Tab");
+        window.chatTabSystemButton = Tab(Place(Node(chat, "TabSystem"), 1f, 1f, -90, -10, 130, 36), nameof(LobbyWindow.OnLobbyChatTypeSystemButton), "UI/LobbyMenu/Chat/System/Tab");
+        var close = Place(Node(chat, "CloseButton"), 1f, 1f, -10, -10, 36, 36);
+        ActionButton(close, nameof(LobbyWindow.OnChatCloseButton), "", Neutral);
+        Label(Stretch(Node(close, "Icon")), "✕", 20, TextAnchor.MiddleCenter, Color.White);
+
+        var listArea = Node(chat, "List");
+        listArea.AnchorMin = Vector2.Zero;
+        listArea.AnchorMax = Vector2.One;
+        listArea.OffsetMin = new Vector2(12, 64);
+        listArea.OffsetMax = new Vector2(-12, -56);
+        var (scroll, bar, content) = ScrollList(listArea);
+        window.chatScrollRect = scroll;
+        window.chatScrollBar = bar;
+        window.chatGroup = content.GameObject.GetComponent<VerticalLayoutGroup>();
+        var empty = Place(Node(listArea, "Empty"), 0.5f, 0.5f, 0, 0, 500, 40);
+        Localized(empty, "UI/LobbyMenu/Chat/Empty", 20, TextAnchor.MiddleCenter, Dim);
+        window.chatEmptyLabel = empty.GameObject;
+
+        var input = UiFactory.CreateInputField("Input", chat, "");
+        Place(input.RectTransform, 0f, 0f, 12, 12, 420, 42);
+        input.CharacterLimit = 120;
+        window.chatMessageInput = input;
+        var send = Place(Node(chat, "SendButton"), 1f, 0f, -12, 12, 120, 42);
+        ActionButton(send, nameof(LobbyWindow.OnChatSendMessageButton), "UI/LobbyMenu/Chat/Send", Accent, 20);
+
+        window.chatMessagePrefab = Resources.Load<GameObject>(ChatOtherRowPath)?.GetComponent<LobbyWindowChatMessageItem>();
+        window.chatMessagePlayerPrefab = Resources.Load<GameObject>(ChatOwnRowPath)?.GetComponent<LobbyWindowChatMessageItem>();
+    }
+
+    private static RectTransform BuildLeaderboardsPage(LobbyWindow window, RectTransform page)
+    {
+        var title = Place(Node(page, "Title"), 0.5f, 1f, 0, -24, 700, 44);
+        Localized(title, "UI/LobbyMenu/Leaderboards/Title", 32, TextAnchor.MiddleCenter, Accent);
+        window.leaderboardTypeTabWinRateButton = Tab(Place(Node(page, "TabWinRate"), 0.5f, 1f, -300, -80, 180, 40),
+            nameof(LobbyWindow.OnLobbyLeaderboardsTypeWinRateButton), "UI/LobbyMenu/Leaderboards/Type/WinRate");
+        window.leaderboardTypeTabScoreButton = Tab(Place(Node(page, "TabScore"), 0.5f, 1f, -110, -80, 180, 40),
+            nameof(LobbyWindow.OnLobbyLeaderboardsTypeScoreButton), "UI/LobbyMenu/Leaderboards/Type/Score");
+        window.leaderboardTypeTabKillButton = Tab(Place(Node(page, "TabKill"), 0.5f, 1f, 80, -80, 180, 40),
+            nameof(LobbyWindow.OnLobbyLeaderboardsTypeKillButton), "UI/LobbyMenu/Leaderboards/Type/Kill");
+        window.leaderboardPeriodTabDayButton = Tab(Place(Node(page, "TabDay"), 0.5f, 1f, 250, -80, 120, 40),
+            nameof(LobbyWindow.OnLobbyLeaderboardsPeriodDailyButton), "UI/LobbyMenu/Leaderboards/Period/Day");
+        window.leaderboardPeriodTabWeekButton = Tab(Place(Node(page, "TabWeek"), 0.5f, 1f, 380, -80, 120, 40),
+            nameof(LobbyWindow.OnLobbyLeaderboardsPeriodWeeklyButton), "UI/LobbyMenu/Leaderboards/Period/Week");
+
+        var listArea = Place(Node(page, "List"), 0.5f, 1f, 0, -136, 900, 380);
+        var (_, _, content) = ScrollList(listArea);
+        window.leaderboardGroup = content.GameObject.GetComponent<VerticalLayoutGroup>();
+        var empty = Place(Node(listArea, "Empty"), 0.5f, 0.5f, 0, 0, 600, 40);
+        Localized(empty, "UI/LobbyMenu/Leaderboards/Empty", 22, TextAnchor.MiddleCenter, Dim);
+        window.leaderboardEmptyLabel = empty.GameObject;
+
+        var pinned = Place(Node(page, "PlayerPanel"), 0.5f, 0f, 0, 44, 900, 60);
+        Fill(pinned, PanelLight);
+        window.leaderboardPlayerPanel = pinned;
+        var pinnedGroup = Column(Stretch(Node(pinned, "Group")), 0);
+        window.leaderboardPlayerGroup = pinnedGroup.GameObject.GetComponent<VerticalLayoutGroup>();
+        var own = Node(pinnedGroup, "PlayerRow");
+        own.SizeDelta = new Vector2(900, 60);
+        window.leaderboardPlayerItem = BuildLeaderboardRow(own);
+        window.leaderboardItemPrefab = Resources.Load<GameObject>(LeaderboardRowPath)?.GetComponent<LobbyWindowLeaderboardItem>();
+        page.GameObject.SetActive(false);
+        return page;
+    }
+}

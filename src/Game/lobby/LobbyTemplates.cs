@@ -1,0 +1,151 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Lobby;
+
+/// <summary>Names the window handler a template button runs; the window binds it when it is created.</summary>
+public sealed class ButtonBinding : Behaviour
+{
+    public string action = "";
+
+    /// <summary>Adds each bound button's handler under <paramref name="root"/>, a tap sound first; a name
+    /// without a handler is logged.</summary>
+    public static void BindAll(GameObject root, Func<string, Action?> handlerOf, Log4Halden logger, Action tap)
+    {
+        foreach (var binding in root.GetComponentsInChildren<ButtonBinding>(true))
+        {
+            var button = binding.GameObject.GetComponent<Button>();
+            if (button.IsMissing()) continue;
+            var handler = handlerOf(binding.action);
+            if (handler == null)
+            {
+                logger.Error("BindAll: no handler " + binding.action);
+                continue;
+            }
+            button.OnClick.AddListener(() =>
+            {
+                tap();
+                handler();
+            });
+        }
+    }
+}
+
+/// <summary>
+/// The lobby's window and row templates, built in code at the reference resolution 1280×720: the lobby window
+/// with its pages, the chat and leaderboard rows, the settings window and the graphics-quality window.
+/// </summary>
+public static partial class LobbyTemplates
+{
+    public static readonly Color Backdrop = new(0.07f, 0.09f, 0.12f, 1f);
+    public static readonly Color Panel = new(0.13f, 0.15f, 0.20f, 0.96f);
+    public static readonly Color PanelLight = new(0.19f, 0.22f, 0.28f, 1f);
+    public static readonly Color Accent = new(0.95f, 0.68f, 0.26f, 1f);
+    public static readonly Color Fight = new(0.78f, 0.25f, 0.18f, 1f);
+    public static readonly Color Neutral = new(0.28f, 0.32f, 0.40f, 1f);
+    public static readonly Color Body = new(0.92f, 0.93f, 0.96f, 1f);
+    public static readonly Color Dim = new(0.62f, 0.66f, 0.74f, 1f);
+    public static readonly Color Gold = new(1f, 0.82f, 0.30f, 1f);
+    public static readonly Color Crystal = new(0.45f, 0.80f, 1f, 1f);
+    public static readonly Color Experience = new(0.55f, 0.90f, 0.50f, 1f);
+
+    public const string ChatOtherRowPath = "Prefabs/UI/LobbyWindowChatMessageItem";
+    public const string ChatOwnRowPath = "Prefabs/UI/LobbyWindowChatMessageItemPlayer";
+    public const string LeaderboardRowPath = "Prefabs/UI/LobbyWindowLeaderboardItem";
+
+    // ---- building blocks ----
+
+    internal static RectTransform Node(RectTransform parent, string name) =>
+        Templates.Child(parent.GameObject, name, typeof(RectTransform)).GetComponent<RectTransform>()!;
+
+    internal static RectTransform Stretch(RectTransform rt)
+    {
+        rt.Stretch();
+        return rt;
+    }
+
+    /// <summary>A rectangle of w×h whose pivot sits at (x, y) from the anchor point (ax, ay) of the parent.</summary>
+    internal static RectTransform Place(RectTransform rt, float ax, float ay, float x, float y, float w, float h)
+    {
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(ax, ay);
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    internal static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        if (rounded)
+        {
+            image.Sprite = UiFactory.RoundedSprite;
+            image.Type = ImageType.Sliced;
+        }
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    internal static Text Label(RectTransform rt, string value, int size, TextAnchor alignment, Color color)
+    {
+        var text = rt.GameObject.AddComponent<Text>();
+        return Style(text, value, size, alignment, color);
+    }
+
+    internal static LocalizedText Localized(RectTransform rt, string key, int size, TextAnchor alignment, Color color)
+    {
+        var text = rt.GameObject.AddComponent<LocalizedText>();
+        Style(text, "", size, alignment, color);
+        text.localeKey = key;
+        return text;
+    }
+
+    private static T Style<T>(T text, string value, int size, TextAnchor alignment, Color color) where T : Text
+    {
+        text.Value = value;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A button with a localised caption that runs the window handler named <paramref name="action"/>.</summary>
+    internal static Button ActionButton(RectTransform rt, string action, string key, Color color, int size = 22)
+    {
+        var image = Fill(rt, color);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        rt.GameObject.AddComponent<ButtonBinding>().action = action;
+        if (key.Length > 0) Localized(Stretch(Node(rt, "Text")), key, size, TextAnchor.MiddleCenter, Color.White);
+        return button;
+    }
+
+    internal static TabButton Tab(RectTransform rt, string action, string key)
+    {
+        var button = ActionButton(rt, action, "", Neutral);
+        var tab = rt.GameObject.AddComponent<TabButton>();
+        tab.button = button;
+        tab.buttonIcon = rt.GameObject.GetComponent<Image>();
+        tab.textLabel = Localized(Stretch(Node(rt, "Text")), key, 20, TextAnchor.MiddleCenter, Color.White);
+        return tab;
+    }
+
+    internal static RectTransform Column(RectTransform rt, float spacing, TextAnchor alignment = TextAnchor.UpperLeft)
+    {
+        var layout = rt.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.ChildForceExpandHeight = false;
+        return rt;
+    }
+
+    /// <summary>A vertical scroll list; the returned rectangle is its content, which holds a vertical layout.</summary>
+    internal static (ScrollRect scroll, Scrollbar bar, RectTransform content) ScrollList(RectTransform rt)
+    {
+        var scroll = UiFactory.CreateScrollView("Scroll", rt, Vector2.Zero);
+        scroll.RectTransform.Stretch();
+        return (scroll, scroll.VerticalScrollbar!, scroll.Content!);
+    }
+}

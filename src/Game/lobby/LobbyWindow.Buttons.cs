@@ -1,0 +1,40 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+
+namespace Qalmarch.Game.Lobby;
+
+public sealed partial class LobbyWindow
+{
+    // The template names each button's handler; the names are the handlers' own.
+    private Action? HandlerOf(string action) => action switch
+    {
+        nameof(OnBackButton) => OnBackButton,
+        nameof(OnLobbyFightButton) => OnLobbyFightButton,
+        nameof(OnPressBalancerQueueButton) => OnPressBalancerQueueButton,
+        nameof(OnLobbyProfileButton) => OnLobbyProfileButton,
+        nameof(OnLobbyLeaderboardsButton) => OnLobbyLeaderboardsButton,
+        nameof(OnLobbyMarketButton) => OnLobbyMarketButton,
+        nameof(OnLobbyEquipmentButton) => OnLobbyEquipmentButton,
+        nameof(OnSoftCurrencyMarketButton) => OnSoftCurrencyMarketButton,
+        nameof(OnExpCurrencyMarketButton) => OnExpCurrencyMarketButton,
+        nameof(OnLobbySettingsButton) => OnLobbySettingsButton,
+        nameof(OnExitButton) => OnExitButton,
+        nameof(OnChatShowButton) => OnChatShowButton,
+        nameof(OnChatCloseButton) => OnChatCloseButton,
+        nameof(OnLobbyChatTypeCommonButton) => OnLobbyChatTypeCommonButton,
+        nameof(OnLobbyChatTypeSystemButton) => OnLobbyChatTypeSystemButton,
+        nameof(OnChatSendMessageButton) => OnChatSendMessageButton,
+        nameof(OnLobbyLeaderboardsTypeWinRateButton) => OnLobbyLeaderboardsTypeWinRateButton,
+        nameof(OnLobbyLeaderboardsTypeScoreButton) => OnLobbyLeaderboardsTypeScoreButton,
+        nameof(OnLobbyLeaderboardsTypeKillButton) => OnLobbyLeaderboardsTypeKillButton,
+        nameof(OnLobbyLeaderboardsPeriodDailyButton) => OnLobbyLeaderboardsPeriodDailyButton,
+        nameof(OnLobbyLeaderboardsPeriodWeeklyButton) => OnLobbyLeaderboardsPeriodWeeklyButton,
+        _ => null,
+    };
+
+    private void BindButtons()
+    {
+        ButtonBinding.BindAll(GameObject, HandlerOf, Logger, PlayButtonTapSound);
+        if (!chatMessageInput.IsMissing()) chatMessageInput!.OnEndEdit.AddListener(_ => OnEndChatMessageInput());
+    }
+}

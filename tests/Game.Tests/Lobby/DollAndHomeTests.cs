@@ -1,0 +1,218 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Profile;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.UI;
+using static Qalmarch.Game.Lobby.LobbyWindow;
+
+namespace Qalmarch.Game.Tests.Lobby;
+
+/// <summary>The doll's owner counting and attach point, the home model holder, the queue widgets and the developer
+/// address and port checks.</summary>
+public sealed class DollAndHomeTests : IDisposable
+{
+    private readonly WindowsFixture f = new();
+
+    public DollAndHomeTests() => DatabaseController.Load();
+
+    public void Dispose()
+    {
+        DestroyWindow();
+        f.Dispose();
+    }
+
+    private static DollPlaceholder NewDoll()
+    {
+        var root = new GameObject("Doll");
+        var cameraObject = new GameObject("Camera");
+        cameraObject.Transform.SetParent(root.Transform, false);
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<DollCamera>();
+        var holder = new GameObject("Holder");
+        holder.Transform.SetParent(root.Transform, false);
+        holder.AddComponent<DollHolder>();
+        return root.AddComponent<DollPlaceholder>();
+    }
+
+    [Fact]
+    public void The_doll_renders_exactly_while_an_owner_is_registered_and_one_owner_counts_once()
+    {
+        var doll = NewDoll();
+        RenderTexture? texture = null;
+        doll.Setup(ref texture, 450, 900);
+        Assert.NotNull(texture);
+        Assert.Equal((450, 900), (texture!.Width, texture.Height));
+        Assert.False(doll.DollCamera!.IsRendering);
+
+        object a = "a", b = "b";
+        doll.StartRender(a);
+        doll.StartRender(a);
+        Assert.True(doll.DollCamera.IsRendering);
+        doll.CancelRender(a);
+        Assert.False(doll.DollCamera.IsRendering);
+        Assert.Null(doll.DollCamera.cam!.TargetTexture);
+
+        doll.StartRender(a);
+        doll.StartRender(b);
+        doll.CancelRender(a);
+        Assert.True(doll.DollCamera.IsRendering);
+        Assert.Same(texture, doll.DollCamera.cam.TargetTexture);
+        doll.CancelRender(b);
+        Assert.False(doll.DollCamera.IsRendering);
+    }
+
+    [Fact]
+    public void Attaching_a_model_destroys_the_old_one_and_puts_the_whole_new_model_on_the_doll_layer()
+    {
+        var doll = NewDoll();
+        var first = new GameObject("first");
+        doll.AttachObject(first);
+        var second = new GameObject("second");
+        var arm = new GameObject("arm");
+        arm.Transform.SetParent(second.Transform, false);
+        second.Transform.Position = new Vector3(5, 5, 5);
+        doll.AttachObject(second);
+
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(Vector3.Zero, second.Transform.LocalPosition);
+        Assert.Equal((DollHolder.DOLL_LAYER, DollHolder.DOLL_LAYER), (second.Layer, arm.Layer));
+        doll.AttachObject(null);
+        Assert.True(second.IsDestroyed);
+        Assert.Null(doll.DollHolder!.attachedObject);
+    }
+
+    [Fact]
+    public void The_home_model_holder_does_nothing_without_a_holder_and_replaces_its_model_with_one()
+    {
+        var loose = new GameObject("loose");
+        LobbyPersonPlaceholder.AttachGameObject(loose);
+        LobbyPersonPlaceholder.SetVisible(false);
+        LobbyPersonPlaceholder.DetachGameObject();
+        Assert.False(loose.IsDestroyed);
+
+        var holder = new GameObject("Holder").AddComponent<LobbyPersonPlaceholder>();
+        LobbyPersonPlaceholder.AttachGameObject(loose);
+        Assert.Same(holder.Transform, loose.Transform.Parent);
+        var next = new GameObject("next");
+        LobbyPersonPlaceholder.AttachGameObject(next);
+        Assert.True(loose.IsDestroyed);
+        LobbyPersonPlaceholder.SetVisible(false);
+        Assert.False(holder.GameObject.ActiveSelf);
+    }
+
+    public static TheoryData<EBalancerQueueState, bool, bool, bool, string> QueueStates => new()
+    {
+        // state, game data loaded → fight button, queue widgets, queue label key
+        { EBalancerQueueState.NONE, true, true, false, "" },
+        { EBalancerQueueState.NONE, false, false, false, "" },
+        { EBalancerQueueState.IN_QUEUE, true, false, true, "UI/BalancerQueueState/InQueue" },
+        { EBalancerQueueState.DOWNLOADING_BATTLE_INFO, true, false, true, "UI/BalancerQueueState/LoadingBattleInfo" },
+        { EBalancerQueueState.IN_QUEUE, false, false, true, "UI/BalancerQueueState/InQueue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueueStates))]
+    public void The_queue_state_sets_the_fight_button_queue_widgets_and_selectables(EBalancerQueueState state, bool loaded, bool fight, bool queued, string key)
+    {
+        using var data = new GameDataFixture(loadSample: loaded);
+        var window = ShowWindow()!;
+        window.OnBalancerQueueChanged_Common(state);
+        Assert.Equal(fight, window.fightButtonGroup!.ActiveSelf);
+        Assert.Equal(queued, window.lobbyBalancerQueueButton!.GameObject.ActiveSelf);
+        Assert.Equal(queued, window.lobbyBalancerQueueIcon!.GameObject.ActiveSelf);
+        Assert.Equal(key, window.lobbyBalancerQueueLabel!.Text ?? "");
+        Assert.NotEmpty(window.lobbyDisableIfInBalancerQueue);
+        Assert.All(window.lobbyDisableIfInBalancerQueue, s => Assert.Equal(!queued, s.Interactable));
+    }
+
+    [Fact]
+    public void A_party_size_no_option_offers_shows_solo_and_logs_the_error()
+    {
+        DatabaseController.SetSessionPartySize(4);
+        try
+        {
+            var window = ShowWindow()!;
+            Assert.Equal(0, window.fightPartyDropdownList!.Value);
+            Assert.Contains(f.Errors, e => e.Contains("OnLocalizationPartyDropdownList: idx not found, strange thing", StringComparison.Ordinal));
+            Assert.Equal(4, DatabaseController.sessionPartySize);
+
+            window.fightPartyDropdownList.Value = 1;
+            Assert.Equal(2, DatabaseController.sessionPartySize);
+        }
+        finally
+        {
+            DatabaseController.SetSessionPartySize(1);
+        }
+    }
+
+    [Fact]
+    public void Opening_the_party_list_makes_the_fight_panel_transparent_until_it_closes()
+    {
+        var window = ShowWindow()!;
+        f.Frame();
+        window.fightPartyDropdownList!.Show();
+        Assert.Equal(0f, window.fightButtonPanel!.Alpha);
+        window.fightPartyDropdownList.Hide();
+        Assert.Equal(1f, window.fightButtonPanel.Alpha);
+    }
+
+    [Fact]
+    public void The_hint_chain_runs_once_per_window_and_again_in_the_next_window()
+    {
+        DatabaseController.user.SetBattleCount(3);
+        UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
+        var window = ShowWindow()!;
+        Assert.False(window.wasHintShown);
+        f.Frame();
+        Assert.True(window.wasHintShown);
+
+        DestroyWindow();
+        f.Frame();
+        window = ShowWindow()!;
+        Assert.False(window.wasHintShown);
+        f.Frame();
+        Assert.True(window.wasHintShown);
+    }
+
+    [Theory]
+    [InlineData("10.0.0.5", "10.0.0.5")]
+    [InlineData(" 10.0.0.5 ", "10.0.0.5")]
+    [InlineData("192.168.001.10", "127.0.0.1")]
+    [InlineData("256.1.1.1", "127.0.0.1")]
+    [InlineData("1.2.3", "127.0.0.1")]
+    [InlineData("", "127.0.0.1")]
+    [InlineData(null, "127.0.0.1")]
+    public void The_developer_address_is_kept_only_when_it_is_four_numbers_up_to_255_without_leading_zeros(string? text, string stored) =>
+        Assert.Equal(stored, ReadLocalServerAddress(text));
+
+    [Theory]
+    [InlineData("70000", 65535)]
+    [InlineData("-5", 0)]
+    [InlineData("", 7777)]
+    [InlineData("abc", 7777)]
+    [InlineData(" 8080 ", 8080)]
+    [InlineData("99999999999999999999", 7777)]
+    public void The_developer_port_is_clamped_and_anything_but_a_number_gives_the_default(string text, int stored) =>
+        Assert.Equal(stored, ReadLocalServerPort(text));
+
+    [Theory]
+    [InlineData('7', '7')]
+    [InlineData('.', '.')]
+    [InlineData('٣', '٣')]
+    [InlineData('a', '\0')]
+    [InlineData(':', '\0')]
+    public void The_address_field_takes_number_characters_and_dots_only(char typed, char kept) =>
+        Assert.Equal(kept, ServerAddressValidate(typed));
+
+    [Fact]
+    public void Player_text_is_shown_plain_and_bounded()
+    {
+        Assert.Equal("a b", PlainText.Bounded("a\nb"));
+        Assert.Equal("<b>Bold</b>", PlainText.Bounded("<b>Bold</b>"));
+        Assert.Equal(new string('x', 10) + "…", PlainText.Bounded(new string('x', 50), 10));
+        Assert.Equal("", PlainText.Bounded(null));
+    }
+}

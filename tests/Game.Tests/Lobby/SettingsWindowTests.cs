@@ -1,0 +1,180 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.Profile;
+using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Tests.Lobby;
+
+/// <summary>The settings window's immediate and deferred writes, steps and switchers, and the graphics-quality window.</summary>
+public sealed class SettingsWindowTests : IDisposable
+{
+    private readonly WindowsFixture f = new();
+
+    public SettingsWindowTests()
+    {
+        DatabaseController.Load();
+        SettingsWindowValues.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        SettingsWindow.DestroyWindow();
+        GraphicsQualityWindow.DestroyWindow();
+        GraphicsQualityWindow.DevicePreset = GlobalGpuSettingsController.GetDeviceQualityPreset;
+        SettingsWindowValues.ResetForTests();
+        f.Dispose();
+    }
+
+    [Fact]
+    public void A_deferred_setting_is_written_once_at_hide_and_a_change_made_elsewhere_meanwhile_survives_the_next_showing()
+    {
+        var writes = new List<bool>();
+        SettingsWindowValues.Shadows.onValueChanged += writes.Add;
+        var window = SettingsWindow.ShowWindow()!;
+        window.shadowsToggle!.IsOn = false;
+        Assert.Empty(writes);
+        SettingsWindow.HideWindow();
+        Assert.Equal([false], writes);
+
+        // Something else turns shadows on; the next showing reads it and writes nothing back.
+        SettingsWindowValues.Shadows.ChangeValue(true);
+        SettingsWindow.ShowWindow();
+        Assert.True(window.shadowsToggle.IsOn);
+        SettingsWindow.HideWindow();
+        Assert.Equal([false, true], writes);
+        Assert.True(SettingsWindowValues.Shadows.value);
+    }
+
+    [Fact]
+    public void Leaving_with_the_window_open_writes_the_collected_values_and_destroying_an_unbuilt_window_builds_nothing()
+    {
+        SettingsWindow.DestroyWindow();
+        Assert.False(SettingsWindow.IsInitialized);
+        Assert.DoesNotContain(WindowsManager.Windows, w => w is SettingsWindow);
+
+        SettingsWindowValues.RenderTextureSize.ChangeValue(ERenderTextureSize.MIDDLE);
+        var window = SettingsWindow.ShowWindow()!;
+        window.grassDistanceSlider!.Value = 60;
+        window.OnRenderTextureSizeSwitcherRight();
+        SettingsWindow.DestroyWindow();
+        Assert.Equal(60f, SettingsWindowValues.GrassDistance.value);
+        Assert.Equal(ERenderTextureSize.BIG, SettingsWindowValues.RenderTextureSize.value);
+        Assert.False(SettingsWindow.IsInitialized);
+    }
+
+    [Fact]
+    public void The_volume_buttons_step_by_ten_and_stop_at_the_ends()
+    {
+        SettingsWindowValues.SoundVolume.ChangeValue(95f);
+        var window = SettingsWindow.ShowWindow()!;
+        window.OnSoundVolumeSwitcherRight();
+        Assert.Equal(100f, SettingsWindowValues.SoundVolume.value);
+        window.OnSoundVolumeSwitcherRight();
+        Assert.Equal(100f, SettingsWindowValues.SoundVolume.value);
+        Assert.Equal("100%", window.soundVolumeValue!.Value);
+
+        SettingsWindowValues.SoundVolume.ChangeValue(4f);
+        window.soundVolumeSlider!.SetValueWithoutNotify(4f);
+        window.OnSoundVolumeSwitcherLeft();
+        Assert.Equal(0f, SettingsWindowValues.SoundVolume.value);
+        Assert.Equal("0%", window.soundVolumeValue.Value);
+    }
+
+    [Fact]
+    public void The_quality_switcher_uses_the_four_titles_then_the_engine_names_and_wraps_both_ways()
+    {
+        SettingsWindowValues.UseQualityLevelNames(["L0", "L1", "L2", "L3", "Extra", "Insane"]);
+        SettingsWindowValues.Quality.ChangeValue(3);
+        var window = SettingsWindow.ShowWindow()!;
+        var titles = new List<string> { window.qualitySwitcher!.text };
+        for (var i = 0; i < 3; i++)
+        {
+            window.OnQualitySwitcherRight();
+            titles.Add(window.qualitySwitcher.text);
+        }
+        Assert.Equal(["Good", "Extra", "Insane", "Fastest"], titles);
+        window.OnQualitySwitcherLeft();
+        Assert.Equal(5, window.qualityLevel);
+
+        // Only the pending level moved; the setting follows at hide.
+        Assert.Equal(3, SettingsWindowValues.Quality.value);
+        SettingsWindow.HideWindow();
+        Assert.Equal(5, SettingsWindowValues.Quality.value);
+    }
+
+    [Fact]
+    public void The_language_switcher_wraps_between_russian_and_english_and_applies_at_once()
+    {
+        SettingsWindowValues.RenderTextureSize.ChangeValue(ERenderTextureSize.MIDDLE);
+        var window = SettingsWindow.ShowWindow()!;
+        Assert.Equal(ELanguage.ENGLISH, SettingsWindowValues.Language.value);
+        Assert.Equal("English", window.languageSwitcher!.text);
+
+        window.OnLanguageSwitcherRight();
+        Assert.Equal(ELanguage.RUSSIAN, SettingsWindowValues.Language.value);
+        Assert.Equal("Русский", window.languageSwitcher.text);
+        Assert.Equal("Да", LocalizedAssets.GetLocaleByKey("Glossary/Yes"));
+        Assert.Equal("Среднее", window.renderTextureSizeSwitcher!.text);
+
+        window.OnLanguageSwitcherRight();
+        Assert.Equal(ELanguage.ENGLISH, SettingsWindowValues.Language.value);
+        window.OnLanguageSwitcherLeft();
+        Assert.Equal(ELanguage.RUSSIAN, SettingsWindowValues.Language.value);
+        window.OnLanguageSwitcherLeft();
+        Assert.Equal(ELanguage.ENGLISH, SettingsWindowValues.Language.value);
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_window_shows_no_player_id()
+    {
+        var sequence = new Qalmarch.Game.Tests.MasterServerManager.FakeSequence();
+        sequence.MarkActive(EGlobalSequenceStateType.TUTORIAL);
+        GlobalSequence.Controller = sequence;
+        try
+        {
+            var window = SettingsWindow.ShowWindow()!;
+            Assert.False(window.userUID!.GameObject.ActiveSelf);
+            Assert.False(window.userUIDLabel!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            GlobalSequence.Controller = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(9, "UI/GraphicsQualityWindow/DrawDistance/Low")]
+    [InlineData(10, "UI/GraphicsQualityWindow/DrawDistance/Medium")]
+    [InlineData(19, "UI/GraphicsQualityWindow/DrawDistance/Medium")]
+    [InlineData(20, "UI/GraphicsQualityWindow/DrawDistance/High")]
+    public void The_draw_distance_word_follows_the_two_thresholds(int grass, string key) =>
+        Assert.Equal(key, GraphicsQualityWindow.DrawDistanceKey(grass));
+
+    [Fact]
+    public void The_graphics_window_marks_the_device_preset_and_runs_its_close_callback_once_per_show()
+    {
+        var closed = 0;
+        GraphicsQualityWindow.DevicePreset = () => EQualitySettingsPreset.MEDIUM;
+        var window = GraphicsQualityWindow.ShowWindow(() => closed++)!;
+        Assert.True(window.mediumQualityCheckmarkIcon!.GameObject.ActiveSelf);
+        Assert.False(window.lowQualityCheckmarkIcon!.GameObject.ActiveSelf);
+        Assert.False(window.highQualityCheckmarkIcon!.GameObject.ActiveSelf);
+        Assert.Equal(new string?[] { "UI/GraphicsQualityWindow/Description/MediumQuality" }, window.descriptionLabel!.localeKeyParams);
+        Assert.Equal("high resolution, long draw distance, shadows on", window.highQualityDescriptionLabel!.Value);
+
+        window.OnPressActionButton();
+        GraphicsQualityWindow.HideWindow();
+        Assert.Equal(1, closed);
+
+        // A new show drops the old callback before hiding the window it finds shown.
+        var second = 0;
+        GraphicsQualityWindow.ShowWindow(() => closed++);
+        GraphicsQualityWindow.DevicePreset = () => EQualitySettingsPreset.LOW;
+        GraphicsQualityWindow.ShowWindow(() => second++);
+        Assert.True(window.lowQualityCheckmarkIcon.GameObject.ActiveSelf);
+        GraphicsQualityWindow.HideWindow();
+        Assert.Equal((1, 1), (closed, second));
+    }
+}

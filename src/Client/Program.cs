@@ -53,12 +53,14 @@ public static class Program
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
-            ShellServices.Install(startFlow: string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase));
+            ShellServices.Install(startFlow: string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase),
+                localServersPort: commandLine.GetInt("localServersPort"));
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
         }
         finally
         {
+            LocalPlayStarter.StopServers();
             AudioSystem.UseDevice(null);
             host.Close();
         }

@@ -8,8 +8,10 @@ namespace Qalmarch.LocalServers;
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
 ///   battle [port=0] [address=127.0.0.1] [script=sample] [fps=60]
-/// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
-/// standard input closes or reads "quit" (so it ends with the process that started it).
+///   master [port=27107]
+/// A battle host prints "listening PORT" on its standard output once it accepts connections; the master server
+/// prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address its login answer names). Each
+/// stops when its standard input closes or reads "quit" (so it ends with the process that started it).
 /// </summary>
 public static class Program
 {
@@ -21,8 +23,10 @@ public static class Program
         {
             case "battle":
                 return RunBattle(settings);
+            case "master":
+                return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample] [fps=60]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample] [fps=60] | master [port=27107]");
                 return 2;
         }
     }
@@ -61,13 +65,43 @@ public static class Program
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
-        using var stopping = new CancellationTokenSource();
+        using var stopping = StopOnInput();
+        host.Run(fps, stopping.Token);
+        return 0;
+    }
+
+    private static int RunMaster(Dictionary<string, string> settings)
+    {
+        var port = int.Parse(settings.GetValueOrDefault("port", SampleMasterServer.LocalPlayPort.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+        SampleMasterServer server;
+        try
+        {
+            server = new SampleMasterServer(port: port);
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine("cannot listen on 127.0.0.1:" + port + ": " + e.Message);
+            return 1;
+        }
+        using (server)
+        {
+            Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            using var stopping = StopOnInput();
+            stopping.Token.WaitHandle.WaitOne();
+        }
+        return 0;
+    }
+
+    // The parent holds the other end of standard input: when it ends, for any reason, the pipe closes and so do we.
+    private static CancellationTokenSource StopOnInput()
+    {
+        var stopping = new CancellationTokenSource();
         _ = Task.Run(async () =>
         {
             while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit") { }
             await stopping.CancelAsync().ConfigureAwait(false);
         });
-        host.Run(fps, stopping.Token);
-        return 0;
+        return stopping;
     }
 }

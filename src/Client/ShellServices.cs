@@ -79,6 +79,7 @@ public static class ShellServices
             GameDictionaries.RegisterCallback(BuiltinSettingsController.Load);
         }));
         GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
+        GlobalStateFirstBattle.services = new FirstBattleLink();
     }
 
     private static void InstallMasterServerLink()

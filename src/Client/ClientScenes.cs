@@ -15,6 +15,8 @@ public static class ClientScenes
         [ScreenScene.Name] = ScreenScene.Build,
         [LoadingScene.Name] = LoadingScene.Build,
         [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
+        [RenderGallery.Name] = RenderGallery.Build,
+        [LoginScene.Name] = LoginScene.Build,
     };
 
     public static void RegisterAll()

@@ -1,6 +1,7 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
+using Qalmarch.Game.App;
 
 namespace Qalmarch.Client;
 
@@ -50,17 +51,22 @@ public static class Program
             // Templates by path: the engine's widgets and the game's windows.
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+            // The game's services and handlers, before any scene is built.
+            // Developer scenes run without the state machine, so that nothing changes what they show.
+            var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
+            GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
+            // The states' client-side neighbours and, for local play, the local servers they wait for.
+            if (flow) ClientFlow.Install(commandLine.GetInt("localServersPort"));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
-            ShellServices.Install(startFlow: string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase),
-                localServersPort: commandLine.GetInt("localServersPort"));
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
         }
         finally
         {
             LocalPlayStarter.StopServers();
+            GameStartup.Stop();
             AudioSystem.UseDevice(null);
             host.Close();
         }

@@ -36,7 +36,8 @@ public sealed class RaylibHost : IInputSampler
     {
         // raylib warns once per oversized glyph while baking fonts; only its errors matter to a player.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(WindowFlags(QualitySettings.AntiAliasing, QualitySettings.VSyncCount));
+        vSyncApplied = QualitySettings.VSyncCount > 0;
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game's windows, not to raylib.
@@ -79,8 +80,8 @@ public sealed class RaylibHost : IInputSampler
         loop.Renderer = Renderer;
         if (RL.WindowShouldClose()) Application.Quit();
         RL.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
-        ApplyVSync();
         ReportScreen();
+        ApplyVSync();
         RL.BeginDrawing();
         loop.Step();
         var last = loop.QuitRequested || lastByCount;
@@ -98,19 +99,29 @@ public sealed class RaylibHost : IInputSampler
         RL.CloseWindow();
     }
 
-    void IInputSampler.Sample() => Input.Update(Time.UnscaledDeltaTime);
+    /// <summary>The window's creation flags: multisampling only when the quality level asks for it (the image
+    /// effects' anti-aliasing is the usual desktop path), vertical sync when the count is above 0.</summary>
+    public static ConfigFlags WindowFlags(int antiAliasing, int vSyncCount)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (antiAliasing >= 2) flags |= ConfigFlags.Msaa4xHint;
+        if (vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        return flags;
+    }
 
-    private int appliedVSync = 1;
+    private bool vSyncApplied;
 
-    // The window opens with vertical sync on; a change of the engine's sync count is carried to the swap.
+    // The settings can turn vertical sync on and off while the window is open.
     private void ApplyVSync()
     {
-        var wanted = QualitySettings.VSyncCount > 0 ? 1 : 0;
-        if (wanted == appliedVSync) return;
-        appliedVSync = wanted;
-        if (wanted == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+        var want = QualitySettings.VSyncCount > 0;
+        if (want == vSyncApplied) return;
+        if (want) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        vSyncApplied = want;
     }
+
+    void IInputSampler.Sample() => Input.Update(Time.UnscaledDeltaTime);
 
     private static void ReportScreen() =>
         Screen.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());

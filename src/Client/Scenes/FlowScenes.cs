@@ -87,7 +87,7 @@ public static class FlowScenes
 
         protected override void Update()
         {
-            if (Target is null || Target.IsMissing()) return;
+            if (Target.IsMissing()) return;
             var state = GlobalServersController.MasterServerState;
             Target.Value = state == EMasterServerState.AUTHORIZED && DatabaseController.user is { } user
                 ? "Signed in to the master server as " + user.userName

@@ -74,7 +74,7 @@ public static class ScreenScene
                 Choose(next, null);
             }
             if (Input.GetKeyDown(KeyCode.F)) Choose(null, !settings.ScreenFullscreen.value);
-            if (text == null) return;
+            if (text is not { IsDestroyed: false } label) return;
             var lines = new List<string>
             {
                 "Graphics device: " + SystemInfo.GraphicsDeviceName,
@@ -84,7 +84,7 @@ public static class ScreenScene
                 "Offered sizes (R: next, F: full screen):",
             };
             lines.AddRange(offered.Select(size => (size.Equals(settings.ScreenResolution.value) ? "  > " : "    ") + size));
-            text.Value = string.Join("\n", lines);
+            label.Value = string.Join("\n", lines);
         }
     }
 }

@@ -8,7 +8,6 @@ namespace Qalmarch.Game.App;
 public abstract class AbstractSettingsLoader : ISettingsLoader
 {
     private EQualitySettingsPreset? autoPreset;
-    private EQualitySettingsPreset? devicePreset;
 
     protected AbstractSettingsLoader() => logger = Log4Halden.GetLogger(GetType());
 
@@ -17,8 +16,9 @@ public abstract class AbstractSettingsLoader : ISettingsLoader
     public abstract EGlobalSettingsLoaderType type { get; }
 
     /// <summary>The device's quality preset: the one the first-start pass applied, else (a run that found stored
-    /// settings) the device's own preset, asked once, so a capable device is never taken for a low-end one.</summary>
-    public EQualitySettingsPreset preset => autoPreset ?? (devicePreset ??= GlobalGpuSettingsController.GetDeviceQualityPreset());
+    /// settings) the device's class from <see cref="DeviceQuality"/>, which the start-up sets from the GPU presets, so
+    /// a capable device is never taken for a low-end one.</summary>
+    public EQualitySettingsPreset preset => autoPreset ?? DeviceQuality.Preset;
 
     public abstract void Load(GlobalSettingsHolder holder);
 

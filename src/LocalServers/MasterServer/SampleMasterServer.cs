@@ -1,7 +1,7 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers.GameData;
-using static Qalmarch.Game.MasterServer.Data;
+using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.LocalServers;
 
@@ -24,23 +24,36 @@ public sealed class SampleMasterServer : IDisposable
     /// the system's choosing.</param>
     public SampleMasterServer(byte[]? archive = null, int port = 0)
     {
-        Server = new LoopbackMasterServer(port: port);
         Http = new LoopbackHttpServer();
         Archive = archive ?? SampleGameData.BuildArchive();
         DictionariesUrl = Http.Serve(ArchivePath, Archive);
         Account = new LoopbackAccount(ServerClock());
-        Server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
+        try
+        {
+            Server = new LoopbackMasterServer(port: port, script: InstallHandlers);
+        }
+        catch
+        {
+            Http.Dispose();
+            throw;
+        }
+    }
+
+    // Every handler is in place before the server listens: a client that connects at once is answered.
+    private void InstallHandlers(LoopbackMasterServer server)
+    {
+        server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
         {
             var code = LoginRefusalCode;
             if (code != 0) return request.FailAsync(code, LoginRefusalMessage);
             return request.AnswerAsync(Account.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
         });
-        SampleAccountCommands.Install(Server, () => Account, () => ServerClock());
-        Server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
-        Server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
-        Server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
-        Server.Answer(ClientProtocol.CLIENT_PERSONALITY_POST, _ => NullData.Instance);
-        Server.Handle(ClientProtocol.CLIENT_BALANCER_ENQUEUE, async request =>
+        SampleAccountCommands.Install(server, () => Account, () => ServerClock());
+        server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
+        server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
+        server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
+        server.Answer(ClientProtocol.CLIENT_PERSONALITY_POST, _ => NullData.Instance);
+        server.Handle(ClientProtocol.CLIENT_BALANCER_ENQUEUE, async request =>
         {
             await request.AnswerAsync(new BattleEnqueueResponseData { result = 0 }).ConfigureAwait(false);
             if (AnnounceBattleServer)

@@ -1,6 +1,5 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.App;
 
@@ -13,6 +12,14 @@ public struct BattlePlayerResultEventInfo
     public int kills;
     public uint score;
     public int lifetimeSeconds;
+}
+
+/// <summary>The thresholds of the rate-game rule, server-tunable constants of the game data.</summary>
+public sealed record GameRatingThresholds(int FirstRequestFirstSessionMinBattles, int FirstRequestSecondSessionMinBattles,
+    int FirstRequestAnySessionMinConsecutiveVictories, int SecondRequestMinSession, int SecondRequestMinBattles)
+{
+    /// <summary>The game data's defaults.</summary>
+    public static readonly GameRatingThresholds Defaults = new(6, 1, 2, 5, 1);
 }
 
 /// <summary>The per-run battle counters, the battle events and the request to rate the game.</summary>
@@ -32,6 +39,9 @@ public sealed partial class AnalyticsController
     /// <summary>The player database's count of finished battles (the start-up points this at the profile).</summary>
     public static Func<uint> databaseBattleCount = () => 0;
 
+    /// <summary>The rate-game rule's thresholds (the start-up points this at the game data's constants).</summary>
+    public static Func<GameRatingThresholds> ratingThresholds = () => GameRatingThresholds.Defaults;
+
     /// <summary>Opens the rate-game window with its answer (true: the player agreed); returns the window, or none.</summary>
     public static Func<Action<bool>, object?> showRateGameWindow = _ => null;
 
@@ -46,6 +56,7 @@ public sealed partial class AnalyticsController
     {
         SessionBattlesCount = SessionVictoriesCount = SessionDefeatsCount = SessionConsecutiveVictoriesCount = 0;
         databaseBattleCount = () => 0;
+        ratingThresholds = () => GameRatingThresholds.Defaults;
         showRateGameWindow = _ => null;
         LocalBattleAnalyticsController.Clear();
     }
@@ -84,15 +95,16 @@ public sealed partial class AnalyticsController
         if (controllersList == null) return false;
         var request = PlayerPrefs.GetInt(CURRENT_GAME_RATE_REQUEST_KEY, 1);
         var session = CurrentGameSession;
+        var t = ratingThresholds();
         switch (request)
         {
             case 2:
-                return session >= BuiltinSettingsController.GameRatingSecondRequestMinSession &&
-                       SessionBattlesCount >= BuiltinSettingsController.GameRatingSecondRequestMinBattles;
+                return session >= t.SecondRequestMinSession &&
+                       SessionBattlesCount >= t.SecondRequestMinBattles;
             case 1:
-                if (session == 1 && SessionBattlesCount >= BuiltinSettingsController.GameRatingFirstRequestFirstSessionMinBattles) return true;
-                if (session == 2 && SessionBattlesCount >= BuiltinSettingsController.GameRatingFirstRequestSecondSessionMinBattles) return true;
-                return SessionConsecutiveVictoriesCount >= BuiltinSettingsController.GameRatingFirstRequestAnySessionMinConsecutiveVictories;
+                if (session == 1 && SessionBattlesCount >= t.FirstRequestFirstSessionMinBattles) return true;
+                if (session == 2 && SessionBattlesCount >= t.FirstRequestSecondSessionMinBattles) return true;
+                return SessionConsecutiveVictoriesCount >= t.FirstRequestAnySessionMinConsecutiveVictories;
             default:
                 return false;
         }

@@ -10,6 +10,9 @@ namespace Qalmarch.Game.App;
 /// </summary>
 public sealed class DesktopPlatformService : IPlatformService
 {
+    /// <summary>The preference naming a local profile.</summary>
+    public const string LocalProfileNameKey = "LocalProfileName";
+
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DesktopPlatformService));
 
     private readonly string localProfileName;

@@ -56,7 +56,7 @@ public static class PlatformServicesController
 
     public static void DownloadPlayerAvatar(Action<Texture2D?> callback)
     {
-        if (platformService == null || !platformService.IsAuthenticated() || runner is null || runner.IsDestroyed) callback(null);
+        if (platformService == null || !platformService.IsAuthenticated() || runner.IsMissing()) callback(null);
         else platformService.DownloadPlayerAvatar(runner, callback);
     }
 }

@@ -51,7 +51,7 @@ public sealed class LoadingScenesController : Behaviour
     {
         string? refusal = null;
         var live = Instance;
-        if (live == null) refusal = "no scene loader";
+        if (live is not { IsDestroyed: false }) refusal = "no scene loader";
         else if (live.loadTask is { IsRunning: true }) refusal = "scene " + live.loadingScene + " is still loading";
         else if (!SceneManager.IsSceneRegistered(sceneName)) refusal = "no scene is named " + sceneName;
         if (refusal != null)

@@ -40,6 +40,9 @@ public sealed class GlobalScreenController : Behaviour
 
     private static GlobalScreenController? Live => instance is { IsDestroyed: false } live ? live : null;
 
+    /// <summary>The controller, or none.</summary>
+    public static GlobalScreenController? Instance => Live;
+
     /// <summary>True when the offered sizes are the display's modes and size changes reach the window: a build
     /// with a desktop window, as the engine reports. Tests choose either path with <see cref="UseMonitorModes"/>.</summary>
     public static bool OffersMonitorModes => monitorModesOverride ?? !Application.IsMobilePlatform;

@@ -1,17 +1,21 @@
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample] [fps=60]
+///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]
+/// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
+/// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
+/// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
+/// (answered with "expecting USERID"); it admits no one else.
 ///   master [port=27107]
-/// A battle host prints "listening PORT" on its standard output once it accepts connections; the master server
-/// prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address its login answer names). Each
-/// stops when its standard input closes or reads "quit" (so it ends with the process that started it).
+/// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
+/// its login answer names) and stops the same way.
 /// </summary>
 public static class Program
 {
@@ -26,7 +30,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample] [fps=60] | master [port=27107]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] | master [port=27107]");
                 return 2;
         }
     }
@@ -51,7 +55,7 @@ public static class Program
 
         using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
         SampleBattle.RegisterTemplates();
-        if (script != "sample")
+        if (script is not ("sample" or "battle"))
         {
             Console.Error.WriteLine("unknown battle script '" + script + "'");
             return 2;
@@ -61,11 +65,29 @@ public static class Program
             Console.Error.WriteLine("cannot listen on " + address + ":" + port);
             return 1;
         }
-        SampleBattle.Install(host.Server);
+        var admission = new BattleAdmission();
+        if (script == "battle")
+        {
+            host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
+            LocalBattle.Install(host.Server, admission);
+        }
+        else
+        {
+            SampleBattle.Install(host.Server);
+        }
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
-        using var stopping = StopOnInput();
+        using var stopping = StopOnInput(line =>
+        {
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
+            {
+                admission.Expect(userId);
+                lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
+                Console.Out.Flush();
+            }
+        });
         host.Run(fps, stopping.Token);
         return 0;
     }
@@ -87,19 +109,20 @@ public static class Program
         {
             Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
-            using var stopping = StopOnInput();
+            using var stopping = StopOnInput(null);
             stopping.Token.WaitHandle.WaitOne();
         }
         return 0;
     }
 
     // The parent holds the other end of standard input: when it ends, for any reason, the pipe closes and so do we.
-    private static CancellationTokenSource StopOnInput()
+    // Other lines go to onLine.
+    private static CancellationTokenSource StopOnInput(Action<string>? onLine)
     {
         var stopping = new CancellationTokenSource();
         _ = Task.Run(async () =>
         {
-            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit") { }
+            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit") onLine?.Invoke(line);
             await stopping.CancelAsync().ConfigureAwait(false);
         });
         return stopping;

@@ -9,7 +9,7 @@ namespace Qalmarch.LocalServers;
 /// The loopback master server with a script of the lobby's commands: the login answers with
 /// <see cref="SampleAccount"/> and the game-data address served by its own HTTP server, or refuses with a chosen
 /// code; the server time, the tutorial note and the queue are answered; an enqueue is followed by the announcement
-/// of <see cref="BattleServerAddress"/>; maintenance mode and the reload event can be set and sent. The account commands
+/// of <see cref="BattleServerAddress"/>, after the user was handed off to that battle server; maintenance mode and the reload event can be set and sent. The account commands
 /// are answered from <see cref="Account"/>.
 /// </summary>
 public sealed class SampleMasterServer : IDisposable
@@ -58,6 +58,8 @@ public sealed class SampleMasterServer : IDisposable
             await request.AnswerAsync(new BattleEnqueueResponseData { result = 0 }).ConfigureAwait(false);
             if (AnnounceBattleServer)
             {
+                // The battle server admits only users handed off to it: the join payload's user id proves nothing.
+                if (HandOffToBattle is { } handOff) await handOff(SampleAccount.UserId).ConfigureAwait(false);
                 await request.Session.SendEventAsync(ClientProtocol.CLIENT_BALANCER_FOUND_BATTLE_SERVER,
                     new ClientBattleServerInfoData(BattleServerAddress, BattleServerPort)).ConfigureAwait(false);
             }
@@ -94,6 +96,10 @@ public sealed class SampleMasterServer : IDisposable
     public bool AnnounceBattleServer { get; set; } = true;
 
     public string BattleServerAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Tells the battle server at <see cref="BattleServerAddress"/> that the queued user is coming, before the
+    /// client is told where to go; none hands nobody off (a battle server of the local kind then admits no one).</summary>
+    public Func<uint, Task>? HandOffToBattle { get; set; }
 
     public int BattleServerPort { get; set; } = 7777;
 

@@ -49,6 +49,19 @@ public sealed class BattleHostProcess : IDisposable
         }
     }
 
+    /// <summary>Hands <paramref name="userId"/> off to the host and waits until it says it expects that user.</summary>
+    public async Task ExpectAsync(uint userId)
+    {
+        var id = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await process.StandardInput.WriteLineAsync("expect " + id);
+        await process.StandardInput.FlushAsync();
+        while (await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)) is { } line)
+        {
+            if (line == "expecting " + id) return;
+        }
+        throw new InvalidOperationException("The battle host ended before it expected user " + id + ".");
+    }
+
     public void Dispose()
     {
         try

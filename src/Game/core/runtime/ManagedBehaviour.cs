@@ -11,15 +11,14 @@ namespace Qalmarch.Game.Core;
 public abstract class ManagedBehaviour : Behaviour, IManagedBehaviour
 {
     private Log4Halden? _logger;
-    private EManagedBehaviourRestrictions restrictions;
-    private EManagedBehaviourRestrictions registrations;
+    private ManagedLists lists;
 
     /// <summary>The logger of the concrete class, fetched on first use.</summary>
     protected Log4Halden logger => _logger ??= Log4Halden.GetLogger(GetType());
 
-    public string profilerUpdateName { get; private set; } = "";
+    public string profilerUpdateName => lists.UpdateName ?? "";
 
-    public string profilerFixedUpdateName { get; private set; } = "";
+    public string profilerFixedUpdateName => lists.FixedUpdateName ?? "";
 
     bool IManagedBehaviour.enabled => Enabled;
 
@@ -28,7 +27,7 @@ public abstract class ManagedBehaviour : Behaviour, IManagedBehaviour
     GameObject IManagedBehaviour.gameObject => GameObject;
 
     /// <summary>The lists this behaviour has joined.</summary>
-    internal EManagedBehaviourRestrictions Registrations => registrations;
+    internal EManagedBehaviourRestrictions Registrations => lists.Registrations;
 
     public virtual void UpdateManaged()
     {
@@ -38,46 +37,13 @@ public abstract class ManagedBehaviour : Behaviour, IManagedBehaviour
     {
     }
 
-    protected override void Awake()
-    {
-        var type = GetType();
-        restrictions = ManagedBehaviourAttributes.GetRestrictions(type);
-        profilerUpdateName = type.FullName + ".UpdateManaged";
-        profilerFixedUpdateName = type.FullName + ".FixedUpdateManaged";
-    }
+    protected override void Awake() => lists.Read(GetType());
 
-    protected override void OnEnable()
-    {
-        if (IsRestriction(EManagedBehaviourRestrictions.UPDATE) && ManagedBehaviourManager.Register(this))
-            registrations |= EManagedBehaviourRestrictions.UPDATE;
-        if (IsRestriction(EManagedBehaviourRestrictions.FIXED_UPDATE) && ManagedBehaviourManager.RegisterFixed(this))
-            registrations |= EManagedBehaviourRestrictions.FIXED_UPDATE;
-    }
+    protected override void OnEnable() => lists.Join(this);
 
-    protected override void OnDisable() => LeaveLists();
+    protected override void OnDisable() => lists.Leave(this, GetType(), logger);
 
-    protected override void OnDestroy() => LeaveLists();
-
-    private void LeaveLists()
-    {
-        if (IsRegistration(EManagedBehaviourRestrictions.UPDATE))
-        {
-            if (ManagedBehaviourManager.Unregister(this)) registrations &= ~EManagedBehaviourRestrictions.UPDATE;
-            else ReportNotUnregistered(EManagedBehaviourRestrictions.UPDATE);
-        }
-        if (IsRegistration(EManagedBehaviourRestrictions.FIXED_UPDATE))
-        {
-            if (ManagedBehaviourManager.UnregisterFixed(this)) registrations &= ~EManagedBehaviourRestrictions.FIXED_UPDATE;
-            else ReportNotUnregistered(EManagedBehaviourRestrictions.FIXED_UPDATE);
-        }
-    }
-
-    private void ReportNotUnregistered(EManagedBehaviourRestrictions list) =>
-        logger.Error(GameObject.Name + " of type " + GetType().FullName + " not unregistered (" + list + ") from " + nameof(ManagedBehaviourManager));
-
-    private bool IsRestriction(EManagedBehaviourRestrictions value) => (restrictions & value) != 0;
-
-    private bool IsRegistration(EManagedBehaviourRestrictions value) => (registrations & value) != 0;
+    protected override void OnDestroy() => lists.Leave(this, GetType(), logger);
 }
 
 /// <summary>A managed behaviour that keeps its scene object and transform at hand.</summary>

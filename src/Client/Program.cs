@@ -56,6 +56,8 @@ public static class Program
             // Developer scenes run without the state machine, so that nothing changes what they show.
             var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
             GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
+            // The states' client-side neighbours and, for local play, the local servers they wait for.
+            if (flow) ClientFlow.Install(commandLine.GetInt("localServersPort"));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
@@ -64,6 +66,7 @@ public static class Program
         }
         finally
         {
+            LocalPlayStarter.StopServers();
             GameStartup.Stop();
             AudioSystem.UseDevice(null);
             host.Close();

@@ -13,6 +13,9 @@ namespace Qalmarch.LocalServers;
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else.
+///   master [port=27107]
+/// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
+/// its login answer names) and stops the same way.
 /// </summary>
 public static class Program
 {
@@ -24,8 +27,10 @@ public static class Program
         {
             case "battle":
                 return RunBattle(settings);
+            case "master":
+                return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] | master [port=27107]");
                 return 2;
         }
     }
@@ -73,22 +78,53 @@ public static class Program
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
-        using var stopping = new CancellationTokenSource();
-        _ = Task.Run(async () =>
+        using var stopping = StopOnInput(line =>
         {
-            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit")
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
             {
-                var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
-                {
-                    admission.Expect(userId);
-                    lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
-                    Console.Out.Flush();
-                }
+                admission.Expect(userId);
+                lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
+                Console.Out.Flush();
             }
-            await stopping.CancelAsync().ConfigureAwait(false);
         });
         host.Run(fps, stopping.Token);
         return 0;
+    }
+
+    private static int RunMaster(Dictionary<string, string> settings)
+    {
+        var port = int.Parse(settings.GetValueOrDefault("port", SampleMasterServer.LocalPlayPort.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+        SampleMasterServer server;
+        try
+        {
+            server = new SampleMasterServer(port: port);
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine("cannot listen on 127.0.0.1:" + port + ": " + e.Message);
+            return 1;
+        }
+        using (server)
+        {
+            Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            using var stopping = StopOnInput(null);
+            stopping.Token.WaitHandle.WaitOne();
+        }
+        return 0;
+    }
+
+    // The parent holds the other end of standard input: when it ends, for any reason, the pipe closes and so do we.
+    // Other lines go to onLine.
+    private static CancellationTokenSource StopOnInput(Action<string>? onLine)
+    {
+        var stopping = new CancellationTokenSource();
+        _ = Task.Run(async () =>
+        {
+            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit") onLine?.Invoke(line);
+            await stopping.CancelAsync().ConfigureAwait(false);
+        });
+        return stopping;
     }
 }

@@ -34,6 +34,8 @@ internal static class ClientRun
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
         foreach (var (key, value) in Environment) start.Environment[key] = value;
         start.ArgumentList.Add(ClientDll);
+        // Local play's servers on a port of the system's choosing: tests bind no fixed port (a later argument may say otherwise).
+        start.ArgumentList.Add("localServersPort=0");
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

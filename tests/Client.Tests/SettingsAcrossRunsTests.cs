@@ -30,11 +30,14 @@ public sealed class SettingsAcrossRunsTests
         Assert.Contains("i\tVRD_SETTINGS_Language\t0", File.ReadLines(prefs));
         Assert.Contains("i\tCurrentGameSession\t2", File.ReadLines(prefs));
 
-        // The game's own run (the windows scene runs no state machine) reported pre-loading's two steps to each of
-        // the three services, each a JSON line carrying only its event's own parameters.
+        // The game's own run (the windows scene runs no state machine) reported pre-loading's entry, its two steps,
+        // to each of the three services, each a JSON line carrying only its event's own parameters.
         var analytics = File.ReadAllLines(Path.Combine(home, ".local", "state", "qalmarch", "analytics.log"));
         var events = analytics.Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.TryGetProperty("event", out _)).ToList();
-        Assert.Equal(2 * 3, events.Count(e => e.GetProperty("event").GetString() is "Global state" or "Global_state"));
+        static string Param(JsonElement e, string name) =>
+            e.GetProperty("parameters").EnumerateArray().Where(p => p[0].GetString() == name).Select(p => p[1].GetString()).FirstOrDefault() ?? "";
+        Assert.Equal(2 * 3, events.Count(e => e.GetProperty("event").GetString() is "Global state" or "Global_state" &&
+            Param(e, "Type") == "PRELOADER" && Param(e, "Status") is "ACTIVATING" or "ACTIVE"));
         var names = events.SelectMany(e => e.GetProperty("parameters").EnumerateArray().Select(p => p[0].GetString())).Distinct();
         Assert.Equal(["Type", "Status"], names);
     }

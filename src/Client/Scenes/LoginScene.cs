@@ -26,8 +26,7 @@ public static class LoginScene
             if (arg.StartsWith("refuse=", StringComparison.Ordinal)) _ = int.TryParse(arg["refuse=".Length..], NumberStyles.Integer, CultureInfo.InvariantCulture, out refuse);
 
         var server = new SampleMasterServer { LoginRefusalCode = refuse, LoginRefusalMessage = "refused by the local master server" };
-        Utils.ResourceSource = new LocalPreset(Utils.ResourceSource, server.Port);
-        MasterServerSettings.Reload();
+        LocalPreset.Use(server.Port);
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.26f, 1f);
@@ -38,19 +37,6 @@ public static class LoginScene
         services.AddComponent<UniversalNetworkManager>();
         services.AddComponent<GlobalServersController>();
         services.AddComponent<LocalServerOwner>().Server = server;
-    }
-
-    /// <summary>The build's resources, with the master-server presets replaced by one local preset.</summary>
-    private sealed class LocalPreset(IResourceSource inner, int port) : IResourceSource
-    {
-        private readonly string presets = "<masterserver><index>0</index><presets><preset><name>local</name><address>127.0.0.1</address><port>"
-            + port.ToString(CultureInfo.InvariantCulture) + "</port></preset></presets></masterserver>";
-
-        public string? LoadText(string path) => path == "masterserver" ? presets : inner.LoadText(path);
-
-        public byte[]? LoadBytes(string path) => inner.LoadBytes(path);
-
-        public string ResourcesFolder => inner.ResourcesFolder;
     }
 
     /// <summary>Enters the menu once the connection controller listens, and stops the local master server with the scene.</summary>

@@ -25,6 +25,10 @@ public sealed class GameServices
     /// <summary>The loading splash; the splash window by default.</summary>
     public ILoadingSplash? Splash { get; init; }
 
+    public IPlatformService? PlatformService { get; init; }
+
+    public IAdsService? Adverts { get; init; }
+
     public IDatabaseController? Database { get; init; }
 
     public IDailyBonusManager? DailyBonus { get; init; }
@@ -36,6 +40,10 @@ public sealed class GameServices
     public IGameNetworkManager? BattleNetwork { get; init; }
 
     public IBattleController? BattleController { get; init; }
+
+    public IFirstBattleServices? FirstBattle { get; init; }
+
+    public IBattleFlowServices? BattleFlow { get; init; }
 
     public IMasterServerPopup? ErrorPopup { get; init; }
 }
@@ -73,10 +81,22 @@ public static class GameStartup
         // 3. The phone companion's device facts (country, language, uptime, free memory), which the blur reads.
         LocalNotificationsController.SetCompanion(o.PhoneCompanion ?? new DesktopPhoneCompanion());
 
+        // 3b. The other phone services' desktop stand-ins: sign-in (a local profile name from the preferences, else
+        //     none), adverts (never ready), the come-back notifications (their days and texts from the game data).
+        PlatformServicesController.Install(o.PlatformService ?? new DesktopPlatformService(PlayerPrefs.GetString(DesktopPlatformService.LocalProfileNameKey)));
+        AdsManager.Install(o.Adverts ?? new DesktopAdsService());
+        LocalNotificationsController.notificationsDays = () => BuiltinSettingsController.LocalNotificationsDays;
+        LocalNotificationsController.localize = LocalizedAssets.Get;
+        LocalNotificationsController.productName = Application.ProductName;
+
         // 4. Analytics, which every state change and the services below report to. Its marker lists are the game
         //    data's tunable ones.
         AnalyticsController.finishedBattlesMarkers = () => BuiltinSettingsController.AnalyticsFinishedBattlesMarkers;
         AnalyticsController.appMetricaFinishedBattlesMarkers = () => BuiltinSettingsController.AnalyticsAppMetricaFinishedBattlesMarkers;
+        AnalyticsController.databaseBattleCount = () => DatabaseController.user?.battleCount ?? 0;
+        AnalyticsController.ratingThresholds = () => new GameRatingThresholds(BuiltinSettingsController.GameRatingFirstRequestFirstSessionMinBattles,
+            BuiltinSettingsController.GameRatingFirstRequestSecondSessionMinBattles, BuiltinSettingsController.GameRatingFirstRequestAnySessionMinConsecutiveVictories,
+            BuiltinSettingsController.GameRatingSecondRequestMinSession, BuiltinSettingsController.GameRatingSecondRequestMinBattles);
         Analytics.Controller = o.Analytics ?? (AnalyticsController.Instance.IsMissing() ? AnalyticsController.Create() : AnalyticsController.Instance!);
 
         // 5. The loading splash and the scene loader whose progress it shows, the version, then the application's
@@ -107,6 +127,11 @@ public static class GameStartup
         BattleNetwork.Manager = o.BattleNetwork ?? new NoBattleNetwork();
         BattleWorld.Controller = o.BattleController ?? new NoBattleController();
 
+        // 8b. What the first-battle and battle states use of the link, the game data, the battle and their windows.
+        (GlobalStateFirstBattle.services as IDisposable)?.Dispose();
+        GlobalStateFirstBattle.services = o.FirstBattle ?? new FirstBattleLink();
+        GlobalStateBattle.services = o.BattleFlow ?? new BattleFlowStandIn();
+
         // 9. Last, the error popups: the window that shows them, then the handler of the link's errors.
         GlobalServersErrorHelper.Popup = o.ErrorPopup ?? new MasterServerPopup();
         GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
@@ -121,6 +146,9 @@ public static class GameStartup
     {
         GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
         GlobalServersErrorHelper.Popup = null;
+        GlobalStateBattle.services = null;
+        (GlobalStateFirstBattle.services as IDisposable)?.Dispose();
+        GlobalStateFirstBattle.services = null;
         BattleWorld.Controller = null;
         BattleNetwork.Manager = null;
         GameDataDownloader.Loader = GameDictionariesLoader.Instance;
@@ -131,6 +159,7 @@ public static class GameStartup
         GlobalSequence.Controller = null;
         LoadingSplash.Window = null;
         Analytics.Controller = null;
+        PlatformServicesController.Install(null);
         LocalNotificationsController.SetCompanion(null);
         IsStarted = false;
     }

@@ -36,6 +36,9 @@ public sealed class GlobalSequenceTests : IDisposable
 
         public override void OnStateActivated() { }
 
+        // As the client's first battle does, it keeps the splash.
+        public override bool ShouldDestroySplashWindowOnActivation() => kind != EGlobalSequenceStateType.FIRST_BATTLE;
+
         public override void OnStateDeactivating()
         {
             if (!manual) ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
@@ -66,8 +69,11 @@ public sealed class GlobalSequenceTests : IDisposable
         scope.Dispose();
     }
 
+    // The machine itself with states whose steps finish at once (the client's own states have tests of their own).
     private GlobalSequenceController Machine()
     {
+        GlobalSequenceController.statesForTests ??= () =>
+            [.. Enum.GetValues<EGlobalSequenceStateType>().Skip(1).Select(t => new HandState(t) { manual = false })];
         var machine = new GameObject("sequence").AddComponent<GlobalSequenceController>();
         scope.Engine.Step(); // its start requests pre-loading
         return machine;

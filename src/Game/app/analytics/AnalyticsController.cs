@@ -8,7 +8,7 @@ namespace Qalmarch.Game.App;
 /// counts the application's runs. A scene service of the first scene, kept across scene loads; events sent
 /// before it exists are dropped.
 /// </summary>
-public sealed class AnalyticsController : Behaviour, IAnalyticsFrontEnd
+public sealed partial class AnalyticsController : Behaviour, IAnalyticsFrontEnd
 {
     /// <summary>The preference entry counting the application's runs.</summary>
     public const string CURRENT_GAME_SESSION_KEY = "CurrentGameSession";
@@ -24,6 +24,7 @@ public sealed class AnalyticsController : Behaviour, IAnalyticsFrontEnd
         controllersList = null;
         finishedBattlesMarkers = () => [];
         appMetricaFinishedBattlesMarkers = () => [];
+        ResetBattleCounters();
     };
 
     /// <summary>The finished-battle counts that send the "n battles" event to every service, and those that

@@ -37,6 +37,7 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     {
         instance = null;
         statesForTests = null;
+        canStart = static () => true;
     };
 
     /// <summary>States to create in place of the nine of the client (tests that step a state by hand).</summary>
@@ -100,7 +101,21 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         GlobalSequence.Controller = this;
     }
 
-    protected override void Start() => Change(EGlobalSequenceStateType.PRELOADER);
+    /// <summary>Holds the first state back until true (local play waits for its servers); checked once a frame.</summary>
+    public static Func<bool> canStart = static () => true;
+
+    private bool started;
+
+    protected override void Start() => TryStart();
+
+    protected override void Update() => TryStart();
+
+    private void TryStart()
+    {
+        if (started || !canStart()) return;
+        started = true;
+        Change(EGlobalSequenceStateType.PRELOADER);
+    }
 
     protected override void OnDestroy()
     {

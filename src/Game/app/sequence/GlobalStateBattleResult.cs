@@ -1,7 +1,48 @@
 namespace Qalmarch.Game.App;
 
-/// <summary>The battle-result state.</summary>
-public class GlobalStateBattleResult : ImmediateGlobalSequenceState
+/// <summary>The battle result: a moment after the battle's end the empty scene with the result window; leaving it
+/// takes the window down half a second later and forgets the result.</summary>
+public class GlobalStateBattleResult : AbstractGlobalSequenceState
 {
+    public const float DELAY_BEFORE_ACTIVATING = 1.5f;
+    public const float DELAY_BEFORE_DEACTIVATING = 0.5f;
+
+    /// <summary>Shows the result window with the player's and the attacker's names and the result.</summary>
+    public static Action<string, string, BattlePlayerResultEventInfo> showResultWindow = static (_, _, _) => { };
+
+    /// <summary>Destroys the result and rewards windows.</summary>
+    public static Action destroyResultWindows = static () => { };
+
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.BATTLE_RESULT;
+
+    public string userName { get; private set; } = "";
+
+    public string attackerName { get; private set; } = "";
+
+    public BattlePlayerResultEventInfo eventInfo { get; private set; }
+
+    public void SetBattleResultInfo(string user, string attacker, BattlePlayerResultEventInfo result)
+    {
+        userName = user ?? "";
+        attackerName = attacker ?? "";
+        eventInfo = result;
+    }
+
+    public override void OnStateActivating() => Schedule(DELAY_BEFORE_ACTIVATING, () =>
+        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY, _ => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE)));
+
+    public override void OnStateActivated() => showResultWindow(userName, attackerName, eventInfo);
+
+    public override void OnStateDeactivating() => Schedule(DELAY_BEFORE_DEACTIVATING, () =>
+    {
+        destroyResultWindows();
+        ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
+    });
+
+    public override void OnStateDeactivated()
+    {
+        userName = "";
+        attackerName = "";
+        eventInfo = default;
+    }
 }

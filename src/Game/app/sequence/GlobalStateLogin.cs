@@ -1,7 +1,32 @@
 namespace Qalmarch.Game.App;
 
-/// <summary>The login state.</summary>
-public class GlobalStateLogin : ImmediateGlobalSequenceState
+/// <summary>The login state: signs in with the platform and, whatever it answers, goes to the lobby, or on a first
+/// run (no tutorial done) to the empty scene, the graphics-quality window and the training.</summary>
+public class GlobalStateLogin : AbstractGlobalSequenceState
 {
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.LOGIN;
+
+    public static bool WasTutorialCompleted() => GameFlow.wasTutorialCompleted();
+
+    public override void OnStateActivating() => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
+
+    public override void OnStateActivated() => StartGame();
+
+    public override void OnStateDeactivating() => ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
+
+    public override void OnStateDeactivated()
+    {
+    }
+
+    public void StartGame() => PlatformServicesController.SignIn(signedIn =>
+    {
+        logger.Info("StartGame: signed in " + signedIn);
+        if (WasTutorialCompleted())
+        {
+            GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+            return;
+        }
+        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY,
+            _ => GameFlow.showGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene));
+    });
 }

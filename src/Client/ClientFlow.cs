@@ -1,0 +1,62 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Tutorial;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Client;
+
+/// <summary>The application states' neighbours that only the client has: the scenes they load, the tutorial flag,
+/// the master-server link and the push token's pump, and for local play the local servers' child process, which
+/// the first state waits for.</summary>
+public static class ClientFlow
+{
+    /// <param name="localServersPort">Puts the local servers of local play on another port than the preset's.</param>
+    public static void Install(int? localServersPort = null)
+    {
+        FlowScenes.RegisterAll();
+        if (!WindowsManager.IsInitialized) WindowsManager.Create();
+        GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
+
+        var services = new GameObject("Master-server services");
+        EngineObject.DontDestroyOnLoad(services);
+        services.AddComponent<UniversalNetworkManager>();
+        services.AddComponent<GlobalServersController>();
+        services.AddComponent<ShellPump>().PushTokens =
+            new PushTokenManager(new MasterServerPushTokenPoster(), () => Time.RealtimeSinceStartup, FirebaseController.LastKnownFirebaseRegistrationToken);
+
+        if (!LocalPlayStarter.IsLocalPreset()) return;
+        var ready = false;
+        GlobalSequenceController.canStart = () => ready;
+        var starter = new GameObject(nameof(LocalPlayStarter)).AddComponent<LocalPlayStarter>();
+        EngineObject.DontDestroyOnLoad(starter.GameObject);
+        starter.Port = localServersPort ?? -1;
+        starter.Ready = () => ready = true;
+    }
+
+    /// <summary>The per-frame step of the push token, and the application's pause and quit for the come-back
+    /// notifications.</summary>
+    private sealed class ShellPump : Behaviour
+    {
+        public PushTokenManager? PushTokens { get; set; }
+
+        protected override void Awake()
+        {
+            FirebaseController.OnFirebaseRegistrationTokenChanged += OnToken;
+            Application.PauseChanged += LocalNotificationsController.OnApplicationPause;
+            Application.Quitting += LocalNotificationsController.OnApplicationQuit;
+        }
+
+        protected override void Update() => PushTokens?.Update();
+
+        protected override void OnDestroy()
+        {
+            FirebaseController.OnFirebaseRegistrationTokenChanged -= OnToken;
+            Application.PauseChanged -= LocalNotificationsController.OnApplicationPause;
+            Application.Quitting -= LocalNotificationsController.OnApplicationQuit;
+        }
+
+        private void OnToken(string token) => PushTokens?.OnTockenChanged(token);
+    }
+}

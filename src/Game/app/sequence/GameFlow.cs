@@ -1,0 +1,45 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.App;
+
+/// <summary>
+/// What the start-up and game-flow states ask of the subsystems above the application shell (the tutorial, the
+/// master-server link, the windows). The start-up points each at its subsystem; left alone, each does the least
+/// (no tutorial flag, no windows, no step).
+/// </summary>
+public static class GameFlow
+{
+    static GameFlow() => EngineRuntime.Resetting += Reset;
+
+    /// <summary>The pre-loading steps after the ones the start-up ran, in order; any failure ends the application.</summary>
+    public static List<(string Name, Action Step)> preloadSteps { get; } = [];
+
+    /// <summary>Registers the battle message handlers once the services are in.</summary>
+    public static Action registerBattleHandlers = static () => { };
+
+    /// <summary>The locally stored tutorial flag or the master server's last word on it.</summary>
+    public static Func<bool> wasTutorialCompleted = static () => false;
+
+    /// <summary>Shows the graphics-quality window over the empty scene and calls back when it closes.</summary>
+    public static Action<Action> showGraphicsQualityWindow = static closed => closed();
+
+    /// <summary>The training's windows, shown when the tutorial is active and destroyed when it is left.</summary>
+    public static Action showTutorial = static () => { };
+
+    public static Action hideTutorial = static () => { };
+
+    /// <summary>The lobby's window and the prompts that wait for it, shown when the menu is active.</summary>
+    public static Action showLobby = static () => { };
+
+    /// <summary>Destroys the lobby's windows when the menu is left.</summary>
+    public static Action hideLobby = static () => { };
+
+    public static void Reset()
+    {
+        preloadSteps.Clear();
+        registerBattleHandlers = static () => { };
+        wasTutorialCompleted = static () => false;
+        showGraphicsQualityWindow = static closed => closed();
+        showTutorial = hideTutorial = showLobby = hideLobby = static () => { };
+    }
+}

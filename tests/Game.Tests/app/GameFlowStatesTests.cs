@@ -1,0 +1,314 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.CoreServices;
+
+namespace Qalmarch.Game.Tests.App;
+
+/// <summary>The client's own states on the real state machine and scene loader, headless, with their neighbours faked.</summary>
+public sealed class GameFlowStatesTests : IDisposable
+{
+    private readonly ServicesScope scope = new();
+    private readonly List<string> outside = [];
+
+    private sealed class SplashLog(List<string> lines) : ILoadingSplash
+    {
+        public void Show(ELoadingSplashMode mode) => lines.Add("splash " + mode);
+
+        public void Destroy() => lines.Add("splash gone");
+    }
+
+    public GameFlowStatesTests()
+    {
+        foreach (var name in new[] { LoadingScenesController.SCENE_EMPTY, LoadingScenesController.SCENE_TUTORIAL, LoadingScenesController.SCENE_LOBBY })
+            SceneManager.RegisterScene(name, _ => new GameObject(name + " object"));
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, _ => new GameObject("trailer").AddComponent<TrailerController>());
+        LoadingSplash.Window = new SplashLog(outside);
+        PlatformServicesController.Install(new DesktopPlatformService());
+        GameFlow.showLobby = () => outside.Add("lobby shown");
+        GameFlow.hideLobby = () => outside.Add("lobby gone");
+        GameFlow.showGraphicsQualityWindow = closed =>
+        {
+            outside.Add("quality window");
+            closed();
+        };
+        new GameObject("loader").AddComponent<LoadingScenesController>();
+    }
+
+    public void Dispose()
+    {
+        LoadingSplash.Window = null;
+        GlobalStateFirstBattle.services = null;
+        GlobalStateBattle.services = null;
+        GameFlow.Reset();
+        scope.Dispose();
+    }
+
+    private static EGlobalSequenceStateType? Current => GlobalSequenceController.Instance?.current?.type;
+
+    private static bool Active(EGlobalSequenceStateType type) => GlobalSequenceController.IsStateActive(type);
+
+    private readonly List<EGlobalSequenceStateType> entered = [];
+
+    // The machine creates its states at once and enters the first on its first frame; each entry is noted.
+    private void Start()
+    {
+        new GameObject("sequence").AddComponent<GlobalSequenceController>();
+        foreach (var type in Enum.GetValues<EGlobalSequenceStateType>().Skip(1))
+        {
+            var state = (AbstractGlobalSequenceState)GlobalSequenceController.GetState(type)!;
+            state.onStateActivating += () => entered.Add(type);
+        }
+    }
+
+    /// <summary>Steps frames of 1/60 s until <paramref name="done"/> or <paramref name="seconds"/> of game time.</summary>
+    private void RunUntil(Func<bool> done, double seconds = 20)
+    {
+        for (var frames = 0; frames < seconds * 60 && !done(); frames++) scope.Engine.Step(1, 1.0 / 60);
+        Assert.True(done(), "not reached; now " + GlobalSequenceController.Instance?.current);
+    }
+
+    [Theory]
+    [InlineData(true, EGlobalSequenceStateType.MENU)]
+    [InlineData(false, EGlobalSequenceStateType.TUTORIAL)]
+    public void StartUpRunsThroughTheIntroAndLoginToTheMenuOrOnAFirstRunToTheTraining(bool tutorialDone, EGlobalSequenceStateType end)
+    {
+        GameFlow.wasTutorialCompleted = () => tutorialDone;
+        var steps = new List<string>();
+        GameFlow.preloadSteps.Add(("one", () => steps.Add("one")));
+        GameFlow.preloadSteps.Add(("two", () => steps.Add("two")));
+        GameFlow.registerBattleHandlers = () => steps.Add("handlers");
+        Start();
+
+        RunUntil(() => Active(end));
+
+        Assert.Equal(["one", "two", "handlers"], steps);
+        Assert.Equal(tutorialDone
+            ? [EGlobalSequenceStateType.PRELOADER, EGlobalSequenceStateType.TRAILER, EGlobalSequenceStateType.LOGIN, EGlobalSequenceStateType.MENU]
+            : [EGlobalSequenceStateType.PRELOADER, EGlobalSequenceStateType.TRAILER, EGlobalSequenceStateType.LOGIN, EGlobalSequenceStateType.TUTORIAL], entered);
+        Assert.Equal(tutorialDone ? ["lobby shown"] : ["quality window"], outside.Where(l => !l.StartsWith("splash", StringComparison.Ordinal)));
+        Assert.Equal("splash gone", outside.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFailingPreloadingStepQuitsWithTheMessageAndGoesNoFurther()
+    {
+        var later = false;
+        GameFlow.preloadSteps.Add(("version", () => throw new InvalidOperationException("version.xml is missing")));
+        GameFlow.preloadSteps.Add(("settings", () => later = true));
+        Start();
+        scope.Engine.Step(5);
+
+        Assert.False(later);
+        Assert.Equal(EGlobalSequenceStateStatus.ACTIVATING, GlobalSequenceController.GetState(EGlobalSequenceStateType.PRELOADER)!.status);
+        Assert.Equal(EGlobalSequenceStateType.PRELOADER, Current);
+        Assert.Contains(scope.Log.Lines, l => l.Type == LogType.Error &&
+            l.Message.Contains("preloader cant start, quit now.\n", StringComparison.Ordinal) && l.Message.Contains("version.xml is missing", StringComparison.Ordinal));
+        Assert.True(GlobalSequenceController.Instance!.isShutdowning);
+    }
+
+    /// <summary>The first battle's neighbours as a script: what the link answers and what the windows do.</summary>
+    public sealed class FirstBattleScript : IFirstBattleServices
+    {
+        public List<string> Log { get; } = [];
+
+        public bool GameDataLoaded { get; set; } = true;
+
+        public bool EnqueueAccepted { get; set; } = true;
+
+        public bool DequeueAccepted { get; set; } = true;
+
+        public Action? Cancel { get; private set; }
+
+        public Action? Ok { get; private set; }
+
+        private Action<bool>? waiting;
+
+        public event Action<LoginResponseData>? LoginAnswered;
+
+        public event Action? ServerError;
+
+        public event Action<bool>? QueueChanged;
+
+        public void Answer(uint battles, bool reward = false) =>
+            LoginAnswered?.Invoke(new LoginResponseData { battleCount = battles, lastBattleReward = reward ? new BattleResultNotificationData() : null });
+
+        public void Error() => ServerError?.Invoke();
+
+        public void Queue(bool queued) => QueueChanged?.Invoke(queued);
+
+        public void GameDataDone(bool ok) => waiting?.Invoke(ok);
+
+        public bool IsGameDataLoaded => GameDataLoaded;
+
+        public void WhenGameDataLoaded(Action<bool> loaded) => waiting += loaded;
+
+        public void StopWaitingForGameData(Action<bool> loaded) => waiting -= loaded;
+
+        public bool EnqueueQuickBattle()
+        {
+            Log.Add("enqueue");
+            return EnqueueAccepted;
+        }
+
+        public bool Dequeue()
+        {
+            Log.Add("dequeue");
+            return DequeueAccepted;
+        }
+
+        public void ShowWaitingWindow(Action cancel)
+        {
+            Cancel = cancel;
+            Log.Add("window");
+        }
+
+        public void SetCancelVisible(bool visible) => Log.Add("cancel " + (visible ? "shown" : "hidden"));
+
+        public void ShowServerErrorPopup(Action ok)
+        {
+            Ok = ok;
+            Log.Add("error popup");
+        }
+
+        public void DestroyWindows() => Log.Add("windows gone");
+    }
+
+    private FirstBattleScript EnterFirstBattle()
+    {
+        var script = new FirstBattleScript();
+        GlobalStateFirstBattle.services = script;
+        GameFlow.wasTutorialCompleted = () => false;
+        Start();
+        RunUntil(() => Active(EGlobalSequenceStateType.TUTORIAL));
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.FIRST_BATTLE);
+        RunUntil(() => Active(EGlobalSequenceStateType.FIRST_BATTLE));
+        outside.Clear();
+        return script;
+    }
+
+    // Each path through the first battle: what the script does, the window's steps, and whether it ends in the lobby.
+    public static TheoryData<string, Action<FirstBattleScript>, string[], bool> FirstBattlePaths => new()
+    {
+        { "an account with battles", s => s.Answer(1), ["windows gone"], true },
+        { "a pending reward", s => s.Answer(0, reward: true), ["windows gone"], true },
+        { "a new account", s => s.Answer(0), ["window", "cancel hidden", "enqueue"], false },
+        { "queued", s => { s.Answer(0); s.Queue(true); }, ["window", "cancel hidden", "enqueue", "cancel shown"], false },
+        { "queue left by the server, later change", s => { s.Answer(0); s.Queue(true); s.Queue(true); s.Queue(false); },
+            ["window", "cancel hidden", "enqueue", "cancel shown", "cancel shown", "windows gone"], true },
+        { "game data late then failing", s => { s.GameDataLoaded = false; s.Answer(0); s.GameDataDone(false); },
+            ["window", "cancel hidden", "windows gone"], true },
+        { "game data late then loaded", s => { s.GameDataLoaded = false; s.Answer(0); s.GameDataDone(true); },
+            ["window", "cancel hidden", "enqueue"], false },
+        { "enqueue refused", s => { s.EnqueueAccepted = false; s.Answer(0); }, ["window", "cancel hidden", "enqueue", "windows gone"], true },
+        { "cancel accepted, then out of the queue", s => { s.Answer(0); s.Queue(true); s.Cancel!(); s.Queue(false); },
+            ["window", "cancel hidden", "enqueue", "cancel shown", "dequeue", "cancel hidden", "windows gone"], true },
+        { "cancel refused keeps the way out", s => { s.DequeueAccepted = false; s.Answer(0); s.Queue(true); s.Cancel!(); },
+            ["window", "cancel hidden", "enqueue", "cancel shown", "dequeue"], false },
+        { "server error confirmed", s => { s.Answer(0); s.Error(); s.Error(); s.Ok!(); },
+            ["window", "cancel hidden", "enqueue", "error popup", "windows gone"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstBattlePaths))]
+    public void TheFirstBattleBranches(string path, Action<FirstBattleScript> act, string[] log, bool toLobby)
+    {
+        var script = EnterFirstBattle();
+
+        act(script);
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU) || !toLobby, 10);
+        scope.Engine.Step(3);
+
+        Assert.True(log.SequenceEqual(script.Log), path + ": " + string.Join(", ", script.Log));
+        Assert.Equal(toLobby ? EGlobalSequenceStateType.MENU : EGlobalSequenceStateType.FIRST_BATTLE, Current);
+        // The splash stays up until the window is shown, or the lobby has loaded.
+        var shown = script.Log.Contains("window");
+        if (shown) Assert.Equal("splash gone", outside.First());
+        if (!shown) Assert.DoesNotContain("splash gone", outside.TakeWhile(l => l != "lobby shown"));
+    }
+
+    /// <summary>The battle's neighbours: the local player and the connection's stop as the test says.</summary>
+    private sealed class BattleScript : IBattleFlowServices
+    {
+        public List<string> Log { get; } = [];
+
+        public event Action? LocalPlayerCreated;
+
+        public event Action? ConnectionStopped;
+
+        public void Created() => LocalPlayerCreated?.Invoke();
+
+        public void Stopped() => ConnectionStopped?.Invoke();
+
+        public void RegisterPrefabs() => Log.Add("prefabs");
+
+        public void DestroyWindows() => Log.Add("windows gone");
+
+        public void Disconnect() => Log.Add("disconnect");
+    }
+
+    private BattleScript EnterBattleFromMenu()
+    {
+        var script = new BattleScript();
+        GlobalStateBattle.services = script;
+        GameFlow.wasTutorialCompleted = () => true;
+        Start();
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU));
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
+        scope.Engine.Step(2);
+        return script;
+    }
+
+    [Fact]
+    public void TheBattleIsActiveASecondAfterTheLocalPlayerAndNotBefore()
+    {
+        var script = EnterBattleFromMenu();
+        script.Created();
+        scope.Engine.Step(50, 1.0 / 60);
+        Assert.False(Active(EGlobalSequenceStateType.BATTLE));
+        RunUntil(() => Active(EGlobalSequenceStateType.BATTLE), 1);
+        Assert.Equal(["prefabs"], script.Log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABattleThatLosesItsConnectionOrNeverGetsItsPlayerWhileEnteringGoesToTheLobby(bool connectionStops)
+    {
+        var script = EnterBattleFromMenu();
+        if (connectionStops) script.Stopped();
+
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU), GlobalStateBattle.LOCAL_PLAYER_TIMEOUT + 10);
+
+        Assert.Equal(["prefabs", "windows gone", "disconnect"], script.Log);
+        Assert.Equal("splash gone", outside.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheResultShowsAfterItsDelayAndIsForgottenWhenLeft()
+    {
+        var shown = new List<string>();
+        GlobalStateBattleResult.showResultWindow = (user, attacker, info) => shown.Add(user + " by " + attacker + " place " + info.place);
+        try
+        {
+            EnterBattleFromMenu().Created();
+            RunUntil(() => Active(EGlobalSequenceStateType.BATTLE));
+            var result = (GlobalStateBattleResult)GlobalSequenceController.GetState(EGlobalSequenceStateType.BATTLE_RESULT)!;
+            result.SetBattleResultInfo("Ada", "Bob", new BattlePlayerResultEventInfo { place = 3, kills = 2 });
+            var start = Time.TimeSinceStart;
+            GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE_RESULT);
+
+            RunUntil(() => shown.Count > 0, 10);
+            Assert.True(Time.TimeSinceStart - start >= GlobalStateBattleResult.DELAY_BEFORE_ACTIVATING + 1f, "shown too early");
+            Assert.Equal(["Ada by Bob place 3"], shown);
+
+            GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+            RunUntil(() => Active(EGlobalSequenceStateType.MENU));
+            Assert.Equal(("", "", 0), (result.userName, result.attackerName, result.eventInfo.kills));
+        }
+        finally
+        {
+            GlobalStateBattleResult.showResultWindow = static (_, _, _) => { };
+        }
+    }
+}

@@ -11,8 +11,9 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics</c>, which presses the fight button,
-/// opens the chat, the leaderboards page, the settings or the graphics-quality window once the lobby is logged in.
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage</c>, which presses the fight button,
+/// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
+/// window of two starter packs once the lobby is logged in.
 /// Keys: L switches the language; Escape goes back.
 /// </summary>
 public static class LobbyScene
@@ -106,7 +107,8 @@ public static class LobbyScene
                 chatted = true;
                 _ = Host.Lobby.SendChatAsync(Host.Lobby.SampleLines(6));
             }
-            if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded) return;
+            if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded
+                || Show == "shortage" && Game.Profile.GameShop.instance is not { IsInited: true }) return;
             done = true;
             var window = LobbyWindow.instance;
             if (window == null) return;
@@ -117,6 +119,10 @@ public static class LobbyScene
                 case "leaderboards": window.OnLobbyLeaderboardsButton(); break;
                 case "settings": window.OnLobbySettingsButton(); break;
                 case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
+                case "shortage":
+                    // Two starter packs: more gold and crystals than the sample account holds.
+                    if (Game.Profile.GameShop.instance?.All.FirstOrDefault(p => p.id == "starter_pack") is { } pack) window.OnMarketNeedMoney(pack, 2);
+                    break;
             }
         }
     }

@@ -12,6 +12,11 @@ public static class ClientScenes
         [UiGallery.Name] = UiGallery.Build,
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,
+        [ScreenScene.Name] = ScreenScene.Build,
+        [LoadingScene.Name] = LoadingScene.Build,
+        [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
+        [RenderGallery.Name] = RenderGallery.Build,
+        [LoginScene.Name] = LoginScene.Build,
         [LobbyScene.Name] = LobbyScene.Build,
     };
 

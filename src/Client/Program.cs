@@ -1,6 +1,7 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
+using Qalmarch.Game.App;
 
 namespace Qalmarch.Client;
 
@@ -50,6 +51,10 @@ public static class Program
             // Templates by path: the engine's widgets and the game's windows.
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+            // The game's services and handlers, before any scene is built.
+            // Developer scenes run without the state machine, so that nothing changes what they show.
+            var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
+            GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
@@ -58,6 +63,7 @@ public static class Program
         }
         finally
         {
+            GameStartup.Stop();
             AudioSystem.UseDevice(null);
             host.Close();
         }

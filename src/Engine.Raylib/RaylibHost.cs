@@ -36,7 +36,8 @@ public sealed class RaylibHost : IInputSampler
     {
         // raylib warns once per oversized glyph while baking fonts; only its errors matter to a player.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(WindowFlags(QualitySettings.AntiAliasing, QualitySettings.VSyncCount));
+        vSyncApplied = QualitySettings.VSyncCount > 0;
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game's windows, not to raylib.
@@ -45,6 +46,7 @@ public sealed class RaylibHost : IInputSampler
         Input.SetSource(input);
         Renderer.Backend = Backend;
         GraphicsDeviceFacts.Report();
+        Screen.SetBackend(new RaylibScreen());
         ReportScreen();
     }
 
@@ -60,26 +62,31 @@ public sealed class RaylibHost : IInputSampler
         }
         if (!loop.QuitRequested)
         {
-            // Ending by frame count still runs the quit hooks, as a closed window does.
+            // Ending by frame count still runs the quit hooks, as a closed window does; a quit that waits for
+            // shutdown work (cancelled now, asked again when the work is done) gets frames to finish it.
             Application.Quit();
-            loop.Step();
+            for (var i = 0; i < MaxQuitFrames && !loop.QuitRequested; i++) RunFrame(loop, screenshot: false);
         }
     }
 
+    /// <summary>The most frames a quit by frame count waits for shutdown work.</summary>
+    public const int MaxQuitFrames = 600;
+
     /// <summary>One frame of the loop inside raylib's drawing calls; true when it was the last one (a quit went
     /// ahead or <paramref name="lastByCount"/>). The screenshot, if any, is taken of the last frame.</summary>
-    public bool RunFrame(EngineLoop loop, bool lastByCount = false)
+    public bool RunFrame(EngineLoop loop, bool lastByCount = false, bool screenshot = true)
     {
         loop.Input = this;
         loop.Renderer = Renderer;
         if (RL.WindowShouldClose()) Application.Quit();
         RL.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 0);
         ReportScreen();
+        ApplyVSync();
         RL.BeginDrawing();
         loop.Step();
         var last = loop.QuitRequested || lastByCount;
         // The back buffer holds the finished frame only until the swap.
-        if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        if (last && screenshot && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         RL.EndDrawing();
         return last;
     }
@@ -88,7 +95,30 @@ public sealed class RaylibHost : IInputSampler
     {
         Backend.Dispose();
         Input.SetSource(null);
+        Screen.SetBackend(null);
         RL.CloseWindow();
+    }
+
+    /// <summary>The window's creation flags: multisampling only when the quality level asks for it (the image
+    /// effects' anti-aliasing is the usual desktop path), vertical sync when the count is above 0.</summary>
+    public static ConfigFlags WindowFlags(int antiAliasing, int vSyncCount)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (antiAliasing >= 2) flags |= ConfigFlags.Msaa4xHint;
+        if (vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        return flags;
+    }
+
+    private bool vSyncApplied;
+
+    // The settings can turn vertical sync on and off while the window is open.
+    private void ApplyVSync()
+    {
+        var want = QualitySettings.VSyncCount > 0;
+        if (want == vSyncApplied) return;
+        if (want) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        vSyncApplied = want;
     }
 
     void IInputSampler.Sample() => Input.Update(Time.UnscaledDeltaTime);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
@@ -13,12 +12,13 @@ namespace Qalmarch.LocalServers;
 /// The sample master server and its lobby started in this process, and the client's master-server services
 /// pointed at it: the connection, the server clock, the caches, the chat and the player profile, with an
 /// application state machine that only knows the menu. Made for the lobby scene and the lobby's window tests;
-/// the full client installs its services through its own start-up.
+/// the client's own services come from its start-up.
 /// </summary>
 public sealed class LocalLobbyHost : IDisposable
 {
     private readonly IResourceSource previousResources = Utils.ResourceSource;
-    private readonly MenuOnlySequence sequence = new();
+    private readonly FixedSequenceController sequence;
+    private readonly IGlobalSequenceController? previousSequence = GlobalSequence.Controller;
 
     /// <param name="announceBattleServer">Whether an enqueue is followed by the found-battle-server event; without it
     /// the player stays queued.</param>
@@ -29,8 +29,11 @@ public sealed class LocalLobbyHost : IDisposable
         Lobby = new LoopbackLobby(Server.Server);
         Utils.ResourceSource = new PresetResources(previousResources, PresetXml(Server.Port));
         MasterServerSettings.Reload();
+        // The client's start-up may have installed a fixed sequence already; the menu is entered on it then.
+        sequence = previousSequence as FixedSequenceController ?? new FixedSequenceController();
         GlobalSequence.Controller = sequence;
         GameDictionaries.RegisterAll();
+        GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
         GameDictionaries.RegisterCallback(BuiltinSettingsController.Load);
 
         Services = new GameObject("Local lobby services");
@@ -51,7 +54,7 @@ public sealed class LocalLobbyHost : IDisposable
     public ChatManager Chat { get; }
 
     /// <summary>Enters the menu state, which connects to the master server and logs in.</summary>
-    public void EnterMenu() => sequence.Enter(EGlobalSequenceStateType.MENU);
+    public void EnterMenu() => sequence.Switch(EGlobalSequenceStateType.MENU);
 
     public static string PresetXml(int port) =>
         "<masterserver><index>0</index><presets><preset><name>local</name><address>127.0.0.1</address><port>"
@@ -61,7 +64,7 @@ public sealed class LocalLobbyHost : IDisposable
     {
         if (!Chat.IsMissing()) EngineObject.DestroyImmediate(Chat.GameObject);
         if (!Services.IsMissing()) EngineObject.DestroyImmediate(Services);
-        GlobalSequence.Controller = null;
+        GlobalSequence.Controller = previousSequence;
         PlayerProfile.Database = null;
         PlayerProfile.DailyBonus = null;
         PlayerProfile.Rewards = null;
@@ -77,35 +80,5 @@ public sealed class LocalLobbyHost : IDisposable
         public byte[]? LoadBytes(string path) => inner.LoadBytes(path);
 
         public string ResourcesFolder => inner.ResourcesFolder;
-    }
-
-    /// <summary>The menu state and nothing else; the lobby needs no other.</summary>
-    private sealed class MenuOnlySequence : IGlobalSequenceController
-    {
-        private sealed class State(EGlobalSequenceStateType type) : IGlobalSequenceState
-        {
-            public EGlobalSequenceStateType type { get; } = type;
-
-            public Action? onStateActivated { get; set; }
-
-            public Action? onStateDeactivated { get; set; }
-        }
-
-        private readonly Dictionary<EGlobalSequenceStateType, State> states =
-            Enum.GetValues<EGlobalSequenceStateType>().ToDictionary(t => t, t => new State(t));
-
-        private EGlobalSequenceStateType active = EGlobalSequenceStateType.UNDEFINED;
-
-        public IGlobalSequenceState? GetState(EGlobalSequenceStateType type) => states[type];
-
-        public bool IsStateActive(EGlobalSequenceStateType type) => active == type && type != EGlobalSequenceStateType.UNDEFINED;
-
-        public void AddShutdownHook(Func<IEnumerator> hook) { }
-
-        public void Enter(EGlobalSequenceStateType type)
-        {
-            active = type;
-            states[type].onStateActivated?.Invoke();
-        }
     }
 }

@@ -10,14 +10,23 @@ internal static class ClientRun
     /// <summary>Extra environment for the next runs (a language, say); tests set and clear it.</summary>
     public static Dictionary<string, string> Environment { get; } = [];
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    // The client keeps settings and logs under the user's folders: each run gets a fresh, private home.
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunIn(NewHome(), timeout, args);
+
+    /// <summary>A fresh private home folder, for runs that share one.</summary>
+    public static string NewHome()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        return home;
+    }
+
+    /// <summary>Runs the client with <paramref name="home"/> as its home, so a later run finds what this one kept.</summary>
+    public static (int ExitCode, string Output) RunIn(string home, TimeSpan timeout, params string[] args)
     {
         if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // The client keeps settings and logs under the user's folders: give each run a fresh, private home.
-        var home = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "home-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
         start.Environment["HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, ".local", "state");

@@ -91,7 +91,9 @@ public sealed class FirstSceneGreetingTests
             Assert.NotNull(greeting);
             Assert.Equal(Qalmarch.Client.Scenes.FirstScene.GreetingKey + LocalizedAssets.UNKNOWN_SUFFIX, greeting.Value);
             Assert.Equal("UI/Other" + LocalizedAssets.UNKNOWN_SUFFIX, LocalizedAssets.GetLocaleByKey("UI/Other"));
-            var line = Assert.Single(errors);
+            // The settings' first start here has no GPU presets, so an earlier window test's graphics device is
+            // reported as unlisted; that line is the presets' own and not about the table.
+            var line = Assert.Single(errors, e => !e.StartsWith("[Qalmarch.Game.App.GlobalGpuSettingsController] unable find", StringComparison.Ordinal));
             Assert.Contains(LocalizedAssets.FILE_NAME, line, StringComparison.Ordinal);
             Assert.Contains(reason, line, StringComparison.Ordinal);
         }

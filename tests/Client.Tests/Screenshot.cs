@@ -32,5 +32,15 @@ internal sealed class Screenshot
     /// <summary>Pixel with the origin top-left, as in the file.</summary>
     public Raylib_cs.Color At(int x, int y) => pixels[y * Width + x];
 
+    /// <summary>The pixels of the rectangle [x0, x1) × [y0, y1) that pass the test.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (test(At(x, y))) n++;
+        return n;
+    }
+
     public int DistinctColours => pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count();
 }

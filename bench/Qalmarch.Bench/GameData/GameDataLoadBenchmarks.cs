@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Bench.GameData;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Bench.MasterServer;
 
@@ -28,7 +29,7 @@ public class FrameBenchmarks
             SetCompressor(LZFCompressor.instance);
         }
 
-        public void Receive(byte[] payload) => DecodePayload(null, payload);
+        public void Receive(byte[] payload) => DecodePayload(null, payload, null);
     }
 
     [Params(1024, 65536)]

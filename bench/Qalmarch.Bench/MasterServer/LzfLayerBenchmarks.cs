@@ -2,11 +2,13 @@ using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Bench.MasterServer;
 
 /// <summary>The LZF layer (whole-array operations with their size guessing) against calling
-/// liblzf directly on the same buffers; the Ratio column is the layer's cost.</summary>
+/// liblzf directly on the same buffers; the Ratio column is the layer's cost. The sizes run from a
+/// small message to the large answers and archives (64 KiB to 1 MiB).</summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -18,7 +20,7 @@ public class LzfLayerBenchmarks
     [DllImport("liblzf.so.1")]
     private static extern uint lzf_decompress(byte[] input, uint inLen, byte[] output, uint outLen);
 
-    [Params(1024, 65536)]
+    [Params(1024, 65536, 262144, 1048576)]
     public int Bytes { get; set; }
 
     private byte[] plain = null!;

@@ -28,9 +28,13 @@ public class LoginToDataLoadedBenchmark
         {
             public EGlobalSequenceStateType type { get; } = type;
 
-            public Action? onStateActivated { get; set; }
+            public event Action? onStateActivated;
 
-            public Action? onStateDeactivated { get; set; }
+            public event Action? onStateDeactivated;
+
+            public void RaiseActivated() => onStateActivated?.Invoke();
+
+            public void RaiseDeactivated() => onStateDeactivated?.Invoke();
         }
 
         private readonly Dictionary<EGlobalSequenceStateType, State> states = Enum.GetValues<EGlobalSequenceStateType>().ToDictionary(t => t, t => new State(t));
@@ -46,7 +50,7 @@ public class LoginToDataLoadedBenchmark
         public void Enter(EGlobalSequenceStateType type)
         {
             Active = type;
-            states[type].onStateActivated?.Invoke();
+            states[type].RaiseActivated();
         }
     }
 

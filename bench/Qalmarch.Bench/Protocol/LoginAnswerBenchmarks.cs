@@ -6,7 +6,8 @@ namespace Qalmarch.Bench.Protocol;
 
 /// <summary>
 /// Writing and reading a login answer that carries a 500-item inventory, through the records and through a plain
-/// BinaryWriter/BinaryReader loop over the same fields (the baseline of the ratio).
+/// BinaryWriter/BinaryReader loop over the same fields (the baseline of the ratio). Both sides of a ratio do the same
+/// work: the same writer type and bytes when writing, the same objects built when reading.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -43,6 +44,15 @@ public class LoginAnswerBenchmarks
         {
             throw new InvalidOperationException("the plain loop writes other bytes than the records");
         }
+
+        // Both readers must build the same objects: what each read writes back is the input again.
+        using (var reader = new BinaryReader(new MemoryStream(_bytes, false), BinaryEncoding.Utf8))
+        {
+            if (!PlainRead(reader).SerializeToBytes().AsSpan().SequenceEqual(_bytes))
+            {
+                throw new InvalidOperationException("the plain loop reads other objects than the records");
+            }
+        }
     }
 
     [Benchmark(Baseline = true)]
@@ -50,7 +60,7 @@ public class LoginAnswerBenchmarks
     public long WritePlainLoop()
     {
         _output.SetLength(0);
-        using var writer = new BinaryWriter(_output, BinaryEncoding.Utf8, leaveOpen: true);
+        using var writer = BinaryEncoding.CreateWriter(_output, leaveOpen: true);
         PlainWrite(writer, _answer);
         return _output.Length;
     }
@@ -60,7 +70,7 @@ public class LoginAnswerBenchmarks
     public long WriteRecords()
     {
         _output.SetLength(0);
-        using var writer = new BinaryWriter(_output, BinaryEncoding.Utf8, leaveOpen: true);
+        using var writer = BinaryEncoding.CreateWriter(_output, leaveOpen: true);
         _answer.Write(writer);
         return _output.Length;
     }
@@ -70,7 +80,7 @@ public class LoginAnswerBenchmarks
     public int ReadPlainLoop()
     {
         using var reader = new BinaryReader(new MemoryStream(_bytes, 0, _bytes.Length, false, true), BinaryEncoding.Utf8);
-        return PlainRead(reader).Count;
+        return PlainRead(reader).currInventory.update!.Count;
     }
 
     [Benchmark]
@@ -183,76 +193,100 @@ public class LoginAnswerBenchmarks
         w.Write((byte)0);
     }
 
-    private readonly record struct PlainItem(int Id, uint? Amount, long? ExpireTicks);
-
-    private static List<PlainItem> PlainRead(BinaryReader r)
+    /// <summary>The same objects the records build, read by a plain loop: no checks, no field tracking.</summary>
+    private static LoginResponseData PlainRead(BinaryReader r)
     {
-        r.ReadUInt32();
-        r.ReadString();
-        r.ReadString();
+        var a = new LoginResponseData
+        {
+            userId = r.ReadUInt32(),
+            dictionariesUrl = r.ReadString(),
+            name = r.ReadString(),
+        };
+
+        var inv = a.currInventory;
         var flags = r.ReadByte();
-        var items = new List<PlainItem>();
         if ((flags & 1) != 0)
         {
             var count = r.ReadInt32();
-            items.Capacity = count;
+            var update = new List<KeyValuePair<int, ItemOwning>>(count);
             for (var i = 0; i < count; i++)
             {
                 var id = r.ReadInt32();
+                var owning = new ItemOwning();
                 var f = r.ReadByte();
-                long? ticks = (f & 1) != 0 ? r.ReadInt64() : null;
-                uint? amount = (f & 2) != 0 ? r.ReadUInt32() : null;
-                items.Add(new PlainItem(id, amount, ticks));
+                owning.expireTime = (f & 1) != 0 ? new DateTime(r.ReadInt64(), DateTimeKind.Utc) : null;
+                owning.amount = (f & 2) != 0 ? r.ReadUInt32() : null;
+                update.Add(new(id, owning));
             }
+
+            inv.update = update;
         }
 
-        var currencies = new List<KeyValuePair<byte, ulong>>();
         if ((flags & 4) != 0)
         {
             var count = r.ReadInt32();
+            var currency = new List<KeyValuePair<CurrencyType, ulong>>(count);
             for (var i = 0; i < count; i++)
             {
-                currencies.Add(new(r.ReadByte(), r.ReadUInt64()));
+                currency.Add(new((CurrencyType)r.ReadByte(), r.ReadUInt64()));
             }
+
+            inv.currency = currency;
         }
 
+        var set = a.itemBattleSet;
         var setFlags = r.ReadByte();
-        for (var list = 0; list < 3; list++)
+        if ((setFlags & 1) != 0)
         {
-            if ((setFlags & (1 << list)) == 0)
-            {
-                continue;
-            }
-
             var count = r.ReadInt32();
+            var weapon = new List<KeyValuePair<EWeaponItemSocket, int>>(count);
             for (var i = 0; i < count; i++)
             {
-                if (list < 2)
-                {
-                    r.ReadByte();
-                    r.ReadInt32();
-                }
-                else
-                {
-                    r.ReadInt32();
-                    r.ReadByte();
-                }
+                weapon.Add(new((EWeaponItemSocket)r.ReadByte(), r.ReadInt32()));
             }
+
+            set.weapon = weapon;
         }
 
-        r.ReadInt32();
-        r.ReadByte();
-        var b = r.ReadByte();
-        r.ReadUInt32();
-        r.ReadByte();
-        r.ReadInt64();
-        if ((b & 2) != 0)
+        if ((setFlags & 2) != 0)
         {
-            r.ReadInt64();
-            r.ReadBoolean();
+            var count = r.ReadInt32();
+            var armor = new List<KeyValuePair<EArmorItemType, int>>(count);
+            for (var i = 0; i < count; i++)
+            {
+                armor.Add(new((EArmorItemType)r.ReadByte(), r.ReadInt32()));
+            }
+
+            set.armor = armor;
         }
 
-        r.ReadByte();
-        return items;
+        if ((setFlags & 4) != 0)
+        {
+            var count = r.ReadInt32();
+            var consumable = new List<KeyValuePair<int, byte>>(count);
+            for (var i = 0; i < count; i++)
+            {
+                consumable.Add(new(r.ReadInt32(), r.ReadByte()));
+            }
+
+            set.consumable = consumable;
+        }
+
+        set.character = r.ReadInt32();
+        var fa = r.ReadByte();
+        a.isChatOnListening = (fa & 2) != 0;
+        var fb = r.ReadByte();
+        a.battleCount = r.ReadUInt32();
+        a.maintanenceMode = (ServerMaintanenceMode)r.ReadByte();
+        a.ServerUtc = new DateTime(r.ReadInt64(), DateTimeKind.Utc);
+        if ((fb & 2) != 0)
+        {
+            a.dailyBonus = new DailyBonusData { lastObtainTime = new DateTime(r.ReadInt64(), DateTimeKind.Utc), obtainWithAd = r.ReadBoolean() };
+        }
+
+        var fc = r.ReadByte();
+        a.firstNameChanged = (fc & 1) != 0;
+        a.isTutorialAccomplished = (fc & 2) != 0;
+        return a;
     }
 }

@@ -78,7 +78,7 @@ public static class AudioScene
 
         protected override void Update()
         {
-            if (Verdict.Length > 0 || source == null) return;
+            if (Verdict.Length > 0 || source.IsMissing()) return;
             var elapsed = Time.UnscaledTime - startedAt;
             var shotLength = 0.35f;
             if (!sawPlaying) Finish("the click did not start", Failed);
@@ -99,7 +99,7 @@ public static class AudioScene
 
         private void Show(string what)
         {
-            if (Status != null) Status.Value = "Sound check · Проверка звука\n" + what;
+            if (!Status.IsMissing()) Status.Value = "Sound check · Проверка звука\n" + what;
         }
     }
 }

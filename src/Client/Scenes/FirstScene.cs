@@ -1,5 +1,4 @@
 using Qalmarch.Engine;
-using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client.Scenes;
@@ -55,11 +54,7 @@ public static class FirstScene
     public const string GreetingKey = "UI/Client/Greeting";
 
     /// <summary>The line shown over the scene, from the localisation table in the language of the settings.</summary>
-    public static string Greeting()
-    {
-        GlobalSettingsController.Load();
-        return LocalizedAssets.Get(GreetingKey);
-    }
+    public static string Greeting() => LocalizedAssets.Get(GreetingKey);
 
     /// <summary>Turns its object about the vertical axis.</summary>
     public sealed class Spin : Behaviour

@@ -13,7 +13,8 @@ namespace Qalmarch.Client.Scenes;
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
 /// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage</c>, which presses the fight button,
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
-/// window of two starter packs once the lobby is logged in.
+/// window of two starter packs once the lobby is logged in; <c>show=click-fight</c> clicks the fight button with a
+/// scripted mouse through the input path.
 /// Keys: L switches the language; Escape goes back.
 /// </summary>
 public static class LobbyScene
@@ -22,7 +23,7 @@ public static class LobbyScene
 
     public static void Build(Scene scene)
     {
-        var args = Arguments();
+        var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
         var folder = Path.Combine(Path.GetTempPath(), "qal-lobby-scene-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
@@ -34,8 +35,6 @@ public static class LobbyScene
         BuildStage();
         WindowsManager.Create();
         WindowsSounds.CreateDefault();
-        new GameObject("Version").AddComponent<GlobalVersionController>();
-        GlobalVersionController.Load();
         var host = new LocalLobbyHost();
         LobbyWindow.ShowWindow();
 
@@ -67,19 +66,14 @@ public static class LobbyScene
         holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
     }
 
-    private static Dictionary<string, string> Arguments()
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var arg in Environment.GetCommandLineArgs())
-        {
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (eq > 0) table[arg[..eq]] = arg[(eq + 1)..];
-        }
-        return table;
-    }
+    /// <summary>Written to the log when the master server has put the player in its queue.</summary>
+    public const string Queued = "Lobby scene: queued for a battle";
 
     private sealed class Driver : Behaviour
     {
+        private readonly ScriptedInputSource mouse = new();
+        private int clickFrame = -1;
+        private bool queued;
         private bool done;
         private bool entered;
         private bool chatted;
@@ -87,6 +81,16 @@ public static class LobbyScene
         public LocalLobbyHost? Host { get; set; }
 
         public string Show { get; set; } = "";
+
+        private void ClickFight(LobbyWindow window)
+        {
+            Canvas.ForceUpdateCanvases();
+            var rect = window.fightButtonGroup!.GetComponent<RectTransform>()!;
+            Input.SetSource(mouse);
+            mouse.MoveMouseTo(rect.WorldRect.Center);
+            mouse.Hold(KeyCode.Mouse0);
+            clickFrame = Time.FrameCount + 1;
+        }
 
         protected override void Update()
         {
@@ -107,21 +111,29 @@ public static class LobbyScene
                 chatted = true;
                 _ = Host.Lobby.SendChatAsync(Host.Lobby.SampleLines(6));
             }
+            if (!queued && GlobalServersController.BalancerQueueState == EBalancerQueueState.IN_QUEUE)
+            {
+                queued = true;
+                Debug.Log(Queued);
+            }
+            // Input is sampled at the start of a frame: the press shows in the next frame, the release in the one after.
+            if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
             if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded
                 || Show == "shortage" && Game.Profile.GameShop.instance is not { IsInited: true }) return;
             done = true;
             var window = LobbyWindow.instance;
-            if (window == null) return;
+            if (window.IsMissing()) return;
             switch (Show)
             {
-                case "queue": window.OnLobbyFightButton(); break;
-                case "chat": window.OnChatShowButton(); break;
-                case "leaderboards": window.OnLobbyLeaderboardsButton(); break;
-                case "settings": window.OnLobbySettingsButton(); break;
+                case "queue": window!.OnLobbyFightButton(); break;
+                case "chat": window!.OnChatShowButton(); break;
+                case "leaderboards": window!.OnLobbyLeaderboardsButton(); break;
+                case "settings": window!.OnLobbySettingsButton(); break;
                 case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
+                case "click-fight": ClickFight(window!); break;
                 case "shortage":
                     // Two starter packs: more gold and crystals than the sample account holds.
-                    if (Game.Profile.GameShop.instance?.All.FirstOrDefault(p => p.id == "starter_pack") is { } pack) window.OnMarketNeedMoney(pack, 2);
+                    if (Game.Profile.GameShop.instance?.All.FirstOrDefault(p => p.id == "starter_pack") is { } pack) window!.OnMarketNeedMoney(pack, 2);
                     break;
             }
         }

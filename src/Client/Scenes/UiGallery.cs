@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qalmarch.Engine;
 
 namespace Qalmarch.Client.Scenes;
@@ -226,8 +227,12 @@ public static class UiGallery
         public void OnGui()
         {
             GuiLayout.BeginArea(new Rect(460, 575, 200, 100), "Developer");
-            GuiLayout.Label($"Frame {Time.FrameCount}");
-            if (GuiLayout.Button($"Press ({presses})")) presses++;
+            // Formatted on the stack: the panel's changing numbers cost no string a frame.
+            Span<char> line = stackalloc char[40];
+            line.TryWrite(CultureInfo.InvariantCulture, $"Frame {Time.FrameCount}", out var length);
+            GuiLayout.Label(line[..length]);
+            line.TryWrite(CultureInfo.InvariantCulture, $"Press ({presses})", out length);
+            if (GuiLayout.Button(line[..length])) presses++;
             wireframe = GuiLayout.Toggle(wireframe, "Wireframe");
             GuiLayout.EndArea();
         }

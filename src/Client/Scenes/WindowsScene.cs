@@ -9,8 +9,9 @@ namespace Qalmarch.Client.Scenes;
 /// The window framework on screen (<c>./run scene=windows</c>): the loading splash with its progress and a popup over
 /// it. Keys: L switches the language, Q asks a yes/no question, B holds the busy overlay for two seconds, S cycles the
 /// splash modes, Escape closes the top window. Arguments: <c>language=ru|en</c>, <c>splash=blank|detailed|hints</c>,
-/// <c>blur=on</c> (the screenshot background where the machine has the memory), <c>busy=on</c> (the busy overlay in place of the popup), <c>popup=question</c> (the yes/no question in place of the message) and <c>click=X,Y@FRAME</c>, which
-/// replaces the mouse by a scripted one that clicks at screen pixel (X, Y), top-left origin, on that frame.
+/// <c>busy=on</c> (the busy overlay in place of the popup), <c>popup=question</c> (the yes/no question in place of the message) and <c>click=X,Y@FRAME</c>, which
+/// replaces the mouse by a scripted one that clicks at screen pixel (X, Y), top-left origin, on that frame. Under the
+/// top window lies a blurred screenshot where the machine has the memory for it, else a shadow.
 /// </summary>
 public static class WindowsScene
 {
@@ -21,9 +22,7 @@ public static class WindowsScene
 
     public static void Build(Scene scene)
     {
-        var args = Arguments();
-        if (args.TryGetValue("blur", out var blur) && blur == "on") LocalNotificationsController.SetCompanion(new DesktopPhoneCompanion());
-        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+        var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
         if (args.TryGetValue("language", out var language))
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
 
@@ -63,17 +62,6 @@ public static class WindowsScene
     {
         var language = GlobalSettingsController.current.Language;
         language.ChangeValue(language.value == ELanguage.RUSSIAN ? ELanguage.ENGLISH : ELanguage.RUSSIAN);
-    }
-
-    private static Dictionary<string, string> Arguments()
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var arg in Environment.GetCommandLineArgs())
-        {
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (eq > 0) table[arg[..eq]] = arg[(eq + 1)..];
-        }
-        return table;
     }
 
     private sealed class SceneKeys : Behaviour

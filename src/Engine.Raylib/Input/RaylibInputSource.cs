@@ -17,13 +17,13 @@ public sealed class RaylibInputSource : IInputSource
 
     public void Sample(InputSample sample)
     {
-        foreach (var (key, rk) in RaylibKeyMap.KeyboardKeys)
+        foreach (var (key, rk) in RaylibKeyMap.KeyboardKeyArray)
         {
             if (RL.IsKeyDown(rk)) sample.Held.Add(key);
             if (RL.IsKeyPressed(rk)) sample.Pressed.Add(key);
             if (RL.IsKeyReleased(rk)) sample.Released.Add(key);
         }
-        foreach (var (key, button) in RaylibKeyMap.MouseButtons)
+        foreach (var (key, button) in RaylibKeyMap.MouseButtonArray)
         {
             if (RL.IsMouseButtonDown(button)) sample.Held.Add(key);
             if (RL.IsMouseButtonPressed(button)) sample.Pressed.Add(key);

@@ -14,7 +14,14 @@ public static class RaylibKeyMap
     public static IReadOnlyDictionary<KeyCode, KeyboardKey> KeyboardKeys => Keys;
 
     /// <summary>The mouse buttons in order: Mouse0 (primary) … Mouse6.</summary>
-    public static IReadOnlyList<(KeyCode Key, MouseButton Button)> MouseButtons { get; } =
+    public static IReadOnlyList<(KeyCode Key, MouseButton Button)> MouseButtons => MouseButtonView;
+
+    // The per-frame sampling walks plain arrays: a walk through the interfaces above boxes its enumerator
+    // every frame.
+    internal static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyboardKeyArray =
+        Keys.Select(pair => (pair.Key, pair.Value)).ToArray();
+
+    internal static readonly (KeyCode Key, MouseButton Button)[] MouseButtonArray =
     [
         (KeyCode.Mouse0, MouseButton.Left),
         (KeyCode.Mouse1, MouseButton.Right),
@@ -24,6 +31,8 @@ public static class RaylibKeyMap
         (KeyCode.Mouse5, MouseButton.Forward),
         (KeyCode.Mouse6, MouseButton.Back),
     ];
+
+    private static readonly IReadOnlyList<(KeyCode Key, MouseButton Button)> MouseButtonView = Array.AsReadOnly(MouseButtonArray);
 
     /// <summary>The keyboard key of a game key, <see cref="KeyboardKey.Null"/> when it has none.</summary>
     public static KeyboardKey ToRaylib(KeyCode key) => Keys.TryGetValue(key, out var k) ? k : KeyboardKey.Null;

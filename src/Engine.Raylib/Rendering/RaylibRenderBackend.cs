@@ -1,24 +1,33 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 using NumMatrix = System.Numerics.Matrix4x4;
 using NumVector3 = System.Numerics.Vector3;
+using NumVector4 = System.Numerics.Vector4;
 
 namespace Qalmarch.Engine.Raylib;
 
 /// <summary>Draws a <see cref="RenderFrame"/> with raylib. This is the one place where the engine's left-handed
 /// world meets raylib's right-handed one: every position, direction and matrix is mirrored in z here
-/// (S = diag(1, 1, −1)), and triangle winding is reversed on upload so front faces stay front faces.</summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+/// (S = diag(1, 1, −1)), and triangle winding is reversed on upload so front faces stay front faces.
+/// Cameras draw in the frame's (depth) order, each into its viewport of the screen or of its render texture; a
+/// camera with image effects draws into its source image first and then runs the effects' passes.</summary>
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private readonly Dictionary<Mesh, (RlMesh Mesh, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
-    private Shader shader;
-    private Raylib_cs.Material material;
-    private int lightDirLoc, lightColorLoc, ambientLoc;
-    private bool ready;
+    private readonly Dictionary<Mesh, (RlMesh[] Parts, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibRenderTextureDevice renderTextures = new();
     private readonly IRenderTextureDevice previousDevice;
+    private readonly SceneShaders shaders = new();
+    private readonly NumVector3[] lightPositions = new NumVector3[CameraPass.MaxLights];
+    private readonly NumVector3[] lightDirections = new NumVector3[CameraPass.MaxLights];
+    private readonly NumVector4[] lightColors = new NumVector4[CameraPass.MaxLights];
+    private readonly NumVector4[] lightParams = new NumVector4[CameraPass.MaxLights];
+    private SceneProgram lit, unlit, sky, quads;
+    private Raylib_cs.Material meshMaterial;
+    private RlMesh skyDome;
+    private bool ready;
 
     /// <summary>Render textures are created on this backend's GPU from now on (they fail until the window is open).</summary>
     public RaylibRenderBackend()
@@ -30,111 +39,323 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Called after the camera passes, in screen space (the UI drawer plugs in here).</summary>
     public Action<RenderFrame>? DrawOverlays { get; set; }
 
+    /// <summary>Draw calls issued by the last frame's camera passes (meshes, quad batches, sky, effect passes).</summary>
+    public int LastDrawCalls { get; private set; }
+
     private void EnsureReady()
     {
         if (ready) return;
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientColor");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(shader, "matNormal");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.LitFragment, true);
+        unlit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.UnlitFragment, true);
+        sky = SceneProgram.Load(SceneShaderPrograms.SkyVertex, SceneShaderPrograms.SkyFragment, false);
+        quads = SceneProgram.Load(SceneShaderPrograms.QuadVertex, SceneShaderPrograms.QuadFragment, false);
+        meshMaterial = RL.LoadMaterialDefault();
+        skyDome = RL.GenMeshSphere(1f, 24, 32);
         ready = true;
     }
 
     public void Present(RenderFrame frame)
     {
         EnsureReady();
-        // Passes into render textures go first, so the screen passes and the UI show this frame's pictures.
-        foreach (var pass in frame.Passes)
-            if (pass.TargetTexture?.BackendData is RaylibRenderTarget target) DrawTexturePass(pass, target);
-        int screenW = Raylib_cs.Raylib.GetScreenWidth(), screenH = Raylib_cs.Raylib.GetScreenHeight();
+        LastDrawCalls = 0;
         var screenPasses = 0;
         foreach (var pass in frame.Passes)
         {
-            if (pass.TargetTexture != null) continue;
-            DrawPass(pass, screenW, screenH);
-            screenPasses++;
+            if (pass.TargetTexture != null && pass.TargetTexture.BackendData is not RaylibRenderTarget) continue;
+            if (pass.TargetTexture == null) screenPasses++;
+            DrawPass(pass);
         }
-        if (screenPasses == 0) Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        if (screenPasses == 0) RL.ClearBackground(RlColor.Black);
         DrawOverlays?.Invoke(frame);
     }
 
-    private void DrawTexturePass(CameraPass pass, RaylibRenderTarget target)
+    private void DrawPass(CameraPass pass)
     {
-        Raylib_cs.Raylib.BeginTextureMode(target.Target);
-        DrawPass(pass, target.Width, target.Height);
-        Raylib_cs.Raylib.EndTextureMode();
+        var output = pass.TargetTexture?.BackendData as RaylibRenderTarget;
+        PrepareShadows(pass, RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
+        {
+            // Cameras that keep what is under them start their picture from it.
+            if (pass.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
+            {
+                if (output != null)
+                {
+                    RL.BeginTextureMode(source.Target);
+                    DrawFullTexture(output, 0, 0, source.Width, source.Height, null, pass);
+                    RL.EndTextureMode();
+                }
+                else CopyScreenInto(source, pass.Viewport);
+            }
+            RL.BeginTextureMode(source.Target);
+            DrawScene(pass, source.Width, source.Height, new Rect(0f, 0f, 1f, 1f));
+            RL.EndTextureMode();
+            foreach (var blit in pass.Blits) RunBlit(blit, pass, output, source);
+            return;
+        }
+        if (output != null)
+        {
+            RL.BeginTextureMode(output.Target);
+            DrawScene(pass, output.Width, output.Height, pass.Viewport);
+            RL.EndTextureMode();
+        }
+        else DrawScene(pass, RL.GetScreenWidth(), RL.GetScreenHeight(), pass.Viewport);
     }
 
-    private void DrawPass(CameraPass pass, int screenW, int screenH)
+    /// <summary>The camera's rectangle of the screen as it stands so far, into its source picture.</summary>
+    private static void CopyScreenInto(RaylibRenderTarget source, Rect viewport)
     {
-        // Viewport rectangles are normalised with the origin bottom-left, as raylib's scissor is top-left.
-        var x = (int)(pass.Viewport.X * screenW);
-        var w = (int)(pass.Viewport.Width * screenW);
-        var h = (int)(pass.Viewport.Height * screenH);
-        var y = screenH - (int)(pass.Viewport.Y * screenH) - h;
-        var fullScreen = x == 0 && y == 0 && w == screenW && h == screenH;
-        if (!fullScreen) Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
-        if (pass.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
-        {
-            if (fullScreen) Raylib_cs.Raylib.ClearBackground(ToRl(pass.BackgroundColor));
-            else Raylib_cs.Raylib.DrawRectangle(x, y, w, h, ToRl(pass.BackgroundColor));
-        }
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        var (x, y, w, h) = PixelRect(viewport, width, height);
+        var bottom = height - y - h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, source.Target.Id);
+        GlBlitFramebuffer(x, bottom, x + w, bottom + h, 0, 0, source.Width, source.Height, GlColorBufferBit, GlLinear);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    private static (int X, int Y, int W, int H) PixelRect(Rect viewport, int width, int height)
+    {
+        var x = (int)(viewport.X * width);
+        var w = Math.Max(1, (int)(viewport.Width * width));
+        var h = Math.Max(1, (int)(viewport.Height * height));
+        var y = height - (int)(viewport.Y * height) - h;
+        return (x, y, w, h);
+    }
+
+    private void DrawScene(CameraPass pass, int width, int height, Rect viewport)
+    {
+        // Viewport rectangles are normalised with the origin bottom-left; raylib's scissor is top-left, GL's viewport bottom-left.
+        var (x, y, w, h) = PixelRect(viewport, width, height);
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginScissorMode(x, y, w, h);
+        Clear(pass);
 
         var forward = pass.Rotation * Vector3.Forward;
         var up = pass.Rotation * Vector3.Up;
-        var camera = new Camera3D(
-            Mirror(pass.Position),
-            Mirror(pass.Position + forward),
-            Mirror(up),
-            pass.Orthographic ? pass.OrthographicSize * 2f : pass.FieldOfView,
-            pass.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-
-        var light = Mirror(pass.LightDirection);
-        var lightColor = new System.Numerics.Vector4(pass.LightColor.R, pass.LightColor.G, pass.LightColor.B, 1f);
-        var ambient = new System.Numerics.Vector4(pass.AmbientColor.R, pass.AmbientColor.G, pass.AmbientColor.B, 1f);
-        Raylib_cs.Raylib.SetShaderValue(shader, lightDirLoc, light, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec4);
-
+        var camera = new Camera3D(Mirror(pass.Position), Mirror(pass.Position + forward), Mirror(up), pass.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(pass.NearClip, pass.FarClip);
-        Raylib_cs.Raylib.BeginMode3D(camera);
-        foreach (var draw in pass.Draws)
-        {
-            if (!TryUpload(draw.Mesh, out var mesh)) continue;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(draw.Color);
-            Raylib_cs.Raylib.DrawMesh(mesh, material, ToRaylibMatrix(draw.LocalToWorld));
-        }
-        Raylib_cs.Raylib.EndMode3D();
-        if (!fullScreen) Raylib_cs.Raylib.EndScissorMode();
+        RL.BeginMode3D(camera);
+        // raylib frames the whole target; this camera's aspect and rectangle are its own.
+        var aspect = (double)w / h;
+        var projection = pass.Orthographic
+            ? Raymath.MatrixOrtho(-pass.OrthographicSize * aspect, pass.OrthographicSize * aspect, -pass.OrthographicSize, pass.OrthographicSize, pass.NearClip, pass.FarClip)
+            : Raymath.MatrixPerspective(pass.FieldOfView * Mathf.Deg2Rad, aspect, pass.NearClip, pass.FarClip);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.Viewport(x, height - y - h, w, h);
+
+        if (pass.ClearFlags == CameraClearFlags.Skybox && pass.Skybox != null) DrawSky(pass);
+        SetLighting(pass);
+        DrawMeshes(pass);
+        DrawQuads(pass);
+
+        RL.EndMode3D();
+        RL.EndScissorMode();
+        Rlgl.Viewport(0, 0, width, height);
     }
 
-    private bool TryUpload(Mesh source, out RlMesh mesh)
+    private static void Clear(CameraPass pass)
+    {
+        // glClear honours the scissor rectangle, so a camera clears only its own viewport.
+        switch (pass.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                var c = pass.BackgroundColor;
+                GlClearColor(c.R, c.G, c.B, 1f);
+                GlClear(GlColorBufferBit | GlDepthBufferBit);
+                break;
+            case CameraClearFlags.Depth:
+                GlClear(GlDepthBufferBit);
+                break;
+        }
+    }
+
+    private void DrawSky(CameraPass pass)
+    {
+        var m = pass.Skybox!;
+        Rlgl.DrawRenderBatchActive();
+        sky.Set("topColor", m.GetColor("_TopColor"));
+        sky.Set("horizonColor", m.GetColor("_HorizonColor"));
+        sky.Set("bottomColor", m.GetColor("_BottomColor"));
+        meshMaterial.Shader = sky.Shader;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var r = pass.FarClip * 0.5f;
+        var p = Mirror(pass.Position);
+        RL.DrawMesh(skyDome, meshMaterial, NumMatrix.Transpose(NumMatrix.CreateScale(r) * NumMatrix.CreateTranslation(p)));
+        LastDrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetLighting(CameraPass pass)
+    {
+        lit.Set("lightDirection", Mirror(pass.LightDirection));
+        lit.Set("lightColor", pass.LightColor);
+        lit.Set("ambientColor", pass.AmbientColor);
+        lit.Set("eyePosition", Mirror(pass.Position));
+        lit.Set("fogColor", pass.FogColor);
+        lit.Set("fogParams", new NumVector4(pass.Fog ? (int)pass.FogMode : 0, pass.FogDensity, pass.FogStart, pass.FogEnd));
+        var n = Math.Min(pass.Lights.Count, CameraPass.MaxLights);
+        for (var i = 0; i < n; i++)
+        {
+            var l = pass.Lights[i];
+            lightPositions[i] = Mirror(l.Position);
+            lightDirections[i] = Mirror(l.Direction);
+            lightColors[i] = new NumVector4(l.Color.R, l.Color.G, l.Color.B, 1f);
+            lightParams[i] = new NumVector4(l.Range, MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad), l.Type == LightType.Spot ? 1f : 0f, 0f);
+        }
+        lit.SetInt("lightCount", n);
+        lit.SetArray("lightPositions", lightPositions, n);
+        lit.SetArray("lightDirections", lightDirections, n);
+        lit.SetArray("lightColors", lightColors, n);
+        lit.SetArray("lightParams", lightParams, n);
+    }
+
+    private void DrawMeshes(CameraPass pass)
+    {
+        Material? current = null;
+        var transparent = false;
+        foreach (var draw in pass.Draws)
+        {
+            if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
+            if (!ReferenceEquals(current, draw.Material))
+            {
+                current = draw.Material;
+                var wantBlend = current.RenderQueue >= SceneRenderer.TransparentQueue;
+                if (wantBlend != transparent)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (wantBlend) Rlgl.DisableDepthMask();
+                    else Rlgl.EnableDepthMask();
+                    transparent = wantBlend;
+                }
+                BindMaterial(current);
+            }
+            meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRl(draw.Color);
+            RL.DrawMesh(parts[draw.SubMesh], meshMaterial, ToRaylibMatrix(draw.LocalToWorld));
+            LastDrawCalls++;
+        }
+        if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Picks the program for the material's shader name and hands it the material's texture.</summary>
+    private void BindMaterial(Material material)
+    {
+        var texture = material.GetTexture("_MainTex") switch
+        {
+            RenderTexture { BackendData: IRaylibTexture gpu } rt => (Id: gpu.TextureId, rt.Width, rt.Height, Flip: gpu.FlipVertical),
+            Texture { BackendData: IRaylibTexture gpu } t => (Id: gpu.TextureId, t.Width, t.Height, Flip: gpu.FlipVertical),
+            _ => (Id: 0u, Width: 0, Height: 0, Flip: false),
+        };
+        var kind = SceneShaderNames.Kind(shaders, material);
+        if (kind == SceneShaderKind.Lit)
+        {
+            meshMaterial.Shader = lit.Shader;
+            meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+            meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowFramebuffer != 0 ? shadowDepth : default;
+            return;
+        }
+        meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        meshMaterial.Shader = unlit.Shader;
+        unlit.Set("useTexture", kind == SceneShaderKind.UnlitTexture && texture.Id != 0 ? 1f : 0f);
+        unlit.Set("flipV", texture.Flip ? 1f : 0f);
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Id != 0
+            ? new Raylib_cs.Texture2D { Id = texture.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1 }
+            : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+    }
+
+    private void DrawQuads(CameraPass pass)
+    {
+        if (pass.QuadBatches.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginShaderMode(quads.Shader);
+        foreach (var batch in pass.QuadBatches)
+        {
+            var additive = SceneShaderNames.IsAdditive(batch.Material.ShaderName);
+            quads.Set("soft", SceneShaderNames.IsSoftParticle(batch.Material.ShaderName) ? 1f : 0f);
+            // rlgl resets colDiffuse on every batch draw: the material colour goes in a uniform of its own.
+            quads.Set("tint", batch.Material.Color);
+            RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            var v = batch.Vertices;
+            for (var i = 0; i + 3 < v.Count; i += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                for (var k = 0; k < 4; k++)
+                {
+                    var q = v[i + k];
+                    var c = RaylibColors.ToRl(q.Color);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y);
+                    Rlgl.Vertex3f(q.Position.X, q.Position.Y, -q.Position.Z);
+                }
+                Rlgl.End();
+            }
+            // One batch per material: the flush draws every quad of it in one call.
+            Rlgl.DrawRenderBatchActive();
+            RL.EndBlendMode();
+            LastDrawCalls++;
+        }
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool TryUpload(Mesh source, out RlMesh[] parts)
     {
         if (uploaded.TryGetValue(source, out var entry) && entry.Version == source.Version)
         {
-            mesh = entry.Mesh;
-            return true;
+            parts = entry.Parts;
+            return parts.Length > 0;
         }
-        if (uploaded.Remove(source, out var stale)) Raylib_cs.Raylib.UnloadMesh(stale.Mesh);
-        mesh = default;
+        if (uploaded.Remove(source, out var stale)) Unload(stale.Parts);
+        parts = [];
         var verts = source.Vertices;
-        var tris = source.Triangles;
-        if (verts.Length == 0 || tris.Length == 0) return false;
-        if (verts.Length > ushort.MaxValue)
+        if (verts.Length == 0)
         {
-            Debug.LogError($"Mesh '{source.Name}' has {verts.Length} vertices; the window backend draws at most {ushort.MaxValue} per mesh.");
-            uploaded[source] = (default, source.Version);
+            uploaded[source] = (parts, source.Version);
             return false;
         }
-        mesh = new RlMesh(verts.Length, tris.Length / 3);
+        if (verts.Length > Mesh.MaxVertices)
+        {
+            Debug.LogError($"Mesh '{source.Name}' has {verts.Length} vertices; the window backend draws at most {Mesh.MaxVertices} per mesh.");
+            uploaded[source] = (parts, source.Version);
+            return false;
+        }
+        parts = UploadMesh(source);
+        uploaded[source] = (parts, source.Version);
+        return true;
+    }
+
+    /// <summary>The mesh as raylib meshes on the GPU, one per sub-mesh (mirrored in z, winding reversed); the caller
+    /// unloads them. A sub-mesh without triangles gives an empty entry.</summary>
+    public static RlMesh[] UploadMesh(Mesh source)
+    {
+        var parts = new RlMesh[source.SubMeshCount];
+        for (var s = 0; s < parts.Length; s++) parts[s] = Upload(source, source.GetTriangles(s));
+        return parts;
+    }
+
+    /// <summary>The engine's left-handed local-to-world matrix as raylib's (mirrored in z).</summary>
+    public static NumMatrix ToRaylib(Matrix4x4 m) => ToRaylibMatrix(m);
+
+    private static RlMesh Upload(Mesh source, int[] tris)
+    {
+        var verts = source.Vertices;
+        if (tris.Length == 0) return default;
+        var mesh = new RlMesh(verts.Length, tris.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        var colors = source.Colors32;
+        if (colors.Length > 0) mesh.AllocColors();
         var v = mesh.VerticesAs<float>();
         var n = mesh.NormalsAs<float>();
         var uv = mesh.TexCoordsAs<float>();
@@ -154,15 +375,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             uv[i * 2] = t.X;
             uv[i * 2 + 1] = 1f - t.Y;
         }
+        if (colors.Length > 0)
+        {
+            var c = mesh.ColorsAs<byte>();
+            for (var i = 0; i < verts.Length; i++)
+            {
+                var col = i < colors.Length ? colors[i] : new Color32(255, 255, 255, 255);
+                c[i * 4] = col.R;
+                c[i * 4 + 1] = col.G;
+                c[i * 4 + 2] = col.B;
+                c[i * 4 + 3] = col.A;
+            }
+        }
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             idx[i] = (ushort)tris[i];
             idx[i + 1] = (ushort)tris[i + 2];
             idx[i + 2] = (ushort)tris[i + 1];
         }
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        uploaded[source] = (mesh, source.Version);
-        return true;
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Unload(RlMesh[] parts)
+    {
+        foreach (var p in parts)
+            if (p.VertexCount > 0) RL.UnloadMesh(p);
     }
 
     private static NumVector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -175,23 +413,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         -m.M20, -m.M21, m.M22, -m.M23,
         m.M30, m.M31, -m.M32, m.M33);
 
-    internal static RlColor ToRl(Color c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+    internal static RlColor ToRl(Color c) => RaylibColors.ToRl(c);
 
     public void Dispose()
     {
         renderTextures.ReleaseAll();
         if (RenderTexture.Device == renderTextures) RenderTexture.Device = previousDevice;
-        foreach (var (_, entry) in uploaded)
-            if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        foreach (var (_, entry) in uploaded) Unload(entry.Parts);
         uploaded.Clear();
+        DisposeEffects();
+        DisposeShadows();
         if (ready)
         {
-            Raylib_cs.Raylib.UnloadShader(shader);
+            lit.Unload();
+            unlit.Unload();
+            sky.Unload();
+            quads.Unload();
+            RL.UnloadMesh(skyDome);
             ready = false;
         }
     }
+
+    private const uint GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlLinear = 0x2601;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClearColor")]
+    private static partial void GlClearColor(float r, float g, float b, float a);
 }

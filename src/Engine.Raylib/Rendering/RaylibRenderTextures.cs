@@ -41,7 +41,7 @@ public sealed class RaylibRenderTextureDevice : IRenderTextureDevice
     public bool Create(RenderTexture texture)
     {
         if (!HeadlessRenderTextureDevice.IsAcceptable(texture) || !RL.IsWindowReady()) return false;
-        var target = RL.LoadRenderTexture(texture.Width, texture.Height);
+        var target = LoadTarget(texture.Width, texture.Height);
         if (!RL.IsRenderTextureValid(target))
         {
             if (target.Id != 0) RL.UnloadRenderTexture(target);
@@ -53,6 +53,28 @@ public sealed class RaylibRenderTextureDevice : IRenderTextureDevice
         texture.BackendData = new RaylibRenderTarget(target);
         created.Add(texture);
         return true;
+    }
+
+    /// <summary>A colour texture and a depth texture (not a render buffer, so image effects can read the depth).</summary>
+    private static unsafe RenderTexture2D LoadTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Mipmaps = 1,
+        };
+        target.Depth = new Raylib_cs.Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Format = (PixelFormat)19, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// <inheritdoc/>

@@ -122,10 +122,10 @@ public sealed partial class UiDrawer : IDisposable
 
     private void DrawText(in UiDrawCommand c)
     {
-        if (c.Text == null || c.Font == null) return;
+        if ((c.Text == null && c.TextChars == null) || c.Font == null) return;
         var font = GetFont(c.Font, c.PixelSize);
         var color = ToRaylib(c.Color);
-        var text = c.Text.AsSpan(c.TextStart, c.TextLength);
+        var text = c.TextSpan;
         var x = 0f;
         var rad = c.Rotation * (MathF.PI / 180f);
         var cos = MathF.Cos(rad);

@@ -16,6 +16,10 @@ public sealed class PreferenceStore
     private const string Header = "qalmarch-prefs 1";
     private const string Trailer = "end";
 
+    /// <summary>The largest file read (4 MiB, thousands of times what the game stores). A larger one is
+    /// treated as damaged: reading it whole could take the process's memory before a line is parsed.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly object gate = new();
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private bool dirty;
@@ -182,7 +186,13 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            var read = FileBytes.ReadAtMost(FilePath, MaxFileBytes);
+            if (read is null)
+            {
+                StartEmptyFromBadFile("is damaged: larger than " + MaxFileBytes + " bytes");
+                return;
+            }
+            bytes = read;
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -220,10 +230,11 @@ public sealed class PreferenceStore
 
         if (keepBadFile)
         {
-            // The unreadable file may still hold something a person wants back.
+            // The unreadable file may still hold something a person wants back. It is moved, not
+            // copied: the new file replaces it next anyway, and a damaged file can be very large.
             try
             {
-                if (File.Exists(FilePath)) File.Copy(FilePath, FilePath + ".bad", overwrite: true);
+                if (File.Exists(FilePath)) File.Move(FilePath, FilePath + ".bad", overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

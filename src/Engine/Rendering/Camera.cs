@@ -14,8 +14,20 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
     internal static readonly List<Camera> Active = [];
+    internal static readonly List<Camera> RenderRequests = [];
 
-    static Camera() => EngineRuntime.Resetting += Active.Clear;
+    static Camera() => EngineRuntime.Resetting += () =>
+    {
+        Active.Clear();
+        RenderRequests.Clear();
+    };
+
+    /// <summary>Draws this camera in this frame's render even while it is disabled (a picture taken on request,
+    /// such as the character preview); once per request.</summary>
+    public void Render()
+    {
+        if (!IsDestroyed && !RenderRequests.Contains(this)) RenderRequests.Add(this);
+    }
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
@@ -134,6 +146,54 @@ public sealed class Camera : Behaviour
         var tan = MathF.Tan(FieldOfView * Mathf.Deg2Rad * 0.5f);
         var dir = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
         return new Ray(Transform.Position, toWorld.MultiplyVector(dir).Normalized);
+    }
+
+    /// <summary>Camera space (looking along +z) to world.</summary>
+    public Matrix4x4 CameraToWorldMatrix => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One);
+
+    /// <summary>World to clip space: projection × world-to-camera.</summary>
+    public Matrix4x4 WorldToClipMatrix => ProjectionMatrix * WorldToCameraMatrix;
+
+    /// <summary>Viewport coordinates (0..1 across the camera's own rectangle, origin bottom-left) and z = distance
+    /// in front of the camera, negative behind it.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var screen = WorldToScreenPoint(world);
+        return new Vector3(
+            (screen.X - Rect.X * TargetWidth) / PixelWidth,
+            (screen.Y - Rect.Y * TargetHeight) / PixelHeight,
+            screen.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(
+        Rect.X * TargetWidth + viewport.X * PixelWidth,
+        Rect.Y * TargetHeight + viewport.Y * PixelHeight,
+        viewport.Z);
+
+    /// <summary>The world point at the viewport point, z units in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => ScreenToWorldPoint(ViewportToScreenPoint(viewport));
+
+    /// <summary>A ray from the camera through the viewport point ((0.5, 0.5) is the centre of the view).</summary>
+    public Ray ViewportPointToRay(Vector3 viewport) => ScreenPointToRay(ViewportToScreenPoint(viewport));
+
+    /// <summary>Fills <paramref name="planes"/> (six) with this camera's frustum, normals inwards.</summary>
+    public void CalculateFrustumPlanes(Plane[] planes) => GeometryUtility.CalculateFrustumPlanes(WorldToClipMatrix, planes);
+
+    /// <summary>True when the world box is at least partly inside the view.</summary>
+    public bool IsVisible(Bounds bounds)
+    {
+        var planes = frustumScratch;
+        CalculateFrustumPlanes(planes);
+        return GeometryUtility.TestPlanesAABB(planes, bounds);
+    }
+
+    private readonly Plane[] frustumScratch = new Plane[6];
+
+    /// <summary>Adds or removes one layer (0..31) from <see cref="CullingMask"/>.</summary>
+    public void SetLayerVisible(int layer, bool visible)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
+        CullingMask = visible ? CullingMask | (1 << layer) : CullingMask & ~(1 << layer);
     }
 
     protected override void OnEnable() => Active.Add(this);

@@ -179,8 +179,10 @@ public static class PrimitiveMeshes
         {
             for (var x = 0; x <= cells; x++)
             {
+                // Texture coordinates run along −x and −z, so a plane turned by (90, 180, 0) to face a camera in
+                // front of it shows its texture upright and unmirrored (the first-person view's screen plane).
                 b.Add(new Vector3(size * ((float)x / cells - 0.5f), 0, size * ((float)z / cells - 0.5f)), Vector3.Up,
-                    new Vector2((float)x / cells, (float)z / cells));
+                    new Vector2(1f - (float)x / cells, 1f - (float)z / cells));
             }
         }
         for (var z = 0; z < cells; z++)

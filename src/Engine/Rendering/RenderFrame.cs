@@ -1,11 +1,35 @@
 namespace Qalmarch.Engine;
 
-/// <summary>One mesh to draw: what, where (left-handed world matrix) and in which colour.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material);
+/// <summary>One mesh (one sub-mesh of it) to draw: what, where (left-handed world matrix) and in which colour.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, bool CastShadows = true);
+
+/// <summary>A point or spot light as a camera pass carries it; colour already multiplied by the intensity.</summary>
+public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
+
+/// <summary>One corner of a camera-facing quad (particles, lines, trails), in world space.</summary>
+public readonly record struct QuadVertex(Vector3 Position, Color Color, Vector2 Uv);
+
+/// <summary>Camera-facing quads that share a material, four corners each, drawn in one batch.</summary>
+public sealed class QuadBatch
+{
+    public Material Material = null!;
+    public readonly List<QuadVertex> Vertices = [];
+
+    public int QuadCount => Vertices.Count / 4;
+}
+
+/// <summary>One full-screen pass of an image effect: <see cref="Source"/> drawn into <see cref="Destination"/>
+/// through the material's shader. A null destination is the camera's own output (its target texture or its
+/// rectangle of the screen).</summary>
+public readonly record struct BlitCommand(RenderTexture Source, RenderTexture? Destination, Material? Material, int Pass);
 
 /// <summary>What one camera draws this frame. Plain data: the backend consumes it, tests assert on it.</summary>
 public sealed class CameraPass
 {
+    /// <summary>Point and spot lights a pass carries at most, nearest the camera first.</summary>
+    public const int MaxLights = 8;
+
+    public Camera Camera = null!;
     public Vector3 Position;
     public Quaternion Rotation;
     public float FieldOfView;
@@ -14,17 +38,74 @@ public sealed class CameraPass
     public bool Orthographic;
     public float OrthographicSize;
     public Rect Viewport;
+    public int CullingMask;
     public CameraClearFlags ClearFlags;
     public Color BackgroundColor;
     public Vector3 LightDirection;
     public Color LightColor;
+
+    /// <summary>Whether the sun casts shadows in this pass (the quality level allows them and the sun has them),
+    /// out to <see cref="ShadowDistance"/> from the eye.</summary>
+    public bool Shadows;
+    public float ShadowDistance;
     public Color AmbientColor;
+
+    public bool Fog;
+    public FogMode FogMode;
+    public Color FogColor;
+    public float FogDensity;
+    public float FogStart;
+    public float FogEnd;
+
+    /// <summary>The sky drawn when clearing to the sky; none clears to the background colour.</summary>
+    public Material? Skybox;
 
     /// <summary>The created render texture the pass draws into, or null for the screen.</summary>
     public RenderTexture? TargetTexture;
-    public readonly List<MeshDraw> Draws = [];
 
-    internal void Clear() => Draws.Clear();
+    /// <summary>Opaque meshes first (by render queue, then batched by material), then transparent ones back to front.</summary>
+    public readonly List<MeshDraw> Draws = [];
+    public readonly List<LightData> Lights = [];
+
+    /// <summary>Particles and lines, one batch per material; drawn after the meshes.</summary>
+    public readonly List<QuadBatch> QuadBatches = [];
+
+    /// <summary>With image effects, the texture the camera draws its picture into before <see cref="Blits"/> run.</summary>
+    public RenderTexture? SourceImage;
+    public readonly List<BlitCommand> Blits = [];
+
+    /// <summary>The enabled image effects, in component order.</summary>
+    public readonly List<ImageEffect> Effects = [];
+
+    private readonly List<QuadBatch> quadPool = [];
+
+    internal QuadBatch QuadBatchFor(Material material)
+    {
+        foreach (var b in QuadBatches)
+            if (ReferenceEquals(b.Material, material)) return b;
+        QuadBatch batch;
+        if (QuadBatches.Count < quadPool.Count) batch = quadPool[QuadBatches.Count];
+        else
+        {
+            batch = new QuadBatch();
+            quadPool.Add(batch);
+        }
+        batch.Material = material;
+        batch.Vertices.Clear();
+        QuadBatches.Add(batch);
+        return batch;
+    }
+
+    internal void Clear()
+    {
+        Draws.Clear();
+        Lights.Clear();
+        QuadBatches.Clear();
+        Blits.Clear();
+        Effects.Clear();
+        SourceImage = null;
+        Skybox = null;
+    }
 }
 
 /// <summary>The frame's draw commands: camera passes in depth order, then whatever overlays (the UI) add.
@@ -68,85 +149,3 @@ public interface IOverlayRenderer
     void Render(RenderFrame frame);
 }
 
-/// <summary>The frame renderer: turns enabled cameras and renderers into a <see cref="RenderFrame"/>, then lets
-/// overlays add theirs and hands the lot to the backend.</summary>
-public sealed class SceneRenderer : IFrameRenderer
-{
-    private readonly List<Camera> cameras = [];
-    private readonly List<IOverlayRenderer> overlays = [];
-    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<IOverlayRenderer> BySortOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
-
-    public SceneRenderer(IRenderBackend? backend = null) => Backend = backend;
-
-    public IRenderBackend? Backend { get; set; }
-
-    /// <summary>The last frame built; headless tests read it.</summary>
-    public RenderFrame Frame { get; } = new();
-
-    public void AddOverlay(IOverlayRenderer overlay)
-    {
-        if (!overlays.Contains(overlay)) overlays.Add(overlay);
-    }
-
-    public void RemoveOverlay(IOverlayRenderer overlay) => overlays.Remove(overlay);
-
-    public void Render()
-    {
-        Frame.Clear();
-        Frame.FrameCount = Time.FrameCount;
-        cameras.Clear();
-        cameras.AddRange(Camera.Active);
-        cameras.Sort(ByDepth);
-
-        var (lightDir, lightColor) = MainLight();
-        foreach (var camera in cameras)
-        {
-            // A target that is not created yet is created here; one that cannot be skips the camera.
-            if (camera.TargetTexture is { } target && !target.IsCreated() && !target.Create()) continue;
-            var pass = Frame.NextPass();
-            pass.TargetTexture = camera.TargetTexture;
-            var t = camera.Transform;
-            pass.Position = t.Position;
-            pass.Rotation = t.Rotation;
-            pass.FieldOfView = camera.FieldOfView;
-            pass.NearClip = camera.NearClipPlane;
-            pass.FarClip = camera.FarClipPlane;
-            pass.Orthographic = camera.Orthographic;
-            pass.OrthographicSize = camera.OrthographicSize;
-            pass.Viewport = camera.Rect;
-            pass.ClearFlags = camera.ClearFlags;
-            pass.BackgroundColor = camera.BackgroundColor;
-            pass.LightDirection = lightDir;
-            pass.LightColor = lightColor;
-            pass.AmbientColor = RenderSettings.AmbientLight;
-            foreach (var renderer in MeshRenderer.Active)
-            {
-                if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) == 0) continue;
-                var mesh = renderer.CurrentMesh;
-                if (mesh == null) continue;
-                var material = renderer.SharedMaterial ?? DefaultMaterial;
-                pass.Draws.Add(new MeshDraw(mesh, renderer.Transform.GetLocalToWorldMatrix(), material.Color, material));
-            }
-        }
-
-        if (overlays.Count > 1) overlays.Sort(BySortOrder);
-        foreach (var overlay in overlays) overlay.Render(Frame);
-        Backend?.Present(Frame);
-    }
-
-    private static readonly Material DefaultMaterial = new();
-
-    private static (Vector3 Direction, Color Color) MainLight()
-    {
-        Light? best = null;
-        foreach (var light in Light.Active)
-        {
-            if (light.Type != LightType.Directional) continue;
-            if (best == null || light.Intensity > best.Intensity) best = light;
-        }
-        if (best == null) return (new Vector3(0.3f, -1f, 0.5f).Normalized, new Color(0.6f, 0.6f, 0.6f, 1f));
-        var c = best.Color;
-        return (best.Transform.Forward, new Color(c.R * best.Intensity, c.G * best.Intensity, c.B * best.Intensity, 1f));
-    }
-}

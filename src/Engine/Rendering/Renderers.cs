@@ -13,27 +13,43 @@ public sealed class MeshFilter : Component
     }
 }
 
-/// <summary>Draws its object's <see cref="MeshFilter"/> mesh with a material. Registered while enabled in an
-/// active object, so the frame walks only what draws.</summary>
+/// <summary>Draws its object's <see cref="MeshFilter"/> mesh, one material per sub-mesh. Registered while enabled in
+/// an active object, so the frame walks only what draws.</summary>
 public sealed class MeshRenderer : Behaviour
 {
     internal static readonly List<MeshRenderer> Active = [];
-    private Material? sharedMaterial;
+    private Material?[] sharedMaterials = [null];
     private bool ownsMaterial;
     private MeshFilter? filter;
 
     static MeshRenderer() => EngineRuntime.Resetting += Active.Clear;
 
-    /// <summary>The material as set; changing it changes every renderer that shares it.</summary>
+    /// <summary>The first material as set; changing it changes every renderer that shares it.</summary>
     public Material? SharedMaterial
     {
-        get => sharedMaterial;
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
         set
         {
-            sharedMaterial = value;
+            if (sharedMaterials.Length == 0) sharedMaterials = [value];
+            else sharedMaterials[0] = value;
             ownsMaterial = false;
         }
     }
+
+    /// <summary>The material of each sub-mesh slot (a copy of the array; set a new one to change slots).</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])sharedMaterials.Clone();
+        set
+        {
+            sharedMaterials = value == null || value.Length == 0 ? [null] : (Material?[])value.Clone();
+            ownsMaterial = false;
+        }
+    }
+
+    internal int MaterialCount => sharedMaterials.Length;
+
+    internal Material? MaterialAt(int slot) => sharedMaterials[slot];
 
     /// <summary>This renderer's own material: the shared one is copied on first use, so edits stay local.</summary>
     public Material Material
@@ -42,78 +58,50 @@ public sealed class MeshRenderer : Behaviour
         {
             if (!ownsMaterial)
             {
-                sharedMaterial = sharedMaterial == null ? new Material() : new Material(sharedMaterial);
+                var shared = SharedMaterial;
+                sharedMaterials[0] = shared == null ? new Material() : new Material(shared);
                 ownsMaterial = true;
             }
-            return sharedMaterial!;
+            return sharedMaterials[0]!;
         }
         set
         {
-            sharedMaterial = value;
+            sharedMaterials[0] = value;
             ownsMaterial = true;
         }
     }
 
     public bool CastShadows { get; set; } = true;
 
+    public bool ReceiveShadows { get; set; } = true;
+
     internal Mesh? CurrentMesh => (filter ??= GameObject.GetComponent<MeshFilter>())?.SharedMesh;
 
     /// <summary>World-space box around the mesh; an empty box at the object's position without one.</summary>
-    public Bounds Bounds
+    public Bounds Bounds => WorldBounds(Transform.GetLocalToWorldMatrix());
+
+    internal Bounds WorldBounds(in Matrix4x4 m)
     {
-        get
-        {
-            var mesh = CurrentMesh;
-            var m = Transform.GetLocalToWorldMatrix();
-            if (mesh == null || mesh.VertexCount == 0) return new Bounds(Transform.Position, Vector3.Zero);
-            var (min, max) = mesh.GetExtents();
-            var bounds = new Bounds(m.MultiplyPoint3x4(min), Vector3.Zero);
-            for (var i = 1; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
-                bounds.Encapsulate(m.MultiplyPoint3x4(corner));
-            }
-            return bounds;
-        }
+        var mesh = CurrentMesh;
+        if (mesh == null || mesh.VertexCount == 0) return new Bounds(m.GetPosition(), Vector3.Zero);
+        return TransformBounds(mesh.Bounds, m);
+    }
+
+    /// <summary>The world box around a local box moved by <paramref name="m"/> (its eight corners).</summary>
+    internal static Bounds TransformBounds(Bounds local, in Matrix4x4 m)
+    {
+        // Centre moved, extents through the absolute rotation-scale part: the same box as eight corners give.
+        var c = m.MultiplyPoint3x4(local.Center);
+        var e = local.Extents;
+        var ex = MathF.Abs(m.M00) * e.X + MathF.Abs(m.M01) * e.Y + MathF.Abs(m.M02) * e.Z;
+        var ey = MathF.Abs(m.M10) * e.X + MathF.Abs(m.M11) * e.Y + MathF.Abs(m.M12) * e.Z;
+        var ez = MathF.Abs(m.M20) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M22) * e.Z;
+        return new Bounds(c, new Vector3(ex, ey, ez) * 2f);
     }
 
     protected override void OnEnable() => Active.Add(this);
 
     protected override void OnDisable() => Active.Remove(this);
-}
-
-public enum LightType
-{
-    Spot = 0,
-    Directional = 1,
-    Point = 2,
-}
-
-/// <summary>A light. The flat-colour pass uses the brightest enabled directional light plus the ambient colour.</summary>
-public sealed class Light : Behaviour
-{
-    internal static readonly List<Light> Active = [];
-
-    static Light() => EngineRuntime.Resetting += Active.Clear;
-
-    public LightType Type { get; set; } = LightType.Directional;
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
-    public float Range { get; set; } = 10f;
-
-    protected override void OnEnable() => Active.Add(this);
-
-    protected override void OnDisable() => Active.Remove(this);
-}
-
-/// <summary>Scene-wide lighting values.</summary>
-public static class RenderSettings
-{
-    static RenderSettings() => EngineRuntime.Resetting += Reset;
-
-    public static Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f, 1f);
-
-    private static void Reset() => AmbientLight = new Color(0.35f, 0.37f, 0.42f, 1f);
 }
 
 /// <summary>Objects with a built-in mesh, a renderer and a plain white material.</summary>

@@ -18,6 +18,10 @@ public static class Resources
     /// <summary>Extensions of files read as pictures.</summary>
     public static readonly IReadOnlySet<string> TextureExtensions = new HashSet<string>(StringComparer.Ordinal) { ".png", ".jpg", ".jpeg" };
 
+    /// <summary>The largest XML resource read (4 MiB): these are small settings files, and a larger one is
+    /// treated as damaged and loads as none, before it is read into memory.</summary>
+    public const int MaxXmlBytes = 4 * 1024 * 1024;
+
     private static readonly IReadOnlySet<string> AnyExtensions = new HashSet<string>(TextExtensions.Concat(TextureExtensions), StringComparer.Ordinal);
     private static readonly IReadOnlySet<string> NoExtensions = new HashSet<string>();
     private static string? contentRoot;
@@ -46,13 +50,9 @@ public static class Resources
     {
         var text = Load<TextAsset>(path);
         if (text == null) return null;
-        var document = new XmlDocument { XmlResolver = null };
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text.Text),
-                new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            document.Load(reader);
-            return document;
+            return XmlDocuments.Parse(text.Text);
         }
         catch (XmlException ex)
         {
@@ -126,7 +126,20 @@ public static class Resources
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            if (string.Equals(Path.GetExtension(file), ".xml", StringComparison.OrdinalIgnoreCase))
+            {
+                var capped = FileBytes.ReadAtMost(file, MaxXmlBytes);
+                if (capped is null)
+                {
+                    Debug.LogError("Resource '" + path + "' is damaged: larger than " + MaxXmlBytes + " bytes");
+                    return null;
+                }
+                bytes = capped;
+            }
+            else
+            {
+                bytes = File.ReadAllBytes(file);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

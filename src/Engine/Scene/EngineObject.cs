@@ -73,5 +73,5 @@ public abstract partial class EngineObject
 /// <summary>"Missing" in the engine's sense: null or destroyed.</summary>
 public static class EngineObjectExtensions
 {
-    public static bool IsMissing(this EngineObject? obj) => obj is null || obj.IsDestroyed;
+    public static bool IsMissing([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] this EngineObject? obj) => obj is null || obj.IsDestroyed;
 }

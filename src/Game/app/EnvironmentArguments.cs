@@ -30,9 +30,15 @@ public static class EnvironmentArguments
             if (parts.Length != 2 || parts[0].Length == 0 || parts[1].Length == 0) continue;
             table[parts[0]] = parts[1];
         }
-        var line = "Reads " + table.Count + " arguments from command line " + string.Join(' ', commandLine);
+        // Values can be secrets (tokens, passwords, keys), so the line names the keys only.
+        var line = "Reads " + table.Count + " arguments from command line " + Redacted(commandLine);
         if (Log4Halden.isLog4HaldenEnabled) logger.Debug(line);
         else Qalmarch.Engine.Debug.Log("EnviromentArguments: " + line);
         return table;
     }
+
+    /// <summary>The command line with every value cut away: "key=…" for a key-value argument, "…" for any other.</summary>
+    internal static string Redacted(IReadOnlyList<string> commandLine) =>
+        string.Join(' ', commandLine.Select(argument =>
+            argument.IndexOf('=', StringComparison.Ordinal) is var eq and > 0 ? argument[..eq] + "=…" : "…"));
 }

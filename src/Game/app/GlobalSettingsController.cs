@@ -23,7 +23,7 @@ public static class GlobalSettingsController
     /// <summary>Installs the preference-store loader, loads every setting, then raises <see cref="onLoaded"/>.</summary>
     public static void Load()
     {
-        holder.loader = new PlayerPrefsSettingsLoader(PREFS_PREFIX);
+        holder.settingsLoader = new PlayerPrefsSettingsLoader(PREFS_PREFIX);
         holder.Load();
         OnLoaded();
     }

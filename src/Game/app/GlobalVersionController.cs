@@ -15,6 +15,9 @@ public sealed class GlobalVersionController : Behaviour
 
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalVersionController));
 
+    // A fresh engine forgets the scene objects without destroying them, so the service is forgotten with them.
+    static GlobalVersionController() => EngineRuntime.Resetting += () => instance = null;
+
     public static GlobalVersionController? instance { get; private set; }
 
     /// <summary>The client version; none until loaded.</summary>
@@ -30,8 +33,9 @@ public sealed class GlobalVersionController : Behaviour
     public static BalancerVersion BalancerVersion => Alive?.balancerVersion ?? default;
 
     /// <summary>Reads "version.xml" into the current version. Fails without the scene object, with a missing
-    /// or empty file and with a malformed document; the version line is logged in every case once the file
-    /// was read.</summary>
+    /// or empty file, with a malformed document (an <see cref="XmlException"/> naming the file, whatever part
+    /// of it is bad) and with a minor that is no number (a <see cref="FormatException"/>); the version line
+    /// is logged in every case once the file was read.</summary>
     public static void Load()
     {
         var service = Alive ?? throw new InvalidOperationException("instance is null");
@@ -39,11 +43,11 @@ public sealed class GlobalVersionController : Behaviour
         if (string.IsNullOrEmpty(text)) throw new InvalidOperationException("empty xml file in resource path " + FILE_NAME);
         try
         {
-            var document = new XmlDocument { XmlResolver = null };
-            using var reader = XmlReader.Create(new StringReader(text),
-                new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            document.Load(reader);
-            service.current = new Version(document);
+            service.current = new Version(XmlDocuments.Parse(text));
+        }
+        catch (XmlException e)
+        {
+            throw new XmlException(FILE_NAME + " is malformed: " + e.Message, e);
         }
         finally
         {

@@ -2,15 +2,15 @@ using System.Collections;
 
 namespace Qalmarch.Game.App;
 
-/// <summary>One application state as its neighbours see it: the callbacks raised after it has become
-/// active or inactive. A change of state deactivates the old state completely before the new one is activated.</summary>
+/// <summary>One application state as its neighbours see it: the events raised when it has become active or
+/// inactive. A change of state deactivates the old state completely before the new one is activated.</summary>
 public interface IGlobalSequenceState
 {
     EGlobalSequenceStateType type { get; }
 
-    Action? onStateActivated { get; set; }
+    event Action? onStateActivated;
 
-    Action? onStateDeactivated { get; set; }
+    event Action? onStateDeactivated;
 }
 
 /// <summary>What the services below the application's state machine use of it.</summary>

@@ -10,4 +10,7 @@ public interface ISettingsLoader
     void Load(GlobalSettingsHolder holder);
 
     void Save(GlobalSettingsHolder holder);
+
+    /// <summary>Applies the device's quality preset to the four graphics settings (a first start).</summary>
+    void Auto(GlobalSettingsHolder holder);
 }

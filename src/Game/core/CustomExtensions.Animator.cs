@@ -8,7 +8,7 @@ public static partial class CustomExtensions
     /// stay as they are. Does nothing to a missing or uninitialised animator, or one without parameters.</summary>
     public static void ResetAnimator(this Animator? animator)
     {
-        if (animator == null || !animator.IsInitialized || animator.ParameterCount == 0) return;
+        if (animator.IsMissing() || !animator.IsInitialized || animator.ParameterCount == 0) return;
         foreach (var parameter in animator.Parameters)
         {
             switch (parameter.Type)

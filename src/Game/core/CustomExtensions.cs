@@ -148,7 +148,7 @@ public static partial class CustomExtensions
 
     public static T? RemoveComponent<T>(this GameObject go, T? component) where T : Component
     {
-        if (component != null) EngineObject.Destroy(component);
+        if (!component.IsMissing()) EngineObject.Destroy(component);
         return null;
     }
 
@@ -169,7 +169,7 @@ public static partial class CustomExtensions
         for (var i = 0; i < trans.ChildCount; i++) SetLayer(trans.GetChild(i), newLayer);
     }
 
-    public static bool IsChildren(this Transform transform, Transform? child) => child != null && child.IsChildOf(transform);
+    public static bool IsChildren(this Transform transform, Transform? child) => !child.IsMissing() && child.IsChildOf(transform);
 
     /// <summary>World position and rotation, but the local scale.</summary>
     public static TransformState ToWorldState(this Transform tr) => new(tr.Position, tr.Rotation, tr.LocalScale);
@@ -231,7 +231,7 @@ public static partial class CustomExtensions
     /// will take, or 0 (source untouched) without a clip or a source. The owner is not used.</summary>
     public static float PlaySound(this GameObject? owner, AudioSource? audioSource, AudioClip? clip, float volume, float speed)
     {
-        if (clip == null || audioSource == null) return 0f;
+        if (clip.IsMissing() || audioSource.IsMissing()) return 0f;
         audioSource.Clip = clip;
         audioSource.Volume = volume;
         audioSource.Pitch = speed;

@@ -1,6 +1,7 @@
 namespace Qalmarch.Game.Core;
 
 /// <summary>Null-safe text.</summary>
+// "Extentions" is the design's spelling: kept as it is.
 public static class Extentions
 {
     /// <summary>The empty text for null, else the text itself.</summary>

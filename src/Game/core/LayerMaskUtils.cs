@@ -10,7 +10,7 @@ public static class LayerMaskUtils
     /// <summary>What the world's solid geometry lies on: WORLD, DEFAULT and HUGE_OBJECTS.</summary>
     public static readonly int worldCollisionFlag = CalcMask([ELayerMask.WORLD, ELayerMask.DEFAULT, ELayerMask.HUGE_OBJECTS]);
 
-    public static bool IsLayer(GameObject? go, ELayerMask layer) => go != null && !go.IsDestroyed && go.Layer == (int)layer;
+    public static bool IsLayer(GameObject? go, ELayerMask layer) => !go.IsMissing() && !go.IsDestroyed && go.Layer == (int)layer;
 
     public static int CalcMask(ELayerMask[] layers) => AddLayer(empty, layers);
 

@@ -32,11 +32,16 @@ public static partial class PlatformUtils
 
     public static bool IsIphone5 => false;
 
-    /// <summary>True on the macOS and Windows desktop players and editors; false on phones, Linux and the web.</summary>
-    public static bool IsNonMobilePlatform => IsDesktopOfMacOrWindows(Application.Platform);
+    /// <summary>The desktop build switch: true on the macOS, Windows and Linux desktop players and editors (keyboard
+    /// and mouse, cursor lock, desktop setting defaults); false on phones and the web. Tests may force either path.</summary>
+    public static bool IsNonMobilePlatform => NonMobilePlatformOverride ?? IsDesktop(Application.Platform);
 
-    internal static bool IsDesktopOfMacOrWindows(RuntimePlatform platform) => platform is
-        RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor or RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor;
+    /// <summary>Set by tests that walk the touch path (false) or the desktop path (true); null reads the platform.</summary>
+    internal static bool? NonMobilePlatformOverride { get; set; }
+
+    internal static bool IsDesktop(RuntimePlatform platform) => platform is
+        RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor or RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor
+        or RuntimePlatform.LinuxPlayer or RuntimePlatform.LinuxEditor;
 
     /// <summary>Logs the thread pool's limits; the current thread count is not known and shows as -1.</summary>
     public static void PrintThreadPoolInfo()

@@ -27,6 +27,6 @@ public static class RendererExtensions
         var hit = linecast(camera.Transform.Position, renderer.Bounds.Center, layerMask);
         if (hit?.Parent is not { } hitParent) return false;
         var ownParent = renderer.Transform.Parent;
-        return ownParent != null && (hitParent == ownParent || hitParent.IsChildOf(ownParent));
+        return !ownParent.IsMissing() && (hitParent == ownParent || hitParent.IsChildOf(ownParent));
     }
 }

@@ -10,7 +10,7 @@ public static partial class Utils
     public static void DisableCollidersRecursive(Transform src)
     {
         var collider = src.GameObject.GetComponent<Collider>();
-        if (collider is not null) collider.Enabled = false;
+        if (!collider.IsMissing()) collider.Enabled = false;
         for (var i = 0; i < src.ChildCount; i++)
         {
             var child = src.GetChild(i);

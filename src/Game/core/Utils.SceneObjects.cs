@@ -14,7 +14,7 @@ public static partial class Utils
     {
         if (transform.IsMissing()) return null;
         var own = transform!.GameObject.GetComponent<T>();
-        if (own is not null && own.GameObject.Name == name) return own;
+        if (!own.IsMissing() && own.GameObject.Name == name) return own;
         foreach (var component in transform.GameObject.GetComponentsInChildren<T>(true))
             if (component.GameObject.Name == name) return component;
         return null;
@@ -26,7 +26,7 @@ public static partial class Utils
         var result = new List<T>();
         if (transform.IsMissing()) return result;
         var own = transform!.GameObject.GetComponent<T>();
-        if (own is not null) result.Add(own);
+        if (!own.IsMissing()) result.Add(own);
         foreach (var component in transform.GameObject.GetComponentsInChildren<T>(true))
             if (!ReferenceEquals(component, own)) result.Add(component);
         return result;
@@ -78,7 +78,7 @@ public static partial class Utils
         {
             var child = dst.GetChild(i);
             var namesake = src.Find(child.GameObject.Name);
-            if (namesake is not null) CopyTransformsRecursive(namesake, child);
+            if (!namesake.IsMissing()) CopyTransformsRecursive(namesake, child);
         }
     }
 
@@ -86,7 +86,7 @@ public static partial class Utils
     public static void DisableRenderersRecursive(Transform src)
     {
         var renderer = src.GameObject.GetComponent<MeshRenderer>();
-        if (renderer is not null) renderer.Enabled = false;
+        if (!renderer.IsMissing()) renderer.Enabled = false;
         for (var i = 0; i < src.ChildCount; i++)
         {
             var child = src.GetChild(i);

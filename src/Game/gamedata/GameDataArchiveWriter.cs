@@ -1,5 +1,5 @@
 using System.Text;
-using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.GameData;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.GameData;
 

@@ -14,7 +14,7 @@ public sealed class DollPlaceholder : Behaviour
 
     public DollHolder? DollHolder => dollHolder.IsMissing() ? null : dollHolder;
 
-    public bool isReady => DollCamera != null && DollHolder != null;
+    public bool isReady => !DollCamera.IsMissing() && !DollHolder.IsMissing();
 
     protected override void Awake()
     {

@@ -15,16 +15,10 @@ public sealed class GraphicsQualityWindow : AbstractWindow
     public const int LowDrawDistanceMaxValue = 10;
     public const int HighDrawDistanceMinValue = 20;
 
-    /// <summary>The settings of one preset that the window describes.</summary>
-    public readonly record struct PresetSettings(ERenderTextureSize renderTextureSize, bool shadow, int grassDistance);
-
     private static readonly WindowSlot<GraphicsQualityWindow> slot = new();
 
-    /// <summary>The device's preset; the application shell supplies the one it chose from the graphics processor.</summary>
-    public static Func<EQualitySettingsPreset> DevicePreset { get; set; } = () => EQualitySettingsPreset.MEDIUM;
-
-    /// <summary>The settings of each preset, as the application shell defines them.</summary>
-    public static Func<EQualitySettingsPreset, PresetSettings> Presets { get; set; } = DefaultPresets;
+    /// <summary>The device's preset, chosen from the graphics processor's name; tests give their own.</summary>
+    public static Func<EQualitySettingsPreset> DevicePreset { get; set; } = GlobalGpuSettingsController.GetDeviceQualityPreset;
 
     public LocalizedText? titleLabel;
     public LocalizedText? descriptionLabel;
@@ -45,19 +39,19 @@ public sealed class GraphicsQualityWindow : AbstractWindow
 
     public static bool IsVisible => slot.IsVisible;
 
-    public static PresetSettings DefaultPresets(EQualitySettingsPreset preset) => preset switch
+    private static QualityGPUSettings Presets(EQualitySettingsPreset preset) => preset switch
     {
-        EQualitySettingsPreset.LOW => new PresetSettings(ERenderTextureSize.SMALL, false, 0),
-        EQualitySettingsPreset.HIGH => new PresetSettings(ERenderTextureSize.BIG, true, 40),
-        _ => new PresetSettings(ERenderTextureSize.MIDDLE, false, 20),
+        EQualitySettingsPreset.LOW => GlobalGpuSettingsController.LowQualityGPUSettings,
+        EQualitySettingsPreset.HIGH => GlobalGpuSettingsController.HighQualityGPUSettings,
+        _ => GlobalGpuSettingsController.MiddleQualityGPUSettings,
     };
 
     public static GraphicsQualityWindow? ShowWindow(Action? onClosedCallback)
     {
         if (WindowsStack.IsAlreadyRequested<GraphicsQualityWindow>(null)) return null;
         var window = instance;
-        if (window == null) return null;
-        window.onClosedCallback = null;
+        if (window.IsMissing()) return null;
+        window!.onClosedCallback = null;
         if (window.visible) window.HideNow();
         window.Configure(onClosedCallback);
         window.ShowNow();

@@ -44,7 +44,7 @@ public sealed class LobbyPersonPlaceholder : Behaviour
     public static void AttachGameObject(GameObject? model)
     {
         var holder = Live;
-        if (holder == null) return;
+        if (holder.IsMissing()) return;
         holder.Transform.Rotation = holder.originRotation;
         if (!holder.attachedGameObject.IsMissing()) Destroy(holder.attachedGameObject!);
         holder.attachedGameObject = null;
@@ -58,7 +58,7 @@ public sealed class LobbyPersonPlaceholder : Behaviour
     public static void DetachGameObject()
     {
         var holder = Live;
-        if (holder == null) return;
+        if (holder.IsMissing()) return;
         if (!holder.attachedGameObject.IsMissing()) Destroy(holder.attachedGameObject!);
         holder.attachedGameObject = null;
     }
@@ -66,7 +66,7 @@ public sealed class LobbyPersonPlaceholder : Behaviour
     public static void Reset()
     {
         var holder = Live;
-        if (holder != null) holder.Transform.Rotation = holder.originRotation;
+        if (!holder.IsMissing()) holder!.Transform.Rotation = holder.originRotation;
     }
 
     public static void SetVisible(bool visible) => Live?.GameObject.SetActive(visible);
@@ -74,11 +74,11 @@ public sealed class LobbyPersonPlaceholder : Behaviour
     protected override void Update()
     {
         var pointer = Input.MousePosition;
-        if (Input.GetMouseButtonDown(0) && EventSystem.Current != null && !EventSystem.Current.IsPointerOverGameObject() && !triggerCamera.IsMissing())
+        if (Input.GetMouseButtonDown(0) && !EventSystem.Current.IsMissing() && !EventSystem.Current!.IsPointerOverGameObject() && !triggerCamera.IsMissing())
         {
             var ray = triggerCamera!.ScreenPointToRay(pointer);
             if (Physics.Raycast(ray, out var hit, triggerCamera.FarClipPlane, layerMask, QueryTriggerInteraction.Collide)
-                && hit.Collider != null && hit.Collider.GameObject == GameObject)
+                && !hit.Collider.IsMissing() && hit.Collider!.GameObject == GameObject)
                 rotationAvailable = true;
         }
         if (rotationAvailable)

@@ -110,7 +110,9 @@ public static partial class LobbyTemplates
         window.lockButtonsGroup.Add(fightButton);
 
         // The queue indicator in the fight button's place.
-        var icon = Place(Node(fightPanel, "QueueIcon"), 0f, 0f, 16, 46, 56, 56);
+        // Turned about its centre.
+        var icon = Place(Node(fightPanel, "QueueIcon"), 0f, 0f, 44, 50, 56, 56);
+        icon.Pivot = new Vector2(0.5f, 0.5f);
         window.lobbyBalancerQueueIcon = Fill(icon, Accent, raycast: false);
         window.lobbyBalancerQueueIcon.Sprite = QueueSpinnerSprite();
         window.lobbyBalancerQueueIcon.Type = ImageType.Simple;

@@ -16,7 +16,7 @@ public sealed class ButtonBinding : Behaviour
         foreach (var binding in root.GetComponentsInChildren<ButtonBinding>(true))
         {
             var button = binding.GameObject.GetComponent<Button>();
-            if (button == null) continue;
+            if (button.IsMissing()) continue;
             var handler = handlerOf(binding.action);
             if (handler == null)
             {

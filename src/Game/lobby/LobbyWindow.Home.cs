@@ -199,7 +199,7 @@ public sealed partial class LobbyWindow
         var personId = DatabaseController.user?.personId;
         if (personId == null || GameDictionaries.GetEntityById<string, PersonEntity>(personId) is not { } person) return;
         var model = PersonModels.Create(person.DollPrefabName);
-        if (model != null) LobbyPersonPlaceholder.AttachGameObject(model);
+        if (!model.IsMissing()) LobbyPersonPlaceholder.AttachGameObject(model);
     }
 
     // ---- developer local server ----

@@ -86,7 +86,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         get
         {
             var loaded = slot.Loaded;
-            if (loaded != null) return loaded;
+            if (!loaded.IsMissing()) return loaded;
             var window = slot.Instance;
             window?.BuildStateObjects();
             return window;
@@ -266,13 +266,13 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         if (!lobbyVersionLabel.IsMissing()) lobbyVersionLabel!.Value = "v. " + GlobalVersionController.CurrentVersion;
         var dollTemplate = GlobalAssetsController.DollPlaceholderPrefab;
-        if (dollTemplate != null && marketCharacterDollPlaceholder.IsMissing())
+        if (!dollTemplate.IsMissing() && marketCharacterDollPlaceholder.IsMissing())
         {
-            var copy = Instantiate(dollTemplate, CharacterDollPosition, Quaternion.Identity);
+            var copy = Instantiate(dollTemplate!, CharacterDollPosition, Quaternion.Identity);
             marketCharacterDollPlaceholder = copy.GetComponent<DollPlaceholder>();
-            if (marketCharacterDollPlaceholder != null)
+            if (!marketCharacterDollPlaceholder.IsMissing())
             {
-                marketCharacterDollPlaceholder.Setup(ref marketCharacterDollRenderTexture, CHARACTER_DOLL_WIDTH, CHARACTER_DOLL_HEIGHT);
+                marketCharacterDollPlaceholder!.Setup(ref marketCharacterDollRenderTexture, CHARACTER_DOLL_WIDTH, CHARACTER_DOLL_HEIGHT);
                 marketCharacterDollPlaceholder.StartRender(this);
                 copy.SetActive(curState is EState.EQUIPMENT or EState.MARKET_CHARACTER);
             }

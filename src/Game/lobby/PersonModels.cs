@@ -14,7 +14,7 @@ public static class PersonModels
     {
         if (string.IsNullOrEmpty(dollPrefabName)) return null;
         var template = Resources.Load<GameObject>(PERSON_PATH + dollPrefabName.Replace('\\', '/'));
-        return template != null ? EngineObject.Instantiate(template) : Generated(dollPrefabName);
+        return !template.IsMissing() ? EngineObject.Instantiate(template!) : Generated(dollPrefabName);
     }
 
     /// <summary>A standing figure about 1.8 units tall, feet at the origin, facing +z.</summary>
@@ -33,7 +33,7 @@ public static class PersonModels
         Part(root, PrimitiveType.Capsule, "ArmRight", new Vector3(0.34f, 1.12f, 0f), new Vector3(0.14f, 0.33f, 0.14f), cloth);
         Part(root, PrimitiveType.Capsule, "LegLeft", new Vector3(-0.13f, 0.43f, 0f), new Vector3(0.18f, 0.43f, 0.18f), dark);
         Part(root, PrimitiveType.Capsule, "LegRight", new Vector3(0.13f, 0.43f, 0f), new Vector3(0.18f, 0.43f, 0.18f), dark);
-        Part(root, PrimitiveType.Cube, "Pack", new Vector3(0f, 1.2f, -0.2f), new Vector3(0.36f, 0.42f, 0.14f), dark);
+        Part(root, PrimitiveType.Cube, "Belt", new Vector3(0f, 0.88f, 0f), new Vector3(0.52f, 0.08f, 0.3f), dark);
         return root;
     }
 

@@ -176,7 +176,7 @@ public sealed class SettingsWindow : AbstractWindow
             RenewLanguageText();
             if (!resolutionDropdown.IsMissing())
             {
-                var index = resolutionDropdown!.FindOption(SettingsWindowValues.ScreenResolution.value);
+                var index = resolutionDropdown!.FindOption(SettingsWindowValues.ScreenResolutionText);
                 if (index >= 0) resolutionDropdown.Value = index;
             }
             RenewQualityText();
@@ -332,7 +332,7 @@ public sealed class SettingsWindow : AbstractWindow
 
     public void OnVisualEffectsToggle(bool isOn) => SettingsWindowValues.VisualEffects.ChangeValue(isOn);
 
-    public void OnFullscreenToggle(bool isOn) => SettingsWindowValues.ScreenFullscreen.ChangeValue(isOn);
+    public void OnFullscreenToggle(bool isOn) => SettingsWindowValues.ChangeFullscreen(isOn);
 
     public void OnAntialiastingModeSelected(int index)
     {
@@ -344,8 +344,7 @@ public sealed class SettingsWindow : AbstractWindow
     public void OnResolutionSelected(int index)
     {
         if (resolutionDropdown.IsMissing() || index < 0 || index >= resolutionDropdown!.Options.Count) return;
-        var text = resolutionDropdown.Options[index].Text;
-        if (SettingsWindowValues.AvailableResolutions.Contains(text)) SettingsWindowValues.ScreenResolution.ChangeValue(text);
+        SettingsWindowValues.ChangeResolution(resolutionDropdown.Options[index].Text);
     }
 
     // ---- sliders and step buttons ----

@@ -1,37 +1,17 @@
+using Qalmarch.Engine;
 using Qalmarch.Game.App;
 
 namespace Qalmarch.Game.Lobby;
 
-/// <summary>The size class of the first-person view's texture.</summary>
-public enum ERenderTextureSize
-{
-    SMALL = 0,
-    MIDDLE = 1,
-    BIG = 2,
-}
-
-/// <summary>The anti-aliasing effect of the first-person camera. (The misspelling is the setting's stored key.)</summary>
-public enum EAntiAliastingMode
-{
-    NONE = 0,
-    FXAA = 1,
-    FXAA2 = 2,
-    SSAA = 3,
-}
-
 /// <summary>
-/// The user settings the settings window edits, found in one place. The language, quality, volume and terrain
-/// settings are the holder's own; the others are kept here in memory until the holder carries them, so the window
-/// is wired the same way either way.
+/// What the settings window reads and writes, found in one place: the user settings of the holder, the engine's
+/// quality levels and the screen sizes on offer. Tests give the quality level names of a device of their choosing.
 /// </summary>
 public static class SettingsWindowValues
 {
-    private sealed class Memory<T>(string key, T value) : AbstractSettingValue<T>(null, key, value)
-    {
-        protected override T OnLoadPlayerPrefs(string prefsKey) => value;
+    private static IReadOnlyList<string>? qualityLevelNames;
 
-        protected override void OnSavePlayerPrefs(string prefsKey) { }
-    }
+    static SettingsWindowValues() => EngineRuntime.Resetting += ResetForTests;
 
     private static GlobalSettingsHolder Holder => GlobalSettingsController.current;
 
@@ -43,53 +23,55 @@ public static class SettingsWindowValues
 
     public static AbstractSettingValue<bool> TerrainQuality => Holder.TerrainQuality;
 
-    public static AbstractSettingValue<ERenderTextureSize> RenderTextureSize { get; private set; } = null!;
+    public static AbstractSettingValue<ERenderTextureSize> RenderTextureSize => Holder.RenderTextureSize;
 
-    public static AbstractSettingValue<bool> Shadows { get; private set; } = null!;
+    public static AbstractSettingValue<bool> Shadows => Holder.Shadows;
 
-    public static AbstractSettingValue<float> GrassDistance { get; private set; } = null!;
+    public static AbstractSettingValue<float> GrassDistance => Holder.GrassDistance;
 
-    public static AbstractSettingValue<bool> SSAO { get; private set; } = null!;
+    public static AbstractSettingValue<bool> SSAO => Holder.SSAO;
 
-    public static AbstractSettingValue<bool> VSync { get; private set; } = null!;
+    public static AbstractSettingValue<bool> VSync => Holder.VSync;
 
-    public static AbstractSettingValue<bool> VisualEffects { get; private set; } = null!;
+    public static AbstractSettingValue<bool> VisualEffects => Holder.VisualEffects;
 
-    public static AbstractSettingValue<EAntiAliastingMode> AntiAliastingMode { get; private set; } = null!;
+    public static AbstractSettingValue<EAntiAliastingMode> AntiAliastingMode => Holder.AntiAliastingMode;
 
-    public static AbstractSettingValue<float> VerticalSensitivity { get; private set; } = null!;
+    public static AbstractSettingValue<float> VerticalSensitivity => Holder.VerticalSensitivity;
 
-    public static AbstractSettingValue<float> HorizontalSensitivity { get; private set; } = null!;
+    public static AbstractSettingValue<float> HorizontalSensitivity => Holder.HorizontalSensitivity;
 
-    public static AbstractSettingValue<bool> ScreenFullscreen { get; private set; } = null!;
-
-    public static AbstractSettingValue<string> ScreenResolution { get; private set; } = null!;
+    public static AbstractSettingValue<bool> ScreenFullscreen => Holder.ScreenFullscreen;
 
     /// <summary>The engine's quality level names; their count is the number of levels.</summary>
-    public static IReadOnlyList<string> QualityLevelNames { get; set; } = GlobalSettingsHolder.QualityLevelNames;
+    public static IReadOnlyList<string> QualityLevelNames => qualityLevelNames ?? QualitySettings.Names;
+
+    /// <summary>The quality level names of another device, whose current level is then the quality setting's.</summary>
+    internal static void UseQualityLevelNames(IReadOnlyList<string>? names) => qualityLevelNames = names;
 
     /// <summary>The engine's current quality level.</summary>
-    public static int CurrentQualityLevel => Quality.value;
+    public static int CurrentQualityLevel => qualityLevelNames == null ? QualitySettings.GetQualityLevel() : Quality.value;
 
-    /// <summary>The screen sizes offered, as their texts ("1280x720").</summary>
-    public static List<string> AvailableResolutions { get; set; } = ["1280x720", "1600x900", "1920x1080"];
+    /// <summary>The current screen size as its text ("1280x720").</summary>
+    public static string ScreenResolutionText => Holder.ScreenResolution.value?.ToString() ?? "";
 
-    static SettingsWindowValues() => ResetForTests();
+    /// <summary>The screen sizes offered, as their texts.</summary>
+    public static List<string> AvailableResolutions => GlobalScreenController.GetAvailableResoulutions().Select(s => s.ToString()).ToList();
 
-    /// <summary>Back to the defaults, for a fresh window in each test.</summary>
-    public static void ResetForTests()
+    /// <summary>Writes the offered size with that text and hands it to the screen.</summary>
+    public static void ChangeResolution(string text)
     {
-        RenderTextureSize = new Memory<ERenderTextureSize>("RenderTextureSize", ERenderTextureSize.MIDDLE);
-        Shadows = new Memory<bool>("Shadows", true);
-        GrassDistance = new Memory<float>("GrassDistance", 20f);
-        SSAO = new Memory<bool>("SSAO", false);
-        VSync = new Memory<bool>("VSync", true);
-        VisualEffects = new Memory<bool>("VisualEffects", true);
-        AntiAliastingMode = new Memory<EAntiAliastingMode>("AntiAliastingMode", EAntiAliastingMode.NONE);
-        VerticalSensitivity = new Memory<float>("VerticalSensitivity", 5f);
-        HorizontalSensitivity = new Memory<float>("HorizontalSensitivity", 5f);
-        ScreenFullscreen = new Memory<bool>("ScreenFullscreen", false);
-        ScreenResolution = new Memory<string>("ScreenResolution", "1280x720");
-        QualityLevelNames = GlobalSettingsHolder.QualityLevelNames;
+        var size = GlobalScreenController.GetAvailableResolutionByName(text);
+        if (size == null) return;
+        Holder.ScreenResolution.ChangeValue(size);
+        GlobalScreenController.ChangeResolution(size);
     }
+
+    public static void ChangeFullscreen(bool on)
+    {
+        ScreenFullscreen.ChangeValue(on);
+        GlobalScreenController.ChangeFullscreen(on);
+    }
+
+    public static void ResetForTests() => qualityLevelNames = null;
 }

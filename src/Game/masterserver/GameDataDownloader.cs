@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 
@@ -19,7 +20,7 @@ public interface IGameDataLoader
 /// failure callback hears of it, so the player is told instead of waiting for data that never comes.</remarks>
 public static class GameDataDownloader
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(GameDataDownloader));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GameDataDownloader));
 
     private static string _url = "";
     private static ClientConnection? watched;
@@ -68,7 +69,7 @@ public static class GameDataDownloader
         if (!GlobalSequence.IsStateActive(EGlobalSequenceStateType.MENU) && !GlobalSequence.IsStateActive(EGlobalSequenceStateType.FIRST_BATTLE)) return;
         if (string.IsNullOrEmpty(_url))
         {
-            Log.Warning("can't load game dictionaries from www, url is empty");
+            logger.Warning("can't load game dictionaries from www, url is empty");
             return;
         }
         LoadFromWww(_url, null, null);
@@ -76,10 +77,10 @@ public static class GameDataDownloader
 
     private static WebDownload LoadFromWww(string url, Action? onComplete, Action<string>? onFail, Action? storeOnLoadFailure)
     {
-        Log.Info("LoadFromWWW: downloading dictionaries from " + url);
+        logger.Info("LoadFromWWW: downloading dictionaries from " + url);
         return WebDownload.Start(url, bytes =>
         {
-            Log.Info("LoadFromWWW: downloading dictionaries success from " + url);
+            logger.Info("LoadFromWWW: downloading dictionaries success from " + url);
             if (Load(bytes, out var error))
             {
                 onComplete?.Invoke();
@@ -90,7 +91,7 @@ public static class GameDataDownloader
             onFail?.Invoke(error);
         }, error =>
         {
-            Log.Error("LoadFromWWW: downloading dictionaries failed," + Environment.NewLine + "url=" + url + Environment.NewLine + "error="
+            logger.Error("LoadFromWWW: downloading dictionaries failed," + Environment.NewLine + "url=" + url + Environment.NewLine + "error="
                 + Environment.NewLine + error);
             onFail?.Invoke(error);
         }, DownloadOptions);
@@ -102,7 +103,7 @@ public static class GameDataDownloader
         if (loader is null)
         {
             error = "no game-data loader";
-            Log.Error("Load: " + error);
+            logger.Error("Load: " + error);
             return false;
         }
         try
@@ -113,7 +114,7 @@ public static class GameDataDownloader
         {
             error = e.Message;
         }
-        Log.Error("Load: game dictionaries not loaded: " + error);
+        logger.Error("Load: game dictionaries not loaded: " + error);
         return false;
     }
 }

@@ -37,12 +37,12 @@ public sealed partial class GlobalServersController
         var master = UniversalNetworkManager.MasterServer;
         if (!UniversalNetworkManager.IsConnected() || master is null)
         {
-            Log.Error("Client not connected to Master Server");
+            logger.Error("Client not connected to Master Server");
             return false;
         }
         if (balancerQueueState != EBalancerQueueState.NONE)
         {
-            Log.Error("Client already in queue");
+            logger.Error("Client already in queue");
             return true;
         }
         var version = GlobalVersionController.BalancerVersion;
@@ -56,11 +56,11 @@ public sealed partial class GlobalServersController
         switch (data.result)
         {
             case 0:
-                Log.Debug("OnClientBalancerEnqueueRequestSuccess: result=" + data.result + ", all is ok");
+                logger.Debug("OnClientBalancerEnqueueRequestSuccess: result=" + data.result + ", all is ok");
                 OnBalancerQueueChanged(EBalancerQueueState.IN_QUEUE);
                 break;
             case 1:
-                Log.Debug("OnClientBalancerEnqueueRequestSuccess: result=" + data.result + ", it means previous reward not taken by user");
+                logger.Debug("OnClientBalancerEnqueueRequestSuccess: result=" + data.result + ", it means previous reward not taken by user");
                 PlayerProfile.Database?.ShowBattleReward(data.lastBattleResult);
                 break;
         }
@@ -71,7 +71,7 @@ public sealed partial class GlobalServersController
         var master = UniversalNetworkManager.MasterServer;
         if (!UniversalNetworkManager.IsConnected() || master is null)
         {
-            Log.Error("Client not connected to Master Server");
+            logger.Error("Client not connected to Master Server");
             return false;
         }
         if (balancerQueueState == EBalancerQueueState.IN_QUEUE)
@@ -79,12 +79,12 @@ public sealed partial class GlobalServersController
             master.ClientBalancerDequeueRequest.SendRequest(Data.NullData.Instance, _ =>
             {
                 OnBalancerQueueChanged(EBalancerQueueState.NONE);
-                Log.Debug("OnClientBalancerDequeueRequestSuccess");
-            }, failure => Log.Error("OnClientBalancerDequeueRequestFailed: failure=" + failure));
+                logger.Debug("OnClientBalancerDequeueRequestSuccess");
+            }, failure => logger.Error("OnClientBalancerDequeueRequestFailed: failure=" + failure));
         }
         else
         {
-            Log.Error("Client not in queue");
+            logger.Error("Client not in queue");
         }
         return true;
     }
@@ -99,7 +99,7 @@ public sealed partial class GlobalServersController
     private void OnClientBalancerFoundBattleServerEvent(ClientBattleServerInfoData data)
     {
         OnBalancerQueueChanged(EBalancerQueueState.DOWNLOADING_BATTLE_INFO);
-        Log.Debug("OnClientBalancerEnqueueRequestSuccess: data=" + data);
+        logger.Debug("OnClientBalancerEnqueueRequestSuccess: data=" + data);
         ConnectToBattleServerInternal(data.gameAddress, data.gamePort);
     }
 
@@ -113,7 +113,7 @@ public sealed partial class GlobalServersController
         var battle = BattleNetwork.Manager;
         if (battle is null)
         {
-            Log.Error("ConnectToBattleServer: no battle connection");
+            logger.Error("ConnectToBattleServer: no battle connection");
             OnBattleServerStateChanged(false);
             return;
         }
@@ -135,7 +135,7 @@ public sealed partial class GlobalServersController
         {
             OnError(EGlobalServersError.BATTLE_SERVER_UNAVAILABLE);
             OnBalancerQueueChanged(EBalancerQueueState.NONE);
-            Log.Error("OnBattleServerStateChanged: cannot connect to server");
+            logger.Error("OnBattleServerStateChanged: cannot connect to server");
             return;
         }
         OnBattleServerConnected(battle);
@@ -153,7 +153,7 @@ public sealed partial class GlobalServersController
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         var info = BattleInfo.From(message);
         var controller = BattleWorld.Controller;
-        if (controller is null) Log.Error("OnBattleInfoRequestSuccess: no battle controller to load the battle");
+        if (controller is null) logger.Error("OnBattleInfoRequestSuccess: no battle controller to load the battle");
         else controller.LoadBattle(info);
     }
 
@@ -163,6 +163,6 @@ public sealed partial class GlobalServersController
         OnError(EGlobalServersError.BATTLE_SERVER_INFO_FAILED);
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         BattleNetwork.Manager?.Disconnect(false);
-        Log.Error("OnBattleInfoRequestFailed: reason=" + reason);
+        logger.Error("OnBattleInfoRequestFailed: reason=" + reason);
     }
 }

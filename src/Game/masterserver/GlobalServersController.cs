@@ -16,7 +16,11 @@ namespace Qalmarch.Game.MasterServer;
 /// </summary>
 public sealed partial class GlobalServersController : Behaviour
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(GlobalServersController));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalServersController));
+
+    /// <summary>Seconds of real time a login may wait for its answer. A server that takes the connection
+    /// but never answers would otherwise hold the player signed out with nothing ever noticing.</summary>
+    public const float LOGIN_TIMEOUT = 15f;
 
     private static readonly EGlobalSequenceStateType[] WindowStates =
         [EGlobalSequenceStateType.FIRST_BATTLE, EGlobalSequenceStateType.MENU, EGlobalSequenceStateType.BATTLE_RESULT];
@@ -35,6 +39,10 @@ public sealed partial class GlobalServersController : Behaviour
     public static event Action<bool>? IsMasterServerAuthorizedChanged;
 
     private EMasterServerState masterServerState;
+    private int loginAttempts;
+    private int pendingLogin;
+    private int abandonedLogin;
+    private float loginDeadline;
     private readonly List<IGlobalSequenceState> boundStates = [];
     private ClientConnection? boundConnection;
 
@@ -45,7 +53,11 @@ public sealed partial class GlobalServersController : Behaviour
         _isMasterServerAuthorized = false;
         IsTutorialAccomplished = false;
         isBattleServerRequestingNow = false;
+        LoginTimeoutSeconds = LOGIN_TIMEOUT;
     };
+
+    /// <summary>The login time-out in use; <see cref="LOGIN_TIMEOUT"/> unless a test sets another.</summary>
+    public static float LoginTimeoutSeconds { get; set; } = LOGIN_TIMEOUT;
 
     /// <summary>The key this client logs in with; the install's own identity unless a host or test sets another.</summary>
     public static Func<string> DeviceIdentitySource { get; set; } = DeviceIdentity.Get;
@@ -87,7 +99,7 @@ public sealed partial class GlobalServersController : Behaviour
     public static void OnMasterServerError(Data.FailureData failure)
     {
         ArgumentNullException.ThrowIfNull(failure);
-        Log.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
+        logger.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
         instance?.OnErrorInternal(failure, EGlobalServersError.UNKNOWN);
     }
 
@@ -142,7 +154,7 @@ public sealed partial class GlobalServersController : Behaviour
         }
         else
         {
-            Log.Error("Start: no application state machine, the master-server connection is never opened");
+            logger.Error("Start: no application state machine, the master-server connection is never opened");
         }
         UniversalNetworkManager.onConnecting += OnMasterServerConnecting;
         UniversalNetworkManager.onConnected += OnMasterServerConnected;
@@ -150,7 +162,19 @@ public sealed partial class GlobalServersController : Behaviour
         UniversalNetworkManager.onConnectionFailed += OnMasterServerConnectionFailed;
         boundConnection = UniversalNetworkManager.MasterServer;
         if (boundConnection is not null) boundConnection.ClientBalancerFoundBattleServerEvent.OnEvent += OnClientBalancerFoundBattleServerEvent;
-        else Log.Error("Start: no master-server manager, battle servers cannot be announced");
+        else logger.Error("Start: no master-server manager, battle servers cannot be announced");
+    }
+
+    protected override void Update()
+    {
+        if (pendingLogin == 0 || Time.RealtimeSinceStartup < loginDeadline) return;
+        // The transport fails the waiting login when the connection closes; that failure is ours, not the
+        // server's, and is not reported again.
+        abandonedLogin = pendingLogin;
+        pendingLogin = 0;
+        logger.Error("LoginToMasterServer: no answer to the login within " + LoginTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " s; closing the connection");
+        UniversalNetworkManager.Disconnect();
     }
 
     protected override void OnDestroy()
@@ -214,7 +238,7 @@ public sealed partial class GlobalServersController : Behaviour
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         if (PlayerProfile.Database?.user.isAuthorized == true)
         {
-            Log.Error("Why it already authorinzed???");
+            logger.Error("Why it already authorinzed???");
             return;
         }
         LoginToMasterServer(DeviceIdentitySource());
@@ -222,11 +246,12 @@ public sealed partial class GlobalServersController : Behaviour
 
     private void OnMasterServerDisconnected()
     {
+        pendingLogin = 0;
         OnMasterServerStateChanged(EMasterServerState.DISCONNECTED);
         OnBalancerQueueChanged(EBalancerQueueState.NONE);
         PlayerProfile.Database?.user.SetAuthorized(false);
         IsMasterServerAuthorized = false;
-        Log.Debug("OnMasterServerDisconnected: disconnected from master server");
+        logger.Debug("OnMasterServerDisconnected: disconnected from master server");
     }
 
     private void OnMasterServerConnectionFailed()
@@ -240,10 +265,38 @@ public sealed partial class GlobalServersController : Behaviour
     private void LoginToMasterServer(string key)
     {
         // The key is the account's only credential: it is never written to the log.
-        Log.Debug("LoginToMasterServer: login with the device identity");
+        logger.Debug("LoginToMasterServer: login with the device identity");
         var master = UniversalNetworkManager.MasterServer;
         if (master is null) return;
-        master.ClientUserLoginRequest.SendRequest(new LoginRequestData { authkey = key }, OnUserLoginSuccess, OnUserLoginFailed);
+        var attempt = ++loginAttempts;
+        pendingLogin = attempt;
+        loginDeadline = Time.RealtimeSinceStartup + LoginTimeoutSeconds;
+        master.ClientUserLoginRequest.SendRequest(new LoginRequestData { authkey = key }, data =>
+        {
+            if (!TakeLoginAnswer(attempt)) return;
+            OnUserLoginSuccess(data);
+        }, failure =>
+        {
+            if (!TakeLoginAnswer(attempt))
+            {
+                PlayerProfile.Database?.user.SetAuthorized(false);
+                IsMasterServerAuthorized = false;
+                return;
+            }
+            OnUserLoginFailed(failure);
+        });
+    }
+
+    // False for the answer to a login given up on: its connection is being closed and a new one logs in.
+    private bool TakeLoginAnswer(int attempt)
+    {
+        if (attempt == abandonedLogin)
+        {
+            logger.Debug("LoginToMasterServer: answer to a login that timed out, ignored");
+            return false;
+        }
+        if (attempt == pendingLogin) pendingLogin = 0;
+        return true;
     }
 
     private void OnUserLoginSuccess(LoginResponseData data)
@@ -254,10 +307,10 @@ public sealed partial class GlobalServersController : Behaviour
         OnMasterServerStateChanged(EMasterServerState.AUTHORIZED);
         IsMasterServerAuthorized = true;
         ServerMaintanenceMode = data.maintanenceMode;
-        Log.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
+        logger.Debug("OnUserLoginSuccess: user login completed, name: " + data.name);
         if (string.IsNullOrEmpty(data.dictionariesUrl))
         {
-            Log.Error("dictionariesUrl is null or empty, but login result is OK");
+            logger.Error("dictionariesUrl is null or empty, but login result is OK");
         }
         else
         {
@@ -269,7 +322,7 @@ public sealed partial class GlobalServersController : Behaviour
         if (!data.isTutorialAccomplished && LocalTutorialController.WasTutorialCompleted())
         {
             master?.ClientTutorialAccomplishedNoteRequest.SendRequest(Data.NullData.Instance, null, failure =>
-                Log.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
+                logger.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));
         }
         MasterServerTime.TryFirstInit(data.ServerUtc);
         PlayerProfile.Rewards?.SetupSnapshot(data.rewards);

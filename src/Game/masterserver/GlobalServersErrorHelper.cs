@@ -15,7 +15,7 @@ public static class GlobalServersErrorHelper
     private const string OK = "Glossary/OK";
     private const string UPDATE = "Glossary/Update";
 
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(GlobalServersErrorHelper));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalServersErrorHelper));
 
     private static readonly object owner = new();
     private static readonly object msUnavailableOwner = new();
@@ -40,7 +40,7 @@ public static class GlobalServersErrorHelper
     {
         if (!GlobalSequence.IsStateActive(EGlobalSequenceStateType.MENU) && !GlobalSequence.IsStateActive(EGlobalSequenceStateType.LOGIN))
         {
-            Log.Error("OnGlobalServersError_None: error=" + error);
+            logger.Error("OnGlobalServersError_None: error=" + error);
             return;
         }
         if (failure is not null) ShowByCode(failure);
@@ -126,7 +126,7 @@ public static class GlobalServersErrorHelper
                 Default("UserText/Empty");
                 return;
             default:
-                Log.Error("display master server error  " + GlobalServersController.FailureCodeName(failure.errorCode)
+                logger.Error("display master server error  " + GlobalServersController.FailureCodeName(failure.errorCode)
                     + " is not implemented, error message: " + failure.errorMessage);
                 Default("Undefined");
                 return;
@@ -171,7 +171,7 @@ public static class GlobalServersErrorHelper
         var popup = Popup;
         if (popup is null)
         {
-            Log.Warning("no popup window to show: " + title);
+            logger.Warning("no popup window to show: " + title);
             return;
         }
         popup.ShowWindow(popupOwner, title, description, LocalizedAssets.GetLocaleByKey(okLabel), okAction, closeVisible, true);

@@ -68,14 +68,14 @@ public static class MasterServerSettings
         bool ok;
         try
         {
-            var holder = new MasterServerSettingsPresetHolder(Parse(text));
+            var holder = new MasterServerSettingsPresetHolder(XmlDocuments.Parse(text));
             _presets.AddRange(holder.presets);
             Select(holder.index);
             ok = true;
         }
         catch (Exception e) when (e is XmlException or FormatException or OverflowException)
         {
-            Debug.LogError(e.Message);
+            Debug.LogError(FILE_NAME + " is malformed: " + e.Message);
             _presets.Clear();
             _index = -1;
             ok = false;
@@ -101,16 +101,6 @@ public static class MasterServerSettings
         }
         _index = value;
         _current = _presets[value];
-    }
-
-    private static XmlDocument Parse(string text)
-    {
-        // The resource is plain data: no document type, no external entities.
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        var document = new XmlDocument { XmlResolver = null };
-        using var reader = XmlReader.Create(new StringReader(text), settings);
-        document.Load(reader);
-        return document;
     }
 
     private static void Forget()

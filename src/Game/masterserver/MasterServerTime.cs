@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 
@@ -25,7 +26,7 @@ public sealed class UniversalNetworkManager : Behaviour
     /// <summary>Seconds of real time between timed attempts.</summary>
     public const float RECONNECT_PERIOD = 1.0f;
 
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(UniversalNetworkManager));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(UniversalNetworkManager));
 
     private static UniversalNetworkManager? instance;
 
@@ -74,7 +75,7 @@ public sealed class UniversalNetworkManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && !ReferenceEquals(instance, this) && !instance.IsDestroyed)
+        if (!instance.IsMissing() && !ReferenceEquals(instance, this) && !instance.IsDestroyed)
         {
             duplicate = true;
             Destroy(GameObject);
@@ -115,7 +116,7 @@ public sealed class UniversalNetworkManager : Behaviour
 
     public void StartConnect(string address, int port)
     {
-        Log.Debug("StartConnect: " + address + ":" + port);
+        logger.Debug("StartConnect: " + address + ":" + port);
         lastConnectAddress = address ?? "";
         lastConnectPort = port;
         // Every attempt, whichever path made it, holds the next one off for a period. A connect while the
@@ -129,7 +130,7 @@ public sealed class UniversalNetworkManager : Behaviour
     public void StartReconnect()
     {
         if (lastConnectAddress.Length > 0 && lastConnectPort > 0) StartConnect(lastConnectAddress, lastConnectPort);
-        else Log.Error("Reconnect: cannot reconnect to previous server " + lastConnectAddress + ":" + lastConnectPort);
+        else logger.Error("Reconnect: cannot reconnect to previous server " + lastConnectAddress + ":" + lastConnectPort);
     }
 
     public void OnConnectionStateChanged(EClientConnectionState newState)
@@ -154,7 +155,7 @@ public sealed class UniversalNetworkManager : Behaviour
                 if (isReconnectEnabled && !failedAttempt && Time.RealtimeSinceStartup >= nextReconnectTime) StartReconnect();
                 break;
         }
-        Log.Debug("OnConnectionStateChanged: newState=" + newState);
+        logger.Debug("OnConnectionStateChanged: newState=" + newState);
     }
 
     /// <summary>The shutdown routine: no more reconnects, the connection closed, the transport shut down.</summary>
@@ -166,7 +167,7 @@ public sealed class UniversalNetworkManager : Behaviour
             if (client.isConnected) client.Disconnect();
             client.Shutdown();
         }
-        Log.Debug("Shutdown");
+        logger.Debug("Shutdown");
         yield break;
     }
 }

@@ -1,5 +1,6 @@
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Profile;
 
@@ -82,7 +83,7 @@ public sealed class DatabaseUser : IDatabaseUser
             return;
         }
         requestSelectPersonId = personItemId;
-        MasterCommands.Send(static t => t.ClientItemBattleSetCharacterRequest, new MasterServer.Data.IntData(personItemId), _ =>
+        MasterCommands.Send(static t => t.ClientItemBattleSetCharacterRequest, new Data.IntData(personItemId), _ =>
         {
             var held = requestSelectPersonId ?? personItemId;
             var applied = SetPersonId(held);

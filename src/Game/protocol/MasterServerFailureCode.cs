@@ -12,7 +12,7 @@ public enum MasterServerFailureCode
     ACCOUNT_CREATE_FAILURE = 130,
     ACCOUNT_ALREADY_IN_USE = 131,
 
-    // Maintenance.
+    // Maintenance ("MAINTANENCE" is the protocol's spelling: kept as it is).
     MAINTANENCE_BATTLE_MODE = 102,
     MAINTANENCE_UPDATE_MODE = 103,
 

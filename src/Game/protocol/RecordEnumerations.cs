@@ -101,6 +101,7 @@ public enum ECounterType : byte
     ITEM_REPAIR = 9,
 }
 
+// "Maintanence" is the protocol's spelling, here and in the failure codes: kept as it is.
 public enum ServerMaintanenceMode : byte
 {
     NONE = 0,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Qalmarch.Game.Protocol;
@@ -52,8 +53,7 @@ public static partial class SerializationExtensions
         ArgumentNullException.ThrowIfNull(toDeserialize);
         ArgumentNullException.ThrowIfNull(reader);
         ArgumentNullException.ThrowIfNull(deserializeItem);
-        var count = reader.ReadInt32();
-        var capacity = BinaryEncoding.CheckCount(reader, count, minItemBytes, "collection");
+        var count = ReadItemCount(reader, minItemBytes, out var capacity);
         if (toDeserialize is List<T> list)
         {
             // The records' own lists: a direct add, no interface call per item.
@@ -79,6 +79,18 @@ public static partial class SerializationExtensions
                 throw new InvalidDataException($"collection: item {i} is refused ({e.Message})");
             }
         }
+    }
+
+    /// <summary>
+    /// Reads a collection's int32 count and checks it as <see cref="BinaryEncoding.CheckCount"/> does (a count below 1
+    /// is no items); every collection of records reads its count here. <paramref name="capacity"/> is what is safe
+    /// to reserve.
+    /// </summary>
+    internal static int ReadItemCount(BinaryReader reader, int minItemBytes, out int capacity)
+    {
+        var count = reader.ReadInt32();
+        capacity = BinaryEncoding.CheckCount(reader, count, minItemBytes, "collection");
+        return Math.Max(count, 0);
     }
 
     /// <summary>Writes the int32 entry count (0 for no map), then each key followed by its value.</summary>
@@ -161,11 +173,16 @@ public static partial class SerializationExtensions
         var ticks = reader.ReadInt64();
         if ((ulong)ticks > MaxTicks)
         {
-            throw new InvalidDataException($"date-time ticks {ticks} are outside 0 to {MaxTicks}");
+            ThrowTicksOutside(ticks);
         }
 
         return new DateTime(ticks, DateTimeKind.Utc);
     }
+
+    // Out of line, so that the date-time read stays small enough to be compiled into its callers.
+    [DoesNotReturn]
+    private static void ThrowTicksOutside(long ticks) =>
+        throw new InvalidDataException($"date-time ticks {ticks} are outside 0 to {MaxTicks}");
 
     /// <summary>The span's total seconds as a double.</summary>
     public static void Write(this BinaryWriter writer, TimeSpan value) => writer.Write(value.TotalSeconds);

@@ -31,7 +31,7 @@ public sealed class CanvasScalerHelper : Behaviour
     protected override void Awake()
     {
         scaler = GameObject.GetComponent<CanvasScaler>();
-        if (scaler != null) Apply(scaler, Screen.Width, Screen.Height, min.platformSize, max.platformSize);
+        if (!scaler.IsMissing()) Apply(scaler, Screen.Width, Screen.Height, min.platformSize, max.platformSize);
         Enabled = false;
     }
 

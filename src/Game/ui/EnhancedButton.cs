@@ -36,8 +36,8 @@ public class EnhancedButton : Button
             case SelectionState.Disabled: (text, edge) = (textDisabledColor, outlineDisabledColor); break;
             default: return;
         }
-        if (label != null) label.Color = text;
-        if (outline != null) outline.EffectColor = edge;
+        if (!label.IsMissing()) label.Color = text;
+        if (!outline.IsMissing()) outline.EffectColor = edge;
     }
 
     public override void OnPointerExit(PointerEventData eventData)
@@ -48,8 +48,8 @@ public class EnhancedButton : Button
 
     protected override void OnDisable()
     {
-        if (label != null) label.Color = textNormalColor;
-        if (outline != null) outline.EffectColor = outlineNormalColor;
+        if (!label.IsMissing()) label.Color = textNormalColor;
+        if (!outline.IsMissing()) outline.EffectColor = outlineNormalColor;
         base.OnDisable();
     }
 }

@@ -16,7 +16,7 @@ public sealed class Switcher : Behaviour
         get => valueText?.Value ?? "";
         set
         {
-            if (valueText != null) valueText.Value = value;
+            if (!valueText.IsMissing()) valueText.Value = value;
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class TabButton : Behaviour
 
     public void SetActiveTab(bool active)
     {
-        if (button == null || buttonIcon == null) return;
+        if (button.IsMissing() || buttonIcon.IsMissing()) return;
         var sprites = button.SpriteState;
         buttonIcon.Sprite = active ? sprites.HighlightedSprite : sprites.DisabledSprite;
         textLabel!.Color = active ? textActiveColor : textInactiveColor;

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.LocalServers;
 
@@ -25,7 +26,10 @@ public sealed class LoopbackMasterServer : IDisposable
     /// <param name="compressor">The payload codec; LZF like the real link when not given.</param>
     /// <param name="port">The port to listen on (local play listens on the one its preset names); 0 for one of the
     /// system's choosing. A fixed port that is taken fails with the socket's error.</param>
-    public LoopbackMasterServer(bool ipv4 = true, bool ipv6 = true, ICompressor? compressor = null, int port = 0)
+    /// <param name="script">Installs the handlers before the server listens, so no client can reach it while a
+    /// command it sends still has no handler (a login in that window would never be answered).</param>
+    public LoopbackMasterServer(bool ipv4 = true, bool ipv6 = true, ICompressor? compressor = null, int port = 0,
+        Action<LoopbackMasterServer>? script = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
@@ -34,9 +38,10 @@ public sealed class LoopbackMasterServer : IDisposable
         if (ipv4) wanted.Add(IPAddress.Loopback);
         if (ipv6 && Socket.OSSupportsIPv6) wanted.Add(IPAddress.IPv6Loopback);
         if (wanted.Count == 0) throw new ArgumentException("no address to listen on");
-        Bind(wanted, port);
         Addresses = wanted.ToArray();
         Handle("pp", request => AnswerPingPong ? request.AnswerAsync(Data.NullData.Instance) : Task.CompletedTask);
+        script?.Invoke(this);
+        Bind(wanted, port);
         foreach (var listener in listeners) _ = AcceptLoop(listener);
     }
 

@@ -1,4 +1,5 @@
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.LocalServers;
 

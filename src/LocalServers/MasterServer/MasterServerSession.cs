@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.LocalServers;
 

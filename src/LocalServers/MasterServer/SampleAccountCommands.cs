@@ -1,7 +1,7 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers.GameData;
-using static Qalmarch.Game.MasterServer.Data;
+using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.LocalServers;
 

@@ -1,7 +1,7 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers.GameData;
-using static Qalmarch.Game.MasterServer.Data;
+using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.LocalServers;
 
@@ -9,7 +9,7 @@ namespace Qalmarch.LocalServers;
 /// The loopback master server with a script of the lobby's commands: the login answers with
 /// <see cref="SampleAccount"/> and the game-data address served by its own HTTP server, or refuses with a chosen
 /// code; the server time, the tutorial note and the queue are answered; an enqueue is followed by the announcement
-/// of <see cref="BattleServerAddress"/>; maintenance mode and the reload event can be set and sent. The account commands
+/// of <see cref="BattleServerAddress"/>, after the user was handed off to that battle server; maintenance mode and the reload event can be set and sent. The account commands
 /// are answered from <see cref="Account"/>.
 /// </summary>
 public sealed class SampleMasterServer : IDisposable
@@ -24,27 +24,42 @@ public sealed class SampleMasterServer : IDisposable
     /// the system's choosing.</param>
     public SampleMasterServer(byte[]? archive = null, int port = 0)
     {
-        Server = new LoopbackMasterServer(port: port);
         Http = new LoopbackHttpServer();
         Archive = archive ?? SampleGameData.BuildArchive();
         DictionariesUrl = Http.Serve(ArchivePath, Archive);
         Account = new LoopbackAccount(ServerClock());
-        Server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
+        try
+        {
+            Server = new LoopbackMasterServer(port: port, script: InstallHandlers);
+        }
+        catch
+        {
+            Http.Dispose();
+            throw;
+        }
+    }
+
+    // Every handler is in place before the server listens: a client that connects at once is answered.
+    private void InstallHandlers(LoopbackMasterServer server)
+    {
+        server.Handle(ClientProtocol.CLIENT_USER_LOGIN, request =>
         {
             var code = LoginRefusalCode;
             if (code != 0) return request.FailAsync(code, LoginRefusalMessage);
             return request.AnswerAsync(Account.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
         });
-        SampleAccountCommands.Install(Server, () => Account, () => ServerClock());
-        Server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
-        Server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
-        Server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
-        Server.Answer(ClientProtocol.CLIENT_PERSONALITY_POST, _ => NullData.Instance);
-        Server.Handle(ClientProtocol.CLIENT_BALANCER_ENQUEUE, async request =>
+        SampleAccountCommands.Install(server, () => Account, () => ServerClock());
+        server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
+        server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
+        server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
+        server.Answer(ClientProtocol.CLIENT_PERSONALITY_POST, _ => NullData.Instance);
+        server.Handle(ClientProtocol.CLIENT_BALANCER_ENQUEUE, async request =>
         {
             await request.AnswerAsync(new BattleEnqueueResponseData { result = 0 }).ConfigureAwait(false);
             if (AnnounceBattleServer)
             {
+                // The battle server admits only users handed off to it: the join payload's user id proves nothing.
+                if (HandOffToBattle is { } handOff) await handOff(SampleAccount.UserId).ConfigureAwait(false);
                 await request.Session.SendEventAsync(ClientProtocol.CLIENT_BALANCER_FOUND_BATTLE_SERVER,
                     new ClientBattleServerInfoData(BattleServerAddress, BattleServerPort)).ConfigureAwait(false);
             }
@@ -81,6 +96,10 @@ public sealed class SampleMasterServer : IDisposable
     public bool AnnounceBattleServer { get; set; } = true;
 
     public string BattleServerAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Tells the battle server at <see cref="BattleServerAddress"/> that the queued user is coming, before the
+    /// client is told where to go; none hands nobody off (a battle server of the local kind then admits no one).</summary>
+    public Func<uint, Task>? HandOffToBattle { get; set; }
 
     public int BattleServerPort { get; set; } = 7777;
 

@@ -52,6 +52,8 @@ public sealed class RenderingTests
         hidden.SetActive(false);
         var onLayer8 = Engine.Primitives.Create(PrimitiveType.Quad);
         onLayer8.Layer = 8;
+        // In front of the cameras, past their near plane (a quad at the eye is culled).
+        onLayer8.Transform.Position = new Vector3(0, 0, 5);
 
         engine.Step();
 

@@ -22,7 +22,7 @@ public sealed class SettingsWindowTests : IDisposable
     {
         SettingsWindow.DestroyWindow();
         GraphicsQualityWindow.DestroyWindow();
-        GraphicsQualityWindow.DevicePreset = () => EQualitySettingsPreset.MEDIUM;
+        GraphicsQualityWindow.DevicePreset = GlobalGpuSettingsController.GetDeviceQualityPreset;
         SettingsWindowValues.ResetForTests();
         f.Dispose();
     }
@@ -54,6 +54,7 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(SettingsWindow.IsInitialized);
         Assert.DoesNotContain(WindowsManager.Windows, w => w is SettingsWindow);
 
+        SettingsWindowValues.RenderTextureSize.ChangeValue(ERenderTextureSize.MIDDLE);
         var window = SettingsWindow.ShowWindow()!;
         window.grassDistanceSlider!.Value = 60;
         window.OnRenderTextureSizeSwitcherRight();
@@ -84,7 +85,7 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void The_quality_switcher_uses_the_four_titles_then_the_engine_names_and_wraps_both_ways()
     {
-        SettingsWindowValues.QualityLevelNames = ["L0", "L1", "L2", "L3", "Extra", "Insane"];
+        SettingsWindowValues.UseQualityLevelNames(["L0", "L1", "L2", "L3", "Extra", "Insane"]);
         SettingsWindowValues.Quality.ChangeValue(3);
         var window = SettingsWindow.ShowWindow()!;
         var titles = new List<string> { window.qualitySwitcher!.text };
@@ -106,6 +107,7 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void The_language_switcher_wraps_between_russian_and_english_and_applies_at_once()
     {
+        SettingsWindowValues.RenderTextureSize.ChangeValue(ERenderTextureSize.MIDDLE);
         var window = SettingsWindow.ShowWindow()!;
         Assert.Equal(ELanguage.ENGLISH, SettingsWindowValues.Language.value);
         Assert.Equal("English", window.languageSwitcher!.text);
@@ -154,6 +156,7 @@ public sealed class SettingsWindowTests : IDisposable
     public void The_graphics_window_marks_the_device_preset_and_runs_its_close_callback_once_per_show()
     {
         var closed = 0;
+        GraphicsQualityWindow.DevicePreset = () => EQualitySettingsPreset.MEDIUM;
         var window = GraphicsQualityWindow.ShowWindow(() => closed++)!;
         Assert.True(window.mediumQualityCheckmarkIcon!.GameObject.ActiveSelf);
         Assert.False(window.lowQualityCheckmarkIcon!.GameObject.ActiveSelf);

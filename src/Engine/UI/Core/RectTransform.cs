@@ -4,12 +4,12 @@ namespace Qalmarch.Engine;
 /// of the parent rectangle; the element's pivot sits at the anchors' point plus <see cref="AnchoredPosition"/>, and
 /// its size is the anchors' span plus <see cref="SizeDelta"/>. It lives beside the object's <see cref="Transform"/>,
 /// whose hierarchy (parent, children, sibling order) it follows; its own pose is planar (rotation about z, x/y scale).</summary>
-/// <remarks>Every setter that changes a value bumps one global layout stamp; rectangles and world matrices are
-/// computed lazily and cached until the stamp, the parent or the transform's version moves. Setting a value to what
-/// it already is changes nothing, so a layout pass that re-applies the same sizes leaves every cache warm.</remarks>
+/// <remarks>Rectangles and world matrices are computed lazily and cached. A setter that changes a value marks only this
+/// rectangle; its descendants see it because each cache also remembers which computation of its parent it was made
+/// from, so moving one element recomputes that element's subtree and nothing else. Setting a value to what it already
+/// is changes nothing, so a layout pass that re-applies the same sizes leaves every cache warm.</remarks>
 public sealed class RectTransform : Component
 {
-    private static int globalStamp;
     private static int createdCount;
 
     private Vector2 anchorMin = new(0.5f, 0.5f);
@@ -21,7 +21,12 @@ public sealed class RectTransform : Component
     private Vector2 scale = Vector2.One;
     private float localZ;
 
-    private int cacheStamp = -1;
+    // ownVersion counts this rectangle's own changes; computeSerial counts its recomputations, which its children
+    // compare with the one they were computed from.
+    private int ownVersion;
+    private int computeSerial;
+    private int cacheOwnVersion = -1;
+    private int cacheParentSerial = -1;
     private int cacheTransformVersion = -1;
     private Transform? cacheParentTransform;
     private RectTransform? cacheParent;
@@ -46,11 +51,6 @@ public sealed class RectTransform : Component
 
     /// <summary>Creates a rectangle; add it with AddComponent (UI widgets add one for themselves).</summary>
     public RectTransform() => createdCount++;
-
-    /// <summary>Bumped by every change of any rectangle; caches compare with it.</summary>
-    public static int LayoutStamp => globalStamp;
-
-    internal static void Invalidate() => globalStamp++;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
@@ -183,7 +183,7 @@ public sealed class RectTransform : Component
             {
                 cacheParentTransform = pt;
                 cacheParent = pt?.GameObject.GetComponent<RectTransform>();
-                cacheStamp = -1;
+                cacheOwnVersion = -1;
             }
             return cacheParent;
         }
@@ -322,7 +322,7 @@ public sealed class RectTransform : Component
     /// <summary>Recomputes this rectangle now (it is otherwise recomputed when read after a change).</summary>
     public void ForceUpdateRectTransforms()
     {
-        cacheStamp = -1;
+        cacheOwnVersion = -1;
         Validate();
     }
 
@@ -335,8 +335,10 @@ public sealed class RectTransform : Component
     private void Validate()
     {
         var p = ParentRect;
+        p?.Validate();
         var version = IsAttached ? Transform.Version : 0;
-        if (cacheStamp == globalStamp && cacheTransformVersion == version && (p == null || p.IsValidated)) return;
+        var parentSerial = p?.computeSerial ?? 0;
+        if (cacheOwnVersion == ownVersion && cacheTransformVersion == version && cacheParentSerial == parentSerial) return;
         Rect parentRect = default;
         var parentWorld = UiMatrix.Identity;
         if (p != null)
@@ -353,18 +355,20 @@ public sealed class RectTransform : Component
         var local = UiMatrix.Trs(localPosition, rotationZ, scale);
         world = p == null ? local : parentWorld.Multiply(local);
         inverseValid = false;
-        cacheStamp = globalStamp;
+        cacheOwnVersion = ownVersion;
         cacheTransformVersion = version;
+        cacheParentSerial = parentSerial;
+        computeSerial++;
     }
 
-    private bool IsValidated => cacheStamp == globalStamp && cacheTransformVersion == (IsAttached ? Transform.Version : 0)
-        && ReferenceEquals(IsAttached ? Transform.Parent : null, cacheParentTransform) && (cacheParent == null || cacheParent.IsValidated);
+    /// <summary>How many times the cached rectangle and matrix were computed (tests and benchmarks read it).</summary>
+    internal int ComputeCount => computeSerial;
 
-    private static void Set<T>(ref T field, T value) where T : struct, IEquatable<T>
+    private void Set<T>(ref T field, T value) where T : struct, IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;
-        globalStamp++;
+        ownVersion++;
     }
 }
 

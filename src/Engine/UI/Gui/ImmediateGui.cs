@@ -107,17 +107,45 @@ public static class Gui
     public static void Label(Rect r, string text, TextAnchor alignment = TextAnchor.UpperLeft)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
-        var font = UiFont.Default;
-        var w = font.MeasureWidth(text, FontSize);
+        list.AddText(text, 0, text.Length, UiFont.Default, FontSize, Place(r, text, alignment), ContentColor * Color);
+    }
+
+    /// <summary>A line of text made for this frame only (formatted into a stack buffer): drawn from a copy, so a
+    /// panel can show a changing number without a new string each frame.</summary>
+    public static void Label(Rect r, ReadOnlySpan<char> text, TextAnchor alignment = TextAnchor.UpperLeft)
+    {
+        if (list == null || text.IsEmpty) return;
+        list.AddText(text, UiFont.Default, FontSize, Place(r, text, alignment), ContentColor * Color);
+    }
+
+    // The top-left corner of a line aligned in a rectangle, on whole pixels.
+    private static Vector2 Place(Rect r, ReadOnlySpan<char> text, TextAnchor alignment)
+    {
+        var w = UiFont.Default.MeasureWidth(text, FontSize);
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
         var x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.X + r.Width - w };
         var y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - FontSize) / 2, _ => r.Y + r.Height - FontSize };
-        list.AddText(text, 0, text.Length, font, FontSize, new Vector2(MathF.Round(x), MathF.Round(y)), ContentColor * Color);
+        return new Vector2(MathF.Round(x), MathF.Round(y));
     }
 
     /// <summary>A button; true in the frame a press that began on it is released over it.</summary>
     public static bool Button(Rect r, string text)
+    {
+        var clicked = ButtonFace(r);
+        Label(r, text, TextAnchor.MiddleCenter);
+        return clicked;
+    }
+
+    /// <summary>A button whose caption is made for this frame only (see the label of a span).</summary>
+    public static bool Button(Rect r, ReadOnlySpan<char> text)
+    {
+        var clicked = ButtonFace(r);
+        Label(r, text, TextAnchor.MiddleCenter);
+        return clicked;
+    }
+
+    private static bool ButtonFace(Rect r)
     {
         var id = controlId++;
         var input = UiInput.Source;
@@ -127,7 +155,6 @@ public static class Gui
         var bg = pressedId == id && hot ? 0.55f : hot ? 0.45f : 0.35f;
         var tint = Enabled ? 1f : 0.5f;
         list?.AddRect(r.X, r.Y, r.Width, r.Height, new Color(bg, bg, bg, 0.95f * tint) * BackgroundColor * Color);
-        Label(r, text, TextAnchor.MiddleCenter);
         return clicked;
     }
 
@@ -212,8 +239,14 @@ public static class GuiLayout
     /// <summary>A label on the next line.</summary>
     public static void Label(string text, float width = 0) => Gui.Label(Next(width), text, TextAnchor.MiddleLeft);
 
+    /// <summary>A label made for this frame only on the next line.</summary>
+    public static void Label(ReadOnlySpan<char> text, float width = 0) => Gui.Label(Next(width), text, TextAnchor.MiddleLeft);
+
     /// <summary>A button on the next line.</summary>
     public static bool Button(string text, float width = 0) => Gui.Button(Next(width), text);
+
+    /// <summary>A button with a caption made for this frame only on the next line.</summary>
+    public static bool Button(ReadOnlySpan<char> text, float width = 0) => Gui.Button(Next(width), text);
 
     /// <summary>A toggle on the next line.</summary>
     public static bool Toggle(bool value, string text, float width = 0) => Gui.Toggle(Next(width), value, text);

@@ -59,8 +59,15 @@ public struct UiDrawCommand
     /// <summary>The string a text run draws a slice of; it is the widget's own string, never copied.</summary>
     public string? Text;
 
-    /// <summary>Start index and length (UTF-16 units) of the drawn slice of <see cref="Text"/>.</summary>
+    /// <summary>The list's own copy of a text made for one frame only, when <see cref="Text"/> is null.</summary>
+    public char[]? TextChars;
+
+    /// <summary>Start index and length (UTF-16 units) of the drawn slice of <see cref="Text"/> (or <see cref="TextChars"/>).</summary>
     public int TextStart, TextLength;
+
+    /// <summary>The characters a text run draws, from whichever of the two it holds.</summary>
+    public readonly ReadOnlySpan<char> TextSpan =>
+        Text != null ? Text.AsSpan(TextStart, TextLength) : TextChars.AsSpan(TextStart, TextLength);
 
     /// <summary>The font of a text run.</summary>
     public UiFont? Font;
@@ -82,6 +89,9 @@ public sealed class UiDrawList
     private UiDrawCommand[] commands = new UiDrawCommand[256];
     private UiPixelRect[] scissorStack = new UiPixelRect[16];
     private int scissorDepth;
+    // Copies of frame-only texts; a full store is replaced, not grown, so commands already made keep theirs.
+    private char[] chars = new char[512];
+    private int charCount;
 
     /// <summary>Number of commands.</summary>
     public int Count { get; private set; }
@@ -111,6 +121,7 @@ public sealed class UiDrawList
         Array.Clear(commands, 0, Count);
         Count = 0;
         scissorDepth = 0;
+        charCount = 0;
     }
 
     /// <summary>The innermost clip rectangle in force, or null when nothing clips.</summary>
@@ -142,9 +153,31 @@ public sealed class UiDrawList
     public void AddText(string text, int start, int length, UiFont font, int pixelSize, Vector2 topLeft, Color color, float rotation = 0f)
     {
         if (length <= 0 || color.A <= 0f || pixelSize <= 0) return;
+        AddTextRun(text, null, start, length, font, pixelSize, topLeft, color, rotation);
+    }
+
+    /// <summary>Adds one line of text the list copies (a counter formatted into a stack buffer, say): the caller's
+    /// buffer may change at once, and a steady frame still allocates nothing.</summary>
+    public void AddText(ReadOnlySpan<char> text, UiFont font, int pixelSize, Vector2 topLeft, Color color, float rotation = 0f)
+    {
+        if (text.IsEmpty || color.A <= 0f || pixelSize <= 0) return;
+        if (text.Length > chars.Length - charCount)
+        {
+            chars = new char[Math.Max(chars.Length * 2, text.Length)];
+            charCount = 0;
+        }
+        text.CopyTo(chars.AsSpan(charCount));
+        AddTextRun(null, chars, charCount, text.Length, font, pixelSize, topLeft, color, rotation);
+        charCount += text.Length;
+    }
+
+    private void AddTextRun(string? text, char[]? copied, int start, int length, UiFont font, int pixelSize, Vector2 topLeft,
+        Color color, float rotation)
+    {
         ref var c = ref Next();
         c.Kind = UiDrawKind.Text;
         c.Text = text;
+        c.TextChars = copied;
         c.TextStart = start;
         c.TextLength = length;
         c.Font = font;

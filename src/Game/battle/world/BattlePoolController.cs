@@ -21,6 +21,30 @@ public sealed class BattlePoolController
         released.Enqueue(obj);
     }
 
+    private readonly Dictionary<GameObject, GameObject> templateOf = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>An object of <paramref name="template"/> at <paramref name="position"/>: a released one made from it
+    /// when there is one, else a new copy; null without a template.</summary>
+    public GameObject? GetInstance(GameObject? template, Vector3 position)
+    {
+        if (template.IsMissing()) return null;
+        for (var i = released.Count; i > 0; i--)
+        {
+            var obj = released.Dequeue();
+            if (obj.IsMissing()) continue;
+            if (templateOf.TryGetValue(obj, out var from) && ReferenceEquals(from, template))
+            {
+                obj.Transform.Position = position;
+                obj.SetActive(true);
+                return obj;
+            }
+            released.Enqueue(obj);
+        }
+        var made = EngineObject.Instantiate(template!, position, Quaternion.Identity);
+        templateOf[made] = template!;
+        return made;
+    }
+
     /// <summary>A released object that still exists, or null.</summary>
     public GameObject? Take()
     {

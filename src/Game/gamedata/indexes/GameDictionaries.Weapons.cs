@@ -1,9 +1,6 @@
-using Qalmarch.Game.Battle.Weapons;
-using Qalmarch.Game.Core;
-
 namespace Qalmarch.Game.GameData;
 
-// Weapon lookups over the item indexes, and the factory of battle weapon instances.
+// Weapon lookups over the item indexes; the factory of battle weapon instances lives with the instances.
 public static partial class GameDictionaries
 {
     public static BaseWeaponEntity? GetWeaponEntityById(int id) => allWeapons.GetValueOrDefault(id);
@@ -29,34 +26,4 @@ public static partial class GameDictionaries
 
     /// <summary>Melee, flashlight and torch; not axe, stick, pickaxe or bow.</summary>
     public static bool IsMeleeWeapon(EWeaponItemType type) => type.IsMeleeWeapon();
-
-    /// <summary>A new battle weapon instance for the player, chosen by the entity's weapon type;
-    /// null for no entity and for the types without an instance class. An entity whose class does
-    /// not fit its type is refused by the instance with an error.</summary>
-    public static BaseWeaponInstance? CreateWeaponInstance(IWeaponOwner? player, BaseWeaponEntity? entity)
-    {
-        if (entity == null) return null;
-        return entity.WeaponType switch
-        {
-            EWeaponItemType.NONE or EWeaponItemType.MELEE => new MeleeWeaponInstance(player, entity),
-            EWeaponItemType.PISTOL or EWeaponItemType.SUBMACHINE_GUN or EWeaponItemType.ASSAULT_RIFLE or EWeaponItemType.RPG =>
-                new BarrelWeaponInstance(player, entity),
-            EWeaponItemType.SHOTGUN => new ShotgunBarrelWeaponInstance(player, entity),
-            EWeaponItemType.SNIPER_RIFLE => new SniperRifleBarrelWeaponInstance(player, entity),
-            EWeaponItemType.TORCH => new TorchMeleeWeaponInstance(player, entity),
-            EWeaponItemType.FRAG_GRENADE => new FragGrenadeWeaponInstance(player, entity),
-            EWeaponItemType.FLASH_GRENADE => new FlashGrenadeWeaponInstance(player, entity),
-            EWeaponItemType.FRAG_MINE => new FragMineWeaponInstance(player, entity),
-            EWeaponItemType.SIGNAL_MINE => new SignalMineWeaponInstance(player, entity),
-            EWeaponItemType.SHIELD_BARRIER => new ShieldBarrierWeaponInstance(player, entity),
-            var other => NoWeaponInstance(other),
-        };
-    }
-
-    // The types without an instance class, and a type this client does not know (noted once).
-    private static BaseWeaponInstance? NoWeaponInstance(EWeaponItemType type)
-    {
-        UnknownEnumValues.Check(type, logger, nameof(CreateWeaponInstance));
-        return null;
-    }
 }

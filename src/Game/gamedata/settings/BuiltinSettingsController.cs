@@ -191,38 +191,54 @@ public partial class BuiltinSettingsController
         }
     }
 
-    /// <summary>One constant: how its text is parsed and where the value goes.</summary>
+    /// <summary>One constant: its key, how its text is parsed, where the value goes and its built-in default.</summary>
     private sealed class Setting
     {
         private readonly Action<string> apply;
+        private readonly Action reset;
 
-        private Setting(Action<string> apply) => this.apply = apply;
+        private Setting(string key, Action<string> apply, Action reset)
+        {
+            Key = key;
+            this.apply = apply;
+            this.reset = reset;
+        }
+
+        public string Key { get; }
 
         public void Apply(string text) => apply(text);
+
+        public void Reset() => reset();
 
         private static FormatException Bad(string text, string type) =>
             new("value '" + text + "' is not a valid " + type + "; the constant keeps its value");
 
-        public static Setting Float(Action<float> set) =>
-            new(t => set(ExtractFloat(t, out var v) ? v : throw Bad(t, "float")));
+        public static Setting Float(string key, float value, Action<float> set) =>
+            new(key, t => set(ExtractFloat(t, out var v) ? v : throw Bad(t, "float")), () => set(value));
 
-        public static Setting Int(Action<int> set) =>
-            new(t => set(ExtractInt(t, out var v) ? v : throw Bad(t, "int32")));
+        public static Setting Int(string key, int value, Action<int> set) =>
+            new(key, t => set(ExtractInt(t, out var v) ? v : throw Bad(t, "int32")), () => set(value));
 
-        public static Setting UShort(Action<ushort> set) =>
-            new(t => set(ExtractUShort(t, out var v) ? v : throw Bad(t, "uint16")));
+        public static Setting UShort(string key, ushort value, Action<ushort> set) =>
+            new(key, t => set(ExtractUShort(t, out var v) ? v : throw Bad(t, "uint16")), () => set(value));
 
-        public static Setting UInt(Action<uint> set) =>
-            new(t => set(ExtractUInt(t, out var v) ? v : throw Bad(t, "uint32")));
+        public static Setting UInt(string key, uint value, Action<uint> set) =>
+            new(key, t => set(ExtractUInt(t, out var v) ? v : throw Bad(t, "uint32")), () => set(value));
 
-        public static Setting Byte(Action<byte> set) =>
-            new(t => set(ExtractByte(t, out var v) ? v : throw Bad(t, "byte")));
+        public static Setting Byte(string key, byte value, Action<byte> set) =>
+            new(key, t => set(ExtractByte(t, out var v) ? v : throw Bad(t, "byte")), () => set(value));
 
-        public static Setting String(Action<string> set) => new(set);
+        public static Setting String(string key, string value, Action<string> set) => new(key, set, () => set(value));
 
-        public static Setting TimeSpan(Action<TimeSpan> set) =>
-            new(t => set(ExtractTimeSpan(t, out var v) ? v : throw Bad(t, "duration")));
+        public static Setting TimeSpan(string key, TimeSpan value, Action<TimeSpan> set) =>
+            new(key, t => set(ExtractTimeSpan(t, out var v) ? v : throw Bad(t, "duration")), () => set(value));
 
-        public static Setting IntList(List<int> list) => new(t => ExtractIntList(t, list));
+        public static Setting IntList(string key, int[] values, Func<List<int>> list) =>
+            new(key, t => ExtractIntList(t, list()), () =>
+            {
+                var target = list();
+                target.Clear();
+                target.AddRange(values);
+            });
     }
 }

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 
@@ -9,15 +10,15 @@ public abstract class AbstractConnector
     /// <summary>Time a drain may spend before it starts no further task.</summary>
     public const long DRAIN_BUDGET_MS = 4;
 
-    /// <summary>The largest decompressed message accepted from the link; beyond it the frame is
-    /// treated as broken and the connection closed.</summary>
+    /// <summary>The largest decompressed message accepted from the link; a body that would grow
+    /// beyond it is refused from its control bytes and costs only its frame.</summary>
     public const int MAX_MESSAGE_BYTES = CumulationBuffer.MAX_FRAME_LENGTH;
 
     protected readonly ConnectionSettings connectionSettings;
     protected readonly bool invokeImmediatelly;
     protected ICompressor? compressor;
     protected AbstractController? registry;
-    protected readonly TaskContainer taskContainer = new();
+    protected readonly TaskContainer taskContainer;
 
     private static readonly Stopwatch SteadyClock = Stopwatch.StartNew();
     private readonly Func<long> clockMs;
@@ -31,6 +32,7 @@ public abstract class AbstractConnector
         this.connectionSettings = connectionSettings;
         this.invokeImmediatelly = invokeImmediatelly;
         this.clockMs = clockMs ?? (static () => SteadyClock.ElapsedMilliseconds);
+        taskContainer = new TaskContainer(this.clockMs);
         if (Thread.CurrentThread.Name is null)
         {
             try
@@ -46,8 +48,14 @@ public abstract class AbstractConnector
 
     public ConnectionSettings Settings => connectionSettings;
 
+    /// <summary>The connector's steady millisecond clock.</summary>
+    protected long NowMs => clockMs();
+
     /// <summary>Tasks waiting for the main thread.</summary>
     public int PendingTaskCount => taskContainer.Count;
+
+    /// <summary>Tasks dropped so far because the queue was full.</summary>
+    public long DroppedTaskCount => taskContainer.DroppedCount;
 
     public T SetController<T>(T newController) where T : AbstractController
     {
@@ -114,12 +122,14 @@ public abstract class AbstractConnector
     }
 
     /// <summary>Decodes one completed frame (the frame without its marker) and schedules its
-    /// delivery. A body that cannot be decompressed means the stream is broken: that throws
-    /// <see cref="TransportFrameException"/>, on which the socket layer closes the connection.</summary>
+    /// delivery. A frame that does not decode throws; the socket layer logs it and goes on with the
+    /// next frame, since the framing itself is still sound.</summary>
     public void OnConnectionBytesReceived(TCPSocket? socket, byte[] bytes) =>
-        DecodePayload(socket, Encoder.FromBufferBytes(bytes));
+        DecodePayload(socket, Encoder.FromBufferBytes(bytes), null);
 
-    internal void DecodePayload(TCPSocket? socket, byte[] payload)
+    /// <param name="awaited">The answers the connection's callers wait for: those are queued as
+    /// essential, so a flood of events cannot push them out of the queue. Without it every task is ordinary.</param>
+    internal void DecodePayload(TCPSocket? socket, byte[] payload, AwaitedAnswers? awaited)
     {
         if (payload.Length > connectionSettings.bufferSize * 2)
         {
@@ -139,7 +149,7 @@ public abstract class AbstractConnector
             }
             catch (InvalidDataException e)
             {
-                throw new TransportFrameException("frame of " + payload.Length + " bytes does not decompress: " + e.Message, e);
+                throw new InvalidDataException("frame of " + payload.Length + " bytes does not decompress: " + e.Message, e);
             }
         }
         var body = Encoder.ReceivedBytesToResponseBytes(message, out var type);
@@ -149,13 +159,14 @@ public abstract class AbstractConnector
             case Encoder.TYPE_COMMAND:
             {
                 var command = Encoder.BytesToCommand(body);
-                ScheduleTask(() => target?.OnBytesReceived(socket, command.cmd, command.data));
+                var answer = Command.IsType(command.cmd, ECommandType.RESPONSE) && awaited?.TryTake(command.cmd) == true;
+                ScheduleTask(() => target?.OnBytesReceived(socket, command.cmd, command.data), answer);
                 break;
             }
             case Encoder.TYPE_FAILURE:
             {
                 var failure = Encoder.BytesToFailure(body);
-                ScheduleTask(() => target?.OnResponseFailure(socket, failure.cmd, failure.data));
+                ScheduleTask(() => target?.OnResponseFailure(socket, failure.cmd, failure.data), awaited?.TryTake(failure.cmd) == true);
                 break;
             }
             case Encoder.TYPE_NOT_HANDLED:

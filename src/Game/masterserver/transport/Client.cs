@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
 
@@ -12,12 +13,23 @@ public class Client : AbstractConnector, IDisposable
     /// not grow the ping's queue for the whole run.</summary>
     public const int MAX_WAITING_PINGS = 3;
 
+    /// <summary>Keep-alive periods without a single byte from the server after which the link counts
+    /// as dead and is closed. A healthy server answers every "pp", so this is several missed answers
+    /// in a row with nothing else arriving either.</summary>
+    public const int SILENT_PERIODS = 5;
+
     private ClientTCP? _tcpClient;
     public readonly ClientController controller;
     public readonly PingPongRequest pingPongRequest;
     private readonly Timer? pingPongTimer;
     private readonly ConcurrentDictionary<ITrackedRequest, byte> requests = new();
     private OnConnectorClientStateChanged? onStateChanged;
+    private readonly object keepAliveLock = new();
+    private ClientTCP? watched;
+    private long watchedChunks;
+    private long lastHeardMs;
+    private readonly object problemLock = new();
+    private string? lastConnectProblem;
 
     /// <summary>Subscribers of connection-state changes, called on the main thread in the order of the changes.</summary>
     public event OnConnectorClientStateChanged? OnStateChanged
@@ -49,6 +61,12 @@ public class Client : AbstractConnector, IDisposable
         }
     }
 
+    /// <summary>Resolves host names for the next connects; the system's name service unless set.</summary>
+    public IHostResolver Resolver { get; set; } = SystemHostResolver.Instance;
+
+    /// <summary>Time a host name may take to resolve before the connect counts as failed.</summary>
+    public TimeSpan ResolveTimeout { get; set; } = ClientTCP.DEFAULT_RESOLVE_TIMEOUT;
+
     /// <summary>The connection of the current or last attempt.</summary>
     public ClientTCP? tcpClient => Volatile.Read(ref _tcpClient);
 
@@ -63,8 +81,9 @@ public class Client : AbstractConnector, IDisposable
         if (current is not null && current.ConnectState != EClientConnectionState.NotConnected) return;
         try
         {
-            var tcp = new ClientTCP(connectionSettings);
-            tcp.onConnectionReceivePayload = DecodePayload;
+            var tcp = new ClientTCP(connectionSettings, Resolver, ResolveTimeout);
+            tcp.onConnectionReceivePayload = (socket, payload) => DecodePayload(socket, payload, tcp.awaitedAnswers);
+            tcp.onConnectProblem = ReportConnectProblem;
             tcp.onConnectionReceiveBytes = OnConnectionBytesReceived;
             tcp.onConnectionStateChanged = state => OnConnectionStateChanged(tcp, state);
             Volatile.Write(ref _tcpClient, tcp);
@@ -104,20 +123,27 @@ public class Client : AbstractConnector, IDisposable
         // Registered before the bytes leave, so an answer can never arrive unregistered.
         controller.AddResponseCallback(responseName, callback);
         controller.AddFailureCallback(responseName, failure);
+        tcp.awaitedAnswers.Expect(responseName);
         tcp.Send(frame);
         return true;
     }
 
-    /// <summary>One keep-alive: a "pp" while connected. A missing answer changes nothing; only the
-    /// oldest unanswered pings beyond a few are forgotten.</summary>
+    /// <summary>One keep-alive: a "pp" while connected. A missing answer alone changes nothing (only the
+    /// oldest unanswered pings beyond a few are forgotten); a link on which no byte at all arrived for
+    /// <see cref="SILENT_PERIODS"/> periods is closed, so its owner reconnects.</summary>
     public void KeepAliveTick()
     {
         try
         {
-            if (!isConnected) return;
-            pingPongRequest.DropOldestBeyond(MAX_WAITING_PINGS);
-            pingPongRequest.SendRequest(Data.NullData.Instance, static _ => { }, static failure =>
-                TransportLog.Warning("[Client] OnPingPongRequestFailed: errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage));
+            lock (keepAliveLock)
+            {
+                var tcp = tcpClient;
+                if (tcp is not { ConnectState: EClientConnectionState.Connected }) return;
+                if (CloseIfSilent(tcp)) return;
+                pingPongRequest.DropOldestBeyond(MAX_WAITING_PINGS);
+                pingPongRequest.SendRequest(Data.NullData.Instance, static _ => { }, static failure =>
+                    TransportLog.Warning("[Client] OnPingPongRequestFailed: errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage));
+            }
         }
         catch (Exception e)
         {
@@ -126,8 +152,44 @@ public class Client : AbstractConnector, IDisposable
         }
     }
 
+    // Under the keep-alive lock. Each tick notes whether anything arrived since the one before; the
+    // first tick of a connection only takes its measure. Silence is timed on the steady clock, not
+    // counted in ticks, so ticks that come close together never add up to a silence that was not.
+    private bool CloseIfSilent(ClientTCP tcp)
+    {
+        var chunks = tcp.ReceivedChunkCount;
+        var now = NowMs;
+        if (!ReferenceEquals(tcp, watched) || chunks != watchedChunks)
+        {
+            watched = tcp;
+            watchedChunks = chunks;
+            lastHeardMs = now;
+            return false;
+        }
+        if (now - lastHeardMs < (long)SILENT_PERIODS * connectionSettings.pingTimeout) return false;
+        TransportLog.Error("[Client] KeepAliveTick: no bytes from the server for " + SILENT_PERIODS + " keep-alive periods ("
+            + (long)SILENT_PERIODS * connectionSettings.pingTimeout + " ms); closing the connection");
+        tcp.Shutdown(tcp.Socket);
+        return true;
+    }
+
+    // A connect that fails the same way every second is worth one line, and another only when it changes.
+    private void ReportConnectProblem(string line)
+    {
+        lock (problemLock)
+        {
+            if (line == lastConnectProblem) return;
+            lastConnectProblem = line;
+        }
+        TransportLog.Error(line);
+    }
+
     private void OnConnectionStateChanged(ClientTCP source, EClientConnectionState newState)
     {
+        if (newState == EClientConnectionState.Connected)
+        {
+            lock (problemLock) lastConnectProblem = null;
+        }
         // Never dropped: an owner that missed a NotConnected would never reconnect.
         ScheduleTask(() =>
         {

@@ -1,3 +1,5 @@
+using Qalmarch.Game.Protocol;
+
 namespace Qalmarch.Game.MasterServer;
 
 public delegate void OnClientCommandDelegate(string cmd, byte[] bytes);

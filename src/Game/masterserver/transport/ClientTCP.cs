@@ -9,31 +9,91 @@ public delegate void OnConnectionStateChangedDelegate(EClientConnectionState new
 /// their change notification, disconnect and shutdown. The transport client makes a new one per attempt.</summary>
 public class ClientTCP : AbstractTCP
 {
+    /// <summary>How long a host name may take to resolve before the attempt counts as failed.</summary>
+    public static readonly TimeSpan DEFAULT_RESOLVE_TIMEOUT = TimeSpan.FromSeconds(5);
+
     private int connectState = (int)EClientConnectionState.NotConnected;
     private readonly object stateLock = new();
+    private readonly IHostResolver resolver;
+    private readonly TimeSpan resolveTimeout;
+    // Cancelled by a shutdown, so a lookup still under way never goes on to connect.
+    private readonly CancellationTokenSource attempt = new();
 
     public OnConnectionStateChangedDelegate? onConnectionStateChanged;
 
-    public ClientTCP(ConnectionSettings connectionSettings) : base(connectionSettings) { }
+    /// <summary>Why a connect could not even reach a socket (no address, no port); the owner decides
+    /// how often that is worth a line. Logged directly when not set.</summary>
+    internal Action<string>? onConnectProblem;
+
+    /// <summary>The answers this connection's callers wait for.</summary>
+    internal readonly AwaitedAnswers awaitedAnswers = new();
+
+    public ClientTCP(ConnectionSettings connectionSettings) : this(connectionSettings, null, null) { }
+
+    /// <param name="resolver">Resolves host names; the system's name service when not given.</param>
+    /// <param name="resolveTimeout">Time a lookup may take; <see cref="DEFAULT_RESOLVE_TIMEOUT"/> when not given.</param>
+    public ClientTCP(ConnectionSettings connectionSettings, IHostResolver? resolver, TimeSpan? resolveTimeout) : base(connectionSettings)
+    {
+        this.resolver = resolver ?? SystemHostResolver.Instance;
+        this.resolveTimeout = resolveTimeout ?? DEFAULT_RESOLVE_TIMEOUT;
+    }
 
     /// <summary>Read from any thread; always written whole.</summary>
     public EClientConnectionState ConnectState => (EClientConnectionState)Volatile.Read(ref connectState);
 
-    /// <summary>Resolves (on the calling thread) and starts connecting. A name that resolves to
-    /// nothing and is no address literal leaves the state NotConnected with no change announced.</summary>
+    /// <summary>Starts connecting: at once to an address literal, after a lookup on a worker thread to
+    /// a host name. A name that does not resolve in time, an empty name and a port that is no TCP port
+    /// all end as a failed connect (Connecting, then NotConnected), so the owner hears of them like of
+    /// a refused connection.</summary>
     public void StartConnect(string ipAddress, int port)
     {
         if (ConnectState != EClientConnectionState.NotConnected) return;
         tcpSocket?.Dispose();
         tcpSocket = null;
 
-        var addresses = IPResolver.GetConnectAddresses(ipAddress);
-        if (addresses.Count == 0)
+        if (string.IsNullOrEmpty(ipAddress))
         {
-            TransportLog.Warning(Tag + " StartConnect: cannot resolved ip address string " + ipAddress);
+            FailAtOnce(Tag + " StartConnect: no host name to connect to", "no host name given");
             return;
         }
-        StartConnect(addresses, port);
+        if (port is <= IPEndPoint.MinPort or > IPEndPoint.MaxPort)
+        {
+            FailAtOnce(Tag + " StartConnect: port " + port + " is not a TCP port (1.." + IPEndPoint.MaxPort + ")", "no port");
+            return;
+        }
+        if (IPAddress.TryParse(ipAddress, out var literal))
+        {
+            StartConnect([literal], port);
+            return;
+        }
+        if (!ChangeConnectionState(EClientConnectionState.NotConnected, EClientConnectionState.Connecting, "StartConnect")) return;
+        _ = ResolveAndConnect(ipAddress, port);
+    }
+
+    private void FailAtOnce(string problem, string reason)
+    {
+        if (!ChangeConnectionState(EClientConnectionState.NotConnected, EClientConnectionState.Connecting, "StartConnect")) return;
+        ReportProblem(problem);
+        ChangeConnectionState(EClientConnectionState.Connecting, EClientConnectionState.NotConnected, "StartConnect: " + reason);
+    }
+
+    private async Task ResolveAndConnect(string host, int port)
+    {
+        var (addresses, problem) = await IPResolver.ResolveForConnectAsync(host, resolver, resolveTimeout, attempt.Token).ConfigureAwait(false);
+        if (attempt.IsCancellationRequested) return; // shut down meanwhile; the state already says so
+        if (addresses.Count == 0)
+        {
+            ReportProblem(Tag + " StartConnect: cannot resolved ip address string " + host + " (" + problem + ")");
+            ChangeConnectionState(EClientConnectionState.Connecting, EClientConnectionState.NotConnected, "StartConnect: " + problem);
+            return;
+        }
+        await ConnectLoop(addresses, port).ConfigureAwait(false);
+    }
+
+    private void ReportProblem(string line)
+    {
+        if (onConnectProblem is { } report) report(line);
+        else TransportLog.Error(line);
     }
 
     /// <summary>Connects to the first of the addresses that accepts, in their order.</summary>
@@ -48,6 +108,7 @@ public class ClientTCP : AbstractTCP
         Exception? last = null;
         foreach (var address in addresses)
         {
+            if (attempt.IsCancellationRequested) return;
             TCPSocket socket;
             var endPoint = new IPEndPoint(address, port);
             try
@@ -161,14 +222,22 @@ public class ClientTCP : AbstractTCP
 
     public void Shutdown() => Shutdown(tcpSocket);
 
-    /// <summary>Closes the socket at once; the state becomes NotConnected.</summary>
+    /// <summary>Closes the socket at once; the state becomes NotConnected. While a host name is still
+    /// being looked up there is no socket yet: the attempt is called off instead.</summary>
     public void Shutdown(TCPSocket? socket)
     {
         if (socket is null)
         {
+            if (ConnectState == EClientConnectionState.Connecting && tcpSocket is null)
+            {
+                attempt.Cancel();
+                ChangeConnectionState(EClientConnectionState.Connecting, EClientConnectionState.NotConnected, "Shutdown");
+                return;
+            }
             TransportLog.Info(Tag + " Shutdown: socket is null");
             return;
         }
+        attempt.Cancel();
         socket.Dispose();
         ChangeConnectionState(EClientConnectionState.NotConnected, "Shutdown");
     }

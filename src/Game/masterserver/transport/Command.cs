@@ -1,3 +1,5 @@
+using Qalmarch.Game.Protocol;
+
 namespace Qalmarch.Game.MasterServer;
 
 /// <summary>Which way a prefixed command name points.</summary>

@@ -1,3 +1,5 @@
+using Qalmarch.Game.Protocol;
+
 namespace Qalmarch.Game.MasterServer;
 
 /// <summary>Marks server-event command objects.</summary>

@@ -1,3 +1,5 @@
+using Qalmarch.Game.Protocol;
+
 namespace Qalmarch.Game.MasterServer;
 
 /// <summary>Marks request command objects.</summary>

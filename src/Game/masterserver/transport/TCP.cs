@@ -87,6 +87,42 @@ public static class IPResolver
         return resolved is null ? [] : OrderForConnect(resolved, Socket.OSSupportsIPv6);
     }
 
+    /// <summary>The addresses to try for a host name, in the order of <see cref="GetConnectAddresses"/>,
+    /// or why there are none. The resolver runs on a worker thread and is given up after
+    /// <paramref name="timeout"/>; a cancelled attempt gives neither.</summary>
+    internal static async Task<(List<IPAddress> addresses, string? problem)> ResolveForConnectAsync(
+        string host, IHostResolver resolver, TimeSpan timeout, CancellationToken cancellation)
+    {
+        if (string.IsNullOrEmpty(host)) return ([], "no host name given");
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        // On a worker even when the resolver blocks before its first await: the caller is the main thread.
+        var lookup = Task.Run(() => resolver.GetHostAddressesAsync(host, limit.Token), CancellationToken.None);
+        var finished = await Task.WhenAny(lookup, Task.Delay(timeout, limit.Token)).ConfigureAwait(false);
+        limit.Cancel(); // stops the lookup on a time-out, and the time-out's timer when the lookup won
+        if (finished != lookup)
+        {
+            _ = lookup.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            if (cancellation.IsCancellationRequested) return ([], null);
+            return ([], "no answer from the name service within " + (long)timeout.TotalMilliseconds + " ms");
+        }
+        IPAddress[] resolved;
+        try
+        {
+            resolved = await lookup.ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            return ([], null);
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException or OperationCanceledException)
+        {
+            return ([], e.Message);
+        }
+        var ordered = OrderForConnect(resolved ?? [], Socket.OSSupportsIPv6);
+        return ordered.Count == 0 ? ([], "the name has no address this system can reach") : (ordered, null);
+    }
+
     internal static List<IPAddress> OrderForConnect(IReadOnlyList<IPAddress> resolved, bool ipv6Supported)
     {
         var result = new List<IPAddress>();
@@ -127,6 +163,7 @@ public abstract class AbstractTCP
     }
 
     protected volatile TCPSocket? tcpSocket;
+    private long receivedChunks;
     protected readonly ConnectionSettings connectionSettings;
     protected Action<EErrorType, TCPSocket?>? onSocketError;
 
@@ -145,6 +182,9 @@ public abstract class AbstractTCP
     protected AbstractTCP(ConnectionSettings connectionSettings) => this.connectionSettings = connectionSettings;
 
     public TCPSocket? Socket => tcpSocket;
+
+    /// <summary>Chunks received so far on this connection; a silent link is one where it stands still.</summary>
+    public long ReceivedChunkCount => Interlocked.Read(ref receivedChunks);
 
     protected string Tag => TransportLog.Tag(this);
 
@@ -216,6 +256,7 @@ public abstract class AbstractTCP
                 continue;
             }
             OnSocketReceive();
+            if (n > 0) Interlocked.Increment(ref receivedChunks);
             if (n == 0)
             {
                 TransportLog.Info(Tag + " OnReceiveDataCallback: responseBufferLength == 0");
@@ -239,8 +280,6 @@ public abstract class AbstractTCP
         }
         catch (TransportFrameException e)
         {
-            if (IsTelnet(state.responseBuffer, n))
-                TransportLog.Warning(Tag + " OnReceiveDataCallback: received telnet negotiation data " + n + " bytes");
             broken = e;
         }
         // Frames completed before a broken one in the same chunk are still good.
@@ -251,18 +290,21 @@ public abstract class AbstractTCP
                 if (onConnectionReceivePayload is { } payloadHandler) payloadHandler(socket, frame.Payload);
                 else onConnectionReceiveBytes?.Invoke(socket, frame.ToBytes());
             }
-            catch (TransportFrameException e)
-            {
-                broken = e;
-                break;
-            }
             catch (Exception e)
             {
-                // One frame that does not decode costs only that frame.
-                TransportLog.Error(Tag + " OnReceiveDataCallback: responseBufferLength=" + n + ", ex" + e);
+                // The framing is sound, only this frame's content is not: it costs only this frame.
+                var text = e is InvalidDataException or EndOfStreamException ? e.Message : e.ToString();
+                TransportLog.Error(Tag + " OnReceiveDataCallback: responseBufferLength=" + n + ", ex" + text);
             }
         }
         if (broken is null) return true;
+        if (IsTelnet(state.responseBuffer, n))
+        {
+            // A telnet client's greeting, not a frame: dropped whole, and the stream starts afresh.
+            TransportLog.Warning(Tag + " OnReceiveDataCallback: received telnet negotiation data " + n + " bytes");
+            state.buffer = null;
+            return true;
+        }
         TransportLog.Error(Tag + " OnReceiveDataCallback: " + broken.Message + "; closing the connection to " + socket.RemoteText());
         OnStreamBroken(socket);
         return false;

@@ -1,4 +1,3 @@
-using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.Protocol;
 

@@ -1,4 +1,3 @@
-using Qalmarch.Game.MasterServer;
 
 namespace Qalmarch.Game.Protocol;
 
@@ -38,6 +37,8 @@ public sealed class InventoryData : SerializableData
     public override SerializableData Read(BinaryReader reader)
     {
         var field = "flags";
+        // The ownership being read, while an update item is read: its fault is named inside the update's.
+        string? itemField = null;
         try
         {
             var flags = reader.ReadByte();
@@ -45,7 +46,20 @@ public sealed class InventoryData : SerializableData
             update?.Clear();
             if (flags.GetFlag(0))
             {
-                (update ??= []).Deserialize(reader, ReadUpdateItem, 5);
+                // The login answer's inventory runs to hundreds of items: one loop with each item's body compiled
+                // into it, as fast as a plain one.
+                var list = update ??= [];
+                var count = SerializationExtensions.ReadItemCount(reader, 5, out var capacity);
+                list.EnsureCapacity(list.Count + capacity);
+                for (var i = 0; i < count; i++)
+                {
+                    var id = reader.ReadInt32();
+                    var owning = new ItemOwning();
+                    itemField = "flags";
+                    owning.ReadBody(reader, ref itemField);
+                    itemField = null;
+                    list.Add(new(id, owning));
+                }
             }
 
             field = nameof(delete);
@@ -64,7 +78,7 @@ public sealed class InventoryData : SerializableData
         }
         catch (Exception e) when (RecordFields.IsReadFault(e))
         {
-            throw RecordFields.Fault(nameof(InventoryData), field, e);
+            throw RecordFields.Fault(nameof(InventoryData), field, itemField is null ? e : RecordFields.Fault(nameof(ItemOwning), itemField, e));
         }
 
         return this;
@@ -74,12 +88,6 @@ public sealed class InventoryData : SerializableData
     {
         w.Write(item.Key);
         item.Value.Write(w);
-    };
-
-    private static readonly Func<BinaryReader, KeyValuePair<int, ItemOwning>> ReadUpdateItem = static r =>
-    {
-        var id = r.ReadInt32();
-        return new(id, new ItemOwning().DeserializeWith(r));
     };
 
     private static readonly Action<BinaryWriter, int> WriteDeleteItem = static (w, id) => w.Write(id);

@@ -1,4 +1,4 @@
-using Qalmarch.Game.MasterServer;
+using System.Runtime.CompilerServices;
 
 namespace Qalmarch.Game.Protocol;
 
@@ -49,11 +49,7 @@ public sealed class ItemOwning : SerializableData
         var field = "flags";
         try
         {
-            var flags = reader.ReadByte();
-            field = nameof(expireTime);
-            expireTime = flags.GetFlag(0) ? reader.ReadDateTimeUtc() : null;
-            field = nameof(amount);
-            amount = flags.GetFlag(1) ? reader.ReadUInt32() : null;
+            ReadBody(reader, ref field);
         }
         catch (Exception e) when (RecordFields.IsReadFault(e))
         {
@@ -61,5 +57,21 @@ public sealed class ItemOwning : SerializableData
         }
 
         return this;
+    }
+
+    /// <summary>
+    /// The body without the fault wrapping, for a collection of ownerships that wraps its items' faults itself:
+    /// <paramref name="field"/> names the field being read. Without a handler of its own it is compiled into the
+    /// collection's loop, which the login answer's long inventory needs.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ReadBody(BinaryReader reader, ref string field)
+    {
+        field = "flags";
+        var flags = reader.ReadByte();
+        field = nameof(expireTime);
+        expireTime = flags.GetFlag(0) ? reader.ReadDateTimeUtc() : null;
+        field = nameof(amount);
+        amount = flags.GetFlag(1) ? reader.ReadUInt32() : null;
     }
 }

@@ -1,4 +1,3 @@
-using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.App;
 
 namespace Qalmarch.Game.Protocol;

@@ -1,0 +1,110 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using NumMatrix = System.Numerics.Matrix4x4;
+using NumVector3 = System.Numerics.Vector3;
+
+namespace Qalmarch.Engine.Raylib;
+
+/// <summary>The sun's shadow map: before a pass that has shadows, its shadow casters are drawn into a depth texture
+/// from the sun's side through an orthographic box around the part of the view within the shadow distance; the lit
+/// shader compares against it.</summary>
+public sealed unsafe partial class RaylibRenderBackend
+{
+    private const int ShadowMapSize = 2048;
+    private uint shadowFramebuffer;
+    private Raylib_cs.Texture2D shadowDepth;
+    private SceneProgram depthOnly;
+    private Raylib_cs.Material depthMaterial;
+    private bool shadowReady;
+
+    private bool EnsureShadowMap()
+    {
+        if (shadowReady) return shadowFramebuffer != 0;
+        shadowReady = true;
+        shadowFramebuffer = Rlgl.LoadFramebuffer();
+        if (shadowFramebuffer == 0) return false;
+        shadowDepth = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false),
+            Width = ShadowMapSize,
+            Height = ShadowMapSize,
+            Format = (PixelFormat)19,
+            Mipmaps = 1,
+        };
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(shadowFramebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Debug.LogWarning("The shadow map could not be made on this device; the sun casts no shadows.");
+            Rlgl.UnloadFramebuffer(shadowFramebuffer);
+            shadowFramebuffer = 0;
+            return false;
+        }
+        depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthVertex, SceneShaderPrograms.DepthFragment, false);
+        depthMaterial = RL.LoadMaterialDefault();
+        depthMaterial.Shader = depthOnly.Shader;
+        // The lit shader reads the map from the material slot raylib binds for "metalness".
+        lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(lit.Shader, "shadowMap");
+        return true;
+    }
+
+    /// <summary>Draws the pass's casters into the shadow map and hands the lit shader the sun's matrix; call before
+    /// the pass binds its own target.</summary>
+    private void PrepareShadows(CameraPass pass, int outputWidth, int outputHeight)
+    {
+        if (!pass.Shadows || !HasLitCasters(pass) || !EnsureShadowMap())
+        {
+            lit.Set("shadowsOn", 0f);
+            return;
+        }
+        var radius = pass.ShadowDistance * 0.5f;
+        var centre = Mirror(pass.Position + pass.Rotation * Vector3.Forward * radius);
+        var toSun = -NumVector3.Normalize(Mirror(pass.LightDirection));
+        var up = MathF.Abs(toSun.Y) > 0.99f ? NumVector3.UnitX : NumVector3.UnitY;
+        var view = Raymath.MatrixLookAt(centre + toSun * radius * 3f, centre, up);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, radius * 6f);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        GlClear(GlDepthBufferBit);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        foreach (var draw in pass.Draws)
+        {
+            if (!draw.CastShadows || draw.Material.RenderQueue >= SceneRenderer.TransparentQueue) continue;
+            if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
+            RL.DrawMesh(parts[draw.SubMesh], depthMaterial, ToRaylibMatrix(draw.LocalToWorld));
+            LastDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, outputWidth, outputHeight);
+
+        lit.Set("shadowsOn", 1f);
+        RL.SetShaderValueMatrix(lit.Shader, lit.Location("lightVP"), Raymath.MatrixMultiply(view, projection));
+    }
+
+    // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map.
+    private bool HasLitCasters(CameraPass pass)
+    {
+        foreach (var draw in pass.Draws)
+            if (draw.CastShadows && SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit) return true;
+        return false;
+    }
+
+    private void DisposeShadows()
+    {
+        if (shadowFramebuffer != 0) Rlgl.UnloadFramebuffer(shadowFramebuffer);
+        shadowFramebuffer = 0;
+        depthOnly.Unload();
+        shadowReady = false;
+    }
+}

@@ -1,0 +1,186 @@
+namespace Qalmarch.Engine.Raylib;
+
+/// <summary>GLSL 330 of the 3D passes: the forward-lit shader with fog, the unlit texture and colour shaders, the sky
+/// dome and the camera-facing quads. All take raylib's mesh and batch attributes.</summary>
+internal static class SceneShaderPrograms
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLightPos = lightVP * vec4(fragPosition, 1.0);
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Sun (its shadow map read with a 3 × 3 filter when shadows are on) and ambient, up to eight point or
+    /// spot lights with a smooth fall-off to their range, then fog by the distance from the eye (mode 0 off,
+    /// 1 linear, 2 exponential, 3 exponential squared).</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec4 fragLightPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowsOn;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec4 lightColor;
+        uniform vec4 ambientColor;
+        uniform vec3 eyePosition;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;
+        uniform int lightCount;
+        uniform vec3 lightPositions[8];
+        uniform vec3 lightDirections[8];
+        uniform vec4 lightColors[8];
+        uniform vec4 lightParams[8];
+        out vec4 finalColor;
+        float sunVisible(vec3 n)
+        {
+            if (shadowsOn < 0.5) return 1.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, -normalize(lightDirection)), 0.0));
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambientColor.rgb + lightColor.rgb * max(dot(n, -normalize(lightDirection)), 0.0) * sunVisible(n);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPositions[i] - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                float range = lightParams[i].x;
+                float fall = clamp(1.0 - d / range, 0.0, 1.0);
+                fall *= fall;
+                if (lightParams[i].z > 0.5)
+                {
+                    float cosAngle = dot(-l, normalize(lightDirections[i]));
+                    fall *= smoothstep(lightParams[i].y, mix(lightParams[i].y, 1.0, 0.3), cosAngle);
+                }
+                light += lightColors[i].rgb * fall * max(dot(n, l), 0.0);
+            }
+            vec4 base = colDiffuse * fragColor;
+            vec3 lit = base.rgb * light;
+            int mode = int(fogParams.x + 0.5);
+            if (mode > 0)
+            {
+                float dist = length(fragPosition - eyePosition);
+                float f = 1.0;
+                if (mode == 1) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+                else if (mode == 2) f = exp(-fogParams.y * dist);
+                else f = exp(-(fogParams.y * dist) * (fogParams.y * dist));
+                lit = mix(fogColor.rgb, lit, f);
+            }
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    /// <summary>Shadow casters write depth only.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float useTexture;
+        uniform float flipV;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, flipV));
+            vec4 t = useTexture > 0.5 ? texture(texture0, uv) : vec4(1.0);
+            finalColor = t * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>A dome around the eye coloured by the height of the view direction: below, at and above the horizon.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec4 topColor;
+        uniform vec4 horizonColor;
+        uniform vec4 bottomColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float h = normalize(direction).y;
+            vec3 c = h >= 0.0 ? mix(horizonColor.rgb, topColor.rgb, pow(h, 0.6)) : mix(horizonColor.rgb, bottomColor.rgb, pow(-h, 0.4));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Quads go through raylib's batch as the UI's do, with the same attributes.</summary>
+    public const string QuadVertex = UiShaderPrograms.Vertex;
+
+    /// <summary>Quads as soft round puffs (soft = 1) or flat ribbons (soft = 0).</summary>
+    public const string QuadFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 tint;
+        uniform float soft;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord - vec2(0.5)) * 2.0;
+            float a = mix(1.0, 1.0 - smoothstep(0.2, 1.0, r), soft);
+            vec4 c = fragColor * tint;
+            finalColor = vec4(c.rgb, c.a * a);
+        }
+        """;
+}

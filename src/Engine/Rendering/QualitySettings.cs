@@ -1,0 +1,91 @@
+namespace Qalmarch.Engine;
+
+/// <summary>Which shadows are drawn.</summary>
+public enum ShadowQuality
+{
+    Disable = 0,
+    HardOnly = 1,
+    All = 2,
+}
+
+/// <summary>What one quality level switches on: shadows, the texture size step and the window's multisampling.</summary>
+public sealed record QualityLevel(string Name, ShadowQuality Shadows, int MasterTextureLimit, int AntiAliasing, float ShadowDistance);
+
+/// <summary>The engine's quality levels and the switches of the current one. Choosing a level takes its switches;
+/// the settings may then override one (shadows on or off) until the next level is chosen.</summary>
+public static class QualitySettings
+{
+    /// <summary>Six levels from the cheapest up. Multisampling is left to the top level only: the image effects'
+    /// anti-aliasing is the desktop default.</summary>
+    public static readonly IReadOnlyList<QualityLevel> Levels =
+    [
+        new("Lowest", ShadowQuality.Disable, 1, 0, 0f),
+        new("Low", ShadowQuality.Disable, 1, 0, 20f),
+        new("Medium", ShadowQuality.HardOnly, 0, 0, 40f),
+        new("High", ShadowQuality.HardOnly, 0, 0, 70f),
+        new("Very High", ShadowQuality.All, 0, 0, 100f),
+        new("Ultra", ShadowQuality.All, 0, 4, 150f),
+    ];
+
+    private static readonly string[] LevelNames = Levels.Select(l => l.Name).ToArray();
+    private static int level;
+    private static int vSyncCount;
+
+    static QualitySettings()
+    {
+        EngineRuntime.Resetting += Reset;
+        Reset();
+    }
+
+    /// <summary>The names of the levels, cheapest first.</summary>
+    public static string[] Names => (string[])LevelNames.Clone();
+
+    /// <summary>Raised after the level changes, with the new index.</summary>
+    public static event Action<int>? LevelChanged;
+
+    public static ShadowQuality Shadows { get; set; }
+
+    /// <summary>Texture size step: 0 full size, 1 half, 2 a quarter.</summary>
+    public static int MasterTextureLimit { get; set; }
+
+    /// <summary>Samples per pixel the window asks for: 0 (none), 2, 4 or 8. The window takes it when it opens.</summary>
+    public static int AntiAliasing { get; set; }
+
+    public static float ShadowDistance { get; set; }
+
+    /// <summary>Frames between buffer swaps: 0 does not wait for the display, 1 waits for every refresh.</summary>
+    public static int VSyncCount
+    {
+        get => vSyncCount;
+        set => vSyncCount = Math.Clamp(value, 0, 4);
+    }
+
+    public static int GetQualityLevel() => level;
+
+    /// <summary>Makes <paramref name="index"/> current (clamped into the list) and takes its switches.</summary>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        var clamped = Math.Clamp(index, 0, Levels.Count - 1);
+        var changed = clamped != level;
+        Apply(clamped);
+        if (changed) LevelChanged?.Invoke(level);
+    }
+
+    private static void Apply(int index)
+    {
+        level = index;
+        var l = Levels[index];
+        Shadows = l.Shadows;
+        MasterTextureLimit = l.MasterTextureLimit;
+        AntiAliasing = l.AntiAliasing;
+        ShadowDistance = l.ShadowDistance;
+    }
+
+    private static void Reset()
+    {
+        // The middle of the list, as a first start on an unknown device gets.
+        Apply(Levels.Count / 2);
+        vSyncCount = 1;
+        LevelChanged = null;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Collections;
+using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+
+namespace Qalmarch.Game.App;
+
+/// <summary>
+/// Carries the application through its states, from pre-loading to the battle result. One change runs at a
+/// time: the current state leaves completely, then the next enters until it is active; requests made meanwhile
+/// wait, the last one winning, and start when the change is done. The splash window is shown as the old state
+/// starts leaving and removed once the new one is active. A quit waits for the shutdown hooks, one after
+/// another, at most <see cref="ShutdownTimeoutSeconds"/>. A scene service of the first scene, kept across loads.
+/// </summary>
+public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceController
+{
+    /// <summary>The longest a quit waits for the shutdown hooks, in real seconds, before it goes ahead anyway.</summary>
+    public const float ShutdownTimeoutSeconds = 5f;
+
+    public const string ASCII_SHUTDOWN = "\n" +
+        " ____  _   _ _   _ _____ ____   _____        ___   _ \n" +
+        "/ ___|| | | | | | |_   _|  _ \\ / _ \\ \\      / / \\ | |\n" +
+        "\\___ \\| |_| | | | | | | | | | | | | \\ \\ /\\ / /|  \\| |\n" +
+        " ___) |  _  | |_| | | | | |_| | |_| |\\ V  V / | |\\  |\n" +
+        "|____/|_| |_|\\___/  |_| |____/ \\___/  \\_/\\_/  |_| \\_|";
+
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GlobalSequenceController));
+
+    private static GlobalSequenceController? instance;
+
+    private readonly Dictionary<EGlobalSequenceStateType, AbstractGlobalSequenceState> states = [];
+    private readonly List<Func<IEnumerator>> onShutdownHooks = [];
+    private AbstractGlobalSequenceState? curState;
+    private EGlobalSequenceStateType newState = EGlobalSequenceStateType.UNDEFINED;
+    private EGlobalSequenceStateType waiting = EGlobalSequenceStateType.UNDEFINED;
+
+    static GlobalSequenceController() => EngineRuntime.Resetting += () =>
+    {
+        instance = null;
+        statesForTests = null;
+    };
+
+    /// <summary>States to create in place of the nine of the client (tests that step a state by hand).</summary>
+    internal static Func<AbstractGlobalSequenceState[]>? statesForTests;
+
+    /// <summary>The live state machine, or none.</summary>
+    public static GlobalSequenceController? Instance => instance is { IsDestroyed: false } live ? live : null;
+
+    public bool isShutdowning { get; private set; }
+
+    public bool canShutdown { get; private set; }
+
+    /// <summary>The current state, none before the first activation.</summary>
+    public AbstractGlobalSequenceState? current => curState;
+
+    /// <summary>The state a running change leads to, <c>UNDEFINED</c> when none runs.</summary>
+    public EGlobalSequenceStateType pending => newState;
+
+    /// <summary>Requests the state of <paramref name="type"/>.</summary>
+    public static void ChangeState(EGlobalSequenceStateType type)
+    {
+        if (Instance is { } live) live.Change(type);
+        else logger.Error("ChangeState: no state machine, " + type + " is not entered");
+    }
+
+    public static AbstractGlobalSequenceState? GetState(EGlobalSequenceStateType type) =>
+        Instance?.states.GetValueOrDefault(type);
+
+    /// <summary>True when that state has finished entering (not while it is still activating).</summary>
+    public static bool IsStateActive(EGlobalSequenceStateType type) =>
+        GetState(type) is { status: EGlobalSequenceStateStatus.ACTIVE };
+
+    /// <summary>Runs a task on the state machine's scene object; none without a state machine.</summary>
+    public static Coroutine? Run(IEnumerator task) => Instance?.StartCoroutine(task);
+
+    /// <summary>Adds a task the quit waits for, unless it was added before.</summary>
+    public static void AddShutdownHook(Func<IEnumerator> hook)
+    {
+        if (Instance is { } live && !live.onShutdownHooks.Contains(hook)) live.onShutdownHooks.Add(hook);
+    }
+
+    IGlobalSequenceState? IGlobalSequenceController.GetState(EGlobalSequenceStateType type) => GetState(type);
+
+    bool IGlobalSequenceController.IsStateActive(EGlobalSequenceStateType type) => IsStateActive(type);
+
+    void IGlobalSequenceController.AddShutdownHook(Func<IEnumerator> hook) => AddShutdownHook(hook);
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+        var created = statesForTests?.Invoke() ??
+        [
+            new GlobalStatePreloader(), new GlobalStateTrailer(), new GlobalStateLogin(), new GlobalStateTutorial(),
+            new GlobalStateFirstBattle(), new GlobalStateMenu(), new GlobalStateLoading(), new GlobalStateBattle(),
+            new GlobalStateBattleResult(),
+        ];
+        // Filing a second state under a type is a fault of the build, not something to run with.
+        foreach (var state in created) states.Add(state.type, state);
+        Application.WantsToQuit += OnWantsToQuit;
+        GlobalSequence.Controller = this;
+    }
+
+    protected override void Start() => Change(EGlobalSequenceStateType.PRELOADER);
+
+    protected override void OnDestroy()
+    {
+        Application.WantsToQuit -= OnWantsToQuit;
+        if (ReferenceEquals(GlobalSequence.Controller, this)) GlobalSequence.Controller = null;
+        if (instance == this) instance = null;
+    }
+
+    private void Change(EGlobalSequenceStateType type)
+    {
+        if (!states.ContainsKey(type))
+        {
+            logger.Error("ChangeState: " + type + " is no state");
+            return;
+        }
+        if (newState != EGlobalSequenceStateType.UNDEFINED)
+        {
+            // A change is running: the request waits for it, and a later request replaces an earlier one (asking for
+            // the state being entered takes back the one waiting).
+            waiting = type == newState ? EGlobalSequenceStateType.UNDEFINED : type;
+            logger.Info(waiting == EGlobalSequenceStateType.UNDEFINED
+                ? "Changing state to " + type + ": already on the way"
+                : "Changing state to " + type + " after the change to " + newState);
+            return;
+        }
+        if (curState != null && curState.type == type)
+        {
+            logger.Error("Can't change state to similar");
+            return;
+        }
+        logger.Info("Changing state to " + type);
+        newState = type;
+        if (curState == null)
+        {
+            Enter(type);
+            return;
+        }
+        var leaving = curState;
+        var mode = SplashModeFor(type);
+        void ShowSplash()
+        {
+            leaving.onStateDeactivating -= ShowSplash;
+            LoadingSplash.Show(mode);
+        }
+        void Left()
+        {
+            leaving.onStateDeactivated -= Left;
+            Enter(newState);
+        }
+        leaving.onStateDeactivating += ShowSplash;
+        leaving.onStateDeactivated += Left;
+        leaving.Deactivate();
+    }
+
+    /// <summary>The splash's look while changing to <paramref name="target"/>.</summary>
+    public static ELoadingSplashMode SplashModeFor(EGlobalSequenceStateType target) => target switch
+    {
+        EGlobalSequenceStateType.TRAILER or EGlobalSequenceStateType.LOGIN or EGlobalSequenceStateType.BATTLE_RESULT => ELoadingSplashMode.BLANK,
+        EGlobalSequenceStateType.TUTORIAL or EGlobalSequenceStateType.BATTLE => ELoadingSplashMode.HINTS,
+        _ => ELoadingSplashMode.DETAILED,
+    };
+
+    private void Enter(EGlobalSequenceStateType type)
+    {
+        var state = states[type];
+        curState = state;
+        // The splash goes first: once the change is done a waiting request may start the next one, with its own splash.
+        void DestroySplash()
+        {
+            state.onStateActivated -= DestroySplash;
+            LoadingSplash.Destroy();
+        }
+        void Entered()
+        {
+            state.onStateActivated -= Entered;
+            OnEntered();
+        }
+        if (state.ShouldDestroySplashWindowOnActivation()) state.onStateActivated += DestroySplash;
+        state.onStateActivated += Entered;
+        state.Activate();
+    }
+
+    // The change is done once the new state is active; a request that waited starts now.
+    private void OnEntered()
+    {
+        newState = EGlobalSequenceStateType.UNDEFINED;
+        var next = waiting;
+        waiting = EGlobalSequenceStateType.UNDEFINED;
+        if (next != EGlobalSequenceStateType.UNDEFINED) Change(next);
+    }
+
+    private bool OnWantsToQuit()
+    {
+        if (canShutdown)
+        {
+            logger.Info("Shutdown process success");
+            logger.Info(ASCII_SHUTDOWN);
+            return true;
+        }
+        if (isShutdowning)
+        {
+            logger.Warning("Shutdown process already started. Ignoring...");
+            return false;
+        }
+        isShutdowning = true;
+        logger.Info("Shutdown process started");
+        StartCoroutine(Shutdown());
+        return false;
+    }
+
+    private IEnumerator Shutdown()
+    {
+        var deadline = Time.RealtimeSinceStartup + ShutdownTimeoutSeconds;
+        foreach (var hook in onShutdownHooks.ToArray())
+        {
+            var running = StartCoroutine(hook());
+            while (running.IsRunning && Time.RealtimeSinceStartup < deadline) yield return null;
+            if (running.IsRunning)
+            {
+                running.Stop();
+                logger.Warning("Shutdown: the shutdown hooks did not finish within " +
+                               ShutdownTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s, quitting anyway");
+                break;
+            }
+        }
+        yield return null;
+        canShutdown = true;
+        Application.Quit();
+    }
+}

@@ -1,0 +1,171 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.UI;
+
+/// <summary>
+/// The arrow of a one-time hint on screen. It stays for <see cref="TTL"/> seconds of game time while its owner
+/// window is active (the countdown pauses while another window is), goes away at once when a touch ends, and
+/// records its hint as seen when it goes, for whatever reason.
+/// </summary>
+public sealed class UIHintIndicator : Behaviour
+{
+    public RectTransform? rectTransform;
+    public RectTransform? textPanel;
+    public Image? arrow;
+    public Text? textLabel;
+    public float offset = 12f;
+    public float verticalOrientationTextPanelPos;
+    public float TTL = 6f;
+
+    public float destructionTime;
+    public string id = "";
+    public AbstractWindow? owner;
+    public bool isTimerStopped;
+
+    private static int activeIndicators;
+    private IHintWindows? windows;
+
+    static UIHintIndicator() => EngineRuntime.Resetting += () => activeIndicators = 0;
+
+    /// <summary>True while any arrow exists.</summary>
+    public static bool IsVisible => activeIndicators > 0;
+
+    public float Offset => offset;
+
+    /// <summary>Puts the arrow under <paramref name="parent"/> (on top) at <paramref name="position"/>, turned by
+    /// <paramref name="angle"/> degrees with its text kept upright, in the hint colour.</summary>
+    public void Configure(string hintId, AbstractWindow? hintOwner, RectTransform parent, Vector3 position, float angle, string text)
+    {
+        id = hintId;
+        owner = hintOwner;
+        var rt = rectTransform ?? GetComponent<RectTransform>()!;
+        rt.Transform.SetParent(parent.Transform, false);
+        rt.Transform.SetAsLastSibling();
+        rt.LocalScale = Vector3.One;
+        rt.LocalPosition = position;
+        rt.LocalRotationZ = angle;
+        if (!textPanel.IsMissing())
+        {
+            textPanel.LocalRotationZ = -angle;
+            if (angle == 90f) textPanel.AnchoredPosition = new Vector2(verticalOrientationTextPanelPos, textPanel.AnchoredPosition.Y);
+        }
+        if (!arrow.IsMissing()) arrow.Color = GlobalAssetsController.UIYellowBtnColor;
+        if (!textLabel.IsMissing()) textLabel.Value = text;
+    }
+
+    protected override void Awake()
+    {
+        destructionTime = Time.TimeSinceStart + TTL;
+        activeIndicators++;
+        windows = UIHintServices.windows;
+        windows.ActiveWindowChanged += OnActiveWindowChanged;
+        OnActiveWindowChanged(windows.ActiveWindow);
+    }
+
+    protected override void OnDestroy()
+    {
+        UIHints.RegisterViewedHint(id);
+        activeIndicators--;
+        if (windows != null) windows.ActiveWindowChanged -= OnActiveWindowChanged;
+        windows = null;
+    }
+
+    protected override void Update()
+    {
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                GoAway();
+                return;
+            }
+        }
+        if (destructionTime != 0f && Time.TimeSinceStart >= destructionTime) GoAway();
+    }
+
+    private void OnActiveWindowChanged(AbstractWindow? window)
+    {
+        var now = Time.TimeSinceStart;
+        if (!window.IsMissing() && !ReferenceEquals(window, owner))
+        {
+            if (!isTimerStopped && destructionTime > now)
+            {
+                TTL = destructionTime - now;
+                destructionTime = 0f;
+                isTimerStopped = true;
+            }
+            return;
+        }
+        if (isTimerStopped)
+        {
+            destructionTime = now + TTL;
+            isTimerStopped = false;
+        }
+    }
+
+    private void GoAway()
+    {
+        destructionTime = 0f;
+        Destroy(GameObject);
+    }
+
+    /// <summary>The arrow template: a yellow arrow pointing right with a dark text panel beside it.</summary>
+    [Template(UIHints.INDICATOR_PREFAB_PATH)]
+    internal static void BuildTemplate(GameObject root)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(48f, 32f);
+        var arrowObject = Templates.Child(root, "Arrow", typeof(RectTransform), typeof(Image));
+        var arrowImage = arrowObject.GetComponent<Image>()!;
+        arrowImage.Sprite = ArrowSprite();
+        arrowImage.RaycastTarget = false;
+        arrowObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(48f, 32f);
+        var panel = Templates.Child(root, "TextPanel", typeof(RectTransform), typeof(Image));
+        var panelRect = panel.GetComponent<RectTransform>()!;
+        panelRect.SizeDelta = new Vector2(260f, 56f);
+        panelRect.AnchoredPosition = new Vector2(170f, 0f);
+        var panelImage = panel.GetComponent<Image>()!;
+        panelImage.Sprite = UiFactory.RoundedSprite;
+        panelImage.Type = ImageType.Sliced;
+        panelImage.Color = new Color(0.08f, 0.09f, 0.12f, 0.92f);
+        panelImage.RaycastTarget = false;
+        var label = Templates.Child(panel, "Text", typeof(RectTransform), typeof(Text));
+        label.GetComponent<RectTransform>()!.Stretch();
+        var text = label.GetComponent<Text>()!;
+        text.FontSize = 18;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = UiFactory.TextColor;
+        text.RaycastTarget = false;
+        var indicator = root.AddComponent<UIHintIndicator>();
+        indicator.rectTransform = rt;
+        indicator.textPanel = panelRect;
+        indicator.arrow = arrowImage;
+        indicator.textLabel = text;
+        indicator.offset = 12f;
+        indicator.TTL = 6f;
+        indicator.verticalOrientationTextPanelPos = 0f;
+    }
+
+    private static Sprite? arrowSprite;
+
+    /// <summary>A white right-pointing arrow (tinted by the image colour).</summary>
+    private static Sprite ArrowSprite()
+    {
+        if (arrowSprite != null) return arrowSprite;
+        const int w = 48, h = 32;
+        var t = new Texture2D(w, h) { Name = "hint-arrow" };
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var py = MathF.Abs(y + 0.5f - h / 2f);
+                // Shaft on the left half, head on the right half narrowing to the tip.
+                var inShaft = x < w / 2 && py <= 5f;
+                var inHead = x >= w / 2 && py <= (w - x - 0.5f) * (h / 2f) / (w / 2f);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(inShaft || inHead ? 255 : 0)));
+            }
+        t.Apply();
+        arrowSprite = Sprite.Create(t);
+        arrowSprite.Name = "hint-arrow";
+        return arrowSprite;
+    }
+}

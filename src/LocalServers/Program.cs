@@ -1,0 +1,94 @@
+using System.Globalization;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.LocalServers.Battle;
+
+namespace Qalmarch.LocalServers;
+
+/// <summary>
+/// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
+///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]
+/// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
+/// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
+/// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
+/// (answered with "expecting USERID"); it admits no one else.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var settings = Settings(args.Skip(1));
+        switch (args.FirstOrDefault())
+        {
+            case "battle":
+                return RunBattle(settings);
+            default:
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]");
+                return 2;
+        }
+    }
+
+    private static Dictionary<string, string> Settings(IEnumerable<string> args)
+    {
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var arg in args)
+        {
+            var parts = arg.Split('=');
+            if (parts.Length == 2 && parts[0].Length > 0 && parts[1].Length > 0) settings[parts[0]] = parts[1];
+        }
+        return settings;
+    }
+
+    private static int RunBattle(Dictionary<string, string> settings)
+    {
+        var port = int.Parse(settings.GetValueOrDefault("port", "0"), CultureInfo.InvariantCulture);
+        var address = settings.GetValueOrDefault("address", "127.0.0.1");
+        var fps = double.Parse(settings.GetValueOrDefault("fps", "60"), CultureInfo.InvariantCulture);
+        var script = settings.GetValueOrDefault("script", "sample");
+
+        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
+        SampleBattle.RegisterTemplates();
+        if (script is not ("sample" or "battle"))
+        {
+            Console.Error.WriteLine("unknown battle script '" + script + "'");
+            return 2;
+        }
+        if (!host.Start(port, address))
+        {
+            Console.Error.WriteLine("cannot listen on " + address + ":" + port);
+            return 1;
+        }
+        var admission = new BattleAdmission();
+        if (script == "battle")
+        {
+            host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
+            LocalBattle.Install(host.Server, admission);
+        }
+        else
+        {
+            SampleBattle.Install(host.Server);
+        }
+        Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+
+        using var stopping = new CancellationTokenSource();
+        _ = Task.Run(async () =>
+        {
+            while (await Console.In.ReadLineAsync().ConfigureAwait(false) is { } line && line.Trim() != "quit")
+            {
+                var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
+                {
+                    admission.Expect(userId);
+                    lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
+                    Console.Out.Flush();
+                }
+            }
+            await stopping.CancelAsync().ConfigureAwait(false);
+        });
+        host.Run(fps, stopping.Token);
+        return 0;
+    }
+}

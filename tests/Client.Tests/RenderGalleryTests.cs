@@ -1,0 +1,148 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Raylib;
+
+namespace Qalmarch.Client.Tests;
+
+public sealed class RenderGalleryTests
+{
+    // The black and white board and a patch of open ground, in the world camera's frame (1280 x 720, top-left origin).
+    private static readonly (int X0, int Y0, int X1, int Y1) Board = (175, 285, 320, 370);
+    private static readonly (int X0, int Y0, int X1, int Y1) Ground = (100, 560, 700, 700);
+
+    [Fact]
+    public void TheGalleryDrawsItsCamerasAndTheBlurAndFlashChangeTheWorldPicture()
+    {
+        var plain = Shoot(RenderGallery.EffectSet.None, "gallery-plain");
+        var blurred = Shoot(RenderGallery.EffectSet.Blur, "gallery-blur");
+        var flashed = Shoot(RenderGallery.EffectSet.Flash, "gallery-flash");
+        // The after-image buffer starts empty and takes 0.15 of each new picture: forty frames settle it.
+        var smeared = Shoot(RenderGallery.EffectSet.Accumulation, "gallery-smear", frames: 40);
+
+        // The board's squares are sharp without effects (nearly every pixel black or white) and the blur spreads
+        // them into greys (a blur keeps the total of the steps, so their share of pure pixels is what drops).
+        var sharp = PureShare(plain, Board);
+        Assert.True(sharp > 0.6, $"the board is not drawn sharply: {sharp:P0} pure pixels");
+        var soft = PureShare(blurred, Board);
+        Assert.True(soft < sharp * 0.6, $"blurred: {soft:P0} pure pixels against {sharp:P0} without");
+        // Blurred, not blacked out or washed: the board's mean stays between its black and white.
+        Assert.InRange(Mean(blurred, Board), Mean(plain, Board) - 30, Mean(plain, Board) + 30);
+
+        // The flash whitens the ground; the first-person view in its corner is drawn by its own camera, untouched.
+        Assert.True(Mean(flashed, Ground) > Mean(plain, Ground) + 50, $"ground {Mean(flashed, Ground):F0} flashed, {Mean(plain, Ground):F0} without");
+        Assert.True(Mean(flashed, Ground) > 200);
+        // The after-image of a still picture settles on the picture plus its added white (0.05 of full): a little brighter.
+        var lift = Mean(smeared, Ground) - Mean(plain, Ground);
+        Assert.InRange(lift, 6, 25);
+
+        // The sun casts the board's shadow on the ground behind it (quality level 3 has hard shadows).
+        var shadow = Mean(plain, (200, 404, 300, 414));
+        var open = Mean(plain, (30, 404, 130, 414));
+        Assert.True(shadow < open - 25, $"shadow {shadow:F0} against open ground {open:F0}");
+
+        // The first-person texture shows on its plane: a picture (sky above ground), not the view camera's black.
+        var view = ViewPixels(plain);
+        Assert.True(Mean(plain, (view.X0, view.Y0, view.X1, view.Y0 + 20)) > Mean(plain, (view.X0, view.Y1 - 20, view.X1, view.Y1)) - 200);
+        Assert.True(Mean(plain, view) > 60, "the first-person view is dark");
+        Assert.True(Distinct(plain, view) > 30, "the first-person view shows no picture");
+        Assert.InRange(Mean(flashed, view) - Mean(plain, view), -1, 1);
+        // The weapon camera drew over the eye's picture in the same texture without clearing it: weapon and world both show.
+        var weapon = Count(plain, view, c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && Math.Abs(c.G - RenderGallery.WeaponColor.G * 255) < 20 && c.B < 60);
+        Assert.True(weapon > 200, $"{weapon} weapon pixels in the first-person view");
+        var right = (X0: (view.X0 + view.X1) / 2, view.Y0, view.X1, view.Y1);
+        Assert.True(Count(plain, (view.X0, view.Y0, right.X0, view.Y1), c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && c.B < 60) < weapon / 10,
+            "the weapon is not on the right of the view");
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) ViewPixels(Screenshot shot)
+    {
+        var r = RenderGallery.ViewRect;
+        int x0 = (int)(r.X * shot.Width) + 4, x1 = (int)((r.X + r.Width) * shot.Width) - 4;
+        int y1 = shot.Height - (int)(r.Y * shot.Height) - 4, y0 = shot.Height - (int)((r.Y + r.Height) * shot.Height) + 4;
+        return (x0, y0, x1, y1);
+    }
+
+    private static Screenshot Shoot(RenderGallery.EffectSet effects, string name, int frames = 6)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
+        var path = ClientRun.TempPng(name);
+        EngineRuntime.Reset();
+        RenderGallery.StartEffects = effects;
+        RenderGallery.Frozen = true;
+        var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = 1280, Height = 720 });
+        host.Open();
+        try
+        {
+            using var ui = UiOverlay.Install(host.Renderer);
+            var loop = new EngineLoop();
+            SceneManager.RegisterScene(RenderGallery.Name, RenderGallery.Build);
+            SceneManager.LoadScene(RenderGallery.Name);
+            host.Run(loop);
+        }
+        finally
+        {
+            host.Close();
+            RenderGallery.StartEffects = RenderGallery.EffectSet.Antialiasing;
+            RenderGallery.Frozen = false;
+        }
+        return new Screenshot(path);
+    }
+
+    // Share of pixels near black or near white.
+    private static double PureShare(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var pure = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+                if (Grey(shot.At(x, y)) is < 45 or > 205) pure++;
+        return (double)pure / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
+    private static double Mean(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        double sum = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++) sum += Grey(shot.At(x, y));
+        return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
+    private static int Count(Screenshot shot, (int X0, int Y0, int X1, int Y1) r, Func<Raylib_cs.Color, bool> match)
+    {
+        var n = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+                if (match(shot.At(x, y))) n++;
+        return n;
+    }
+
+    private static int Distinct(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var set = new HashSet<(byte, byte, byte)>();
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var c = shot.At(x, y);
+                set.Add((c.R, c.G, c.B));
+            }
+        return set.Count;
+    }
+
+    private static double Grey(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3.0;
+}
+
+public sealed class WindowFlagsTests
+{
+    [Theory]
+    [InlineData(0, 1, false, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(2, 1, true, true)]
+    [InlineData(4, 0, true, false)]
+    public void TheWindowMultisamplesOnlyWhenTheQualityLevelAsks(int antiAliasing, int vSync, bool msaa, bool vsync)
+    {
+        var flags = RaylibHost.WindowFlags(antiAliasing, vSync);
+        Assert.Equal(msaa, flags.HasFlag(Raylib_cs.ConfigFlags.Msaa4xHint));
+        Assert.Equal(vsync, flags.HasFlag(Raylib_cs.ConfigFlags.VSyncHint));
+        Assert.True(flags.HasFlag(Raylib_cs.ConfigFlags.ResizableWindow));
+    }
+}

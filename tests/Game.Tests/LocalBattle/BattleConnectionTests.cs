@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.LocalServers;
+using Qalmarch.LocalServers.Battle;
+using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>The client's battle connection against the local battle server in its own process.</summary>
+public sealed class BattleConnectionTests : IDisposable
+{
+    private sealed class FakeSequence : IGlobalSequenceController
+    {
+        public bool inBattle;
+        public IGlobalSequenceState? GetState(EGlobalSequenceStateType type) => null;
+        public bool IsStateActive(EGlobalSequenceStateType type) => inBattle && type == EGlobalSequenceStateType.BATTLE;
+        public void AddShutdownHook(Func<IEnumerator> hook) { }
+    }
+
+    private readonly HeadlessEngine engine = new();
+    private readonly FakeSequence sequence = new();
+    private readonly List<string> seen = [];
+    private readonly GameNetworkManager manager;
+
+    public BattleConnectionTests()
+    {
+        GlobalSequence.Controller = sequence;
+        GameNetworkManager.changeState = s => seen.Add("state " + s);
+        HandlerManager.Reset();
+        // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
+        HandlerManager.SetClock(new StopwatchClock());
+        Handlers.RegisterAll();
+        SampleBattle.RegisterTemplates();
+        ClientScene.RegisterPrefab(Resources.Load<GameObject>(SampleBattle.PlayerTemplate)!);
+        manager = new GameObject("Network").AddComponent<GameNetworkManager>();
+        GameNetworkManager.OnConnectionStateChanged += OnState;
+    }
+
+    private void OnState(bool connected) => seen.Add("connected " + connected);
+
+    public void Dispose()
+    {
+        GameNetworkManager.OnConnectionStateChanged -= OnState;
+        EngineObject.DestroyImmediate(manager.GameObject);
+        GameNetworkManager.changeState = null;
+        GlobalSequence.Controller = null;
+        GameNetworkManager.ResetClientDisconnectError();
+        HandlerManager.SetClock(null);
+        HandlerManager.Reset();
+        EngineRuntime.Reset();
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        // Game time follows the wall clock here, so the silent-connection check sees the server's real pace.
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", seen));
+            var now = clock.Elapsed.TotalSeconds;
+            engine.Step(1, Math.Max(now - last, 1e-4));
+            last = now;
+            Thread.Yield();
+        }
+    }
+
+    private static BattleConnectMessage Join(uint userId) => new(userId, "Ann", "person_1", 13, 1, [], [], [], []);
+
+    [Fact]
+    public async Task A_handed_off_player_connects_learns_the_battle_and_gets_a_player_object()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle");
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        Assert.True(GameNetworkManager.IsConnecting);
+        StepUntil(() => seen.Contains("connected True"), "the connection");
+        Assert.Equal(EGameNetworkState.CONNECTED, GameNetworkManager.ClientState);
+
+        BattleInfoMessage? info = null;
+        ((IGameNetworkManager)manager).SendBattleInfoRequest(m => info = m, r => seen.Add("failed " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+        StepUntil(() => info is not null, "the battle description");
+        Assert.Equal((LocalBattleScript.RealmName, LocalBattleScript.MapId), (info!.realmName, info.mapId));
+
+        await host.ExpectAsync(4242);
+        GameNetworkManager.ClientReady(Join(4242));
+        StepUntil(() => ClientScene.localPlayers.Count == 1, "the player object");
+        Assert.Equal("Ann", ClientScene.localPlayers[0].gameObject!.GetComponent<SampleNetPlayer>()!.Label);
+
+        // The silent-connection check: exactly the time-out does nothing, a moment more closes the link.
+        var conn = GameNetworkManager.clientConnection!;
+        var limit = manager.connectionConfig.DisconnectTimeout / 1000.0;
+        manager.CheckClientConnection(conn.lastMessageTime + limit);
+        Assert.False(GameNetworkManager.isClientDisconnectedByTimeout);
+        sequence.inBattle = true;
+        manager.CheckClientConnection(conn.lastMessageTime + limit + 0.01);
+        Assert.True(GameNetworkManager.isClientDisconnectedByTimeout);
+        StepUntil(() => seen.Contains("connected False"), "the disconnect");
+        Assert.Equal(["connected True", "connected False", "state MENU"], seen);
+        Assert.False(GameNetworkManager.Disconnect(false));
+        Assert.Empty(ClientScene.objects);
+    }
+
+    [Fact]
+    public async Task A_join_the_master_server_did_not_hand_off_is_refused_and_Disconnect_in_battle_goes_to_the_menu()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle");
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(() => seen.Contains("connected True"), "the connection");
+        await host.ExpectAsync(1);
+        GameNetworkManager.ClientReady(Join(4242));
+        StepUntil(() => seen.Contains("connected False"), "the refusal");
+        Assert.Empty(ClientScene.localPlayers);
+
+        seen.Clear();
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(() => seen.Contains("connected True"), "the second connection");
+        sequence.inBattle = true;
+        Assert.True(GameNetworkManager.Disconnect(false));
+        Assert.False(GameNetworkManager.Disconnect(false));
+        Assert.Equal(["connected True", "connected False", "state MENU"], seen);
+    }
+
+    [Fact]
+    public async Task The_master_server_hands_the_queued_player_off_before_it_names_the_battle_server()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle");
+        using var master = new SampleMasterServer { BattleServerPort = host.Port };
+        var handedOff = new List<uint>();
+        master.HandOffToBattle = async id =>
+        {
+            handedOff.Add(id);
+            await host.ExpectAsync(id);
+        };
+        Assert.NotNull(master.HandOffToBattle);
+        await master.HandOffToBattle(SampleAccount.UserId);
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(() => seen.Contains("connected True"), "the connection");
+        GameNetworkManager.ClientReady(Join(SampleAccount.UserId));
+        StepUntil(() => ClientScene.localPlayers.Count == 1, "the player object");
+        Assert.Equal([SampleAccount.UserId], handedOff);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Runtime.InteropServices;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Protocol;
+
+namespace Qalmarch.Game.Tests.MasterServer;
+
+public class LzfTests
+{
+    // liblzf called directly, bypassing our loader and guessing layer: the other side of interop.
+    [DllImport("liblzf.so.1")]
+    private static extern uint lzf_compress(byte[] input, uint inLen, byte[] output, uint outLen);
+
+    [DllImport("liblzf.so.1")]
+    private static extern uint lzf_decompress(byte[] input, uint inLen, byte[] output, uint outLen);
+
+    private static byte[] DirectCompress(byte[] input)
+    {
+        var output = new byte[input.Length * 2 + 16];
+        var n = lzf_compress(input, (uint)input.Length, output, (uint)output.Length);
+        Assert.NotEqual(0u, n);
+        return output[..(int)n];
+    }
+
+    private static byte[] DirectDecompress(byte[] input, int expected)
+    {
+        var output = new byte[expected];
+        Assert.Equal((uint)expected, lzf_decompress(input, (uint)input.Length, output, (uint)output.Length));
+        return output;
+    }
+
+    private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
+
+    public static TheoryData<string, byte[]> Inputs()
+    {
+        var random = new Random(1234);
+        var noise = new byte[5000];
+        random.NextBytes(noise);
+        var text = System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("client_user_login sr_ cr_ se_ ", 200)));
+        var zeros = new byte[70_000];
+        var mixed = new byte[20_000];
+        for (var i = 0; i < mixed.Length; i++) mixed[i] = (byte)(i % 7 == 0 ? random.Next() : i / 300);
+        return new TheoryData<string, byte[]>
+        {
+            { "one byte", [0x42] },
+            { "two bytes", [0xFF, 0xFF] },
+            { "incompressible", noise },
+            { "text", text },
+            { "zeros beyond the 8 KiB window", zeros },
+            { "mixed", mixed },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void RoundTripsAndInteroperatesWithLiblzfBothWays(string name, byte[] input)
+    {
+        _ = name;
+        var ours = LZFCompressor.instance.Compress(input);
+        Assert.Equal(input, LZFCompressor.instance.Decompress(ours));
+        Assert.Equal(input, DirectDecompress(ours, input.Length));
+        Assert.Equal(input, LZFCompressor.instance.Decompress(DirectCompress(input)));
+    }
+
+    [Fact]
+    public void EmptyInputGivesEmptyOutputBothWays()
+    {
+        Assert.Empty(LZFCompressor.instance.Compress([]));
+        Assert.Empty(LZFCompressor.instance.Decompress([]));
+    }
+
+    [Theory]
+    // literal run of 3, then a short back-reference of 6 at distance 3 (overlapping copy)
+    [InlineData("02 616263 80 02", "abcabcabc")]
+    // literal "a", then the long form: 7 + 10 + 2 = 19 more at distance 1
+    [InlineData("00 61 E0 0A 00", "aaaaaaaaaaaaaaaaaaaa")]
+    // a full literal run of 32 bytes (control 31)
+    [InlineData("1F 6162636465666768696A6B6C6D6E6F707172737475767778797A303132333435", "abcdefghijklmnopqrstuvwxyz012345")]
+    // literal "xy", back-reference of 3 at distance 2, literal "z"
+    [InlineData("01 7879 20 01 00 7A", "xyxyxz")]
+    public void Decodes_hand_built_streams(string lzfHex, string expected)
+    {
+        Assert.Equal(System.Text.Encoding.ASCII.GetBytes(expected), LZFCompressor.instance.Decompress(Hex(lzfHex)));
+    }
+
+    [Theory]
+    [InlineData("00 61 20 05", "back-reference reaches 6 bytes back from 1")]
+    [InlineData("05 6162", "literal run of 6 bytes passes the end")]
+    [InlineData("00 61 E0", "back-reference length cut off")]
+    [InlineData("00 61 20", "back-reference offset cut off")]
+    [InlineData("20 00", "back-reference reaches 1 bytes back from 0")]
+    public void CorruptStreamsFailAtOnceNotAfterGuessingToTheLimit(string lzfHex, string why)
+    {
+        var input = Hex(lzfHex);
+        var e = Assert.Throws<InvalidDataException>(() => LZF.DecompressBytes(input, input.Length, LZF.MAX_OUTPUT_BYTES_GUESS, out var attempts));
+        Assert.Equal("corrupt LZF data (" + input.Length + " bytes): " + why, e.Message);
+        Assert.Equal(0, LZFCompressor.instance.Decompress(input, input.Length, 0, new byte[1000])); // liblzf refuses it too
+    }
+
+    [Fact]
+    public void TenTimesLargerOutputIsFoundOnTheFourthGuess()
+    {
+        // 10 bytes: literal "a", two long back-references of 48, one short of 3 → 100 bytes.
+        var compressed = Hex("00 61 E0 27 00 E0 27 00 20 00");
+        var plain = LZF.DecompressBytes(compressed, compressed.Length, LZF.MAX_OUTPUT_BYTES_GUESS, out var attempts);
+        Assert.Equal(Enumerable.Repeat((byte)'a', 100), plain);
+        Assert.Equal(4, attempts); // buffers of 20, 40, 80 and 160 bytes
+    }
+
+    [Fact]
+    public void TheGuessLimitStopsBeforeAllocating()
+    {
+        var huge = new byte[LZF.MAX_OUTPUT_BYTES_GUESS / 2 + 1];
+        var e = Assert.Throws<InvalidDataException>(() => LZF.CompressBytes(huge));
+        Assert.Equal("output bytes count guess limit reached with the 1 attempt, inputBytes=52428801, inputBytesLenght=52428801", e.Message);
+    }
+
+    [Fact]
+    public void ABoundedDecompressionRefusesLargerOutput()
+    {
+        var compressed = LZFCompressor.instance.Compress(new byte[100_000]);
+        Assert.Throws<InvalidDataException>(() => ((ICompressor)LZFCompressor.instance).Decompress(compressed, 50_000));
+        Assert.Equal(100_000, ((ICompressor)LZFCompressor.instance).Decompress(compressed, 100_000).Length);
+    }
+
+    [Fact]
+    public void FixedBufferOperationsHonourOffsetsAndEndIndexes()
+    {
+        var input = System.Text.Encoding.ASCII.GetBytes("hello hello hello hello");
+        var compressed = LZFCompressor.instance.Compress(input);
+
+        var packet = new byte[64];
+        packet[0] = 0x7E; // a flag byte before the compressed data
+        var end = LZFCompressor.instance.Compress(input, input.Length, packet, 1);
+        Assert.Equal(1 + compressed.Length, end);
+        Assert.Equal(compressed, packet[1..end]);
+
+        var output = new byte[64];
+        Assert.Equal(input.Length, LZFCompressor.instance.Decompress(packet, end, 1, output));
+        Assert.Equal(input, output[..input.Length]);
+
+        Assert.Equal(0, LZFCompressor.instance.Compress(input, input.Length, new byte[4], 1));
+        Assert.Equal(0, LZFCompressor.instance.Decompress(packet, end, 1, new byte[3]));
+        Assert.Equal(compressed, LZFCompressor.instance.Compress(input.Concat(new byte[9]).ToArray(), input.Length));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LZFCompressor.instance.Compress(input, input.Length + 1, packet, 0));
+    }
+
+    [Fact]
+    public void AMissingLibraryIsOneClearError()
+    {
+        LZF.EnsureAvailable();
+        var e = Assert.Throws<DllNotFoundException>(() => LzfNative.Probe(["liblzf-not-here.so.9"]));
+        Assert.Equal("liblzf is not available: install the package liblzf1 (looked for liblzf-not-here.so.9 with lzf_compress and lzf_decompress)", e.Message);
+    }
+
+    [Fact]
+    public void ConcurrentUseIsSafe()
+    {
+        var inputs = Enumerable.Range(0, 16).Select(i => Enumerable.Range(0, 4000 + i).Select(j => (byte)(j * i / 5)).ToArray()).ToArray();
+        Parallel.ForEach(inputs, input =>
+        {
+            for (var k = 0; k < 50; k++)
+                Assert.Equal(input, LZFCompressor.instance.Decompress(LZFCompressor.instance.Compress(input)));
+        });
+    }
+}

@@ -1,0 +1,338 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers;
+
+namespace Qalmarch.Game.Tests.UI;
+
+public sealed class AssetsTests : IDisposable
+{
+    private readonly AssetsTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static GlobalAssetsController Controller(Action<GlobalAssetsController>? fill = null)
+    {
+        var go = new GameObject("assets");
+        go.SetActive(false);
+        var c = go.AddComponent<GlobalAssetsController>();
+        fill?.Invoke(c);
+        go.SetActive(true);
+        return c;
+    }
+
+    private static void AssertNeutral()
+    {
+        Assert.Null(GlobalAssetsController.Instance);
+        Color[] colors =
+        [
+            GlobalAssetsController.PerfectColor, GlobalAssetsController.ActionsColor, GlobalAssetsController.StreakColor,
+            GlobalAssetsController.PositiveColor, GlobalAssetsController.NeutralColor, GlobalAssetsController.NegativeColor,
+            GlobalAssetsController.PartyColor, GlobalAssetsController.UITitleColor, GlobalAssetsController.UIParamColor,
+            GlobalAssetsController.UIGreenBtnColor, GlobalAssetsController.UIYellowBtnColor, GlobalAssetsController.SoftCurrencyColor,
+            GlobalAssetsController.HardCurrencyColor, GlobalAssetsController.ExperienceColor,
+            GlobalAssetsController.MapAnomalyZoneEdgeColor, GlobalAssetsController.MapAnomalyZoneInnerColor,
+            GlobalAssetsController.GetPartyColor(0), GlobalAssetsController.GetWeaponNameColorByLevel(3),
+        ];
+        Assert.All(colors, c => Assert.Equal(new Color(1f, 1f, 1f, 1f), c));
+        object?[] nones =
+        [
+            GlobalAssetsController.SkydomeMaterial, GlobalAssetsController.SoftCurrencySprite, GlobalAssetsController.HardCurrencySprite,
+            GlobalAssetsController.ExperienceSprite, GlobalAssetsController.ItemInfoParamValuePrefab, GlobalAssetsController.SceneTerrainMaterials,
+            GlobalAssetsController.FoliageMaterial, GlobalAssetsController.CylinderMesh, GlobalAssetsController.ItemRarityGoldenBackImage,
+            GlobalAssetsController.WeaponReloadingAudioSourcePrefab, GlobalAssetsController.GetBrokenWeaponSound(),
+            GlobalAssetsController.GetLobbyAmbient(), GlobalAssetsController.GetWeaponModuleDefaultIcon(EWeaponModuleType.SCOPE),
+            GlobalAssetsController.GetWeaponParamtIcon(EWeaponParam.Damage),
+            GlobalAssetsController.FlashGrenadeFXParam, GlobalAssetsController.BuffFXParams,
+        ];
+        Assert.All(nones, Assert.Null);
+        Assert.Same(GlobalAssetsController.EMPTY_AUDIO_CLIPS_ARRAY, GlobalAssetsController.GetAmbientByTimesOfDay(ETimesOfDay.NIGHT));
+        Assert.Empty(GlobalAssetsController.EMPTY_AUDIO_CLIPS_ARRAY);
+    }
+
+    [Fact]
+    public void GettersGiveNeutralValuesWithoutAControllerAndAgainOnceItIsDestroyed()
+    {
+        AssertNeutral();
+        var c = GlobalAssetsContent.Create();
+        Assert.Same(c, GlobalAssetsController.Instance);
+        Assert.NotEqual(Color.White, GlobalAssetsController.UIYellowBtnColor);
+        Assert.NotNull(GlobalAssetsController.GetLobbyAmbient());
+        var destroyedEvents = 0;
+        void OnDestroyed() => destroyedEvents++;
+        GlobalAssetsController.onInstanceDestroyed += OnDestroyed;
+        try
+        {
+            EngineObject.Destroy(c.GameObject);
+            // A destroyed controller reads as missing at once, before its end-of-frame tear-down.
+            AssertNeutral();
+            world.Engine.Step();
+            Assert.Equal(1, destroyedEvents);
+        }
+        finally
+        {
+            GlobalAssetsController.onInstanceDestroyed -= OnDestroyed;
+        }
+    }
+
+    [Fact]
+    public void EffectParametersComeFromTheControllerAndBuffsAreFoundByTheirFirstEntry()
+    {
+        var c = GlobalAssetsContent.Create();
+        var flash = GlobalAssetsController.FlashGrenadeFXParam!;
+        Assert.Same(c.flashGrenadeFXParam, flash);
+        Assert.Equal(1f, flash.white.Evaluate(0f), 3);
+        Assert.Equal(0f, flash.white.Evaluate(1f), 3);
+
+        var buffs = GlobalAssetsController.BuffFXParams!;
+        Assert.All(Enum.GetValues<EVisualBuffType>().Where(t => t != EVisualBuffType.NONE), t => Assert.Equal(t, buffs.GetBuffByVisualType(t)!.buffType));
+        Assert.Null(buffs.GetBuffByVisualType(EVisualBuffType.NONE));
+        var first = new BuffFXParam { buffType = EVisualBuffType.SPEED_UP, duration = 1f };
+        var list = new BuffFXParamList { buffs = [null, first, new BuffFXParam { buffType = EVisualBuffType.SPEED_UP, duration = 2f }] };
+        Assert.Same(first, list.GetBuffByVisualType(EVisualBuffType.SPEED_UP));
+        Assert.Equal(1f, new BuffFXParam().texScale);
+    }
+
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(1, 0)]
+    [InlineData(6, 1)]
+    [InlineData(10, 1)]
+    [InlineData(0, 1)]
+    [InlineData(11, 1)]
+    public void WeaponNameColourTakesTheFirstBandHoldingTheLevelElseTheLast(int level, int band)
+    {
+        Color[] bands = [new Color(1f, 0f, 0f, 1f), new Color(0f, 1f, 0f, 1f)];
+        Controller(c => c.weaponLevelColors =
+        [
+            new WeaponLevelColors { minLevel = 1, maxLevel = 5, color = bands[0] },
+            new WeaponLevelColors { minLevel = 6, maxLevel = 10, color = bands[1] },
+        ]);
+        Assert.Equal(bands[band], GlobalAssetsController.GetWeaponNameColorByLevel(level));
+    }
+
+    [Fact]
+    public void LookupListsAnswerTheirFirstMatchOrTheNeutralValue()
+    {
+        var red = new Color(1f, 0f, 0f, 1f);
+        var blue = new Color(0f, 0f, 1f, 1f);
+        var dayClips = new AudioClip?[] { ProceduralSounds.Click() };
+        var all = IconArt.ForIconPath("all");
+        Controller(c =>
+        {
+            c.partyColors = [red, red, blue];
+            c.ambients = [new AmbientDayTime { timesOfDay = ETimesOfDay.DAY, clips = dayClips }, new AmbientDayTime { timesOfDay = ETimesOfDay.DAY, clips = [] }];
+            c.weaponParamIcons = [new WeaponParamIcon { paramType = EWeaponParam.All, icon = all }];
+            c.lobbyAmbients = [];
+        });
+        Assert.Equal(blue, GlobalAssetsController.GetPartyColor(2));
+        Assert.Equal(Color.White, GlobalAssetsController.GetPartyColor(3));
+        Assert.Equal(Color.White, GlobalAssetsController.GetPartyColor(-1));
+        Assert.Same(dayClips, GlobalAssetsController.GetAmbientByTimesOfDay(ETimesOfDay.DAY));
+        Assert.Null(GlobalAssetsController.GetAmbientByTimesOfDay(ETimesOfDay.NIGHT));
+        Assert.Same(all, GlobalAssetsController.GetWeaponParamtIcon(EWeaponParam.All));
+        Assert.Null(GlobalAssetsController.GetWeaponParamtIcon(EWeaponParam.Damage));
+        Assert.Null(GlobalAssetsController.GetLobbyAmbient());
+    }
+
+    [Fact]
+    public void TheCylinderIsOpenWithARepeatedSeamColumn()
+    {
+        Controller();
+        var mesh = GlobalAssetsController.CylinderMesh!;
+        Assert.Equal((258, 768), (mesh.VertexCount, mesh.Triangles.Length));
+        Assert.Equal(mesh.Vertices[0].X, mesh.Vertices[256].X, 5);
+        Assert.Equal(mesh.Vertices[0].Z, mesh.Vertices[256].Z, 4);
+        Assert.Equal((0f, 1f), (mesh.Uv[0].X, mesh.Uv[256].X));
+        Assert.Equal((1f, 1f), (mesh.Vertices[257].Y, mesh.Uv[257].Y));
+        Assert.Equal([0, 2, 1, 1, 2, 3], mesh.Triangles[..6]);
+        Assert.Empty(mesh.Normals);
+    }
+
+    [Fact]
+    public void TerrainAndFoliageShadersFollowTheQualitySettingsOnceLoaded()
+    {
+        var terrain = new Material("Terrain/Low");
+        var foliage = new Material("Foliage/Low");
+        Controller(c =>
+        {
+            c.sceneTerrainMaterials = [terrain, null];
+            c.sceneTerrainLowQualityShader = "Terrain/Low";
+            c.sceneTerrainHighQualityShader = "Terrain/High";
+            c.foliageMaterial = foliage;
+            c.foliageLowQualityShader = "Foliage/Low";
+            c.foliageHighQualityShader = "Foliage/High";
+        });
+        var settings = GlobalSettingsController.current;
+        settings.Quality.ChangeValue(3);
+        Assert.Equal("Foliage/Low", foliage.ShaderName);
+        GlobalSettingsController.Load();
+        Assert.Equal(("Terrain/High", "Foliage/High"), (terrain.ShaderName, foliage.ShaderName));
+        settings.TerrainQuality.ChangeValue(false);
+        settings.Quality.ChangeValue(2);
+        Assert.Equal(("Terrain/Low", "Foliage/Low"), (terrain.ShaderName, foliage.ShaderName));
+    }
+
+    [Fact]
+    public void IconsLoadOnceFromTheIconFolderAndMissingOnesAreLoadedWithoutAnImage()
+    {
+        world.WritePng("Prefabs/UI/Icons/Weapons/rifle.png", 8, 4, 200, 10, 10);
+        var rifle = Sprites.LoadAndGet("Weapons/rifle");
+        Assert.Same(rifle, Sprites.LoadAndGet("Weapons/rifle"));
+        Assert.True(rifle.isLoaded);
+        Assert.Equal((8f, 4f), (rifle.sprite!.Rect.Width, rifle.sprite.Rect.Height));
+        Assert.Equal(new Color32(200, 10, 10, 255), ((Texture2D)rifle.sprite.Texture).GetPixel32(3, 1));
+        var missing = Sprites.LoadAndGet("Weapons/none");
+        Assert.True(missing.isLoaded);
+        Assert.Null(missing.sprite);
+        // Unloading frees the images; the next read loads them again.
+        var first = rifle.sprite!.Texture;
+        Sprites.Unload();
+        Assert.True(first.IsDestroyed);
+        Assert.False(rifle.isLoaded);
+        Assert.Equal(8f, rifle.sprite!.Rect.Width);
+        Assert.True(rifle.isLoaded);
+    }
+
+    [Fact]
+    public void WithTheControllerMissingIconsAreDrawnWithTheirLetter()
+    {
+        Controller();
+        var icon = Sprites.LoadAndGet("Armor/kevlar_vest").sprite!;
+        Assert.Equal((64f, 64f), (icon.Rect.Width, icon.Rect.Height));
+        var texture = (Texture2D)icon.Texture;
+        var pixels = texture.GetPixels32();
+        Assert.Contains(pixels, p => p is { R: 255, G: 255, B: 255, A: 255 });
+        Assert.Equal(0, texture.GetPixel32(0, 0).A);
+        // The same name draws the same picture.
+        Assert.Equal(pixels, ((Texture2D)IconArt.ForIconPath("Armor/kevlar_vest").Texture).GetPixels32());
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Weapons/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..\\secret")]
+    [InlineData("Weapons//rifle")]
+    [InlineData("")]
+    public void IconNamesCannotLeaveTheIconFolder(string name)
+    {
+        world.WritePng("Prefabs/UI/secret.png", 2, 2, 1, 2, 3);
+        world.WritePng("Prefabs/UI/Icons/Weapons/rifle.png", 2, 2, 1, 2, 3);
+        Controller();
+        using var log = new LogCapture();
+        var holder = Sprites.LoadAndGet(name);
+        Assert.True(holder.isLoaded);
+        Assert.Null(holder.sprite);
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("Icon path refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedDownloadIsLoggedAndTriedAgainOnTheNextRead()
+    {
+        using var log = new LogCapture();
+        var holder = Sprites.LoadWWW("file:///etc/hostname");
+        Assert.Same(holder, Sprites.LoadWWW("file:///etc/hostname"));
+        Assert.True(holder.isLoading);
+        Assert.Same(Sprites.emptySprite, holder.sprite);
+        world.Engine.Step(2);
+        Assert.False(holder.isLoading || holder.isLoaded);
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("LoadFromWWW: failed loading sprite from file:///etc/hostname, error=", StringComparison.Ordinal));
+        _ = holder.sprite;
+        Assert.True(holder.isLoading);
+    }
+
+    [Fact]
+    public async Task ADownloadedJpegPictureIsDecodedToo()
+    {
+        var holder = await DownloadAsync("icon.jpg", Qalmarch.Tests.Shared.SamplePictures.BaselineJpeg);
+        Assert.True(holder.isLoaded);
+        var sprite = holder.sprite!;
+        Assert.Equal((16f, 8f), (sprite.Rect.Width, sprite.Rect.Height));
+        var left = ((Texture2D)sprite.Texture).GetPixel32(2, 3);
+        Assert.True(Qalmarch.Tests.Shared.SamplePictures.Left.Matches(left.R, left.G, left.B, left.A), left.ToString());
+    }
+
+    [Fact]
+    public async Task ADownloadedPictureArrivesOnTheMainThreadThroughItsCallback()
+    {
+        Sprite? delivered = null;
+        var holder = await DownloadAsync("icon.png", AssetsTestWorld.Png(3, 5, 10, 200, 30), h => h.onLoaded = s => delivered = s);
+        Assert.True(holder.isLoaded);
+        Assert.Same(holder.sprite, delivered);
+        Assert.Equal((3f, 5f, 0.5f), (delivered!.Rect.Width, delivered.Rect.Height, delivered.Pivot.X));
+        Assert.Equal(new Color32(10, 200, 30, 255), ((Texture2D)delivered.Texture).GetPixel32(1, 1));
+        Assert.Null(holder.onLoaded);
+        Assert.True(holder.Unload());
+        Assert.True(delivered.Texture.IsDestroyed);
+    }
+
+    /// <summary>Downloads <paramref name="body"/> as a picture from a loopback server, stepping frames until the
+    /// holder has stopped loading (bounded).</summary>
+    private Task<SpriteHolder> DownloadAsync(string file, byte[] body, Action<SpriteHolder>? beforeArrival = null)
+    {
+        using var server = new LoopbackHttpServer();
+        var holder = Sprites.LoadWWW(server.Serve("/" + file, body));
+        beforeArrival?.Invoke(holder);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.Engine.Step();
+            return !holder.isLoading;
+        }, TimeSpan.FromSeconds(10)));
+        return Task.FromResult(holder);
+    }
+
+    [Fact]
+    public void SynchronousAndMultiFrameLoadsOfMissingResourcesEndDifferently()
+    {
+        Controller();
+        var sync = Assets.LoadSync<TextAsset>("Data/none");
+        Assert.True(sync.isLoaded());
+        Assert.Null(sync.asset);
+        Assert.Same(sync, Assets.LoadAsync<GameObject>("Data/none"));
+        var async = Assets.LoadAsync<TextAsset>("Data/missing");
+        Assert.True(async.isLoading());
+        // The file is looked for on a worker: step frames until it answers (bounded).
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.Engine.Step();
+            return !async.isLoading();
+        }, TimeSpan.FromSeconds(10)));
+        Assert.False(async.isLoaded() || async.isLoading());
+        // Reading the asset of an idle holder tries a synchronous load.
+        Assert.Null(async.asset);
+        Assert.True(async.isLoaded());
+    }
+
+    [Fact]
+    public void UnloadingATemplateForgetsItAndUnloadingALoadStopsIt()
+    {
+        TemplateRegistry.Register("Tests/Crate", go => go.AddComponent<AudioSource>());
+        try
+        {
+            Controller();
+            var crate = Assets.LoadAsync<GameObject>("Tests/Crate");
+            object? delivered = null;
+            crate.onLoaded = a => delivered = a;
+            world.Engine.Step(2);
+            Assert.True(crate.isLoaded());
+            var template = Assert.IsType<GameObject>(delivered);
+            Assert.True(crate.Unload());
+            Assert.False(template.IsDestroyed);
+            Assert.NotSame(crate, Assets.LoadSync<GameObject>("Tests/Crate"));
+
+            var stopped = Assets.LoadAsync<GameObject>("Tests/Crate2");
+            Assert.True(stopped.isLoading());
+            Assert.False(stopped.Unload());
+            Assert.False(stopped.isLoading());
+            Assets.Unload();
+            Assert.Empty(Assets.dictByResources);
+        }
+        finally
+        {
+            TemplateRegistry.Unregister("Tests/Crate");
+        }
+    }
+}

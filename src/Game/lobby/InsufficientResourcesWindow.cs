@@ -38,8 +38,8 @@ public sealed class InsufficientResourcesWindow : AbstractWindow
     {
         if (WindowsStack.IsAlreadyRequested<InsufficientResourcesWindow>(null)) return null;
         var window = instance;
-        if (window == null) return null;
-        window.Reset_();
+        if (window.IsMissing()) return null;
+        window!.Reset_();
         if (window.visible) window.HideNow();
         window.Configure(requiredCrystals, requiredGold, requiredExperience, callback);
         window.ShowNow();

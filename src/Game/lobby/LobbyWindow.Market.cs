@@ -1,3 +1,4 @@
+using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -51,9 +52,9 @@ public sealed partial class LobbyWindow
     private void OnAwake_Market()
     {
         marketShop = SingletoneBase.OfType<GameShop>();
-        if (marketShop != null)
+        if (!marketShop.IsMissing())
         {
-            if (marketShop.IsInited) GameShopInited();
+            if (marketShop!.IsInited) GameShopInited();
             marketShop.Inited += GameShopInited;
         }
         marketInventory = DatabaseController.inventory;
@@ -65,7 +66,7 @@ public sealed partial class LobbyWindow
 
     private void OnDestroy_Market()
     {
-        if (marketShop != null) marketShop.Inited -= GameShopInited;
+        if (!marketShop.IsMissing()) marketShop!.Inited -= GameShopInited;
         marketShop = null;
         if (marketInventory == null) return;
         marketInventory.onInventoryItemCreated -= onInventoryItemCreated;
@@ -76,7 +77,7 @@ public sealed partial class LobbyWindow
 
     private void GameShopInited()
     {
-        if (marketShop != null) Utils.RunActionSafe(onMarketShopInited, marketShop);
+        if (!marketShop.IsMissing()) Utils.RunActionSafe(onMarketShopInited, marketShop!);
     }
 
     public void onInventoryItemCreated(int baseItemId) => DispatchInventory(EMarketInventoryChange.Created, baseItemId);
@@ -110,8 +111,8 @@ public sealed partial class LobbyWindow
     /// character and weapon purchases once the master server confirms.</summary>
     public void OnMarketBuyItem(ShopProduct? shopProduct, ushort productAmount)
     {
-        var shop = marketShop ?? SingletoneBase.OfType<GameShop>();
-        if (shop == null || shopProduct == null) return;
+        var shop = marketShop.IsMissing() ? SingletoneBase.OfType<GameShop>() : marketShop;
+        if (shop.IsMissing() || shopProduct == null) return;
         CurrencyType? currency = null;
         foreach (var (type, _) in shopProduct.Exchanges)
         {
@@ -119,7 +120,7 @@ public sealed partial class LobbyWindow
             break;
         }
         if (currency == null) return;
-        shop.TryExchange(shopProduct, currency.Value, productAmount, ok =>
+        shop!.TryExchange(shopProduct, currency.Value, productAmount, ok =>
         {
             if (!ok) return;
             foreach (var name in PurchaseEventsOf(shopProduct.Section))

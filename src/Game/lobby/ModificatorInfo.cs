@@ -1,7 +1,6 @@
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Lobby;

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Battle.Weapons;
+namespace Qalmarch.Game.UI;
 
 /// <summary>The game's own number and unit texts for weapon and effect figures.</summary>
 public static class GameUtils

@@ -10,7 +10,7 @@ namespace Qalmarch.Game.Lobby;
 /// <summary>The buy button of one shop product priced in one currency: icon and price (unit price times the amount),
 /// red while the balance is short, and on a press the page's buy or need-money callback. It follows the balances
 /// itself, so a purchase or a reward recolours it without the page.</summary>
-public sealed class PriceButton : Behaviour
+public sealed class PriceButton : BalanceFollowingButton
 {
     public Image? currencyIcon;
     public Text? currencyValue;
@@ -20,43 +20,14 @@ public sealed class PriceButton : Behaviour
     public long price;
     public int productAmount = 1;
     public bool initialized;
-    public long userSoftCurrencyValue;
-    public long userHardCurrencyValue;
     public Action<ShopProduct, ushort>? onBuyItem;
     public Action<ShopProduct, ushort>? onNeedMoneyItem;
-
-    private DatabaseCurrency? listened;
 
     protected override void Awake()
     {
         currencyIcon ??= Utils.FindComponent<Image>(Transform, "currencyIcon");
         currencyValue ??= Utils.FindComponent<Text>(Transform, "currencyValue");
-        listened = DatabaseController.currency;
-        if (listened == null) return;
-        OnSoftCurrencyChanged(listened.softCurrency);
-        listened.onSoftCurrencyChanged += OnSoftCurrencyChanged;
-        OnHardCurrencyChanged(listened.hardCurrency);
-        listened.onHardCurrencyChanged += OnHardCurrencyChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listened == null) return;
-        listened.onSoftCurrencyChanged -= OnSoftCurrencyChanged;
-        listened.onHardCurrencyChanged -= OnHardCurrencyChanged;
-        listened = null;
-    }
-
-    public void OnSoftCurrencyChanged(long value)
-    {
-        userSoftCurrencyValue = value;
-        CheckNeedMoney();
-    }
-
-    public void OnHardCurrencyChanged(long value)
-    {
-        userHardCurrencyValue = value;
-        CheckNeedMoney();
+        FollowBalances(false);
     }
 
     public void SetPriceInfoByShopProduct(ShopProduct shopProduct, Action<ShopProduct, ushort>? buyItemCallback, Action<ShopProduct, ushort>? needMoneyCallback)
@@ -102,7 +73,7 @@ public sealed class PriceButton : Behaviour
         _ => false,
     };
 
-    public void CheckNeedMoney()
+    public override void CheckNeedMoney()
     {
         if (!initialized || currencyValue.IsMissing()) return;
         currencyValue!.Color = isNeedMoney ? GlobalAssetsController.NegativeColor : DatabaseCurrency.GetCurrencyColor(currencyType);
@@ -120,7 +91,7 @@ public sealed class PriceButton : Behaviour
 
 /// <summary>The button of a price that may combine experience, gold and crystals. It shows one currency: crystals
 /// when they are part of the price, else gold when it is, else experience.</summary>
-public sealed class PriceButtonSimple : Behaviour
+public sealed class PriceButtonSimple : BalanceFollowingButton
 {
     public Image? currencyIcon;
     public Text? currencyValue;
@@ -130,56 +101,14 @@ public sealed class PriceButtonSimple : Behaviour
     public long priceHard;
     public bool initialized;
     public bool showPrice = true;
-    public long userSoftCurrencyValue;
-    public long userHardCurrencyValue;
-    public long userExpCurrencyValue;
     public Action? onBuyItem;
     public Action<long, long, long>? onNeedMoneyItem;
-
-    private DatabaseCurrency? listened;
 
     public CurrencyType shownCurrency => priceHard != 0 ? CurrencyType.CRYSTAL : priceSoft != 0 ? CurrencyType.GOLD : CurrencyType.EXP;
 
     private long shownPrice => priceHard != 0 ? priceHard : priceSoft != 0 ? priceSoft : priceExp;
 
-    protected override void Awake()
-    {
-        listened = DatabaseController.currency;
-        if (listened == null) return;
-        OnSoftCurrencyChanged(listened.softCurrency);
-        listened.onSoftCurrencyChanged += OnSoftCurrencyChanged;
-        OnHardCurrencyChanged(listened.hardCurrency);
-        listened.onHardCurrencyChanged += OnHardCurrencyChanged;
-        onExperienceChanged(listened.experience);
-        listened.onExperienceChanged += onExperienceChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listened == null) return;
-        listened.onSoftCurrencyChanged -= OnSoftCurrencyChanged;
-        listened.onHardCurrencyChanged -= OnHardCurrencyChanged;
-        listened.onExperienceChanged -= onExperienceChanged;
-        listened = null;
-    }
-
-    public void OnSoftCurrencyChanged(long value)
-    {
-        userSoftCurrencyValue = value;
-        CheckNeedMoney();
-    }
-
-    public void OnHardCurrencyChanged(long value)
-    {
-        userHardCurrencyValue = value;
-        CheckNeedMoney();
-    }
-
-    public void onExperienceChanged(long value)
-    {
-        userExpCurrencyValue = value;
-        CheckNeedMoney();
-    }
+    protected override void Awake() => FollowBalances(true);
 
     public void SetPriceInfo(long priceExp, long priceSoft, long priceHard, Action? buyItemCallback, Action<long, long, long>? needMoneyCallback, bool showPrice)
     {
@@ -211,7 +140,7 @@ public sealed class PriceButtonSimple : Behaviour
         || (priceSoft != 0 && priceSoft > userSoftCurrencyValue)
         || (priceHard != 0 && priceHard > userHardCurrencyValue);
 
-    public void CheckNeedMoney()
+    public override void CheckNeedMoney()
     {
         if (!initialized) return;
         var short_ = isNeedMoney;
@@ -224,6 +153,62 @@ public sealed class PriceButtonSimple : Behaviour
         if (isNeedMoney) onNeedMoneyItem?.Invoke(priceExp, priceSoft, priceHard);
         else onBuyItem?.Invoke();
     }
+}
+
+/// <summary>A button that caches the player's balances and recolours itself on every change.</summary>
+public abstract class BalanceFollowingButton : Behaviour
+{
+    public long userSoftCurrencyValue;
+    public long userHardCurrencyValue;
+    public long userExpCurrencyValue;
+
+    private DatabaseCurrency? listened;
+    private bool withExperience;
+
+    /// <summary>Caches gold, crystals and, when asked, experience, colouring after each, and follows their changes
+    /// until the button is destroyed.</summary>
+    protected void FollowBalances(bool experience)
+    {
+        listened = DatabaseController.currency;
+        withExperience = experience;
+        if (listened == null) return;
+        OnSoftCurrencyChanged(listened.softCurrency);
+        listened.onSoftCurrencyChanged += OnSoftCurrencyChanged;
+        OnHardCurrencyChanged(listened.hardCurrency);
+        listened.onHardCurrencyChanged += OnHardCurrencyChanged;
+        if (!withExperience) return;
+        onExperienceChanged(listened.experience);
+        listened.onExperienceChanged += onExperienceChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listened == null) return;
+        listened.onSoftCurrencyChanged -= OnSoftCurrencyChanged;
+        listened.onHardCurrencyChanged -= OnHardCurrencyChanged;
+        if (withExperience) listened.onExperienceChanged -= onExperienceChanged;
+        listened = null;
+    }
+
+    public void OnSoftCurrencyChanged(long value)
+    {
+        userSoftCurrencyValue = value;
+        CheckNeedMoney();
+    }
+
+    public void OnHardCurrencyChanged(long value)
+    {
+        userHardCurrencyValue = value;
+        CheckNeedMoney();
+    }
+
+    public void onExperienceChanged(long value)
+    {
+        userExpCurrencyValue = value;
+        CheckNeedMoney();
+    }
+
+    public abstract void CheckNeedMoney();
 }
 
 /// <summary>One currency amount: icon and number in a colour.</summary>

@@ -12,6 +12,10 @@ public class AttitudeState : AbstractNetworkSerializable
     public const byte FLAG_MOVING = 4;
     public const byte FLAG_RUNNING = 8;
 
+    /// <summary>Declared with the others; aiming travels in <see cref="aimMode"/> alone.</summary>
+    public const byte FLAG_AIMING = 16;
+    public const byte FLAG_WEAPON_LOCKED = 32;
+
     public readonly SyncByte bitMask;
     public readonly SyncByte aimMode;
     public readonly SyncFloat crouchSpeed;
@@ -45,11 +49,40 @@ public class AttitudeState : AbstractNetworkSerializable
         moveWithShotgunSpeedMult = new SyncFloat(this, 1f, ESyncPolicy.NONE);
     }
 
-    public bool isGrounded => (bitMask.value & FLAG_GROUNDED) != 0;
-    public bool isCrouching => (bitMask.value & FLAG_CROUCHING) != 0;
-    public bool isMoving => (bitMask.value & FLAG_MOVING) != 0;
-    public bool isRunning => (bitMask.value & FLAG_RUNNING) != 0;
+    /// <summary>Whether a flag is set in a flag byte, as the change callback of <see cref="bitMask"/> passes it.</summary>
+    public static bool IsState(byte bitMask, byte flag) => (bitMask & flag) != 0;
+
+    public bool isGrounded => IsState(bitMask.value, FLAG_GROUNDED);
+    public bool isCrouching => IsState(bitMask.value, FLAG_CROUCHING);
+    public bool isMoving => IsState(bitMask.value, FLAG_MOVING);
+    public bool isRunning => IsState(bitMask.value, FLAG_RUNNING);
+    public bool isWeaponLocked => IsState(bitMask.value, FLAG_WEAPON_LOCKED);
+
+    /// <summary>In any aimed mode, plain or through a scope.</summary>
+    public bool isAiming => aimMode.value != (byte)EAimingMode.NORMAL;
+
+    public void SetGrounded(bool value) => SetFlag(FLAG_GROUNDED, value);
+    public void SetCrouching(bool value) => SetFlag(FLAG_CROUCHING, value);
+    public void SetMoving(bool value) => SetFlag(FLAG_MOVING, value);
+    public void SetRunning(bool value) => SetFlag(FLAG_RUNNING, value);
+    public void SetWeaponLocked(bool value) => SetFlag(FLAG_WEAPON_LOCKED, value);
+
+    /// <summary>Clears every stance flag, one after another.</summary>
+    public void ResetStates()
+    {
+        SetGrounded(false);
+        SetCrouching(false);
+        SetMoving(false);
+        SetRunning(false);
+        SetWeaponLocked(false);
+    }
+
+    public void SetAimMode(EAimingMode mode) => aimMode.value = (byte)mode;
 
     /// <summary>The aim mode as its enumeration; the byte is stored as the server sent it.</summary>
     public EAimingMode GetAimMode() => (EAimingMode)aimMode.value;
+
+    // Through the synchronised value, so the record turns dirty only when the byte changes.
+    private void SetFlag(byte flag, bool value) =>
+        bitMask.value = value ? (byte)(bitMask.value | flag) : (byte)(bitMask.value & ~flag);
 }

@@ -9,7 +9,7 @@ namespace Qalmarch.Game.Battle.Player;
 /// the battle server's wire order: each member's position fixes its bit and its place in the stream, so it must not
 /// change. The initial state names all 26 members (bits 0 to 25); later updates only the changed ones.
 /// </summary>
-public class PlayerSerializable : AbstractNetworkSerializable
+public partial class PlayerSerializable : AbstractNetworkSerializable
 {
     /// <summary>Longest name shown or logged; a server may send up to the module's string limit.</summary>
     public const int MAX_DISPLAY_NAME_LENGTH = 32;

@@ -47,17 +47,55 @@ public class BaseWeaponInstance
     public string FPSPrefabName { get; }
     public string OtherPrefabName { get; }
     public string PickupPrefabName { get; }
-    public float Range { get; set; }
-    public float MinDamage { get; set; }
-    public float MaxDamage { get; set; }
-    public float Aggro { get; set; }
-    public float HeadshotMultiplier { get; set; }
-    public float Accuracy { get; set; }
-    public float Firerate { get; set; }
-    public float Recoil { get; set; }
-    public float DurabilityPerAttack { get; set; }
-    public float Durability { get; set; }
-    public float ShotSoundRange { get; set; }
+    public float Range { get; }
+    public float MinDamage { get; }
+    public float MaxDamage { get; }
+    public float Aggro { get; }
+    public float HeadshotMultiplier { get; }
+    public float Accuracy { get; }
+    public float Firerate { get; }
+    public float Recoil { get; }
+    public float DurabilityPerAttack { get; }
+    public float Durability { get; }
+    public float ShotSoundRange { get; }
+
+    public virtual float GetMeleeSwingTime() => 1f;
+
+    public virtual float GetFirerate() => Firerate;
+
+    public virtual int GetMagazineSize() => 0;
+
+    public virtual float GetMagazineReloadTime(bool isBroken) => 1f;
+
+    public virtual float GetTargetingDelay() => 0f;
+
+    public float GetRange() => Range * GameUtils.GetRangeMultiplier(Player, WeaponSocket);
+
+    public float GetMinDamage(bool isBroken) => GetDamage(MinDamage, isBroken);
+
+    public float GetMaxDamage(bool isBroken) => GetDamage(MaxDamage, isBroken);
+
+    public float GetDamage(float damage, bool isBroken)
+    {
+        var result = damage * GameUtils.GetDamageMultiplier(Player, WeaponSocket);
+        return isBroken ? result * BuiltinSettingsController.GameplayBrokenWeaponDamageMult : result;
+    }
+
+    public float GetAccuracy(bool isBroken)
+    {
+        var result = Accuracy * GameUtils.GetAccuracyMultiplier(Player);
+        return isBroken ? result * BuiltinSettingsController.GameplayBrokenWeaponAccuracyMult : result;
+    }
+
+    /// <summary>A broken weapon kicks harder by a fixed amount on top of its recoil.</summary>
+    public float GetRecoil(bool isBroken)
+    {
+        var result = Recoil * GameUtils.GetRecoilMultiplier(Player);
+        return isBroken ? result + BuiltinSettingsController.GameplayBrokenWeaponRecoilAdd : result;
+    }
+
+    /// <summary>Bots' weapons do not wear.</summary>
+    public float GetDurabilityPerAttack() => Player is { isBot: true } ? 0f : DurabilityPerAttack;
 
     protected static T Require<T>(BaseWeaponEntity entity, string instance) where T : BaseWeaponEntity =>
         entity as T ?? throw new ArgumentException(
@@ -77,12 +115,14 @@ public class MeleeWeaponInstance : BaseWeaponInstance
         Swing2Time = melee.Swing2Time;
     }
 
-    public float SwingRadius { get; set; }
-    public float SwingDelay { get; set; }
-    public float SwingTime { get; set; }
-    public float Swing2Radius { get; set; }
-    public float Swing2Delay { get; set; }
-    public float Swing2Time { get; set; }
+    public float SwingRadius { get; }
+    public float SwingDelay { get; }
+    public float SwingTime { get; }
+    public float Swing2Radius { get; }
+    public float Swing2Delay { get; }
+    public float Swing2Time { get; }
+
+    public override float GetMeleeSwingTime() => SwingTime;
 }
 
 public class TorchMeleeWeaponInstance : MeleeWeaponInstance
@@ -95,12 +135,13 @@ public class TorchMeleeWeaponInstance : MeleeWeaponInstance
     }
 
     public string DescLocaleKey { get; }
-    public float LightRange { get; set; }
+    public float LightRange { get; }
 }
 
-public class BarrelWeaponInstance : BaseWeaponInstance
+/// <summary>Firearms: the magazine and its reload, the penetration and the ammunition they take.</summary>
+public class BaseBarrelWeaponInstance : BaseWeaponInstance
 {
-    public BarrelWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
+    public BaseBarrelWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
         var barrel = Require<BaseBarrelWeaponEntity>(entity, GetType().Name);
         MagazineSize = barrel.MagazineSize;
@@ -109,32 +150,51 @@ public class BarrelWeaponInstance : BaseWeaponInstance
         AmmoId = barrel.AmmoId;
     }
 
-    public ushort MagazineSize { get; set; }
-    public float MagazineReloadTime { get; set; }
-    public int PenetrationAmount { get; set; }
+    public int MagazineSize { get; }
+    public float MagazineReloadTime { get; }
+    public int PenetrationAmount { get; }
+
+    /// <summary>The item id of the ammunition.</summary>
     public int AmmoId { get; }
+
+    public override int GetMagazineSize() => MagazineSize;
+
+    public override float GetMagazineReloadTime(bool isBroken)
+    {
+        var result = MagazineReloadTime * GameUtils.GetReloadSpeedMultiplier(Player);
+        return isBroken ? result * BuiltinSettingsController.GameplayBrokenWeaponReloadTimeMult : result;
+    }
 }
 
-public class ShotgunBarrelWeaponInstance : BarrelWeaponInstance
+public class BarrelWeaponInstance : BaseBarrelWeaponInstance
+{
+    public BarrelWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
+    {
+    }
+}
+
+public class ShotgunBarrelWeaponInstance : BaseBarrelWeaponInstance
 {
     public ShotgunBarrelWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity) =>
         BulletsPerShot = Require<ShotgunBarrelWeaponEntity>(entity, GetType().Name).BulletsPerShot;
 
-    public uint BulletsPerShot { get; set; }
+    public uint BulletsPerShot { get; }
 }
 
-public class SniperRifleBarrelWeaponInstance : BarrelWeaponInstance
+public class SniperRifleBarrelWeaponInstance : BaseBarrelWeaponInstance
 {
     public SniperRifleBarrelWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity) =>
         TargetingDelay = Require<SniperRifleBarrelWeaponEntity>(entity, GetType().Name).TargetingDelay;
 
-    public float TargetingDelay { get; set; }
+    public float TargetingDelay { get; }
+
+    public override float GetTargetingDelay() => TargetingDelay * GameUtils.GetWeaponTargetingSpeedMultiplier(Player);
 }
 
 /// <summary>Grenades: the throw, then the blast of the grenade's class.</summary>
-public abstract class ThrowingWeaponInstance : BaseWeaponInstance
+public class BaseThrowingWeaponInstance : BaseWeaponInstance
 {
-    protected ThrowingWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
+    public BaseThrowingWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
         var throwing = Require<BaseThrowingWeaponEntity>(entity, GetType().Name);
         ThrowingPrepareTime = throwing.ThrowingPrepareTime;
@@ -142,15 +202,14 @@ public abstract class ThrowingWeaponInstance : BaseWeaponInstance
         ThrowingForce = throwing.ThrowingForce;
     }
 
-    public float ThrowingPrepareTime { get; set; }
+    public float ThrowingPrepareTime { get; }
     public string ThrowingPrefabName { get; }
-    public float ThrowingForce { get; set; }
-    public float AOE { get; set; }
-    public float LifeTime { get; set; }
-    public string ExplosionVfxId { get; protected set; } = "";
+    public float ThrowingForce { get; }
+
+    public float GetThrowingForce() => ThrowingForce * GameUtils.GetRangeMultiplier(Player, WeaponSocket);
 }
 
-public class FragGrenadeWeaponInstance : ThrowingWeaponInstance
+public class FragGrenadeWeaponInstance : BaseThrowingWeaponInstance
 {
     public FragGrenadeWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
@@ -159,9 +218,17 @@ public class FragGrenadeWeaponInstance : ThrowingWeaponInstance
         LifeTime = frag.LifeTime;
         ExplosionVfxId = frag.ExplosionVfxId;
     }
+
+    /// <summary>The blast radius.</summary>
+    public float AOE { get; }
+
+    /// <summary>The fuse, in seconds.</summary>
+    public float LifeTime { get; }
+
+    public string ExplosionVfxId { get; }
 }
 
-public class FlashGrenadeWeaponInstance : ThrowingWeaponInstance
+public class FlashGrenadeWeaponInstance : BaseThrowingWeaponInstance
 {
     public FlashGrenadeWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
@@ -170,25 +237,29 @@ public class FlashGrenadeWeaponInstance : ThrowingWeaponInstance
         LifeTime = flash.LifeTime;
         ExplosionVfxId = flash.ExplosionVfxId;
     }
+
+    public float AOE { get; }
+    public float LifeTime { get; }
+    public string ExplosionVfxId { get; }
 }
 
 /// <summary>Things placed in the world: the mounting, then the class's own values.</summary>
-public abstract class MountingWeaponInstance : BaseWeaponInstance
+public class BaseMountingWeaponInstance : BaseWeaponInstance
 {
-    protected MountingWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
+    public BaseMountingWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
         var mounting = Require<BaseMountingWeaponEntity>(entity, GetType().Name);
         MountingTime = mounting.MountingTime;
         MountingPrefabName = mounting.MountingPrefabName;
     }
 
-    public float MountingTime { get; set; }
+    public float MountingTime { get; }
     public string MountingPrefabName { get; }
 }
 
-public class MineWeaponInstance : MountingWeaponInstance
+public class BaseMineWeaponInstance : BaseMountingWeaponInstance
 {
-    public MineWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
+    public BaseMineWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
         var mine = Require<BaseMineWeaponEntity>(entity, GetType().Name);
         ActivatingAOE = mine.ActivatingAOE;
@@ -200,23 +271,23 @@ public class MineWeaponInstance : MountingWeaponInstance
         SafetyTime = mine.SafetyTime;
     }
 
-    public float ActivatingAOE { get; set; }
-    public float ActivatingTime { get; set; }
+    public float ActivatingAOE { get; }
+    public float ActivatingTime { get; }
     public int BaseMineWeaponId { get; }
-    public float DamageAOE { get; set; }
-    public float ExplosionAOE { get; set; }
+    public float DamageAOE { get; }
+    public float ExplosionAOE { get; }
     public string ExplosionVfxId { get; }
-    public float SafetyTime { get; set; }
+    public float SafetyTime { get; }
 }
 
-public class FragMineWeaponInstance : MineWeaponInstance
+public class FragMineWeaponInstance : BaseMineWeaponInstance
 {
     public FragMineWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity)
     {
     }
 }
 
-public class SignalMineWeaponInstance : MineWeaponInstance
+public class SignalMineWeaponInstance : BaseMineWeaponInstance
 {
     public SignalMineWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity) =>
         SignalPrefabName = Require<SignalMineWeaponEntity>(entity, GetType().Name).SignalPrefabName;
@@ -224,10 +295,10 @@ public class SignalMineWeaponInstance : MineWeaponInstance
     public string SignalPrefabName { get; }
 }
 
-public class ShieldBarrierWeaponInstance : MountingWeaponInstance
+public class ShieldBarrierWeaponInstance : BaseMountingWeaponInstance
 {
     public ShieldBarrierWeaponInstance(IWeaponOwner? player, BaseWeaponEntity entity) : base(player, entity) =>
         LifeTime = Require<ShieldBarrierWeaponEntity>(entity, GetType().Name).LifeTime;
 
-    public float LifeTime { get; set; }
+    public float LifeTime { get; }
 }

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Battle.World;
 
@@ -34,11 +35,12 @@ public class BattleController : Behaviour
 
     public static BattlePoolController? Pool => Live?.pool;
 
-    /// <summary>Runs <paramref name="callback"/> now when the battle controller is initialised, else when it is.</summary>
+    /// <summary>Runs <paramref name="callback"/> now when the battle controller is initialised, else when it is. A
+    /// failing callback is logged; it stops neither the caller nor the callbacks queued after it.</summary>
     public static void RunAfterInitialize(Action? callback)
     {
         if (callback == null) return;
-        if (IsInitialized) callback();
+        if (IsInitialized) Utils.RunActionSafe(callback);
         else onInitialized += callback;
     }
 
@@ -63,11 +65,13 @@ public class BattleController : Behaviour
         initialized = true;
         var waiting = onInitialized;
         onInitialized = null;
-        waiting?.Invoke();
+        if (waiting == null) return;
+        foreach (var callback in waiting.GetInvocationList()) Utils.RunActionSafe((Action)callback);
     }
 
     protected override void OnDestroy()
     {
+        status.Release();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 }

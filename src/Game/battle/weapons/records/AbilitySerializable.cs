@@ -17,4 +17,15 @@ public class AbilitySerializable : AbstractNetworkSerializable
         progress = new SyncUShort(this, ESyncPolicy.NONE);
         state = new SyncByte(this, ESyncPolicy.NONE);
     }
+
+    /// <summary>Only an id of exactly 0 is no ability.</summary>
+    public bool isEmpty => id.value == 0;
+
+    /// <summary>Clears the ability; the slot keeps its number.</summary>
+    public void MarkEmpty()
+    {
+        id.value = 0;
+        progress.value = 0;
+        state.value = (byte)EAbilityState.NONE;
+    }
 }

@@ -1,4 +1,5 @@
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.Weapons;
 
@@ -14,4 +15,14 @@ public class SlotSerializable : AbstractNetworkSerializable
         slotId = new SyncByte(this, ESyncPolicy.NONE);
         itemId = new SyncInt(this, ESyncPolicy.NONE);
     }
+
+    /// <summary>No item: an id below 1.</summary>
+    public virtual bool isEmpty => itemId.value < 1;
+
+    /// <summary>The bare hands, a real weapon of the game data that a slot holds when nothing else is there.</summary>
+    public bool isUnarmed => itemId.value == BuiltinSettingsController.GameplayWeaponUnarmedId;
+
+    public virtual void MarkUnarmed() => itemId.value = BuiltinSettingsController.GameplayWeaponUnarmedId;
+
+    public virtual void MarkEmpty() => itemId.value = 0;
 }

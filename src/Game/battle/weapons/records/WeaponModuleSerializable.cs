@@ -14,4 +14,12 @@ public class WeaponModuleSerializable : AbstractNetworkSerializable
         typeId = new SyncEnum<EWeaponModuleType>(this, ESyncPolicy.NONE);
         itemId = new SyncInt(this, ESyncPolicy.NONE);
     }
+
+    public virtual bool isEmpty => itemId.value < 1;
+
+    public virtual void MarkEmpty()
+    {
+        typeId.value = EWeaponModuleType.NONE;
+        itemId.value = 0;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
 

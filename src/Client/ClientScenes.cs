@@ -18,6 +18,7 @@ public static class ClientScenes
         [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
         [LobbyScene.Name] = LobbyScene.Build,
+        [BattleWorld.Name] = BattleWorld.Build,
     };
 
     public static void RegisterAll()

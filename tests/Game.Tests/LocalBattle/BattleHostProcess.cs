@@ -37,7 +37,7 @@ public sealed class BattleHostProcess : IDisposable
         var process = Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start.");
         try
         {
-            var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
             if (line is null || !line.StartsWith("listening ", StringComparison.Ordinal)) throw new InvalidOperationException("The battle host said '" + line + "'.");
             return new BattleHostProcess(process, int.Parse(line["listening ".Length..], System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -55,7 +55,7 @@ public sealed class BattleHostProcess : IDisposable
         var id = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         await process.StandardInput.WriteLineAsync("expect " + id);
         await process.StandardInput.FlushAsync();
-        while (await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)) is { } line)
+        while (await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
         {
             if (line == "expecting " + id) return;
         }

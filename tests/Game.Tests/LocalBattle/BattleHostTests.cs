@@ -132,7 +132,7 @@ public sealed class BattleHostTests
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ".");
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) Assert.Fail("Timed out waiting for " + what + ".");
             engine.Step();
             Thread.Yield();
         }

@@ -1,0 +1,172 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Battle.Player;
+
+/// <summary>The kill-streak bits of a kill line.</summary>
+[Flags]
+public enum EDeathFactor : byte
+{
+    NONE = 0,
+    HEADSHOT = 1,
+    DOUBLE_KILL = 2,
+    TRIPLE_KILL = 4,
+    MULTI_KILL = 8,
+}
+
+// The battle server's calls on a player: accepted shots, jumps and reloads, kill and suicide lines, and the
+// owner's notices. Names and texts from the server are shown as plain text of bounded length.
+public partial class Player
+{
+    public List<AudioClip>? headshotKillSounds;
+    public List<AudioClip>? doubleKillSounds;
+    public List<AudioClip>? tripleKillSounds;
+    public List<AudioClip>? multiKillSounds;
+    public List<AudioClip>? itemThrowAwaySounds;
+
+    public const uint RpcLogPlayerKillPlayerId = 0x4a0e486d;
+    public const uint RpcLogSuicideKillPlayerId = 0xe7c2ff80;
+    public const uint RpcClientJumpId = 0xff204110;
+    public const uint RpcLogDropPlayerBagId = 0xc1d4878b;
+    public const uint TargetClientUnlockLootboxId = 0xcff96144;
+    public const uint TargetLogPlayerAssistPlayerId = 0xd3a1579f;
+    public const uint TargetNotifyCannotBarrelFireId = 0xe1d21ab8;
+    public const uint TargetNotifyArtefactChangedId = 0xce7d598d;
+    public const uint TargetNotifyNewItemFromPickupId = 0x8f3064c0;
+    public const uint TargetNotifyItemThrowAwayId = 0x84214568;
+
+    private static void RegisterCalls()
+    {
+        Register(RpcLogPlayerKillPlayerId, "RPC RpcLogPlayerKillPlayer", (p, r) => p.RpcLogPlayerKillPlayer(r.ReadNetworkId(),
+            r.ReadString(), r.ReadNetworkId(), r.ReadString(), (int)r.ReadPackedUInt32(), (byte)r.ReadPackedUInt32(), r.ReadPackedUInt32()));
+        Register(RpcLogSuicideKillPlayerId, "RPC RpcLogSuicideKillPlayer", (p, r) => p.RpcLogSuicideKillPlayer(r.ReadString(), (byte)r.ReadPackedUInt32()));
+        Register(RpcClientJumpId, "RPC RpcClientJump", (p, _) => p.RpcClientJump());
+        Register(RpcLogDropPlayerBagId, "RPC RpcLogDropPlayerBag", (p, _) => p.RpcLogDropPlayerBag());
+        Register(TargetClientUnlockLootboxId, "TargetRPC TargetClientUnlockLootbox", (p, r) => p.TargetClientUnlockLootbox(r.ReadNetworkId()));
+        Register(TargetLogPlayerAssistPlayerId, "TargetRPC TargetLogPlayerAssistPlayer", (p, r) => p.TargetLogPlayerAssistPlayer(r.ReadPackedUInt32()));
+        Register(TargetNotifyCannotBarrelFireId, "TargetRPC TargetNotifyCannotBarrelFire", (p, r) => p.TargetNotifyCannotBarrelFire((int)r.ReadPackedUInt32()));
+        Register(TargetNotifyArtefactChangedId, "TargetRPC TargetNotifyArtefactChanged", (p, r) => p.TargetNotifyArtefactChanged((int)r.ReadPackedUInt32(), r.ReadBoolean()));
+        Register(TargetNotifyNewItemFromPickupId, "TargetRPC TargetNotifyNewItemFromPickup", (p, r) => p.TargetNotifyNewItemFromPickup((int)r.ReadPackedUInt32(), (int)r.ReadPackedUInt32()));
+        Register(TargetNotifyItemThrowAwayId, "TargetRPC TargetNotifyItemThrowAway", (p, _) => p.TargetNotifyItemThrowAway());
+    }
+
+    private static void Register(uint id, string label, Action<Player, NetworkReader> handler) =>
+        RegisterRpcDelegate(typeof(Player), unchecked((int)id), (obj, reader) =>
+        {
+            var player = (Player)obj;
+            if (!player.IsClientActive)
+            {
+                Debug.LogError(label + " called on server.");
+                return;
+            }
+            handler(player, reader);
+        });
+
+    private static BattleLogArg Plain(string? text) => new NonLocalizedBattleLogArg(ServerText.Plain(text, PlayerSerializable.MAX_DISPLAY_NAME_LENGTH));
+
+    /// <summary>The streak text key and sound list of a kill, by the highest streak bit.</summary>
+    public (string Key, List<AudioClip>? Sounds) ChooseStreak(EDeathFactor mask)
+    {
+        if (mask.HasFlag(EDeathFactor.MULTI_KILL)) return ("Glossary/Streak/MultiKill", multiKillSounds);
+        if (mask.HasFlag(EDeathFactor.TRIPLE_KILL)) return ("Glossary/Streak/TripleKill", tripleKillSounds);
+        if (mask.HasFlag(EDeathFactor.DOUBLE_KILL)) return ("Glossary/Streak/DoubleKill", doubleKillSounds);
+        return ("Glossary/Streak/OneKill", mask.HasFlag(EDeathFactor.HEADSHOT) ? headshotKillSounds : null);
+    }
+
+    public void RpcLogPlayerKillPlayer(NetworkInstanceId attackerInstanceId, string attackerName, NetworkInstanceId victimInstanceId,
+        string victimName, int weaponItemId, byte deathFactorMask, uint score)
+    {
+        var log = BattleController.Log;
+        if (log == null) return;
+        var local = BattleController.LocalPlayer;
+        var icon = GameDictionaries.GetItemEntityById(weaponItemId)?.IconName ?? "";
+        var mask = (EDeathFactor)deathFactorMask;
+        var (key, sounds) = ChooseStreak(mask);
+        var streak = LocalizedAssets.Get(key);
+        if (mask.HasFlag(EDeathFactor.HEADSHOT)) streak += "+" + LocalizedAssets.Get("Glossary/Headshot") + "!";
+        var mine = !ReferenceEquals(local, null) && !local.IsMissing() && local.netId == attackerInstanceId;
+        log.ShowKillLog(mine ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, Plain(attackerName), Plain(victimName), new NonLocalizedBattleLogArg(icon));
+        if (!mine) return;
+        log.ShowNotify(new BattleNotifyValue(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak, false,
+            BuiltinSettingsController.UINotifyFontSizeKillStreak, BuiltinSettingsController.UINotifyStaticLifeTime * 1.25f, []));
+        log.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/CollectScore", new UIntBattleLogArg(score));
+        PlaySound(EPlayerAudioSourceType.TOP, sounds, 1f, 1f);
+    }
+
+    public void RpcLogSuicideKillPlayer(string victimName, byte reason)
+    {
+        var log = BattleController.Log;
+        if (log == null) return;
+        switch (reason)
+        {
+            case SUICIDE_REASON_FALLING or SUICIDE_REASON_UNDERWATER or SUICIDE_REASON_RADIATION_ZONE or SUICIDE_REASON_HIMSELF:
+                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), new NonLocalizedBattleLogArg(""));
+                break;
+            case SUICIDE_REASON_INVALID_BOT_DESTRUCTION:
+                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), new NonLocalizedBattleLogArg(""));
+                BattleController.Event?.ShowEnemyMessage(Transform.Position, "BattleLog/PlayerDisconnected");
+                break;
+        }
+    }
+
+    public void RpcClientJump()
+    {
+        if (networkMode != EPlayerMode.LOCAL) PlayJumpSound();
+    }
+
+    public void RpcLogDropPlayerBag() =>
+        BattleController.Log?.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.NEUTRAL, "BattleNotify/PlayerBagDropped");
+
+    public void TargetClientUnlockLootbox(NetworkInstanceId lootboxId) =>
+        BattleController.Log?.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.NEUTRAL, "BattleNotify/PlayerBagUnlocked");
+
+    public void TargetLogPlayerAssistPlayer(uint score)
+    {
+        var log = BattleController.Log;
+        if (log == null) return;
+        log.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.NEUTRAL, "BattleNotify/AssistPlayer");
+        log.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/CollectScore", new UIntBattleLogArg(score));
+    }
+
+    public void TargetNotifyCannotBarrelFire(int reason)
+    {
+        var (type, key) = reason switch
+        {
+            0 => (EBattleNotifyType.STATIC, "BattleNotify/BarrelCannotFireReasonNoAmmo"),
+            1 => (EBattleNotifyType.DYNAMIC, "BattleNotify/BarrelCannotFireReasonUnderwater"),
+            2 => (EBattleNotifyType.STATIC, "BattleNotify/BarrelCannotFireReasonDurabilityBroken"),
+            _ => (EBattleNotifyType.DYNAMIC, ""),
+        };
+        if (key.Length > 0) BattleController.Log?.ShowNotify(type, EBattleLogColor.NEUTRAL, key);
+    }
+
+    public void TargetNotifyArtefactChanged(int artefactId, bool isActivated)
+    {
+        var artefact = GameDictionaries.IsArtefact(artefactId) ? GameDictionaries.GetItemEntityById(artefactId) : null;
+        if (artefact == null)
+        {
+            Debug.LogError("TargetLogArtefactChanged: cant find artefact entity for id=" + artefactId);
+            return;
+        }
+        BattleController.Log?.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL,
+            isActivated ? "BattleNotify/ArtefactActivated" : "BattleNotify/ArtefactDeactivated", new LocalizedStringBattleLogArg(artefact.NameLocaleKey));
+    }
+
+    public void TargetNotifyNewItemFromPickup(int itemId, int amount)
+    {
+        var item = GameDictionaries.GetItemEntityById(itemId);
+        if (item == null)
+        {
+            Debug.LogError("TargetLogNewItemFromPickup: cant find item entity for id=" + itemId);
+            return;
+        }
+        BattleController.Log?.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/NewItemFromPickup",
+            new LocalizedStringBattleLogArg(item.NameLocaleKey), new UIntBattleLogArg(unchecked((uint)amount)));
+    }
+
+    public void TargetNotifyItemThrowAway() => PlaySound(EPlayerAudioSourceType.MIDDLE, itemThrowAwaySounds, 1f, 1f);
+}

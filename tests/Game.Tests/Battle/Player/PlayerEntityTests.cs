@@ -1,0 +1,205 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+
+namespace Qalmarch.Game.Tests.Battle.Player;
+
+public sealed class PlayerEntityTests
+{
+    private readonly HeadlessEngine engine = new();
+
+    private sealed class View : IPlayer
+    {
+        public readonly List<string> calls = [];
+
+        public void OnInitialize(PlayerSerializable initialState) => calls.Add("init");
+        public void SetOwner(Game.Battle.Player.Player owner) => calls.Add("owner");
+        public void SetEnabled(bool value) => calls.Add("enabled=" + value);
+        public void SetVisibility(bool value) => calls.Add("visible=" + value);
+        public int GetCurrentWeaponType() => 0;
+        public void Fire1(byte recoil, bool isThrowable) { }
+        public void Reload() { }
+    }
+
+    private static AudioClip Clip(string name) => AudioClip.Create(name, 4410, 1, 44100);
+
+    private static Game.Battle.Player.Player NewPlayer(int seed = 1)
+    {
+        var go = new GameObject("p");
+        go.SetActive(false);
+        var player = go.AddComponent<Game.Battle.Player.Player>();
+        player.random = new Random(seed);
+        player.bottomAudioSource = go.AddComponent<AudioSource>();
+        player.middleAudioSource = go.AddComponent<AudioSource>();
+        player.topAudioSource = go.AddComponent<AudioSource>();
+        player.interactionAudioSource = go.AddComponent<AudioSource>();
+        go.SetActive(true);
+        return player;
+    }
+
+    [Fact]
+    public void The_local_player_goes_through_client_then_local_and_ends_with_the_first_person_view()
+    {
+        var player = NewPlayer();
+        var (fps, tps) = (new View(), new View());
+        player.fpsPlayer = fps;
+        player.networkPlayer = tps;
+        player.OnStartClient();
+        Assert.Same(tps, player.currentPlayer);
+        player.OnStartLocalPlayer();
+        Assert.Equal(EPlayerMode.LOCAL, player.networkMode);
+        Assert.Same(fps, player.currentPlayer);
+        Assert.Equal(["enabled=False", "enabled=True"], fps.calls);
+        Assert.Equal(["enabled=True", "enabled=False"], tps.calls);
+    }
+
+    [Fact]
+    public void Running_reports_only_a_change()
+    {
+        var player = NewPlayer();
+        var raised = new List<bool>();
+        player.onRunningChanged += raised.Add;
+        Assert.False(player.ChangeRunning(false));
+        Assert.True(player.ChangeRunning(true));
+        Assert.False(player.ChangeRunning(true));
+        Assert.Equal([true], raised);
+    }
+
+    [Fact]
+    public void Hiding_moves_the_player_to_the_hidden_layer_mutes_it_and_tells_the_views_once()
+    {
+        var player = NewPlayer();
+        var tps = new View();
+        player.networkPlayer = tps;
+        var raised = new List<bool>();
+        player.onVisibilityChanged += raised.Add;
+        player.ChangeVisibility(false);
+        player.ChangeVisibility(false);
+        Assert.Equal(1, player.GameObject.Layer);
+        Assert.All(new[] { player.bottomAudioSource, player.middleAudioSource, player.topAudioSource, player.interactionAudioSource },
+            s => Assert.True(s!.Mute));
+        Assert.Equal([false], raised);
+        Assert.Equal(["visible=False"], tps.calls);
+        player.ChangeVisibility(true);
+        Assert.Equal(8, player.GameObject.Layer);
+        Assert.False(player.topAudioSource!.Mute);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_step_sound_takes_the_other_clip_each_time(int seed)
+    {
+        var player = NewPlayer(seed);
+        player.walkSounds = [Clip("a"), Clip("b")];
+        string? last = null;
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.True(player.PlaySoundWalk(1f, 1f) > 0f);
+            var now = player.bottomAudioSource!.Clip!.Name;
+            Assert.NotEqual(last, now);
+            last = now;
+        }
+    }
+
+    private sealed class SameDraw : Random
+    {
+        public override int Next(int maxValue) => 1;
+    }
+
+    [Fact]
+    public void The_step_sound_falls_back_to_the_first_clip_after_20_repeats_and_an_empty_list_plays_nothing()
+    {
+        var player = NewPlayer();
+        player.random = new SameDraw();
+        player.walkSounds = [Clip("a"), Clip("b")];
+        player.PlaySoundWalk(1f, 1f);
+        Assert.Equal("b", player.bottomAudioSource!.Clip!.Name);
+        player.PlaySoundWalk(1f, 1f);
+        Assert.Equal("a", player.bottomAudioSource.Clip!.Name);
+        player.walkSounds = [Clip("only")];
+        player.PlaySoundWalk(1f, 1f);
+        Assert.Equal("only", player.bottomAudioSource.Clip!.Name);
+        player.walkSounds = [];
+        Assert.Equal(0f, player.PlaySoundWalk(1f, 1f));
+    }
+
+    [Fact]
+    public void A_repair_cast_loops_its_sound_without_repeating_a_clip_and_stops_with_the_cast()
+    {
+        var player = NewPlayer(seed: 5);
+        var shown = new List<ECastingType>();
+        Game.Battle.Player.Player.onCastingVfx += (p, t) => { if (ReferenceEquals(p, player)) shown.Add(t); };
+        player.repairSounds = [Clip("r0"), Clip("r1"), Clip("r2")];
+        player.playerSerializable.CastingType.value = (byte)ECastingType.REPAIR;
+        var source = player.interactionAudioSource!;
+        var clips = new List<string> { source.Clip!.Name };
+        for (var i = 0; i < 12; i++)
+        {
+            source.Stop();
+            engine.Step();
+            clips.Add(source.Clip!.Name);
+        }
+        for (var i = 1; i < clips.Count; i++) Assert.NotEqual(clips[i - 1], clips[i]);
+        Assert.Equal(ECastingType.REPAIR, player.activeCastingSoundType);
+        Assert.Equal([ECastingType.REPAIR], shown);
+        player.playerSerializable.CastingType.value = (byte)ECastingType.NONE;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(ECastingType.NONE, player.activeCastingSoundType);
+        Assert.Equal(-1, player.lastCastingSound);
+    }
+
+    [Fact]
+    public void A_cast_sound_with_one_clip_repeats_it()
+    {
+        var player = NewPlayer();
+        player.usingSounds = [Clip("u")];
+        player.StartInteractionSoundPlayback(ECastingType.USING);
+        player.StartInteractionSoundPlayback(ECastingType.USING);
+        Assert.Equal("u", player.interactionAudioSource!.Clip!.Name);
+        player.StartInteractionSoundPlayback(ECastingType.MOUNTING);
+        Assert.Equal(ECastingType.USING, player.activeCastingSoundType);
+    }
+
+    [Fact]
+    public void A_player_registers_in_its_first_frame_and_shows_the_spawn_effect_once_the_battle_runs()
+    {
+        var battle = new GameObject("Battle").AddComponent<BattleController>();
+        battle.CompleteInitialization();
+        var created = new List<Game.Battle.Player.Player>();
+        BattleController.onPlayerCreated += created.Add;
+        var player = NewPlayer();
+        player.spawnSounds = [Clip("spawn")];
+        player.SetMode(EPlayerMode.LOCAL);
+        engine.Step();
+        Assert.Equal([player], created);
+        Assert.Same(player, BattleController.LocalPlayer);
+        Assert.Null(player.bornFXGameObj);
+        BattleController.Status!.SetStatus(EBattleStatus.BATTLE);
+        engine.Step();
+        var fx = player.bornFXGameObj!;
+        Assert.Equal(10, fx.Layer);
+        Assert.Same(player.Transform, fx.Transform.Parent);
+        Assert.Equal("spawn", player.topAudioSource!.Clip!.Name);
+        engine.Step(200);
+        Assert.False(fx.ActiveSelf);
+        Assert.Same(fx, player.bornFXGameObj);
+        EngineObject.Destroy(player.GameObject);
+        engine.Step();
+        Assert.Null(BattleController.LocalPlayer);
+        Assert.DoesNotContain(player, BattleController.TotalPlayers!);
+    }
+
+    [Fact]
+    public void Half_way_through_the_spawn_effect_its_shape_is_half_grown()
+    {
+        var (scale, fade) = PlayerBornFX.Shape(1.5f, 1f);
+        Assert.Equal(1.5f, scale.X, 4);
+        Assert.Equal(5.25f, scale.Y, 4);
+        Assert.Equal(1.5f, scale.Z, 4);
+        Assert.Equal(0.25f, fade.X, 4);
+        Assert.Equal((0.25f * 0.9f + 0.1f) * 150f, fade.Y, 3);
+        Assert.Equal((0.25f * 0.5f + 0.25f) * 305f, fade.Z, 3);
+    }
+}

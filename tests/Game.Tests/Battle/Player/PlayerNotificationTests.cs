@@ -1,0 +1,110 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Tests.Shared;
+
+namespace Qalmarch.Game.Tests.Battle.Player;
+
+public sealed class PlayerNotificationTests
+{
+    private readonly HeadlessEngine engine = new();
+    private readonly List<BattleNotifyValue> notices = [];
+    private readonly List<(Vector3, string)> enemyMessages = [];
+    private readonly Game.Battle.Player.Player local;
+
+    public PlayerNotificationTests()
+    {
+        new GameObject("Battle").AddComponent<BattleController>().CompleteInitialization();
+        BattleController.Log!.onNotifyAdded += notices.Add;
+        BattleController.Event!.onEnemyMessage += (p, m) => enemyMessages.Add((p, m));
+        local = NewPlayer("local");
+        local.SetMode(EPlayerMode.LOCAL);
+        engine.Step();
+    }
+
+    private static Game.Battle.Player.Player NewPlayer(string name)
+    {
+        var go = new GameObject(name);
+        var player = go.AddComponent<Game.Battle.Player.Player>();
+        player.topAudioSource = go.AddComponent<AudioSource>();
+        player.middleAudioSource = go.AddComponent<AudioSource>();
+        player.multiKillSounds = [AudioClip.Create("multi", 441, 1, 44100)];
+        player.headshotKillSounds = [AudioClip.Create("headshot", 441, 1, 44100)];
+        player.jumpSounds = [AudioClip.Create("jump", 441, 1, 44100)];
+        return player;
+    }
+
+    // No language is loaded here, so a text shows as its key marked unknown.
+    [Theory]
+    [InlineData(9, true, "multi", "Glossary/Streak/MultiKill_UNKNOWN+Glossary/Headshot_UNKNOWN!")]
+    [InlineData(1, true, "headshot", "Glossary/Streak/OneKill_UNKNOWN+Glossary/Headshot_UNKNOWN!")]
+    [InlineData(0, true, null, "Glossary/Streak/OneKill_UNKNOWN")]
+    [InlineData(9, false, null, null)]
+    public void A_kill_line_shows_the_streak_and_score_only_for_the_local_attacker(byte mask, bool byLocal, string? sound, string? streak)
+    {
+        var attacker = byLocal ? local.netId : new NetworkInstanceId(77);
+        local.RpcLogPlayerKillPlayer(attacker, "Ann\nA", new NetworkInstanceId(3), "Bob", 12345, mask, 40);
+        var line = Assert.Single(BattleController.Log!.killLines);
+        Assert.Equal(byLocal ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, line.color);
+        Assert.Equal([new NonLocalizedBattleLogArg("Ann A"), new NonLocalizedBattleLogArg("Bob"), new NonLocalizedBattleLogArg("")], line.args);
+        Assert.Equal(sound, local.topAudioSource!.Clip?.Name);
+        if (streak == null)
+        {
+            Assert.Empty(notices);
+            return;
+        }
+        Assert.Equal(2, notices.Count);
+        Assert.Equal((EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak, false), (notices[0].type, notices[0].color, notices[0].text, notices[0].localized));
+        Assert.Equal("BattleNotify/CollectScore", notices[1].text);
+        Assert.Equal([new UIntBattleLogArg(40)], notices[1].args);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, false)]
+    [InlineData(255, true, false)]
+    [InlineData(3, true, true)]
+    [InlineData(4, false, false)]
+    public void Suicide_reasons(byte reason, bool line, bool disconnected)
+    {
+        local.RpcLogSuicideKillPlayer("Ann", reason);
+        Assert.Equal(line ? 1 : 0, BattleController.Log!.killLines.Count);
+        Assert.Equal(disconnected ? ["BattleLog/PlayerDisconnected"] : [], enemyMessages.Select(m => m.Item2));
+    }
+
+    [Fact]
+    public void A_jump_sounds_only_for_other_players()
+    {
+        local.RpcClientJump();
+        Assert.Null(local.middleAudioSource!.Clip);
+        var other = NewPlayer("other");
+        other.SetMode(EPlayerMode.CLIENT);
+        other.RpcClientJump();
+        Assert.Equal("jump", other.middleAudioSource!.Clip!.Name);
+    }
+
+    [Fact]
+    public void Unknown_ids_and_reasons_log_and_show_nothing()
+    {
+        using var log = new LogCapture();
+        local.TargetNotifyArtefactChanged(987654, true);
+        local.TargetNotifyNewItemFromPickup(987655, 2);
+        local.TargetNotifyCannotBarrelFire(7);
+        Assert.Empty(notices);
+        Assert.Contains("TargetLogArtefactChanged: cant find artefact entity for id=987654", log.Errors);
+        Assert.Contains("TargetLogNewItemFromPickup: cant find item entity for id=987655", log.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, EBattleNotifyType.STATIC, "BattleNotify/BarrelCannotFireReasonNoAmmo")]
+    [InlineData(1, EBattleNotifyType.DYNAMIC, "BattleNotify/BarrelCannotFireReasonUnderwater")]
+    [InlineData(2, EBattleNotifyType.STATIC, "BattleNotify/BarrelCannotFireReasonDurabilityBroken")]
+    public void Refused_shots_tell_why(int reason, EBattleNotifyType type, string key)
+    {
+        local.TargetNotifyCannotBarrelFire(reason);
+        var notice = Assert.Single(notices);
+        Assert.Equal((type, EBattleLogColor.NEUTRAL, key), (notice.type, notice.color, notice.text));
+    }
+}

@@ -5,6 +5,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.UI;
 using static Qalmarch.Game.Lobby.LobbyWindow;
 
 namespace Qalmarch.Game.Tests.Lobby;
@@ -156,6 +157,24 @@ public sealed class DollAndHomeTests : IDisposable
         Assert.Equal(0f, window.fightButtonPanel!.Alpha);
         window.fightPartyDropdownList.Hide();
         Assert.Equal(1f, window.fightButtonPanel.Alpha);
+    }
+
+    [Fact]
+    public void The_hint_chain_runs_once_per_window_and_again_in_the_next_window()
+    {
+        DatabaseController.user.SetBattleCount(3);
+        UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
+        var window = ShowWindow()!;
+        Assert.False(window.wasHintShown);
+        f.Frame();
+        Assert.True(window.wasHintShown);
+
+        DestroyWindow();
+        f.Frame();
+        window = ShowWindow()!;
+        Assert.False(window.wasHintShown);
+        f.Frame();
+        Assert.True(window.wasHintShown);
     }
 
     [Theory]

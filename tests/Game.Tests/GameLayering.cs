@@ -54,6 +54,7 @@ internal static partial class GameLayering
         [("masterserver", "ui")] = "the error popups are localised texts in the window framework",
         [("ui", "battle")] = "windows, effects and effect holders follow the battle's state",
         [("ui", "tutorial")] = "hint conditions ask the local tutorial",
+        [("lobby", "battle")] = "the market's effect lines write rates with the weapon rules' number and unit texts",
     };
 
     /// <summary>Files whose namespace is another folder's: partial classes filed where their imports are allowed.</summary>

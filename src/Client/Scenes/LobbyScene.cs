@@ -11,9 +11,10 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics</c>, which presses the fight button,
-/// opens the chat, the leaderboards page, the settings or the graphics-quality window once the lobby is logged in;
-/// <c>show=click-fight</c> clicks the fight button with a scripted mouse through the input path.
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage</c>, which presses the fight button,
+/// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
+/// window of two starter packs once the lobby is logged in; <c>show=click-fight</c> clicks the fight button with a
+/// scripted mouse through the input path.
 /// Keys: L switches the language; Escape goes back.
 /// </summary>
 public static class LobbyScene
@@ -117,7 +118,8 @@ public static class LobbyScene
             }
             // Input is sampled at the start of a frame: the press shows in the next frame, the release in the one after.
             if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
-            if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded) return;
+            if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded
+                || Show == "shortage" && Game.Profile.GameShop.instance is not { IsInited: true }) return;
             done = true;
             var window = LobbyWindow.instance;
             if (window.IsMissing()) return;
@@ -129,6 +131,10 @@ public static class LobbyScene
                 case "settings": window!.OnLobbySettingsButton(); break;
                 case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
                 case "click-fight": ClickFight(window!); break;
+                case "shortage":
+                    // Two starter packs: more gold and crystals than the sample account holds.
+                    if (Game.Profile.GameShop.instance?.All.FirstOrDefault(p => p.id == "starter_pack") is { } pack) window!.OnMarketNeedMoney(pack, 2);
+                    break;
             }
         }
     }

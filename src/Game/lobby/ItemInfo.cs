@@ -23,4 +23,16 @@ public partial class ItemInfo
             upper *= shotgun.BulletsPerShot;
         }
     }
+
+    /// <summary>A parameter name that fits a title of <paramref name="titleLength"/> UTF-16 units beside its value:
+    /// whole when both fit, else its first units and "...". A value that leaves no room keeps only the "..."
+    /// rather than failing the whole tooltip.</summary>
+    public static string ShortenName(string name, string value, int titleLength)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(value);
+        if (name.Length + value.Length <= titleLength) return name;
+        var keep = Math.Clamp(titleLength - 3 - value.Length, 0, name.Length);
+        return name[..keep] + "...";
+    }
 }

@@ -231,7 +231,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnAwake_Lobby", OnAwake_Lobby);
         Hook("OnAwake_Leaderboards", OnAwake_Leaderboards);
         Hook("OnAwake_Equipment");
-        Hook("OnAwake_Market");
+        Hook("OnAwake_Market", OnAwake_Market);
         Hook("OnAwake_MarketWeapon");
         Hook("OnAwake_MarketArmor");
         Hook("OnAwake_MarketCharacter");
@@ -332,7 +332,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         Hook("OnDestroy_Common", OnDestroy_Common);
         Hook("OnDestroy_Lobby", OnDestroy_Lobby);
-        Hook("OnDestroy_Market");
+        Hook("OnDestroy_Market", OnDestroy_Market);
         Hook("OnDestroy_MarketCharacter");
         Hook("OnDestroy_Chat", OnDestroy_Chat);
         Hook("OnDestroy_Equipment");

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Profile;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers;
+using Qalmarch.LocalServers.GameData;
+
+namespace Qalmarch.Game.Tests.Lobby;
+
+/// <summary>The market frame against the sample master server over loopback: buying through a price button, the
+/// need-money flow into the insufficient-resources window, and which page an inventory event reaches.</summary>
+public sealed class MarketLoopbackTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+
+    private readonly WindowsFixture f = new();
+    private readonly LocalLobbyHost host;
+    private LobbyWindow window = null!;
+
+    public MarketLoopbackTests()
+    {
+        GameDictionaries.ResetForTests();
+        GlobalAssetsContent.Create();
+        host = new LocalLobbyHost();
+    }
+
+    public void Dispose()
+    {
+        InsufficientResourcesWindow.DestroyWindow();
+        LobbyWindow.DestroyWindow();
+        host.Dispose();
+        GameDictionaries.ResetForTests();
+        BuiltinSettingsController.ResetToDefaults();
+        f.Dispose();
+    }
+
+    private async Task UntilAsync(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            f.Frame();
+            if (clock.Elapsed > Bound) throw new TimeoutException("not within " + Bound + ": " + what + "\n" + string.Join("\n", f.Errors));
+            await Task.Delay(1);
+        }
+    }
+
+    private async Task InLobbyAsync()
+    {
+        window = LobbyWindow.ShowWindow()!;
+        f.Frame();
+        host.EnterMenu();
+        await UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED && GameDictionaries.IsDictionariesLoaded
+            && GameShop.instance is { IsInited: true }, "logged in with game data and the shop");
+    }
+
+    private static PriceButton Button()
+    {
+        var go = new GameObject("buy");
+        go.SetActive(false);
+        var button = go.AddComponent<PriceButton>();
+        button.currencyValue = new GameObject("value").AddComponent<Text>();
+        go.SetActive(true);
+        return button;
+    }
+
+    [Fact]
+    public async Task A_purchase_changes_the_balance_and_a_short_price_opens_the_window_whose_gold_choice_opens_the_gold_page()
+    {
+        await InLobbyAsync();
+        var product = GameShop.instance!.All.Single(p => p.id == "medkit_pack"); // 450 gold
+        var button = Button();
+        button.SetPriceInfoByShopProduct(product, window.OnMarketBuyItem, window.OnMarketNeedMoney);
+        Assert.Equal(GlobalAssetsController.SoftCurrencyColor, button.currencyValue!.Color);
+
+        button.OnBuy();
+        await UntilAsync(() => DatabaseController.currency.softCurrency == SampleAccount.Gold - 450, "the purchase answered");
+        Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE));
+        Assert.False(InsufficientResourcesWindow.IsVisible);
+
+        button.SetProductAmount(3); // 1350 of 1050 left
+        Assert.Equal(GlobalAssetsController.NegativeColor, button.currencyValue.Color);
+        button.OnBuy();
+        Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE));
+        var shortage = InsufficientResourcesWindow.instance!;
+        Assert.True(InsufficientResourcesWindow.IsVisible);
+        Assert.Equal("300", shortage.requiredGoldItem!.valueLabel!.Value);
+        Assert.False(shortage.requiredCrystalsItem!.GameObject.ActiveSelf);
+
+        shortage.OnPressGoldButton();
+        Assert.Equal(LobbyWindow.EState.MARKET_GOLD, window.curState);
+    }
+
+    [Fact]
+    public async Task Every_exchange_of_a_product_counts_towards_what_is_missing_and_an_affordable_three_part_price_opens_nothing()
+    {
+        await InLobbyAsync();
+        var starter = GameShop.instance!.All.Single(p => p.id == "starter_pack"); // 800 gold and 40 crystals
+        Assert.Equal((0L, 0L, 0L), LobbyWindow.MissingFor(starter, 1, DatabaseController.currency));
+        Assert.Equal((40L, 100L, 0L), LobbyWindow.MissingFor(starter, 2, DatabaseController.currency));
+        Assert.Equal((0L, 0L, 0L), LobbyWindow.MissingFor(starter, 0, DatabaseController.currency));
+
+        window.OnMarketNeedMoney(SampleAccount.Experience, SampleAccount.Gold, SampleAccount.Crystals);
+        Assert.False(InsufficientResourcesWindow.IsVisible);
+        window.OnMarketNeedMoney(SampleAccount.Experience + 5, 0, SampleAccount.Crystals + 1);
+        var shortage = InsufficientResourcesWindow.instance!;
+        Assert.Equal(("1", "5"), (shortage.requiredCrystalsItem!.valueLabel!.Value, shortage.requiredExperienceItem!.valueLabel!.Value));
+        Assert.False(shortage.requiredGoldItem!.GameObject.ActiveSelf);
+        shortage.OnPressCloseButton();
+        Assert.Equal(LobbyWindow.EState.LOBBY, window.curState);
+    }
+
+    [Fact]
+    public async Task Inventory_events_reach_the_page_that_shows_the_item_by_its_entity_class()
+    {
+        await InLobbyAsync();
+        var table = new (int Id, EMarketInventoryTarget Target)[]
+        {
+            (SampleGameData.PistolBaseId, EMarketInventoryTarget.Weapons),
+            (SampleGameData.KnifeBaseId, EMarketInventoryTarget.Weapons),
+            (SampleGameData.FragGrenadeBaseId, EMarketInventoryTarget.Equipment),
+            (SampleGameData.FragMineBaseId, EMarketInventoryTarget.Equipment),
+            (SampleGameData.VestId, EMarketInventoryTarget.Armor),
+            (SampleAccount.FirstCharacterId, EMarketInventoryTarget.Character),
+            (SampleGameData.MedkitId, EMarketInventoryTarget.Equipment),
+            (SampleGameData.SmallBackpackId, EMarketInventoryTarget.Equipment),
+        };
+        var seen = new List<(EMarketInventoryTarget, EMarketInventoryChange, int)>();
+        window.onMarketInventoryDispatched += (t, c, id) => seen.Add((t, c, id));
+        foreach (var (id, _) in table) window.onInventoryItemUpdated(id);
+        window.onInventoryItemCreated(987654); // no entity: ignored
+        Assert.Equal(table.Select(r => (r.Target, EMarketInventoryChange.Updated, r.Id)), seen);
+
+        // A real purchase arrives the same way: the medkits go to the loadout stock.
+        seen.Clear();
+        window.OnMarketBuyItem(GameShop.instance!.All.Single(p => p.id == "medkit_pack"), 1);
+        await UntilAsync(() => seen.Count > 0, "the purchase's inventory event");
+        Assert.Contains(seen, s => s.Item1 == EMarketInventoryTarget.Equipment && s.Item3 == SampleGameData.MedkitId);
+    }
+
+    [Theory]
+    [InlineData(GameShopSectionType.Character, "Character purchase")]
+    [InlineData(GameShopSectionType.Weapon, "Weapon purchase")]
+    [InlineData(GameShopSectionType.Character | GameShopSectionType.Weapon, "Character purchase,Weapon purchase")]
+    [InlineData(GameShopSectionType.Armor, "")]
+    [InlineData(GameShopSectionType.Pack, "")]
+    public void Only_the_character_and_weapon_bits_send_a_purchase_event(GameShopSectionType section, string events) =>
+        Assert.Equal(events, string.Join(",", LobbyWindow.PurchaseEventsOf(section)));
+}

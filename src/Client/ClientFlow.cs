@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Profile;
 using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
@@ -23,6 +24,13 @@ public static class ClientFlow
         EngineObject.DontDestroyOnLoad(services);
         services.AddComponent<UniversalNetworkManager>();
         services.AddComponent<GlobalServersController>();
+        services.AddComponent<MasterServerTime>();
+        services.AddComponent<Cache>();
+        // The account copy after the master-server manager, so its events are subscribed on the command table at once.
+        PlayerProfile.Install(services);
+        EngineObject.DontDestroyOnLoad(new GameObject(nameof(ChatManager)).AddComponent<ChatManager>().GameObject);
+        if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
+        WindowsSounds.CreateDefault();
         services.AddComponent<ShellPump>().PushTokens =
             new PushTokenManager(new MasterServerPushTokenPoster(), () => Time.RealtimeSinceStartup, FirebaseController.LastKnownFirebaseRegistrationToken);
 

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Qalmarch.Client.Tests;
 
 /// <summary>The client as a newcomer starts it: the local servers in a child process, then the states to the training
-/// (a first run) or to the lobby (once the training is done), and the child gone when the client has ended.</summary>
+/// (a first run) or to the lobby window (once the training is done), and the child gone when the client has ended.</summary>
 public sealed partial class GameFlowSmokeTests
 {
     [GeneratedRegex(@"the local master server listens on port (\d+)")]
@@ -13,15 +13,17 @@ public sealed partial class GameFlowSmokeTests
     [GeneratedRegex(@"Changing state to ([A-Z_]+)$", RegexOptions.Multiline)]
     private static partial Regex StateLine();
 
-    public static TheoryData<bool, string[], string, (int R, int G, int B)> Runs => new()
+    // Where the last screen is looked at, and the colour it must have there: the training page's background, or the
+    // lobby's fight button.
+    public static TheoryData<bool, string[], string, (int X, int Y), (int R, int G, int B)> Runs => new()
     {
-        { false, ["PRELOADER", "TRAILER", "LOGIN", "TUTORIAL"], "Scene SceneTutorial loaded successfully", (0x29, 0x42, 0x29) },
-        { true, ["PRELOADER", "TRAILER", "LOGIN", "MENU"], "OnUserLoginSuccess: user login completed, name: Sample Player", (0x1f, 0x33, 0x4c) },
+        { false, ["PRELOADER", "TRAILER", "LOGIN", "TUTORIAL"], "Scene SceneTutorial loaded successfully", (8, 8), (0x29, 0x42, 0x29) },
+        { true, ["PRELOADER", "TRAILER", "LOGIN", "MENU"], "OnUserLoginSuccess: user login completed, name: Sample Player", (920, 590), (0xc7, 0x40, 0x2e) },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void ThePlainRunReachesTheTrainingOrTheLobbyAgainstTheLocalServers(bool trainingDone, string[] states, string logLine, (int R, int G, int B) background)
+    public void ThePlainRunReachesTheTrainingOrTheLobbyAgainstTheLocalServers(bool trainingDone, string[] states, string logLine, (int X, int Y) spot, (int R, int G, int B) colour)
     {
         var home = ClientRun.NewHome();
         if (trainingDone)
@@ -41,12 +43,13 @@ public sealed partial class GameFlowSmokeTests
         Assert.True(states.SequenceEqual(entered), string.Join(" → ", entered) + "\n" + output);
         Assert.Contains(logLine, output);
         var shot = new Screenshot(png);
-        var corner = shot.At(8, 8);
-        Assert.True(Math.Abs(corner.R - background.R) + Math.Abs(corner.G - background.G) + Math.Abs(corner.B - background.B) < 12,
-            $"background {corner.R},{corner.G},{corner.B}");
-        // The page's title and lines are drawn in light text over it.
+        var seen = shot.At(spot.X, spot.Y);
+        Assert.True(Math.Abs(seen.R - colour.R) + Math.Abs(seen.G - colour.G) + Math.Abs(seen.B - colour.B) < 12,
+            $"colour {seen.R},{seen.G},{seen.B} at {spot}");
+        // Light text is drawn over it: the training page's title, the lobby's player name in its header.
         Assert.True(shot.DistinctColours > 8, $"only {shot.DistinctColours} colours: the page's text is missing");
-        Assert.True(Enumerable.Range(0, 300).Any(x => shot.At(490 + x, 162).R > 200), "no title text");
+        var title = trainingDone ? (X: 90, Y: 40) : (X: 490, Y: 162);
+        Assert.True(Enumerable.Range(0, 300).Any(x => shot.At(title.X + x, title.Y).R > 200), "no title text");
 
         // The client stopped its child: nothing listens on the master server's port any more.
         using var probe = new TcpClient();

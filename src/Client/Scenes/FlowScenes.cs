@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Tutorial;
@@ -29,14 +30,11 @@ public static class FlowScenes
         new GameObject(nameof(TrailerController)).AddComponent<TrailerController>();
     }
 
+    // The menu state's scene: the lobby's stage (camera, light, the character model's holder) and its window.
     private static void BuildLobby(Scene scene)
     {
-        Camera(LobbyBackground);
-        var canvas = UiFactory.CreateCanvas("Lobby", 0, new Vector2(1280, 720));
-        Line(canvas, "Title", "Lobby", 44, 120f);
-        var status = Line(canvas, "Status", "", 24, 220f);
-        Line(canvas, "Note", "The lobby's windows come with a later build.", 20, 300f);
-        status.GameObject.AddComponent<LinkStatus>().Target = status;
+        LobbyScene.BuildStage();
+        LobbyWindow.ShowWindow();
     }
 
     private static void BuildTutorial(Scene scene)

@@ -45,7 +45,7 @@ public static class LobbyScene
     }
 
     // The camera and light the home page's character model stands in, and its holder, which a drag turns.
-    private static void BuildStage()
+    internal static void BuildStage()
     {
         var camera = new GameObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

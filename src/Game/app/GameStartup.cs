@@ -126,6 +126,8 @@ public static class GameStartup
         // 8. The battle connection and the battle, which the balancer hands a found battle server to.
         BattleNetwork.Manager = o.BattleNetwork ?? new NoBattleNetwork();
         BattleWorld.Controller = o.BattleController ?? new NoBattleController();
+        // A battle connection that stops while the battle runs sends the player back to the menu.
+        GameNetworkManager.changeState = GlobalSequenceController.ChangeState;
 
         // 8b. What the first-battle and battle states use of the link, the game data, the battle and their windows.
         (GlobalStateFirstBattle.services as IDisposable)?.Dispose();
@@ -151,6 +153,7 @@ public static class GameStartup
         GlobalStateFirstBattle.services = null;
         BattleWorld.Controller = null;
         BattleNetwork.Manager = null;
+        GameNetworkManager.changeState = null;
         GameDataDownloader.Loader = GameDictionariesLoader.Instance;
         GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
         PlayerProfile.Rewards = null;

@@ -13,56 +13,19 @@ namespace Qalmarch.Game.Tests.Lobby;
 
 /// <summary>The lobby window on the headless window framework against the sample master server over loopback sockets:
 /// the fight button and the queue indicator, the chat mirror and the leaderboards with the player's own place.</summary>
-public sealed class LobbyLoopbackTests : IDisposable
+public sealed class LobbyLoopbackTests : LobbyHostTest
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
-
-    private readonly WindowsFixture f = new();
-    private readonly LocalLobbyHost host;
-    private LobbyWindow window = null!;
-
-    public LobbyLoopbackTests()
+    // The caches are process-wide: an entry another test asked for without a server counts as fresh for a while.
+    public LobbyLoopbackTests() : base(() =>
     {
-        GameDictionaries.ResetForTests();
-        // The caches are process-wide: an entry another test asked for without a server counts as fresh for a while.
         Cache.LeaderboardInfo.dict.Clear();
         Cache.UserInfo.dict.Clear();
-        host = new LocalLobbyHost();
-    }
-
-    public void Dispose()
+    })
     {
-        LobbyWindow.DestroyWindow();
-        host.Dispose();
-        GameDictionaries.ResetForTests();
-        BuiltinSettingsController.ResetToDefaults();
-        f.Dispose();
-    }
-
-    private async Task UntilAsync(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            f.Frame();
-            if (clock.Elapsed > Bound)
-                throw new TimeoutException("not within " + Bound + ": " + what + "\n" + string.Join("\n", f.Errors) + "\n"
-                    + string.Join(", ", host.Server.Server.Received.Select(r => r.Name)));
-            await Task.Delay(1);
-        }
-    }
-
-    private async Task InLobbyAsync()
-    {
-        window = LobbyWindow.ShowWindow()!;
-        f.Frame();
-        host.EnterMenu();
-        await UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED && GameDictionaries.IsDictionariesLoaded,
-            "logged in with game data");
     }
 
     [Fact]
-    public async Task Pressing_the_fight_button_queues_on_the_master_server_and_shows_the_queue_indicator_until_the_player_leaves()
+    public async Task PressingTheFightButtonQueuesOnTheMasterServerAndShowsTheQueueIndicatorUntilThePlayerLeaves()
     {
         await InLobbyAsync();
         Assert.Equal(SampleAccount.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), window.userSoftCurrencyValue!.Value);
@@ -88,7 +51,7 @@ public sealed class LobbyLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task The_chat_mirrors_the_last_256_lines_with_each_authors_look_and_the_system_tab_changes_only_the_title()
+    public async Task TheChatMirrorsTheLast256LinesWithEachAuthorsLookAndTheSystemTabChangesOnlyTheTitle()
     {
         await InLobbyAsync();
         await UntilAsync(() => host.Chat.IsListening, "listening");
@@ -136,7 +99,7 @@ public sealed class LobbyLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task The_leaderboard_pins_the_players_own_place_and_hides_the_pin_when_the_player_is_not_ranked()
+    public async Task TheLeaderboardPinsThePlayersOwnPlaceAndHidesThePinWhenThePlayerIsNotRanked()
     {
         host.Server.Server.Answer(ClientProtocol.CLIENT_LEADERBOARD_REQUEST, request =>
         {

@@ -14,50 +14,19 @@ namespace Qalmarch.Game.Tests.Lobby;
 
 /// <summary>The market frame against the sample master server over loopback: buying through a price button, the
 /// need-money flow into the insufficient-resources window, and which page an inventory event reaches.</summary>
-public sealed class MarketLoopbackTests : IDisposable
+public sealed class MarketLoopbackTests : LobbyHostTest
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
-
-    private readonly WindowsFixture f = new();
-    private readonly LocalLobbyHost host;
-    private LobbyWindow window = null!;
-
-    public MarketLoopbackTests()
+    public MarketLoopbackTests() : base(() => GlobalAssetsContent.Create())
     {
-        GameDictionaries.ResetForTests();
-        GlobalAssetsContent.Create();
-        host = new LocalLobbyHost();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         InsufficientResourcesWindow.DestroyWindow();
-        LobbyWindow.DestroyWindow();
-        host.Dispose();
-        GameDictionaries.ResetForTests();
-        BuiltinSettingsController.ResetToDefaults();
-        f.Dispose();
+        base.Dispose();
     }
 
-    private async Task UntilAsync(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            f.Frame();
-            if (clock.Elapsed > Bound) throw new TimeoutException("not within " + Bound + ": " + what + "\n" + string.Join("\n", f.Errors));
-            await Task.Delay(1);
-        }
-    }
-
-    private async Task InLobbyAsync()
-    {
-        window = LobbyWindow.ShowWindow()!;
-        f.Frame();
-        host.EnterMenu();
-        await UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED && GameDictionaries.IsDictionariesLoaded
-            && GameShop.instance is { IsInited: true }, "logged in with game data and the shop");
-    }
+    private Task InMarketLobbyAsync() => InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with game data and the shop");
 
     private static PriceButton Button()
     {
@@ -70,9 +39,9 @@ public sealed class MarketLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_purchase_changes_the_balance_and_a_short_price_opens_the_window_whose_gold_choice_opens_the_gold_page()
+    public async Task APurchaseChangesTheBalanceAndAShortPriceOpensTheWindowWhoseGoldChoiceOpensTheGoldPage()
     {
-        await InLobbyAsync();
+        await InMarketLobbyAsync();
         var product = GameShop.instance!.All.Single(p => p.id == "medkit_pack"); // 450 gold
         var button = Button();
         button.SetPriceInfoByShopProduct(product, window.OnMarketBuyItem, window.OnMarketNeedMoney);
@@ -97,9 +66,9 @@ public sealed class MarketLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Every_exchange_of_a_product_counts_towards_what_is_missing_and_an_affordable_three_part_price_opens_nothing()
+    public async Task EveryExchangeOfAProductCountsTowardsWhatIsMissingAndAnAffordableThreePartPriceOpensNothing()
     {
-        await InLobbyAsync();
+        await InMarketLobbyAsync();
         var starter = GameShop.instance!.All.Single(p => p.id == "starter_pack"); // 800 gold and 40 crystals
         Assert.Equal((0L, 0L, 0L), LobbyWindow.MissingFor(starter, 1, DatabaseController.currency));
         Assert.Equal((40L, 100L, 0L), LobbyWindow.MissingFor(starter, 2, DatabaseController.currency));
@@ -116,9 +85,9 @@ public sealed class MarketLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Inventory_events_reach_the_page_that_shows_the_item_by_its_entity_class()
+    public async Task InventoryEventsReachThePageThatShowsTheItemByItsEntityClass()
     {
-        await InLobbyAsync();
+        await InMarketLobbyAsync();
         var table = new (int Id, EMarketInventoryTarget Target)[]
         {
             (SampleGameData.PistolBaseId, EMarketInventoryTarget.Weapons),
@@ -149,6 +118,6 @@ public sealed class MarketLoopbackTests : IDisposable
     [InlineData(GameShopSectionType.Character | GameShopSectionType.Weapon, "Character purchase,Weapon purchase")]
     [InlineData(GameShopSectionType.Armor, "")]
     [InlineData(GameShopSectionType.Pack, "")]
-    public void Only_the_character_and_weapon_bits_send_a_purchase_event(GameShopSectionType section, string events) =>
+    public void OnlyTheCharacterAndWeaponBitsSendAPurchaseEvent(GameShopSectionType section, string events) =>
         Assert.Equal(events, string.Join(",", LobbyWindow.PurchaseEventsOf(section)));
 }

@@ -67,7 +67,7 @@ public sealed class ClientSceneTests
         "00000000 00000000 00000000 0000803F" + "03" + "0000" + "01" + "0400 05000000";
 
     [Fact]
-    public void A_spawn_message_makes_the_object_reads_its_state_and_names_it_the_local_player()
+    public void ASpawnMessageMakesTheObjectReadsItsStateAndNamesItTheLocalPlayer()
     {
         using var f = new Fixture();
         f.FromServer(SpawnSeven);
@@ -88,7 +88,7 @@ public sealed class ClientSceneTests
     }
 
     [Fact]
-    public void A_state_that_does_not_read_back_flags_the_object_and_asks_for_a_full_state()
+    public void AStateThatDoesNotReadBackFlagsTheObjectAndAsksForAFullState()
     {
         using var f = new Fixture();
         f.FromServer(SpawnSeven);
@@ -114,7 +114,7 @@ public sealed class ClientSceneTests
     }
 
     [Fact]
-    public void Spawns_of_unknown_templates_and_calls_for_unknown_objects_are_dropped()
+    public void SpawnsOfUnknownTemplatesAndCallsForUnknownObjectsAreDropped()
     {
         using var f = new Fixture();
         var unknownAsset = SpawnSeven.Replace("0102030405060708090A0B0C0D0E0F10", "FF02030405060708090A0B0C0D0E0F10");
@@ -140,7 +140,7 @@ public sealed class ClientSceneTests
     }
 
     [Fact]
-    public void A_disconnect_destroys_every_client_object()
+    public void ADisconnectDestroysEveryClientObject()
     {
         using var f = new Fixture();
         f.FromServer(SpawnSeven + SpawnSeven.Replace("1400" + "07", "1400" + "08"));

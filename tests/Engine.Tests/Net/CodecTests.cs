@@ -22,7 +22,7 @@ public sealed class CodecTests
 
     [Theory]
     [MemberData(nameof(PackedValues))]
-    public void Packed_integers_take_the_forms_of_their_ranges(uint value, string hex)
+    public void PackedIntegersTakeTheFormsOfTheirRanges(uint value, string hex)
     {
         var writer = new NetworkWriter();
         writer.WritePackedUInt32(value);
@@ -33,7 +33,7 @@ public sealed class CodecTests
     }
 
     [Fact]
-    public void Primitives_are_little_endian_in_the_module_forms()
+    public void PrimitivesAreLittleEndianInTheModuleForms()
     {
         var w = new NetworkWriter();
         w.StartMessage(5);
@@ -63,7 +63,7 @@ public sealed class CodecTests
     }
 
     [Fact]
-    public void Reads_past_the_window_or_of_forbidden_values_fail_without_touching_the_neighbours()
+    public void ReadsPastTheWindowOrOfForbiddenValuesFailWithoutTouchingTheNeighbours()
     {
         var bytes = new byte[] { 0x05, 0x00, 1, 2, 3, 0xFF, 0xFF, 0x80, 0xFC, 0xAA };
         var cases = new (int Offset, int Count, Func<NetworkReader, object> Read)[]
@@ -86,7 +86,7 @@ public sealed class CodecTests
     }
 
     [Fact]
-    public void Asset_ids_keep_their_sixteen_bytes_in_text_order()
+    public void AssetIdsKeepTheirSixteenBytesInTextOrder()
     {
         var id = NetworkAssetId.Parse("00112233445566778899aabbccddeeff")!.Value;
         var w = new NetworkWriter();
@@ -99,7 +99,7 @@ public sealed class CodecTests
     }
 
     [Fact]
-    public void Kinds_that_resend_are_reliable()
+    public void KindsThatResendAreReliable()
     {
         var reliable = Enum.GetValues<QosType>().Where(q => q.IsReliable());
         Assert.Equal([QosType.Reliable, QosType.ReliableFragmented, QosType.ReliableSequenced, QosType.ReliableStateUpdate, QosType.AllCostDelivery], reliable);

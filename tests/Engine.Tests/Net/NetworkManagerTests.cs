@@ -22,7 +22,7 @@ public sealed class NetworkManagerTests
     }
 
     [Fact]
-    public void The_manager_delivers_the_client_notifications_inside_frames_and_stops_the_client_on_a_disconnect()
+    public void TheManagerDeliversTheClientNotificationsInsideFramesAndStopsTheClientOnADisconnect()
     {
         var engine = new HeadlessEngine();
         var server = new NetworkServer(ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.Unreliable));

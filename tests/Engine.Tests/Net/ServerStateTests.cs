@@ -65,7 +65,7 @@ public sealed class ServerStateTests
     private static readonly ConnectionConfig Config = ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.Reliable);
 
     [Fact]
-    public void Each_behaviour_sends_on_its_channel_at_most_once_per_interval_and_only_when_something_changed()
+    public void EachBehaviourSendsOnItsChannelAtMostOncePerIntervalAndOnlyWhenSomethingChanged()
     {
         _ = new HeadlessEngine();
         var (server, clock, go) = ServerWithThing("000000000000000000000000000000aa");
@@ -115,7 +115,7 @@ public sealed class ServerStateTests
     }
 
     [Fact]
-    public void A_newcomer_getting_the_whole_state_does_not_swallow_a_change_the_others_were_still_owed()
+    public void ANewcomerGettingTheWholeStateDoesNotSwallowAChangeTheOthersWereStillOwed()
     {
         _ = new HeadlessEngine();
         var (server, clock, go) = ServerWithThing("000000000000000000000000000000bb");
@@ -149,7 +149,7 @@ public sealed class ServerStateTests
     }
 
     [Fact]
-    public void A_slot_holds_one_player_and_a_leaving_connection_takes_its_objects_with_it()
+    public void ASlotHoldsOnePlayerAndALeavingConnectionTakesItsObjectsWithIt()
     {
         _ = new HeadlessEngine();
         var (server, _, first) = ServerWithThing("000000000000000000000000000000cc");

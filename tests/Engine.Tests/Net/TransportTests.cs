@@ -14,7 +14,7 @@ public sealed class TransportTests
     private const short FirstType = 1200;
 
     [Fact]
-    public void Every_channel_keeps_the_order_and_reliability_of_its_kind_through_loss_and_reordering()
+    public void EveryChannelKeepsTheOrderAndReliabilityOfItsKindThroughLossAndReordering()
     {
         var config = ConnectionConfig.WithChannels(AllKinds);
         config.MaxPendingBuffers = 512;
@@ -76,7 +76,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public void Small_messages_share_packets_and_a_big_one_is_split_only_where_fragmentation_is_allowed()
+    public void SmallMessagesSharePacketsAndABigOneIsSplitOnlyWhereFragmentationIsAllowed()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.Unreliable, QosType.ReliableFragmented, QosType.Reliable);
         using var net = new NetHarness(config);
@@ -118,7 +118,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public void A_channel_whose_packets_are_not_acknowledged_refuses_sends_once_its_queue_is_full()
+    public void AChannelWhosePacketsAreNotAcknowledgedRefusesSendsOnceItsQueueIsFull()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);
         LossyUdpRelay? relay = null;
@@ -143,7 +143,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public void A_disconnect_is_seen_on_both_sides_from_either_side()
+    public void ADisconnectIsSeenOnBothSidesFromEitherSide()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);
         using (var net = new NetHarness(config))
@@ -163,7 +163,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public void A_link_that_goes_silent_is_closed_on_both_sides_with_the_time_out_error()
+    public void ALinkThatGoesSilentIsClosedOnBothSidesWithTheTimeOutError()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);
         config.DisconnectTimeout = 1000;
@@ -176,7 +176,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public void A_refused_handshake_or_no_server_ends_as_a_disconnect()
+    public void ARefusedHandshakeOrNoServerEndsAsADisconnect()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);
         using var net = new NetHarness(config, connect: false);
@@ -206,7 +206,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public void Garbage_oversized_and_unknown_messages_are_dropped_and_counted_and_the_connection_carries_on()
+    public void GarbageOversizedAndUnknownMessagesAreDroppedAndCountedAndTheConnectionCarriesOn()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.Unreliable);
         config.MaxMessageSize = 8 * 1024;
@@ -300,7 +300,7 @@ public sealed class FlaggedConnection : NetworkConnection
 public sealed class PacketHookTests
 {
     [Fact]
-    public void A_connection_class_on_both_ends_wraps_every_packet_and_a_packet_it_cannot_unwrap_is_dropped()
+    public void AConnectionClassOnBothEndsWrapsEveryPacketAndAPacketItCannotUnwrapIsDropped()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced, QosType.ReliableFragmented);
         using var net = new NetHarness(config, connect: false);

@@ -38,7 +38,7 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void The_doll_renders_exactly_while_an_owner_is_registered_and_one_owner_counts_once()
+    public void TheDollRendersExactlyWhileAnOwnerIsRegisteredAndOneOwnerCountsOnce()
     {
         var doll = NewDoll();
         RenderTexture? texture = null;
@@ -65,7 +65,7 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void Attaching_a_model_destroys_the_old_one_and_puts_the_whole_new_model_on_the_doll_layer()
+    public void AttachingAModelDestroysTheOldOneAndPutsTheWholeNewModelOnTheDollLayer()
     {
         var doll = NewDoll();
         var first = new GameObject("first");
@@ -85,7 +85,7 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void The_home_model_holder_does_nothing_without_a_holder_and_replaces_its_model_with_one()
+    public void TheHomeModelHolderDoesNothingWithoutAHolderAndReplacesItsModelWithOne()
     {
         var loose = new GameObject("loose");
         LobbyPersonPlaceholder.AttachGameObject(loose);
@@ -115,7 +115,7 @@ public sealed class DollAndHomeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(QueueStates))]
-    public void The_queue_state_sets_the_fight_button_queue_widgets_and_selectables(EBalancerQueueState state, bool loaded, bool fight, bool queued, string key)
+    public void TheQueueStateSetsTheFightButtonQueueWidgetsAndSelectables(EBalancerQueueState state, bool loaded, bool fight, bool queued, string key)
     {
         using var data = new GameDataFixture(loadSample: loaded);
         var window = ShowWindow()!;
@@ -129,7 +129,7 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void A_party_size_no_option_offers_shows_solo_and_logs_the_error()
+    public void APartySizeNoOptionOffersShowsSoloAndLogsTheError()
     {
         DatabaseController.SetSessionPartySize(4);
         try
@@ -149,7 +149,7 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void Opening_the_party_list_makes_the_fight_panel_transparent_until_it_closes()
+    public void OpeningThePartyListMakesTheFightPanelTransparentUntilItCloses()
     {
         var window = ShowWindow()!;
         f.Frame();
@@ -160,7 +160,7 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_chain_runs_once_per_window_and_again_in_the_next_window()
+    public void TheHintChainRunsOncePerWindowAndAgainInTheNextWindow()
     {
         DatabaseController.user.SetBattleCount(3);
         UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
@@ -185,7 +185,7 @@ public sealed class DollAndHomeTests : IDisposable
     [InlineData("1.2.3", "127.0.0.1")]
     [InlineData("", "127.0.0.1")]
     [InlineData(null, "127.0.0.1")]
-    public void The_developer_address_is_kept_only_when_it_is_four_numbers_up_to_255_without_leading_zeros(string? text, string stored) =>
+    public void TheDeveloperAddressIsKeptOnlyWhenItIsFourNumbersUpTo255WithoutLeadingZeros(string? text, string stored) =>
         Assert.Equal(stored, ReadLocalServerAddress(text));
 
     [Theory]
@@ -195,7 +195,7 @@ public sealed class DollAndHomeTests : IDisposable
     [InlineData("abc", 7777)]
     [InlineData(" 8080 ", 8080)]
     [InlineData("99999999999999999999", 7777)]
-    public void The_developer_port_is_clamped_and_anything_but_a_number_gives_the_default(string text, int stored) =>
+    public void TheDeveloperPortIsClampedAndAnythingButANumberGivesTheDefault(string text, int stored) =>
         Assert.Equal(stored, ReadLocalServerPort(text));
 
     [Theory]
@@ -204,11 +204,11 @@ public sealed class DollAndHomeTests : IDisposable
     [InlineData('٣', '٣')]
     [InlineData('a', '\0')]
     [InlineData(':', '\0')]
-    public void The_address_field_takes_number_characters_and_dots_only(char typed, char kept) =>
+    public void TheAddressFieldTakesNumberCharactersAndDotsOnly(char typed, char kept) =>
         Assert.Equal(kept, ServerAddressValidate(typed));
 
     [Fact]
-    public void Player_text_is_shown_plain_and_bounded()
+    public void PlayerTextIsShownPlainAndBounded()
     {
         Assert.Equal("a b", PlainText.Bounded("a\nb"));
         Assert.Equal("<b>Bold</b>", PlainText.Bounded("<b>Bold</b>"));

@@ -10,6 +10,6 @@ public sealed class ItemInfoTests
     [InlineData(10, 30, 25, "...")]                      // the value alone overflows: nothing of the name is kept
     [InlineData(2, 24, 25, "...")]
     [InlineData(0, 40, 25, "...")]
-    public void A_name_is_cut_to_leave_room_for_its_value_and_never_below_nothing(int nameLength, int valueLength, int titleLength, string expected) =>
+    public void ANameIsCutToLeaveRoomForItsValueAndNeverBelowNothing(int nameLength, int valueLength, int titleLength, string expected) =>
         Assert.Equal(expected, ItemInfo.ShortenName(new string('a', nameLength), new string('9', valueLength), titleLength));
 }

@@ -47,7 +47,7 @@ public sealed class LobbyListItemTests : IDisposable
     }
 
     [Fact]
-    public void A_row_for_an_item_not_owned_shows_the_badge_hides_the_mark_and_keeps_the_template_text()
+    public void ARowForAnItemNotOwnedShowsTheBadgeHidesTheMarkAndKeepsTheTemplateText()
     {
         var row = NewRow();
         row.used = true;
@@ -59,7 +59,7 @@ public sealed class LobbyListItemTests : IDisposable
     }
 
     [Fact]
-    public void The_time_left_runs_on_the_server_clock_and_reads_negative_after_the_expiry()
+    public void TheTimeLeftRunsOnTheServerClockAndReadsNegativeAfterTheExpiry()
     {
         DatabaseController.inventory.AddOrUpdateInventory(10, new ItemOwning { expireTime = serverNow.AddHours(2) });
         var row = NewRow();
@@ -75,7 +75,7 @@ public sealed class LobbyListItemTests : IDisposable
     }
 
     [Fact]
-    public void A_consumable_shows_its_amount_and_follows_its_change_until_the_row_is_destroyed()
+    public void AConsumableShowsItsAmountAndFollowsItsChangeUntilTheRowIsDestroyed()
     {
         DatabaseController.inventory.AddOrUpdateInventory(5001, new ItemOwning { amount = 4 });
         var row = NewRow();
@@ -91,7 +91,7 @@ public sealed class LobbyListItemTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_status_label_the_inventory_refresh_leaves_badge_and_mark_alone()
+    public void WithoutAStatusLabelTheInventoryRefreshLeavesBadgeAndMarkAlone()
     {
         var row = NewRow(withStatus: false);
         row.Setup(null, 10, null);
@@ -106,7 +106,7 @@ public sealed class LobbyListItemTests : IDisposable
     [InlineData(ERarity.NORMAL, 0f)]
     [InlineData(ERarity.RUST, 1f)]
     [InlineData(ERarity.GOLDEN, 1f)]
-    public void The_rarity_backdrop_follows_the_item(ERarity rarity, float alpha)
+    public void TheRarityBackdropFollowsTheItem(ERarity rarity, float alpha)
     {
         var row = NewRow();
         row.rarityBackImage!.Enabled = alpha == 0f;
@@ -117,7 +117,7 @@ public sealed class LobbyListItemTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_rarity_leaves_the_backdrop_and_a_press_without_a_callback_does_nothing()
+    public void AnUnknownRarityLeavesTheBackdropAndAPressWithoutACallbackDoesNothing()
     {
         var row = NewRow();
         row.itemEntity = new ArmorItemEntity { Rarity = ERarity.RUST };

@@ -38,7 +38,7 @@ public sealed class LobbyShellTests : IDisposable
     }
 
     [Fact]
-    public void The_start_seeds_two_home_entries_and_shows_only_the_home_page()
+    public void TheStartSeedsTwoHomeEntriesAndShowsOnlyTheHomePage()
     {
         Assert.Equal(["LOBBY", "LOBBY"], Stack());
         Assert.Equal(EState.LOBBY, window.curState);
@@ -69,7 +69,7 @@ public sealed class LobbyShellTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void A_page_switch_runs_the_hooks_and_sound_of_its_case_and_keeps_the_stack(string name, string[] steps, string[] lastHooks, string[] stack)
+    public void APageSwitchRunsTheHooksAndSoundOfItsCaseAndKeepsTheStack(string name, string[] steps, string[] lastHooks, string[] stack)
     {
         _ = name;
         foreach (var step in steps)
@@ -83,7 +83,7 @@ public sealed class LobbyShellTests : IDisposable
     }
 
     [Fact]
-    public void Back_returns_to_the_previous_page_with_its_parameter_and_the_page_rules_follow()
+    public void BackReturnsToThePreviousPageWithItsParameterAndThePageRulesFollow()
     {
         Go(EState.MARKET_WEAPON, "Melee");
         Go(EState.MARKET_WEAPON, "Heavy", forced: true);
@@ -104,7 +104,7 @@ public sealed class LobbyShellTests : IDisposable
     }
 
     [Fact]
-    public void Back_with_one_entry_or_taken_by_a_page_stage_only_hides_the_empty_list_panel()
+    public void BackWithOneEntryOrTakenByAPageStageOnlyHidesTheEmptyListPanel()
     {
         window.OnBackButton();
         window.ShowEmptyListPanel(true);
@@ -120,7 +120,7 @@ public sealed class LobbyShellTests : IDisposable
     }
 
     [Fact]
-    public void Escape_goes_back_unless_it_closed_a_window_that_closes_on_escape()
+    public void EscapeGoesBackUnlessItClosedAWindowThatClosesOnEscape()
     {
         Go(EState.LEADERBOARDS);
         PopupWindow.ShowWindow(this, "t", "d", "ok");
@@ -133,7 +133,7 @@ public sealed class LobbyShellTests : IDisposable
     }
 
     [Fact]
-    public void Creation_language_and_destruction_hooks_run_in_their_fixed_order()
+    public void CreationLanguageAndDestructionHooksRunInTheirFixedOrder()
     {
         DestroyWindow();
         f.Frame();
@@ -163,7 +163,7 @@ public sealed class LobbyShellTests : IDisposable
     }
 
     [Fact]
-    public void Balances_show_at_creation_and_on_every_change()
+    public void BalancesShowAtCreationAndOnEveryChange()
     {
         var currency = DatabaseController.currency;
         currency.SetCurrency(Qalmarch.Game.Protocol.CurrencyType.GOLD, 1234);

@@ -61,7 +61,7 @@ public sealed class ModificatorInfoTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void Each_type_reads_its_amount_in_its_own_unit_and_colours_by_what_helps_the_player(EModificatorType type, float amount, string value, char sense)
+    public void EachTypeReadsItsAmountInItsOwnUnitAndColoursByWhatHelpsThePlayer(EModificatorType type, float amount, string value, char sense)
     {
         var line = ModificatorInfo.Create(new ModificatorEntity { Id = "m", Type = type, Amount = amount }, true);
 
@@ -81,7 +81,7 @@ public sealed class ModificatorInfoTests : IDisposable
     }
 
     [Fact]
-    public void The_three_sense_colours_differ_so_the_table_above_tells_them_apart()
+    public void TheThreeSenseColoursDifferSoTheTableAboveTellsThemApart()
     {
         Assert.Equal(3, new[] { GlobalAssetsController.PositiveColor, GlobalAssetsController.NegativeColor, GlobalAssetsController.NeutralColor }.Distinct().Count());
     }
@@ -90,7 +90,7 @@ public sealed class ModificatorInfoTests : IDisposable
     [InlineData(EModificatorType.NONE)]
     [InlineData(EModificatorType.INVULNERABLE)]
     [InlineData((EModificatorType)39)]
-    public void Types_without_a_value_get_no_text_and_blank_colours(EModificatorType type)
+    public void TypesWithoutAValueGetNoTextAndBlankColours(EModificatorType type)
     {
         GameDictionaries.GetDictionary<EModificatorType, ModificatorTypeEntity>()!.SwapContent(
             new GameDictionary<EModificatorType, ModificatorTypeEntity>([new ModificatorTypeEntity { Id = type, LocaleNameKey = "k", IconName = "" }]));
@@ -103,7 +103,7 @@ public sealed class ModificatorInfoTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_type_without_a_display_entry_gives_the_shared_invalid_line(bool colorize)
+    public void ATypeWithoutADisplayEntryGivesTheSharedInvalidLine(bool colorize)
     {
         var line = ModificatorInfo.Create(new ModificatorEntity { Id = "m", Type = EModificatorType.MOVE_SOUND_MULTIPLIER, Amount = 1.5f }, colorize);
         Assert.Same(ModificatorInfo.Invalid, line);
@@ -116,6 +116,6 @@ public sealed class ModificatorInfoTests : IDisposable
     [InlineData(0.125f, "0.12")]   // an exact half goes to the even digit
     [InlineData(2.004f, "2")]
     [InlineData(-1234.5f, "-1,234.50")]
-    public void The_number_text_rounds_to_two_decimals_and_drops_them_for_whole_numbers(float value, string text) =>
+    public void TheNumberTextRoundsToTwoDecimalsAndDropsThemForWholeNumbers(float value, string text) =>
         Assert.Equal(text, ModificatorInfo.GetTruncatedString(value));
 }

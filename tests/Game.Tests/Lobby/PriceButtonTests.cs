@@ -45,7 +45,7 @@ public sealed class PriceButtonTests : IDisposable
     [InlineData(CurrencyType.GOLD, 500L, 0L, false)]
     [InlineData(CurrencyType.CRYSTAL, 1000L, 449L, true)]
     [InlineData(CurrencyType.EXP, 0L, 0L, false)] // another currency is left to the shop to refuse
-    public void Three_of_a_150_price_colour_and_route_the_press_by_the_balance(CurrencyType currency, long gold, long crystals, bool short_)
+    public void ThreeOfA150PriceColourAndRouteThePressByTheBalance(CurrencyType currency, long gold, long crystals, bool short_)
     {
         DatabaseController.currency.SetCurrency(CurrencyType.GOLD, gold);
         DatabaseController.currency.SetCurrency(CurrencyType.CRYSTAL, crystals);
@@ -62,7 +62,7 @@ public sealed class PriceButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_balance_change_recolours_a_short_price_without_the_page_and_a_destroyed_button_stops_listening()
+    public void ABalanceChangeRecoloursAShortPriceWithoutThePageAndADestroyedButtonStopsListening()
     {
         DatabaseController.currency.SetCurrency(CurrencyType.GOLD, 400);
         var button = NewPriceButton();
@@ -79,7 +79,7 @@ public sealed class PriceButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_button_without_a_product_does_nothing_and_a_product_without_exchanges_keeps_the_last_price()
+    public void AButtonWithoutAProductDoesNothingAndAProductWithoutExchangesKeepsTheLastPrice()
     {
         var button = NewPriceButton();
         var calls = 0;
@@ -93,7 +93,7 @@ public sealed class PriceButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_price_too_large_for_32_bits_is_still_multiplied_and_compared_whole()
+    public void APriceTooLargeFor32BitsIsStillMultipliedAndComparedWhole()
     {
         DatabaseController.currency.SetCurrency(CurrencyType.GOLD, 4_000_000_000L);
         var button = NewPriceButton();
@@ -119,7 +119,7 @@ public sealed class PriceButtonTests : IDisposable
     [InlineData(50L, 0L, 0L, CurrencyType.EXP, "50")]
     [InlineData(50L, 300L, 0L, CurrencyType.GOLD, "300")]
     [InlineData(0L, 300L, 7L, CurrencyType.CRYSTAL, "7")]
-    public void The_simple_button_shows_crystals_before_gold_before_experience(long exp, long gold, long crystals, CurrencyType shown, string text)
+    public void TheSimpleButtonShowsCrystalsBeforeGoldBeforeExperience(long exp, long gold, long crystals, CurrencyType shown, string text)
     {
         var button = NewSimple();
         button.SetPriceInfo(exp, gold, crystals, null, null, true);
@@ -131,7 +131,7 @@ public sealed class PriceButtonTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_short_balance_reddens_the_caption_only_when_the_price_is_hidden(bool showPrice)
+    public void AShortBalanceReddensTheCaptionOnlyWhenThePriceIsHidden(bool showPrice)
     {
         DatabaseController.currency.SetCurrency(CurrencyType.EXP, 100);
         DatabaseController.currency.SetCurrency(CurrencyType.GOLD, 10);
@@ -153,7 +153,7 @@ public sealed class PriceButtonTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_missing_currencies_get_a_row_and_only_missing_gold_gets_its_button()
+    public void OnlyTheMissingCurrenciesGetARowAndOnlyMissingGoldGetsItsButton()
     {
         var window = InsufficientResourcesWindow.ShowWindow(0, 250, 0, null)!;
         Assert.False(window.requiredCrystalsItem!.GameObject.ActiveSelf);
@@ -166,7 +166,7 @@ public sealed class PriceButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_second_showing_drops_the_first_caller_and_each_hide_answers_its_caller_once()
+    public void ASecondShowingDropsTheFirstCallerAndEachHideAnswersItsCallerOnce()
     {
         var first = new List<InsufficientResourcesWindow.EInteractionResults>();
         var second = new List<InsufficientResourcesWindow.EInteractionResults>();

@@ -28,7 +28,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_deferred_setting_is_written_once_at_hide_and_a_change_made_elsewhere_meanwhile_survives_the_next_showing()
+    public void ADeferredSettingIsWrittenOnceAtHideAndAChangeMadeElsewhereMeanwhileSurvivesTheNextShowing()
     {
         var writes = new List<bool>();
         SettingsWindowValues.Shadows.onValueChanged += writes.Add;
@@ -48,7 +48,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_with_the_window_open_writes_the_collected_values_and_destroying_an_unbuilt_window_builds_nothing()
+    public void LeavingWithTheWindowOpenWritesTheCollectedValuesAndDestroyingAnUnbuiltWindowBuildsNothing()
     {
         SettingsWindow.DestroyWindow();
         Assert.False(SettingsWindow.IsInitialized);
@@ -65,7 +65,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_volume_buttons_step_by_ten_and_stop_at_the_ends()
+    public void TheVolumeButtonsStepByTenAndStopAtTheEnds()
     {
         SettingsWindowValues.SoundVolume.ChangeValue(95f);
         var window = SettingsWindow.ShowWindow()!;
@@ -83,7 +83,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_quality_switcher_uses_the_four_titles_then_the_engine_names_and_wraps_both_ways()
+    public void TheQualitySwitcherUsesTheFourTitlesThenTheEngineNamesAndWrapsBothWays()
     {
         SettingsWindowValues.UseQualityLevelNames(["L0", "L1", "L2", "L3", "Extra", "Insane"]);
         SettingsWindowValues.Quality.ChangeValue(3);
@@ -105,7 +105,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_language_switcher_wraps_between_russian_and_english_and_applies_at_once()
+    public void TheLanguageSwitcherWrapsBetweenRussianAndEnglishAndAppliesAtOnce()
     {
         SettingsWindowValues.RenderTextureSize.ChangeValue(ERenderTextureSize.MIDDLE);
         var window = SettingsWindow.ShowWindow()!;
@@ -127,7 +127,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
-    public void In_the_tutorial_the_window_shows_no_player_id()
+    public void InTheTutorialTheWindowShowsNoPlayerId()
     {
         var sequence = new Qalmarch.Game.Tests.MasterServerManager.FakeSequence();
         sequence.MarkActive(EGlobalSequenceStateType.TUTORIAL);
@@ -149,11 +149,11 @@ public sealed class SettingsWindowTests : IDisposable
     [InlineData(10, "UI/GraphicsQualityWindow/DrawDistance/Medium")]
     [InlineData(19, "UI/GraphicsQualityWindow/DrawDistance/Medium")]
     [InlineData(20, "UI/GraphicsQualityWindow/DrawDistance/High")]
-    public void The_draw_distance_word_follows_the_two_thresholds(int grass, string key) =>
+    public void TheDrawDistanceWordFollowsTheTwoThresholds(int grass, string key) =>
         Assert.Equal(key, GraphicsQualityWindow.DrawDistanceKey(grass));
 
     [Fact]
-    public void The_graphics_window_marks_the_device_preset_and_runs_its_close_callback_once_per_show()
+    public void TheGraphicsWindowMarksTheDevicePresetAndRunsItsCloseCallbackOncePerShow()
     {
         var closed = 0;
         GraphicsQualityWindow.DevicePreset = () => EQualitySettingsPreset.MEDIUM;

@@ -72,7 +72,7 @@ public sealed class BattleConnectionTests : IDisposable
     private static BattleConnectMessage Join(uint userId) => new(userId, "Ann", "person_1", 13, 1, [], [], [], []);
 
     [Fact]
-    public async Task A_handed_off_player_connects_learns_the_battle_and_gets_a_player_object()
+    public async Task AHandedOffPlayerConnectsLearnsTheBattleAndGetsAPlayerObject()
     {
         using var host = await BattleHostProcess.StartAsync("battle");
         GameNetworkManager.Connect("127.0.0.1", host.Port);
@@ -105,7 +105,7 @@ public sealed class BattleConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task A_join_the_master_server_did_not_hand_off_is_refused_and_Disconnect_in_battle_goes_to_the_menu()
+    public async Task AJoinTheMasterServerDidNotHandOffIsRefusedAndDisconnectInBattleGoesToTheMenu()
     {
         using var host = await BattleHostProcess.StartAsync("battle");
         GameNetworkManager.Connect("127.0.0.1", host.Port);
@@ -125,7 +125,7 @@ public sealed class BattleConnectionTests : IDisposable
     }
 
     [Fact]
-    public async Task The_master_server_hands_the_queued_player_off_before_it_names_the_battle_server()
+    public async Task TheMasterServerHandsTheQueuedPlayerOffBeforeItNamesTheBattleServer()
     {
         using var host = await BattleHostProcess.StartAsync("battle");
         using var master = new SampleMasterServer { BattleServerPort = host.Port };

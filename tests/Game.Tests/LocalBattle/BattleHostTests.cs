@@ -20,7 +20,7 @@ public sealed class BattleHostTests
     }
 
     [Fact]
-    public async Task Two_players_arrive_in_order_with_their_state_and_only_the_owned_one_can_send_commands()
+    public async Task TwoPlayersArriveInOrderWithTheirStateAndOnlyTheOwnedOneCanSendCommands()
     {
         using var host = await BattleHostProcess.StartAsync();
         var engine = new HeadlessEngine();
@@ -86,7 +86,7 @@ public sealed class BattleHostTests
     }
 
     [Fact]
-    public async Task A_second_client_sees_the_first_ones_player_as_not_its_own_and_it_goes_when_that_client_leaves()
+    public async Task ASecondClientSeesTheFirstOnesPlayerAsNotItsOwnAndItGoesWhenThatClientLeaves()
     {
         using var host = await BattleHostProcess.StartAsync();
         var engine = new HeadlessEngine();

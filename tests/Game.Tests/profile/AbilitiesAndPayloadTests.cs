@@ -16,7 +16,7 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
         new(new(person, baseId), new LvlEntityStateData { lvl = lvl, availableTime = available });
 
     [Fact]
-    public void The_first_ability_list_fills_stage_defaults_and_raises_created_then_initialised_later_ones_added_and_upgraded()
+    public void TheFirstAbilityListFillsStageDefaultsAndRaisesCreatedThenInitialisedLaterOnesAddedAndUpgraded()
     {
         var abilities = DatabaseController.abilities;
         var seen = new List<string>();
@@ -42,7 +42,7 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
     }
 
     [Fact]
-    public void A_character_id_that_names_no_character_sends_nothing_and_the_speed_up_answers_false()
+    public void ACharacterIdThatNamesNoCharacterSendsNothingAndTheSpeedUpAnswersFalse()
     {
         bool? outcome = null;
         DatabaseController.abilities.RequestAbilityReduceActivationTime("nobody", 2, false, ok => outcome = ok);
@@ -53,7 +53,7 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
     }
 
     [Fact]
-    public void The_party_size_event_is_raised_only_on_a_change()
+    public void ThePartySizeEventIsRaisedOnlyOnAChange()
     {
         var sizes = new List<byte>();
         DatabaseController.onPartySizeChanged += sizes.Add;
@@ -86,7 +86,7 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
     }
 
     [Fact]
-    public void The_join_payload_is_written_in_its_field_order_with_every_socket_and_type_and_entity_ids_in_effect()
+    public void TheJoinPayloadIsWrittenInItsFieldOrderWithEverySocketAndTypeAndEntityIdsInEffect()
     {
         var message = Payload();
         var writer = new BattleConnectBinaryWriter();
@@ -126,7 +126,7 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
     }
 
     [Fact]
-    public void A_payload_without_a_character_or_consumables_sends_empties_and_a_bad_payload_is_refused()
+    public void APayloadWithoutACharacterOrConsumablesSendsEmptiesAndABadPayloadIsRefused()
     {
         BattleConnectMessage? built = null;
         DatabaseController.UseBattleConnectMessage(m => built = m);
@@ -149,7 +149,7 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
     }
 
     [Fact]
-    public void A_consumable_without_an_item_entity_is_left_out_of_the_payload()
+    public void AConsumableWithoutAnItemEntityIsLeftOutOfThePayload()
     {
         DatabaseController.inventory.SetCurrentConsumable(SampleAccount.MedkitId, 1);
         DatabaseController.inventory.SetCurrentConsumable(98765, 1);

@@ -45,7 +45,7 @@ public sealed class AccountCoreTests : IDisposable
     }
 
     [Fact]
-    public void A_login_before_the_data_load_applies_its_user_at_once_and_only_the_newest_answer_once_loaded()
+    public void ALoginBeforeTheDataLoadAppliesItsUserAtOnceAndOnlyTheNewestAnswerOnceLoaded()
     {
         DatabaseController.Load();
         Follow();
@@ -91,7 +91,7 @@ public sealed class AccountCoreTests : IDisposable
     }
 
     [Fact]
-    public void A_login_answer_is_a_full_snapshot_and_a_later_delta_only_changes_what_it_names()
+    public void ALoginAnswerIsAFullSnapshotAndALaterDeltaOnlyChangesWhatItNames()
     {
         ProfileWorld.LoadSample();
         DatabaseController.Apply(w.SampleLogin());
@@ -115,7 +115,7 @@ public sealed class AccountCoreTests : IDisposable
     }
 
     [Fact]
-    public void A_battle_result_update_during_a_load_is_held_and_applied_once_the_data_is_back()
+    public void ABattleResultUpdateDuringALoadIsHeldAndAppliedOnceTheDataIsBack()
     {
         ProfileWorld.LoadSample();
         DatabaseController.Load();
@@ -159,7 +159,7 @@ public sealed class AccountCoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DelayedWindowCases))]
-    public void The_delayed_windows_open_in_order_and_each_only_when_its_condition_holds_at_the_head(bool inMenu, bool timedOut, bool reward,
+    public void TheDelayedWindowsOpenInOrderAndEachOnlyWhenItsConditionHoldsAtTheHead(bool inMenu, bool timedOut, bool reward,
         bool rating, bool nameChanged, ushort? patchNote, string[] expected)
     {
         ProfileWorld.LoadSample();
@@ -186,7 +186,7 @@ public sealed class AccountCoreTests : IDisposable
     }
 
     [Fact]
-    public void The_reward_request_without_a_pending_reward_clears_its_flag_and_opens_nothing()
+    public void TheRewardRequestWithoutAPendingRewardClearsItsFlagAndOpensNothing()
     {
         ProfileWorld.LoadSample();
         DatabaseController.RunToShowBattleReward();
@@ -201,7 +201,7 @@ public sealed class AccountCoreTests : IDisposable
     }
 
     [Fact]
-    public void Currency_lists_route_balances_to_the_records_with_events_only_on_change_and_energy_always()
+    public void CurrencyListsRouteBalancesToTheRecordsWithEventsOnlyOnChangeAndEnergyAlways()
     {
         var seen = new List<string>();
         DatabaseController.currency.onSoftCurrencyChanged += v => seen.Add("gold " + v);
@@ -233,7 +233,7 @@ public sealed class AccountCoreTests : IDisposable
     }
 
     [Fact]
-    public void Requests_without_a_master_server_fail_at_once_and_leave_nothing_in_flight()
+    public void RequestsWithoutAMasterServerFailAtOnceAndLeaveNothingInFlight()
     {
         ProfileWorld.LoadSample();
         var outcomes = new List<string>();

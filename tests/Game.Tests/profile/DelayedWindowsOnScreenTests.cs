@@ -55,7 +55,7 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
     }
 
     [Fact]
-    public void Each_delayed_window_opens_when_the_one_before_it_is_hidden()
+    public void EachDelayedWindowOpensWhenTheOneBeforeItIsHidden()
     {
         var sequence = new FakeSequence();
         sequence.MarkActive(EGlobalSequenceStateType.MENU);

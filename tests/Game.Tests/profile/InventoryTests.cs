@@ -40,7 +40,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void A_new_inventory_has_every_socket_and_type_empty_and_no_consumables()
+    public void ANewInventoryHasEverySocketAndTypeEmptyAndNoConsumables()
     {
         Assert.Equal(Enum.GetValues<EWeaponItemSocket>(), inv.currentWeapons.Keys);
         Assert.Equal(Enum.GetValues<EArmorItemType>(), inv.currentArmors.Keys);
@@ -51,7 +51,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void Item_events_come_from_the_item_first_and_then_from_the_inventory()
+    public void ItemEventsComeFromTheItemFirstAndThenFromTheInventory()
     {
         var expiry = ProfileWorld.Start.AddHours(1);
         (int id, ItemOwning owning, string[] expected)[] steps =
@@ -76,7 +76,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void Weapon_lists_merge_pair_by_pair_and_a_consumable_list_replaces_the_whole_consumable_set()
+    public void WeaponListsMergePairByPairAndAConsumableListReplacesTheWholeConsumableSet()
     {
         inv.SetCurrentWeapon([new(EWeaponItemSocket.MELEE_SOCKET, 2), new(EWeaponItemSocket.HEAVY_WEAPON_SOCKET, 12)]);
         events.Clear();
@@ -99,7 +99,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void Removing_an_item_takes_it_out_of_the_battle_set_and_an_unknown_removal_is_logged()
+    public void RemovingAnItemTakesItOutOfTheBattleSetAndAnUnknownRemovalIsLogged()
     {
         inv.AddOrUpdateInventory(10, ItemOwning.permanentOwning);
         inv.AddOrUpdateInventory(5001, new ItemOwning { amount = 2 });
@@ -116,7 +116,7 @@ public sealed class InventoryTests : IDisposable
     [Theory]
     [InlineData(7, "scout")]
     [InlineData(8, "medic")]
-    public void A_battle_set_naming_an_unknown_character_picks_a_random_owned_permanent_one_and_asks_for_it(int seed, string expected)
+    public void ABattleSetNamingAnUnknownCharacterPicksARandomOwnedPermanentOneAndAsksForIt(int seed, string expected)
     {
         // Without a master server the selection fails at once; what is asked for is in the log.
         DatabaseController.inventory.AddOrUpdateInventory(SampleAccount.FirstCharacterId, ItemOwning.permanentOwning);
@@ -131,7 +131,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_owned_permanent_character_the_fallback_only_logs()
+    public void WithoutAnOwnedPermanentCharacterTheFallbackOnlyLogs()
     {
         DatabaseController.inventory.AddOrUpdateInventory(202, new ItemOwning { expireTime = ProfileWorld.Start.AddDays(1) });
         DatabaseController.ApplyBattleSet(new ItemBattleSetData { character = 999, weapon = [new(EWeaponItemSocket.MELEE_SOCKET, 2)] });
@@ -141,7 +141,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void An_upgrade_level_comes_into_effect_only_once_the_clock_is_strictly_later()
+    public void AnUpgradeLevelComesIntoEffectOnlyOnceTheClockIsStrictlyLater()
     {
         var knife = SampleGameData.KnifeBaseId;
         var item = new DatabaseItemUpgradeItem(knife, new LvlEntityStateData { lvl = 3, availableTime = w.Now.AddMinutes(1) });
@@ -174,7 +174,7 @@ public sealed class InventoryTests : IDisposable
     [InlineData(60, CurrencyType.GOLD, 0)]
     [InlineData(60, CurrencyType.EXP, 0)]
     [InlineData(0, CurrencyType.CRYSTAL, 0)]
-    public void Ending_a_wait_costs_100_crystals_an_hour_pro_rata_rounded_up(int secondsLeft, CurrencyType currency, long price)
+    public void EndingAWaitCosts100CrystalsAnHourProRataRoundedUp(int secondsLeft, CurrencyType currency, long price)
     {
         // The built-in one hour for 100 crystals (the sample game data tunes them otherwise).
         BuiltinSettingsController.ResetToDefaults();
@@ -185,7 +185,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void A_priced_unit_of_no_length_charges_the_full_price_instead_of_dividing_by_zero()
+    public void APricedUnitOfNoLengthChargesTheFullPriceInsteadOfDividingByZero()
     {
         BuiltinSettingsController.WeaponUpgradeUnblockWithCurrencyTime = TimeSpan.Zero;
         var weapon = new DatabaseItemUpgradeItem(2, new LvlEntityStateData { lvl = 2, availableTime = w.Now.AddMinutes(10) });
@@ -194,7 +194,7 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
-    public void An_upgrade_reply_with_the_same_level_moves_only_the_time()
+    public void AnUpgradeReplyWithTheSameLevelMovesOnlyTheTime()
     {
         var seen = new List<string>();
         inv.onUpgradeItemCreated += id => seen.Add("created " + id);

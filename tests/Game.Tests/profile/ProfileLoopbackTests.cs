@@ -63,7 +63,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_login_fills_the_account_copy_and_the_join_payload_names_the_levels_in_effect()
+    public async Task ALoginFillsTheAccountCopyAndTheJoinPayloadNamesTheLevelsInEffect()
     {
         await LoggedInAsync();
 
@@ -95,7 +95,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task The_battle_reward_claim_is_one_at_a_time_applies_its_answer_and_reports_a_refusal()
+    public async Task TheBattleRewardClaimIsOneAtATimeAppliesItsAnswerAndReportsARefusal()
     {
         await LoggedInAsync();
         var outcomes = new List<string>();
@@ -123,7 +123,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_request_in_flight_fails_once_when_the_connection_drops_and_the_next_one_gets_its_own_answer()
+    public async Task ARequestInFlightFailsOnceWhenTheConnectionDropsAndTheNextOneGetsItsOwnAnswer()
     {
         await LoggedInAsync();
         h.Server.Server.Ignore(ClientProtocol.CLIENT_BATTLE_RESULT_NOTIFICATION_HANDLE);
@@ -149,7 +149,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Selections_are_one_per_kind_in_flight_and_change_the_set_only_when_the_server_confirms()
+    public async Task SelectionsAreOnePerKindInFlightAndChangeTheSetOnlyWhenTheServerConfirms()
     {
         await LoggedInAsync();
         var inv = DatabaseController.inventory;
@@ -192,7 +192,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task An_upgrade_and_its_speed_up_apply_the_new_balances_first_and_are_refused_without_funds()
+    public async Task AnUpgradeAndItsSpeedUpApplyTheNewBalancesFirstAndAreRefusedWithoutFunds()
     {
         await LoggedInAsync();
         var inv = DatabaseController.inventory;
@@ -226,7 +226,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Abilities_are_learnt_and_staged_up_and_their_wait_ended()
+    public async Task AbilitiesAreLearntAndStagedUpAndTheirWaitEnded()
     {
         await LoggedInAsync();
         var abilities = DatabaseController.abilities;
@@ -256,7 +256,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task The_daily_bonus_sends_the_advert_flag_only_during_the_cooldown_and_refuses_locally_after_both_claims()
+    public async Task TheDailyBonusSendsTheAdvertFlagOnlyDuringTheCooldownAndRefusesLocallyAfterBothClaims()
     {
         await LoggedInAsync();
         var results = new List<DailyBonusObtainResult?>();
@@ -288,7 +288,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_shop_exchange_applies_its_answer_before_the_callback_and_a_refusal_is_reported_first()
+    public async Task AShopExchangeAppliesItsAnswerBeforeTheCallbackAndARefusalIsReportedFirst()
     {
         await LoggedInAsync();
         var shop = new GameObject("shop").AddComponent<GameShop>();
@@ -309,7 +309,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_reward_is_claimed_once_new_ones_arrive_by_event_and_a_refused_claim_keeps_it()
+    public async Task ARewardIsClaimedOnceNewOnesArriveByEventAndARefusedClaimKeepsIt()
     {
         await LoggedInAsync();
         var seen = new List<string>();
@@ -342,7 +342,7 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task Account_events_change_the_copy_and_a_disposed_account_stays_away_until_the_player_confirms()
+    public async Task AccountEventsChangeTheCopyAndADisposedAccountStaysAwayUntilThePlayerConfirms()
     {
         await LoggedInAsync();
         Assert.NotNull(DatabaseController.quests.GetQuestByInstanceId(11));

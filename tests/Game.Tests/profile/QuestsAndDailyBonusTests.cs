@@ -40,7 +40,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
         new(entity, new QuestPeriodData { Id = run, StartTime = start, Quests = list.Select(q => new KeyValuePair<ushort, QuestData>(q.questEntity, q.quest)).ToList() });
 
     [Fact]
-    public void A_quest_status_replaces_the_copy_run_by_run_and_removes_what_no_period_lists()
+    public void AQuestStatusReplacesTheCopyRunByRunAndRemovesWhatNoPeriodLists()
     {
         var start = ProfileWorld.Start.Date;
         quests.SetQuests(new QuestsData { periodList = [Period(1, 5, start, (1, Quest(11)), (3, Quest(12))), Period(2, 0, start, (2, Quest(21)))] });
@@ -70,7 +70,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
     }
 
     [Fact]
-    public void A_quest_shared_by_two_periods_keeps_the_period_ids_it_was_made_with()
+    public void AQuestSharedByTwoPeriodsKeepsThePeriodIdsItWasMadeWith()
     {
         var start = ProfileWorld.Start;
         quests.SetQuests(new QuestsData { periodList = [Period(1, 5, start, (1, Quest(11))), Period(2, 8, start, (1, Quest(11)))] });
@@ -80,7 +80,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
     }
 
     [Fact]
-    public void Completion_is_announced_once_each_way_and_never_when_a_quest_is_made()
+    public void CompletionIsAnnouncedOnceEachWayAndNeverWhenAQuestIsMade()
     {
         var start = ProfileWorld.Start;
         // Quest entity 1 has the tasks 1 (kill 3) and 2 (heal 100).
@@ -103,7 +103,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
     }
 
     [Fact]
-    public void A_period_ends_one_tick_after_its_length_and_without_its_entity_at_its_start()
+    public void APeriodEndsOneTickAfterItsLengthAndWithoutItsEntityAtItsStart()
     {
         var start = ProfileWorld.Start;
         quests.SetQuests(new QuestsData { periodList = [Period(1, 5, start), Period(77, 1, start)] });
@@ -120,7 +120,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
     // ---- daily bonus ----
 
     [Fact]
-    public void Before_any_state_the_bonus_is_unavailable_reads_no_wait_and_a_claim_is_refused_locally()
+    public void BeforeAnyStateTheBonusIsUnavailableReadsNoWaitAndAClaimIsRefusedLocally()
     {
         var errors = new List<int>();
         GlobalServersController.onError = (f, _) => errors.Add(f!.errorCode);
@@ -133,7 +133,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
     }
 
     [Fact]
-    public void The_cooldown_ends_exactly_one_cooldown_after_the_last_claim()
+    public void TheCooldownEndsExactlyOneCooldownAfterTheLastClaim()
     {
         BuiltinSettingsController.ResetToDefaults();
         DailyBonusManager.SetState(new DailyBonusData { lastObtainTime = w.Now.AddHours(-6), obtainWithAd = true });
@@ -153,7 +153,7 @@ public sealed class QuestsAndDailyBonusTests : IDisposable
     }
 
     [Fact]
-    public void A_successful_claim_applies_the_goods_then_the_state()
+    public void ASuccessfulClaimAppliesTheGoodsThenTheState()
     {
         var seen = new List<string>();
         DatabaseController.currency.onSoftCurrencyChanged += g => seen.Add("gold " + g + " ad open " + DailyBonusManager.CanBeObtainedForAd);
@@ -182,7 +182,7 @@ public sealed class QuestTaskTextTests : IDisposable
     [InlineData(QuestTaskType.REPAIR_BY_ITEM_TYPE, 256u, 2u, 1u, "1/2", "Repair 2 Glossary/ItemType/Weapon_UNKNOWN")]
     [InlineData(QuestTaskType.REPAIR_BY_ITEM_TYPE, 3u, 2u, 1u, "1/2", "Repair 2 UNSUPPORTED_ITEM_TYPE")]
     [InlineData((QuestTaskType)12, 3u, 2u, 1u, "1/2", "")]
-    public void Task_progress_and_texts_follow_the_task_type(QuestTaskType type, uint target, uint count, uint progress, string progressText, string text)
+    public void TaskProgressAndTextsFollowTheTaskType(QuestTaskType type, uint target, uint count, uint progress, string progressText, string text)
     {
         var format = type switch
         {

@@ -70,7 +70,7 @@ public sealed class ShopAndRewardsTests : IDisposable
     }
 
     [Fact]
-    public void The_catalogue_is_built_once_the_data_loads_in_display_order_with_bad_rows_logged_and_skipped()
+    public void TheCatalogueIsBuiltOnceTheDataLoadsInDisplayOrderWithBadRowsLoggedAndSkipped()
     {
         var shop = BuiltShop();
 
@@ -95,7 +95,7 @@ public sealed class ShopAndRewardsTests : IDisposable
     }
 
     [Fact]
-    public void Sections_come_from_the_products_items_and_a_query_answers_none_rather_than_empty()
+    public void SectionsComeFromTheProductsItemsAndAQueryAnswersNoneRatherThanEmpty()
     {
         var shop = BuiltShop();
         (string store, GameShopSectionType section)[] expected =
@@ -117,7 +117,7 @@ public sealed class ShopAndRewardsTests : IDisposable
     }
 
     [Fact]
-    public void An_exchange_is_refused_locally_amount_first_then_identity_then_currency()
+    public void AnExchangeIsRefusedLocallyAmountFirstThenIdentityThenCurrency()
     {
         var shop = BuiltShop();
         var gold = shop.Item("store.medkits")!;
@@ -162,7 +162,7 @@ public sealed class ShopAndRewardsTests : IDisposable
         new() { rewards = rewards.Select(r => new KeyValuePair<ulong, RewardBase>(r.id, r.reward)).ToList() };
 
     [Fact]
-    public void Rewards_are_filed_once_by_id_and_type_with_one_batch_event_per_non_empty_list()
+    public void RewardsAreFiledOnceByIdAndTypeWithOneBatchEventPerNonEmptyList()
     {
         var rewards = StartedRewards();
         var seen = new List<string>();
@@ -210,7 +210,7 @@ public sealed class ProfileInstallTests : IDisposable
     }
 
     [Fact]
-    public void Installing_the_profile_fills_its_three_slots_and_puts_the_rewards_and_the_shop_on_the_service_object()
+    public void InstallingTheProfileFillsItsThreeSlotsAndPutsTheRewardsAndTheShopOnTheServiceObject()
     {
         var services = new GameObject("services");
         PlayerProfile.Install(services);

@@ -16,7 +16,7 @@ public sealed class BattleMessageTests
     private static string Bytes(MessageBase message) => Write(message.Serialize);
 
     [Fact]
-    public void Headers_are_written_byte_for_byte()
+    public void HeadersAreWrittenByteForByte()
     {
         var request = new NullMessage { type = EMessageType.REQUEST, uid = Uid };
         Assert.Equal(Norm("01" + UidBytes + "00 6F"), Bytes(request));
@@ -37,7 +37,7 @@ public sealed class BattleMessageTests
     }
 
     [Fact]
-    public void An_event_keeps_the_uid_it_had_and_MakeValid_clears_the_error()
+    public void AnEventKeepsTheUidItHadAndMakeValidClearsTheError()
     {
         var record = new FloatMessage { uid = Uid };
         record.Deserialize(Reader("03 00 0000C03F"));
@@ -50,7 +50,7 @@ public sealed class BattleMessageTests
     }
 
     [Fact]
-    public void The_small_records_round_trip()
+    public void TheSmallRecordsRoundTrip()
     {
         AssertRoundTrip(new IntMessage(-5), m => m.value);
         AssertRoundTrip(new DoubleMessage(0.25), m => m.value);
@@ -69,7 +69,7 @@ public sealed class BattleMessageTests
     }
 
     [Fact]
-    public void The_join_payload_is_the_header_then_the_player_record()
+    public void TheJoinPayloadIsTheHeaderThenThePlayerRecord()
     {
         var empty = new BattleConnectMessage(7, "", "p1", 13, 1, [], [], [], []);
         // Header 0, zero id, 0; user id; "" as 0000; "p1" compressed (literal run of two); platform; party; four counts.
@@ -88,7 +88,7 @@ public sealed class BattleMessageTests
     }
 
     [Fact]
-    public void The_battle_description_reads_its_nested_records_in_place()
+    public void TheBattleDescriptionReadsItsNestedRecordsInPlace()
     {
         var info = new BattleInfoMessage
         {

@@ -72,7 +72,7 @@ public sealed class HandlerTests : IDisposable
         new(new Vector2i(5, 6)) { type = EMessageType.RESPONSE, uid = uid, errorCode = error, errorMessage = error == 0 ? "" : "T" };
 
     [Fact]
-    public void A_request_leaves_on_the_next_step_and_its_answer_calls_back_then_OnResponse()
+    public void ARequestLeavesOnTheNextStepAndItsAnswerCallsBackThenOnResponse()
     {
         handler.OnResponse += m => seen.Add("event " + m.value.y);
         var msg = Request();
@@ -86,7 +86,7 @@ public sealed class HandlerTests : IDisposable
     }
 
     [Fact]
-    public void Requests_end_once_with_the_reason_of_their_end()
+    public void RequestsEndOnceWithTheReasonOfTheirEnd()
     {
         // Timeout: 15 s after the send, not before.
         var msg = Request();
@@ -121,7 +121,7 @@ public sealed class HandlerTests : IDisposable
     }
 
     [Fact]
-    public void A_pending_message_queued_again_fails_at_once_and_keeps_the_first()
+    public void APendingMessageQueuedAgainFailsAtOnceAndKeepsTheFirst()
     {
         var msg = Request();
         var uid = msg.uid;
@@ -134,7 +134,7 @@ public sealed class HandlerTests : IDisposable
     }
 
     [Fact]
-    public void Unbinding_fails_what_is_pending_and_an_unbound_handler_sends_nothing()
+    public void UnbindingFailsWhatIsPendingAndAnUnboundHandlerSendsNothing()
     {
         Request();
         handler.SetClient(null);
@@ -148,7 +148,7 @@ public sealed class HandlerTests : IDisposable
     }
 
     [Fact]
-    public void Received_messages_never_throw_out_of_the_handler()
+    public void ReceivedMessagesNeverThrowOutOfTheHandler()
     {
         handler.OnEvent += _ => throw new InvalidOperationException("subscriber");
         handler.OnEvent += _ => seen.Add("second subscriber");
@@ -169,7 +169,7 @@ public sealed class HandlerTests : IDisposable
     }
 
     [Fact]
-    public void RegisterAll_fills_the_table_in_order_and_binding_leaves_one_route_per_type_or_none()
+    public void RegisterAllFillsTheTableInOrderAndBindingLeavesOneRoutePerTypeOrNone()
     {
         Handlers.RegisterAll();
         Handlers.RegisterAll();

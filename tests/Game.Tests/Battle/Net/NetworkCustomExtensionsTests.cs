@@ -27,21 +27,21 @@ public sealed class NetworkCustomExtensionsTests
 
     [Theory]
     [MemberData(nameof(PackedIds))]
-    public void Instance_ids_take_the_packed_form_at_every_threshold(uint value, string hex)
+    public void InstanceIdsTakeThePackedFormAtEveryThreshold(uint value, string hex)
     {
         AssertBytes(hex, w => w.WriteData(new NetworkInstanceId(value)));
         Assert.Equal(value, ReadAll(hex, r => r.ReadData<NetworkInstanceId>()).Value);
     }
 
     [Fact]
-    public void The_invalid_id_is_all_ones()
+    public void TheInvalidIdIsAllOnes()
     {
         Assert.True(NetworkCustomExtensions.IsInvalid(ReadAll("FB FF FF FF FF", r => r.ReadNetworkId())));
         Assert.False(NetworkCustomExtensions.IsInvalid(new NetworkInstanceId(0)));
     }
 
     [Fact]
-    public void A_request_id_is_its_first_three_groups_little_endian_then_the_last_eight_bytes_in_order()
+    public void ARequestIdIsItsFirstThreeGroupsLittleEndianThenTheLastEightBytesInOrder()
     {
         var id = Guid.Parse("00112233-4455-6677-8899-aabbccddeeff");
         const string hex = "33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF";
@@ -50,7 +50,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void The_empty_text_is_two_zero_bytes_and_compresses_nothing()
+    public void TheEmptyTextIsTwoZeroBytesAndCompressesNothing()
     {
         AssertBytes("00 00", w => w.WriteCompressed("", ECompressorType.LZF));
         Assert.Equal("", ReadAll("00 00", r => r.ReadStringUncompressed(ECompressorType.LZF)));
@@ -58,7 +58,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void A_short_text_is_a_block_of_its_lzf_form()
+    public void AShortTextIsABlockOfItsLzfForm()
     {
         // One literal run: control byte 1 (two bytes follow), then the UTF-8 bytes of "Hi".
         AssertBytes("03 00 01 48 69", w => w.WriteCompressed("Hi", ECompressorType.LZF));
@@ -69,7 +69,7 @@ public sealed class NetworkCustomExtensionsTests
     [InlineData("Stalker")]
     [InlineData("Сталкер ✓ 测试")]
     [InlineData("repeat repeat repeat repeat repeat repeat repeat repeat")]
-    public void Compressed_texts_and_bytes_come_back_as_written(string text)
+    public void CompressedTextsAndBytesComeBackAsWritten(string text)
     {
         var writer = new NetworkWriter();
         writer.WriteCompressed(text, ECompressorType.LZF);
@@ -81,7 +81,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void A_text_whose_compressed_form_does_not_fit_a_block_fails_and_writes_nothing()
+    public void ATextWhoseCompressedFormDoesNotFitABlockFailsAndWritesNothing()
     {
         // Random bytes do not compress: 70,000 of them cannot fit a block of 65,535.
         var bytes = new byte[70_000];
@@ -104,7 +104,7 @@ public sealed class NetworkCustomExtensionsTests
     [Theory]
     [InlineData(65_536)]
     [InlineData(0)]
-    public void A_compressed_form_the_block_count_cannot_hold_is_refused_rather_than_wrapped_or_emptied(int size)
+    public void ACompressedFormTheBlockCountCannotHoldIsRefusedRatherThanWrappedOrEmptied(int size)
     {
         // 65,536 fits the buffer but would wrap the 16-bit count to 0; 0 is the compressor's "does not fit".
         var writer = new NetworkWriter();
@@ -114,7 +114,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void A_block_that_expands_past_the_bounded_buffer_is_refused()
+    public void ABlockThatExpandsPastTheBoundedBufferIsRefused()
     {
         // A literal 'A', then back-references one byte back: each three bytes E0 FF 00 expand to 264.
         // 2,000 of them make 528,000 bytes, far past the 64 KiB bound.
@@ -128,7 +128,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void A_corrupt_block_fails_the_read()
+    public void ACorruptBlockFailsTheRead()
     {
         // A back-reference before anything was written.
         Assert.Throws<NetworkReadException>(() => Reader("02 00 20 05").ReadStringUncompressed(ECompressorType.LZF));
@@ -139,7 +139,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void Only_the_lzf_compressor_kind_exists()
+    public void OnlyTheLzfCompressorKindExists()
     {
         Assert.Same(LZFCompressor.instance, NetworkCustomExtensions.GetCompressorByType(ECompressorType.LZF));
         var e = Assert.Throws<NotImplementedException>(() => NetworkCustomExtensions.GetCompressorByType((ECompressorType)3));
@@ -147,7 +147,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void Directions_are_truncated_hundred_twenty_sevenths()
+    public void DirectionsAreTruncatedHundredTwentySevenths()
     {
         AssertBytes("7F 81 3F", w => w.WriteDirection(new Vector3(1f, -1f, 0.5f)));
         var read = ReadAll("7F 81 3F", r => r.ReadDirection());
@@ -157,7 +157,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void Colours_are_the_integer_parts_of_their_channels()
+    public void ColoursAreTheIntegerPartsOfTheirChannels()
     {
         AssertBytes("0A 14 FF", w => w.WriteColorRGB(new Color(10.9f, 20f, 255f, 0f)));
         AssertBytes("0A 14 FF 03", w => w.WriteColorRGBA(new Color(10.9f, 20f, 255f, 3.5f)));
@@ -166,7 +166,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void Small_vectors_are_their_components_in_order()
+    public void SmallVectorsAreTheirComponentsInOrder()
     {
         AssertBytes("01 02 03", w => w.Write(new Vector3b(1, 2, 3)));
         AssertBytes("01 00 FE FF 00 01", w => w.Write(new Vector3s(1, -2, 256)));
@@ -175,7 +175,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void Enumerations_travel_as_a_byte_or_an_int32_of_their_own_width_only()
+    public void EnumerationsTravelAsAByteOrAnInt32OfTheirOwnWidthOnly()
     {
         AssertBytes("02", w => w.WriteEnumByte(EAimingMode.SNIPER));
         AssertBytes("04 00 00 00", w => w.WriteEnumInt32(WrapMode.PingPong));
@@ -206,7 +206,7 @@ public sealed class NetworkCustomExtensionsTests
 
     [Theory]
     [MemberData(nameof(Codec))]
-    public void The_value_codec_writes_each_type_in_its_module_form(string name, string hex, Action<NetworkWriter> write, Func<NetworkReader, object> read)
+    public void TheValueCodecWritesEachTypeInItsModuleForm(string name, string hex, Action<NetworkWriter> write, Func<NetworkReader, object> read)
     {
         AssertBytes(hex, write);
         var writer = new NetworkWriter();
@@ -238,7 +238,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void A_type_without_a_form_fails_the_write_instead_of_writing_nothing()
+    public void ATypeWithoutAFormFailsTheWriteInsteadOfWritingNothing()
     {
         var writer = new NetworkWriter();
         var e = Assert.Throws<NotSupportedException>(() => writer.WriteData(new Vector3(1, 2, 3)));
@@ -249,7 +249,7 @@ public sealed class NetworkCustomExtensionsTests
     }
 
     [Fact]
-    public void Collections_are_an_int32_count_then_their_elements()
+    public void CollectionsAreAnInt32CountThenTheirElements()
     {
         AssertBytes("00 00 00 00", w => w.WriteDictionary(new Dictionary<int, int>()));
         AssertBytes("02 00 00 00 05 00 00 00 06 00 00 00", w => w.WriteArray(new[] { 5, 6 }));
@@ -267,7 +267,7 @@ public sealed class NetworkCustomExtensionsTests
     [InlineData("00 00 00 00")]
     [InlineData("FF FF FF FF")]
     [InlineData("00 00 00 80")]
-    public void A_count_of_zero_or_less_reads_as_an_empty_list_set_or_map(string hex)
+    public void ACountOfZeroOrLessReadsAsAnEmptyListSetOrMap(string hex)
     {
         Assert.Empty(ReadAll(hex, r => r.ReadList<int>()));
         Assert.Empty(ReadAll(hex, r => r.ReadHashSet<int>()));
@@ -287,7 +287,7 @@ public sealed class NetworkCustomExtensionsTests
 
     [Theory]
     [MemberData(nameof(RefusedReads))]
-    public void Malformed_counts_fail_cleanly_before_anything_is_allocated(string name, string hex, Func<NetworkReader, object> read)
+    public void MalformedCountsFailCleanlyBeforeAnythingIsAllocated(string name, string hex, Func<NetworkReader, object> read)
     {
         var e = Record.Exception(() => read(Reader(hex)));
         Assert.True(e is NetworkReadException, name + ": " + e?.GetType().Name);
@@ -304,6 +304,6 @@ public sealed class NetworkCustomExtensionsTests
     [InlineData(QosType.ReliableStateUpdate, true)]
     [InlineData(QosType.AllCostDelivery, true)]
     [InlineData((QosType)9, true)]
-    public void Reliability_of_each_channel_kind(QosType qos, bool reliable) =>
+    public void ReliabilityOfEachChannelKind(QosType qos, bool reliable) =>
         Assert.Equal(reliable, NetworkCustomExtensions.IsReliable(qos));
 }

@@ -27,7 +27,7 @@ public sealed class NetworkObjectTests : IDisposable
             System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null) is int n ? n : -1);
 
     [Fact]
-    public void Networked_objects_join_the_managed_lists_their_class_allows()
+    public void NetworkedObjectsJoinTheManagedListsTheirClassAllows()
     {
         var before = Counts();
         var both = new GameObject("both").AddComponent<BothCallsObject>();
@@ -50,7 +50,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void The_cached_base_measures_its_collider_and_the_game_base_copies_the_asset_id()
+    public void TheCachedBaseMeasuresItsColliderAndTheGameBaseCopiesTheAssetId()
     {
         var go = new GameObject("box");
         go.AddComponent<BoxCollider>().Size = new Vector3(2, 4, 6);
@@ -66,7 +66,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void Templates_register_once_per_asset_id_and_pooled_ones_spawn_from_the_pool()
+    public void TemplatesRegisterOncePerAssetIdAndPooledOnesSpawnFromThePool()
     {
         var id = NetworkAssetId.Parse("aa02030405060708090a0b0c0d0e0f10")!.Value;
         var first = new GameObject("first");
@@ -87,7 +87,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void The_pool_hands_back_an_object_of_the_asked_template()
+    public void ThePoolHandsBackAnObjectOfTheAskedTemplate()
     {
         var pool = new BattlePoolController();
         var a = new GameObject("a");
@@ -101,7 +101,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void The_server_classes_count_what_a_bot_would_send_and_settings_fall_back_to_a_written_default()
+    public void TheServerClassesCountWhatABotWouldSendAndSettingsFallBackToAWrittenDefault()
     {
         var user = new User(new FakeNetworkConnection(1, 2));
         Assert.Equal((NetworkInstanceId.Invalid, true), (user.playerNetworkId, user.isBot));

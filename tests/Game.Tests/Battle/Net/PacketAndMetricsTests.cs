@@ -34,7 +34,7 @@ public sealed class PacketAndMetricsTests
     [InlineData(40, true)]
     [InlineData(41, true)]
     [InlineData(41, false)]
-    public void A_payload_above_40_bytes_is_always_sent_compressed(int n, bool repetitive)
+    public void APayloadAbove40BytesIsAlwaysSentCompressed(int n, bool repetitive)
     {
         var conn = new CapturingConnection();
         var payload = Payload(n, repetitive);
@@ -54,7 +54,7 @@ public sealed class PacketAndMetricsTests
     private static byte[] Framed(params byte[] body) => [(byte)body.Length, 0, 77, 0, .. body];
 
     [Fact]
-    public void Any_nonzero_flag_reads_as_compressed_and_bad_packets_are_dropped_quietly()
+    public void AnyNonzeroFlagReadsAsCompressedAndBadPacketsAreDroppedQuietly()
     {
         var conn = new CapturingConnection();
         var framed = Framed(Payload(50, true));
@@ -77,7 +77,7 @@ public sealed class PacketAndMetricsTests
     }
 
     [Fact]
-    public void Disposing_twice_releases_the_buffer_once()
+    public void DisposingTwiceReleasesTheBufferOnce()
     {
         var conn = new CapturingConnection();
         conn.Dispose();
@@ -86,7 +86,7 @@ public sealed class PacketAndMetricsTests
     }
 
     [Fact]
-    public void Metrics_flush_to_their_summaries()
+    public void MetricsFlushToTheirSummaries()
     {
         var ints = new IntMetric("app", "", "m", EMetricFlag.SUM);
         foreach (var v in new[] { 3, -1, 7 }) ints.Put(v);
@@ -109,7 +109,7 @@ public sealed class PacketAndMetricsTests
     }
 
     [Fact]
-    public void Lines_have_the_collector_and_console_forms()
+    public void LinesHaveTheCollectorAndConsoleForms()
     {
         var tags = new Dictionary<string, string> { ["channelId"] = "2", ["qos"] = "Unreliable" };
         var metric = new IntMetric("game", "", "channel_outgoing_packets", EMetricFlag.SUM, tags);
@@ -120,7 +120,7 @@ public sealed class PacketAndMetricsTests
     }
 
     [Fact]
-    public async Task Metric_lines_reach_a_loopback_listener()
+    public async Task MetricLinesReachALoopbackListener()
     {
         EngineRuntime.Reset(new ManualClock());
         using var listener = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
@@ -142,7 +142,7 @@ public sealed class PacketAndMetricsTests
     }
 
     [Fact]
-    public void The_dump_summary_reads_like_the_example()
+    public void TheDumpSummaryReadsLikeTheExample()
     {
         var player = new GameObject("Dummy_P1");
         var dump = new TrafficDump(new PlayerController(0, player));

@@ -46,7 +46,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void An_array_writes_its_element_mask_and_the_marked_elements_in_its_owners_place()
+    public void AnArrayWritesItsElementMaskAndTheMarkedElementsInItsOwnersPlace()
     {
         var c = new Longs(3);
         c.Values[1].value = 5;
@@ -58,7 +58,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void Thirty_two_elements_fit_and_thirty_three_are_refused()
+    public void ThirtyTwoElementsFitAndThirtyThreeAreRefused()
     {
         var c = new Longs(32);
         Assert.Equal(int.MinValue, c.Values[31].bitMask);
@@ -68,7 +68,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void A_change_inside_a_nested_record_marks_every_level_before_the_inner_callbacks()
+    public void AChangeInsideANestedRecordMarksEveryLevelBeforeTheInnerCallbacks()
     {
         var holder = new Holder();
         var seen = new List<string>();
@@ -82,7 +82,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void Two_changes_inside_one_element_during_a_read_announce_it_once_after_the_whole_array()
+    public void TwoChangesInsideOneElementDuringAReadAnnounceItOnceAfterTheWholeArray()
     {
         var server = new Items();
         server.Slots[2].value.amount.value = 3;
@@ -98,7 +98,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void Local_changes_wait_for_the_next_received_update_and_keep_their_order()
+    public void LocalChangesWaitForTheNextReceivedUpdateAndKeepTheirOrder()
     {
         var server = new Longs(4);
         server.Values[0].value = 1;
@@ -116,7 +116,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void A_received_mask_of_zero_reads_and_announces_nothing()
+    public void AReceivedMaskOfZeroReadsAndAnnouncesNothing()
     {
         var client = new Longs(4);
         var seen = new List<int>();
@@ -129,7 +129,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void Equal_values_named_by_the_mask_announce_nothing()
+    public void EqualValuesNamedByTheMaskAnnounceNothing()
     {
         var client = new Longs(2);
         var seen = new List<int>();
@@ -139,7 +139,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void After_its_first_write_the_array_announces_each_change_at_once()
+    public void AfterItsFirstWriteTheArrayAnnouncesEachChangeAtOnce()
     {
         var server = new Longs(3);
         var seen = new List<int>();
@@ -156,7 +156,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void Forcing_marks_every_element_and_every_member_inside_record_elements()
+    public void ForcingMarksEveryElementAndEveryMemberInsideRecordElements()
     {
         var c = new Items();
         c.SetDirtyForce();
@@ -168,7 +168,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void ForEach_visits_every_element_in_index_order()
+    public void ForEachVisitsEveryElementInIndexOrder()
     {
         var c = new Longs(3);
         c.Values[1].value = 9;
@@ -179,7 +179,7 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void An_array_has_no_change_callback_of_its_own()
+    public void AnArrayHasNoChangeCallbackOfItsOwn()
     {
         ISyncValue array = new Longs(1).Values;
         Assert.Throws<NotImplementedException>(() => array.onChanged);
@@ -187,14 +187,14 @@ public sealed class SyncArrayTests
     }
 
     [Fact]
-    public void An_element_of_another_kind_cannot_join_an_array()
+    public void AnElementOfAnotherKindCannotJoinAnArray()
     {
         var c = new Longs(1);
         Assert.Throws<InvalidCastException>(() => c.Values.AddSync(new SyncInt(new Longs(0), ESyncPolicy.NONE)));
     }
 
     [Fact]
-    public void An_update_cut_inside_an_array_announces_nothing_until_the_next_complete_one()
+    public void AnUpdateCutInsideAnArrayAnnouncesNothingUntilTheNextCompleteOne()
     {
         var client = new Longs(3);
         var seen = new List<int>();

@@ -41,7 +41,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void A_write_carries_the_mask_and_only_the_changed_members_then_clears()
+    public void AWriteCarriesTheMaskAndOnlyTheChangedMembersThenClears()
     {
         var c = new Abc();
         c.B.value = true;
@@ -54,7 +54,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void A_read_assigns_the_named_members_and_keeps_the_received_mask()
+    public void AReadAssignsTheNamedMembersAndKeepsTheReceivedMask()
     {
         var c = new Abc();
         var reader = Reader("06 00 00 00 01 00 00 80 3F");
@@ -67,7 +67,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void An_empty_container_writes_a_zero_mask_and_a_zero_mask_reads_nothing_more()
+    public void AnEmptyContainerWritesAZeroMaskAndAZeroMaskReadsNothingMore()
     {
         Assert.Equal(Norm("00 00 00 00"), Convert.ToHexString(Serialize(new Empty(), out var wrote)));
         Assert.False(wrote);
@@ -78,7 +78,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void A_full_state_names_every_member_and_a_fresh_copy_reads_the_same_values()
+    public void AFullStateNamesEveryMemberAndAFreshCopyReadsTheSameValues()
     {
         var server = new Abc();
         server.A.value = -7;
@@ -93,7 +93,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void Every_store_through_the_mask_setter_notifies_even_an_unchanged_one()
+    public void EveryStoreThroughTheMaskSetterNotifiesEvenAnUnchangedOne()
     {
         var c = new Abc();
         var calls = 0;
@@ -110,7 +110,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void Bits_without_a_member_are_passed_over()
+    public void BitsWithoutAMemberArePassedOver()
     {
         var c = new Abc();
         var reader = Reader("05 00 00 F0 02 00 00 00 00 00 00 40");
@@ -121,7 +121,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void Thirty_two_members_fit_the_mask_and_the_last_is_its_sign_bit()
+    public void ThirtyTwoMembersFitTheMaskAndTheLastIsItsSignBit()
     {
         var c = new Bytes(32);
         Assert.Equal(int.MinValue, c.Members[31].bitMask);
@@ -134,14 +134,14 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void A_thirty_third_member_is_refused_when_the_container_is_built()
+    public void AThirtyThirdMemberIsRefusedWhenTheContainerIsBuilt()
     {
         var e = Assert.Throws<InvalidOperationException>(() => new Bytes(33));
         Assert.Contains("at most 32", e.Message);
     }
 
     [Fact]
-    public void Received_members_notify_in_order_each_seeing_the_earlier_ones_updated()
+    public void ReceivedMembersNotifyInOrderEachSeeingTheEarlierOnesUpdated()
     {
         var c = new Abc();
         var seen = new List<string>();
@@ -154,7 +154,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void A_stream_that_ends_early_fails_keeps_what_was_read_and_marks_the_record_inconsistent()
+    public void AStreamThatEndsEarlyFailsKeepsWhatWasReadAndMarksTheRecordInconsistent()
     {
         var c = new Abc();
         var notified = new List<string>();
@@ -176,7 +176,7 @@ public sealed class SyncContainerTests
     }
 
     [Fact]
-    public void Synchronize_asks_for_a_send_only_when_the_container_has_changes_and_the_object_none()
+    public void SynchronizeAsksForASendOnlyWhenTheContainerHasChangesAndTheObjectNone()
     {
         var engine = new Qalmarch.Engine.GameObject("sync");
         var behaviour = engine.AddComponent<Probe>();
@@ -195,7 +195,7 @@ public sealed class SyncContainerTests
     private sealed class Probe : NetworkBehaviour;
 
     [Fact]
-    public void Records_in_collections_use_their_container_form()
+    public void RecordsInCollectionsUseTheirContainerForm()
     {
         var records = new List<Abc> { new(), new() };
         records[1].B.value = true;

@@ -43,7 +43,7 @@ public sealed class SyncValueTests
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void Each_kind_writes_its_form_and_a_fresh_member_reads_it_back(string name, Func<INetworkSerializable, ISyncValue> make, string hex)
+    public void EachKindWritesItsFormAndAFreshMemberReadsItBack(string name, Func<INetworkSerializable, ISyncValue> make, string hex)
     {
         var member = make(new Host());
         Assert.True(Norm(hex) == WriteMember(member), name);
@@ -55,7 +55,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void Members_get_one_bit_each_in_creation_order_and_construction_marks_nothing()
+    public void MembersGetOneBitEachInCreationOrderAndConstructionMarksNothing()
     {
         var host = new Host();
         var a = new SyncInt(host, 5, ESyncPolicy.NONE);
@@ -81,7 +81,7 @@ public sealed class SyncValueTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void The_policy_decides_what_counts_as_a_change(string name, float start, float assigned, ESyncPolicy policy, bool counts)
+    public void ThePolicyDecidesWhatCountsAsAChange(string name, float start, float assigned, ESyncPolicy policy, bool counts)
     {
         var host = new Host();
         _ = new SyncInt(host, ESyncPolicy.NONE);
@@ -97,7 +97,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void A_policy_given_to_one_change_applies_to_that_change_only()
+    public void APolicyGivenToOneChangeAppliesToThatChangeOnly()
     {
         var host = new Host();
         var member = new SyncInt(host, 3, ESyncPolicy.NONE);
@@ -115,7 +115,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void Vectors_compare_exactly_component_by_component()
+    public void VectorsCompareExactlyComponentByComponent()
     {
         var host = new Host();
         var v = new SyncVector3(host, new Vector3(1f, 0f, float.NaN), ESyncPolicy.NONE);
@@ -149,7 +149,7 @@ public sealed class SyncValueTests
 
     [Theory]
     [MemberData(nameof(Quantised))]
-    public void A_float_from_a_byte_is_truncated_over_its_range_and_held_within_it(float value, float min, float max, byte expected)
+    public void AFloatFromAByteIsTruncatedOverItsRangeAndHeldWithinIt(float value, float min, float max, byte expected)
     {
         var member = new SyncFloatFromByte(new Host(), value, min, max, ESyncPolicy.NONE);
         Assert.Equal(Convert.ToHexString([expected]), WriteMember(member));
@@ -158,7 +158,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void Quantised_values_come_back_on_their_steps()
+    public void QuantisedValuesComeBackOnTheirSteps()
     {
         var unit = new SyncFloatFromByte(new Host(), 0f, 1f, ESyncPolicy.NONE);
         unit.Read(Reader("FF"));
@@ -177,7 +177,7 @@ public sealed class SyncValueTests
     [InlineData("01", true)]
     [InlineData("02", false)]
     [InlineData("FF", false)]
-    public void Only_the_byte_1_reads_as_true(string hex, bool expected)
+    public void OnlyTheByte1ReadsAsTrue(string hex, bool expected)
     {
         var member = new SyncBool(new Host(), !expected, ESyncPolicy.NONE);
         member.Read(Reader(hex));
@@ -185,7 +185,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void A_received_curve_replaces_the_keys_in_place_without_notifying()
+    public void AReceivedCurveReplacesTheKeysInPlaceWithoutNotifying()
     {
         var host = new Host();
         var curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 1), new Keyframe(2, 2), new Keyframe(3, 3), new Keyframe(4, 4, 3, 3));
@@ -206,7 +206,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void A_curve_count_larger_than_the_bytes_left_fails_and_leaves_the_curve_alone()
+    public void ACurveCountLargerThanTheBytesLeftFailsAndLeavesTheCurveAlone()
     {
         var curve = new AnimationCurve(new Keyframe(0, 5));
         var member = new SyncCurve(new Host(), curve, ESyncPolicy.NONE);
@@ -215,7 +215,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void Curves_compare_by_identity()
+    public void CurvesCompareByIdentity()
     {
         var member = new SyncCurve(new Host(), ESyncPolicy.NONE);
         var changes = 0;
@@ -226,7 +226,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void A_text_member_always_holds_a_text()
+    public void ATextMemberAlwaysHoldsAText()
     {
         var member = new SyncString(new Host(), ESyncPolicy.NONE);
         Assert.Equal("", member.value);
@@ -235,7 +235,7 @@ public sealed class SyncValueTests
     }
 
     [Fact]
-    public void A_read_that_runs_out_assigns_nothing()
+    public void AReadThatRunsOutAssignsNothing()
     {
         var host = new Host();
         var member = new SyncInt(host, 4, ESyncPolicy.NONE);

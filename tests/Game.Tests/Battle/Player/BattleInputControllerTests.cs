@@ -18,7 +18,7 @@ public sealed class BattleInputControllerTests
     });
 
     [Fact]
-    public void A_pending_action_is_seen_by_exactly_one_tick()
+    public void APendingActionIsSeenByExactlyOneTick()
     {
         var input = new BattleInputController();
         input.SetAction(ACTION_RELOAD);
@@ -30,7 +30,7 @@ public sealed class BattleInputControllerTests
     }
 
     [Fact]
-    public void A_throwing_tick_builder_still_clears_the_pending_actions()
+    public void AThrowingTickBuilderStillClearsThePendingActions()
     {
         var input = new BattleInputController();
         input.SetAction(ACTION_USE);
@@ -42,7 +42,7 @@ public sealed class BattleInputControllerTests
     }
 
     [Fact]
-    public void A_locked_look_zeroes_the_deltas_and_drops_fire_but_not_other_actions()
+    public void ALockedLookZeroesTheDeltasAndDropsFireButNotOtherActions()
     {
         var input = new BattleInputController();
         var window = new object();
@@ -57,7 +57,7 @@ public sealed class BattleInputControllerTests
     }
 
     [Fact]
-    public void The_look_is_free_only_when_the_last_reason_is_gone()
+    public void TheLookIsFreeOnlyWhenTheLastReasonIsGone()
     {
         var input = new BattleInputController();
         object a = new(), b = new();
@@ -81,7 +81,7 @@ public sealed class BattleInputControllerTests
     [InlineData(false, false, true, true, false, ACTION_MOVE_BACK | ACTION_STRAFE_LEFT | ACTION_RUN)]
     [InlineData(true, true, false, false, true, ACTION_RUN)]
     [InlineData(true, false, true, true, false, ACTION_RUN)]
-    public void The_four_flag_setter_follows_the_flags_unless_locked_and_never_touches_run(bool locked, bool forward, bool back,
+    public void TheFourFlagSetterFollowsTheFlagsUnlessLockedAndNeverTouchesRun(bool locked, bool forward, bool back,
         bool left, bool right, int expected)
     {
         var input = new BattleInputController();
@@ -96,7 +96,7 @@ public sealed class BattleInputControllerTests
     }
 
     [Fact]
-    public void Selecting_sockets_keeps_the_previous_one()
+    public void SelectingSocketsKeepsThePreviousOne()
     {
         var input = new BattleInputController();
         input.SetWeaponSocket((EWeaponItemSocket)2);

@@ -23,7 +23,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void Hit_boxes_are_numbered_depth_first_and_found_by_collider_and_uid()
+    public void HitBoxesAreNumberedDepthFirstAndFoundByColliderAndUid()
     {
         var body = Body("Head");
         var colliders = body.GetComponent<NetworkColliders>()!;
@@ -40,7 +40,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void A_head_less_draw_never_gives_a_head_and_none_on_a_body_of_heads()
+    public void AHeadLessDrawNeverGivesAHeadAndNoneOnABodyOfHeads()
     {
         var colliders = Body("Head").GetComponent<NetworkColliders>()!;
         colliders.random = new Random(3);
@@ -54,7 +54,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void A_trigger_sphere_stores_a_collider_once_and_reports_all_as_leaving_when_disabled()
+    public void ATriggerSphereStoresAColliderOnceAndReportsAllAsLeavingWhenDisabled()
     {
         var sphere = new GameObject("zone").AddComponent<ExternalCollider>();
         Assert.Equal(2f, sphere.radius);
@@ -77,7 +77,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void The_ragdoll_takes_the_bodys_pose_hides_the_body_and_goes_after_the_respawn_delay()
+    public void TheRagdollTakesTheBodysPoseHidesTheBodyAndGoesAfterTheRespawnDelay()
     {
         BuiltinSettingsController.ServerPlayerDeathRespawnDelaySeconds = 3f;
         var replacement = Humanoid.Create("Ragdoll", new Material(), new Material());

@@ -20,7 +20,7 @@ public class DamagerTests
 
     [Theory]
     [MemberData(nameof(HalfLinearAtRadius10))]
-    public void Half_linear_area_keeps_full_damage_over_the_inner_half_then_falls_to_the_edge(float distance, float expected)
+    public void HalfLinearAreaKeepsFullDamageOverTheInnerHalfThenFallsToTheEdge(float distance, float expected)
     {
         var rule = new HalfLinearAOERule();
         Assert.Equal(expected, rule.Calculate(distance, 100f, 10f), 3);
@@ -32,7 +32,7 @@ public class DamagerTests
     [InlineData(EAOERuleType.HALF_LINEAR, -1f)]
     [InlineData(EAOERuleType.LINEAR, 0f)]
     [InlineData(EAOERuleType.LINEAR, float.NaN)]
-    public void A_radius_that_is_not_above_zero_deals_nothing_even_at_the_centre(EAOERuleType type, float radius)
+    public void ARadiusThatIsNotAboveZeroDealsNothingEvenAtTheCentre(EAOERuleType type, float radius)
     {
         var rule = AOEHelper.GetRule(type);
         Assert.Equal(type, rule.type);
@@ -40,7 +40,7 @@ public class DamagerTests
     }
 
     [Fact]
-    public void Linear_area_falls_off_evenly_from_the_centre()
+    public void LinearAreaFallsOffEvenlyFromTheCentre()
     {
         var rule = new LinearAOERule();
         Assert.Equal(100f, rule.Calculate(0f, 100f, 10f), 3);
@@ -60,14 +60,14 @@ public class DamagerTests
 
     [Theory]
     [MemberData(nameof(Environment))]
-    public void Environment_damagers_name_their_kind_and_have_no_networked_source(IDamager damager, EDamagerType type)
+    public void EnvironmentDamagersNameTheirKindAndHaveNoNetworkedSource(IDamager damager, EDamagerType type)
     {
         Assert.Equal(type, damager.damagerType);
         Assert.Equal(NetworkInstanceId.Invalid, damager.netId);
     }
 
     [Fact]
-    public void The_shared_damagers_are_one_instance_each()
+    public void TheSharedDamagersAreOneInstanceEach()
     {
         Assert.Same(StaticDamagers.UNDERWATER, StaticDamagers.UNDERWATER);
         Assert.Equal(6, new object[]
@@ -78,7 +78,7 @@ public class DamagerTests
     }
 
     [Fact]
-    public void Proximity_switches_itself_off_and_sends_on_its_own_channel_once_a_second()
+    public void ProximitySwitchesItselfOffAndSendsOnItsOwnChannelOnceASecond()
     {
         using var scope = new ServicesScope();
         var go = new GameObject("crate");

@@ -22,7 +22,7 @@ public sealed class PartyTests
     }
 
     [Fact]
-    public void A_party_takes_members_up_to_its_limit_in_join_order()
+    public void APartyTakesMembersUpToItsLimitInJoinOrder()
     {
         using var party = new Party(7, Party.DUO_LIMIT);
         var added = new List<(int, string)>();
@@ -39,7 +39,7 @@ public sealed class PartyTests
     }
 
     [Fact]
-    public void A_destroyed_member_leaves_once_and_a_stranger_changes_nothing()
+    public void ADestroyedMemberLeavesOnceAndAStrangerChangesNothing()
     {
         using var party = new Party(1, Party.SQUAD_LIMIT);
         var (a, b, stranger) = (Spawn("a"), Spawn("b"), Spawn("s"));
@@ -55,7 +55,7 @@ public sealed class PartyTests
     }
 
     [Fact]
-    public void A_disposed_party_hears_no_more_destructions()
+    public void ADisposedPartyHearsNoMoreDestructions()
     {
         var party = new Party(1, Party.SQUAD_LIMIT);
         var a = Spawn("a");
@@ -72,7 +72,7 @@ public sealed class PartyTests
     }
 
     [Fact]
-    public void The_controller_skips_unknown_ids_keeps_the_limit_and_disposes_the_party_it_replaces()
+    public void TheControllerSkipsUnknownIdsKeepsTheLimitAndDisposesThePartyItReplaces()
     {
         var players = new[] { Spawn("a"), Spawn("b"), Spawn("c") };
         var byId = new Dictionary<uint, Game.Battle.Player.Player> { [1] = players[0], [2] = players[1], [3] = players[2] };

@@ -9,7 +9,7 @@ public sealed class PlayerAckStateTests
     [InlineData(0.000001f, 7, 7, false)]
     [InlineData(0f, 7, 8, true)]
     [InlineData(0.001f, 7, 7, true)]
-    public void Changes_count_beyond_the_vector_tolerance_or_on_another_yaw(float dx, byte yawA, byte yawB, bool expected)
+    public void ChangesCountBeyondTheVectorToleranceOrOnAnotherYaw(float dx, byte yawA, byte yawB, bool expected)
     {
         var a = new PlayerAckState(1.0, 1, new Vector3(1f, 2f, 3f), yawA);
         var b = new PlayerAckState(2.0, 2, new Vector3(1f + dx, 2f, 3f), yawB);
@@ -17,7 +17,7 @@ public sealed class PlayerAckStateTests
     }
 
     [Fact]
-    public void A_state_parsed_from_a_player_packs_its_facing_and_looks_one_unit_ahead()
+    public void AStateParsedFromAPlayerPacksItsFacingAndLooksOneUnitAhead()
     {
         _ = new HeadlessEngine();
         var player = new GameObject("p").AddComponent<Game.Battle.Player.Player>();
@@ -29,7 +29,7 @@ public sealed class PlayerAckStateTests
     }
 
     [Fact]
-    public void Copying_moves_every_state_in_order_through_the_modifier()
+    public void CopyingMovesEveryStateInOrderThroughTheModifier()
     {
         var from = new Queue<PlayerAckState>([new(0, 1, Vector3.Zero, 0), new(0, 2, Vector3.Zero, 0), new(0, 3, Vector3.Zero, 0)]);
         var to = new Queue<PlayerAckState>();
@@ -44,7 +44,7 @@ public sealed class PlayerAckStateTests
     }
 
     [Fact]
-    public void Removal_stops_at_the_first_state_that_fails()
+    public void RemovalStopsAtTheFirstStateThatFails()
     {
         var queue = new Queue<PlayerAckState>(new uint[] { 4, 5, 6, 5 }.Select(n => new PlayerAckState(0, n, Vector3.Zero, 0)));
         PlayerAckQueues.RemoveWhileQueue(queue, null);

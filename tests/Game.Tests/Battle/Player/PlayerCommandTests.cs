@@ -30,7 +30,7 @@ public sealed class PlayerCommandTests
     }
 
     [Fact]
-    public void Repairing_slot_2_of_player_5_has_the_protocols_bytes()
+    public void RepairingSlot2OfPlayer5HasTheProtocolsBytes()
     {
         var bytes = Built(0x15491dea, 5, w => Game.Battle.Player.Player.WriteArg(w, (byte)2));
         byte[] expected = [0x07, 0x00, 0x05, 0x00, 0xFB, 0xEA, 0x1D, 0x49, 0x15, 0x05, 0x02];
@@ -40,7 +40,7 @@ public sealed class PlayerCommandTests
     [Theory]
     [InlineData(new byte[0], new byte[] { 0x09, 0x00, 0x05, 0x00, 0xFB, 0xFC, 0xA9, 0x7E, 0xA1, 0x05, 0x07, 0x00, 0x00 })]
     [InlineData(new byte[] { 0, 3 }, new byte[] { 0x0B, 0x00, 0x05, 0x00, 0xFB, 0xFC, 0xA9, 0x7E, 0xA1, 0x05, 0x07, 0x02, 0x00, 0x00, 0x03 })]
-    public void Taking_loot_box_items_carries_a_counted_slot_list(byte[] slots, byte[] expected)
+    public void TakingLootBoxItemsCarriesACountedSlotList(byte[] slots, byte[] expected)
     {
         var bytes = Built(0xa17ea9fc, 5, w =>
         {
@@ -51,7 +51,7 @@ public sealed class PlayerCommandTests
     }
 
     [Fact]
-    public void The_senders_write_the_table_layout_on_channel_3()
+    public void TheSendersWriteTheTableLayoutOnChannel3()
     {
         _ = new HeadlessEngine();
         var player = new GameObject("p").AddComponent<SendingPlayer>();
@@ -67,7 +67,7 @@ public sealed class PlayerCommandTests
     }
 
     [Fact]
-    public void A_sender_is_refused_while_the_client_is_not_active()
+    public void ASenderIsRefusedWhileTheClientIsNotActive()
     {
         _ = new HeadlessEngine();
         using var log = new LogCapture();
@@ -79,7 +79,7 @@ public sealed class PlayerCommandTests
     }
 
     [Fact]
-    public void The_table_has_28_distinct_identifiers()
+    public void TheTableHas28DistinctIdentifiers()
     {
         var commands = Game.Battle.Player.Player.Commands;
         Assert.Equal(28, commands.Select(c => c.Id).Distinct().Count());

@@ -38,7 +38,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void The_local_player_goes_through_client_then_local_and_ends_with_the_first_person_view()
+    public void TheLocalPlayerGoesThroughClientThenLocalAndEndsWithTheFirstPersonView()
     {
         var player = NewPlayer();
         var (fps, tps) = (new View(), new View());
@@ -54,7 +54,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void Running_reports_only_a_change()
+    public void RunningReportsOnlyAChange()
     {
         var player = NewPlayer();
         var raised = new List<bool>();
@@ -66,7 +66,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void Hiding_moves_the_player_to_the_hidden_layer_mutes_it_and_tells_the_views_once()
+    public void HidingMovesThePlayerToTheHiddenLayerMutesItAndTellsTheViewsOnce()
     {
         var player = NewPlayer();
         var tps = new View();
@@ -89,7 +89,7 @@ public sealed class PlayerEntityTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_step_sound_takes_the_other_clip_each_time(int seed)
+    public void TheStepSoundTakesTheOtherClipEachTime(int seed)
     {
         var player = NewPlayer(seed);
         player.walkSounds = [Clip("a"), Clip("b")];
@@ -109,7 +109,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void The_step_sound_falls_back_to_the_first_clip_after_20_repeats_and_an_empty_list_plays_nothing()
+    public void TheStepSoundFallsBackToTheFirstClipAfter20RepeatsAndAnEmptyListPlaysNothing()
     {
         var player = NewPlayer();
         player.random = new SameDraw();
@@ -126,7 +126,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void A_repair_cast_loops_its_sound_without_repeating_a_clip_and_stops_with_the_cast()
+    public void ARepairCastLoopsItsSoundWithoutRepeatingAClipAndStopsWithTheCast()
     {
         var player = NewPlayer(seed: 5);
         var shown = new List<ECastingType>();
@@ -151,7 +151,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void A_cast_sound_with_one_clip_repeats_it()
+    public void ACastSoundWithOneClipRepeatsIt()
     {
         var player = NewPlayer();
         player.usingSounds = [Clip("u")];
@@ -163,7 +163,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void A_player_registers_in_its_first_frame_and_shows_the_spawn_effect_once_the_battle_runs()
+    public void APlayerRegistersInItsFirstFrameAndShowsTheSpawnEffectOnceTheBattleRuns()
     {
         var battle = new GameObject("Battle").AddComponent<BattleController>();
         battle.CompleteInitialization();
@@ -192,7 +192,7 @@ public sealed class PlayerEntityTests
     }
 
     [Fact]
-    public void Half_way_through_the_spawn_effect_its_shape_is_half_grown()
+    public void HalfWayThroughTheSpawnEffectItsShapeIsHalfGrown()
     {
         var (scale, fade) = PlayerBornFX.Shape(1.5f, 1f);
         Assert.Equal(1.5f, scale.X, 4);

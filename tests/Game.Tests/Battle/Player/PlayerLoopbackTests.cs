@@ -16,7 +16,7 @@ public sealed class PlayerLoopbackTests
         QosType.Reliable, QosType.ReliableSequenced, QosType.ReliableSequenced);
 
     [Fact]
-    public void The_own_player_ends_local_the_other_client_both_renamed_once_and_the_own_commands_reach_the_server()
+    public void TheOwnPlayerEndsLocalTheOtherClientBothRenamedOnceAndTheOwnCommandsReachTheServer()
     {
         var engine = new HeadlessEngine();
         using var log = new LogCapture();

@@ -41,7 +41,7 @@ public sealed class PlayerNotificationTests
     [InlineData(1, true, "headshot", "Glossary/Streak/OneKill_UNKNOWN+Glossary/Headshot_UNKNOWN!")]
     [InlineData(0, true, null, "Glossary/Streak/OneKill_UNKNOWN")]
     [InlineData(9, false, null, null)]
-    public void A_kill_line_shows_the_streak_and_score_only_for_the_local_attacker(byte mask, bool byLocal, string? sound, string? streak)
+    public void AKillLineShowsTheStreakAndScoreOnlyForTheLocalAttacker(byte mask, bool byLocal, string? sound, string? streak)
     {
         var attacker = byLocal ? local.netId : new NetworkInstanceId(77);
         local.RpcLogPlayerKillPlayer(attacker, "Ann\nA", new NetworkInstanceId(3), "Bob", 12345, mask, 40);
@@ -67,7 +67,7 @@ public sealed class PlayerNotificationTests
     [InlineData(255, true, false)]
     [InlineData(3, true, true)]
     [InlineData(4, false, false)]
-    public void Suicide_reasons(byte reason, bool line, bool disconnected)
+    public void SuicideReasons(byte reason, bool line, bool disconnected)
     {
         local.RpcLogSuicideKillPlayer("Ann", reason);
         Assert.Equal(line ? 1 : 0, BattleController.Log!.killLines.Count);
@@ -75,7 +75,7 @@ public sealed class PlayerNotificationTests
     }
 
     [Fact]
-    public void A_jump_sounds_only_for_other_players()
+    public void AJumpSoundsOnlyForOtherPlayers()
     {
         local.RpcClientJump();
         Assert.Null(local.middleAudioSource!.Clip);
@@ -86,7 +86,7 @@ public sealed class PlayerNotificationTests
     }
 
     [Fact]
-    public void Unknown_ids_and_reasons_log_and_show_nothing()
+    public void UnknownIdsAndReasonsLogAndShowNothing()
     {
         using var log = new LogCapture();
         local.TargetNotifyArtefactChanged(987654, true);
@@ -101,7 +101,7 @@ public sealed class PlayerNotificationTests
     [InlineData(0, EBattleNotifyType.STATIC, "BattleNotify/BarrelCannotFireReasonNoAmmo")]
     [InlineData(1, EBattleNotifyType.DYNAMIC, "BattleNotify/BarrelCannotFireReasonUnderwater")]
     [InlineData(2, EBattleNotifyType.STATIC, "BattleNotify/BarrelCannotFireReasonDurabilityBroken")]
-    public void Refused_shots_tell_why(int reason, EBattleNotifyType type, string key)
+    public void RefusedShotsTellWhy(int reason, EBattleNotifyType type, string key)
     {
         local.TargetNotifyCannotBarrelFire(reason);
         var notice = Assert.Single(notices);

@@ -20,7 +20,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Counts_sum_the_amounts_of_one_location_and_ignore_ids_below_one()
+    public void CountsSumTheAmountsOfOneLocationAndIgnoreIdsBelowOne()
     {
         Put(state.Inventory, 0, PistolAmmoId, 30);
         Put(state.Inventory, 4, PistolAmmoId, 12);
@@ -46,7 +46,7 @@ public sealed class PlayerQueryTests : IDisposable
     [InlineData(new[] { 1, 2, 3 }, EWeaponItemSocket.MELEE_SOCKET, 3, 3)]
     [InlineData(new[] { 2, 3 }, EWeaponItemSocket.HEAVY_WEAPON_SOCKET, 2, 3)]
     [InlineData(new[] { 0, 4 }, EWeaponItemSocket.MELEE_SOCKET, 0, 0)] // melee and throwing are no fallback
-    public void The_fallback_weapon_is_the_heaviest_other_one_then_melee(int[] filled, EWeaponItemSocket leaving, int fallback, int heaviest)
+    public void TheFallbackWeaponIsTheHeaviestOtherOneThenMelee(int[] filled, EWeaponItemSocket leaving, int fallback, int heaviest)
     {
         foreach (var slot in filled) Put(state.Weapons, slot, WeaponId(PistolBaseId, 1));
         Assert.Equal((byte)fallback, state.GetAvailableWeaponSlot(leaving));
@@ -54,7 +54,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void A_weapon_slot_is_available_when_it_holds_a_weapon_and_exists()
+    public void AWeaponSlotIsAvailableWhenItHoldsAWeaponAndExists()
     {
         Put(state.Weapons, 2, WeaponId(RifleBaseId, 1));
         Put(state.Weapons, 3, WeaponId(RifleBaseId, 1), 0);
@@ -65,7 +65,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void The_free_artefact_slot_is_the_first_empty_one()
+    public void TheFreeArtefactSlotIsTheFirstEmptyOne()
     {
         Assert.Same(state.Artefacts[0], state.GetArtefactFreeSlot());
         state.Artefacts[0].value.itemId.value = CompassArtefactId;
@@ -87,7 +87,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void What_can_be_put_on_and_carried_follows_the_kind_of_item()
+    public void WhatCanBePutOnAndCarriedFollowsTheKindOfItem()
     {
         Assert.Equal((true, false), Equip(WeaponId(PistolBaseId, 1))); // a gun is worn, never carried
         Assert.Equal((true, true), Equip(WeaponId(FragGrenadeBaseId, 1)));
@@ -104,7 +104,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void A_backpack_goes_on_an_empty_back_or_over_a_smaller_one_and_is_never_carried()
+    public void ABackpackGoesOnAnEmptyBackOrOverASmallerOneAndIsNeverCarried()
     {
         Assert.Equal((true, false), Take(SmallBackpackId));
         Put(state.Backpacks, 0, SmallBackpackId);
@@ -118,7 +118,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void A_module_fits_the_first_weapon_with_a_free_socket_of_its_kind()
+    public void AModuleFitsTheFirstWeaponWithAFreeSocketOfItsKind()
     {
         Assert.Equal((false, true), Equip(RedDotId));
         Put(state.Weapons, 1, WeaponId(PistolBaseId, 1));
@@ -141,7 +141,7 @@ public sealed class PlayerQueryTests : IDisposable
     [InlineData(0, new int[0], MedkitId, false)]
     [InlineData(3, new[] { ScrapId, CompassArtefactId, CompassArtefactId }, CompassArtefactId, false)] // artefacts do not stack
     [InlineData(1, new[] { 0 }, CompassArtefactId, true)]
-    public void Taking_needs_an_empty_unlocked_slot_or_a_stack_of_the_same_item(int unlocked, int[] held, int offered, bool fits)
+    public void TakingNeedsAnEmptyUnlockedSlotOrAStackOfTheSameItem(int unlocked, int[] held, int offered, bool fits)
     {
         state.InventoryUnlocked.value = (byte)unlocked;
         for (var i = 0; i < held.Length; i++) Put(state.Inventory, i, held[i], held[i] == 0 ? 0 : 2);
@@ -150,7 +150,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void An_item_the_game_data_lacks_is_neither_worn_nor_taken()
+    public void AnItemTheGameDataLacksIsNeitherWornNorTaken()
     {
         state.InventoryUnlocked.value = 10;
         Assert.Equal((false, false), Take(424242));
@@ -158,7 +158,7 @@ public sealed class PlayerQueryTests : IDisposable
     }
 
     [Fact]
-    public void Stance_flags_and_aim_mode_read_and_change_through_the_synchronised_byte()
+    public void StanceFlagsAndAimModeReadAndChangeThroughTheSynchronisedByte()
     {
         var attitude = state.AttitudeState.value;
         attitude.SetMoving(true);

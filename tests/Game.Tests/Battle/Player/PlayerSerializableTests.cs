@@ -73,7 +73,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void The_initial_state_names_all_twenty_six_members_in_the_servers_order()
+    public void TheInitialStateNamesAllTwentySixMembersInTheServersOrder()
     {
         var bytes = FullStateOf(ServerPlayer());
         Assert.Equal(Norm(FullState), Convert.ToHexString(bytes));
@@ -90,7 +90,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void The_member_kinds_and_array_sizes_are_the_servers()
+    public void TheMemberKindsAndArraySizesAreTheServers()
     {
         var p = new PlayerSerializable();
         Assert.Equal(26, p.Count);
@@ -102,7 +102,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void Every_slot_knows_its_number_from_the_start_and_that_marks_nothing()
+    public void EverySlotKnowsItsNumberFromTheStartAndThatMarksNothing()
     {
         var p = new PlayerSerializable();
         Assert.Equal(3, p.Weapons[3].value.slotId.value);
@@ -114,7 +114,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void The_amount_of_inventory_slot_3_travels_alone_and_is_announced_once_after_the_read()
+    public void TheAmountOfInventorySlot3TravelsAloneAndIsAnnouncedOnceAfterTheRead()
     {
         var server = ServerPlayer();
         var full = FullStateOf(server);
@@ -138,7 +138,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void An_update_with_mask_zero_changes_nothing()
+    public void AnUpdateWithMaskZeroChangesNothing()
     {
         var client = new PlayerSerializable();
         var calls = 0;
@@ -150,7 +150,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void An_update_of_bit_23_alone_is_one_byte_of_the_cast()
+    public void AnUpdateOfBit23AloneIsOneByteOfTheCast()
     {
         var client = new PlayerSerializable();
         var casts = new List<ECastingType>();
@@ -163,7 +163,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void A_state_cut_short_fails_and_the_next_full_state_announces_only_what_was_not_read()
+    public void AStateCutShortFailsAndTheNextFullStateAnnouncesOnlyWhatWasNotRead()
     {
         var full = FullStateOf(ServerPlayer());
         var client = new PlayerSerializable();
@@ -191,7 +191,7 @@ public sealed class PlayerSerializableTests
     [InlineData("line\nbreak\u0007", "line break ")]
     [InlineData("two\r\nlines", "two  lines")]
     [InlineData("0123456789012345678901234567890123456789", "0123456789012345678901234567890…")]
-    public void Names_are_shown_as_plain_bounded_text(string sent, string shown)
+    public void NamesAreShownAsPlainBoundedText(string sent, string shown)
     {
         var p = new PlayerSerializable();
         p.Name.value = sent;
@@ -201,7 +201,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void The_stance_reads_its_flags_and_aim_mode()
+    public void TheStanceReadsItsFlagsAndAimMode()
     {
         var p = new PlayerSerializable();
         var stance = p.AttitudeState.value;
@@ -216,7 +216,7 @@ public sealed class PlayerSerializableTests
     [InlineData(10.0, false)]
     [InlineData(10.75, false)]
     [InlineData(10.7501, true)]
-    public void The_weapon_change_window_is_strictly_three_quarters_of_a_second(double now, bool passed)
+    public void TheWeaponChangeWindowIsStrictlyThreeQuartersOfASecond(double now, bool passed)
     {
         var p = new PlayerSerializable();
         p.CurSlots.ChangeWeapon(10.0, 2);
@@ -225,7 +225,7 @@ public sealed class PlayerSerializableTests
     }
 
     [Fact]
-    public void Changing_to_the_current_weapon_marks_nothing_but_still_stores_the_time()
+    public void ChangingToTheCurrentWeaponMarksNothingButStillStoresTheTime()
     {
         var p = new PlayerSerializable();
         p.CurSlots.ChangeWeapon(1.0, 0);

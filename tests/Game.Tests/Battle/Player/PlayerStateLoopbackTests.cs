@@ -50,7 +50,7 @@ public sealed class PlayerStateLoopbackTests
     }
 
     [Fact]
-    public void The_client_copy_follows_the_servers_state_through_spawn_and_updates()
+    public void TheClientCopyFollowsTheServersStateThroughSpawnAndUpdates()
     {
         _ = new HeadlessEngine();
         TemplateRegistry.Register(Template, static root =>

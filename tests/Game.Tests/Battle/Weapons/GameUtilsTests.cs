@@ -18,7 +18,7 @@ public class GameUtilsTests
     [InlineData(80f, 2f)]
     [InlineData(120f, 2f)]
     [InlineData(0f, 10f)]
-    public void Scatter_grows_a_tenth_of_a_degree_per_point_away_from_full_accuracy(float accuracy, float degrees) =>
+    public void ScatterGrowsATenthOfADegreePerPointAwayFromFullAccuracy(float accuracy, float degrees) =>
         Assert.Equal(degrees, GameUtils.CalculateScatterAngle(accuracy), 4);
 
     [Theory]
@@ -30,14 +30,14 @@ public class GameUtilsTests
     [InlineData(11f, 255)]
     [InlineData(-1f, 0)]
     [InlineData(float.NaN, 0)]
-    public void Recoil_packs_into_one_byte_truncated_and_kept_inside_its_range(float recoil, int expected) =>
+    public void RecoilPacksIntoOneByteTruncatedAndKeptInsideItsRange(float recoil, int expected) =>
         Assert.Equal((byte)expected, GameUtils.RecoilToByte(recoil));
 
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(127, 4.9804f)]
     [InlineData(255, 10f)]
-    public void A_recoil_byte_reads_back_over_the_recoil_range(int recoil, float expected) =>
+    public void ARecoilByteReadsBackOverTheRecoilRange(int recoil, float expected) =>
         Assert.Equal(expected, GameUtils.RecoilToFloat((byte)recoil), 3);
 
     [Theory]
@@ -46,11 +46,11 @@ public class GameUtilsTests
     [InlineData(180f, 127)]
     [InlineData(359.9f, 254)]
     [InlineData(-90f, 191)] // read back as 270
-    public void Yaw_packs_the_full_turn_into_255_truncated_steps(float yaw, int expected) =>
+    public void YawPacksTheFullTurnInto255TruncatedSteps(float yaw, int expected) =>
         Assert.Equal((byte)expected, GameUtils.GetRotationYaw(Quaternion.Euler(0f, yaw, 0f)));
 
     [Fact]
-    public void A_yaw_byte_turns_back_into_a_rotation_about_the_vertical_only()
+    public void AYawByteTurnsBackIntoARotationAboutTheVerticalOnly()
     {
         AssertSameRotation(Quaternion.Euler(0f, 0f, 0f), GameUtils.GetRotation((byte)255)); // 360 is the full turn
         AssertSameRotation(Quaternion.Euler(0f, 127f / 255f * 360f, 0f), GameUtils.GetRotation((byte)127));
@@ -60,14 +60,14 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void The_rotation_toward_a_sight_point_ignores_its_height()
+    public void TheRotationTowardASightPointIgnoresItsHeight()
     {
         var rotation = GameUtils.GetRotation(new Vector3(1f, 0f, 1f), new Vector3(2f, 50f, 1f));
         AssertSameRotation(Quaternion.Euler(0f, 90f, 0f), rotation);
     }
 
     [Fact]
-    public void Silenced_shots_cut_off_by_the_factor_to_the_power_of_the_distance() =>
+    public void SilencedShotsCutOffByTheFactorToThePowerOfTheDistance() =>
         Assert.Equal(22000f * 0.25f, GameUtils.CalculateWeaponSilencerShotSoundCutoffFrequency(0.5f, 2f), 1);
 
     private sealed class Stance : IWeaponOwner
@@ -87,7 +87,7 @@ public class GameUtilsTests
     [InlineData(2 | 4, 0.85f * 1.25f)]
     [InlineData(2 | 4 | 8, 0.7f * 1.25f)]
     [InlineData(16, 1f)] // the aiming bit is no stance of the rule
-    public void Accuracy_follows_the_stance(int flags, float expected)
+    public void AccuracyFollowsTheStance(int flags, float expected)
     {
         var saved = (BuiltinSettingsController.GameplayAccuracyMoveMult, BuiltinSettingsController.GameplayAccuracyRunMult,
             BuiltinSettingsController.GameplayAccuracyCrouchMult);
@@ -108,7 +108,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void Handling_multipliers_come_from_the_stance_record_and_are_1_without_one()
+    public void HandlingMultipliersComeFromTheStanceRecordAndAre1WithoutOne()
     {
         var owner = new Stance(0);
         owner.attitudeState.reloadSpeedMult.value = 0.8f;
@@ -128,7 +128,7 @@ public class GameUtilsTests
     [InlineData(100, "100")]
     [InlineData(1234, "1234")]
     [InlineData(-5, "00-5")]
-    public void Ammunition_shows_at_least_three_digits(int amount, string text)
+    public void AmmunitionShowsAtLeastThreeDigits(int amount, string text)
     {
         Assert.Equal(text, GameUtils.FromAmmoAmount(amount));
         if (amount >= 0) Assert.Equal(text, GameUtils.FormatAmmoAmount((ushort)amount));
@@ -148,7 +148,7 @@ public class GameUtilsTests
 
     [Theory]
     [MemberData(nameof(ItemAmounts))]
-    public void The_count_on_an_item_depends_on_its_kind(BaseItemEntity entity, int amount, int ammo, int total, string text)
+    public void TheCountOnAnItemDependsOnItsKind(BaseItemEntity entity, int amount, int ammo, int total, string text)
     {
         var item = new ItemSerializable();
         item.amount.value = amount;
@@ -157,7 +157,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void Rates_and_durations_read_in_the_current_language_and_culture()
+    public void RatesAndDurationsReadInTheCurrentLanguageAndCulture()
     {
         using var scope = new ServicesScope();
         scope.Resources.Binaries[LocalizedAssets.RESOURCE_PATH] = LocaleBytes.Table(
@@ -201,7 +201,7 @@ public class GameUtilsTests
     [InlineData(BattleServerStatus.BATTLE, false)]
     [InlineData(BattleServerStatus.FINISH_BATTLE, false)]
     [InlineData(BattleServerStatus.AFTER_FINISH_BATTLE, false)]
-    public void A_battle_server_takes_players_only_before_the_battle(BattleServerStatus status, bool available)
+    public void ABattleServerTakesPlayersOnlyBeforeTheBattle(BattleServerStatus status, bool available)
     {
         Assert.Equal(available, GameUtils.IsBattleServerAvailable(status));
         Assert.Equal(available, GameUtils.IsBattleServerAvailable((EBattleStatus)(byte)status));
@@ -213,7 +213,7 @@ public class GameUtilsTests
     [InlineData(ELayerMask.RAGDOLL, "middle")]
     [InlineData(ELayerMask.ZONE_AFFECTED, "middle")]
     [InlineData(ELayerMask.DEFAULT, "hit")]
-    public void A_hit_counts_for_the_object_its_layer_names(ELayerMask layer, string owner)
+    public void AHitCountsForTheObjectItsLayerNames(ELayerMask layer, string owner)
     {
         using var scope = new ServicesScope();
         var root = new GameObject("root");
@@ -228,7 +228,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void Rarity_materials_go_on_every_renderer_there_is_and_nothing_changes_without_an_entry()
+    public void RarityMaterialsGoOnEveryRendererThereIsAndNothingChangesWithoutAnEntry()
     {
         using var scope = new ServicesScope();
         var plain = new Material();
@@ -255,7 +255,7 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void A_shoot_result_collects_victims_in_order_and_starts_empty()
+    public void AShootResultCollectsVictimsInOrderAndStartsEmpty()
     {
         var empty = new ShootResult();
         Assert.Equal(0, empty.Count);

@@ -30,7 +30,7 @@ public sealed class SlotRecordTests : IDisposable
     [InlineData(7, 1, 0f, false, true)] // durability exactly 0 is broken
     [InlineData(7, 1, -0.5f, false, true)]
     [InlineData(7, 1, 0.01f, false, false)]
-    public void An_item_reads_as_empty_and_as_broken_from_its_values(int itemId, int amount, float durability, bool empty, bool broken)
+    public void AnItemReadsAsEmptyAndAsBrokenFromItsValues(int itemId, int amount, float durability, bool empty, bool broken)
     {
         var item = Item(itemId, amount, durability);
         Assert.Equal(empty, item.isEmpty);
@@ -44,7 +44,7 @@ public sealed class SlotRecordTests : IDisposable
     [InlineData(0, true)]
     [InlineData(-1, false)] // only 0 is no ability, unlike the item slots
     [InlineData(3, false)]
-    public void Only_an_ability_id_of_zero_is_empty(int id, bool empty)
+    public void OnlyAnAbilityIdOfZeroIsEmpty(int id, bool empty)
     {
         var ability = new AbilitySerializable();
         ability.id.value = id;
@@ -52,7 +52,7 @@ public sealed class SlotRecordTests : IDisposable
     }
 
     [Fact]
-    public void Marking_an_item_empty_clears_everything_but_its_slot_number()
+    public void MarkingAnItemEmptyClearsEverythingButItsSlotNumber()
     {
         var item = Item(WeaponId(PistolBaseId, 1), 1, 40f);
         item.slotId.InitValue(2);
@@ -71,7 +71,7 @@ public sealed class SlotRecordTests : IDisposable
     }
 
     [Fact]
-    public void Bare_hands_come_at_the_full_durability_of_the_unarmed_weapon_and_broken_when_the_game_data_lacks_it()
+    public void BareHandsComeAtTheFullDurabilityOfTheUnarmedWeaponAndBrokenWhenTheGameDataLacksIt()
     {
         var fists = WeaponId(FistsBaseId, 1);
         var saved = BuiltinSettingsController.GameplayWeaponUnarmedId;
@@ -99,7 +99,7 @@ public sealed class SlotRecordTests : IDisposable
     }
 
     [Fact]
-    public void An_artefact_slot_refuses_the_bare_hands_and_empties_its_timer()
+    public void AnArtefactSlotRefusesTheBareHandsAndEmptiesItsTimer()
     {
         var artefact = new ArtefactItemSerializable();
         artefact.itemId.value = CompassArtefactId;
@@ -113,7 +113,7 @@ public sealed class SlotRecordTests : IDisposable
     }
 
     [Fact]
-    public void Marking_an_ability_empty_keeps_its_slot()
+    public void MarkingAnAbilityEmptyKeepsItsSlot()
     {
         var ability = new AbilitySerializable();
         ability.slotId.InitValue(4);
@@ -136,7 +136,7 @@ public sealed class SlotRecordTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Modules))]
-    public void The_first_socket_of_a_kind_answers_for_the_kind(EWeaponModuleType[] kinds, int[] fitted, EWeaponModuleType asked, int socket, bool exists)
+    public void TheFirstSocketOfAKindAnswersForTheKind(EWeaponModuleType[] kinds, int[] fitted, EWeaponModuleType asked, int socket, bool exists)
     {
         var item = Item(WeaponId(PistolBaseId, 1));
         for (var i = 0; i < 3; i++)
@@ -150,7 +150,7 @@ public sealed class SlotRecordTests : IDisposable
     }
 
     [Fact]
-    public void Placed_object_records_send_only_what_changed()
+    public void PlacedObjectRecordsSendOnlyWhatChanged()
     {
         var mounting = new MountingItemSerializable();
         AssertBytes("00 00 00 00", w => mounting.Serialize(w)); // nothing changed: the mask alone
@@ -167,7 +167,7 @@ public sealed class SlotRecordTests : IDisposable
     }
 
     [Fact]
-    public void Emptying_a_stack_sends_only_the_id_and_the_amount_that_changed()
+    public void EmptyingAStackSendsOnlyTheIdAndTheAmountThatChanged()
     {
         var item = Item(5, 2, 0f);
         item.dirtyBits = 0;

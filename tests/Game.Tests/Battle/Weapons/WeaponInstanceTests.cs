@@ -33,7 +33,7 @@ public sealed class WeaponInstanceTests : IDisposable
         Assert.IsType<T>(GameDictionaries.CreateWeaponInstance(owner, GameDictionaries.GetWeaponEntityById(WeaponId(baseId, 1))));
 
     [Fact]
-    public void A_broken_weapon_adds_to_its_recoil_and_scales_its_damage_accuracy_and_reload()
+    public void ABrokenWeaponAddsToItsRecoilAndScalesItsDamageAccuracyAndReload()
     {
         var owner = new Owner();
         owner.attitudeState.reloadSpeedMult.value = 0.5f;
@@ -52,7 +52,7 @@ public sealed class WeaponInstanceTests : IDisposable
     }
 
     [Fact]
-    public void Accuracy_reads_the_stance_at_the_moment_of_the_call()
+    public void AccuracyReadsTheStanceAtTheMomentOfTheCall()
     {
         var owner = new Owner();
         var rifle = Make<BarrelWeaponInstance>(owner, RifleBaseId);
@@ -64,7 +64,7 @@ public sealed class WeaponInstanceTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_bots_weapon_wears_by_nothing()
+    public void OnlyABotsWeaponWearsByNothing()
     {
         var knifeEntity = GameDictionaries.GetWeaponEntityById(WeaponId(KnifeBaseId, 1))!;
         Assert.True(knifeEntity.DurabilityPerAttack > 0f);
@@ -74,7 +74,7 @@ public sealed class WeaponInstanceTests : IDisposable
     }
 
     [Fact]
-    public void Each_kind_answers_only_what_it_has_and_the_base_answers_the_rest()
+    public void EachKindAnswersOnlyWhatItHasAndTheBaseAnswersTheRest()
     {
         var knife = Make<MeleeWeaponInstance>(null, KnifeBaseId);
         Assert.Equal((0, 1f, 0f), (knife.GetMagazineSize(), knife.GetMagazineReloadTime(false), knife.GetTargetingDelay()));
@@ -97,7 +97,7 @@ public sealed class WeaponInstanceTests : IDisposable
     }
 
     [Fact]
-    public void Grenades_and_mines_carry_their_timing_and_area_values()
+    public void GrenadesAndMinesCarryTheirTimingAndAreaValues()
     {
         var frag = Make<FragGrenadeWeaponInstance>(null, FragGrenadeBaseId);
         var fragEntity = (FragGrenadeWeaponEntity)GameDictionaries.GetWeaponEntityById(frag.EntityId)!;

@@ -11,7 +11,7 @@ public sealed class BattleControllerTests : IDisposable
     public void Dispose() => scope.Dispose();
 
     [Fact]
-    public void Without_a_battle_the_accessors_answer_none()
+    public void WithoutABattleTheAccessorsAnswerNone()
     {
         Assert.False(BattleController.IsInitialized);
         Assert.Null(BattleController.Status);
@@ -19,7 +19,7 @@ public sealed class BattleControllerTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_work_waits_for_the_initialisation_runs_once_in_order_and_a_failure_stops_nothing()
+    public void StartUpWorkWaitsForTheInitialisationRunsOnceInOrderAndAFailureStopsNothing()
     {
         var ran = new List<string>();
         BattleController.RunAfterInitialize(null); // ignored
@@ -41,7 +41,7 @@ public sealed class BattleControllerTests : IDisposable
     }
 
     [Fact]
-    public void Work_queued_between_battles_runs_once_when_the_next_one_is_initialised()
+    public void WorkQueuedBetweenBattlesRunsOnceWhenTheNextOneIsInitialised()
     {
         var ran = 0;
         var first = new GameObject("BattleController").AddComponent<BattleController>();

@@ -48,7 +48,7 @@ public sealed class BattleStatusTests : IDisposable
     }
 
     [Fact]
-    public void After_set_up_the_battle_servers_status_and_countdown_messages_move_the_controller_until_it_is_released()
+    public void AfterSetUpTheBattleServersStatusAndCountdownMessagesMoveTheControllerUntilItIsReleased()
     {
         var countdown = new List<float>();
         controller.onPrepareTimeChanged += countdown.Add;
@@ -82,7 +82,7 @@ public sealed class BattleStatusTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void The_status_only_moves_forward_and_may_skip(EBattleStatus[] applied, EBattleStatus[] events, EBattleStatus final)
+    public void TheStatusOnlyMovesForwardAndMaySkip(EBattleStatus[] applied, EBattleStatus[] events, EBattleStatus final)
     {
         foreach (var status in applied) controller.OnBattleStatusEvent(status);
         Assert.Equal(events, raised);
@@ -90,7 +90,7 @@ public sealed class BattleStatusTests : IDisposable
     }
 
     [Fact]
-    public void Set_up_with_none_raises_nothing_and_the_first_message_then_does()
+    public void SetUpWithNoneRaisesNothingAndTheFirstMessageThenDoes()
     {
         controller.SetupClient(EBattleType.QUICK, EBattleStatus.NONE);
         Assert.Equal(EBattleType.QUICK, controller.type);
@@ -100,7 +100,7 @@ public sealed class BattleStatusTests : IDisposable
     }
 
     [Fact]
-    public void A_status_received_while_loading_wins_over_the_older_description()
+    public void AStatusReceivedWhileLoadingWinsOverTheOlderDescription()
     {
         controller.SetupClient(EBattleType.HARD, EBattleStatus.WAITING_FOR_PLAYERS, EBattleStatus.BATTLE);
         Assert.Equal([EBattleStatus.BATTLE], raised);
@@ -109,7 +109,7 @@ public sealed class BattleStatusTests : IDisposable
     }
 
     [Fact]
-    public void Battle_time_counts_from_this_clients_battle_moment_and_is_zero_after_the_finish()
+    public void BattleTimeCountsFromThisClientsBattleMomentAndIsZeroAfterTheFinish()
     {
         controller.SetStatus(EBattleStatus.PREPARE_BATTLE);
         Assert.Null(controller.battleStartTime);
@@ -126,7 +126,7 @@ public sealed class BattleStatusTests : IDisposable
     }
 
     [Fact]
-    public void The_countdown_is_kept_always_and_passed_on_only_while_preparing()
+    public void TheCountdownIsKeptAlwaysAndPassedOnOnlyWhilePreparing()
     {
         var countdown = new List<float>();
         controller.onPrepareTimeChanged += countdown.Add;
@@ -141,7 +141,7 @@ public sealed class BattleStatusTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_subscriber_is_logged_and_the_others_still_hear_the_change()
+    public void AFailingSubscriberIsLoggedAndTheOthersStillHearTheChange()
     {
         var fresh = new BattleStatusController();
         var heard = new List<EBattleStatus>();

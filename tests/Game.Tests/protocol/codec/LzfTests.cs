@@ -77,7 +77,7 @@ public class LzfTests
     [InlineData("1F 6162636465666768696A6B6C6D6E6F707172737475767778797A303132333435", "abcdefghijklmnopqrstuvwxyz012345")]
     // literal "xy", back-reference of 3 at distance 2, literal "z"
     [InlineData("01 7879 20 01 00 7A", "xyxyxz")]
-    public void Decodes_hand_built_streams(string lzfHex, string expected)
+    public void DecodesHandBuiltStreams(string lzfHex, string expected)
     {
         Assert.Equal(System.Text.Encoding.ASCII.GetBytes(expected), LZFCompressor.instance.Decompress(Hex(lzfHex)));
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
@@ -42,8 +43,19 @@ public sealed partial class LobbyWindow
     public List<Selectable> lobbyDisableIfInBalancerQueue = [];
     public InputField? localServerAddressInput;
     public InputField? localServerPortInput;
+    public DailyBonusIndicator? dailyBonusIndicator;
 
     public bool wasHintShown;
+
+    /// <summary>Takes the daily bonus through the home page's indicator and calls back when that is done; without an
+    /// indicator the callback runs at once, without a window nothing happens.</summary>
+    public static void RequestDailyBonusWindow(Action? callback)
+    {
+        var window = instance;
+        if (window.IsMissing()) return;
+        if (window!.dailyBonusIndicator.IsMissing()) Utils.RunActionSafe(callback);
+        else window.dailyBonusIndicator!.RequestDailyBonusWindow(callback);
+    }
 
     private void OnAwake_Lobby()
     {

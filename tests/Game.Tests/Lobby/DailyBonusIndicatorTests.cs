@@ -1,0 +1,136 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.Profile;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.UI;
+using static Qalmarch.Game.Lobby.DailyBonusIndicator;
+
+namespace Qalmarch.Game.Tests.Lobby;
+
+/// <summary>The home page's daily-bonus badge against the sample account over loopback: taking the bonus, the
+/// advert take, the cooldown, and the window's forwarding of the take request.</summary>
+public sealed class DailyBonusIndicatorTests : LobbyHostTest
+{
+    private readonly ReadyAds ads = new();
+
+    public DailyBonusIndicatorTests()
+    {
+        AdsManager.Install(ads);
+        new GameObject("runtime").AddComponent<RuntimeController>(); // runs the short pause after a take
+    }
+
+    public override void Dispose()
+    {
+        AdsManager.Install(new DesktopAdsService());
+        base.Dispose();
+    }
+
+    private int Takes => host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_DAILY_BONUS_OBTAIN).Count;
+
+    private static DailyBonusIndicator Badge()
+    {
+        var badge = new GameObject("DailyBonus");
+        badge.SetActive(false);
+        var d = badge.AddComponent<DailyBonusIndicator>();
+        d.background = new GameObject("background").AddComponent<Image>();
+        d.icon = new GameObject("icon").AddComponent<Image>();
+        d.actionButton = new GameObject("action").AddComponent<Button>();
+        d.actionButtonAdImage = new GameObject("ad").AddComponent<Image>();
+        d.cooldownStateButton = new GameObject("cooldown").AddComponent<Button>();
+        d.TTLLabel = new GameObject("ttl").AddComponent<Text>();
+        badge.SetActive(true);
+        return d;
+    }
+
+    private static void AssertShows(DailyBonusIndicator d, EStates state)
+    {
+        Assert.Equal(state, d.state);
+        var shown = state != EStates.DISABLED;
+        var cooldown = state == EStates.ON_COOLDOWN;
+        Assert.Equal(shown, d.background!.GameObject.ActiveSelf);
+        Assert.Equal(shown && !cooldown, d.actionButton!.GameObject.ActiveSelf);
+        Assert.Equal(state is EStates.AVAILABLE or EStates.AVAILABLE_FOR_AD, d.actionButton.Interactable);
+        Assert.Equal(state == EStates.AVAILABLE_FOR_AD, d.actionButtonAdImage!.Enabled);
+        Assert.Equal(cooldown, d.cooldownStateButton!.Interactable);
+        Assert.Equal(cooldown, d.TTLLabel!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task TheBadgeTakesTheBonusThenTheAdvertTakeThenCountsDownAndTheWindowForwardsTheRequest()
+    {
+        await InLobbyAsync();
+        var d = Badge();
+        Assert.False(d.isUpdateBlocked); // the game data is already loaded
+        f.Frame();
+        AssertShows(d, EStates.AVAILABLE);
+
+        // Without a badge the window calls back at once and takes nothing.
+        var calls = 0;
+        LobbyWindow.RequestDailyBonusWindow(() => calls++);
+        Assert.Equal((1, 0), (calls, Takes));
+
+        window.dailyBonusIndicator = d;
+        LobbyWindow.RequestDailyBonusWindow(() => calls++);
+        Assert.True(d.isUpdateBlocked);
+        Assert.Contains(d, BlockerWindow.Owners);
+        Assert.Equal(1, calls); // not before the answer
+        await UntilAsync(() => calls == 2, "the first take answered");
+        Assert.Equal(1, Takes);
+        Assert.DoesNotContain(d, BlockerWindow.Owners);
+
+        // A successful take resumes shortly after the answer; then the advert take is offered.
+        await UntilAsync(() => !d.isUpdateBlocked, "the badge resumed");
+        f.Frame();
+        AssertShows(d, EStates.AVAILABLE_FOR_AD);
+
+        // Asking through the window now takes nothing: the advert take is the player's own choice.
+        LobbyWindow.RequestDailyBonusWindow(() => calls++);
+        Assert.Equal((3, 1), (calls, Takes));
+
+        d.OnPressActionButton();
+        Assert.Equal(1, ads.Shown);
+        await UntilAsync(() => Takes == 2 && !d.isUpdateBlocked && d.state == EStates.ON_COOLDOWN, "the advert take answered");
+        Assert.True(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_DAILY_BONUS_OBTAIN)[1].Read<Data.BoolData>().boolValue);
+        AssertShows(d, EStates.ON_COOLDOWN);
+        Assert.False(string.IsNullOrWhiteSpace(d.TTLLabel!.Value));
+
+        // During the cooldown neither the button nor the window takes anything.
+        d.OnPressActionButton();
+        LobbyWindow.RequestDailyBonusWindow(() => calls++);
+        f.Frame();
+        Assert.Equal((4, 2, 1), (calls, Takes, ads.Shown));
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void TheBadgeStaysHiddenAndStillUntilTheGameDataIsLoaded()
+    {
+        var d = Badge();
+        f.Frame(3);
+        Assert.True(d.isUpdateBlocked);
+        AssertShows(d, EStates.DISABLED);
+
+        var calls = 0;
+        d.RequestDailyBonusWindow(() => calls++);
+        Assert.Equal((1, 0), (calls, Takes)); // blocked: the badge answers at once
+        Assert.Equal(EStates.DISABLED, d.state);
+    }
+
+    /// <summary>An advert that is always ready and always watched to the end.</summary>
+    private sealed class ReadyAds : IAdsService
+    {
+        public int Shown { get; private set; }
+
+        public void Initialize(string gameId, bool testMode) { }
+
+        public bool IsReady(string zone) => true;
+
+        public void Show(string zone, Action<AdShowResult> onResult)
+        {
+            Shown++;
+            onResult(AdShowResult.Finished);
+        }
+    }
+}

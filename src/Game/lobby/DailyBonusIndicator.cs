@@ -51,6 +51,9 @@ public sealed class DailyBonusIndicator : Behaviour
     protected override void Awake()
     {
         if (!actionButtonGlow.IsMissing()) defaultActionButtonGlowXOffset = actionButtonGlow!.RectTransform.AnchoredPosition.X;
+        if (!actionButton.IsMissing()) actionButton!.OnClick.AddListener(OnPressActionButton);
+        if (!backgroundActionButton.IsMissing()) backgroundActionButton!.OnClick.AddListener(OnPressActionButton);
+        if (!cooldownStateButton.IsMissing()) cooldownStateButton!.OnClick.AddListener(OnPressCooldownStateButton);
         ChangeState(EStates.DISABLED, false);
         registered = true;
         OnGameDictionariesLoaded(GameDictionaries.IsDictionariesLoaded);

@@ -125,7 +125,46 @@ public static partial class LobbyTemplates
         foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(true)) window.lobbyDisableIfInBalancerQueue.Add(button);
 
         BuildChat(window, page);
+        BuildDailyBonus(window, page);
         return page;
+    }
+
+    private static void BuildDailyBonus(LobbyWindow window, RectTransform page)
+    {
+        // Built inactive so that the badge wakes with its parts in place.
+        var badge = Place(Node(page, "DailyBonus"), 1f, 1f, -24, -110, 240, 190);
+        badge.GameObject.SetActive(false);
+        var d = badge.GameObject.AddComponent<DailyBonusIndicator>();
+        d.owner = window;
+        d.blockingImage = Fill(badge, new Color(0f, 0f, 0f, 0f), rounded: false);
+        var back = Stretch(Node(badge, "Background"));
+        d.background = Fill(back, Panel);
+        d.backgroundActionButton = back.GameObject.AddComponent<Button>();
+        d.backgroundActionButton.TargetGraphic = d.background;
+        var title = Place(Node(back, "Title"), 0.5f, 1f, 0, -6, 230, 28);
+        Localized(title, "UI/DailyBonusWindow/Title", 20, TextAnchor.MiddleCenter, Accent);
+        var icon = Place(Node(badge, "Icon"), 0.5f, 1f, 0, -40, 64, 64);
+        d.icon = Fill(icon, Gold, raycast: false);
+        d.cooldownStateLootBoxIcon = d.defaultLootBoxIcon = UiFactory.RoundedSprite;
+        var glow = Place(Node(back, "ActionGlow"), 0.5f, 0f, 0, 12, 200, 52);
+        d.actionButtonGlow = Fill(glow, Accent, raycast: false);
+        var action = Place(Node(back, "ActionButton"), 0.5f, 0f, 0, 12, 200, 52);
+        var actionImage = Fill(action, Fight);
+        d.actionButton = action.GameObject.AddComponent<Button>();
+        d.actionButton.TargetGraphic = actionImage;
+        d.actionButtonTextLabel = Localized(Stretch(Node(action, "Text")), "UI/DailyBonusWindow/Take", 22, TextAnchor.MiddleCenter, Color.White);
+        d.defaultActionButtonTextColor = Color.White;
+        d.cooldownStateActionButtonTextColor = Dim;
+        // The advert mark: a play triangle in the caption's place.
+        var ad = Place(Node(action, "AdMark"), 0.5f, 0.5f, 0, 0, 30, 30);
+        d.actionButtonAdImage = Fill(ad, Color.White, rounded: false, raycast: false);
+        d.actionButtonAdImage.Sprite = PlayMarkSprite();
+        var ttl = Place(Node(back, "TTL"), 0.5f, 0f, 0, 12, 220, 52);
+        d.cooldownStateButton = ttl.GameObject.AddComponent<Button>();
+        d.cooldownStateButton.TargetGraphic = Fill(ttl, PanelLight);
+        d.TTLLabel = Label(Stretch(Node(ttl, "Text")), "", 22, TextAnchor.MiddleCenter, Body);
+        window.dailyBonusIndicator = d;
+        badge.GameObject.SetActive(true);
     }
 
     private static RectTransform MenuButton(LobbyWindow window, RectTransform menu, string name, string action, string key)
@@ -151,6 +190,24 @@ public static partial class LobbyTemplates
         dropdown.TargetGraphic = image;
         dropdown.CaptionText = captionText;
         return dropdown;
+    }
+
+    private static Sprite? playMark;
+
+    private static Sprite PlayMarkSprite()
+    {
+        if (playMark != null) return playMark;
+        const int size = 32;
+        var texture = new Texture2D(size, size) { Name = "lobby-play-mark" };
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var half = (size - x) / 2f;
+                var on = x >= 4 && MathF.Abs(y + 0.5f - size / 2f) <= half - 2;
+                texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(on ? 255 : 0)));
+            }
+        texture.Apply();
+        return playMark = Sprite.Create(texture);
     }
 
     private static Sprite? spinner;

@@ -61,13 +61,13 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
     public async Task TheBadgeTakesTheBonusThenTheAdvertTakeThenCountsDownAndTheWindowForwardsTheRequest()
     {
         await InLobbyAsync();
-        var d = Badge();
-        Assert.False(d.isUpdateBlocked); // the game data is already loaded
+        var d = window.dailyBonusIndicator!;
         f.Frame();
         AssertShows(d, EStates.AVAILABLE);
 
         // Without a badge the window calls back at once and takes nothing.
         var calls = 0;
+        window.dailyBonusIndicator = null;
         LobbyWindow.RequestDailyBonusWindow(() => calls++);
         Assert.Equal((1, 0), (calls, Takes));
 
@@ -89,7 +89,7 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
         LobbyWindow.RequestDailyBonusWindow(() => calls++);
         Assert.Equal((3, 1), (calls, Takes));
 
-        d.OnPressActionButton();
+        d.actionButton!.OnClick.Invoke();
         Assert.Equal(1, ads.Shown);
         await UntilAsync(() => Takes == 2 && !d.isUpdateBlocked && d.state == EStates.ON_COOLDOWN, "the advert take answered");
         Assert.True(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_DAILY_BONUS_OBTAIN)[1].Read<Data.BoolData>().boolValue);
@@ -97,17 +97,22 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
         Assert.False(string.IsNullOrWhiteSpace(d.TTLLabel!.Value));
 
         // During the cooldown neither the button nor the window takes anything.
-        d.OnPressActionButton();
+        d.backgroundActionButton!.OnClick.Invoke();
         LobbyWindow.RequestDailyBonusWindow(() => calls++);
         f.Frame();
         Assert.Equal((4, 2, 1), (calls, Takes, ads.Shown));
         Assert.Empty(f.Errors);
+
+        // The badge during the cooldown tells the time left.
+        d.cooldownStateButton!.OnClick.Invoke();
+        Assert.True(PopupWindow.IsVisible);
     }
 
     [Fact]
     public void TheBadgeStaysHiddenAndStillUntilTheGameDataIsLoaded()
     {
         var d = Badge();
+        d.backgroundActionButton = new GameObject("back").AddComponent<Button>();
         f.Frame(3);
         Assert.True(d.isUpdateBlocked);
         AssertShows(d, EStates.DISABLED);

@@ -159,10 +159,12 @@ public static partial class LobbyTemplates
         var ad = Place(Node(action, "AdMark"), 0.5f, 0.5f, 0, 0, 30, 30);
         d.actionButtonAdImage = Fill(ad, Color.White, rounded: false, raycast: false);
         d.actionButtonAdImage.Sprite = PlayMarkSprite();
+        // The time left is its own button, so that it is hidden together with its label.
         var ttl = Place(Node(back, "TTL"), 0.5f, 0f, 0, 12, 220, 52);
+        d.TTLLabel = Label(ttl, "", 24, TextAnchor.MiddleCenter, Body);
+        d.TTLLabel.RaycastTarget = true;
         d.cooldownStateButton = ttl.GameObject.AddComponent<Button>();
-        d.cooldownStateButton.TargetGraphic = Fill(ttl, PanelLight);
-        d.TTLLabel = Label(Stretch(Node(ttl, "Text")), "", 22, TextAnchor.MiddleCenter, Body);
+        d.cooldownStateButton.TargetGraphic = d.TTLLabel;
         window.dailyBonusIndicator = d;
         badge.GameObject.SetActive(true);
     }

@@ -1,3 +1,4 @@
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 
@@ -29,8 +30,8 @@ public interface IDatabaseNeighbours
     AbstractWindow? ShowPopup(object? owner, string title, string description, string okLabel, Action? okCallback, bool closeVisible, bool okVisible);
 }
 
-/// <summary>Until the lobby and the battle network set their own: no such windows exist yet, the battle connection
-/// never timed out, and the popup is the real one.</summary>
+/// <summary>Until the lobby sets its own: no such windows exist yet; the battle connection's lost flag and the popup
+/// are the real ones.</summary>
 public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 {
     public AbstractWindow? ShowRewardsWindow(BattleResultNotificationData notice) => null;
@@ -41,9 +42,9 @@ public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 
     public AbstractWindow? RequestGameRating() => null;
 
-    public bool isClientDisconnectedByTimeout => false;
+    public bool isClientDisconnectedByTimeout => GameNetworkManager.isClientDisconnectedByTimeout;
 
-    public void ResetClientDisconnectError() { }
+    public void ResetClientDisconnectError() => GameNetworkManager.ResetClientDisconnectError();
 
     public AbstractWindow? ShowPopup(object? owner, string title, string description, string okLabel, Action? okCallback, bool closeVisible, bool okVisible) =>
         PopupWindow.ShowWindow(owner, title, description, okLabel, okCallback, closeVisible, okVisible);

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.CoreServices;
 
@@ -40,6 +41,7 @@ public sealed class GameFlowStatesTests : IDisposable
         LoadingSplash.Window = null;
         GlobalStateFirstBattle.services = null;
         GlobalStateBattle.services = null;
+        GameNetworkManager.ResetClientDisconnectError();
         GameFlow.Reset();
         scope.Dispose();
     }
@@ -276,11 +278,14 @@ public sealed class GameFlowStatesTests : IDisposable
     public void ABattleThatLosesItsConnectionOrNeverGetsItsPlayerWhileEnteringGoesToTheLobby(bool connectionStops)
     {
         var script = EnterBattleFromMenu();
+        Assert.False(GameNetworkManager.isClientDisconnectedByTimeout);
         if (connectionStops) script.Stopped();
 
         RunUntil(() => Active(EGlobalSequenceStateType.MENU), GlobalStateBattle.LOCAL_PLAYER_TIMEOUT + 10);
 
         Assert.Equal(["prefabs", "windows gone", "disconnect"], script.Log);
+        // The flag the lobby's login answers with the lost-connection popup.
+        Assert.True(GameNetworkManager.isClientDisconnectedByTimeout);
         Assert.Equal("splash gone", outside.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
     }
 

@@ -1,4 +1,5 @@
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameDataLoading;
@@ -20,6 +21,7 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
     public void Dispose()
     {
         GlobalSequence.Controller = null;
+        GameNetworkManager.ResetClientDisconnectError();
         data.Dispose();
         fx.Dispose();
     }
@@ -81,6 +83,30 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
         WindowsStack.CurrentWindow!.HideNow();
         Assert.Null(WindowsStack.CurrentWindow);
         Assert.Equal(0, WindowsStack.QueuedCount);
+        Assert.Empty(fx.Errors);
+    }
+
+    [Fact]
+    public void ABattleLostBeforeItBeganIsToldInTheLobbyOnceByTheRealPopup()
+    {
+        var sequence = new FakeSequence();
+        sequence.MarkActive(EGlobalSequenceStateType.MENU);
+        GlobalSequence.Controller = sequence;
+        DatabaseController.Neighbours = new AbsentDatabaseNeighbours();
+        GameNetworkManager.SetClientDisconnectError();
+        var account = new LoopbackAccount(DateTime.UtcNow);
+
+        DatabaseController.Apply(account.Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));
+        fx.Frame();
+        Assert.True(PopupWindow.IsVisible);
+        Assert.Equal("Connection lost", PopupWindow.instance!.titleLabel!.Value);
+        Assert.False(GameNetworkManager.isClientDisconnectedByTimeout);
+
+        // The next login in the lobby has nothing to tell.
+        PopupWindow.instance.HideNow();
+        DatabaseController.Apply(account.Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));
+        fx.Frame();
+        Assert.False(PopupWindow.IsVisible);
         Assert.Empty(fx.Errors);
     }
 }

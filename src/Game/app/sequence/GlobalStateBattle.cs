@@ -1,3 +1,5 @@
+using Qalmarch.Game.Battle.Net;
+
 namespace Qalmarch.Game.App;
 
 /// <summary>What the battle state uses of the battle connection, the battle controller and the battle's windows.</summary>
@@ -89,6 +91,8 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
     {
         if (status != EGlobalSequenceStateStatus.ACTIVATING) return;
         logger.Error("Lost: " + reason);
+        // The lobby's login shows the lost-connection popup for this flag.
+        GameNetworkManager.SetClientDisconnectError();
         // A change ends when its state is active; only then can the lobby be entered, so the entry is finished first.
         ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);

@@ -48,6 +48,8 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static bool isClientDisconnectedByTimeout { get; private set; }
 
+    static GameNetworkManager() => EngineRuntime.Resetting += ResetClientDisconnectError;
+
     public static GameNetworkConnection? clientConnection { get; private set; }
 
     public static IntMetric?[]? incommingPacketsMetric { get; private set; }
@@ -179,6 +181,10 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
     }
 
     public static void ResetClientDisconnectError() => isClientDisconnectedByTimeout = false;
+
+    /// <summary>Marks the battle link as lost as the time-out check does, for a battle that ended before it began,
+    /// so the lobby tells the player the same.</summary>
+    public static void SetClientDisconnectError() => isClientDisconnectedByTimeout = true;
 
     // ---- the connection's life --------------------------------------------------------------------------
 

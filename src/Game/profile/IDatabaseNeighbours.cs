@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
@@ -31,7 +32,7 @@ public interface IDatabaseNeighbours
 }
 
 /// <summary>Until the lobby sets its own: no such windows exist yet; the battle connection's lost flag and the popup
-/// are the real ones.</summary>
+/// and the rating request are the real ones.</summary>
 public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 {
     public AbstractWindow? ShowRewardsWindow(BattleResultNotificationData notice) => null;
@@ -40,7 +41,7 @@ public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 
     public AbstractWindow? ShowPatchnoteWindow(string localeKey) => null;
 
-    public AbstractWindow? RequestGameRating() => null;
+    public AbstractWindow? RequestGameRating() => AnalyticsController.RequestGameRating() as AbstractWindow;
 
     public bool isClientDisconnectedByTimeout => GameNetworkManager.isClientDisconnectedByTimeout;
 

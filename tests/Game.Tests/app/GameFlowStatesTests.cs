@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.CoreServices;
 
@@ -227,6 +228,25 @@ public sealed class GameFlowStatesTests : IDisposable
         var shown = script.Log.Contains("window");
         if (shown) Assert.Equal("splash gone", outside.First());
         if (!shown) Assert.DoesNotContain("splash gone", outside.TakeWhile(l => l != "lobby shown"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMenuAsksForAWaitingRewardAndOnlyAnArmedRatingOnItsLogin(bool ratingArmed)
+    {
+        AnalyticsController.ShouldRequestGameRating = ratingArmed;
+        GameFlow.wasTutorialCompleted = () => true;
+        Start();
+        RunUntil(() => Current == EGlobalSequenceStateType.MENU);
+        Assert.False(DatabaseController.isRunAfterDelayedBattleResultData);
+
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU));
+
+        Assert.True(DatabaseController.isRunAfterDelayedBattleResultData);
+        Assert.Equal(ratingArmed, DatabaseController.isRateGameWindowRequested);
+        // The rating is asked when the login's windows reach it, not on entering.
+        Assert.Equal(ratingArmed, AnalyticsController.ShouldRequestGameRating);
     }
 
     /// <summary>The battle's neighbours: the local player and the connection's stop as the test says.</summary>

@@ -109,4 +109,29 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
         Assert.False(PopupWindow.IsVisible);
         Assert.Empty(fx.Errors);
     }
+
+    [Fact]
+    public void AnArmedRatingOpensTheRateGameWindowWhenTheLoginsWindowsReachIt()
+    {
+        var sequence = new FakeSequence();
+        sequence.MarkActive(EGlobalSequenceStateType.MENU);
+        GlobalSequence.Controller = sequence;
+        DatabaseController.Neighbours = new AbsentDatabaseNeighbours();
+        AnalyticsController.ShouldRequestGameRating = true;
+        AnalyticsController.showRateGameWindow = _ =>
+        {
+            opened.Add("rating");
+            var window = WindowsManager.LoadAndGet<TraceWindow>(true)!;
+            window.ShowNow();
+            return window;
+        };
+        DatabaseController.RunToShowRateGameWindow();
+
+        DatabaseController.Apply(new LoopbackAccount(DateTime.UtcNow).Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));
+        fx.Frame();
+
+        Assert.Equal(["rating"], opened);
+        Assert.False(AnalyticsController.ShouldRequestGameRating);
+        Assert.IsType<TraceWindow>(WindowsStack.CurrentWindow);
+    }
 }

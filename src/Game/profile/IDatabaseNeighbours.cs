@@ -1,5 +1,4 @@
 using Qalmarch.Game.App;
-using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 
@@ -43,9 +42,9 @@ public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 
     public AbstractWindow? RequestGameRating() => AnalyticsController.RequestGameRating() as AbstractWindow;
 
-    public bool isClientDisconnectedByTimeout => GameNetworkManager.isClientDisconnectedByTimeout;
+    public bool isClientDisconnectedByTimeout => BattleLinkLoss.isLost;
 
-    public void ResetClientDisconnectError() => GameNetworkManager.ResetClientDisconnectError();
+    public void ResetClientDisconnectError() => BattleLinkLoss.Reset();
 
     public AbstractWindow? ShowPopup(object? owner, string title, string description, string okLabel, Action? okCallback, bool closeVisible, bool okVisible) =>
         PopupWindow.ShowWindow(owner, title, description, okLabel, okCallback, closeVisible, okVisible);

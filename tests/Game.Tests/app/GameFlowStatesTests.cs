@@ -29,6 +29,8 @@ public sealed class GameFlowStatesTests : IDisposable
         PlatformServicesController.Install(new DesktopPlatformService());
         GameFlow.showLobby = () => outside.Add("lobby shown");
         GameFlow.hideLobby = () => outside.Add("lobby gone");
+        GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
+        GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
         GameFlow.showGraphicsQualityWindow = closed =>
         {
             outside.Add("quality window");

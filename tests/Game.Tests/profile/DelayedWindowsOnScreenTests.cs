@@ -93,7 +93,7 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
         sequence.MarkActive(EGlobalSequenceStateType.MENU);
         GlobalSequence.Controller = sequence;
         DatabaseController.Neighbours = new AbsentDatabaseNeighbours();
-        GameNetworkManager.SetClientDisconnectError();
+        BattleLinkLoss.Set();
         var account = new LoopbackAccount(DateTime.UtcNow);
 
         DatabaseController.Apply(account.Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));

@@ -1,5 +1,3 @@
-using Qalmarch.Game.Battle.Net;
-
 namespace Qalmarch.Game.App;
 
 /// <summary>What the battle state uses of the battle connection, the battle controller and the battle's windows.</summary>
@@ -92,7 +90,7 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
         if (status != EGlobalSequenceStateStatus.ACTIVATING) return;
         logger.Error("Lost: " + reason);
         // The lobby's login shows the lost-connection popup for this flag.
-        GameNetworkManager.SetClientDisconnectError();
+        BattleLinkLoss.Set();
         // A change ends when its state is active; only then can the lobby be entered, so the entry is finished first.
         ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);

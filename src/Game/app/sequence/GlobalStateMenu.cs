@@ -1,5 +1,3 @@
-using Qalmarch.Game.Profile;
-
 namespace Qalmarch.Game.App;
 
 /// <summary>The menu state: the lobby scene with its window, a waiting battle reward and the rate-game request; the
@@ -18,8 +16,8 @@ public class GlobalStateMenu : AbstractGlobalSequenceState
     {
         GameFlow.showLobby();
         // Both wait on the window stack for the login answer that entering the lobby brings.
-        DatabaseController.RunToShowBattleReward();
-        if (AnalyticsController.ShouldRequestGameRating) DatabaseController.RunToShowRateGameWindow();
+        GameFlow.runToShowBattleReward();
+        if (AnalyticsController.ShouldRequestGameRating) GameFlow.runToShowRateGameWindow();
     }
 
     public override void OnStateDeactivating()

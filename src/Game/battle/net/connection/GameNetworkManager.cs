@@ -46,9 +46,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static event OnConnectionStateDelegate? OnConnectionStateChanged;
 
-    public static bool isClientDisconnectedByTimeout { get; private set; }
-
-    static GameNetworkManager() => EngineRuntime.Resetting += ResetClientDisconnectError;
+    public static bool isClientDisconnectedByTimeout => BattleLinkLoss.isLost;
 
     public static GameNetworkConnection? clientConnection { get; private set; }
 
@@ -180,11 +178,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         return instance!.channels[id];
     }
 
-    public static void ResetClientDisconnectError() => isClientDisconnectedByTimeout = false;
-
-    /// <summary>Marks the battle link as lost as the time-out check does, for a battle that ended before it began,
-    /// so the lobby tells the player the same.</summary>
-    public static void SetClientDisconnectError() => isClientDisconnectedByTimeout = true;
+    public static void ResetClientDisconnectError() => BattleLinkLoss.Reset();
 
     // ---- the connection's life --------------------------------------------------------------------------
 
@@ -335,7 +329,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         var timeout = connectionConfig.DisconnectTimeout;
         if (now - connection.lastMessageTime <= timeout / 1000.0) return;
         connection.Disconnect();
-        isClientDisconnectedByTimeout = true;
+        BattleLinkLoss.Set();
         logger.Error("force disconnect by timeout " + timeout + "ms");
         Track("Network disconnect by timeout (battle)", ("Timeout (ms)", timeout.ToString(CultureInfo.InvariantCulture)));
     }

@@ -56,13 +56,18 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
         }
     }
 
-    [Fact]
-    public void EachDelayedWindowOpensWhenTheOneBeforeItIsHidden()
+    private static void InTheMenuWith(IDatabaseNeighbours neighbours)
     {
         var sequence = new FakeSequence();
         sequence.MarkActive(EGlobalSequenceStateType.MENU);
         GlobalSequence.Controller = sequence;
-        DatabaseController.Neighbours = new OnScreen(opened);
+        DatabaseController.Neighbours = neighbours;
+    }
+
+    [Fact]
+    public void EachDelayedWindowOpensWhenTheOneBeforeItIsHidden()
+    {
+        InTheMenuWith(new OnScreen(opened));
         DatabaseController.RunToShowBattleReward();
         var login = new LoopbackAccount(DateTime.UtcNow).Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true);
         login.patchNoteId = 1;
@@ -89,10 +94,7 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
     [Fact]
     public void ABattleLostBeforeItBeganIsToldInTheLobbyOnceByTheRealPopup()
     {
-        var sequence = new FakeSequence();
-        sequence.MarkActive(EGlobalSequenceStateType.MENU);
-        GlobalSequence.Controller = sequence;
-        DatabaseController.Neighbours = new AbsentDatabaseNeighbours();
+        InTheMenuWith(new AbsentDatabaseNeighbours());
         BattleLinkLoss.Set();
         var account = new LoopbackAccount(DateTime.UtcNow);
 
@@ -113,10 +115,7 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
     [Fact]
     public void AnArmedRatingOpensTheRateGameWindowWhenTheLoginsWindowsReachIt()
     {
-        var sequence = new FakeSequence();
-        sequence.MarkActive(EGlobalSequenceStateType.MENU);
-        GlobalSequence.Controller = sequence;
-        DatabaseController.Neighbours = new AbsentDatabaseNeighbours();
+        InTheMenuWith(new AbsentDatabaseNeighbours());
         AnalyticsController.ShouldRequestGameRating = true;
         AnalyticsController.showRateGameWindow = _ =>
         {

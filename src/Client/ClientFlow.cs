@@ -18,6 +18,8 @@ public static class ClientFlow
     {
         FlowScenes.RegisterAll();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
+        GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
+        GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
         GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
 
         var services = new GameObject("Master-server services");

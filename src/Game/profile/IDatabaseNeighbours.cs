@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 
@@ -29,8 +30,8 @@ public interface IDatabaseNeighbours
     AbstractWindow? ShowPopup(object? owner, string title, string description, string okLabel, Action? okCallback, bool closeVisible, bool okVisible);
 }
 
-/// <summary>Until the lobby and the battle network set their own: no such windows exist yet, the battle connection
-/// never timed out, and the popup is the real one.</summary>
+/// <summary>Until the lobby sets its own: no such windows exist yet; the battle connection's lost flag and the popup
+/// and the rating request are the real ones.</summary>
 public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 {
     public AbstractWindow? ShowRewardsWindow(BattleResultNotificationData notice) => null;
@@ -39,11 +40,11 @@ public sealed class AbsentDatabaseNeighbours : IDatabaseNeighbours
 
     public AbstractWindow? ShowPatchnoteWindow(string localeKey) => null;
 
-    public AbstractWindow? RequestGameRating() => null;
+    public AbstractWindow? RequestGameRating() => AnalyticsController.RequestGameRating() as AbstractWindow;
 
-    public bool isClientDisconnectedByTimeout => false;
+    public bool isClientDisconnectedByTimeout => BattleLinkLoss.isLost;
 
-    public void ResetClientDisconnectError() { }
+    public void ResetClientDisconnectError() => BattleLinkLoss.Reset();
 
     public AbstractWindow? ShowPopup(object? owner, string title, string description, string okLabel, Action? okCallback, bool closeVisible, bool okVisible) =>
         PopupWindow.ShowWindow(owner, title, description, okLabel, okCallback, closeVisible, okVisible);

@@ -1,5 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.CoreServices;
 
@@ -27,6 +29,8 @@ public sealed class GameFlowStatesTests : IDisposable
         PlatformServicesController.Install(new DesktopPlatformService());
         GameFlow.showLobby = () => outside.Add("lobby shown");
         GameFlow.hideLobby = () => outside.Add("lobby gone");
+        GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
+        GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
         GameFlow.showGraphicsQualityWindow = closed =>
         {
             outside.Add("quality window");
@@ -40,6 +44,7 @@ public sealed class GameFlowStatesTests : IDisposable
         LoadingSplash.Window = null;
         GlobalStateFirstBattle.services = null;
         GlobalStateBattle.services = null;
+        GameNetworkManager.ResetClientDisconnectError();
         GameFlow.Reset();
         scope.Dispose();
     }
@@ -227,6 +232,25 @@ public sealed class GameFlowStatesTests : IDisposable
         if (!shown) Assert.DoesNotContain("splash gone", outside.TakeWhile(l => l != "lobby shown"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMenuAsksForAWaitingRewardAndOnlyAnArmedRatingOnItsLogin(bool ratingArmed)
+    {
+        AnalyticsController.ShouldRequestGameRating = ratingArmed;
+        GameFlow.wasTutorialCompleted = () => true;
+        Start();
+        RunUntil(() => Current == EGlobalSequenceStateType.MENU);
+        Assert.False(DatabaseController.isRunAfterDelayedBattleResultData);
+
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU));
+
+        Assert.True(DatabaseController.isRunAfterDelayedBattleResultData);
+        Assert.Equal(ratingArmed, DatabaseController.isRateGameWindowRequested);
+        // The rating is asked when the login's windows reach it, not on entering.
+        Assert.Equal(ratingArmed, AnalyticsController.ShouldRequestGameRating);
+    }
+
     /// <summary>The battle's neighbours: the local player and the connection's stop as the test says.</summary>
     private sealed class BattleScript : IBattleFlowServices
     {
@@ -276,11 +300,14 @@ public sealed class GameFlowStatesTests : IDisposable
     public void ABattleThatLosesItsConnectionOrNeverGetsItsPlayerWhileEnteringGoesToTheLobby(bool connectionStops)
     {
         var script = EnterBattleFromMenu();
+        Assert.False(GameNetworkManager.isClientDisconnectedByTimeout);
         if (connectionStops) script.Stopped();
 
         RunUntil(() => Active(EGlobalSequenceStateType.MENU), GlobalStateBattle.LOCAL_PLAYER_TIMEOUT + 10);
 
         Assert.Equal(["prefabs", "windows gone", "disconnect"], script.Log);
+        // The flag the lobby's login answers with the lost-connection popup.
+        Assert.True(GameNetworkManager.isClientDisconnectedByTimeout);
         Assert.Equal("splash gone", outside.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
     }
 

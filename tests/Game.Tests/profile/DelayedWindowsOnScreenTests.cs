@@ -1,4 +1,5 @@
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameDataLoading;
@@ -20,6 +21,7 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
     public void Dispose()
     {
         GlobalSequence.Controller = null;
+        GameNetworkManager.ResetClientDisconnectError();
         data.Dispose();
         fx.Dispose();
     }
@@ -54,13 +56,18 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
         }
     }
 
-    [Fact]
-    public void EachDelayedWindowOpensWhenTheOneBeforeItIsHidden()
+    private static void InTheMenuWith(IDatabaseNeighbours neighbours)
     {
         var sequence = new FakeSequence();
         sequence.MarkActive(EGlobalSequenceStateType.MENU);
         GlobalSequence.Controller = sequence;
-        DatabaseController.Neighbours = new OnScreen(opened);
+        DatabaseController.Neighbours = neighbours;
+    }
+
+    [Fact]
+    public void EachDelayedWindowOpensWhenTheOneBeforeItIsHidden()
+    {
+        InTheMenuWith(new OnScreen(opened));
         DatabaseController.RunToShowBattleReward();
         var login = new LoopbackAccount(DateTime.UtcNow).Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true);
         login.patchNoteId = 1;
@@ -82,5 +89,48 @@ public sealed class DelayedWindowsOnScreenTests : IDisposable
         Assert.Null(WindowsStack.CurrentWindow);
         Assert.Equal(0, WindowsStack.QueuedCount);
         Assert.Empty(fx.Errors);
+    }
+
+    [Fact]
+    public void ABattleLostBeforeItBeganIsToldInTheLobbyOnceByTheRealPopup()
+    {
+        InTheMenuWith(new AbsentDatabaseNeighbours());
+        BattleLinkLoss.Set();
+        var account = new LoopbackAccount(DateTime.UtcNow);
+
+        DatabaseController.Apply(account.Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));
+        fx.Frame();
+        Assert.True(PopupWindow.IsVisible);
+        Assert.Equal("Connection lost", PopupWindow.instance!.titleLabel!.Value);
+        Assert.False(GameNetworkManager.isClientDisconnectedByTimeout);
+
+        // The next login in the lobby has nothing to tell.
+        PopupWindow.instance.HideNow();
+        DatabaseController.Apply(account.Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));
+        fx.Frame();
+        Assert.False(PopupWindow.IsVisible);
+        Assert.Empty(fx.Errors);
+    }
+
+    [Fact]
+    public void AnArmedRatingOpensTheRateGameWindowWhenTheLoginsWindowsReachIt()
+    {
+        InTheMenuWith(new AbsentDatabaseNeighbours());
+        AnalyticsController.ShouldRequestGameRating = true;
+        AnalyticsController.showRateGameWindow = _ =>
+        {
+            opened.Add("rating");
+            var window = WindowsManager.LoadAndGet<TraceWindow>(true)!;
+            window.ShowNow();
+            return window;
+        };
+        DatabaseController.RunToShowRateGameWindow();
+
+        DatabaseController.Apply(new LoopbackAccount(DateTime.UtcNow).Login("", DateTime.UtcNow, ServerMaintanenceMode.NONE, true));
+        fx.Frame();
+
+        Assert.Equal(["rating"], opened);
+        Assert.False(AnalyticsController.ShouldRequestGameRating);
+        Assert.IsType<TraceWindow>(WindowsStack.CurrentWindow);
     }
 }

@@ -31,6 +31,11 @@ public static class GameFlow
     /// <summary>The lobby's window and the prompts that wait for it, shown when the menu is active.</summary>
     public static Action showLobby = static () => { };
 
+    /// <summary>Asks the player database to offer a waiting battle reward, and the rate-game window, on the lobby's login.</summary>
+    public static Action runToShowBattleReward = static () => { };
+
+    public static Action runToShowRateGameWindow = static () => { };
+
     /// <summary>Destroys the lobby's windows when the menu is left.</summary>
     public static Action hideLobby = static () => { };
 
@@ -40,6 +45,6 @@ public static class GameFlow
         registerBattleHandlers = static () => { };
         wasTutorialCompleted = static () => false;
         showGraphicsQualityWindow = static closed => closed();
-        showTutorial = hideTutorial = showLobby = hideLobby = static () => { };
+        showTutorial = hideTutorial = showLobby = hideLobby = runToShowBattleReward = runToShowRateGameWindow = static () => { };
     }
 }

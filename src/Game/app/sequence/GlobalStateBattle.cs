@@ -89,6 +89,8 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
     {
         if (status != EGlobalSequenceStateStatus.ACTIVATING) return;
         logger.Error("Lost: " + reason);
+        // The lobby's login shows the lost-connection popup for this flag.
+        BattleLinkLoss.Set();
         // A change ends when its state is active; only then can the lobby be entered, so the entry is finished first.
         ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);

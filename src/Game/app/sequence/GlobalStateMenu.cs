@@ -1,6 +1,7 @@
 namespace Qalmarch.Game.App;
 
-/// <summary>The menu state: the lobby scene with its window; the master-server link is open while it is active.</summary>
+/// <summary>The menu state: the lobby scene with its window, a waiting battle reward and the rate-game request; the
+/// master-server link is open while it is active.</summary>
 public class GlobalStateMenu : AbstractGlobalSequenceState
 {
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.MENU;
@@ -14,7 +15,9 @@ public class GlobalStateMenu : AbstractGlobalSequenceState
     public override void OnStateActivated()
     {
         GameFlow.showLobby();
-        if (AnalyticsController.ShouldRequestGameRating) AnalyticsController.RequestGameRating();
+        // Both wait on the window stack for the login answer that entering the lobby brings.
+        GameFlow.runToShowBattleReward();
+        if (AnalyticsController.ShouldRequestGameRating) GameFlow.runToShowRateGameWindow();
     }
 
     public override void OnStateDeactivating()

@@ -46,7 +46,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static event OnConnectionStateDelegate? OnConnectionStateChanged;
 
-    public static bool isClientDisconnectedByTimeout { get; private set; }
+    public static bool isClientDisconnectedByTimeout => BattleLinkLoss.isLost;
 
     public static GameNetworkConnection? clientConnection { get; private set; }
 
@@ -178,7 +178,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         return instance!.channels[id];
     }
 
-    public static void ResetClientDisconnectError() => isClientDisconnectedByTimeout = false;
+    public static void ResetClientDisconnectError() => BattleLinkLoss.Reset();
 
     // ---- the connection's life --------------------------------------------------------------------------
 
@@ -329,7 +329,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         var timeout = connectionConfig.DisconnectTimeout;
         if (now - connection.lastMessageTime <= timeout / 1000.0) return;
         connection.Disconnect();
-        isClientDisconnectedByTimeout = true;
+        BattleLinkLoss.Set();
         logger.Error("force disconnect by timeout " + timeout + "ms");
         Track("Network disconnect by timeout (battle)", ("Timeout (ms)", timeout.ToString(CultureInfo.InvariantCulture)));
     }

@@ -99,7 +99,7 @@ public static partial class DatabaseController
     {
         if (isRequestBattleReward)
         {
-            Log.Warning("RequestBattleReward: a claim is in flight, this one is not sent");
+            logger.Warning("RequestBattleReward: a claim is in flight, this one is not sent");
             Utils.RunActionSafe(onFailed);
             return;
         }
@@ -124,7 +124,7 @@ public static partial class DatabaseController
             requestBattleRewardFailedCallback = null;
             requestBattleRewardSuccessCallback = null;
             Utils.RunActionSafe(failed);
-            Log.Error("OnBattleResultNotificationFailed: errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage);
+            logger.Error("OnBattleResultNotificationFailed: errorCode=" + failure.errorCode + ", errorMessage=" + failure.errorMessage);
         });
     }
 }

@@ -15,7 +15,7 @@ namespace Qalmarch.Game.Profile;
 /// </summary>
 public static partial class DatabaseController
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseController));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseController));
 
     private static ClientConnection? boundTable;
     private static readonly List<BattleResultUserUpdateData> delayedBattleResultUpdates = [];
@@ -223,7 +223,7 @@ public static partial class DatabaseController
                     user.SetEnergy(unchecked((long)balance));
                     break;
                 default:
-                    Log.Error("set currency of type " + type + " isn't implemented");
+                    logger.Error("set currency of type " + type + " isn't implemented");
                     break;
             }
         }
@@ -246,7 +246,7 @@ public static partial class DatabaseController
                     user.SetEnergy(user.energy + delta);
                     break;
                 default:
-                    Log.Error("change currency of type " + type + " isn't implemented");
+                    logger.Error("change currency of type " + type + " isn't implemented");
                     break;
             }
         }
@@ -259,19 +259,19 @@ public static partial class DatabaseController
         if (set is null) return;
         if (!user.SetPersonId(set.character))
         {
-            Log.Error("ApplyDelayed: user.SetPersonId failed for personItemEntityId=" + set.character + ". Trying set random available person");
+            logger.Error("ApplyDelayed: user.SetPersonId failed for personItemEntityId=" + set.character + ". Trying set random available person");
             var owned = GameDictionaries.GetAllDictionaryObjects<int, PersonItemEntity>()
                 .Where(e => inventory.GetInventoryItem(e.Id) is { isPermanent: true })
                 .ToList();
             if (owned.Count == 0)
             {
-                Log.Error("ApplyDelayed: can't find available personItemEntityId");
+                logger.Error("ApplyDelayed: can't find available personItemEntityId");
             }
             else
             {
                 var picked = owned.Random()!;
                 user.RequestSelectPersonId(picked.Id, null);
-                Log.Debug("ApplyDelayed: find available personItemEntityId=" + picked.Id);
+                logger.Debug("ApplyDelayed: find available personItemEntityId=" + picked.Id);
             }
         }
         if (set.weapon is not null) inventory.SetCurrentWeapon(set.weapon);
@@ -284,24 +284,24 @@ public static partial class DatabaseController
     private static void OnClientQuestProgressEvent(QuestsData data)
     {
         ApplyQuestDataList(data);
-        Log.Debug("OnClientQuestProgressEvent");
+        logger.Debug("OnClientQuestProgressEvent");
     }
 
     private static void OnClientCurrencyBalanceUpdateEvent(InventoryData data)
     {
         ApplyInventoryData(data);
-        Log.Debug("OnClientCurrencyBalanceUpdateEvent");
+        logger.Debug("OnClientCurrencyBalanceUpdateEvent");
     }
 
     private static void OnClientBattleCountDroppedEvent(Data.NullData _)
     {
         user.battleCount = 0;
-        Log.Debug("OnClientBattleCountDroppedEvent");
+        logger.Debug("OnClientBattleCountDroppedEvent");
     }
 
     private static void OnClientInventoryUpdatedEvent(InventoryData data)
     {
         ApplyInventoryData(data);
-        Log.Debug("OnClientInventoryUpdatedEvent");
+        logger.Debug("OnClientInventoryUpdatedEvent");
     }
 }

@@ -8,7 +8,7 @@ namespace Qalmarch.Game.Profile;
 /// whether the client is logged in. Only master-server answers change it; the lobby follows its events.</summary>
 public sealed class DatabaseUser : IDatabaseUser
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseUser));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseUser));
 
     public bool isAuthorized { get; set; }
 
@@ -78,7 +78,7 @@ public sealed class DatabaseUser : IDatabaseUser
     {
         if (requestSelectPersonId.HasValue)
         {
-            Log.Warning("RequestSelectPersonId: a selection is in flight, personItemEntityId=" + personItemId + " is not sent");
+            logger.Warning("RequestSelectPersonId: a selection is in flight, personItemEntityId=" + personItemId + " is not sent");
             Utils.RunActionSafe(callback, false);
             return;
         }
@@ -91,16 +91,16 @@ public sealed class DatabaseUser : IDatabaseUser
             if (!applied)
             {
                 // The server took an id the game data does not know: the lobby must not show a change that did not happen.
-                Log.Error("OnClientItemBattleSetCharacterRequest: no character item with id=" + held + ", current character unchanged");
+                logger.Error("OnClientItemBattleSetCharacterRequest: no character item with id=" + held + ", current character unchanged");
                 Utils.RunActionSafe(callback, false);
                 return;
             }
-            Log.Debug("OnClientItemBattleSetCharacterRequest: success");
+            logger.Debug("OnClientItemBattleSetCharacterRequest: success");
             Utils.RunActionSafe(callback, true);
         }, failure =>
         {
             requestSelectPersonId = null;
-            Log.Error("OnClientItemBattleSetCharacterFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientItemBattleSetCharacterFailed: failure=" + failure.errorMessage);
             Utils.RunActionSafe(callback, false);
         });
     }

@@ -9,7 +9,7 @@ namespace Qalmarch.Game.Profile;
 /// which caps the ability levels. Filled by the login answer, changed by the three replies only.</summary>
 public sealed class DatabaseAbilities
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseAbilities));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseAbilities));
 
     private readonly InFlight<(ushort, int)> learnsInFlight = new();
     private readonly InFlight<ushort> stageUpsInFlight = new();
@@ -38,10 +38,10 @@ public sealed class DatabaseAbilities
             foreach (var person in GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>())
                 abilitiesStagesByPersonSerialId.TryAdd(person.SerialId, GameDictionaries.GetAbilityStageMinLevel());
         }
-        if (record.abilities is not { Count: > 0 }) Log.Debug("SetAbilities: empty item dictionary, just skip it.");
+        if (record.abilities is not { Count: > 0 }) logger.Debug("SetAbilities: empty item dictionary, just skip it.");
         else
             foreach (var (key, state) in record.abilities) AddOrUpdateAbility(key.Key, key.Value, state);
-        if (record.stages is not { Count: > 0 }) Log.Debug("SetAbilityStages: empty item dictionary, just skip it.");
+        if (record.stages is not { Count: > 0 }) logger.Debug("SetAbilityStages: empty item dictionary, just skip it.");
         else
             foreach (var (serial, stage) in record.stages) AddOrUpdateAbilityStage(serial, stage);
         if (!isInitialized)
@@ -60,19 +60,19 @@ public sealed class DatabaseAbilities
         {
             abilitiesByPersonSerialId[serialId] = new Dictionary<int, DatabaseAbilityItem> { [baseId] = new(baseId, state) };
             RaiseNew(serialId, baseId);
-            Log.Debug("AddOrUpdateAbility: ability " + verb + " for personSerialId=" + serialId + ", abilityBaseId=" + baseId + ", level=" + state.lvl);
+            logger.Debug("AddOrUpdateAbility: ability " + verb + " for personSerialId=" + serialId + ", abilityBaseId=" + baseId + ", level=" + state.lvl);
             return;
         }
         if (!items.TryGetValue(baseId, out var item))
         {
             items[baseId] = new DatabaseAbilityItem(baseId, state);
             RaiseNew(serialId, baseId);
-            Log.Debug("AddOrUpdateAbility:ability " + verb + " for personSerialId=" + serialId + ", abilityBaseId=" + baseId + ", level=" + state.lvl);
+            logger.Debug("AddOrUpdateAbility:ability " + verb + " for personSerialId=" + serialId + ", abilityBaseId=" + baseId + ", level=" + state.lvl);
             return;
         }
         item.Update(state);
         Utils.RunActionSafe(onAbilityItemUpgraded, serialId, baseId);
-        Log.Debug("AddOrUpdateAbility: ability upgraded for personSerialId=" + serialId + ", abilityBaseId=" + baseId + ", level=" + state.lvl);
+        logger.Debug("AddOrUpdateAbility: ability upgraded for personSerialId=" + serialId + ", abilityBaseId=" + baseId + ", level=" + state.lvl);
     }
 
     private void RaiseNew(ushort serialId, int baseId) =>
@@ -83,12 +83,12 @@ public sealed class DatabaseAbilities
         var stage = GameDictionaries.GetAbilityStageByIndex(stageIndex);
         if (stage is null)
         {
-            Log.Error("AddOrUpdateAbilityStage: stageEntity is null for stageIdx=" + stageIndex);
+            logger.Error("AddOrUpdateAbilityStage: stageEntity is null for stageIdx=" + stageIndex);
             return;
         }
         abilitiesStagesByPersonSerialId[serialId] = stage.LvlCap;
         Utils.RunActionSafe(onAbilityStageUpgraded, serialId, stage.LvlCap);
-        Log.Debug("AddOrUpdateAbilityStage: for personSerialId=" + serialId + ", by stangeIdx=" + stageIndex + "level cap changed up to " + stage.LvlCap);
+        logger.Debug("AddOrUpdateAbilityStage: for personSerialId=" + serialId + ", by stangeIdx=" + stageIndex + "level cap changed up to " + stage.LvlCap);
     }
 
     // ---- reading ----
@@ -132,11 +132,11 @@ public sealed class DatabaseAbilities
             learnsInFlight.End(key);
             DatabaseController.SetCurrencies(reply.currency);
             AddOrUpdateAbility(reply.personId, reply.abilityBaseId, reply);
-            Log.Debug("OnClientCharacterAbilityLearnRequest: success");
+            logger.Debug("OnClientCharacterAbilityLearnRequest: success");
         }, failure =>
         {
             learnsInFlight.End(key);
-            Log.Error("OnClientCharacterAbilityLearnRequestFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientCharacterAbilityLearnRequestFailed: failure=" + failure.errorMessage);
         });
     }
 
@@ -153,11 +153,11 @@ public sealed class DatabaseAbilities
             stageUpsInFlight.End(serialId);
             DatabaseController.SetCurrencies(reply.currency);
             AddOrUpdateAbilityStage(reply.personId, reply.stage);
-            Log.Debug("OnClientPersonAbilityStageUpRequest: success");
+            logger.Debug("OnClientPersonAbilityStageUpRequest: success");
         }, failure =>
         {
             stageUpsInFlight.End(serialId);
-            Log.Error("OnClientPersonAbilityStageUpRequestFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientPersonAbilityStageUpRequestFailed: failure=" + failure.errorMessage);
         });
     }
 
@@ -187,16 +187,16 @@ public sealed class DatabaseAbilities
             if (held is null)
             {
                 // Nothing bought to keep the level of: the balances are taken, the copy has nothing to move.
-                Log.Error("OnClientPersonAbilityUnblockRequest: no ability abilityBaseId=" + reply.abilityBaseId + " for personSerialId=" + reply.personId);
+                logger.Error("OnClientPersonAbilityUnblockRequest: no ability abilityBaseId=" + reply.abilityBaseId + " for personSerialId=" + reply.personId);
                 return;
             }
             AddOrUpdateAbility(reply.personId, reply.abilityBaseId, new LvlEntityStateData { lvl = (byte)held.level, availableTime = reply.availableTime });
-            Log.Debug("OnClientPersonAbilityUnblockRequest: success");
+            logger.Debug("OnClientPersonAbilityUnblockRequest: success");
         }, failure =>
         {
             unblocksInFlight.End(key);
             Utils.RunActionSafe(callback, false);
-            Log.Error("OnClientPersonAbilityUnblockRequestFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientPersonAbilityUnblockRequestFailed: failure=" + failure.errorMessage);
         });
     }
 }

@@ -5,9 +5,9 @@ using Qalmarch.Game.Protocol;
 namespace Qalmarch.Game.Profile;
 
 /// <summary>One bought ability of one character: the highest level bought and when it comes into effect.</summary>
-public sealed class DatabaseAbilityItem(int abilityBaseId, LvlEntityStateData state) : LevelledItem(state, Log)
+public sealed class DatabaseAbilityItem(int abilityBaseId, LvlEntityStateData state) : LevelledItem(state, logger)
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseAbilityItem));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseAbilityItem));
 
     public int abilityBaseId { get; } = abilityBaseId;
 

@@ -20,7 +20,7 @@ public static partial class DatabaseController
         if (size == sessionPartySize) return;
         sessionPartySize = size;
         Utils.RunActionSafe(onPartySizeChanged, size);
-        Log.Debug("SetSessionPartySize: new partySize is " + size);
+        logger.Debug("SetSessionPartySize: new partySize is " + size);
     }
 
     /// <summary>Builds a new join payload from the records as they are now and hands it to the callback.</summary>
@@ -34,7 +34,7 @@ public static partial class DatabaseController
             if (entity is not null) abilityIds.Add(entity.Id);
         }
         var personId = user.personId;
-        if (personId is null) Log.Error("UseBattleConnectMessage: no current character, an empty person id is sent");
+        if (personId is null) logger.Error("UseBattleConnectMessage: no current character, an empty person id is sent");
         callback(new BattleConnectMessage
         {
             userId = user.userId,

@@ -33,11 +33,11 @@ public sealed partial class DatabaseInventory
         {
             SetCurrentWeapon(record.socket, record.itemId);
             setWeaponRequestData = null;
-            Log.Debug("OnClientItemBattleSetWeaponRequest: success");
+            logger.Debug("OnClientItemBattleSetWeaponRequest: success");
         }, failure =>
         {
             setWeaponRequestData = null;
-            Log.Error("OnClientItemBattleSetWeaponFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientItemBattleSetWeaponFailed: failure=" + failure.errorMessage);
         });
     }
 
@@ -50,11 +50,11 @@ public sealed partial class DatabaseInventory
         {
             SetCurrentArmor(record.socket, record.itemId);
             setArmorRequestData = null;
-            Log.Debug("OnClientItemBattleSetArmorRequest: success");
+            logger.Debug("OnClientItemBattleSetArmorRequest: success");
         }, failure =>
         {
             setArmorRequestData = null;
-            Log.Error("OnClientItemBattleSetArmorFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientItemBattleSetArmorFailed: failure=" + failure.errorMessage);
         });
     }
 
@@ -68,11 +68,11 @@ public sealed partial class DatabaseInventory
         {
             SetCurrentConsumable(record.itemId, record.amount);
             setConsumableRequestData = null;
-            Log.Debug("OnClientItemBattleSetConsumableRequest: success");
+            logger.Debug("OnClientItemBattleSetConsumableRequest: success");
         }, failure =>
         {
             setConsumableRequestData = null;
-            Log.Error("OnClientItemBattleSetConsumableFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientItemBattleSetConsumableFailed: failure=" + failure.errorMessage);
         });
     }
 
@@ -82,7 +82,7 @@ public sealed partial class DatabaseInventory
     {
         if (list is null)
         {
-            Log.Debug("SetUpgrades: empty item dictionary, just skip it.");
+            logger.Debug("SetUpgrades: empty item dictionary, just skip it.");
             return;
         }
         foreach (var (id, state) in list) AddOrUpdateUpgrade(id, state);
@@ -94,12 +94,12 @@ public sealed partial class DatabaseInventory
         {
             item.Update(state);
             Utils.RunActionSafe(onUpgradeItemUpdated, weaponBaseId);
-            Log.Debug("AddOrUpdateUpgrade:  upgrade for itemBaseId=" + weaponBaseId + " updated into user inventory");
+            logger.Debug("AddOrUpdateUpgrade:  upgrade for itemBaseId=" + weaponBaseId + " updated into user inventory");
             return;
         }
         upgrades[weaponBaseId] = new DatabaseItemUpgradeItem(weaponBaseId, state);
         Utils.RunActionSafe(onUpgradeItemCreated, weaponBaseId);
-        Log.Debug("AddOrUpdateUpgrade: upgrade for itemBaseId=" + weaponBaseId + " added into user inventory");
+        logger.Debug("AddOrUpdateUpgrade: upgrade for itemBaseId=" + weaponBaseId + " added into user inventory");
     }
 
     public bool ContainsUpgrade(int id) => upgrades.ContainsKey(id);
@@ -120,12 +120,12 @@ public sealed partial class DatabaseInventory
     {
         if (!GameDictionaries.IsWeaponByBaseId(weaponBaseId))
         {
-            Log.Error("RequestItemUpgrade: can't upgrade non-weapon item right now...");
+            logger.Error("RequestItemUpgrade: can't upgrade non-weapon item right now...");
             return;
         }
         if (!upgradesInFlight.TryBegin(weaponBaseId))
         {
-            Log.Warning("RequestItemUpgrade: an upgrade of itemBaseId=" + weaponBaseId + " is in flight, not sent again");
+            logger.Warning("RequestItemUpgrade: an upgrade of itemBaseId=" + weaponBaseId + " is in flight, not sent again");
             return;
         }
         MasterCommands.Send(static t => t.ClientWeaponUpgradeRequest, new Data.IntData(weaponBaseId), reply =>
@@ -133,11 +133,11 @@ public sealed partial class DatabaseInventory
             upgradesInFlight.End(weaponBaseId);
             DatabaseController.SetCurrencies(reply.currency);
             AddOrUpdateUpgrade(reply.weaponBaseId, reply);
-            Log.Debug("OnClientWeaponUpgradeRequest: success");
+            logger.Debug("OnClientWeaponUpgradeRequest: success");
         }, failure =>
         {
             upgradesInFlight.End(weaponBaseId);
-            Log.Error("OnClientWeaponUpgradeFailed: failure=" + failure.errorMessage);
+            logger.Error("OnClientWeaponUpgradeFailed: failure=" + failure.errorMessage);
         });
     }
 
@@ -147,13 +147,13 @@ public sealed partial class DatabaseInventory
     {
         if (!GameDictionaries.IsWeaponByBaseId(weaponBaseId))
         {
-            Log.Error("RequestItemReduceActivationTime: can't upgrade non-weapon item right now...");
+            logger.Error("RequestItemReduceActivationTime: can't upgrade non-weapon item right now...");
             Utils.RunActionSafe(callback, false);
             return;
         }
         if (!unblocksInFlight.TryBegin(weaponBaseId))
         {
-            Log.Warning("RequestItemReduceActivationTime: a request for itemBaseId=" + weaponBaseId + " is in flight, not sent again");
+            logger.Warning("RequestItemReduceActivationTime: a request for itemBaseId=" + weaponBaseId + " is in flight, not sent again");
             Utils.RunActionSafe(callback, false);
             return;
         }
@@ -164,15 +164,15 @@ public sealed partial class DatabaseInventory
             DatabaseController.SetCurrencies(reply.currency);
             var current = GetUpgradeItem(reply.weaponBaseId);
             if (current is null)
-                Log.Error("ClientWeponUpgradeUnblockRequest: no upgrade state for itemBaseId=" + reply.weaponBaseId + ", the reply's level is taken");
+                logger.Error("ClientWeponUpgradeUnblockRequest: no upgrade state for itemBaseId=" + reply.weaponBaseId + ", the reply's level is taken");
             var level = current is null ? reply.lvl : (byte)current.level;
             AddOrUpdateUpgrade(reply.weaponBaseId, new LvlEntityStateData { lvl = level, availableTime = reply.availableTime });
-            Log.Debug("ClientWeponUpgradeUnblockRequest: success");
+            logger.Debug("ClientWeponUpgradeUnblockRequest: success");
         }, failure =>
         {
             unblocksInFlight.End(weaponBaseId);
             Utils.RunActionSafe(callback, false);
-            Log.Error("ClientWeponUpgradeUnblockRequestFailed: failure=" + failure.errorMessage);
+            logger.Error("ClientWeponUpgradeUnblockRequestFailed: failure=" + failure.errorMessage);
         });
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class DatabaseInventory
     /// <summary>Marks an empty weapon socket or armour slot.</summary>
     public const int INVALID_ITEM_ID = int.MinValue;
 
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseInventory));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseInventory));
 
     public DatabaseInventory()
     {
@@ -52,7 +52,7 @@ public sealed partial class DatabaseInventory
     {
         if (list is null)
         {
-            Log.Debug("SetInventory: empty item dictionary, just skip it.");
+            logger.Debug("SetInventory: empty item dictionary, just skip it.");
             return;
         }
         foreach (var (id, owning) in list) AddOrUpdateInventory(id, owning);
@@ -74,19 +74,19 @@ public sealed partial class DatabaseInventory
         {
             item.Update(owning);
             Utils.RunActionSafe(onInventoryItemUpdated, id);
-            Log.Debug("AddOrUpdateInventory: item=" + id + " updated into user inventory");
+            logger.Debug("AddOrUpdateInventory: item=" + id + " updated into user inventory");
             return;
         }
         inventory[id] = new DatabaseInventoryItem(id, owning);
         Utils.RunActionSafe(onInventoryItemCreated, id);
-        Log.Debug("AddOrUpdateInventory: item=" + id + " added into user inventory");
+        logger.Debug("AddOrUpdateInventory: item=" + id + " added into user inventory");
     }
 
     public void RemoveInventory(IEnumerable<int>? ids)
     {
         if (ids is null)
         {
-            Log.Debug("RemoveInventory: empty item collection, just skip it.");
+            logger.Debug("RemoveInventory: empty item collection, just skip it.");
             return;
         }
         foreach (var id in ids) RemoveInventory(id);
@@ -98,11 +98,11 @@ public sealed partial class DatabaseInventory
     {
         if (!inventory.Remove(id))
         {
-            Log.Error("RemoveInventory: item=" + id + " not found in user inventory");
+            logger.Error("RemoveInventory: item=" + id + " not found in user inventory");
             return;
         }
         Utils.RunActionSafe(onInventoryItemDeleted, id);
-        Log.Debug("RemoveInventory: item=" + id + " removed from user inventory");
+        logger.Debug("RemoveInventory: item=" + id + " removed from user inventory");
         foreach (var (socket, held) in currentWeapons.ToList())
             if (held == id) SetCurrentWeapon(socket, INVALID_ITEM_ID);
         foreach (var (type, held) in currentArmors.ToList())
@@ -126,7 +126,7 @@ public sealed partial class DatabaseInventory
         if (!currentWeapons.TryGetValue(socket, out var old) || old == id) return;
         currentWeapons[socket] = id;
         Utils.RunActionSafe(onCurrentWeaponChanged, old, id);
-        Log.Debug("SetCurrentWeapon: itemId=" + id + " set into " + socket);
+        logger.Debug("SetCurrentWeapon: itemId=" + id + " set into " + socket);
     }
 
     public void SetCurrentArmor(List<KeyValuePair<EArmorItemType, int>> list)
@@ -139,7 +139,7 @@ public sealed partial class DatabaseInventory
         if (!currentArmors.TryGetValue(type, out var old) || old == id) return;
         currentArmors[type] = id;
         Utils.RunActionSafe(onCurrentArmorChanged, old, id);
-        Log.Debug("SetCurrentArmor: itemId=" + id + " set into " + type);
+        logger.Debug("SetCurrentArmor: itemId=" + id + " set into " + type);
     }
 
     /// <summary>Takes a consumable list as the whole consumable part of the battle set.</summary>
@@ -155,7 +155,7 @@ public sealed partial class DatabaseInventory
         {
             currentConsumables.Remove(id);
             Utils.RunActionSafe(onCurrentConsumableRemoved, id);
-            Log.Debug("SetCurrentConsumable: itemId=" + id + " removed (force)");
+            logger.Debug("SetCurrentConsumable: itemId=" + id + " removed (force)");
         }
     }
 
@@ -168,17 +168,17 @@ public sealed partial class DatabaseInventory
             {
                 currentConsumables.Remove(id);
                 Utils.RunActionSafe(onCurrentConsumableRemoved, id);
-                Log.Debug("SetCurrentConsumable: itemId=" + id + " removed");
+                logger.Debug("SetCurrentConsumable: itemId=" + id + " removed");
                 return;
             }
             currentConsumables[id] = units;
             Utils.RunActionSafe(onCurrentConsumableUpdated, id, units);
-            Log.Debug("SetCurrentConsumable: itemId=" + id + " updated with amount=" + units);
+            logger.Debug("SetCurrentConsumable: itemId=" + id + " updated with amount=" + units);
             return;
         }
         currentConsumables[id] = units;
         Utils.RunActionSafe(onCurrentConsumableAdded, id, units);
-        Log.Debug("SetCurrentConsumable: itemId=" + id + " added with amount=" + units);
+        logger.Debug("SetCurrentConsumable: itemId=" + id + " added with amount=" + units);
     }
 
     public bool IsCurrentWeapon(int id) => currentWeapons.ContainsValue(id);
@@ -205,7 +205,7 @@ public sealed partial class DatabaseInventory
             var entityId = GetUpgradedItemEntityId(id);
             if (entityId == 0)
             {
-                Log.Error("GetConsumablesWithLevels: no item entity for consumable base id=" + id + ", left out");
+                logger.Error("GetConsumablesWithLevels: no item entity for consumable base id=" + id + ", left out");
                 continue;
             }
             map[entityId] = units;

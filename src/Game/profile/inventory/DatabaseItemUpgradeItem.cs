@@ -5,9 +5,9 @@ using Qalmarch.Game.Protocol;
 namespace Qalmarch.Game.Profile;
 
 /// <summary>One weapon's upgrade state: the highest level bought and when it comes into effect.</summary>
-public sealed class DatabaseItemUpgradeItem(int itemBaseId, LvlEntityStateData state) : LevelledItem(state, Log)
+public sealed class DatabaseItemUpgradeItem(int itemBaseId, LvlEntityStateData state) : LevelledItem(state, logger)
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseItemUpgradeItem));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseItemUpgradeItem));
 
     public int itemBaseId { get; } = itemBaseId;
 

@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Profile;
 /// <summary>One quest handed out by a period run, with its tasks in the game data's order.</summary>
 public sealed class DatabaseQuestItem
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseQuestItem));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseQuestItem));
 
     public DatabaseQuestItem(ushort entityId, QuestData data, ushort periodEntityId, ulong periodInstanceId)
     {
@@ -22,7 +22,7 @@ public sealed class DatabaseQuestItem
         foreach (var (taskId, progress) in data.Progress)
         {
             if (tasks.TryGetValue(taskId, out var task)) task.Update(progress);
-            else Log.Error("DatabaseQuestItem: can't find task id=" + taskId + " in quest id=" + entityId + " and update it");
+            else logger.Error("DatabaseQuestItem: can't find task id=" + taskId + " in quest id=" + entityId + " and update it");
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class DatabaseQuestItem
                     task.Update(progress);
                     Utils.RunActionSafe(onTaskChanged, taskId);
                 }
-                else Log.Error("Update: unknown task with id=" + taskId);
+                else logger.Error("Update: unknown task with id=" + taskId);
             }
         }
         var completed = IsCompleted();

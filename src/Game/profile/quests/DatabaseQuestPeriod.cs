@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Profile;
 /// <summary>One run of a quest period: when it started and when it ends, by the period entity's length.</summary>
 public sealed class DatabaseQuestPeriod
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseQuestPeriod));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseQuestPeriod));
 
     public DatabaseQuestPeriod(ushort entityId, QuestPeriodData data)
     {
@@ -49,7 +49,7 @@ public sealed class DatabaseQuestPeriod
         if (entity is null)
         {
             // Without its entity the period has no length: it is taken to end as it starts.
-            Log.Error("DatabaseQuestPeriod: no quest period entity id=" + entityId + ", the period expires at its start");
+            logger.Error("DatabaseQuestPeriod: no quest period entity id=" + entityId + ", the period expires at its start");
             expireTimeUtc = start;
             return;
         }

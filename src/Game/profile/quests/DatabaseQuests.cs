@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Profile;
 /// status the master server sends replaces the copy as a whole.</summary>
 public sealed class DatabaseQuests
 {
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DatabaseQuests));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DatabaseQuests));
 
     public Dictionary<ushort, DatabaseQuestPeriod> periods { get; } = [];
 
@@ -22,7 +22,7 @@ public sealed class DatabaseQuests
     public void SetQuests(QuestsData record)
     {
         var processed = new HashSet<ulong>();
-        if (record.periodList is not { Count: > 0 }) Log.Debug("SetQuests: empty item dictionary, just skip it.");
+        if (record.periodList is not { Count: > 0 }) logger.Debug("SetQuests: empty item dictionary, just skip it.");
         else
             foreach (var (entityId, period) in record.periodList) AddOrUpdateQuestPeriod(entityId, period, ref processed);
         DeleteQuestsIfNotProcessed(processed);
@@ -33,19 +33,19 @@ public sealed class DatabaseQuests
         if (!periods.TryGetValue(entityId, out var period))
         {
             periods[entityId] = new DatabaseQuestPeriod(entityId, record);
-            Log.Debug("AddOrUpdateQuestPeriod: entityId=" + entityId + " added into user quests");
+            logger.Debug("AddOrUpdateQuestPeriod: entityId=" + entityId + " added into user quests");
         }
         else if (period.instanceId == record.Id)
         {
             period.Update(record);
-            Log.Debug("AddOrUpdateQuestPeriod: entityId=" + entityId + " updated into user quests");
+            logger.Debug("AddOrUpdateQuestPeriod: entityId=" + entityId + " updated into user quests");
         }
         else
         {
             var oldInstance = period.instanceId;
             period.Delete();
             periods[entityId] = new DatabaseQuestPeriod(entityId, record);
-            Log.Debug("AddOrUpdateQuestPeriod: entityId=" + entityId + " delete and create new into user quests");
+            logger.Debug("AddOrUpdateQuestPeriod: entityId=" + entityId + " delete and create new into user quests");
             if (oldInstance != 0)
             {
                 foreach (var quest in quests.Values.ToList())
@@ -58,7 +58,7 @@ public sealed class DatabaseQuests
         }
         if (record.Quests is null)
         {
-            Log.Warning("AddOrUpdateQuestPeriod: data.quests is null");
+            logger.Warning("AddOrUpdateQuestPeriod: data.quests is null");
             return;
         }
         foreach (var (questEntityId, data) in record.Quests)
@@ -89,7 +89,7 @@ public sealed class DatabaseQuests
             quests.Remove(id);
             removed++;
         }
-        Log.Debug("DeleteQuestsIfNotProcessed: removed " + removed + " of " + obsolete.Count + " obsoleted quests");
+        logger.Debug("DeleteQuestsIfNotProcessed: removed " + removed + " of " + obsolete.Count + " obsoleted quests");
     }
 
     public DatabaseQuestItem? GetQuestByInstanceId(ulong id) => quests.GetValueOrDefault(id);

@@ -13,7 +13,7 @@ public static class DailyBonusManager
 {
     public const string ALREADY_OBTAINED_MESSAGE = "can't obtain daily bonus, because it has been already obtained";
 
-    private static readonly Log4Halden Log = Log4Halden.GetLogger(typeof(DailyBonusManager));
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DailyBonusManager));
 
     private static DateTime _lastObtainTime = DateTime.MaxValue;
     private static ClientConnection? subscribedTable;
@@ -73,7 +73,7 @@ public static class DailyBonusManager
         var asAdvert = IsAvailable && !cooldownOver && withAd && CanBeObtainedForAd;
         if (!cooldownOver && !asAdvert)
         {
-            Log.Error(ALREADY_OBTAINED_MESSAGE);
+            logger.Error(ALREADY_OBTAINED_MESSAGE);
             MasterCommands.Refuse((int)MasterServerFailureCode.DAILY_BONUS_FAIL, ALREADY_OBTAINED_MESSAGE);
             Utils.RunActionSafe(callback, null);
             return;

@@ -45,6 +45,8 @@ public class BattleController : Behaviour
 
     public static BattleInputController? Input => Live?.input;
 
+    public static BattleVfxController? Vfx => Live?.vfx;
+
     public static BattlePoolController? Pool => Live?.pool;
 
     public static BattlePartyController? PartyController => Live?.party;
@@ -114,6 +116,7 @@ public class BattleController : Behaviour
     private BattleStatusController status = null!;
     private BattleCursorController cursor = null!;
     private BattleInputController input = null!;
+    private BattleVfxController vfx = null!;
     private BattlePoolController pool = null!;
     private BattlePartyController party = null!;
     private BattleLogController log = null!;
@@ -128,16 +131,26 @@ public class BattleController : Behaviour
         status = new BattleStatusController();
         cursor = new BattleCursorController();
         input = new BattleInputController();
-        pool = new BattlePoolController();
+        vfx = AddSubController<BattleVfxController>();
+        pool = AddSubController<BattlePoolController>();
         party = new BattlePartyController();
         log = new BattleLogController();
         events = new BattleEventController();
+    }
+
+    // Each sub-controller that is a scene behaviour lives on a child object named after its class.
+    private T AddSubController<T>() where T : Component, new()
+    {
+        var child = new GameObject(typeof(T).Name);
+        child.Transform.SetParent(Transform, false);
+        return child.AddComponent<T>();
     }
 
     /// <summary>Marks the client initialisation finished and runs the callbacks that waited for it.</summary>
     public void CompleteInitialization()
     {
         if (initialized) return;
+        vfx.SetupClient();
         initialized = true;
         var waiting = onInitialized;
         onInitialized = null;

@@ -1,0 +1,103 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Battle.Weapons;
+
+/// <summary>What the first-person and third-person weapon models do alike: module sockets found by name, playback
+/// speeds stretched to a stat, the pooled stand-alone emitter for reload sounds and the silencer's low-pass.</summary>
+public static class WeaponParts
+{
+    public const string MUZZLE_SOCKET_PREFIX = "MUZZLE_MODULE_SOCKET";
+    public const string SIGHT_SOCKET_PREFIX = "SIGHT_MODULE_SOCKET";
+    public const string SCOPE_SOCKET_PREFIX = "SCOPE_MODULE_SOCKET";
+    public const string CLIP_SOCKET_PREFIX = "CLIP_MODULE_SOCKET";
+    public const string STOCK_SOCKET_PREFIX = "STOCK_MODULE_SOCKET";
+
+    /// <summary>Where the local player hears from: its eye camera, which carries the listener; a test may set it.</summary>
+    public static Func<Vector3?> listenerPosition = () =>
+        AudioListener.Current is { } listener ? listener.Transform.Position : BattleController.LocalPlayer?.Transform.Position;
+
+    /// <summary>The module kind a socket object serves, by the prefix of its name, tested in a fixed order.</summary>
+    public static EWeaponModuleType? SocketKind(string name)
+    {
+        if (name.StartsWith(MUZZLE_SOCKET_PREFIX, StringComparison.Ordinal)) return EWeaponModuleType.MUZZLE;
+        if (name.StartsWith(SIGHT_SOCKET_PREFIX, StringComparison.Ordinal)) return EWeaponModuleType.SIGHT;
+        if (name.StartsWith(SCOPE_SOCKET_PREFIX, StringComparison.Ordinal)) return EWeaponModuleType.SCOPE;
+        if (name.StartsWith(CLIP_SOCKET_PREFIX, StringComparison.Ordinal)) return EWeaponModuleType.CLIP;
+        if (name.StartsWith(STOCK_SOCKET_PREFIX, StringComparison.Ordinal)) return EWeaponModuleType.STOCK;
+        return null;
+    }
+
+    /// <summary>Fills the sockets and the (empty) module kinds from the template's list; the first socket of a kind wins.</summary>
+    public static void ReadModuleSockets<TModule>(IReadOnlyList<GameObject?>? socketList, Dictionary<EWeaponModuleType, Transform> sockets,
+        Dictionary<EWeaponModuleType, TModule?> modules) where TModule : class
+    {
+        if (socketList == null) return;
+        foreach (var socket in socketList)
+        {
+            if (socket.IsMissing() || SocketKind(socket!.Name) is not { } kind) continue;
+            sockets.TryAdd(kind, socket.Transform);
+            modules.TryAdd(kind, null);
+        }
+    }
+
+    /// <summary>Every child of the socket, last to first.</summary>
+    public static void ClearSocket(Transform socket)
+    {
+        for (var i = socket.ChildCount - 1; i >= 0; i--) EngineObject.Destroy(socket.GetChild(i).GameObject);
+    }
+
+    /// <summary>The speed at which a clip of <paramref name="clipLength"/> lasts <paramref name="stat"/> seconds. A stat
+    /// of 0 or less would make it unbounded: such a state plays at its own speed, and the first such case is noted once.</summary>
+    public static float PlaybackSpeed(float clipLength, float stat, ref bool warned, Log4Halden logger, string state, string weapon)
+    {
+        if (stat > 0f) return clipLength / stat;
+        if (!warned)
+        {
+            warned = true;
+            logger.Warning("The state " + state + " of " + weapon + " has a time of " + stat + "; it plays at speed 1");
+        }
+        return 1f;
+    }
+
+    /// <summary>A pooled stand-alone emitter attached to <paramref name="weapon"/>, or none (logged). When it stops
+    /// playing it runs <paramref name="onStopped"/>, detaches and goes back to the pool.</summary>
+    public static AudioSourceController? TakeStandaloneEmitter(Log4Halden logger, Transform weapon, Action onStopped)
+    {
+        var pool = BattleController.Pool;
+        var instance = pool.IsMissing() ? null : pool!.GetInstance(GlobalAssetsController.WeaponReloadingAudioSourcePrefab);
+        if (instance.IsMissing())
+        {
+            logger.Error("Can't instantiate weapon reloading audio source prefab!");
+            return null;
+        }
+        var controller = instance!.GetComponent<AudioSourceController>();
+        if (controller.IsMissing())
+        {
+            pool!.Release(instance);
+            logger.Error("Can't find " + nameof(AudioSourceController) + " on weapon reloading audio source prefab!");
+            return null;
+        }
+        controller!.AttachToObject(weapon);
+        controller.OnStoppedPlaying = () =>
+        {
+            onStopped();
+            controller.Detach();
+            BattleController.Pool?.Release(controller.GameObject);
+        };
+        return controller;
+    }
+
+    /// <summary>Switches the silencer's low-pass on exactly for a muffled shot, cut the more the farther the listener.</summary>
+    public static void ApplyLowPass(AudioLowPassFilter? filter, float soundMultiplier, Vector3 ownerPosition)
+    {
+        if (filter.IsMissing()) return;
+        filter!.Enabled = soundMultiplier < 1f;
+        if (!filter.Enabled) return;
+        var distance = listenerPosition() is { } ear ? Vector3.Distance(ownerPosition, ear) : 0f;
+        filter.CutoffFrequency = GameUtils.CalculateWeaponSilencerShotSoundCutoffFrequency(soundMultiplier, distance);
+    }
+}

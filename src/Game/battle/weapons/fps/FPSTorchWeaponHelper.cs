@@ -1,0 +1,59 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.Battle.Weapons;
+
+/// <summary>A torch's flame: the light flickers between its two intensities, while its colour and the flame, spark and
+/// smoke emission follow the base intensity.</summary>
+public sealed class FPSTorchWeaponHelper : Behaviour
+{
+    public Light? lightSource;
+    public ParticleSystem? MainFlame;
+    public ParticleSystem? BaseFlame;
+    public ParticleSystem? Etincelles;
+    public ParticleSystem? Fumee;
+    public float LightRange = 15f;
+    public Vector2 LightIntensity = new(1.15f, 1.35f);
+    public float LightDelimiter = 1.5f;
+    public float LightMultiplier = 0.5f;
+    public float lightIntensity;
+    public float random;
+
+    protected override void Awake()
+    {
+        if (lightSource.IsMissing()) lightSource = GetComponent<Light>() ?? GetComponentInChildren<Light>(true);
+        if (!lightSource.IsMissing()) lightSource!.Range = LightRange;
+        random = EngineRandom.Value * 1024f;
+    }
+
+    public void SetupScript(float lightRange)
+    {
+        if (!lightSource.IsMissing()) lightSource!.Range = lightRange;
+    }
+
+    protected override void Start()
+    {
+        lightIntensity = LightIntensity.X;
+        if (!lightSource.IsMissing()) lightSource!.Intensity = lightIntensity;
+        Update();
+    }
+
+    protected override void Update()
+    {
+        lightIntensity = Mathf.Clamp(lightIntensity, 0f, LightIntensity.Y);
+        if (!lightSource.IsMissing())
+        {
+            var flicker = Mathf.Clamp(MathF.Cos((Time.TimeSinceStart + random) * 30f), 0f, 1f);
+            lightSource!.Intensity = LightIntensity.X + (LightIntensity.Y - LightIntensity.X) * flicker;
+            lightSource.Color = new Color(MathF.Min(lightIntensity / LightDelimiter, 1f), MathF.Min(lightIntensity * LightMultiplier, 1f), 0f, 1f);
+        }
+        SetRate(MainFlame, 20f);
+        SetRate(BaseFlame, 15f);
+        SetRate(Etincelles, 7f);
+        SetRate(Fumee, 12f);
+    }
+
+    private void SetRate(ParticleSystem? particles, float perIntensity)
+    {
+        if (!particles.IsMissing()) particles!.RateOverTime = perIntensity * lightIntensity;
+    }
+}

@@ -89,7 +89,10 @@ public sealed class Muzzle : Behaviour
                 yield break;
             }
             alpha -= Time.DeltaTime * MUZZLE_FLASH_REDUCTION_PER_SECOND;
-            flash.Material.SetColor(TINT_COLOR, new Color(color.R, color.G, color.B, alpha));
+            var tint = new Color(color.R, color.G, color.B, alpha);
+            flash.Material.SetColor(TINT_COLOR, tint);
+            // The scene renderer draws a mesh in its main colour, so the fade shows there too.
+            flash.Material.Color = tint;
             yield return null;
         }
     }

@@ -101,3 +101,14 @@ public static class WeaponParts
         filter.CutoffFrequency = GameUtils.CalculateWeaponSilencerShotSoundCutoffFrequency(soundMultiplier, distance);
     }
 }
+
+/// <summary>A battle player as the holder of its weapons: its synchronised stance gives the multipliers.</summary>
+public sealed class PlayerWeaponOwner(Player.Player player) : IWeaponOwner
+{
+    public bool isBot => player.isBot;
+
+    public Player.AttitudeState? attitudeState => player.IsDestroyed ? null : player.playerSerializable.AttitudeState.value;
+
+    /// <summary>The player itself when it already answers as a weapon holder, else a view of its stance.</summary>
+    public static IWeaponOwner? Of(Player.Player? player) => player.IsMissing() ? null : player as IWeaponOwner ?? new PlayerWeaponOwner(player!);
+}

@@ -60,7 +60,7 @@ public abstract class FPSBaseBarrelWeapon<T> : FPSBaseWeapon<T> where T : BaseBa
         }
         modules.TryGetValue(EWeaponModuleType.MUZZLE, out var muzzleModule);
         var fitted = !muzzleModule.IsMissing();
-        var multiplier = GameUtils.GetShootSoundMultiplier(weapons?.fpsPlayer?.player as IWeaponOwner);
+        var multiplier = GameUtils.GetShootSoundMultiplier(PlayerWeaponOwner.Of(weapons?.fpsPlayer?.player));
         var sounds = fitted && !SilencerShootSounds.IsMissing() ? SilencerShootSounds : ShootSounds;
         PlaySound(sounds, weaponInstance?.ShotSoundRange ?? normalSoundRange, multiplier, false);
         if (fitted) muzzleModule!.OnShoot();

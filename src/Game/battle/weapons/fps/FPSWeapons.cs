@@ -245,7 +245,7 @@ public sealed class FPSWeapons : Behaviour
         try
         {
             var weapon = GetOrAddWeaponComponent(model, entity.WeaponType);
-            weapon.SetupScript(this, GameDictionaries.CreateWeaponInstance(player as IWeaponOwner, entity), item);
+            weapon.SetupScript(this, GameDictionaries.CreateWeaponInstance(PlayerWeaponOwner.Of(player), entity), item);
             return weapon;
         }
         catch

@@ -40,7 +40,7 @@ public abstract class NetworkBaseBarrelWeapon<T> : NetworkBaseWeapon<T> where T 
     public override float PlaySound(ENetworkWeaponFlag flag) => flag switch
     {
         ENetworkWeaponFlag.WEAPON_FIRE => PlaySound(hasMuzzleModule && !SilencerShootSounds.IsMissing() ? SilencerShootSounds : ShootSounds,
-            weaponInstance?.ShotSoundRange ?? normalSoundRange, GameUtils.GetShootSoundMultiplier(owner as IWeaponOwner), false),
+            weaponInstance?.ShotSoundRange ?? normalSoundRange, GameUtils.GetShootSoundMultiplier(PlayerWeaponOwner.Of(owner)), false),
         ENetworkWeaponFlag.WEAPON_RELOAD => PlaySound(ReloadSounds, true),
         ENetworkWeaponFlag.WEAPON_READY => PlaySound(ReadySounds, false),
         _ => 0f,

@@ -42,7 +42,8 @@ public sealed class NetworkWeapons : Behaviour
 
     public int Count => slots.Count;
 
-    public int pendingTasks => tasks.Count;
+    /// <summary>The waiting tasks, oldest first.</summary>
+    public IReadOnlyCollection<NetworkWeaponsTask> queuedTasks => tasks;
 
     protected override void Awake()
     {
@@ -175,7 +176,7 @@ public sealed class NetworkWeapons : Behaviour
     private INetworkWeapon SetupNetworkWeapon(GameObject model, BaseWeaponEntity entity, ItemSerializable item)
     {
         var weapon = GetOrAddWeaponComponent(model, entity.WeaponType);
-        weapon.SetupScript(this, GameDictionaries.CreateWeaponInstance(player as IWeaponOwner, entity), item);
+        weapon.SetupScript(this, GameDictionaries.CreateWeaponInstance(PlayerWeaponOwner.Of(player), entity), item);
         return weapon;
     }
 

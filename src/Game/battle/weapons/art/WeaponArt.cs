@@ -201,7 +201,7 @@ public static class WeaponArt
     {
         var helper = root.AddComponent<NetworkWeaponHelper>();
         helper.preferedPosition = new Vector3(0f, -0.08f, 0.02f);
-        helper.preferedEulerAngles = new Vector3(90f, 0f, 0f);
+        helper.preferedEulerAngles = new Vector3(70f, 0f, 0f);
         var model = Templates.Child(root, "Model");
         var built = Model(model, kind);
         var audio = Emitter(root, 1f);
@@ -268,13 +268,15 @@ public static class WeaponArt
     /// <summary>A first-person model: the weapon in front of the camera (with hands), its rig clips and sounds.</summary>
     public static void BuildFps(GameObject root, Kind kind)
     {
+        // The models are drawn at half size close to the eye, which keeps the whole gun in front of the near plane.
         var offset = Templates.Child(root, "Offset");
+        offset.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         offset.Transform.LocalPosition = kind switch
         {
-            Kind.Fists => new Vector3(-0.02f, -0.1f, 0.08f),
-            Kind.Pistol => new Vector3(0.02f, -0.08f, 0.1f),
-            _ when IsBarrel(kind) => new Vector3(0.03f, -0.1f, 0.02f),
-            _ => new Vector3(0.05f, -0.1f, 0.12f),
+            Kind.Fists => new Vector3(-0.04f, -0.05f, 0.02f),
+            Kind.Pistol => new Vector3(0f, -0.04f, 0.02f),
+            _ when IsBarrel(kind) => new Vector3(0f, -0.045f, 0.14f),
+            _ => new Vector3(0.02f, -0.05f, 0.04f),
         };
         var model = Templates.Child(offset, "Model");
         var built = Model(model, kind);
@@ -286,7 +288,7 @@ public static class WeaponArt
         else
         {
             Part(model, "Hand", PrimitiveType.Cube, new Vector3(0.0f, -0.05f, 0.0f), new Vector3(0.05f, 0.05f, 0.07f), Skin);
-            Part(model, "Sleeve", PrimitiveType.Cube, new Vector3(0.02f, -0.07f, -0.14f), new Vector3(0.07f, 0.07f, 0.22f), Sleeve, new Vector3(-8f, 0, 0));
+            Part(model, "Sleeve", PrimitiveType.Cube, new Vector3(0.02f, -0.07f, -0.1f), new Vector3(0.05f, 0.05f, 0.14f), Sleeve, new Vector3(-8f, 0, 0));
         }
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
         Emitter(root, 0f);
@@ -363,7 +365,7 @@ public static class WeaponArt
                 break;
             case EWeaponModuleType.SIGHT:
                 Part(root, "Base", PrimitiveType.Cube, new Vector3(0, 0.01f, 0), new Vector3(0.03f, 0.02f, 0.05f), Metal);
-                Part(root, "Dot", PrimitiveType.Sphere, new Vector3(0, 0.03f, 0), new Vector3(0.012f, 0.012f, 0.012f), new Color(1f, 0.1f, 0.1f, 1f), shader: "Unlit/Color");
+                Part(root, "Dot", PrimitiveType.Sphere, new Vector3(0, 0.026f, -0.01f), new Vector3(0.006f, 0.006f, 0.006f), new Color(1f, 0.1f, 0.1f, 1f), shader: "Unlit/Color");
                 root.AddComponent<FPSEmptyWeaponModule>();
                 break;
             default:
@@ -427,6 +429,7 @@ public static class WeaponArt
     public const string BODY_SHOOT_TRIGGER = "Shoot";
     public const string BODY_RELOAD_TRIGGER = "Reload";
 
+    // The arm's pitch stays short of 90 degrees: a single Euler angle written past it reads back flipped.
     /// <summary>Adds the body's weapon layer (index 1): the right arm held forward, kicked by "B_shoot", settling in
     /// "B_shoot_post", lowered and turned in "B_reload"; started by the triggers "Shoot" and "Reload".</summary>
     public static void AddBodyWeaponLayer(AnimatorController controller, string rightArmPath)
@@ -434,15 +437,15 @@ public static class WeaponArt
         controller.AddParameter(BODY_SHOOT_TRIGGER, AnimatorControllerParameterType.Trigger);
         controller.AddParameter(BODY_RELOAD_TRIGGER, AnimatorControllerParameterType.Trigger);
         var layer = controller.AddLayer("Weapon", 1f);
-        var hold = layer.AddState("Hold", Clip("Hold", 1f, rightArmPath, ("LocalEulerAngles.X", AnimationCurve.Constant(0f, 1f, -85f))));
+        var hold = layer.AddState("Hold", Clip("Hold", 1f, rightArmPath, ("LocalEulerAngles.X", AnimationCurve.Constant(0f, 1f, -70f))));
         hold.Motion!.WrapMode = WrapMode.Loop;
         layer.DefaultState = hold;
         var shoot = layer.AddState("B_shoot", Clip("B_shoot", 0.5f, rightArmPath,
-            ("LocalEulerAngles.X", new AnimationCurve(new Keyframe(0f, -85f), new Keyframe(0.08f, -100f), new Keyframe(0.5f, -88f)))));
+            ("LocalEulerAngles.X", new AnimationCurve(new Keyframe(0f, -70f), new Keyframe(0.08f, -80f), new Keyframe(0.5f, -72f)))));
         var post = layer.AddState("B_shoot_post", Clip("B_shoot_post", 0.2f, rightArmPath,
-            ("LocalEulerAngles.X", AnimationCurve.EaseInOut(0f, -88f, 0.2f, -85f))));
+            ("LocalEulerAngles.X", AnimationCurve.EaseInOut(0f, -72f, 0.2f, -70f))));
         var reload = layer.AddState("B_reload", Clip("B_reload", 1f, rightArmPath,
-            ("LocalEulerAngles.X", new AnimationCurve(new Keyframe(0f, -85f), new Keyframe(0.3f, -40f), new Keyframe(0.7f, -40f), new Keyframe(1f, -85f)))));
+            ("LocalEulerAngles.X", new AnimationCurve(new Keyframe(0f, -70f), new Keyframe(0.3f, -30f), new Keyframe(0.7f, -30f), new Keyframe(1f, -70f)))));
         layer.AddAnyStateTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, BODY_SHOOT_TRIGGER);
         layer.AddAnyStateTransition(reload).AddCondition(AnimatorConditionMode.If, 0f, BODY_RELOAD_TRIGGER);
         shoot.AddTransition(post, hasExitTime: true).ExitTime = 1f;

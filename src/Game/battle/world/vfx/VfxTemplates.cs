@@ -11,13 +11,13 @@ internal static class VfxTemplates
         Burst(root, "Particles/Soft", new Color(0.8f, 0.8f, 0.8f, 0.5f), count: 6, lifetime: 0.8f, speed: 0.6f, size: 0.12f, angle: 20f, gravity: -0.05f, grow: 3f);
 
     [Template(BattleVfxController.RESOURCES_FOLDER + "shell_small")]
-    internal static void ShellSmall(GameObject root) => Shell(root, 0.025f);
+    internal static void ShellSmall(GameObject root) => Shell(root, 0.01f);
 
     [Template(BattleVfxController.RESOURCES_FOLDER + "shell_rifle")]
-    internal static void ShellRifle(GameObject root) => Shell(root, 0.035f);
+    internal static void ShellRifle(GameObject root) => Shell(root, 0.013f);
 
     [Template(BattleVfxController.RESOURCES_FOLDER + "shell_shotgun")]
-    internal static void ShellShotgun(GameObject root) => Shell(root, 0.05f, new Color(0.8f, 0.15f, 0.1f, 1f));
+    internal static void ShellShotgun(GameObject root) => Shell(root, 0.017f, new Color(0.8f, 0.15f, 0.1f, 1f));
 
     [Template(BattleVfxController.RESOURCES_FOLDER + "impact_hard")]
     internal static void ImpactHard(GameObject root) =>

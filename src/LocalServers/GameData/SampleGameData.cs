@@ -385,15 +385,15 @@ public static class SampleGameData
             new() { Id = "VFX_MUZZLE_SMOKE", PrefabName = "muzzle_smoke", LifeTime = 1 },
             new() { Id = "VFX_SHELL_PISTOL", PrefabName = "shell_small", LifeTime = 1.5f },
             new() { Id = "VFX_SHELL_RIFLE", PrefabName = "shell_rifle", LifeTime = 1.5f },
-            new() { Id = "VFX_SHELL_SNIPER_RIFLE", PrefabName = "shell_rifle", LifeTime = 1.5f },
+            new() { Id = "VFX_SHELL_SNIPER_RIFLE", PrefabName = "shell_sniper", LifeTime = 1.5f },
             new() { Id = "VFX_SHELL_SHOTGUN", PrefabName = "shell_shotgun", LifeTime = 1.5f },
             new() { Id = "VFX_BULLET_TRAIL", PrefabName = "bullet_trail", LifeTime = 0.25f },
         ];
         foreach (var surface in Enum.GetNames<Qalmarch.Game.Battle.World.ESurfaceType>())
         {
-            var look = surface switch { "FLESH" => "impact_flesh", "WATER" => "impact_water", "DIRT" or "GRASS" => "impact_soft", _ => "impact_hard" };
+            var look = "impact_" + surface.ToLowerInvariant();
             effects.Add(new VFXEntity { Id = "VFX_" + surface + "_IMPACT", PrefabName = look, LifeTime = 1 });
-            effects.Add(new VFXEntity { Id = "VFX_" + surface + "_IMPACT_MELEE", PrefabName = look, LifeTime = 1 });
+            effects.Add(new VFXEntity { Id = "VFX_" + surface + "_IMPACT_MELEE", PrefabName = look + "_melee", LifeTime = 1 });
         }
         w.Add<string, VFXEntity>([.. effects]);
     }

@@ -29,7 +29,8 @@ public sealed class BattleVfxTests : IDisposable
     public void SetUpRegistersEachTemplateNameOnceAndSkipsEmptyNames()
     {
         var table = GameDictionaries.GetDictionary<string, VFXEntity>()!;
-        table.SwapContent(new GameDictionary<string, VFXEntity>([.. table.GetEntities(), new VFXEntity { Id = "no_name", PrefabName = "", LifeTime = 1 }]));
+        table.SwapContent(new GameDictionary<string, VFXEntity>([.. table.GetEntities(), new VFXEntity { Id = "no_name", PrefabName = "", LifeTime = 1 },
+            new VFXEntity { Id = "VFX_SHELL_OTHER", PrefabName = "shell_rifle", LifeTime = 1 }]));
         using var log = new LogCapture();
         battle.CompleteInitialization();
         Assert.True(log.Has("prefabName is null or empty for vfxEntity id=no_name"));
@@ -96,6 +97,7 @@ public sealed class BattleVfxTests : IDisposable
         Assert.False(Vfx.RegisteredPrefabs.ContainsKey("VFX/flash"));
         Assert.NotNull(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_SHELL_PISTOL", null));
         Assert.True(log.Has("ShowVFX: delayed add to cached vfx prefabs, prefabName=shell_small"));
+        Assert.True(Vfx.RegisteredPrefabs.ContainsKey("shell_small"));
         BattleController.Pool!.Deactivate();
         Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_SHELL_PISTOL", null));
     }

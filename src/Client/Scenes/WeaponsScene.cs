@@ -65,6 +65,7 @@ public static class WeaponsScene
         wall.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Name = "Wall", Color = new Color(0.55f, 0.52f, 0.48f, 1f) };
 
         var battle = new GameObject("BattleController").AddComponent<BattleController>();
+        BattleController.Vfx!.SetupClient();
         battle.CompleteInitialization();
 
         var eye = new GameObject("Eye Camera");

@@ -32,7 +32,7 @@ public sealed class BattleVfxTests : IDisposable
         table.SwapContent(new GameDictionary<string, VFXEntity>([.. table.GetEntities(), new VFXEntity { Id = "no_name", PrefabName = "", LifeTime = 1 },
             new VFXEntity { Id = "VFX_SHELL_OTHER", PrefabName = "shell_rifle", LifeTime = 1 }]));
         using var log = new LogCapture();
-        battle.CompleteInitialization();
+        Vfx.SetupClient();
         Assert.True(log.Has("prefabName is null or empty for vfxEntity id=no_name"));
         Assert.True(log.Has("prefabName=shell_rifle already registered, ignoring..."));
         Assert.NotNull(Vfx.RegisteredPrefabs["shell_rifle"]);

@@ -44,6 +44,36 @@ public static class WeaponParts
         }
     }
 
+    /// <summary>Fits the module of <paramref name="itemId"/> in the socket of kind <paramref name="typeId"/>: whatever the
+    /// socket held goes, last child first; a kind the model has no socket for is ignored.</summary>
+    public static void ChangeModule<TModule>(Dictionary<EWeaponModuleType, Transform> sockets, Dictionary<EWeaponModuleType, TModule?> modules,
+        EWeaponModuleType typeId, int itemId, Func<int, Transform, TModule?> create) where TModule : class
+    {
+        var hasKind = modules.ContainsKey(typeId);
+        if (hasKind) modules[typeId] = null;
+        TModule? created = null;
+        if (sockets.TryGetValue(typeId, out var socket) && !socket.IsMissing())
+        {
+            ClearSocket(socket);
+            created = create(itemId, socket);
+        }
+        if (hasKind) modules[typeId] = created;
+    }
+
+    /// <summary>Whether a slot's model must be rebuilt for its item: a slot that is not a weapon slot never is; an
+    /// empty slot is for a real item; a filled one when the item is another weapon.</summary>
+    public static bool NeedReplace<TWeapon>(IReadOnlyDictionary<byte, TWeapon?> slots, byte slotId, ItemSerializable item, Func<TWeapon, int> entityId)
+        where TWeapon : class
+    {
+        if (!slots.TryGetValue(slotId, out var weapon)) return false;
+        if (weapon == null) return item.itemId.value >= 1;
+        return item.itemId.value != entityId(weapon);
+    }
+
+    /// <summary>The item of a weapon slot in the player's synchronised state, none without a player or such a slot.</summary>
+    public static ItemSerializable? SlotItem(Player.Player? player, byte slotId) =>
+        !player.IsMissing() && slotId < player!.playerSerializable.Weapons.Count ? player.playerSerializable.Weapons[slotId].value : null;
+
     /// <summary>Every child of the socket, last to first.</summary>
     public static void ClearSocket(Transform socket)
     {
@@ -91,6 +121,28 @@ public static class WeaponParts
         return controller;
     }
 
+    /// <summary>Lets the weapon's stand-alone emitter go: it plays on where it was and returns to the pool by itself.</summary>
+    public static void DetachLinked(ILinkedSoundOwner weapon)
+    {
+        if (!weapon.linkedAudioSourceController.IsMissing()) weapon.linkedAudioSourceController!.Detach();
+        weapon.linkedAudioSourceController = null;
+    }
+
+    /// <summary>The emitter a sound plays on: the weapon's own, or a fresh stand-alone one attached to the weapon (the
+    /// previous one let go first), linked until it stops; none when the pool has none.</summary>
+    public static AudioSource? Emitter(ILinkedSoundOwner weapon, AudioSource? own, bool useStandaloneAudioSource, Log4Halden logger)
+    {
+        if (!useStandaloneAudioSource) return own;
+        DetachLinked(weapon);
+        var controller = TakeStandaloneEmitter(logger, weapon.Transform, () =>
+        {
+            if (!weapon.IsDestroyed) weapon.linkedAudioSourceController = null;
+        });
+        if (controller.IsMissing()) return null;
+        weapon.linkedAudioSourceController = controller;
+        return controller!.Source;
+    }
+
     /// <summary>Switches the silencer's low-pass on exactly for a muffled shot, cut the more the farther the listener.</summary>
     public static void ApplyLowPass(AudioLowPassFilter? filter, float soundMultiplier, Vector3 ownerPosition)
     {
@@ -111,4 +163,14 @@ public sealed class PlayerWeaponOwner(Player.Player player) : IWeaponOwner
 
     /// <summary>The player itself when it already answers as a weapon holder, else a view of its stance.</summary>
     public static IWeaponOwner? Of(Player.Player? player) => player.IsMissing() ? null : player as IWeaponOwner ?? new PlayerWeaponOwner(player!);
+}
+
+/// <summary>A weapon model that may have a pooled stand-alone emitter playing for it.</summary>
+public interface ILinkedSoundOwner
+{
+    AudioSourceController? linkedAudioSourceController { get; set; }
+
+    bool IsDestroyed { get; }
+
+    Transform Transform { get; }
 }

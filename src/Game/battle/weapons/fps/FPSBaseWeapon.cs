@@ -8,7 +8,7 @@ namespace Qalmarch.Game.Battle.Weapons;
 
 /// <summary>The base of every first-person model: the shared rig's state tracked with the speed taken from the stats,
 /// the ready and reload completion hooks, the module sockets, and the sounds.</summary>
-public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon where T : BaseWeaponInstance
+public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinkedSoundOwner where T : BaseWeaponInstance
 {
     public const int ANIM_LAYER_INDEX = 0;
     public const string RESOURCES_FOLDER = "Prefabs/FPSWeapons/";
@@ -59,7 +59,7 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon where T 
     public int stateValue { get; private set; } = AnimatorStates.NONE.value;
     public float stateNormalizedTime { get; private set; }
     public int prevStateValue { get; private set; } = AnimatorStates.NONE.value;
-    public AudioSourceController? linkedAudioSourceController { get; private set; }
+    public AudioSourceController? linkedAudioSourceController { get; set; }
     public Dictionary<EWeaponModuleType, Transform> moduleSockets { get; } = [];
     public Dictionary<EWeaponModuleType, FPSBaseWeaponModule?> modules { get; } = [];
 
@@ -153,24 +153,10 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon where T 
         Destroy(GameObject);
     }
 
-    public void DetachLinkedAudioSourceController()
-    {
-        if (!linkedAudioSourceController.IsMissing()) linkedAudioSourceController!.Detach();
-        linkedAudioSourceController = null;
-    }
+    public void DetachLinkedAudioSourceController() => WeaponParts.DetachLinked(this);
 
-    public void ChangeModule(int moduleIdx, EWeaponModuleType typeId, int itemId)
-    {
-        var hasKind = modules.ContainsKey(typeId);
-        if (hasKind) modules[typeId] = null;
-        FPSBaseWeaponModule? created = null;
-        if (moduleSockets.TryGetValue(typeId, out var socket) && !socket.IsMissing())
-        {
-            WeaponParts.ClearSocket(socket);
-            created = CreateModule(itemId, socket);
-        }
-        if (hasKind) modules[typeId] = created;
-    }
+    public void ChangeModule(int moduleIdx, EWeaponModuleType typeId, int itemId) =>
+        WeaponParts.ChangeModule(moduleSockets, modules, typeId, itemId, CreateModule);
 
     public static FPSBaseWeaponModule? CreateModule(int itemId, Transform socket)
     {
@@ -199,19 +185,7 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon where T 
 
     protected float PlaySound(SoundVariants? soundData, float distance, float soundMultiplier, bool useStandaloneAudioSource)
     {
-        AudioSource? source;
-        if (useStandaloneAudioSource)
-        {
-            DetachLinkedAudioSourceController();
-            var controller = WeaponParts.TakeStandaloneEmitter(logger, Transform, () =>
-            {
-                if (!IsDestroyed) linkedAudioSourceController = null;
-            });
-            if (controller.IsMissing()) return 0f;
-            linkedAudioSourceController = controller;
-            source = controller!.Source;
-        }
-        else source = audioSource;
+        var source = WeaponParts.Emitter(this, audioSource, useStandaloneAudioSource, logger);
         if (source.IsMissing() || soundData.IsMissing() || !soundData!.SetRandomVariant(source, true)) return 0f;
         if (!useStandaloneAudioSource && weapons?.fpsPlayer?.player is { } player)
             WeaponParts.ApplyLowPass(audioSourceLowPassFilter, soundMultiplier, player.Transform.Position);

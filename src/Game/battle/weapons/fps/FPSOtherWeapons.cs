@@ -69,13 +69,10 @@ public sealed class FPSTorchWeapon : FPSMeleeWeapon<TorchMeleeWeaponInstance>
     protected override void Awake()
     {
         base.Awake();
-        helper = GetComponent<FPSTorchWeaponHelper>() ?? GetComponentInChildren<FPSTorchWeaponHelper>(true);
+        helper = FPSTorchWeaponHelper.Find(GameObject);
     }
 
-    protected override void Start()
-    {
-        if (!helper.IsMissing() && weaponInstance != null) helper!.SetupScript(weaponInstance.LightRange);
-    }
+    protected override void Start() => FPSTorchWeaponHelper.SetupLight(helper, weaponInstance);
 }
 
 /// <summary>A grenade or placeable item in first person: a swing and its sound when the server confirms the action.</summary>

@@ -25,6 +25,16 @@ public sealed class FPSTorchWeaponHelper : Behaviour
         random = EngineRandom.Value * 1024f;
     }
 
+    /// <summary>The helper of a torch model: on its root, else the first among its children.</summary>
+    public static FPSTorchWeaponHelper? Find(GameObject model) =>
+        model.GetComponent<FPSTorchWeaponHelper>() ?? model.GetComponentInChildren<FPSTorchWeaponHelper>(true);
+
+    /// <summary>A torch's first frame: its light reaches as far as the weapon instance says.</summary>
+    public static void SetupLight(FPSTorchWeaponHelper? helper, TorchMeleeWeaponInstance? instance)
+    {
+        if (!helper.IsMissing() && instance != null) helper!.SetupScript(instance.LightRange);
+    }
+
     public void SetupScript(float lightRange)
     {
         if (!lightSource.IsMissing()) lightSource!.Range = lightRange;

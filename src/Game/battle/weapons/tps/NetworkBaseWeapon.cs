@@ -12,7 +12,7 @@ public readonly record struct AnimatorState(string stateName, int value);
 /// <summary>The base of every third-person weapon: binds the weapon to its owner's body and stats, keeps the module
 /// sockets, plays sounds (muted while the body is invisible) and stretches the body's shot and reload animations to
 /// the weapon's stats, raising <see cref="OnShootComplete"/> when a shot animation ends.</summary>
-public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon where T : BaseWeaponInstance
+public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon, ILinkedSoundOwner where T : BaseWeaponInstance
 {
     public const int ANIM_LAYER_INDEX = 1;
     public const float DEFAULT_SOUND_RANGE = 20f;
@@ -58,7 +58,7 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon 
     public int stateValue { get; private set; } = AnimatorStates.NONE.value;
     public float stateNormalizedTime { get; private set; }
     public int prevStateValue { get; private set; } = AnimatorStates.NONE.value;
-    public AudioSourceController? linkedAudioSourceController { get; private set; }
+    public AudioSourceController? linkedAudioSourceController { get; set; }
     public Animator? anim { get; private set; }
     public Dictionary<EWeaponModuleType, Transform> moduleSockets { get; } = [];
     public Dictionary<EWeaponModuleType, NetworkBaseWeaponModule?> modules { get; } = [];
@@ -154,16 +154,7 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon 
         isShown = false;
     }
 
-    public void DetachLinkedAudioSourceController()
-    {
-        if (linkedAudioSourceController.IsMissing())
-        {
-            linkedAudioSourceController = null;
-            return;
-        }
-        linkedAudioSourceController!.Detach();
-        linkedAudioSourceController = null;
-    }
+    public void DetachLinkedAudioSourceController() => WeaponParts.DetachLinked(this);
 
     public void OnPlayerVisibilityChanged(bool visible)
     {
@@ -171,18 +162,8 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon 
         if (!linkedAudioSourceController.IsMissing()) linkedAudioSourceController!.Mute = !visible;
     }
 
-    public void ChangeModule(int moduleIdx, EWeaponModuleType typeId, int itemId)
-    {
-        var hasKind = modules.ContainsKey(typeId);
-        if (hasKind) modules[typeId] = null;
-        NetworkBaseWeaponModule? created = null;
-        if (moduleSockets.TryGetValue(typeId, out var socket) && !socket.IsMissing())
-        {
-            WeaponParts.ClearSocket(socket);
-            created = CreateModule(itemId, socket);
-        }
-        if (hasKind) modules[typeId] = created;
-    }
+    public void ChangeModule(int moduleIdx, EWeaponModuleType typeId, int itemId) =>
+        WeaponParts.ChangeModule(moduleSockets, modules, typeId, itemId, CreateModule);
 
     public static NetworkBaseWeaponModule? CreateModule(int itemId, Transform socket)
     {
@@ -261,20 +242,8 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon 
 
     protected float PlaySound(SoundVariants? soundData, float distance, AudioRolloffMode rolloffMode, float soundMultiplier, bool useStandaloneAudioSource)
     {
-        AudioSource? source;
-        if (useStandaloneAudioSource)
-        {
-            DetachLinkedAudioSourceController();
-            var controller = WeaponParts.TakeStandaloneEmitter(logger, Transform, () =>
-            {
-                if (!IsDestroyed) linkedAudioSourceController = null;
-            });
-            if (controller.IsMissing()) return 0f;
-            linkedAudioSourceController = controller;
-            if (owner is { IsVisibility: false }) controller!.Mute = true;
-            source = controller!.Source;
-        }
-        else source = audioSource;
+        var source = WeaponParts.Emitter(this, audioSource, useStandaloneAudioSource, logger);
+        if (useStandaloneAudioSource && owner is { IsVisibility: false } && !linkedAudioSourceController.IsMissing()) linkedAudioSourceController!.Mute = true;
         if (source.IsMissing() || soundData.IsMissing() || !soundData!.SetRandomVariant(source, false)) return 0f;
         if (!useStandaloneAudioSource && owner is { } player)
             WeaponParts.ApplyLowPass(audioSourceLowPassFilter, soundMultiplier, player.Transform.Position);

@@ -61,13 +61,10 @@ public sealed class NetworkTorchWeapon : NetworkMeleeWeapon<TorchMeleeWeaponInst
     protected override void Awake()
     {
         base.Awake();
-        helper = GetComponent<FPSTorchWeaponHelper>() ?? GetComponentInChildren<FPSTorchWeaponHelper>(true);
+        helper = FPSTorchWeaponHelper.Find(GameObject);
     }
 
-    protected override void Start()
-    {
-        if (!helper.IsMissing() && weaponInstance != null) helper!.SetupScript(weaponInstance.LightRange);
-    }
+    protected override void Start() => FPSTorchWeaponHelper.SetupLight(helper, weaponInstance);
 }
 
 /// <summary>The third-person grenade: it keeps its thrown object's template; the throw itself is the server's.</summary>

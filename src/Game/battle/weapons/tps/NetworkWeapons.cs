@@ -90,8 +90,7 @@ public sealed class NetworkWeapons : Behaviour
 
     private Player.Player? player => networkPlayer?.player;
 
-    private ItemSerializable? SlotItem(byte slotId) =>
-        player is { } p && slotId < p.playerSerializable.Weapons.Count ? p.playerSerializable.Weapons[slotId].value : null;
+    private ItemSerializable? SlotItem(byte slotId) => WeaponParts.SlotItem(player, slotId);
 
     public void ReplaceWeapon(byte slotId)
     {
@@ -101,12 +100,7 @@ public sealed class NetworkWeapons : Behaviour
         AddWeapon(slotId, item);
     }
 
-    public bool NeedReplace(byte slotId, ItemSerializable item)
-    {
-        if (!slots.TryGetValue(slotId, out var weapon)) return false;
-        if (weapon == null) return item.itemId.value >= 1;
-        return item.itemId.value != weapon.entityId;
-    }
+    public bool NeedReplace(byte slotId, ItemSerializable item) => WeaponParts.NeedReplace(slots, slotId, item, w => w.entityId);
 
     private void RemoveWeapon(byte slotId)
     {

@@ -5,6 +5,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
+using Qalmarch.LocalServers.Battle;
 using Qalmarch.LocalServers.GameData;
 using BattlePlayer = Qalmarch.Game.Battle.Player.Player;
 
@@ -18,15 +19,8 @@ public static class WeaponsScene
 {
     public const string Name = "weapons";
 
-    /// <summary>The item of each weapon slot, as the sample game numbers them.</summary>
-    public static readonly int[] Loadout =
-    [
-        SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1),
-        SampleGameData.WeaponId(SampleGameData.PistolBaseId, 1),
-        SampleGameData.WeaponId(SampleGameData.RifleBaseId, 1),
-        SampleGameData.WeaponId(SampleGameData.ShotgunBaseId, 1),
-        SampleGameData.WeaponId(SampleGameData.FragGrenadeBaseId, 1),
-    ];
+    /// <summary>The item of each weapon slot: the local battle's loadout.</summary>
+    public static IReadOnlyList<int> Loadout => LocalBattleWeapons.Loadout;
 
     /// <summary>The slot the timeline starts in (the command line may set another).</summary>
     public static byte StartSlot { get; set; } = 2;
@@ -128,7 +122,7 @@ public static class WeaponsScene
         stance.reloadSpeedMult.value = 1f;
         stance.shootSoundMult.value = 1f;
         stance.weaponTargetingSpeedMult.value = 1f;
-        for (var slot = 0; slot < Loadout.Length; slot++)
+        for (var slot = 0; slot < Loadout.Count; slot++)
         {
             var item = state.Weapons[slot].value;
             item.slotId.value = (byte)slot;
@@ -189,7 +183,7 @@ public static class WeaponsScene
         public void Begin(byte startSlot)
         {
             slot = startSlot;
-            for (byte s = 0; s < Loadout.Length; s++)
+            for (byte s = 0; s < Loadout.Count; s++)
             {
                 fps.TaskReplaceWeapon(s);
                 body.TaskReplaceWeapon(s);
@@ -212,7 +206,7 @@ public static class WeaponsScene
         protected override void Update()
         {
             ((Kick?)fps.fpsPlayer?.recoil)?.Settle(Time.DeltaTime);
-            for (var k = 0; k < Loadout.Length; k++)
+            for (var k = 0; k < Loadout.Count; k++)
                 if (Input.GetKeyDown(KeyCode.Alpha1 + k)) Switch((byte)k);
             if (Input.GetMouseButtonDown(0)) Shoot();
             if (Input.GetKeyDown(KeyCode.F)) fps.Fire2(120);

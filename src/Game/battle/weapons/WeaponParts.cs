@@ -143,6 +143,38 @@ public static class WeaponParts
         return controller!.Source;
     }
 
+    /// <summary>Puts a variant of <paramref name="soundData"/> on <paramref name="source"/> (the local player's set or the
+    /// others'), muffles the weapon's own emitter below full volume, reaches <paramref name="distance"/> and plays;
+    /// the clip's length, 0 when nothing plays. <paramref name="shape"/> adjusts the emitter before it plays.</summary>
+    public static float Play(AudioSource? source, SoundVariants? soundData, bool isLocalPlayer, AudioLowPassFilter? ownFilter, float soundMultiplier,
+        Player.Player? owner, float distance, Action<AudioSource>? shape = null)
+    {
+        if (source.IsMissing() || soundData.IsMissing() || !soundData!.SetRandomVariant(source, isLocalPlayer)) return 0f;
+        if (!owner.IsMissing()) ApplyLowPass(ownFilter, soundMultiplier, owner!.Transform.Position);
+        shape?.Invoke(source!);
+        source!.MaxDistance = distance;
+        source.Play();
+        return source.Clip.IsMissing() ? 0f : source.Clip!.Length;
+    }
+
+    /// <summary>Runs every waiting task that <paramref name="next"/> hands out, those queued meanwhile too, until it hands
+    /// out none; a failing one is logged and the rest still run. (A merging queue hides the plain queue's take, so each
+    /// set takes its tasks itself.)</summary>
+    public static void RunAll(Func<Action?> next, Log4Halden logger)
+    {
+        while (next() is { } task)
+        {
+            try
+            {
+                task();
+            }
+            catch (Exception e)
+            {
+                logger.Error(e);
+            }
+        }
+    }
+
     /// <summary>Switches the silencer's low-pass on exactly for a muffled shot, cut the more the farther the listener.</summary>
     public static void ApplyLowPass(AudioLowPassFilter? filter, float soundMultiplier, Vector3 ownerPosition)
     {

@@ -33,6 +33,10 @@ public sealed class NetworkWeaponsTests : IDisposable
         set.TaskReplaceWeapon(3);
         Assert.Equal(2, set.queuedTasks.Count);
         rig.Step();
+        // A task that has run may be asked for again.
+        set.TaskReplaceWeapon(2);
+        Assert.Single(set.queuedTasks);
+        rig.Step();
         for (var i = 0; i < 3; i++)
         {
             set.TaskChangeModule(1, i);

@@ -186,12 +186,8 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinked
     protected float PlaySound(SoundVariants? soundData, float distance, float soundMultiplier, bool useStandaloneAudioSource)
     {
         var source = WeaponParts.Emitter(this, audioSource, useStandaloneAudioSource, logger);
-        if (source.IsMissing() || soundData.IsMissing() || !soundData!.SetRandomVariant(source, true)) return 0f;
-        if (!useStandaloneAudioSource && weapons?.fpsPlayer?.player is { } player)
-            WeaponParts.ApplyLowPass(audioSourceLowPassFilter, soundMultiplier, player.Transform.Position);
-        source!.MaxDistance = distance;
-        source.Play();
-        return source.Clip.IsMissing() ? 0f : source.Clip!.Length;
+        return WeaponParts.Play(source, soundData, true, useStandaloneAudioSource ? null : audioSourceLowPassFilter, soundMultiplier,
+            weapons?.fpsPlayer?.player, distance);
     }
 
     protected override void Update()

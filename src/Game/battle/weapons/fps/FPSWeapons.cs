@@ -110,21 +110,7 @@ public sealed class FPSWeapons : Behaviour
 
     public void TaskChangeModule(byte slotId, int moduleIdx) => tasks.Enqueue(() => ChangeModule(slotId, moduleIdx));
 
-    protected override void FixedUpdate()
-    {
-        while (tasks.Count > 0)
-        {
-            var task = tasks.Dequeue();
-            try
-            {
-                task();
-            }
-            catch (Exception e)
-            {
-                logger.Error(e);
-            }
-        }
-    }
+    protected override void FixedUpdate() => WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue() : null, logger);
 
     public void ChangeCurrentWeapon(byte slotId)
     {

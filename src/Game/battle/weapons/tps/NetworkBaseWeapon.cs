@@ -244,14 +244,11 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon,
     {
         var source = WeaponParts.Emitter(this, audioSource, useStandaloneAudioSource, logger);
         if (useStandaloneAudioSource && owner is { IsVisibility: false } && !linkedAudioSourceController.IsMissing()) linkedAudioSourceController!.Mute = true;
-        if (source.IsMissing() || soundData.IsMissing() || !soundData!.SetRandomVariant(source, false)) return 0f;
-        if (!useStandaloneAudioSource && owner is { } player)
-            WeaponParts.ApplyLowPass(audioSourceLowPassFilter, soundMultiplier, player.Transform.Position);
-        source!.RolloffMode = rolloffMode;
-        source.Volume *= soundMultiplier;
-        source.MaxDistance = distance;
-        source.Play();
-        return source.Clip.IsMissing() ? 0f : source.Clip!.Length;
+        return WeaponParts.Play(source, soundData, false, useStandaloneAudioSource ? null : audioSourceLowPassFilter, soundMultiplier, owner, distance, emitter =>
+        {
+            emitter.RolloffMode = rolloffMode;
+            emitter.Volume *= soundMultiplier;
+        });
     }
 
     protected override void Update()

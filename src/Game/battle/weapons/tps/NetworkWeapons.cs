@@ -72,21 +72,7 @@ public sealed class NetworkWeapons : Behaviour
 
     public INetworkWeapon? GetWeaponBySlot(EWeaponItemSocket socket) => GetWeaponBySlot((byte)socket);
 
-    protected override void FixedUpdate()
-    {
-        while (tasks.Count > 0)
-        {
-            var task = tasks.Dequeue();
-            try
-            {
-                task.Invoke();
-            }
-            catch (Exception e)
-            {
-                logger.Error(e);
-            }
-        }
-    }
+    protected override void FixedUpdate() => WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue().Invoke : null, logger);
 
     private Player.Player? player => networkPlayer?.player;
 

@@ -148,5 +148,3 @@ public sealed class BattleMinimapPointMessage : AbstractMessage;
 public sealed class BattleSurvivalRadiationZoneUpdateMessage : AbstractMessage;
 
 public sealed class BattleSurvivalAnomalyZonesUpdateMessage : AbstractMessage;
-
-public sealed class CheatMessage : AbstractMessage;

@@ -87,6 +87,8 @@ public sealed class FPSCameras : Behaviour
         originalStandPosition = view.IsMissing() ? Vector3.Zero : Transform.Position - view!.Transform.Position;
         originalCrouchPosition = originalStandPosition + Vector3.Up * (Owner?.CrouchOffset ?? 0f);
         Transform.SetParent(null, true);
+        // Until the first input tick the rig stays where it is rather than easing toward the world origin.
+        nextPos = Transform.Position;
         isAttached = false;
     }
 

@@ -30,6 +30,9 @@ public partial class FPSPlayer
     public static int crosshairOverlapCollidersCount;
     public static readonly List<Collider> crosshairOverlapList = new(10);
 
+    /// <summary>How many colliders the last sphere test considered, for the developer overlay and tests.</summary>
+    public static int crosshairOverlapLastConsidered { get; private set; }
+
     /// <summary>The eye camera's centre ray; the origin of every crosshair test.</summary>
     public Ray GetCrosshairRay()
     {
@@ -65,6 +68,7 @@ public partial class FPSPlayer
     public FPSTargetRaycast GetCrosshairTargetBySphere(float distance, float sphereSize, int layerMask, int blockLayerMask)
     {
         crosshairOverlapList.Clear();
+        crosshairOverlapLastConsidered = 0;
         var hasHit = GetCrosshairRaycast(distance, layerMask, out var hit, out var origin);
         var point = hasHit ? hit.Point : Vector3.Zero;
         Transform? owner = null;
@@ -77,6 +81,7 @@ public partial class FPSPlayer
                 if (!collider.IsMissing() && !LayerMaskUtils.ContainsLayer(blockLayerMask, collider.GameObject.Layer))
                     crosshairOverlapList.Add(collider);
             }
+            crosshairOverlapLastConsidered = crosshairOverlapCollidersCount;
             if (crosshairOverlapList.Count > 0) owner = crosshairOverlapList[0].Transform;
         }
         crosshairOverlapCollidersCount = 0;

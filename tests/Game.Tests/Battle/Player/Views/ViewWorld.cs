@@ -42,6 +42,7 @@ internal sealed class ViewWorld
     public ViewWorld(Func<GameObject, Game.Battle.Player.Player>? makePlayer = null, Vector3 position = default)
     {
         GlobalSettingsController.ResetForTests();
+        engine.Loop.Input = InputSampler.Instance;
         var go = new GameObject("Local Player");
         go.SetActive(false);
         go.Transform.Position = position;

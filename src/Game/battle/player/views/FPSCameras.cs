@@ -56,6 +56,12 @@ public sealed class FPSCameras : Behaviour
     protected override void Awake()
     {
         originalParent = Transform.Parent;
+        FindParts();
+    }
+
+    // The template may leave the references unset; the owner's set-up can come before the rig's own creation.
+    private void FindParts()
+    {
         if (eyeCamera.IsMissing()) eyeCamera = Transform.FindInHierarchy("Eye Camera", true)?.GetComponent<FPSEyeCamera>();
         if (eyeMouseLook.IsMissing() && !eyeCamera.IsMissing()) eyeMouseLook = eyeCamera!.GetComponent<SmoothMouseLook>();
         if (weaponCamera.IsMissing()) weaponCamera = Transform.FindInHierarchy("Weapon Camera", true)?.GetComponent<FPSWeaponCamera>();
@@ -78,6 +84,7 @@ public sealed class FPSCameras : Behaviour
     public void SetupScript(FPSPlayer view)
     {
         fpsPlayer = view;
+        FindParts();
         if (Owner is { } owner) Transform.Position = owner.EyePosition;
     }
 

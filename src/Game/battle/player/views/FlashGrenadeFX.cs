@@ -11,15 +11,16 @@ public sealed class FlashGrenadeFXParams
     public AnimationCurve alpha = new();
     public AnimationCurve white = new();
 
-    /// <summary>The shared curves: a head that reels and settles, a smeared picture that clears, a white that fades.</summary>
+    /// <summary>The shared curves: a head that reels and settles; the first frame burns white into the after-image,
+    /// which then smears and clears as the white fades.</summary>
     public static FlashGrenadeFXParams shared { get; set; } = new()
     {
         moveHoriz = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.08f, 6f), new Keyframe(0.2f, -4f),
             new Keyframe(0.35f, 3f), new Keyframe(0.55f, -1.5f), new Keyframe(0.8f, 0.5f), new Keyframe(1f, 0f)),
         moveVert = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 4f), new Keyframe(0.25f, 1f),
             new Keyframe(0.45f, 2.5f), new Keyframe(0.7f, 0.5f), new Keyframe(1f, 0f)),
-        alpha = new AnimationCurve(new Keyframe(0f, 0.02f), new Keyframe(0.5f, 0.1f), new Keyframe(1f, 1f)),
-        white = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0.5f), new Keyframe(1f, 0f)),
+        alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.04f, 0.06f), new Keyframe(0.5f, 0.15f), new Keyframe(1f, 1f)),
+        white = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, 0.6f), new Keyframe(0.6f, 0.1f), new Keyframe(1f, 0f)),
     };
 }
 

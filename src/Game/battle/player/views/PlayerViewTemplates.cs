@@ -152,14 +152,20 @@ public static class PlayerViewTemplates
     private const string Hips = "Body/Hips";
     private const string LeftLeg = Hips + "/LeftUpperLeg";
     private const string RightLeg = Hips + "/RightUpperLeg";
+    private const string LeftKnee = LeftLeg + "/LeftLowerLeg";
+    private const string RightKnee = RightLeg + "/RightLowerLeg";
     private const string RightArm = Hips + "/Spine/Chest/RightUpperArm";
     private const string LeftArm = Hips + "/Spine/Chest/LeftUpperArm";
 
+    // Every angle stays within a quarter turn: one Euler component is written at a time, and past 90 degrees the
+    // read-back angles would take their other form and turn the bone the wrong way.
     private static AnimationClip Pose(string name, float length, bool loop)
     {
         var clip = new AnimationClip(name) { WrapMode = loop ? WrapMode.Loop : WrapMode.Once };
         Curve(clip, LeftLeg, "LocalEulerAngles.X", (0f, 0f), (length, 0f));
         Curve(clip, RightLeg, "LocalEulerAngles.X", (0f, 0f), (length, 0f));
+        Curve(clip, LeftKnee, "LocalEulerAngles.X", (0f, 0f), (length, 0f));
+        Curve(clip, RightKnee, "LocalEulerAngles.X", (0f, 0f), (length, 0f));
         Curve(clip, Hips, "LocalPosition.Y", (0f, 0.95f), (length, 0.95f));
         return clip;
     }
@@ -169,6 +175,8 @@ public static class PlayerViewTemplates
         var clip = new AnimationClip("Walk") { WrapMode = WrapMode.Loop };
         Curve(clip, LeftLeg, "LocalEulerAngles.X", (0f, 30f), (0.4f, -30f), (0.8f, 30f));
         Curve(clip, RightLeg, "LocalEulerAngles.X", (0f, -30f), (0.4f, 30f), (0.8f, -30f));
+        Curve(clip, LeftKnee, "LocalEulerAngles.X", (0f, 0f), (0.2f, 5f), (0.4f, 35f), (0.6f, 10f), (0.8f, 0f));
+        Curve(clip, RightKnee, "LocalEulerAngles.X", (0f, 35f), (0.2f, 10f), (0.4f, 0f), (0.6f, 5f), (0.8f, 35f));
         Curve(clip, Hips, "LocalPosition.Y", (0f, 0.95f), (0.2f, 0.98f), (0.4f, 0.95f), (0.6f, 0.98f), (0.8f, 0.95f));
         return clip;
     }
@@ -176,8 +184,10 @@ public static class PlayerViewTemplates
     private static AnimationClip CrouchClip()
     {
         var clip = new AnimationClip("Crouch") { WrapMode = WrapMode.Loop };
-        Curve(clip, LeftLeg, "LocalEulerAngles.X", (0f, -70f), (1f, -70f));
-        Curve(clip, RightLeg, "LocalEulerAngles.X", (0f, -70f), (1f, -70f));
+        Curve(clip, LeftLeg, "LocalEulerAngles.X", (0f, -60f), (1f, -60f));
+        Curve(clip, RightLeg, "LocalEulerAngles.X", (0f, -60f), (1f, -60f));
+        Curve(clip, LeftKnee, "LocalEulerAngles.X", (0f, 88f), (1f, 88f));
+        Curve(clip, RightKnee, "LocalEulerAngles.X", (0f, 88f), (1f, 88f));
         Curve(clip, Hips, "LocalPosition.Y", (0f, 0.62f), (1f, 0.62f));
         return clip;
     }
@@ -194,7 +204,7 @@ public static class PlayerViewTemplates
     private static AnimationClip ShootClip()
     {
         var clip = new AnimationClip("Shoot") { WrapMode = WrapMode.Once };
-        Curve(clip, RightArm, "LocalEulerAngles.X", (0f, -80f), (0.05f, -95f), (0.2f, -80f));
+        Curve(clip, RightArm, "LocalEulerAngles.X", (0f, -80f), (0.05f, -89f), (0.2f, -80f));
         Curve(clip, LeftArm, "LocalEulerAngles.X", (0f, -70f), (0.05f, -82f), (0.2f, -70f));
         return clip;
     }

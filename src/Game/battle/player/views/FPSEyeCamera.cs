@@ -59,6 +59,8 @@ public sealed class FPSEyeCamera : Behaviour
     public void Setup(FPSCameras rig)
     {
         cameras = rig;
+        // The day-night fog follows the eye.
+        if (BattleController.DayTime is { } dayTime && !dayTime.IsMissing()) dayTime.eyeCamera = () => cam.IsMissing() ? null : cam;
         var view = rig.fpsPlayer;
         if (!view.IsMissing())
         {

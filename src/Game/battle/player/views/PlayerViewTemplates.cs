@@ -28,6 +28,16 @@ public static class PlayerViewTemplates
         return eye.Transform;
     }
 
+    /// <summary>Both views and the eye under a player object: the first-person view with its rig and the
+    /// third-person body in the given cloth and skin, bound to the player.</summary>
+    public static void CreatePlayerViews(GameObject root, Material body, Material skin)
+    {
+        var player = root.GetComponent<Player>() ?? throw new ArgumentException("The object carries no player.", nameof(root));
+        CreateEye(root);
+        player.fpsPlayer = CreateFirstPersonView(root);
+        player.networkPlayer = CreateThirdPersonView(root, body, skin);
+    }
+
     /// <summary>The first-person view under the player, with its rig: eye, weapon and render-texture cameras.</summary>
     public static FPSPlayer CreateFirstPersonView(GameObject player)
     {

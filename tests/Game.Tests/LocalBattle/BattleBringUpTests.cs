@@ -118,6 +118,9 @@ public sealed class BattleBringUpTests : IDisposable
         // The local player looks through its first-person rig, the remote one shows its third-person body.
         var view = Assert.IsType<FPSPlayer>(local.currentPlayer);
         Assert.True(view.isEnabled && !view.cameras!.isAttached);
+        // The copy's own rig: the player's views are remapped into the spawned copy of the template.
+        Assert.Same(local.Transform, view.Transform.Parent);
+        Assert.True(view.cameras.RenderTextureCamera!.IsActiveAndEnabled);
         Assert.True(Vector3.Distance(local.EyePosition, view.cameras.Transform.Position) < 0.1f);
         Assert.True(Assert.IsType<NetworkPlayer>(remote.currentPlayer).isEnabled);
 

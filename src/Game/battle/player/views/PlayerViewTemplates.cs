@@ -83,7 +83,7 @@ public static class PlayerViewTemplates
         screen.FieldOfView = RenderTextureCameraFov;
         screen.NearClipPlane = 1f;
         screen.FarClipPlane = 20f;
-        screenObject.Tag = Camera.MainCameraTag;
+        // Untagged: the battle switches the scene's tagged camera off when the local player arrives.
 
         rigObject.AddComponent<FPSCameras>();
         view.cameras = rigObject.GetComponent<FPSCameras>();

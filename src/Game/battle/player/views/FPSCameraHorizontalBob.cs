@@ -3,7 +3,7 @@ using Qalmarch.Engine;
 namespace Qalmarch.Game.Battle.Player;
 
 /// <summary>Swings the view sideways while the player walks; its offset is added to the rig's position per tick.</summary>
-public sealed class FPSCameraHorizontalBob : Behaviour, IFPSCameraPlugin
+public sealed class FPSCameraHorizontalBob : FPSCameraMotion, IFPSCameraPlugin
 {
     public float bobbingSpeed;
     public float bobbingAmount;
@@ -18,30 +18,8 @@ public sealed class FPSCameraHorizontalBob : Behaviour, IFPSCameraPlugin
     public float vertical;
     public float inputSpeed;
 
-    private readonly CameraBobSetting setting = new();
-
-    public FPSEyeCamera? eyeCamera { get; private set; }
-    public Player? player { get; private set; }
     public Vector3 dampShift { get; set; }
     public Vector3 dampAngles => Vector3.Zero;
-
-    public bool isEnabled
-    {
-        get => setting.isEnabled;
-        set => setting.isEnabled = value;
-    }
-
-    protected override void Awake() => setting.Follow();
-
-    public void Setup(FPSEyeCamera eye)
-    {
-        eyeCamera = eye;
-        if (eye.IsMissing()) return;
-        player = CameraMotion.OwnerOf(eye);
-        eye.RegisterPlugin(this);
-    }
-
-    public void OnFpsPlayerBobChanged(bool value) => isEnabled = value;
 
     public void OnFixedUpdate(float inputHorizontal, float inputVertical)
     {
@@ -76,11 +54,5 @@ public sealed class FPSCameraHorizontalBob : Behaviour, IFPSCameraPlugin
         }
         dampOrg = Mathf.SmoothDamp(dampOrg, dampTo, ref dampVelocity, 0.1f, float.PositiveInfinity, sdt);
         dampShift = player.Transform.Right * dampOrg;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!eyeCamera.IsMissing()) eyeCamera!.UnregisterPlugin(this);
-        setting.Stop();
     }
 }

@@ -5,7 +5,7 @@ namespace Qalmarch.Game.Battle.Player;
 
 /// <summary>Chooses the bob speeds and amplitudes for the player's stance and eases the amplitudes toward them,
 /// once per local input tick.</summary>
-public sealed class FPSCameraIronsight : Behaviour
+public sealed class FPSCameraIronsight : FPSCameraMotion
 {
     public float HBspeed = 9.5f;
     public float VBspeed = 19f;
@@ -30,27 +30,6 @@ public sealed class FPSCameraIronsight : Behaviour
     public float SprintBobPitchAmount = 0.12f;
     public float SprintBobRollAmount = 0.075f;
     public float SprintBobYawAmount = 0.075f;
-
-    private readonly CameraBobSetting setting = new();
-
-    public FPSEyeCamera? eyeCamera { get; private set; }
-    public Player? player { get; private set; }
-
-    public bool isEnabled
-    {
-        get => setting.isEnabled;
-        set => setting.isEnabled = value;
-    }
-
-    protected override void Awake() => setting.Follow();
-
-    public void Setup(FPSEyeCamera eye)
-    {
-        eyeCamera = eye;
-        player = CameraMotion.OwnerOf(eye);
-    }
-
-    public void OnFpsPlayerBobChanged(bool value) => isEnabled = value;
 
     public void OnFixedUpdate(float horizontal, float vertical)
     {
@@ -94,43 +73,4 @@ public sealed class FPSCameraIronsight : Behaviour
         HRamt = Mathf.MoveTowards(HRamt, r, 0.75f * sdt);
         HYamt = Mathf.MoveTowards(HYamt, y, 0.75f * sdt);
     }
-
-    protected override void OnDestroy() => setting.Stop();
-}
-
-/// <summary>The camera-bob user setting as one motion component follows it: read at creation, then its changes.</summary>
-internal sealed class CameraBobSetting
-{
-    private Action<bool>? handler;
-
-    public bool isEnabled = true;
-
-    public void Follow()
-    {
-        var bob = GlobalSettingsController.current.FpsCameraBob;
-        isEnabled = bob.value;
-        handler = v => isEnabled = v;
-        bob.onValueChanged += handler;
-    }
-
-    public void Stop()
-    {
-        if (handler != null) GlobalSettingsController.current.FpsCameraBob.onValueChanged -= handler;
-        handler = null;
-    }
-}
-
-/// <summary>What the motion components share.</summary>
-internal static class CameraMotion
-{
-    public static Player? OwnerOf(FPSEyeCamera? eye)
-    {
-        if (eye.IsMissing()) return null;
-        var view = eye!.cameras?.fpsPlayer;
-        var owner = view.IsMissing() ? null : view!.player;
-        return owner.IsMissing() ? null : owner;
-    }
-
-    /// <summary>Reduces a phase past a full turn by one turn.</summary>
-    public static float WrapPhase(float phase) => phase > MathF.PI * 2f ? phase - MathF.PI * 2f : phase;
 }

@@ -4,7 +4,7 @@ namespace Qalmarch.Game.Battle.Player;
 
 /// <summary>Bobs the view up and down while the player walks, and lifts it slowly after a local death; its offset
 /// is added to the rig's position per tick.</summary>
-public sealed class FPSCameraVerticalBob : Behaviour, IFPSCameraPlugin
+public sealed class FPSCameraVerticalBob : FPSCameraMotion, IFPSCameraPlugin
 {
     public float bobbingSpeed;
     public float timer;
@@ -37,34 +37,19 @@ public sealed class FPSCameraVerticalBob : Behaviour, IFPSCameraPlugin
     /// <summary>Draws the death tilt; tests seed it.</summary>
     public Random random = Random.Shared;
 
-    private readonly CameraBobSetting setting = new();
-
-    public FPSEyeCamera? eyeCamera { get; private set; }
-    public Player? player { get; private set; }
     public Vector3 dampShift { get; set; }
     public Vector3 dampAngles { get; set; }
 
-    public bool isEnabled
+    /// <summary>Also takes the death limits from the character's height and draws the death tilt.</summary>
+    public override void Setup(FPSEyeCamera eye)
     {
-        get => setting.isEnabled;
-        set => setting.isEnabled = value;
-    }
-
-    protected override void Awake() => setting.Follow();
-
-    public void Setup(FPSEyeCamera eye)
-    {
-        eyeCamera = eye;
+        base.Setup(eye);
         if (eye.IsMissing()) return;
-        player = CameraMotion.OwnerOf(eye);
-        eye.RegisterPlugin(this);
         var height = player.IsMissing() ? 2f : player!.CharacterHeight;
         deathDampLimitMin = -0.49f * height;
         deathDampLimitMax = 5.49f * height;
         deathDampAngle = -25f + random.NextSingle() * 50f;
     }
-
-    public void OnFpsPlayerBobChanged(bool value) => isEnabled = value;
 
     public void OnFixedUpdate(float inputHorizontal, float inputVertical)
     {
@@ -137,11 +122,5 @@ public sealed class FPSCameraVerticalBob : Behaviour, IFPSCameraPlugin
         angles.Z = Mathf.SmoothDamp(angles.Z, tempLocalEulerAngles.Z, ref velocity.Z, 0.1f, float.PositiveInfinity, sdt);
         dampAngles = angles;
         dampVelocity2 = velocity;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!eyeCamera.IsMissing()) eyeCamera!.UnregisterPlugin(this);
-        setting.Stop();
     }
 }

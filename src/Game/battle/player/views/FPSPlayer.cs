@@ -36,7 +36,7 @@ public partial class FPSPlayer : Behaviour, IPlayer
     /// <summary>Whether a window that blocks the battle is open.</summary>
     public Func<bool> anyBlockingWindows = () => WindowsManager.anyBlockingWindows;
 
-    private readonly List<Action> unsubscribe = [];
+    private readonly ViewSubscriptions subscriptions = new();
 
     public event Action<EAimingMode>? onAimingModeChanged;
 
@@ -131,41 +131,17 @@ public partial class FPSPlayer : Behaviour, IPlayer
         Unsubscribe();
         if (player.IsMissing()) return;
         var state = player!.playerSerializable;
-        for (var i = 0; i < state.Weapons.Count; i++)
-        {
-            var slot = (byte)i;
-            var item = state.Weapons[i].value;
-            Action<int> onItem = _ => OnItemChanged(slot);
-            item.itemId.onValueChanged += onItem;
-            unsubscribe.Add(() => item.itemId.onValueChanged -= onItem);
-            Action<int, Net.SyncWeaponModuleSerializable> onModule = (index, _) => OnWeaponModuleChanged(slot, index);
-            item.modules.onElementChanged += onModule;
-            unsubscribe.Add(() => item.modules.onElementChanged -= onModule);
-        }
-        var current = state.CurSlots.value.Weapon;
-        Action<byte> onSlot = OnCurWeaponSlotChanged;
-        current.onValueChanged += onSlot;
-        unsubscribe.Add(() => current.onValueChanged -= onSlot);
-        Action<int, Net.SyncItemSerializable> onInventory = OnInventoryElementChanged;
-        state.Inventory.onElementChanged += onInventory;
-        unsubscribe.Add(() => state.Inventory.onElementChanged -= onInventory);
+        subscriptions.WeaponSlots(state, OnItemChanged, OnWeaponModuleChanged);
+        subscriptions.Value(state.CurSlots.value.Weapon, OnCurWeaponSlotChanged);
+        subscriptions.Elements<Net.SyncItemSerializable>(state.Inventory, OnInventoryElementChanged);
         var attitude = state.AttitudeState.value;
         OnAimModeChanged(attitude.aimMode.value);
-        Action<byte> onAim = OnAimModeChanged;
-        attitude.aimMode.onValueChanged += onAim;
-        unsubscribe.Add(() => attitude.aimMode.onValueChanged -= onAim);
+        subscriptions.Value<byte>(attitude.aimMode, OnAimModeChanged);
     }
 
-    private void Unsubscribe()
-    {
-        foreach (var remove in unsubscribe) remove();
-        unsubscribe.Clear();
-    }
+    private void Unsubscribe() => subscriptions.Clear();
 
-    private void SetChildrenActive(bool value)
-    {
-        for (var i = Transform.ChildCount - 1; i >= 0; i--) Transform.GetChild(i).GameObject.SetActive(value);
-    }
+    private void SetChildrenActive(bool value) => ViewSubscriptions.SetChildrenActive(Transform, value);
 
     // ---- per frame ----------------------------------------------------------------------------------------
 

@@ -42,7 +42,7 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
     /// <summary>A shot heard by the battle: the shooter's instance id and position.</summary>
     public static event Action<uint, Vector3>? onShootSound;
 
-    private readonly List<Action> unsubscribe = [];
+    private readonly ViewSubscriptions subscriptions = new();
 
     public Player? player { get; private set; }
 
@@ -122,48 +122,19 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
     {
         if (player.IsMissing()) return;
         var state = player!.playerSerializable;
-        for (var i = 0; i < state.Weapons.Count; i++)
-        {
-            var slot = (byte)i;
-            var item = state.Weapons[i].value;
-            Action<int> onItem = _ => OnItemChanged(slot);
-            item.itemId.onValueChanged += onItem;
-            unsubscribe.Add(() => item.itemId.onValueChanged -= onItem);
-            Action<int, SyncWeaponModuleSerializable> onModule = (index, _) => OnModulesChangedWithIndex(slot, index);
-            Action<int, SyncWeaponModuleSerializable> onModules = (_, _) => OnModulesChanged(slot);
-            item.modules.onElementChanged += onModule;
-            item.modules.onElementChanged += onModules;
-            unsubscribe.Add(() =>
-            {
-                item.modules.onElementChanged -= onModule;
-                item.modules.onElementChanged -= onModules;
-            });
-        }
-        var current = state.CurSlots.value.Weapon;
-        Action<byte> onSlot = OnCurWeaponSlotChanged;
-        current.onValueChanged += onSlot;
-        unsubscribe.Add(() => current.onValueChanged -= onSlot);
+        // Two handlers on each module array: one module change queues both tasks.
+        subscriptions.WeaponSlots(state, OnItemChanged, OnModulesChangedWithIndex, (slot, _) => OnModulesChanged(slot));
+        subscriptions.Value(state.CurSlots.value.Weapon, OnCurWeaponSlotChanged);
         var attitude = state.AttitudeState.value;
         aimingMode = attitude.aimMode.value;
-        Action<byte> onAim = OnAimModeChanged;
-        attitude.aimMode.onValueChanged += onAim;
-        unsubscribe.Add(() => attitude.aimMode.onValueChanged -= onAim);
+        subscriptions.Value(attitude.aimMode, OnAimModeChanged);
         OnAttitudeChanged(attitude.bitMask.value);
-        Action<byte> onStance = OnAttitudeChanged;
-        attitude.bitMask.onValueChanged += onStance;
-        unsubscribe.Add(() => attitude.bitMask.onValueChanged -= onStance);
+        subscriptions.Value(attitude.bitMask, OnAttitudeChanged);
     }
 
-    private void Unsubscribe()
-    {
-        foreach (var remove in unsubscribe) remove();
-        unsubscribe.Clear();
-    }
+    private void Unsubscribe() => subscriptions.Clear();
 
-    private void SetChildrenActive(bool value)
-    {
-        for (var i = Transform.ChildCount - 1; i >= 0; i--) Transform.GetChild(i).GameObject.SetActive(value);
-    }
+    private void SetChildrenActive(bool value) => ViewSubscriptions.SetChildrenActive(Transform, value);
 
     /// <summary>Whether the ground lies within half the capsule's height below its centre.</summary>
     public bool CheckGroundedByRaycast()

@@ -1,0 +1,47 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Net;
+
+namespace Qalmarch.Game.Battle.Player;
+
+/// <summary>The subscriptions a player view holds on its player's synchronised state while enabled, each kept with
+/// its removal, so that disabling removes exactly what enabling installed.</summary>
+internal sealed class ViewSubscriptions
+{
+    private readonly List<Action> removals = [];
+
+    public void Value<T>(ISyncValueGeneric<T> value, Action<T> handler)
+    {
+        value.onValueChanged += handler;
+        removals.Add(() => value.onValueChanged -= handler);
+    }
+
+    public void Elements<T>(AbstractSyncArray<T> array, Action<int, T> handler) where T : ISyncValue
+    {
+        array.onElementChanged += handler;
+        removals.Add(() => array.onElementChanged -= handler);
+    }
+
+    /// <summary>For each weapon slot: its item id calls <paramref name="onItem"/> with the slot, an element of its
+    /// module array each of <paramref name="onModule"/> with the slot and the element index.</summary>
+    public void WeaponSlots(PlayerSerializable state, Action<byte> onItem, params Action<byte, int>[] onModule)
+    {
+        for (var i = 0; i < state.Weapons.Count; i++)
+        {
+            var slot = (byte)i;
+            var item = state.Weapons[i].value;
+            Value(item.itemId, _ => onItem(slot));
+            foreach (var handler in onModule) Elements(item.modules, (index, _) => handler(slot, index));
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var remove in removals) remove();
+        removals.Clear();
+    }
+
+    public static void SetChildrenActive(Transform parent, bool value)
+    {
+        for (var i = parent.ChildCount - 1; i >= 0; i--) parent.GetChild(i).GameObject.SetActive(value);
+    }
+}

@@ -1,6 +1,5 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
-using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
 using Xunit.Abstractions;
 
@@ -30,8 +29,8 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
             Assert.True(sky.B > sky.G && sky.B > sky.R + 40, $"sky {sky}");
             var ground = MeanColor(shot, Ground);
             Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 20, $"ground {ground}");
-            Assert.True(Distinct(shot, Posts) > 8, "the posts are not drawn");
-            Assert.True(Count(shot, (0, 0, shot.Width, shot.Height), c => c.R + c.G + c.B < 15) < shot.Width * shot.Height / 50);
+            Assert.True(shot.Distinct(Posts) > 8, "the posts are not drawn");
+            Assert.True(shot.Count((0, 0, shot.Width, shot.Height), c => c.R + c.G + c.B < 15) < shot.Width * shot.Height / 50);
         }
 
         // Half the screen's size, point-filtered: the picture is made of 2 x 2 blocks of one colour each.
@@ -43,41 +42,30 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
 
         // The stand-in rifle shows in the lower right of the normal view and the scope takes it away.
         bool IsRifle(Raylib_cs.Color c) => Near(c, PlayerViewsScene.RifleColor, 40);
-        var rifle = Count(full, Rifle, IsRifle);
+        var rifle = full.Count(Rifle, IsRifle);
         Assert.True(rifle > 5000, $"{rifle} rifle pixels");
-        Assert.True(Count(full, (0, 0, 640, 720), IsRifle) < rifle / 20, "the rifle is not on the right");
-        Assert.Equal(0, Count(scoped, Rifle, IsRifle));
+        Assert.True(full.Count((0, 0, 640, 720), IsRifle) < rifle / 20, "the rifle is not on the right");
+        Assert.Equal(0, scoped.Count(Rifle, IsRifle));
         // Magnified: the posts stand taller in the scope's narrower field of view.
-        Assert.True(Count(scoped, (0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) >
-                    Count(full, (0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) + 1000);
+        Assert.True(scoped.Count((0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) >
+                    full.Count((0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) + 1000);
     }
 
     private static Screenshot Shoot(PlayerViewsScene.EShow show, ERenderTextureSize size, string name)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
-        var path = ClientRun.TempPng(name);
         EngineRuntime.Reset();
         GlobalSettingsController.ResetForTests();
         PlayerViewsScene.Show = show;
         PlayerViewsScene.TextureSize = size;
-        var host = new RaylibHost(new HostOptions { QuitAfterFrames = 24, ScreenshotPath = path, Width = 1280, Height = 720 });
-        host.Open();
         try
         {
-            using var ui = UiOverlay.Install(host.Renderer);
-            var loop = new EngineLoop();
-            SceneManager.RegisterScene(PlayerViewsScene.Name, PlayerViewsScene.Build);
-            SceneManager.LoadScene(PlayerViewsScene.Name);
-            host.Run(loop);
+            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 24);
         }
         finally
         {
-            host.Close();
             PlayerViewsScene.Show = PlayerViewsScene.EShow.FirstPerson;
             PlayerViewsScene.TextureSize = null;
         }
-        return new Screenshot(path);
     }
 
     // Share of the 2 x 2 blocks (on the better of the two alignments) whose four pixels are one colour.
@@ -117,26 +105,5 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
             }
         var n = (double)(r.X1 - r.X0) * (r.Y1 - r.Y0);
         return (red / n, green / n, blue / n);
-    }
-
-    private static int Count(Screenshot shot, (int X0, int Y0, int X1, int Y1) r, Func<Raylib_cs.Color, bool> match)
-    {
-        var n = 0;
-        for (var y = r.Y0; y < r.Y1; y++)
-            for (var x = r.X0; x < r.X1; x++)
-                if (match(shot.At(x, y))) n++;
-        return n;
-    }
-
-    private static int Distinct(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
-    {
-        var set = new HashSet<(byte, byte, byte)>();
-        for (var y = r.Y0; y < r.Y1; y++)
-            for (var x = r.X0; x < r.X1; x++)
-            {
-                var c = shot.At(x, y);
-                set.Add((c.R, c.G, c.B));
-            }
-        return set.Count;
     }
 }

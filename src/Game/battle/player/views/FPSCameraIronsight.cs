@@ -1,5 +1,4 @@
 using Qalmarch.Engine;
-using Qalmarch.Game.App;
 
 namespace Qalmarch.Game.Battle.Player;
 

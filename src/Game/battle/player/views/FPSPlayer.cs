@@ -55,12 +55,8 @@ public partial class FPSPlayer : Behaviour, IPlayer
         weapons?.SetupScript(this);
     }
 
-    public void OnInitialize(PlayerSerializable initialState)
-    {
-        for (var i = 0; i < initialState.Weapons.Count; i++) OnItemChanged((byte)i);
-        OnCurWeaponSlotChanged(initialState.CurSlots.value.Weapon.value);
-        logger.Debug("OnInitialize: " + initialState.GetDisplayName());
-    }
+    public void OnInitialize(PlayerSerializable initialState) =>
+        ViewSubscriptions.Initialize(initialState, OnItemChanged, OnCurWeaponSlotChanged, logger);
 
     public void SetEnabled(bool value)
     {

@@ -54,12 +54,8 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
         if (weapons != null) weapons.networkPlayer = this;
     }
 
-    public void OnInitialize(PlayerSerializable initialState)
-    {
-        for (var i = 0; i < initialState.Weapons.Count; i++) OnItemChanged((byte)i);
-        OnCurWeaponSlotChanged(initialState.CurSlots.value.Weapon.value);
-        logger.Debug("OnInitialize: " + initialState.GetDisplayName());
-    }
+    public void OnInitialize(PlayerSerializable initialState) =>
+        ViewSubscriptions.Initialize(initialState, OnItemChanged, OnCurWeaponSlotChanged, logger);
 
     public void SetEnabled(bool value)
     {

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Battle.Player;
 
@@ -38,6 +39,14 @@ internal sealed class ViewSubscriptions
     {
         foreach (var remove in removals) remove();
         removals.Clear();
+    }
+
+    /// <summary>A view's first full state: every weapon slot's item in slot order, then the current slot.</summary>
+    public static void Initialize(PlayerSerializable state, Action<byte> onItem, Action<byte> onCurrentSlot, Log4Halden logger)
+    {
+        for (var i = 0; i < state.Weapons.Count; i++) onItem((byte)i);
+        onCurrentSlot(state.CurSlots.value.Weapon.value);
+        logger.Debug("OnInitialize: " + state.GetDisplayName());
     }
 
     public static void SetChildrenActive(Transform parent, bool value)

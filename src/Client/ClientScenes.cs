@@ -20,6 +20,7 @@ public static class ClientScenes
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
         [WeaponsScene.Name] = WeaponsScene.Build,
+        [PlayerViewsScene.Name] = PlayerViewsScene.Build,
     };
 
     public static void RegisterAll()

@@ -19,6 +19,7 @@ public static class ClientScenes
         [LoginScene.Name] = LoginScene.Build,
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
+        [HudScene.Name] = HudScene.Build,
     };
 
     public static void RegisterAll()

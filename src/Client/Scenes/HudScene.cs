@@ -93,7 +93,7 @@ public static class HudScene
 public sealed class HudDemo
 {
     private readonly List<Player> others = [];
-    private byte health = 160;
+    private byte health = 70;
     private int beat;
 
     private HudDemo(BattleController battle, Player local, DemoView view)
@@ -128,7 +128,7 @@ public sealed class HudDemo
         var s = local.playerSerializable;
         s.Name.value = "Local";
         s.MaxHealth.value = 100f;
-        s.CurHealth.value = 160;
+        s.CurHealth.value = 70;
         s.MaxEnergy.value = 100f;
         s.CurEnergy.value = 190;
         s.CurAnoxia.value = 90;
@@ -147,6 +147,7 @@ public sealed class HudDemo
         s.CurSlots.value.Weapon.value = 1;
         s.CastingType.value = (byte)ECastingType.USING;
         s.CastingTime.value = 100;
+        s.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
         s.AttitudeState.value.bitMask.value = AttitudeState.FLAG_CROUCHING;
 
         var pickup = new DemoPickup(900, SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
@@ -192,7 +193,7 @@ public sealed class HudDemo
     {
         beat++;
         Hit();
-        if (health < 60) health = 160;
+        if (health < 25) health = 70;
         if (others.Count > 0) BattleHudEvents.RaiseShootSound(100, Vector3.Zero, 70f);
         if (others.Count > 1) BattleHudEvents.RaiseMoveSound(101, Vector3.Zero, 20f * 2f);
         BattleHudSources.RadiationZone.CycleTimeLeft = MathF.Max(0f, 95f - beat);

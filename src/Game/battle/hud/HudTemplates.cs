@@ -143,14 +143,14 @@ public static class HudTemplates
     {
         var use = Place(Node(c, "UseGroup"), 0.5f, 0.5f, 0, -120, 420, 74);
         Fill(use, Plate, raycast: false);
-        hud.useIconAvailable = Fill(Place(Node(use, "Available"), 0f, 0.5f, 10, 0, 44, 44), new Color(0.35f, 0.8f, 0.4f, 1f), raycast: false);
-        Label(Stretch(Node(hud.useIconAvailable.RectTransform, "Key")), "E", 24, TextAnchor.MiddleCenter, Body);
-        hud.useIconUnavailable = Fill(Place(Node(use, "Unavailable"), 0f, 0.5f, 10, 0, 44, 44), new Color(0.75f, 0.25f, 0.22f, 1f), raycast: false);
-        Label(Stretch(Node(hud.useIconUnavailable.RectTransform, "Key")), "✕", 24, TextAnchor.MiddleCenter, Body);
         var ring = Place(Node(use, "PickupRing"), 0f, 0.5f, 6, 0, 52, 52);
         hud.pickupTargetingImage = Fill(ring, new Color(1f, 1f, 1f, 0.8f), rounded: false, raycast: false);
         hud.pickupTargetingImage.Sprite = UiFactory.CircleSprite;
         hud.pickupTargetingImage.Type = ImageType.Filled;
+        hud.useIconAvailable = Fill(Place(Node(use, "Available"), 0f, 0.5f, 10, 0, 44, 44), new Color(0.35f, 0.8f, 0.4f, 1f), raycast: false);
+        Label(Stretch(Node(hud.useIconAvailable.RectTransform, "Key")), "E", 24, TextAnchor.MiddleCenter, Body);
+        hud.useIconUnavailable = Fill(Place(Node(use, "Unavailable"), 0f, 0.5f, 10, 0, 44, 44), new Color(0.75f, 0.25f, 0.22f, 1f), raycast: false);
+        Label(Stretch(Node(hud.useIconUnavailable.RectTransform, "Key")), "✕", 24, TextAnchor.MiddleCenter, Body);
         hud.useInfoLabel = Label(Place(Node(use, "Name"), 0f, 1f, 66, -6, 344, 30), "", 20, TextAnchor.MiddleLeft, Body);
         hud.useUnavailableLabel = Localized(Place(Node(use, "Reason"), 0f, 0f, 66, 6, 344, 28), "", 15, TextAnchor.MiddleLeft,
             new Color(1f, 0.55f, 0.5f, 1f));
@@ -322,21 +322,21 @@ public static class HudTemplates
     private static void BuildButtons(BattleHUDWindow hud, RectTransform c)
     {
         // The touch buttons, for the touch path; on a desktop the keys do the same.
-        var column = Place(Node(c, "Buttons"), 1f, 0.5f, -16, 40, 84, 420);
+        var column = Place(Node(c, "Buttons"), 1f, 1f, -20, -100, 70, 380);
         hud.aimModeButton = RoundButton(column, "AimMode", 0, "UI/BattleHUD/Button/Aim/Name", nameof(BattleHUDWindow.OnPressAimModeButton)).GetComponent<Button>();
-        hud.reloadButtonGroup = RoundButton(column, "Reload", -88, "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton));
-        hud.repairButton = RoundButton(column, "Repair", -88, "UI/BattleHUD/Button/Repair/Name", nameof(BattleHUDWindow.OnPressRepairButton));
-        hud.repairButtonImage = Fill(Place(Node(hud.repairButton.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -6, 30, 30), Color.White,
+        hud.reloadButtonGroup = RoundButton(column, "Reload", -76, "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton));
+        hud.repairButton = RoundButton(column, "Repair", -76, "UI/BattleHUD/Button/Repair/Name", nameof(BattleHUDWindow.OnPressRepairButton));
+        hud.repairButtonImage = Fill(Place(Node(hud.repairButton.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -6, 28, 28), Color.White,
             rounded: false, raycast: false);
         hud.repairOnSprite = IconArt.Draw("Hud/RepairOn", IconArt.Shape.Hexagon, new Color(0.45f, 0.8f, 0.45f, 1f), 'W');
         hud.repairOffSprite = IconArt.Draw("Hud/RepairOff", IconArt.Shape.Hexagon, new Color(0.5f, 0.5f, 0.5f, 1f), 'W');
-        var crouch = RoundButton(column, "Crouch", -176, "UI/BattleHUD/Button/Crouch/Name", nameof(BattleHUDWindow.OnPressCrouchButton));
-        hud.crouchingButtonIcon = Fill(Place(Node(crouch.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -6, 30, 30), Color.White,
+        var crouch = RoundButton(column, "Crouch", -152, "UI/BattleHUD/Button/Crouch/Name", nameof(BattleHUDWindow.OnPressCrouchButton));
+        hud.crouchingButtonIcon = Fill(Place(Node(crouch.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -6, 28, 28), Color.White,
             rounded: false, raycast: false);
         hud.standNormalSprite = IconArt.Draw("Hud/Stand", IconArt.Shape.Circle, new Color(0.5f, 0.65f, 0.9f, 1f), 'S');
         hud.standCrouchSprite = IconArt.Draw("Hud/Crouch", IconArt.Shape.Circle, Accent, 'C');
-        hud.swapWeaponButton = RoundButton(column, "Swap", -264, "UI/BattleHUD/Button/Swap/Name", nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious));
-        RoundButton(column, "Use", -352, "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton));
+        hud.swapWeaponButton = RoundButton(column, "Swap", -228, "UI/BattleHUD/Button/Swap/Name", nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious));
+        RoundButton(column, "Use", -304, "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton));
         hud.aimModeButton!.GameObject.SetActive(false);
         hud.reloadButtonGroup.SetActive(false);
         hud.repairButton.SetActive(false);
@@ -345,13 +345,13 @@ public static class HudTemplates
 
     private static GameObject RoundButton(RectTransform column, string name, float y, string key, string action)
     {
-        var rt = Place(Node(column, name), 0.5f, 1f, 0, y, 80, 80);
+        var rt = Place(Node(column, name), 0.5f, 1f, 0, y, 68, 68);
         var image = Fill(rt, ButtonColor);
         image.Sprite = UiFactory.CircleSprite;
         image.Type = ImageType.Simple;
         rt.GameObject.AddComponent<Button>().TargetGraphic = image;
         HudButtonBinding.On(rt.GameObject, action);
-        Localized(Place(Node(rt, "Text"), 0.5f, 0f, 0, 8, 78, 26), key, 14, TextAnchor.MiddleCenter, Body);
+        Localized(Place(Node(rt, "Text"), 0.5f, 0f, 0, 4, 90, 24), key, 13, TextAnchor.MiddleCenter, Body);
         return rt.GameObject;
     }
 
@@ -376,9 +376,11 @@ public static class HudTemplates
         window.ShouldPlayOpeningSound = false;
         window.AllowBlur = false;
         var c = Stretch(Node(rootRect, AbstractWindow.DEFAULT_CONTAINER_NAME));
-        window.radiationZoneImage = Fill(Stretch(Node(c, "Radiation")), new Color(0.45f, 0.9f, 0.2f, 0.28f), rounded: false, raycast: false);
+        // The tints are vignettes: clear in the middle, so the fight stays visible at full opacity.
+        window.radiationZoneImage = Fill(Stretch(Node(c, "Radiation")), new Color(0.45f, 0.9f, 0.2f, 0f), rounded: false, raycast: false);
+        window.radiationZoneImage.Sprite = Vignette("hud-radiation", 0f, 0.4f);
         window.painImage = Fill(Stretch(Node(c, "Pain")), window.painColor, rounded: false, raycast: false);
-        window.painImage.Sprite = SpriteFactory.Gradient(new Color(1f, 1f, 1f, 0.15f), Color.White, true, 64, "hud-pain");
+        window.painImage.Sprite = Vignette("hud-pain", 0f, 0.7f);
         window.sniperVision = Stretch(Node(c, "SniperVision")).GameObject;
         Fill(window.sniperVision.GetComponent<RectTransform>()!, new Color(0f, 0f, 0f, 0.55f), rounded: false, raycast: false);
         window.sniperVision.SetActive(false);
@@ -434,6 +436,25 @@ public static class HudTemplates
     }
 
     // ---- building blocks ----
+
+    /// <summary>A white picture whose alpha rises from <paramref name="inner"/> in the middle to <paramref name="outer"/> at the edges.</summary>
+    private static Sprite Vignette(string name, float inner, float outer)
+    {
+        const int w = 128, h = 72;
+        var t = new Texture2D(w, h) { Name = name };
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var dx = (x + 0.5f) / w * 2f - 1f;
+                var dy = (y + 0.5f) / h * 2f - 1f;
+                var r = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.35f) / 0.95f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, inner + (outer - inner) * r * r));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
 
     private static RectTransform Node(RectTransform parent, string name) =>
         Templates.Child(parent.GameObject, name, typeof(RectTransform)).GetComponent<RectTransform>()!;

@@ -184,8 +184,9 @@ public sealed partial class BattleHUDWindow
         if (weaponSlot >= state.Weapons.Count) return false;
         var weapon = state.Weapons[weaponSlot].value;
         var free = false;
-        foreach (var entry in weapon.modules.values)
+        for (var i = 0; i < weapon.modules.Count; i++)
         {
+            var entry = weapon.modules[i];
             if (entry.value.typeId.value != module.Type || !entry.value.isEmpty) continue;
             free = true;
             break;
@@ -211,12 +212,16 @@ public sealed partial class BattleHUDWindow
         if (slot.itemId.value != entity.Id) UpdateUsableSwapItemPanel(slot.itemId.value);
     }
 
+    private int swapIconItemId;
+
     public void UpdateUsableSwapItemPanel(int itemId)
     {
         if (usableSwapItemPanel.IsMissing() || usableSwapItemIcon.IsMissing()) return;
         var entity = GameDictionaries.GetItemEntityById(itemId);
         if (entity == null) return;
-        if (!string.IsNullOrEmpty(entity.IconName)) usableSwapItemIcon!.Sprite = Sprites.LoadAndGet(entity.IconName).sprite;
+        // The panel is asked again every frame the pickup stays under the crosshair: look the picture up once per item.
+        if (itemId != swapIconItemId && !string.IsNullOrEmpty(entity.IconName)) usableSwapItemIcon!.Sprite = Sprites.LoadAndGet(entity.IconName).sprite;
+        swapIconItemId = itemId;
         SetActive(usableSwapItemPanel, true);
     }
 

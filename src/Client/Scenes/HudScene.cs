@@ -162,7 +162,7 @@ public sealed class HudDemo
             other.Transform.Position = new Vector3(MathF.Sin(angle) * 25f, 0f, MathF.Cos(angle) * 25f);
             demo.others.Add(other);
         }
-        BattleHudSources.View = view;
+        BattleHudSources.UseView(view);
         BattleHudSources.RadiationZone.IsActive.value = true;
         BattleHudSources.RadiationZone.CycleTimeLeft = 95f;
         BattleHudSources.Kills.value = 3;

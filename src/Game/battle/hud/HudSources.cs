@@ -123,7 +123,10 @@ public static class BattleHudSources
 {
     static BattleHudSources() => EngineRuntime.Resetting += Reset;
 
-    public static IHudFirstPersonView? View { get; set; }
+    /// <summary>The local player's first-person view while a battle has one; not a start-up service.</summary>
+    public static IHudFirstPersonView? View { get; private set; }
+
+    public static void UseView(IHudFirstPersonView? view) => View = view;
 
     public static HudRadiationZoneInfo RadiationZone { get; private set; } = new();
 

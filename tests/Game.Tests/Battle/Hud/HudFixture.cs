@@ -81,7 +81,7 @@ internal sealed class HudFixture : IDisposable
         data = new GameDataFixture();
         Battle = WindowsFixture.StartBattle(EBattleStatus.PREPARE_BATTLE);
         if (status > EBattleStatus.PREPARE_BATTLE) BattleController.Status!.SetStatus(status);
-        BattleHudSources.View = View;
+        BattleHudSources.UseView(View);
         if (!withPlayer) return;
         Player = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
         Player.SetMode(EPlayerMode.LOCAL);

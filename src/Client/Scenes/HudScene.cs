@@ -32,12 +32,14 @@ public static class HudScene
         var others = args.TryGetValue("players", out var n) && int.TryParse(n, out var count) ? count : 5;
 
         GlobalAssetsContent.Create();
-        BuildStage();
         WindowsManager.Create();
         WindowsSounds.CreateDefault();
+        // The local player's arrival shows the HUD and the overlay (the start-up installed that), and switches the
+        // map's overview camera off: the stage's camera comes after it.
         var demo = HudDemo.Build(others);
-        BattleHUDWindow.ShowWindow();
-        BattleEffectsWindow.ShowWindow();
+        BuildStage();
+        if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
+        if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
         new GameObject("HUD scene driver").AddComponent<Driver>().Demo = demo;
     }
 

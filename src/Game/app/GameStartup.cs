@@ -123,6 +123,7 @@ public static class GameStartup
         StateWindows.Register(nameof(LobbyWindow), LobbyWindow.DestroyWindow);
         StateWindows.Register(nameof(BattleHUDWindow), BattleHUDWindow.DestroyWindow);
         StateWindows.Register(nameof(BattleEffectsWindow), BattleEffectsWindow.DestroyWindow);
+        BattleHudWindows.Install();
         LobbyAmbient.Service = o.Ambient ?? new GlobalAmbient();
         LobbyAmbient.fadePeriod = static () => BuiltinSettingsController.SoundsLobbyAmbientSoundFadePeriod;
         GameFlow.unloadSprites = Sprites.Unload;
@@ -182,6 +183,7 @@ public static class GameStartup
         GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
         GlobalServersErrorHelper.Popup = null;
         GlobalStateBattle.services = null;
+        BattleHudWindows.Uninstall();
         (GlobalStateFirstBattle.services as IDisposable)?.Dispose();
         GlobalStateFirstBattle.services = null;
         BattleWorld.Controller = null;

@@ -124,6 +124,8 @@ public sealed class BattleEffectsWindow : AbstractWindow
 
     protected override void OnShow()
     {
+        // A second show without a hide in between binds anew rather than twice.
+        OnHide();
         player = BattleController.LocalPlayer;
         if (player.IsMissing())
         {

@@ -274,10 +274,11 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         HidePlayerInfoLabel();
         SetUserAvatar();
         CheckCanSwapWeapon();
-        OnPlayersCountChanged(BattleController.TotalPlayers?.Count ?? 0);
-        BattleController.onPlayerCreated += OnPlayerCreatedOrDestroyed;
-        BattleController.onPlayerDestroyed += OnPlayerCreatedOrDestroyed;
+        OnPlayersCountChanged(BattleController.TotalPlayersCount);
+        BattleController.onTotalPlayersCountChanged -= OnPlayersCountChanged;
+        BattleController.onTotalPlayersCountChanged += OnPlayersCountChanged;
         prevBattleStatus = EBattleStatus.NONE;
+        if (boundStatus != null) boundStatus.onStatusChanged -= OnBattleStatusChanged;
         boundStatus = BattleController.Status;
         if (boundStatus != null)
         {
@@ -286,6 +287,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         }
         BattleHudEvents.onWarningShown -= OnBattleWarningShown;
         BattleHudEvents.onWarningShown += OnBattleWarningShown;
+        BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
         BattleHudEvents.onRadiationZoneUpdate += OnBattleRadiationZoneUpdate;
     }
 
@@ -293,8 +295,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     {
         StopWarningTask();
         HideBattleWarning();
-        BattleController.onPlayerCreated -= OnPlayerCreatedOrDestroyed;
-        BattleController.onPlayerDestroyed -= OnPlayerCreatedOrDestroyed;
+        BattleController.onTotalPlayersCountChanged -= OnPlayersCountChanged;
         if (boundStatus != null) boundStatus.onStatusChanged -= OnBattleStatusChanged;
         boundStatus = null;
         BattleHudEvents.onWarningShown -= OnBattleWarningShown;
@@ -302,9 +303,6 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         WeaponGroupUnregister();
         UnregisterPlayer();
     }
-
-    // The battle controller raises a player event on every registration; the counter follows the list.
-    private void OnPlayerCreatedOrDestroyed(Player.Player _) => OnPlayersCountChanged(BattleController.TotalPlayers?.Count ?? 0);
 
     // ---- binding the local player ----
 
@@ -314,6 +312,8 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     /// <summary>Binds the local player: first values in order, then the change subscriptions, then the per-slot handlers.</summary>
     public void RegisterPlayer()
     {
+        // A second show without a hide in between binds anew rather than twice.
+        UnregisterPlayer();
         player = BattleController.LocalPlayer;
         if (player.IsMissing())
         {

@@ -256,3 +256,33 @@ public sealed class HudWindowTests : IDisposable
     }
 }
 
+
+public sealed class HudWindowsLifeTests : IDisposable
+{
+    private readonly HudFixture fx = new(withPlayer: false);
+
+    public void Dispose()
+    {
+        BattleHudWindows.Uninstall();
+        fx.Dispose();
+    }
+
+    [Fact]
+    public void TheLocalPlayersArrivalShowsTheHudThenTheOverlayAndTheBattlesEndDestroysBoth()
+    {
+        BattleHudWindows.Install();
+        BattleHudWindows.Install();
+        var player = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
+        player.SetMode(EPlayerMode.LOCAL);
+        BattleController.RegisterLocalPlayer(player);
+        Assert.True(BattleHUDWindow.IsVisible);
+        Assert.True(BattleEffectsWindow.IsVisible);
+        Assert.Same(player, BattleHUDWindow.instance!.player);
+        // Installed twice, shown once: one subscription on the health.
+        Assert.Equal(2, player.playerSerializable.CurHealth.onValueChanged!.GetInvocationList().Length);
+        BattleController.DestroyWindows();
+        Assert.False(BattleHUDWindow.IsInitialized);
+        Assert.False(BattleEffectsWindow.IsInitialized);
+        Assert.Null(player.playerSerializable.CurHealth.onValueChanged);
+    }
+}

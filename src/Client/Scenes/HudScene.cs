@@ -126,7 +126,6 @@ public sealed class HudDemo
         BattleController.Status.SetStatus(EBattleStatus.BATTLE);
 
         var local = new GameObject("LocalPlayer").AddComponent<Player>();
-        local.SetMode(EPlayerMode.LOCAL);
         var s = local.playerSerializable;
         s.Name.value = "Local";
         s.MaxHealth.value = 100f;
@@ -149,7 +148,6 @@ public sealed class HudDemo
         s.CurSlots.value.Weapon.value = 1;
         s.CastingType.value = (byte)ECastingType.USING;
         s.CastingTime.value = 100;
-        s.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
         s.AttitudeState.value.bitMask.value = AttitudeState.FLAG_CROUCHING;
 
         var pickup = new DemoPickup(900, SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
@@ -199,6 +197,8 @@ public sealed class HudDemo
         if (others.Count > 0) BattleHudEvents.RaiseShootSound(100, Vector3.Zero, 70f);
         if (others.Count > 1) BattleHudEvents.RaiseMoveSound(101, Vector3.Zero, 20f * 2f);
         BattleHudSources.RadiationZone.CycleTimeLeft = MathF.Max(0f, 95f - beat);
+        // After the start-of-battle warning the player strays out of the zone: the radiation warning stays up.
+        if (beat == 5) Local.playerSerializable.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
     }
 
     /// <summary>The first-person view of the demo: a pistol in hand, an enemy in the sight and a pickup at the feet.</summary>

@@ -84,7 +84,6 @@ internal sealed class HudFixture : IDisposable
         BattleHudSources.UseView(View);
         if (!withPlayer) return;
         Player = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
-        Player.SetMode(EPlayerMode.LOCAL);
         State.MaxHealth.value = 100f;
         State.CurHealth.value = 255;
         State.InventoryUnlocked.value = 4;

@@ -273,7 +273,6 @@ public sealed class HudWindowsLifeTests : IDisposable
         BattleHudWindows.Install();
         BattleHudWindows.Install();
         var player = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
-        player.SetMode(EPlayerMode.LOCAL);
         BattleController.RegisterLocalPlayer(player);
         Assert.True(BattleHUDWindow.IsVisible);
         Assert.True(BattleEffectsWindow.IsVisible);

@@ -35,10 +35,7 @@ public sealed class BattleEffectsWindow : AbstractWindow
     public static readonly int RESULT_ANIM_WINNER = Animator.StringToHash("Winner");
     public static readonly int RESULT_ANIM_DEFEATED = Animator.StringToHash("Defeated");
 
-    private static BattleEffectsWindow? _instance;
-    private static bool initialized;
-
-    static BattleEffectsWindow() => EngineRuntime.Resetting += () => (_instance, initialized) = (null, false);
+    private static readonly WindowSlot<BattleEffectsWindow> slot = new();
 
     public Image? radiationZoneImage;
     public Image? painImage;
@@ -72,33 +69,19 @@ public sealed class BattleEffectsWindow : AbstractWindow
     public bool isRadiationAffected { get; private set; }
     private IHudFirstPersonView? boundView;
 
-    public static BattleEffectsWindow? instance
-    {
-        get
-        {
-            if (_instance.IsMissing() && !initialized)
-            {
-                _instance = WindowsManager.LoadAndGet<BattleEffectsWindow>(true);
-                initialized = true;
-            }
-            return _instance.IsMissing() ? null : _instance;
-        }
-    }
+    /// <summary>The one window, loaded from its template on first use.</summary>
+    public static BattleEffectsWindow? instance => slot.Instance;
 
-    public static bool IsInitialized => initialized;
+    public static bool IsInitialized => slot.IsInitialized;
 
-    public static bool IsVisible => initialized && !_instance.IsMissing() && _instance!.visible;
+    public static bool IsVisible => slot.IsVisible;
 
     public static void ShowWindow() => instance?.ShowNow();
 
     public static void HideWindow() => instance?.HideNow();
 
-    /// <summary>Destroys the window; without a loaded one nothing is loaded for it.</summary>
-    public static void DestroyWindow()
-    {
-        if (initialized && !_instance.IsMissing()) _instance!.DestroyNow();
-        (_instance, initialized) = (null, false);
-    }
+    /// <summary>Destroys the window. Without a loaded window there is nothing to destroy, and none is loaded for it.</summary>
+    public static void DestroyWindow() => slot.Destroy();
 
     public static void ShowPainEffect(float fadeTime, Color? color = null) => instance?.ShowPainEffectInternal(fadeTime, color);
 

@@ -16,7 +16,7 @@ public sealed partial class BattleHUDWindow
     /// <summary>Makes the crosshair group opaque; false when the HUD has none.</summary>
     public static bool ShowCrosshair()
     {
-        var hud = _instance;
+        var hud = slot.Loaded;
         if (hud.IsMissing() || hud!.crosshair.IsMissing()) return false;
         hud.crosshair!.Alpha = 1f;
         return true;

@@ -24,15 +24,9 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     public const float PICKUP_TARGETING_TIME = 1.5f;
     public const float DEFAULT_WARNING_LOG_FADE_DURATION = 0.5f;
 
-    private static BattleHUDWindow? _instance;
-    private static bool initialized;
+    private static readonly WindowSlot<BattleHUDWindow> slot = new();
 
-    static BattleHUDWindow() => EngineRuntime.Resetting += () =>
-    {
-        _instance = null;
-        initialized = false;
-        ResetFrameSources();
-    };
+    static BattleHUDWindow() => EngineRuntime.Resetting += ResetFrameSources;
 
     // ---- template elements (any may be missing) ----
     public Button? debugConsoleButton;
@@ -177,34 +171,18 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     // ---- static access ----
 
     /// <summary>The one window, loaded from its template on first use.</summary>
-    public static BattleHUDWindow? instance
-    {
-        get
-        {
-            if (_instance.IsMissing() && !initialized)
-            {
-                _instance = WindowsManager.LoadAndGet<BattleHUDWindow>(true);
-                initialized = true;
-            }
-            return _instance.IsMissing() ? null : _instance;
-        }
-    }
+    public static BattleHUDWindow? instance => slot.Instance;
 
-    public static bool IsInitialized => initialized;
+    public static bool IsInitialized => slot.IsInitialized;
 
-    public static bool IsVisible => initialized && !_instance.IsMissing() && _instance!.visible;
+    public static bool IsVisible => slot.IsVisible;
 
     public static void ShowWindow() => instance?.ShowNow();
 
     public static void HideWindow() => instance?.HideNow();
 
     /// <summary>Destroys the window. Without a loaded window there is nothing to destroy, and none is loaded for it.</summary>
-    public static void DestroyWindow()
-    {
-        if (initialized && !_instance.IsMissing()) _instance!.DestroyNow();
-        initialized = false;
-        _instance = null;
-    }
+    public static void DestroyWindow() => slot.Destroy();
 
     // ---- creation, start, show, hide ----
 

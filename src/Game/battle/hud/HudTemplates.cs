@@ -456,35 +456,15 @@ public static class HudTemplates
         return sprite;
     }
 
-    private static RectTransform Node(RectTransform parent, string name) =>
-        Templates.Child(parent.GameObject, name, typeof(RectTransform)).GetComponent<RectTransform>()!;
+    private static RectTransform Node(RectTransform parent, string name) => TemplateBlocks.Node(parent, name);
 
-    private static RectTransform Stretch(RectTransform rt)
-    {
-        rt.Stretch();
-        return rt;
-    }
+    private static RectTransform Stretch(RectTransform rt) => TemplateBlocks.Stretch(rt);
 
-    private static RectTransform Place(RectTransform rt, float ax, float ay, float x, float y, float w, float h)
-    {
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(ax, ay);
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    private static RectTransform Place(RectTransform rt, float ax, float ay, float x, float y, float w, float h) =>
+        TemplateBlocks.Place(rt, ax, ay, x, y, w, h);
 
-    private static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        if (rounded)
-        {
-            image.Sprite = UiFactory.RoundedSprite;
-            image.Type = ImageType.Sliced;
-        }
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    private static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true) =>
+        TemplateBlocks.Fill(rt, color, rounded, raycast);
 
     private static Image Bar(RectTransform rt, Color color)
     {
@@ -496,23 +476,15 @@ public static class HudTemplates
         return image;
     }
 
+    // HUD texts carry an outline: they stand over the moving scene, not over a panel of their own.
     private static Text Label(RectTransform rt, string value, int size, TextAnchor alignment, Color color) =>
-        Style(rt.GameObject.AddComponent<Text>(), value, size, alignment, color);
+        Outlined(TemplateBlocks.Label(rt, value, size, alignment, color));
 
-    private static LocalizedText Localized(RectTransform rt, string key, int size, TextAnchor alignment, Color color)
-    {
-        var text = Style(rt.GameObject.AddComponent<LocalizedText>(), "", size, alignment, color);
-        text.localeKey = key;
-        return text;
-    }
+    private static LocalizedText Localized(RectTransform rt, string key, int size, TextAnchor alignment, Color color) =>
+        Outlined(TemplateBlocks.Localized(rt, key, size, alignment, color));
 
-    private static T Style<T>(T text, string value, int size, TextAnchor alignment, Color color) where T : Text
+    private static T Outlined<T>(T text) where T : Text
     {
-        text.Value = value;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RaycastTarget = false;
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
         return text;
     }

@@ -191,7 +191,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         SetActive(debugConsoleButton, PlatformUtils.isDebug);
         SetActive(debugPositionLabel, PlatformUtils.isDebug);
         SetActive(debugFPSLabel, PlatformUtils.isDebug);
-        SetActive(debugCheatsButton, PlatformUtils.isCheatsAvailable);
+        SetActive(debugCheatsButton, GlobalCheatController.isAvailable);
         if (animator.IsMissing()) animator = GameObject.GetComponent<Animator>();
         if (crosshair.IsMissing()) crosshair = Utils.FindComponent<CanvasGroup>(Transform, "crosshair");
         crosshairWeaponIndicator?.SetVisible(false);

@@ -21,6 +21,7 @@ public static class ClientScenes
         [LobbyScene.Name] = LobbyScene.Build,
         [WeaponsScene.Name] = WeaponsScene.Build,
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
+        [HudScene.Name] = HudScene.Build,
     };
 
     public static void RegisterAll()

@@ -53,6 +53,16 @@ public class BattleController : Behaviour
 
     public static BattleEventController? Event => Live?.events;
 
+    public static BattleMapController? Map => Live?.map;
+
+    public static BattleSurvivalController? Survival => Live?.survival;
+
+    public static BattleGameObjectGroupController? GameObjectGroup => Live?.groups;
+
+    public static BattleInteractiveController? Interactive => Live?.interactive;
+
+    public static BattleDropZoneController? DropZone => Live?.dropZone;
+
     public static Player.Player? LocalPlayer => Live?.localPlayer;
 
     /// <summary>Every player of the battle, none without a battle controller.</summary>
@@ -118,6 +128,11 @@ public class BattleController : Behaviour
     private BattlePartyController party = null!;
     private BattleLogController log = null!;
     private BattleEventController events = null!;
+    private BattleMapController map = null!;
+    private BattleSurvivalController survival = null!;
+    private BattleGameObjectGroupController groups = null!;
+    private BattleInteractiveController interactive = null!;
+    private BattleDropZoneController dropZone = null!;
     private Player.Player? localPlayer;
     private readonly List<Player.Player> players = [];
     private readonly List<Player.Player> realPlayers = [];
@@ -129,9 +144,14 @@ public class BattleController : Behaviour
         cursor = new BattleCursorController();
         input = new BattleInputController();
         pool = new BattlePoolController();
+        groups = GameObject.AddComponent<BattleGameObjectGroupController>();
+        interactive = GameObject.AddComponent<BattleInteractiveController>();
+        map = GameObject.AddComponent<BattleMapController>();
+        events = GameObject.AddComponent<BattleEventController>();
+        survival = GameObject.AddComponent<BattleSurvivalController>();
         party = new BattlePartyController();
-        log = new BattleLogController();
-        events = new BattleEventController();
+        dropZone = GameObject.AddComponent<BattleDropZoneController>();
+        log = GameObject.AddComponent<BattleLogController>();
     }
 
     /// <summary>Marks the client initialisation finished and runs the callbacks that waited for it.</summary>

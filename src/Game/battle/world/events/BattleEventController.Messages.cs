@@ -93,13 +93,18 @@ public sealed partial class BattleEventController
             if (attacker != null && !msg.isAlive && attacker.damagerType == EDamagerType.PLAYER && attacker.netId != local.netId &&
                 attacker is Player.Player killer)
                 attackerName = killer.UserName;
-            applied = local.OnLocalResults(info, () => ApplyBattlePlayerResultEvent(playerName, attackerName, info));
+            applied = local.OnLocalResults(info, () => applyResult(playerName, attackerName, info));
         }
-        if (!applied) ApplyBattlePlayerResultEvent(playerName, attackerName, info);
+        if (!applied) applyResult(playerName, attackerName, info);
         AnalyticsController.ProcessBattleResult(info);
     }
 
     private bool resultTaken;
+
+    /// <summary>Stores the result for the result state and enters it; tests watch the hand-over here.</summary>
+    public static Action<string, string, BattlePlayerResultEventInfo> applyResult = ApplyBattlePlayerResultEvent;
+
+    static BattleEventController() => EngineRuntime.Resetting += () => applyResult = ApplyBattlePlayerResultEvent;
 
     public static void ApplyBattlePlayerResultEvent(string playerName, string attackerName, BattlePlayerResultEventInfo info)
     {

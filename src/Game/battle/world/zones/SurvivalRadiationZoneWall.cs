@@ -30,7 +30,11 @@ public sealed class SurvivalRadiationZoneWall : Behaviour
     public Texture2D? texture { get; private set; }
 
     /// <summary>Draws the hexagons' shades; tests give a fixed one.</summary>
-    public static Func<float> random = () => (float)Random.Shared.NextDouble();
+    public static Func<float> random = DefaultRandom;
+
+    private static float DefaultRandom() => (float)Random.Shared.NextDouble();
+
+    static SurvivalRadiationZoneWall() => EngineRuntime.Resetting += () => random = DefaultRandom;
 
     /// <summary>The shared wall materials the copies are made from.</summary>
     public static Material sharedTop = new("Unlit/Color") { Name = "RadiationWallTop", Color = new Color(0.55f, 1f, 0.35f, 0.18f), RenderQueue = 3000 };

@@ -141,7 +141,8 @@ public class BaseMineObject : BaseMountingObject
                 break;
             case EMineObjectState.EXPLOSION:
                 StopSound();
-                BattleEffects.Current?.ShowVfx(explosionVfxId, Transform.Position, Vector3.Forward);
+                // The server's own copy moves the state; only a mirror shows it.
+                if (!isServer) BattleEffects.Current?.ShowVfx(explosionVfxId, Transform.Position, Vector3.Forward);
                 break;
         }
         OnStateChanged(state);

@@ -93,6 +93,7 @@ public class AnomalyObject : GameNetworkBehaviour, IDamager
     {
         base.OnDestroy();
         anomalySerializable.EffectsSize.onValueChanged -= OnEffectSizeChanged;
+        if (isServer) return;
         var entity = GameDictionaries.GetEntityById<ushort, AnomalyEntity>(anomalySerializable.EntityId.value);
         if (entity != null) BattleEffects.Current?.ShowVfx(entity.VFXBlowoutId ?? "", Transform.Position, Vector3.Zero);
     }

@@ -29,7 +29,7 @@ internal sealed class WorldLoopback : IDisposable
         new GameObject("runtime").AddComponent<RuntimeController>();
         battle = new GameObject("Battle").AddComponent<BattleController>();
         battle.CompleteInitialization();
-        BattleEffects.Current = effects;
+        BattleEffects.Use(effects);
         server = new NetworkServer(Config, 4);
         Assert.True(server.Listen(0));
         client = new NetworkClient(Config.Clone());

@@ -12,10 +12,13 @@ public interface IBattleEffects
     void ShowTrailVfx(Vector3 from, Vector3 to);
 }
 
-/// <summary>Where the battle's effects are found; nothing is shown without one.</summary>
+/// <summary>The effects of the running battle scene; nothing is shown without one. The battle scene installs its
+/// effects when it is built and they go with it.</summary>
 public static class BattleEffects
 {
-    public static IBattleEffects? Current { get; set; }
+    public static IBattleEffects? Current { get; private set; }
 
-    static BattleEffects() => Engine.EngineRuntime.Resetting += () => Current = null;
+    public static void Use(IBattleEffects? effects) => Current = effects;
+
+    static BattleEffects() => EngineRuntime.Resetting += () => Current = null;
 }

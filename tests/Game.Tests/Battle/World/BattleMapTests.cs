@@ -18,7 +18,8 @@ public sealed class BattleMapTests : IDisposable
     public BattleMapTests()
     {
         var bounds = new GameObject("terrain").AddComponent<TerrainConfig>();
-        bounds.SetBounds(new Vector3(-100, -10, 0), new Vector3(300, 40, 200));
+        (bounds.min, bounds.max, bounds.size) = (new Vector3(-100, -10, 0), new Vector3(300, 40, 200), new Vector3(400, 50, 200));
+        (bounds.min2D, bounds.max2D, bounds.size2D) = (new Vector2(-100, 0), new Vector2(300, 200), new Vector2(400, 200));
         map = new GameObject("map").AddComponent<BattleMapController>();
         map.onMinimapPointCreated += p => seen.Add("created " + p.pos);
         map.onMinimapPointDestroyed += p => seen.Add("destroyed " + p.pos);

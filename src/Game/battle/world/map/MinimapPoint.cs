@@ -2,14 +2,6 @@ using Qalmarch.Engine;
 
 namespace Qalmarch.Game.Battle.World;
 
-/// <summary>The kind of interactive world object a map point belongs to.</summary>
-public enum EInteractiveObjectType : byte
-{
-    NONE = 0,
-    LOOTBOX = 1,
-    DOOR = 2,
-}
-
 /// <summary>A map point: a plain value, equal to another exactly when every field is.</summary>
 public readonly record struct MinimapPoint(bool isAvailable, byte type, Vector2 pos, uint onlyForUserId, byte arg)
 {

@@ -18,7 +18,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// </summary>
 public sealed class LocalBattleMatch : Behaviour
 {
-    public const float MAP_SIDE = 400f;
+    /// <summary>The side of the square the zone starts from, around the zone's middle.</summary>
+    public const float MAP_SIDE = 240f;
     public const byte RADIATION_DAMAGE = 4;
     public const float RADIATION_PERIOD = 1f;
     public const int RADIATION_GROUP_ID = 1;
@@ -31,12 +32,25 @@ public sealed class LocalBattleMatch : Behaviour
     private bool finished;
 
     public NetworkServer server = null!;
+    public LocalBattleContext? battle;
     public float speed = 1f;
     public Random random = new(7);
     public LocalBattleZone? zone;
     public float time { get; private set; }
 
-    public static Vector2 MapCenter => new(MAP_SIDE / 2f, MAP_SIDE / 2f);
+    /// <summary>The zone's first middle: off the arrival point, so its last circle leaves the arrival outside.</summary>
+    public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X + 40f, LocalBattlePlayers.Arrival.Z + 40f);
+
+    /// <summary>Where the world objects lie: in front of the arrival point, around the scripted player.</summary>
+    private static Vector2 Scene => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z);
+
+    private static float Ground(float x, float z)
+    {
+        var sceneName = GameDictionaries.GetEntityById<int, MapEntity>(LocalBattle.MapId)?.SceneName;
+        return SampleTerrain.Maps.FirstOrDefault(m => m.MapName == sceneName)?.Height(x, z) ?? 0f;
+    }
+
+    private static Vector3 OnGround(float x, float z, float lift = 0f) => new(x, Ground(x, z) + lift, z);
 
     /// <summary>Loads the sample game data when the process has none, and registers the world objects' templates.</summary>
     public static void EnsureGameData()
@@ -46,13 +60,14 @@ public sealed class LocalBattleMatch : Behaviour
         WorldObjectTemplates.RegisterAll();
     }
 
-    /// <summary>Starts the match on <paramref name="server"/>; the line the local battle installs it with.</summary>
-    public static LocalBattleMatch Install(NetworkServer server, float speed = 1f)
+    /// <summary>Starts the match of <paramref name="battle"/>: it runs while the battle's status is BATTLE.</summary>
+    public static LocalBattleMatch Install(LocalBattleContext battle, float speed = 1f)
     {
-        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(battle);
         EnsureGameData();
-        var match = new GameObject("Local match").AddComponent<LocalBattleMatch>();
-        match.server = server;
+        var match = battle.AddBehaviour<LocalBattleMatch>("Local match");
+        match.server = battle.Server;
+        match.battle = battle;
         match.speed = speed;
         match.Plan();
         return match;
@@ -64,7 +79,7 @@ public sealed class LocalBattleMatch : Behaviour
     {
         if (GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(RADIATION_GROUP_ID) is { } plan)
             zone = new LocalBattleZone(plan, MapCenter, MAP_SIDE / 2f, random, speed);
-        var c = MapCenter;
+        var c = Scene;
         At(0.5f, "anomaly zones", () =>
         {
             SendToAll(Protocol.BATTLE_SURVIVAL_ANOMALY_ZONES_UPDATE, new BattleSurvivalAnomalyZonesUpdateMessage
@@ -75,7 +90,7 @@ public sealed class LocalBattleMatch : Behaviour
             for (var i = 0; i < anomalies.Count; i++)
             {
                 var entity = anomalies[i];
-                Spawn<AnomalyObject>(AnomalyObject.GetPrefabPath(entity.PrefabName), new Vector3(c.X - 12 + i * 5, 0, c.Y + 14 + i * 3), a =>
+                Spawn<AnomalyObject>(AnomalyObject.GetPrefabPath(entity.PrefabName), OnGround(c.X - 12 + i * 5, c.Y + 14 + i * 3), a =>
                 {
                     a.anomalySerializable.EntityId.value = entity.Id;
                     a.anomalySerializable.EffectsSize.value = entity.EffectsSizeInactive > 0 ? entity.EffectsSizeInactive : 0.6f;
@@ -86,7 +101,7 @@ public sealed class LocalBattleMatch : Behaviour
         {
             foreach (var interactive in GameDictionaries.GetInteractives().Take(1))
             {
-                Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), new Vector3(c.X + 6, 0, c.Y + 8), box =>
+                Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), OnGround(c.X + 3, c.Y + 4), box =>
                 {
                     box.interactiveSerializable.EntityId.value = interactive.Id;
                     box.interactiveSerializable.InteractiveType.value = (byte)interactive.Type;
@@ -103,16 +118,31 @@ public sealed class LocalBattleMatch : Behaviour
                 var item = GameDictionaries.GetItemEntityById(items[i]) as BasePickupItemEntity;
                 if (item == null) continue;
                 var id = items[i];
-                Spawn<PickupObject>(PickupObject.GetPrefabPath(item.PickupPrefabName), new Vector3(c.X - 3 + i * 2.5f, 0, c.Y + 4), p =>
+                Spawn<PickupObject>(PickupObject.GetPrefabPath(item.PickupPrefabName), OnGround(c.X - 3 + i * 1.5f, c.Y + 2.5f), p =>
                 {
                     p.itemSerializable.itemId.value = id;
                     p.itemSerializable.amount.value = 1 + i;
                 });
             }
         });
-        At(1f, "mine", () => Mine(new Vector3(c.X + 3, 0, c.Y + 5)));
-        At(4f, "frag grenade", () => Grenade(FragGrenadeBaseId, new Vector3(c.X - 4, 0.2f, c.Y + 10), 2f));
-        At(7f, "flash grenade", () => Grenade(FlashGrenadeBaseId, new Vector3(c.X + 2, 1.2f, c.Y + 3), 1f));
+        At(1f, "mine", () => Mine(OnGround(c.X - 2, c.Y + 4)));
+        At(4f, "frag grenade", () => Grenade(FragGrenadeBaseId, OnGround(c.X + 4, c.Y + 9, 0.2f), 2f));
+        At(7f, "flash grenade", () => Grenade(FlashGrenadeBaseId, OnGround(c.X + 1, c.Y + 3, 1.2f), 1f));
+        // The scripted player fires at whoever arrived, and falls to them in the end.
+        foreach (var at in new[] { 3f, 5f, 8f })
+            At(at, "scout fires", () => Duel(scoutFires: true));
+        At(12f, "scout falls", () => Duel(scoutFires: false));
+    }
+
+    private void Duel(bool scoutFires)
+    {
+        var players = Alive().ToList();
+        var scout = players.FirstOrDefault(p => p.UserId == LocalBattlePlayers.ScriptedUserId);
+        var other = players.FirstOrDefault(p => p.UserId != LocalBattlePlayers.ScriptedUserId);
+        if (scout.IsMissing() || other.IsMissing()) return;
+        var eye = new Vector3(0f, 1.5f, 0f);
+        if (scoutFires) Damage(scout, other!, 12, scout!.Transform.Position + eye);
+        else Damage(other, scout!, 120, other!.Transform.Position + eye, headshot: true);
     }
 
     private static void Fill(LootboxObject box, int slot, int itemId, int amount)
@@ -228,6 +258,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     protected override void Update()
     {
+        if (finished || (battle != null && battle.Status != EBattleStatus.BATTLE)) return;
         time += Time.DeltaTime;
         if (zone?.Next(time) is { } phase)
         {

@@ -3,6 +3,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.World;
 
@@ -20,11 +21,21 @@ public sealed class BattleMapController : Behaviour
     private readonly List<MinimapPoint> _minimapPointsList = [];
     private readonly Vector2iMessage spawnRequest = new();
 
+    private Vector3? givenCenter;
+
     public TerrainConfig? config { get; private set; }
+
+    /// <summary>The middle of the map's ground, where the sky is centred: the terrain's centre unless set.</summary>
+    public Vector3 mapCenter
+    {
+        get => givenCenter ?? (config.IsMissing() ? Vector3.Zero : config!.center);
+        set => givenCenter = value;
+    }
     public string realmName { get; private set; } = "";
     public int mapId { get; private set; }
     public Texture2D? mapTexture { get; private set; }
-    public bool hasMapSprite { get; private set; }
+    public Sprite mapSprite { get; private set; } = Sprites.emptySprite;
+    public bool hasMapSprite => !ReferenceEquals(mapSprite, Sprites.emptySprite);
     public Vector2i mapGridSize { get; private set; } = TEMP_GRID_SIZE;
     public string mapNameLocaleKey { get; private set; } = "";
     public bool isSelectSpawnRequesting { get; private set; }
@@ -61,19 +72,31 @@ public sealed class BattleMapController : Behaviour
         var entity = GameDictionaries.GetEntityById<int, MapEntity>(id);
         if (entity != null)
         {
-            mapTexture = string.IsNullOrEmpty(entity.IconPath) ? null : Resources.Load<Texture2D>(entity.IconPath);
-            hasMapSprite = mapTexture != null;
+            mapTexture = LoadPicture(entity.IconPath);
+            mapSprite = mapTexture == null ? Sprites.emptySprite : Sprite.Create(mapTexture, new Rect(0, 0, mapTexture.Width, mapTexture.Height), new Vector2(0.5f, 0.5f), 100f);
             mapGridSize = new Vector2i(entity.SpawnGridWidth, entity.SpawnGridHeight);
             mapNameLocaleKey = entity.NameLocaleKey ?? "";
         }
         else
         {
             mapTexture = null;
-            hasMapSprite = false;
+            mapSprite = Sprites.emptySprite;
             mapGridSize = TEMP_GRID_SIZE;
             mapNameLocaleKey = "";
         }
         logger.Debug("SetupClient: loading map from resources " + (hasMapSprite ? "OK" : "FAILED"));
+    }
+
+    // The path comes from downloaded game data: only a name confined to the resources is looked up.
+    private static Texture2D? LoadPicture(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !Sprites.IsConfinedName(path)) return null;
+        var data = Resources.Load<TextureData>(path);
+        if (data == null) return null;
+        var texture = new Texture2D(data.Width, data.Height) { Name = data.Name };
+        data.Pixels.CopyTo(texture.RawPixelsForWrite);
+        texture.Apply();
+        return texture;
     }
 
     private TerrainConfig Bounds => config ?? throw new InvalidOperationException("BattleMapController: the scene has no terrain bounds");

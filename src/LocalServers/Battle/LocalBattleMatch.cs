@@ -39,7 +39,10 @@ public sealed class LocalBattleMatch : Behaviour
     public float time { get; private set; }
 
     /// <summary>The zone's first middle: off the arrival point, so its last circle leaves the arrival outside.</summary>
-    public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X + 40f, LocalBattlePlayers.Arrival.Z + 40f);
+    public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z - 60f);
+
+    /// <summary>The environment variable that speeds the match up for demonstrations (a factor, 1 by default).</summary>
+    public const string SPEED_VARIABLE = "QALMARCH_LOCAL_MATCH_SPEED";
 
     /// <summary>Where the world objects lie: in front of the arrival point, around the scripted player.</summary>
     private static Vector2 Scene => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z);
@@ -61,14 +64,16 @@ public sealed class LocalBattleMatch : Behaviour
     }
 
     /// <summary>Starts the match of <paramref name="battle"/>: it runs while the battle's status is BATTLE.</summary>
-    public static LocalBattleMatch Install(LocalBattleContext battle, float speed = 1f)
+    public static LocalBattleMatch Install(LocalBattleContext battle, float? speed = null)
     {
         ArgumentNullException.ThrowIfNull(battle);
+        speed ??= float.TryParse(Environment.GetEnvironmentVariable(SPEED_VARIABLE), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var factor) && factor is > 0f and <= 100f ? factor : 1f;
         EnsureGameData();
         var match = battle.AddBehaviour<LocalBattleMatch>("Local match");
         match.server = battle.Server;
         match.battle = battle;
-        match.speed = speed;
+        match.speed = speed.Value;
         match.Plan();
         return match;
     }
@@ -126,12 +131,12 @@ public sealed class LocalBattleMatch : Behaviour
             }
         });
         At(1f, "mine", () => Mine(OnGround(c.X - 2, c.Y + 4)));
-        At(4f, "frag grenade", () => Grenade(FragGrenadeBaseId, OnGround(c.X + 4, c.Y + 9, 0.2f), 2f));
-        At(7f, "flash grenade", () => Grenade(FlashGrenadeBaseId, OnGround(c.X + 1, c.Y + 3, 1.2f), 1f));
-        // The scripted player fires at whoever arrived, and falls to them in the end.
-        foreach (var at in new[] { 3f, 5f, 8f })
+        At(40f, "frag grenade", () => Grenade(FragGrenadeBaseId, OnGround(c.X + 4, c.Y + 9, 0.2f), 20f));
+        At(75f, "flash grenade", () => Grenade(FlashGrenadeBaseId, OnGround(c.X + 1, c.Y + 3, 1.2f), 10f));
+        // The scripted player fires at whoever arrived, and falls to them once the zone has closed in once.
+        foreach (var at in new[] { 30f, 50f, 95f })
             At(at, "scout fires", () => Duel(scoutFires: true));
-        At(12f, "scout falls", () => Duel(scoutFires: false));
+        At(195f, "scout falls", () => Duel(scoutFires: false));
     }
 
     private void Duel(bool scoutFires)
@@ -203,10 +208,10 @@ public sealed class LocalBattleMatch : Behaviour
             mine!.mineSerializable.State.value = (byte)state;
             mine.mineSerializable.Synchronize(mine);
         });
-        State(3f, EMineObjectState.PREPARED);
-        State(9f, EMineObjectState.ACTIVATED);
-        State(10f, EMineObjectState.EXPLOSION);
-        At(10.5f, "mine gone", () => Remove(mine));
+        State(30f, EMineObjectState.PREPARED);
+        State(110f, EMineObjectState.ACTIVATED);
+        State(120f, EMineObjectState.EXPLOSION);
+        At(125f, "mine gone", () => Remove(mine));
     }
 
     public void Remove(NetworkBehaviour? part)

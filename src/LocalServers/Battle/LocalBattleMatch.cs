@@ -106,7 +106,7 @@ public sealed class LocalBattleMatch : Behaviour
         {
             foreach (var interactive in GameDictionaries.GetInteractives().Take(1))
             {
-                Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), OnGround(c.X + 3, c.Y + 4), box =>
+                Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), OnGround(c.X + 1.2f, c.Y + 1.8f), box =>
                 {
                     box.interactiveSerializable.EntityId.value = interactive.Id;
                     box.interactiveSerializable.InteractiveType.value = (byte)interactive.Type;
@@ -244,8 +244,9 @@ public sealed class LocalBattleMatch : Behaviour
         dead.Add(victim.netId);
         if (attacker.IsMissing())
             victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
-        else
-            victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, WeaponId(PistolBaseId, 1), (byte)(headshot ? 1 : 0), 100);
+        else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, WeaponId(PistolBaseId, 1), (byte)(headshot ? 1 : 0), 100))
+            Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
+        Debug.Log("LocalBattleMatch: " + victim.UserName + " fell" + (attacker.IsMissing() ? "" : " to " + attacker!.UserName));
         SendResult(victim, false, attacker);
         var left = Alive().ToList();
         if (left.Count == 1) SendResult(left[0], true, null);

@@ -50,8 +50,16 @@ public partial class Player : IDamager
     {
         if (callback == null) return false;
         onLocalResults?.Invoke(result, RESULTS_FADE_DURATION);
-        RuntimeController.Schedule(RESULTS_FADE_DURATION, () => callback());
+        // Without the scheduler the delayed call would never come and the battle would never end: the player waits itself.
+        if (ReferenceEquals(RuntimeController.Schedule(RESULTS_FADE_DURATION, () => callback()), ScheduleFuture.empty))
+            StartCoroutine(AfterFade(callback));
         return true;
+    }
+
+    private static System.Collections.IEnumerator AfterFade(Action callback)
+    {
+        yield return new WaitForSeconds(RESULTS_FADE_DURATION);
+        Utils.RunActionSafe(callback);
     }
 
     /// <summary>Starts (or restarts) the blinding of the first-person view; only a player with one is blinded.</summary>

@@ -4,6 +4,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Tests.CoreServices;
 using Qalmarch.Game.Tests.GameDataLoading;
 
@@ -168,6 +169,17 @@ public sealed class BattleEventTests : IDisposable
     }
 
     [Fact]
+    public void WithoutTheSchedulerThePlayerItselfWaitsTheTwoSeconds()
+    {
+        EngineObject.DestroyImmediate(RuntimeController.instance!.GameObject);
+        var start = Time.TimeSinceStart;
+        events.OnBattlePlayerResultEvent(new BattlePlayerResultEventMessage { type = EMessageType.EVENT, isAlive = true, place = 1 });
+        Assert.Empty(results);
+        world.Pump(() => results.Count > 0);
+        Assert.InRange(results[0].At - start, 1.999f, 2.2f);
+    }
+
+    [Fact]
     public void ASecondResultIsIgnored()
     {
         events.OnBattlePlayerResultEvent(new BattlePlayerResultEventMessage { type = EMessageType.EVENT, place = 4 });
@@ -209,6 +221,20 @@ public sealed class BattleEventTests : IDisposable
         Assert.Equal("Events/ev_rain/Started", Assert.Single(BattleController.Log.logs).logValue);
         Assert.True(scope.Log.Has("OnBattleEventActivatedEvent: event entity is null for id=ev_nothing"));
     }
+
+    [Fact]
+    public void TheServersKillLineReachesTheLog()
+    {
+        var onServer = (Game.Battle.Player.Player)ClientSceneServerTwin(bob);
+        Assert.True(onServer.ServerRpcLogPlayerKillPlayer(local.netId, "Ann", bob.netId, "Bob", 0, 1, 50));
+        world.Pump(() => BattleController.Log!.logs.Count > 0);
+        var line = BattleController.Log!.logs[0];
+        Assert.Equal((EBattleLogType.KILL_LOG, EBattleLogColor.POSITIVE), (line.logType, line.logColor));
+        Assert.Equal(["Ann", "Bob", ""], line.logArgs.Select(a => a.ToLocalizedString()));
+    }
+
+    private static NetworkBehaviour ClientSceneServerTwin(Game.Battle.Player.Player client) =>
+        EngineObject.FindObjectsOfType<Game.Battle.Player.Player>().Single(p => p.isServer && p.netId == client.netId);
 
     [Fact]
     public void WithoutALocalPlayerTheResultIsAppliedAtOnceWithEmptyNames()

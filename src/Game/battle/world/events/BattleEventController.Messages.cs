@@ -89,7 +89,7 @@ public sealed partial class BattleEventController
         if (!local.IsMissing())
         {
             playerName = local!.UserName;
-            var attacker = NetworkUtils.FindObjectOfType<IDamager>(msg.attackerId, true);
+            var attacker = msg.isAlive || NetworkCustomExtensions.IsInvalid(msg.attackerId) ? null : NetworkUtils.FindObjectOfType<IDamager>(msg.attackerId, true);
             if (attacker != null && !msg.isAlive && attacker.damagerType == EDamagerType.PLAYER && attacker.netId != local.netId &&
                 attacker is Player.Player killer)
                 attackerName = killer.UserName;

@@ -195,7 +195,9 @@ public sealed partial class BattleEventController : ManagedBehaviour
         var side = Vector3.Zero;
         if (MathF.Abs(dir.Y) < 0.99f) side = Vector3.Cross(Vector3.Cross(Vector3.Up, dir), dir);
         var d = dir;
-        if (NetworkUtils.FindObjectOfType<Player.Player>(info.attackerInstanceId, true) is { } attacker)
+        // Environment damage (the zone, a fall, a grenade's blast) has no attacker to look for.
+        if (!NetworkCustomExtensions.IsInvalid(info.attackerInstanceId) &&
+            NetworkUtils.FindObjectOfType<Player.Player>(info.attackerInstanceId, true) is { } attacker)
         {
             // The attacker's sight stands in for the muzzle until weapons report one.
             d = (info.hitPoint - (attacker.muzzlePosition?.Invoke() ?? attacker.eyePosition)).Normalized;

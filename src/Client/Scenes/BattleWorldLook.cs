@@ -25,7 +25,6 @@ public sealed class BattleWorldLook : Behaviour
     private float warningUntil;
     private bool subscribed;
     private float nextText;
-    private int shownLines;
 
     /// <summary>Puts the look into the battle scene with its canvas; the one line the battle scene adds.</summary>
     public static void Install(Canvas canvas)
@@ -102,7 +101,6 @@ public sealed class BattleWorldLook : Behaviour
         var battleLog = BattleController.Log;
         if (battleLog.IsMissing() || log.IsMissing()) return;
         var text = new StringBuilder();
-        if (battleLog!.logs.Count != shownLines) Debug.Log("BattleWorldLook: " + (shownLines = battleLog.logs.Count) + " log lines");
         foreach (var line in battleLog!.logs)
         {
             if (line.logType == EBattleLogType.KILL_LOG)

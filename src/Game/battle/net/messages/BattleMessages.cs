@@ -128,11 +128,3 @@ public sealed class BattleEventListMessage : AbstractMessage
         if (isValid) eventList = reader.ReadList<BattleEventMessage>();
     }
 }
-
-// The records below belong to the battle world, the HUD and the developer cheats, which lay out their payloads; the
-// connection routes them by type and reads their header. Until their owners add the payload the reader leaves the
-// rest of the message unread, which the module allows.
-
-public sealed class BattleVfxEventMessage : AbstractMessage;
-
-public sealed class CheatMessage : AbstractMessage;

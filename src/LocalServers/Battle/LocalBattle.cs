@@ -27,6 +27,7 @@ public static class LocalBattle
         LocalBattleClock.Install(battle);
         LocalBattlePlayers.Install(battle);
         LocalBattleWeapons.Install(battle);
+        LocalBattleMatch.Install(battle);
         return battle;
     }
 

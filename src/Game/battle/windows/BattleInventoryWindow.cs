@@ -154,7 +154,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
             Logger.Debug("[" + GetType().Name + "] FindItems: parentTransform is null");
             return;
         }
-        foreach (var view in parent!.GameObject.GetComponentsInChildren<BattleInventoryWindowInventoryItem>(false))
+        foreach (var view in BattleInventoryWindowInventoryItem.SlotViews(parent!))
         {
             view.SetupSlot((byte)items.Count, panel);
             items.Add(view);

@@ -45,6 +45,14 @@ public class BattleInventoryWindowInventoryItem : AbstractInventoryItem
 
     public bool IsUsableItem() => itemEntity is { ItemType: EItemType.USABLE_ITEM };
 
+    /// <summary>The slot views below <paramref name="panel"/> in hierarchy order, those switched off left out. The
+    /// window's container is still hidden when the window gathers them, so the views' own switch is what counts.</summary>
+    public static IEnumerable<BattleInventoryWindowInventoryItem> SlotViews(RectTransform panel)
+    {
+        foreach (var view in panel.GameObject.GetComponentsInChildren<BattleInventoryWindowInventoryItem>(true))
+            if (view.GameObject.ActiveSelf) yield return view;
+    }
+
     protected override void OnItemChanged(EInventoryItemState state) => OnSlotChanged(state);
 
     protected override void OnArtefactItemChanged(EInventoryItemState state) => OnSlotChanged(state);

@@ -19,7 +19,7 @@ public class BattleInventoryWindowWeaponItem : BattleInventoryWindowArmorItem
         if (ammoIcon.IsMissing()) ammoIcon = FindChild<Image>("ammoIcon");
         modulesItems.Clear();
         if (!modulesPanel.IsMissing())
-            foreach (var module in modulesPanel!.GameObject.GetComponentsInChildren<BattleInventoryWindowWeaponModuleItem>(false))
+            foreach (var module in modulesPanel!.GameObject.GetComponentsInChildren<BattleInventoryWindowWeaponModuleItem>(true))
                 modulesItems.Add(module);
         ClearModules();
     }

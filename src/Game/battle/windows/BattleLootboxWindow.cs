@@ -35,7 +35,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
     private readonly List<int> armorsBuf = [];
     private readonly List<int> backpacksBuf = [];
 
-    public LootboxObject? lootbox { get; private set; }
+    public IBattleLootbox? lootbox { get; private set; }
     public Player.Player? player { get; private set; }
     public BattleInventoryWindowInventoryItem? highlightedSlot { get; private set; }
     public BattleInventoryWindowInventoryItem? startHighlightedSlot { get; private set; }
@@ -50,7 +50,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
 
     public static bool IsVisible => slot.IsVisible;
 
-    public static BattleLootboxWindow? ShowWindow(LootboxObject? box)
+    public static BattleLootboxWindow? ShowWindow(IBattleLootbox? box)
     {
         if (WindowsStack.IsAlreadyRequested<BattleLootboxWindow>(null)) return null;
         var window = instance;
@@ -90,7 +90,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
             Logger.Debug("[" + GetType().Name + "] FindItems: parentTransform is null");
             return;
         }
-        foreach (var view in parent!.GameObject.GetComponentsInChildren<BattleInventoryWindowInventoryItem>(false))
+        foreach (var view in BattleInventoryWindowInventoryItem.SlotViews(parent!))
         {
             view.SetupSlot((byte)items.Count, type);
             items.Add(view);
@@ -128,16 +128,16 @@ public sealed class BattleLootboxWindow : AbstractWindow
 
     // ---- registration ----
 
-    private void RegisterLootbox(LootboxObject? box)
+    private void RegisterLootbox(IBattleLootbox? box)
     {
         UnregisterLootbox();
-        if (box.IsMissing())
+        if (box == null)
         {
             Logger.Error("RegisterLootbox: lootbox is null");
             return;
         }
         lootbox = box;
-        var loot = box!.lootboxSerializable.Loot;
+        var loot = box.Loot;
         loot.ForEach(OnLootChanged);
         loot.onElementChanged += OnLootChanged;
         box.onDestroyed += HideWindow;
@@ -147,7 +147,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
     {
         // A destroyed box is let go of too.
         if (lootbox is not { } box) return;
-        box.lootboxSerializable.Loot.onElementChanged -= OnLootChanged;
+        box.Loot.onElementChanged -= OnLootChanged;
         box.onDestroyed -= HideWindow;
         lootbox = null;
     }
@@ -203,7 +203,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
         if (WindowsManager.selectableUnderMouse is not BattleInventoryWindowInventoryItem view) return null;
         if (view.type == EBattleInventoryItemType.LOOTS)
         {
-            var loot = lootbox?.lootboxSerializable.Loot;
+            var loot = lootbox?.Loot;
             return loot != null && view.slotId < loot.Count && loot[view.slotId].value.itemId.value >= 1 ? view : null;
         }
         if (view.type == EBattleInventoryItemType.INVENTORY && !player.IsMissing())
@@ -299,7 +299,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
     {
         if (player.IsMissing() || target.type != EBattleInventoryItemType.INVENTORY || target.slotId >= player!.playerSerializable.InventoryUnlocked.value) return;
         if (dragged.type == EBattleInventoryItemType.INVENTORY) player.CallCmdReplaceInventorySlot(dragged.slotId, target.slotId);
-        else if (dragged.type == EBattleInventoryItemType.LOOTS && !lootbox.IsMissing()) player.CallCmdLootboxTakeItem(lootbox!.netId, [dragged.slotId]);
+        else if (dragged.type == EBattleInventoryItemType.LOOTS && lootbox != null) player.CallCmdLootboxTakeItem(lootbox.netId, [dragged.slotId]);
     }
 
     private void ApplySelectedSlot()
@@ -471,8 +471,8 @@ public sealed class BattleLootboxWindow : AbstractWindow
 
     public void OnTakeButton()
     {
-        if (selectedSlot.IsMissing() || dragAndDropActivate || player.IsMissing() || lootbox.IsMissing()) return;
-        player!.CallCmdLootboxTakeItem(lootbox!.netId, [selectedSlot!.slotId]);
+        if (selectedSlot.IsMissing() || dragAndDropActivate || player.IsMissing() || lootbox == null) return;
+        player!.CallCmdLootboxTakeItem(lootbox.netId, [selectedSlot!.slotId]);
         ResetSelectedSlot();
     }
 
@@ -480,8 +480,8 @@ public sealed class BattleLootboxWindow : AbstractWindow
     {
         if (player.IsMissing()) return;
         var slots = GetTakeAllSlots();
-        if (slots.Count == 0 || lootbox.IsMissing()) return;
-        player!.CallCmdLootboxTakeItem(lootbox!.netId, [.. slots]);
+        if (slots.Count == 0 || lootbox == null) return;
+        player!.CallCmdLootboxTakeItem(lootbox.netId, [.. slots]);
         ResetSelectedSlot();
     }
 

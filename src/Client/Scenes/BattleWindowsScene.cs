@@ -235,6 +235,9 @@ public static class BattleWindowsScene
                     BattleWindowSources.spawnGrid = () => sceneGrid;
                     BattleWindowSources.dayTimeSeconds = () => 9 * 3600 + 40 * 60;
                     player.playerSerializable.PlayerBagAvailable.value = true;
+                    // A player past the newbie sandbox sees the grid.
+                    if (DatabaseController.user == null) DatabaseController.Load();
+                    DatabaseController.user!.SetBattleCount(12);
                     BattlePvPWaitingWindow.ShowWindow();
                     break;
                 case "loot" or "looted":

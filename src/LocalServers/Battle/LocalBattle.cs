@@ -31,6 +31,7 @@ public static class LocalBattle
         });
         Answer<Vector2iMessage, Vector2iMessage>(server, Protocol.BATTLE_PREPARE_SELECT_GRID_ELEMENT, request => new Vector2iMessage(request.value));
         Answer<CheatMessage, NullMessage>(server, Protocol.CHEAT, _ => new NullMessage());
+        LocalBattleInventory.Install();
 
         server.AddPlayerReceived += (conn, playerControllerId, payload) =>
         {

@@ -329,9 +329,31 @@ public static class LocalBattleInventory
             ArmorItemEntity armor when (int)armor.ArmorType < state.Armors.Count => state.Armors[(int)armor.ArmorType].value,
             _ => null,
         };
-        if (target == null || !(target.isEmpty || target.isUnarmed)) return false;
-        Copy(item, target);
-        return true;
+        if (target != null)
+        {
+            if (!(target.isEmpty || target.isUnarmed)) return false;
+            Copy(item, target);
+            return true;
+        }
+        switch (entity)
+        {
+            case UsableItemEntity when state.Usables.Count > 0:
+                var usable = state.Usables[0].value;
+                if (usable.isEmpty) Copy(item, usable);
+                else if (usable.itemId.value == item.itemId.value) usable.amount.value += item.amount.value;
+                else return false;
+                return true;
+            case BackpackItemEntity offered when state.Backpacks.Count > 0:
+                // A larger backpack replaces the worn one, which is left behind, and opens its extra slots.
+                var worn = state.Backpacks[0].value;
+                var wornUnlock = worn.isEmpty ? 0 : GameDictionaries.GetBackpacks().GetValueOrDefault(worn.itemId.value)?.InventoryUnlockCount ?? int.MaxValue;
+                if (offered.InventoryUnlockCount <= wornUnlock) return false;
+                Copy(item, worn);
+                state.InventoryUnlocked.value = (byte)Math.Min(state.Inventory.Count, state.InventoryUnlocked.value + offered.InventoryUnlockCount - wornUnlock);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static bool AddToInventory(PlayerSerializable state, ItemSerializable item)

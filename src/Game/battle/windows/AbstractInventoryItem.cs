@@ -52,11 +52,17 @@ public abstract class AbstractInventoryItem : Behaviour, IUISelectable
 
     public Color iconColor => icon.IsMissing() ? Color.White : icon!.Color;
 
-    protected override void Awake()
+    private bool created;
+
+    protected override void Awake() => EnsureCreated();
+
+    // A view inside a hidden window is told what to show before its own creation runs (when the window first
+    // shows), so creation only looks its parts up, once, and never clears what was shown.
+    protected void EnsureCreated()
     {
+        if (created) return;
+        created = true;
         ownRect = GameObject.GetComponent<RectTransform>();
-        itemSerializable = null;
-        itemId = 0;
         if (icon.IsMissing()) icon = FindChild<Image>("icon");
         if (rarityBackImage.IsMissing()) rarityBackImage = FindChild<Image>("rarityBack");
         OnAwakeView();
@@ -79,6 +85,7 @@ public abstract class AbstractInventoryItem : Behaviour, IUISelectable
     /// weapon's label adds, -1 for none.</summary>
     public void SetItem(ItemSerializable? record, int additionalCount)
     {
+        EnsureCreated();
         var newId = record?.itemId.value ?? 0;
         string text;
         EInventoryItemState state;
@@ -152,6 +159,7 @@ public abstract class AbstractInventoryItem : Behaviour, IUISelectable
     /// <summary>Shows an activated artefact with the time it has left, in its largest unit.</summary>
     public void SetArtefactItem(ArtefactItemSerializable? record)
     {
+        EnsureCreated();
         var newId = record?.itemId.value ?? 0;
         itemSerializable = null;
         if (newId == itemId && itemId < 1 || newId != itemId && newId < 1)
@@ -223,6 +231,19 @@ public abstract class AbstractInventoryItem : Behaviour, IUISelectable
         itemEntity != null && GameDictionaries.IsWeapon(itemId) && itemEntity is BaseWeaponEntity { DurabilityPerAttack: > 0f };
 
     public void DestroySelf() => EngineObject.Destroy(GameObject);
+
+    /// <summary>Puts a dragged icon (anchored at its canvas's bottom-left corner) at the pointer plus the offset, the
+    /// pointer's screen pixels scaled to the overlay canvas's units.</summary>
+    public static void PlaceAtPointer(Image icon, Vector3 offset)
+    {
+        var rt = icon.GameObject.GetComponent<RectTransform>();
+        if (rt.IsMissing()) return;
+        var mouse = Input.MousePosition;
+        var canvas = WindowsManager.IsInitialized ? WindowsManager.CanvasOverlaySize : new Vector2(Screen.Width, Screen.Height);
+        var sx = Screen.Width > 0 ? canvas.X / Screen.Width : 1f;
+        var sy = Screen.Height > 0 ? canvas.Y / Screen.Height : 1f;
+        rt!.AnchoredPosition = new Vector2(mouse.X * sx + offset.X, mouse.Y * sy + offset.Y);
+    }
 
     public void SetDurability(ItemSerializable? record)
     {

@@ -90,8 +90,7 @@ public sealed partial class BattleInventoryWindow
             else if (!highlightedSlot.IsMissing() && !dragAndDropIcon.IsMissing())
             {
                 if (!dragAndDropIcon!.GameObject.ActiveSelf) dragAndDropIcon.GameObject.SetActive(true);
-                var mouse = Input.MousePosition;
-                dragAndDropIcon.Transform.Position = new Vector3(mouse.X, mouse.Y, 0f) + dragAndDropOffset;
+                AbstractInventoryItem.PlaceAtPointer(dragAndDropIcon, dragAndDropOffset);
             }
         }
         else if (!dragAndDropIcon.IsMissing() && dragAndDropIcon!.GameObject.ActiveSelf)

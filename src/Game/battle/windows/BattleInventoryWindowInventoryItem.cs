@@ -23,6 +23,7 @@ public class BattleInventoryWindowInventoryItem : AbstractInventoryItem
 
     public void SetupSlot(byte slot, EBattleInventoryItemType panel)
     {
+        EnsureCreated();
         slotId = slot;
         type = panel;
         SetCooldown(0f);

@@ -90,10 +90,10 @@ public class BattleInventoryWindowWeaponModuleItem : Behaviour
 
     public bool isSelected { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => FindIcon();
+
+    private void FindIcon()
     {
-        itemId = 0;
-        typeId = EWeaponModuleType.NONE;
         if (!icon.IsMissing()) return;
         foreach (var image in GameObject.GetComponentsInChildren<Image>(true))
             if (image.GameObject.Name == "icon") icon = image;
@@ -101,6 +101,7 @@ public class BattleInventoryWindowWeaponModuleItem : Behaviour
 
     public void SetItem(WeaponModuleSerializable module)
     {
+        FindIcon();
         typeId = module.typeId.value;
         SetSelected(false);
         if (typeId == EWeaponModuleType.NONE)

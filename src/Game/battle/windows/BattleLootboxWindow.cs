@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
@@ -254,8 +255,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
             else if (!highlightedSlot.IsMissing() && !dragAndDropIcon.IsMissing())
             {
                 if (!dragAndDropIcon!.GameObject.ActiveSelf) dragAndDropIcon.GameObject.SetActive(true);
-                var mouse = Input.MousePosition;
-                dragAndDropIcon.Transform.Position = new Vector3(mouse.X, mouse.Y, 0f) + dragAndDropOffset;
+                AbstractInventoryItem.PlaceAtPointer(dragAndDropIcon, dragAndDropOffset);
             }
         }
         else if (!dragAndDropIcon.IsMissing() && dragAndDropIcon!.GameObject.ActiveSelf)
@@ -458,14 +458,19 @@ public sealed class BattleLootboxWindow : AbstractWindow
         var canTakeAll = takeCount >= 1 && CanTakeAnyItem();
         if (!takeAllButton.IsMissing()) takeAllButton!.Interactable = canTakeAll;
         if (!throwOutButton.IsMissing()) throwOutButton!.GameObject.SetActive(selected is { type: EBattleInventoryItemType.INVENTORY });
+        // The count is a number, not a text key: the caption is written whole, and again on a language change.
         if (!takeAllLootButtonLabel.IsMissing())
         {
-            takeAllLootButtonLabel!.Text = canTakeAll ? "UI/BattleLootbox/LootAllItems/Button/Name" : "UI/BattleLootbox/LootAllItems/ButtonEmpty/Name";
-            takeAllLootButtonLabel.SetTextParams(canTakeAll ? [takeCount.ToString(System.Globalization.CultureInfo.InvariantCulture)] : null);
+            takeAllLootButtonLabel!.Text = null;
+            takeAllLootButtonLabel.Value = canTakeAll
+                ? LocalizedAssets.GetLocaleByKey("UI/BattleLootbox/LootAllItems/Button/Name", takeCount.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : LocalizedAssets.GetLocaleByKey("UI/BattleLootbox/LootAllItems/ButtonEmpty/Name");
         }
         if (!inventoryOvercrowdedLable.IsMissing()) inventoryOvercrowdedLable!.GameObject.SetActive(GetInventoryFreeSpaceCount() == 0);
         if (!itemInfoHint.IsMissing()) itemInfoHint!.GameObject.SetActive(selected.IsMissing());
     }
+
+    public override void SetLocalization(ELanguage language) => UpdateItemActionButtons();
 
     // ---- buttons ----
 

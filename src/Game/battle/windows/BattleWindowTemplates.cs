@@ -114,7 +114,9 @@ public static class BattleWindowTemplates
 
     private static Image DragIcon(RectTransform container)
     {
-        var drag = Place(Node(container, "DragIcon"), 0f, 0f, 0, 0, 64, 64).GameObject.AddComponent<Image>();
+        var dragRect = Place(Node(container, "DragIcon"), 0f, 0f, 0, 0, 64, 64);
+        dragRect.Pivot = new Vector2(0.5f, 0.5f);
+        var drag = dragRect.GameObject.AddComponent<Image>();
         drag.RaycastTarget = false;
         drag.PreserveAspect = true;
         drag.GameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
@@ -8,10 +9,12 @@ namespace Qalmarch.Game.Lobby;
 /// database had before.</summary>
 public sealed class RewardsWindowNeighbours(IDatabaseNeighbours inner) : IDatabaseNeighbours
 {
-    /// <summary>Puts the rewards window into the player database's neighbours, once.</summary>
+    /// <summary>Puts the rewards window into the player database's neighbours, once, and names how the states
+    /// that own it destroy it.</summary>
     public static void Install()
     {
         if (DatabaseController.Neighbours is not RewardsWindowNeighbours) DatabaseController.Neighbours = new RewardsWindowNeighbours(DatabaseController.Neighbours);
+        StateWindows.Register(nameof(RewardsWindow), RewardsWindow.DestroyWindow);
     }
 
     public AbstractWindow? ShowRewardsWindow(BattleResultNotificationData notice) => RewardsWindow.ShowWindow(notice);

@@ -6,6 +6,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.LocalServers.Battle;
 
@@ -24,6 +25,15 @@ public static class LocalBattleInventory
 
     static LocalBattleInventory() => EngineRuntime.Resetting += lootboxes.Clear;
 
+    /// <summary>Answers the commands for every player object of the battle server, and gives each joining player the
+    /// sample game's starting kit.</summary>
+    public static void Install(LocalBattleContext battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        battle.PlayerJoined += (_, player) => GiveStartingKit(player.playerSerializable);
+        Install();
+    }
+
     /// <summary>Answers the commands for every player object of the battle server.</summary>
     public static void Install()
     {
@@ -31,6 +41,7 @@ public static class LocalBattleInventory
         RuntimeHelpers.RunClassConstructor(typeof(Player).TypeHandle);
         foreach (var (name, id) in Player.Commands)
         {
+            if (!Handled.Contains(name)) continue;
             var command = name;
             NetworkBehaviour.RegisterCommandDelegate(typeof(Player), unchecked((int)id), (obj, reader) =>
             {
@@ -38,6 +49,30 @@ public static class LocalBattleInventory
             });
         }
     }
+
+    /// <summary>A knife, the pistol with a magazine and spare rounds, a vest, a medkit and bandages, in the first of
+    /// six unlocked inventory slots.</summary>
+    public static void GiveStartingKit(PlayerSerializable state)
+    {
+        state.InventoryUnlocked.value = 6;
+        Fill(state.Weapons[(int)EWeaponItemSocket.MELEE_SOCKET].value, SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1), 1);
+        Fill(state.Weapons[(int)EWeaponItemSocket.LIGHT_WEAPON_SOCKET].value, SampleGameData.WeaponId(SampleGameData.PistolBaseId, 1), 1, 12);
+        Fill(state.Armors[(int)EArmorItemType.BODY].value, SampleGameData.VestId, 1);
+        Fill(state.Inventory[0].value, SampleGameData.PistolAmmoId, 24);
+        Fill(state.Inventory[1].value, SampleGameData.MedkitId, 1);
+        Fill(state.Usables[0].value, SampleGameData.BandageId, 2);
+        Flush(state);
+    }
+
+    /// <summary>The commands these rules answer; the others (pickups, destroying slots) are left to their owners.</summary>
+    public static readonly IReadOnlySet<string> Handled = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "CmdReplaceInventorySlot", "CmdMoveInventorySlotToWeaponSlot", "CmdMoveWeaponSlotToInventorySlot", "CmdMoveInventorySlotToArmorSlot",
+        "CmdMoveArmorSlotToInventorySlot", "CmdMoveInventorySlotToUsableSlot", "CmdMoveUsableSlotToInventorySlot", "CmdDropWeaponSlot",
+        "CmdDropArmorSlot", "CmdDropInventorySlot", "CmdDropUsableSlot", "CmdDropBackpackSlot", "CmdUseInventorySlot", "CmdUseUsablesSlot",
+        "CmdRepairWeapon", "CmdDischargeWeapon", "CmdActivateArtefactSlot", "CmdDestroyArtefactSlot", "CmdApplyInventorySlotToWeaponSlot",
+        "CmdDetachWeaponSlot", "CmdLootboxTakeItem",
+    };
 
     /// <summary>Reads one command's arguments and applies it to the state; false when it changed nothing.</summary>
     public static bool Apply(PlayerSerializable state, string command, NetworkReader reader)

@@ -34,11 +34,14 @@ public sealed class ItemTooltipPanel : Behaviour
         GameObject.SetActive(true);
         var entity = item.itemEntity;
         if (!titleLabel.IsMissing()) titleLabel!.Text = entity?.NameLocaleKey ?? AbstractInventoryItem.UNKNOWN_ITEM_KEY;
+        // Game data may name a description the texts do not have; then there is none to show.
         var description = entity switch
         {
-            BaseWeaponEntity weapon => weapon.DescriptionLocaleKey,
+            BaseWeaponEntity weapon => weapon.DescriptionLocaleKey ?? "",
+            UsableItemEntity usable => usable.DescLocaleKey ?? "",
             _ => "",
         };
+        if (description.Length > 0 && !LocalizedAssets.Keys.Contains(description)) description = "";
         if (!descriptionLabel.IsMissing())
         {
             descriptionLabel!.GameObject.SetActive(!onlyTitle && !string.IsNullOrEmpty(description));

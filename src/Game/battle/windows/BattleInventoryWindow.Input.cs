@@ -53,52 +53,7 @@ public sealed partial class BattleInventoryWindow
     private void UpdatePointer()
     {
         if (IsRepairing) return;
-        var now = Time.TimeSinceStart;
-        if (Input.GetMouseButtonDown(0))
-        {
-            dragAndDropTimer = now;
-            startHighlightedSlot = GetHighlighedSlot();
-        }
-        if (Input.GetMouseButtonUp(0))
-        {
-            if (dragAndDropActivate)
-            {
-                ProcessHighlightedSlot();
-                ResetSelectedSlot();
-                dragAndDropTimer = 0f;
-                dragAndDropActivate = false;
-            }
-            else
-            {
-                dragAndDropTimer = 0f;
-                ApplySelectedSlot();
-            }
-            startHighlightedSlot = null;
-        }
-        else if (Input.GetMouseButton(0) && !startHighlightedSlot.IsMissing())
-        {
-            if (!dragAndDropActivate)
-            {
-                if (dragAndDropTimer >= now + DRAG_AND_DROP_CHECK_TIME)
-                {
-                    ApplyHighlightedSlot();
-                    ResetSelectedSlot();
-                    dragAndDropActivate = true;
-                }
-                else dragAndDropTimer += Time.DeltaTime * 10f;
-            }
-            else if (!highlightedSlot.IsMissing() && !dragAndDropIcon.IsMissing())
-            {
-                if (!dragAndDropIcon!.GameObject.ActiveSelf) dragAndDropIcon.GameObject.SetActive(true);
-                AbstractInventoryItem.PlaceAtPointer(dragAndDropIcon, dragAndDropOffset);
-            }
-        }
-        else if (!dragAndDropIcon.IsMissing() && dragAndDropIcon!.GameObject.ActiveSelf)
-        {
-            dragAndDropIcon.GameObject.SetActive(false);
-            dragAndDropTimer = 0f;
-            dragAndDropActivate = false;
-        }
+        Gesture.Update();
         if (Input.GetMouseButtonDown(1)) QuickUse();
     }
 
@@ -135,35 +90,6 @@ public sealed partial class BattleInventoryWindow
         for (var t = WindowsManager.gameObjectUnderMouse?.Transform; !t.IsMissing(); t = t.Parent)
             if (!t.GameObject.GetComponent<Button>().IsMissing()) return true;
         return false;
-    }
-
-    private void ApplyHighlightedSlot()
-    {
-        highlightedSlot = GetHighlighedSlot();
-        if (!highlightedSlot.IsMissing() && ReferenceEquals(highlightedSlot, startHighlightedSlot))
-        {
-            if (dragAndDropIcon.IsMissing()) return;
-            dragAndDropIcon!.Sprite = highlightedSlot.iconSprite;
-            dragAndDropIcon.Color = Utils.ChangeAlpha(highlightedSlot.iconColor, 0.75f);
-            return;
-        }
-        if (!highlightedSlot.IsMissing()) highlightedSlot = null;
-        startHighlightedSlot = null;
-        dragAndDropTimer = 0f;
-        dragAndDropActivate = false;
-        if (dragAndDropIcon.IsMissing()) return;
-        dragAndDropIcon!.Sprite = null;
-        dragAndDropIcon.Color = Utils.ChangeAlpha(dragAndDropIcon.Color, 0.75f);
-    }
-
-    private void ProcessHighlightedSlot()
-    {
-        var dragged = highlightedSlot;
-        highlightedSlot = null;
-        if (!dragAndDropIcon.IsMissing()) dragAndDropIcon!.GameObject.SetActive(false);
-        if (dragged.IsMissing() || player.IsMissing()) return;
-        if (WindowsManager.selectableUnderMouse is not BattleInventoryWindowInventoryItem target) return;
-        Drop(dragged, target);
     }
 
     /// <summary>What dropping the dragged slot on the target sends.</summary>

@@ -30,7 +30,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
         Discharge = 32,
     }
 
-    public const float DRAG_AND_DROP_CHECK_TIME = 1.25f;
+    public const float DRAG_AND_DROP_CHECK_TIME = SlotDragGesture.DRAG_AND_DROP_CHECK_TIME;
 
     private static readonly WindowSlot<BattleInventoryWindow> slot = new();
 
@@ -86,11 +86,19 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
     public readonly List<BattleInventoryWindowPersonAbilityItem> passiveAbilityListItems = [];
 
     public BattleInventoryWindowInventoryItem? selectedSlot { get; private set; }
-    public BattleInventoryWindowInventoryItem? highlightedSlot { get; private set; }
-    public BattleInventoryWindowInventoryItem? startHighlightedSlot { get; private set; }
-    public float dragAndDropTimer { get; private set; }
-    public bool dragAndDropActivate { get; private set; }
     public Vector3 dragAndDropOffset = new(0f, 50f, 0f);
+    private SlotDragGesture? gesture;
+
+    private SlotDragGesture Gesture => gesture ??= new SlotDragGesture(GetHighlighedSlot, ApplySelectedSlot, Drop, ResetSelectedSlot)
+    {
+        icon = dragAndDropIcon,
+        offset = dragAndDropOffset,
+    };
+
+    public BattleInventoryWindowInventoryItem? highlightedSlot => gesture?.highlightedSlot;
+    public BattleInventoryWindowInventoryItem? startHighlightedSlot => gesture?.startHighlightedSlot;
+    public float dragAndDropTimer => gesture?.timer ?? 0f;
+    public bool dragAndDropActivate => gesture?.active ?? false;
     public Player.Player? player { get; private set; }
     public bool isCloseRequired { get; private set; }
     public bool showThrowBackpackHint = true;
@@ -171,10 +179,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
     {
         isCloseRequired = false;
         RegisterPlayer();
-        highlightedSlot = null;
-        if (!dragAndDropIcon.IsMissing()) dragAndDropIcon!.GameObject.SetActive(false);
-        dragAndDropTimer = 0f;
-        dragAndDropActivate = false;
+        Gesture.Reset();
         ResetSelectedSlot();
         UpdateAbilityList();
         if (!playerProfession.IsMissing() && !player.IsMissing() &&
@@ -188,10 +193,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
         foreach (var view in inventoryItems) view.OnHide();
         foreach (var view in weaponsItems) view.OnHide();
         UnregisterPlayer();
-        highlightedSlot = null;
-        startHighlightedSlot = null;
-        dragAndDropTimer = 0f;
-        dragAndDropActivate = false;
+        Gesture.Reset();
         ResetSelectedSlot();
         ClearAbilityList();
     }

@@ -16,7 +16,7 @@ namespace Qalmarch.Game.Battle.Windows;
 /// </summary>
 public sealed class BattleLootboxWindow : AbstractWindow
 {
-    public const float DRAG_AND_DROP_CHECK_TIME = 1.25f;
+    public const float DRAG_AND_DROP_CHECK_TIME = SlotDragGesture.DRAG_AND_DROP_CHECK_TIME;
 
     private static readonly WindowSlot<BattleLootboxWindow> slot = new();
 
@@ -38,12 +38,20 @@ public sealed class BattleLootboxWindow : AbstractWindow
 
     public IBattleLootbox? lootbox { get; private set; }
     public Player.Player? player { get; private set; }
-    public BattleInventoryWindowInventoryItem? highlightedSlot { get; private set; }
-    public BattleInventoryWindowInventoryItem? startHighlightedSlot { get; private set; }
     public BattleInventoryWindowInventoryItem? selectedSlot { get; private set; }
-    public float dragAndDropTimer { get; private set; }
-    public bool dragAndDropActivate { get; private set; }
     public Vector3 dragAndDropOffset = new(0f, 50f, 0f);
+    private SlotDragGesture? gesture;
+
+    private SlotDragGesture Gesture => gesture ??= new SlotDragGesture(GetHighlighedSlot, ApplySelectedSlot, Drop, ResetSelectedSlot)
+    {
+        icon = dragAndDropIcon,
+        offset = dragAndDropOffset,
+    };
+
+    public BattleInventoryWindowInventoryItem? highlightedSlot => gesture?.highlightedSlot;
+    public BattleInventoryWindowInventoryItem? startHighlightedSlot => gesture?.startHighlightedSlot;
+    public float dragAndDropTimer => gesture?.timer ?? 0f;
+    public bool dragAndDropActivate => gesture?.active ?? false;
 
     public static BattleLootboxWindow? instance => slot.Instance;
 
@@ -100,10 +108,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
 
     protected override void OnShow()
     {
-        highlightedSlot = null;
-        if (!dragAndDropIcon.IsMissing()) dragAndDropIcon!.GameObject.SetActive(false);
-        dragAndDropTimer = 0f;
-        dragAndDropActivate = false;
+        Gesture.Reset();
         ResetSelectedSlot();
         ClearBuffers();
     }
@@ -113,10 +118,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
         UnregisterLootbox();
         UnregisterPlayer();
         foreach (var view in inventoryItems) view.OnHide();
-        highlightedSlot = null;
-        startHighlightedSlot = null;
-        dragAndDropTimer = 0f;
-        dragAndDropActivate = false;
+        Gesture.Reset();
         ResetSelectedSlot();
     }
 
@@ -216,83 +218,7 @@ public sealed class BattleLootboxWindow : AbstractWindow
         return null;
     }
 
-    protected override void OnUpdate()
-    {
-        var now = Time.TimeSinceStart;
-        if (Input.GetMouseButtonDown(0))
-        {
-            dragAndDropTimer = now;
-            startHighlightedSlot = GetHighlighedSlot();
-        }
-        if (Input.GetMouseButtonUp(0))
-        {
-            if (dragAndDropActivate)
-            {
-                ProcessDrop();
-                ResetSelectedSlot();
-                dragAndDropTimer = 0f;
-                dragAndDropActivate = false;
-            }
-            else
-            {
-                dragAndDropTimer = 0f;
-                ApplySelectedSlot();
-            }
-            startHighlightedSlot = null;
-        }
-        else if (Input.GetMouseButton(0) && !startHighlightedSlot.IsMissing())
-        {
-            if (!dragAndDropActivate)
-            {
-                if (dragAndDropTimer >= now + DRAG_AND_DROP_CHECK_TIME)
-                {
-                    StartDrag();
-                    ResetSelectedSlot();
-                    dragAndDropActivate = true;
-                }
-                else dragAndDropTimer += Time.DeltaTime * 10f;
-            }
-            else if (!highlightedSlot.IsMissing() && !dragAndDropIcon.IsMissing())
-            {
-                if (!dragAndDropIcon!.GameObject.ActiveSelf) dragAndDropIcon.GameObject.SetActive(true);
-                AbstractInventoryItem.PlaceAtPointer(dragAndDropIcon, dragAndDropOffset);
-            }
-        }
-        else if (!dragAndDropIcon.IsMissing() && dragAndDropIcon!.GameObject.ActiveSelf)
-        {
-            dragAndDropIcon.GameObject.SetActive(false);
-            dragAndDropTimer = 0f;
-            dragAndDropActivate = false;
-        }
-    }
-
-    private void StartDrag()
-    {
-        highlightedSlot = GetHighlighedSlot();
-        if (!highlightedSlot.IsMissing() && ReferenceEquals(highlightedSlot, startHighlightedSlot))
-        {
-            if (dragAndDropIcon.IsMissing()) return;
-            dragAndDropIcon!.Sprite = highlightedSlot!.iconSprite;
-            dragAndDropIcon.Color = Utils.ChangeAlpha(highlightedSlot.iconColor, 0.75f);
-            return;
-        }
-        dragAndDropTimer = 0f;
-        highlightedSlot = null;
-        startHighlightedSlot = null;
-        dragAndDropActivate = false;
-        if (dragAndDropIcon.IsMissing()) return;
-        dragAndDropIcon!.Sprite = null;
-        dragAndDropIcon.Color = Utils.ChangeAlpha(dragAndDropIcon.Color, 0.75f);
-    }
-
-    private void ProcessDrop()
-    {
-        var dragged = highlightedSlot;
-        highlightedSlot = null;
-        if (!dragAndDropIcon.IsMissing()) dragAndDropIcon!.GameObject.SetActive(false);
-        if (dragged.IsMissing() || WindowsManager.selectableUnderMouse is not BattleInventoryWindowInventoryItem target) return;
-        Drop(dragged!, target);
-    }
+    protected override void OnUpdate() => Gesture.Update();
 
     /// <summary>What dropping the dragged slot on the target sends: only an unlocked inventory slot takes it.</summary>
     public void Drop(BattleInventoryWindowInventoryItem dragged, BattleInventoryWindowInventoryItem target)

@@ -221,7 +221,7 @@ public static class BattleWindowsScene
             var go = new GameObject("Local player");
             player = go.AddComponent<ScenePlayer>();
             FillPlayer(player.playerSerializable);
-            player.SetMode(EPlayerMode.LOCAL);
+            player.SetMode(EPlayerMode.CLIENT);
             BattleController.RegisterLocalPlayer(player);
             var status = BattleController.Status!;
             switch (Show)

@@ -22,7 +22,7 @@ internal sealed class BattleWindowsWorld : IDisposable
     {
         WindowsFixture.StartBattle(status);
         Player = new GameObject("Local player").AddComponent<RecordingPlayer>();
-        Player.SetMode(EPlayerMode.LOCAL);
+        Player.SetMode(EPlayerMode.CLIENT);
         BattleController.RegisterLocalPlayer(Player);
         State.MaxHealth.value = 100f;
         State.CurHealth.value = 255;

@@ -20,6 +20,7 @@ public static class ClientScenes
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
         [BattleWindowsScene.Name] = BattleWindowsScene.Build,
+        [WeaponsScene.Name] = WeaponsScene.Build,
     };
 
     public static void RegisterAll()

@@ -27,6 +27,7 @@ public static class LocalBattle
         LocalBattleClock.Install(battle);
         LocalBattlePlayers.Install(battle);
         LocalBattleInventory.Install(battle);
+        LocalBattleWeapons.Install(battle);
         return battle;
     }
 

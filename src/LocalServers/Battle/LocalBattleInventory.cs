@@ -51,17 +51,24 @@ public static class LocalBattleInventory
     }
 
     /// <summary>A knife, the pistol with a magazine and spare rounds, a vest, a medkit and bandages, in the first of
-    /// six unlocked inventory slots.</summary>
+    /// six unlocked inventory slots, wherever the player has nothing yet.</summary>
     public static void GiveStartingKit(PlayerSerializable state)
     {
-        state.InventoryUnlocked.value = 6;
-        Fill(state.Weapons[(int)EWeaponItemSocket.MELEE_SOCKET].value, SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1), 1);
-        Fill(state.Weapons[(int)EWeaponItemSocket.LIGHT_WEAPON_SOCKET].value, SampleGameData.WeaponId(SampleGameData.PistolBaseId, 1), 1, 12);
-        Fill(state.Armors[(int)EArmorItemType.BODY].value, SampleGameData.VestId, 1);
-        Fill(state.Inventory[0].value, SampleGameData.PistolAmmoId, 24);
-        Fill(state.Inventory[1].value, SampleGameData.MedkitId, 1);
-        Fill(state.Usables[0].value, SampleGameData.BandageId, 2);
+        ArgumentNullException.ThrowIfNull(state);
+        // What the player already carries (the battle's loadout) stays; the kit only fills empty slots.
+        if (state.InventoryUnlocked.value < 6) state.InventoryUnlocked.value = 6;
+        FillEmpty(state.Weapons[(int)EWeaponItemSocket.MELEE_SOCKET].value, SampleGameData.WeaponId(SampleGameData.KnifeBaseId, 1), 1);
+        FillEmpty(state.Weapons[(int)EWeaponItemSocket.LIGHT_WEAPON_SOCKET].value, SampleGameData.WeaponId(SampleGameData.PistolBaseId, 1), 1, 12);
+        FillEmpty(state.Armors[(int)EArmorItemType.BODY].value, SampleGameData.VestId, 1);
+        FillEmpty(state.Inventory[0].value, SampleGameData.PistolAmmoId, 24);
+        FillEmpty(state.Inventory[1].value, SampleGameData.MedkitId, 1);
+        FillEmpty(state.Usables[0].value, SampleGameData.BandageId, 2);
         Flush(state);
+    }
+
+    private static void FillEmpty(ItemSerializable slot, int itemId, int amount, ushort ammo = 0)
+    {
+        if (slot.isEmpty || slot.isUnarmed) Fill(slot, itemId, amount, ammo);
     }
 
     /// <summary>The commands these rules answer; the others (pickups, destroying slots) are left to their owners.</summary>

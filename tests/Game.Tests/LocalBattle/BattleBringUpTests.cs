@@ -120,7 +120,7 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
         Assert.NotNull(BattleController.Status!.battleStartTime);
         Assert.True(BattleController.Time!.GetServerTime() > 0);
-        var steps = new[] { "InitializeCommon: done", "InitializeClient: done", "InitializeDone: done", "ClientReady: the ready message was sent", "OnLocalClientCreated" };
+        var steps = new[] { "InitializeCommon: done", "InitializeClient: done", "InitializeDone: done", "ClientReady: the ready message was sent", "ClientReady: success", "OnLocalClientCreated" };
         var at = steps.Select(s => log.Lines.ToList().FindIndex(l => l.Message.Contains(s, StringComparison.Ordinal))).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         Assert.Equal(at.Order(), at);

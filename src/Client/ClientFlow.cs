@@ -25,8 +25,6 @@ public static class ClientFlow
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
-        // The lobby's scene shows its window; leaving the menu (for a battle) takes it away.
-        GameFlow.hideLobby = LobbyWindow.HideWindow;
         GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
 
         var services = new GameObject("Master-server services");

@@ -6,6 +6,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.LocalServers.Battle;
@@ -117,6 +118,14 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.True(remote.Transform.Position.Z - local.Transform.Position.Z > 5f);
 
         Assert.Equal(["initialised with WAITING_FOR_PLAYERS", "local player"], order);
+        // The day-night clock from the description: noon, not moved on while the battle was still waiting.
+        Assert.Equal(12 * 3600f, BattleController.DayTime!.fakeCurrentSeconds);
+
+        // The spawn cell the player picks comes back as the cell the server took.
+        Vector2i? taken = null;
+        BattlePreparation.RequestSpawnCell(new Vector2i(3, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+        StepUntil(() => taken is not null, "the spawn cell");
+        Assert.Equal(new Vector2i(3, 4), taken);
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
         Assert.NotNull(BattleController.Status!.battleStartTime);
         Assert.True(BattleController.Time!.GetServerTime() > 0);

@@ -1,4 +1,3 @@
-using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
@@ -10,8 +9,6 @@ namespace Qalmarch.Game.Tests.Battle.Net;
 /// for byte as written by hand from their tables, each also as the header alone that an error leaves.</summary>
 public sealed class BattleWorldMessageTests
 {
-    private static readonly Guid Uid = Guid.Parse("00112233-4455-6677-8899-aabbccddeeff");
-    private const string UidBytes = "33221100 5544 7766 8899AABBCCDDEEFF";
     private const string NoUid = "00000000 0000 0000 0000000000000000";
 
     // Code 5 with the text "E": LZF of one byte is a literal run, control byte 0, then the byte.

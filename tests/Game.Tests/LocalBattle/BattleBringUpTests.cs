@@ -118,8 +118,8 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.True(remote.Transform.Position.Z - local.Transform.Position.Z > 5f);
 
         Assert.Equal(["initialised with WAITING_FOR_PLAYERS", "local player"], order);
-        // The day-night clock from the description: noon, not moved on while the battle was still waiting.
-        Assert.Equal(12 * 3600f, BattleController.DayTime!.fakeCurrentSeconds);
+        // The day-night clock from the description: noon, and since the fight began a few seconds on at one a second.
+        Assert.InRange(BattleController.DayTime!.fakeCurrentSeconds, 12 * 3600f, 12 * 3600f + 30f);
 
         // The spawn cell the player picks comes back as the cell the server took.
         Vector2i? taken = null;

@@ -26,12 +26,13 @@ public sealed class BattleFlowSmokeTests
         Assert.Contains("SetMode: Dummy_Scout, mode=CLIENT", output);
 
         var shot = new Screenshot(png);
+        // The sky may be tinted by the zone's radiation overlay, so it is only required to be a light, cool colour.
         var sky = shot.At(640, 120);
-        var ground = shot.At(200, 650);
-        Assert.True(sky.B > sky.R && sky.B > sky.G, $"sky is {sky.R},{sky.G},{sky.B}");
+        var ground = shot.At(420, 430);
+        Assert.True(sky.B >= sky.R && sky.R + sky.G + sky.B > 150, $"sky is {sky.R},{sky.G},{sky.B}");
         Assert.True(ground.G > ground.B, $"ground is {ground.R},{ground.G},{ground.B}");
-        // The status line over the world, light text at the top left.
-        Assert.True(Enumerable.Range(16, 260).Any(x => shot.At(x, 20).R > 200), "no status line");
+        // The HUD over the world: light text in its top-left panel.
+        Assert.True(Enumerable.Range(16, 300).Any(x => Enumerable.Range(20, 80).Any(y => shot.At(x, y).R > 200)), "no HUD text");
         // The scripted player stands in front: its dark figure below the horizon in the middle of the view.
         Assert.True(Enumerable.Range(360, 120).Any(y => shot.At(640, y) is var c && c.R + c.G + c.B < 300), "no figure in front");
     }

@@ -78,7 +78,6 @@ public static class BattleMapScene
         look.Sun = sun;
         look.Map = map;
         look.Label = Label();
-        BattleWorldLook.Install(look.Label.GetComponentInParent<Canvas>()!);
         RenderSettings.Skybox = sky;
     }
 
@@ -110,7 +109,8 @@ public static class BattleMapScene
         var text = UiFactory.CreateText("Status", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
         var rt = text.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(16f, -12f);
+        // Right of the HUD's top-left panel, which it must not cover.
+        rt.AnchoredPosition = new Vector2(340f, -12f);
         rt.SizeDelta = new Vector2(720f, 80f);
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
         return text;

@@ -1,6 +1,7 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Tutorial;
@@ -20,6 +21,7 @@ public static class ClientFlow
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
+        LobbyDatabaseNeighbours.Install();
         GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
 
         var services = new GameObject("Master-server services");

@@ -105,6 +105,8 @@ public static class Program
             Console.Error.WriteLine("cannot listen on 127.0.0.1:" + port + ": " + e.Message);
             return 1;
         }
+        // Local play's account lives only as long as this process: asking for a first name at every start would be in the way.
+        server.Account.nameChanged = true;
         using (server)
         {
             Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));

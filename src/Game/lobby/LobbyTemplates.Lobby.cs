@@ -20,7 +20,7 @@ public static partial class LobbyTemplates
         BuildTopBar(window, container);
         window.stateLobbyObj = BuildHomePage(window, Stretch(Node(container, "StateLobby"))).GameObject;
         window.stateLeaderboardsObj = BuildLeaderboardsPage(window, Stretch(Node(container, "StateLeaderboards"))).GameObject;
-        window.stateProfileObj = PlaceholderPage(container, "StateProfile", "UI/LobbyMenu/Profile/Title");
+        window.stateProfileObj = BuildProfilePage(window, Stretch(Node(container, "StateProfile"))).GameObject;
         window.stateEquipmentObj = PlaceholderPage(container, "StateEquipment", "UI/LobbyMenu/Equipment/Title");
         window.stateMarketObj = PlaceholderPage(container, "StateMarket", "UI/LobbyMenu/Market/Title");
         window.stateMarketWeaponObj = PlaceholderPage(container, "StateMarketWeapon", "UI/LobbyMenu/Market/Title");
@@ -126,6 +126,7 @@ public static partial class LobbyTemplates
 
         BuildChat(window, page);
         BuildDailyBonus(window, page);
+        BuildQuestsMini(window, page);
         return page;
     }
 

@@ -29,6 +29,10 @@ public sealed partial class LobbyWindow
         nameof(OnLobbyLeaderboardsTypeKillButton) => OnLobbyLeaderboardsTypeKillButton,
         nameof(OnLobbyLeaderboardsPeriodDailyButton) => OnLobbyLeaderboardsPeriodDailyButton,
         nameof(OnLobbyLeaderboardsPeriodWeeklyButton) => OnLobbyLeaderboardsPeriodWeeklyButton,
+        nameof(OnProfileUserNameChangeButton) => OnProfileUserNameChangeButton,
+        nameof(OnProfileSupportButton) => OnProfileSupportButton,
+        nameof(OnProfileTermsServiceButton) => OnProfileTermsServiceButton,
+        nameof(ShowQuests) => ShowQuests,
         _ => null,
     };
 

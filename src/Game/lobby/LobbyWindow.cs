@@ -175,7 +175,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         switch (state)
         {
             case EState.LOBBY: Hook("OnShowState_Chat", OnShowState_Chat); break;
-            case EState.PROFILE: Hook("OnShowState_Profile"); break;
+            case EState.PROFILE: Hook("OnShowState_Profile", OnShowState_Profile); break;
             case EState.LEADERBOARDS: Hook("OnShowState_Leaderboards", OnShowState_Leaderboards); break;
             case EState.EQUIPMENT: Hook("OnShowState_Equipment"); break;
             case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon"); break;
@@ -324,7 +324,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     public override void SetLocalization(ELanguage language)
     {
         Hook("OnLocalizationChanged_Lobby", OnLocalizationChanged_Lobby);
-        Hook("OnLocalizationChanged_Quests");
+        Hook("OnLocalizationChanged_Quests", OnLocalizationChanged_Quests);
         Hook("OnLocalizationChanged_Equipment");
     }
 
@@ -336,7 +336,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_MarketCharacter");
         Hook("OnDestroy_Chat", OnDestroy_Chat);
         Hook("OnDestroy_Equipment");
-        Hook("OnDestroy_Quests");
+        Hook("OnDestroy_Quests", OnDestroy_Quests);
         OnDestroy_Leaderboards();
         base.OnDestroy();
     }
@@ -360,6 +360,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     public void OnUserNameChanged(string name)
     {
         if (!userNameLabel.IsMissing()) userNameLabel!.Value = PlainText.Bounded(name);
+        if (!profileUserNickname.IsMissing()) profileUserNickname!.Value = PlainText.Bounded(name);
     }
 
     public void OnSoftCurrencyChanged(long value) => ShowBalance(userSoftCurrencyValue, userSoftCurrencyAnim, value);
@@ -390,6 +391,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         OnPersonIdChanged(DatabaseController.user?.personId);
         UpdateFightButton(loaded, GlobalServersController.BalancerQueueState != EBalancerQueueState.NONE);
         if (loaded && curState == EState.LOBBY && visible) ShowHint();
+        FillQuest();
     }
 
     public void OnMasterServerStateChanged_Common(EMasterServerState state)

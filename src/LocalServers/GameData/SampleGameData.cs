@@ -10,6 +10,10 @@ namespace Qalmarch.LocalServers.GameData;
 /// build the same archive from here.</summary>
 public static class SampleGameData
 {
+    /// <summary>The words the master server refuses in names whatever their case; the game data's patterns for the
+    /// client name the same words, case-sensitively.</summary>
+    public static readonly string[] BlockedWords = ["admin", "cheat"];
+
     // Weapons by base id; an item id is base id × 1,000,000 + level.
     public const int FistsBaseId = 1;
     public const int KnifeBaseId = 2;
@@ -677,7 +681,13 @@ public static class SampleGameData
         {
             Id = key, RUSSIAN = english, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
         };
-        w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"));
+        LocalizationEntity Both(string key, string english, string russian) => new()
+        {
+            Id = key, RUSSIAN = russian, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
+        };
+        w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"),
+            Both("PatchNotes/First", "The lobby has its profile page, the name change and the support window. Quests show in the lobby and can be claimed.",
+                "В лобби появились страница профиля, смена имени и окно поддержки. Задания видны в лобби, награды за них можно забрать."));
     }
 
     // ---- bots ----

@@ -38,6 +38,9 @@ public sealed class LoopbackAccount
     public readonly Dictionary<EArmorItemType, int> armors = [];
     public readonly Dictionary<int, byte> consumables = [];
     public int character;
+    public string name = SampleAccount.Name;
+    /// <summary>Whether the player chose a name; until then a login asks for one.</summary>
+    public bool nameChanged;
     public readonly Dictionary<int, LvlEntityStateData> upgrades = [];
     public readonly Dictionary<(ushort person, int ability), LvlEntityStateData> abilities = [];
     public readonly Dictionary<ushort, byte> stages = [];
@@ -126,7 +129,8 @@ public sealed class LoopbackAccount
             {
                 userId = SampleAccount.UserId,
                 dictionariesUrl = dictionariesUrl,
-                name = SampleAccount.Name,
+                name = name,
+                firstNameChanged = nameChanged,
                 currInventory = new InventoryData { update = items.Select(p => new KeyValuePair<int, ItemOwning>(p.Key, p.Value)).ToList(), currency = Currencies() },
                 itemBattleSet = new ItemBattleSetData
                 {

@@ -11,7 +11,7 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim</c>, which presses the fight button,
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus</c>, which presses the fight button,
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
 /// window of two starter packs once the lobby is logged in; the profile page and its account windows (a name
 /// change that the server takes, one it refuses, the support, rating and patch-notes windows); <c>show=click-fight</c> clicks the fight button with a
@@ -162,6 +162,10 @@ public static class LobbyScene
                     break;
                 case "patchnotes": PatchnoteWindow.ShowWindow("PatchNotes/First"); break;
                 case "quests": window!.ShowQuests(); break;
+                case "daily-bonus":
+                    // The sample account's bonus is due: the badge takes it and the window shows what it gave.
+                    if (!window!.dailyBonusIndicator.IsMissing()) window.dailyBonusIndicator!.OnPressActionButton();
+                    break;
                 case "quest-claim":
                     window!.ShowQuests();
                     if (QuestsWindow.instance is { } quests && quests.questsListItems.FirstOrDefault(r => r!.IsRewardStage()) is { } reward)

@@ -166,8 +166,8 @@ public sealed partial class LobbyWindow : AbstractWindow
 
     private void HideStateHook(EState state)
     {
-        // The characters page is the only one with a hide hook; it is not built yet.
-        if (state == EState.MARKET_CHARACTER) Hook("OnHideState_MarketCharacter");
+        // The characters page is the only one with a hide hook.
+        if (state == EState.MARKET_CHARACTER) Hook("OnHideState_MarketCharacter", OnHideState_MarketCharacter);
     }
 
     private void ShowStateHook(EState state, object? param)
@@ -180,7 +180,7 @@ public sealed partial class LobbyWindow : AbstractWindow
             case EState.EQUIPMENT: Hook("OnShowState_Equipment"); break;
             case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon"); break;
             case EState.MARKET_ARMOR: Hook("OnShowState_MarketArmor"); break;
-            case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter"); break;
+            case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter", OnShowState_MarketCharacter); break;
             case EState.MARKET_GOLD: Hook("OnShowState_MarketGold"); break;
         }
     }
@@ -200,10 +200,10 @@ public sealed partial class LobbyWindow : AbstractWindow
     }
 
     /// <summary>The weapons page's upgrade stage and the characters page's ability stage step back inside
-    /// themselves; neither is built yet, so no page consumes a Back press.</summary>
+    /// themselves before the page is left.</summary>
     public bool GetBackInSubmenu() => curState switch
     {
-        EState.MARKET_CHARACTER => SubmenuBack?.Invoke(curState) ?? false,
+        EState.MARKET_CHARACTER => GetBackInMarketCharacter(),
         EState.MARKET_WEAPON => SubmenuBack?.Invoke(curState) ?? false,
         _ => false,
     };
@@ -234,7 +234,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnAwake_Market", OnAwake_Market);
         Hook("OnAwake_MarketWeapon");
         Hook("OnAwake_MarketArmor");
-        Hook("OnAwake_MarketCharacter");
+        Hook("OnAwake_MarketCharacter", OnAwake_MarketCharacter);
         Hook("OnAwake_MarketGold");
     }
 
@@ -302,6 +302,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         switch (curState)
         {
             case EState.LOBBY: OnUpdate_Lobby(); break;
+            case EState.MARKET_CHARACTER: UpdateCharacterAbilityActivationInfo(); break;
         }
     }
 
@@ -333,7 +334,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_Common", OnDestroy_Common);
         Hook("OnDestroy_Lobby", OnDestroy_Lobby);
         Hook("OnDestroy_Market", OnDestroy_Market);
-        Hook("OnDestroy_MarketCharacter");
+        Hook("OnDestroy_MarketCharacter", OnDestroy_MarketCharacter);
         Hook("OnDestroy_Chat", OnDestroy_Chat);
         Hook("OnDestroy_Equipment");
         Hook("OnDestroy_Quests", OnDestroy_Quests);

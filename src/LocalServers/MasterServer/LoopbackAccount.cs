@@ -28,6 +28,9 @@ public sealed class LoopbackAccount
             ["medkit_pack"] = ([new(SampleGameData.MedkitId, new ItemSaling { amount = 5 })], new() { [CurrencyType.GOLD] = 450 }),
             ["premium_month"] = ([new(SampleGameData.PremiumId, new ItemSaling { expirePeriod = TimeSpan.FromDays(30) })],
                 new() { [CurrencyType.CRYSTAL] = 300 }),
+            ["character_scout"] = ([new(SampleGameData.ScoutItemId, new ItemSaling())], new() { [CurrencyType.GOLD] = 1000 }),
+            ["character_medic"] = ([new(SampleGameData.MedicItemId, new ItemSaling())], new() { [CurrencyType.GOLD] = 1200 }),
+            ["character_engineer"] = ([new(SampleGameData.EngineerItemId, new ItemSaling())], new() { [CurrencyType.CRYSTAL] = 120 }),
         };
 
     private readonly object gate = new();

@@ -49,7 +49,8 @@ public sealed partial class LobbyWindow
         if (!rewardManager.IsMissing())
         {
             if (rewardManager!.IsInited) RewardManagerInited();
-            rewardManager.Inited += RewardManagerInited;
+            rewardManager.Inited += FillQuest;
+            rewardManager.NewRewardReceived += QuestRewardReceived;
             rewardManager.RewardClaimed += QuestRewardClaimed;
         }
         FillQuestLists();
@@ -66,7 +67,8 @@ public sealed partial class LobbyWindow
     {
         if (!rewardManager.IsMissing())
         {
-            rewardManager!.Inited -= RewardManagerInited;
+            rewardManager!.Inited -= FillQuest;
+            rewardManager.NewRewardReceived -= QuestRewardReceived;
             rewardManager.RewardClaimed -= QuestRewardClaimed;
         }
         if (subscribedQuests == null) return;
@@ -82,7 +84,8 @@ public sealed partial class LobbyWindow
             if (!row.IsMissing()) row!.UpdateQuest();
     }
 
-    /// <summary>Builds the entry list and the short list again; the game-data handler runs it on every loaded report.</summary>
+    /// <summary>Builds the entry list and the short list again: on every loaded report of the game data, and when the
+    /// reward manager is ready or receives rewards, so that the list never waits for the next visit to show them.</summary>
     public void FillQuest()
     {
         questsListItems.Clear();
@@ -177,6 +180,11 @@ public sealed partial class LobbyWindow
         OnQuestListItemDeleted(instanceId);
         ReFillQuestMiniLists();
         CheckEmptyQuestLists();
+    }
+
+    private void QuestRewardReceived(RewardBase reward)
+    {
+        if (reward is QuestReward) FillQuest();
     }
 
     private void QuestRewardClaimed(RewardBase reward)

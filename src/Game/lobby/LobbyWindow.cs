@@ -456,6 +456,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         if (image.IsMissing()) return;
         image!.Texture = texture;
-        image.Color = Color.White;
+        // Without a texture the image would be a white block.
+        image.Color = texture == null ? Color.Clear : Color.White;
     }
 }

@@ -361,7 +361,10 @@ public static class SampleGameData
         w.Add<EModificatorType, ModificatorTypeEntity>(
             new ModificatorTypeEntity { Id = EModificatorType.HEAL_INSTANT, IsInstant = true, IconName = "Icons/Effects/heal", LocaleNameKey = "Effects/Heal" },
             new ModificatorTypeEntity { Id = EModificatorType.HEAL_PERIODICAL, IsInstant = false, IconName = "Icons/Effects/regen", LocaleNameKey = "Effects/Regen" },
-            new ModificatorTypeEntity { Id = EModificatorType.SPEED_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/speed", LocaleNameKey = "Effects/Speed" });
+            new ModificatorTypeEntity { Id = EModificatorType.SPEED_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/speed", LocaleNameKey = "Effects/Speed" },
+            new ModificatorTypeEntity { Id = EModificatorType.RELOAD_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/reload", LocaleNameKey = "Effects/Reload" },
+            new ModificatorTypeEntity { Id = EModificatorType.AOE_DEFENSE_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/blast", LocaleNameKey = "Effects/BlastDefense" },
+            new ModificatorTypeEntity { Id = EModificatorType.HEAL_RESTORE_BY_KILL_PERCENT, IsInstant = false, IconName = "Icons/Effects/kill_heal", LocaleNameKey = "Effects/KillHeal" });
 
         WeaponModuleEntity Module(int id, string key, EWeaponModuleType type)
         {

@@ -97,14 +97,14 @@ public sealed class AccountLoopbackTests : LobbyHostTest
     }
 
     [Fact]
-    public async Task TheSupportButtonOpensAndClosesTheSupportWindowWhoseListsSayDashForNothingSold()
+    public async Task TheSupportButtonOpensAndClosesTheSupportWindowWhoseListsNameTheOwnedItemsTheShopSells()
     {
         await InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with the shop");
         window.OnLobbyProfileButton();
         window.OnProfileSupportButton();
         Assert.True(SupportWindow.IsVisible);
-        // The sample shop sells no character and no weapon.
-        Assert.Equal(("-", "-"), SupportWindow.GetPurchasesInfo());
+        // The sample player owns two of the three characters the shop sells; the shop sells no weapon: "-".
+        Assert.Equal(("person_scout, person_medic", "-"), SupportWindow.GetPurchasesInfo());
         window.OnProfileSupportButton();
         Assert.False(SupportWindow.IsVisible);
     }

@@ -133,6 +133,7 @@ public partial class Player : NetworkBehaviour, IDamageable
     protected override void OnDestroy()
     {
         BattleController.UnregisterPlayer(this);
+        DisposeAbilities();
         party = null;
         playerSerializable.CastingType.onValueChanged -= ApplyCastingType;
         castingVfxHolder.Cancel();

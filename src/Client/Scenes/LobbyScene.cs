@@ -11,7 +11,7 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn</c>, which presses the fight button,
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn|ability-speed-up</c>, which presses the fight button,
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
 /// window of two starter packs once the lobby is logged in; the profile page and its account windows (a name
 /// change that the server takes, one it refuses, the support, rating and patch-notes windows); <c>show=click-fight</c> clicks the fight button with a
@@ -169,10 +169,17 @@ public static class LobbyScene
                     window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.ToughSkinBaseId);
                     break;
                 case "ability-learn":
-                    // The scout's sprint: its third level can be bought.
+                    // The medic learns the first level of field medic; it then waits for an hour.
                     window!.OnMarketPersonsButton();
-                    window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.SprintBaseId);
-                    if (window.marketCharacterAbilityUpgradeButton is { } upgrade) upgrade.OnBuy();
+                    window.OnSelectedMarketCharacterListItem(LocalServers.GameData.SampleGameData.MedicItemId);
+                    window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.FieldMedicBaseId);
+                    if (window.marketCharacterAbilityBuyButton is { } learn) learn.OnBuy();
+                    break;
+                case "ability-speed-up":
+                    // The scout's tough skin: ending its wait for crystals asks first.
+                    window!.OnMarketPersonsButton();
+                    window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.ToughSkinBaseId);
+                    window.OnMarketCharacterAbilityActivationSpeedUp();
                     break;
                 case "daily-bonus":
                     // The sample account's bonus is due: the badge takes it and the window shows what it gave.

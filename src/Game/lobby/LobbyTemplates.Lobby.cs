@@ -26,8 +26,8 @@ public static partial class LobbyTemplates
         window.stateMarketWeaponObj = PlaceholderPage(container, "StateMarketWeapon", "UI/LobbyMenu/Market/Title");
         window.stateMarketArmorObj = PlaceholderPage(container, "StateMarketArmor", "UI/LobbyMenu/Market/Title");
         window.stateMarketCharacterObj = BuildCharactersPage(window, Stretch(Node(container, "StateMarketCharacter"))).GameObject;
-        window.stateMarketGoldObj = PlaceholderPage(container, "StateMarketGold", "UI/LobbyMenu/Market/Title");
-        window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Title");
+        window.stateMarketGoldObj = BuildGoldPage(window, Stretch(Node(container, "StateMarketGold"))).GameObject;
+        window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Crates/Title");
 
         var empty = Place(Node(container, "MarketEmptyList"), 0.5f, 0.5f, 0, 0, 600, 60);
         Localized(empty, "UI/LobbyMenu/Market/EmptyList", 22, TextAnchor.MiddleCenter, Dim);

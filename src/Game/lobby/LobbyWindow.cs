@@ -181,7 +181,7 @@ public sealed partial class LobbyWindow : AbstractWindow
             case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon"); break;
             case EState.MARKET_ARMOR: Hook("OnShowState_MarketArmor"); break;
             case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter", OnShowState_MarketCharacter); break;
-            case EState.MARKET_GOLD: Hook("OnShowState_MarketGold"); break;
+            case EState.MARKET_GOLD: Hook("OnShowState_MarketGold", OnShowState_MarketGold); break;
         }
     }
 
@@ -235,7 +235,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnAwake_MarketWeapon");
         Hook("OnAwake_MarketArmor");
         Hook("OnAwake_MarketCharacter", OnAwake_MarketCharacter);
-        Hook("OnAwake_MarketGold");
+        Hook("OnAwake_MarketGold", OnAwake_MarketGold);
     }
 
     private void OnAwake_Common()
@@ -339,6 +339,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_Equipment");
         Hook("OnDestroy_Quests", OnDestroy_Quests);
         OnDestroy_Leaderboards();
+        OnDestroy_MarketGold();
         base.OnDestroy();
     }
 

@@ -493,14 +493,18 @@ public static class SampleGameData
             new ItemSalingEntity { Id = 4, ItemId = PistolAmmoId, Amount = 60 },
             new ItemSalingEntity { Id = 5, ItemId = ScoutItemId },
             new ItemSalingEntity { Id = 6, ItemId = MedicItemId },
-            new ItemSalingEntity { Id = 7, ItemId = EngineerItemId });
+            new ItemSalingEntity { Id = 7, ItemId = EngineerItemId },
+            new ItemSalingEntity { Id = 8, ItemId = GoldId, Amount = 1000 },
+            new ItemSalingEntity { Id = 9, ItemId = GoldId, Amount = 5000 });
         w.Add<string, ShopProductEntity>(
             new ShopProductEntity { Id = "starter_pack", Icon = "", StoreId = "store.starter", LocaleKey = "Shop/Starter", DisplayOrder = 1 },
             new ShopProductEntity { Id = "medkit_pack", Icon = "Icons/medkit", StoreId = "store.medkits", LocaleKey = "Shop/Medkits", DisplayOrder = 2 },
             new ShopProductEntity { Id = "premium_month", Icon = "Icons/premium", StoreId = "store.premium", LocaleKey = "Shop/Premium", DisplayOrder = 3 },
             new ShopProductEntity { Id = "character_scout", Icon = "", StoreId = "store.scout", LocaleKey = "Shop/Scout", DisplayOrder = 4 },
             new ShopProductEntity { Id = "character_medic", Icon = "", StoreId = "store.medic", LocaleKey = "Shop/Medic", DisplayOrder = 5 },
-            new ShopProductEntity { Id = "character_engineer", Icon = "", StoreId = "store.engineer", LocaleKey = "Shop/Engineer", DisplayOrder = 6 });
+            new ShopProductEntity { Id = "character_engineer", Icon = "", StoreId = "store.engineer", LocaleKey = "Shop/Engineer", DisplayOrder = 6 },
+            new ShopProductEntity { Id = "gold_small", Icon = "Icons/gold", StoreId = "store.gold.small", LocaleKey = "Shop/GoldSmall", DisplayOrder = 7 },
+            new ShopProductEntity { Id = "gold_large", Icon = "Icons/gold", StoreId = "store.gold.large", LocaleKey = "Shop/GoldLarge", DisplayOrder = 8 });
         w.Add<ushort, ShopProductItemSalingEntity>(
             new ShopProductItemSalingEntity { Id = 1, ItemSalingId = 1, DisplayOrder = 1 },
             new ShopProductItemSalingEntity { Id = 2, ItemSalingId = 4, DisplayOrder = 2 },
@@ -508,7 +512,9 @@ public static class SampleGameData
             new ShopProductItemSalingEntity { Id = 4, ItemSalingId = 3, DisplayOrder = 1 },
             new ShopProductItemSalingEntity { Id = 5, ItemSalingId = 5, DisplayOrder = 1 },
             new ShopProductItemSalingEntity { Id = 6, ItemSalingId = 6, DisplayOrder = 1 },
-            new ShopProductItemSalingEntity { Id = 7, ItemSalingId = 7, DisplayOrder = 1 });
+            new ShopProductItemSalingEntity { Id = 7, ItemSalingId = 7, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 8, ItemSalingId = 8, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 9, ItemSalingId = 9, DisplayOrder = 1 });
         w.Add<ushort, ShopProductSalingItemListEntity>(
             new ShopProductSalingItemListEntity { Id = 1, ShopProductId = "starter_pack", ShopProductItemSalingId = 1 },
             new ShopProductSalingItemListEntity { Id = 2, ShopProductId = "starter_pack", ShopProductItemSalingId = 2 },
@@ -516,7 +522,9 @@ public static class SampleGameData
             new ShopProductSalingItemListEntity { Id = 4, ShopProductId = "premium_month", ShopProductItemSalingId = 4 },
             new ShopProductSalingItemListEntity { Id = 5, ShopProductId = "character_scout", ShopProductItemSalingId = 5 },
             new ShopProductSalingItemListEntity { Id = 6, ShopProductId = "character_medic", ShopProductItemSalingId = 6 },
-            new ShopProductSalingItemListEntity { Id = 7, ShopProductId = "character_engineer", ShopProductItemSalingId = 7 });
+            new ShopProductSalingItemListEntity { Id = 7, ShopProductId = "character_engineer", ShopProductItemSalingId = 7 },
+            new ShopProductSalingItemListEntity { Id = 8, ShopProductId = "gold_small", ShopProductItemSalingId = 8 },
+            new ShopProductSalingItemListEntity { Id = 9, ShopProductId = "gold_large", ShopProductItemSalingId = 9 });
         w.Add<ushort, ShopProductExchangeEntity>(
             new ShopProductExchangeEntity { Id = 1, ProductId = "starter_pack", Currency = CurrencyType.GOLD, Amount = 800 },
             new ShopProductExchangeEntity { Id = 2, ProductId = "starter_pack", Currency = CurrencyType.CRYSTAL, Amount = 40 },
@@ -524,7 +532,9 @@ public static class SampleGameData
             new ShopProductExchangeEntity { Id = 4, ProductId = "premium_month", Currency = CurrencyType.CRYSTAL, Amount = 300 },
             new ShopProductExchangeEntity { Id = 5, ProductId = "character_scout", Currency = CurrencyType.GOLD, Amount = 1000 },
             new ShopProductExchangeEntity { Id = 6, ProductId = "character_medic", Currency = CurrencyType.GOLD, Amount = 1200 },
-            new ShopProductExchangeEntity { Id = 7, ProductId = "character_engineer", Currency = CurrencyType.CRYSTAL, Amount = 120 });
+            new ShopProductExchangeEntity { Id = 7, ProductId = "character_engineer", Currency = CurrencyType.CRYSTAL, Amount = 120 },
+            new ShopProductExchangeEntity { Id = 8, ProductId = "gold_small", Currency = CurrencyType.CRYSTAL, Amount = 30 },
+            new ShopProductExchangeEntity { Id = 9, ProductId = "gold_large", Currency = CurrencyType.CRYSTAL, Amount = 120 });
 
         // Item lists: bot loadouts and the daily bonus's rewards.
         w.Add<ushort, ItemsListGroupEntity>(

@@ -31,6 +31,8 @@ public sealed class LoopbackAccount
             ["character_scout"] = ([new(SampleGameData.ScoutItemId, new ItemSaling())], new() { [CurrencyType.GOLD] = 1000 }),
             ["character_medic"] = ([new(SampleGameData.MedicItemId, new ItemSaling())], new() { [CurrencyType.GOLD] = 1200 }),
             ["character_engineer"] = ([new(SampleGameData.EngineerItemId, new ItemSaling())], new() { [CurrencyType.CRYSTAL] = 120 }),
+            ["gold_small"] = ([new(SampleGameData.GoldId, new ItemSaling { amount = 1000 })], new() { [CurrencyType.CRYSTAL] = 30 }),
+            ["gold_large"] = ([new(SampleGameData.GoldId, new ItemSaling { amount = 5000 })], new() { [CurrencyType.CRYSTAL] = 120 }),
         };
 
     private readonly object gate = new();

@@ -150,5 +150,3 @@ public sealed class BattleVfxEventMessage : AbstractMessage;
 public sealed class BattleSurvivalRadiationZoneUpdateMessage : AbstractMessage;
 
 public sealed class BattleSurvivalAnomalyZonesUpdateMessage : AbstractMessage;
-
-public sealed class CheatMessage : AbstractMessage;

@@ -116,9 +116,7 @@ public sealed partial class LobbyWindow
 
     private void RewardManagerInited()
     {
-        if (!rewardManager.IsMissing() && rewardManager!.IsInited && GameDictionaries.IsDictionariesLoaded)
-            foreach (var (id, reward) in rewardManager.GetRewards(RewardType.QUEST) ?? new Dictionary<ulong, RewardBase>())
-                AddCompletedQuestItem(id, reward as QuestReward);
+        foreach (var (id, reward) in QuestsListHelper.QuestRewards(rewardManager)) AddCompletedQuestItem(id, reward);
         CheckEmptyQuestLists();
     }
 
@@ -129,8 +127,7 @@ public sealed partial class LobbyWindow
 
     private void FillQuestLists()
     {
-        if (!GameDictionaries.IsDictionariesLoaded) return;
-        foreach (var quest in DatabaseController.quests?.quests.Values ?? Enumerable.Empty<DatabaseQuestItem>()) AddQuestItem(quest);
+        foreach (var quest in QuestsListHelper.Quests()) AddQuestItem(quest);
         CheckEmptyQuestLists();
     }
 

@@ -26,6 +26,8 @@ public sealed class AbilityPanelRulesTests : IDisposable
 
     public void Dispose()
     {
+        // The account's clock is the master server's again for whatever test runs next.
+        AccountClock.UtcNowSource = static () => Game.MasterServer.MasterServerTime.UtcNow;
         BuiltinSettingsController.ResetToDefaults();
         f.Dispose();
     }

@@ -18,6 +18,7 @@ public sealed class QuestRowTests : IDisposable
 
     private readonly WindowsFixture f = new();
     private readonly GameDataFixture data = new();
+    private readonly Func<long> previousUptime = MasterServerTime.UptimeSource;
     private long uptime = 1_000;
 
     public QuestRowTests()
@@ -30,6 +31,7 @@ public sealed class QuestRowTests : IDisposable
 
     public void Dispose()
     {
+        MasterServerTime.UptimeSource = previousUptime;
         data.Dispose();
         f.Dispose();
     }

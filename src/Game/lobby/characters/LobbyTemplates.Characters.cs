@@ -164,14 +164,7 @@ public static partial class LobbyTemplates
     [Template(CharacterRowPath)]
     public static void BuildCharacterRow(GameObject root)
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(220, 76);
-        var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = 220;
-        element.PreferredHeight = 76;
-        var back = Fill(rt, PanelLight);
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = back;
+        var (rt, back) = SelectableRow(root, 220, 76, fixedWidth: true);
         var item = root.AddComponent<LobbyWindowMarketCharacterItem>();
         item.back = back;
         item.backImage = item.selectImage = back.Sprite;
@@ -188,6 +181,19 @@ public static partial class LobbyTemplates
         item.upgradeIcon = UpgradeMark(Place(Node(rt, "upgradeIcon"), 1f, 0f, -6, 6, 22, 22));
     }
 
+    /// <summary>A row of w×h in a layout group, its background a button; the row's own component is added by the caller.</summary>
+    private static (RectTransform rt, Image back) SelectableRow(GameObject root, float w, float h, bool fixedWidth)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(w, h);
+        var element = root.AddComponent<LayoutElement>();
+        element.PreferredHeight = h;
+        if (fixedWidth) element.PreferredWidth = w;
+        var back = Fill(rt, PanelLight);
+        root.AddComponent<Button>().TargetGraphic = back;
+        return (rt, back);
+    }
+
     private static Image UpgradeMark(RectTransform rt)
     {
         var image = Fill(rt, Accent, raycast: false);
@@ -198,12 +204,7 @@ public static partial class LobbyTemplates
     [Template(AbilityRowPath)]
     public static void BuildAbilityRow(GameObject root)
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(420, 66);
-        root.AddComponent<LayoutElement>().PreferredHeight = 66;
-        var back = Fill(rt, PanelLight);
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = back;
+        var (rt, back) = SelectableRow(root, 420, 66, fixedWidth: false);
         var item = root.AddComponent<LobbyWindowPersonAbilityItem>();
         item.back = back;
         item.backImage = item.selectImage = back.Sprite;

@@ -34,14 +34,7 @@ public static partial class LobbyTemplates
     [Template(GoldRowPath)]
     public static void BuildGoldRow(GameObject root)
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(220, 190);
-        var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = 220;
-        element.PreferredHeight = 190;
-        var back = Fill(rt, PanelLight);
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = back;
+        var (rt, back) = SelectableRow(root, 220, 190, fixedWidth: true);
         var item = root.AddComponent<LobbyWindowMarketGoldItem>();
         item.back = back;
         item.backImage = item.selectImage = back.Sprite;

@@ -99,6 +99,18 @@ public class LobbyWindowQuestMiniItem : AbstractListItem
 /// <summary>The list operations the home page's short list and the quests window share to follow quest and reward events.</summary>
 public static class QuestsListHelper
 {
+    /// <summary>The manager's unclaimed quest rewards in its order, once it is ready and the game data is loaded;
+    /// a reward of another kind under the quest type stands as none.</summary>
+    public static IEnumerable<(ulong id, QuestReward? reward)> QuestRewards(RewardManager? manager)
+    {
+        if (manager.IsMissing() || !manager!.IsInited || !GameDictionaries.IsDictionariesLoaded) yield break;
+        foreach (var (id, reward) in manager.GetRewards(RewardType.QUEST) ?? new Dictionary<ulong, RewardBase>()) yield return (id, reward as QuestReward);
+    }
+
+    /// <summary>The player's quests in the database's order once the game data is loaded; none before.</summary>
+    public static IEnumerable<DatabaseQuestItem> Quests() =>
+        GameDictionaries.IsDictionariesLoaded ? DatabaseController.quests?.quests.Values ?? Enumerable.Empty<DatabaseQuestItem>() : [];
+
     public static void QuestListItemUpdated<T>(List<T?> rows, ulong instanceId) where T : LobbyWindowQuestMiniItem
     {
         var index = IndexOfQuest(rows, instanceId);

@@ -19,6 +19,9 @@ public static class ClientScenes
         [LoginScene.Name] = LoginScene.Build,
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
+        [WeaponsScene.Name] = WeaponsScene.Build,
+        [PlayerViewsScene.Name] = PlayerViewsScene.Build,
+        [HudScene.Name] = HudScene.Build,
     };
 
     public static void RegisterAll()

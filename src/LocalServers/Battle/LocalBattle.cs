@@ -26,6 +26,7 @@ public static class LocalBattle
         LocalBattleStatus.Install(battle);
         LocalBattleClock.Install(battle);
         LocalBattlePlayers.Install(battle);
+        LocalBattleWeapons.Install(battle);
         return battle;
     }
 

@@ -12,6 +12,7 @@ public enum EBattleLogColor : byte
 {
     NEUTRAL = 0,
     POSITIVE = 1,
+    NEGATIVE = 2,
     STREAKS = 3,
     ACTIONS = 4,
 }

@@ -143,7 +143,7 @@ public sealed class HudInputTests : IDisposable
     private List<string> Notices()
     {
         var notices = new List<string>();
-        BattleController.Log!.onNotifyAdded += n => notices.Add(n.text);
+        BattleController.Log!.onNotifyAdded += n => notices.Add(((BattleNotifyValue)n).text);
         return notices;
     }
 

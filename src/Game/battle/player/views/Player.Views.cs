@@ -50,9 +50,11 @@ public partial class Player : IFPSTarget
 
     public NetworkInstanceId targetNetworkInstanceId => netId;
 
-    /// <summary>Blinds the local view: the flash effect on the first-person view, started again with these values.</summary>
+    /// <summary>Blinds the local view: the flash effect on the first-person view, started again with these values;
+    /// only a player with a first-person view is blinded.</summary>
     public void StartFlashEffect(float intensity, float duration)
     {
+        onFlashEffect?.Invoke(intensity, duration);
         if (fpsPlayer is not FPSPlayer view || view.IsMissing()) return;
         view.GameObject.GetOrAddComponent<FlashGrenadeFX>().Init(intensity, duration);
     }

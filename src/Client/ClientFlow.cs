@@ -26,6 +26,7 @@ public static class ClientFlow
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
+        LobbyDatabaseNeighbours.Install();
         GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
 
         var services = new GameObject("Master-server services");

@@ -107,6 +107,8 @@ public static class Program
             Console.Error.WriteLine("cannot listen on 127.0.0.1:" + port + ": " + e.Message);
             return 1;
         }
+        // Local play's account lives only as long as this process: asking for a first name at every start would be in the way.
+        server.Account.nameChanged = true;
         using (server)
         {
             // The local battle server beside it, on a port of the system's choosing, started after the line the client

@@ -11,9 +11,10 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage</c>, which presses the fight button,
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn|ability-speed-up|gold|market</c>, which presses the fight button,
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
-/// window of two starter packs once the lobby is logged in; <c>show=click-fight</c> clicks the fight button with a
+/// window of two starter packs once the lobby is logged in; the profile page and its account windows (a name
+/// change that the server takes, one it refuses, the support, rating and patch-notes windows); <c>show=click-fight</c> clicks the fight button with a
 /// scripted mouse through the input path.
 /// Keys: L switches the language; Escape goes back.
 /// </summary>
@@ -36,6 +37,9 @@ public static class LobbyScene
         WindowsManager.Create();
         WindowsSounds.CreateDefault();
         var host = new LocalLobbyHost();
+        // A returning player, so that the lobby opens without the first name dialog unless that is asked for.
+        host.Server.Account.nameChanged = args.GetValueOrDefault("show") != "first-name";
+        LobbyDatabaseNeighbours.Install();
         LobbyWindow.ShowWindow();
 
         var driver = new GameObject("Lobby scene driver").AddComponent<Driver>();
@@ -92,6 +96,16 @@ public static class LobbyScene
             clickFrame = Time.FrameCount + 1;
         }
 
+        // Opens the name dialog on the profile page and presses change with the given name.
+        private static void ChangeName(LobbyWindow window, string name)
+        {
+            window.OnLobbyProfileButton();
+            window.OnProfileUserNameChangeButton();
+            if (NameChangeWindow.instance is not { } dialog) return;
+            dialog.nameInput!.Text = name;
+            dialog.OnPressChangeButton();
+        }
+
         protected override void Update()
         {
             // The connection controller listens to the menu state from its start, so the menu is entered a frame later.
@@ -119,7 +133,8 @@ public static class LobbyScene
             // Input is sampled at the start of a frame: the press shows in the next frame, the release in the one after.
             if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
             if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded
-                || Show == "shortage" && Game.Profile.GameShop.instance is not { IsInited: true }) return;
+                || (Show is "shortage" or "gold" || Show.StartsWith("c", StringComparison.Ordinal) || Show.StartsWith("ability", StringComparison.Ordinal)) && Game.Profile.GameShop.instance is not { IsInited: true }
+                || Show.StartsWith("quest", StringComparison.Ordinal) && Game.Profile.RewardManager.instance is not { IsInited: true }) return;
             done = true;
             var window = LobbyWindow.instance;
             if (window.IsMissing()) return;
@@ -130,6 +145,53 @@ public static class LobbyScene
                 case "leaderboards": window!.OnLobbyLeaderboardsButton(); break;
                 case "settings": window!.OnLobbySettingsButton(); break;
                 case "graphics": GraphicsQualityWindow.ShowWindow(null); break;
+                case "profile": window!.OnLobbyProfileButton(); break;
+                case "name":
+                    window!.OnLobbyProfileButton();
+                    window.OnProfileUserNameChangeButton();
+                    break;
+                case "name-accepted": ChangeName(window!, "Новый_Игрок"); break;
+                case "name-refused": ChangeName(window!, "Vesna"); break;
+                case "support":
+                    window!.OnLobbyProfileButton();
+                    window.OnProfileSupportButton();
+                    break;
+                case "rate": RateGameWindow.ShowWindow(null); break;
+                case "rate-bad":
+                    if (RateGameWindow.ShowWindow(null) is { } rate) rate.OnPressRatingStarButton(rate.ratingStarButtons[1]);
+                    break;
+                case "patchnotes": PatchnoteWindow.ShowWindow("PatchNotes/First"); break;
+                case "quests": window!.ShowQuests(); break;
+                case "characters": window!.OnMarketPersonsButton(); break;
+                case "gold": window!.OnMarketGoldButton(); break;
+                case "market": window!.OnLobbyMarketButton(); break;
+                case "ability-waiting":
+                    // The scout's tough skin: its first level still waits.
+                    window!.OnMarketPersonsButton();
+                    window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.ToughSkinBaseId);
+                    break;
+                case "ability-learn":
+                    // The medic learns the first level of field medic; it then waits for an hour.
+                    window!.OnMarketPersonsButton();
+                    window.OnSelectedMarketCharacterListItem(LocalServers.GameData.SampleGameData.MedicItemId);
+                    window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.FieldMedicBaseId);
+                    if (window.marketCharacterAbilityBuyButton is { } learn) learn.OnBuy();
+                    break;
+                case "ability-speed-up":
+                    // The scout's tough skin: ending its wait for crystals asks first.
+                    window!.OnMarketPersonsButton();
+                    window.OnSelectedMarketCharacterAbilityListItem(LocalServers.GameData.SampleGameData.ToughSkinBaseId);
+                    window.OnMarketCharacterAbilityActivationSpeedUp();
+                    break;
+                case "daily-bonus":
+                    // The sample account's bonus is due: the badge takes it and the window shows what it gave.
+                    if (!window!.dailyBonusIndicator.IsMissing()) window.dailyBonusIndicator!.OnPressActionButton();
+                    break;
+                case "quest-claim":
+                    window!.ShowQuests();
+                    if (QuestsWindow.instance is { } quests && quests.questsListItems.FirstOrDefault(r => r!.IsRewardStage()) is { } reward)
+                        quests.OnGetRewardButtonClicked(reward.QuestRewardId);
+                    break;
                 case "click-fight": ClickFight(window!); break;
                 case "shortage":
                     // Two starter packs: more gold and crystals than the sample account holds.

@@ -20,14 +20,14 @@ public static partial class LobbyTemplates
         BuildTopBar(window, container);
         window.stateLobbyObj = BuildHomePage(window, Stretch(Node(container, "StateLobby"))).GameObject;
         window.stateLeaderboardsObj = BuildLeaderboardsPage(window, Stretch(Node(container, "StateLeaderboards"))).GameObject;
-        window.stateProfileObj = PlaceholderPage(container, "StateProfile", "UI/LobbyMenu/Profile/Title");
+        window.stateProfileObj = BuildProfilePage(window, Stretch(Node(container, "StateProfile"))).GameObject;
         window.stateEquipmentObj = PlaceholderPage(container, "StateEquipment", "UI/LobbyMenu/Equipment/Title");
-        window.stateMarketObj = PlaceholderPage(container, "StateMarket", "UI/LobbyMenu/Market/Title");
+        window.stateMarketObj = BuildMarketSections(Stretch(Node(container, "StateMarket"))).GameObject;
         window.stateMarketWeaponObj = PlaceholderPage(container, "StateMarketWeapon", "UI/LobbyMenu/Market/Title");
         window.stateMarketArmorObj = PlaceholderPage(container, "StateMarketArmor", "UI/LobbyMenu/Market/Title");
-        window.stateMarketCharacterObj = PlaceholderPage(container, "StateMarketCharacter", "UI/LobbyMenu/Market/Title");
-        window.stateMarketGoldObj = PlaceholderPage(container, "StateMarketGold", "UI/LobbyMenu/Market/Title");
-        window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Title");
+        window.stateMarketCharacterObj = BuildCharactersPage(window, Stretch(Node(container, "StateMarketCharacter"))).GameObject;
+        window.stateMarketGoldObj = BuildGoldPage(window, Stretch(Node(container, "StateMarketGold"))).GameObject;
+        window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Crates/Title");
 
         var empty = Place(Node(container, "MarketEmptyList"), 0.5f, 0.5f, 0, 0, 600, 60);
         Localized(empty, "UI/LobbyMenu/Market/EmptyList", 22, TextAnchor.MiddleCenter, Dim);
@@ -79,6 +79,27 @@ public static partial class LobbyTemplates
         return Label(value, "0", 24, TextAnchor.MiddleCenter, color);
     }
 
+    // The market's section buttons, one per page.
+    private static RectTransform BuildMarketSections(RectTransform page)
+    {
+        Localized(Place(Node(page, "Title"), 0.5f, 1f, 0, -24, 700, 44), "UI/LobbyMenu/Market/Title", 32, TextAnchor.MiddleCenter, Accent);
+        var column = Column(Place(Node(page, "Sections"), 0.5f, 0.5f, 0, 0, 360, 340), 12);
+        void Section(string name, string action, string key)
+        {
+            var rt = Node(column, name);
+            rt.SizeDelta = new Vector2(360, 56);
+            rt.GameObject.AddComponent<LayoutElement>().PreferredHeight = 56;
+            ActionButton(rt, action, key, Neutral, 24);
+        }
+        Section("Characters", nameof(LobbyWindow.OnMarketPersonsButton), "UI/LobbyMenu/Market/Characters/Title");
+        Section("Weapons", nameof(LobbyWindow.OnMarketWeaponButton), "UI/LobbyMenu/Market/Weapons/Title");
+        Section("Armor", nameof(LobbyWindow.OnMarketArmorButton), "UI/LobbyMenu/Market/Armor/Title");
+        Section("Gold", nameof(LobbyWindow.OnMarketGoldButton), "UI/LobbyMenu/Market/Gold/Title");
+        Section("Crates", nameof(LobbyWindow.OnMarketCratesButton), "UI/LobbyMenu/Market/Crates/Title");
+        page.GameObject.SetActive(false);
+        return page;
+    }
+
     private static GameObject PlaceholderPage(RectTransform container, string name, string key)
     {
         var page = Stretch(Node(container, name));
@@ -126,6 +147,7 @@ public static partial class LobbyTemplates
 
         BuildChat(window, page);
         BuildDailyBonus(window, page);
+        BuildQuestsMini(window, page);
         return page;
     }
 

@@ -29,6 +29,18 @@ public sealed partial class LobbyWindow
         nameof(OnLobbyLeaderboardsTypeKillButton) => OnLobbyLeaderboardsTypeKillButton,
         nameof(OnLobbyLeaderboardsPeriodDailyButton) => OnLobbyLeaderboardsPeriodDailyButton,
         nameof(OnLobbyLeaderboardsPeriodWeeklyButton) => OnLobbyLeaderboardsPeriodWeeklyButton,
+        nameof(OnProfileUserNameChangeButton) => OnProfileUserNameChangeButton,
+        nameof(OnProfileSupportButton) => OnProfileSupportButton,
+        nameof(OnProfileTermsServiceButton) => OnProfileTermsServiceButton,
+        nameof(ShowQuests) => ShowQuests,
+        nameof(OnMarketCharacterUseItem) => OnMarketCharacterUseItem,
+        nameof(OnMarketCharacterRentItem) => OnMarketCharacterRentItem,
+        nameof(OnMarketCharacterAbilityActivationSpeedUpAds) => OnMarketCharacterAbilityActivationSpeedUpAds,
+        nameof(OnMarketPersonsButton) => OnMarketPersonsButton,
+        nameof(OnMarketWeaponButton) => OnMarketWeaponButton,
+        nameof(OnMarketArmorButton) => OnMarketArmorButton,
+        nameof(OnMarketGoldButton) => OnMarketGoldButton,
+        nameof(OnMarketCratesButton) => OnMarketCratesButton,
         _ => null,
     };
 

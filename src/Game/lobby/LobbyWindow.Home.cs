@@ -60,7 +60,7 @@ public sealed partial class LobbyWindow
     private void OnAwake_Lobby()
     {
         Hook("OnAwake_Chat", OnAwake_Chat);
-        Hook("OnAwake_Quests");
+        Hook("OnAwake_Quests", OnAwake_Quests);
         if (fightPartyDropdownList.IsMissing()) return;
         fightPartyDropdownList!.OnCreateDropdownList += OnCreatePartyDropdownList;
         fightPartyDropdownList.OnDestroyDropdownList += OnDestroyPartyDropdownList;

@@ -166,8 +166,8 @@ public sealed partial class LobbyWindow : AbstractWindow
 
     private void HideStateHook(EState state)
     {
-        // The characters page is the only one with a hide hook; it is not built yet.
-        if (state == EState.MARKET_CHARACTER) Hook("OnHideState_MarketCharacter");
+        // The characters page is the only one with a hide hook.
+        if (state == EState.MARKET_CHARACTER) Hook("OnHideState_MarketCharacter", OnHideState_MarketCharacter);
     }
 
     private void ShowStateHook(EState state, object? param)
@@ -175,13 +175,13 @@ public sealed partial class LobbyWindow : AbstractWindow
         switch (state)
         {
             case EState.LOBBY: Hook("OnShowState_Chat", OnShowState_Chat); break;
-            case EState.PROFILE: Hook("OnShowState_Profile"); break;
+            case EState.PROFILE: Hook("OnShowState_Profile", OnShowState_Profile); break;
             case EState.LEADERBOARDS: Hook("OnShowState_Leaderboards", OnShowState_Leaderboards); break;
             case EState.EQUIPMENT: Hook("OnShowState_Equipment"); break;
             case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon"); break;
             case EState.MARKET_ARMOR: Hook("OnShowState_MarketArmor"); break;
-            case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter"); break;
-            case EState.MARKET_GOLD: Hook("OnShowState_MarketGold"); break;
+            case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter", OnShowState_MarketCharacter); break;
+            case EState.MARKET_GOLD: Hook("OnShowState_MarketGold", OnShowState_MarketGold); break;
         }
     }
 
@@ -200,10 +200,10 @@ public sealed partial class LobbyWindow : AbstractWindow
     }
 
     /// <summary>The weapons page's upgrade stage and the characters page's ability stage step back inside
-    /// themselves; neither is built yet, so no page consumes a Back press.</summary>
+    /// themselves before the page is left.</summary>
     public bool GetBackInSubmenu() => curState switch
     {
-        EState.MARKET_CHARACTER => SubmenuBack?.Invoke(curState) ?? false,
+        EState.MARKET_CHARACTER => GetBackInMarketCharacter(),
         EState.MARKET_WEAPON => SubmenuBack?.Invoke(curState) ?? false,
         _ => false,
     };
@@ -234,8 +234,8 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnAwake_Market", OnAwake_Market);
         Hook("OnAwake_MarketWeapon");
         Hook("OnAwake_MarketArmor");
-        Hook("OnAwake_MarketCharacter");
-        Hook("OnAwake_MarketGold");
+        Hook("OnAwake_MarketCharacter", OnAwake_MarketCharacter);
+        Hook("OnAwake_MarketGold", OnAwake_MarketGold);
     }
 
     private void OnAwake_Common()
@@ -302,6 +302,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         switch (curState)
         {
             case EState.LOBBY: OnUpdate_Lobby(); break;
+            case EState.MARKET_CHARACTER: UpdateCharacterAbilityActivationInfo(); break;
         }
     }
 
@@ -324,7 +325,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     public override void SetLocalization(ELanguage language)
     {
         Hook("OnLocalizationChanged_Lobby", OnLocalizationChanged_Lobby);
-        Hook("OnLocalizationChanged_Quests");
+        Hook("OnLocalizationChanged_Quests", OnLocalizationChanged_Quests);
         Hook("OnLocalizationChanged_Equipment");
     }
 
@@ -333,11 +334,12 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_Common", OnDestroy_Common);
         Hook("OnDestroy_Lobby", OnDestroy_Lobby);
         Hook("OnDestroy_Market", OnDestroy_Market);
-        Hook("OnDestroy_MarketCharacter");
+        Hook("OnDestroy_MarketCharacter", OnDestroy_MarketCharacter);
         Hook("OnDestroy_Chat", OnDestroy_Chat);
         Hook("OnDestroy_Equipment");
-        Hook("OnDestroy_Quests");
+        Hook("OnDestroy_Quests", OnDestroy_Quests);
         OnDestroy_Leaderboards();
+        OnDestroy_MarketGold();
         base.OnDestroy();
     }
 
@@ -360,6 +362,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     public void OnUserNameChanged(string name)
     {
         if (!userNameLabel.IsMissing()) userNameLabel!.Value = PlainText.Bounded(name);
+        if (!profileUserNickname.IsMissing()) profileUserNickname!.Value = PlainText.Bounded(name);
     }
 
     public void OnSoftCurrencyChanged(long value) => ShowBalance(userSoftCurrencyValue, userSoftCurrencyAnim, value);
@@ -390,6 +393,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         OnPersonIdChanged(DatabaseController.user?.personId);
         UpdateFightButton(loaded, GlobalServersController.BalancerQueueState != EBalancerQueueState.NONE);
         if (loaded && curState == EState.LOBBY && visible) ShowHint();
+        FillQuest();
     }
 
     public void OnMasterServerStateChanged_Common(EMasterServerState state)
@@ -453,6 +457,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         if (image.IsMissing()) return;
         image!.Texture = texture;
-        image.Color = Color.White;
+        // Without a texture the image would be a white block.
+        image.Color = texture == null ? Color.Clear : Color.White;
     }
 }

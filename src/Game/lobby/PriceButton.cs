@@ -42,6 +42,26 @@ public sealed class PriceButton : BalanceFollowingButton
         }
         SetProductAmount(1);
         SetParams(buyItemCallback, needMoneyCallback);
+        SetInteractable(true);
+    }
+
+    /// <summary>Binds no product: the button shows no price and is disabled, so a press cannot buy the product it
+    /// showed before (a sale for a limited time or amount is not offered here).</summary>
+    public void Unbind()
+    {
+        initialized = false;
+        shopProduct = null;
+        onBuyItem = null;
+        onNeedMoneyItem = null;
+        basePrice = price = 0;
+        if (!currencyValue.IsMissing()) currencyValue!.Value = "";
+        SetInteractable(false);
+    }
+
+    private void SetInteractable(bool interactable)
+    {
+        var button = GameObject.GetComponent<Button>();
+        if (!button.IsMissing()) button!.Interactable = interactable;
     }
 
     public void SetProductAmount(int amount)

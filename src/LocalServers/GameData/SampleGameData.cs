@@ -10,7 +10,15 @@ namespace Qalmarch.LocalServers.GameData;
 /// build the same archive from here.</summary>
 public static class SampleGameData
 {
+    /// <summary>The words the master server refuses in names whatever their case; the game data's patterns for the
+    /// client name the same words, case-sensitively.</summary>
+    public static readonly string[] BlockedWords = ["admin", "cheat"];
+
     // Weapons by base id; an item id is base id × 1,000,000 + level.
+    public const int ScoutItemId = 200;
+    public const int MedicItemId = 201;
+    public const int EngineerItemId = 202;
+
     public const int FistsBaseId = 1;
     public const int KnifeBaseId = 2;
     public const int TorchBaseId = 3;
@@ -179,7 +187,7 @@ public static class SampleGameData
             p.PersonId = person;
             return p;
         }
-        w.Add<int, PersonItemEntity>(PersonItem(200, "scout"), PersonItem(201, "medic"), PersonItem(202, "engineer"));
+        w.Add<int, PersonItemEntity>(PersonItem(ScoutItemId, "scout"), PersonItem(MedicItemId, "medic"), PersonItem(EngineerItemId, "engineer"));
         w.Add<int, SubscriptionItemEntity>(Item<SubscriptionItemEntity>(PremiumId, "premium", EItemType.SUBSCRIPTION));
     }
 
@@ -353,7 +361,10 @@ public static class SampleGameData
         w.Add<EModificatorType, ModificatorTypeEntity>(
             new ModificatorTypeEntity { Id = EModificatorType.HEAL_INSTANT, IsInstant = true, IconName = "Icons/Effects/heal", LocaleNameKey = "Effects/Heal" },
             new ModificatorTypeEntity { Id = EModificatorType.HEAL_PERIODICAL, IsInstant = false, IconName = "Icons/Effects/regen", LocaleNameKey = "Effects/Regen" },
-            new ModificatorTypeEntity { Id = EModificatorType.SPEED_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/speed", LocaleNameKey = "Effects/Speed" });
+            new ModificatorTypeEntity { Id = EModificatorType.SPEED_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/speed", LocaleNameKey = "Effects/Speed" },
+            new ModificatorTypeEntity { Id = EModificatorType.RELOAD_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/reload", LocaleNameKey = "Effects/Reload" },
+            new ModificatorTypeEntity { Id = EModificatorType.AOE_DEFENSE_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/blast", LocaleNameKey = "Effects/BlastDefense" },
+            new ModificatorTypeEntity { Id = EModificatorType.HEAL_RESTORE_BY_KILL_PERCENT, IsInstant = false, IconName = "Icons/Effects/kill_heal", LocaleNameKey = "Effects/KillHeal" });
 
         WeaponModuleEntity Module(int id, string key, EWeaponModuleType type)
         {
@@ -500,26 +511,51 @@ public static class SampleGameData
             new ItemSalingEntity { Id = 1, ItemId = VestId },
             new ItemSalingEntity { Id = 2, ItemId = MedkitId, Amount = 5 },
             new ItemSalingEntity { Id = 3, ItemId = PremiumId, ExpirePeriod = TimeSpan.FromDays(30) },
-            new ItemSalingEntity { Id = 4, ItemId = PistolAmmoId, Amount = 60 });
+            new ItemSalingEntity { Id = 4, ItemId = PistolAmmoId, Amount = 60 },
+            new ItemSalingEntity { Id = 5, ItemId = ScoutItemId },
+            new ItemSalingEntity { Id = 6, ItemId = MedicItemId },
+            new ItemSalingEntity { Id = 7, ItemId = EngineerItemId },
+            new ItemSalingEntity { Id = 8, ItemId = GoldId, Amount = 1000 },
+            new ItemSalingEntity { Id = 9, ItemId = GoldId, Amount = 5000 });
         w.Add<string, ShopProductEntity>(
             new ShopProductEntity { Id = "starter_pack", Icon = "", StoreId = "store.starter", LocaleKey = "Shop/Starter", DisplayOrder = 1 },
             new ShopProductEntity { Id = "medkit_pack", Icon = "Icons/medkit", StoreId = "store.medkits", LocaleKey = "Shop/Medkits", DisplayOrder = 2 },
-            new ShopProductEntity { Id = "premium_month", Icon = "Icons/premium", StoreId = "store.premium", LocaleKey = "Shop/Premium", DisplayOrder = 3 });
+            new ShopProductEntity { Id = "premium_month", Icon = "Icons/premium", StoreId = "store.premium", LocaleKey = "Shop/Premium", DisplayOrder = 3 },
+            new ShopProductEntity { Id = "character_scout", Icon = "", StoreId = "store.scout", LocaleKey = "Shop/Scout", DisplayOrder = 4 },
+            new ShopProductEntity { Id = "character_medic", Icon = "", StoreId = "store.medic", LocaleKey = "Shop/Medic", DisplayOrder = 5 },
+            new ShopProductEntity { Id = "character_engineer", Icon = "", StoreId = "store.engineer", LocaleKey = "Shop/Engineer", DisplayOrder = 6 },
+            new ShopProductEntity { Id = "gold_small", Icon = "Icons/gold", StoreId = "store.gold.small", LocaleKey = "Shop/GoldSmall", DisplayOrder = 7 },
+            new ShopProductEntity { Id = "gold_large", Icon = "Icons/gold", StoreId = "store.gold.large", LocaleKey = "Shop/GoldLarge", DisplayOrder = 8 });
         w.Add<ushort, ShopProductItemSalingEntity>(
             new ShopProductItemSalingEntity { Id = 1, ItemSalingId = 1, DisplayOrder = 1 },
             new ShopProductItemSalingEntity { Id = 2, ItemSalingId = 4, DisplayOrder = 2 },
             new ShopProductItemSalingEntity { Id = 3, ItemSalingId = 2, DisplayOrder = 1 },
-            new ShopProductItemSalingEntity { Id = 4, ItemSalingId = 3, DisplayOrder = 1 });
+            new ShopProductItemSalingEntity { Id = 4, ItemSalingId = 3, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 5, ItemSalingId = 5, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 6, ItemSalingId = 6, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 7, ItemSalingId = 7, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 8, ItemSalingId = 8, DisplayOrder = 1 },
+            new ShopProductItemSalingEntity { Id = 9, ItemSalingId = 9, DisplayOrder = 1 });
         w.Add<ushort, ShopProductSalingItemListEntity>(
             new ShopProductSalingItemListEntity { Id = 1, ShopProductId = "starter_pack", ShopProductItemSalingId = 1 },
             new ShopProductSalingItemListEntity { Id = 2, ShopProductId = "starter_pack", ShopProductItemSalingId = 2 },
             new ShopProductSalingItemListEntity { Id = 3, ShopProductId = "medkit_pack", ShopProductItemSalingId = 3 },
-            new ShopProductSalingItemListEntity { Id = 4, ShopProductId = "premium_month", ShopProductItemSalingId = 4 });
+            new ShopProductSalingItemListEntity { Id = 4, ShopProductId = "premium_month", ShopProductItemSalingId = 4 },
+            new ShopProductSalingItemListEntity { Id = 5, ShopProductId = "character_scout", ShopProductItemSalingId = 5 },
+            new ShopProductSalingItemListEntity { Id = 6, ShopProductId = "character_medic", ShopProductItemSalingId = 6 },
+            new ShopProductSalingItemListEntity { Id = 7, ShopProductId = "character_engineer", ShopProductItemSalingId = 7 },
+            new ShopProductSalingItemListEntity { Id = 8, ShopProductId = "gold_small", ShopProductItemSalingId = 8 },
+            new ShopProductSalingItemListEntity { Id = 9, ShopProductId = "gold_large", ShopProductItemSalingId = 9 });
         w.Add<ushort, ShopProductExchangeEntity>(
             new ShopProductExchangeEntity { Id = 1, ProductId = "starter_pack", Currency = CurrencyType.GOLD, Amount = 800 },
             new ShopProductExchangeEntity { Id = 2, ProductId = "starter_pack", Currency = CurrencyType.CRYSTAL, Amount = 40 },
             new ShopProductExchangeEntity { Id = 3, ProductId = "medkit_pack", Currency = CurrencyType.GOLD, Amount = 450 },
-            new ShopProductExchangeEntity { Id = 4, ProductId = "premium_month", Currency = CurrencyType.CRYSTAL, Amount = 300 });
+            new ShopProductExchangeEntity { Id = 4, ProductId = "premium_month", Currency = CurrencyType.CRYSTAL, Amount = 300 },
+            new ShopProductExchangeEntity { Id = 5, ProductId = "character_scout", Currency = CurrencyType.GOLD, Amount = 1000 },
+            new ShopProductExchangeEntity { Id = 6, ProductId = "character_medic", Currency = CurrencyType.GOLD, Amount = 1200 },
+            new ShopProductExchangeEntity { Id = 7, ProductId = "character_engineer", Currency = CurrencyType.CRYSTAL, Amount = 120 },
+            new ShopProductExchangeEntity { Id = 8, ProductId = "gold_small", Currency = CurrencyType.CRYSTAL, Amount = 30 },
+            new ShopProductExchangeEntity { Id = 9, ProductId = "gold_large", Currency = CurrencyType.CRYSTAL, Amount = 120 });
 
         // Item lists: bot loadouts and the daily bonus's rewards.
         w.Add<ushort, ItemsListGroupEntity>(
@@ -699,7 +735,13 @@ public static class SampleGameData
         {
             Id = key, RUSSIAN = english, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
         };
-        w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"));
+        LocalizationEntity Both(string key, string english, string russian) => new()
+        {
+            Id = key, RUSSIAN = russian, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
+        };
+        w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"),
+            Both("PatchNotes/First", "The lobby has its profile page, the name change and the support window. Quests show in the lobby and can be claimed.",
+                "В лобби появились страница профиля, смена имени и окно поддержки. Задания видны в лобби, награды за них можно забрать."));
     }
 
     // ---- bots ----

@@ -28,6 +28,11 @@ public sealed class LoopbackAccount
             ["medkit_pack"] = ([new(SampleGameData.MedkitId, new ItemSaling { amount = 5 })], new() { [CurrencyType.GOLD] = 450 }),
             ["premium_month"] = ([new(SampleGameData.PremiumId, new ItemSaling { expirePeriod = TimeSpan.FromDays(30) })],
                 new() { [CurrencyType.CRYSTAL] = 300 }),
+            ["character_scout"] = ([new(SampleGameData.ScoutItemId, new ItemSaling())], new() { [CurrencyType.GOLD] = 1000 }),
+            ["character_medic"] = ([new(SampleGameData.MedicItemId, new ItemSaling())], new() { [CurrencyType.GOLD] = 1200 }),
+            ["character_engineer"] = ([new(SampleGameData.EngineerItemId, new ItemSaling())], new() { [CurrencyType.CRYSTAL] = 120 }),
+            ["gold_small"] = ([new(SampleGameData.GoldId, new ItemSaling { amount = 1000 })], new() { [CurrencyType.CRYSTAL] = 30 }),
+            ["gold_large"] = ([new(SampleGameData.GoldId, new ItemSaling { amount = 5000 })], new() { [CurrencyType.CRYSTAL] = 120 }),
         };
 
     private readonly object gate = new();
@@ -38,6 +43,9 @@ public sealed class LoopbackAccount
     public readonly Dictionary<EArmorItemType, int> armors = [];
     public readonly Dictionary<int, byte> consumables = [];
     public int character;
+    public string name = SampleAccount.Name;
+    /// <summary>Whether the player chose a name; until then a login asks for one.</summary>
+    public bool nameChanged;
     public readonly Dictionary<int, LvlEntityStateData> upgrades = [];
     public readonly Dictionary<(ushort person, int ability), LvlEntityStateData> abilities = [];
     public readonly Dictionary<ushort, byte> stages = [];
@@ -126,7 +134,8 @@ public sealed class LoopbackAccount
             {
                 userId = SampleAccount.UserId,
                 dictionariesUrl = dictionariesUrl,
-                name = SampleAccount.Name,
+                name = name,
+                firstNameChanged = nameChanged,
                 currInventory = new InventoryData { update = items.Select(p => new KeyValuePair<int, ItemOwning>(p.Key, p.Value)).ToList(), currency = Currencies() },
                 itemBattleSet = new ItemBattleSetData
                 {

@@ -75,6 +75,13 @@ internal static class SampleAccountCommands
             return NullData.Instance;
         });
 
+        On<StringData>(ClientProtocol.CLIENT_PERSONALITY_POST, (a, r, _) =>
+        {
+            a.name = CheckedName(a, r.stringValue);
+            a.nameChanged = true;
+            return NullData.Instance;
+        });
+
         On<IntData>(ClientProtocol.CLIENT_WEAPON_UPGRADE, (a, r, t) =>
         {
             var baseId = r.intValue;
@@ -190,6 +197,25 @@ internal static class SampleAccountCommands
             a.rewards.RemoveAt(index);
             return new InventoryData { update = a.Grant(reward.items, t), currency = a.Currencies() };
         });
+    }
+
+    /// <summary>The longest name the server stores.</summary>
+    public const int NameCharacterLimit = 20;
+
+    // The server decides on names whatever the client checked: the client's check is case-sensitive and can be skipped.
+    private static string CheckedName(LoopbackAccount a, string? name)
+    {
+        if (string.IsNullOrEmpty(name)) throw new Refusal(MasterServerFailureCode.PERSONALITY_UPDATE_NAME_IS_EMPTY, "name is empty");
+        if (name.Any(char.IsWhiteSpace)) throw new Refusal(MasterServerFailureCode.USER_TEXT_CONTAINS_INVALID_SYMBOLS, "name contains white space symbols");
+        if (name.Length > NameCharacterLimit || name.Any(char.IsControl))
+            throw new Refusal(MasterServerFailureCode.PERSONALITY_UPDATE_FAILURE, "name is longer than " + NameCharacterLimit + " or holds control characters");
+        foreach (var word in SampleGameData.BlockedWords)
+            if (name.Contains(word, StringComparison.OrdinalIgnoreCase))
+                throw new Refusal(MasterServerFailureCode.USER_TEXT_CONTAINS_BLOCKING_WORD, "user name contains invalid or swear word");
+        if (!string.Equals(name, a.name, StringComparison.OrdinalIgnoreCase)
+            && LoopbackLobby.SamplePlayers.Any(p => string.Equals(p.name, name, StringComparison.OrdinalIgnoreCase)))
+            throw new Refusal(MasterServerFailureCode.PERSONALITY_UPDATE_NAME_ALREADY_IN_USE, "name " + name + " is already in use");
+        return name;
     }
 
     /// <summary>The goods of one daily bonus.</summary>

@@ -52,7 +52,6 @@ public sealed class SampleMasterServer : IDisposable
         server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
         server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
         server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);
-        server.Answer(ClientProtocol.CLIENT_PERSONALITY_POST, _ => NullData.Instance);
         server.Handle(ClientProtocol.CLIENT_BALANCER_ENQUEUE, async request =>
         {
             await request.AnswerAsync(new BattleEnqueueResponseData { result = 0 }).ConfigureAwait(false);

@@ -24,6 +24,7 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
     public override void Dispose()
     {
         AdsManager.Install(new DesktopAdsService());
+        DailyBonusWindow.DestroyWindow();
         base.Dispose();
     }
 
@@ -81,6 +82,11 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
         await UntilAsync(() => calls == 2, "the first take answered");
         Assert.Equal(1, Takes);
         Assert.DoesNotContain(d, BlockerWindow.Owners);
+        // The window shows what the take gave.
+        Assert.True(DailyBonusWindow.IsVisible);
+        Assert.Equal([("Medkit", "x1"), ("Gold", "x100")],
+            DailyBonusWindow.instance!.rewardsList.Select(r => (r.titleLabel!.Value, r.amountLabel!.Value)));
+        DailyBonusWindow.instance.OnPressActionButton();
 
         // A successful take resumes shortly after the answer; then the advert take is offered.
         await UntilAsync(() => !d.isUpdateBlocked, "the badge resumed");

@@ -112,11 +112,11 @@ public sealed class LobbyShellTests : IDisposable
         Assert.False(window.marketEmptyListPanel!.ActiveSelf);
         Assert.Equal(["LOBBY"], Stack());
 
-        Go(EState.MARKET_CHARACTER);
+        Go(EState.MARKET_WEAPON);
         window.SubmenuBack = _ => true;
         window.OnBackButton();
-        Assert.Equal(EState.MARKET_CHARACTER, window.curState);
-        Assert.Equal(["LOBBY", "MARKET_CHARACTER"], Stack());
+        Assert.Equal(EState.MARKET_WEAPON, window.curState);
+        Assert.Equal(["LOBBY", "MARKET_WEAPON"], Stack());
     }
 
     [Fact]

@@ -112,7 +112,8 @@ public sealed class ArchiveLoadTests : IDisposable
             { "table twice", Archive(Entry("DropZoneEntity", 1, 7), Entry("DropZoneEntity", 1, 8)), "Load: table DropZoneEntity appears twice in the archive (entry 2)" },
             { "repeated id", Archive(Entry("DropZoneEntity", 2, 7, 7)), "dictionary DropZoneEntity already exist same id=7, total count=1 of 2" },
             { "truncated in the table count", LZFCompressor.instance.Compress([1, 0]), "Load: the archive ends inside the table count" },
-            { "truncated in a table", LZFCompressor.instance.Compress(sampleContent[..(sampleContent.Length / 2)]), "ends inside" },
+            // Cut inside a text field, wherever the sample's growth moves it.
+            { "truncated in a table", LZFCompressor.instance.Compress(sampleContent[..(sampleContent.AsSpan().IndexOf("pine_valley"u8) + 4)]), "ends inside" },
             { "truncated in a name", Archive([.. Entry("DropZoneEntity", 0)[..5]]), "Load: the archive ends inside the name of table entry 1 of 1" },
             // A literal run of 32 bytes with one byte left, and a back reference before the start.
             { "corrupt LZF, short literal", [0x1F, 0x01], "Load: the archive is not valid LZF data" },

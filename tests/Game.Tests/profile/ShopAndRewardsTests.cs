@@ -75,7 +75,8 @@ public sealed class ShopAndRewardsTests : IDisposable
         var shop = BuiltShop();
 
         // Stable order by display order; the second product with the store id of an earlier one is left out.
-        Assert.Equal(["grenades", "starter_pack", "medkit_pack", "knives", "premium_month", "experience"], shop.All.Select(p => p.id));
+        Assert.Equal(["grenades", "starter_pack", "medkit_pack", "knives", "premium_month", "character_scout", "character_medic", "character_engineer", "gold_small", "gold_large", "experience"],
+            shop.All.Select(p => p.id));
         Assert.True(w.Log.Has("shop already contains shop product with store id store.medkits"));
         Assert.True(w.Log.Has("can't find product item list for shop product no_list"));
         Assert.True(w.Log.Has("can't find item with id 424242"));
@@ -91,7 +92,7 @@ public sealed class ShopAndRewardsTests : IDisposable
         // The first price in a currency holds.
         Assert.Equal(450u, shop.Item("store.medkits")!.Item(CurrencyType.GOLD));
         Assert.True(w.Log.Has("product exchange list for product medkit_pack already contains exchange GOLD"));
-        Assert.Equal(6, shop.Count);
+        Assert.Equal(11, shop.Count);
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public sealed class ShopAndRewardsTests : IDisposable
         Assert.Equal(["grenades", "knives"], shop.Item(GameShopSectionType.Weapon)!.Select(p => p.id));
         Assert.Equal(["grenades", "knives", "grenades", "medkit_pack"], shop.Item(GameShopSectionType.Weapon | GameShopSectionType.Consumable)!.Select(p => p.id));
         Assert.Null(shop.Item(0));
-        Assert.Null(shop.Item(GameShopSectionType.Character));
+        Assert.Null(shop.Item(GameShopSectionType.Armor));
         Assert.Equal("Icons/medkit", shop.Item("store.medkits")!.OwnOrItemIcon);
     }
 

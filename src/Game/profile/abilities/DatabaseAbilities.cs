@@ -137,6 +137,8 @@ public sealed class DatabaseAbilities
         {
             learnsInFlight.End(key);
             logger.Error("OnClientCharacterAbilityLearnRequestFailed: failure=" + failure.errorMessage);
+            // The player pressed learn and must hear why nothing was learnt.
+            GlobalServersController.OnMasterServerError(failure);
         });
     }
 

@@ -64,6 +64,8 @@ public sealed class DailyBonusIndicator : Behaviour
     {
         Unregister();
         BlockerWindow.HideWindow(this);
+        scheduledUnblock?.Stop();
+        scheduledUnblock = null;
     }
 
     protected override void Update() => UpdateState();
@@ -218,7 +220,9 @@ public sealed class DailyBonusIndicator : Behaviour
         LockControl();
         DailyBonusManager.TryObtain(forAd, answer =>
         {
-            UnlockControl(answer is null);
+            // An answer after the indicator is gone still shows what the take gave.
+            if (!this.IsMissing()) UnlockControl(answer is null);
+            if (answer != null) DailyBonusWindow.ShowWindow(answer, null);
             Utils.RunActionSafe(callback);
         });
     }
@@ -233,11 +237,14 @@ public sealed class DailyBonusIndicator : Behaviour
     {
         BlockerWindow.HideWindow(this);
         if (immediate) UnblockUpdate();
-        else RuntimeController.Schedule(0.1f, UnblockUpdate);
+        else scheduledUnblock = RuntimeController.Schedule(0.1f, UnblockUpdate);
     }
+
+    private ScheduleFuture? scheduledUnblock;
 
     private void UnblockUpdate()
     {
+        scheduledUnblock = null;
         isUpdateBlocked = false;
         ChangeState(state, true);
     }

@@ -105,4 +105,51 @@ public sealed class SceneScriptsTests : IDisposable
         Assert.False(NavMeshUtils.ContainsLayer(5, ENavMeshMask.SPAWNABLE));
         Assert.True(NavMeshUtils.ContainsLayer(NavMeshUtils.AddLayer(0, ENavMeshMask.SPAWNABLE), 3));
     }
+
+    [Theory]
+    [InlineData(22, 6, new[] { 23, 0, 6 }, new[] { 22, 7 })]
+    [InlineData(9, 22, new[] { 10, 22 }, new[] { 9, 23, 0 })]
+    public void TheSpawningWindowOpensAfterItsFirstHourAndMayRunAcrossMidnight(int from, int to, int[] inside, int[] outside)
+    {
+        foreach (var hour in inside) Assert.True(CreatePrefabsInTime.InWindow(hour, from, to), "hour " + hour);
+        foreach (var hour in outside) Assert.False(CreatePrefabsInTime.InWindow(hour, from, to), "hour " + hour);
+    }
+
+    [Fact]
+    public void ASpawnerRefusesATemplateThatWouldNeverGoAndCreatesOneThatDestroysItself()
+    {
+        var battle = new GameObject("BattleController").AddComponent<BattleController>();
+        battle.CompleteInitialization();
+        BattleController.DayTime!.SetClock(12 * 3600f, 1f);
+        var spawner = new GameObject("Spawner").AddComponent<CreatePrefabsInTime>();
+        var lasting = GameObject.CreateDetached("Lasting");
+        spawner.prefabs = [lasting];
+        scope.Engine.Step(30, 0.5);
+        Assert.True(scope.Log.Has("can't create new prefabs, because his not destroyable after time. Please add scripts PoolAfterTime or DestroyAfterTime"));
+
+        var fading = GameObject.CreateDetached("Fading");
+        fading.AddComponent<DestroyAfterTime>().destroyTime = 100f;
+        spawner.prefabs = [fading];
+        scope.Engine.Step(40, 0.5);
+        var group = BattleController.GameObjectGroup!.groups[CreatePrefabsInTime.GroupName];
+        Assert.True(group.Transform.ChildCount > 0);
+    }
+
+    [Fact]
+    public void AFadingMaterialIsTransparentAfterItsTimeKeepsFallingAndComesBackFromThePool()
+    {
+        var go = new GameObject("Smoke");
+        go.SetActive(false);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = "smoke" };
+        var fade = go.AddComponent<MaterialAnimator>();
+        go.SetActive(true);
+        scope.Engine.Step(10, 0.1);
+        Assert.Equal(0f, fade.mat!.GetColor(MaterialAnimator.TINT_COLOR_ID).A, 3);
+        scope.Engine.Step(5, 0.1);
+        Assert.Equal(-0.5f, fade.mat.GetColor(MaterialAnimator.TINT_COLOR_ID).A, 3);
+        fade.OnCreateFromPool();
+        Assert.Equal(1f, fade.mat.GetColor(MaterialAnimator.TINT_COLOR_ID).A);
+        fade.OnDestroyToPool();
+        Assert.Equal(0f, fade.mat.GetColor(MaterialAnimator.TINT_COLOR_ID).A);
+    }
 }

@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Battle.World;
 
 /// <summary>The controller of the running battle, reached through class-level accessors that answer none (or
 /// false) while no battle exists. It owns the sub-controllers other parts of the client lock and query.</summary>
-public class BattleController : Behaviour
+public partial class BattleController : Behaviour
 {
     private static BattleController? instance;
 

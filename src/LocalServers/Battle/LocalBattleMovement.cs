@@ -60,6 +60,15 @@ public sealed class LocalBattleMovement : Behaviour
         ArgumentNullException.ThrowIfNull(template);
         var go = Instantiate(template, start, Quaternion.Identity);
         go.Name = name;
+        var player = go.GetComponent<Game.Battle.Player.Player>();
+        if (!player.IsMissing())
+        {
+            var state = player.playerSerializable;
+            state.Name.value = name;
+            state.MaxHealth.value = 100f;
+            state.CurHealth.value = 100;
+            MovementBody.ApplyStandardSpeeds(state.AttitudeState.value);
+        }
         var sync = go.GetComponent<PlayerSync>();
         if (sync.IsMissing() || !server.Spawn(go))
         {

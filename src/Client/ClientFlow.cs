@@ -1,8 +1,11 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
+using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
@@ -14,7 +17,9 @@ namespace Qalmarch.Client;
 public static class ClientFlow
 {
     /// <param name="localServersPort">Puts the local servers of local play on another port than the preset's.</param>
-    public static void Install(int? localServersPort = null)
+    /// <param name="fight">Queues for a battle of that type as soon as the lobby is entered (once), as the fight
+    /// button would.</param>
+    public static void Install(int? localServersPort = null, BattleServerType? fight = null)
     {
         FlowScenes.RegisterAll();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
@@ -35,6 +40,9 @@ public static class ClientFlow
         WindowsSounds.CreateDefault();
         services.AddComponent<ShellPump>().PushTokens =
             new PushTokenManager(new MasterServerPushTokenPoster(), () => Time.RealtimeSinceStartup, FirebaseController.LastKnownFirebaseRegistrationToken);
+        // The battle: its connection manager, the controller the hand-off loads the battle with, the battle state's services.
+        BattleClient.Install();
+        if (fight is { } type) services.AddComponent<QueueOnEntering>().Type = type;
 
         if (!LocalPlayStarter.IsLocalPreset()) return;
         var ready = false;
@@ -43,6 +51,19 @@ public static class ClientFlow
         EngineObject.DontDestroyOnLoad(starter.GameObject);
         starter.Port = localServersPort ?? -1;
         starter.Ready = () => ready = true;
+    }
+
+    /// <summary>Queues for a battle once, the first time the lobby is entered signed in.</summary>
+    private sealed class QueueOnEntering : Behaviour
+    {
+        public BattleServerType Type { get; set; }
+
+        protected override void Update()
+        {
+            if (!GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.MENU) || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED) return;
+            Debug.Log("Queueing for a " + Type + " battle: " + (GlobalServersController.EnqueueInMasterServer(Type) ? "asked" : "refused"));
+            Destroy(this);
+        }
     }
 
     /// <summary>The per-frame step of the push token, and the application's pause and quit for the come-back

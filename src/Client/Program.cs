@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Client;
 
@@ -57,7 +58,7 @@ public static class Program
             var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
             GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
             // The states' client-side neighbours and, for local play, the local servers they wait for.
-            if (flow) ClientFlow.Install(commandLine.GetInt("localServersPort"));
+            if (flow) ClientFlow.Install(commandLine.GetInt("localServersPort"), Fight(commandLine.Get("fight")));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
@@ -73,4 +74,8 @@ public static class Program
         }
         return 0;
     }
+
+    // fight=quick|normal|hard queues for that battle as soon as the lobby is entered.
+    private static BattleServerType? Fight(string? value) =>
+        value != null && Enum.TryParse<BattleServerType>(value, ignoreCase: true, out var type) && type != BattleServerType.UNDEFINED ? type : null;
 }

@@ -13,9 +13,10 @@ namespace Qalmarch.LocalServers;
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else.
-///   master [port=27107]
-/// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
-/// its login answer names) and stops the same way.
+///   master [port=27107] [prepare=3] [hour=12]
+/// The master server of local play prints "listening PORT http HTTPPORT battle BATTLEPORT" (its game-data HTTP
+/// server, whose address its login answer names, and the local battle server it hands queued players off to) and
+/// stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes).
 /// </summary>
 public static class Program
 {
@@ -30,7 +31,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] | master [port=27107]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] | master [port=27107] [prepare=3] [hour=12]");
                 return 2;
         }
     }
@@ -69,7 +70,7 @@ public static class Program
         if (script == "battle")
         {
             host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
-            LocalBattle.Install(host.Server, admission);
+            LocalBattle.Install(host.Server, admission, BattleOptions(settings));
         }
         else
         {
@@ -95,6 +96,7 @@ public static class Program
     private static int RunMaster(Dictionary<string, string> settings)
     {
         var port = int.Parse(settings.GetValueOrDefault("port", SampleMasterServer.LocalPlayPort.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+        var fps = double.Parse(settings.GetValueOrDefault("fps", "60"), CultureInfo.InvariantCulture);
         SampleMasterServer server;
         try
         {
@@ -107,13 +109,39 @@ public static class Program
         }
         using (server)
         {
-            Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
+            // The local battle server beside it, on a port of the system's choosing: a queued player is handed off to
+            // it before the master server names it.
+            using var battle = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
+            if (!battle.Start(0))
+            {
+                Console.Error.WriteLine("cannot listen for the local battle on 127.0.0.1");
+                return 1;
+            }
+            battle.Server.SetNetworkConnectionClass<GameNetworkConnection>();
+            var admission = new BattleAdmission();
+            server.BattleServerPort = battle.Server.listenPort;
+            server.HandOffToBattle = id =>
+            {
+                admission.Expect(id);
+                return Task.CompletedTask;
+            };
+            Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture)
+                + " battle " + battle.Server.listenPort.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
+            // The battle's game data and script after the line the client waits for: no one can join before the
+            // battle's frames run, and those start below.
+            LocalBattle.Install(battle.Server, admission, BattleOptions(settings));
             using var stopping = StopOnInput(null);
-            stopping.Token.WaitHandle.WaitOne();
+            battle.Run(fps, stopping.Token);
         }
         return 0;
     }
+
+    private static LocalBattleOptions BattleOptions(Dictionary<string, string> settings) => new()
+    {
+        PrepareSeconds = float.Parse(settings.GetValueOrDefault("prepare", "3"), CultureInfo.InvariantCulture),
+        StartHour = float.Parse(settings.GetValueOrDefault("hour", "12"), CultureInfo.InvariantCulture),
+    };
 
     // The parent holds the other end of standard input: when it ends, for any reason, the pipe closes and so do we.
     // Other lines go to onLine.

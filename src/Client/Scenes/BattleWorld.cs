@@ -89,7 +89,7 @@ public static class BattleWorld
         clock.Label = Label();
     }
 
-    private static void Sky(DayTimeConfig config)
+    internal static void Sky(DayTimeConfig config)
     {
         DayTimeFrame Frame(int hour, ETimesOfDay part, Color top, Color horizon, float elevation) =>
             new() { hour = hour, timesOfDay = part, skyTop = top, skyHorizon = horizon, directionalLightEulerAngles = new Vector3(elevation, 150f, 0f) };
@@ -118,7 +118,7 @@ public static class BattleWorld
         config.fogDensity = AnimationCurve.EaseInOut(0f, 2f, 0.5f, 1f);
     }
 
-    private static GameObject Tuft(Material material)
+    internal static GameObject Tuft(Material material)
     {
         // Three pointed blades standing up after the placement's base turn of −90° about x.
         var tuft = GameObject.CreateDetached("Tuft");
@@ -138,7 +138,7 @@ public static class BattleWorld
         return tuft;
     }
 
-    private static GameObject Flower()
+    internal static GameObject Flower()
     {
         var flower = Primitives.Create(PrimitiveType.Sphere, "Flower");
         flower.Transform.SetParent(null, false);

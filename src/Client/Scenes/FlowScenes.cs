@@ -19,6 +19,7 @@ public static class FlowScenes
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TUTORIAL, BuildTutorial);
+        BattleMapScene.RegisterAll();
     }
 
     public static readonly Color LobbyBackground = new(0.12f, 0.2f, 0.3f, 1f);

@@ -3,6 +3,7 @@ using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.UI;
@@ -15,6 +16,9 @@ public sealed class GameServices
     public EQualitySettingsPreset? DeviceQuality { get; init; }
 
     public IPhoneCompanion? PhoneCompanion { get; init; }
+
+    /// <summary>The ambient sound the lobby-side states keep playing; by default the global ambient controller.</summary>
+    public IStateAmbient? Ambient { get; init; }
 
     /// <summary>The application's states; by default the state machine, which enters pre-loading at the first frame.
     /// Developer scenes pass a fixed sequence, so that nothing changes what they show.</summary>
@@ -110,6 +114,16 @@ public static class GameStartup
             ? new GameObject(nameof(GlobalSequenceController)).AddComponent<GlobalSequenceController>()
             : GlobalSequenceController.Instance!);
 
+        // 5b. What the states take down when they are left: their windows by name, the lobby's ambient sound and the
+        //     cached sprites' images.
+        StateWindows.Register(nameof(PopupWindow), PopupWindow.DestroyWindow);
+        StateWindows.Register(nameof(BlockerWindow), BlockerWindow.DestroyWindow);
+        StateWindows.Register(nameof(SettingsWindow), SettingsWindow.DestroyWindow);
+        StateWindows.Register(nameof(LobbyWindow), LobbyWindow.DestroyWindow);
+        LobbyAmbient.Service = o.Ambient ?? new GlobalAmbient();
+        LobbyAmbient.fadePeriod = static () => BuiltinSettingsController.SoundsLobbyAmbientSoundFadePeriod;
+        GameFlow.unloadSprites = Sprites.Unload;
+
         // 6. The player's profile, which the master-server login fills. The reward manager is a component of the
         //    services object (PlayerProfile.Install); until the start-up owns that object its slot holds a stand-in.
         PlayerProfile.Database = o.Database ?? DatabaseController.Service;
@@ -143,6 +157,22 @@ public static class GameStartup
         logger.Debug("Start: services installed");
     }
 
+    /// <summary>The lobby's ambient on the global ambient controller.</summary>
+    private sealed class GlobalAmbient : IStateAmbient
+    {
+        public bool IsPlaying => GlobalAmbientController.IsAmbientPlaying;
+
+        public void PlayLobby() => GlobalAmbientController.PlayAmbient(GlobalAssetsController.GetLobbyAmbient(), GlobalAmbientController.GetDefaultVolume());
+
+        public void StartFade(float period) => GlobalAmbientController.StartAmbientFade(period);
+
+        public event Action? Stopped
+        {
+            add => GlobalAmbientController.onAmbientStop += value;
+            remove => GlobalAmbientController.onAmbientStop -= value;
+        }
+    }
+
     /// <summary>Empties every slot <see cref="Start"/> filled and removes its handlers, in the reverse order.</summary>
     public static void Stop()
     {
@@ -158,6 +188,7 @@ public static class GameStartup
         GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
         PlayerProfile.Rewards = null;
         PlayerProfile.DailyBonus = null;
+        LobbyAmbient.Service = null;
         PlayerProfile.Database = null;
         GlobalSequence.Controller = null;
         LoadingSplash.Window = null;

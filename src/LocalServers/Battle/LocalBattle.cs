@@ -1,75 +1,42 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
-using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
-/// The local battle: the battle server end of the client's battle connection. Its connections use the client's
-/// packet layer; it answers the battle-info request, the spawn-cell request and the developer cheat, and gives each
-/// admitted player a player object labelled with the name from the join payload. A join from a user the master server
-/// did not hand off is refused and the connection closed.
+/// The local battle: the battle server end of the client's battle connection, on a map of the sample game. Its
+/// connections use the client's packet layer. Each concern installs itself from <see cref="Install"/>, one line
+/// each: the game data, the battle description and the requests, the status and clocks, the players.
 /// </summary>
 public static class LocalBattle
 {
     public const string RealmName = "Local realm";
+
+    /// <summary>The sample game's first map.</summary>
     public const int MapId = 1;
 
-    public static int refusedJoins { get; private set; }
+    public static int refusedJoins { get; internal set; }
 
-    public static void Install(NetworkServer server, BattleAdmission admission)
+    public static LocalBattleContext Install(NetworkServer server, BattleAdmission admission, LocalBattleOptions? options = null)
     {
-        ArgumentNullException.ThrowIfNull(server);
-        ArgumentNullException.ThrowIfNull(admission);
-        var template = Resources.Load<GameObject>(SampleBattle.PlayerTemplate) ?? throw new InvalidOperationException("No template " + SampleBattle.PlayerTemplate);
-
-        Answer<NullMessage, BattleInfoMessage>(server, Protocol.BATTLE_INFO, _ => new BattleInfoMessage
-        {
-            battleType = BattleServerType.QUICK, realmName = RealmName, mapId = MapId, status = BattleServerStatus.WAITING_FOR_PLAYERS,
-            serverTime = DateTime.UtcNow, serverNetworkTime = NetworkTime.time, serverTimestamp = NetworkTime.timestamp, dayTime = 43200, dayTimeSpeed = 1,
-        });
-        Answer<Vector2iMessage, Vector2iMessage>(server, Protocol.BATTLE_PREPARE_SELECT_GRID_ELEMENT, request => new Vector2iMessage(request.value));
-        Answer<CheatMessage, NullMessage>(server, Protocol.CHEAT, _ => new NullMessage());
-
-        server.AddPlayerReceived += (conn, playerControllerId, payload) =>
-        {
-            var join = new BattleConnectMessage();
-            try
-            {
-                join.Deserialize(payload);
-            }
-            catch (Exception e) when (e is NetworkReadException or InvalidDataException or ArgumentException)
-            {
-                Refuse(conn, "an unreadable join payload: " + e.Message);
-                return;
-            }
-            if (!admission.TryAdmit(join.userId))
-            {
-                Refuse(conn, "user " + join.userId + ", whom the master server did not hand off");
-                return;
-            }
-            var go = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
-            go.Name = "Player " + join.userId;
-            var player = go.GetComponent<SampleNetPlayer>()!;
-            player.Label = join.userName;
-            player.ClearAllDirtyBits();
-            if (!server.AddPlayerForConnection(conn, go, playerControllerId)) EngineObject.Destroy(go);
-        };
-    }
-
-    private static void Refuse(NetworkConnection conn, string why)
-    {
-        refusedJoins++;
-        Debug.LogWarning("LocalBattle: refused " + why + "; closing connection " + conn.connectionId + ".");
-        conn.Disconnect();
+        var battle = new LocalBattleContext(server, admission, options ?? new LocalBattleOptions());
+        LocalBattleGameData.Install(battle);
+        LocalBattleInfo.Install(battle);
+        LocalBattleStatus.Install(battle);
+        LocalBattleClock.Install(battle);
+        LocalBattlePlayers.Install(battle);
+        LocalBattleMovement.Install(battle);
+        return battle;
     }
 
     /// <summary>Answers requests of <paramref name="msgType"/> with the same id; a record that is not a request is dropped.</summary>
-    private static void Answer<TRequest, TAnswer>(NetworkServer server, short msgType, Func<TRequest, TAnswer> answer)
+    public static void Answer<TRequest, TAnswer>(NetworkServer server, short msgType, Func<TRequest, TAnswer> answer)
         where TRequest : AbstractMessage, new()
         where TAnswer : AbstractMessage
     {
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(answer);
         server.RegisterHandler(msgType, msg =>
         {
             var request = msg.ReadMessage<TRequest>();
@@ -80,4 +47,59 @@ public static class LocalBattle
             msg.conn.SendByChannel(msgType, reply, msg.channelId);
         });
     }
+
+    /// <summary>Sends a battle message as an event to every connection.</summary>
+    public static void SendEventToAll(NetworkServer server, short msgType, AbstractMessage msg, int channelId)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(msg);
+        msg.SetType(EMessageType.EVENT);
+        msg.SetUID(Guid.Empty);
+        server.SendToAll(msgType, msg, channelId);
+    }
+}
+
+/// <summary>What the local battle's parts share: the server, who may join, the settings and the battle's state.</summary>
+public sealed class LocalBattleContext(NetworkServer server, BattleAdmission admission, LocalBattleOptions options)
+{
+    public NetworkServer Server { get; } = server;
+
+    public BattleAdmission Admission { get; } = admission;
+
+    public LocalBattleOptions Options { get; } = options;
+
+    /// <summary>The battle's status, which only moves forward.</summary>
+    public Game.Battle.World.EBattleStatus Status { get; set; } = Game.Battle.World.EBattleStatus.WAITING_FOR_PLAYERS;
+
+    /// <summary>The day-night clock: the in-game time of day in seconds.</summary>
+    public float DayTime { get; set; } = options.StartHour * 3600f;
+
+    /// <summary>Raised when an admitted user's player object was added for its connection.</summary>
+    public event Action<NetworkConnection, Game.Battle.Player.Player>? PlayerJoined;
+
+    internal void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
+
+    /// <summary>An object of the battle's own that outlives nothing: its behaviours step with the server's frames.</summary>
+    public T AddBehaviour<T>(string name) where T : Behaviour, new()
+    {
+        var go = new GameObject(name);
+        EngineObject.DontDestroyOnLoad(go);
+        return go.AddComponent<T>();
+    }
+}
+
+/// <summary>The local battle's settings (the host's command line can set them).</summary>
+public sealed class LocalBattleOptions
+{
+    /// <summary>Seconds the battle prepares after the first player joined.</summary>
+    public float PrepareSeconds { get; init; } = 3f;
+
+    /// <summary>The hour of the day the battle starts at.</summary>
+    public float StartHour { get; init; } = 12f;
+
+    /// <summary>In-game seconds per real second.</summary>
+    public int DaySpeed { get; init; } = 1;
+
+    /// <summary>Whether a scripted player of nobody's stands in the world beside the joiners.</summary>
+    public bool ScriptedPlayer { get; init; } = true;
 }

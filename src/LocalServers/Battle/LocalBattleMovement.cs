@@ -10,15 +10,14 @@ namespace Qalmarch.LocalServers.Battle;
 /// The local battle's movement, once per physics step: every player object is moved from its owner's input records
 /// by the same rules the owner predicts with; the owner hears its new state (message 100) when it moved or turned,
 /// every other player near enough hears it too, and one that stops seeing it is told so (103). Scripted walkers
-/// (players that belong to nobody) walk their rounds through the same rules, server-driven objects follow their
-/// paths (101) and the server clock (102) goes to everybody every second.
+/// (players that belong to nobody) walk their rounds through the same rules and server-driven objects follow their
+/// paths (101). The players stand on <see cref="ground"/>: flat unless the battle gives its map's heights.
 /// </summary>
 public sealed class LocalBattleMovement : Behaviour
 {
     public const int PLAYER_SYNC_CHANNEL = 1;
     public const int PLAYER_UNSYNC_CHANNEL = 0;
     public const int TRANSFORM_SYNC_CHANNEL = 1;
-    public const int SERVER_TIME_CHANNEL = 1;
 
     private readonly Dictionary<PlayerSync, PlayerAckState> sentToOwner = [];
     private readonly Dictionary<PlayerSync, HashSet<NetworkConnection>> seenBy = [];
@@ -26,11 +25,10 @@ public sealed class LocalBattleMovement : Behaviour
     private readonly List<DrivenObject> driven = [];
     private readonly List<PlayerSync> players = [];
     private readonly Dictionary<PlayerSync, List<PlayerAckState>> applied = [];
-    private readonly ICapsuleSweep ground = new GroundPlanePhysics();
+    public ICapsuleSweep ground = new GroundPlanePhysics();
     private NetworkServer server = null!;
     private uint frame;
     private double nextVisibilityTime;
-    private double nextClockTime;
 
     /// <summary>Whether the battle runs: players only turn until it does.</summary>
     public Func<bool> isBattle = static () => true;
@@ -39,6 +37,18 @@ public sealed class LocalBattleMovement : Behaviour
     public int playerSyncSent { get; private set; }
 
     public IReadOnlyList<Walker> Walkers => walkers;
+
+    /// <summary>The local battle's movement: players move while it fights, on the map's ground, with two walkers
+    /// and a driven marker beside the arrival point.</summary>
+    public static LocalBattleMovement Install(LocalBattleContext battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        var movement = Install(battle.Server);
+        movement.isBattle = () => battle.Status == Game.Battle.World.EBattleStatus.BATTLE;
+        var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
+        if (terrain != null) movement.ground = new HeightFieldPhysics(terrain.Height);
+        return movement;
+    }
 
     /// <summary>Installs the movement on <paramref name="server"/>; walkers and driven objects are added after.</summary>
     public static LocalBattleMovement Install(NetworkServer server)
@@ -51,6 +61,22 @@ public sealed class LocalBattleMovement : Behaviour
         movement.server = server;
         PlayerSync.ServerInBattle = () => movement.isBattle();
         return movement;
+    }
+
+    /// <summary>A player object of nobody's, spawned and walking a square of <paramref name="side"/> units from
+    /// where it stands, turning right at each corner.</summary>
+    public PlayerSync? AddWalker(Game.Battle.Player.Player? player, float side)
+    {
+        if (player.IsMissing()) return null;
+        MovementBody.ApplyStandardSpeeds(player!.playerSerializable.AttitudeState.value);
+        var sync = player.GameObject.GetComponent<PlayerSync>();
+        if (sync.IsMissing() || !server.Spawn(player.GameObject))
+        {
+            Destroy(player.GameObject);
+            return null;
+        }
+        walkers.Add(new Walker(sync!, side));
+        return sync;
     }
 
     /// <summary>A player that belongs to nobody, walking a square of <paramref name="side"/> units from
@@ -107,11 +133,6 @@ public sealed class LocalBattleMovement : Behaviour
         {
             nextVisibilityTime = now + Math.Max(BuiltinSettingsController.ServerBattlePlayerSyncDelaySeconds, 0.1f);
             UpdateVisibility();
-        }
-        if (now >= nextClockTime)
-        {
-            nextClockTime = now + Math.Max(BuiltinSettingsController.ClientServerTimeSyncDelay, 0.1f);
-            server.SendToReady(Protocol.Internal.SERVER_TIME_SYNC, new ServerTimeSyncMessage(now, NetworkTime.timestamp), SERVER_TIME_CHANNEL);
         }
     }
 

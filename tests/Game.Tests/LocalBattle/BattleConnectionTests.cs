@@ -4,6 +4,9 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
@@ -22,6 +25,7 @@ public sealed class BattleConnectionTests : IDisposable
     }
 
     private readonly HeadlessEngine engine = new();
+    private readonly GameDataFixture gameData = new();
     private readonly FakeSequence sequence = new();
     private readonly List<string> seen = [];
     private readonly GameNetworkManager manager;
@@ -34,8 +38,9 @@ public sealed class BattleConnectionTests : IDisposable
         // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
         HandlerManager.SetClock(new StopwatchClock());
         Handlers.RegisterAll();
-        SampleBattle.RegisterTemplates();
-        ClientScene.RegisterPrefab(Resources.Load<GameObject>(SampleBattle.PlayerTemplate)!);
+        BattlePlayerTemplates.RegisterAll();
+        foreach (var person in GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>())
+            ClientScene.RegisterPrefab(Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person))!);
         manager = new GameObject("Network").AddComponent<GameNetworkManager>();
         GameNetworkManager.OnConnectionStateChanged += OnState;
     }
@@ -52,6 +57,7 @@ public sealed class BattleConnectionTests : IDisposable
         HandlerManager.SetClock(null);
         HandlerManager.Reset();
         EngineRuntime.Reset();
+        gameData.Dispose();
     }
 
     private void StepUntil(Func<bool> done, string what)
@@ -69,7 +75,7 @@ public sealed class BattleConnectionTests : IDisposable
         }
     }
 
-    private static BattleConnectMessage Join(uint userId) => new(userId, "Ann", "person_1", 13, 1, [], [], [], []);
+    private static BattleConnectMessage Join(uint userId) => new(userId, "Ann", "scout", 13, 1, [], [], [], []);
 
     [Fact]
     public async Task AHandedOffPlayerConnectsLearnsTheBattleAndGetsAPlayerObject()
@@ -88,7 +94,7 @@ public sealed class BattleConnectionTests : IDisposable
         await host.ExpectAsync(4242);
         GameNetworkManager.ClientReady(Join(4242));
         StepUntil(() => ClientScene.localPlayers.Count == 1, "the player object");
-        Assert.Equal("Ann", ClientScene.localPlayers[0].gameObject!.GetComponent<SampleNetPlayer>()!.Label);
+        Assert.Equal("Ann", ClientScene.localPlayers[0].gameObject!.GetComponent<Qalmarch.Game.Battle.Player.Player>()!.UserName);
 
         // The silent-connection check: exactly the time-out does nothing, a moment more closes the link.
         var conn = GameNetworkManager.clientConnection!;

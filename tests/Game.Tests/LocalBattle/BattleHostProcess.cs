@@ -11,16 +11,33 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 public sealed class BattleHostProcess : IDisposable
 {
     private readonly Process process;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TaskCompletionSource> expecting = new();
+    private readonly Task reading;
+
+    /// <summary>Ends when the host's output has closed.</summary>
+    public Task Reading => reading;
 
     private BattleHostProcess(Process process, int port)
     {
         this.process = process;
         Port = port;
+        // The host logs as it runs: its output is read all the time, or a full pipe would stop its frames.
+        reading = Task.Run(async () =>
+        {
+            while (await process.StandardOutput.ReadLineAsync().ConfigureAwait(false) is { } line)
+            {
+                if (line.StartsWith("expecting ", StringComparison.Ordinal)) Expecting(line["expecting ".Length..]).TrySetResult();
+            }
+            foreach (var waiting in expecting.Values) waiting.TrySetException(new InvalidOperationException("The battle host ended."));
+        });
     }
+
+    private TaskCompletionSource Expecting(string id) => expecting.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
     public int Port { get; }
 
-    public static async Task<BattleHostProcess> StartAsync(string script = "sample")
+    /// <param name="settings">More key=value settings for the host (prepare=, hour=).</param>
+    public static async Task<BattleHostProcess> StartAsync(string script = "sample", params string[] settings)
     {
         var dll = typeof(SampleBattle).Assembly.Location;
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -34,6 +51,7 @@ public sealed class BattleHostProcess : IDisposable
         info.ArgumentList.Add("battle");
         info.ArgumentList.Add("port=0");
         info.ArgumentList.Add("script=" + script);
+        foreach (var setting in settings) info.ArgumentList.Add(setting);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start.");
         try
         {
@@ -53,13 +71,11 @@ public sealed class BattleHostProcess : IDisposable
     public async Task ExpectAsync(uint userId)
     {
         var id = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var answered = Expecting(id);
         await process.StandardInput.WriteLineAsync("expect " + id);
         await process.StandardInput.FlushAsync();
-        while (await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
-        {
-            if (line == "expecting " + id) return;
-        }
-        throw new InvalidOperationException("The battle host ended before it expected user " + id + ".");
+        await answered.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        expecting.TryRemove(id, out _);
     }
 
     public void Dispose()

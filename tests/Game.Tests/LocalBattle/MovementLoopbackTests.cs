@@ -59,6 +59,10 @@ public sealed class MovementLoopbackTests(ITestOutputHelper output)
     public void OverALossyJitteryLinkTheOwnPlayerNeverSnapsAndRemotePlayersMoveWithoutJumps()
     {
         var engine = new HeadlessEngine();
+        nextClock = 0;
+        lateFrames = 0;
+        using var log = new LogCapture();
+        Log = log;
         Time.FixedDeltaTime = 0.02f;
         SimulatedLinkConnection.Reset(latency: 0.03, jitter: 0.05, lossPercent: 5, seed: 28);
         new GameObject("Managed").AddComponent<ManagedBehaviourManager>();
@@ -186,6 +190,8 @@ public sealed class MovementLoopbackTests(ITestOutputHelper output)
     }
 
     private static int lateFrames;
+    private static double nextClock;
+    private static LogCapture? Log;
 
     /// <summary>Steps frames of 20 ms until <paramref name="done"/> (bounded), or <paramref name="frames"/> frames;
     /// after each frame it waits (bounded) until the sockets delivered what was sent.</summary>
@@ -195,8 +201,14 @@ public sealed class MovementLoopbackTests(ITestOutputHelper output)
         for (var i = 0; frames == 0 ? !done() : i < frames; i++)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "timed out waiting for the other half: " + SimulatedLinkConnection.Counts +
-                ", objects " + ClientScene.objects.Count + ", local " + ClientScene.localPlayers.Count);
+                ", objects " + ClientScene.objects.Count + ", local " + ClientScene.localPlayers.Count + " log: " + string.Join(" | ", Log?.Lines.Where(l => l.Type != LogType.Log).Take(5).Select(l => l.Message) ?? []));
             engine.Step(1, 0.02);
+            // The server clock, as the local battle's clock sends it: once a second on the unreliable channel.
+            if (NetworkTime.time >= nextClock)
+            {
+                nextClock = NetworkTime.time + 1.0;
+                server.SendToReady(Game.Battle.Net.Protocol.Internal.SERVER_TIME_SYNC, new ServerTimeSyncMessage(NetworkTime.time, NetworkTime.timestamp), NetworkChannels.Unreliable);
+            }
             server.Update();
             client.Update();
             SimulatedLinkConnection.ReleaseDue(NetworkTime.time);

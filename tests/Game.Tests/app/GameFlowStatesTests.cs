@@ -28,7 +28,6 @@ public sealed class GameFlowStatesTests : IDisposable
         LoadingSplash.Window = new SplashLog(outside);
         PlatformServicesController.Install(new DesktopPlatformService());
         GameFlow.showLobby = () => outside.Add("lobby shown");
-        GameFlow.hideLobby = () => outside.Add("lobby gone");
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
         GameFlow.showGraphicsQualityWindow = closed =>
@@ -337,5 +336,70 @@ public sealed class GameFlowStatesTests : IDisposable
         {
             GlobalStateBattleResult.showResultWindow = static (_, _, _) => { };
         }
+    }
+
+    /// <summary>The ambient service as a log: plays only while nothing plays, stops on demand.</summary>
+    private sealed class AmbientLog(List<string> lines) : IStateAmbient
+    {
+        public bool IsPlaying { get; set; }
+
+        public event Action? Stopped;
+
+        public void PlayLobby()
+        {
+            IsPlaying = true;
+            lines.Add("ambient plays");
+        }
+
+        public void StartFade(float period) => lines.Add("ambient fades over " + period.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void Stop()
+        {
+            IsPlaying = false;
+            Stopped?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void TheLobbyStatesKeepTheAmbientAndTakeDownTheirWindowsAndSpritesWhenLeft()
+    {
+        var sounds = new List<string>();
+        var ambient = new AmbientLog(sounds);
+        LobbyAmbient.Service = ambient;
+        GameFlow.unloadSprites = () => outside.Add("sprites unloaded");
+        foreach (var name in new[] { "LobbyWindow", "PopupWindow", "BattleHUDWindow" }) StateWindows.Register(name, () => outside.Add(name + " gone"));
+        StateWindows.Register("SettingsWindow", () => throw new InvalidOperationException("broken window"));
+        LobbyAmbient.fadePeriod = () => 2.5f;
+
+        var battle = EnterBattleFromMenu();
+        // Entering the menu played the ambient once; a stop while in the menu starts it again, leaving it fades it.
+        Assert.Equal(["ambient plays", "ambient fades over 2.5"], sounds);
+        Assert.Equal(["LobbyWindow gone", "PopupWindow gone"], outside.Where(l => l.EndsWith(" gone", StringComparison.Ordinal) && !l.StartsWith("splash", StringComparison.Ordinal)));
+        Assert.Contains(scope.Log.Lines, l => l.Type == LogType.Error && l.Message.Contains("SettingsWindow failed", StringComparison.Ordinal));
+
+        // Out of the menu a stopped ambient stays stopped.
+        sounds.Clear();
+        ambient.Stop();
+        Assert.Empty(sounds);
+
+        battle.Created();
+        RunUntil(() => Active(EGlobalSequenceStateType.BATTLE));
+        outside.Clear();
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU));
+        Assert.Equal(["BattleHUDWindow gone", "PopupWindow gone", "sprites unloaded"],
+            outside.Where(l => !l.StartsWith("splash", StringComparison.Ordinal) && l != "lobby shown"));
+        Assert.Equal(["ambient plays"], sounds);
+
+        // Already playing when the menu is entered again: nothing new starts.
+        ambient.IsPlaying = true;
+        sounds.Clear();
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
+        scope.Engine.Step(2);
+        battle.Created();
+        RunUntil(() => Active(EGlobalSequenceStateType.BATTLE));
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU));
+        Assert.Equal(["ambient fades over 2.5"], sounds);
     }
 }

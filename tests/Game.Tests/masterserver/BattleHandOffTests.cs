@@ -37,10 +37,10 @@ public sealed class BattleHandOffTests : IDisposable
         Assert.Equal([GlobalServersController.BATTLE_INFO_CHANNEL], h.Battle.InfoRequestChannels);
         Assert.True(GlobalServersController.isBattleServerRequestingNow);
 
-        h.Battle.PendingAnswer!(new BattleInfoMessage { realmName = "realm", mapId = 3, battleType = BattleServerType.QUICK, runningEvents = [5] });
+        h.Battle.PendingAnswer!(new BattleInfoMessage { realmName = "realm", mapId = 3, battleType = BattleServerType.QUICK, activeEvents = [new BattleEventMessage { entityId = "5" }] });
         var battle = Assert.Single(h.BattleController.Loaded);
         Assert.Equal(("realm", 3, BattleServerType.QUICK), (battle.realmName, battle.mapId, battle.battleType));
-        Assert.Equal([5], battle.runningEvents);
+        Assert.Equal(["5"], battle.activeEvents.eventList.Select(e => e.entityId));
         Assert.False(GlobalServersController.isBattleServerRequestingNow);
         Assert.Equal(EBalancerQueueState.NONE, GlobalServersController.BalancerQueueState);
         Assert.Equal(["IN_QUEUE", "DOWNLOADING_BATTLE_INFO", "NONE"], h.Analytics.QueueStates);

@@ -36,8 +36,9 @@ public static class GameFlow
 
     public static Action runToShowRateGameWindow = static () => { };
 
-    /// <summary>Destroys the lobby's windows when the menu is left.</summary>
-    public static Action hideLobby = static () => { };
+
+    /// <summary>Frees the cached sprites' images when the training or a battle is left.</summary>
+    public static Action unloadSprites = static () => { };
 
     public static void Reset()
     {
@@ -45,6 +46,6 @@ public static class GameFlow
         registerBattleHandlers = static () => { };
         wasTutorialCompleted = static () => false;
         showGraphicsQualityWindow = static closed => closed();
-        showTutorial = hideTutorial = showLobby = hideLobby = runToShowBattleReward = runToShowRateGameWindow = static () => { };
+        showTutorial = hideTutorial = showLobby = runToShowBattleReward = runToShowRateGameWindow = unloadSprites = static () => { };
     }
 }

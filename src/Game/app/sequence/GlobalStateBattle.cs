@@ -61,6 +61,11 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
             bound.LocalPlayerCreated -= OnLocalPlayerCreated;
             bound.ConnectionStopped -= OnConnectionStopped;
             bound.DestroyWindows();
+        }
+        StateWindows.Destroy(StateWindows.Battle);
+        GameFlow.unloadSprites();
+        if (bound != null)
+        {
             bound.Disconnect();
             bound = null;
         }

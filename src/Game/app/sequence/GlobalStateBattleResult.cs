@@ -36,6 +36,7 @@ public class GlobalStateBattleResult : AbstractGlobalSequenceState
     public override void OnStateDeactivating() => Schedule(DELAY_BEFORE_DEACTIVATING, () =>
     {
         destroyResultWindows();
+        StateWindows.Destroy(StateWindows.BattleResult);
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     });
 

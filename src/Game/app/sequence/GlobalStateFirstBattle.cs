@@ -40,11 +40,15 @@ public class GlobalStateFirstBattle : AbstractGlobalSequenceState
         }
         bound.LoginAnswered += OnLoginAnswered;
         bound.ServerError += OnServerError;
+        LobbyAmbient.Follow();
     }
 
     public override void OnStateDeactivating()
     {
         Unbind();
+        LobbyAmbient.Unfollow();
+        StateWindows.Destroy(StateWindows.FirstBattle);
+        LobbyAmbient.FadeOut();
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     }
 

@@ -18,11 +18,14 @@ public class GlobalStateMenu : AbstractGlobalSequenceState
         // Both wait on the window stack for the login answer that entering the lobby brings.
         GameFlow.runToShowBattleReward();
         if (AnalyticsController.ShouldRequestGameRating) GameFlow.runToShowRateGameWindow();
+        LobbyAmbient.Follow();
     }
 
     public override void OnStateDeactivating()
     {
-        GameFlow.hideLobby();
+        StateWindows.Destroy(StateWindows.Menu);
+        LobbyAmbient.FadeOut();
+        LobbyAmbient.Unfollow();
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     }
 

@@ -17,6 +17,8 @@ public class GlobalStateTutorial : AbstractGlobalSequenceState
     {
         LoadingScenesController.OnLoadedTutorialScene -= OnLoaded;
         GameFlow.hideTutorial();
+        LobbyAmbient.FadeOut();
+        GameFlow.unloadSprites();
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     }
 

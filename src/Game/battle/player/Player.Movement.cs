@@ -42,12 +42,25 @@ public partial class Player : IMovementPlayer, IInputStatePlayer
         if (!eye.IsMissing() && !ReferenceEquals(eye, Transform)) eye.LocalPosition = new Vector3(0f, height - 0.1f, 0f);
     }
 
-    /// <summary>Makes the sight follow this player: a sight component found on the body, or a new one.</summary>
+    /// <summary>Makes the sight follow this player: a sight found below the body, or a new one on a child "Sight".</summary>
     public PlayerSight SetupSight()
     {
-        if (sight.IsMissing()) sight = GameObject.GetComponent<PlayerSight>() ?? GameObject.AddComponent<PlayerSight>();
-        sight.SetupScript(this);
+        if (sight.IsMissing()) sight = GameObject.GetComponentInChildren<PlayerSight>();
+        if (sight.IsMissing())
+        {
+            var holder = new GameObject("Sight");
+            holder.Transform.SetParent(Transform, false);
+            sight = holder.AddComponent<PlayerSight>();
+        }
+        sight!.SetupScript(this);
         return sight;
+    }
+
+    /// <summary>The sight and its marker go with the player.</summary>
+    private void DestroySight()
+    {
+        if (!sight.IsMissing()) sight.DestroySelf();
+        sight = null;
     }
 
     // ---- movement step ----------------------------------------------------------------------------------

@@ -7,16 +7,13 @@ namespace Qalmarch.Game.Battle.World;
 /// <summary>The offset between this client's network clock and the battle server's, measured from the server's
 /// time messages. The first measurement is taken as it is; later ones only ever raise it, so a message delayed on
 /// the way (which reads as an earlier server clock) never drags the battle clock back.</summary>
-public sealed class BattleTimeController
+public sealed class BattleTimeController : Behaviour
 {
     /// <summary>Every incoming server-time message is read into this one record.</summary>
     public static readonly ServerTimeSyncMessage SERVER_TIME_SYNC_MESSAGE_TEMPLATE = new();
 
-    private readonly Func<double> localNetworkTime;
-
-    public BattleTimeController() : this(static () => NetworkTime.time) { }
-
-    public BattleTimeController(Func<double> localNetworkTime) => this.localNetworkTime = localNetworkTime ?? throw new ArgumentNullException(nameof(localNetworkTime));
+    /// <summary>This client's network clock; tests give their own.</summary>
+    public Func<double> localNetworkTime = static () => NetworkTime.time;
 
     public double serverDeltaTime { get; private set; }
 
@@ -24,6 +21,12 @@ public sealed class BattleTimeController
 
     /// <summary>The battle clock: the server's network time now, or −1 before the first measurement or without a battle.</summary>
     public static double ServerTime => BattleController.Time?.GetServerTime() ?? -1d;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        ResetServerDeltaTime();
+    }
 
     /// <summary>Message 102: applied to the running battle's clock once the battle controller is initialised, else dropped.</summary>
     public static void OnHandleServerTimeSyncMessage(NetworkMessage netMsg)
@@ -34,8 +37,8 @@ public sealed class BattleTimeController
         BattleController.Time?.Apply(SERVER_TIME_SYNC_MESSAGE_TEMPLATE);
     }
 
-    /// <summary>Takes the server clock of the battle description.</summary>
-    public void SetupClient(ServerTimeSyncMessage message) => Apply(message);
+    /// <summary>Takes the server clock of the battle description; called by the battle controller's client set-up.</summary>
+    public void SetupClient(ServerTimeSyncMessage serverTime) => Apply(serverTime);
 
     public void Apply(ServerTimeSyncMessage message)
     {

@@ -3,11 +3,12 @@ using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Battle.World;
 
-/// <summary>What a joining client knows of its battle, taken field for field from the battle server's answer.</summary>
+/// <summary>What a joining client knows of its battle, copied from the battle server's answer: the battle's type,
+/// realm and map, and the server's clock, status, time of day and running events as the records they came in.</summary>
 public sealed class BattleInfo
 {
-    public BattleInfo(BattleServerType battleType, string realmName, int mapId, DateTime serverTime, BattleServerStatus status,
-        float dayTime, List<int> runningEvents)
+    public BattleInfo(BattleServerType battleType, string realmName, int mapId, ServerTimeSyncMessage serverTime, BattleStatusMessage status,
+        BattleDayTimeMessage dayTime, BattleEventListMessage activeEvents)
     {
         this.battleType = battleType;
         this.realmName = realmName;
@@ -15,14 +16,17 @@ public sealed class BattleInfo
         this.serverTime = serverTime;
         this.status = status;
         this.dayTime = dayTime;
-        this.runningEvents = runningEvents;
+        this.activeEvents = activeEvents;
     }
 
     public static BattleInfo From(BattleInfoMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        return new BattleInfo(message.battleType, message.realmName, message.mapId, message.serverTime, message.status,
-            message.dayTime, [.. message.runningEvents]);
+        return new BattleInfo(message.battleType, message.realmName, message.mapId,
+            new ServerTimeSyncMessage(message.serverNetworkTime, message.serverTimestamp),
+            new BattleStatusMessage { status = message.status },
+            new BattleDayTimeMessage { realCurrentTime = message.serverTime.Ticks, fakeCurrentTime = message.dayTime, fakeDeltaTime = message.dayTimeSpeed },
+            new BattleEventListMessage { eventList = [.. message.activeEvents] });
     }
 
     public BattleServerType battleType { get; }
@@ -31,13 +35,16 @@ public sealed class BattleInfo
 
     public int mapId { get; }
 
-    public DateTime serverTime { get; }
+    /// <summary>The server's network clock when it answered.</summary>
+    public ServerTimeSyncMessage serverTime { get; }
 
-    public BattleServerStatus status { get; }
+    public BattleStatusMessage status { get; }
 
-    public float dayTime { get; }
+    /// <summary>The day-night clock when the server answered.</summary>
+    public BattleDayTimeMessage dayTime { get; }
 
-    public List<int> runningEvents { get; }
+    /// <summary>The battle events running when the server answered.</summary>
+    public BattleEventListMessage activeEvents { get; }
 }
 
 /// <summary>The battle controller as the hand-off uses it.</summary>

@@ -77,6 +77,28 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ATriggerSphereFollowsWhatThePhysicsStepsMoveInAndOut()
+    {
+        engine.Loop.Physics = PhysicsWorld.Current;
+        Time.FixedDeltaTime = 0.02f;
+        var sphere = new GameObject("zone").AddComponent<ExternalCollider>();
+        var walker = new GameObject("walker");
+        walker.Transform.Position = new Vector3(10f, 0f, 0f);
+        var body = walker.AddComponent<SphereCollider>();
+        walker.AddComponent<Rigidbody>().IsKinematic = true;
+        engine.Step(2, 0.02);
+        Assert.False(sphere.isAnyCollisions);
+
+        walker.Transform.Position = new Vector3(1f, 0f, 0f);
+        engine.Step(2, 0.02);
+        Assert.Equal([body], sphere.stored);
+
+        walker.Transform.Position = new Vector3(10f, 0f, 0f);
+        engine.Step(2, 0.02);
+        Assert.False(sphere.isAnyCollisions);
+    }
+
+    [Fact]
     public void TheRagdollTakesTheBodysPoseHidesTheBodyAndGoesAfterTheRespawnDelay()
     {
         BuiltinSettingsController.ServerPlayerDeathRespawnDelaySeconds = 3f;

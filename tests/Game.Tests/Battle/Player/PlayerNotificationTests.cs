@@ -37,9 +37,9 @@ public sealed class PlayerNotificationTests
 
     // No language is loaded here, so a text shows as its key marked unknown.
     [Theory]
-    [InlineData(9, true, "multi", "Glossary/Streak/MultiKill_UNKNOWN+Glossary/Headshot_UNKNOWN!")]
-    [InlineData(1, true, "headshot", "Glossary/Streak/OneKill_UNKNOWN+Glossary/Headshot_UNKNOWN!")]
-    [InlineData(0, true, null, "Glossary/Streak/OneKill_UNKNOWN")]
+    [InlineData(9, true, "multi", "Multi kill+Headshot!")]
+    [InlineData(1, true, "headshot", "Kill+Headshot!")]
+    [InlineData(0, true, null, "Kill")]
     [InlineData(9, false, null, null)]
     public void AKillLineShowsTheStreakAndScoreOnlyForTheLocalAttacker(byte mask, bool byLocal, string? sound, string? streak)
     {

@@ -10,8 +10,10 @@ public sealed class BattleTimeControllerTests
     [Fact]
     public void TheFirstOffsetIsTakenAsItIsAndLaterOnesOnlyRaiseIt()
     {
+        _ = new HeadlessEngine();
         var local = 100.0;
-        var time = new BattleTimeController(() => local);
+        var time = new GameObject("Time").AddComponent<BattleTimeController>();
+        time.localNetworkTime = () => local;
         Assert.Equal(-1d, time.GetServerTime());
         var seen = new List<double>();
         foreach (var offset in new[] { 0.30, 0.25, 0.32 })

@@ -51,6 +51,26 @@ public sealed class ShippedContentTests : IDisposable
         Assert.DoesNotContain("_UNKNOWN", LocalizedAssets.GetLocaleByKeyRaw(key, ELanguage.ENGLISH), StringComparison.Ordinal);
     }
 
+    /// <summary>A text key written whole in the game's or the client's source but missing from the table would show
+    /// the player the key itself; keys the code builds from a prefix are listed above instead.</summary>
+    [Fact]
+    public void EveryKeyWrittenInTheSourceIsInTheTable()
+    {
+        var roots = LocalizedAssets.Keys.Select(k => k.Split('/')[0]).Distinct().ToArray();
+        var literal = new System.Text.RegularExpressions.Regex("\"((?:" + string.Join("|", roots) + ")/[^\"\\s{}]*[^/\"\\s])\"");
+        var src = Path.Combine(Engine.Resources.ContentRoot, "..", "src");
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var folder in new[] { "Game", "Client" })
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(src, folder), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            foreach (System.Text.RegularExpressions.Match m in literal.Matches(File.ReadAllText(file)))
+                if (LocalizedAssets.GetLocaleByKeyRaw(m.Groups[1].Value, ELanguage.ENGLISH).Contains("_UNKNOWN", StringComparison.Ordinal))
+                    missing.Add(m.Groups[1].Value + " (" + Path.GetFileName(file) + ")");
+        }
+        Assert.Empty(missing);
+    }
+
     private sealed record Row(string Key, string Ru, string En);
 
     [Fact]

@@ -76,6 +76,7 @@ public sealed class MovementBody : IMovementPlayer
         attitude.runSpeed.value = 7f;
         attitude.crouchSpeed.value = 2f;
         attitude.swimmingSpeed.value = 2f;
-        attitude.backwardSpeedCurve.value = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(180f, 1f));
+        // One key: the same speed in every direction, and the smallest curve on the wire.
+        attitude.backwardSpeedCurve.value = new AnimationCurve(new Keyframe(0f, 1f));
     }
 }

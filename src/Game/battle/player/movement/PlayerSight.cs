@@ -12,6 +12,12 @@ public sealed class PlayerSight : CachedBehaviour
 
     public PlayerSightTarget? target { get; private set; }
 
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        target = null;
+    }
+
     /// <summary>Stores the player and makes the sight point at its eye (the player's own transform while it has no eye).</summary>
     public void SetupScript(Player owner)
     {

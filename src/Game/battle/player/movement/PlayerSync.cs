@@ -286,20 +286,15 @@ public sealed class PlayerSync : CachedNetworkBehaviour
 
     // ---- spawn state -------------------------------------------------------------------------------------
 
-    public override bool OnSerialize(NetworkWriter writer, bool initialState)
-    {
-        ArgumentNullException.ThrowIfNull(writer);
-        if (!initialState) return false;
-        var ack = serverAckState;
-        if (ack.state == 0) ack = new PlayerAckState(NetworkTime.time, 0, Transform.Position, Transform.Rotation);
-        new PlayerSyncMessage(netId, ack).Serialize(writer);
-        return true;
-    }
+    /// <summary>The local battle writes no spawn state of its own here: a player's whole state already fills the
+    /// spawn's one datagram, and the spawn carries the position; the first message 100 brings the rest.</summary>
+    public override bool OnSerialize(NetworkWriter writer, bool initialState) => false;
 
+    /// <summary>A spawn state, when the server sends one, is the body of a message 100.</summary>
     public override void OnDeserialize(NetworkReader reader, bool initialState)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        if (!initialState) return;
+        if (!initialState || reader.Remaining == 0) return;
         var msg = new PlayerSyncMessage();
         msg.Deserialize(reader);
         HandlePlayerSyncMessage(msg);

@@ -1,0 +1,170 @@
+using System.Globalization;
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Client.Scenes;
+
+/// <summary>
+/// A battle map's scene, which the battle loads by the map's scene name: the streamed ground and trees of the sample
+/// map with its grass, the sun and the day-night look, and an overview camera until the local player arrives (the
+/// battle then switches it off). The battle controller and its sub-controllers are made by the battle once the scene
+/// has loaded; the sky follows the day-night controller they bring.
+/// </summary>
+public static class BattleMapScene
+{
+    public static void RegisterAll()
+    {
+        foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, scene => Build(map));
+    }
+
+    public static void Build(SampleTerrain map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        QualitySettings.SetQualityLevel(3);
+        if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed Behaviours").AddComponent<ManagedBehaviourManager>();
+
+        var sky = new Material("Skybox/Gradient") { Name = "Sky" };
+        var sunObject = new GameObject("Sun");
+        var sun = sunObject.AddComponent<Light>();
+        sun.Intensity = 0.9f;
+        sun.Shadows = LightShadows.Hard;
+        sunObject.AddComponent<LensFlare>();
+        RenderSettings.Sun = sun;
+        BattleWorld.Sky(new GameObject("Day Time").AddComponent<DayTimeConfig>());
+
+        // Until the battle has a local player the ground streams around the map's middle.
+        var middle = new GameObject("Map middle").Transform;
+        middle.Position = new Vector3(0f, map.Height(0f, 0f), 0f);
+        Transform Focus() => BattleController.LocalPlayer is { IsDestroyed: false } player ? player.Transform : middle;
+
+        var streaming = new GameObject("Grid Streaming");
+        streaming.SetActive(false);
+        var grid = streaming.AddComponent<GridStreaming>();
+        grid.scenes =
+        [
+            new GridScene { sceneName = map.GroundLayer, visibilityRadius = 64f },
+            new GridScene { sceneName = map.TreeLayer, isTrees = true, combineChunks = true },
+        ];
+        grid.playerTransform = Focus;
+        streaming.SetActive(true);
+
+        var grass = new GameObject("Grass");
+        grass.SetActive(false);
+        var grassGrid = grass.AddComponent<GrassGrid>();
+        grassGrid.rays = map.GroundRays();
+        grassGrid.Step = 0.3f;
+        grassGrid.foliageMaterial = new Material { Name = "Grass", Color = new Color(0.42f, 0.62f, 0.26f, 1f) };
+        var tuft = BattleWorld.Tuft(grassGrid.foliageMaterial);
+        var flower = BattleWorld.Flower();
+        grassGrid.maskPrefabs_red.Add(new GrassGrid.WeightPrefab { Prefab = tuft });
+        grassGrid.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 90f });
+        grassGrid.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = flower, Weight = 10f });
+        grassGrid.maskPrefabs_blue.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 70f });
+        grass.SetActive(true);
+
+        var overview = new GameObject("Main Camera");
+        overview.Tag = Camera.MainCameraTag;
+        var overviewCamera = overview.AddComponent<Camera>();
+        overviewCamera.ClearFlags = CameraClearFlags.Skybox;
+        overviewCamera.FarClipPlane = 400f;
+        overviewCamera.SetLayerVisible(BattleDayTimeController.SkydomeLayer, false);
+        overview.Transform.Position = middle.Position + new Vector3(0f, 30f, -40f);
+        overview.Transform.LookAt(middle.Position);
+
+        var look = new GameObject("Battle look").AddComponent<BattleLook>();
+        look.Sky = sky;
+        look.Sun = sun;
+        look.Map = map;
+        look.Label = Label();
+        RenderSettings.Skybox = sky;
+    }
+
+    private static Text Label()
+    {
+        var canvas = UiFactory.CreateCanvas("Battle UI", 0, new Vector2(1280, 720));
+        var text = UiFactory.CreateText("Status", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
+        var rt = text.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
+        rt.AnchoredPosition = new Vector2(16f, -12f);
+        rt.SizeDelta = new Vector2(720f, 80f);
+        text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        return text;
+    }
+
+    /// <summary>
+    /// What the battle scene shows until the battle's own views come: the sky painted from the day-night controller
+    /// (the renderer draws no sky dome), the local player's eye when the player has no first-person view of its own,
+    /// and a line with the map, the battle's status and the players.
+    /// </summary>
+    public sealed class BattleLook : Behaviour
+    {
+        public const float EyeHeight = 1.65f;
+
+        private Camera? eye;
+        private float nextLabel;
+
+        public Material? Sky { get; set; }
+        public Light? Sun { get; set; }
+        public SampleTerrain? Map { get; set; }
+        public Text? Label { get; set; }
+
+        protected override void LateUpdate()
+        {
+            FollowLocalPlayer();
+            if (BattleController.DayTime is { } dayTime) Paint(dayTime);
+            UpdateLabel();
+        }
+
+        private void FollowLocalPlayer()
+        {
+            var player = BattleController.LocalPlayer;
+            if (player.IsMissing() || player!.fpsPlayer != null || !eye.IsMissing()) return;
+            var eyeObject = new GameObject("Eye Camera");
+            eyeObject.Transform.SetParent(player.Transform, false);
+            eyeObject.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+            eye = eyeObject.AddComponent<Camera>();
+            eye.ClearFlags = CameraClearFlags.Skybox;
+            eye.FarClipPlane = 400f;
+            eye.FieldOfView = 65f;
+            eye.SetLayerVisible(BattleDayTimeController.SkydomeLayer, false);
+            // The eye sits inside the player's own figure.
+            if (player.Transform.Find(BattlePlayerTemplates.BODY_NAME) is { } body) body.GameObject.SetActive(false);
+            if (BattleController.DayTime is { } dayTime) dayTime.eyeCamera = () => eye;
+        }
+
+        private void Paint(BattleDayTimeController dayTime)
+        {
+            dayTime.UpdateTimesOfDay();
+            var k = dayTime.blendK;
+            if (dayTime.frame0 is { } a && dayTime.frame1 is { } b && Sky != null)
+            {
+                var horizon = Color.Lerp(a.skyHorizon, b.skyHorizon, k);
+                Sky.SetColor("_TopColor", Color.Lerp(a.skyTop, b.skyTop, k));
+                Sky.SetColor("_HorizonColor", horizon);
+                Sky.SetColor("_BottomColor", horizon * 0.6f);
+            }
+            // The renderer has no height fog: the day-night fog is shown as distance fog in its colour.
+            RenderSettings.Fog = true;
+            RenderSettings.FogMode = FogMode.Linear;
+            RenderSettings.FogColor = dayTime.fog.fogColor;
+            RenderSettings.FogStartDistance = 30f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
+            RenderSettings.FogEndDistance = 190f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
+            var hour = dayTime.fakeCurrentSeconds / 3600f;
+            if (!Sun.IsMissing()) Sun!.Intensity = hour is > 5.5f and < 19.5f ? 0.9f : 0.25f;
+        }
+
+        private void UpdateLabel()
+        {
+            if (Label.IsMissing() || Time.UnscaledTime < nextLabel) return;
+            nextLabel = Time.UnscaledTime + 0.25f;
+            var status = BattleController.Status?.status.ToString() ?? "loading";
+            var local = BattleController.LocalPlayer;
+            var hour = (BattleController.DayTime?.fakeCurrentSeconds ?? 0f) / 3600f;
+            Label!.Value = string.Format(CultureInfo.InvariantCulture, "{0} · {1} · {2} players · {3:00}:{4:00}\n{5}",
+                Map?.MapName, status, BattleController.TotalPlayersCount, (int)hour, (int)(hour % 1f * 60f),
+                local.IsMissing() ? "waiting for the battle server" : "you are " + local!.UserName);
+        }
+    }
+}

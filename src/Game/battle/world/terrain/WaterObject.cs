@@ -1,0 +1,26 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Core;
+
+namespace Qalmarch.Game.Battle.World;
+
+/// <summary>A map's water in its simple look up to quality level 3 and its advanced look from level 4.</summary>
+public sealed class WaterObject : Behaviour
+{
+    public GameObject? waterSimple;
+    public GameObject? waterAdvanced;
+
+    // Never unsubscribed: the handler only touches the looks that still exist.
+    protected override void Start()
+    {
+        var quality = GlobalSettingsController.current.Quality;
+        quality.onValueChanged += OnQualityChanged;
+        OnQualityChanged(quality.value);
+    }
+
+    public void OnQualityChanged(int level)
+    {
+        if (!waterAdvanced.IsMissing()) waterAdvanced!.SetActive(level > 3);
+        if (!waterSimple.IsMissing()) waterSimple!.SetActive(level < 4);
+    }
+}

@@ -1,0 +1,108 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Profile;
+using BattleConnectMessage = Qalmarch.Game.Battle.Net.BattleConnectMessage;
+
+namespace Qalmarch.LocalServers.Battle;
+
+/// <summary>
+/// The battle's players: each admitted user gets the player object of the character the join payload names, owned
+/// by the user's connection, standing on the map's ground; one scripted player of nobody's stands a few steps in
+/// front of where joiners arrive. A join from a user the master server did not hand off is refused and the
+/// connection closed.
+/// </summary>
+public static class LocalBattlePlayers
+{
+    public const string ScriptedName = "Scout";
+    public const uint ScriptedUserId = 900_001;
+
+    /// <summary>Where joiners arrive, on the ground of the map.</summary>
+    public static readonly Vector3 Arrival = new(0f, 0f, 0f);
+
+    /// <summary>Where the scripted player stands, facing the arrival point.</summary>
+    public static readonly Vector3 ScriptedPlace = new(0f, 0f, 6f);
+
+    public static void Install(LocalBattleContext battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        var server = battle.Server;
+        if (battle.Options.ScriptedPlayer)
+        {
+            var person = FirstPerson();
+            var scout = Create(person, ScriptedUserId, ScriptedName, ScriptedPlace, 180f);
+            if (!scout.IsMissing()) server.Spawn(scout!.GameObject);
+        }
+
+        server.AddPlayerReceived += (conn, playerControllerId, payload) =>
+        {
+            var join = new BattleConnectMessage();
+            try
+            {
+                join.Deserialize(payload);
+            }
+            catch (Exception e) when (e is NetworkReadException or InvalidDataException or ArgumentException)
+            {
+                Refuse(conn, "an unreadable join payload: " + e.Message);
+                return;
+            }
+            if (!battle.Admission.TryAdmit(join.userId))
+            {
+                Refuse(conn, "user " + join.userId + ", whom the master server did not hand off");
+                return;
+            }
+            var person = GameDictionaries.GetEntityById<string, PersonEntity>(join.userPersonId) ?? FirstPerson();
+            var player = Create(person, join.userId, join.userName, Arrival, 0f);
+            if (player.IsMissing())
+            {
+                Refuse(conn, "user " + join.userId + ": no character to play");
+                return;
+            }
+            if (!server.AddPlayerForConnection(conn, player!.GameObject, playerControllerId))
+            {
+                EngineObject.Destroy(player.GameObject);
+                return;
+            }
+            Debug.Log("LocalBattle: user " + join.userId + " plays " + person!.Id + " as " + player.GameObject.Name);
+            battle.OnPlayerJoined(conn, player);
+        };
+    }
+
+    public static PersonEntity? FirstPerson() =>
+        GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>().OrderBy(p => p.Id, StringComparer.Ordinal).FirstOrDefault();
+
+    /// <summary>A player object of <paramref name="person"/> at <paramref name="place"/> on the ground, turned by
+    /// <paramref name="yaw"/> degrees; none without a character or its template.</summary>
+    public static Player? Create(PersonEntity? person, uint userId, string name, Vector3 place, float yaw)
+    {
+        if (person == null) return null;
+        var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person));
+        if (template.IsMissing()) return null;
+        var ground = SampleTerrainOf(LocalBattle.MapId)?.Height(place.X, place.Z) ?? 0f;
+        var go = EngineObject.Instantiate(template!, new Vector3(place.X, ground, place.Z), Quaternion.Euler(0f, yaw, 0f));
+        var player = go.GetComponent<Player>()!;
+        var state = player.playerSerializable;
+        state.Id.value = userId;
+        state.Name.value = name;
+        state.PersonId.value = person.Id;
+        state.MaxHealth.value = 100f;
+        state.CurHealth.value = 100;
+        go.Name = "Player " + name;
+        return player;
+    }
+
+    public static SampleTerrain? SampleTerrainOf(int mapId)
+    {
+        var scene = GameDictionaries.GetEntityById<int, MapEntity>(mapId)?.SceneName;
+        return SampleTerrain.Maps.FirstOrDefault(m => m.MapName == scene);
+    }
+
+    private static void Refuse(NetworkConnection conn, string why)
+    {
+        LocalBattle.refusedJoins++;
+        Debug.LogWarning("LocalBattle: refused " + why + "; closing connection " + conn.connectionId + ".");
+        conn.Disconnect();
+    }
+}

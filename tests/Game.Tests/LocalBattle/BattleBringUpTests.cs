@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.Tests.Shared;
+using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>The client's way into a battle against the local battle server in its own process: the battle
+/// description, the battle state, the map scene, the battle controller's set-up, the ready message, the players and
+/// the battle's status.</summary>
+public sealed class BattleBringUpTests : IDisposable
+{
+    private sealed class FakeSequence : IGlobalSequenceController
+    {
+        public IGlobalSequenceState? GetState(EGlobalSequenceStateType type) => null;
+        public bool IsStateActive(EGlobalSequenceStateType type) => false;
+        public void AddShutdownHook(Func<IEnumerator> hook) { }
+    }
+
+    private const uint UserId = 4242;
+
+    private readonly HeadlessEngine engine = new();
+    private readonly GameDataFixture gameData = new();
+    private readonly LogCapture log = new();
+    private readonly List<EGlobalSequenceStateType> states = [];
+    private readonly GameNetworkManager manager;
+
+    public BattleBringUpTests()
+    {
+        GlobalSequence.Controller = new FakeSequence();
+        HandlerManager.Reset();
+        // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
+        HandlerManager.SetClock(new StopwatchClock());
+        manager = BattleClient.Install();
+        new GameObject("Scene loader").AddComponent<LoadingScenesController>();
+        foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, _ => new GameObject(map.MapName + " ground"));
+        GlobalStateBattle.services!.RegisterPrefabs();
+        BattleController.changeState = states.Add;
+        BattleController.useBattleConnectMessage = use => use(new Payload { userId = UserId, userName = "Ann", userPersonId = "scout" });
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(manager.GameObject);
+        GlobalStateBattle.services = null;
+        BattleWorld.Controller = null;
+        BattleNetwork.Manager = null;
+        GlobalSequence.Controller = null;
+        HandlerManager.SetClock(null);
+        HandlerManager.Reset();
+        EngineRuntime.Reset();
+        log.Dispose();
+        gameData.Dispose();
+    }
+
+    private void StepUntil(Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(" | ", log.Lines.TakeLast(12).Select(l => l.Message)));
+            // Game time keeps the wall clock's pace, as the server's does: the link's silence check compares the two.
+            var now = clock.Elapsed.TotalSeconds;
+            if (now - last >= 0.001)
+            {
+                engine.Step(1, now - last);
+                last = now;
+            }
+            Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public async Task TheClientJoinsStandsAsItsOwnPlayerBesideARemoteOneAndReachesTheFight()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
+        await host.ExpectAsync(UserId);
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(GameNetworkManager.IsConnected, "the connection");
+
+        BattleInfoMessage? answer = null;
+        BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+        StepUntil(() => answer is not null, "the battle description");
+        var info = BattleInfo.From(answer!);
+        Assert.Equal((LocalBattleScript.RealmName, LocalBattleScript.MapId, BattleServerStatus.WAITING_FOR_PLAYERS),
+            (info.realmName, info.mapId, info.status.status));
+
+        var statuses = new List<EBattleStatus>();
+        var order = new List<string>();
+        BattleController.RunAfterInitialize(() =>
+        {
+            order.Add("initialised with " + BattleController.Status!.status);
+            BattleController.Status.onStatusChanged += statuses.Add;
+        });
+        BattleController.onLocalPlayerCreated += () => order.Add("local player");
+        BattleWorld.Controller!.LoadBattle(info);
+        Assert.Equal([EGlobalSequenceStateType.BATTLE], states);
+
+        StepUntil(() => BattleController.Status?.status == EBattleStatus.BATTLE && BattleController.TotalPlayersCount == 2, "the fight with both players");
+        var local = BattleController.LocalPlayer!;
+        Assert.Equal((EPlayerMode.LOCAL, "Dummy_Ann", UserId), (local.networkMode, local.GameObject.Name, local.UserId));
+        var remote = Assert.Single(BattleController.TotalPlayers!, p => !ReferenceEquals(p, local));
+        Assert.Equal((EPlayerMode.CLIENT, "Dummy_" + LocalBattlePlayers.ScriptedName), (remote.networkMode, remote.GameObject.Name));
+        Assert.Equal(2, BattleController.RealPlayersCount);
+        // The server's spawn places: the remote player stands in front of the arrival point.
+        Assert.True(remote.Transform.Position.Z - local.Transform.Position.Z > 5f);
+
+        Assert.Equal(["initialised with WAITING_FOR_PLAYERS", "local player"], order);
+        Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
+        Assert.NotNull(BattleController.Status!.battleStartTime);
+        Assert.True(BattleController.Time!.GetServerTime() > 0);
+        var steps = new[] { "InitializeCommon: done", "InitializeClient: done", "InitializeDone: done", "ClientReady: the ready message was sent", "OnLocalClientCreated" };
+        var at = steps.Select(s => log.Lines.ToList().FindIndex(l => l.Message.Contains(s, StringComparison.Ordinal))).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0));
+        Assert.Equal(at.Order(), at);
+        Assert.Empty(log.Errors);
+    }
+}

@@ -19,6 +19,7 @@ public static class ClientScenes
         [LoginScene.Name] = LoginScene.Build,
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
+        [WeaponsScene.Name] = WeaponsScene.Build,
     };
 
     public static void RegisterAll()

@@ -5,14 +5,22 @@ namespace Qalmarch.Game.Core;
 
 /// <summary>
 /// Which build and which platform this is. The build switches are constants of the client build:
-/// every server-side path elsewhere is guarded by <see cref="isServer"/> and never taken.
+/// every server-side path elsewhere is guarded by <see cref="isServer"/> and never taken. The developer build
+/// (configuration "Developer") alone has the debug switch and the cheats; no setting or argument turns them on.
 /// </summary>
 public static partial class PlatformUtils
 {
     public const bool isClient = true;
     public const bool isServer = false;
-    public const bool isDebug = false;
-    public const bool isCheatsAvailable = false;
+#if QAL_DEVELOPER
+    private const bool developerBuild = true;
+#else
+    private const bool developerBuild = false;
+#endif
+
+    // Read-only properties rather than constants, so code behind them compiles (and is checked) in both builds.
+    public static bool isDebug => developerBuild;
+    public static bool isCheatsAvailable => developerBuild;
     public const bool isEditor = false;
     public const bool isMobilePlatform = true;
     public const bool isNonMobilePlatform = false;

@@ -27,6 +27,7 @@ public static class LocalBattle
         LocalBattleClock.Install(battle);
         LocalBattlePlayers.Install(battle);
         LocalBattleMovement.Install(battle);
+        LocalBattleWeapons.Install(battle);
         return battle;
     }
 

@@ -5,7 +5,7 @@ using Qalmarch.Game.Protocol;
 namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>The battle description a joining client asks for (1000), the spawn-cell request (1013) and the
-/// developer cheat, which changes nothing here.</summary>
+/// developer cheats.</summary>
 public static class LocalBattleInfo
 {
     public static void Install(LocalBattleContext battle)
@@ -14,7 +14,7 @@ public static class LocalBattleInfo
         LocalBattle.Answer<NullMessage, BattleInfoMessage>(battle.Server, Protocol.BATTLE_INFO, _ => Describe(battle));
         // The grid is the map's; any cell the client names is taken as it stands.
         LocalBattle.Answer<Vector2iMessage, Vector2iMessage>(battle.Server, Protocol.BATTLE_PREPARE_SELECT_GRID_ELEMENT, request => new Vector2iMessage(request.value));
-        LocalBattle.Answer<CheatMessage, NullMessage>(battle.Server, Protocol.CHEAT, _ => new NullMessage());
+        LocalBattleCheats.Install(battle);
     }
 
     public static BattleInfoMessage Describe(LocalBattleContext battle) => new()

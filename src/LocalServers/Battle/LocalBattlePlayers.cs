@@ -25,6 +25,9 @@ public static class LocalBattlePlayers
     /// <summary>Where the scripted player stands, facing the arrival point.</summary>
     public static readonly Vector3 ScriptedPlace = new(0f, 0f, 6f);
 
+    /// <summary>Gives a new player object its equipment before it is spawned, so that its first state carries it.</summary>
+    public static Action<Player>? Equip { get; set; }
+
     public static void Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
@@ -90,6 +93,7 @@ public static class LocalBattlePlayers
         state.MaxHealth.value = 100f;
         state.CurHealth.value = 100;
         go.Name = "Player " + name;
+        Equip?.Invoke(player);
         return player;
     }
 

@@ -377,6 +377,27 @@ public static class SampleGameData
 
     // ---- characters and abilities ----
 
+    // The effects the weapons show: smoke and shells, trails, and an impact per surface and kind of blow.
+    private static void AddWeaponEffects(GameDataArchiveWriter w)
+    {
+        List<VFXEntity> effects =
+        [
+            new() { Id = "VFX_MUZZLE_SMOKE", PrefabName = "muzzle_smoke", LifeTime = 1 },
+            new() { Id = "VFX_SHELL_PISTOL", PrefabName = "shell_small", LifeTime = 1.5f },
+            new() { Id = "VFX_SHELL_RIFLE", PrefabName = "shell_rifle", LifeTime = 1.5f },
+            new() { Id = "VFX_SHELL_SNIPER_RIFLE", PrefabName = "shell_sniper", LifeTime = 1.5f },
+            new() { Id = "VFX_SHELL_SHOTGUN", PrefabName = "shell_shotgun", LifeTime = 1.5f },
+            new() { Id = "VFX_BULLET_TRAIL", PrefabName = "bullet_trail", LifeTime = 0.25f },
+        ];
+        foreach (var surface in Enum.GetNames<Qalmarch.Game.Battle.World.ESurfaceType>())
+        {
+            var look = "impact_" + surface.ToLowerInvariant();
+            effects.Add(new VFXEntity { Id = "VFX_" + surface + "_IMPACT", PrefabName = look, LifeTime = 1 });
+            effects.Add(new VFXEntity { Id = "VFX_" + surface + "_IMPACT_MELEE", PrefabName = look + "_melee", LifeTime = 1 });
+        }
+        w.Add<string, VFXEntity>([.. effects]);
+    }
+
     private static PersonEntity Person(string id, ushort serial, string name, float health, EWeaponItemType prefer, string weapon) => new()
     {
         Id = id,
@@ -538,6 +559,7 @@ public static class SampleGameData
             new VFXEntity { Id = "vfx_explosion", PrefabName = "VFX/explosion", LifeTime = 2 },
             new VFXEntity { Id = "vfx_flash", PrefabName = "VFX/flash", LifeTime = 1 },
             new VFXEntity { Id = "vfx_blowout", PrefabName = "VFX/blowout", LifeTime = 3 });
+        AddWeaponEffects(w);
 
         EventEntity Event(string id, EBattleEventType type, ushort radiationGroup = 0, string lootbox = "", ushort anomalyZone = 0) => new()
         {

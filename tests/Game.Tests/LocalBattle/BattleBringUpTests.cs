@@ -126,4 +126,47 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.Equal(at.Order(), at);
         Assert.Empty(log.Errors);
     }
+
+    private sealed class RecordingView : IPlayer
+    {
+        public readonly List<string> calls = [];
+
+        public void OnInitialize(PlayerSerializable initialState) { }
+        public void SetOwner(Player owner) { }
+        public void SetEnabled(bool value) { }
+        public void SetVisibility(bool value) { }
+        public int GetCurrentWeaponType() => 0;
+        public void Fire1(byte recoil, bool isThrowable) => calls.Add("fire " + recoil + " " + isThrowable);
+        public void Reload() => calls.Add("reload");
+    }
+
+    [Fact]
+    public async Task TheScriptedPlayerCarriesTheSampleLoadoutAndItsConfirmedShotsAndReloadReachItsBody()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
+        await host.ExpectAsync(UserId);
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(GameNetworkManager.IsConnected, "the connection");
+        BattleInfoMessage? answer = null;
+        BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+        StepUntil(() => answer is not null, "the battle description");
+        BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
+        StepUntil(() => BattleController.TotalPlayersCount == 2 && !BattleController.LocalPlayer.IsMissing(), "both players");
+
+        var remote = Assert.Single(BattleController.TotalPlayers!, p => !ReferenceEquals(p, BattleController.LocalPlayer));
+        var body = new RecordingView();
+        remote.networkPlayer = body;
+        StepUntil(() => body.calls.Contains("reload"), "a confirmed burst and reload");
+        var state = remote.playerSerializable;
+        Assert.Equal(LocalBattleWeapons.Loadout, Enumerable.Range(0, LocalBattleWeapons.Loadout.Length).Select(i => state.Weapons[i].value.itemId.value));
+        // The body plays the shooter's shots without a kick; the burst ends in the reload.
+        var burst = body.calls.TakeWhile(c => c != "reload").ToList();
+        Assert.NotEmpty(burst);
+        Assert.All(burst, c => Assert.Equal("fire 0 False", c));
+        Assert.Equal(LocalBattleWeapons.StartSlot, state.CurSlots.value.Weapon.value);
+        var local = BattleController.LocalPlayer!.playerSerializable;
+        Assert.Equal(LocalBattleWeapons.Loadout[2], local.Weapons[2].value.itemId.value);
+        StepUntil(() => state.CurSlots.value.Weapon.value == 3, "the switch to the next weapon");
+        Assert.Empty(log.Errors);
+    }
 }

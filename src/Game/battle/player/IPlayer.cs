@@ -32,5 +32,8 @@ public interface IPlayer
 
     void Fire1(byte recoil, bool isThrowable);
 
+    /// <summary>A confirmed secondary action; only the first-person view plays one.</summary>
+    void Fire2(byte recoil) { }
+
     void Reload();
 }

@@ -47,6 +47,7 @@ public partial class Player
         foreach (var (name, id) in Commands)
             RegisterCommandDelegate(typeof(Player), unchecked((int)id), (_, _) => Debug.LogError("Command " + name + " called on client."));
         RegisterCalls();
+        RegisterWeaponCalls();
         RegisterScriptCheck(nameof(Player), 0);
         EngineRuntime.Resetting += () => onCastingVfx = null;
     }

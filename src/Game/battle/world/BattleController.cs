@@ -241,7 +241,7 @@ public partial class BattleController : Behaviour
         instance = this;
         status = AddPlain(new BattleStatusController(), s => s.Release());
         vfx = AddBehaviour<BattleVfxController>();
-        pool = AddPlain(new BattlePoolController());
+        pool = AddBehaviour<BattlePoolController>();
         gameObjectGroup = AddBehaviour<BattleGameObjectGroupController>();
         dayTime = AddBehaviour<BattleDayTimeController>();
         interactive = AddBehaviour<BattleInteractiveController>();

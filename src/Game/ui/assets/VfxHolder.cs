@@ -23,7 +23,7 @@ public sealed class VfxHolder
         vfxGameObject = null;
         if (held.IsMissing()) return;
         var pool = BattleController.Pool;
-        if (pool != null) pool.Release(held);
+        if (!pool.IsMissing()) pool!.Release(held);
         else EngineObject.Destroy(held);
     }
 }

@@ -89,15 +89,15 @@ public sealed class NetworkObjectTests : IDisposable
     [Fact]
     public void ThePoolHandsBackAnObjectOfTheAskedTemplate()
     {
-        var pool = new BattlePoolController();
+        var pool = new GameObject("pool").AddComponent<BattlePoolController>();
         var a = new GameObject("a");
         var b = new GameObject("b");
-        var made = pool.GetInstance(a, new Vector3(1, 2, 3))!;
+        var made = pool.GetInstance(a, new Vector3(1, 2, 3), Quaternion.Identity)!;
         pool.Release(made);
-        Assert.NotSame(made, pool.GetInstance(b, Vector3.Zero));
-        Assert.Same(made, pool.GetInstance(a, new Vector3(4, 5, 6)));
+        Assert.NotSame(made, pool.GetInstance(b, Vector3.Zero, Quaternion.Identity));
+        Assert.Same(made, pool.GetInstance(a, new Vector3(4, 5, 6), Quaternion.Identity));
         Assert.Equal((true, new Vector3(4, 5, 6)), (made.ActiveSelf, made.Transform.Position));
-        Assert.Null(pool.GetInstance(null, Vector3.Zero));
+        Assert.Null(pool.GetInstance(null, Vector3.Zero, Quaternion.Identity));
     }
 
     [Fact]

@@ -354,7 +354,7 @@ public sealed class HintsTests : IDisposable
         Assert.Null(holder.vfxGameObject);
         Assert.False(flash.IsDestroyed);
         Assert.False(flash.ActiveSelf);
-        Assert.Same(flash, BattleController.Pool!.Take());
+        Assert.Same(BattleController.Pool!.Transform, flash.Transform.Parent);
         _ = battle;
     }
 }

@@ -145,10 +145,6 @@ public sealed class BattlePartyMessage : AbstractMessage;
 
 public sealed class BattleMinimapPointMessage : AbstractMessage;
 
-public sealed class BattleVfxEventMessage : AbstractMessage;
-
 public sealed class BattleSurvivalRadiationZoneUpdateMessage : AbstractMessage;
 
 public sealed class BattleSurvivalAnomalyZonesUpdateMessage : AbstractMessage;
-
-public sealed class CheatMessage : AbstractMessage;

@@ -64,7 +64,7 @@ public sealed partial class GameNetworkManager
         if (!networkPoolAssetsMap.TryGetValue(assetId, out var template)) return null;
         if (BattleController.IsInitialized && BattleController.Pool is { } pool)
         {
-            if (pool.GetInstance(template, position) is { } pooled) return pooled;
+            if (pool.GetInstance(template, position, Quaternion.Identity) is { } pooled) return pooled;
             // Without an object the spawn would be lost, and every later update and call for it with it.
             logger.Warning("OnPoolSpawnHandler: the pool gave nothing for assetId=" + assetId + "; instantiating");
         }

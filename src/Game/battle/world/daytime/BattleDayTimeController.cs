@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Battle.World;
 /// <summary>The battle's day-night cycle: a 24-hour clock that the battle server sets, and from it the ambient
 /// light, the sun's colour and direction, its lens flare, the height fog at the camera and the sky dome blending
 /// between the pictures of two hours.</summary>
-public sealed class BattleDayTimeController : Behaviour
+public sealed partial class BattleDayTimeController : Behaviour
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattleDayTimeController));
 
@@ -44,6 +44,8 @@ public sealed class BattleDayTimeController : Behaviour
         config ??= FindObjectOfType<DayTimeConfig>();
         directionLight ??= FindObjectOfType<Light>();
         RenderSettings.Skybox = null;
+        BattleController.RunAfterInitialize(OnBattleInitialize);
+        FollowQuality();
     }
 
     /// <summary>The battle's first clock value: while the battle runs, moved on by the half-measured trip and the
@@ -153,6 +155,7 @@ public sealed class BattleDayTimeController : Behaviour
     {
         if (value == fakeTimesOfDay) return;
         fakeTimesOfDay = value;
+        PlayAmbient(value);
         onFakeTimesOfDayChanged?.Invoke(value);
     }
 

@@ -1,0 +1,104 @@
+using System.Collections;
+using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+
+namespace Qalmarch.Game.Battle.World;
+
+/// <summary>The battle's one object pool, with timed releases and an active switch: while inactive every request
+/// gives none and every release is ignored. It lives on its own object under the battle controller, which is also
+/// where free instances wait.</summary>
+public sealed class BattlePoolController : Behaviour
+{
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattlePoolController));
+
+    private readonly List<Coroutine> scheduled = [];
+
+    public PoolObject pool { get; private set; } = null!;
+
+    public bool isActive { get; private set; }
+
+    protected override void Awake()
+    {
+        pool = new PoolObject(GameObject);
+        Activate();
+    }
+
+    protected override void OnDestroy() => Deactivate();
+
+    public void Activate()
+    {
+        if (isActive)
+        {
+            logger.Warning("already activated. Ignoring...");
+            return;
+        }
+        isActive = true;
+        logger.Info("activated successfully");
+    }
+
+    public void Deactivate()
+    {
+        if (!isActive)
+        {
+            logger.Warning("already deactivated. Ignoring...");
+            return;
+        }
+        isActive = false;
+        foreach (var task in scheduled) task.Stop();
+        scheduled.Clear();
+        pool.Reset();
+        logger.Info("deactivated successfully");
+    }
+
+    public GameObject? GetInstance(GameObject? template) => isActive ? pool.GetInstance(template) : null;
+
+    public GameObject? GetInstance(GameObject? template, Vector3 position, Quaternion rotation) =>
+        isActive ? pool.GetInstance(template, position, rotation) : null;
+
+    /// <summary>A placed instance that goes back to the pool after <paramref name="seconds"/> of game time, unless
+    /// it has been given back and handed out to someone else by then.</summary>
+    public GameObject? GetInstanceAndReleaseAfter(GameObject? template, Vector3 position, Quaternion rotation, float seconds)
+    {
+        var instance = GetInstance(template, position, rotation);
+        if (!instance.IsMissing()) Schedule(instance!, seconds);
+        return instance;
+    }
+
+    public GameObject? GetInstanceAndReleaseNow(GameObject? template)
+    {
+        var instance = GetInstance(template);
+        Release(instance);
+        return instance;
+    }
+
+    public void Release(GameObject? instance)
+    {
+        if (isActive) pool.Release(instance);
+    }
+
+    public void ReleaseDelayed(GameObject? instance, float seconds)
+    {
+        if (isActive && !instance.IsMissing()) Schedule(instance!, seconds);
+    }
+
+    public void ReleaseAll()
+    {
+        if (isActive) pool.Reset();
+    }
+
+    private void Schedule(GameObject instance, float seconds)
+    {
+        Coroutine? task = null;
+        task = StartCoroutine(ReleaseLater(instance, pool.HandOutOf(instance), seconds, () => scheduled.Remove(task!)));
+        if (!task.IsDone) scheduled.Add(task);
+    }
+
+    // The hand-out count taken at scheduling tells whether the instance still belongs to the user it was made for.
+    private IEnumerator ReleaseLater(GameObject instance, int handOut, float seconds, Action done)
+    {
+        yield return new WaitForSeconds(seconds);
+        done();
+        if (instance.IsMissing() || pool.HandOutOf(instance) != handOut || !instance.ActiveSelf) yield break;
+        pool.Release(instance);
+    }
+}

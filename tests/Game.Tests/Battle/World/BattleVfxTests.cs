@@ -1,0 +1,123 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.UI;
+using Qalmarch.Tests.Shared;
+
+namespace Qalmarch.Game.Tests.Battle.World;
+
+public sealed class BattleVfxTests : IDisposable
+{
+    private readonly HeadlessEngine engine = new();
+    private readonly GameDataFixture data = new();
+    private readonly BattleController battle;
+
+    public BattleVfxTests()
+    {
+        TemplateRegistry.RegisterAssembly(typeof(GameAssembly).Assembly);
+        battle = new GameObject("battle").AddComponent<BattleController>();
+    }
+
+    public void Dispose() => data.Dispose();
+
+    private static BattleVfxController Vfx => BattleController.Vfx!;
+
+    [Fact]
+    public void SetUpRegistersEachTemplateNameOnceAndSkipsEmptyNames()
+    {
+        var table = GameDictionaries.GetDictionary<string, VFXEntity>()!;
+        table.SwapContent(new GameDictionary<string, VFXEntity>([.. table.GetEntities(), new VFXEntity { Id = "no_name", PrefabName = "", LifeTime = 1 },
+            new VFXEntity { Id = "VFX_SHELL_OTHER", PrefabName = "shell_rifle", LifeTime = 1 }]));
+        using var log = new LogCapture();
+        Vfx.SetupClient();
+        Assert.True(log.Has("prefabName is null or empty for vfxEntity id=no_name"));
+        Assert.True(log.Has("prefabName=shell_rifle already registered, ignoring..."));
+        Assert.NotNull(Vfx.RegisteredPrefabs["shell_rifle"]);
+        Assert.Null(Vfx.RegisteredPrefabs["VFX/explosion"]);
+        Assert.True(log.Has("SetupClient: total " + Vfx.RegisteredPrefabs.Count + " registered vfx prefabs"));
+    }
+
+    [Fact]
+    public void AnEffectFacesItsDirectionStartsItsParticlesAndGoesBackAfterItsLifetime()
+    {
+        var facing = Vfx.ShowVfx(new Vector3(1, 2, 3), new Vector3(1, 0, 0), "VFX_MUZZLE_SMOKE", null)!;
+        Assert.Equal(new Vector3(1, 2, 3), facing.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 0), facing.Transform.Forward) < 1e-4f);
+        Assert.True(facing.GetComponent<ParticleSystem>()!.IsPlaying);
+        var kept = Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_MUZZLE_SMOKE", null)!;
+        Assert.Equal(Quaternion.Identity, kept.Transform.Rotation);
+        engine.Step(62, 1.0 / 60);
+        Assert.False(facing.ActiveSelf);
+        Assert.Same(facing, Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_MUZZLE_SMOKE", null));
+    }
+
+    [Fact]
+    public void AHolderKeepsItsEffectUntilTheNextOneArrives()
+    {
+        var holder = new VfxHolder();
+        var first = Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_METAL_IMPACT", holder)!;
+        engine.Step(120, 1.0 / 60);
+        Assert.True(first.ActiveSelf);
+        var second = Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_METAL_IMPACT", holder)!;
+        Assert.NotSame(first, second);
+        Assert.False(first.ActiveSelf);
+        Assert.Same(second, holder.vfxGameObject);
+    }
+
+    [Theory]
+    [InlineData(ESurfaceType.METAL, false, "VFX_METAL_IMPACT")]
+    [InlineData(ESurfaceType.WOOD, true, "VFX_WOOD_IMPACT_MELEE")]
+    [InlineData(ESurfaceType.GLASS, true, "VFX_GLASS_IMPACT_MELEE")]
+    public void ImpactIdsNameTheSurfaceAndTheKindOfBlow(ESurfaceType surface, bool melee, string id)
+    {
+        Assert.Equal(id, BattleVfxController.GetImpactVfxId(surface, melee));
+        Assert.NotNull(Vfx.ShowImpactVfx(Vector3.One, Vector3.Up, surface, melee));
+    }
+
+    [Fact]
+    public void ATrailRunsFromTheShooterToTheHit()
+    {
+        var trail = Vfx.ShowTrailVfx(new Vector3(0, 1, 0), new Vector3(0, 1, 30))!;
+        var line = trail.GetComponent<LineRenderer>()!;
+        Assert.Equal((new Vector3(0, 1, 0), new Vector3(0, 1, 30)), (line.GetPosition(0), line.GetPosition(1)));
+    }
+
+    [Fact]
+    public void MissingIdsAndTemplatesShowNothingAndALateTemplateIsRegistered()
+    {
+        using var log = new LogCapture();
+        Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "", null));
+        Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_NOPE", null));
+        Assert.True(log.Has("vfxEntity for id=VFX_NOPE not found"));
+        Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "vfx_flash", null));
+        Assert.Equal(1, log.Count("ShowVFX: prefab is null for prefabName=VFX/flash"));
+        Assert.False(Vfx.RegisteredPrefabs.ContainsKey("VFX/flash"));
+        Assert.NotNull(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_SHELL_PISTOL", null));
+        Assert.True(log.Has("ShowVFX: delayed add to cached vfx prefabs, prefabName=shell_small"));
+        Assert.True(Vfx.RegisteredPrefabs.ContainsKey("shell_small"));
+        BattleController.Pool!.Deactivate();
+        Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_SHELL_PISTOL", null));
+    }
+
+    [Fact]
+    public void TheVfxEventCarriesAnIdThenAPositionAndShowsIt()
+    {
+        var message = new BattleVfxEventMessage { vfxId = "VFX_MUZZLE_SMOKE", position = new Vector3(1, 2, 3) };
+        message.SetType(EMessageType.EVENT);
+        var writer = new NetworkWriter();
+        message.Serialize(writer);
+        byte[] expected =
+        [
+            (byte)EMessageType.EVENT, 0, // header: event, no error
+            16, 0, .. "VFX_MUZZLE_SMOKE"u8,
+            0, 0, 0x80, 0x3F, 0, 0, 0, 0x40, 0, 0, 0x40, 0x40,
+        ];
+        Assert.Equal(expected, writer.ToArray());
+        var back = new BattleVfxEventMessage();
+        back.Deserialize(new NetworkReader(expected));
+        Assert.Equal(("VFX_MUZZLE_SMOKE", new Vector3(1, 2, 3)), (back.vfxId, back.position));
+    }
+}

@@ -20,6 +20,8 @@ public static class ClientScenes
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
         [WeaponsScene.Name] = WeaponsScene.Build,
+        [PlayerViewsScene.Name] = PlayerViewsScene.Build,
+        [HudScene.Name] = HudScene.Build,
     };
 
     public static void RegisterAll()

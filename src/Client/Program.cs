@@ -29,6 +29,7 @@ public static class Program
 
         var sceneName = commandLine.Get("scene") ?? FirstScene.Name;
         if (commandLine.GetInt("hour") is { } hour) BattleWorld.StartHour = Math.Clamp(hour, 0, 23);
+        if (PlayerViewsScene.TryParseShow(commandLine.Get("view"), out var show)) PlayerViewsScene.Show = show;
         if (!ClientScenes.All.ContainsKey(sceneName))
         {
             Console.Error.WriteLine($"Unknown scene '{sceneName}'. Scenes: {string.Join(", ", ClientScenes.All.Keys)}.");

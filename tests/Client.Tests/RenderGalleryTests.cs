@@ -44,13 +44,13 @@ public sealed class RenderGalleryTests
         var view = ViewPixels(plain);
         Assert.True(Mean(plain, (view.X0, view.Y0, view.X1, view.Y0 + 20)) > Mean(plain, (view.X0, view.Y1 - 20, view.X1, view.Y1)) - 200);
         Assert.True(Mean(plain, view) > 60, "the first-person view is dark");
-        Assert.True(Distinct(plain, view) > 30, "the first-person view shows no picture");
+        Assert.True(plain.Distinct(view) > 30, "the first-person view shows no picture");
         Assert.InRange(Mean(flashed, view) - Mean(plain, view), -1, 1);
         // The weapon camera drew over the eye's picture in the same texture without clearing it: weapon and world both show.
-        var weapon = Count(plain, view, c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && Math.Abs(c.G - RenderGallery.WeaponColor.G * 255) < 20 && c.B < 60);
+        var weapon = plain.Count(view, c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && Math.Abs(c.G - RenderGallery.WeaponColor.G * 255) < 20 && c.B < 60);
         Assert.True(weapon > 200, $"{weapon} weapon pixels in the first-person view");
         var right = (X0: (view.X0 + view.X1) / 2, view.Y0, view.X1, view.Y1);
-        Assert.True(Count(plain, (view.X0, view.Y0, right.X0, view.Y1), c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && c.B < 60) < weapon / 10,
+        Assert.True(plain.Count((view.X0, view.Y0, right.X0, view.Y1), c => Math.Abs(c.R - RenderGallery.WeaponColor.R * 255) < 20 && c.B < 60) < weapon / 10,
             "the weapon is not on the right of the view");
     }
 
@@ -64,29 +64,18 @@ public sealed class RenderGalleryTests
 
     private static Screenshot Shoot(RenderGallery.EffectSet effects, string name, int frames = 6)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
-        var path = ClientRun.TempPng(name);
         EngineRuntime.Reset();
         RenderGallery.StartEffects = effects;
         RenderGallery.Frozen = true;
-        var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = 1280, Height = 720 });
-        host.Open();
         try
         {
-            using var ui = UiOverlay.Install(host.Renderer);
-            var loop = new EngineLoop();
-            SceneManager.RegisterScene(RenderGallery.Name, RenderGallery.Build);
-            SceneManager.LoadScene(RenderGallery.Name);
-            host.Run(loop);
+            return SceneShot.Shoot(RenderGallery.Name, RenderGallery.Build, name, frames);
         }
         finally
         {
-            host.Close();
             RenderGallery.StartEffects = RenderGallery.EffectSet.Antialiasing;
             RenderGallery.Frozen = false;
         }
-        return new Screenshot(path);
     }
 
     // Share of pixels near black or near white.
@@ -105,27 +94,6 @@ public sealed class RenderGalleryTests
         for (var y = r.Y0; y < r.Y1; y++)
             for (var x = r.X0; x < r.X1; x++) sum += Grey(shot.At(x, y));
         return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
-    }
-
-    private static int Count(Screenshot shot, (int X0, int Y0, int X1, int Y1) r, Func<Raylib_cs.Color, bool> match)
-    {
-        var n = 0;
-        for (var y = r.Y0; y < r.Y1; y++)
-            for (var x = r.X0; x < r.X1; x++)
-                if (match(shot.At(x, y))) n++;
-        return n;
-    }
-
-    private static int Distinct(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
-    {
-        var set = new HashSet<(byte, byte, byte)>();
-        for (var y = r.Y0; y < r.Y1; y++)
-            for (var x = r.X0; x < r.X1; x++)
-            {
-                var c = shot.At(x, y);
-                set.Add((c.R, c.G, c.B));
-            }
-        return set.Count;
     }
 
     private static double Grey(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3.0;

@@ -78,6 +78,7 @@ public static class BattleMapScene
         look.Sun = sun;
         look.Map = map;
         look.Label = Label();
+        BattleWorldLook.Install(look.Label.GetComponentInParent<Canvas>()!);
         RenderSettings.Skybox = sky;
     }
 

@@ -205,8 +205,8 @@ public sealed class AmbientOcclusionEffect : ImageEffect
     public bool UseDownsampling { get; set; }
     public bool HalfSampling { get; set; }
 
-    /// <summary>Every desktop device with 3.3 shaders runs it.</summary>
-    public bool IsSupported => true;
+    /// <summary>Every desktop device with 3.3 shaders runs it; a backend that cannot marks it off.</summary>
+    public bool IsSupported { get; set; } = true;
 
     public override bool UsesDepth => true;
 

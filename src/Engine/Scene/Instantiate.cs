@@ -184,7 +184,8 @@ internal static class ObjectCopier
     }
 
     /// <summary>Instance fields declared by the game's component classes (the engine's own base classes keep
-    /// their book-keeping to themselves).</summary>
+    /// their book-keeping to themselves) that may hold engine objects: those typed as one, as an array, a list,
+    /// an object or an interface (a component held by an interface it implements is remapped like any other).</summary>
     private static FieldInfo[] CopyableFields(Type type)
     {
         var fields = new List<FieldInfo>();
@@ -193,7 +194,8 @@ internal static class ObjectCopier
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) || ft == typeof(object))
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) || ft == typeof(object)
+                    || ft.IsInterface)
                     fields.Add(f);
             }
         }

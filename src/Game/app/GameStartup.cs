@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
@@ -120,6 +121,9 @@ public static class GameStartup
         StateWindows.Register(nameof(BlockerWindow), BlockerWindow.DestroyWindow);
         StateWindows.Register(nameof(SettingsWindow), SettingsWindow.DestroyWindow);
         StateWindows.Register(nameof(LobbyWindow), LobbyWindow.DestroyWindow);
+        StateWindows.Register(nameof(BattleHUDWindow), BattleHUDWindow.DestroyWindow);
+        StateWindows.Register(nameof(BattleEffectsWindow), BattleEffectsWindow.DestroyWindow);
+        BattleHudWindows.Install();
         LobbyAmbient.Service = o.Ambient ?? new GlobalAmbient();
         LobbyAmbient.fadePeriod = static () => BuiltinSettingsController.SoundsLobbyAmbientSoundFadePeriod;
         GameFlow.unloadSprites = Sprites.Unload;
@@ -179,6 +183,7 @@ public static class GameStartup
         GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
         GlobalServersErrorHelper.Popup = null;
         GlobalStateBattle.services = null;
+        BattleHudWindows.Uninstall();
         (GlobalStateFirstBattle.services as IDisposable)?.Dispose();
         GlobalStateFirstBattle.services = null;
         BattleWorld.Controller = null;

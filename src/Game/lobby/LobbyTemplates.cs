@@ -56,60 +56,22 @@ public static partial class LobbyTemplates
 
     // ---- building blocks ----
 
-    internal static RectTransform Node(RectTransform parent, string name) =>
-        Templates.Child(parent.GameObject, name, typeof(RectTransform)).GetComponent<RectTransform>()!;
+    internal static RectTransform Node(RectTransform parent, string name) => TemplateBlocks.Node(parent, name);
 
-    internal static RectTransform Stretch(RectTransform rt)
-    {
-        rt.Stretch();
-        return rt;
-    }
+    internal static RectTransform Stretch(RectTransform rt) => TemplateBlocks.Stretch(rt);
 
     /// <summary>A rectangle of w×h whose pivot sits at (x, y) from the anchor point (ax, ay) of the parent.</summary>
-    internal static RectTransform Place(RectTransform rt, float ax, float ay, float x, float y, float w, float h)
-    {
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(ax, ay);
-        rt.AnchoredPosition = new Vector2(x, y);
-        rt.SizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    internal static RectTransform Place(RectTransform rt, float ax, float ay, float x, float y, float w, float h) =>
+        TemplateBlocks.Place(rt, ax, ay, x, y, w, h);
 
-    internal static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        if (rounded)
-        {
-            image.Sprite = UiFactory.RoundedSprite;
-            image.Type = ImageType.Sliced;
-        }
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    internal static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true) =>
+        TemplateBlocks.Fill(rt, color, rounded, raycast);
 
-    internal static Text Label(RectTransform rt, string value, int size, TextAnchor alignment, Color color)
-    {
-        var text = rt.GameObject.AddComponent<Text>();
-        return Style(text, value, size, alignment, color);
-    }
+    internal static Text Label(RectTransform rt, string value, int size, TextAnchor alignment, Color color) =>
+        TemplateBlocks.Label(rt, value, size, alignment, color);
 
-    internal static LocalizedText Localized(RectTransform rt, string key, int size, TextAnchor alignment, Color color)
-    {
-        var text = rt.GameObject.AddComponent<LocalizedText>();
-        Style(text, "", size, alignment, color);
-        text.localeKey = key;
-        return text;
-    }
-
-    private static T Style<T>(T text, string value, int size, TextAnchor alignment, Color color) where T : Text
-    {
-        text.Value = value;
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
+    internal static LocalizedText Localized(RectTransform rt, string key, int size, TextAnchor alignment, Color color) =>
+        TemplateBlocks.Localized(rt, key, size, alignment, color);
 
     /// <summary>A button with a localised caption that runs the window handler named <paramref name="action"/>.</summary>
     internal static Button ActionButton(RectTransform rt, string action, string key, Color color, int size = 22)

@@ -28,6 +28,7 @@ public static class LocalBattle
         LocalBattlePlayers.Install(battle);
         LocalBattleMovement.Install(battle);
         LocalBattleWeapons.Install(battle);
+        LocalBattleMatch.Install(battle);
         return battle;
     }
 

@@ -154,8 +154,14 @@ public sealed class QueryAndDestructionTests
         Assert.Equal(["step", "ping"], r.Got);
     }
 
+    private interface INamed;
+
+    private sealed class Named : Behaviour, INamed;
+
     private sealed class Holder : Behaviour
     {
+        public INamed? InsideNamed;
+        public INamed? OutsideNamed;
         public GameObject? Inside;
         public Probe? InsideProbe;
         public GameObject? Outside;
@@ -179,6 +185,8 @@ public sealed class QueryAndDestructionTests
         holder.Inside = child;
         holder.InsideProbe = probe;
         holder.Outside = outside;
+        holder.InsideNamed = child.AddComponent<Named>();
+        holder.OutsideNamed = outside.AddComponent<Named>();
         holder.Children.Add(child.Transform);
         holder.Shared["k"] = 1;
         holder.Enabled = false;
@@ -194,6 +202,9 @@ public sealed class QueryAndDestructionTests
         Assert.Same(copy.Transform.Find("child")!.GameObject, copy.Inside);
         Assert.Same(copy.Inside!.GetComponent<Probe>(), copy.InsideProbe);
         Assert.Same(outside, copy.Outside);
+        // A component held through an interface it implements is remapped too.
+        Assert.Same(copy.Inside.GetComponent<Named>(), copy.InsideNamed);
+        Assert.Same(holder.OutsideNamed, copy.OutsideNamed);
         Assert.Same(copy.Inside.Transform, Assert.Single(copy.Children));
         Assert.NotSame(holder.Numbers, copy.Numbers);
         Assert.Equal([1, 2], copy.Numbers);

@@ -115,6 +115,14 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.Equal(2, BattleController.RealPlayersCount);
         // The server's spawn places: the remote player stands in front of the arrival point.
         Assert.True(remote.Transform.Position.Z - local.Transform.Position.Z > 5f);
+        // The local player looks through its first-person rig, the remote one shows its third-person body.
+        var view = Assert.IsType<FPSPlayer>(local.currentPlayer);
+        Assert.True(view.isEnabled && !view.cameras!.isAttached);
+        // The copy's own rig: the player's views are remapped into the spawned copy of the template.
+        Assert.Same(local.Transform, view.Transform.Parent);
+        Assert.True(view.cameras.RenderTextureCamera!.IsActiveAndEnabled);
+        Assert.True(Vector3.Distance(local.EyePosition, view.cameras.Transform.Position) < 0.1f);
+        Assert.True(Assert.IsType<NetworkPlayer>(remote.currentPlayer).isEnabled);
 
         Assert.Equal(["initialised with WAITING_FOR_PLAYERS", "local player"], order);
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);

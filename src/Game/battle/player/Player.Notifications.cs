@@ -81,7 +81,7 @@ public partial class Player
         string victimName, int weaponItemId, byte deathFactorMask, uint score)
     {
         var log = BattleController.Log;
-        if (log == null) return;
+        if (log.IsMissing()) return;
         var local = BattleController.LocalPlayer;
         var icon = GameDictionaries.GetItemEntityById(weaponItemId)?.IconName ?? "";
         var mask = (EDeathFactor)deathFactorMask;
@@ -91,8 +91,8 @@ public partial class Player
         var mine = !ReferenceEquals(local, null) && !local.IsMissing() && local.netId == attackerInstanceId;
         log.ShowKillLog(mine ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, Plain(attackerName), Plain(victimName), new NonLocalizedBattleLogArg(icon));
         if (!mine) return;
-        log.ShowNotify(new BattleNotifyValue(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak, false,
-            BuiltinSettingsController.UINotifyFontSizeKillStreak, BuiltinSettingsController.UINotifyStaticLifeTime * 1.25f, []));
+        log.ShowNotify(new BattleNotifyNonLocalizedValue(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak,
+            BuiltinSettingsController.UINotifyFontSizeKillStreak, BuiltinSettingsController.UINotifyStaticLifeTime * 1.25f, null));
         log.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/CollectScore", new UIntBattleLogArg(score));
         PlaySound(EPlayerAudioSourceType.TOP, sounds, 1f, 1f);
     }
@@ -100,7 +100,7 @@ public partial class Player
     public void RpcLogSuicideKillPlayer(string victimName, byte reason)
     {
         var log = BattleController.Log;
-        if (log == null) return;
+        if (log.IsMissing()) return;
         switch (reason)
         {
             case SUICIDE_REASON_FALLING or SUICIDE_REASON_UNDERWATER or SUICIDE_REASON_RADIATION_ZONE or SUICIDE_REASON_HIMSELF:
@@ -127,7 +127,7 @@ public partial class Player
     public void TargetLogPlayerAssistPlayer(uint score)
     {
         var log = BattleController.Log;
-        if (log == null) return;
+        if (log.IsMissing()) return;
         log.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.NEUTRAL, "BattleNotify/AssistPlayer");
         log.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/CollectScore", new UIntBattleLogArg(score));
     }

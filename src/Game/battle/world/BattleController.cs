@@ -246,13 +246,13 @@ public partial class BattleController : Behaviour
         dayTime = AddBehaviour<BattleDayTimeController>();
         interactive = AddBehaviour<BattleInteractiveController>();
         map = AddBehaviour<BattleMapController>();
-        events = AddPlain(new BattleEventController());
+        events = AddBehaviour<BattleEventController>();
         survival = AddBehaviour<BattleSurvivalController>();
         party = AddPlain(new BattlePartyController(), p => p.Dispose());
         dropZone = AddBehaviour<BattleDropZoneController>();
         time = AddBehaviour<BattleTimeController>();
         cursor = AddPlain(new BattleCursorController());
-        log = AddPlain(new BattleLogController());
+        log = AddBehaviour<BattleLogController>();
         doll = AddBehaviour<BattleDollController>();
         input = AddPlain(new BattleInputController());
         logger.Info("InitializeCommon: done");

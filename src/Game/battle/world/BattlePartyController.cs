@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 
 namespace Qalmarch.Game.Battle.World;
@@ -7,6 +8,24 @@ namespace Qalmarch.Game.Battle.World;
 /// <summary>The battle's current party, replaced whole each time the battle server announces one.</summary>
 public sealed class BattlePartyController : IDisposable
 {
+    private bool subscribed;
+
+    /// <summary>Listens for the battle server's party at once: a party may come before the battle is initialised.</summary>
+    public BattlePartyController()
+    {
+        Handlers.BattlePartyHandler.OnEvent += OnBattlePartyEvent;
+        subscribed = true;
+    }
+
+    /// <summary>Replaces the party with the announced one; an event that carries an error is dropped, so the party
+    /// is not rebuilt from the previous message.</summary>
+    public void OnBattlePartyEvent(BattlePartyMessage msg)
+    {
+        ArgumentNullException.ThrowIfNull(msg);
+        if (!msg.isValid) return;
+        Replace(msg.partyId, msg.limit, msg.members, id => NetworkUtils.FindObjectOfType<Player.Player>(id, true));
+    }
+
     public Party? current { get; private set; }
 
     public bool isExist => current is { disposed: false };
@@ -41,6 +60,8 @@ public sealed class BattlePartyController : IDisposable
 
     public void Dispose()
     {
+        if (subscribed) Handlers.BattlePartyHandler.OnEvent -= OnBattlePartyEvent;
+        subscribed = false;
         current?.Dispose();
         current = null;
     }

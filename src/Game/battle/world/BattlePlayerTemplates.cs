@@ -2,13 +2,14 @@ using System.Security.Cryptography;
 using System.Text;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.World;
 
 /// <summary>
 /// The battle's player objects, one template per character of the game data under "Prefabs/Person/" + the
-/// character's prefab name: the network identity, the player and a generated figure. Client and battle server
+/// character's prefab name: the network identity, the player and its two views (the generated figure is the body). Client and battle server
 /// register the same templates from the same game data; the asset id is drawn from the path, so both ends name a
 /// template alike without a table of their own.
 /// </summary>
@@ -51,9 +52,9 @@ public static class BattlePlayerTemplates
             root.AddComponent<Player.Player>();
             root.AddComponent<Player.PlayerSync>();
             root.Layer = Player.Player.PLAYER_LAYER;
-            var body = Humanoid.Create(BODY_NAME, new Material { Name = "Person " + id, Color = ClothOf(id) },
+            // The eye, the first-person view with its camera rig, and the third-person body with its animator.
+            PlayerViewTemplates.CreatePlayerViews(root, new Material { Name = "Person " + id, Color = ClothOf(id) },
                 new Material { Name = "Skin", Color = new Color(0.86f, 0.70f, 0.58f, 1f) });
-            body.Transform.SetParent(root.Transform, false);
         });
     }
 

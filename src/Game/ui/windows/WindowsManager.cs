@@ -256,7 +256,13 @@ public sealed class WindowsManager : Behaviour
         return result;
     }
 
-    public static bool HasVisibleWindows(bool onlyCloseIfEscape = false) => GetVisibleWindows(onlyCloseIfEscape).Count > 0;
+    /// <summary>Asked every frame by the battle HUD, so it counts without building a list.</summary>
+    public static bool HasVisibleWindows(bool onlyCloseIfEscape = false)
+    {
+        foreach (var w in windows)
+            if (w.visible && (!onlyCloseIfEscape || w.CloseIfEscape)) return true;
+        return false;
+    }
 
     /// <summary>A visible Escape-closable window is open; world input is ignored meanwhile.</summary>
     public static bool anyBlockingWindows => HasVisibleWindows(true);

@@ -16,7 +16,7 @@ public sealed class PlayerNotificationTests
     public PlayerNotificationTests()
     {
         new GameObject("Battle").AddComponent<BattleController>().CompleteInitialization();
-        BattleController.Log!.onNotifyAdded += notices.Add;
+        BattleController.Log!.onNotifyAdded += n => notices.Add((BattleNotifyValue)n);
         BattleController.Event!.onEnemyMessage += (p, m) => enemyMessages.Add((p, m));
         local = NewPlayer("local");
         local.SetMode(EPlayerMode.LOCAL);
@@ -45,9 +45,10 @@ public sealed class PlayerNotificationTests
     {
         var attacker = byLocal ? local.netId : new NetworkInstanceId(77);
         local.RpcLogPlayerKillPlayer(attacker, "Ann\nA", new NetworkInstanceId(3), "Bob", 12345, mask, 40);
-        var line = Assert.Single(BattleController.Log!.killLines);
-        Assert.Equal(byLocal ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, line.color);
-        Assert.Equal([new NonLocalizedBattleLogArg("Ann A"), new NonLocalizedBattleLogArg("Bob"), new NonLocalizedBattleLogArg("")], line.args);
+        var line = Assert.Single(BattleController.Log!.logs);
+        Assert.Equal(EBattleLogType.KILL_LOG, line.logType);
+        Assert.Equal(byLocal ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, line.logColor);
+        Assert.Equal([new NonLocalizedBattleLogArg("Ann A"), new NonLocalizedBattleLogArg("Bob"), new NonLocalizedBattleLogArg("")], line.logArgs);
         Assert.Equal(sound, local.topAudioSource!.Clip?.Name);
         if (streak == null)
         {
@@ -55,7 +56,8 @@ public sealed class PlayerNotificationTests
             return;
         }
         Assert.Equal(2, notices.Count);
-        Assert.Equal((EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak, false), (notices[0].type, notices[0].color, notices[0].text, notices[0].localized));
+        Assert.Equal((EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak), (notices[0].notifyType, notices[0].logColor, notices[0].text));
+        Assert.IsType<BattleNotifyNonLocalizedValue>(notices[0]);
         Assert.Equal("BattleNotify/CollectScore", notices[1].text);
         Assert.Equal([new UIntBattleLogArg(40)], notices[1].args);
     }
@@ -70,7 +72,7 @@ public sealed class PlayerNotificationTests
     public void SuicideReasons(byte reason, bool line, bool disconnected)
     {
         local.RpcLogSuicideKillPlayer("Ann", reason);
-        Assert.Equal(line ? 1 : 0, BattleController.Log!.killLines.Count);
+        Assert.Equal(line ? 1 : 0, BattleController.Log!.logs.Count);
         Assert.Equal(disconnected ? ["BattleLog/PlayerDisconnected"] : [], enemyMessages.Select(m => m.Item2));
     }
 
@@ -105,6 +107,6 @@ public sealed class PlayerNotificationTests
     {
         local.TargetNotifyCannotBarrelFire(reason);
         var notice = Assert.Single(notices);
-        Assert.Equal((type, EBattleLogColor.NEUTRAL, key), (notice.type, notice.color, notice.text));
+        Assert.Equal((type, EBattleLogColor.NEUTRAL, key), (notice.notifyType, notice.logColor, notice.text));
     }
 }

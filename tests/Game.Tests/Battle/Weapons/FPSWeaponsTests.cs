@@ -151,7 +151,11 @@ public sealed class FPSWeaponsTests : IDisposable
 
     private sealed class Target(Component component) : IFPSTarget
     {
-        public Component? component { get; } = component;
+        public EFPSTargetType targetType => EFPSTargetType.PLAYER;
+
+        public Component? targetComponent { get; } = component;
+
+        public Engine.Net.NetworkInstanceId targetNetworkInstanceId => default;
     }
 
     [Fact]

@@ -252,6 +252,9 @@ public class GameUtilsTests
 
     private sealed class Victim : IDamageable
     {
+        public void OnClientHit(Collider? collider, Vector3 force, Vector3 point, Vector3 direction) { }
+
+        public void OnClientDeath(Vector3 direction) { }
     }
 
     [Fact]

@@ -128,23 +128,3 @@ public sealed class BattleEventListMessage : AbstractMessage
         if (isValid) eventList = reader.ReadList<BattleEventMessage>();
     }
 }
-
-// The records below belong to the battle world, the HUD and the developer cheats, which lay out their payloads; the
-// connection routes them by type and reads their header. Until their owners add the payload the reader leaves the
-// rest of the message unread, which the module allows.
-
-public sealed class BattleHealEventMessage : AbstractMessage;
-
-public class BattleDamageEventMessage : AbstractMessage;
-
-public sealed class BattleDeathEventMessage : BattleDamageEventMessage;
-
-public sealed class BattlePlayerResultEventMessage : AbstractMessage;
-
-public sealed class BattlePartyMessage : AbstractMessage;
-
-public sealed class BattleMinimapPointMessage : AbstractMessage;
-
-public sealed class BattleSurvivalRadiationZoneUpdateMessage : AbstractMessage;
-
-public sealed class BattleSurvivalAnomalyZonesUpdateMessage : AbstractMessage;

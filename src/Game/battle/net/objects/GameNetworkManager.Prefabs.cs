@@ -23,6 +23,7 @@ public sealed partial class GameNetworkManager
     {
         networkCommonAssetsMap.Clear();
         networkPoolAssetsMap.Clear();
+        WorldObjectTemplates.RegisterAll();
         foreach (var e in GameDictionaries.GetPickups()) Load("Prefabs/Pickups/" + e.PickupPrefabName);
         foreach (var e in GameDictionaries.GetThrowings()) Load("Prefabs/Throwing/" + e.ThrowingPrefabName);
         foreach (var e in GameDictionaries.GetMountings()) Load("Prefabs/Mounting/" + e.MountingPrefabName);

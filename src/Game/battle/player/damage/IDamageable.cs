@@ -1,7 +1,14 @@
+using Qalmarch.Engine;
+
 namespace Qalmarch.Game.Battle.Player;
 
-/// <summary>Something a hit can count for: a player body or a world object. What a hit does to it grows with
-/// the combat feedback.</summary>
+/// <summary>Something a confirmed hit can land on: a player body or a world object. The client only presents the
+/// hit; the battle server has decided it.</summary>
 public interface IDamageable
 {
+    /// <summary>A hit the server confirmed: the collider it touched, the push, where and in which direction.</summary>
+    void OnClientHit(Collider? collider, Vector3 force, Vector3 point, Vector3 direction);
+
+    /// <summary>The server's word that this died of a hit in <paramref name="direction"/>.</summary>
+    void OnClientDeath(Vector3 direction);
 }

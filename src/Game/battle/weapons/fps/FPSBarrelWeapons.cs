@@ -146,7 +146,7 @@ public sealed class FPSSniperRifleWeapon : FPSBaseBarrelWeapon<SniperRifleBarrel
         }
         if (lastTarget != null)
         {
-            var component = lastTarget.component;
+            var component = lastTarget.targetComponent;
             if (component.IsMissing())
             {
                 lastTarget = null;

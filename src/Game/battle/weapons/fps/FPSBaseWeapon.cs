@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;

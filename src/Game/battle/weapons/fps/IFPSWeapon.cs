@@ -48,12 +48,6 @@ public interface IFPSWeapon
     void SetupScript(FPSWeapons weapons, BaseWeaponInstance? baseWeaponInstance, ItemSerializable item);
 }
 
-/// <summary>What the crosshair has under it, as far as the sniper rifle's aiming-in cares: a component that may be gone.</summary>
-public interface IFPSTarget
-{
-    Component? component { get; }
-}
-
 /// <summary>The kick of the first-person camera rig.</summary>
 public interface IFPSCameraRecoil
 {

@@ -1,0 +1,254 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers.GameData;
+
+namespace Qalmarch.Client.Scenes;
+
+/// <summary>
+/// The battle HUD over a local player whose synchronised state is set here (<c>./run scene=hud</c>): the sample
+/// game's weapons in the slots, a medkit in the usable slot, grenades in the throwing slot, a cast running, the
+/// radiation zone waiting, a pickup under the crosshair, and every second a hit, a pain flash and the sounds of two
+/// other players. Arguments: <c>language=ru|en</c>; <c>players=N</c> (other players in the battle, default 5).
+/// Keys: L switches the language; H takes damage; 1–4 choose a weapon; R reloads (the bits reach the input controller).
+/// </summary>
+public static class HudScene
+{
+    public const string Name = "hud";
+
+    public static void Build(Scene scene)
+    {
+        var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
+        var folder = Path.Combine(Path.GetTempPath(), "qal-hud-scene-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
+        if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+        if (args.TryGetValue("language", out var language))
+            GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
+        var others = args.TryGetValue("players", out var n) && int.TryParse(n, out var count) ? count : 5;
+
+        GlobalAssetsContent.Create();
+        WindowsManager.Create();
+        WindowsSounds.CreateDefault();
+        // The local player's arrival shows the HUD and the overlay (the start-up installed that), and switches the
+        // map's overview camera off: the stage's camera comes after it.
+        var demo = HudDemo.Build(others);
+        BuildStage();
+        if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
+        if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
+        new GameObject("HUD scene driver").AddComponent<Driver>().Demo = demo;
+    }
+
+    // A sky, a ground and a few boxes, so the HUD is seen over a scene.
+    private static void BuildStage()
+    {
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var cam = camera.AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0.52f, 0.66f, 0.80f, 1f);
+        camera.Transform.Position = new Vector3(0f, 1.7f, -2f);
+        camera.Transform.LookAt(new Vector3(0f, 1.2f, 10f));
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Intensity = 1f;
+        sun.Transform.Rotation = Quaternion.Euler(40f, -30f, 0f);
+        Box("Ground", new Vector3(0f, -0.5f, 20f), new Vector3(80f, 1f, 80f), new Color(0.36f, 0.45f, 0.28f, 1f));
+        Box("Crate", new Vector3(-3f, 0.6f, 8f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.55f, 0.40f, 0.24f, 1f));
+        Box("Wall", new Vector3(5f, 1.5f, 14f), new Vector3(6f, 3f, 0.6f), new Color(0.55f, 0.55f, 0.58f, 1f));
+        Box("Enemy", new Vector3(0.4f, 0.9f, 12f), new Vector3(0.6f, 1.8f, 0.5f), new Color(0.65f, 0.22f, 0.2f, 1f));
+    }
+
+    private static void Box(string name, Vector3 at, Vector3 size, Color color)
+    {
+        var go = Primitives.Create(PrimitiveType.Cube, name);
+        go.Transform.Position = at;
+        go.Transform.LocalScale = size;
+        go.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard") { Name = name, Color = color };
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public HudDemo? Demo { get; set; }
+        private float next = 0.4f;
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.L))
+            {
+                var setting = GlobalSettingsController.current.Language;
+                setting.ChangeValue(setting.value == ELanguage.RUSSIAN ? ELanguage.ENGLISH : ELanguage.RUSSIAN);
+            }
+            if (Input.GetKeyDown(KeyCode.H)) Demo?.Hit();
+            if (Time.TimeSinceStart < next || Demo == null) return;
+            next = Time.TimeSinceStart + 0.9f;
+            Demo.Pulse();
+        }
+    }
+}
+
+/// <summary>A battle of one local player and some others whose states are set by hand, for the HUD scene and its
+/// benchmark: a battle controller in BATTLE, the sample game data, a first-person view with a pickup under the
+/// crosshair, and the HUD's sources filled.</summary>
+public sealed class HudDemo
+{
+    private readonly List<Player> others = [];
+    private byte health = 70;
+    private int beat;
+
+    private HudDemo(BattleController battle, Player local, DemoView view)
+    {
+        Battle = battle;
+        Local = local;
+        View = view;
+    }
+
+    public BattleController Battle { get; }
+    public Player Local { get; }
+    public DemoView View { get; }
+    public IReadOnlyList<Player> Others => others;
+
+    public static int WeaponId(int baseId, int level = 1) => baseId * 1_000_000 + level;
+
+    public static HudDemo Build(int otherPlayers)
+    {
+        if (!GameDictionaries.IsDictionariesLoaded)
+        {
+            GameDictionaries.RegisterAll();
+            GameDictionaries.RegisterCallback(BuiltinSettingsController.Load);
+            GameDictionaries.Load(SampleGameData.BuildArchive());
+        }
+        var battle = new GameObject("BattleController").AddComponent<BattleController>();
+        battle.CompleteInitialization();
+        BattleController.Status!.SetStatus(EBattleStatus.PREPARE_BATTLE);
+        BattleController.Status.SetStatus(EBattleStatus.BATTLE);
+
+        var local = new GameObject("LocalPlayer").AddComponent<Player>();
+        var s = local.playerSerializable;
+        s.Name.value = "Local";
+        s.MaxHealth.value = 100f;
+        s.CurHealth.value = 70;
+        s.MaxEnergy.value = 100f;
+        s.CurEnergy.value = 190;
+        s.CurAnoxia.value = 90;
+        s.InventoryUnlocked.value = 8;
+        Weapon(s, 0, WeaponId(SampleGameData.KnifeBaseId), 1, 0, 80f);
+        Weapon(s, 1, WeaponId(SampleGameData.PistolBaseId), 1, 2, 60f);
+        Weapon(s, 2, WeaponId(SampleGameData.RifleBaseId, 2), 1, 24, 0f);
+        Weapon(s, 4, WeaponId(SampleGameData.FragGrenadeBaseId), 3, 3, 1f);
+        s.Inventory[0].value.itemId.value = SampleGameData.PistolAmmoId;
+        s.Inventory[0].value.amount.value = 30;
+        s.Usables[0].value.itemId.value = SampleGameData.MedkitId;
+        s.Usables[0].value.amount.value = 2;
+        s.UsablesCooldown.value = 60;
+        s.Backpacks[0].value.itemId.value = SampleGameData.SmallBackpackId;
+        s.Backpacks[0].value.amount.value = 1;
+        s.CurSlots.value.Weapon.value = 1;
+        s.CastingType.value = (byte)ECastingType.USING;
+        s.CastingTime.value = 100;
+        s.AttitudeState.value.bitMask.value = AttitudeState.FLAG_CROUCHING;
+
+        var pickup = new DemoPickup(900, SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
+        var view = new DemoView(s.Weapons[1].value) { Target = pickup };
+        var demo = new HudDemo(battle, local, view);
+        for (var i = 0; i < otherPlayers; i++)
+        {
+            var other = new GameObject("Player" + i).AddComponent<Player>();
+            other.playerSerializable.Name.value = "Player" + i;
+            other.playerSerializable.CurHealth.value = 255;
+            var angle = i * 2.1f;
+            other.Transform.Position = new Vector3(MathF.Sin(angle) * 25f, 0f, MathF.Cos(angle) * 25f);
+            demo.others.Add(other);
+        }
+        BattleHudSources.UseView(view);
+        BattleHudSources.RadiationZone.IsActive.value = true;
+        BattleHudSources.RadiationZone.CycleTimeLeft = 95f;
+        BattleHudSources.Kills.value = 3;
+        BattleHudSources.FindPlayer = id => id >= 100 && id - 100 < demo.others.Count ? demo.others[(int)(id - 100)] : null;
+        BattleController.RegisterLocalPlayer(local);
+        return demo;
+    }
+
+    private static void Weapon(PlayerSerializable s, int slot, int id, int amount, ushort ammo, float durability)
+    {
+        var w = s.Weapons[slot].value;
+        w.itemId.value = id;
+        w.amount.value = amount;
+        w.ammo.value = ammo;
+        w.durability.value = durability;
+    }
+
+    /// <summary>A hit from behind on the right, with its pain flash.</summary>
+    public void Hit()
+    {
+        health = (byte)Math.Max(20, health - 7);
+        Local.playerSerializable.CurHealth.value = health;
+        BattleHudEvents.RaiseLocalPlayerDamaged(Vector3.Zero, new Vector3(-0.6f, 0f, -1f));
+    }
+
+    /// <summary>Once a second: a hit, a shot and footsteps of two other players, and the zone's clock.</summary>
+    public void Pulse()
+    {
+        beat++;
+        Hit();
+        if (health < 25) health = 70;
+        if (others.Count > 0) BattleHudEvents.RaiseShootSound(100, Vector3.Zero, 70f);
+        if (others.Count > 1) BattleHudEvents.RaiseMoveSound(101, Vector3.Zero, 20f * 2f);
+        BattleHudSources.RadiationZone.CycleTimeLeft = MathF.Max(0f, 95f - beat);
+        // After the start-of-battle warning the player strays out of the zone: the radiation warning stays up.
+        if (beat == 5) Local.playerSerializable.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
+    }
+
+    /// <summary>The first-person view of the demo: a pistol in hand, an enemy in the sight and a pickup at the feet.</summary>
+    public sealed class DemoView(Game.Battle.Weapons.ItemSerializable weapon) : IHudFirstPersonView
+    {
+        private readonly DemoWeapon current = new(weapon);
+
+        public object? Target { get; set; }
+        public EAimingMode aimingMode { get; set; }
+        public event Action<EAimingMode>? onAimingModeChanged;
+        public IHudWeapon? currentWeapon => current;
+        public event Action<IHudWeapon?>? onCurrentWeaponChanged;
+        public float GetCurrentWeaponAccuracy() => 70f;
+        public float GetCurrentWeaponTargetingPercent01() => 0.6f;
+        public HudVictim victim { get; set; } = new(EFPSTargetType.PLAYER, 12.3f, true);
+        public object? GetTargetPlayerByDistance(float distance) => null;
+        public object? GetTargetGameObjectByDistance(float distance) => Target;
+
+        public void SetAiming(EAimingMode mode)
+        {
+            aimingMode = mode;
+            onAimingModeChanged?.Invoke(mode);
+        }
+
+        public void ChangeWeapon() => onCurrentWeaponChanged?.Invoke(current);
+    }
+
+    private sealed class DemoWeapon(Game.Battle.Weapons.ItemSerializable item) : IHudWeapon
+    {
+        public Game.Battle.Weapons.ItemSerializable? item { get; } = item;
+        public bool isFiring => false;
+        public bool isReloading => false;
+        public bool CanAimedMode => true;
+        public bool CanSniperMode => false;
+        public bool CanReload => true;
+    }
+
+    private sealed class DemoPickup : IHudPickup
+    {
+        public DemoPickup(uint id, int itemId, int amount, Vector3 at)
+        {
+            netId = id;
+            itemSerializable = new Game.Battle.Weapons.ItemSerializable();
+            itemSerializable.itemId.value = itemId;
+            itemSerializable.amount.value = amount;
+            position = at;
+        }
+
+        public uint netId { get; }
+        public Game.Battle.Weapons.ItemSerializable itemSerializable { get; }
+        public Vector3 position { get; }
+    }
+}

@@ -1,0 +1,300 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.LocalServers.GameData;
+using static Qalmarch.LocalServers.GameData.SampleGameData;
+
+namespace Qalmarch.LocalServers.Battle;
+
+/// <summary>
+/// The local battle as a match: the sample game's closing radiation zone with its damage, its anomaly zones and
+/// anomalies, loot boxes and items lying about, a frag and a flash grenade and a mine, damage and kills between the
+/// players, and a result for each player who dies or is left alive. <see cref="speed"/> shortens every interval
+/// (the zone's stages included) for demonstrations.
+/// </summary>
+public sealed class LocalBattleMatch : Behaviour
+{
+    /// <summary>The side of the square the zone starts from, around the zone's middle.</summary>
+    public const float MAP_SIDE = 240f;
+    public const byte RADIATION_DAMAGE = 4;
+    public const float RADIATION_PERIOD = 1f;
+    public const int RADIATION_GROUP_ID = 1;
+    public const ushort ANOMALY_ZONE_ID = 1;
+
+    private readonly List<(float At, string Label, Action Run)> script = [];
+    private readonly List<NetworkBehaviour> spawned = [];
+    private readonly HashSet<NetworkInstanceId> dead = [];
+    private float nextRadiation;
+    private bool finished;
+
+    public NetworkServer server = null!;
+    public LocalBattleContext? battle;
+    public float speed = 1f;
+    public Random random = new(7);
+    public LocalBattleZone? zone;
+    public float time { get; private set; }
+
+    /// <summary>The zone's first middle: off the arrival point, so its last circle leaves the arrival outside.</summary>
+    public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z - 60f);
+
+    /// <summary>The environment variable that speeds the match up for demonstrations (a factor, 1 by default).</summary>
+    public const string SPEED_VARIABLE = "QALMARCH_LOCAL_MATCH_SPEED";
+
+    /// <summary>Where the world objects lie: in front of the arrival point, around the scripted player.</summary>
+    private static Vector2 Scene => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z);
+
+    private static float Ground(float x, float z)
+    {
+        var sceneName = GameDictionaries.GetEntityById<int, MapEntity>(LocalBattle.MapId)?.SceneName;
+        return SampleTerrain.Maps.FirstOrDefault(m => m.MapName == sceneName)?.Height(x, z) ?? 0f;
+    }
+
+    private static Vector3 OnGround(float x, float z, float lift = 0f) => new(x, Ground(x, z) + lift, z);
+
+    /// <summary>Loads the sample game data when the process has none, and registers the world objects' templates.</summary>
+    public static void EnsureGameData()
+    {
+        if (!GameDictionaries.IsRegistered) GameDictionaries.RegisterAll();
+        if (GameDictionaries.GetEntityById<int, MapEntity>(PineValleyMapId) == null) GameDictionaries.Load(SampleGameData.BuildArchive());
+        WorldObjectTemplates.RegisterAll();
+    }
+
+    /// <summary>Starts the match of <paramref name="battle"/>: it runs while the battle's status is BATTLE.</summary>
+    public static LocalBattleMatch Install(LocalBattleContext battle, float? speed = null)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        speed ??= float.TryParse(Environment.GetEnvironmentVariable(SPEED_VARIABLE), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var factor) && factor is > 0f and <= 100f ? factor : 1f;
+        EnsureGameData();
+        var match = battle.AddBehaviour<LocalBattleMatch>("Local match");
+        match.server = battle.Server;
+        match.battle = battle;
+        match.speed = speed.Value;
+        match.Plan();
+        return match;
+    }
+
+    private void At(float seconds, string label, Action run) => script.Add((seconds / speed, label, run));
+
+    private void Plan()
+    {
+        if (GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(RADIATION_GROUP_ID) is { } plan)
+            zone = new LocalBattleZone(plan, MapCenter, MAP_SIDE / 2f, random, speed);
+        var c = Scene;
+        At(0.5f, "anomaly zones", () =>
+        {
+            SendToAll(Protocol.BATTLE_SURVIVAL_ANOMALY_ZONES_UPDATE, new BattleSurvivalAnomalyZonesUpdateMessage
+            {
+                type = EMessageType.EVENT, Zones = [new() { type = EMessageType.EVENT, Center = c + new Vector2(-12, 14), Radius = 9 }],
+            });
+            var anomalies = GameDictionaries.GetAnomalyEntitiesByAnomalyZoneId(ANOMALY_ZONE_ID) ?? [];
+            for (var i = 0; i < anomalies.Count; i++)
+            {
+                var entity = anomalies[i];
+                Spawn<AnomalyObject>(AnomalyObject.GetPrefabPath(entity.PrefabName), OnGround(c.X - 12 + i * 5, c.Y + 14 + i * 3), a =>
+                {
+                    a.anomalySerializable.EntityId.value = entity.Id;
+                    a.anomalySerializable.EffectsSize.value = entity.EffectsSizeInactive > 0 ? entity.EffectsSizeInactive : 0.6f;
+                });
+            }
+        });
+        At(0.5f, "loot", () =>
+        {
+            foreach (var interactive in GameDictionaries.GetInteractives().Take(1))
+            {
+                Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), OnGround(c.X + 1.2f, c.Y + 1.8f), box =>
+                {
+                    box.interactiveSerializable.EntityId.value = interactive.Id;
+                    box.interactiveSerializable.InteractiveType.value = (byte)interactive.Type;
+                    box.interactiveSerializable.InteractiveRadius.value = interactive.InteractionRadius > 0 ? interactive.InteractionRadius : 2.5f;
+                    box.interactiveSerializable.Rotation.value = Quaternion.Euler(0, 20, 0);
+                    Fill(box, 0, BandageId, 2);
+                    Fill(box, 1, PistolAmmoId, 24);
+                    Fill(box, 2, MedkitId, 1);
+                });
+            }
+            var items = new[] { PistolAmmoId, BandageId, EnergyDrinkId };
+            for (var i = 0; i < items.Length; i++)
+            {
+                var item = GameDictionaries.GetItemEntityById(items[i]) as BasePickupItemEntity;
+                if (item == null) continue;
+                var id = items[i];
+                Spawn<PickupObject>(PickupObject.GetPrefabPath(item.PickupPrefabName), OnGround(c.X - 3 + i * 1.5f, c.Y + 2.5f), p =>
+                {
+                    p.itemSerializable.itemId.value = id;
+                    p.itemSerializable.amount.value = 1 + i;
+                });
+            }
+        });
+        At(1f, "mine", () => Mine(OnGround(c.X - 2, c.Y + 4)));
+        At(40f, "frag grenade", () => Grenade(FragGrenadeBaseId, OnGround(c.X + 4, c.Y + 9, 0.2f), 20f));
+        At(75f, "flash grenade", () => Grenade(FlashGrenadeBaseId, OnGround(c.X + 1, c.Y + 3, 1.2f), 10f));
+        // The scripted player fires at whoever arrived, and falls to them once the zone has closed in once.
+        foreach (var at in new[] { 30f, 50f, 95f })
+            At(at, "scout fires", () => Duel(scoutFires: true));
+        At(195f, "scout falls", () => Duel(scoutFires: false));
+    }
+
+    private void Duel(bool scoutFires)
+    {
+        var players = Alive().ToList();
+        var scout = players.FirstOrDefault(p => p.UserId == LocalBattlePlayers.ScriptedUserId);
+        var other = players.FirstOrDefault(p => p.UserId != LocalBattlePlayers.ScriptedUserId);
+        if (scout.IsMissing() || other.IsMissing()) return;
+        var eye = new Vector3(0f, 1.5f, 0f);
+        if (scoutFires) Damage(scout, other!, 12, scout!.Transform.Position + eye);
+        else Damage(other, scout!, 120, other!.Transform.Position + eye, headshot: true);
+    }
+
+    private static void Fill(LootboxObject box, int slot, int itemId, int amount)
+    {
+        var record = box.lootboxSerializable.Loot[slot].value;
+        record.itemId.value = itemId;
+        record.amount.value = amount;
+    }
+
+    /// <summary>Spawns a world object from its template on every client; none when the template is missing.</summary>
+    public T? Spawn<T>(string path, Vector3 position, Action<T>? setup = null) where T : NetworkBehaviour
+    {
+        var template = Resources.Load<GameObject>(path);
+        if (template.IsMissing()) return null;
+        var go = EngineObject.Instantiate(template!, position, Quaternion.Identity);
+        var part = go.GetComponent<T>();
+        if (part.IsMissing())
+        {
+            EngineObject.Destroy(go);
+            return null;
+        }
+        setup?.Invoke(part!);
+        server.Spawn(go);
+        spawned.Add(part!);
+        return part;
+    }
+
+    private void Grenade(int baseId, Vector3 at, float fuse)
+    {
+        var id = WeaponId(baseId, 1);
+        if (GameDictionaries.GetItemEntityById(id) is not BaseThrowingWeaponEntity entity) return;
+        var grenade = Spawn<FragGrenadeObject>(FragGrenadeObject.GetPrefabPath(entity.ThrowingPrefabName), at, g => g.itemId = id);
+        if (grenade.IsMissing()) return;
+        At(time * speed + fuse, "explode", () =>
+        {
+            if (grenade.IsMissing()) return;
+            var position = grenade!.Transform.Position;
+            if (entity is FragGrenadeWeaponEntity frag)
+                foreach (var player in Alive())
+                    if (Vector3.Distance(player.Transform.Position, position) < frag.AOE) Damage(null, player, 30, position);
+            Remove(grenade);
+        });
+    }
+
+    private void Mine(Vector3 at)
+    {
+        var id = WeaponId(FragMineBaseId, 1);
+        if (GameDictionaries.GetItemEntityById(id) is not BaseMountingWeaponEntity entity) return;
+        var mine = Spawn<BaseMineObject>(BaseMountingObject.GetPrefabPath(entity.MountingPrefabName), at, m =>
+        {
+            m.mountingSerializable.ItemId.value = id;
+            m.mineSerializable.State.value = (byte)EMineObjectState.SAFETY;
+        });
+        if (mine.IsMissing()) return;
+        void State(float after, EMineObjectState state) => At(after, "mine " + state, () =>
+        {
+            if (mine.IsMissing()) return;
+            mine!.mineSerializable.State.value = (byte)state;
+            mine.mineSerializable.Synchronize(mine);
+        });
+        State(30f, EMineObjectState.PREPARED);
+        State(110f, EMineObjectState.ACTIVATED);
+        State(120f, EMineObjectState.EXPLOSION);
+        At(125f, "mine gone", () => Remove(mine));
+    }
+
+    public void Remove(NetworkBehaviour? part)
+    {
+        if (part.IsMissing()) return;
+        spawned.Remove(part!);
+        server.Destroy(part!.GameObject);
+    }
+
+    private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);
+
+    public IEnumerable<Player> Alive() =>
+        EngineObject.FindObjectsOfType<Player>().Where(p => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0);
+
+    /// <summary>A confirmed hit: the victim's health drops, every client sees the hit, and a kill follows at 0.</summary>
+    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false)
+    {
+        ArgumentNullException.ThrowIfNull(victim);
+        if (dead.Contains(victim.netId)) return;
+        var health = Math.Max(0, victim.playerSerializable.CurHealth.value - amount);
+        victim.playerSerializable.CurHealth.value = (byte)health;
+        victim.playerSerializable.Synchronize(victim);
+        var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
+        BattleDamageEventMessage msg = health > 0 ? new BattleDamageEventMessage() : new BattleDeathEventMessage { weaponItemId = WeaponId(PistolBaseId, 1) };
+        msg.type = EMessageType.EVENT;
+        (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
+            (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
+        SendToAll(health > 0 ? Protocol.BATTLE_DAMAGE_EVENT : Protocol.BATTLE_DEATH_EVENT, msg);
+        if (health > 0) return;
+        dead.Add(victim.netId);
+        if (attacker.IsMissing())
+            victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
+        else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, WeaponId(PistolBaseId, 1), (byte)(headshot ? 1 : 0), 100))
+            Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
+        Debug.Log("LocalBattleMatch: " + victim.UserName + " fell" + (attacker.IsMissing() ? "" : " to " + attacker!.UserName));
+        SendResult(victim, false, attacker);
+        var left = Alive().ToList();
+        if (left.Count == 1) SendResult(left[0], true, null);
+    }
+
+    private void SendResult(Player player, bool alive, Player? attacker)
+    {
+        if (player.connectionToClient is not { } owner) return;
+        owner.SendByChannel(Protocol.BATTLE_PLAYER_RESULT_EVENT, new BattlePlayerResultEventMessage
+        {
+            type = EMessageType.EVENT, isAlive = alive, attackerId = attacker?.netId ?? NetworkInstanceId.Invalid,
+            place = (byte)(alive ? 1 : Alive().Count() + 1), kills = 0, score = alive ? 300u : 100u, lifetimeSeconds = (int)(time * speed),
+        }, 4);
+    }
+
+    protected override void Update()
+    {
+        if (finished || (battle != null && battle.Status != EBattleStatus.BATTLE)) return;
+        time += Time.DeltaTime;
+        if (zone?.Next(time) is { } phase)
+        {
+            SendToAll(Protocol.BATTLE_SURVIVAL_RADIATION_ZONE_UPDATE, LocalBattleZone.Message(phase));
+            Debug.Log("LocalBattleMatch: zone " + (phase.IsMoving ? "moving" : "waiting") + " for " + phase.Duration + " s to radius " + phase.PlannedRadius);
+        }
+        for (var i = 0; i < script.Count; i++)
+        {
+            if (script[i].At > time) continue;
+            var (_, label, run) = script[i];
+            script.RemoveAt(i--);
+            try
+            {
+                run();
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
+            {
+                Debug.LogError("LocalBattleMatch: " + label + " failed: " + e.Message);
+            }
+        }
+        if (zone != null && time >= nextRadiation)
+        {
+            nextRadiation = time + RADIATION_PERIOD / speed;
+            var (center, radius) = zone.CircleAt(time);
+            foreach (var player in Alive().ToList())
+            {
+                var p = player.Transform.Position;
+                if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius) Damage(null, player, RADIATION_DAMAGE, p);
+            }
+        }
+        if (!finished && dead.Count > 0 && Alive().Count() <= 1) finished = true;
+    }
+}

@@ -1,0 +1,109 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Xunit.Abstractions;
+
+namespace Qalmarch.Client.Tests;
+
+/// <summary>The first-person view as the window draws it: the eye and weapon cameras into the rig's point-filtered
+/// texture, the render-texture camera showing it on its plane across the whole screen.</summary>
+public sealed class PlayerViewsTests(ITestOutputHelper output)
+{
+    // Sky above the striped posts and the horizon, open ground below them (1280 x 720, top-left origin).
+    private static readonly (int X0, int Y0, int X1, int Y1) Sky = (300, 140, 1000, 220);
+    private static readonly (int X0, int Y0, int X1, int Y1) Posts = (370, 290, 900, 440);
+    private static readonly (int X0, int Y0, int X1, int Y1) Ground = (60, 560, 640, 700);
+    private static readonly (int X0, int Y0, int X1, int Y1) Rifle = (760, 460, 1280, 720);
+
+    [Fact]
+    public void TheWorldReachesTheScreenThroughThePointFilteredTextureAndTheScopeHidesTheRifle()
+    {
+        var half = Shoot(PlayerViewsScene.EShow.FirstPerson, ERenderTextureSize.SMALL, "views-small");
+        var full = Shoot(PlayerViewsScene.EShow.FirstPerson, ERenderTextureSize.BIG, "views-big");
+        var scoped = Shoot(PlayerViewsScene.EShow.Sniper, ERenderTextureSize.BIG, "views-sniper");
+
+        // A picture fills the screen: blue sky over green ground, the posts between, none of the plane camera's black.
+        foreach (var shot in new[] { half, full })
+        {
+            var sky = MeanColor(shot, Sky);
+            Assert.True(sky.B > sky.G && sky.B > sky.R + 40, $"sky {sky}");
+            var ground = MeanColor(shot, Ground);
+            Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 20, $"ground {ground}");
+            Assert.True(shot.Distinct(Posts) > 8, "the posts are not drawn");
+            Assert.True(shot.Count((0, 0, shot.Width, shot.Height), c => c.R + c.G + c.B < 15) < shot.Width * shot.Height / 50);
+        }
+
+        // Half the screen's size, point-filtered: the picture is made of 2 x 2 blocks of one colour each.
+        var blocks = BlockShare(half, Posts);
+        var native = BlockShare(full, Posts);
+        output.WriteLine($"2x2 blocks: {blocks:P1} at half size, {native:P1} at full size");
+        Assert.True(blocks > 0.99, $"only {blocks:P1} of the half-size picture is in whole texels");
+        Assert.True(native < blocks, $"{native:P1} at full size against {blocks:P1} at half size");
+
+        // The stand-in rifle shows in the lower right of the normal view and the scope takes it away.
+        bool IsRifle(Raylib_cs.Color c) => Near(c, PlayerViewsScene.RifleColor, 40);
+        var rifle = full.Count(Rifle, IsRifle);
+        Assert.True(rifle > 5000, $"{rifle} rifle pixels");
+        Assert.True(full.Count((0, 0, 640, 720), IsRifle) < rifle / 20, "the rifle is not on the right");
+        Assert.Equal(0, scoped.Count(Rifle, IsRifle));
+        // Magnified: the posts stand taller in the scope's narrower field of view.
+        Assert.True(scoped.Count((0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) >
+                    full.Count((0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) + 1000);
+    }
+
+    private static Screenshot Shoot(PlayerViewsScene.EShow show, ERenderTextureSize size, string name)
+    {
+        EngineRuntime.Reset();
+        GlobalSettingsController.ResetForTests();
+        PlayerViewsScene.Show = show;
+        PlayerViewsScene.TextureSize = size;
+        try
+        {
+            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 24);
+        }
+        finally
+        {
+            PlayerViewsScene.Show = PlayerViewsScene.EShow.FirstPerson;
+            PlayerViewsScene.TextureSize = null;
+        }
+    }
+
+    // Share of the 2 x 2 blocks (on the better of the two alignments) whose four pixels are one colour.
+    private static double BlockShare(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var best = 0.0;
+        for (var offset = 0; offset < 2; offset++)
+        {
+            int whole = 0, all = 0;
+            for (var y = r.Y0 + offset; y + 1 < r.Y1; y += 2)
+                for (var x = r.X0 + offset; x + 1 < r.X1; x += 2)
+                {
+                    var c = shot.At(x, y);
+                    all++;
+                    if (Same(c, shot.At(x + 1, y)) && Same(c, shot.At(x, y + 1)) && Same(c, shot.At(x + 1, y + 1))) whole++;
+                }
+            best = Math.Max(best, (double)whole / all);
+        }
+        return best;
+    }
+
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
+
+    private static bool Near(Raylib_cs.Color c, Color want, int tolerance) =>
+        Math.Abs(c.R - want.R * 255) < tolerance && Math.Abs(c.G - want.G * 255) < tolerance && Math.Abs(c.B - want.B * 255) < tolerance;
+
+    private static (double R, double G, double B) MeanColor(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        double red = 0, green = 0, blue = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var c = shot.At(x, y);
+                red += c.R;
+                green += c.G;
+                blue += c.B;
+            }
+        var n = (double)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+        return (red / n, green / n, blue / n);
+    }
+}

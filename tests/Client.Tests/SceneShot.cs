@@ -1,0 +1,53 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Raylib;
+
+namespace Qalmarch.Client.Tests;
+
+/// <summary>One scene drawn in a window of this process for a number of frames, its last frame saved and read back;
+/// and the region measures the picture tests share.</summary>
+internal static class SceneShot
+{
+    public static Screenshot Shoot(string sceneName, Action<Scene> build, string name, int frames)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
+        var path = ClientRun.TempPng(name);
+        var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = 1280, Height = 720 });
+        host.Open();
+        try
+        {
+            using var ui = UiOverlay.Install(host.Renderer);
+            var loop = new EngineLoop();
+            SceneManager.RegisterScene(sceneName, build);
+            SceneManager.LoadScene(sceneName);
+            host.Run(loop);
+        }
+        finally
+        {
+            host.Close();
+        }
+        return new Screenshot(path);
+    }
+
+    public static int Count(this Screenshot shot, (int X0, int Y0, int X1, int Y1) r, Func<Raylib_cs.Color, bool> match)
+    {
+        var n = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+                if (match(shot.At(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>How many different colours the region holds.</summary>
+    public static int Distinct(this Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        var set = new HashSet<(byte, byte, byte)>();
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var c = shot.At(x, y);
+                set.Add((c.R, c.G, c.B));
+            }
+        return set.Count;
+    }
+}

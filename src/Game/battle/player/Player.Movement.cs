@@ -7,19 +7,10 @@ namespace Qalmarch.Game.Battle.Player;
 /// <summary>The player as the movement step and the input gathering see it: its stance and its look.</summary>
 public partial class Player : IMovementPlayer, IInputStatePlayer
 {
-    /// <summary>The eye point of the body, the sight's origin; the player's own transform while none is set.</summary>
-    public Transform? eye;
-
     /// <summary>The first-person eye camera, whose rotation an input tick carries; the body's rotation while none is set.</summary>
     public Transform? eyeCamera;
 
-    /// <summary>The body's collider for the crouch blend, when it has one.</summary>
-    public CharacterController? character;
-
     public PlayerSight? sight { get; set; }
-
-    /// <summary>0 crouched, 1 standing.</summary>
-    public float crouchLerp { get; private set; } = 1f;
 
     public float restrictRunningTime { get; set; }
 
@@ -28,19 +19,6 @@ public partial class Player : IMovementPlayer, IInputStatePlayer
     public float CurCastingTime => playerSerializable.CastingTime.value;
 
     public bool IsCastingProcess(ECastingType type) => playerSerializable.GetCastingType() == type;
-
-    /// <summary>Stores the blend and places the collider and the eye between their crouched and standing heights.</summary>
-    public void ChangeCrouchingLerp(float value)
-    {
-        crouchLerp = Math.Clamp(value, 0f, 1f);
-        var height = PlayerMovement.CROUCH_HEIGHT + (PlayerMovement.STAND_HEIGHT - PlayerMovement.CROUCH_HEIGHT) * crouchLerp;
-        if (!character.IsMissing())
-        {
-            character.Height = height;
-            character.Center = new Vector3(0f, height * 0.5f, 0f);
-        }
-        if (!eye.IsMissing() && !ReferenceEquals(eye, Transform)) eye.LocalPosition = new Vector3(0f, height - 0.1f, 0f);
-    }
 
     /// <summary>Makes the sight follow this player: a sight found below the body, or a new one on a child "Sight".</summary>
     public PlayerSight SetupSight()
@@ -64,6 +42,8 @@ public partial class Player : IMovementPlayer, IInputStatePlayer
     }
 
     // ---- movement step ----------------------------------------------------------------------------------
+
+    float IMovementPlayer.crouchLerp => CrouchLerp;
 
     AttitudeState IMovementPlayer.movementAttitude => playerSerializable.AttitudeState.value;
 

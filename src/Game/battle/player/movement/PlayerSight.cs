@@ -24,7 +24,8 @@ public sealed class PlayerSight : CachedBehaviour
         ArgumentNullException.ThrowIfNull(owner);
         player = owner;
         target?.DestroySelf();
-        target = new PlayerSightTarget(owner.eye.IsMissing() ? owner.Transform : owner.eye!, this);
+        var eye = owner.Eye;
+        target = new PlayerSightTarget(eye.IsMissing() ? owner.Transform : eye!, this);
     }
 
     public Vector3 position => target?.eye is { } eye && !eye.IsMissing() ? eye.Position : Transform.Position;

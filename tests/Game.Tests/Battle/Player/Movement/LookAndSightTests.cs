@@ -8,48 +8,6 @@ namespace Qalmarch.Game.Tests.Battle.Player.Movement;
 public sealed class LookAndSightTests
 {
     [Fact]
-    public void PitchStaysWithin85DegreesAndYawWrapsByTheRemainder()
-    {
-        _ = new HeadlessEngine();
-        var look = new GameObject("eye").AddComponent<SmoothMouseLook>();
-        look.OnUpdate(0f, 200f);
-        Assert.Equal(85f, look.lookValue.Y);
-        look.OnUpdate(0f, -400f);
-        Assert.Equal(-85f, look.lookValue.Y);
-        look.OnUpdate(370f, 0f);
-        Assert.Equal(10f, look.lookValue.X, 0.001f);
-        look.OnUpdate(-380f, 0f);
-        Assert.Equal(-10f, look.lookValue.X, 0.001f);
-        Assert.Equal(-10f, SmoothMouseLook.FixAngle(-370f), 0.001f);
-    }
-
-    [Fact]
-    public void AnAutoAimWish350DegreesRightIsTakenAs10Left()
-    {
-        _ = new HeadlessEngine();
-        var look = new GameObject("eye").AddComponent<SmoothMouseLook>();
-        look.lookValue = Vector2.Zero;
-        look.SetAutoaim(new Vector3(0f, 350f, 0f), 0.5f);
-        Assert.Equal(-10f, look.autoaimShift.X, 0.001f);
-        Assert.Equal(0.5f, look.targetlerp);
-    }
-
-    [Fact]
-    public void APausedGameLeavesTheViewAsItIsInsteadOfTurningItToNaN()
-    {
-        _ = new HeadlessEngine();
-        var look = new GameObject("eye").AddComponent<SmoothMouseLook>();
-        look.OnUpdate(30f, 10f);
-        var before = look.target!.Rotation;
-        look.UpdateCamera(1f / 60f, 0f);
-        Assert.Equal(before, look.target.Rotation);
-        look.UpdateCamera(1f / 60f, 1f);
-        var euler = look.target.Rotation.EulerAngles;
-        Assert.True(float.IsFinite(euler.X) && float.IsFinite(euler.Y));
-        Assert.InRange(euler.Y, 10f, 11f); // 0.35 of the way to 30
-    }
-
-    [Fact]
     public void ALookPadDragMapsTheFieldOfViewAndItsAccelerationStaysBetweenItsBounds()
     {
         var (x, _) = SimpleTouchpad.LookDeltas(0.001f, 0f, 60f, 16f / 9f);

@@ -1,6 +1,7 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
@@ -42,6 +43,8 @@ public static class ClientFlow
             new PushTokenManager(new MasterServerPushTokenPoster(), () => Time.RealtimeSinceStartup, FirebaseController.LastKnownFirebaseRegistrationToken);
         // The battle: its connection manager, the controller the hand-off loads the battle with, the battle state's services.
         BattleClient.Install();
+        BattleWindows.Install();
+        RewardsWindowNeighbours.Install();
         if (fight is { } type) services.AddComponent<QueueOnEntering>().Type = type;
 
         if (!LocalPlayStarter.IsLocalPreset()) return;

@@ -19,6 +19,7 @@ public static class ClientScenes
         [LoginScene.Name] = LoginScene.Build,
         [BattleWorld.Name] = BattleWorld.Build,
         [LobbyScene.Name] = LobbyScene.Build,
+        [BattleWindowsScene.Name] = BattleWindowsScene.Build,
         [WeaponsScene.Name] = WeaponsScene.Build,
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
         [HudScene.Name] = HudScene.Build,

@@ -14,9 +14,9 @@ namespace Qalmarch.LocalServers;
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else.
 ///   master [port=27107] [prepare=3] [hour=12]
-/// The master server of local play prints "listening PORT http HTTPPORT battle BATTLEPORT" (its game-data HTTP
-/// server, whose address its login answer names, and the local battle server it hands queued players off to) and
-/// stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes).
+/// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
+/// its login answer names), then "battle listening BATTLEPORT" once the local battle server it hands queued players
+/// off to runs, and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes).
 /// </summary>
 public static class Program
 {
@@ -109,8 +109,17 @@ public static class Program
         }
         using (server)
         {
-            // The local battle server beside it, on a port of the system's choosing: a queued player is handed off to
-            // it before the master server names it.
+            // The local battle server beside it, on a port of the system's choosing, started after the line the client
+            // waits for: a queued player is handed off to it, once it runs, before the master server names it.
+            var admission = new BattleAdmission();
+            var battleReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            server.HandOffToBattle = async id =>
+            {
+                await battleReady.Task.ConfigureAwait(false);
+                admission.Expect(id);
+            };
+            Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
             using var battle = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
             if (!battle.Start(0))
             {
@@ -118,19 +127,11 @@ public static class Program
                 return 1;
             }
             battle.Server.SetNetworkConnectionClass<GameNetworkConnection>();
-            var admission = new BattleAdmission();
-            server.BattleServerPort = battle.Server.listenPort;
-            server.HandOffToBattle = id =>
-            {
-                admission.Expect(id);
-                return Task.CompletedTask;
-            };
-            Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture)
-                + " battle " + battle.Server.listenPort.ToString(CultureInfo.InvariantCulture));
-            Console.Out.Flush();
-            // The battle's game data and script after the line the client waits for: no one can join before the
-            // battle's frames run, and those start below.
             LocalBattle.Install(battle.Server, admission, BattleOptions(settings));
+            server.BattleServerPort = battle.Server.listenPort;
+            Console.Out.WriteLine("battle listening " + battle.Server.listenPort.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            battleReady.SetResult();
             using var stopping = StopOnInput(null);
             battle.Run(fps, stopping.Token);
         }

@@ -82,6 +82,28 @@ public static class BattleMapScene
         RenderSettings.Skybox = sky;
     }
 
+    /// <summary>The day-night look the renderer can show: the sky dome's blended frames painted into a gradient sky,
+    /// the height fog as distance fog in its colour, and a dimmer sun at night.</summary>
+    public static void Paint(BattleDayTimeController dayTime, Material? sky, Light? sun)
+    {
+        ArgumentNullException.ThrowIfNull(dayTime);
+        var k = dayTime.blendK;
+        if (dayTime.frame0 is { } a && dayTime.frame1 is { } b && sky != null)
+        {
+            var horizon = Color.Lerp(a.skyHorizon, b.skyHorizon, k);
+            sky.SetColor("_TopColor", Color.Lerp(a.skyTop, b.skyTop, k));
+            sky.SetColor("_HorizonColor", horizon);
+            sky.SetColor("_BottomColor", horizon * 0.6f);
+        }
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = dayTime.fog.fogColor;
+        RenderSettings.FogStartDistance = 30f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
+        RenderSettings.FogEndDistance = 190f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
+        var hour = dayTime.fakeCurrentSeconds / 3600f;
+        if (!sun.IsMissing()) sun!.Intensity = hour is > 5.5f and < 19.5f ? 0.9f : 0.25f;
+    }
+
     private static Text Label()
     {
         var canvas = UiFactory.CreateCanvas("Battle UI", 0, new Vector2(1280, 720));
@@ -114,7 +136,11 @@ public static class BattleMapScene
         protected override void LateUpdate()
         {
             FollowLocalPlayer();
-            if (BattleController.DayTime is { } dayTime) Paint(dayTime);
+            if (BattleController.DayTime is { } dayTime)
+            {
+                dayTime.UpdateTimesOfDay();
+                Paint(dayTime, Sky, Sun);
+            }
             UpdateLabel();
         }
 
@@ -133,27 +159,6 @@ public static class BattleMapScene
             // The eye sits inside the player's own figure.
             if (player.Transform.Find(BattlePlayerTemplates.BODY_NAME) is { } body) body.GameObject.SetActive(false);
             if (BattleController.DayTime is { } dayTime) dayTime.eyeCamera = () => eye;
-        }
-
-        private void Paint(BattleDayTimeController dayTime)
-        {
-            dayTime.UpdateTimesOfDay();
-            var k = dayTime.blendK;
-            if (dayTime.frame0 is { } a && dayTime.frame1 is { } b && Sky != null)
-            {
-                var horizon = Color.Lerp(a.skyHorizon, b.skyHorizon, k);
-                Sky.SetColor("_TopColor", Color.Lerp(a.skyTop, b.skyTop, k));
-                Sky.SetColor("_HorizonColor", horizon);
-                Sky.SetColor("_BottomColor", horizon * 0.6f);
-            }
-            // The renderer has no height fog: the day-night fog is shown as distance fog in its colour.
-            RenderSettings.Fog = true;
-            RenderSettings.FogMode = FogMode.Linear;
-            RenderSettings.FogColor = dayTime.fog.fogColor;
-            RenderSettings.FogStartDistance = 30f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
-            RenderSettings.FogEndDistance = 190f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
-            var hour = dayTime.fakeCurrentSeconds / 3600f;
-            if (!Sun.IsMissing()) Sun!.Intensity = hour is > 5.5f and < 19.5f ? 0.9f : 0.25f;
         }
 
         private void UpdateLabel()

@@ -206,23 +206,8 @@ public static class BattleWorld
             if (Input.GetKeyDown(KeyCode.T)) rate = rate >= 3600f ? 60f : rate * 4f;
             DayTime.ChangeFakeCurrentSeconds(Time.DeltaTime * rate);
             DayTime.UpdateTimesOfDay();
-            var k = DayTime.blendK;
-            if (DayTime.frame0 is { } a && DayTime.frame1 is { } b && Sky != null)
-            {
-                var top = Color.Lerp(a.skyTop, b.skyTop, k);
-                var horizon = Color.Lerp(a.skyHorizon, b.skyHorizon, k);
-                Sky.SetColor("_TopColor", top);
-                Sky.SetColor("_HorizonColor", horizon);
-                Sky.SetColor("_BottomColor", horizon * 0.6f);
-            }
-            // The renderer has no height fog: the day-night fog is shown as distance fog in its colour.
-            RenderSettings.Fog = true;
-            RenderSettings.FogMode = FogMode.Linear;
-            RenderSettings.FogColor = DayTime.fog.fogColor;
-            RenderSettings.FogStartDistance = 30f / MathF.Max(DayTime.fog.fogDensity, 0.1f);
-            RenderSettings.FogEndDistance = 190f / MathF.Max(DayTime.fog.fogDensity, 0.1f);
+            BattleMapScene.Paint(DayTime, Sky, Sun);
             var hour = DayTime.fakeCurrentSeconds / 3600f;
-            if (!Sun.IsMissing()) Sun.Intensity = hour is > 5.5f and < 19.5f ? 0.9f : 0.25f;
 
             if (Label.IsMissing() || Time.UnscaledTime < nextLabel) return;
             nextLabel = Time.UnscaledTime + 0.25f;

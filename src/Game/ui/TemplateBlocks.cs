@@ -56,4 +56,19 @@ public static class TemplateBlocks
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>A child placed from the parent's top-left corner, y growing downwards.</summary>
+    public static RectTransform At(RectTransform parent, string name, float x, float y, float w, float h) =>
+        Place(Node(parent, name), 0f, 1f, x, -y, w, h);
+
+    /// <summary>A filled button with a localised caption (none for an empty key); the caption is returned too.</summary>
+    public static (Button Button, LocalizedText? Caption) Button(RectTransform rt, string key, Color color, int size = 20)
+    {
+        var image = Fill(rt, color);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        LocalizedText? caption = null;
+        if (key.Length > 0) caption = Localized(Stretch(Node(rt, "Text")), key, size, TextAnchor.MiddleCenter, Color.White);
+        return (button, caption);
+    }
 }

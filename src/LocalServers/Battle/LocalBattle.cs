@@ -27,6 +27,7 @@ public static class LocalBattle
         LocalBattleClock.Install(battle);
         LocalBattlePlayers.Install(battle);
         LocalBattleMovement.Install(battle);
+        LocalBattleInventory.Install(battle);
         LocalBattleWeapons.Install(battle);
         LocalBattleMatch.Install(battle);
         return battle;
@@ -79,7 +80,8 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>Raised when an admitted user's player object was added for its connection.</summary>
     public event Action<NetworkConnection, Game.Battle.Player.Player>? PlayerJoined;
 
-    internal void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
+    /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
+    public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
 
     /// <summary>An object of the battle's own that outlives nothing: its behaviours step with the server's frames.</summary>
     public T AddBehaviour<T>(string name) where T : Behaviour, new()

@@ -6,6 +6,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.LocalServers.Battle;
@@ -125,10 +126,18 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.True(Assert.IsType<NetworkPlayer>(remote.currentPlayer).isEnabled);
 
         Assert.Equal(["initialised with WAITING_FOR_PLAYERS", "local player"], order);
+        // The day-night clock from the description: noon, and since the fight began a few seconds on at one a second.
+        Assert.InRange(BattleController.DayTime!.fakeCurrentSeconds, 12 * 3600f, 12 * 3600f + 30f);
+
+        // The spawn cell the player picks comes back as the cell the server took.
+        Vector2i? taken = null;
+        BattlePreparation.RequestSpawnCell(new Vector2i(3, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+        StepUntil(() => taken is not null, "the spawn cell");
+        Assert.Equal(new Vector2i(3, 4), taken);
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
         Assert.NotNull(BattleController.Status!.battleStartTime);
         Assert.True(BattleController.Time!.GetServerTime() > 0);
-        var steps = new[] { "InitializeCommon: done", "InitializeClient: done", "InitializeDone: done", "ClientReady: the ready message was sent", "OnLocalClientCreated" };
+        var steps = new[] { "InitializeCommon: done", "InitializeClient: done", "InitializeDone: done", "ClientReady: the ready message was sent", "ClientReady: success", "OnLocalClientCreated" };
         var at = steps.Select(s => log.Lines.ToList().FindIndex(l => l.Message.Contains(s, StringComparison.Ordinal))).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         Assert.Equal(at.Order(), at);

@@ -209,11 +209,7 @@ public partial class BattleController : Behaviour
     public static void OnMapLoaded()
     {
         Handlers.BattleStatusHandler.OnEvent -= OnBattleStatusWhileLoading;
-        useBattleConnectMessage(payload =>
-        {
-            clientReady(new Net.BattleConnectMessage(payload));
-            logger.Debug("ClientReady: the ready message was sent");
-        });
+        useBattleConnectMessage(payload => clientReady(new Net.BattleConnectMessage(payload)));
     }
 
     /// <summary>Marks the client initialisation finished and runs, once each and in order, the callbacks that
@@ -322,6 +318,7 @@ public partial class BattleController : Behaviour
             UnregisterLocalPlayer(current);
         }
         live.localPlayer = player;
+        GameNetworkManager.OnLocalPlayerArrived();
         Raise(onLocalPlayerCreated);
         Utils.RunActionSafe(ShowLocalPlayerWindows,
             live.status.IsStatus(EBattleStatus.WAITING_FOR_PLAYERS, EBattleStatus.PREPARE_BATTLE));

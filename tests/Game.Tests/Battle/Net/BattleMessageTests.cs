@@ -9,10 +9,6 @@ namespace Qalmarch.Game.Tests.Battle.Net;
 
 public sealed class BattleMessageTests
 {
-    // The id 00112233-4455-6677-8899-aabbccddeeff in its wire order: first group, then the next two, little-endian.
-    private static readonly Guid Uid = Guid.Parse("00112233-4455-6677-8899-aabbccddeeff");
-    private const string UidBytes = "33221100 5544 7766 8899AABBCCDDEEFF";
-
     private static string Bytes(MessageBase message) => Write(message.Serialize);
 
     [Fact]

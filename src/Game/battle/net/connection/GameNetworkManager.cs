@@ -269,6 +269,18 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
         }
         ClientScene.Ready(connection);
         ClientScene.AddPlayer(connection, (short)connection.playerControllers.Count, msg);
+        // Sent is not taken: the battle server may still refuse the join. Success is the local player's arrival.
+        awaitingLocalPlayer = true;
+        logger.Debug("ClientReady: the ready message was sent");
+    }
+
+    private bool awaitingLocalPlayer;
+
+    /// <summary>The local player's object has arrived: the first arrival after a ready message is its success.</summary>
+    public static void OnLocalPlayerArrived()
+    {
+        if (instance.IsMissing() || !instance!.awaitingLocalPlayer) return;
+        instance.awaitingLocalPlayer = false;
         logger.Debug("ClientReady: success");
     }
 

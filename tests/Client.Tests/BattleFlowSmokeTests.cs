@@ -1,0 +1,38 @@
+namespace Qalmarch.Client.Tests;
+
+/// <summary>The way into a battle as a player takes it: the lobby queues, the local master server hands the player
+/// off to the local battle server, the map loads and the player stands in it, with the scripted player in view.</summary>
+public sealed class BattleFlowSmokeTests
+{
+    [Fact]
+    public void QueueingFromTheLobbyLeadsIntoTheFightOnTheStreamedMap()
+    {
+        var home = ClientRun.NewHome();
+        var prefs = Path.Combine(home, ".config", "qalmarch");
+        Directory.CreateDirectory(prefs);
+        File.WriteAllText(Path.Combine(prefs, "prefs"), "qalmarch-prefs 1\ni\tTutorialAccomplished\t1\nend\t1\n");
+        var png = ClientRun.TempPng("flow-battle");
+
+        var (exit, output) = ClientRun.RunIn(home, TimeSpan.FromSeconds(180), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
+
+        Assert.True(exit == 0, output);
+        string[] steps =
+        [
+            "Queueing for a QUICK battle: asked", "Changing state to BATTLE", "Scene PineValley loaded successfully", "InitializeDone: done",
+            "ClientReady: the ready message was sent", "OnLocalClientCreated: Dummy_Sample Player", "BATTLE now ACTIVE", "LocalBattle: status BATTLE",
+        ];
+        var at = steps.Select(s => output.IndexOf(s, StringComparison.Ordinal)).ToArray();
+        Assert.True(at.All(i => i >= 0), string.Join(", ", steps.Where((_, i) => at[i] < 0)) + " missing\n" + output);
+        Assert.Contains("SetMode: Dummy_Scout, mode=CLIENT", output);
+
+        var shot = new Screenshot(png);
+        var sky = shot.At(640, 120);
+        var ground = shot.At(200, 650);
+        Assert.True(sky.B > sky.R && sky.B > sky.G, $"sky is {sky.R},{sky.G},{sky.B}");
+        Assert.True(ground.G > ground.B, $"ground is {ground.R},{ground.G},{ground.B}");
+        // The status line over the world, light text at the top left.
+        Assert.True(Enumerable.Range(16, 260).Any(x => shot.At(x, 20).R > 200), "no status line");
+        // The scripted player stands in front: its dark figure below the horizon in the middle of the view.
+        Assert.True(Enumerable.Range(360, 120).Any(y => shot.At(640, y) is var c && c.R + c.G + c.B < 300), "no figure in front");
+    }
+}

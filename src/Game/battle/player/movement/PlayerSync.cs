@@ -251,9 +251,13 @@ public sealed class PlayerSync : CachedNetworkBehaviour
         NetworkUtils.FindObjectOfType<PlayerSync>(PLAYER_UNSYNC_MESSAGE.netId, false)?.HandlePlayerUnsyncMessage(PLAYER_UNSYNC_MESSAGE);
     }
 
+    /// <summary>Whether a state from the server (a message 100 or a spawn state) has come.</summary>
+    public bool hasServerState { get; private set; }
+
     public void HandlePlayerSyncMessage(PlayerSyncMessage msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
+        hasServerState = true;
         player?.ChangeVisibility(true);
         var ack = msg.ToAckState();
         serverAckState = ack;
@@ -271,7 +275,8 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     {
         if (battleState != null) battleState.onStateActivated -= OnLocalPlayerBattleLoaded;
         battleState = null;
-        PlaceAtServerState();
+        // Without a state from the server yet the player stays where its spawn put it.
+        if (hasServerState) PlaceAtServerState();
         prediction.ResetToServer();
         logger.Debug("OnLocalPlayerBattleLoaded: move player to pos=" + Transform.Position + ", rot=" + Transform.Rotation + ", sight=" + serverAckState.GetSight());
     }

@@ -108,6 +108,19 @@ public static class Physics
         return PhysicsWorld.Current.Raycast(start, delta / length, length, layerMask, queryTriggerInteraction, out hitInfo);
     }
 
+    // ---- capsules ---------------------------------------------------------------------------------------
+
+    /// <summary>Sweeps an upright capsule (centre, radius, half the length of its straight part) along
+    /// <paramref name="direction"/>, ignoring triggers and <paramref name="exclude"/>. The hit's distance is how far
+    /// the capsule travelled; <paramref name="pointOnCapsule"/> is where on the capsule it touched.</summary>
+    public static bool CapsuleCast(Vector3 centre, float radius, float halfLength, Vector3 direction, float maxDistance, int layerMask,
+        Collider? exclude, out RaycastHit hitInfo, out Vector3 pointOnCapsule)
+    {
+        var world = PhysicsWorld.Current;
+        world.SyncTransforms();
+        return world.CapsuleCast(centre, radius, halfLength, direction, maxDistance, layerMask, exclude, out hitInfo, out pointOnCapsule);
+    }
+
     // ---- spheres ----------------------------------------------------------------------------------------
 
     /// <summary>Sweeps a ball of <paramref name="radius"/> from <paramref name="origin"/>; colliders it overlaps at

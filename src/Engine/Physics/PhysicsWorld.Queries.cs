@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A capsule sweep for the character mover; <paramref name="exclude"/> is the mover itself.</summary>
-    internal bool CapsuleCast(Vector3 centre, float radius, float halfLength, Vector3 dir, float maxDistance, int mask, Collider exclude,
+    internal bool CapsuleCast(Vector3 centre, float radius, float halfLength, Vector3 dir, float maxDistance, int mask, Collider? exclude,
         out RaycastHit hit, out Vector3 pointOnCapsule)
     {
         hit = default;

@@ -26,6 +26,7 @@ public static class LocalBattle
         LocalBattleStatus.Install(battle);
         LocalBattleClock.Install(battle);
         LocalBattlePlayers.Install(battle);
+        LocalBattleMovement.Install(battle);
         LocalBattleInventory.Install(battle);
         LocalBattleWeapons.Install(battle);
         LocalBattleMatch.Install(battle);

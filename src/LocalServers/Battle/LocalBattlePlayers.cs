@@ -73,7 +73,7 @@ public static class LocalBattlePlayers
         };
     }
 
-    private static PersonEntity? FirstPerson() =>
+    public static PersonEntity? FirstPerson() =>
         GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>().OrderBy(p => p.Id, StringComparer.Ordinal).FirstOrDefault();
 
     /// <summary>A player object of <paramref name="person"/> at <paramref name="place"/> on the ground, turned by
@@ -97,7 +97,7 @@ public static class LocalBattlePlayers
         return player;
     }
 
-    private static SampleTerrain? SampleTerrainOf(int mapId)
+    public static SampleTerrain? SampleTerrainOf(int mapId)
     {
         var scene = GameDictionaries.GetEntityById<int, MapEntity>(mapId)?.SceneName;
         return SampleTerrain.Maps.FirstOrDefault(m => m.MapName == scene);

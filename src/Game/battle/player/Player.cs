@@ -112,6 +112,7 @@ public partial class Player : NetworkBehaviour, IDamageable
     {
         fpsPlayer?.SetOwner(this);
         networkPlayer?.SetOwner(this);
+        SetupSight();
     }
 
     protected override void Start()
@@ -133,6 +134,7 @@ public partial class Player : NetworkBehaviour, IDamageable
     protected override void OnDestroy()
     {
         BattleController.UnregisterPlayer(this);
+        DestroySight();
         DisposeAbilities();
         party = null;
         playerSerializable.CastingType.onValueChanged -= ApplyCastingType;

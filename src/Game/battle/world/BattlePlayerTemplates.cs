@@ -37,6 +37,7 @@ public static class BattlePlayerTemplates
     public static void RegisterAll()
     {
         foreach (var person in GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>()) Register(person);
+        Player.TransformSyncTemplates.Register();
     }
 
     public static void Register(PersonEntity person)
@@ -49,6 +50,7 @@ public static class BattlePlayerTemplates
         {
             root.AddComponent<NetworkIdentity>().assetId = assetId;
             root.AddComponent<Player.Player>();
+            root.AddComponent<Player.PlayerSync>();
             root.Layer = Player.Player.PLAYER_LAYER;
             // The eye, the first-person view with its camera rig, and the third-person body with its animator.
             PlayerViewTemplates.CreatePlayerViews(root, new Material { Name = "Person " + id, Color = ClothOf(id) },

@@ -1,4 +1,6 @@
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
 
 namespace Qalmarch.Game.Battle.Net;
 
@@ -21,16 +23,15 @@ public sealed class BattleSurvivalAnomalyZonesUpdateHandler(short msgType) : Abs
 public sealed class CheatRequestHandler(short msgType) : AbstractHandler<CheatMessage, NullMessage>(msgType);
 
 /// <summary>
-/// The table of every battle message type the client handles. The synchronisation receivers (player and transform
-/// movement, the server clock) belong to their own subsystems: until they are built, their internal handlers route
-/// the messages to <see cref="SyncReceivers"/>, where those receivers subscribe.
+/// The table of every battle message type the client handles. The synchronisation messages (player and transform
+/// movement, the server clock) are plain module messages read by class-wide handlers of their receivers.
 /// </summary>
 public static class Handlers
 {
-    public static readonly InternalHandler InternalPlayerSync = new(Protocol.Internal.PLAYER_SYNC, msg => SyncReceivers.PlayerSync?.Invoke(msg));
-    public static readonly InternalHandler InternalPlayerUnsync = new(Protocol.Internal.PLAYER_UNSYNC, msg => SyncReceivers.PlayerUnsync?.Invoke(msg));
-    public static readonly InternalHandler InternalTransformSync = new(Protocol.Internal.TRANSFORM_SYNC, msg => SyncReceivers.TransformSync?.Invoke(msg));
-    public static readonly InternalHandler InternalServerTimeSync = new(Protocol.Internal.SERVER_TIME_SYNC, msg => SyncReceivers.ServerTimeSync?.Invoke(msg));
+    public static readonly InternalHandler InternalPlayerSync = new(Protocol.Internal.PLAYER_SYNC, PlayerSync.OnHandlePlayerSyncMessage);
+    public static readonly InternalHandler InternalPlayerUnsync = new(Protocol.Internal.PLAYER_UNSYNC, PlayerSync.OnHandlePlayerUnsyncMessage);
+    public static readonly InternalHandler InternalTransformSync = new(Protocol.Internal.TRANSFORM_SYNC, TransformSync.OnHandleTransformSyncMessage);
+    public static readonly InternalHandler InternalServerTimeSync = new(Protocol.Internal.SERVER_TIME_SYNC, BattleTimeController.OnHandleServerTimeSyncMessage);
 
     public static readonly BattleInfoRequestHandler BattleInfoRequestHandler = new(Protocol.BATTLE_INFO);
     public static readonly BattleDayTimeHandler BattleDayTimeHandler = new(Protocol.BATTLE_DAY_TIME);
@@ -76,13 +77,4 @@ public static class Handlers
         HandlerManager.RegisterHandler(BattleVfxEventHandler);
         HandlerManager.RegisterHandler(CheatRequestHandler);
     }
-}
-
-/// <summary>Where the synchronisation messages go until their receivers route them themselves.</summary>
-public static class SyncReceivers
-{
-    public static NetworkMessageDelegate? PlayerSync { get; set; }
-    public static NetworkMessageDelegate? PlayerUnsync { get; set; }
-    public static NetworkMessageDelegate? TransformSync { get; set; }
-    public static NetworkMessageDelegate? ServerTimeSync { get; set; }
 }

@@ -35,6 +35,7 @@ public sealed partial class GameNetworkManager
         foreach (var e in GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>()) Load("Prefabs/Person/" + e.PrefabName);
         foreach (var e in GameDictionaries.GetAllDictionaryObjects<ushort, AnomalyEntity>()) Load("Prefabs/Anomalies/" + e.PrefabName);
         Load("Prefabs/DummyDamageable");
+        Load(Player.TransformSyncTemplates.DRIVEN_MARKER);
         foreach (var id in networkPoolAssetsMap.Keys) ClientScene.RegisterSpawnHandler(id, poolSpawn, poolUnspawn);
         foreach (var id in networkCommonAssetsMap.Keys) ClientScene.RegisterSpawnHandler(id, commonSpawn, commonUnspawn);
     }

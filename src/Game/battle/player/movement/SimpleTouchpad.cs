@@ -1,0 +1,81 @@
+using Qalmarch.Engine;
+
+namespace Qalmarch.Game.Battle.Player;
+
+/// <summary>The on-screen look pad: follows the one finger that started on it and turns its drag into look deltas
+/// in degrees, accelerated by a curve that depends on the camera's field of view.</summary>
+public sealed class SimpleTouchpad : Behaviour
+{
+    public int curFingerId { get; private set; } = -1;
+    public Vector2 prevPos { get; private set; }
+    public bool isMoved { get; private set; }
+    public float deltaX { get; private set; }
+    public float deltaY { get; private set; }
+
+    /// <summary>Whether the pad's rectangle holds a screen point; the HUD sets it from the pad's own rectangle.</summary>
+    public Func<Vector2, bool>? containsScreenPoint;
+
+    /// <summary>The eye camera's vertical field of view, degrees.</summary>
+    public Func<float> fieldOfView = static () => 60f;
+
+    /// <summary>Whether the battle runs (the pad follows nothing before).</summary>
+    public Func<bool> isActive = static () => World.BattleController.IsInitialized;
+
+    protected override void Update() => Process(Input.Touches, Screen.Width, Screen.Height);
+
+    public void Process(IReadOnlyList<Touch> touches, float screenWidth, float screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(touches);
+        if (containsScreenPoint == null || !isActive() || touches.Count == 0) return;
+        foreach (var touch in touches)
+        {
+            var p = new Vector2(touch.Position.X / screenWidth, touch.Position.Y / screenHeight);
+            if (curFingerId < 0)
+            {
+                if (touch.Phase == TouchPhase.Began)
+                {
+                    prevPos = p;
+                    if (containsScreenPoint(touch.Position))
+                    {
+                        curFingerId = touch.FingerId;
+                        isMoved = false;
+                    }
+                }
+                continue;
+            }
+            if (touch.FingerId != curFingerId) continue;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Ended or TouchPhase.Canceled:
+                    curFingerId = -1;
+                    deltaX = deltaY = 0f;
+                    break;
+                case TouchPhase.Moved:
+                    var (dx, dy) = LookDeltas(p.X - prevPos.X, p.Y - prevPos.Y, fieldOfView(), screenWidth / screenHeight);
+                    if (!isMoved) dx = dy = 0f;
+                    deltaX = dx;
+                    deltaY = dy;
+                    prevPos = p;
+                    isMoved = true;
+                    break;
+                case TouchPhase.Stationary:
+                    deltaX = deltaY = 0f;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A drag (fractions of the screen) in look degrees: across the horizontal and vertical fields of view,
+    /// then each multiplied by an acceleration between √0.05 and 2.</summary>
+    public static (float X, float Y) LookDeltas(float dx, float dy, float fieldOfViewDegrees, float aspect)
+    {
+        var f = fieldOfViewDegrees;
+        var h = MathF.Atan(MathF.Tan(f * 0.017453292f * 0.5f) * aspect);
+        var x = dx * h * 114.59156f;
+        var y = dy * f;
+        var k = 1f / (f * 0.02f);
+        return (x * Acceleration(k, x), y * Acceleration(k, y));
+    }
+
+    public static float Acceleration(float k, float delta) => MathF.Min(MathF.Sqrt(MathF.Max(MathF.Abs(k * delta), 0.05f)), 2f);
+}

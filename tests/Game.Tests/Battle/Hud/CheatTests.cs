@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.Battle.Net;
@@ -170,5 +171,30 @@ public sealed class LocalBattleCheatTests
         Assert.Equal(LocalServers.Battle.LocalBattleCheats.RefusedText, refused.errorMessage);
         Assert.True(LocalServers.Battle.LocalBattleCheats.Answer(developerBuild: true).isValid);
         Assert.Equal(PlatformUtils.isCheatsAvailable, LocalServers.Battle.LocalBattleCheats.Answer(PlatformUtils.isCheatsAvailable).isValid);
+    }
+}
+
+public sealed class FlyThroughCheatTests : IDisposable
+{
+    private readonly ServicesScope scope = new();
+
+    public void Dispose() => scope.Dispose();
+
+    [Fact]
+    public void EachPressAddsAMarkerThatLeavesAnObjectWithoutASync()
+    {
+        var battle = new GameObject("BattleController").AddComponent<BattleController>();
+        battle.CompleteInitialization();
+        var cheat = new FlyThroughCheat(9);
+        Assert.Equal(9, cheat.Press()!.code); // no local player: nothing added, the request still goes
+
+        var go = new GameObject("Local");
+        var player = go.AddComponent<Game.Battle.Player.Player>();
+        BattleController.RegisterLocalPlayer(player);
+        cheat.Press();
+        cheat.Press();
+        Assert.Equal(2, go.GetComponents<PlayerFlyTrough>().Count());
+        scope.Engine.Step(2);
+        Assert.Empty(go.GetComponents<PlayerFlyTrough>());
     }
 }

@@ -1,19 +1,74 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Battle.Player;
 
-/// <summary>A ragdoll template's bones by name, to take the pose of the body it replaces.</summary>
-public sealed class Ragdoll : Behaviour
+/// <summary>A pooled ragdoll: its bones by name, to take the pose of the body it replaces, and each bone's rest pose,
+/// which every hand-out and every return restores with all motion stopped.</summary>
+public sealed class Ragdoll : CachedBehaviour, IPoolGameObject
 {
+    /// <summary>One bone's rest pose and physics body, recorded when the ragdoll is made.</summary>
+    public struct RagdollConstraints
+    {
+        public Transform transform;
+        public Rigidbody? rigidbody;
+        public Vector3 localPosition;
+        public Quaternion localRotation;
+
+        public readonly void Reset()
+        {
+            if (!transform.IsMissing())
+            {
+                transform.LocalPosition = localPosition;
+                transform.LocalRotation = localRotation;
+            }
+            if (rigidbody.IsMissing()) return;
+            rigidbody!.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    public readonly List<RagdollConstraints> constraints = [];
     public readonly Dictionary<string, Transform> children = new(StringComparer.Ordinal);
 
-    protected override void Awake() => Collect();
+    protected override void Awake()
+    {
+        base.Awake();
+        Collect();
+    }
 
+    /// <summary>Takes every active transform of the model; bone names must be unique, so a second one of a name
+    /// fails the creation.</summary>
     public void Collect()
     {
         children.Clear();
+        constraints.Clear();
         foreach (var t in GameObject.GetComponentsInChildren<Transform>())
-            children.TryAdd(t.GameObject.Name, t);
+        {
+            children.Add(t.GameObject.Name, t);
+            constraints.Add(new RagdollConstraints
+            {
+                transform = t, rigidbody = t.GetComponent<Rigidbody>(), localPosition = t.LocalPosition, localRotation = t.LocalRotation,
+            });
+        }
+    }
+
+    public void OnCreateFromPool()
+    {
+        ManagedBehaviourManager.Register(this);
+        ResetAll();
+    }
+
+    public void OnDestroyToPool()
+    {
+        ResetAll();
+        ManagedBehaviourManager.Unregister(this);
+    }
+
+    private void ResetAll()
+    {
+        foreach (var constraint in constraints) constraint.Reset();
     }
 
     /// <summary>Copies the local pose of every source object onto the bone of the same name; bones without a
@@ -27,5 +82,16 @@ public sealed class Ragdoll : Behaviour
             bone.LocalPosition = t.LocalPosition;
             bone.LocalRotation = t.LocalRotation;
         }
+    }
+}
+
+/// <summary>The ragdoll's mesh, to be dressed in the dead body's materials.</summary>
+public sealed class PlayerRagdoll : Behaviour
+{
+    public MeshRenderer? skinnedMesh;
+
+    protected override void Awake()
+    {
+        if (skinnedMesh.IsMissing()) skinnedMesh = GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>();
     }
 }

@@ -38,6 +38,10 @@ public partial class Player
     public const uint TargetNotifyArtefactChangedId = 0xce7d598d;
     public const uint TargetNotifyNewItemFromPickupId = 0x8f3064c0;
     public const uint TargetNotifyItemThrowAwayId = 0x84214568;
+    public const uint TargetClientUseLootboxId = 0x506ad1b7;
+    public const uint TargetNotifyWeaponDestroyedByDurabilityId = 0x69d13fc4;
+
+    public List<AudioClip>? lootboxOpenSounds;
 
     private static void RegisterCalls()
     {
@@ -52,6 +56,9 @@ public partial class Player
         Register(TargetNotifyArtefactChangedId, "TargetRPC TargetNotifyArtefactChanged", (p, r) => p.TargetNotifyArtefactChanged((int)r.ReadPackedUInt32(), r.ReadBoolean()));
         Register(TargetNotifyNewItemFromPickupId, "TargetRPC TargetNotifyNewItemFromPickup", (p, r) => p.TargetNotifyNewItemFromPickup((int)r.ReadPackedUInt32(), (int)r.ReadPackedUInt32()));
         Register(TargetNotifyItemThrowAwayId, "TargetRPC TargetNotifyItemThrowAway", (p, _) => p.TargetNotifyItemThrowAway());
+        Register(TargetClientUseLootboxId, "TargetRPC TargetClientUseLootbox", (p, r) => p.TargetClientUseLootbox(r.ReadNetworkId()));
+        Register(TargetNotifyWeaponDestroyedByDurabilityId, "TargetRPC TargetNotifyWeaponDestroyedByDurability",
+            (p, r) => p.TargetNotifyWeaponDestroyedByDurability((int)r.ReadPackedUInt32()));
     }
 
     private static void Register(uint id, string label, Action<Player, NetworkReader> handler) =>
@@ -169,4 +176,23 @@ public partial class Player
     }
 
     public void TargetNotifyItemThrowAway() => PlaySound(EPlayerAudioSourceType.MIDDLE, itemThrowAwaySounds, 1f, 1f);
+
+    /// <summary>The server opened a loot box for this player: the loot-box window follows it, unless one is open.</summary>
+    public void TargetClientUseLootbox(NetworkInstanceId lootboxId)
+    {
+        if (Windows.BattleLootboxWindow.IsVisible) return;
+        var box = NetworkUtils.FindObjectOfType<Windows.IBattleLootbox>(lootboxId, true);
+        if (box == null) return;
+        PlaySound(EPlayerAudioSourceType.MIDDLE, lootboxOpenSounds, 1f, 1f);
+        Windows.BattleLootboxWindow.ShowWindow(box);
+    }
+
+    public void TargetNotifyWeaponDestroyedByDurability(int itemId)
+    {
+        var item = GameDictionaries.GetItemEntityById(itemId);
+        if (item == null) return;
+        BattleController.Log?.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.NEUTRAL, "BattleNotify/WeaponDestroyedByDurability",
+            new LocalizedStringBattleLogArg(item.NameLocaleKey));
+        PlaySound(EPlayerAudioSourceType.TOP, GlobalAssetsController.GetBrokenWeaponSound(), 1f, 1f);
+    }
 }

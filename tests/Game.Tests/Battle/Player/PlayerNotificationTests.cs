@@ -94,7 +94,11 @@ public sealed class PlayerNotificationTests
         local.TargetNotifyArtefactChanged(987654, true);
         local.TargetNotifyNewItemFromPickup(987655, 2);
         local.TargetNotifyCannotBarrelFire(7);
+        local.TargetNotifyWeaponDestroyedByDurability(987656);
+        local.TargetClientUseLootbox(new NetworkInstanceId(4242));
         Assert.Empty(notices);
+        Assert.False(Game.Battle.Windows.BattleLootboxWindow.IsVisible);
+        Assert.Contains(log.Errors, e => e.Contains("instanceId=4242", StringComparison.Ordinal));
         Assert.Contains("TargetLogArtefactChanged: cant find artefact entity for id=987654", log.Errors);
         Assert.Contains("TargetLogNewItemFromPickup: cant find item entity for id=987655", log.Errors);
     }

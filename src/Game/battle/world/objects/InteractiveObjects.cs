@@ -145,13 +145,15 @@ public abstract class AbstractInteractiveObject : GameNetworkBehaviour
 }
 
 /// <summary>A box of up to ten items; the loot-box window follows its slots and its removal.</summary>
-public class LootboxObject : AbstractInteractiveObject
+public class LootboxObject : AbstractInteractiveObject, Windows.IBattleLootbox
 {
     public const uint NO_OWNER_ID = 0;
 
     public LootboxSerializable lootboxSerializable { get; private set; } = new();
 
     public event Action? onDestroyed;
+
+    public SyncArray<SyncItemSerializable> Loot => lootboxSerializable.Loot;
 
     protected override void OnClonedRecords() => lootboxSerializable = new LootboxSerializable();
 

@@ -375,6 +375,8 @@ public partial class Player : NetworkBehaviour, IDamageable
             return;
         }
         StartInteractionSoundPlayback(type);
+        // Only this client's own repairs count for its battle analytics, not the repairs of everyone it sees.
+        if (type == ECastingType.REPAIR && networkMode == EPlayerMode.LOCAL) App.LocalBattleAnalyticsController.HasPlayerPreformedWeaponRepair = true;
         if (type is ECastingType.USING or ECastingType.REPAIR) onCastingVfx?.Invoke(this, type);
     }
 }

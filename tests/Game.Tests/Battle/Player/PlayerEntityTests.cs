@@ -125,6 +125,19 @@ public sealed class PlayerEntityTests
         Assert.Equal(0f, player.PlaySoundWalk(1f, 1f));
     }
 
+    [Theory]
+    [InlineData(EPlayerMode.LOCAL, true)]
+    [InlineData(EPlayerMode.CLIENT, false)]
+    public void OnlyTheLocalPlayersRepairCountsForTheBattleAnalytics(EPlayerMode mode, bool counted)
+    {
+        Game.App.LocalBattleAnalyticsController.HasPlayerPreformedWeaponRepair = false;
+        var player = NewPlayer(seed: 5);
+        player.SetMode(mode);
+        player.playerSerializable.CastingType.value = (byte)ECastingType.REPAIR;
+        Assert.Equal(counted, Game.App.LocalBattleAnalyticsController.HasPlayerPreformedWeaponRepair);
+        Game.App.LocalBattleAnalyticsController.HasPlayerPreformedWeaponRepair = false;
+    }
+
     [Fact]
     public void ARepairCastLoopsItsSoundWithoutRepeatingAClipAndStopsWithTheCast()
     {

@@ -42,6 +42,20 @@ public sealed class RagdollAndGathererTests : IDisposable
         }
     }
 
+    [Fact]
+    public void OfTwoBonesWithOneNameTheFirstIsPosedAndTheSecondLogged()
+    {
+        var root = new GameObject("Ragdoll");
+        var first = new GameObject("Hand");
+        first.Transform.SetParent(root.Transform, false);
+        var second = new GameObject("Hand");
+        second.Transform.SetParent(root.Transform, false);
+        var ragdoll = root.AddComponent<Ragdoll>();
+        Assert.Same(first.Transform, ragdoll.children["Hand"]);
+        Assert.Equal(3, ragdoll.constraints.Count);
+        Assert.True(scope.Log.Has("a second bone named Hand"));
+    }
+
     private static GameObject Body(string name, int layer, Vector3 at, int parts)
     {
         var root = new GameObject(name) { Layer = layer };

@@ -99,6 +99,18 @@ public sealed class MapPiecesTests : IDisposable
         Assert.False(water.waterSimple.ActiveSelf);
     }
 
+    [Fact]
+    public void DestroyedWaterStopsFollowingTheQualitySetting()
+    {
+        var water = new GameObject("Water").AddComponent<WaterObject>();
+        var simple = water.waterSimple = new GameObject("Simple");
+        scope.Engine.Step(1);
+        EngineObject.DestroyImmediate(water.GameObject);
+        simple.SetActive(true);
+        Game.App.GlobalSettingsController.current.Quality.ChangeValue(Game.App.GlobalSettingsController.current.Quality.value == 5 ? 4 : 5);
+        Assert.True(simple.ActiveSelf);
+    }
+
     private static readonly string[] Splats = ["_Splat0", "_Splat1", "_Splat2", "_Splat3"];
 
     private static Material Textured(string tag)

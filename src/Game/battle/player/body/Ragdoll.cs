@@ -38,15 +38,15 @@ public sealed class Ragdoll : CachedBehaviour, IPoolGameObject
         Collect();
     }
 
-    /// <summary>Takes every active transform of the model; bone names must be unique, so a second one of a name
-    /// fails the creation.</summary>
+    /// <summary>Takes every active transform of the model. Bone names should be unique: of two with one name the
+    /// first is kept for the pose copy and the second logged.</summary>
     public void Collect()
     {
         children.Clear();
         constraints.Clear();
         foreach (var t in GameObject.GetComponentsInChildren<Transform>())
         {
-            children.Add(t.GameObject.Name, t);
+            if (!children.TryAdd(t.GameObject.Name, t)) logger.Warning("Collect: a second bone named " + t.GameObject.Name + " in " + GameObject.Name + " is not posed");
             constraints.Add(new RagdollConstraints
             {
                 transform = t, rigidbody = t.GetComponent<Rigidbody>(), localPosition = t.LocalPosition, localRotation = t.LocalRotation,

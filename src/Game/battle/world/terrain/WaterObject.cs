@@ -10,12 +10,19 @@ public sealed class WaterObject : Behaviour
     public GameObject? waterSimple;
     public GameObject? waterAdvanced;
 
-    // Never unsubscribed: the handler only touches the looks that still exist.
+    private IntSettingsValue? quality;
+
     protected override void Start()
     {
-        var quality = GlobalSettingsController.current.Quality;
+        quality = GlobalSettingsController.current.Quality;
         quality.onValueChanged += OnQualityChanged;
         OnQualityChanged(quality.value);
+    }
+
+    // The settings holder outlives every map, so the water lets go of it when its scene goes.
+    protected override void OnDestroy()
+    {
+        if (quality != null) quality.onValueChanged -= OnQualityChanged;
     }
 
     public void OnQualityChanged(int level)

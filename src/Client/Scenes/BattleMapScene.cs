@@ -103,18 +103,8 @@ public static class BattleMapScene
         if (!sun.IsMissing()) sun!.Intensity = hour is > 5.5f and < 19.5f ? 0.9f : 0.25f;
     }
 
-    private static Text Label()
-    {
-        var canvas = UiFactory.CreateCanvas("Battle UI", 0, new Vector2(1280, 720));
-        var text = UiFactory.CreateText("Status", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
-        var rt = text.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        // Right of the HUD's top-left panel, which it must not cover.
-        rt.AnchoredPosition = new Vector2(340f, -12f);
-        rt.SizeDelta = new Vector2(720f, 80f);
-        text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
-        return text;
-    }
+    // Right of the HUD's top-left panel, which it must not cover.
+    private static Text Label() => BattleWorld.StatusLabel("Battle UI", new Vector2(340f, -12f), new Vector2(720f, 80f));
 
     /// <summary>
     /// What the battle scene shows until the battle's own views come: the sky painted from the day-night controller

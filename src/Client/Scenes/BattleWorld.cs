@@ -150,14 +150,17 @@ public static class BattleWorld
         return template;
     }
 
-    private static Text Label()
+    private static Text Label() => StatusLabel("World UI", new Vector2(16f, -12f), new Vector2(640f, 120f));
+
+    /// <summary>An outlined status line at the top left of a canvas of its own.</summary>
+    internal static Text StatusLabel(string canvasName, Vector2 position, Vector2 size)
     {
-        var canvas = UiFactory.CreateCanvas("World UI", 0, new Vector2(1280, 720));
+        var canvas = UiFactory.CreateCanvas(canvasName, 0, new Vector2(1280, 720));
         var text = UiFactory.CreateText("Status", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
         var rt = text.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(16f, -12f);
-        rt.SizeDelta = new Vector2(640f, 120f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
         return text;
     }

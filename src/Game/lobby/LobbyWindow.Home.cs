@@ -114,21 +114,7 @@ public sealed partial class LobbyWindow
 
     public void OnBalancerQueueChanged_Common(EBalancerQueueState queueState)
     {
-        var queued = queueState != EBalancerQueueState.NONE;
-        if (!lobbyBalancerQueueButton.IsMissing()) lobbyBalancerQueueButton!.GameObject.SetActive(queued);
-        if (!lobbyBalancerQueueIcon.IsMissing()) lobbyBalancerQueueIcon!.GameObject.SetActive(queued);
-        if (!lobbyBalancerQueueLabel.IsMissing())
-        {
-            lobbyBalancerQueueLabel!.GameObject.SetActive(queued);
-            lobbyBalancerQueueLabel.Text = queueState switch
-            {
-                EBalancerQueueState.IN_QUEUE => "UI/BalancerQueueState/InQueue",
-                EBalancerQueueState.DOWNLOADING_BATTLE_INFO => "UI/BalancerQueueState/LoadingBattleInfo",
-                _ => "",
-            };
-        }
-        foreach (var selectable in lobbyDisableIfInBalancerQueue)
-            if (!selectable.IsMissing()) selectable.Interactable = !queued;
+        var queued = BalancerQueueWidgets.Show(queueState, lobbyBalancerQueueButton, lobbyBalancerQueueIcon, lobbyBalancerQueueLabel, lobbyDisableIfInBalancerQueue);
         UpdateFightButton(GameDictionaries.IsDictionariesLoaded, queued);
     }
 

@@ -184,6 +184,16 @@ public static class WeaponParts
         var distance = listenerPosition() is { } ear ? Vector3.Distance(ownerPosition, ear) : 0f;
         filter.CutoffFrequency = GameUtils.CalculateWeaponSilencerShotSoundCutoffFrequency(soundMultiplier, distance);
     }
+
+    /// <summary>The module entity a socket is to show; none for no item, and none with an error line for an id the
+    /// game data lacks.</summary>
+    public static WeaponModuleEntity? ModuleEntity(int itemId, Log4Halden logger)
+    {
+        if (itemId <= 0) return null;
+        var entity = GameDictionaries.GetWeaponModuleEntityById(itemId);
+        if (entity == null) logger.Error("CreateModule: moduleEntity is null for itemId=" + itemId);
+        return entity;
+    }
 }
 
 /// <summary>A battle player as the holder of its weapons: its synchronised stance gives the multipliers.</summary>

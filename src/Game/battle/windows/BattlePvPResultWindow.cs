@@ -237,21 +237,7 @@ public sealed class BattlePvPResultWindow : AbstractWindow
 
     private void OnBalancerQueueChanged(EBalancerQueueState queue)
     {
-        var queued = queue != EBalancerQueueState.NONE;
-        if (!balancerQueueButton.IsMissing()) balancerQueueButton!.GameObject.SetActive(queued);
-        if (!balancerQueueIcon.IsMissing()) balancerQueueIcon!.GameObject.SetActive(queued);
-        if (!balancerQueueLabel.IsMissing())
-        {
-            balancerQueueLabel!.GameObject.SetActive(queued);
-            balancerQueueLabel.Text = queue switch
-            {
-                EBalancerQueueState.IN_QUEUE => "UI/BalancerQueueState/InQueue",
-                EBalancerQueueState.DOWNLOADING_BATTLE_INFO => "UI/BalancerQueueState/LoadingBattleInfo",
-                _ => "",
-            };
-        }
-        foreach (var control in disableIfInBalancerQueue)
-            if (!control.IsMissing()) control.Interactable = !queued;
+        var queued = BalancerQueueWidgets.Show(queue, balancerQueueButton, balancerQueueIcon, balancerQueueLabel, disableIfInBalancerQueue);
         foreach (var go in hideIfInBalancerQueue)
             if (!go.IsMissing()) go.SetActive(!queued);
     }

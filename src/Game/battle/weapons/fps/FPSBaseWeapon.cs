@@ -161,13 +161,7 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinked
 
     public static FPSBaseWeaponModule? CreateModule(int itemId, Transform socket)
     {
-        if (itemId <= 0) return null;
-        var entity = GameDictionaries.GetWeaponModuleEntityById(itemId);
-        if (entity == null)
-        {
-            logger.Error("CreateModule: moduleEntity is null for itemId=" + itemId);
-            return null;
-        }
+        if (WeaponParts.ModuleEntity(itemId, logger) is not { } entity) return null;
         if (string.IsNullOrEmpty(entity.FPSPrefabName)) return null;
         var path = RESOURCES_FOLDER + entity.FPSPrefabName;
         var template = Resources.Load<GameObject>(path);

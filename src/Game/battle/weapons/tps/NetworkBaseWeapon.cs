@@ -167,13 +167,7 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon,
 
     public static NetworkBaseWeaponModule? CreateModule(int itemId, Transform socket)
     {
-        if (itemId <= 0) return null;
-        var entity = GameDictionaries.GetWeaponModuleEntityById(itemId);
-        if (entity == null)
-        {
-            logger.Error("CreateModule: moduleEntity is null for itemId=" + itemId);
-            return null;
-        }
+        if (WeaponParts.ModuleEntity(itemId, logger) is not { } entity) return null;
         var marker = new GameObject(entity.KeyValue);
         Utils.SetParent(marker.Transform, socket);
         return marker.AddComponent<NetworkEmptyWeaponModule>();

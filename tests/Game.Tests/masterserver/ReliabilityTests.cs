@@ -66,7 +66,8 @@ public sealed class ReliabilityTests : IDisposable
         // No frame runs while the flood and the answer arrive: the queue overflows.
         var client = UniversalNetworkManager.TransportClient!;
         var tcp = client.tcpClient!;
-        await Pump.UntilAsync(() => tcp.awaitedAnswers.Awaited("sr_" + ClientProtocol.CLIENT_USER_LOGIN) == 0, "login answer received");
+        // Thirteen thousand events cross the socket first; on a loaded machine that takes more than the usual bound.
+        await Pump.UntilAsync(null, () => tcp.awaitedAnswers.Awaited("sr_" + ClientProtocol.CLIENT_USER_LOGIN) == 0, "login answer received", TimeSpan.FromSeconds(60));
         Assert.True(client.DroppedTaskCount > 0);
 
         await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "signed in");

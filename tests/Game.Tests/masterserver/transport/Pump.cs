@@ -28,14 +28,17 @@ internal static class Pump
 
     public static Task UntilAsync(Func<bool> condition, string what) => UntilAsync(null, condition, what);
 
-    public static async Task UntilAsync(Client? client, Func<bool> condition, string what)
+    public static Task UntilAsync(Client? client, Func<bool> condition, string what) => UntilAsync(client, condition, what, Bound);
+
+    /// <summary>As above with a bound of its own, for a wait that moves a large volume over the socket.</summary>
+    public static async Task UntilAsync(Client? client, Func<bool> condition, string what, TimeSpan bound)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
             if (client is not null) Drain(client);
             if (condition()) return;
-            if (clock.Elapsed > Bound) throw new TimeoutException("not within " + Bound + ": " + what);
+            if (clock.Elapsed > bound) throw new TimeoutException("not within " + bound + ": " + what);
             await Task.Delay(2);
         }
     }

@@ -39,30 +39,7 @@ public static class BattleMapScene
         middle.Position = new Vector3(0f, map.Height(0f, 0f), 0f);
         Transform Focus() => BattleController.LocalPlayer is { IsDestroyed: false } player ? player.Transform : middle;
 
-        var streaming = new GameObject("Grid Streaming");
-        streaming.SetActive(false);
-        var grid = streaming.AddComponent<GridStreaming>();
-        grid.scenes =
-        [
-            new GridScene { sceneName = map.GroundLayer, visibilityRadius = 64f },
-            new GridScene { sceneName = map.TreeLayer, isTrees = true, combineChunks = true },
-        ];
-        grid.playerTransform = Focus;
-        streaming.SetActive(true);
-
-        var grass = new GameObject("Grass");
-        grass.SetActive(false);
-        var grassGrid = grass.AddComponent<GrassGrid>();
-        grassGrid.rays = map.GroundRays();
-        grassGrid.Step = 0.3f;
-        grassGrid.foliageMaterial = new Material { Name = "Grass", Color = new Color(0.42f, 0.62f, 0.26f, 1f) };
-        var tuft = BattleWorld.Tuft(grassGrid.foliageMaterial);
-        var flower = BattleWorld.Flower();
-        grassGrid.maskPrefabs_red.Add(new GrassGrid.WeightPrefab { Prefab = tuft });
-        grassGrid.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 90f });
-        grassGrid.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = flower, Weight = 10f });
-        grassGrid.maskPrefabs_blue.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 70f });
-        grass.SetActive(true);
+        BattleWorld.StreamGroundAndGrass(map, Focus);
 
         var overview = new GameObject("Main Camera");
         overview.Tag = Camera.MainCameraTag;

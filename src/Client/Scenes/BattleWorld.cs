@@ -43,30 +43,7 @@ public static class BattleWorld
         // clock below paints the dome's blended frames into a gradient sky instead.
         RenderSettings.Skybox = sky;
 
-        var streaming = new GameObject("Grid Streaming");
-        streaming.SetActive(false);
-        var grid = streaming.AddComponent<GridStreaming>();
-        grid.scenes =
-        [
-            new GridScene { sceneName = map.GroundLayer, visibilityRadius = 64f },
-            new GridScene { sceneName = map.TreeLayer, isTrees = true, combineChunks = true },
-        ];
-        grid.playerTransform = () => walker.Transform;
-        streaming.SetActive(true);
-
-        var grass = new GameObject("Grass");
-        grass.SetActive(false);
-        var grid2 = grass.AddComponent<GrassGrid>();
-        grid2.rays = map.GroundRays();
-        grid2.Step = 0.3f;
-        grid2.foliageMaterial = new Material { Name = "Grass", Color = new Color(0.42f, 0.62f, 0.26f, 1f) };
-        var tuft = Tuft(grid2.foliageMaterial);
-        var flower = Flower();
-        grid2.maskPrefabs_red.Add(new GrassGrid.WeightPrefab { Prefab = tuft });
-        grid2.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 90f });
-        grid2.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = flower, Weight = 10f });
-        grid2.maskPrefabs_blue.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 70f });
-        grass.SetActive(true);
+        var (grid, grassGrid) = StreamGroundAndGrass(map, () => walker.Transform);
         GrassGrid.RegisterTarget(walker.Transform);
 
         var eye = new GameObject("Eye Camera");
@@ -84,7 +61,7 @@ public static class BattleWorld
         clock.Sky = sky;
         clock.Sun = sun;
         clock.Grid = grid;
-        clock.Grass = grid2;
+        clock.Grass = grassGrid;
         dayTime.SetupClient(false, StartHour * 3600f, 60f, 0f, 0f, Vector3.Zero);
         clock.Label = Label();
     }
@@ -148,6 +125,37 @@ public static class BattleWorld
         template.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Name = "Flowers", Color = new Color(0.9f, 0.85f, 0.3f, 1f) };
         template.SetActive(false);
         return template;
+    }
+
+    /// <summary>The map's ground and tree layers streamed around <paramref name="focus"/>, and grass grown on its
+    /// heights: tufts everywhere, a tenth of flowers on the green mask.</summary>
+    internal static (GridStreaming Streaming, GrassGrid Grass) StreamGroundAndGrass(SampleTerrain map, Func<Transform> focus)
+    {
+        var streaming = new GameObject("Grid Streaming");
+        streaming.SetActive(false);
+        var grid = streaming.AddComponent<GridStreaming>();
+        grid.scenes =
+        [
+            new GridScene { sceneName = map.GroundLayer, visibilityRadius = 64f },
+            new GridScene { sceneName = map.TreeLayer, isTrees = true, combineChunks = true },
+        ];
+        grid.playerTransform = focus;
+        streaming.SetActive(true);
+
+        var grass = new GameObject("Grass");
+        grass.SetActive(false);
+        var grassGrid = grass.AddComponent<GrassGrid>();
+        grassGrid.rays = map.GroundRays();
+        grassGrid.Step = 0.3f;
+        grassGrid.foliageMaterial = new Material { Name = "Grass", Color = new Color(0.42f, 0.62f, 0.26f, 1f) };
+        var tuft = Tuft(grassGrid.foliageMaterial);
+        var flower = Flower();
+        grassGrid.maskPrefabs_red.Add(new GrassGrid.WeightPrefab { Prefab = tuft });
+        grassGrid.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 90f });
+        grassGrid.maskPrefabs_green.Add(new GrassGrid.WeightPrefab { Prefab = flower, Weight = 10f });
+        grassGrid.maskPrefabs_blue.Add(new GrassGrid.WeightPrefab { Prefab = tuft, Weight = 70f });
+        grass.SetActive(true);
+        return (grid, grassGrid);
     }
 
     private static Text Label() => StatusLabel("World UI", new Vector2(16f, -12f), new Vector2(640f, 120f));

@@ -113,14 +113,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
 
     public static bool IsVisible => slot.IsVisible;
 
-    public static BattleInventoryWindow? ShowWindow()
-    {
-        if (WindowsStack.IsAlreadyRequested<BattleInventoryWindow>(null)) return null;
-        var window = instance;
-        if (window.IsMissing()) return null;
-        window!.ShowNow();
-        return window;
-    }
+    public static BattleInventoryWindow? ShowWindow() => slot.ShowUnlessRequested();
 
     public static void HideWindow() => slot.Loaded?.HideNow();
 

@@ -50,14 +50,7 @@ public sealed class BattlePvPWaitingWindow : AbstractWindow
 
     public static bool IsVisible => slot.IsVisible;
 
-    public static BattlePvPWaitingWindow? ShowWindow()
-    {
-        if (WindowsStack.IsAlreadyRequested<BattlePvPWaitingWindow>(null)) return null;
-        var window = instance;
-        if (window.IsMissing()) return null;
-        window!.ShowNow();
-        return window;
-    }
+    public static BattlePvPWaitingWindow? ShowWindow() => slot.ShowUnlessRequested();
 
     public static void HideWindow() => slot.Loaded?.HideNow();
 

@@ -35,6 +35,17 @@ public sealed class WindowSlot<T> where T : AbstractWindow
     /// <summary>The loaded window without loading one.</summary>
     public T? Loaded => IsInitialized ? instance : null;
 
+    /// <summary>Loads and shows the window at once, unless a showing of it is already waiting on the window stack;
+    /// none then, or when it cannot be loaded.</summary>
+    public T? ShowUnlessRequested()
+    {
+        if (WindowsStack.IsAlreadyRequested<T>(null)) return null;
+        var window = Instance;
+        if (window.IsMissing()) return null;
+        window!.ShowNow();
+        return window;
+    }
+
     /// <summary>Runs the window's destroy steps and forgets it, so the next read loads a new one.</summary>
     public void Destroy()
     {

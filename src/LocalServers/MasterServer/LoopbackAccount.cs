@@ -12,9 +12,7 @@ namespace Qalmarch.LocalServers;
 public sealed class LoopbackAccount
 {
     public static readonly TimeSpan UpgradeWait = TimeSpan.FromHours(1);
-    public const int MaxWeaponLevel = 3;
     public const int MaxAbilityLevel = 3;
-    public const uint UpgradeGoldPerLevel = 100;
     public const uint AbilityGoldPerLevel = 200;
     public const uint StageUpGold = 1000;
     public const uint CrystalsPerHour = 100;

@@ -4,8 +4,8 @@ using Qalmarch.Game.Battle.World;
 namespace Qalmarch.Game.Tests.Battle.World;
 
 /// <summary>The physics of a streamed sample map as the battle scenes stream it: its broad phase holds one entry
-/// per tree and rock of the loaded chunks, never one per triangle of the merged meshes, and gives them back when
-/// the chunks go.</summary>
+/// per tree and rock and one per ground triangle of the loaded chunks, never one per triangle of the merged tree
+/// meshes, and gives them back when the chunks go.</summary>
 public sealed class StreamedCollidersTests
 {
     private sealed class Walk
@@ -34,9 +34,7 @@ public sealed class StreamedCollidersTests
             {
                 walker.Position = at(i / 60f);
                 engine.Step();
-                var world = PhysicsWorld.Current;
-                Assert.Equal(world.ColliderCount, world.ShapeCount);
-                peakShapes = Math.Max(peakShapes, world.ShapeCount);
+                peakShapes = Math.Max(peakShapes, PhysicsWorld.Current.ShapeCount);
             }
         }
     }
@@ -49,14 +47,16 @@ public sealed class StreamedCollidersTests
     public void AWalkOverTheMapKeepsOneEntryPerTreeAndRockAndLeavingGivesThemAllBack(int mapIndex)
     {
         var walk = new Walk(mapIndex);
-        var placements = 0;
+        // Every tree and rock of the map and the ground triangles of every chunk, had they all loaded at once.
+        var bound = 0;
         for (var z = -SampleTerrain.Half; z < SampleTerrain.Half; z++)
             for (var x = -SampleTerrain.Half; x < SampleTerrain.Half; x++)
-                placements += walk.map.Trees(x, z).Placements.Count + walk.map.Ground(x, z).Placements.Count;
+                bound += walk.map.Trees(x, z).Placements.Count + walk.map.Ground(x, z).Placements.Count +
+                         2 * (SampleTerrain.Samples - 1) * (SampleTerrain.Samples - 1);
 
         walk.Frames(3600, Loop);
 
-        Assert.InRange(walk.peakShapes, 1, placements);
+        Assert.InRange(walk.peakShapes, 1, bound);
         var merged = walk.host.GetComponentsInChildren<MeshFilter>(includeInactive: true)
             .Where(f => f.GameObject.Transform.Parent?.Name.StartsWith("cell_", StringComparison.Ordinal) == true).ToList();
         Assert.NotEmpty(merged);

@@ -50,15 +50,24 @@ internal static class SampleAccountCommands
         On<ItemBattleSetWeaponRequestData>(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON, (a, r, _) =>
         {
             if (!Enum.IsDefined(r.socket)) throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_WEAPON_UNCOMPATIBLE_SOCKET, "no socket " + (byte)r.socket);
-            Owned(a, r.itemId);
-            a.weapons[r.socket] = r.itemId;
+            // The id 0 empties the socket.
+            if (r.itemId == 0) a.weapons.Remove(r.socket);
+            else
+            {
+                Owned(a, r.itemId);
+                a.weapons[r.socket] = r.itemId;
+            }
             return NullData.Instance;
         });
         On<ItemBattleSetArmorRequestData>(ClientProtocol.CLIENT_ITEM_BATTLE_SET_ARMOR, (a, r, _) =>
         {
             if (!Enum.IsDefined(r.socket)) throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_ARMOR_UNCOMPATIBLE_SOCKET, "no armour type " + (byte)r.socket);
-            Owned(a, r.itemId);
-            a.armors[r.socket] = r.itemId;
+            if (r.itemId == 0) a.armors.Remove(r.socket);
+            else
+            {
+                Owned(a, r.itemId);
+                a.armors[r.socket] = r.itemId;
+            }
             return NullData.Instance;
         });
         On<StringData>(ClientProtocol.CLIENT_PERSONALITY_POST, (a, r, _) =>

@@ -6,11 +6,13 @@ public sealed partial class BattleHUDWindow
     private void OnShowLists()
     {
         ShowBattleLog();
+        BindNotices();
     }
 
     private void OnHideLists()
     {
         UnbindBattleLog();
+        UnbindNotices();
     }
 
     private void OnUpdateLists()

@@ -15,6 +15,10 @@ public static class HudListTemplates
     public const string KillLinePath = "Prefabs/UI/BattleHUDWindowBattleKillLogValueItem";
     public const string DynamicNotifyPath = "Prefabs/UI/BattleHUDWindowBattleNotifyValueItemDynamic";
     public const string StaticNotifyPath = "Prefabs/UI/BattleHUDWindowBattleNotifyValueItemStatic";
+    public const string HealthNoticePath = "Prefabs/UI/BattleHUDWindowHealthNotify";
+    public const string NickNoticePath = "Prefabs/UI/BattleHUDWindowNickNotify";
+    public const string DeathNoticePath = "Prefabs/UI/BattleHUDWindowDeathNotify";
+    public const string TextNoticePath = "Prefabs/UI/BattleHUDWindowTextNotify";
 
     public const float LogWidth = 440f;
     public const float LogLineHeight = 26f;
@@ -44,6 +48,63 @@ public static class HudListTemplates
         hud.battleKillLogValuePrefab = Load<BattleHUDWindowBattleKillLogValueItem>(KillLinePath);
         hud.battleNotifyDynamicPrefab = Load<BattleHUDWindowBattleNotifyValueItem>(DynamicNotifyPath);
         hud.battleNotifyStaticPrefab = Load<BattleHUDWindowBattleNotifyValueItem>(StaticNotifyPath);
+
+        hud.healthNotifyPrefab = Load<BattleHUDWindowHealthNotify>(HealthNoticePath);
+        hud.nickNotifyPrefab = Load<BattleHUDWindowNickNotify>(NickNoticePath);
+        hud.deathNotifyPrefab = Load<BattleHUDWindowDeathNotify>(DeathNoticePath);
+        hud.textNotifyPrefab = Load<BattleHUDWindowTextNotify>(TextNoticePath);
+        // Near notices read large, far ones small but never unreadable.
+        hud.notifyScaleByDistance = AnimationCurve.Linear(0f, 1.2f, 100f, 0.7f);
+    }
+
+    [Template(HealthNoticePath)]
+    public static void BuildHealthNotice(GameObject root)
+    {
+        NoticeRect(root, 140, 40);
+        Outlined(Style(root.AddComponent<Text>(), "", 28, TextAnchor.MiddleCenter, Color.White));
+        root.AddComponent<BattleHUDWindowHealthNotify>();
+    }
+
+    [Template(NickNoticePath)]
+    public static void BuildNickNotice(GameObject root)
+    {
+        var rt = NoticeRect(root, 200, 44);
+        Outlined(Label(Place(Node(rt, "nickLabel"), 0.5f, 1f, 0, 0, 200, 26), "", 18, TextAnchor.MiddleCenter, Color.White));
+        var back = Place(Node(rt, "HealthBack"), 0.5f, 0f, 0, 6, 120, 8);
+        Fill(back, new Color(0.1f, 0.1f, 0.1f, 0.85f), rounded: false, raycast: false);
+        var line = Fill(Stretch(Node(back, "healthBarLine")), new Color(0.86f, 0.22f, 0.2f, 1f), rounded: false, raycast: false);
+        line.Sprite = SpriteFactory.White;
+        line.Type = ImageType.Filled;
+        line.FillMethod = FillMethod.Horizontal;
+        root.AddComponent<BattleHUDWindowNickNotify>();
+    }
+
+    [Template(DeathNoticePath)]
+    public static void BuildDeathNotice(GameObject root)
+    {
+        NoticeRect(root, 44, 44);
+        var icon = root.AddComponent<Image>();
+        icon.Sprite = IconArt.Draw("Hud/Death", IconArt.Shape.Circle, new Color(0.75f, 0.18f, 0.16f, 1f), 'X');
+        icon.RaycastTarget = false;
+        root.AddComponent<BattleHUDWindowDeathNotify>().deathIcon = icon;
+    }
+
+    [Template(TextNoticePath)]
+    public static void BuildTextNotice(GameObject root)
+    {
+        NoticeRect(root, 420, 36);
+        Outlined(Style(root.AddComponent<LocalizedText>(), "", 20, TextAnchor.MiddleCenter, Color.White));
+        root.AddComponent<BattleHUDWindowTextNotify>();
+    }
+
+    private static RectTransform NoticeRect(GameObject root, float w, float h)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        return rt;
     }
 
     private static T? Load<T>(string path) where T : Component => Resources.Load<GameObject>(path)?.GetComponent<T>();
@@ -67,7 +128,7 @@ public static class HudListTemplates
         item.attackerName = Outlined(Label(Place(Node(rt, "Attacker"), 0f, 0.5f, 0, 0, 190, LogLineHeight), "", 17, TextAnchor.MiddleRight, Color.White));
         item.icon = Fill(Place(Node(rt, "Icon"), 0f, 0.5f, 198, 0, 24, 24), Color.White, rounded: false, raycast: false);
         item.icon.PreserveAspect = true;
-        item.defaultIcon = IconArt.Draw("Hud/KillDefault", IconArt.Shape.Diamond, new Color(0.75f, 0.22f, 0.2f, 1f), '✕');
+        item.defaultIcon = IconArt.Draw("Hud/KillDefault", IconArt.Shape.Diamond, new Color(0.75f, 0.22f, 0.2f, 1f), 'X');
         item.victimName = Outlined(Label(Place(Node(rt, "Victim"), 0f, 0.5f, 230, 0, 200, LogLineHeight), "", 17, TextAnchor.MiddleLeft, Color.White));
     }
 

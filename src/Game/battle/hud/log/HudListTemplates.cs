@@ -19,6 +19,9 @@ public static class HudListTemplates
     public const string NickNoticePath = "Prefabs/UI/BattleHUDWindowNickNotify";
     public const string DeathNoticePath = "Prefabs/UI/BattleHUDWindowDeathNotify";
     public const string TextNoticePath = "Prefabs/UI/BattleHUDWindowTextNotify";
+    public const string PartyItemPath = "Prefabs/UI/BattleHUDWindowPartyMemberItem";
+    public const string PartyMarkerPath = "Prefabs/UI/BattleHUDWindowPartyMemberMarker";
+    public const float PartyItemHeight = 34f;
 
     public const float LogWidth = 440f;
     public const float LogLineHeight = 26f;
@@ -53,6 +56,15 @@ public static class HudListTemplates
         hud.nickNotifyPrefab = Load<BattleHUDWindowNickNotify>(NickNoticePath);
         hud.deathNotifyPrefab = Load<BattleHUDWindowDeathNotify>(DeathNoticePath);
         hud.textNotifyPrefab = Load<BattleHUDWindowTextNotify>(TextNoticePath);
+        var party = Place(Node(c, "PartyList"), 0f, 0f, 16, 124, 300, 4 * PartyItemHeight);
+        var partyLayout = party.GameObject.AddComponent<VerticalLayoutGroup>();
+        (partyLayout.ChildControlHeight, partyLayout.ChildControlWidth, partyLayout.ChildForceExpandHeight, partyLayout.ChildForceExpandWidth) =
+            (false, false, false, false);
+        partyLayout.ChildAlignment = TextAnchor.LowerLeft;
+        hud.partyMemberItemGroup = party;
+        hud.partyMemberItemPrefab = Load<BattleHUDWindowPartyMemberItem>(PartyItemPath);
+        hud.partyMemberMarkerPrefab = Load<BattleHUDWindowPartyMemberMarker>(PartyMarkerPath);
+
         // Near notices read large, far ones small but never unreadable.
         hud.notifyScaleByDistance = AnimationCurve.Linear(0f, 1.2f, 100f, 0.7f);
     }
@@ -95,6 +107,45 @@ public static class HudListTemplates
         NoticeRect(root, 420, 36);
         Outlined(Style(root.AddComponent<LocalizedText>(), "", 20, TextAnchor.MiddleCenter, Color.White));
         root.AddComponent<BattleHUDWindowTextNotify>();
+    }
+
+    [Template(PartyItemPath)]
+    public static void BuildPartyItem(GameObject root)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0f);
+        rt.SizeDelta = new Vector2(300, PartyItemHeight - 4);
+        Fill(rt, new Color(0.05f, 0.06f, 0.09f, 0.55f), raycast: false);
+        var item = root.AddComponent<BattleHUDWindowPartyMemberItem>();
+        item.marker = Fill(Place(Node(rt, "Marker"), 0f, 0.5f, 6, 0, 22, 22), Color.White, raycast: false);
+        item.numberValue = Outlined(Label(Place(Node(rt, "Number"), 0f, 0.5f, 6, 0, 22, 22), "", 15, TextAnchor.MiddleCenter, Color.White));
+        item.deadIcon = Fill(Place(Node(rt, "Dead"), 0f, 0.5f, 6, 0, 22, 22), Color.White, rounded: false, raycast: false);
+        item.deadIcon.Sprite = IconArt.Draw("Hud/PartyDead", IconArt.Shape.Circle, new Color(0.45f, 0.45f, 0.5f, 1f), 'X');
+        item.deadIcon.GameObject.SetActive(false);
+        item.nameLabel = Outlined(Label(Place(Node(rt, "Name"), 0f, 0.5f, 36, 5, 160, 20), "", 15, TextAnchor.MiddleLeft, Color.White));
+        var bar = Place(Node(rt, "HealthBar"), 0f, 0.5f, 36, -9, 250, 6);
+        item.healthBar = bar;
+        item.damageBackImage = Fill(Stretch(Node(bar, "DamageBack")), new Color(0.35f, 0.1f, 0.1f, 0.9f), rounded: false, raycast: false);
+        var fill = Fill(Stretch(Node(bar, "Fill")), new Color(0.45f, 0.85f, 0.45f, 1f), rounded: false, raycast: false);
+        fill.Sprite = SpriteFactory.White;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        item.healthProgress = fill;
+    }
+
+    [Template(PartyMarkerPath)]
+    public static void BuildPartyMarker(GameObject root)
+    {
+        var rt = NoticeRect(root, 120, 64);
+        var marker = root.AddComponent<BattleHUDWindowPartyMemberMarker>();
+        marker.markerIcon = Fill(Place(Node(rt, "Icon"), 0.5f, 0f, 0, 4, 24, 24), Color.White, raycast: false);
+        marker.markerIcon.Sprite = UiFactory.CircleSprite;
+        marker.numberLabel = Outlined(Label(Place(Node(rt, "Number"), 0.5f, 0f, 0, 4, 24, 24), "", 14, TextAnchor.MiddleCenter, Color.White));
+        marker.deathIcon = Fill(Place(Node(rt, "Death"), 0.5f, 0f, 0, 4, 24, 24), Color.White, rounded: false, raycast: false);
+        marker.deathIcon.Sprite = IconArt.Draw("Hud/Death", IconArt.Shape.Circle, new Color(0.75f, 0.18f, 0.16f, 1f), 'X');
+        marker.deathIcon.GameObject.SetActive(false);
+        marker.nameLabel = Outlined(Label(Place(Node(rt, "Name"), 0.5f, 1f, 0, 0, 120, 20), "", 14, TextAnchor.MiddleCenter, Color.White));
+        marker.distanceLabel = Outlined(Label(Place(Node(rt, "Distance"), 0.5f, 1f, 0, -18, 120, 16), "", 12, TextAnchor.MiddleCenter, Color.White));
     }
 
     private static RectTransform NoticeRect(GameObject root, float w, float h)

@@ -86,7 +86,7 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     {
         base.Awake();
         player = GameObject.GetComponent<Player>();
-        movement = new PlayerMovement(new ScenePhysics { self = GameObject.GetComponent<Collider>() });
+        movement = new PlayerMovement(new LocalPlayerGround(new ScenePhysics { self = GameObject.GetComponent<Collider>() }, LocalPlayerGround.ActiveSceneTerrain));
     }
 
     protected override void Start()

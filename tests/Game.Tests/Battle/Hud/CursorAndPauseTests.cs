@@ -154,6 +154,7 @@ public sealed class CursorAndPauseTests : IDisposable
         Assert.False(BattlePauseWindow.IsVisible);
         var popup = PopupWindow.instance!;
         Assert.True(PopupWindow.IsVisible);
+        Assert.False(Cursor.IsLocked);
         Assert.Equal("Leave the battle", popup.titleLabel!.Value);
         if (confirm) popup.yesButton!.OnClick.Invoke();
         else popup.noButton!.OnClick.Invoke();

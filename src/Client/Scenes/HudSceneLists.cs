@@ -2,6 +2,8 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Client.Scenes;
 
@@ -20,7 +22,7 @@ public sealed class HudSceneLists : Behaviour
         var log = BattleController.Log!;
         log.ShowLog(EBattleLogColor.POSITIVE, "UI/BattlePause/Title");
         log.ShowKillLog(EBattleLogColor.NEGATIVE, new NonLocalizedBattleLogArg("Player0"), new NonLocalizedBattleLogArg("Player1"),
-            new NonLocalizedBattleLogArg("Weapons/rifle"));
+            new NonLocalizedBattleLogArg(GameDictionaries.GetWeaponEntityById(HudDemo.WeaponId(SampleGameData.RifleBaseId))?.HudIconName ?? ""));
         log.ShowLog(EBattleLogColor.NEUTRAL, "BattleLog/PlayerDisconnected", new NonLocalizedBattleLogArg("Player2"));
         log.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, "UI/BattleHUD/Kills/Name");
         party = new Party(1, Party.SQUAD_LIMIT);

@@ -139,6 +139,8 @@ public sealed class CursorAndPauseTests : IDisposable
         bare.Frame();
         bare.Windows.Tap(KeyCode.F1);
         bare.Windows.Tap(KeyCode.I);
+        bare.Windows.Tap(KeyCode.Escape);
+        Assert.False(BattlePauseWindow.IsVisible);
         Assert.True(BattleController.Cursor!.IsLocked);
         Assert.False(BattleInventoryWindow.IsVisible);
     }

@@ -26,8 +26,6 @@ public static class HudListTemplates
     public const float LogWidth = 440f;
     public const float LogLineHeight = 26f;
 
-    private static readonly Color OutlineColor = new(0f, 0f, 0f, 0.85f);
-
     /// <summary>Adds the lists' parents to the HUD under its container <paramref name="c"/> and points it at the item
     /// templates.</summary>
     public static void Build(BattleHUDWindow hud, RectTransform c)
@@ -84,10 +82,7 @@ public static class HudListTemplates
         Outlined(Label(Place(Node(rt, "nickLabel"), 0.5f, 1f, 0, 0, 200, 26), "", 18, TextAnchor.MiddleCenter, Color.White));
         var back = Place(Node(rt, "HealthBack"), 0.5f, 0f, 0, 6, 120, 8);
         Fill(back, new Color(0.1f, 0.1f, 0.1f, 0.85f), rounded: false, raycast: false);
-        var line = Fill(Stretch(Node(back, "healthBarLine")), new Color(0.86f, 0.22f, 0.2f, 1f), rounded: false, raycast: false);
-        line.Sprite = SpriteFactory.White;
-        line.Type = ImageType.Filled;
-        line.FillMethod = FillMethod.Horizontal;
+        Bar(Stretch(Node(back, "healthBarLine")), new Color(0.86f, 0.22f, 0.2f, 1f));
         root.AddComponent<BattleHUDWindowNickNotify>();
     }
 
@@ -126,11 +121,7 @@ public static class HudListTemplates
         var bar = Place(Node(rt, "HealthBar"), 0f, 0.5f, 36, -9, 250, 6);
         item.healthBar = bar;
         item.damageBackImage = Fill(Stretch(Node(bar, "DamageBack")), new Color(0.35f, 0.1f, 0.1f, 0.9f), rounded: false, raycast: false);
-        var fill = Fill(Stretch(Node(bar, "Fill")), new Color(0.45f, 0.85f, 0.45f, 1f), rounded: false, raycast: false);
-        fill.Sprite = SpriteFactory.White;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        item.healthProgress = fill;
+        item.healthProgress = Bar(Stretch(Node(bar, "Fill")), new Color(0.45f, 0.85f, 0.45f, 1f));
     }
 
     [Template(PartyMarkerPath)]
@@ -209,9 +200,7 @@ public static class HudListTemplates
         return rt;
     }
 
-    internal static T Outlined<T>(T text) where T : Text
-    {
-        text.GameObject.AddComponent<Outline>().EffectColor = OutlineColor;
-        return text;
-    }
+    private static Image Bar(RectTransform rt, Color color) => HudTemplates.Bar(rt, color);
+
+    private static T Outlined<T>(T text) where T : Text => HudTemplates.Outlined(text);
 }

@@ -15,6 +15,7 @@ public static class BattleHudWindows
         BattleController.onShowLocalPlayerWindows += OnShowLocalPlayerWindows;
         BattleController.onDestroyWindows -= OnDestroyWindows;
         BattleController.onDestroyWindows += OnDestroyWindows;
+        App.StateWindows.Register(nameof(BattleMapWindow), BattleMapWindow.DestroyWindow);
         BattleHudSources.FindPlayer ??= id => BattleController.GetPlayerByNetId(new Engine.Net.NetworkInstanceId(id));
     }
 
@@ -34,5 +35,6 @@ public static class BattleHudWindows
     {
         BattleHUDWindow.DestroyWindow();
         BattleEffectsWindow.DestroyWindow();
+        BattleMapWindow.DestroyWindow();
     }
 }

@@ -1,4 +1,5 @@
 using Qalmarch.Client.Scenes;
+using Qalmarch.Client.Scenes.Tutorial;
 using Qalmarch.Engine;
 
 namespace Qalmarch.Client;
@@ -24,6 +25,7 @@ public static class ClientScenes
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
         [HudScene.Name] = HudScene.Build,
         [BattleMapHudScene.Name] = BattleMapHudScene.Build,
+        [TrainingRangeScene.Name] = TrainingRangeScene.Build,
     };
 
     public static void RegisterAll()

@@ -15,7 +15,7 @@ namespace Qalmarch.Client.Scenes;
 /// (<c>./run scene=battlemap</c>): the local player stands between the current radiation circle and the planned one
 /// (so the way to the safe zone is shown), with two party members, loot crates, a door and two anomaly zones about.
 /// Arguments: <c>language=ru|en</c>; <c>show=map</c> opens the battle map at once; <c>heading=DEGREES</c> turns the
-/// player (35 by default). Keys: M opens and closes the map; the left and right arrows turn the player; L switches
+/// player (35 by default). Keys: M opens and closes the map (the battle's map key); the left and right arrows turn the player; L switches
 /// the language.
 /// </summary>
 public static class BattleMapHudScene
@@ -96,7 +96,7 @@ public static class BattleMapHudScene
 
         protected override void Update()
         {
-            if (Input.GetKeyDown(KeyCode.M)) BattleMapWindow.Toggle();
+            // The map key (M) is the battle's own: its cursor controller opens and closes the map.
             if (Local.IsMissing()) return;
             var turn = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
             if (turn != 0f) Local!.Transform.Rotation = Quaternion.Euler(0f, Local.Transform.EulerAngles.Y + turn * 90f * Time.DeltaTime, 0f);

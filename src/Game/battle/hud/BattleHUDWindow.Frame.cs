@@ -61,6 +61,7 @@ public sealed partial class BattleHUDWindow
         UpdateCrosshairAndTargets();
         UpdateMinimap();
         UpdateCompass();
+        OnUpdateLists();
     }
 
     public static EReadoutColor GetFpsColor(int fps) => fps < 20 ? EReadoutColor.NEGATIVE : fps < 25 ? EReadoutColor.NEUTRAL : EReadoutColor.POSITIVE;

@@ -234,6 +234,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         nameof(OnUsableItemSwapButton) => OnUsableItemSwapButton,
         nameof(OnPressRadiationZoneButton) => OnPressRadiationZoneButton,
         nameof(OnPressMapButton) => OnPressMapButton,
+        nameof(OnPressPauseButton) => OnPressPauseButton,
         _ => null,
     };
 
@@ -269,6 +270,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         BattleHudEvents.onWarningShown += OnBattleWarningShown;
         BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
         BattleHudEvents.onRadiationZoneUpdate += OnBattleRadiationZoneUpdate;
+        OnShowLists();
     }
 
     protected override void OnHide()
@@ -282,6 +284,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
         WeaponGroupUnregister();
         UnregisterPlayer();
+        OnHideLists();
     }
 
     // ---- binding the local player ----

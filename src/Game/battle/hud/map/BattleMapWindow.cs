@@ -15,8 +15,6 @@ public sealed class BattleMapWindow : AbstractWindow
 {
     private static readonly WindowSlot<BattleMapWindow> slot = new();
 
-    static BattleMapWindow() => EngineRuntime.Resetting += () => IsPauseWindowVisible = static () => false;
-
     public BattleMapWindowMinimapStaticPointItem? minimapPointStaticPrefab;
     public BattleMapWindowMinimapDynamicPointItem? minimapPointDynamicPrefab;
     public Image? mapImage;
@@ -37,9 +35,6 @@ public sealed class BattleMapWindow : AbstractWindow
     private Vector2Wrapper? boundPlannedCenter;
 
     public Player.Player? player { get; private set; }
-
-    /// <summary>Whether the battle's pause window is up; the map's toggles wait while it is.</summary>
-    public static Func<bool> IsPauseWindowVisible { get; set; } = static () => false;
 
     public static BattleMapWindow? instance => slot.Instance;
 
@@ -73,21 +68,26 @@ public sealed class BattleMapWindow : AbstractWindow
 
     public static void DestroyWindow() => slot.Destroy();
 
+    /// <summary>Makes <paramref name="link"/> this window's: the map key and the pause window reach it there.</summary>
+    public static void Link(BattleWindowLink link)
+    {
+        ArgumentNullException.ThrowIfNull(link);
+        link.isVisible = static () => IsVisible;
+        link.show = static () => ShowWindow();
+        link.hide = static () => HideWindow();
+    }
+
     /// <summary>Opens or closes the map; it opens only in the fight and over no window that Escape would close.</summary>
     public static void Toggle()
     {
-        if (IsVisible)
-        {
-            HideWindow();
-            return;
-        }
-        if (BattleController.Status?.status == EBattleStatus.BATTLE && !WindowsManager.HasVisibleWindows(true)) ShowWindow();
+        Link(BattleWindowLinks.Map);
+        BattleWindowLinks.Map.Toggle();
     }
 
     /// <summary>The HUD's map button: nothing while the pause window or a popup is up.</summary>
     public static void OnHudMapButton()
     {
-        if (IsPauseWindowVisible() || PopupWindow.IsVisible) return;
+        if (BattlePauseWindow.IsVisible || PopupWindow.IsVisible) return;
         Toggle();
     }
 

@@ -141,7 +141,7 @@ public sealed class BattleMapWindowTests : IDisposable
     public void TheHudsMapButtonWaitsWhileThePauseWindowIsUp()
     {
         fx.Hud.Show();
-        BattleMapWindow.IsPauseWindowVisible = () => true;
+        BattlePauseWindow.ShowWindow();
         fx.Hud.Hud.OnPressMapButton();
         Assert.False(BattleMapWindow.IsVisible);
     }

@@ -152,7 +152,31 @@ public static class MapTemplates
     {
         Mark(root, 24f);
         root.AddComponent<Image>().RaycastTarget = false;
+        root.AddComponent<Animator>().RuntimeAnimatorController = BlinkController();
         root.AddComponent<T>();
+    }
+
+    /// <summary>A mark's blink: on the trigger "BLINK" it swells to half as large again and back within 0.6 s.</summary>
+    public static AnimatorController BlinkController()
+    {
+        var controller = new AnimatorController("Map mark");
+        controller.AddParameter("BLINK", AnimatorControllerParameterType.Trigger);
+        var layer = controller.AddLayer("Base");
+        var idle = layer.AddState("Idle", ScaleClip("Idle", (0f, 1f), (0.1f, 1f)));
+        var blink = layer.AddState("Blink", ScaleClip("Blink", (0f, 1f), (0.15f, 1.5f), (0.3f, 1f), (0.45f, 1.5f), (0.6f, 1f)));
+        layer.DefaultState = idle;
+        layer.AddAnyStateTransition(blink).AddCondition(AnimatorConditionMode.If, 0f, "BLINK");
+        blink.AddTransition(idle, hasExitTime: true);
+        return controller;
+    }
+
+    private static AnimationClip ScaleClip(string name, params (float Time, float Value)[] keys)
+    {
+        var clip = new AnimationClip(name) { WrapMode = WrapMode.Once };
+        var frames = keys.Select(k => new Keyframe(k.Time, k.Value)).ToArray();
+        clip.SetCurve("", typeof(RectTransform), "LocalScale.X", new AnimationCurve(frames));
+        clip.SetCurve("", typeof(RectTransform), "LocalScale.Y", new AnimationCurve(frames));
+        return clip;
     }
 
     // ---- the full-screen battle map ----

@@ -183,4 +183,26 @@ public sealed class MinimapTests : IDisposable
         Assert.Single(fx.Log.Errors, e => e.Contains("CreateMinimapPointItem: minimapPointPrefab is null", StringComparison.Ordinal));
         Assert.Empty(hud.MinimapItemsDict);
     }
+
+    [Fact]
+    public void ACratesMarkBlinksWhenItComesAndAgainEveryThreeSeconds()
+    {
+        LocalAt(0, 0, 0);
+        fx.Hud.Show();
+        fx.AddPoint(1, 20, 0);
+        var mark = Hud.MinimapItemsDict.Values.Single().rectTransform!;
+        float Largest(float seconds)
+        {
+            var largest = 0f;
+            for (var f = 0; f < seconds * 60f; f++)
+            {
+                fx.Hud.Frame();
+                largest = MathF.Max(largest, mark.LocalScale.X);
+            }
+            return largest;
+        }
+        Assert.True(Largest(0.6f) > 1.3f, "no blink when the mark came");
+        Assert.Equal(1f, Largest(1.5f), 2);
+        Assert.True(Largest(1.2f) > 1.3f, "no blink three seconds on");
+    }
 }

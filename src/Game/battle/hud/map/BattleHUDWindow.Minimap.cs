@@ -39,9 +39,7 @@ public sealed partial class BattleHUDWindow
     // ---- run-time state ----
     public BattleMinimapPlayerMarker? minimapPlayer { get; private set; }
     public readonly List<BattleMinimapPlayerMarker?> minimapPartyMemberItems = [];
-    private readonly Dictionary<MinimapPointKey, MinimapPointIcon> minimapIconsDict = [];
-    private readonly Dictionary<MinimapPoint, BattleMapWindowMinimapAnchoredPointItem> minimapItemsDict = [];
-    private readonly List<MinimapPoint> minimapTempKeys = [];
+    private readonly MapPointMarks<BattleMapWindowMinimapAnchoredPointItem> minimapPointMarks = new();
     private float lastTargetSize = -1f;
     private float minimapScale = 1f;
     private float minimapScaleInv = 1f;
@@ -59,7 +57,9 @@ public sealed partial class BattleHUDWindow
     public float MinimapScaleInv => minimapScaleInv;
     public float MinimapUvMax => minimapUvMax;
 
-    public IReadOnlyDictionary<MinimapPoint, BattleMapWindowMinimapAnchoredPointItem> MinimapItemsDict => minimapItemsDict;
+    public IReadOnlyDictionary<MinimapPoint, BattleMapWindowMinimapAnchoredPointItem> MinimapItemsDict => minimapPointMarks.Marks;
+
+    private Dictionary<MinimapPoint, BattleMapWindowMinimapAnchoredPointItem> minimapItemsDict => minimapPointMarks.Marks;
 
     /// <summary>The HUD's map button.</summary>
     public void OnPressMapButton() => BattleMapWindow.OnHudMapButton();
@@ -67,23 +67,13 @@ public sealed partial class BattleHUDWindow
     // The picture gets a material of its own, so the zones painted on it are its own.
     private void PrepareMinimap()
     {
-        if (minimapImage.IsMissing() || minimapImage!.Material == null) return;
-        var material = new UiMaterial(minimapImage.Material);
-        material.SetFloat("_StencilComp", 3f);
-        material.SetFloat("_Stencil", 1f);
-        material.SetFloat("_StencilOp", 0f);
-        material.SetFloat("_StencilWriteMask", 0f);
-        material.SetFloat("_StencilReadMask", 1f);
-        minimapImage.Material = material;
-        sourceMapMaskColor = material.GetColor(UIUtils.MASK_COLOR);
-        sourceMapPlannedColor = material.GetColor(UIUtils.PLANNED_COLOR);
+        if (UIUtils.OwnMaterial(minimapImage, 3f) is { } colors) (sourceMapMaskColor, sourceMapPlannedColor) = colors;
     }
 
     private void RegisterMinimap(Player.Player bound)
     {
         if (!minimapGroup.IsMissing()) minimapPlayer = CreateMinimapPlayerMarker(bound, minimapGroup!, Color.Gray);
-        minimapIconsDict.Clear();
-        MinimapPointIcon.FillTable(minimapIconsDict, minimapPointIcons);
+        minimapPointMarks.SetIcons(minimapPointIcons);
         ClearMinimapItems();
         boundMinimapMap = BattleController.Map;
         if (boundMinimapMap.IsMissing())
@@ -273,18 +263,9 @@ public sealed partial class BattleHUDWindow
 
     public void OnMinimapPointCreated(MinimapPoint point)
     {
-        if (!minimapIconsDict.TryGetValue(new MinimapPointKey((EInteractiveObjectType)point.type, point.arg), out var icon)) return;
-        if (minimapItemsDict.ContainsKey(point))
-        {
-            Logger.Error("OnMinimapPointCreated: minimapItemsDict already contains " + point);
-            return;
-        }
         // A point that comes while the local mark has lost its player has no place yet: it is left out.
-        if (RelativeOf(minimapPlayer?.player) is not { } local) return;
-        var mark = CreateMinimapPointItem(point, local, icon);
-        if (mark.IsMissing()) return;
-        minimapItemsDict[point] = mark!;
-        CheckCompassTarget();
+        if (minimapPointMarks.Add(point, icon => RelativeOf(minimapPlayer?.player) is { } local ? CreateMinimapPointItem(point, local, icon) : null, Logger))
+            CheckCompassTarget();
     }
 
     private BattleMapWindowMinimapAnchoredPointItem? CreateMinimapPointItem(MinimapPoint point, Vector2 local, MinimapPointIcon icon)
@@ -304,18 +285,10 @@ public sealed partial class BattleHUDWindow
 
     public void OnMinimapPointDestroyed(MinimapPoint point)
     {
-        if (!minimapItemsDict.Remove(point, out var mark)) return;
-        if (!mark.IsMissing()) mark.DestroySelf();
-        CheckCompassTarget();
+        if (minimapPointMarks.Remove(point)) CheckCompassTarget();
     }
 
-    public void ClearMinimapItems()
-    {
-        minimapTempKeys.Clear();
-        minimapTempKeys.AddRange(minimapItemsDict.Keys);
-        foreach (var point in minimapTempKeys) OnMinimapPointDestroyed(point);
-        minimapItemsDict.Clear();
-    }
+    public void ClearMinimapItems() => minimapPointMarks.Clear(OnMinimapPointDestroyed);
 
     // ---- the compass ----
 

@@ -24,10 +24,8 @@ public sealed class BattleMapWindow : AbstractWindow
     public List<MinimapPointIcon?> icons = [];
     public Button? closeButton;
 
-    private readonly Dictionary<MinimapPointKey, MinimapPointIcon> iconsDict = [];
     private readonly List<BattleMapWindowMinimapDynamicPointItem> mapPlayersList = [];
-    private readonly Dictionary<MinimapPoint, BattleMapWindowMinimapStaticPointItem> minimapItemsDict = [];
-    private readonly List<MinimapPoint> tempKeys = [];
+    private readonly MapPointMarks<BattleMapWindowMinimapStaticPointItem> pointMarks = new();
     private Color sourceMapMaskColor;
     private Color sourceMapPlannedColor;
     private BattleMapController? boundMap;
@@ -42,11 +40,11 @@ public sealed class BattleMapWindow : AbstractWindow
 
     public static bool IsVisible => slot.IsVisible;
 
-    public IReadOnlyDictionary<MinimapPointKey, MinimapPointIcon> IconsDict => iconsDict;
+    public IReadOnlyDictionary<MinimapPointKey, MinimapPointIcon> IconsDict => pointMarks.Icons;
 
     public IReadOnlyList<BattleMapWindowMinimapDynamicPointItem> MapPlayersList => mapPlayersList;
 
-    public IReadOnlyDictionary<MinimapPoint, BattleMapWindowMinimapStaticPointItem> MinimapItemsDict => minimapItemsDict;
+    public IReadOnlyDictionary<MinimapPoint, BattleMapWindowMinimapStaticPointItem> MinimapItemsDict => pointMarks.Marks;
 
     public static BattleMapWindow? ShowWindow()
     {
@@ -95,18 +93,9 @@ public sealed class BattleMapWindow : AbstractWindow
 
     protected override void OnAwake()
     {
-        MinimapPointIcon.FillTable(iconsDict, icons);
+        pointMarks.SetIcons(icons);
         if (!closeButton.IsMissing()) closeButton!.OnClick.AddListener(OnPressCloseButton);
-        if (mapImage.IsMissing() || mapImage!.Material == null) return;
-        var material = new UiMaterial(mapImage.Material);
-        material.SetFloat("_StencilComp", 0f);
-        material.SetFloat("_Stencil", 1f);
-        material.SetFloat("_StencilOp", 0f);
-        material.SetFloat("_StencilWriteMask", 0f);
-        material.SetFloat("_StencilReadMask", 1f);
-        mapImage.Material = material;
-        sourceMapMaskColor = material.GetColor(UIUtils.MASK_COLOR);
-        sourceMapPlannedColor = material.GetColor(UIUtils.PLANNED_COLOR);
+        if (UIUtils.OwnMaterial(mapImage, 0f) is { } colors) (sourceMapMaskColor, sourceMapPlannedColor) = colors;
     }
 
     protected override void OnShow()
@@ -189,31 +178,12 @@ public sealed class BattleMapWindow : AbstractWindow
 
     // ---- map points ----
 
-    public void OnMinimapPointCreated(MinimapPoint point)
-    {
-        if (!iconsDict.TryGetValue(new MinimapPointKey((EInteractiveObjectType)point.type, point.arg), out var icon)) return;
-        if (minimapItemsDict.ContainsKey(point))
-        {
-            Logger.Error("OnMinimapPointCreated: minimapItemsDict already contains " + point);
-            return;
-        }
-        var mark = CreateMinimapPointItem(minimapPointStaticPrefab, new WorldPositionAndAngle(point.pos, 0f), icon, Color.White);
-        if (!mark.IsMissing()) minimapItemsDict[point] = mark!;
-    }
+    public void OnMinimapPointCreated(MinimapPoint point) => pointMarks.Add(point,
+        icon => CreateMinimapPointItem(minimapPointStaticPrefab, new WorldPositionAndAngle(point.pos, 0f), icon, Color.White), Logger);
 
-    public void OnMinimapPointDestroyed(MinimapPoint point)
-    {
-        if (!minimapItemsDict.Remove(point, out var mark)) return;
-        if (!mark.IsMissing()) mark.DestroySelf();
-    }
+    public void OnMinimapPointDestroyed(MinimapPoint point) => pointMarks.Remove(point);
 
-    public void ClearMinimapItems()
-    {
-        tempKeys.Clear();
-        tempKeys.AddRange(minimapItemsDict.Keys);
-        foreach (var point in tempKeys) OnMinimapPointDestroyed(point);
-        minimapItemsDict.Clear();
-    }
+    public void ClearMinimapItems() => pointMarks.Clear(OnMinimapPointDestroyed);
 
     // ---- player marks ----
 

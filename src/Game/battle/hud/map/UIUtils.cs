@@ -45,6 +45,22 @@ public static class UIUtils
 
     public static ReadOnlySpan<Vector4> AnomalyZonesRXRY_OutIn => anomalyZonesRXRY_OutIn;
 
+    /// <summary>Gives the picture a copy of its material of its own, with the mask's stencil settings (the comparison
+    /// differs between the HUD's masked minimap and the battle map), and reads the copy's two source colours. None
+    /// without a picture or material.</summary>
+    public static (Color Mask, Color Planned)? OwnMaterial(Graphic? image, float stencilComp)
+    {
+        if (image.IsMissing() || image!.Material == null) return null;
+        var material = new UiMaterial(image.Material);
+        material.SetFloat("_StencilComp", stencilComp);
+        material.SetFloat("_Stencil", 1f);
+        material.SetFloat("_StencilOp", 0f);
+        material.SetFloat("_StencilWriteMask", 0f);
+        material.SetFloat("_StencilReadMask", 1f);
+        image.Material = material;
+        return (material.GetColor(MASK_COLOR), material.GetColor(PLANNED_COLOR));
+    }
+
     public static float InverseSquare(float v) => v * v > 0f ? 1f / (v * v) : 0f;
 
     public static void SetShaderCurrentZone(Graphic? image, float x, float y, float invRx, float invRy)

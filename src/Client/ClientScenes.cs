@@ -24,6 +24,7 @@ public static class ClientScenes
         [WeaponsScene.Name] = WeaponsScene.Build,
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
         [HudScene.Name] = HudScene.Build,
+        [BattleMapHudScene.Name] = BattleMapHudScene.Build,
         [TrainingRangeScene.Name] = TrainingRangeScene.Build,
     };
 

@@ -92,7 +92,7 @@ public sealed class LobbyWindowMarketWeaponUpgradeParamItem : AbstractListItem
         if (!icon.IsMissing())
         {
             icon!.Sprite = iconSprite;
-            Utils.ChangeAlpha(icon, iconSprite == null ? 0f : 1f);
+            Utils.ChangeColor(icon, icon.Color, iconSprite == null ? 0f : 1f);
         }
         if (!nameLabel.IsMissing())
         {

@@ -177,7 +177,7 @@ public sealed partial class LobbyWindow : AbstractWindow
             case EState.LOBBY: Hook("OnShowState_Chat", OnShowState_Chat); break;
             case EState.PROFILE: Hook("OnShowState_Profile", OnShowState_Profile); break;
             case EState.LEADERBOARDS: Hook("OnShowState_Leaderboards", OnShowState_Leaderboards); break;
-            case EState.EQUIPMENT: Hook("OnShowState_Equipment"); break;
+            case EState.EQUIPMENT: Hook("OnShowState_Equipment", OnShowState_Equipment); break;
             case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon", () => OnShowState_MarketWeapon(param)); break;
             case EState.MARKET_ARMOR: Hook("OnShowState_MarketArmor", OnShowState_MarketArmor); break;
             case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter", OnShowState_MarketCharacter); break;
@@ -230,7 +230,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnAwake_Common", OnAwake_Common);
         Hook("OnAwake_Lobby", OnAwake_Lobby);
         Hook("OnAwake_Leaderboards", OnAwake_Leaderboards);
-        Hook("OnAwake_Equipment");
+        Hook("OnAwake_Equipment", OnAwake_Equipment);
         Hook("OnAwake_Market", OnAwake_Market);
         Hook("OnAwake_MarketWeapon", OnAwake_MarketWeapon);
         Hook("OnAwake_MarketArmor", OnAwake_MarketArmor);
@@ -327,7 +327,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         Hook("OnLocalizationChanged_Lobby", OnLocalizationChanged_Lobby);
         Hook("OnLocalizationChanged_Quests", OnLocalizationChanged_Quests);
-        Hook("OnLocalizationChanged_Equipment");
+        Hook("OnLocalizationChanged_Equipment", OnLocalizationChanged_Equipment);
     }
 
     protected override void OnDestroy()
@@ -339,7 +339,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_MarketWeapon", OnDestroy_MarketWeapon);
         Hook("OnDestroy_MarketArmor", OnDestroy_MarketArmor);
         Hook("OnDestroy_Chat", OnDestroy_Chat);
-        Hook("OnDestroy_Equipment");
+        Hook("OnDestroy_Equipment", OnDestroy_Equipment);
         Hook("OnDestroy_Quests", OnDestroy_Quests);
         OnDestroy_Leaderboards();
         OnDestroy_MarketGold();

@@ -63,20 +63,6 @@ internal static class SampleAccountCommands
             else a.armors[r.socket] = OwnedId(a, r.itemId);
             return NullData.Instance;
         });
-        On<ItemBattleSetConsumableRequestData>(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE, (a, r, _) =>
-        {
-            if (r.amount == 0)
-            {
-                a.consumables.Remove(r.itemId);
-                return NullData.Instance;
-            }
-            var owning = Owned(a, r.itemId);
-            if (owning.amount is not { } held || r.amount > held)
-                throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_CONSUMABLE_WRONG_AMOUNT, "only " + (owning.amount ?? 0) + " of " + r.itemId + " owned");
-            a.consumables[r.itemId] = r.amount;
-            return NullData.Instance;
-        });
-
         On<StringData>(ClientProtocol.CLIENT_PERSONALITY_POST, (a, r, _) =>
         {
             a.name = CheckedName(a, r.stringValue);

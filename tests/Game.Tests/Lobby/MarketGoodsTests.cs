@@ -150,6 +150,8 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
         Assert.Equal("armor_helmet", window.marketArmorBuyButton.shopProduct!.id);
         Assert.False(window.marketArmorRarityIcon!.Enabled);
         Assert.Equal("1", window.marketArmorLevel!.Value);
+        // The selected row describes its armour in the page's tooltip panel, and the next selection replaces it.
+        Assert.Equal("Items/helmet/Name", window.marketArmorLinkedPlaceholder!.nameLabel!.localeKey);
         // Boots for a week bind no product, and the button that showed the helmet cannot buy it any more.
         window.OnSelectedMarketArmorListItem(SampleGameData.BootsId);
         Assert.Null(window.marketArmorBuyButton.shopProduct);
@@ -157,6 +159,7 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
 
         // The vest is worn: take off sends the body slot with item 0, once while the answer is out.
         window.OnSelectedMarketArmorListItem(SampleGameData.VestId);
+        Assert.Equal("Items/vest/Name", window.marketArmorLinkedPlaceholder.nameLabel.localeKey);
         Assert.True(window.marketArmorUseButton!.GameObject.ActiveSelf);
         Assert.False(window.marketArmorBuyButton.GameObject.ActiveSelf);
         Assert.Equal("UI/LobbyMenu/Market/TakeOffItem", window.marketArmorUseButtonLabel!.localeKey);

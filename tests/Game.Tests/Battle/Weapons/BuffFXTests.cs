@@ -42,6 +42,10 @@ public sealed class BuffFXTests : IDisposable
         Assert.Equal(GlobalAssetsController.BuffFXParams!.shaderFX, body.SharedMaterial!.ShaderName);
         fx.Begin(2f, true);
         scope.Engine.Step(50, 0.02); // one second in
+        // Faded in: the body is drawn in the buff's colour, which the renderer shows.
+        var green = GlobalAssetsController.BuffFXParams!.GetBuffByVisualType(EVisualBuffType.HEALTH)!.color1;
+        var drawn = body.SharedMaterial!.Color;
+        Assert.True(MathF.Abs(drawn.R - green.R) + MathF.Abs(drawn.G - green.G) + MathF.Abs(drawn.B - green.B) < 1e-4f, drawn.ToString());
         var start = fx.startTime;
         fx.Begin(2f, false);
         Assert.Equal(start, fx.startTime);

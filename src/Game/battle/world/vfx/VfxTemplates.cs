@@ -26,7 +26,7 @@ internal static class VfxTemplates
     [Template(BattleVfxController.RESOURCES_FOLDER + "explosion")]
     internal static void Explosion(GameObject root)
     {
-        Burst(root, "Particles/Soft", new Color(1f, 0.55f, 0.15f, 0.9f), count: 40, lifetime: 0.9f, speed: 5f, size: 0.9f, angle: 180f, gravity: 0.2f, grow: 2.5f);
+        Burst(root, "Particles/Soft", new Color(1f, 0.55f, 0.15f, 0.9f), count: 48, lifetime: 1.4f, speed: 4f, size: 1.1f, angle: 180f, gravity: 0.2f, grow: 2.5f);
         Burst(Templates.Child(root, "Smoke"), "Particles/Soft", new Color(0.35f, 0.33f, 0.3f, 0.6f), count: 24, lifetime: 2f, speed: 1.5f, size: 1.2f,
             angle: 60f, gravity: -0.15f, grow: 3f);
     }

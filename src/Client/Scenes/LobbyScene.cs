@@ -11,7 +11,7 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn|ability-speed-up|gold|market</c> (and the loadout's, <see cref="LobbySceneLoadout"/>), which presses the fight button,
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn|ability-speed-up|gold|market</c> (and the loadout's, <see cref="LobbySceneLoadout"/>, and the armour and weapons pages, <see cref="LobbySceneMarket"/>), which presses the fight button,
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
 /// window of two starter packs once the lobby is logged in; the profile page and its account windows (a name
 /// change that the server takes, one it refuses, the support, rating and patch-notes windows); <c>show=click-fight</c> clicks the fight button with a
@@ -135,11 +135,11 @@ public static class LobbyScene
             if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
             if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded
                 || (Show is "shortage" or "gold" || Show.StartsWith("c", StringComparison.Ordinal) || Show.StartsWith("ability", StringComparison.Ordinal)
-                    || LobbySceneLoadout.IsLoadout(Show)) && Game.Profile.GameShop.instance is not { IsInited: true }
+                    || LobbySceneLoadout.IsLoadout(Show) || LobbySceneMarket.NeedsShop(Show)) && Game.Profile.GameShop.instance is not { IsInited: true }
                 || Show.StartsWith("quest", StringComparison.Ordinal) && Game.Profile.RewardManager.instance is not { IsInited: true }) return;
             done = true;
             var window = LobbyWindow.instance;
-            if (window.IsMissing()) return;
+            if (window.IsMissing() || LobbySceneMarket.TryShow(window!, Show)) return;
             switch (Show)
             {
                 case "queue": window!.OnLobbyFightButton(); break;

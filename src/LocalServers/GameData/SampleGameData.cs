@@ -8,7 +8,7 @@ namespace Qalmarch.LocalServers.GameData;
 /// consumables, ammunition, a shop, quests, a daily bonus, two maps with events, a radiation zone
 /// in stages, anomalies, drop zones and bots. The tests, the local peers and the archive tool all
 /// build the same archive from here.</summary>
-public static class SampleGameData
+public static partial class SampleGameData
 {
     /// <summary>The words the master server refuses in names whatever their case; the game data's patterns for the
     /// client name the same words, case-sensitively.</summary>
@@ -78,6 +78,7 @@ public static class SampleGameData
         AddModificatorsAndModules(w);
         AddCharacters(w);
         AddShop(w);
+        AddWeaponAndArmorShop(w);
         AddWorld(w);
         AddQuestsAndTexts(w);
         AddBots(w);

@@ -140,17 +140,6 @@ public sealed partial class LobbyWindow
         }
     }
 
-    /// <summary>The weapons page's filter for a socket's weapons.</summary>
-    public static EMarketWeaponType GetWeaponMarketWeaponType(EWeaponItemSocket weaponSocket) => weaponSocket switch
-    {
-        EWeaponItemSocket.MELEE_SOCKET => EMarketWeaponType.Melee,
-        EWeaponItemSocket.LIGHT_WEAPON_SOCKET => EMarketWeaponType.Light,
-        EWeaponItemSocket.MEDIUM_WEAPON_SOCKET => EMarketWeaponType.Medium,
-        EWeaponItemSocket.HEAVY_WEAPON_SOCKET => EMarketWeaponType.Heavy,
-        EWeaponItemSocket.THROWING_SOCKET => EMarketWeaponType.Throwing,
-        _ => 0,
-    };
-
     // ---- the shop and the stock ----
 
     public void FillShopEquipmentListItems(Dictionary<int, MarketProductItem> list, GameShop? gameShop)

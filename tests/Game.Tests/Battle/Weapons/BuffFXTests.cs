@@ -59,6 +59,25 @@ public sealed class BuffFXTests : IDisposable
     }
 
     [Fact]
+    public void ARemotePlayersGeneratedBodyGlowsInTheBuffsColour()
+    {
+        var go = new GameObject("Remote");
+        go.SetActive(false);
+        var player = go.AddComponent<Game.Battle.Player.Player>();
+        var body = Game.Battle.Player.PlayerViewTemplates.CreateThirdPersonView(go, new Material { Name = "cloth" }, new Material { Name = "skin" });
+        player.networkPlayer = body;
+        go.SetActive(true);
+        player.SetMode(Game.Battle.Player.EPlayerMode.CLIENT);
+
+        player.AddBuff(EVisualBuffType.HEALTH, 60f);
+        scope.Engine.Step(50, 0.02);
+
+        var green = GlobalAssetsController.BuffFXParams!.GetBuffByVisualType(EVisualBuffType.HEALTH)!.color1;
+        var drawn = body.skinnedMesh!.SharedMaterial!.Color;
+        Assert.True(MathF.Abs(drawn.R - green.R) + MathF.Abs(drawn.G - green.G) + MathF.Abs(drawn.B - green.B) < 1e-4f, drawn.ToString());
+    }
+
+    [Fact]
     public void ARendererWithAnotherShaderOrABuffWithoutParametersIsRefused()
     {
         var (owner, body, _) = Body();

@@ -51,8 +51,9 @@ public static class BattleShowcase
 
     private static Vector3 OnGround(SampleTerrain map, float x, float z) => new(x, map.Height(x, z), z);
 
-    /// <summary>A remote player's body standing at <paramref name="at"/>, facing the local player.</summary>
-    internal static Player Body(SampleTerrain map, string name, Vector3 at, Color cloth)
+    /// <summary>A remote player's body standing on the ground at <paramref name="at"/>, facing −z (the local player),
+    /// falling as a ragdoll when it dies.</summary>
+    public static Player Body(SampleTerrain map, string name, Vector3 at, Color cloth)
     {
         var go = new GameObject(name);
         go.SetActive(false);

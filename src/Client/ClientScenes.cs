@@ -19,6 +19,7 @@ public static class ClientScenes
         [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
         [BattleWorld.Name] = BattleWorld.Build,
+        [BattleShowcase.Name] = BattleShowcase.Build,
         [LobbyScene.Name] = LobbyScene.Build,
         [BattleWindowsScene.Name] = BattleWindowsScene.Build,
         [WeaponsScene.Name] = WeaponsScene.Build,

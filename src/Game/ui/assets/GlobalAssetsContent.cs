@@ -113,8 +113,9 @@ public static class GlobalAssetsContent
         };
         c.buffFXParams = new BuffFXParamList
         {
-            shader = "Lit",
-            shaderFX = "Lit/BuffFX",
+            // The shader of the generated bodies' and hands' materials, which the visual takes over.
+            shader = "Standard",
+            shaderFX = "Standard/BuffFX",
             buffs =
             [
                 Buff(EVisualBuffType.HEALTH, Hex(0x6BD66B)),

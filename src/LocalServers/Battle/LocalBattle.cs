@@ -21,6 +21,7 @@ public static class LocalBattle
     public static LocalBattleContext Install(NetworkServer server, BattleAdmission admission, LocalBattleOptions? options = null)
     {
         var battle = new LocalBattleContext(server, admission, options ?? new LocalBattleOptions());
+        LocalBattleLink.Install(battle);
         LocalBattleGameData.Install(battle);
         LocalBattleInfo.Install(battle);
         LocalBattleStatus.Install(battle);

@@ -39,6 +39,8 @@ public sealed class BattleBringUpTests : IDisposable
     public BattleBringUpTests()
     {
         GlobalSequence.Controller = new FakeSequence();
+        // The game's templates, as the client registers them at start: the effects of the server's shots among them.
+        TemplateRegistry.RegisterAssembly(typeof(GameAssembly).Assembly);
         HandlerManager.Reset();
         // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
         HandlerManager.SetClock(new StopwatchClock());

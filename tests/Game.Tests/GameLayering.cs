@@ -55,6 +55,7 @@ internal static partial class GameLayering
         [("ui", "battle")] = "windows, effects and effect holders follow the battle's state",
         [("ui", "tutorial")] = "hint conditions ask the local tutorial",
         [("lobby", "battle")] = "the market's effect lines write rates with the weapon rules' number and unit texts",
+        [("tutorial", "battle")] = "the training player turns, kicks and appears with the battle's first-person look, recoil and spawn effect, and reads the HUD's stick",
     };
 
     /// <summary>Files whose namespace is another folder's: partial classes filed where their imports are allowed.</summary>

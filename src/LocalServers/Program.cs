@@ -18,7 +18,8 @@ namespace Qalmarch.LocalServers;
 /// its login answer names), then "battle listening BATTLEPORT" once the local battle server it hands queued players
 /// off to runs, and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
-/// battle, none for a battle host unless asked; at 31 the scripted player stays out).
+/// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
+/// sets it when the command line does not (the client's child inherits it).
 /// </summary>
 public static class Program
 {
@@ -143,8 +144,12 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>
+    public const string BOTS_VARIABLE = "QALMARCH_LOCAL_BOTS";
+
     private static LocalBattleOptions BattleOptions(Dictionary<string, string> settings, int bots = 0)
     {
+        if (int.TryParse(Environment.GetEnvironmentVariable(BOTS_VARIABLE), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnvironment)) bots = fromEnvironment;
         bots = Math.Clamp(int.Parse(settings.GetValueOrDefault("bots", bots.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture), 0, LocalBattleBots.MAX_BOTS);
         return new LocalBattleOptions
         {

@@ -32,6 +32,7 @@ public static class LocalBattle
         LocalBattleWeapons.Install(battle);
         LocalBattleMatch.Install(battle, battle.Options.MatchSpeed);
         LocalBattleBots.Install(battle);
+        LocalBattleShooting.Install(battle);
         return battle;
     }
 

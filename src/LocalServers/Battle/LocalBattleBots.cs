@@ -32,6 +32,9 @@ public sealed class LocalBattleBots : Behaviour
     /// <summary>How far a bot walks to loot it sees.</summary>
     public const float LOOT_RANGE = 40f;
 
+    /// <summary>How near loot must lie for a bot to fetch it while it fights.</summary>
+    public const float GRAB_RANGE = 8f;
+
     /// <summary>How close a bot comes to take loot.</summary>
     public const float TAKE_RANGE = 1.6f;
 
@@ -43,6 +46,7 @@ public sealed class LocalBattleBots : Behaviour
 
     private readonly List<Bot> bots = [];
     private readonly List<NetworkBehaviour> loot = [];
+    private readonly List<Player> alive = [];
     private double nextLootScan;
     private LocalBattleMovement.Walker? scout;
     private bool scattered;
@@ -151,6 +155,10 @@ public sealed class LocalBattleBots : Behaviour
             loot.AddRange(FindObjectsOfType<PickupObject>().Where(p => p.isServer && !p.IsDestroyed));
             loot.AddRange(FindObjectsOfType<LootboxObject>().Where(b => b.isServer && !b.IsDestroyed && HasLoot(b)));
         }
+        // Who is standing, once a step for every bot's look round (the server's objects, not a search of the scene).
+        alive.Clear();
+        foreach (var identity in battle.Server.objects.Values)
+            if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { CurHealth: > 0 } standing) alive.Add(standing);
         var dt = Time.FixedDeltaTime;
         foreach (var bot in bots) bot.Step(now, dt);
     }
@@ -170,18 +178,23 @@ public sealed class LocalBattleBots : Behaviour
 
     public const int PICKUPS_PER_BOT = 2;
 
+    /// <summary>The distances from a bot's starting place at which its share of the pickups lies.</summary>
+    public const float SCATTER_NEAR = 4f;
+    public const float SCATTER_FAR = 14f;
+
+    // Each bot's share lies a few steps from where it starts, so that every bot has loot in reach before it meets anyone.
     private void Scatter()
     {
         scattered = true;
-        var (center, radius) = StartCircle();
         for (var i = 0; i < bots.Count * PICKUPS_PER_BOT; i++)
         {
             var id = ScatteredItems[i % ScatteredItems.Length];
             if (GameDictionaries.GetItemEntityById(id) is not BasePickupItemEntity item) continue;
+            var start = bots[i / PICKUPS_PER_BOT].player.Transform.Position;
             var angle = random.NextDouble() * Math.PI * 2;
-            var r = radius * 0.9f * MathF.Sqrt((float)random.NextDouble());
-            var x = center.X + (float)Math.Cos(angle) * r;
-            var z = center.Y + (float)Math.Sin(angle) * r;
+            var r = Range(SCATTER_NEAR, SCATTER_FAR);
+            var x = start.X + (float)Math.Cos(angle) * r;
+            var z = start.Z + (float)Math.Sin(angle) * r;
             var ground = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(x, z) ?? 0f;
             var amount = GameDictionaries.IsStackable(id) ? 10 + random.Next(20) : 1;
             match!.Spawn<PickupObject>(PickupObject.GetPrefabPath(item.PickupPrefabName), new Vector3(x, ground, z), p =>
@@ -224,6 +237,7 @@ public sealed class LocalBattleBots : Behaviour
         private bool running;
         private Vector3? goal;
         private Vector3 lastPlace;
+        private Vector3? thoughtAt;
         private double lastProgress;
         private double nextTrigger;
         private double rangedFrom = double.NaN;
@@ -238,6 +252,9 @@ public sealed class LocalBattleBots : Behaviour
 
         /// <summary>Items and loot boxes taken so far.</summary>
         public int taken { get; private set; }
+
+        /// <summary>Metres walked so far, measured between decisions.</summary>
+        public float travelled { get; private set; }
 
         /// <summary>Shots that hit someone so far.</summary>
         public int hits { get; private set; }
@@ -262,13 +279,26 @@ public sealed class LocalBattleBots : Behaviour
         private void Think(double now)
         {
             var match = owner.match!;
+            if (thoughtAt is { } before) travelled += Flat(Position - before);
+            thoughtAt = Position;
             Heal();
-            target = Nearest(match);
+            target = Nearest();
             var (center, radius) = match.zone?.CircleAt(match.time + ZONE_LOOKAHEAD / match.speed) ?? (new Vector2(Position.X, Position.Z), float.MaxValue);
             var here = new Vector2(Position.X, Position.Z);
             var outside = Vector2.Distance(here, center) > radius * 0.8f;
             running = outside;
-            if (!target.IsMissing())
+            var loot = outside ? null : NearestLoot(center, radius);
+            if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= TAKE_RANGE)
+            {
+                Take(loot);
+                loot = null;
+            }
+            // Loot within a few steps is worth a detour even under fire.
+            if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= GRAB_RANGE)
+            {
+                goal = loot.Transform.Position;
+            }
+            else if (!target.IsMissing())
             {
                 goal = outside ? new Vector3(center.X, 0f, center.Y) : target.Transform.Position;
             }
@@ -276,10 +306,9 @@ public sealed class LocalBattleBots : Behaviour
             {
                 goal = new Vector3(center.X, 0f, center.Y);
             }
-            else if (NearestLoot(center, radius) is { } thing)
+            else if (!loot.IsMissing())
             {
-                if (Vector3.Distance(thing.Transform.Position, Position) <= TAKE_RANGE) Take(thing);
-                goal = thing.IsMissing() ? null : thing.Transform.Position;
+                goal = loot!.Transform.Position;
             }
             else if (goal == null || Flat(goal.Value - Position) < 2f || now - lastProgress > 3.0)
             {
@@ -298,11 +327,11 @@ public sealed class LocalBattleBots : Behaviour
         private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
         /// <summary>The nearest living player in sight within the setting's visibility range.</summary>
-        private Player? Nearest(LocalBattleMatch match)
+        private Player? Nearest()
         {
             Player? best = null;
             var bestDistance = settings.wanderingMaxTargetVisibilityRange > 0 ? settings.wanderingMaxTargetVisibilityRange : 30f;
-            foreach (var other in match.Alive())
+            foreach (var other in owner.alive)
             {
                 if (ReferenceEquals(other, player)) continue;
                 var d = Vector3.Distance(other.Transform.Position, Position);

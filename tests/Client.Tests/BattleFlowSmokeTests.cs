@@ -13,7 +13,18 @@ public sealed class BattleFlowSmokeTests
         File.WriteAllText(Path.Combine(prefs, "prefs"), "qalmarch-prefs 1\ni\tTutorialAccomplished\t1\nend\t1\n");
         var png = ClientRun.TempPng("flow-battle");
 
-        var (exit, output) = ClientRun.RunIn(home, TimeSpan.FromSeconds(180), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
+        // The way in, beside the scripted player alone: the bots of a full match would have the player down before the shot.
+        ClientRun.Environment["QALMARCH_LOCAL_BOTS"] = "0";
+        (int, string) run;
+        try
+        {
+            run = ClientRun.RunIn(home, TimeSpan.FromSeconds(180), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
+        }
+        finally
+        {
+            ClientRun.Environment.Remove("QALMARCH_LOCAL_BOTS");
+        }
+        var (exit, output) = run;
 
         Assert.True(exit == 0, output);
         string[] steps =

@@ -13,10 +13,13 @@ namespace Qalmarch.LocalServers;
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else.
-///   master [port=27107] [prepare=3] [hour=12]
+///   master [port=27107] [prepare=3] [hour=12] [bots=30]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" once the local battle server it hands queued players
-/// off to runs, and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes).
+/// off to runs, and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
+/// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
+/// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
+/// sets it when the command line does not (the client's child inherits it).
 /// </summary>
 public static class Program
 {
@@ -31,7 +34,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] | master [port=27107] [prepare=3] [hour=12]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30]");
                 return 2;
         }
     }
@@ -122,14 +125,15 @@ public static class Program
             };
             Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
-            using var battle = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
+            using var battle = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), LocalBattleBots.MAX_BOTS + 1));
             if (!battle.Start(0))
             {
                 Console.Error.WriteLine("cannot listen for the local battle on 127.0.0.1");
                 return 1;
             }
             battle.Server.SetNetworkConnectionClass<GameNetworkConnection>();
-            LocalBattle.Install(battle.Server, admission, BattleOptions(settings));
+            var local = LocalBattle.Install(battle.Server, admission, BattleOptions(settings, LocalBattleBots.MAX_BOTS - 1));
+            LocalBattleRewards.Install(local, server);
             server.BattleServerPort = battle.Server.listenPort;
             Console.Out.WriteLine("battle listening " + battle.Server.listenPort.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
@@ -140,11 +144,22 @@ public static class Program
         return 0;
     }
 
-    private static LocalBattleOptions BattleOptions(Dictionary<string, string> settings) => new()
+    /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>
+    public const string BOTS_VARIABLE = "QALMARCH_LOCAL_BOTS";
+
+    private static LocalBattleOptions BattleOptions(Dictionary<string, string> settings, int bots = 0)
     {
-        PrepareSeconds = float.Parse(settings.GetValueOrDefault("prepare", "3"), CultureInfo.InvariantCulture),
-        StartHour = float.Parse(settings.GetValueOrDefault("hour", "12"), CultureInfo.InvariantCulture),
-    };
+        if (int.TryParse(Environment.GetEnvironmentVariable(BOTS_VARIABLE), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnvironment)) bots = fromEnvironment;
+        bots = Math.Clamp(int.Parse(settings.GetValueOrDefault("bots", bots.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture), 0, LocalBattleBots.MAX_BOTS);
+        return new LocalBattleOptions
+        {
+            PrepareSeconds = float.Parse(settings.GetValueOrDefault("prepare", "3"), CultureInfo.InvariantCulture),
+            StartHour = float.Parse(settings.GetValueOrDefault("hour", "12"), CultureInfo.InvariantCulture),
+            Bots = bots,
+            // The scripted player takes the seat of a 32-player battle that the bots leave.
+            ScriptedPlayer = bots < LocalBattleBots.MAX_BOTS,
+        };
+    }
 
     // The parent holds the other end of standard input: when it ends, for any reason, the pipe closes and so do we.
     // Other lines go to onLine.

@@ -13,7 +13,18 @@ public sealed class BattleFlowSmokeTests
         File.WriteAllText(Path.Combine(prefs, "prefs"), "qalmarch-prefs 1\ni\tTutorialAccomplished\t1\nend\t1\n");
         var png = ClientRun.TempPng("flow-battle");
 
-        var (exit, output) = ClientRun.RunIn(home, TimeSpan.FromSeconds(180), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
+        // The way in, beside the scripted player alone: the bots of a full match would have the player down before the shot.
+        ClientRun.Environment["QALMARCH_LOCAL_BOTS"] = "0";
+        (int, string) run;
+        try
+        {
+            run = ClientRun.RunIn(home, TimeSpan.FromSeconds(180), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
+        }
+        finally
+        {
+            ClientRun.Environment.Remove("QALMARCH_LOCAL_BOTS");
+        }
+        var (exit, output) = run;
 
         Assert.True(exit == 0, output);
         string[] steps =
@@ -33,7 +44,7 @@ public sealed class BattleFlowSmokeTests
         Assert.True(ground.G > ground.B, $"ground is {ground.R},{ground.G},{ground.B}");
         // The HUD over the world: light text in its top-left panel.
         Assert.True(Enumerable.Range(16, 300).Any(x => Enumerable.Range(20, 80).Any(y => shot.At(x, y).R > 200)), "no HUD text");
-        // The scripted player stands in front: its dark figure below the horizon in the middle of the view.
-        Assert.True(Enumerable.Range(360, 120).Any(y => shot.At(640, y) is var c && c.R + c.G + c.B < 300), "no figure in front");
+        // The scripted player walks its small round in front: its dark figure below the horizon about the middle of the view.
+        Assert.True(Enumerable.Range(440, 400).Any(x => Enumerable.Range(360, 120).Any(y => shot.At(x, y) is var c && c.R + c.G + c.B < 300)), "no figure in front");
     }
 }

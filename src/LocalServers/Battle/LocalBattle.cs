@@ -21,6 +21,7 @@ public static class LocalBattle
     public static LocalBattleContext Install(NetworkServer server, BattleAdmission admission, LocalBattleOptions? options = null)
     {
         var battle = new LocalBattleContext(server, admission, options ?? new LocalBattleOptions());
+        LocalBattleLink.Install(battle);
         LocalBattleGameData.Install(battle);
         LocalBattleInfo.Install(battle);
         LocalBattleStatus.Install(battle);
@@ -29,8 +30,10 @@ public static class LocalBattle
         LocalBattleMovement.Install(battle);
         LocalBattleInventory.Install(battle);
         LocalBattleWeapons.Install(battle);
-        LocalBattleMatch.Install(battle);
+        LocalBattleMatch.Install(battle, battle.Options.MatchSpeed);
         LocalBattleMapPoints.Install(battle);
+        LocalBattleBots.Install(battle);
+        LocalBattleShooting.Install(battle);
         return battle;
     }
 
@@ -81,6 +84,11 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>Raised when an admitted user's player object was added for its connection.</summary>
     public event Action<NetworkConnection, Game.Battle.Player.Player>? PlayerJoined;
 
+    /// <summary>Raised when a player's place in the battle is decided: at its death, or as the last one standing.</summary>
+    public event Action<Game.Battle.Player.Player, BattlePlayerResultEventMessage>? ResultDecided;
+
+    public void OnResultDecided(Game.Battle.Player.Player player, BattlePlayerResultEventMessage result) => ResultDecided?.Invoke(player, result);
+
     /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
     public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
 
@@ -107,4 +115,10 @@ public sealed class LocalBattleOptions
 
     /// <summary>Whether a scripted player of nobody's stands in the world beside the joiners.</summary>
     public bool ScriptedPlayer { get; init; } = true;
+
+    /// <summary>Opponents the server drives from the game data's bot settings.</summary>
+    public int Bots { get; init; }
+
+    /// <summary>How much faster than usual the match runs (its zone, its events); the environment's factor when none.</summary>
+    public float? MatchSpeed { get; init; }
 }

@@ -362,6 +362,22 @@ public static class LocalBattleInventory
         return any && Done(state);
     }
 
+    /// <summary>Puts an item found in the world on the player: what the equipment takes goes on, the rest into the
+    /// inventory; false (nothing changed) when there is no room.</summary>
+    public static bool Take(PlayerSerializable state, ItemSerializable item)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(item);
+        return (Equip(state, item) || AddToInventory(state, item)) && Done(state);
+    }
+
+    public static bool Take(PlayerSerializable state, int itemId, int amount)
+    {
+        var item = new ItemSerializable();
+        Fill(item, itemId, amount);
+        return Take(state, item);
+    }
+
     private static bool Equip(PlayerSerializable state, ItemSerializable item)
     {
         var entity = GameDictionaries.GetItemEntityById(item.itemId.value);

@@ -28,6 +28,7 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly List<(float At, string Label, Action Run)> script = [];
     private readonly List<NetworkBehaviour> spawned = [];
     private readonly HashSet<NetworkInstanceId> dead = [];
+    private readonly Dictionary<NetworkInstanceId, int> kills = [];
     private float nextRadiation;
     private bool finished;
 
@@ -37,6 +38,11 @@ public sealed class LocalBattleMatch : Behaviour
     public Random random = new(7);
     public LocalBattleZone? zone;
     public float time { get; private set; }
+
+    /// <summary>The last player standing, once every other has fallen.</summary>
+    public Player? winner { get; private set; }
+
+    public int KillsOf(Player player) => kills.GetValueOrDefault(player.netId);
 
     /// <summary>The zone's first middle: off the arrival point, so its last circle leaves the arrival outside.</summary>
     public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z - 60f);
@@ -226,8 +232,9 @@ public sealed class LocalBattleMatch : Behaviour
     public IEnumerable<Player> Alive() =>
         EngineObject.FindObjectsOfType<Player>().Where(p => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0);
 
-    /// <summary>A confirmed hit: the victim's health drops, every client sees the hit, and a kill follows at 0.</summary>
-    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false)
+    /// <summary>A confirmed hit: the victim's health drops, every client sees the hit, and a kill follows at 0.
+    /// <paramref name="weaponItemId"/> names the weapon in the kill line (the pistol when none is given).</summary>
+    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0)
     {
         ArgumentNullException.ThrowIfNull(victim);
         if (dead.Contains(victim.netId)) return;
@@ -235,31 +242,39 @@ public sealed class LocalBattleMatch : Behaviour
         victim.playerSerializable.CurHealth.value = (byte)health;
         victim.playerSerializable.Synchronize(victim);
         var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
-        BattleDamageEventMessage msg = health > 0 ? new BattleDamageEventMessage() : new BattleDeathEventMessage { weaponItemId = WeaponId(PistolBaseId, 1) };
+        if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
+        BattleDamageEventMessage msg = health > 0 ? new BattleDamageEventMessage() : new BattleDeathEventMessage { weaponItemId = weaponItemId };
         msg.type = EMessageType.EVENT;
         (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
             (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
         SendToAll(health > 0 ? Protocol.BATTLE_DAMAGE_EVENT : Protocol.BATTLE_DEATH_EVENT, msg);
         if (health > 0) return;
         dead.Add(victim.netId);
+        if (!attacker.IsMissing()) kills[attacker!.netId] = KillsOf(attacker) + 1;
         if (attacker.IsMissing())
             victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
-        else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, WeaponId(PistolBaseId, 1), (byte)(headshot ? 1 : 0), 100))
+        else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, weaponItemId, (byte)(headshot ? 1 : 0), 100))
             Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
         Debug.Log("LocalBattleMatch: " + victim.UserName + " fell" + (attacker.IsMissing() ? "" : " to " + attacker!.UserName));
         SendResult(victim, false, attacker);
         var left = Alive().ToList();
-        if (left.Count == 1) SendResult(left[0], true, null);
+        if (left.Count != 1 || !winner.IsMissing()) return;
+        winner = left[0];
+        Debug.Log("LocalBattleMatch: " + winner.UserName + " wins after " + (int)(time * speed) + " s");
+        SendResult(winner, true, null);
+        if (battle != null) LocalBattleStatus.SetStatus(battle, EBattleStatus.FINISH_BATTLE);
     }
 
     private void SendResult(Player player, bool alive, Player? attacker)
     {
-        if (player.connectionToClient is not { } owner) return;
-        owner.SendByChannel(Protocol.BATTLE_PLAYER_RESULT_EVENT, new BattlePlayerResultEventMessage
+        var result = new BattlePlayerResultEventMessage
         {
             type = EMessageType.EVENT, isAlive = alive, attackerId = attacker?.netId ?? NetworkInstanceId.Invalid,
-            place = (byte)(alive ? 1 : Alive().Count() + 1), kills = 0, score = alive ? 300u : 100u, lifetimeSeconds = (int)(time * speed),
-        }, 4);
+            place = (byte)(alive ? 1 : Alive().Count() + 1), kills = KillsOf(player), score = (alive ? 300u : 100u) + 50u * (uint)KillsOf(player),
+            lifetimeSeconds = (int)(time * speed),
+        };
+        battle?.OnResultDecided(player, result);
+        player.connectionToClient?.SendByChannel(Protocol.BATTLE_PLAYER_RESULT_EVENT, result, 4);
     }
 
     protected override void Update()

@@ -93,6 +93,7 @@ public static class LocalBattlePlayers
         state.MaxHealth.value = 100f;
         state.CurHealth.value = 100;
         go.Name = "Player " + name;
+        LocalBattleStance.Fresh(state.AttitudeState.value);
         Equip?.Invoke(player);
         return player;
     }

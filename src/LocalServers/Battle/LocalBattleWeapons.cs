@@ -44,10 +44,7 @@ public static class LocalBattleWeapons
     {
         ArgumentNullException.ThrowIfNull(player);
         var state = player.playerSerializable;
-        var stance = state.AttitudeState.value;
-        stance.reloadSpeedMult.value = 1f;
-        stance.shootSoundMult.value = 1f;
-        stance.weaponTargetingSpeedMult.value = 1f;
+        LocalBattleStance.Fresh(state.AttitudeState.value);
         for (var slot = 0; slot < Loadout.Length && slot < state.Weapons.Count; slot++)
         {
             var item = state.Weapons[slot].value;

@@ -243,14 +243,15 @@ public static partial class SampleGameData
     private static void Throwing(BaseThrowingWeaponEntity t)
     {
         t.ThrowingPrepareTime = 0.6f;
-        t.ThrowingPrefabName = "Throwing/" + t.KeyValue;
+        // The name is looked up inside the throwing templates' folder, which the path must not repeat.
+        t.ThrowingPrefabName = t.KeyValue;
         t.ThrowingForce = 14;
     }
 
     private static void Mine(BaseMineWeaponEntity m, float damageAoe)
     {
         m.MountingTime = 2;
-        m.MountingPrefabName = "Mounting/" + m.KeyValue;
+        m.MountingPrefabName = m.KeyValue;
         m.SafetyTime = 3;
         m.ActivatingTime = 0.5f;
         m.ActivatingAOE = 2;

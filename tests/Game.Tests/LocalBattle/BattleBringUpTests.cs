@@ -40,6 +40,8 @@ public sealed class BattleBringUpTests : IDisposable
     public BattleBringUpTests()
     {
         GlobalSequence.Controller = new FakeSequence();
+        // The game's templates, as the client registers them at start: the effects of the server's shots among them.
+        TemplateRegistry.RegisterAssembly(typeof(GameAssembly).Assembly);
         HandlerManager.Reset();
         // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
         HandlerManager.SetClock(new StopwatchClock());
@@ -194,17 +196,20 @@ public sealed class BattleBringUpTests : IDisposable
         var remote = Assert.Single(BattleController.TotalPlayers!, p => !ReferenceEquals(p, BattleController.LocalPlayer));
         var body = new RecordingView();
         remote.networkPlayer = body;
-        StepUntil(() => body.calls.Contains("reload"), "a confirmed burst and reload");
+        // The scripted player fights from the server's start in six-second rounds, so the view may come in halfway
+        // through a burst: the burst looked at is the one between the first two reloads seen.
+        StepUntil(() => body.calls.Count(c => c == "reload") >= 2, "a confirmed burst between two reloads");
         var state = remote.playerSerializable;
         Assert.Equal(LocalBattleWeapons.Loadout, Enumerable.Range(0, LocalBattleWeapons.Loadout.Length).Select(i => state.Weapons[i].value.itemId.value));
-        // The body plays the shooter's shots without a kick; the burst ends in the reload.
-        var burst = body.calls.TakeWhile(c => c != "reload").ToList();
+        // The body plays the shooter's shots without a kick; each burst ends in a reload.
+        var burst = body.calls.SkipWhile(c => c != "reload").Skip(1).TakeWhile(c => c != "reload").ToList();
         Assert.NotEmpty(burst);
         Assert.All(burst, c => Assert.Equal("fire 0 False", c));
-        Assert.Equal(LocalBattleWeapons.StartSlot, state.CurSlots.value.Weapon.value);
+        var slot = state.CurSlots.value.Weapon.value;
+        Assert.InRange(slot, 0, 3);
         var local = BattleController.LocalPlayer!.playerSerializable;
         Assert.Equal(LocalBattleWeapons.Loadout[2], local.Weapons[2].value.itemId.value);
-        StepUntil(() => state.CurSlots.value.Weapon.value == 3, "the switch to the next weapon");
+        StepUntil(() => state.CurSlots.value.Weapon.value == (slot + 1) % 4, "the switch to the next weapon");
         Assert.Empty(log.Errors);
     }
 }

@@ -77,6 +77,19 @@ public sealed class PacketAndMetricsTests
     }
 
     [Fact]
+    public void AHandlerThatSendsOnItsConnectionLeavesTheRestOfThePacketIntact()
+    {
+        var conn = new CapturingConnection();
+        // The first message's handler answers at once, as a server answers a ready message with the spawns.
+        conn.RegisterHandler(76, msg => conn.TransportSend(Payload(300, false), 300, 0, out _));
+        var packet = (byte[])[1, .. LZF.CompressBytes([0, 0, 76, 0, .. Framed(Payload(60, false))])];
+        conn.TransportReceive(packet, packet.Length, 0);
+        Assert.Single(conn.packets);
+        Assert.Equal(Payload(60, false), conn.received.Single());
+        Assert.Equal(0, conn.droppedPackets);
+    }
+
+    [Fact]
     public void DisposingTwiceReleasesTheBufferOnce()
     {
         var conn = new CapturingConnection();

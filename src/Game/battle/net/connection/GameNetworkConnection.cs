@@ -10,8 +10,10 @@ namespace Qalmarch.Game.Battle.Net;
 /// <summary>
 /// The battle link's connection. Every packet is one flag byte and the payload: a payload longer than 40 bytes goes
 /// LZF-compressed with flag 1 (even when that is not shorter), a shorter one as it is with flag 0; any other flag
-/// than 0 reads as compressed. Packets are built and unpacked in the connection's 64 KiB scratch buffer. A received
-/// packet is never trusted: one that does not unpack into the scratch buffer is dropped and counted, never grown into.
+/// than 0 reads as compressed. Packets are built in the connection's 64 KiB scratch buffer and unpacked into a second
+/// one of the same size: a message handler that sends on the same connection (a server answering a ready message with
+/// the spawns, a client asking for a whole state) would otherwise overwrite the rest of the packet being handled. A
+/// received packet is never trusted: one that does not unpack into its buffer is dropped and counted, never grown into.
 /// </summary>
 public class GameNetworkConnection : NetworkConnection, INetworkConnection
 {
@@ -24,6 +26,7 @@ public class GameNetworkConnection : NetworkConnection, INetworkConnection
     private static readonly List<TrafficDumpMsg> transportSendMsgs = [];
 
     private byte[]? tempBuffer = new byte[TEMP_BUFFER_SIZE];
+    private byte[]? receiveBuffer = new byte[TEMP_BUFFER_SIZE];
     private bool isDisposed;
 
     public Guid guid { get; } = Guid.NewGuid();
@@ -38,6 +41,8 @@ public class GameNetworkConnection : NetworkConnection, INetworkConnection
     public void SetLastNetworkError(EGameNetworkManagerError error) => lastNetworkError = error;
 
     private byte[] Buffer => tempBuffer ?? throw new ObjectDisposedException(nameof(GameNetworkConnection));
+
+    private byte[] ReceiveBuffer => receiveBuffer ?? throw new ObjectDisposedException(nameof(GameNetworkConnection));
 
     public override bool TransportSend(byte[] bytes, int numBytes, int channelId, out NetworkError error)
     {
@@ -95,7 +100,7 @@ public class GameNetworkConnection : NetworkConnection, INetworkConnection
     public override void TransportReceive(byte[] bytes, int numBytes, int channelId)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var buffer = Buffer;
+        var buffer = ReceiveBuffer;
         if (LogFilter.logDev) Debug.Log("TransportReceive: incomming undefined data, length=" + numBytes + " from channelId=" + channelId);
         if (numBytes < 1)
         {
@@ -160,6 +165,7 @@ public class GameNetworkConnection : NetworkConnection, INetworkConnection
     {
         OnDisposeCount++;
         tempBuffer = null;
+        receiveBuffer = null;
     }
 
     /// <summary>How many times <see cref="OnDispose"/> ran on this connection.</summary>

@@ -1,0 +1,496 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
+using Qalmarch.LocalServers.GameData;
+using static Qalmarch.Game.Battle.Player.InputStateBitMask;
+
+namespace Qalmarch.LocalServers.Battle;
+
+/// <summary>
+/// The battle's opponents: players of nobody's that the server drives, each made from a bot setting of the sample
+/// game (its characters, weapons, armour and items by weight, its visibility range, fire rates, accuracy, damage
+/// reduction and the cool-down before it first uses a ranged weapon). A bot sends its input records through the same
+/// movement rules as a client's, two at a time as a client does, so on a client it is a remote player like any other.
+/// It fights the nearest player it can see with the weapon that suits the distance, reloads, heals below half its
+/// health, stays inside the zone's coming circle, walks to loot it sees and takes it, and otherwise wanders. Its
+/// hits go through the match, which keeps the kill log, the places and the winner.
+/// </summary>
+public sealed class LocalBattleBots : Behaviour
+{
+    public const uint FIRST_USER_ID = 800_001;
+
+    /// <summary>Opponents of one player in a full battle of 32.</summary>
+    public const int MAX_BOTS = 31;
+
+    /// <summary>Seconds between two decisions of a bot (each bot's first one is offset so they spread).</summary>
+    public const float THINK_PERIOD = 0.25f;
+
+    /// <summary>How far a bot walks to loot it sees.</summary>
+    public const float LOOT_RANGE = 40f;
+
+    /// <summary>How near loot must lie for a bot to fetch it while it fights.</summary>
+    public const float GRAB_RANGE = 8f;
+
+    /// <summary>How close a bot comes to take loot.</summary>
+    public const float TAKE_RANGE = 1.6f;
+
+    /// <summary>The side of the square the scripted player walks when there are no bots.</summary>
+    public const float SCOUT_ROUND = 2f;
+
+    /// <summary>Seconds ahead a bot looks at the zone's circle when choosing where to be.</summary>
+    public const float ZONE_LOOKAHEAD = 20f;
+
+    private readonly List<Bot> bots = [];
+    private readonly List<NetworkBehaviour> loot = [];
+    private readonly List<Player> alive = [];
+    private double nextLootScan;
+    private LocalBattleMovement.Walker? scout;
+    private bool scattered;
+
+    public LocalBattleContext battle = null!;
+    public LocalBattleMatch? match;
+    public Random random = new(40);
+
+    public IReadOnlyList<Bot> Bots => bots;
+
+    /// <summary>Puts <see cref="LocalBattleOptions.Bots"/> opponents on the map, spread over the zone's first
+    /// circle; the scripted player (when there is one) walks a small square in front of the arrival.</summary>
+    public static LocalBattleBots Install(LocalBattleContext battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        var bots = battle.AddBehaviour<LocalBattleBots>("Local bots");
+        bots.battle = battle;
+        bots.match = FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
+        for (var i = 0; i < battle.Options.Bots; i++) bots.Spawn(i);
+        if (bots.bots.Count > 0) Debug.Log("LocalBattleBots: " + bots.bots.Count + " bots on the map");
+        if (FindObjectsOfType<Player>().FirstOrDefault(p => p.playerSerializable.Id.value == LocalBattlePlayers.ScriptedUserId) is { } scripted &&
+                 scripted.GameObject.GetComponent<PlayerSync>() is { } sync)
+            bots.scout = new LocalBattleMovement.Walker(sync, SCOUT_ROUND);
+        return bots;
+    }
+
+    private float Range(float min, float max) => min + (float)random.NextDouble() * Math.Max(0f, max - min);
+
+    private void Spawn(int index)
+    {
+        var group = GameDictionaries.GetRandomBotSettingsGroup();
+        var settings = group?.settings.Random(Range)?.value;
+        if (settings == null)
+        {
+            Debug.LogWarning("LocalBattleBots: the game data has no bot settings; no bot " + index);
+            return;
+        }
+        var person = settings.availablePersons.Count > 0 ? settings.availablePersons[random.Next(settings.availablePersons.Count)] : LocalBattlePlayers.FirstPerson();
+        var (center, radius) = StartCircle();
+        var angle = random.NextDouble() * Math.PI * 2;
+        var distance = radius * 0.95f * MathF.Sqrt((float)random.NextDouble());
+        var place = new Vector3(center.X + (float)Math.Cos(angle) * distance, 0f, center.Y + (float)Math.Sin(angle) * distance);
+        var player = LocalBattlePlayers.Create(person, FIRST_USER_ID + (uint)index, NameOf(index), place, Range(0f, 360f));
+        if (player.IsMissing()) return;
+        var bot = new Bot(this, player!, settings);
+        Outfit(bot);
+        if (!battle.Server.Spawn(player!.GameObject))
+        {
+            Destroy(player.GameObject);
+            return;
+        }
+        bot.sync = player.GameObject.GetComponent<PlayerSync>();
+        bot.nextThink = index * THINK_PERIOD / Math.Max(1, battle.Options.Bots);
+        bots.Add(bot);
+    }
+
+    private (Vector2 Center, float Radius) StartCircle() =>
+        match?.zone is { } zone ? zone.CircleAt(0f) : (LocalBattleMatch.MapCenter, LocalBattleMatch.MAP_SIDE / 2f);
+
+    /// <summary>The sample game's bot names in turn, numbered from their second round on.</summary>
+    private static string NameOf(int index)
+    {
+        var names = GameDictionaries.GetAllDictionaryObjects<ushort, BotNameEntity>().OrderBy(n => n.Id).Select(n => n.Name ?? "").Where(n => n.Length > 0).ToList();
+        if (names.Count == 0) return "Bot " + (index + 1);
+        var round = index / names.Count;
+        return names[index % names.Count] + (round == 0 ? "" : " " + (round + 1));
+    }
+
+    /// <summary>The setting's weapons, armour and item by weight, in place of what the battle gives joiners.</summary>
+    private void Outfit(Bot bot)
+    {
+        var state = bot.player.playerSerializable;
+        for (var i = 0; i < state.Weapons.Count; i++) state.Weapons[i].value.MarkEmpty();
+        for (var i = 0; i < state.Inventory.Count; i++) state.Inventory[i].value.MarkEmpty();
+        if (state.InventoryUnlocked.value < 6) state.InventoryUnlocked.value = 6;
+        var settings = bot.settings;
+        if (settings.availableMeleeWeapons.Random(Range)?.value is { } melee && (int)melee.WeaponSocket < state.Weapons.Count)
+            LocalBattleInventory.Fill(state.Weapons[(int)melee.WeaponSocket].value, melee.Id, 1);
+        if (settings.availableBarrelWeapons.Random(Range)?.value is { } barrel && (int)barrel.WeaponSocket < state.Weapons.Count)
+        {
+            LocalBattleInventory.Fill(state.Weapons[(int)barrel.WeaponSocket].value, barrel.Id, 1, (ushort)barrel.MagazineSize);
+            var spare = barrel.MagazineSize * 2 + random.Next(settings.lootDropMinAdditionalAmmo, Math.Max(settings.lootDropMinAdditionalAmmo, settings.lootDropMaxAdditionalAmmo) + 1);
+            LocalBattleInventory.Fill(state.Inventory[0].value, barrel.AmmoId, spare);
+            state.CurSlots.value.Weapon.value = (byte)barrel.WeaponSocket;
+        }
+        else if (!state.Weapons[0].value.isEmpty)
+        {
+            state.CurSlots.value.Weapon.value = 0;
+        }
+        if (settings.availableArmors.Random(Range)?.value is { } armor && (int)armor.ArmorType < state.Armors.Count)
+            LocalBattleInventory.Fill(state.Armors[(int)armor.ArmorType].value, armor.Id, 1);
+        if (settings.availableItems.Random(Range)?.value is { } item) LocalBattleInventory.Take(state, item.Id, 1);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (battle.Status != EBattleStatus.BATTLE) return;
+        if (scout != null && !scout.sync.IsMissing() && scout.sync.player is { CurHealth: > 0 }) scout.Feed(Time.FixedDeltaTime);
+        if (match.IsMissing() || bots.Count == 0) return;
+        if (!scattered) Scatter();
+        var now = NetworkTime.time;
+        if (now >= nextLootScan)
+        {
+            nextLootScan = now + 1.0;
+            loot.Clear();
+            loot.AddRange(FindObjectsOfType<PickupObject>().Where(p => p.isServer && !p.IsDestroyed));
+            loot.AddRange(FindObjectsOfType<LootboxObject>().Where(b => b.isServer && !b.IsDestroyed && HasLoot(b)));
+        }
+        // Who is standing, once a step for every bot's look round (the server's objects, not a search of the scene).
+        alive.Clear();
+        foreach (var identity in battle.Server.objects.Values)
+            if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { CurHealth: > 0 } standing) alive.Add(standing);
+        var dt = Time.FixedDeltaTime;
+        foreach (var bot in bots) bot.Step(now, dt);
+    }
+
+    private static bool HasLoot(LootboxObject box)
+    {
+        for (var i = 0; i < box.Loot.Count; i++)
+            if (!box.Loot[i].value.isEmpty) return true;
+        return false;
+    }
+
+    /// <summary>Pickups lying about on the zone's first circle, a few for each bot: ammunition of every kind and medicine.</summary>
+    public static readonly int[] ScatteredItems =
+    [
+        SampleGameData.PistolAmmoId, SampleGameData.RifleAmmoId, SampleGameData.ShellsId, SampleGameData.MedkitId, SampleGameData.BandageId,
+    ];
+
+    public const int PICKUPS_PER_BOT = 2;
+
+    /// <summary>The distances from a bot's starting place at which its share of the pickups lies.</summary>
+    public const float SCATTER_NEAR = 4f;
+    public const float SCATTER_FAR = 14f;
+
+    // Each bot's share lies a few steps from where it starts, so that every bot has loot in reach before it meets anyone.
+    private void Scatter()
+    {
+        scattered = true;
+        for (var i = 0; i < bots.Count * PICKUPS_PER_BOT; i++)
+        {
+            var id = ScatteredItems[i % ScatteredItems.Length];
+            if (GameDictionaries.GetItemEntityById(id) is not BasePickupItemEntity item) continue;
+            var start = bots[i / PICKUPS_PER_BOT].player.Transform.Position;
+            var angle = random.NextDouble() * Math.PI * 2;
+            var r = Range(SCATTER_NEAR, SCATTER_FAR);
+            var x = start.X + (float)Math.Cos(angle) * r;
+            var z = start.Z + (float)Math.Sin(angle) * r;
+            var ground = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(x, z) ?? 0f;
+            var amount = GameDictionaries.IsStackable(id) ? 10 + random.Next(20) : 1;
+            match!.Spawn<PickupObject>(PickupObject.GetPrefabPath(item.PickupPrefabName), new Vector3(x, ground, z), p =>
+            {
+                p.itemSerializable.itemId.value = id;
+                p.itemSerializable.amount.value = amount;
+            });
+        }
+    }
+
+    /// <summary>Whether a line from <paramref name="from"/> to <paramref name="to"/> clears the map's ground.</summary>
+    public static bool ClearSight(Vector3 from, Vector3 to)
+    {
+        var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
+        if (terrain == null) return true;
+        const int samples = 8;
+        for (var i = 1; i < samples; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)samples);
+            if (terrain.Height(p.X, p.Z) > p.Y) return false;
+        }
+        return true;
+    }
+
+    /// <summary>One bot: what it is after and when it thinks next.</summary>
+    public sealed class Bot(LocalBattleBots owner, Player player, BotSettingsInfo settings)
+    {
+        private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
+
+        /// <summary>The share of a setting's accuracy that hits at point-blank range; it falls to none at the weapon's range.</summary>
+        public const float HIT_SHARE = 0.5f;
+
+        public const float AIM_PAUSE_MIN = 0.6f;
+        public const float AIM_PAUSE_MAX = 1.4f;
+
+        private readonly List<InputState> batch = [];
+        private uint tick;
+        private float yaw;
+        private bool moving;
+        private bool running;
+        private Vector3? goal;
+        private Vector3 lastPlace;
+        private Vector3? thoughtAt;
+        private double lastProgress;
+        private double nextTrigger;
+        private double rangedFrom = double.NaN;
+        private double engagedSince = double.NaN;
+        private int burst;
+
+        public Player player { get; } = player;
+        public BotSettingsInfo settings { get; } = settings;
+        public PlayerSync? sync;
+        public double nextThink;
+        public Player? target { get; private set; }
+
+        /// <summary>Items and loot boxes taken so far.</summary>
+        public int taken { get; private set; }
+
+        /// <summary>Metres walked so far, measured between decisions.</summary>
+        public float travelled { get; private set; }
+
+        /// <summary>Shots that hit someone so far.</summary>
+        public int hits { get; private set; }
+
+        public bool IsAlive => !player.IsDestroyed && player.CurHealth > 0;
+
+        public void Step(double now, float dt)
+        {
+            if (!IsAlive || sync.IsMissing() || owner.match.IsMissing()) return;
+            if (double.IsNaN(rangedFrom)) rangedFrom = now + owner.Range(settings.rangedWeaponsUsageMinCooldownOnSpawn, settings.rangedWeaponsUsageMaxCooldownOnSpawn);
+            if (now >= nextThink)
+            {
+                nextThink = now + THINK_PERIOD;
+                Think(now);
+            }
+            if (!target.IsMissing()) Fight(now);
+            Feed(now);
+        }
+
+        private Vector3 Position => player.Transform.Position;
+
+        private void Think(double now)
+        {
+            var match = owner.match!;
+            if (thoughtAt is { } before) travelled += Flat(Position - before);
+            thoughtAt = Position;
+            Heal();
+            target = Nearest();
+            var (center, radius) = match.zone?.CircleAt(match.time + ZONE_LOOKAHEAD / match.speed) ?? (new Vector2(Position.X, Position.Z), float.MaxValue);
+            var here = new Vector2(Position.X, Position.Z);
+            var outside = Vector2.Distance(here, center) > radius * 0.8f;
+            running = outside;
+            var loot = outside ? null : NearestLoot(center, radius);
+            if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= TAKE_RANGE)
+            {
+                Take(loot);
+                loot = null;
+            }
+            // Loot within a few steps is worth a detour even under fire.
+            if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= GRAB_RANGE)
+            {
+                goal = loot.Transform.Position;
+            }
+            else if (!target.IsMissing())
+            {
+                goal = outside ? new Vector3(center.X, 0f, center.Y) : target.Transform.Position;
+            }
+            else if (outside)
+            {
+                goal = new Vector3(center.X, 0f, center.Y);
+            }
+            else if (!loot.IsMissing())
+            {
+                goal = loot!.Transform.Position;
+            }
+            else if (goal == null || Flat(goal.Value - Position) < 2f || now - lastProgress > 3.0)
+            {
+                var angle = owner.random.NextDouble() * Math.PI * 2;
+                var r = radius * 0.7f * MathF.Sqrt((float)owner.random.NextDouble());
+                goal = new Vector3(center.X + (float)Math.Cos(angle) * r, 0f, center.Y + (float)Math.Sin(angle) * r);
+                lastProgress = now;
+            }
+            if (Flat(Position - lastPlace) > 0.5f)
+            {
+                lastPlace = Position;
+                lastProgress = now;
+            }
+        }
+
+        private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+        /// <summary>The nearest living player in sight within the setting's visibility range.</summary>
+        private Player? Nearest()
+        {
+            Player? best = null;
+            var bestDistance = settings.wanderingMaxTargetVisibilityRange > 0 ? settings.wanderingMaxTargetVisibilityRange : 30f;
+            foreach (var other in owner.alive)
+            {
+                if (ReferenceEquals(other, player)) continue;
+                var d = Vector3.Distance(other.Transform.Position, Position);
+                if (d >= bestDistance || !ClearSight(Position + Eye, other.Transform.Position + Eye)) continue;
+                best = other;
+                bestDistance = d;
+            }
+            return best;
+        }
+
+        private NetworkBehaviour? NearestLoot(Vector2 center, float radius)
+        {
+            NetworkBehaviour? best = null;
+            var bestDistance = LOOT_RANGE;
+            foreach (var thing in owner.loot)
+            {
+                if (thing.IsDestroyed) continue;
+                var p = thing.Transform.Position;
+                if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius * 0.8f) continue;
+                var d = Vector3.Distance(p, Position);
+                if (d >= bestDistance) continue;
+                best = thing;
+                bestDistance = d;
+            }
+            return best;
+        }
+
+        /// <summary>Takes a pickup (which leaves the world) or whatever of a loot box's contents it has room for.</summary>
+        private void Take(NetworkBehaviour thing)
+        {
+            var state = player.playerSerializable;
+            switch (thing)
+            {
+                case PickupObject pickup:
+                    if (!LocalBattleInventory.Take(state, pickup.itemSerializable)) return;
+                    owner.match!.Remove(pickup);
+                    owner.loot.Remove(pickup);
+                    break;
+                case LootboxObject box:
+                    for (var i = 0; i < box.Loot.Count; i++)
+                        if (box.Loot[i].value is { isEmpty: false } item && LocalBattleInventory.Take(state, item)) item.MarkEmpty();
+                    box.Loot.InvokeElementChanged();
+                    box.lootboxSerializable.Synchronize(box);
+                    owner.loot.Remove(box);
+                    break;
+                default:
+                    return;
+            }
+            taken++;
+            player.playerSerializable.Synchronize(player);
+        }
+
+        private void Heal()
+        {
+            var state = player.playerSerializable;
+            if (state.MaxHealth.value <= 0f || state.CurHealth.value >= state.MaxHealth.value / 2f) return;
+            for (var i = 0; i < state.Inventory.Count; i++)
+            {
+                var item = state.Inventory[i].value;
+                if (item.isEmpty || !GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) continue;
+                state.CurHealth.value = (byte)Math.Min(state.MaxHealth.value, state.CurHealth.value + LocalBattleInventory.MEDKIT_HEAL);
+                item.amount.value -= 1;
+                if (item.amount.value < 1) item.MarkEmpty();
+                state.Inventory.InvokeElementChanged();
+                state.Synchronize(player);
+                return;
+            }
+        }
+
+        /// <summary>Takes the weapon the distance calls for, and pulls its trigger at the setting's rate.</summary>
+        private void Fight(double now)
+        {
+            if (target.IsMissing() || target!.CurHealth <= 0)
+            {
+                target = null;
+                engagedSince = double.NaN;
+                return;
+            }
+            // A bot loses sight of its target now and then for a moment (the setting's loss and restoration periods).
+            if (double.IsNaN(engagedSince)) engagedSince = now;
+            var lossCycle = settings.fakeTargetLossPeriod + settings.fakeTargetLossRestorationPeriod;
+            var looking = lossCycle <= 0f || (now - engagedSince) % lossCycle < settings.fakeTargetLossPeriod;
+            var state = player.playerSerializable;
+            var distance = Vector3.Distance(target.Transform.Position, Position);
+            var barrelSocket = -1;
+            for (var s = 1; s < state.Weapons.Count && s <= (int)EWeaponItemSocket.HEAVY_WEAPON_SOCKET; s++)
+            {
+                var item = state.Weapons[s].value;
+                if (item.isEmpty || GameDictionaries.GetWeaponEntityById(item.itemId.value) is not BaseBarrelWeaponEntity barrel) continue;
+                if (item.ammo.value > 0 || state.GetItemsCount(EItemLocation.INVENTORY, barrel.AmmoId) > 0) barrelSocket = s;
+            }
+            var ranged = barrelSocket >= 0 && now >= rangedFrom && distance > 2.5f;
+            var want = (byte)(ranged ? barrelSocket : 0);
+            if (state.CurSlots.value.Weapon.value != want && !state.Weapons[want].value.isEmpty) LocalBattleWeapons.ChangeWeapon(player, want);
+            var current = state.Weapons[state.CurSlots.value.Weapon.value].value;
+            var entity = GameDictionaries.GetWeaponEntityById(current.itemId.value);
+            if (entity == null) return;
+            // Ranged fire holds its ground at two thirds of the weapon's range; a blade closes in.
+            var reach = entity is BaseBarrelWeaponEntity ? Math.Max(entity.Range * 0.66f, 6f) : Math.Max(entity.Range, 1.5f);
+            moving = distance > reach * 0.9f;
+            if (!looking || distance > Math.Max(entity.Range, 1.5f) || now < nextTrigger) return;
+            if (entity is BaseBarrelWeaponEntity && current.ammo.value == 0)
+            {
+                LocalBattleWeapons.Reload(player, now);
+                return;
+            }
+            if (LocalBattleWeapons.Fire(player, now) is not { } fired) return;
+            nextTrigger = now + TriggerInterval(fired);
+            // Automatic fire comes in bursts of three, every other weapon a shot at a time, with a pause to aim between.
+            if (++burst >= (fired.WeaponType == EWeaponItemType.ASSAULT_RIFLE ? 3 : 1))
+            {
+                burst = 0;
+                nextTrigger += owner.Range(AIM_PAUSE_MIN, AIM_PAUSE_MAX);
+            }
+            var accuracy = fired.WeaponSocket switch
+            {
+                EWeaponItemSocket.LIGHT_WEAPON_SOCKET => settings.lightWeaponsAccuracyMultiplier,
+                EWeaponItemSocket.MEDIUM_WEAPON_SOCKET => settings.mediumWeaponsAccuracyMultiplier,
+                EWeaponItemSocket.HEAVY_WEAPON_SOCKET => settings.heavyWeaponsAccuracyMultiplier,
+                _ => 1f,
+            };
+            var chance = Math.Clamp(accuracy * HIT_SHARE * (1f - distance / Math.Max(fired.Range, 1f)), 0.02f, 0.9f);
+            if (owner.random.NextDouble() >= chance) return;
+            var headshot = owner.random.Next(8) == 0;
+            var damage = owner.Range(fired.MinDamage, fired.MaxDamage) * (headshot && fired.HeadshotMultiplier > 0 ? fired.HeadshotMultiplier : 1f);
+            if (owner.bots.FirstOrDefault(b => ReferenceEquals(b.player, target)) is { } victim)
+                damage *= 1f - owner.Range(victim.settings.damageReductionMinPercent, victim.settings.damageReductionMaxPercent) / 100f;
+            hits++;
+            owner.match!.Damage(player, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), Position + Eye, headshot, fired.Id);
+        }
+
+        private float TriggerInterval(BaseWeaponEntity weapon) => weapon.WeaponType switch
+        {
+            EWeaponItemType.PISTOL => owner.Range(settings.pistolMinFireRate, settings.pistolMaxFireRate),
+            EWeaponItemType.ASSAULT_RIFLE => owner.Range(settings.assaultRifleMinFireRate, settings.assaultRifleMaxFireRate),
+            EWeaponItemType.SHOTGUN => owner.Range(settings.shotgunMinFireRate, settings.shotgunMaxFireRate),
+            _ => Math.Max(0.3f, weapon.Firerate),
+        };
+
+        /// <summary>One input record a physics step toward the goal; the records go to the movement two at a time.</summary>
+        private void Feed(double now)
+        {
+            if (target.IsMissing()) moving = goal != null && Flat(goal.Value - Position) > 1f;
+            var look = !target.IsMissing() && !running ? target!.Transform.Position : goal;
+            if (look is { } at)
+            {
+                var to = at - Position;
+                if (Flat(to) > 0.01f) yaw = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
+            }
+            tick++;
+            var state = new InputState(tick, now)
+            {
+                actions = moving ? ACTION_MOVE_FORWARD | (running ? ACTION_RUN : 0) : 0,
+                viewEuler = new Euler2(0, Euler2.Pack(yaw)),
+            };
+            batch.Add(state);
+            if (batch.Count < 2) return;
+            sync!.serverMovement.Store(batch);
+            batch.Clear();
+        }
+    }
+}

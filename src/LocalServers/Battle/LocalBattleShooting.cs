@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.GameData;
+using static Qalmarch.Game.Battle.Player.InputStateBitMask;
+
+namespace Qalmarch.LocalServers.Battle;
+
+/// <summary>
+/// A user's shots: the input records its client sends carry the fire, reload and weapon-slot actions and the player
+/// under the crosshair. The records go to the movement as before; then the weapons decide the actions (a shot only
+/// when the weapon is ready and loaded), and a shot hurts the player under the crosshair when that player lives, is
+/// within the weapon's range and in clear sight of the shooter's eye. The client's word names the target, never the
+/// damage: that comes from the weapon's own figures.
+/// </summary>
+public static class LocalBattleShooting
+{
+    private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
+    private static readonly Random random = new(41);
+
+    public static void Install(LocalBattleContext battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        // The movement registers its own reading of the records when it is first touched; ours must come after.
+        RuntimeHelpers.RunClassConstructor(typeof(PlayerSync).TypeHandle);
+        NetworkBehaviour.RegisterCommandDelegate(typeof(PlayerSync), PlayerSync.CMD_SET_SERVER_INPUT_HASH, (obj, reader) =>
+        {
+            if (obj is not PlayerSync { isServer: true } sync) return;
+            var inputs = InputState.ReadArray(reader);
+            sync.serverMovement.Store(inputs);
+            if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
+            foreach (var input in inputs) Act(battle.Server, player, input);
+        });
+    }
+
+    private static readonly int[] SlotBits = [WEAPON_SLOTS_1, WEAPON_SLOTS_2, WEAPON_SLOTS_3, WEAPON_SLOTS_4];
+
+    /// <summary>What one record asks of the weapons.</summary>
+    public static void Act(NetworkServer server, Player player, InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(player);
+        var now = NetworkTime.time;
+        for (var slot = 0; slot < SlotBits.Length; slot++)
+            if (input.IsAction(SlotBits[slot])) LocalBattleWeapons.ChangeWeapon(player, (byte)slot);
+        if (input.IsAction(ACTION_RELOAD)) LocalBattleWeapons.Reload(player, now);
+        if (!input.IsAction(ACTION_FIRE_1) || LocalBattleWeapons.Fire(player, now) is not { } weapon) return;
+        if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing() ||
+            identity.GameObject.GetComponent<Player>() is not { } target) return;
+        Hit(player, target, weapon);
+    }
+
+    /// <summary>Hurts <paramref name="target"/> with one shot of <paramref name="weapon"/> when it can be hit.</summary>
+    public static bool Hit(Player shooter, Player target, BaseWeaponEntity weapon)
+    {
+        ArgumentNullException.ThrowIfNull(shooter);
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(weapon);
+        if (ReferenceEquals(shooter, target) || target.CurHealth <= 0) return false;
+        var from = shooter.Transform.Position + Eye;
+        var to = target.Transform.Position + Eye;
+        if (Vector3.Distance(from, to) > Math.Max(weapon.Range, 1.5f) || !LocalBattleBots.ClearSight(from, to)) return false;
+        var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
+        if (match.IsMissing()) return false;
+        var damage = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
+        match!.Damage(shooter, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), from, weaponItemId: weapon.Id);
+        return true;
+    }
+}

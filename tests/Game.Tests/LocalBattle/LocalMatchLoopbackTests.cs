@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.LocalServers;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.Tests.Shared;
+using Xunit.Abstractions;
+using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>
+/// A whole local match on virtual time: the local battle with 31 bots from the sample game's bot settings, and one
+/// user joined over real loopback sockets who stands where it arrived. The client end reads the wire itself: it
+/// sees 32 players of the same templates, only its own marked as its own; the bots walk, take loot, fire at each
+/// other and fall; the zone closes; one player is left, the user's result arrives and its reward waits on the local
+/// master server's account.
+/// </summary>
+public sealed class LocalMatchLoopbackTests(ITestOutputHelper output) : IDisposable
+{
+    private const double Frame = 0.05;
+
+    /// <summary>Virtual seconds the match may take: the zone's three stages at the test's speed, and time to spare.</summary>
+    private const double MatchBound = 600;
+
+    private readonly HeadlessEngine engine = new();
+    private readonly GameDataFixture gameData = new();
+    private readonly LogCapture log = new();
+    private readonly NetworkServer server = new(SampleBattle.Config(), 4);
+    private readonly NetworkClient client = new(SampleBattle.Config());
+    private readonly SampleMasterServer master = new();
+
+    public void Dispose()
+    {
+        client.Shutdown();
+        server.Shutdown();
+        NetworkTransport.Shutdown();
+        EngineRuntime.Reset();
+        master.Dispose();
+        log.Dispose();
+        gameData.Dispose();
+    }
+
+    private sealed record Spawned(NetworkInstanceId NetId, NetworkAssetId AssetId, bool Owned);
+
+    private readonly Dictionary<NetworkInstanceId, Spawned> spawns = [];
+    private int deaths;
+    private BattlePlayerResultEventMessage? result;
+
+    /// <summary>The local battle with <paramref name="bots"/> bots, and the user joined over loopback; the client end
+    /// records the spawns, deaths and its own result as they come off the wire and lets the rest go.</summary>
+    private LocalBattleContext Join(int bots)
+    {
+        Time.FixedDeltaTime = 0.02f;
+        server.SetNetworkConnectionClass<GameNetworkConnection>();
+        client.SetNetworkConnectionClass<GameNetworkConnection>();
+        Assert.True(server.Listen(0));
+        var admission = new BattleAdmission();
+        var battle = LocalBattleScript.Install(server, admission, new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 4f });
+        LocalBattleRewards.Install(battle, master);
+        int[] quiet = [NetworkProtocol.StateUpdate, NetworkProtocol.FullState, NetworkProtocol.ObjectDestroy, NetworkProtocol.Rpc, .. Enumerable.Range(100, 10), .. Enumerable.Range(1000, 200)];
+        foreach (var type in quiet) client.RegisterHandler((short)type, _ => { });
+        client.RegisterHandler(NetworkProtocol.ObjectSpawn, msg =>
+        {
+            var r = msg.reader;
+            var netId = r.ReadNetworkId();
+            var asset = r.ReadAssetId();
+            r.ReadVector3();
+            r.ReadQuaternion();
+            spawns[netId] = new Spawned(netId, asset, (r.ReadByte() & NetworkProtocol.SpawnFlagOwned) != 0);
+        });
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DEATH_EVENT, _ => deaths++);
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_PLAYER_RESULT_EVENT, msg => result = msg.ReadMessage<BattlePlayerResultEventMessage>());
+        admission.Expect(SampleAccount.UserId);
+        client.Connect("127.0.0.1", server.listenPort);
+        Pump(() => client.isConnected, "the connection", 20, paced: true);
+        ClientScene.Ready(client.connection!);
+        ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
+        Pump(() => spawns.Count(s => PersonAssets.Contains(s.Value.AssetId)) == bots + 1, "the players", 20, paced: true);
+        return battle;
+    }
+
+    private static HashSet<NetworkAssetId> PersonAssets => GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>()
+        .Select(p => Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(p))!.GetComponent<NetworkIdentity>()!.assetId).ToHashSet();
+
+    [Fact]
+    public void ThirtyOneBotsAndAUserPlayTheMatchToOneWinnerAndTheUsersResultAndReward()
+    {
+        var battle = Join(31);
+        var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().Single();
+        var bots = EngineObject.FindObjectsOfType<LocalBattleBots>().Single();
+        Assert.Equal(31, bots.Bots.Count);
+        // 32 players of the same templates, only the user's own marked as its own.
+        Assert.Single(spawns.Values.Where(s => PersonAssets.Contains(s.AssetId)), s => s.Owned);
+
+        Pump(() => !match.winner.IsMissing(), "a winner", MatchBound);
+        Pump(() => result != null && deaths == 31, "the user's result and every death on the wire", 10, paced: true);
+        var virtualSeconds = NetworkTime.time;
+        var walked = bots.Bots.Select(b => b.travelled).ToList();
+        output.WriteLine(FormattableString.Invariant(
+            $"winner {match.winner!.UserName} after {virtualSeconds:F0} virtual s; the user's place {result!.place}, deaths {deaths}, hits {bots.Bots.Sum(b => b.hits)}, loot taken {bots.Bots.Sum(b => b.taken)}, bots walked {string.Join(" ", walked.Order().Select(w => w.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} m"));
+
+        Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
+        Assert.Equal(31, deaths);
+        Assert.Same(match.winner, Assert.Single(match.Alive()));
+        Assert.True(bots.Bots.Sum(b => b.hits) > 31, "the bots fought");
+        Assert.True(bots.Bots.Sum(b => b.taken) > 0, "the bots took loot");
+        Assert.True(walked.Count(w => w > 10f) > 10, "the bots walked");
+        Assert.InRange(result.place, 1, 32);
+        Assert.Equal(result.isAlive, match.winner.UserId == SampleAccount.UserId);
+        var reward = master.Account.Read(a => a.pendingBattleReward)!;
+        Assert.Equal(result.place, reward.place);
+        Assert.Equal(LocalBattleRewards.Notice(result, default, default).deltaCurrency, reward.deltaCurrency);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void TheUsersShotHurtsThePlayerUnderItsCrosshairOnlyWithinTheWeaponsRange()
+    {
+        var battle = Join(2);
+        Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20, paced: true);
+        var bots = EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
+        var own = spawns.Values.Single(s => s.Owned).NetId;
+        var user = server.objects[own].GameObject.GetComponent<Player>()!;
+        // The user holds the pistol (range 40); one bot stands 8 m in front, the other 60 m aside, both inside the zone.
+        LocalBattleWeapons.ChangeWeapon(user, (byte)EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
+        var (near, far) = (bots[0].player, bots[1].player);
+        var ahead = user.Transform.Position + new Vector3(0f, 0f, 8f);
+        near.Transform.Position = ahead with { Y = LocalBattlePlayers.SampleTerrainOf(LocalBattleScript.MapId)?.Height(ahead.X, ahead.Z) ?? ahead.Y };
+        far.Transform.Position = user.Transform.Position + new Vector3(60f, 0f, 0f);
+        Run(1);
+
+        var writer = new NetworkWriter();
+        uint tick = 1000;
+        void Fire(NetworkInstanceId at)
+        {
+            writer.SeekZero();
+            writer.StartMessage(NetworkProtocol.Command);
+            writer.WritePackedUInt32(unchecked((uint)PlayerSync.CMD_SET_SERVER_INPUT_HASH));
+            writer.Write(own);
+            InputState.WriteArray(writer, [new InputState(++tick, NetworkTime.time) { actions = InputStateBitMask.ACTION_FIRE_1, networkTargetId = at }]);
+            writer.FinishMessage();
+            client.connection!.SendWriter(writer, PlayerSync.INPUT_CHANNEL);
+        }
+        var (nearHealth, farHealth) = (near.CurHealth, far.CurHealth);
+        var magazine = user.playerSerializable.Weapons[(int)EWeaponItemSocket.LIGHT_WEAPON_SOCKET].value;
+        var ammo = magazine.ammo.value;
+        Fire(far.netId);
+        Pump(() => magazine.ammo.value < ammo, "the first shot", 5, paced: true);
+        Run(1);
+        Assert.Equal(farHealth, far.CurHealth);
+        Fire(near.netId);
+        Pump(() => near.CurHealth < nearHealth, "the hit", 5, paced: true);
+        Assert.Equal(ammo - 2, magazine.ammo.value);
+    }
+
+    private void Run(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += Frame)
+        {
+            engine.Step(1, Frame);
+            server.Update();
+            client.Update();
+        }
+    }
+
+    /// <summary>Steps 50-ms frames of virtual time until <paramref name="done"/>, for at most
+    /// <paramref name="virtualBound"/> virtual seconds and two minutes of the wall clock. Paced, a frame waits for a
+    /// millisecond of the wall clock, so that what crosses the sockets arrives within the frames it is waited for.</summary>
+    private void Pump(Func<bool> done, string what, double virtualBound, bool paced = false)
+    {
+        var watch = Stopwatch.StartNew();
+        var until = NetworkTime.time + virtualBound;
+        var last = TimeSpan.Zero;
+        while (!done())
+        {
+            if (paced && watch.Elapsed - last < TimeSpan.FromMilliseconds(1))
+            {
+                server.Update();
+                client.Update();
+                Thread.Yield();
+                continue;
+            }
+            last = watch.Elapsed;
+            Assert.True(NetworkTime.time < until, "no " + what + " within " + virtualBound + " virtual seconds: " + string.Join(" | ", log.Lines.TakeLast(8).Select(l => l.Message)));
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(120), "no " + what + " within two minutes of the wall clock at " + NetworkTime.time + " virtual s");
+            engine.Step(1, Frame);
+            server.Update();
+            client.Update();
+        }
+    }
+}

@@ -144,10 +144,8 @@ public sealed class WindowStepTests : IDisposable
         Assert.False(BattleController.Input!.IsLookLocked);
         fx.Tap(KeyCode.Escape);
         Assert.True(w.visible);
-        // The Escape goes past the common window to the battle, which opens its pause window: that is the only one
-        // that blocks.
-        Assert.True(BattlePauseWindow.IsVisible);
-        BattlePauseWindow.HideWindow();
+        // The Escape goes past the common window; the battle has no local player yet, so no pause window opens either.
+        Assert.False(BattlePauseWindow.IsVisible);
         Assert.False(WindowsManager.anyBlockingWindows);
     }
 

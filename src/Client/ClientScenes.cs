@@ -1,4 +1,5 @@
 using Qalmarch.Client.Scenes;
+using Qalmarch.Client.Scenes.Tutorial;
 using Qalmarch.Engine;
 
 namespace Qalmarch.Client;
@@ -23,6 +24,7 @@ public static class ClientScenes
         [WeaponsScene.Name] = WeaponsScene.Build,
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
         [HudScene.Name] = HudScene.Build,
+        [TrainingRangeScene.Name] = TrainingRangeScene.Build,
     };
 
     public static void RegisterAll()

@@ -19,6 +19,7 @@ public static class Program
             {
                 QuitAfterFrames = commandLine.GetInt("quitAfterFrames") ?? 0,
                 ScreenshotPath = commandLine.Get("screenshot"),
+                ScreenshotEvery = commandLine.GetInt("screenshotEvery") ?? 0,
             };
         }
         catch (ArgumentException e)

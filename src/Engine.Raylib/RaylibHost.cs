@@ -15,6 +15,10 @@ public sealed class HostOptions
 
     /// <summary>Where the last frame is saved as PNG, or null.</summary>
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>With a screenshot path, also saves every that many frames a screenshot beside it, the frame number
+    /// before the extension ("shot-00300.png"), to look at a run as it goes; 0 saves only the last.</summary>
+    public int ScreenshotEvery { get; set; }
 }
 
 /// <summary>The desktop host: opens the window, runs the engine's frame loop inside raylib's drawing calls, and
@@ -57,7 +61,7 @@ public sealed class RaylibHost : IInputSampler
         while (true)
         {
             frames++;
-            var last = RunFrame(loop, options.QuitAfterFrames > 0 && frames >= options.QuitAfterFrames);
+            var last = RunFrame(loop, options.QuitAfterFrames > 0 && frames >= options.QuitAfterFrames, frame: frames);
             if (last) break;
         }
         if (!loop.QuitRequested)
@@ -74,7 +78,7 @@ public sealed class RaylibHost : IInputSampler
 
     /// <summary>One frame of the loop inside raylib's drawing calls; true when it was the last one (a quit went
     /// ahead or <paramref name="lastByCount"/>). The screenshot, if any, is taken of the last frame.</summary>
-    public bool RunFrame(EngineLoop loop, bool lastByCount = false, bool screenshot = true)
+    public bool RunFrame(EngineLoop loop, bool lastByCount = false, bool screenshot = true, int frame = 0)
     {
         loop.Input = this;
         loop.Renderer = Renderer;
@@ -87,6 +91,8 @@ public sealed class RaylibHost : IInputSampler
         var last = loop.QuitRequested || lastByCount;
         // The back buffer holds the finished frame only until the swap.
         if (last && screenshot && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        else if (screenshot && options.ScreenshotPath != null && options.ScreenshotEvery > 0 && frame > 0 && frame % options.ScreenshotEvery == 0)
+            SaveScreenshot(NumberedPath(options.ScreenshotPath, frame));
         RL.EndDrawing();
         return last;
     }
@@ -125,6 +131,14 @@ public sealed class RaylibHost : IInputSampler
 
     private static void ReportScreen() =>
         Screen.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowFullscreen());
+
+    /// <summary>"shot.png" at frame 300 is "shot-00300.png".</summary>
+    public static string NumberedPath(string path, int frame)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var extension = Path.GetExtension(path);
+        return path[..^extension.Length] + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + extension;
+    }
 
     private static void SaveScreenshot(string path)
     {

@@ -24,7 +24,7 @@ public class StreamingFrameBenchmark
         var host = new GameObject("streaming");
         host.SetActive(false);
         var streaming = host.AddComponent<GridStreaming>();
-        streaming.chunkSource = new FileSource();
+        streaming.chunkSource = ResourceChunkSource.Instance;
         streaming.scenes = [new GridScene { sceneName = map.GroundLayer }, new GridScene { sceneName = map.TreeLayer, isTrees = true }];
         streaming.playerTransform = () => walker;
         host.SetActive(true);
@@ -54,19 +54,4 @@ public class StreamingFrameBenchmark
 
     [Benchmark]
     public void Frame() => Walk(1);
-
-    /// <summary>Chunk files read at once from the content folder, as the asset cache does over frames.</summary>
-    private sealed class FileSource : IChunkSource
-    {
-        public IChunkLoad LoadAsync(string path) => new Done(Resources.Load<TextAsset>(path));
-
-        private sealed class Done(object? asset) : IChunkLoad
-        {
-            public bool isLoading() => false;
-            public bool isLoaded() => asset != null;
-            public object? asset { get; } = asset;
-            public Action<object?>? onLoaded { get; set; }
-            public void Unload() { }
-        }
-    }
 }

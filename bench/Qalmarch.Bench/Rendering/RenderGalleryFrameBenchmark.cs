@@ -19,11 +19,7 @@ public class RenderGalleryFrameBenchmark
     private RaylibHost host = null!;
     private EngineLoop loop = null!;
     private UiOverlay overlay = null!;
-    private readonly List<(Raylib_cs.Mesh Mesh, System.Numerics.Matrix4x4 Matrix)> bareWorld = [];
-    private readonly List<(Raylib_cs.Mesh Mesh, System.Numerics.Matrix4x4 Matrix)> bareEye = [];
-    private Raylib_cs.Material bareMaterial;
-    private Camera3D worldCamera, eyeCamera;
-    private RenderTexture2D eyeTexture;
+    private BareGalleryFrame bare = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,56 +35,19 @@ public class RenderGalleryFrameBenchmark
         for (var i = 0; i < 60; i++) host.RunFrame(loop);
 
         // The same meshes as the world and eye cameras drew in the last frame, uploaded once for the bare loop.
-        var uploaded = new Dictionary<Qalmarch.Engine.Mesh, Raylib_cs.Mesh[]>();
-        CameraPass Pass(string name) => host.Renderer.Frame.Passes.First(p => p.Camera.GameObject.Name == name);
-        void Collect(CameraPass pass, List<(Raylib_cs.Mesh, System.Numerics.Matrix4x4)> into)
-        {
-            foreach (var draw in pass.Draws)
-            {
-                if (!uploaded.TryGetValue(draw.Mesh, out var parts)) uploaded[draw.Mesh] = parts = RaylibRenderBackend.UploadMesh(draw.Mesh);
-                if (parts[draw.SubMesh].VertexCount > 0) into.Add((parts[draw.SubMesh], RaylibRenderBackend.ToRaylib(draw.LocalToWorld)));
-            }
-        }
-        Collect(Pass("World Camera"), bareWorld);
-        Collect(Pass("Eye Camera"), bareEye);
-        bareMaterial = RL.LoadMaterialDefault();
-        worldCamera = CameraOf(Pass("World Camera"));
-        eyeCamera = CameraOf(Pass("Eye Camera"));
-        eyeTexture = RL.LoadRenderTexture(256, 144);
-    }
-
-    private static Camera3D CameraOf(CameraPass pass)
-    {
-        var eye = pass.Position;
-        var ahead = pass.Position + pass.Rotation * Qalmarch.Engine.Vector3.Forward;
-        return new Camera3D(new(eye.X, eye.Y, -eye.Z), new(ahead.X, ahead.Y, -ahead.Z), new(0, 1, 0), pass.FieldOfView, CameraProjection.Perspective);
+        bare = new BareGalleryFrame(host);
     }
 
     [Benchmark]
     public void GalleryFrame() => host.RunFrame(loop);
 
     [Benchmark(Baseline = true)]
-    public void BareRaylibFrame()
-    {
-        RL.BeginDrawing();
-        RL.BeginTextureMode(eyeTexture);
-        RL.ClearBackground(Raylib_cs.Color.SkyBlue);
-        RL.BeginMode3D(eyeCamera);
-        foreach (var (mesh, matrix) in bareEye) RL.DrawMesh(mesh, bareMaterial, matrix);
-        RL.EndMode3D();
-        RL.EndTextureMode();
-        RL.ClearBackground(Raylib_cs.Color.SkyBlue);
-        RL.BeginMode3D(worldCamera);
-        foreach (var (mesh, matrix) in bareWorld) RL.DrawMesh(mesh, bareMaterial, matrix);
-        RL.EndMode3D();
-        RL.DrawTexturePro(eyeTexture.Texture, new Rectangle(0, 0, 256, -144), new Rectangle(896, 490, 346, 194), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        RL.EndDrawing();
-    }
+    public void BareRaylibFrame() => bare.Draw();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        RL.UnloadRenderTexture(eyeTexture);
+        bare.Dispose();
         overlay.Dispose();
         host.Close();
     }

@@ -134,11 +134,7 @@ public static class BattleWorld
         var streaming = new GameObject("Grid Streaming");
         streaming.SetActive(false);
         var grid = streaming.AddComponent<GridStreaming>();
-        grid.scenes =
-        [
-            new GridScene { sceneName = map.GroundLayer, visibilityRadius = 64f },
-            new GridScene { sceneName = map.TreeLayer, isTrees = true, combineChunks = true },
-        ];
+        grid.scenes = map.StreamedLayers();
         grid.playerTransform = focus;
         streaming.SetActive(true);
 

@@ -11,7 +11,7 @@ namespace Qalmarch.Client.Scenes;
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with
 /// the sample account's balances, the chat with the sample players, the leaderboards and the settings. Arguments:
-/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn|ability-speed-up|gold|market</c>, which presses the fight button,
+/// <c>language=ru|en</c>, and <c>show=queue|chat|leaderboards|settings|graphics|shortage|profile|name|name-accepted|name-refused|support|rate|rate-bad|patchnotes|first-name|quests|quest-claim|daily-bonus|characters|ability-waiting|ability-learn|ability-speed-up|gold|market</c> (and the loadout's, <see cref="LobbySceneLoadout"/>, and the armour and weapons pages, <see cref="LobbySceneMarket"/>), which presses the fight button,
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
 /// window of two starter packs once the lobby is logged in; the profile page and its account windows (a name
 /// change that the server takes, one it refuses, the support, rating and patch-notes windows); <c>show=click-fight</c> clicks the fight button with a
@@ -39,6 +39,7 @@ public static class LobbyScene
         var host = new LocalLobbyHost();
         // A returning player, so that the lobby opens without the first name dialog unless that is asked for.
         host.Server.Account.nameChanged = args.GetValueOrDefault("show") != "first-name";
+        LobbySceneLoadout.Prepare(host, args.GetValueOrDefault("show") ?? "");
         LobbyDatabaseNeighbours.Install();
         LobbyWindow.ShowWindow();
 
@@ -133,11 +134,12 @@ public static class LobbyScene
             // Input is sampled at the start of a frame: the press shows in the next frame, the release in the one after.
             if (clickFrame >= 0 && Time.FrameCount == clickFrame + 1) mouse.Release(KeyCode.Mouse0);
             if (done || GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED || !GameDictionaries.IsDictionariesLoaded
-                || (Show is "shortage" or "gold" || Show.StartsWith("c", StringComparison.Ordinal) || Show.StartsWith("ability", StringComparison.Ordinal)) && Game.Profile.GameShop.instance is not { IsInited: true }
+                || (Show is "shortage" or "gold" || Show.StartsWith("c", StringComparison.Ordinal) || Show.StartsWith("ability", StringComparison.Ordinal)
+                    || LobbySceneLoadout.IsLoadout(Show) || LobbySceneMarket.NeedsShop(Show)) && Game.Profile.GameShop.instance is not { IsInited: true }
                 || Show.StartsWith("quest", StringComparison.Ordinal) && Game.Profile.RewardManager.instance is not { IsInited: true }) return;
             done = true;
             var window = LobbyWindow.instance;
-            if (window.IsMissing()) return;
+            if (window.IsMissing() || LobbySceneMarket.TryShow(window!, Show)) return;
             switch (Show)
             {
                 case "queue": window!.OnLobbyFightButton(); break;
@@ -193,6 +195,7 @@ public static class LobbyScene
                         quests.OnGetRewardButtonClicked(reward.QuestRewardId);
                     break;
                 case "click-fight": ClickFight(window!); break;
+                case var loadout when LobbySceneLoadout.IsLoadout(loadout): LobbySceneLoadout.Show(window!, loadout, Host!); break;
                 case "shortage":
                     // Two starter packs: more gold and crystals than the sample account holds.
                     if (Game.Profile.GameShop.instance?.All.FirstOrDefault(p => p.id == "starter_pack") is { } pack) window!.OnMarketNeedMoney(pack, 2);

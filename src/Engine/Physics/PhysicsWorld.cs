@@ -51,6 +51,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     /// <summary>Colliders in the world (enabled, on active objects).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Shapes in the broad phase: one per primitive collider, one per triangle of a mesh collider.</summary>
+    public int ShapeCount => world.DynamicTree.Proxies.Count;
+
+    /// <summary>Pairs of shapes whose boxes overlap, which the broad phase keeps in its pair set.</summary>
+    public int PotentialPairCount => world.DynamicTree.HashSetInfo.Count;
+
     /// <summary>Advances the world by one fixed step and raises the step's trigger and contact callbacks.</summary>
     public void Step(float fixedDeltaTime)
     {

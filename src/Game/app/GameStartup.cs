@@ -125,6 +125,9 @@ public static class GameStartup
         StateWindows.Register(nameof(BattleHUDWindow), BattleHUDWindow.DestroyWindow);
         StateWindows.Register(nameof(BattleEffectsWindow), BattleEffectsWindow.DestroyWindow);
         BattleHudWindows.Install();
+        // The battle's pause window opens the lobby's settings window, which the battle folder does not know.
+        (BattleWindowLinks.Settings.isVisible, BattleWindowLinks.Settings.show, BattleWindowLinks.Settings.hide) =
+            (static () => SettingsWindow.IsVisible, static () => SettingsWindow.ShowWindow(), SettingsWindow.HideWindow);
         LobbyAmbient.Service = o.Ambient ?? new GlobalAmbient();
         LobbyAmbient.fadePeriod = static () => BuiltinSettingsController.SoundsLobbyAmbientSoundFadePeriod;
         GameFlow.unloadSprites = Sprites.Unload;

@@ -21,10 +21,10 @@ public static partial class LobbyTemplates
         window.stateLobbyObj = BuildHomePage(window, Stretch(Node(container, "StateLobby"))).GameObject;
         window.stateLeaderboardsObj = BuildLeaderboardsPage(window, Stretch(Node(container, "StateLeaderboards"))).GameObject;
         window.stateProfileObj = BuildProfilePage(window, Stretch(Node(container, "StateProfile"))).GameObject;
-        window.stateEquipmentObj = PlaceholderPage(container, "StateEquipment", "UI/LobbyMenu/Equipment/Title");
+        window.stateEquipmentObj = BuildEquipmentPage(window, Stretch(Node(container, "StateEquipment"))).GameObject;
         window.stateMarketObj = BuildMarketSections(Stretch(Node(container, "StateMarket"))).GameObject;
-        window.stateMarketWeaponObj = PlaceholderPage(container, "StateMarketWeapon", "UI/LobbyMenu/Market/Title");
-        window.stateMarketArmorObj = PlaceholderPage(container, "StateMarketArmor", "UI/LobbyMenu/Market/Title");
+        window.stateMarketWeaponObj = BuildWeaponsPage(window, Stretch(Node(container, "StateMarketWeapon"))).GameObject;
+        window.stateMarketArmorObj = BuildArmorPage(window, Stretch(Node(container, "StateMarketArmor"))).GameObject;
         window.stateMarketCharacterObj = BuildCharactersPage(window, Stretch(Node(container, "StateMarketCharacter"))).GameObject;
         window.stateMarketGoldObj = BuildGoldPage(window, Stretch(Node(container, "StateMarketGold"))).GameObject;
         window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Crates/Title");

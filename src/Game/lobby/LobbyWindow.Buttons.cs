@@ -41,7 +41,7 @@ public sealed partial class LobbyWindow
         nameof(OnMarketArmorButton) => OnMarketArmorButton,
         nameof(OnMarketGoldButton) => OnMarketGoldButton,
         nameof(OnMarketCratesButton) => OnMarketCratesButton,
-        _ => null,
+        _ => EquipmentHandlerOf(action),
     };
 
     private void BindButtons()

@@ -177,9 +177,9 @@ public sealed partial class LobbyWindow : AbstractWindow
             case EState.LOBBY: Hook("OnShowState_Chat", OnShowState_Chat); break;
             case EState.PROFILE: Hook("OnShowState_Profile", OnShowState_Profile); break;
             case EState.LEADERBOARDS: Hook("OnShowState_Leaderboards", OnShowState_Leaderboards); break;
-            case EState.EQUIPMENT: Hook("OnShowState_Equipment"); break;
-            case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon"); break;
-            case EState.MARKET_ARMOR: Hook("OnShowState_MarketArmor"); break;
+            case EState.EQUIPMENT: Hook("OnShowState_Equipment", OnShowState_Equipment); break;
+            case EState.MARKET_WEAPON: Hook("OnShowState_MarketWeapon", () => OnShowState_MarketWeapon(param)); break;
+            case EState.MARKET_ARMOR: Hook("OnShowState_MarketArmor", OnShowState_MarketArmor); break;
             case EState.MARKET_CHARACTER: Hook("OnShowState_MarketCharacter", OnShowState_MarketCharacter); break;
             case EState.MARKET_GOLD: Hook("OnShowState_MarketGold", OnShowState_MarketGold); break;
         }
@@ -204,7 +204,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     public bool GetBackInSubmenu() => curState switch
     {
         EState.MARKET_CHARACTER => GetBackInMarketCharacter(),
-        EState.MARKET_WEAPON => SubmenuBack?.Invoke(curState) ?? false,
+        EState.MARKET_WEAPON => SubmenuBack?.Invoke(curState) ?? GetBackInMarketWeapon(),
         _ => false,
     };
 
@@ -230,10 +230,10 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnAwake_Common", OnAwake_Common);
         Hook("OnAwake_Lobby", OnAwake_Lobby);
         Hook("OnAwake_Leaderboards", OnAwake_Leaderboards);
-        Hook("OnAwake_Equipment");
+        Hook("OnAwake_Equipment", OnAwake_Equipment);
         Hook("OnAwake_Market", OnAwake_Market);
-        Hook("OnAwake_MarketWeapon");
-        Hook("OnAwake_MarketArmor");
+        Hook("OnAwake_MarketWeapon", OnAwake_MarketWeapon);
+        Hook("OnAwake_MarketArmor", OnAwake_MarketArmor);
         Hook("OnAwake_MarketCharacter", OnAwake_MarketCharacter);
         Hook("OnAwake_MarketGold", OnAwake_MarketGold);
     }
@@ -303,6 +303,7 @@ public sealed partial class LobbyWindow : AbstractWindow
         {
             case EState.LOBBY: OnUpdate_Lobby(); break;
             case EState.MARKET_CHARACTER: UpdateCharacterAbilityActivationInfo(); break;
+            case EState.MARKET_WEAPON: UpdateWeaponUpgradeActivationInfo(); break;
         }
     }
 
@@ -326,7 +327,7 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         Hook("OnLocalizationChanged_Lobby", OnLocalizationChanged_Lobby);
         Hook("OnLocalizationChanged_Quests", OnLocalizationChanged_Quests);
-        Hook("OnLocalizationChanged_Equipment");
+        Hook("OnLocalizationChanged_Equipment", OnLocalizationChanged_Equipment);
     }
 
     protected override void OnDestroy()
@@ -335,8 +336,10 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_Lobby", OnDestroy_Lobby);
         Hook("OnDestroy_Market", OnDestroy_Market);
         Hook("OnDestroy_MarketCharacter", OnDestroy_MarketCharacter);
+        Hook("OnDestroy_MarketWeapon", OnDestroy_MarketWeapon);
+        Hook("OnDestroy_MarketArmor", OnDestroy_MarketArmor);
         Hook("OnDestroy_Chat", OnDestroy_Chat);
-        Hook("OnDestroy_Equipment");
+        Hook("OnDestroy_Equipment", OnDestroy_Equipment);
         Hook("OnDestroy_Quests", OnDestroy_Quests);
         OnDestroy_Leaderboards();
         OnDestroy_MarketGold();

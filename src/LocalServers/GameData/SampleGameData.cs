@@ -8,7 +8,7 @@ namespace Qalmarch.LocalServers.GameData;
 /// consumables, ammunition, a shop, quests, a daily bonus, two maps with events, a radiation zone
 /// in stages, anomalies, drop zones and bots. The tests, the local peers and the archive tool all
 /// build the same archive from here.</summary>
-public static class SampleGameData
+public static partial class SampleGameData
 {
     /// <summary>The words the master server refuses in names whatever their case; the game data's patterns for the
     /// client name the same words, case-sensitively.</summary>
@@ -78,6 +78,7 @@ public static class SampleGameData
         AddModificatorsAndModules(w);
         AddCharacters(w);
         AddShop(w);
+        AddWeaponAndArmorShop(w);
         AddWorld(w);
         AddQuestsAndTexts(w);
         AddBots(w);
@@ -364,7 +365,11 @@ public static class SampleGameData
             new ModificatorTypeEntity { Id = EModificatorType.SPEED_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/speed", LocaleNameKey = "Effects/Speed" },
             new ModificatorTypeEntity { Id = EModificatorType.RELOAD_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/reload", LocaleNameKey = "Effects/Reload" },
             new ModificatorTypeEntity { Id = EModificatorType.AOE_DEFENSE_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/blast", LocaleNameKey = "Effects/BlastDefense" },
-            new ModificatorTypeEntity { Id = EModificatorType.HEAL_RESTORE_BY_KILL_PERCENT, IsInstant = false, IconName = "Icons/Effects/kill_heal", LocaleNameKey = "Effects/KillHeal" });
+            new ModificatorTypeEntity { Id = EModificatorType.HEAL_RESTORE_BY_KILL_PERCENT, IsInstant = false, IconName = "Icons/Effects/kill_heal", LocaleNameKey = "Effects/KillHeal" },
+            new ModificatorTypeEntity { Id = EModificatorType.ARMOR_CHANGE, IsInstant = false, IconName = "Icons/Effects/armor", LocaleNameKey = "Effects/Armor" },
+            new ModificatorTypeEntity { Id = EModificatorType.RECOIL_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/recoil", LocaleNameKey = "Effects/Recoil" },
+            new ModificatorTypeEntity { Id = EModificatorType.WEAPON_ACCURACY_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/accuracy", LocaleNameKey = "Effects/Accuracy" },
+            new ModificatorTypeEntity { Id = EModificatorType.SCOPE_MAGNIFICATION_MULTIPLIER, IsInstant = false, IconName = "Icons/Effects/zoom", LocaleNameKey = "Effects/ScopeZoom" });
 
         WeaponModuleEntity Module(int id, string key, EWeaponModuleType type)
         {

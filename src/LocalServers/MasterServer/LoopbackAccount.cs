@@ -12,9 +12,7 @@ namespace Qalmarch.LocalServers;
 public sealed class LoopbackAccount
 {
     public static readonly TimeSpan UpgradeWait = TimeSpan.FromHours(1);
-    public const int MaxWeaponLevel = 3;
     public const int MaxAbilityLevel = 3;
-    public const uint UpgradeGoldPerLevel = 100;
     public const uint AbilityGoldPerLevel = 200;
     public const uint StageUpGold = 1000;
     public const uint CrystalsPerHour = 100;
@@ -33,7 +31,9 @@ public sealed class LoopbackAccount
             ["character_engineer"] = ([new(SampleGameData.EngineerItemId, new ItemSaling())], new() { [CurrencyType.CRYSTAL] = 120 }),
             ["gold_small"] = ([new(SampleGameData.GoldId, new ItemSaling { amount = 1000 })], new() { [CurrencyType.CRYSTAL] = 30 }),
             ["gold_large"] = ([new(SampleGameData.GoldId, new ItemSaling { amount = 5000 })], new() { [CurrencyType.CRYSTAL] = 120 }),
-        };
+        }.Concat(SampleGameData.WeaponAndArmorProducts.Select(p =>
+            KeyValuePair.Create(p.id, (new KeyValuePair<int, ItemSaling>[] { new(p.item, p.terms) }, new Dictionary<CurrencyType, uint> { [p.currency] = p.price }))))
+        .ToDictionary();
 
     private readonly object gate = new();
 

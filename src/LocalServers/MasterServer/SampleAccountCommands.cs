@@ -61,20 +61,6 @@ internal static class SampleAccountCommands
             a.armors[r.socket] = r.itemId;
             return NullData.Instance;
         });
-        On<ItemBattleSetConsumableRequestData>(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE, (a, r, _) =>
-        {
-            if (r.amount == 0)
-            {
-                a.consumables.Remove(r.itemId);
-                return NullData.Instance;
-            }
-            var owning = Owned(a, r.itemId);
-            if (owning.amount is not { } held || r.amount > held)
-                throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_CONSUMABLE_WRONG_AMOUNT, "only " + (owning.amount ?? 0) + " of " + r.itemId + " owned");
-            a.consumables[r.itemId] = r.amount;
-            return NullData.Instance;
-        });
-
         On<StringData>(ClientProtocol.CLIENT_PERSONALITY_POST, (a, r, _) =>
         {
             a.name = CheckedName(a, r.stringValue);
@@ -87,9 +73,11 @@ internal static class SampleAccountCommands
             var baseId = r.intValue;
             if (!a.items.ContainsKey(baseId)) throw new Refusal(MasterServerFailureCode.WEAPON_UPGRADE_NO_OWN, "weapon " + baseId + " is not owned");
             var state = a.upgrades.GetValueOrDefault(baseId) ?? new LvlEntityStateData { lvl = 1, availableTime = t };
-            if (state.lvl >= LoopbackAccount.MaxWeaponLevel) throw new Refusal(MasterServerFailureCode.WEAPON_UPGRADE_HAS_MAX_LVL, "weapon " + baseId + " has its highest level");
+            if (state.lvl >= SampleWeaponUpgrades.MaxLevelOf(baseId) || SampleWeaponUpgrades.PriceOf(baseId, state.lvl + 1) is not { } price)
+                throw new Refusal(MasterServerFailureCode.WEAPON_UPGRADE_HAS_MAX_LVL, "weapon " + baseId + " has its highest level");
             if (state.availableTime > t) throw new Refusal(MasterServerFailureCode.WEAPON_UPGRADE_IS_BLOCKED, "level " + state.lvl + " of weapon " + baseId + " still waits");
-            Spend(a, CurrencyType.GOLD, LoopbackAccount.UpgradeGoldPerLevel * (uint)(state.lvl + 1));
+            if (SampleWeaponUpgrades.TryCharge(a, price) is { } shortOf)
+                throw new Refusal(MasterServerFailureCode.SPEND_INSUFFICIENT_FUNDS, "not enough " + shortOf + " for level " + (state.lvl + 1) + " of weapon " + baseId);
             var next = new LvlEntityStateData { lvl = (byte)(state.lvl + 1), availableTime = t + LoopbackAccount.UpgradeWait };
             a.upgrades[baseId] = next;
             return new WeaponUpgradeResultData { lvl = next.lvl, availableTime = next.availableTime, currency = a.Currencies(), weaponBaseId = baseId };

@@ -49,6 +49,7 @@ public sealed class SampleMasterServer : IDisposable
             return request.AnswerAsync(Account.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
         });
         SampleAccountCommands.Install(server, () => Account, () => ServerClock());
+        SampleLoadoutCommands.Install(server, () => Account);
         server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
         server.Answer(ClientProtocol.CLIENT_TUTORIAL_ACCOMPLISHED_NOTE, _ => NullData.Instance);
         server.Answer(ClientProtocol.CLIENT_BALANCER_DEQUEUE, _ => NullData.Instance);

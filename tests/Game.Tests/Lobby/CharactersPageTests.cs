@@ -129,6 +129,35 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
     }
 
     [Fact]
+    public async Task TheDollOfTheGlobalAssetsShowsTheSelectedCharacterOnlyOnTheDollPages()
+    {
+        await OnCharactersPageAsync();
+        var doll = window.marketCharacterDollPlaceholder!;
+        Assert.True(doll.isReady);
+        Assert.Equal(CharacterDollPosition, doll.Transform.Position);
+        Assert.Equal((CHARACTER_DOLL_WIDTH, CHARACTER_DOLL_HEIGHT), (window.marketCharacterDollRenderTexture!.Width, window.marketCharacterDollRenderTexture.Height));
+        Assert.Equal(1 << DollHolder.DOLL_LAYER, doll.DollCamera!.cam!.CullingMask);
+        Assert.True(doll.GameObject.ActiveSelf && doll.DollCamera.IsRendering);
+        Assert.Same(window.marketCharacterDollRenderTexture, window.marketCharacterDollImage!.Texture);
+        Assert.Equal(Color.White, window.marketCharacterDollImage.Color);
+        var scout = window.DollModel!;
+        Assert.Equal("Person Persons/Doll/scout", scout.Name);
+        Assert.All(scout.GetComponentsInChildren<Transform>(true), t => Assert.Equal(DollHolder.DOLL_LAYER, t.GameObject.Layer));
+
+        window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
+        Assert.True(scout.IsDestroyed);
+        Assert.Equal("Person Persons/Doll/medic", window.DollModel!.Name);
+
+        window.OnBackButton();
+        Assert.False(doll.GameObject.ActiveSelf);
+        window.ChangeStateInternal(EState.EQUIPMENT, null, false, false);
+        Assert.True(doll.GameObject.ActiveSelf);
+        HideWindow();
+        Assert.True(doll.IsDestroyed);
+        Assert.Null(window.marketCharacterDollPlaceholder);
+    }
+
+    [Fact]
     public async Task AbilityRowsShowLevelsWaitingAndNextLevelMarksAndBackReturnsToTheCharacter()
     {
         await OnCharactersPageAsync();

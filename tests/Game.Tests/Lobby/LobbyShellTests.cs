@@ -151,8 +151,8 @@ public sealed class LobbyShellTests : IDisposable
             created.Clear();
             DestroyWindow();
             f.Frame();
-            Assert.Equal(["OnDestroy_Common", "OnDestroy_Lobby", "OnDestroy_Market", "OnDestroy_MarketCharacter", "OnDestroy_Chat",
-                "OnDestroy_Equipment", "OnDestroy_Quests"], created);
+            Assert.Equal(["OnDestroy_Common", "OnDestroy_Lobby", "OnDestroy_Market", "OnDestroy_MarketCharacter", "OnDestroy_MarketWeapon",
+                "OnDestroy_MarketArmor", "OnDestroy_Chat", "OnDestroy_Equipment", "OnDestroy_Quests"], created);
             Assert.False(IsInitialized);
             Assert.True(second.IsDestroyed);
         }

@@ -75,8 +75,8 @@ public sealed class ShopAndRewardsTests : IDisposable
         var shop = BuiltShop();
 
         // Stable order by display order; the second product with the store id of an earlier one is left out.
-        Assert.Equal(["grenades", "starter_pack", "medkit_pack", "knives", "premium_month", "character_scout", "character_medic", "character_engineer", "gold_small", "gold_large", "experience"],
-            shop.All.Select(p => p.id));
+        Assert.Equal(["grenades", "starter_pack", "medkit_pack", "knives", "premium_month", "character_scout", "character_medic", "character_engineer", "gold_small", "gold_large", "experience",
+            .. SampleGameData.WeaponAndArmorProducts.Select(p => p.id)], shop.All.Select(p => p.id));
         Assert.True(w.Log.Has("shop already contains shop product with store id store.medkits"));
         Assert.True(w.Log.Has("can't find product item list for shop product no_list"));
         Assert.True(w.Log.Has("can't find item with id 424242"));
@@ -92,7 +92,7 @@ public sealed class ShopAndRewardsTests : IDisposable
         // The first price in a currency holds.
         Assert.Equal(450u, shop.Item("store.medkits")!.Item(CurrencyType.GOLD));
         Assert.True(w.Log.Has("product exchange list for product medkit_pack already contains exchange GOLD"));
-        Assert.Equal(11, shop.Count);
+        Assert.Equal(11 + SampleGameData.WeaponAndArmorProducts.Length, shop.Count);
     }
 
     [Fact]
@@ -110,10 +110,13 @@ public sealed class ShopAndRewardsTests : IDisposable
         foreach (var (store, section) in expected) Assert.Equal(section, shop.Item(store)!.Section);
         Assert.Equal(130, (int)shop.Item("store.grenades")!.Section);
 
-        Assert.Equal(["grenades", "knives"], shop.Item(GameShopSectionType.Weapon)!.Select(p => p.id));
-        Assert.Equal(["grenades", "knives", "grenades", "medkit_pack"], shop.Item(GameShopSectionType.Weapon | GameShopSectionType.Consumable)!.Select(p => p.id));
+        string[] sampleWeapons = ["weapon_pistol", "weapon_rifle", "weapon_shotgun", "weapon_sniper", "weapon_torch", "weapon_frag_grenade"];
+        Assert.Equal(["grenades", "knives", .. sampleWeapons], shop.Item(GameShopSectionType.Weapon)!.Select(p => p.id));
+        Assert.Equal(["grenades", "knives", .. sampleWeapons, "grenades", "medkit_pack", "weapon_frag_grenade"],
+            shop.Item(GameShopSectionType.Weapon | GameShopSectionType.Consumable)!.Select(p => p.id));
         Assert.Null(shop.Item(0));
-        Assert.Null(shop.Item(GameShopSectionType.Armor));
+        Assert.Null(shop.Item(GameShopSectionType.Crystal));
+        Assert.Equal(["armor_helmet", "armor_vest", "armor_trousers", "armor_boots_week"], shop.Item(GameShopSectionType.Armor)!.Select(p => p.id));
         Assert.Equal("Icons/medkit", shop.Item("store.medkits")!.OwnOrItemIcon);
     }
 

@@ -59,6 +59,7 @@ public sealed partial class BattleHUDWindow
         UpdateCastingProcessBar();
         UpdateRadiationZonePanel();
         UpdateCrosshairAndTargets();
+        OnUpdateLists();
     }
 
     public static EReadoutColor GetFpsColor(int fps) => fps < 20 ? EReadoutColor.NEGATIVE : fps < 25 ? EReadoutColor.NEUTRAL : EReadoutColor.POSITIVE;

@@ -232,6 +232,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         nameof(OnWeaponModuleSetButton) => () => OnWeaponModuleSetButton(argument),
         nameof(OnUsableItemSwapButton) => OnUsableItemSwapButton,
         nameof(OnPressRadiationZoneButton) => OnPressRadiationZoneButton,
+        nameof(OnPressPauseButton) => OnPressPauseButton,
         _ => null,
     };
 
@@ -267,6 +268,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         BattleHudEvents.onWarningShown += OnBattleWarningShown;
         BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
         BattleHudEvents.onRadiationZoneUpdate += OnBattleRadiationZoneUpdate;
+        OnShowLists();
     }
 
     protected override void OnHide()
@@ -280,6 +282,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
         WeaponGroupUnregister();
         UnregisterPlayer();
+        OnHideLists();
     }
 
     // ---- binding the local player ----

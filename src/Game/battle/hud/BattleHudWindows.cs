@@ -7,7 +7,7 @@ namespace Qalmarch.Game.Battle.Hud;
 /// The HUD's part in the battle's window life: when the local player arrives the HUD and then the effects overlay
 /// are shown; when the battle's windows go, the HUD goes first, then the overlay. The start-up installs it once.
 /// </summary>
-public static class BattleHudWindows
+public static partial class BattleHudWindows
 {
     public static void Install()
     {
@@ -16,6 +16,7 @@ public static class BattleHudWindows
         BattleController.onDestroyWindows -= OnDestroyWindows;
         BattleController.onDestroyWindows += OnDestroyWindows;
         BattleHudSources.FindPlayer ??= id => BattleController.GetPlayerByNetId(new Engine.Net.NetworkInstanceId(id));
+        InstallPauseAndLinks();
     }
 
     public static void Uninstall()

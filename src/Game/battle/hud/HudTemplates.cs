@@ -43,6 +43,7 @@ public static class HudTemplates
         BuildSlots(hud, c);
         BuildButtons(hud, c);
         BuildTouchControls(root.GetComponent<BattleHUDWindowTouch>()!, c);
+        HudListTemplates.Build(hud, c);
     }
 
     private static void BuildCounters(BattleHUDWindow hud, RectTransform c)

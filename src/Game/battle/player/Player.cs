@@ -93,6 +93,10 @@ public partial class Player : NetworkBehaviour, IDamageable
 
     public static string GetPrefabPath(string name) => RESOURCES_FOLDER + name;
 
+    /// <summary>The character template (player object or doll model) at "Prefabs/Person/" + the name, or none.</summary>
+    public static GameObject? LoadFromResources(string? name) =>
+        string.IsNullOrEmpty(name) ? null : Resources.Load<GameObject>(GetPrefabPath(name));
+
     public override string ToString() => "[name=" + (IsDestroyed ? "" : GameObject.Name) + ", netId=" + netId + "]";
 
     protected override void OnCloned(Component original, CloneContext context)

@@ -175,6 +175,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
         Gesture.Reset();
         ResetSelectedSlot();
         UpdateAbilityList();
+        ShowDoll();
         if (!playerProfession.IsMissing() && !player.IsMissing() &&
             GameDictionaries.GetEntityById<string, PersonEntity>(player.playerSerializable.PersonId.value) is { } person)
             playerProfession!.Text = person.LocaleProfessionKey;
@@ -186,6 +187,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
         foreach (var view in inventoryItems) view.OnHide();
         foreach (var view in weaponsItems) view.OnHide();
         UnregisterPlayer();
+        HideDoll();
         Gesture.Reset();
         ResetSelectedSlot();
         ClearAbilityList();
@@ -194,6 +196,7 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
     protected override void OnDestroy()
     {
         UnregisterPlayer();
+        HideDoll();
         base.OnDestroy();
     }
 

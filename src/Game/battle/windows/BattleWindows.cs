@@ -30,20 +30,9 @@ public static class BattleWindows
     private static void OnShowLocalPlayerWindows(bool waiting)
     {
         if (waiting) BattlePvPWaitingWindow.ShowWindow();
-        // The key lives with the battle's scene and goes with it.
-        if (GameObject.FindObjectOfType<BattleInventoryKey>().IsMissing()) new GameObject(nameof(BattleInventoryKey)).AddComponent<BattleInventoryKey>();
     }
 }
 
-/// <summary>The inventory key of the user settings: toggles the inventory window unless a popup is up.</summary>
-public sealed class BattleInventoryKey : Behaviour
-{
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(GlobalSettingsController.current.InventoryWindow.value) || PopupWindow.IsVisible) return;
-        BattleInventoryWindow.Toggle();
-    }
-}
 
 /// <summary>The spawn grid of the battle's map: its size and name from the map's game data, the cell request through
 /// the battle's preparation request (1013), one at a time, and the confirmed cell.</summary>

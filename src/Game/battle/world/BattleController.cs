@@ -247,7 +247,7 @@ public partial class BattleController : Behaviour
         party = AddPlain(new BattlePartyController(), p => p.Dispose());
         dropZone = AddBehaviour<BattleDropZoneController>();
         time = AddBehaviour<BattleTimeController>();
-        cursor = AddPlain(new BattleCursorController());
+        cursor = AddBehaviour<BattleCursorController>();
         log = AddBehaviour<BattleLogController>();
         doll = AddBehaviour<BattleDollController>();
         input = AddPlain(new BattleInputController());

@@ -242,8 +242,8 @@ public static partial class LobbyTemplates
         var iconBack = Fill(Place(Node(panel, "IconBack"), 0.5f, 1f, 0, -70, 90, 90), Neutral, raycast: false);
         window.abilityIcon = Fill(Stretch(Node(iconBack.RectTransform, "Icon")), Color.White, rounded: false, raycast: false);
         window.descriptionLabel = Label(Place(Node(panel, "Description"), 0.5f, 1f, 0, -170, 500, 60), "", 20, TextAnchor.MiddleCenter, Body);
-        Localized(Place(Node(panel, "LevelLabel"), 0.5f, 1f, -40, -230, 160, 30), "UI/LobbyMenu/Character/Level/Label", 19, TextAnchor.MiddleRight, Dim);
-        window.levelValueLabel = Label(Place(Node(panel, "LevelValue"), 0.5f, 1f, 60, -230, 60, 30), "", 22, TextAnchor.MiddleLeft, Experience);
+        Localized(Place(Node(panel, "LevelLabel"), 0.5f, 1f, -50, -230, 160, 30), "UI/LobbyMenu/Character/Level/Label", 19, TextAnchor.MiddleRight, Dim);
+        window.levelValueLabel = Label(Place(Node(panel, "LevelValue"), 0.5f, 1f, 70, -230, 60, 30), "", 22, TextAnchor.MiddleLeft, Experience);
         window.confirmationButton = WindowButton(Place(Node(panel, "OkButton"), 0.5f, 0f, 0, 20, 220, 52), "Glossary/OK", Accent);
     }
 }

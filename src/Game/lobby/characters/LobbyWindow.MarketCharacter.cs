@@ -182,16 +182,8 @@ public sealed partial class LobbyWindow
 
     public void UpdateMarketCharacterDoll(string personId)
     {
-        if (GameDictionaries.GetEntityById<string, PersonEntity>(personId) is { } person)
-        {
-            UpdateSelectCharacterInfo(person);
-            if (!marketCharacterDollPlaceholder.IsMissing())
-            {
-                var model = PersonModels.Create(person.DollPrefabName);
-                if (!model.IsMissing()) marketCharacterDollPlaceholder!.AttachObject(model);
-            }
-        }
-        SetCharacterDoll(marketCharacterDollImage, marketCharacterDollRenderTexture);
+        if (GameDictionaries.GetEntityById<string, PersonEntity>(personId) is { } person) UpdateSelectCharacterInfo(person);
+        ShowPersonDoll(marketCharacterDollImage, personId);
     }
 
     public void UpdateSelectCharacterInfo(PersonEntity person)

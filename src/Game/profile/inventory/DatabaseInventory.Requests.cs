@@ -18,6 +18,10 @@ public sealed partial class DatabaseInventory
 
     public Dictionary<int, DatabaseItemUpgradeItem> upgrades { get; } = [];
 
+    /// <summary>Raised when the master server refuses a weapon, armour or consumable choice of the battle set; the
+    /// battle set stays as it was, and the lobby tells the player.</summary>
+    public event Action<Data.FailureData>? onBattleSetRequestRefused;
+
     public event Action<int>? onUpgradeItemCreated;
 
     public event Action<int>? onUpgradeItemUpdated;
@@ -38,6 +42,7 @@ public sealed partial class DatabaseInventory
         {
             setWeaponRequestData = null;
             logger.Error("OnClientItemBattleSetWeaponFailed: failure=" + failure.errorMessage);
+            Utils.RunActionSafe(onBattleSetRequestRefused, failure);
         });
     }
 
@@ -55,6 +60,7 @@ public sealed partial class DatabaseInventory
         {
             setArmorRequestData = null;
             logger.Error("OnClientItemBattleSetArmorFailed: failure=" + failure.errorMessage);
+            Utils.RunActionSafe(onBattleSetRequestRefused, failure);
         });
     }
 
@@ -73,6 +79,7 @@ public sealed partial class DatabaseInventory
         {
             setConsumableRequestData = null;
             logger.Error("OnClientItemBattleSetConsumableFailed: failure=" + failure.errorMessage);
+            Utils.RunActionSafe(onBattleSetRequestRefused, failure);
         });
     }
 

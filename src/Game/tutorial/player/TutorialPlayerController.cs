@@ -43,8 +43,9 @@ public sealed partial class TutorialPlayerController : Behaviour
     public Animator? weaponAnim;
 
     /// <summary>The step the training is in; the step machine's half exposes it as <c>State</c> and runs each step's
-    /// entering action. The player reads it to know what the player may do.</summary>
-    internal ETutorialStates state = ETutorialStates.GREETING;
+    /// entering action. The player reads it to know what the player may do; only a scene that stands outside the
+    /// training's steps (the range's free-walk view) sets it directly.</summary>
+    public ETutorialStates state = ETutorialStates.GREETING;
 
     protected override void Awake()
     {

@@ -10,6 +10,8 @@ namespace Qalmarch.Game.UI;
 /// </summary>
 public static class GlobalAssetsContent
 {
+    /// <summary>The character doll's template (a camera and an attach point), built with the lobby's templates.</summary>
+    public const string DollPlaceholderPath = "Prefabs/DollPlaceholder";
     /// <summary>Makes the shared-assets object with its content, active and kept across scene loads.</summary>
     public static GlobalAssetsController Create(string name = "GlobalAssets")
     {
@@ -99,6 +101,9 @@ public static class GlobalAssetsContent
             .Select(t => (AmbientDayTime?)new AmbientDayTime { timesOfDay = t, clips = [ProceduralSounds.Ambient(10f, 100 + (int)t, "Ambient" + t)] })
             .ToList();
         c.weaponReloadingAudioSourcePrefab = ReloadingSourceTemplate();
+        // The doll's builder lives with the lobby, a floor up: it is found by its path among the game's templates.
+        TemplateRegistry.RegisterAssembly(typeof(GlobalAssetsContent).Assembly);
+        c.dollPlaceholderPrefab = Resources.Load<GameObject>(DollPlaceholderPath);
         c.flashGrenadeFXParam = new FlashGrenadeFXParams
         {
             // A jolt of the head that settles, an after-image that fades, and a white-out that clears last.

@@ -86,7 +86,7 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     {
         base.Awake();
         player = GameObject.GetComponent<Player>();
-        movement = new PlayerMovement(new ScenePhysics { self = GameObject.GetComponent<Collider>() });
+        movement = new PlayerMovement(new LocalPlayerGround(new ScenePhysics { self = GameObject.GetComponent<Collider>() }, LocalPlayerGround.ActiveSceneTerrain));
     }
 
     protected override void Start()
@@ -129,11 +129,24 @@ public sealed class PlayerSync : CachedNetworkBehaviour
         body.position = prediction.ProcessLocalCorrections(body.position, dt);
         var inBattle = BattleController.Status?.IsStatus(EBattleStatus.BATTLE) ?? false;
         movement.ProcessMovement(player, state, new MovementStep(NetworkTime.time, dt, Time.RealtimeSinceStartup, inBattle, BuiltinSettingsController.GameplayGravityDefault));
+        StepCameraRig(state.actions);
         onLocalTick?.Invoke(state, dt);
         ProcessSounds();
         prediction.Record(state, body.position, GameUtils.GetRotationYaw(body.rotation));
         prediction.SendIfDue(Time.TimeSinceStart, inputs => CallCmdSetServerInput(inputs));
     }
+
+    // The first-person rig eases toward the eye that this tick moved, and its bobbing follows the tick's keys.
+    private void StepCameraRig(int actions)
+    {
+        if (player!.fpsPlayer is not FPSPlayer view || view.IsMissing() || view.cameras.IsMissing()) return;
+        var h = Axis(actions, InputStateBitMask.ACTION_STRAFE_RIGHT, InputStateBitMask.ACTION_STRAFE_LEFT);
+        var v = Axis(actions, InputStateBitMask.ACTION_MOVE_FORWARD, InputStateBitMask.ACTION_MOVE_BACK);
+        view.cameras!.OnFixedUpdate(h, v);
+    }
+
+    private static float Axis(int actions, int positive, int negative) =>
+        ((actions & positive) != 0 ? 1f : 0f) - ((actions & negative) != 0 ? 1f : 0f);
 
     /// <summary>Sends the records to the server, oldest first.</summary>
     public bool CallCmdSetServerInput(InputState[] newInputs)

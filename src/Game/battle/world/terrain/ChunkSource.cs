@@ -49,3 +49,25 @@ public sealed class AssetChunkSource : IChunkSource
         public void Unload() => holder.Unload();
     }
 }
+
+/// <summary>Chunk files read from the resources at once, as the asset cache reads them over frames: for headless
+/// runs with no one to drive the cache's loads.</summary>
+public sealed class ResourceChunkSource : IChunkSource
+{
+    public static readonly ResourceChunkSource Instance = new();
+
+    public IChunkLoad LoadAsync(string path) => new Done(Resources.Load<TextAsset>(path));
+
+    private sealed class Done(object? asset) : IChunkLoad
+    {
+        public bool isLoading() => false;
+
+        public bool isLoaded() => asset != null;
+
+        public object? asset { get; } = asset;
+
+        public Action<object?>? onLoaded { get; set; }
+
+        public void Unload() { }
+    }
+}

@@ -23,6 +23,9 @@ public sealed class GridChunkCombiner
     public readonly List<GameObject> generatedObjs = [];
     public bool rebuilding;
 
+    /// <summary>Whether a merged mesh gets a mesh collider over itself.</summary>
+    public bool addColliders = true;
+
     private static readonly Color32 White = new(255, 255, 255, 255);
 
     public GridChunkCombiner(Behaviour? runner) => this.runner = runner;
@@ -141,7 +144,7 @@ public sealed class GridChunkCombiner
         };
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshCollider>().SharedMesh = mesh;
+        if (addColliders) go.AddComponent<MeshCollider>().SharedMesh = mesh;
         cacheVtxCount = 0;
         cacheTriangles.Clear();
     }

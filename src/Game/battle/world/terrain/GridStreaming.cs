@@ -13,6 +13,11 @@ public sealed class GridScene
     /// layers leave this off: their chunks are batched per chunk when they load.</summary>
     public bool combineChunks;
 
+    /// <summary>Gives each merged mesh a mesh collider over the same mesh, which stands in for the colliders of the
+    /// hidden source objects. The engine keeps one broad-phase entry per triangle of a mesh collider, so a layer
+    /// whose objects collide through small shapes of their own, on objects the merge leaves active, turns it off.</summary>
+    public bool mergedColliders = true;
+
     public GameObject? rootObject;
     public GridChunkCombiner? megaGrid;
     public readonly Dictionary<Vector2Int, GridChunk> chunks = [];
@@ -30,7 +35,7 @@ public sealed class GridScene
         meshManager = meshes ?? GridStreaming.meshManager;
         rootObject = new GameObject(sceneName);
         rootObject.Transform.SetParent(parent, true);
-        megaGrid = new GridChunkCombiner(runner);
+        megaGrid = new GridChunkCombiner(runner) { addColliders = mergedColliders };
     }
 
     public int SortByDistanceMinComparer(GridChunk a, GridChunk b)

@@ -78,6 +78,14 @@ public sealed class SampleTerrain(string mapName, int seed, float hillHeight, fl
     /// <summary>The map's ground as the grass's downward rays see it, straight from the height function.</summary>
     public IGrassRays GroundRays() => new HeightRays(this);
 
+    /// <summary>The map's streamed layers as the battle scenes stream them: the ground within 64 m, the trees and
+    /// rocks merged per cell, colliding through their own trunk and rock shapes.</summary>
+    public GridScene[] StreamedLayers() =>
+    [
+        new GridScene { sceneName = GroundLayer, visibilityRadius = 64f },
+        new GridScene { sceneName = TreeLayer, isTrees = true, combineChunks = true, mergedColliders = false },
+    ];
+
     private sealed class HeightRays(SampleTerrain map) : IGrassRays
     {
         public bool Cast(Vector3 origin, out float distance)

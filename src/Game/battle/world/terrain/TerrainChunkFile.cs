@@ -99,8 +99,11 @@ public sealed class TerrainChunkFile
             var ground = new GameObject("Ground");
             ground.Transform.SetParent(root.Transform, false);
             ground.Transform.Position = new Vector3(file.X * GridStreaming.gridStep, 0f, file.Z * GridStreaming.gridStep);
-            ground.AddComponent<MeshFilter>().SharedMesh = file.BuildGroundMesh();
+            var mesh = file.BuildGroundMesh();
+            ground.AddComponent<MeshFilter>().SharedMesh = mesh;
             ground.AddComponent<MeshRenderer>().SharedMaterial = ChunkLook.Ground;
+            // Falling bodies (ragdolls, thrown things) land on the ground; a few hundred triangles a chunk.
+            ground.AddComponent<MeshCollider>().SharedMesh = mesh;
         }
         foreach (var p in file.Placements)
             if (p.Kind == Kind.Tree) ChunkLook.Tree(root, p);

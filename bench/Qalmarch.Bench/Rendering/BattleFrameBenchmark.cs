@@ -1,0 +1,107 @@
+using BenchmarkDotNet.Attributes;
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Raylib;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Bench.Rendering;
+
+/// <summary>A whole frame of a 32-player battle at 1280×720 beside the rendering gallery's bare raylib frame, in the
+/// same run: PineValley's battle scene (ground and trees streamed around the local player, grass, the sun and the
+/// day-night look, the physics stepped), the local player's eye and 31 remote bodies standing in front of it, the full
+/// HUD and the effects overlay over it. The Ratio column is the battle frame's time over the bare frame's, so frames
+/// per second are the bare loop's divided by it. Run under xvfb-run (software GL: an upper bound for a desktop GPU).
+/// One operation is one frame; Allocated is bytes per frame.</summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 60)]
+public class BattleFrameBenchmark
+{
+    public const string SceneName = "battlebench";
+    public const int RemotePlayers = 31;
+
+    private RaylibHost host = null!;
+    private EngineLoop loop = null!;
+    private UiOverlay overlay = null!;
+    private BareGalleryFrame bare = null!;
+    private string home = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineRuntime.Reset();
+        QualitySettings.VSyncCount = 0;
+        home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-battle-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        host = new RaylibHost(new HostOptions { Width = 1280, Height = 720 });
+        host.Open();
+        overlay = UiOverlay.Install(host.Renderer);
+        loop = new EngineLoop { Physics = PhysicsWorld.Current };
+
+        SceneManager.RegisterScene(RenderGallery.Name, RenderGallery.Build);
+        SceneManager.LoadScene(RenderGallery.Name);
+        for (var i = 0; i < 60; i++) host.RunFrame(loop);
+        bare = new BareGalleryFrame(host);
+
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
+        GlobalSettingsController.Load();
+        TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
+        TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+        SceneManager.RegisterScene(SceneName, Build);
+        SceneManager.LoadScene(SceneName);
+        // Until the chunks around the player have loaded and merged and the grass cells have filled.
+        for (var i = 0; i < 900; i++) host.RunFrame(loop);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var map = SampleTerrain.Maps[0];
+        if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
+        WindowsManager.Create();
+        BattleMapScene.Build(map);
+        var demo = HudDemo.Build(0);
+        var at = new Vector3(0f, map.Height(0f, 0f), 0f);
+        demo.Local.Transform.Position = at;
+        var cloth = new Material { Name = "Remote body", Color = new Color(0.55f, 0.22f, 0.2f, 1f) };
+        var skin = new Material { Name = "Remote skin", Color = new Color(0.88f, 0.72f, 0.6f, 1f) };
+        for (var i = 0; i < RemotePlayers; i++)
+        {
+            // A fan of rows in front of the eye, 6 to 30 m away.
+            var row = i / 8;
+            var side = (i % 8 - 3.5f) * (2.5f + row);
+            var x = side;
+            var z = 6f + row * 8f;
+            var go = new GameObject("Remote player " + i);
+            go.SetActive(false);
+            go.Transform.Position = new Vector3(x, map.Height(x, z), z);
+            go.Transform.Rotation = Quaternion.Euler(0f, 180f + side * 3f, 0f);
+            var player = go.AddComponent<Player>();
+            player.networkPlayer = PlayerViewTemplates.CreateThirdPersonView(go, cloth, skin);
+            player.playerSerializable.Name.value = "Player" + i;
+            player.playerSerializable.CurHealth.value = 100;
+            go.SetActive(true);
+            player.SetMode(EPlayerMode.CLIENT);
+        }
+        if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
+        if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
+    }
+
+    [Benchmark]
+    public void BattleFrame() => host.RunFrame(loop);
+
+    [Benchmark(Baseline = true)]
+    public void BareGalleryFrame() => bare.Draw();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// BattleFrame: {BattleController.TotalPlayersCount} players, {PhysicsWorld.Current.ShapeCount} broad-phase entries, " +
+                          $"{host.Renderer.Frame.Passes.Sum(p => p.Draws.Count)} draws in the last frame");
+        bare.Dispose();
+        overlay.Dispose();
+        host.Close();
+    }
+}

@@ -1,0 +1,218 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.World;
+
+namespace Qalmarch.Game.Battle.Hud;
+
+// The battle log and the notifications: the HUD mirrors the log controller's two lists. The controller owns the
+// entries, ages them and decides when they go; the HUD follows its events, line i showing entry i.
+public sealed partial class BattleHUDWindow
+{
+    public BattleHUDWindowBattleNotifyValueItem? battleNotifyDynamicPrefab;
+    public BattleHUDWindowBattleNotifyValueItem? battleNotifyStaticPrefab;
+    public BattleHUDWindowBattleLogValueItem? battleLogValuePrefab;
+    public BattleHUDWindowBattleKillLogValueItem? battleKillLogValuePrefab;
+    public RectTransform? battleLogPanel;
+    public RectTransform? battleLogContent;
+    public RectTransform? battleLogNotifyDynamicGroup;
+    public RectTransform? battleLogNotifyStaticGroup;
+
+    public readonly List<BattleHUDWindowBattleLogValueItem?> battleLogItems = [];
+    public readonly List<BattleHUDWindowBattleNotifyValueItem?> battleNotifyDynamicItems = [];
+    public BattleHUDWindowBattleNotifyValueItem? battleNotifyStaticItem;
+
+    private BattleLogController? boundLog;
+
+    /// <summary>Refills both lists from the log controller and follows its events.</summary>
+    public void ShowBattleLog()
+    {
+        UnbindBattleLog();
+        ClearBattleLogItems();
+        ClearBattleNotifyItems();
+        boundLog = BattleController.Log;
+        if (boundLog.IsMissing())
+        {
+            boundLog = null;
+            OnBattleLogResized();
+            return;
+        }
+        FillBattleLogItems(boundLog!.logs);
+        FillBattleNotifyItems(boundLog.notifies);
+        boundLog.onLogAdded += OnBattleLogAdded;
+        boundLog.onLogRemoved += OnBattleLogRemoved;
+        boundLog.onLogResize += OnBattleLogResized;
+        boundLog.onNotifyAdded += OnBattleNotifyAdded;
+        boundLog.onNotifyRemoved += OnBattleNotifyRemoved;
+    }
+
+    public void UnbindBattleLog()
+    {
+        if (ReferenceEquals(boundLog, null)) return;
+        boundLog.onLogAdded -= OnBattleLogAdded;
+        boundLog.onLogRemoved -= OnBattleLogRemoved;
+        boundLog.onLogResize -= OnBattleLogResized;
+        boundLog.onNotifyAdded -= OnBattleNotifyAdded;
+        boundLog.onNotifyRemoved -= OnBattleNotifyRemoved;
+        boundLog = null;
+    }
+
+    public void ClearBattleLogItems()
+    {
+        foreach (var item in battleLogItems)
+            if (!item.IsMissing()) item!.DestroySelf();
+        battleLogItems.Clear();
+    }
+
+    /// <summary>Destroys the dynamic notifications; the static one stays.</summary>
+    public void ClearBattleNotifyItems()
+    {
+        foreach (var item in battleNotifyDynamicItems)
+            if (!item.IsMissing()) item!.DestroySelf();
+        battleNotifyDynamicItems.Clear();
+    }
+
+    public void FillBattleLogItems(IReadOnlyList<IBattleLogValue> logs)
+    {
+        ArgumentNullException.ThrowIfNull(logs);
+        foreach (var log in logs) AddBattleLogItem(log);
+        OnBattleLogResized();
+    }
+
+    public void FillBattleNotifyItems(IReadOnlyList<IBattleNotifyValue> notifies)
+    {
+        ArgumentNullException.ThrowIfNull(notifies);
+        foreach (var notify in notifies) OnBattleNotifyAdded(notify);
+    }
+
+    public void AddBattleLogItem(IBattleLogValue log)
+    {
+        if (battleLogContent.IsMissing())
+        {
+            Logger.Error("AddBattleLogItem: battleLogContent is null");
+            return;
+        }
+        if (battleLogValuePrefab.IsMissing())
+        {
+            Logger.Error("AddBattleLogItem: battleLogValuePrefab is null");
+            return;
+        }
+        if (battleKillLogValuePrefab.IsMissing())
+        {
+            Logger.Error("AddBattleLogItem: battleKillLogValuePrefab is null");
+            return;
+        }
+        BattleHUDWindowBattleLogValueItem template = log.logType == EBattleLogType.KILL_LOG ? battleKillLogValuePrefab! : battleLogValuePrefab!;
+        var item = Copy(template);
+        if (item.IsMissing())
+        {
+            Logger.Error("AddBattleLogItem: logItem is null");
+            return;
+        }
+        item!.SetupScript(log, battleLogContent!);
+        battleLogItems.Add(item);
+    }
+
+    public void OnBattleLogAdded(int idx, IBattleLogValue log) => AddBattleLogItem(log);
+
+    public void OnBattleLogRemoved(int idx)
+    {
+        if (idx < 0 || idx >= battleLogItems.Count || battleLogItems[idx].IsMissing()) return;
+        battleLogItems[idx]!.DestroySelf();
+        battleLogItems.RemoveAt(idx);
+    }
+
+    /// <summary>Lays the log out: its content is as high as its lines, and its panel shows only while it has lines.</summary>
+    public void OnBattleLogResized()
+    {
+        Canvas.ForceUpdateCanvases();
+        var h = 0f;
+        foreach (var item in battleLogItems)
+            if (!item.IsMissing() && !item!.rectTransform.IsMissing()) h += item.rectTransform!.Rect.Height;
+        if (!battleLogContent.IsMissing()) battleLogContent!.SizeDelta = new Vector2(battleLogContent.SizeDelta.X, h);
+        if (!battleLogPanel.IsMissing()) SetActive(battleLogPanel!.GameObject, battleLogItems.Count > 0);
+    }
+
+    /// <summary>Every frame: each line fades out over its entry's last second.</summary>
+    public void UpdateBattleLogItems()
+    {
+        foreach (var item in battleLogItems)
+        {
+            if (item.IsMissing() || item!.log is not { isExpired: false } log) continue;
+            item.SetTransparency(1f - log.hideTimeProgress);
+        }
+    }
+
+    public void OnBattleNotifyAdded(IBattleNotifyValue notify)
+    {
+        switch (notify.notifyType)
+        {
+            case EBattleNotifyType.DYNAMIC: AddBattleNotifyDynamicItem(notify); break;
+            case EBattleNotifyType.STATIC: AddBattleNotifyStaticItem(notify); break;
+        }
+    }
+
+    public void AddBattleNotifyDynamicItem(IBattleNotifyValue log)
+    {
+        if (battleLogNotifyDynamicGroup.IsMissing() || battleNotifyDynamicPrefab.IsMissing())
+        {
+            Logger.Error("AddBattleNotifyItem: " + (battleLogNotifyDynamicGroup.IsMissing() ? "battleLogNotifyDynamicGroup" : "battleNotifyDynamicPrefab") + " is null");
+            return;
+        }
+        var item = Copy(battleNotifyDynamicPrefab!);
+        if (item.IsMissing())
+        {
+            Logger.Error("AddBattleNotifyItem: notifyItem is null");
+            return;
+        }
+        item!.SetupScript(battleLogNotifyDynamicGroup!, log);
+        battleNotifyDynamicItems.Add(item);
+    }
+
+    public void AddBattleNotifyStaticItem(IBattleNotifyValue log)
+    {
+        if (battleLogNotifyStaticGroup.IsMissing() || battleNotifyStaticPrefab.IsMissing())
+        {
+            Logger.Error("AddBattleNotifyItem: " + (battleLogNotifyStaticGroup.IsMissing() ? "battleLogNotifyStaticGroup" : "battleNotifyStaticPrefab") + " is null");
+            return;
+        }
+        if (!battleNotifyStaticItem.IsMissing()) battleNotifyStaticItem!.DestroySelf();
+        battleNotifyStaticItem = null;
+        var item = Copy(battleNotifyStaticPrefab!);
+        if (item.IsMissing())
+        {
+            Logger.Error("AddBattleNotifyItem: notifyItem is null");
+            return;
+        }
+        item!.SetupScript(battleLogNotifyStaticGroup!, log);
+        battleNotifyStaticItem = item;
+    }
+
+    public void OnBattleNotifyRemoved(IBattleNotifyValue notify)
+    {
+        if (notify.notifyType == EBattleNotifyType.DYNAMIC)
+        {
+            for (var i = battleNotifyDynamicItems.Count - 1; i >= 0; i--)
+            {
+                var item = battleNotifyDynamicItems[i];
+                if (item.IsMissing() || !ReferenceEquals(item!.value, notify)) continue;
+                item.DestroySelf();
+                battleNotifyDynamicItems.RemoveAt(i);
+                return;
+            }
+        }
+        else if (notify.notifyType == EBattleNotifyType.STATIC && !battleNotifyStaticItem.IsMissing() &&
+                 ReferenceEquals(battleNotifyStaticItem!.value, notify))
+        {
+            battleNotifyStaticItem.DestroySelf();
+            battleNotifyStaticItem = null;
+        }
+    }
+
+    /// <summary>A fresh, switched-on copy of an item template.</summary>
+    private static T? Copy<T>(T template) where T : Component
+    {
+        var copy = EngineObject.Instantiate(template.GameObject).GetComponent<T>();
+        if (copy.IsMissing()) return null;
+        copy!.GameObject.SetActive(true);
+        return copy;
+    }
+}

@@ -1,0 +1,133 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Tests.Battle.Hud;
+
+public sealed class HudLogListTests : IDisposable
+{
+    private readonly HudFixture fx = new();
+    private readonly BattleHUDWindow hud;
+
+    public HudLogListTests() => hud = fx.Show();
+
+    public void Dispose() => fx.Dispose();
+
+    private static BattleLogController Log => BattleController.Log!;
+
+    private static BattleNotifyValue Notify(EBattleNotifyType type, string text = "UI/BattlePause/Title") =>
+        new(type, EBattleLogColor.NEUTRAL, text, 24, 2f, null);
+
+    [Fact]
+    public void ASixthLineTrimsTheOldestAndTheContentIsAsHighAsItsLines()
+    {
+        GlobalSettingsController.current.BattleLogSize.ChangeValue(5);
+        for (var i = 0; i < 6; i++) Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");
+        Assert.Equal(5, hud.battleLogItems.Count);
+        Assert.Equal(Log.logs, hud.battleLogItems.Select(i => i!.log));
+        Assert.Equal(5 * HudListTemplates.LogLineHeight, hud.battleLogContent!.SizeDelta.Y, 1);
+        Assert.True(hud.battleLogPanel!.GameObject.ActiveSelf);
+        Assert.Equal("Pause", hud.battleLogItems[0]!.label!.Value);
+    }
+
+    [Fact]
+    public void TheLastLineGoneHidesThePanelAndLinesFadeInTheirLastSecond()
+    {
+        Assert.False(hud.battleLogPanel!.GameObject.ActiveSelf);
+        Log.ShowLog(EBattleLogColor.POSITIVE, "UI/BattlePause/Title");
+        Assert.True(hud.battleLogPanel.GameObject.ActiveSelf);
+        var line = hud.battleLogItems[0]!;
+        Assert.Equal(GlobalAssetsController.PositiveColor, line.label!.Color);
+        Log.OnUpdate(14.5f);
+        hud.UpdateBattleLogItems();
+        Assert.Equal(0.5f, line.canvasGroup!.Alpha, 2);
+        Log.OnUpdate(1f);
+        fx.Frame();
+        Assert.Empty(hud.battleLogItems);
+        Assert.True(line.IsMissing());
+        Assert.False(hud.battleLogPanel.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("Weapons/rifle", true)]
+    public void AKillLineShowsItsWeaponsIconOrTheDefaultOne(string icon, bool named)
+    {
+        Sprites.missingIconArt = IconArt.ForIconPath;
+        Log.ShowKillLog(EBattleLogColor.NEGATIVE, new NonLocalizedBattleLogArg("Ann"), new NonLocalizedBattleLogArg("Bob"),
+            new NonLocalizedBattleLogArg(icon));
+        var line = Assert.IsType<BattleHUDWindowBattleKillLogValueItem>(hud.battleLogItems[0]);
+        Assert.Equal(("Ann", "Bob"), (line.attackerName!.Value, line.victimName!.Value));
+        Assert.Equal(GlobalAssetsController.NegativeColor, line.attackerName.Color);
+        Assert.Equal(named, !ReferenceEquals(line.icon!.Sprite, line.defaultIcon));
+    }
+
+    [Fact]
+    public void ALanguageChangeRedrawsThePlainLines()
+    {
+        Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");
+        GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
+        Assert.Equal("Пауза", hud.battleLogItems[0]!.label!.Value);
+    }
+
+    [Fact]
+    public void ASecondStaticNotifyReplacesTheFirstWhoseRemovalThenFindsNothing()
+    {
+        var first = Notify(EBattleNotifyType.STATIC);
+        var second = Notify(EBattleNotifyType.STATIC);
+        Log.ShowNotify(first);
+        var firstItem = hud.battleNotifyStaticItem!;
+        Log.ShowNotify(second);
+        fx.Frame();
+        Assert.True(firstItem.IsMissing());
+        Assert.Same(second, hud.battleNotifyStaticItem!.value);
+        hud.OnBattleNotifyRemoved(first);
+        Assert.Same(second, hud.battleNotifyStaticItem!.value);
+    }
+
+    [Fact]
+    public void RemovingADynamicNotifyShownTwiceDestroysTheLaterItem()
+    {
+        var notify = Notify(EBattleNotifyType.DYNAMIC);
+        hud.OnBattleNotifyAdded(notify);
+        hud.OnBattleNotifyAdded(notify);
+        var earlier = hud.battleNotifyDynamicItems[0];
+        hud.OnBattleNotifyRemoved(notify);
+        Assert.Same(earlier, Assert.Single(hud.battleNotifyDynamicItems));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANotifyIsOpaqueForHalfItsLifeThenFadesAndSlidesOnlyWhenItMoves(bool moving)
+    {
+        var notify = Notify(moving ? EBattleNotifyType.DYNAMIC : EBattleNotifyType.STATIC);
+        Log.ShowNotify(notify);
+        var item = moving ? hud.battleNotifyDynamicItems[0]! : hud.battleNotifyStaticItem!;
+        var start = item.Transform.Position;
+        notify.OnUpdate(0.9f);
+        item.Step();
+        Assert.Equal(1f, item.label!.Color.A, 3);
+        notify.OnUpdate(0.6f);
+        item.Step();
+        Assert.Equal(0.5f, item.label.Color.A, 2);
+        Assert.Equal(moving ? item.moveShift * 0.75f : 0f, (item.Transform.Position - start).Y, 1);
+    }
+
+    [Fact]
+    public void ShowingAgainRefillsFromTheControllerAndHidingStopsFollowingIt()
+    {
+        Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");
+        Log.ShowNotify(Notify(EBattleNotifyType.DYNAMIC));
+        BattleHUDWindow.HideWindow();
+        Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");
+        Assert.Single(hud.battleLogItems);
+        BattleHUDWindow.ShowWindow();
+        fx.Frame();
+        Assert.Equal(2, hud.battleLogItems.Count);
+        Assert.Single(hud.battleNotifyDynamicItems);
+        Assert.Empty(fx.Windows.Errors);
+    }
+}

@@ -38,6 +38,8 @@ internal sealed class TrainingWorld : IDisposable
 
         var body = new GameObject("TutorialPlayer") { Layer = (int)ELayerMask.PLAYER };
         body.SetActive(false);
+        // Feet a little above the floor: a capsule that starts touching the ground does not see it.
+        body.Transform.Position = new Vector3(0f, 0.05f, 0f);
         var mover = body.AddComponent<CharacterController>();
         mover.Center = new Vector3(0f, 0.9f, 0f);
         mover.Radius = 0.4f;

@@ -18,8 +18,6 @@ public sealed partial class TutorialPlayerController : Behaviour
     /// <summary>The hit buffer of the view ray, shared and allocated once: the ray runs every frame.</summary>
     private static readonly RaycastHit[] raycastHits = new RaycastHit[20];
 
-    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(TutorialPlayerController));
-
     static TutorialPlayerController() => EngineRuntime.Resetting += () => Instance = null;
 
     /// <summary>The one controller of the training scene; none outside it.</summary>
@@ -57,7 +55,6 @@ public sealed partial class TutorialPlayerController : Behaviour
         }
         characterController = GameObject.GetOrAddComponent<CharacterController>();
         weaponAnim = GetComponentInChildren<Animator>(true);
-        AwakeWeapons();
         OnControllerCreated();
     }
 

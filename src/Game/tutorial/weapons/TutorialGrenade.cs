@@ -19,6 +19,8 @@ public sealed class TutorialGrenade : Behaviour
     /// <summary>Game time of the burst.</summary>
     public float destroyTime;
 
+    private bool exploded;
+
     protected override void Awake() => destroyTime = Time.TimeSinceStart + lifeTime;
 
     protected override void Update()
@@ -26,9 +28,13 @@ public sealed class TutorialGrenade : Behaviour
         if (Time.TimeSinceStart <= destroyTime) return;
         var player = TutorialPlayerController.Instance;
         if (!player.IsMissing()) player.ProcessGrenadeExplosion(Transform.Position, AOE);
+        exploded = true;
         EngineObject.Destroy(GameObject);
     }
 
-    protected override void OnDestroy() =>
-        TutorialUtils.ShowVisualEffect(explosionEffectPrefab, Transform.Position, Vector3.Forward, explosionEffectLifeTime);
+    // Only a grenade that burst leaves a blast: one taken away with its scene leaves nothing in the next.
+    protected override void OnDestroy()
+    {
+        if (exploded) TutorialUtils.ShowVisualEffect(explosionEffectPrefab, Transform.Position, Vector3.Forward, explosionEffectLifeTime);
+    }
 }

@@ -53,8 +53,6 @@ public sealed partial class TutorialPlayerController
 
     public bool IsWeaponAvailable(EWeaponItemType type) => availableWeaponsSet.Contains(type);
 
-    private void AwakeWeapons() { }
-
     /// <summary>Takes <paramref name="weapon"/> in hand (nothing when it already is): the other is hidden, the
     /// animator takes the weapon's controller and plays its ready animation at once.</summary>
     public void ActivateWeapon(TutorialWeapon? weapon)

@@ -252,6 +252,7 @@ public sealed partial class TutorialHUDWindow : AbstractWindow
 
     protected override void OnHide()
     {
+        ReleaseDesktopPointer();
         if (language != null) language.onValueChanged -= OnLanguageSettingChanged;
         language = null;
         if (!subscribed.IsMissing())
@@ -271,6 +272,7 @@ public sealed partial class TutorialHUDWindow : AbstractWindow
 
     protected override void OnUpdate()
     {
+        UpdateDesktopControls();
         var player = tutorialPlayerController;
         var target = player.IsMissing() ? null : player!.CurrentTarget;
         if (!crosshair.IsMissing())

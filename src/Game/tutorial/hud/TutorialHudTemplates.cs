@@ -127,12 +127,14 @@ public static class TutorialHudTemplates
             var count = Label(Place(Node(slot, "Ammo"), 1f, 0.5f, -22, 8, 40, 26), "", 22, TextAnchor.MiddleRight, Body);
             var total = Label(Place(Node(slot, "Total"), 1f, 0.5f, -6, -14, 40, 20), "", 15, TextAnchor.MiddleRight, Body);
             var reload = Fill(Place(Node(slot, "Reload"), 1f, 1f, -4, -4, 14, 14), Accent, raycast: false);
+            Label(Place(Node(slot, "Key"), 0f, 1f, 4, -2, 20, 18), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 13, TextAnchor.UpperLeft,
+                new Color(Body.R, Body.G, Body.B, 0.7f));
             var button = slot.GameObject.AddComponent<Button>();
             button.TargetGraphic = backImage;
             var item = slot.GameObject.AddComponent<TutorialHUDWeaponSelectorItem>();
             item.button = button;
             item.icon = icon;
-            item.defaultIconImage = IconArt.Draw("Tutorial/Slot" + glyphs[i], IconArt.Shape.RoundedSquare, new Color(0.35f, 0.38f, 0.45f, 1f), glyphs[i][0]);
+            item.defaultIconImage = IconArt.Draw("training-slot-" + glyphs[i], IconArt.Shape.RoundedSquare, new Color(0.35f, 0.38f, 0.45f, 1f), glyphs[i][0]);
             item.ammoCountLabel = count;
             item.ammoTotalCountLabel = total;
             item.back = backImage;
@@ -154,7 +156,7 @@ public static class TutorialHudTemplates
         var (button, _) = Button(group, "", PlateLight);
         hud.grenadeThrowingButton = button;
         var icon = Place(Node(group, "Icon"), 0.5f, 0.5f, 0, 6, 56, 56).GameObject.AddComponent<Image>();
-        icon.Sprite = IconArt.Draw("Tutorial/Grenade", IconArt.Shape.Circle, new Color(0.45f, 0.6f, 0.35f, 1f), 'G');
+        icon.Sprite = IconArt.Draw("training-grenade", IconArt.Shape.Circle, new Color(0.45f, 0.6f, 0.35f, 1f), 'G');
         icon.RaycastTarget = false;
         Label(Place(Node(group, "Key"), 0.5f, 0f, 0, 4, 90, 20), "T", 16, TextAnchor.MiddleCenter, Accent);
         hud.grenadeThrowingAreaHilight = HilightArea(c, "GrenadeThrowingAreaHilight", 1f, 0f, -20, 20, 240, 200, "Tutorial/Hint/Throw");
@@ -170,26 +172,26 @@ public static class TutorialHudTemplates
         Label(Stretch(Node(health, "Value")), "100", 17, TextAnchor.MiddleCenter, Body);
         var inventory = Place(Node(player, "Inventory"), 0f, 0.5f, 10, 0, 58, 58);
         Fill(inventory, PlateLight);
-        Icon(inventory, "Tutorial/Backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
+        Icon(inventory, "training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
         hud.playerPanel = player;
 
         hud.healthKitGroup = Place(Node(c, "HealthKit"), 1f, 0f, -150, 40, 80, 80);
         Fill(hud.healthKitGroup, PlateLight);
-        Icon(hud.healthKitGroup, "Tutorial/HealthKit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
+        Icon(hud.healthKitGroup, "training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
 
         var repair = Place(Node(c, "WeaponRepair"), 0.5f, 0f, 252, 26, 64, 64);
         var (repairButton, _) = Button(repair, "", PlateLight);
-        Icon(repair, "Tutorial/Repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
+        Icon(repair, "training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
         hud.weaponRepairButton = repairButton;
 
         hud.crouchGroup = Place(Node(c, "Crouch"), 1f, 0f, -250, 40, 80, 80);
         Fill(hud.crouchGroup, PlateLight);
-        Icon(hud.crouchGroup, "Tutorial/Crouch", IconArt.Shape.Circle, new Color(0.45f, 0.5f, 0.6f, 1f), 'C');
+        Icon(hud.crouchGroup, "training-crouch", IconArt.Shape.Circle, new Color(0.45f, 0.5f, 0.6f, 1f), 'C');
         var (aim, _) = Button(Place(Node(c, "AimMode"), 1f, 0.5f, -40, 60, 80, 80), "", PlateLight);
-        Icon(aim.GameObject.GetComponent<RectTransform>()!, "Tutorial/Aim", IconArt.Shape.Circle, new Color(0.75f, 0.75f, 0.8f, 1f), '◎');
+        Icon(aim.GameObject.GetComponent<RectTransform>()!, "training-aim", IconArt.Shape.Circle, new Color(0.75f, 0.75f, 0.8f, 1f), '◎');
         hud.aimModeButton = aim;
         var (swap, _) = Button(Place(Node(c, "SwapWeapon"), 0.5f, 0f, -252, 26, 64, 64), "", PlateLight);
-        Icon(swap.GameObject.GetComponent<RectTransform>()!, "Tutorial/Swap", IconArt.Shape.Diamond, new Color(0.5f, 0.6f, 0.75f, 1f), 'Q');
+        Icon(swap.GameObject.GetComponent<RectTransform>()!, "training-swap", IconArt.Shape.Diamond, new Color(0.5f, 0.6f, 0.75f, 1f), 'Q');
         hud.swapWeaponButton = swap;
 
         var minimap = Place(Node(c, "Minimap"), 1f, 1f, -16, -76, 180, 180);
@@ -223,9 +225,9 @@ public static class TutorialHudTemplates
         hud.tutorialShadowLabel.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         hud.healthKitDescriptionLabelYPosition = -70f;
         hud.weaponRepairDescriptionLabelYPosition = -70f;
-        hud.inventoryHilight = IconArt.Draw("Tutorial/Backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
-        hud.healthKitHilight = IconArt.Draw("Tutorial/HealthKit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
-        hud.weaponRepairHilight = IconArt.Draw("Tutorial/Repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
+        hud.inventoryHilight = IconArt.Draw("training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
+        hud.healthKitHilight = IconArt.Draw("training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
+        hud.weaponRepairHilight = IconArt.Draw("training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
         hud.inventoryAnimatedArrow = Arrow(panel, "InventoryArrow", 0f, 0f, 45, 100, "▼");
         hud.healthKitAnimatedArrow = Arrow(panel, "HealthKitArrow", 1f, 0f, -110, 132, "▼");
         hud.weaponRepairAnimatedArrow = Arrow(panel, "WeaponRepairArrow", 0.5f, 0f, 284, 100, "▼");

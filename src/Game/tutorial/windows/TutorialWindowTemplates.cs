@@ -59,7 +59,7 @@ public static class TutorialWindowTemplates
         window.resultWinnderGroup = group.GameObject;
         var badge = Place(Node(group, "Badge"), 0.5f, 0.5f, 0, 90, 120, 120);
         var icon = badge.GameObject.AddComponent<Image>();
-        icon.Sprite = IconArt.Draw("Tutorial/Completed", IconArt.Shape.Hexagon, Title, '✓');
+        icon.Sprite = IconArt.Draw("training-completed", IconArt.Shape.Hexagon, Title, '✓');
         icon.RaycastTarget = false;
         window.descriptionLabel = Localized(Place(Node(group, "Description"), 0.5f, 0.5f, 0, -20, 900, 70), "Tutorial/Completion/Description", 52, TextAnchor.MiddleCenter, Title);
         window.descriptionLabel.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);

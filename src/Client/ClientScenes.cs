@@ -25,6 +25,7 @@ public static class ClientScenes
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
         [HudScene.Name] = HudScene.Build,
         [TrainingRangeScene.Name] = TrainingRangeScene.Build,
+        [TrainingStepsScene.Name] = TrainingStepsScene.Build,
     };
 
     public static void RegisterAll()

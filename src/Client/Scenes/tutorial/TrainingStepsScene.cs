@@ -39,7 +39,8 @@ public static class TrainingStepsScene
         var range = TrainingRange.Build(scene);
         TutorialFlow.Show();
         if (!int.TryParse(step, out var n) || n <= 0) return;
-        TutorialGreetingWindow.HideWindow();
+        // Gone without its answer: a hidden greeting would continue into the first step's popup.
+        TutorialGreetingWindow.DestroyWindow();
         var player = range.Player;
         // The steps before this one leave the weapons and highlights as the training would.
         if (n > (int)ETutorialStates.PISTOL_SHOOTING && !player.pistol.IsMissing())

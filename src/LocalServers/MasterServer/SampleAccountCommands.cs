@@ -50,15 +50,17 @@ internal static class SampleAccountCommands
         On<ItemBattleSetWeaponRequestData>(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON, (a, r, _) =>
         {
             if (!Enum.IsDefined(r.socket)) throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_WEAPON_UNCOMPATIBLE_SOCKET, "no socket " + (byte)r.socket);
-            Owned(a, r.itemId);
-            a.weapons[r.socket] = r.itemId;
+            // Item 0 empties the socket.
+            if (r.itemId == 0) a.weapons.Remove(r.socket);
+            else a.weapons[r.socket] = OwnedId(a, r.itemId);
             return NullData.Instance;
         });
         On<ItemBattleSetArmorRequestData>(ClientProtocol.CLIENT_ITEM_BATTLE_SET_ARMOR, (a, r, _) =>
         {
             if (!Enum.IsDefined(r.socket)) throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_ARMOR_UNCOMPATIBLE_SOCKET, "no armour type " + (byte)r.socket);
-            Owned(a, r.itemId);
-            a.armors[r.socket] = r.itemId;
+            // Item 0 takes the armour off.
+            if (r.itemId == 0) a.armors.Remove(r.socket);
+            else a.armors[r.socket] = OwnedId(a, r.itemId);
             return NullData.Instance;
         });
         On<StringData>(ClientProtocol.CLIENT_PERSONALITY_POST, (a, r, _) =>
@@ -211,6 +213,12 @@ internal static class SampleAccountCommands
         [new(SampleGameData.MedkitId, new ItemSaling { amount = 1 }), new(SampleGameData.GoldId, new ItemSaling { amount = 100 })];
 
     public static readonly TimeSpan DailyBonusCooldown = TimeSpan.FromHours(6);
+
+    private static int OwnedId(LoopbackAccount a, int id)
+    {
+        Owned(a, id);
+        return id;
+    }
 
     private static ItemOwning Owned(LoopbackAccount a, int id) =>
         a.items.GetValueOrDefault(id) ?? throw new Refusal(MasterServerFailureCode.ITEM_BATTLE_SET_ITEM_HAS_NOT_FOUND, "item " + id + " is not owned");

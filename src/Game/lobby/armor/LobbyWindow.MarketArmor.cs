@@ -206,9 +206,23 @@ public abstract class MarketGoodsRow : AbstractLobbyListItem
     public Color backColor = Color.White;
     public Color selectColor = Color.White;
 
-    public void ShowItemInfo() => Select(true);
+    /// <summary>Selects the row and describes its item in the page's tooltip panel.</summary>
+    public void ShowItemInfo()
+    {
+        Select(true);
+        var panel = TooltipPlaceholder;
+        ItemInfo.ClearItems(panel);
+        ItemInfo.FillItems(panel, itemEntity, null);
+    }
 
-    public void HideItemInfo() => Select(false);
+    /// <summary>Deselects the row and clears the tooltip panel.</summary>
+    public void HideItemInfo()
+    {
+        Select(false);
+        ItemInfo.ClearItems(TooltipPlaceholder);
+    }
+
+    private ItemTooltipPlaceholder? TooltipPlaceholder => tooltipPanel.IsMissing() ? null : tooltipPanel!.GetComponent<ItemTooltipPlaceholder>();
 
     private void Select(bool select)
     {

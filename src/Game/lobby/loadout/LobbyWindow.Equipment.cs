@@ -478,14 +478,5 @@ public sealed partial class LobbyWindow
     // ---- doll ----
 
     /// <summary>The current character's model on the shared doll, and the doll's texture on this page's image.</summary>
-    public void UpdateEquipmentCharacterDoll()
-    {
-        var personId = DatabaseController.user?.personId;
-        if (personId != null && GameDictionaries.GetEntityById<string, PersonEntity>(personId) is { } person && !marketCharacterDollPlaceholder.IsMissing())
-        {
-            var model = PersonModels.Create(person.DollPrefabName);
-            if (!model.IsMissing()) marketCharacterDollPlaceholder!.AttachObject(model);
-        }
-        SetCharacterDoll(equipmentCharacterDollImage, marketCharacterDollRenderTexture);
-    }
+    public void UpdateEquipmentCharacterDoll() => ShowPersonDoll(equipmentCharacterDollImage, DatabaseController.user?.personId);
 }

@@ -183,24 +183,21 @@ public sealed partial class LobbyWindow
         {
             var label = equipmentTakeBattlePanelMessageLabel!;
             label.GameObject.SetActive(false);
-            var name = LocalizedAssets.GetLocaleByKey(row.itemEntity?.NameLocaleKey);
-            if (available == 0) ShowTakeMessage(label, LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/NotHaveItemsInStock", name));
-            else if (takeable == 0 && canTake) ShowTakeMessage(label, LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/SlotIsCrowdedLabel", name));
-            else if (!canTake)
-            {
-                label.GameObject.SetActive(true);
-                label.Text = "UI/LobbyMenu/Equipment/CantTakeItemToBattle";
-            }
+            var name = row.itemEntity?.NameLocaleKey;
+            if (available == 0) ShowTakeMessage(label, "UI/LobbyMenu/Equipment/NotHaveItemsInStock", name);
+            else if (takeable == 0 && canTake) ShowTakeMessage(label, "UI/LobbyMenu/Equipment/SlotIsCrowdedLabel", name);
+            else if (!canTake) ShowTakeMessage(label, "UI/LobbyMenu/Equipment/CantTakeItemToBattle", null);
         }
         SetActiveObject(equipmentTakeBattlePanelTakeBattleGroup, takeable > 0 && canTake);
     }
 
-    // A text with the item's name in it: shown as it stands, so it is no longer a key that follows the language.
-    private static void ShowTakeMessage(LocalizedText label, string text)
+    // The item's name goes in as its key, so the whole message follows a change of language.
+    private static void ShowTakeMessage(LocalizedText label, string key, string? nameKey)
     {
         label.GameObject.SetActive(true);
-        label.Text = null;
-        label.Value = text;
+        label.Text = key;
+        if (nameKey == null) label.ClearTextParams();
+        else label.SetTextParams([nameKey]);
     }
 
     public void OnEquipmentTakeBattlePanelTakeAmountChanged(float value)

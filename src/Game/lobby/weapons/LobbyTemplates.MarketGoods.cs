@@ -35,6 +35,7 @@ public static partial class LobbyTemplates
         Localized(Place(Node(info, "LevelLabel"), 0f, 1f, 150, -70, 160, 30), "UI/LobbyMenu/Character/Level/Label", 19, TextAnchor.MiddleLeft, Dim);
         window.marketArmorLevel = Label(Place(Node(info, "Level"), 0f, 1f, 310, -70, 100, 30), "", 19, TextAnchor.MiddleLeft, Body);
         var tooltip = Place(Node(info, "Tooltip"), 0f, 1f, 20, -150, 520, 230);
+        TooltipPanel(tooltip);
         window.marketArmorLinkedPlaceholder = tooltip.GameObject;
         window.marketArmorBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0.5f, 0f, 0, 20, 280, 56), Fight);
         window.marketArmorUseButton = Place(Node(info, "UseButton"), 0.5f, 0f, 0, 20, 280, 56).GameObject.AddComponent<Button>();

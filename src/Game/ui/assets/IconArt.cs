@@ -5,7 +5,7 @@ namespace Qalmarch.Game.UI;
 /// <summary>
 /// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with the first
 /// letter or digit of the name on it. The same name always gives the same icon; names in one folder
-/// ("Weapons/…") share a shape. Item backgrounds are coloured by rarity.
+/// (Weapons/…) share a shape. Item backgrounds are coloured by rarity.
 /// </summary>
 public static class IconArt
 {
@@ -25,7 +25,7 @@ public static class IconArt
         Hexagon,
     }
 
-    /// <summary>The icon for an icon name ("Weapons/ak_74"): the folder picks the shape, the whole name the colour,
+    /// <summary>The icon for an icon name (Weapons/ak_74): the folder picks the shape, the whole name the colour,
     /// the last part's first letter or digit the glyph.</summary>
     public static Sprite ForIconPath(string name)
     {

@@ -1,0 +1,263 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.Profile;
+using Qalmarch.Game.Protocol;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers.GameData;
+
+namespace Qalmarch.Game.Tests.Lobby;
+
+/// <summary>The loadout page and its action panels against the sample master server over loopback: the account owns
+/// 50 pistol rounds (12 in the battle set), 7 grenades (5 in), 3 bandages (3 in), 2 energy drinks and 3 medkits (1 in).</summary>
+public sealed class LoadoutLoopbackTests : LobbyHostTest
+{
+    private const int Ammo = SampleGameData.PistolAmmoId;
+    private const int Grenade = SampleGameData.FragGrenadeBaseId;
+    private const int Bandage = SampleGameData.BandageId;
+    private const int Drink = SampleGameData.EnergyDrinkId;
+    private const int Medkit = SampleGameData.MedkitId;
+
+    public LoadoutLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    {
+        host.Server.Account.Change(a =>
+        {
+            a.items[Ammo] = new ItemOwning { amount = 50 };
+            a.items[Grenade] = new ItemOwning { amount = 7 };
+            a.items[Bandage] = new ItemOwning { amount = 3 };
+            a.items[Drink] = new ItemOwning { amount = 2 };
+            a.consumables[Ammo] = 12;
+            a.consumables[Grenade] = 5;
+            a.consumables[Bandage] = 3;
+            return 0;
+        });
+    }
+
+    public override void Dispose()
+    {
+        PopupWindow.DestroyWindow();
+        base.Dispose();
+    }
+
+    private static DatabaseInventory Inventory => DatabaseController.inventory!;
+
+    private int ConsumableRequests => host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE).Count;
+
+    private async Task InLoadoutAsync()
+    {
+        await InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with game data and the shop");
+        window.OnLobbyEquipmentButton();
+        f.Frame();
+    }
+
+    private LobbyWindowEquipmentStockItem Row(int id) => window.GetEquipmentStockItem(id)!;
+
+    private void OpenTake(int id)
+    {
+        window.OnSelectedMarketEquipmentStockListItem(id);
+        window.OnEquipmentShowTakeBattlePanelButton();
+    }
+
+    [Fact]
+    public async Task ThePageShowsTheBattleSetInSlotOrderAndEveryStockRowWithWhatIsLeftToTake()
+    {
+        await InLoadoutAsync();
+        var slots = window.equipmentConsumableItems;
+        Assert.Equal([Medkit, Ammo, Grenade, Bandage, 0, 0, 0, 0], slots.Select(s => s.BaseId));
+        Assert.Equal([1, 12, 5, 3, 0, 0, 0, 0], slots.Select(s => s.Amount));
+        Assert.Equal([false, false, false, false, true, true, true, true], slots.Select(s => s.isLockedSlot));
+
+        Assert.Equal(MarketEquipStockType.Both, Row(Medkit).Type); // owned, and sold in the medkit pack
+        Assert.Equal(MarketEquipStockType.Inventory, Row(Ammo).Type);
+        Assert.Equal(["2", "38", "2", "", "2"], new[] { Medkit, Ammo, Grenade, Bandage, Drink }.Select(id => Row(id).amountLabel!.Value));
+
+        var sockets = window.equipmentWeaponsItems.ToDictionary(s => s.WeaponSocket);
+        Assert.Equal(SampleGameData.KnifeBaseId, sockets[EWeaponItemSocket.MELEE_SOCKET].itemBaseId);
+        Assert.Equal(SampleGameData.PistolBaseId, sockets[EWeaponItemSocket.LIGHT_WEAPON_SOCKET].itemBaseId);
+        Assert.False(sockets[EWeaponItemSocket.MEDIUM_WEAPON_SOCKET].HasWeapon());
+        Assert.True(window.equipmentItemInfoHint!.ActiveSelf);
+        Assert.False(window.equipmentShowBuyPanelButton!.ActiveSelf);
+
+        // Another visit makes no second row of anything.
+        var rows = window.equipmentStockListItems.Count;
+        window.OnBackButton();
+        window.OnLobbyEquipmentButton();
+        Assert.Equal(rows, window.equipmentStockListItems.Count);
+        Assert.Equal(rows, window.equipmentStockListItems.Select(r => r.BaseId).Distinct().Count());
+    }
+
+    [Fact]
+    public async Task TheTakePanelOffersWhatFitsAndSaysWhyNothingDoes()
+    {
+        await InLoadoutAsync();
+        var slider = window.equipmentTakeBattlePanelSlider!;
+        var group = window.equipmentTakeBattlePanelTakeBattleGroup!;
+        var message = window.equipmentTakeBattlePanelMessageLabel!;
+        string Text(string key, int id) => LocalizedAssets.GetLocaleByKey(key, LocalizedAssets.GetLocaleByKey(GameDictionaries.GetItemEntityByBaseId(id, 1)!.NameLocaleKey));
+
+        OpenTake(Ammo); // 30 at most, 12 in the set, 38 free: 18
+        Assert.Equal(18f, slider.MaxValue);
+        Assert.True(group.ActiveSelf);
+        Assert.False(message.GameObject.ActiveSelf);
+
+        OpenTake(Grenade); // stackable, 5 in the set already
+        Assert.False(group.ActiveSelf);
+        Assert.Equal(Text("UI/LobbyMenu/Equipment/SlotIsCrowdedLabel", Grenade), message.Value);
+
+        OpenTake(Bandage); // all 3 in the set
+        Assert.False(group.ActiveSelf);
+        Assert.Equal(Text("UI/LobbyMenu/Equipment/NotHaveItemsInStock", Bandage), message.Value);
+
+        OpenTake(Drink); // a fifth item while the four open slots are full
+        Assert.False(group.ActiveSelf);
+        Assert.True(message.GameObject.ActiveSelf);
+        Assert.Equal("UI/LobbyMenu/Equipment/CantTakeItemToBattle", message.Text);
+
+        Assert.Equal(30, LobbyWindow.GetEquipmentConsumableMaxSlotItem(Ammo));
+        Assert.Equal(5, LobbyWindow.GetEquipmentConsumableMaxSlotItem(Medkit));
+        Assert.Equal(1, LobbyWindow.GetEquipmentConsumableMaxSlotItem(SampleGameData.VestId));
+    }
+
+    [Fact]
+    public async Task TakingTheMostRequestsTheNewTotalAndOnceAcceptedNothingMoreFits()
+    {
+        await InLoadoutAsync();
+        OpenTake(Ammo);
+        window.equipmentTakeBattlePanelSlider!.Value = 18;
+        Assert.Equal("18", window.equipmentTakeBattlePanelAmountValue!.Value);
+        window.OnEquipmentTakeBattleButton();
+        window.OnEquipmentTakeBattleButton(); // while the first is unanswered: not sent
+        await UntilAsync(() => Inventory.currentConsumables[Ammo] == 30, "the take answered");
+        var request = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE).Single().Read<ItemBattleSetConsumableRequestData>();
+        Assert.Equal((Ammo, (byte)30, (byte)0), (request.itemId, request.amount, request.order));
+        Assert.Equal(30, window.GetEquipmentConsumableItem(Ammo)!.Amount);
+        Assert.Equal("20", Row(Ammo).amountLabel!.Value);
+        Assert.False(window.equipmentTakeBattlePanelTakeBattleGroup!.ActiveSelf);
+        Assert.True(window.equipmentTakeBattlePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task AFifthItemFromTheServerUnlocksTheFifthSlotAndLocksItAgainWhenItLeaves()
+    {
+        await InLoadoutAsync();
+        var slots = window.equipmentConsumableItems;
+        Inventory.SetCurrentConsumable(Drink, 2);
+        Assert.Equal((Drink, 2, false), (slots[4].BaseId, slots[4].Amount, slots[4].isLockedSlot));
+        Inventory.SetCurrentConsumable(Drink, 0);
+        Assert.Equal((0, true), (slots[4].BaseId, slots[4].isLockedSlot));
+        Inventory.SetCurrentConsumable(Ammo, 0);
+        Assert.Equal((0, false), (slots[1].BaseId, slots[1].isLockedSlot));
+        Assert.Equal("50", Row(Ammo).amountLabel!.Value);
+    }
+
+    [Fact]
+    public async Task TakingOffTheWholeSlotClosesThePanelAndPartOfItKeepsItOpen()
+    {
+        await InLoadoutAsync();
+        window.OnClickEquipmentConsumableItem(Ammo);
+        Assert.True(window.equipmentShowTakeOffPanelButton!.ActiveSelf);
+        window.OnEquipmentShowTakeOffPanelButton();
+        Assert.Equal(12f, window.equipmentTakeOffPanelSlider!.MaxValue);
+        window.OnEquipmentTakeOffPanelTakeOffAmountSwitcherRight();
+        window.OnEquipmentTakeOffButton(); // 12 - 2
+        Assert.True(window.equipmentTakeOffPanel!.ActiveSelf);
+        await UntilAsync(() => Inventory.currentConsumables[Ammo] == 10, "the part taken off");
+        Assert.Equal(10f, window.equipmentTakeOffPanelSlider.MaxValue);
+
+        window.OnClickEquipmentConsumableItem(Medkit);
+        window.OnEquipmentShowTakeOffPanelButton();
+        window.OnEquipmentTakeOffButton(); // the only one
+        Assert.False(window.equipmentTakeOffPanel.ActiveSelf);
+        Assert.True(window.equipmentItemInfoHint!.ActiveSelf);
+        await UntilAsync(() => !Inventory.currentConsumables.ContainsKey(Medkit), "the medkit taken off");
+        Assert.Equal((0, false), (window.equipmentConsumableItems[0].BaseId, window.equipmentConsumableItems[0].isLockedSlot));
+    }
+
+    [Fact]
+    public async Task AFilledSocketShowsItsWeaponOnTheFirstTapAndSendsOneRemovalOnTheSecond()
+    {
+        await InLoadoutAsync();
+        var sockets = window.equipmentWeaponsItems.ToDictionary(s => s.WeaponSocket);
+        var light = sockets[EWeaponItemSocket.LIGHT_WEAPON_SOCKET];
+        var melee = sockets[EWeaponItemSocket.MELEE_SOCKET];
+        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
+        Assert.True(light.IsShowingItemInfo);
+        Assert.True(light.signImage!.Enabled);
+        Assert.True(window.equipmentItemInfoGroup!.ActiveSelf);
+        Assert.Equal(light.itemEntity!.NameLocaleKey, window.equipmentLinkedPlaceholder!.nameLabel!.Text);
+
+        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        Assert.False(light.IsShowingItemInfo);
+        Assert.False(light.signImage.Enabled); // a faded graphic is switched off
+        var removals = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON);
+        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        await UntilAsync(() => !melee.HasWeapon(), "the knife taken off");
+        Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON));
+        Assert.Empty(removals);
+
+        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MEDIUM_WEAPON_SOCKET);
+        Assert.Equal(LobbyWindow.EState.MARKET_WEAPON, window.curState);
+        Assert.Equal(EMarketWeaponType.Medium, window.listLobbyStates[^1].param);
+        Assert.Equal(EMarketWeaponType.Throwing, LobbyWindow.GetWeaponMarketWeaponType(EWeaponItemSocket.THROWING_SOCKET));
+    }
+
+    [Fact]
+    public async Task TheBuyPanelCountsItemsPerProductAndPricesTheProducts()
+    {
+        await InLoadoutAsync();
+        window.OnSelectedMarketEquipmentStockListItem(Medkit);
+        Assert.True(window.equipmentShowBuyPanelButton!.ActiveSelf);
+        window.OnEquipmentShowBuyPanelButton();
+        window.OnEquipmentBuyPanelBuyAmountSwitcherRight();
+        window.OnEquipmentBuyPanelBuyAmountSwitcherRight();
+        Assert.Equal("15", window.equipmentBuyPanelAmountValue!.Value); // 5 medkits a pack, 3 packs
+        Assert.Equal("1350", window.equipmentBuyPanelBuyButton!.currencyValue!.Value);
+        window.equipmentBuyPanelSlider!.Value = 10;
+        window.OnEquipmentBuyPanelBuyAmountSwitcherRight(); // at the top already
+        Assert.Equal(10, window.equipmentBuyPanelBuyAmount);
+    }
+
+    [Fact]
+    public async Task ARefusedTakeLeavesTheLoadoutAsItWasAndTellsThePlayer()
+    {
+        await InLoadoutAsync();
+        // The server's account holds fewer rounds than the client was told: it refuses the new total.
+        host.Server.Account.Change(a => a.items[Ammo] = new ItemOwning { amount = 12 });
+        OpenTake(Ammo);
+        window.OnEquipmentTakeBattleButton();
+        await UntilAsync(() => PopupWindow.IsVisible, "the refusal told");
+        Assert.Equal(12, Inventory.currentConsumables[Ammo]);
+        Assert.Equal(12, window.GetEquipmentConsumableItem(Ammo)!.Amount);
+        Assert.Equal("38", Row(Ammo).amountLabel!.Value);
+        Assert.Equal(LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/ChangeRefused"), PopupWindow.instance!.descriptionLabel!.Value);
+        Assert.Equal(1, ConsumableRequests);
+    }
+
+    [Fact]
+    public async Task ADeletedOwnedItemThatIsSoldStaysAsAShopRowAndAnUnsoldOneLeaves()
+    {
+        await InLoadoutAsync();
+        Inventory.RemoveInventory(Medkit);
+        Assert.Equal(MarketEquipStockType.Shop, Row(Medkit).Type);
+        Assert.Equal("", Row(Medkit).amountLabel!.Value);
+        window.OnSelectedMarketEquipmentStockListItem(Medkit);
+        Assert.False(window.equipmentShowTakeBattlePanelButton!.ActiveSelf);
+        Inventory.RemoveInventory(Drink);
+        Assert.Null(window.GetEquipmentStockItem(Drink));
+    }
+}
+
+public sealed class LoadoutStockNameTests
+{
+    [Theory]
+    [InlineData(25, 20, 17)] // 17 characters and "..."
+    [InlineData(20, 20, 20)] // fits whole
+    [InlineData(5, 2, 0)]    // a limit too short for any of the name keeps only the "..."
+    public void AStockNameLongerThanItsLimitKeepsItsStartAndDots(int length, int limit, int kept)
+    {
+        var name = new string('n', length);
+        var shown = LobbyWindowEquipmentStockItem.ShortName(name, limit);
+        Assert.Equal(kept == length ? name : new string('n', kept) + "...", shown);
+    }
+}

@@ -41,22 +41,12 @@ public sealed class TutorialGreetingWindow : AbstractWindow
         return window;
     }
 
-    public static void HideWindow()
-    {
-        var window = slot.Loaded;
-        if (window.IsMissing()) return;
-        TutorialControls.Lock(window);
-        if (window.visible) window.HideNow();
-    }
+    public static void HideWindow() => TutorialControls.Hide(slot.Loaded);
 
     public static void DestroyWindow()
     {
-        if (slot.Loaded is { } window)
-        {
-            TutorialControls.Lock(window);
-            window.closureCallback = null;
-        }
-        slot.Destroy();
+        if (slot.Loaded is { } window) window.closureCallback = null;
+        TutorialControls.Destroy(slot);
     }
 
     protected override void OnAwake()

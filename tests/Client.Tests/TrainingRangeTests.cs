@@ -27,6 +27,9 @@ public sealed class TrainingRangeTests
         var (_, range) = Build();
         var player = range.Player;
         Assert.Same(player, TutorialPlayerController.Instance);
+        // Nothing solid stands where the player starts.
+        foreach (var height in new[] { 0.5f, 1f, 1.6f })
+            Assert.Empty(Physics.OverlapSphere(TrainingRange.PlayerStart + Vector3.Up * height, 0.5f, ~(1 << 8), QueryTriggerInteraction.Ignore));
         TutorialTrigger?[] triggers =
         [
             player.cameraRotationTrigger, player.movementTutorialTrigger, player.pistolPickupTutorialTrigger, player.pistolShootingTutorialTrigger,

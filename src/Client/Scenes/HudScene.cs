@@ -41,6 +41,7 @@ public static class HudScene
         if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
         if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
         new GameObject("HUD scene driver").AddComponent<Driver>().Demo = demo;
+        new GameObject("HUD scene lists").AddComponent<HudSceneLists>().Demo = demo;
     }
 
     // A sky, a ground and a few boxes, so the HUD is seen over a scene.

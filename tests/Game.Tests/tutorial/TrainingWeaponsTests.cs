@@ -45,12 +45,15 @@ public sealed class TrainingWeaponsTests : IDisposable
         Assert.Equal(0.2f, Player.recoil!.recoil);
         Assert.Equal(-world.pistol.recoil, Player.recoil.maxRecoil_x);
 
+        // The target is picked again before each shot, once the kick has settled: the step machine's own target check
+        // runs every frame.
+        world.Wait(1.5f);
         Player.CurrentTarget = Player.GetCurrentInteractiveObject(world.pistol.Range);
         Assert.Same(target, Player.CurrentTarget);
-        world.Wait(0.25f);
         Player.Shoot();
-        world.Wait(0.25f);
+        world.Wait(1.5f);
         // With the fire key, through the player's input, as the desktop does it.
+        Player.CurrentTarget = Player.GetCurrentInteractiveObject(world.pistol.Range);
         world.Apply(fire: true);
         Assert.False(target.GameObject.ActiveSelf);
         Assert.Equal(0, world.pistol.ammo);

@@ -149,7 +149,7 @@ internal sealed class TrainingRangeArt(GameObject root)
     {
         var holder = Child(root, "GrenadeTarget");
         holder.Transform.Position = foot;
-        Solid(holder, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(0.6f, 1.6f, 0.4f), new Color(0.5f, 0.42f, 0.3f, 1f));
+        Solid(holder, "Body", foot + new Vector3(0f, 0.8f, 0f), new Vector3(0.6f, 1.6f, 0.4f), new Color(0.5f, 0.42f, 0.3f, 1f));
         Visual(holder, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.85f, 0f), new Vector3(0.4f, 0.4f, 0.4f), new Color(0.5f, 0.42f, 0.3f, 1f));
         holder.AddComponent<AudioSource>().SpatialBlend = 1f;
         var target = holder.AddComponent<TutorialGrenadeTarget>();
@@ -190,7 +190,7 @@ internal sealed class TrainingRangeArt(GameObject root)
         return go;
     }
 
-    /// <summary>A box that stops the player and the view (DEFAULT layer).</summary>
+    /// <summary>A box that stops the player and the view (DEFAULT layer), centred at the world <paramref name="position"/>.</summary>
     private static GameObject Solid(GameObject parent, string name, Vector3 position, Vector3 size, Color color)
     {
         var go = Visual(parent, name, PrimitiveType.Cube, Vector3.Zero, size, color);

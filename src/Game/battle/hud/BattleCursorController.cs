@@ -113,10 +113,11 @@ public sealed class BattleCursorController : Behaviour
         if (Input.GetKeyDown(settings.MapWindow.value)) BattleWindowLinks.Map.Toggle();
     }
 
-    /// <summary>The window manager's Escape: a press no window used opens the pause window, or closes it.</summary>
+    /// <summary>The window manager's Escape: a press no window used opens the pause window, or closes it. Like the
+    /// other keys it waits for the initialised battle and its local player.</summary>
     public void OnEscapeClicked(bool canUse)
     {
-        if (!canUse) return;
+        if (!canUse || !BattleController.IsInitialized || BattleController.LocalPlayer.IsMissing()) return;
         if (BattlePauseWindow.IsVisible) BattlePauseWindow.HideWindow();
         else if (BattlePauseWindow.ShowWindow().IsMissing()) logger.Debug("OnEscapeClicked: the pause window is not shown now");
     }

@@ -467,7 +467,7 @@ public static class HudTemplates
     private static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true) =>
         TemplateBlocks.Fill(rt, color, rounded, raycast);
 
-    private static Image Bar(RectTransform rt, Color color)
+    internal static Image Bar(RectTransform rt, Color color)
     {
         var image = Fill(rt, color, rounded: false, raycast: false);
         image.Sprite = SpriteFactory.White;
@@ -484,7 +484,7 @@ public static class HudTemplates
     private static LocalizedText Localized(RectTransform rt, string key, int size, TextAnchor alignment, Color color) =>
         Outlined(TemplateBlocks.Localized(rt, key, size, alignment, color));
 
-    private static T Outlined<T>(T text) where T : Text
+    internal static T Outlined<T>(T text) where T : Text
     {
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
         return text;

@@ -32,6 +32,8 @@ public static class WindowTemplates
         var window = Root<PopupWindow>(root, priority: 100);
         window.type = EWindowType.ENHANCED;
         window.closeIfEscape = true;
+        // In a battle a question needs the pointer to be answered.
+        window.unlockCursorIfShow = true;
         var container = Container(root);
         var backdrop = Image(Stretch(Node(container, "Backdrop")), new Color(0f, 0f, 0f, 0.25f));
         window.windowBackgroundObjects.Add(backdrop.GameObject);

@@ -139,6 +139,8 @@ public sealed class CursorAndPauseTests : IDisposable
         bare.Frame();
         bare.Windows.Tap(KeyCode.F1);
         bare.Windows.Tap(KeyCode.I);
+        bare.Windows.Tap(KeyCode.Escape);
+        Assert.False(BattlePauseWindow.IsVisible);
         Assert.True(BattleController.Cursor!.IsLocked);
         Assert.False(BattleInventoryWindow.IsVisible);
     }
@@ -154,6 +156,7 @@ public sealed class CursorAndPauseTests : IDisposable
         Assert.False(BattlePauseWindow.IsVisible);
         var popup = PopupWindow.instance!;
         Assert.True(PopupWindow.IsVisible);
+        Assert.False(Cursor.IsLocked);
         Assert.Equal("Leave the battle", popup.titleLabel!.Value);
         if (confirm) popup.yesButton!.OnClick.Invoke();
         else popup.noButton!.OnClick.Invoke();

@@ -106,14 +106,14 @@ public sealed class HudLogListTests : IDisposable
         var notify = Notify(moving ? EBattleNotifyType.DYNAMIC : EBattleNotifyType.STATIC);
         Log.ShowNotify(notify);
         var item = moving ? hud.battleNotifyDynamicItems[0]! : hud.battleNotifyStaticItem!;
-        var start = item.Transform.Position;
+        var start = item.rectTransform!.Position;
         notify.OnUpdate(0.9f);
         item.Step();
         Assert.Equal(1f, item.label!.Color.A, 3);
         notify.OnUpdate(0.6f);
         item.Step();
         Assert.Equal(0.5f, item.label.Color.A, 2);
-        Assert.Equal(moving ? item.moveShift * 0.75f : 0f, (item.Transform.Position - start).Y, 1);
+        Assert.Equal(moving ? item.moveShift * 0.75f : 0f, (item.rectTransform.Position - start).Y, 1);
     }
 
     [Fact]

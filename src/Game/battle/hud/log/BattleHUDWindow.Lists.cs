@@ -6,16 +6,21 @@ public sealed partial class BattleHUDWindow
     private void OnShowLists()
     {
         ShowBattleLog();
+        BindNotices();
+        ShowParty();
     }
 
     private void OnHideLists()
     {
         UnbindBattleLog();
+        UnbindNotices();
+        UnbindParty();
     }
 
     private void OnUpdateLists()
     {
         UpdateBattleLogItems();
+        UpdateParty();
     }
 
     /// <summary>The HUD's pause button: closes a shown pause window, else opens it.</summary>

@@ -152,38 +152,40 @@ public sealed partial class BattleHUDWindow
 
     public void AddBattleNotifyDynamicItem(IBattleNotifyValue log)
     {
-        if (battleLogNotifyDynamicGroup.IsMissing() || battleNotifyDynamicPrefab.IsMissing())
-        {
-            Logger.Error("AddBattleNotifyItem: " + (battleLogNotifyDynamicGroup.IsMissing() ? "battleLogNotifyDynamicGroup" : "battleNotifyDynamicPrefab") + " is null");
-            return;
-        }
-        var item = Copy(battleNotifyDynamicPrefab!);
-        if (item.IsMissing())
-        {
-            Logger.Error("AddBattleNotifyItem: notifyItem is null");
-            return;
-        }
-        item!.SetupScript(battleLogNotifyDynamicGroup!, log);
-        battleNotifyDynamicItems.Add(item);
+        var item = NotifyItem(battleLogNotifyDynamicGroup, nameof(battleLogNotifyDynamicGroup), battleNotifyDynamicPrefab, nameof(battleNotifyDynamicPrefab), log);
+        if (!item.IsMissing()) battleNotifyDynamicItems.Add(item);
     }
 
+    /// <summary>The lasting notification: a new one replaces the one on screen at once.</summary>
     public void AddBattleNotifyStaticItem(IBattleNotifyValue log)
     {
         if (battleLogNotifyStaticGroup.IsMissing() || battleNotifyStaticPrefab.IsMissing())
         {
-            Logger.Error("AddBattleNotifyItem: " + (battleLogNotifyStaticGroup.IsMissing() ? "battleLogNotifyStaticGroup" : "battleNotifyStaticPrefab") + " is null");
+            NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab, nameof(battleNotifyStaticPrefab), log);
             return;
         }
         if (!battleNotifyStaticItem.IsMissing()) battleNotifyStaticItem!.DestroySelf();
-        battleNotifyStaticItem = null;
-        var item = Copy(battleNotifyStaticPrefab!);
+        battleNotifyStaticItem = NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab,
+            nameof(battleNotifyStaticPrefab), log);
+    }
+
+    // A notification item set up under its group; a missing group or template, or a failed copy, is logged.
+    private BattleHUDWindowBattleNotifyValueItem? NotifyItem(RectTransform? group, string groupName, BattleHUDWindowBattleNotifyValueItem? template,
+        string templateName, IBattleNotifyValue log)
+    {
+        if (group.IsMissing() || template.IsMissing())
+        {
+            Logger.Error("AddBattleNotifyItem: " + (group.IsMissing() ? groupName : templateName) + " is null");
+            return null;
+        }
+        var item = Copy(template!);
         if (item.IsMissing())
         {
             Logger.Error("AddBattleNotifyItem: notifyItem is null");
-            return;
+            return null;
         }
-        item!.SetupScript(battleLogNotifyStaticGroup!, log);
-        battleNotifyStaticItem = item;
+        item!.SetupScript(group!, log);
+        return item;
     }
 
     public void OnBattleNotifyRemoved(IBattleNotifyValue notify)

@@ -41,7 +41,7 @@ public class BattleHUDWindowBattleLogValueItem : AbstractBattleHUDWindowNotifyVa
         changed = OnLogChanged;
         value.onChanged += changed;
         Transform.SetParent(parentTransform.Transform, true);
-        Transform.LocalScale = Vector3.One;
+        if (!rectTransform.IsMissing()) rectTransform!.LocalScale = Vector3.One;
         OnLogChanged();
     }
 
@@ -127,9 +127,9 @@ public sealed class BattleHUDWindowBattleNotifyValueItem : AbstractBattleHUDWind
             label.Color = GetLabelColor(notify.logColor);
         }
         Transform.SetParent(parent.Transform, true);
-        Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalScale = Vector3.One;
-        originPosition = Transform.Position;
+        rectTransform!.LocalPosition = Vector3.Zero;
+        rectTransform.LocalScale = Vector3.One;
+        originPosition = rectTransform.Position;
         originLabelAlpha = label.IsMissing() ? 1f : label!.Color.A;
         originOutlineAlpha = outline.IsMissing() ? 1f : outline!.EffectColor.A;
     }
@@ -141,7 +141,8 @@ public sealed class BattleHUDWindowBattleNotifyValueItem : AbstractBattleHUDWind
     {
         if (value == null) return;
         var p = value.progress;
-        if (isMoveEnabled) Transform.Position = Vector3.Lerp(originPosition, originPosition + moveDirection * moveShift, p);
+        if (isMoveEnabled && !rectTransform.IsMissing())
+            rectTransform!.Position = Vector3.Lerp(originPosition, originPosition + moveDirection * moveShift, p);
         if (p <= 0.5f) return;
         var t = (p - 0.5f) * 2f;
         if (!label.IsMissing())

@@ -15,11 +15,16 @@ public static class HudListTemplates
     public const string KillLinePath = "Prefabs/UI/BattleHUDWindowBattleKillLogValueItem";
     public const string DynamicNotifyPath = "Prefabs/UI/BattleHUDWindowBattleNotifyValueItemDynamic";
     public const string StaticNotifyPath = "Prefabs/UI/BattleHUDWindowBattleNotifyValueItemStatic";
+    public const string HealthNoticePath = "Prefabs/UI/BattleHUDWindowHealthNotify";
+    public const string NickNoticePath = "Prefabs/UI/BattleHUDWindowNickNotify";
+    public const string DeathNoticePath = "Prefabs/UI/BattleHUDWindowDeathNotify";
+    public const string TextNoticePath = "Prefabs/UI/BattleHUDWindowTextNotify";
+    public const string PartyItemPath = "Prefabs/UI/BattleHUDWindowPartyMemberItem";
+    public const string PartyMarkerPath = "Prefabs/UI/BattleHUDWindowPartyMemberMarker";
+    public const float PartyItemHeight = 34f;
 
     public const float LogWidth = 440f;
     public const float LogLineHeight = 26f;
-
-    private static readonly Color OutlineColor = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Adds the lists' parents to the HUD under its container <paramref name="c"/> and points it at the item
     /// templates.</summary>
@@ -44,6 +49,104 @@ public static class HudListTemplates
         hud.battleKillLogValuePrefab = Load<BattleHUDWindowBattleKillLogValueItem>(KillLinePath);
         hud.battleNotifyDynamicPrefab = Load<BattleHUDWindowBattleNotifyValueItem>(DynamicNotifyPath);
         hud.battleNotifyStaticPrefab = Load<BattleHUDWindowBattleNotifyValueItem>(StaticNotifyPath);
+
+        hud.healthNotifyPrefab = Load<BattleHUDWindowHealthNotify>(HealthNoticePath);
+        hud.nickNotifyPrefab = Load<BattleHUDWindowNickNotify>(NickNoticePath);
+        hud.deathNotifyPrefab = Load<BattleHUDWindowDeathNotify>(DeathNoticePath);
+        hud.textNotifyPrefab = Load<BattleHUDWindowTextNotify>(TextNoticePath);
+        var party = Place(Node(c, "PartyList"), 0f, 0f, 16, 124, 300, 4 * PartyItemHeight);
+        var partyLayout = party.GameObject.AddComponent<VerticalLayoutGroup>();
+        (partyLayout.ChildControlHeight, partyLayout.ChildControlWidth, partyLayout.ChildForceExpandHeight, partyLayout.ChildForceExpandWidth) =
+            (false, false, false, false);
+        partyLayout.ChildAlignment = TextAnchor.LowerLeft;
+        hud.partyMemberItemGroup = party;
+        hud.partyMemberItemPrefab = Load<BattleHUDWindowPartyMemberItem>(PartyItemPath);
+        hud.partyMemberMarkerPrefab = Load<BattleHUDWindowPartyMemberMarker>(PartyMarkerPath);
+
+        // Near notices read large, far ones small but never unreadable.
+        hud.notifyScaleByDistance = AnimationCurve.Linear(0f, 1.2f, 100f, 0.7f);
+    }
+
+    [Template(HealthNoticePath)]
+    public static void BuildHealthNotice(GameObject root)
+    {
+        NoticeRect(root, 140, 40);
+        Outlined(Style(root.AddComponent<Text>(), "", 28, TextAnchor.MiddleCenter, Color.White));
+        root.AddComponent<BattleHUDWindowHealthNotify>();
+    }
+
+    [Template(NickNoticePath)]
+    public static void BuildNickNotice(GameObject root)
+    {
+        var rt = NoticeRect(root, 200, 44);
+        Outlined(Label(Place(Node(rt, "nickLabel"), 0.5f, 1f, 0, 0, 200, 26), "", 18, TextAnchor.MiddleCenter, Color.White));
+        var back = Place(Node(rt, "HealthBack"), 0.5f, 0f, 0, 6, 120, 8);
+        Fill(back, new Color(0.1f, 0.1f, 0.1f, 0.85f), rounded: false, raycast: false);
+        Bar(Stretch(Node(back, "healthBarLine")), new Color(0.86f, 0.22f, 0.2f, 1f));
+        root.AddComponent<BattleHUDWindowNickNotify>();
+    }
+
+    [Template(DeathNoticePath)]
+    public static void BuildDeathNotice(GameObject root)
+    {
+        NoticeRect(root, 44, 44);
+        var icon = root.AddComponent<Image>();
+        icon.Sprite = IconArt.Draw("Hud/Death", IconArt.Shape.Circle, new Color(0.75f, 0.18f, 0.16f, 1f), 'X');
+        icon.RaycastTarget = false;
+        root.AddComponent<BattleHUDWindowDeathNotify>().deathIcon = icon;
+    }
+
+    [Template(TextNoticePath)]
+    public static void BuildTextNotice(GameObject root)
+    {
+        NoticeRect(root, 420, 36);
+        Outlined(Style(root.AddComponent<LocalizedText>(), "", 20, TextAnchor.MiddleCenter, Color.White));
+        root.AddComponent<BattleHUDWindowTextNotify>();
+    }
+
+    [Template(PartyItemPath)]
+    public static void BuildPartyItem(GameObject root)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 0f);
+        rt.SizeDelta = new Vector2(300, PartyItemHeight - 4);
+        Fill(rt, new Color(0.05f, 0.06f, 0.09f, 0.55f), raycast: false);
+        var item = root.AddComponent<BattleHUDWindowPartyMemberItem>();
+        item.marker = Fill(Place(Node(rt, "Marker"), 0f, 0.5f, 6, 0, 22, 22), Color.White, raycast: false);
+        item.numberValue = Outlined(Label(Place(Node(rt, "Number"), 0f, 0.5f, 6, 0, 22, 22), "", 15, TextAnchor.MiddleCenter, Color.White));
+        item.deadIcon = Fill(Place(Node(rt, "Dead"), 0f, 0.5f, 6, 0, 22, 22), Color.White, rounded: false, raycast: false);
+        item.deadIcon.Sprite = IconArt.Draw("Hud/PartyDead", IconArt.Shape.Circle, new Color(0.45f, 0.45f, 0.5f, 1f), 'X');
+        item.deadIcon.GameObject.SetActive(false);
+        item.nameLabel = Outlined(Label(Place(Node(rt, "Name"), 0f, 0.5f, 36, 5, 160, 20), "", 15, TextAnchor.MiddleLeft, Color.White));
+        var bar = Place(Node(rt, "HealthBar"), 0f, 0.5f, 36, -9, 250, 6);
+        item.healthBar = bar;
+        item.damageBackImage = Fill(Stretch(Node(bar, "DamageBack")), new Color(0.35f, 0.1f, 0.1f, 0.9f), rounded: false, raycast: false);
+        item.healthProgress = Bar(Stretch(Node(bar, "Fill")), new Color(0.45f, 0.85f, 0.45f, 1f));
+    }
+
+    [Template(PartyMarkerPath)]
+    public static void BuildPartyMarker(GameObject root)
+    {
+        var rt = NoticeRect(root, 120, 64);
+        var marker = root.AddComponent<BattleHUDWindowPartyMemberMarker>();
+        marker.markerIcon = Fill(Place(Node(rt, "Icon"), 0.5f, 0f, 0, 4, 24, 24), Color.White, raycast: false);
+        marker.markerIcon.Sprite = UiFactory.CircleSprite;
+        marker.numberLabel = Outlined(Label(Place(Node(rt, "Number"), 0.5f, 0f, 0, 4, 24, 24), "", 14, TextAnchor.MiddleCenter, Color.White));
+        marker.deathIcon = Fill(Place(Node(rt, "Death"), 0.5f, 0f, 0, 4, 24, 24), Color.White, rounded: false, raycast: false);
+        marker.deathIcon.Sprite = IconArt.Draw("Hud/Death", IconArt.Shape.Circle, new Color(0.75f, 0.18f, 0.16f, 1f), 'X');
+        marker.deathIcon.GameObject.SetActive(false);
+        marker.nameLabel = Outlined(Label(Place(Node(rt, "Name"), 0.5f, 1f, 0, 0, 120, 20), "", 14, TextAnchor.MiddleCenter, Color.White));
+        marker.distanceLabel = Outlined(Label(Place(Node(rt, "Distance"), 0.5f, 1f, 0, -18, 120, 16), "", 12, TextAnchor.MiddleCenter, Color.White));
+    }
+
+    private static RectTransform NoticeRect(GameObject root, float w, float h)
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        return rt;
     }
 
     private static T? Load<T>(string path) where T : Component => Resources.Load<GameObject>(path)?.GetComponent<T>();
@@ -67,7 +170,7 @@ public static class HudListTemplates
         item.attackerName = Outlined(Label(Place(Node(rt, "Attacker"), 0f, 0.5f, 0, 0, 190, LogLineHeight), "", 17, TextAnchor.MiddleRight, Color.White));
         item.icon = Fill(Place(Node(rt, "Icon"), 0f, 0.5f, 198, 0, 24, 24), Color.White, rounded: false, raycast: false);
         item.icon.PreserveAspect = true;
-        item.defaultIcon = IconArt.Draw("Hud/KillDefault", IconArt.Shape.Diamond, new Color(0.75f, 0.22f, 0.2f, 1f), '✕');
+        item.defaultIcon = IconArt.Draw("Hud/KillDefault", IconArt.Shape.Diamond, new Color(0.75f, 0.22f, 0.2f, 1f), 'X');
         item.victimName = Outlined(Label(Place(Node(rt, "Victim"), 0f, 0.5f, 230, 0, 200, LogLineHeight), "", 17, TextAnchor.MiddleLeft, Color.White));
     }
 
@@ -97,9 +200,7 @@ public static class HudListTemplates
         return rt;
     }
 
-    internal static T Outlined<T>(T text) where T : Text
-    {
-        text.GameObject.AddComponent<Outline>().EffectColor = OutlineColor;
-        return text;
-    }
+    private static Image Bar(RectTransform rt, Color color) => HudTemplates.Bar(rt, color);
+
+    private static T Outlined<T>(T text) where T : Text => HudTemplates.Outlined(text);
 }

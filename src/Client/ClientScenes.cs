@@ -19,11 +19,13 @@ public static class ClientScenes
         [RenderGallery.Name] = RenderGallery.Build,
         [LoginScene.Name] = LoginScene.Build,
         [BattleWorld.Name] = BattleWorld.Build,
+        [BattleShowcase.Name] = BattleShowcase.Build,
         [LobbyScene.Name] = LobbyScene.Build,
         [BattleWindowsScene.Name] = BattleWindowsScene.Build,
         [WeaponsScene.Name] = WeaponsScene.Build,
         [PlayerViewsScene.Name] = PlayerViewsScene.Build,
         [HudScene.Name] = HudScene.Build,
+        [BattleMapHudScene.Name] = BattleMapHudScene.Build,
         [TrainingRangeScene.Name] = TrainingRangeScene.Build,
         [TrainingStepsScene.Name] = TrainingStepsScene.Build,
     };

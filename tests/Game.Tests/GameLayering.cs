@@ -56,6 +56,7 @@ internal static partial class GameLayering
         [("ui", "tutorial")] = "hint conditions ask the local tutorial",
         [("tutorial", "lobby")] = "the training HUD's menu button opens the settings window",
         [("lobby", "battle")] = "the market's effect lines write rates with the weapon rules' number and unit texts",
+        [("battle", "lobby")] = "the battle's doll is the lobby's doll placeholder, camera and holder, made from the same template",
         [("tutorial", "battle")] = "the training player turns, kicks and appears with the battle's first-person look, recoil and spawn effect, and reads the HUD's stick",
     };
 

@@ -3,7 +3,8 @@ using Qalmarch.Game.Battle.World;
 namespace Qalmarch.Tools.ChunkBuilder;
 
 /// <summary>dotnet run --project tools/ChunkBuilder -- [content folder, default "content"]: writes every sample
-/// map's ground and tree chunks as "Location/&lt;map&gt;_Ground/chunk_XX_ZZ.bytes" and "…_Trees/…". Files of a
+/// map's ground and tree chunks as "Location/&lt;map&gt;_Ground/chunk_XX_ZZ.bytes" and "…_Trees/…", and its
+/// picture (the battle maps') under the map's picture path. Files of a
 /// layer that the maps no longer produce are removed, so the folder always matches the generator.</summary>
 internal static class Program
 {
@@ -33,8 +34,14 @@ internal static class Program
                 files++;
                 bytes += data.Length;
             }
+            var picture = map.PictureFile();
+            var pictureFile = Path.Combine(content, map.PicturePath + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(pictureFile)!);
+            File.WriteAllBytes(pictureFile, picture);
+            files++;
+            bytes += picture.Length;
         }
-        Console.WriteLine($"{files} chunk files, {bytes} bytes, under {Path.Combine(content, "Location")}");
+        Console.WriteLine($"{files} chunk and picture files, {bytes} bytes, under {content}");
         return 0;
     }
 }

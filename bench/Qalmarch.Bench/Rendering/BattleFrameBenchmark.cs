@@ -4,7 +4,6 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
-using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 
@@ -65,25 +64,11 @@ public class BattleFrameBenchmark
         var demo = HudDemo.Build(0);
         var at = new Vector3(0f, map.Height(0f, 0f), 0f);
         demo.Local.Transform.Position = at;
-        var cloth = new Material { Name = "Remote body", Color = new Color(0.55f, 0.22f, 0.2f, 1f) };
-        var skin = new Material { Name = "Remote skin", Color = new Color(0.88f, 0.72f, 0.6f, 1f) };
         for (var i = 0; i < RemotePlayers; i++)
         {
             // A fan of rows in front of the eye, 6 to 30 m away.
             var row = i / 8;
-            var side = (i % 8 - 3.5f) * (2.5f + row);
-            var x = side;
-            var z = 6f + row * 8f;
-            var go = new GameObject("Remote player " + i);
-            go.SetActive(false);
-            go.Transform.Position = new Vector3(x, map.Height(x, z), z);
-            go.Transform.Rotation = Quaternion.Euler(0f, 180f + side * 3f, 0f);
-            var player = go.AddComponent<Player>();
-            player.networkPlayer = PlayerViewTemplates.CreateThirdPersonView(go, cloth, skin);
-            player.playerSerializable.Name.value = "Player" + i;
-            player.playerSerializable.CurHealth.value = 100;
-            go.SetActive(true);
-            player.SetMode(EPlayerMode.CLIENT);
+            BattleShowcase.Body(map, "Player" + i, new Vector3((i % 8 - 3.5f) * (2.5f + row), 0f, 6f + row * 8f), new Color(0.55f, 0.22f, 0.2f, 1f));
         }
         if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
         if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();

@@ -33,6 +33,7 @@ public static class BattleMapScene
         sunObject.AddComponent<LensFlare>();
         RenderSettings.Sun = sun;
         BattleWorld.Sky(new GameObject("Day Time").AddComponent<DayTimeConfig>());
+        map.Describe(new GameObject("Terrain").AddComponent<TerrainConfig>());
 
         // Until the battle has a local player the ground streams around the map's middle.
         var middle = new GameObject("Map middle").Transform;

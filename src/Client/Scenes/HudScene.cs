@@ -20,6 +20,9 @@ public static class HudScene
 {
     public const string Name = "hud";
 
+    /// <summary>The battle the scene made, for the scenes built over it.</summary>
+    public static HudDemo? Demo { get; private set; }
+
     public static void Build(Scene scene)
     {
         var args = new CommandLine(Environment.GetCommandLineArgs()).Values;
@@ -37,6 +40,7 @@ public static class HudScene
         // The local player's arrival shows the HUD and the overlay (the start-up installed that), and switches the
         // map's overview camera off: the stage's camera comes after it.
         var demo = HudDemo.Build(others);
+        Demo = demo;
         BuildStage();
         if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
         if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();

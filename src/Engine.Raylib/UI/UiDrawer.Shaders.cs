@@ -6,7 +6,7 @@ using NumVector4 = System.Numerics.Vector4;
 
 namespace Qalmarch.Engine.Raylib;
 
-internal enum UiShaderKind : byte { Flat, LiveBlur, Glint }
+internal enum UiShaderKind : byte { Flat, LiveBlur, Glint, MapZones }
 
 public sealed partial class UiDrawer
 {
@@ -47,6 +47,7 @@ public sealed partial class UiDrawer
         var name = material.ShaderName;
         if (name == UiShaders.LiveBlur) return EnsureBlur() ? UiShaderKind.LiveBlur : UiShaderKind.Flat;
         if (name == UiShaders.Glint) return EnsureGlint() ? UiShaderKind.Glint : UiShaderKind.Flat;
+        if (name == UiShaders.MapZones) return EnsureMapZones() ? UiShaderKind.MapZones : UiShaderKind.Flat;
         if (reportedShaders.Add(name ?? ""))
             Debug.LogWarning("UI material '" + material.Name + "' names the shader '" + name + "', which the UI does not have; it is drawn flat.");
         return UiShaderKind.Flat;
@@ -181,7 +182,8 @@ public sealed partial class UiDrawer
     {
         if (blur == ShaderState.Ready) RL.UnloadShader(blurShader);
         if (glint == ShaderState.Ready) RL.UnloadShader(glintShader);
-        blur = glint = ShaderState.NotLoaded;
+        if (mapZones == ShaderState.Ready) RL.UnloadShader(mapZonesShader);
+        blur = glint = mapZones = ShaderState.NotLoaded;
         if (capture.Id != 0) RL.UnloadRenderTexture(capture);
         if (firstPass.Id != 0) RL.UnloadRenderTexture(firstPass);
         capture = firstPass = default;

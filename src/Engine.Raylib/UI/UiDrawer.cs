@@ -56,6 +56,7 @@ public sealed partial class UiDrawer : IDisposable
                     {
                         blurFresh = false;
                         if (shader == UiShaderKind.Glint) DrawGlint(in c);
+                        else if (shader == UiShaderKind.MapZones) DrawMapZones(in c);
                         else DrawQuad(in c);
                     }
                     break;

@@ -77,4 +77,49 @@ internal static class UiShaderPrograms
             finalColor = vec4(base.rgb + glintColor.rgb * glintColor.a * band, base.a);
         }
         """;
+
+    /// <summary>The map picture tinted outside the current circle, with the planned ring and the anomaly rings over it.
+    /// A ring covers the points whose squared distance in outer radii is at most 1 and in inner radii at least 1;
+    /// inverse squares of 0 make the outer test pass and the inner one fail, so an empty ring draws nothing.</summary>
+    public const string MapZonesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 curZone;
+        uniform vec4 maskColor;
+        uniform vec4 plannedZone;
+        uniform vec4 plannedRadii;
+        uniform vec4 plannedColor;
+        uniform float anomalyCount;
+        uniform vec4 anomalyZones[3];
+        uniform vec4 anomalyRadii[3];
+        uniform vec4 anomalyEdgeColor;
+        uniform vec4 anomalyInnerColor;
+        out vec4 finalColor;
+        float reach(vec2 d, vec2 inverseSquares) { return d.x * d.x * inverseSquares.x + d.y * d.y * inverseSquares.y; }
+        vec3 over(vec3 base, vec4 paint, float amount) { return mix(base, paint.rgb, clamp(paint.a * amount, 0.0, 1.0)); }
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec2 m = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            vec3 rgb = base.rgb;
+            if (curZone.z > 0.0 || curZone.w > 0.0)
+            {
+                vec2 d = (m - curZone.xy) * curZone.zw;
+                if (dot(d, d) > 1.0) rgb = over(rgb, maskColor, 1.0);
+            }
+            vec2 p = m - plannedZone.xy;
+            if (reach(p, plannedRadii.xy) <= 1.0 && reach(p, plannedRadii.zw) >= 1.0) rgb = over(rgb, plannedColor, 1.0);
+            for (int i = 0; i < 3; i++)
+            {
+                if (float(i) >= anomalyCount) break;
+                vec2 a = m - anomalyZones[i].xy;
+                float inner = reach(a, anomalyRadii[i].zw);
+                if (reach(a, anomalyRadii[i].xy) <= 1.0 && inner >= 1.0) rgb = over(rgb, anomalyEdgeColor, 1.0);
+                else if (inner < 1.0) rgb = over(rgb, anomalyInnerColor, 1.0);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
 }

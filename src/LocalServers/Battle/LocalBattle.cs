@@ -30,6 +30,7 @@ public static class LocalBattle
         LocalBattleInventory.Install(battle);
         LocalBattleWeapons.Install(battle);
         LocalBattleMatch.Install(battle);
+        LocalBattleMapPoints.Install(battle);
         return battle;
     }
 

@@ -597,9 +597,9 @@ public static partial class SampleGameData
                 Type = EBattleType.QUICK, IsFriendlyFire = true, FakeTotalDaySeconds = 1200, SpawnGridWidth = 6, SpawnGridHeight = 6, SpawnRestrictedBorder01 = 0.15f,
             });
         w.Add<string, VFXEntity>(
-            new VFXEntity { Id = "vfx_explosion", PrefabName = "VFX/explosion", LifeTime = 2 },
-            new VFXEntity { Id = "vfx_flash", PrefabName = "VFX/flash", LifeTime = 1 },
-            new VFXEntity { Id = "vfx_blowout", PrefabName = "VFX/blowout", LifeTime = 3 });
+            new VFXEntity { Id = "vfx_explosion", PrefabName = "explosion", LifeTime = 2 },
+            new VFXEntity { Id = "vfx_flash", PrefabName = "flash", LifeTime = 1 },
+            new VFXEntity { Id = "vfx_blowout", PrefabName = "blowout", LifeTime = 3 });
         AddWeaponEffects(w);
 
         EventEntity Event(string id, EBattleEventType type, ushort radiationGroup = 0, string lootbox = "", ushort anomalyZone = 0) => new()

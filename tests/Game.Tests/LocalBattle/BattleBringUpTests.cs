@@ -7,6 +7,7 @@ using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
+using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.LocalServers.Battle;
@@ -157,10 +158,10 @@ public sealed class BattleBringUpTests : IDisposable
         public void Reload() => calls.Add("reload");
     }
 
-    [Fact]
-    public async Task TheScriptedPlayerCarriesTheSampleLoadoutAndItsConfirmedShotsAndReloadReachItsBody()
+    // Joins a battle of its own host and waits until the local and the scripted player stand in it.
+    private async Task<BattleHostProcess> JoinAsync()
     {
-        using var host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
+        var host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
         await host.ExpectAsync(UserId);
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(GameNetworkManager.IsConnected, "the connection");
@@ -169,6 +170,26 @@ public sealed class BattleBringUpTests : IDisposable
         StepUntil(() => answer is not null, "the battle description");
         BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
         StepUntil(() => BattleController.TotalPlayersCount == 2 && !BattleController.LocalPlayer.IsMissing(), "both players");
+        return host;
+    }
+
+    [Fact]
+    public async Task TheMatchsLootBoxComesAsAPointOnTheMapAtItsPlace()
+    {
+        using var host = await JoinAsync();
+        StepUntil(() => BattleController.Map is { } map && map.minimapPointsList.Count > 0, "a map point");
+        var point = Assert.Single(BattleController.Map!.minimapPointsList);
+        Assert.Equal((true, (byte)EInteractiveObjectType.LOOTBOX, (byte)0, 0u), (point.isAvailable, point.type, point.arg, point.onlyForUserId));
+        // The match puts its loot box just in front of the arrival point.
+        Assert.True(Vector2.Distance(point.pos, new Vector2(LocalBattlePlayers.Arrival.X + 1.2f, LocalBattlePlayers.Arrival.Z + 1.8f)) < 0.01f, point.ToString());
+        // No check of the error log here: the map controllers of the class's earlier battles are never destroyed
+        // between tests and still listen to the process-wide handler, so they report this battle's ids as known.
+    }
+
+    [Fact]
+    public async Task TheScriptedPlayerCarriesTheSampleLoadoutAndItsConfirmedShotsAndReloadReachItsBody()
+    {
+        using var host = await JoinAsync();
 
         var remote = Assert.Single(BattleController.TotalPlayers!, p => !ReferenceEquals(p, BattleController.LocalPlayer));
         var body = new RecordingView();

@@ -210,12 +210,12 @@ public sealed class ProfileLoopbackTests : IDisposable
         Assert.Equal((3, 2), (knife.level, knife.activatedLevel));
         Assert.Equal(100, knife.GetReduceTimePrice(CurrencyType.CRYSTAL));
 
-        // 100 crystals for the hour left, 40 held: refused by the server.
+        // 100 crystals for the hour left, 25 held after the level's 15: refused by the server.
         var outcomes = new List<string>();
         inv.RequestItemReduceActivationTime(SampleAccount.KnifeBaseId, false, ok => outcomes.Add("paid " + ok));
         await h.UntilAsync(() => outcomes.Count == 1, "speed-up refused");
         Assert.Equal(["paid False"], outcomes);
-        Assert.True(log.Has("ClientWeponUpgradeUnblockRequestFailed: failure=100 CRYSTAL needed, 40 held"));
+        Assert.True(log.Has("ClientWeponUpgradeUnblockRequestFailed: failure=100 CRYSTAL needed, 25 held"));
 
         // With an advert the wait ends; the callback runs before the reply is applied.
         inv.RequestItemReduceActivationTime(SampleAccount.KnifeBaseId, true, ok => outcomes.Add("advert " + ok + " active " + knife.isActivated));

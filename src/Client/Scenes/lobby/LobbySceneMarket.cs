@@ -1,4 +1,6 @@
+using Qalmarch.Engine;
 using Qalmarch.Game.Lobby;
+using Qalmarch.Game.Profile;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Client.Scenes;
@@ -12,6 +14,9 @@ namespace Qalmarch.Client.Scenes;
 /// </summary>
 internal static class LobbySceneMarket
 {
+    /// <summary>Written to the log when the master server has answered the knife's upgrade and its new level waits.</summary>
+    public const string UpgradeWaits = "Lobby scene: the knife's new level waits";
+
     /// <summary>Whether the page waits for the shop's catalogue.</summary>
     public static bool NeedsShop(string show) => show.StartsWith("armour", StringComparison.Ordinal) || show.StartsWith("weapons", StringComparison.Ordinal)
         || show.StartsWith("upgrade", StringComparison.Ordinal);
@@ -29,7 +34,11 @@ internal static class LobbySceneMarket
                 window.ChangeStateInternal(LobbyWindow.EState.MARKET_WEAPON, EMarketWeaponType.Melee, false, false);
                 window.OnSelectedMarketWeaponListItem(SampleGameData.KnifeBaseId);
                 window.OnMarketWeaponUpgradePanelButton();
-                if (show == "upgrade-start") window.marketWeaponUpgradeButton?.OnBuy();
+                if (show == "upgrade-start")
+                {
+                    LogWhenTheKnifeWaits();
+                    window.marketWeaponUpgradeButton?.OnBuy();
+                }
                 return true;
             case "upgrade-waiting":
             case "upgrade-speed-up":
@@ -44,5 +53,17 @@ internal static class LobbySceneMarket
             default:
                 return false;
         }
+    }
+
+    private static void LogWhenTheKnifeWaits()
+    {
+        if (DatabaseController.inventory is not { } inventory) return;
+        void OnUpdated(int baseId)
+        {
+            if (baseId != SampleGameData.KnifeBaseId || inventory.GetUpgradeItem(baseId) is not { isActivated: false }) return;
+            inventory.onUpgradeItemUpdated -= OnUpdated;
+            Debug.Log(UpgradeWaits);
+        }
+        inventory.onUpgradeItemUpdated += OnUpdated;
     }
 }

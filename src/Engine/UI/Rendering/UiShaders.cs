@@ -12,6 +12,18 @@ public static class UiShaders
     /// <see cref="YOffset"/>: (0, 0) puts the band across the middle, ±1 moves it off the image.</summary>
     public const string Glint = "UI/Glint";
 
+    /// <summary>A map picture with the battle's zones painted over it, in the picture's own 0..1 coordinates (origin
+    /// bottom-left): outside the current circle "_CurZone" (centre, then the map's size over the radius across and
+    /// along; zero inverse radii draw no circle) the picture is tinted with "_MaskColor"; the planned ring
+    /// "_PlannedZone" (centre) with "_PlannedZoneRXRY_OutIn" (1/r² of its outer and inner radii across and along) is
+    /// drawn in "_PlannedColor"; the first "_AnomalyZonesCount" of the rings "_AnomalyZones" /
+    /// "_AnomalyZonesRXRY_OutIn" (three each) get "_AnomalyZoneEdgeColor" on the ring and "_AnomalyZoneInnerColor"
+    /// inside it.</summary>
+    public const string MapZones = "UI/MapZones";
+
+    /// <summary>How many rings of each array <see cref="MapZones"/> reads.</summary>
+    public const int MapZonesAnomalyLimit = 3;
+
     /// <summary>Float: the reach of the live blur in screen pixels (<see cref="DefaultBlurRadius"/> when unset).</summary>
     public const string BlurRadius = "_Radius";
 

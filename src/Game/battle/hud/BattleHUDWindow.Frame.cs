@@ -59,6 +59,8 @@ public sealed partial class BattleHUDWindow
         UpdateCastingProcessBar();
         UpdateRadiationZonePanel();
         UpdateCrosshairAndTargets();
+        UpdateMinimap();
+        UpdateCompass();
         OnUpdateLists();
     }
 

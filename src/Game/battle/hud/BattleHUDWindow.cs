@@ -199,6 +199,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         AddExtraAudioSource(ref specialSoundsAudioSource);
         AddExtraAudioSource(ref lootBoxDropSoundAudioSource);
         HideBattleWarning();
+        PrepareMinimap();
         BindButtons();
     }
 
@@ -232,6 +233,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         nameof(OnWeaponModuleSetButton) => () => OnWeaponModuleSetButton(argument),
         nameof(OnUsableItemSwapButton) => OnUsableItemSwapButton,
         nameof(OnPressRadiationZoneButton) => OnPressRadiationZoneButton,
+        nameof(OnPressMapButton) => OnPressMapButton,
         nameof(OnPressPauseButton) => OnPressPauseButton,
         _ => null,
     };
@@ -364,6 +366,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         for (var s = 0; s < state.Backpacks.Count; s++) OnBackpacksItemChanged(s, state.Backpacks[s]);
         backpacksHandler = OnBackpacksItemChanged;
         state.Backpacks.onElementChanged += backpacksHandler;
+        RegisterMinimap(player);
     }
 
     private void Subscribe(SlotBinding binding)
@@ -379,6 +382,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     /// <summary>Removes everything <see cref="RegisterPlayer"/> added; the player stays named in <see cref="player"/>.</summary>
     public void UnregisterPlayer()
     {
+        UnregisterMinimap();
         if (player.IsMissing()) return;
         var state = player!.playerSerializable;
         state.CurHealth.onValueChanged -= OnCurHealthChanged;

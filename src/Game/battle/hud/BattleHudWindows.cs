@@ -15,6 +15,7 @@ public static partial class BattleHudWindows
         BattleController.onShowLocalPlayerWindows += OnShowLocalPlayerWindows;
         BattleController.onDestroyWindows -= OnDestroyWindows;
         BattleController.onDestroyWindows += OnDestroyWindows;
+        InstallMap();
         BattleHudSources.FindPlayer ??= id => BattleController.GetPlayerByNetId(new Engine.Net.NetworkInstanceId(id));
         InstallPauseAndLinks();
     }
@@ -35,5 +36,6 @@ public static partial class BattleHudWindows
     {
         BattleHUDWindow.DestroyWindow();
         BattleEffectsWindow.DestroyWindow();
+        BattleMapWindow.DestroyWindow();
     }
 }

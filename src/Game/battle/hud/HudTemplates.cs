@@ -40,6 +40,7 @@ public static class HudTemplates
         BuildUseInfo(hud, c);
         BuildWarning(hud, c);
         BuildRadiationZone(hud, c);
+        MapTemplates.BuildMinimap(hud, c);
         BuildSlots(hud, c);
         BuildButtons(hud, c);
         BuildTouchControls(root.GetComponent<BattleHUDWindowTouch>()!, c);

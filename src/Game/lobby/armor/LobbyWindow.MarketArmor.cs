@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Profile;
@@ -13,11 +14,13 @@ public sealed partial class LobbyWindow
 {
     public HorizontalLayoutGroup? marketArmorGroup;
     public LobbyWindowMarketArmorItem? marketArmorItemPrefab;
-    public GameObject? marketArmorLinkedPlaceholder;
+    public ItemTooltipPlaceholder? marketArmorLinkedPlaceholder;
     public List<GameObject?> marketArmorItemInfoPanels = [];
     public LocalizedText? marketArmorName;
     public Text? marketArmorLevel;
     public Image? marketArmorRarityIcon;
+    /// <summary>The selected armour's picture (the tooltip beside it lists what it does).</summary>
+    public Image? marketArmorIcon;
     public PriceButton? marketArmorBuyButton;
     public Button? marketArmorRentButton;
     public Button? marketArmorUseButton;
@@ -130,6 +133,7 @@ public sealed partial class LobbyWindow
     {
         if (GameDictionaries.GetArmorEntityById(armorId) is not { } armor) return;
         if (!marketArmorName.IsMissing()) marketArmorName!.Text = armor.NameLocaleKey;
+        if (!marketArmorIcon.IsMissing()) marketArmorIcon!.Sprite = Sprites.LoadAndGet(armor.IconName).sprite;
         UpdateRarityIcon(marketArmorRarityIcon, armor);
         if (!marketArmorLevel.IsMissing()) marketArmorLevel!.Value = "1";
     }
@@ -199,30 +203,37 @@ public sealed partial class LobbyWindow
     public void onCurrentArmorChanged(int prevBaseId, int baseId) => OnMarketArmorItemUpdate(baseId != 0 ? baseId : prevBaseId);
 }
 
-/// <summary>What the armour and weapon rows share: the page's tooltip panel they fill and the selected look.</summary>
-public abstract class MarketGoodsRow : AbstractLobbyListItem
+/// <summary>What the armour and weapon rows share: the row's tooltip trigger, which describes the row's goods in the
+/// page's tooltip panel while the row is selected, and the selected look.</summary>
+public abstract class MarketGoodsRow : AbstractLobbyListItem, IUIItemTooltipOwner
 {
-    public GameObject? tooltipPanel;
+    public ItemTooltipTrigger? tooltipTrigger;
     public Color backColor = Color.White;
     public Color selectColor = Color.White;
 
-    /// <summary>Selects the row and describes its item in the page's tooltip panel.</summary>
+    // Market rows describe goods, not a held item.
+    public ItemSerializable? itemSerializable => null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        tooltipTrigger = GameObject.GetComponent<ItemTooltipTrigger>();
+        tooltipTrigger?.Setup(this);
+    }
+
+    protected void SetTooltipPanel(ItemTooltipPlaceholder? placeholder) => tooltipTrigger?.SetPlaceholder(placeholder);
+
     public void ShowItemInfo()
     {
+        if (!tooltipTrigger.IsMissing()) tooltipTrigger!.ShowItemInfo();
         Select(true);
-        var panel = TooltipPlaceholder;
-        ItemInfo.ClearItems(panel);
-        ItemInfo.FillItems(panel, itemEntity, null);
     }
 
-    /// <summary>Deselects the row and clears the tooltip panel.</summary>
     public void HideItemInfo()
     {
+        if (!tooltipTrigger.IsMissing()) tooltipTrigger!.HideItemInfo();
         Select(false);
-        ItemInfo.ClearItems(TooltipPlaceholder);
     }
-
-    private ItemTooltipPlaceholder? TooltipPlaceholder => tooltipPanel.IsMissing() ? null : tooltipPanel!.GetComponent<ItemTooltipPlaceholder>();
 
     private void Select(bool select)
     {
@@ -238,11 +249,11 @@ public sealed class LobbyWindowMarketArmorItem : MarketGoodsRow
     public Text? armorLevel;
     public Image? armorIcon;
 
-    public void SetupItem(RectTransform? group, BaseItemEntity? entity, GameObject? placeholder, Action<int>? callback)
+    public void SetupItem(RectTransform? group, BaseItemEntity? entity, ItemTooltipPlaceholder? placeholder, Action<int>? callback)
     {
         if (entity is not ArmorItemEntity armor) return;
         Setup(group, armor.BaseId, callback);
-        tooltipPanel = placeholder;
+        SetTooltipPanel(placeholder);
         itemEntity = armor;
         if (!armorIcon.IsMissing()) armorIcon!.Sprite = Sprites.LoadAndGet(armor.IconName).sprite;
         if (!armorName.IsMissing()) armorName!.Text = armor.NameLocaleKey;

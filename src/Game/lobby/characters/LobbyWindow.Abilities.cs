@@ -306,14 +306,19 @@ public sealed partial class LobbyWindow
         AdsManager.ShowVideoAd(ShowVideoAdsAbilityActivationSpeedUpCallback, true);
     }
 
-    public void ShowVideoAdsAbilityActivationSpeedUpCallback(AdStatusTypes status)
+    public void ShowVideoAdsAbilityActivationSpeedUpCallback(AdStatusTypes status) =>
+        OnSpeedUpAdvertEnded(status, "Speed up activation ability ShowVideoAdsCallback: statusType = ", () => ReduceAbilityWait(withAd: true));
+
+    /// <summary>The end of a rewarded advert shown to shorten a wait: the overlay goes and the outcome is logged; a
+    /// shown advert runs the request, a skipped or unavailable one tells the player why, a failed one ends silently.</summary>
+    private void OnSpeedUpAdvertEnded(AdStatusTypes status, string logLine, Action onShown)
     {
         UnlockWindow();
-        Logger.Debug("Speed up activation ability ShowVideoAdsCallback: statusType = " + status);
+        Logger.Debug(logLine + status);
         switch (status)
         {
             case AdStatusTypes.SHOWN:
-                ReduceAbilityWait(withAd: true);
+                onShown();
                 break;
             case AdStatusTypes.SKIPPED:
                 PopupWindow.ShowWindow(this, "", LocalizedAssets.GetLocaleByKey("UI/RewardsWindow/VideoAdsResault/Skipped"), LocalizedAssets.GetLocaleByKey("Glossary/OK"));

@@ -34,9 +34,11 @@ public static partial class LobbyTemplates
         window.marketArmorRarityIcon = Fill(Place(Node(info, "Rarity"), 0f, 1f, 20, -20, 110, 110), Color.White, rounded: false, raycast: false);
         Localized(Place(Node(info, "LevelLabel"), 0f, 1f, 150, -70, 160, 30), "UI/LobbyMenu/Character/Level/Label", 19, TextAnchor.MiddleLeft, Dim);
         window.marketArmorLevel = Label(Place(Node(info, "Level"), 0f, 1f, 310, -70, 100, 30), "", 19, TextAnchor.MiddleLeft, Body);
-        var tooltip = Place(Node(info, "Tooltip"), 0f, 1f, 20, -150, 520, 230);
-        TooltipPanel(tooltip);
-        window.marketArmorLinkedPlaceholder = tooltip.GameObject;
+        window.marketArmorIcon = Fill(Place(Node(info, "Icon"), 0.5f, 1f, 0, -150, 220, 220), Color.White, rounded: false, raycast: false);
+        // The selected armour described on the right.
+        var tooltip = Place(Node(page, "Tooltip"), 1f, 0f, -20, 40, 640, 480);
+        window.marketArmorLinkedPlaceholder = TooltipPanel(tooltip);
+        window.marketArmorItemInfoPanels.Add(tooltip.GameObject);
         window.marketArmorBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0.5f, 0f, 0, 20, 280, 56), Fight);
         window.marketArmorUseButton = Place(Node(info, "UseButton"), 0.5f, 0f, 0, 20, 280, 56).GameObject.AddComponent<Button>();
         window.marketArmorUseButton.TargetGraphic = Fill(window.marketArmorUseButton.RectTransform, Accent);
@@ -74,15 +76,14 @@ public static partial class LobbyTemplates
         Localized(Place(Node(info, "AmmoLabel"), 0f, 1f, 400, -64, 120, 30), "UI/LobbyMenu/Market/Weapons/Ammo", 19, TextAnchor.MiddleRight, Dim);
         window.marketWeaponAmmoIcon = Fill(Place(Node(info, "Ammo"), 0f, 1f, 532, -62, 36, 36), Color.White, rounded: false, raycast: false);
 
-        var current = Column(Place(Node(info, "CurrentParams"), 0f, 1f, 20, -126, 560, 240), 4);
+        var current = Place(Node(info, "CurrentParams"), 0.5f, 1f, 0, -130, 220, 220);
         window.marketWeaponCurrentParamsPanel = current.GameObject;
-        window.marketWeaponCurrentParamsGroup = current.GameObject.GetComponent<VerticalLayoutGroup>();
+        window.marketWeaponIcon = Fill(current, Color.White, rounded: false, raycast: false);
         var compare = Place(Node(info, "UpgradeParams"), 0f, 1f, 20, -126, 560, 240);
         window.marketWeaponUpgradeParamsInfoPanel = compare.GameObject;
         Localized(Place(Node(compare, "Title"), 0f, 1f, 0, 0, 560, 28), "UI/LobbyMenu/Weapon/Upgrade/Compare", 18, TextAnchor.MiddleLeft, Accent);
         var compareRows = Column(Place(Node(compare, "Rows"), 0f, 1f, 0, -32, 560, 200), 4);
         window.marketWeaponUpgradeParamsGroup = compareRows.GameObject.GetComponent<VerticalLayoutGroup>();
-        window.marketWeaponLinkedPlaceholder = Place(Node(info, "Tooltip"), 0f, 1f, 20, -126, 560, 240).GameObject;
 
         window.marketWeaponBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0f, 0f, 20, 20, 270, 56), Fight);
         window.marketWeaponUseButton = PageButton(Place(Node(info, "UseButton"), 0f, 0f, 20, 20, 270, 56), Accent, "", out var useLabel);
@@ -92,7 +93,12 @@ public static partial class LobbyTemplates
         window.marketWeaponRentButton = PageButton(Place(Node(info, "RentButton"), 0f, 0f, 20, 84, 270, 56), Neutral, "", out _);
         window.marketWeaponRentButton.GameObject.SetActive(false);
 
-        // The right side: in the upgrade stage, the next level's price or the wait of a bought level.
+        // The right side: the selected weapon described in the info stage; in the upgrade stage, the next level's price
+        // or the wait of a bought level.
+        var description = Place(Node(page, "Description"), 1f, 0f, -20, 40, 600, 480);
+        window.marketWeaponDescriptionPanel = description.GameObject;
+        window.marketWeaponLinkedPlaceholder = TooltipPanel(description);
+
         var required = Place(Node(page, "UpgradeRequired"), 1f, 0f, -20, 40, 600, 480);
         Fill(required, Panel);
         window.marketWeaponUpgradeRequiredPanel = required.GameObject;
@@ -126,6 +132,7 @@ public static partial class LobbyTemplates
     private static (RectTransform rt, Image back) GoodsRow(GameObject root, MarketGoodsRow item)
     {
         var (rt, back) = SelectableRow(root, 180, 92, fixedWidth: true);
+        root.AddComponent<ItemTooltipTrigger>();
         item.back = back;
         item.backImage = item.selectImage = back.Sprite;
         item.backColor = PanelLight;

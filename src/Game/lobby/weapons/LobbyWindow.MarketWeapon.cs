@@ -23,7 +23,7 @@ public sealed partial class LobbyWindow
 
     public HorizontalLayoutGroup? marketWeaponGroup;
     public LobbyWindowMarketWeaponItem? marketWeaponItemPrefab;
-    public GameObject? marketWeaponLinkedPlaceholder;
+    public ItemTooltipPlaceholder? marketWeaponLinkedPlaceholder;
     public List<GameObject?> marketWeaponItemInfoPanels = [];
     public ScrollRect? marketWeaponScrollRect;
     public Scrollbar? marketWeaponScrollBar;
@@ -197,7 +197,7 @@ public sealed partial class LobbyWindow
                 ? LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Character/LevelMax/Label")
                 : level.ToString(CultureInfo.InvariantCulture);
         UpdateRarityIcon(marketWeaponRarityIcon, weapon);
-        UpdateWeaponCurrentParamsInfo(weapon);
+        if (!marketWeaponIcon.IsMissing()) marketWeaponIcon!.Sprite = Sprites.LoadAndGet(weapon.IconName).sprite;
         if (AmmoIconOf(weapon, byBaseId: true) is { } ammo) SetAmmoIcon(marketWeaponAmmoIcon, ammo.sprite, ammo.alpha);
     }
 

@@ -20,8 +20,8 @@ public sealed partial class LobbyWindow
     public LocalizedText? marketWeaponName;
     public GameObject? marketWeaponCurrentParamsPanel;
     public GameObject? marketWeaponDescriptionPanel;
-    public VerticalLayoutGroup? marketWeaponCurrentParamsGroup;
-    public readonly List<LobbyWindowMarketWeaponUpgradeParamItem?> weaponCurrentParamListItems = [];
+    /// <summary>The selected weapon's picture in the info stage (the tooltip beside it lists its parameters).</summary>
+    public Image? marketWeaponIcon;
     public GameObject? marketWeaponUpgradeRequiredPanel;
     public Text? marketWeaponUpgradeRequiredPanelNextLevelValueLabel;
     public LobbyWindowMarketCurrencyItem? marketWeaponUpgradePanelRequiredExp;
@@ -182,24 +182,12 @@ public sealed partial class LobbyWindow
         AddParamRows(weaponUpgradeParamListItems, marketWeaponUpgradeParamsGroup, CompareWeaponLevels(cur, next, weaponUpgradeParams));
     }
 
-    /// <summary>The info stage's parameters of the weapon at its level in effect: every parameter, no next level.</summary>
-    public void UpdateWeaponCurrentParamsInfo(BaseWeaponEntity weapon)
-    {
-        ClearListItems(weaponCurrentParamListItems);
-        if (marketWeaponUpgradeParamItemPrefab.IsMissing()) return;
-        AddParamRows(weaponCurrentParamListItems, marketWeaponCurrentParamsGroup, CompareWeaponLevels(weapon, weapon, EWeaponParam.All), CurrentParamTitleLength);
-    }
-
-    /// <summary>The info stage's rows have no next level beside them, so their names may take the room it leaves.</summary>
-    public const int CurrentParamTitleLength = 40;
-
-    private void AddParamRows(List<LobbyWindowMarketWeaponUpgradeParamItem?> list, VerticalLayoutGroup? layout, List<WeaponParamComparison> rows, int? titleLength = null)
+    private void AddParamRows(List<LobbyWindowMarketWeaponUpgradeParamItem?> list, VerticalLayoutGroup? layout, List<WeaponParamComparison> rows)
     {
         var group = layout.IsMissing() ? null : layout!.GameObject.GetComponent<RectTransform>();
         foreach (var row in rows)
         {
             var item = Instantiate(marketWeaponUpgradeParamItemPrefab!.GameObject).GetComponent<LobbyWindowMarketWeaponUpgradeParamItem>()!;
-            if (titleLength is { } length) item.titleLength = length;
             item.SetupParams(group, GlobalAssetsController.GetWeaponParamtIcon(row.param), LocalizedAssets.GetLocaleByKey(row.nameKey), row.current, row.next, row.extra);
             list.Add(item);
         }
@@ -287,21 +275,6 @@ public sealed partial class LobbyWindow
         AdsManager.ShowVideoAd(ShowVideoAdsWeaponUpgradeActivationSpeedUpCallback, true);
     }
 
-    public void ShowVideoAdsWeaponUpgradeActivationSpeedUpCallback(AdStatusTypes statusType)
-    {
-        UnlockWindow();
-        Logger.Debug("Speed up activation weapon upgrade ShowVideoAdsCallback: statusType = " + statusType);
-        switch (statusType)
-        {
-            case AdStatusTypes.SHOWN:
-                ReduceWeaponUpgradeWait(withAd: true);
-                break;
-            case AdStatusTypes.SKIPPED:
-                PopupWindow.ShowWindow(this, "", LocalizedAssets.GetLocaleByKey("UI/RewardsWindow/VideoAdsResault/Skipped"), LocalizedAssets.GetLocaleByKey("Glossary/OK"));
-                break;
-            case AdStatusTypes.NOT_AVAIABLE:
-                PopupWindow.ShowWindow(this, "", LocalizedAssets.GetLocaleByKey("UI/RewardsWindow/VideoAdsResault/NotAvailable"), LocalizedAssets.GetLocaleByKey("Glossary/OK"));
-                break;
-        }
-    }
+    public void ShowVideoAdsWeaponUpgradeActivationSpeedUpCallback(AdStatusTypes statusType) =>
+        OnSpeedUpAdvertEnded(statusType, "Speed up activation weapon upgrade ShowVideoAdsCallback: statusType = ", () => ReduceWeaponUpgradeWait(withAd: true));
 }

@@ -19,11 +19,11 @@ public sealed class LobbyWindowMarketWeaponItem : MarketGoodsRow
 
     public EMarketWeaponType MarketWeaponType { get; private set; }
 
-    public void SetupItem(RectTransform? group, BaseItemEntity? entity, GameObject? placeholder, Action<int>? callback)
+    public void SetupItem(RectTransform? group, BaseItemEntity? entity, ItemTooltipPlaceholder? placeholder, Action<int>? callback)
     {
         if (entity is not BaseWeaponEntity weapon) return;
         Setup(group, weapon.BaseId, callback);
-        tooltipPanel = placeholder;
+        SetTooltipPanel(placeholder);
         itemEntity = weapon;
         MarketWeaponType = LobbyWindow.GetWeaponMarketWeaponType(weapon.WeaponSocket);
         if (!weaponIcon.IsMissing()) weaponIcon!.Sprite = Sprites.LoadAndGet(weapon.IconName).sprite;
@@ -92,7 +92,7 @@ public sealed class LobbyWindowMarketWeaponUpgradeParamItem : AbstractListItem
         if (!icon.IsMissing())
         {
             icon!.Sprite = iconSprite;
-            Utils.ChangeAlpha(icon, iconSprite == null ? 0f : 1f);
+            Utils.ChangeColor(icon, icon.Color, iconSprite == null ? 0f : 1f);
         }
         if (!nameLabel.IsMissing())
         {

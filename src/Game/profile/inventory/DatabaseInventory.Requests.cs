@@ -145,6 +145,8 @@ public sealed partial class DatabaseInventory
         {
             upgradesInFlight.End(weaponBaseId);
             logger.Error("OnClientWeaponUpgradeFailed: failure=" + failure.errorMessage);
+            // The player pressed upgrade and must hear why nothing was bought.
+            GlobalServersController.OnMasterServerError(failure);
         });
     }
 

@@ -101,9 +101,8 @@ public static class GlobalAssetsContent
             .Select(t => (AmbientDayTime?)new AmbientDayTime { timesOfDay = t, clips = [ProceduralSounds.Ambient(10f, 100 + (int)t, "Ambient" + t)] })
             .ToList();
         c.weaponReloadingAudioSourcePrefab = ReloadingSourceTemplate();
-        // The doll's builder lives with the lobby, a floor up: it is found by its path among the game's templates.
-        TemplateRegistry.RegisterAssembly(typeof(GlobalAssetsContent).Assembly);
-        c.dollPlaceholderPrefab = Resources.Load<GameObject>(DollPlaceholderPath);
+        // The doll's builder lives with the lobby, a floor up: it is found by its path among the registered templates.
+        if (TemplateRegistry.IsRegistered(DollPlaceholderPath)) c.dollPlaceholderPrefab = Resources.Load<GameObject>(DollPlaceholderPath);
         c.flashGrenadeFXParam = new FlashGrenadeFXParams
         {
             // A jolt of the head that settles, an after-image that fades, and a white-out that clears last.
@@ -114,8 +113,9 @@ public static class GlobalAssetsContent
         };
         c.buffFXParams = new BuffFXParamList
         {
-            shader = "Lit",
-            shaderFX = "Lit/BuffFX",
+            // The shader of the generated bodies' and hands' materials, which the visual takes over.
+            shader = "Standard",
+            shaderFX = "Standard/BuffFX",
             buffs =
             [
                 Buff(EVisualBuffType.HEALTH, Hex(0x6BD66B)),

@@ -42,6 +42,10 @@ public sealed class BuffFXTests : IDisposable
         Assert.Equal(GlobalAssetsController.BuffFXParams!.shaderFX, body.SharedMaterial!.ShaderName);
         fx.Begin(2f, true);
         scope.Engine.Step(50, 0.02); // one second in
+        // Faded in: the body is drawn in the buff's colour, which the renderer shows.
+        var green = GlobalAssetsController.BuffFXParams!.GetBuffByVisualType(EVisualBuffType.HEALTH)!.color1;
+        var drawn = body.SharedMaterial!.Color;
+        Assert.True(MathF.Abs(drawn.R - green.R) + MathF.Abs(drawn.G - green.G) + MathF.Abs(drawn.B - green.B) < 1e-4f, drawn.ToString());
         var start = fx.startTime;
         fx.Begin(2f, false);
         Assert.Equal(start, fx.startTime);
@@ -52,6 +56,25 @@ public sealed class BuffFXTests : IDisposable
         scope.Engine.Step(3, 0.02);
         Assert.True(fx.IsMissing());
         Assert.Same(own, body.SharedMaterial);
+    }
+
+    [Fact]
+    public void ARemotePlayersGeneratedBodyGlowsInTheBuffsColour()
+    {
+        var go = new GameObject("Remote");
+        go.SetActive(false);
+        var player = go.AddComponent<Game.Battle.Player.Player>();
+        var body = Game.Battle.Player.PlayerViewTemplates.CreateThirdPersonView(go, new Material { Name = "cloth" }, new Material { Name = "skin" });
+        player.networkPlayer = body;
+        go.SetActive(true);
+        player.SetMode(Game.Battle.Player.EPlayerMode.CLIENT);
+
+        player.AddBuff(EVisualBuffType.HEALTH, 60f);
+        scope.Engine.Step(50, 0.02);
+
+        var green = GlobalAssetsController.BuffFXParams!.GetBuffByVisualType(EVisualBuffType.HEALTH)!.color1;
+        var drawn = body.skinnedMesh!.SharedMaterial!.Color;
+        Assert.True(MathF.Abs(drawn.R - green.R) + MathF.Abs(drawn.G - green.G) + MathF.Abs(drawn.B - green.B) < 1e-4f, drawn.ToString());
     }
 
     [Fact]

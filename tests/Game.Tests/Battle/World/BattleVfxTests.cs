@@ -25,18 +25,22 @@ public sealed class BattleVfxTests : IDisposable
 
     private static BattleVfxController Vfx => BattleController.Vfx!;
 
+    /// <summary>An effect whose template the game does not have.</summary>
+    private static readonly VFXEntity Missing = new() { Id = "VFX_MISSING", PrefabName = "missing_effect", LifeTime = 1 };
+
     [Fact]
     public void SetUpRegistersEachTemplateNameOnceAndSkipsEmptyNames()
     {
         var table = GameDictionaries.GetDictionary<string, VFXEntity>()!;
         table.SwapContent(new GameDictionary<string, VFXEntity>([.. table.GetEntities(), new VFXEntity { Id = "no_name", PrefabName = "", LifeTime = 1 },
-            new VFXEntity { Id = "VFX_SHELL_OTHER", PrefabName = "shell_rifle", LifeTime = 1 }]));
+            new VFXEntity { Id = "VFX_SHELL_OTHER", PrefabName = "shell_rifle", LifeTime = 1 }, Missing]));
         using var log = new LogCapture();
         Vfx.SetupClient();
         Assert.True(log.Has("prefabName is null or empty for vfxEntity id=no_name"));
         Assert.True(log.Has("prefabName=shell_rifle already registered, ignoring..."));
         Assert.NotNull(Vfx.RegisteredPrefabs["shell_rifle"]);
-        Assert.Null(Vfx.RegisteredPrefabs["VFX/explosion"]);
+        Assert.NotNull(Vfx.RegisteredPrefabs["explosion"]);
+        Assert.Null(Vfx.RegisteredPrefabs["missing_effect"]);
         Assert.True(log.Has("SetupClient: total " + Vfx.RegisteredPrefabs.Count + " registered vfx prefabs"));
     }
 
@@ -92,9 +96,11 @@ public sealed class BattleVfxTests : IDisposable
         Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "", null));
         Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_NOPE", null));
         Assert.True(log.Has("vfxEntity for id=VFX_NOPE not found"));
-        Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "vfx_flash", null));
-        Assert.Equal(1, log.Count("ShowVFX: prefab is null for prefabName=VFX/flash"));
-        Assert.False(Vfx.RegisteredPrefabs.ContainsKey("VFX/flash"));
+        var table = GameDictionaries.GetDictionary<string, VFXEntity>()!;
+        table.SwapContent(new GameDictionary<string, VFXEntity>([.. table.GetEntities(), Missing]));
+        Assert.Null(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, Missing.Id, null));
+        Assert.Equal(1, log.Count("ShowVFX: prefab is null for prefabName=missing_effect"));
+        Assert.False(Vfx.RegisteredPrefabs.ContainsKey("missing_effect"));
         Assert.NotNull(Vfx.ShowVfx(Vector3.Zero, Vector3.Zero, "VFX_SHELL_PISTOL", null));
         Assert.True(log.Has("ShowVFX: delayed add to cached vfx prefabs, prefabName=shell_small"));
         Assert.True(Vfx.RegisteredPrefabs.ContainsKey("shell_small"));

@@ -64,7 +64,9 @@ public sealed class ShippedContentTests : IDisposable
         foreach (var file in Directory.EnumerateFiles(Path.Combine(src, folder), "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
-            foreach (System.Text.RegularExpressions.Match m in literal.Matches(File.ReadAllText(file)))
+            // Comments show no text to a player: an example name in one is not a key.
+            var code = string.Join('\n', File.ReadLines(file).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
+            foreach (System.Text.RegularExpressions.Match m in literal.Matches(code))
                 if (LocalizedAssets.GetLocaleByKeyRaw(m.Groups[1].Value, ELanguage.ENGLISH).Contains("_UNKNOWN", StringComparison.Ordinal))
                     missing.Add(m.Groups[1].Value + " (" + Path.GetFileName(file) + ")");
         }

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 
@@ -143,6 +144,10 @@ public sealed class WindowStepTests : IDisposable
         Assert.False(BattleController.Input!.IsLookLocked);
         fx.Tap(KeyCode.Escape);
         Assert.True(w.visible);
+        // The Escape goes past the common window to the battle, which opens its pause window: that is the only one
+        // that blocks.
+        Assert.True(BattlePauseWindow.IsVisible);
+        BattlePauseWindow.HideWindow();
         Assert.False(WindowsManager.anyBlockingWindows);
     }
 

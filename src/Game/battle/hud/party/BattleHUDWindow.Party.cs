@@ -16,15 +16,6 @@ public sealed partial class BattleHUDWindow
     public readonly List<BattleHUDWindowPartyMemberItem?> partyMemberItems = [];
     public readonly List<BattleHUDWindowPartyMemberMarker?> partyMemberMarkers = [];
 
-    /// <summary>The minimap marks of the members, made by the minimap when it can make one.</summary>
-    public readonly List<Component?> minimapPartyMemberItems = [];
-
-    /// <summary>Makes a member's mark on the minimap (the HUD, the member, its colour); none until the minimap fills it.</summary>
-    public static Func<BattleHUDWindow, Player.Player, Color, Component?>? createMinimapPartyMarker { get; set; }
-
-    /// <summary>The minimap mark's member, to find it again when the member leaves.</summary>
-    public static Func<Component, Player.Player?>? minimapMarkerMember { get; set; }
-
     private BattlePartyController? boundParty;
 
     private void ShowParty()
@@ -103,7 +94,7 @@ public sealed partial class BattleHUDWindow
             marker!.SetupItem(container.IsMissing() ? RectTransform : container!, player, BattleController.LocalPlayer, HudEyeCamera.Local(), color, number);
             partyMemberMarkers.Add(marker);
         }
-        if (createMinimapPartyMarker?.Invoke(this, player!, color) is { } minimap && !minimap.IsMissing()) minimapPartyMemberItems.Add(minimap);
+        if (!minimapGroup.IsMissing() && CreateMinimapPlayerMarker(player!, minimapGroup!, color) is { } minimap) minimapPartyMemberItems.Add(minimap);
         Logger.Debug("AddPartyMemberItem: player id=" + player!.netId);
     }
 
@@ -115,7 +106,7 @@ public sealed partial class BattleHUDWindow
             return;
         }
         DoAndRemove(partyMemberMarkers, m => ReferenceEquals(m.member, player), m => m.DestroySelf());
-        DoAndRemove(minimapPartyMemberItems, m => ReferenceEquals(minimapMarkerMember?.Invoke(m), player), m => Destroy(m.GameObject));
+        DoAndRemove(minimapPartyMemberItems, m => ReferenceEquals(m.player, player), m => Destroy(m.GameObject));
         Logger.Debug("RemovePartyMemberItem: player id=" + player.netId);
     }
 

@@ -159,6 +159,18 @@ public sealed class BattleMinimapPointMessage : AbstractMessage
     public Vector2 pos;
     public byte arg;
 
+    public BattleMinimapPointMessage() { }
+
+    /// <summary>The message for a point of the object <paramref name="netId"/>; whether the point is in use and whom
+    /// it is meant for are not carried.</summary>
+    public BattleMinimapPointMessage(NetworkInstanceId netId, World.MinimapPoint point)
+    {
+        this.netId = netId;
+        interactiveType = point.type;
+        pos = point.pos;
+        arg = point.arg;
+    }
+
     public override void Serialize(NetworkWriter writer)
     {
         base.Serialize(writer);
@@ -172,6 +184,11 @@ public sealed class BattleMinimapPointMessage : AbstractMessage
     public override void Deserialize(NetworkReader reader)
     {
         base.Deserialize(reader);
+        // The object is reused for every event: an event with an error has no body and must not keep the last one's.
+        netId = NetworkInstanceId.Zero;
+        interactiveType = 0;
+        pos = Vector2.Zero;
+        arg = 0;
         if (!isValid) return;
         netId = reader.ReadNetworkId();
         interactiveType = reader.ReadByte();

@@ -112,7 +112,7 @@ public static class PlayerViewTemplates
         var view = viewObject.AddComponent<NetworkPlayer>();
         view.animator = animator;
         view.colliders = colliders;
-        view.skinnedMesh = Humanoid.FindBone(figure, "Chest")?.GetComponentInChildren<MeshRenderer>();
+        view.skinnedMesh = Humanoid.FindBone(figure, "Chest")?.GetComponentInChildren<MeshRenderer>(true);
         viewObject.SetLayer(ELayerMask.NETWORK_PLAYER);
         return view;
     }

@@ -86,6 +86,8 @@ public sealed class BuffFX : Behaviour
         fxMaterial.SetVector("_Fx_AgeK_HeightK_Scale_RP",
             isBody ? new Vector4(2f * k + buffParam.minRim, -1f, buffParam.texScale, rim) : new Vector4(k + buffParam.minRim, 0f, buffParam.texScale, rim));
         fxMaterial.SetVector("_FxColor", new Vector4(colour.R, colour.G, colour.B, 0f));
+        // The renderer draws the material's main colour, not the glow's parameters: the glow tints it as well.
+        if (srcMat != null) fxMaterial.Color = Color.Lerp(srcMat.Color, new Color(colour.R, colour.G, colour.B, srcMat.Color.A), colour.A);
         if (objTransform.IsMissing()) return;
         var d = objTransform!.Rotation * (isBody ? Vector3.Up : Vector3.Right) * (isBody ? 10f / 17f : 2f);
         fxMaterial.SetVector("_FxDirectionBasis", new Vector4(d.X, d.Y, d.Z, -Vector3.Dot(d, objTransform.Position)));

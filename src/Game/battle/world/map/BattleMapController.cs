@@ -109,6 +109,7 @@ public sealed class BattleMapController : Behaviour
     public Vector2 max2D => Bounds.max2D;
     public Vector2 center2D => Bounds.center2D;
     public Vector2 size2D => Bounds.size2D;
+    public Zone2 zone2D => Bounds.zone2D;
 
     public Vector3 GetPositionByRelative(float x, float y, float z) => min + new Vector3(size.X * x, size.Y * y, size.Z * z);
 

@@ -5,7 +5,7 @@ namespace Qalmarch.Game.Battle.World;
 /// <summary>The generated ground of the sample maps: rolling hills from a map seed, rock where it is steep, and
 /// trees and rocks scattered by a seeded generator. The chunk builder writes these into the content folder;
 /// the same seed always gives the same files.</summary>
-public sealed class SampleTerrain(string mapName, int seed, float hillHeight, float treeDensity)
+public sealed class SampleTerrain(string mapName, int seed, float hillHeight, float treeDensity, string pictureName)
 {
     /// <summary>Samples a chunk side (8 cells of 4 m).</summary>
     public const int Samples = 9;
@@ -15,11 +15,26 @@ public sealed class SampleTerrain(string mapName, int seed, float hillHeight, fl
 
     public static readonly SampleTerrain[] Maps =
     [
-        new("PineValley", 1, 9f, 0.9f),
-        new("DryBasin", 2, 5f, 0.25f),
+        new("PineValley", 1, 9f, 0.9f, "pine_valley"),
+        new("DryBasin", 2, 5f, 0.25f, "dry_basin"),
     ];
 
     public string MapName { get; } = mapName;
+
+    /// <summary>The folder of the maps' pictures among the resources.</summary>
+    public const string PictureFolder = "Maps/Icons/";
+
+    /// <summary>Where the map's picture lies among the resources (the map's game data names the same path).</summary>
+    public string PicturePath { get; } = PictureFolder + pictureName;
+
+    /// <summary>Pixels across (and along) the map's picture.</summary>
+    public const int PictureSize = 320;
+
+    /// <summary>The lower corner of the map's ground on the ground plane (world x and z).</summary>
+    public static Vector2 Min2D => new(-Half * GridStreaming.gridStep, -Half * GridStreaming.gridStep);
+
+    /// <summary>The extent of the map's ground on the ground plane.</summary>
+    public static Vector2 Size2D => new(2 * Half * GridStreaming.gridStep, 2 * Half * GridStreaming.gridStep);
 
     public string GroundLayer => MapName + "_Ground";
 
@@ -104,5 +119,88 @@ public sealed class SampleTerrain(string mapName, int seed, float hillHeight, fl
                 yield return (GridChunk.PathOf(GroundLayer, x, z), Ground(x, z).ToBytes());
                 yield return (GridChunk.PathOf(TreeLayer, x, z), Trees(x, z).ToBytes());
             }
+    }
+
+    /// <summary>Sets the bounds the map controller and the maps read: the ground's square and the hills' heights.</summary>
+    public void Describe(TerrainConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var min = Min2D;
+        var size = Size2D;
+        config.min2D = min;
+        config.size2D = size;
+        config.max2D = min + size;
+        config.center2D = min + size * 0.5f;
+        config.zone2D = new Zone2(config.min2D, config.max2D, config.center2D, size);
+        config.min = new Vector3(min.X, -hillHeight, min.Y);
+        config.max = new Vector3(min.X + size.X, hillHeight, min.Y + size.Y);
+        config.size = config.max - config.min;
+        config.center = config.min + config.size * 0.5f;
+    }
+
+    /// <summary>The map's picture as RGBA bytes, top row (the map's far, +z edge) first: the ground shaded by its
+    /// hills and tinted by height and steepness, the chunks' borders faint, trees and rocks as dots.</summary>
+    public byte[] PicturePixels()
+    {
+        const int n = PictureSize;
+        var pixels = new byte[n * n * 4];
+        var min = Min2D;
+        var step = Size2D.X / n;
+        // A wooded map is green, a sparse one dry.
+        var low = Color.Lerp(new Color(0.72f, 0.64f, 0.44f, 1f), new Color(0.36f, 0.52f, 0.27f, 1f), treeDensity);
+        var high = Color.Lerp(new Color(0.86f, 0.79f, 0.6f, 1f), new Color(0.58f, 0.66f, 0.4f, 1f), treeDensity);
+        var rock = new Color(0.55f, 0.53f, 0.5f, 1f);
+        for (var row = 0; row < n; row++)
+            for (var col = 0; col < n; col++)
+            {
+                var x = min.X + (col + 0.5f) * step;
+                var z = min.Y + (n - 1 - row + 0.5f) * step;
+                var h = Height(x, z);
+                var ground = Color.Lerp(low, high, Math.Clamp(h / (2f * hillHeight) + 0.5f, 0f, 1f));
+                ground = Color.Lerp(ground, rock, Math.Clamp(Slope(x, z) * 2.5f - 0.3f, 0f, 0.8f));
+                // Light from the north-west: slopes facing it are brighter.
+                var dx = Height(x + 1f, z) - Height(x - 1f, z);
+                var dz = Height(x, z + 1f) - Height(x, z - 1f);
+                var shade = Math.Clamp(1f + (-dx + dz) * 0.35f, 0.6f, 1.3f);
+                var onGrid = MathF.Abs(x - MathF.Round(x / GridStreaming.gridStep) * GridStreaming.gridStep) < step * 0.5f ||
+                             MathF.Abs(z - MathF.Round(z / GridStreaming.gridStep) * GridStreaming.gridStep) < step * 0.5f;
+                Put(pixels, n, col, row, ground * (shade * (onGrid ? 0.88f : 1f)));
+            }
+        for (var z = -Half; z < Half; z++)
+            for (var x = -Half; x < Half; x++)
+            {
+                foreach (var tree in Trees(x, z).Placements) Dot(pixels, tree.Position, 1.6f * tree.Scale, new Color(0.13f, 0.27f, 0.12f, 1f));
+                foreach (var stone in Ground(x, z).Placements) Dot(pixels, stone.Position, 1.1f * stone.Scale, new Color(0.42f, 0.41f, 0.4f, 1f));
+            }
+        return pixels;
+    }
+
+    /// <summary>The map's picture as the PNG file the chunk builder writes.</summary>
+    public byte[] PictureFile() => PngEncoder.Encode(PictureSize, PictureSize, PicturePixels());
+
+    private static void Dot(byte[] pixels, Vector3 at, float radius, Color color)
+    {
+        const int n = PictureSize;
+        var step = Size2D.X / n;
+        var cx = (at.X - Min2D.X) / step;
+        var cy = n - (at.Z - Min2D.Y) / step;
+        var r = radius / step;
+        for (var row = (int)MathF.Floor(cy - r); row <= (int)MathF.Ceiling(cy + r); row++)
+            for (var col = (int)MathF.Floor(cx - r); col <= (int)MathF.Ceiling(cx + r); col++)
+            {
+                if (row < 0 || col < 0 || row >= n || col >= n) continue;
+                var ddx = col + 0.5f - cx;
+                var ddy = row + 0.5f - cy;
+                if (ddx * ddx + ddy * ddy <= r * r) Put(pixels, n, col, row, color);
+            }
+    }
+
+    private static void Put(byte[] pixels, int n, int col, int row, Color c)
+    {
+        var i = (row * n + col) * 4;
+        pixels[i] = (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255);
+        pixels[i + 1] = (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255);
+        pixels[i + 2] = (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255);
+        pixels[i + 3] = 255;
     }
 }

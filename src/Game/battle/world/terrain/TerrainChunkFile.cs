@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Battle.World;
 
@@ -102,8 +103,10 @@ public sealed class TerrainChunkFile
             var mesh = file.BuildGroundMesh();
             ground.AddComponent<MeshFilter>().SharedMesh = mesh;
             ground.AddComponent<MeshRenderer>().SharedMaterial = ChunkLook.Ground;
-            // Falling bodies (ragdolls, thrown things) land on the ground; a few hundred triangles a chunk.
+            // Falling bodies (ragdolls, thrown things) land on the ground; a few hundred triangles a chunk. Rays and
+            // sweeps pass it by: walking, sight and shots go by the map's heights, which the mesh only approximates.
             ground.AddComponent<MeshCollider>().SharedMesh = mesh;
+            ground.Layer = (int)ELayerMask.IGNORE_RAYCAST;
         }
         foreach (var p in file.Placements)
             if (p.Kind == Kind.Tree) ChunkLook.Tree(root, p);

@@ -22,6 +22,25 @@ internal static class VfxTemplates
     [Template(BattleVfxController.RESOURCES_FOLDER + "shell_shotgun")]
     internal static void ShellShotgun(GameObject root) => Shell(root, 0.017f, new Color(0.8f, 0.15f, 0.1f, 1f));
 
+    /// <summary>A grenade's blast: a ball of fire thrown out every way, and the smoke that rises after it.</summary>
+    [Template(BattleVfxController.RESOURCES_FOLDER + "explosion")]
+    internal static void Explosion(GameObject root)
+    {
+        Burst(root, "Particles/Soft", new Color(1f, 0.55f, 0.15f, 0.9f), count: 48, lifetime: 1.4f, speed: 4f, size: 1.1f, angle: 180f, gravity: 0.2f, grow: 2.5f);
+        Burst(Templates.Child(root, "Smoke"), "Particles/Soft", new Color(0.35f, 0.33f, 0.3f, 0.6f), count: 24, lifetime: 2f, speed: 1.5f, size: 1.2f,
+            angle: 60f, gravity: -0.15f, grow: 3f);
+    }
+
+    /// <summary>A flash grenade going off: a short white burst.</summary>
+    [Template(BattleVfxController.RESOURCES_FOLDER + "flash")]
+    internal static void Flash(GameObject root) =>
+        Burst(root, "Particles/Soft", new Color(1f, 1f, 0.95f, 0.95f), count: 30, lifetime: 0.4f, speed: 6f, size: 0.6f, angle: 180f, gravity: 0f, grow: 2f);
+
+    /// <summary>An anomaly's blow-out: a violet cloud swelling slowly.</summary>
+    [Template(BattleVfxController.RESOURCES_FOLDER + "blowout")]
+    internal static void Blowout(GameObject root) =>
+        Burst(root, "Particles/Soft", new Color(0.7f, 0.3f, 0.95f, 0.7f), count: 36, lifetime: 2.5f, speed: 2f, size: 1f, angle: 180f, gravity: -0.05f, grow: 3f);
+
     [Template(BattleVfxController.RESOURCES_FOLDER + "impact_dirt")]
     internal static void ImpactDirt(GameObject root) => SoftDust(root);
 

@@ -27,7 +27,7 @@ public static class ClientFlow
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
         LobbyDatabaseNeighbours.Install();
-        GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted() || GlobalServersController.IsTutorialAccomplished;
+        GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted || GlobalServersController.IsTutorialAccomplished;
 
         var services = new GameObject("Master-server services");
         EngineObject.DontDestroyOnLoad(services);

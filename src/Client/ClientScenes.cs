@@ -27,6 +27,7 @@ public static class ClientScenes
         [HudScene.Name] = HudScene.Build,
         [BattleMapHudScene.Name] = BattleMapHudScene.Build,
         [TrainingRangeScene.Name] = TrainingRangeScene.Build,
+        [TrainingStepsScene.Name] = TrainingStepsScene.Build,
     };
 
     public static void RegisterAll()

@@ -13,11 +13,12 @@ public sealed partial class GameFlowSmokeTests
     [GeneratedRegex(@"Changing state to ([A-Z_]+)$", RegexOptions.Multiline)]
     private static partial Regex StateLine();
 
-    // Where the last screen is looked at, and the colour it must have there: the training page's background, or, over
-    // the lobby, the take button of the rewards window that offers the sample account's waiting battle reward.
+    // Where the last screen is looked at, and the colour it must have there: the training greeting's continue button
+    // over the range, or, over the lobby, the take button of the rewards window that offers the sample account's
+    // waiting battle reward.
     public static TheoryData<bool, string[], string, (int X, int Y), (int R, int G, int B)> Runs => new()
     {
-        { false, ["PRELOADER", "TRAILER", "LOGIN", "TUTORIAL"], "Scene SceneTutorial loaded successfully", (8, 8), (0x29, 0x42, 0x29) },
+        { false, ["PRELOADER", "TRAILER", "LOGIN", "TUTORIAL"], "Scene SceneTutorial loaded successfully", (400, 456), (0x33, 0x99, 0x57) },
         { true, ["PRELOADER", "TRAILER", "LOGIN", "MENU"], "OnUserLoginSuccess: user login completed, name: Sample Player", (700, 548), (0x38, 0x94, 0x57) },
     };
 
@@ -46,9 +47,9 @@ public sealed partial class GameFlowSmokeTests
         var seen = shot.At(spot.X, spot.Y);
         Assert.True(Math.Abs(seen.R - colour.R) + Math.Abs(seen.G - colour.G) + Math.Abs(seen.B - colour.B) < 12,
             $"colour {seen.R},{seen.G},{seen.B} at {spot}");
-        // Light text is drawn over it: the training page's title, the rewards window's title.
+        // Light text is drawn over it: the greeting's title, the rewards window's title.
         Assert.True(shot.DistinctColours > 8, $"only {shot.DistinctColours} colours: the page's text is missing");
-        var title = trainingDone ? (X: 500, Y: 136) : (X: 490, Y: 162);
+        var title = trainingDone ? (X: 500, Y: 136) : (X: 480, Y: 191);
         Assert.True(Enumerable.Range(0, 300).Any(x => shot.At(title.X + x, title.Y).R > 200), "no title text");
 
         // The client stopped its child: nothing listens on the master server's port any more.

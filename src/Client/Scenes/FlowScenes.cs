@@ -3,14 +3,12 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
-using Qalmarch.Game.Tutorial;
+using Qalmarch.Client.Scenes.Tutorial;
 
 namespace Qalmarch.Client.Scenes;
 
 /// <summary>
-/// The scenes the application's states load: the intro (its movie), and until their subsystems exist, stand-in
-/// pages for the lobby and the training that say where the player is. The lobby's page shows the master-server
-/// link and the signed-in name, so a look at it tells whether the local servers answered.
+/// The scenes the application's states load: the intro (its movie), the lobby's stage and the training range.
 /// </summary>
 public static class FlowScenes
 {
@@ -23,7 +21,6 @@ public static class FlowScenes
     }
 
     public static readonly Color LobbyBackground = new(0.12f, 0.2f, 0.3f, 1f);
-    public static readonly Color TutorialBackground = new(0.16f, 0.26f, 0.16f, 1f);
 
     private static void BuildTrailer(Scene scene)
     {
@@ -38,45 +35,15 @@ public static class FlowScenes
         LobbyWindow.ShowWindow();
     }
 
-    private static void BuildTutorial(Scene scene)
-    {
-        Camera(TutorialBackground);
-        var canvas = UiFactory.CreateCanvas("Training", 0, new Vector2(1280, 720));
-        Line(canvas, "Title", "Training", 44, 120f);
-        Line(canvas, "Note", "The training comes with a later build.", 22, 220f);
-        var skip = UiFactory.CreateButton("Skip", canvas.RectTransform, "Skip the training", new Color(0.3f, 0.5f, 0.3f, 1f));
-        var rt = skip.GetComponent<RectTransform>()!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(280f, 56f);
-        rt.AnchoredPosition = new Vector2(0f, -80f);
-        skip.GetComponent<Button>()!.OnClick.AddListener(SkipTraining);
-    }
-
-    // What leaving the training will do once it exists: remember it as done and go on to the first battle.
-    private static void SkipTraining()
-    {
-        PlayerPrefs.SetInt(LocalTutorialController.TUTORIAL_ACCOMPLISHED_KEY, 1);
-        LocalTutorialController.WasTutorialCompletedThisSession = true;
-        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.FIRST_BATTLE);
-    }
+    // The training state's scene: the generated range with the training player; the state shows the HUD and starts
+    // the steps once it is active.
+    private static void BuildTutorial(Scene scene) => TrainingRange.Build(scene);
 
     private static void Camera(Color background)
     {
         var camera = new GameObject("Main Camera");
         camera.Tag = Engine.Camera.MainCameraTag;
         camera.AddComponent<Camera>().BackgroundColor = background;
-    }
-
-    private static Text Line(Canvas canvas, string name, string value, int size, float fromTop)
-    {
-        var text = UiFactory.CreateText(name, canvas.RectTransform, value, size, TextAnchor.MiddleCenter);
-        var rt = text.RectTransform;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(1f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
-        rt.AnchoredPosition = new Vector2(0f, -fromTop);
-        rt.SizeDelta = new Vector2(0f, size * 2f);
-        return text;
     }
 
     /// <summary>Keeps the lobby page's status line on the master-server link and the signed-in player.</summary>

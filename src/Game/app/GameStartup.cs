@@ -7,6 +7,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
+using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.App;
@@ -130,6 +131,7 @@ public static class GameStartup
         LobbyAmbient.Service = o.Ambient ?? new GlobalAmbient();
         LobbyAmbient.fadePeriod = static () => BuiltinSettingsController.SoundsLobbyAmbientSoundFadePeriod;
         GameFlow.unloadSprites = Sprites.Unload;
+        TutorialFlow.Install();
 
         // 6. The player's profile, which the master-server login fills. The reward manager is a component of the
         //    services object (PlayerProfile.Install); until the start-up owns that object its slot holds a stand-in.
@@ -152,7 +154,7 @@ public static class GameStartup
 
         // 8b. What the first-battle and battle states use of the link, the game data, the battle and their windows.
         (GlobalStateFirstBattle.services as IDisposable)?.Dispose();
-        GlobalStateFirstBattle.services = o.FirstBattle ?? new FirstBattleLink();
+        GlobalStateFirstBattle.services = o.FirstBattle ?? new FirstBattleWindowServices(new FirstBattleLink());
         GlobalStateBattle.services = o.BattleFlow ?? new BattleFlowStandIn();
 
         // 9. Last, the error popups: the window that shows them, then the handler of the link's errors.

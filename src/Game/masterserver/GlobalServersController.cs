@@ -319,7 +319,7 @@ public sealed partial class GlobalServersController : Behaviour
         }
         Analytics.Controller?.TrackFinishedBattles(data.battleCount);
         var master = UniversalNetworkManager.MasterServer;
-        if (!data.isTutorialAccomplished && LocalTutorialController.WasTutorialCompleted())
+        if (!data.isTutorialAccomplished && LocalTutorialController.WasTutorialCompleted)
         {
             master?.ClientTutorialAccomplishedNoteRequest.SendRequest(Data.NullData.Instance, null, failure =>
                 logger.Error("OnUserLoginSuccess: ClientTutorialAccomplishedNoteRequest fail - " + failure.errorMessage));

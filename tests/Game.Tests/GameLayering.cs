@@ -54,6 +54,7 @@ internal static partial class GameLayering
         [("masterserver", "ui")] = "the error popups are localised texts in the window framework",
         [("ui", "battle")] = "windows, effects and effect holders follow the battle's state",
         [("ui", "tutorial")] = "hint conditions ask the local tutorial",
+        [("battle", "lobby")] = "the battle's doll stands on the lobby's doll stage (placeholder, camera and holder)",
         [("tutorial", "lobby")] = "the training HUD's menu button opens the settings window",
         [("lobby", "battle")] = "the market's effect lines write rates with the weapon rules' number and unit texts",
         [("tutorial", "battle")] = "the training player turns, kicks and appears with the battle's first-person look, recoil and spawn effect, and reads the HUD's stick",

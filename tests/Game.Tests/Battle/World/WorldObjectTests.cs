@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
@@ -98,6 +99,25 @@ public sealed class WorldObjectTests : IDisposable
         Assert.True(scope.Log.Has("itemEntity with id=987654 is null, cant apply rarity material"));
         world.Settle(20);
         Assert.Equal(new Vector3(0, 5, 0), client.Transform.Position);
+        // The crosshair names the pickup itself, by its own network identity.
+        var target = FPSTarget.Empty;
+        FPSTarget.Detect(ref target, new FPSTargetRaycast(client.Transform, NetworkCollider.INVALID_UID, Vector3.Zero, client.Transform.Position));
+        Assert.Equal((EFPSTargetType.PICKUP, (Component?)client, client.netId), (target.target!.targetType, target.targetComponent, target.targetNetworkInstanceId));
+    }
+
+    [Fact]
+    public void TheCrosshairNamesTheObjectBehindAnInteractiveMeshAndNothingWithoutOne()
+    {
+        var template = WorldLoopback.Template("Tests/World/MeshedLootbox", root => root.AddComponent<LootboxObject>());
+        var (_, client) = world.Spawn<LootboxObject>(template, new Vector3(3, 0, 3), _ => { });
+        var mesh = new GameObject("Lid").AddComponent<InteractiveObjectMesh>();
+        var target = FPSTarget.Empty;
+        FPSTarget.Detect(ref target, new FPSTargetRaycast(mesh.Transform, NetworkCollider.INVALID_UID, Vector3.Zero, Vector3.One));
+        Assert.Equal((EFPSTargetType.INTERACTIVE, (Component?)null, NetworkInstanceId.Invalid), (target.target!.targetType, target.targetComponent, target.targetNetworkInstanceId));
+
+        mesh.SetupScript(client);
+        FPSTarget.Detect(ref target, new FPSTargetRaycast(mesh.Transform, NetworkCollider.INVALID_UID, Vector3.Zero, Vector3.One));
+        Assert.Equal(((Component?)client, client.GetTargetInstanceId()), (target.targetComponent, target.targetNetworkInstanceId));
     }
 
     [Fact]

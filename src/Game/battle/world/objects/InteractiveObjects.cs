@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 
 namespace Qalmarch.Game.Battle.World;
@@ -66,7 +67,7 @@ public sealed class InjectionCrateSerializable : AbstractNetworkSerializable
 }
 
 /// <summary>The visible part of an interactive object, which the crosshair aims at.</summary>
-public sealed class InteractiveObjectMesh : Behaviour
+public sealed class InteractiveObjectMesh : Behaviour, IFPSTarget
 {
     public MeshRenderer? meshRenderer;
     public Collider? meshCollider;
@@ -82,6 +83,10 @@ public sealed class InteractiveObjectMesh : Behaviour
     }
 
     public void SetupScript(AbstractInteractiveObject owner) => parent = owner;
+
+    public EFPSTargetType targetType => EFPSTargetType.INTERACTIVE;
+
+    public Component? targetComponent => parent.IsMissing() ? null : parent;
 
     public NetworkInstanceId targetNetworkInstanceId => parent.IsMissing() ? NetworkInstanceId.Invalid : parent!.GetTargetInstanceId();
 }
@@ -190,9 +195,15 @@ public class LootboxObject : AbstractInteractiveObject, Windows.IBattleLootbox
 
 /// <summary>A single item lying in the world. It never moves on the client: its body is kinematic and frozen and
 /// its collider a trigger on the pickup layer.</summary>
-public class PickupObject : GameNetworkBehaviour
+public class PickupObject : GameNetworkBehaviour, IFPSTarget
 {
     public const string RESOURCES_FOLDER = "Prefabs/Pickups/";
+
+    public EFPSTargetType targetType => EFPSTargetType.PICKUP;
+
+    public Component? targetComponent => this;
+
+    public NetworkInstanceId targetNetworkInstanceId => netId;
     public const int PICKUP_LAYER = 14;
 
     public ItemSerializable itemSerializable { get; private set; } = new();
@@ -231,8 +242,6 @@ public class PickupObject : GameNetworkBehaviour
         }
         if (!col.IsMissing()) col!.IsTrigger = true;
     }
-
-    public NetworkInstanceId targetNetworkInstanceId => netId;
 
     public override void OnDeserialize(NetworkReader reader, bool initialState)
     {

@@ -8,15 +8,17 @@ namespace Qalmarch.Game.Tutorial;
 /// degrees of this frame, scaled by the eye camera's field of view.</summary>
 public sealed class TutorialSimpleTouchpad : Behaviour
 {
+    private TouchpadDrag drag = TouchpadDrag.None;
+
     /// <summary>-1: no finger tracked.</summary>
-    public int curFingerId = -1;
+    public int curFingerId => drag.curFingerId;
 
     /// <summary>The tracked finger's last position, in fractions of the screen.</summary>
-    public Vector2 prevPos;
+    public Vector2 prevPos => drag.prevPos;
 
-    public bool isMoved;
-    public float deltaX { get; private set; }
-    public float deltaY { get; private set; }
+    public bool isMoved => drag.isMoved;
+    public float deltaX => drag.deltaX;
+    public float deltaY => drag.deltaY;
 
     private TutorialPlayerController? player;
     private RectTransform? ownRect;
@@ -36,41 +38,10 @@ public sealed class TutorialSimpleTouchpad : Behaviour
     }
 
     /// <summary>One frame of touches; <paramref name="insidePad"/> tells whether a screen point is on the pad.</summary>
-    public void Process(IReadOnlyList<Touch> touches, float screenWidth, float screenHeight, Func<Vector2, bool> insidePad)
-    {
-        foreach (var touch in touches)
-        {
-            var p = new Vector2(touch.Position.X / screenWidth, touch.Position.Y / screenHeight);
-            if (curFingerId < 0)
-            {
-                if (touch.Phase != TouchPhase.Began) continue;
-                prevPos = p;
-                if (!insidePad(touch.Position)) continue;
-                curFingerId = touch.FingerId;
-                isMoved = false;
-                continue;
-            }
-            if (touch.FingerId != curFingerId) continue;
-            switch (touch.Phase)
-            {
-                case TouchPhase.Ended or TouchPhase.Canceled:
-                    curFingerId = -1;
-                    deltaX = deltaY = 0f;
-                    break;
-                case TouchPhase.Stationary:
-                    deltaX = deltaY = 0f;
-                    break;
-                case TouchPhase.Moved:
-                    var fieldOfView = player.IsMissing() || player.EyeCamera.IsMissing() ? 60f : player.EyeCamera.FieldOfView;
-                    var (dx, dy) = SimpleTouchpad.LookDeltas(p.X - prevPos.X, p.Y - prevPos.Y, fieldOfView, screenWidth / screenHeight);
-                    // The first move of a new finger only sets where the drag starts.
-                    if (!isMoved) dx = dy = 0f;
-                    deltaX = dx;
-                    deltaY = dy;
-                    prevPos = p;
-                    isMoved = true;
-                    break;
-            }
-        }
-    }
+    public void Process(IReadOnlyList<Touch> touches, float screenWidth, float screenHeight, Func<Vector2, bool> insidePad) =>
+        drag.Process(touches, screenWidth, screenHeight, insidePad, fieldOfView ??= EyeFieldOfView);
+
+    private Func<float>? fieldOfView;
+
+    private float EyeFieldOfView() => player.IsMissing() || player!.EyeCamera.IsMissing() ? 60f : player.EyeCamera!.FieldOfView;
 }

@@ -6,11 +6,13 @@ namespace Qalmarch.Game.Battle.Player;
 /// in degrees, accelerated by a curve that depends on the camera's field of view.</summary>
 public sealed class SimpleTouchpad : Behaviour
 {
-    public int curFingerId { get; private set; } = -1;
-    public Vector2 prevPos { get; private set; }
-    public bool isMoved { get; private set; }
-    public float deltaX { get; private set; }
-    public float deltaY { get; private set; }
+    private TouchpadDrag drag = TouchpadDrag.None;
+
+    public int curFingerId => drag.curFingerId;
+    public Vector2 prevPos => drag.prevPos;
+    public bool isMoved => drag.isMoved;
+    public float deltaX => drag.deltaX;
+    public float deltaY => drag.deltaY;
 
     /// <summary>Whether the pad's rectangle holds a screen point; the HUD sets it from the pad's own rectangle.</summary>
     public Func<Vector2, bool>? containsScreenPoint;
@@ -27,42 +29,7 @@ public sealed class SimpleTouchpad : Behaviour
     {
         ArgumentNullException.ThrowIfNull(touches);
         if (containsScreenPoint == null || !isActive() || touches.Count == 0) return;
-        foreach (var touch in touches)
-        {
-            var p = new Vector2(touch.Position.X / screenWidth, touch.Position.Y / screenHeight);
-            if (curFingerId < 0)
-            {
-                if (touch.Phase == TouchPhase.Began)
-                {
-                    prevPos = p;
-                    if (containsScreenPoint(touch.Position))
-                    {
-                        curFingerId = touch.FingerId;
-                        isMoved = false;
-                    }
-                }
-                continue;
-            }
-            if (touch.FingerId != curFingerId) continue;
-            switch (touch.Phase)
-            {
-                case TouchPhase.Ended or TouchPhase.Canceled:
-                    curFingerId = -1;
-                    deltaX = deltaY = 0f;
-                    break;
-                case TouchPhase.Moved:
-                    var (dx, dy) = LookDeltas(p.X - prevPos.X, p.Y - prevPos.Y, fieldOfView(), screenWidth / screenHeight);
-                    if (!isMoved) dx = dy = 0f;
-                    deltaX = dx;
-                    deltaY = dy;
-                    prevPos = p;
-                    isMoved = true;
-                    break;
-                case TouchPhase.Stationary:
-                    deltaX = deltaY = 0f;
-                    break;
-            }
-        }
+        drag.Process(touches, screenWidth, screenHeight, containsScreenPoint, fieldOfView);
     }
 
     /// <summary>A drag (fractions of the screen) in look degrees: across the horizontal and vertical fields of view,
@@ -78,4 +45,57 @@ public sealed class SimpleTouchpad : Behaviour
     }
 
     public static float Acceleration(float k, float delta) => MathF.Min(MathF.Sqrt(MathF.Max(MathF.Abs(k * delta), 0.05f)), 2f);
+}
+
+/// <summary>The one finger a look pad follows: taken when it begins on the pad, its drag turned into this frame's
+/// look degrees; the first move of a new finger only sets where the drag starts.</summary>
+public struct TouchpadDrag
+{
+    /// <summary>-1: no finger tracked.</summary>
+    public int curFingerId;
+
+    /// <summary>The tracked finger's last position, in fractions of the screen.</summary>
+    public Vector2 prevPos;
+
+    public bool isMoved;
+    public float deltaX;
+    public float deltaY;
+
+    public static TouchpadDrag None => new() { curFingerId = -1 };
+
+    public void Process(IReadOnlyList<Touch> touches, float screenWidth, float screenHeight, Func<Vector2, bool> insidePad, Func<float> fieldOfView)
+    {
+        foreach (var touch in touches)
+        {
+            var p = new Vector2(touch.Position.X / screenWidth, touch.Position.Y / screenHeight);
+            if (curFingerId < 0)
+            {
+                if (touch.Phase != TouchPhase.Began) continue;
+                prevPos = p;
+                if (!insidePad(touch.Position)) continue;
+                curFingerId = touch.FingerId;
+                isMoved = false;
+                continue;
+            }
+            if (touch.FingerId != curFingerId) continue;
+            switch (touch.Phase)
+            {
+                case TouchPhase.Ended or TouchPhase.Canceled:
+                    curFingerId = -1;
+                    deltaX = deltaY = 0f;
+                    break;
+                case TouchPhase.Moved:
+                    var (dx, dy) = SimpleTouchpad.LookDeltas(p.X - prevPos.X, p.Y - prevPos.Y, fieldOfView(), screenWidth / screenHeight);
+                    if (!isMoved) dx = dy = 0f;
+                    deltaX = dx;
+                    deltaY = dy;
+                    prevPos = p;
+                    isMoved = true;
+                    break;
+                case TouchPhase.Stationary:
+                    deltaX = deltaY = 0f;
+                    break;
+            }
+        }
+    }
 }

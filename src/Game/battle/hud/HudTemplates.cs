@@ -112,12 +112,7 @@ public static class HudTemplates
         }
         var dot = Place(Node(group, "Dot"), 0.5f, 0.5f, 0, 0, 4, 4);
         hud.crosshairAdditionalImages.Add(Fill(dot, Color.White, rounded: false, raycast: false));
-        var ring = Place(Node(group, "Targeting"), 0.5f, 0.5f, 0, 0, 56, 56);
-        hud.crosshairTargeting = Fill(ring, Color.White, rounded: false, raycast: false);
-        hud.crosshairTargeting.Sprite = UiFactory.CircleSprite;
-        hud.crosshairTargeting.Type = ImageType.Filled;
-        hud.crosshairTargeting.FillMethod = FillMethod.Radial360;
-        hud.crosshairTargeting.FillAmount = 0f;
+        hud.crosshairTargeting = TargetingRing(group, "Targeting", 56);
         var gradient = new Gradient();
         gradient.SetKeys([new GradientColorKey(new Color(1f, 1f, 1f, 1f), 0f), new GradientColorKey(new Color(1f, 0.3f, 0.2f, 1f), 1f)],
             [new GradientAlphaKey(0.35f, 0f), new GradientAlphaKey(0.8f, 1f)]);
@@ -489,5 +484,16 @@ public static class HudTemplates
     {
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
         return text;
+    }
+
+    /// <summary>The crosshair's aiming-in ring: a white circle that fills clockwise from empty as the aim settles.</summary>
+    internal static Image TargetingRing(RectTransform parent, string name, float size)
+    {
+        var ring = Fill(Place(Node(parent, name), 0.5f, 0.5f, 0, 0, size, size), Color.White, rounded: false, raycast: false);
+        ring.Sprite = UiFactory.CircleSprite;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0f;
+        return ring;
     }
 }

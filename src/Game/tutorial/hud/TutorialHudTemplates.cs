@@ -81,12 +81,7 @@ public static class TutorialHudTemplates
         for (var i = 0; i < 4; i++)
             hud.crosshairMainImages.Add(Fill(Place(Node(group, names[i]), 0.5f, 0.5f, offsets[i].X, offsets[i].Y, sizes[i].X, sizes[i].Y), Color.White,
                 rounded: false, raycast: false));
-        var ring = Place(Node(group, "PickupRing"), 0.5f, 0.5f, 0, 0, 64, 64);
-        hud.pickupTargettingImage = Fill(ring, Color.White, rounded: false, raycast: false);
-        hud.pickupTargettingImage.Sprite = UiFactory.CircleSprite;
-        hud.pickupTargettingImage.Type = ImageType.Filled;
-        hud.pickupTargettingImage.FillMethod = FillMethod.Radial360;
-        hud.pickupTargettingImage.FillAmount = 0f;
+        hud.pickupTargettingImage = HudTemplates.TargetingRing(group, "PickupRing", 64);
         var gradient = new Gradient();
         gradient.SetKeys([new GradientColorKey(new Color(1f, 1f, 1f, 1f), 0f), new GradientColorKey(new Color(0.35f, 0.95f, 0.45f, 1f), 1f)],
             [new GradientAlphaKey(0.35f, 0f), new GradientAlphaKey(0.85f, 1f)]);

@@ -76,6 +76,19 @@ public sealed class PopupWindowTests : IDisposable
     }
 
     [Fact]
+    public void APopupsButtonsStillTakeClicksAfterTheSceneTheManagerWasMadeInIsGone()
+    {
+        SceneManager.RegisterScene("Next", _ => { });
+        SceneManager.LoadScene("Next");
+        fx.Frame(2);
+        var popup = ShowOk("A", closeButton: false);
+        fx.Frame();
+        Hide(popup, HideBy.OkButton);
+        Assert.Equal(["ok A"], calls);
+        Assert.False(PopupWindow.IsVisible);
+    }
+
+    [Fact]
     public void ANewPopupClosesTheOneOnScreenWithItsOwnAnswerFirst()
     {
         ShowOk("A", closeButton: false);

@@ -86,6 +86,31 @@ public sealed class TrainingRangeTests
     }
 
     [Fact]
+    public void ThePistolsZoneWalkedIntoKeepsThePistolOnItsTableForThePickup()
+    {
+        var (engine, range) = Build();
+        var player = range.Player;
+        player.StartTutorial();
+        player.state = ETutorialStates.MOVE_TO_PISTOL;
+        var zone = player.pistolPickupTutorialTrigger!;
+        var entered = 0;
+        zone.OnEntered += _ => entered++;
+        zone.Activate();
+        player.Transform.Position = new Vector3(-7f, 0.05f, 20.5f);
+        player.LookAt(zone.Transform);
+        for (var i = 0; i < 300 && entered == 0; i++)
+        {
+            player.SetActionsData(0f, 0f, 0f, 1f, Frame, false, false, false);
+            engine.Step(1, Frame);
+        }
+        Assert.Equal(1, entered);
+        engine.Step(2, Frame);
+        var pistol = range.Root.GetComponentsInChildren<TutorialPickupObject>(true).Single(p => p.GetType() == ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT);
+        Assert.True(pistol.GameObject.ActiveInHierarchy);
+        Assert.True(zone.isActive);
+    }
+
+    [Fact]
     public void ThePistolTargetIsSeenThroughItsZoneAndARifleTargetOnlyWithinTheRiflesReach()
     {
         var (_, range) = Build();

@@ -10,9 +10,14 @@ public sealed class FirstSceneSmokeTests
     public void FirstSceneDrawsLitShapesOverGroundAndSky()
     {
         var path = ClientRun.TempPng("first");
-        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "quitAfterFrames=30", "screenshot=" + path);
+        // The flow moves on from the first scene after a moment of its own clock, so a loaded machine shows it for
+        // fewer frames: every early frame is kept and the one with the brightest sky (past the fade-in) is judged.
+        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "quitAfterFrames=30", "screenshotEvery=1", "screenshot=" + path);
         Assert.True(exit == 0, output);
-        var shot = new Screenshot(path);
+        var frames = Enumerable.Range(1, 30).Select(i => Path.ChangeExtension(path, null) + $"-{i:D5}.png").Where(File.Exists).ToList();
+        Assert.NotEmpty(frames);
+        var shot = frames.Select(f => new Screenshot(f)).MaxBy(s => s.At(640, 20) is var c ? c.R + c.G + c.B : 0)!;
+        foreach (var f in frames) File.Delete(f);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         // Sky at the top, ground at the bottom, and shading on the shapes: far more than one flat colour.
         var sky = shot.At(640, 20);

@@ -47,6 +47,8 @@ public sealed class LocalBattleBots : Behaviour
     private readonly List<Bot> bots = [];
     private readonly List<NetworkBehaviour> loot = [];
     private readonly List<Player> alive = [];
+    private readonly List<PickupObject> pickups = [];
+    private readonly List<LootboxObject> boxes = [];
     private double nextLootScan;
     private LocalBattleMovement.Walker? scout;
     private bool scattered;
@@ -152,15 +154,26 @@ public sealed class LocalBattleBots : Behaviour
         {
             nextLootScan = now + 1.0;
             loot.Clear();
-            loot.AddRange(FindObjectsOfType<PickupObject>().Where(p => p.isServer && !p.IsDestroyed));
-            loot.AddRange(FindObjectsOfType<LootboxObject>().Where(b => b.isServer && !b.IsDestroyed && HasLoot(b)));
+            FindObjectsOfType(pickups);
+            foreach (var p in pickups)
+                if (p.isServer && !p.IsDestroyed) loot.Add(p);
+            FindObjectsOfType(boxes);
+            foreach (var b in boxes)
+                if (b.isServer && !b.IsDestroyed && HasLoot(b)) loot.Add(b);
         }
         // Who is standing, once a step for every bot's look round (the server's objects, not a search of the scene).
         alive.Clear();
-        foreach (var identity in battle.Server.objects.Values)
+        foreach (var identity in battle.Server.spawnedObjects)
             if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { CurHealth: > 0 } standing) alive.Add(standing);
         var dt = Time.FixedDeltaTime;
         foreach (var bot in bots) bot.Step(now, dt);
+    }
+
+    private Bot? BotOf(Player player)
+    {
+        foreach (var bot in bots)
+            if (ReferenceEquals(bot.player, player)) return bot;
+        return null;
     }
 
     private static bool HasLoot(LootboxObject box)
@@ -457,7 +470,7 @@ public sealed class LocalBattleBots : Behaviour
             if (owner.random.NextDouble() >= chance) return;
             var headshot = owner.random.Next(8) == 0;
             var damage = owner.Range(fired.MinDamage, fired.MaxDamage) * (headshot && fired.HeadshotMultiplier > 0 ? fired.HeadshotMultiplier : 1f);
-            if (owner.bots.FirstOrDefault(b => ReferenceEquals(b.player, target)) is { } victim)
+            if (owner.BotOf(target) is { } victim)
                 damage *= 1f - owner.Range(victim.settings.damageReductionMinPercent, victim.settings.damageReductionMaxPercent) / 100f;
             hits++;
             owner.match!.Damage(player, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), Position + Eye, headshot, fired.Id);

@@ -19,6 +19,9 @@ public static class LocalBattleShooting
     private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
     private static readonly Random random = new(41);
 
+    // Every command's records, read into the same list (the engine's main thread only).
+    private static readonly List<InputState> received = [];
+
     public static void Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
@@ -27,7 +30,8 @@ public static class LocalBattleShooting
         NetworkBehaviour.RegisterCommandDelegate(typeof(PlayerSync), PlayerSync.CMD_SET_SERVER_INPUT_HASH, (obj, reader) =>
         {
             if (obj is not PlayerSync { isServer: true } sync) return;
-            var inputs = InputState.ReadArray(reader);
+            var inputs = received;
+            InputState.ReadArray(reader, inputs);
             sync.serverMovement.Store(inputs);
             if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
             foreach (var input in inputs) Act(battle.Server, player, input);

@@ -7,17 +7,12 @@ namespace Qalmarch.Client.Tests;
 public sealed class FirstSceneSmokeTests
 {
     [Fact]
-    public void FirstSceneDrawsLitShapesOverGroundAndSky()
+    public void ShapesSceneDrawsLitShapesOverGroundAndSky()
     {
-        var path = ClientRun.TempPng("first");
-        // The flow moves on from the first scene after a moment of its own clock, so a loaded machine shows it for
-        // fewer frames: every early frame is kept and the one with the brightest sky (past the fade-in) is judged.
-        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "quitAfterFrames=30", "screenshotEvery=1", "screenshot=" + path);
+        var path = ClientRun.TempPng("shapes");
+        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=shapes", "quitAfterFrames=30", "screenshot=" + path);
         Assert.True(exit == 0, output);
-        var frames = Enumerable.Range(1, 30).Select(i => Path.ChangeExtension(path, null) + $"-{i:D5}.png").Where(File.Exists).ToList();
-        Assert.NotEmpty(frames);
-        var shot = frames.Select(f => new Screenshot(f)).MaxBy(s => s.At(640, 20) is var c ? c.R + c.G + c.B : 0)!;
-        foreach (var f in frames) File.Delete(f);
+        var shot = new Screenshot(path);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         // Sky at the top, ground at the bottom, and shading on the shapes: far more than one flat colour.
         var sky = shot.At(640, 20);
@@ -62,12 +57,12 @@ public sealed class FirstSceneGreetingTests
         }
     }
 
-    // The shipped table cut short, and one that announces -1 entries: the first scene still builds its UI, the
+    // The shipped table cut short, and one that announces -1 entries: the shapes scene still builds its UI, the
     // greeting falls back to its marked key, and one error line names the file.
     [Theory]
     [InlineData("truncated", "ends early")]
     [InlineData("negative", "announces -1 entries")]
-    public void ADamagedTableStillLetsTheFirstSceneBuildItsUiWithOneErrorNamingTheFile(string damage, string reason)
+    public void ADamagedTableStillLetsTheShapesSceneBuildItsUiWithOneErrorNamingTheFile(string damage, string reason)
     {
         var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "damaged-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -88,8 +83,8 @@ public sealed class FirstSceneGreetingTests
             PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
             GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(SystemLanguage.English));
             LocalizedAssets.ResetForTests();
-            SceneManager.RegisterScene("first-damaged", Qalmarch.Client.Scenes.FirstScene.Build);
-            SceneManager.LoadScene("first-damaged");
+            SceneManager.RegisterScene("shapes-damaged", Qalmarch.Client.Scenes.FirstScene.BuildShapes);
+            SceneManager.LoadScene("shapes-damaged");
             engine.Step(2);
 
             var greeting = GameObject.Find("Greeting")?.GetComponent<Text>();

@@ -387,12 +387,12 @@ public sealed class LocalBattleBots : Behaviour
         private void Heal()
         {
             var state = player.playerSerializable;
-            if (state.MaxHealth.value <= 0f || state.CurHealth.value >= state.MaxHealth.value / 2f) return;
+            if (state.CurHealth.value >= LocalBattleHealth.FULL / 2) return;
             for (var i = 0; i < state.Inventory.Count; i++)
             {
                 var item = state.Inventory[i].value;
                 if (item.isEmpty || !GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) continue;
-                state.CurHealth.value = (byte)Math.Min(state.MaxHealth.value, state.CurHealth.value + LocalBattleInventory.MEDKIT_HEAL);
+                LocalBattleHealth.Heal(state, LocalBattleInventory.MEDKIT_HEAL);
                 item.amount.value -= 1;
                 if (item.amount.value < 1) item.MarkEmpty();
                 state.Inventory.InvokeElementChanged();

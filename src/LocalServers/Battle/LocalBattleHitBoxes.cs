@@ -31,4 +31,18 @@ public static class LocalBattleHitBoxes
         var off = (to - direction.Normalized * along).Magnitude;
         return off <= AIM_MARGIN + AIM_MARGIN_PER_METRE * along ? box : null;
     }
+
+    /// <summary>The id of a hit box of <paramref name="target"/> for a shot decided without a crosshair (a bot's): a
+    /// head for a headshot, else any other part; none when the body has no such part.</summary>
+    public static byte Pick(Player target, bool head, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(random);
+        var body = target.GameObject.GetComponentInChildren<NetworkColliders>(true);
+        if (body.IsMissing()) return NetworkCollider.INVALID_UID;
+        if (!head) return body!.GetRandom(allowHead: false)?.uid ?? NetworkCollider.INVALID_UID;
+        foreach (var box in body!.cols)
+            if (box is { isHead: true } && !box.IsMissing()) return box.uid;
+        return NetworkCollider.INVALID_UID;
+    }
 }

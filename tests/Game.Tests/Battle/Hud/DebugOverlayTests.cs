@@ -186,6 +186,37 @@ public sealed class DebugOverlayTests : IDisposable
     }
 
     [Fact]
+    public void AFullBattleOfLinesFitsTheScreenWithNoLineOverAnother()
+    {
+        fx = new HudFixture();
+        BattleController.RegisterPlayer(fx.Player!);
+        for (var i = 1; i < 32; i++)
+        {
+            var other = new GameObject("Player " + i).AddComponent<Game.Battle.Player.Player>();
+            other.playerSerializable.Name.value = "Player " + i;
+            BattleController.RegisterPlayer(other);
+        }
+        var overlay = Overlay(visible: true);
+        for (var i = 0; i < 11; i++) Debug.Log("a log line long enough to run past any column the overlay could give it, number " + i);
+        fx.Frame();
+
+        var list = new UiDrawList();
+        UiSystem.BuildDrawList(list);
+        var runs = new List<(string Text, Rect Box)>();
+        foreach (var c in list.Commands)
+            if (c.Kind == UiDrawKind.Text)
+                runs.Add((c.TextSpan.ToString(), new Rect(c.P0.X, c.P0.Y, UiFont.Default.MeasureWidth(c.TextSpan, c.PixelSize), c.PixelSize)));
+
+        Assert.Equal(overlay.Compose(W, H).Count, runs.Count);
+        Assert.All(runs, r => Assert.True(r.Box.X >= 0f && r.Box.Y >= 0f && r.Box.X + r.Box.Width <= W && r.Box.Y + r.Box.Height <= H, r.Text));
+        for (var i = 0; i < runs.Count; i++)
+            for (var j = i + 1; j < runs.Count; j++)
+                Assert.False(runs[i].Box.Overlaps(runs[j].Box), runs[i].Text + " | " + runs[j].Text);
+        Assert.Contains("Player 31, null", runs.Select(r => r.Text));
+        Assert.Contains(runs, r => r.Text.StartsWith("a log line long", StringComparison.Ordinal) && r.Text.EndsWith('…'));
+    }
+
+    [Fact]
     public void TheBackQuoteKeyAndTheConsoleButtonShowAndHideTheOverlay()
     {
         fx = new HudFixture();

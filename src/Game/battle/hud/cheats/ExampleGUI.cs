@@ -37,7 +37,7 @@ public sealed class ExampleGUI : ManagedBehaviour, IOnGui
     private const float COLUMN_LINE_HEIGHT = 18f;
     private const float COLUMN_GAP = 16f;
     private const float MARGIN = 8f;
-    private static readonly Color Backing = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Backing = new(0f, 0f, 0f, 0.7f);
 
     // Messages may come from any thread; the list outlives the overlay object.
     private static readonly List<string> logLines = [];
@@ -144,39 +144,55 @@ public sealed class ExampleGUI : ManagedBehaviour, IOnGui
         if (!isLogVisible) return;
         var screenWidth = (float)Screen.Width;
         var screenHeight = (float)Screen.Height;
-        var top = MARGIN;
-        var x = MARGIN;
-        var y = top;
-        var columnWidth = 0f;
-        // The columns stop above the fixed lines at the bottom, so that nothing is written over anything.
+        var all = Compose(screenWidth, screenHeight);
+        var columnLines = 0;
+        foreach (var label in all)
+            if (label.rect == null) columnLines++;
+        // The columns sit between the cursor line at the top and the fixed lines at the bottom, as many side by side as
+        // their lines need, and a line longer than its column is cut, so that nothing is written over anything.
+        var top = LABEL_HEIGHT + MARGIN;
         var bottom = screenHeight - LABEL_HEIGHT * (FixedLineCount + 1) - MARGIN;
-        foreach (var label in Compose(screenWidth, screenHeight))
+        var perColumn = Math.Max(1, (int)((bottom - top) / COLUMN_LINE_HEIGHT));
+        var columns = Math.Max(1, (columnLines + perColumn - 1) / perColumn);
+        var columnWidth = (screenWidth - 2f * MARGIN - (columns - 1) * COLUMN_GAP) / columns;
+        var index = 0;
+        foreach (var label in all)
         {
-            var width = UiFont.Default.MeasureWidth(label.text, Gui.FontSize);
             if (label.rect is { } fixedRect)
             {
-                Draw(fixedRect, label, width);
+                Draw(fixedRect, label.text, label.color);
                 continue;
             }
-            if (y + COLUMN_LINE_HEIGHT > bottom && y > top)
-            {
-                x += columnWidth + COLUMN_GAP;
-                y = top;
-                columnWidth = 0f;
-            }
-            Draw(new Rect(x, y, screenWidth - x, COLUMN_LINE_HEIGHT), label, width);
-            columnWidth = Math.Max(columnWidth, width);
-            y += COLUMN_LINE_HEIGHT;
+            var x = MARGIN + index / perColumn * (columnWidth + COLUMN_GAP);
+            var y = top + index % perColumn * COLUMN_LINE_HEIGHT;
+            Draw(new Rect(x, y, columnWidth, COLUMN_LINE_HEIGHT), Fit(label.text, columnWidth), label.color);
+            index++;
         }
     }
 
-    private static void Draw(Rect rect, ExampleGUILabel label, float width)
+    // The longest start of the text, with an ellipsis, that fits the width.
+    private static string Fit(string text, float width)
     {
+        var font = UiFont.Default;
+        if (font.MeasureWidth(text, Gui.FontSize) <= width) return text;
+        int low = 0, high = text.Length;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (font.MeasureWidth(string.Concat(text.AsSpan(0, mid), "…"), Gui.FontSize) <= width) low = mid;
+            else high = mid - 1;
+        }
+        return string.Concat(text.AsSpan(0, low), "…");
+    }
+
+    private static void Draw(Rect rect, string text, Color color)
+    {
+        var width = UiFont.Default.MeasureWidth(text, Gui.FontSize);
         var remembered = Gui.Color;
         Gui.Color = Backing;
         Gui.Box(new Rect(rect.X - 2f, rect.Y, width + 4f, rect.Height));
-        Gui.Color = label.color;
-        Gui.Label(new Rect(rect.X, rect.Y + (rect.Height - Gui.FontSize) / 2f - 1f, rect.Width, Gui.FontSize + 2f), label.text);
+        Gui.Color = color;
+        Gui.Label(new Rect(rect.X, rect.Y + (rect.Height - Gui.FontSize) / 2f - 1f, rect.Width, Gui.FontSize + 2f), text);
         Gui.Color = remembered;
     }
 

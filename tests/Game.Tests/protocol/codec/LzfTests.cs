@@ -96,6 +96,87 @@ public class LzfTests
         Assert.Equal(0, LZFCompressor.instance.Decompress(input, input.Length, 0, new byte[1000])); // liblzf refuses it too
     }
 
+    // The decoder copies several bytes at a time; a back-reference closer than its chunk reads what
+    // the same copy writes. Every distance up to 16, lengths around the chunk sizes, ending at the
+    // buffer's last byte, one byte short of it, and with room to spare.
+    public static TheoryData<int, int> CloseBackReferences()
+    {
+        var cases = new TheoryData<int, int>();
+        for (var distance = 1; distance <= 16; distance++)
+            foreach (var length in new[] { 3, 4, 7, 8, 9, 15, 16, 17, 31, 33, 264 })
+                cases.Add(distance, length);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(CloseBackReferences))]
+    public void CloseBackReferencesRepeatTheirPatternUpToTheBufferEnd(int distance, int length)
+    {
+        // 16 distinct literals, then the back-reference (short form up to 8, long form beyond).
+        var stream = new List<byte> { 15 };
+        stream.AddRange(System.Text.Encoding.ASCII.GetBytes("ABCDEFGHIJKLMNOP"));
+        var d = distance - 1;
+        if (length <= 8) stream.AddRange([(byte)(((length - 2) << 5) | (d >> 8)), (byte)d]);
+        else stream.AddRange([(byte)(0xE0 | (d >> 8)), (byte)(length - 9), (byte)d]);
+        var input = stream.ToArray();
+
+        var expected = new List<byte>(input[1..17]);
+        for (var i = 0; i < length; i++) expected.Add(expected[^distance]);
+
+        foreach (var room in new[] { 0, -1, 1, 40 })
+        {
+            var ours = Filled(expected.Count + room);
+            var theirs = Filled(expected.Count + room);
+            var written = LZFCompressor.instance.Decompress(input, input.Length, 0, ours);
+            Assert.Equal((int)lzf_decompress(input, (uint)input.Length, theirs, (uint)theirs.Length), written);
+            Assert.Equal(theirs, ours);
+            Assert.Equal(room < 0 ? 0 : expected.Count, written);
+            if (room >= 0) Assert.Equal(expected, ours[..written]);
+        }
+        Assert.Equal(expected, LZFCompressor.instance.Decompress(input));
+    }
+
+    [Fact]
+    public void DamagedAndRandomStreamsDecodeExactlyAsLiblzfDoes()
+    {
+        // The same count and the same whole buffer (nothing written past the result, the same
+        // partial output where a stream breaks off), into buffers too small, about right and roomy.
+        var random = new Random(77);
+        var sources = Inputs().Select(row => (byte[])row[1]).Where(p => p.Length > 2).Select(DirectCompress).ToList();
+        for (var round = 0; round < 3000; round++)
+        {
+            byte[] input;
+            switch (round % 3)
+            {
+                case 0:
+                    input = (byte[])sources[random.Next(sources.Count)].Clone();
+                    for (var flips = random.Next(1, 4); flips > 0; flips--) input[random.Next(input.Length)] = (byte)random.Next(256);
+                    break;
+                case 1:
+                    var source = sources[random.Next(sources.Count)];
+                    input = source[..random.Next(1, source.Length + 1)];
+                    break;
+                default:
+                    input = new byte[random.Next(1, 200)];
+                    random.NextBytes(input);
+                    break;
+            }
+            var size = random.Next(4) switch { 0 => random.Next(1, 64), 1 => input.Length * 2, 2 => input.Length * 8, _ => 80_000 };
+            var ours = Filled(size);
+            var theirs = Filled(size);
+            var expected = (int)lzf_decompress(input, (uint)input.Length, theirs, (uint)theirs.Length);
+            Assert.Equal(expected, LZFCompressor.instance.Decompress(input, input.Length, 0, ours));
+            Assert.Equal(theirs, ours);
+        }
+    }
+
+    private static byte[] Filled(int size)
+    {
+        var buffer = new byte[Math.Max(size, 0)];
+        Array.Fill(buffer, (byte)0xA5);
+        return buffer;
+    }
+
     [Fact]
     public void TenTimesLargerOutputIsFoundOnTheFourthGuess()
     {

@@ -34,6 +34,8 @@ public static class LocalBattle
         LocalBattleMapPoints.Install(battle);
         LocalBattleBots.Install(battle);
         LocalBattleShooting.Install(battle);
+        LocalBattlePickups.Install(battle);
+        LocalBattleBotDrops.Install(battle);
         return battle;
     }
 
@@ -88,6 +90,11 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     public event Action<Game.Battle.Player.Player, BattlePlayerResultEventMessage>? ResultDecided;
 
     public void OnResultDecided(Game.Battle.Player.Player player, BattlePlayerResultEventMessage result) => ResultDecided?.Invoke(player, result);
+
+    /// <summary>Raised for each input record of a living user's player while the battle fights, after its shots.</summary>
+    public event Action<Game.Battle.Player.Player, Game.Battle.Player.InputState>? InputReceived;
+
+    public void OnInput(Game.Battle.Player.Player player, Game.Battle.Player.InputState input) => InputReceived?.Invoke(player, input);
 
     /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
     public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);

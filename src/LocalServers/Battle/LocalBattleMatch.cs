@@ -245,13 +245,13 @@ public sealed class LocalBattleMatch : Behaviour
     }
 
     /// <summary>A confirmed hit: the victim's health drops, every client sees the hit, and a kill follows at 0.
-    /// <paramref name="weaponItemId"/> names the weapon in the kill line (the pistol when none is given).</summary>
-    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0)
+    /// <paramref name="weaponItemId"/> names the weapon in the kill line (the pistol when none is given);
+    /// <paramref name="colliderUid"/> the hit box struck, when the shot named one.</summary>
+    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0, byte colliderUid = InputState.NO_COLLIDER)
     {
         ArgumentNullException.ThrowIfNull(victim);
         if (dead.Contains(victim.netId)) return;
-        var health = Math.Max(0, victim.playerSerializable.CurHealth.value - amount);
-        victim.playerSerializable.CurHealth.value = (byte)health;
+        var health = LocalBattleHealth.Hurt(victim.playerSerializable, amount);
         victim.playerSerializable.Synchronize(victim);
         var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
         if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
@@ -260,6 +260,7 @@ public sealed class LocalBattleMatch : Behaviour
         msg.type = EMessageType.EVENT;
         (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
             (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
+        msg.colliderUid = colliderUid;
         SendToAll(health > 0 ? Protocol.BATTLE_DAMAGE_EVENT : Protocol.BATTLE_DEATH_EVENT, msg);
         if (health > 0) return;
         dead.Add(victim.netId);

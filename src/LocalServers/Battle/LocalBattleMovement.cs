@@ -93,8 +93,7 @@ public sealed class LocalBattleMovement : Behaviour
         {
             var state = player.playerSerializable;
             state.Name.value = name;
-            state.MaxHealth.value = 100f;
-            state.CurHealth.value = 100;
+            LocalBattleHealth.Fresh(state);
             MovementBody.ApplyStandardSpeeds(state.AttitudeState.value);
         }
         var sync = go.GetComponent<PlayerSync>();

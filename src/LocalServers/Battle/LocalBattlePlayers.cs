@@ -90,8 +90,7 @@ public static class LocalBattlePlayers
         state.Id.value = userId;
         state.Name.value = name;
         state.PersonId.value = person.Id;
-        state.MaxHealth.value = 100f;
-        state.CurHealth.value = 100;
+        LocalBattleHealth.Fresh(state);
         go.Name = "Player " + name;
         LocalBattleStance.Fresh(state.AttitudeState.value);
         Equip?.Invoke(player);

@@ -34,7 +34,11 @@ public static class LocalBattleShooting
             InputState.ReadArray(reader, inputs);
             sync.serverMovement.Store(inputs);
             if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
-            foreach (var input in inputs) Act(battle.Server, player, input);
+            foreach (var input in inputs)
+            {
+                Act(battle.Server, player, input);
+                battle.OnInput(player, input);
+            }
         });
     }
 
@@ -52,11 +56,12 @@ public static class LocalBattleShooting
         if (!input.IsAction(ACTION_FIRE_1) || LocalBattleWeapons.Fire(player, now) is not { } weapon) return;
         if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing() ||
             identity.GameObject.GetComponent<Player>() is not { } target) return;
-        Hit(player, target, weapon);
+        Hit(player, target, weapon, input.networkTargetColUid, input.viewEuler.ToQuaternion() * Vector3.Forward);
     }
 
-    /// <summary>Hurts <paramref name="target"/> with one shot of <paramref name="weapon"/> when it can be hit.</summary>
-    public static bool Hit(Player shooter, Player target, BaseWeaponEntity weapon)
+    /// <summary>Hurts <paramref name="target"/> with one shot of <paramref name="weapon"/> when it can be hit. A shot
+    /// the client says struck a head hit box, looking along <paramref name="aim"/>, does the weapon's headshot damage.</summary>
+    public static bool Hit(Player shooter, Player target, BaseWeaponEntity weapon, byte colliderUid = InputState.NO_COLLIDER, Vector3? aim = null)
     {
         ArgumentNullException.ThrowIfNull(shooter);
         ArgumentNullException.ThrowIfNull(target);
@@ -68,7 +73,10 @@ public static class LocalBattleShooting
         var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
         if (match.IsMissing()) return false;
         var damage = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
-        match!.Damage(shooter, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), from, weaponItemId: weapon.Id);
+        var box = LocalBattleHitBoxes.Struck(target, colliderUid, from, aim);
+        var head = box is { isHead: true };
+        if (head && weapon.HeadshotMultiplier > 0f) damage *= weapon.HeadshotMultiplier;
+        match!.Damage(shooter, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), from, head, weapon.Id, box?.uid ?? InputState.NO_COLLIDER);
         return true;
     }
 }

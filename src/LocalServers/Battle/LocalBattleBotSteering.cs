@@ -53,8 +53,12 @@ public sealed class LocalBattleObstacles
         var (z0, z1) = ((int)MathF.Floor((MathF.Min(from.Y, to.Y) - reach) / step), (int)MathF.Floor((MathF.Max(from.Y, to.Y) + reach) / step));
         for (var cx = x0; cx <= x1; cx++)
             for (var cz = z0; cz <= z1; cz++)
-                foreach (var (centre, radius) in Chunk(cx, cz))
-                    if (SegmentDistance(centre, from, to) < radius + clearance) return true;
+            {
+                // By index: every bot asks every step, and a foreach over the list's interface boxes its enumerator.
+                var near = Chunk(cx, cz);
+                for (var i = 0; i < near.Count; i++)
+                    if (SegmentDistance(near[i].Centre, from, to) < near[i].Radius + clearance) return true;
+            }
         return false;
     }
 

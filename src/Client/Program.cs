@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Client;
@@ -41,6 +42,8 @@ public static class Program
         // Local play's servers first: they come up while the window opens and the first states run.
         var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
         if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(commandLine.GetInt("localServersPort"));
+        // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
+        BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";
         var host = new RaylibHost(options);
         try
         {

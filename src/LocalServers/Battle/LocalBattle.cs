@@ -36,11 +36,21 @@ public static class LocalBattle
         LocalBattleShooting.Install(battle);
         LocalBattlePickups.Install(battle);
         LocalBattleBotDrops.Install(battle);
+        LocalBattleShootingTargets.Install(battle);
         return battle;
     }
 
     /// <summary>Answers requests of <paramref name="msgType"/> with the same id; a record that is not a request is dropped.</summary>
     public static void Answer<TRequest, TAnswer>(NetworkServer server, short msgType, Func<TRequest, TAnswer> answer)
+        where TRequest : AbstractMessage, new()
+        where TAnswer : AbstractMessage
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        Answer<TRequest, TAnswer>(server, msgType, (_, request) => answer(request));
+    }
+
+    /// <summary>Answers requests as above, knowing the connection that asked.</summary>
+    public static void Answer<TRequest, TAnswer>(NetworkServer server, short msgType, Func<NetworkConnection, TRequest, TAnswer> answer)
         where TRequest : AbstractMessage, new()
         where TAnswer : AbstractMessage
     {
@@ -50,7 +60,7 @@ public static class LocalBattle
         {
             var request = msg.ReadMessage<TRequest>();
             if (request.type != EMessageType.REQUEST) return;
-            var reply = answer(request);
+            var reply = answer(msg.conn, request);
             reply.SetType(EMessageType.RESPONSE);
             reply.SetUID(request.uid);
             msg.conn.SendByChannel(msgType, reply, msg.channelId);

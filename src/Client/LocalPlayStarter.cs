@@ -2,6 +2,7 @@ using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client;
@@ -46,7 +47,9 @@ public sealed class LocalPlayStarter : Behaviour
         startedAt = Time.RealtimeSinceStartup;
         try
         {
-            servers = LocalServersProcess.StartMaster(port);
+            // The account of a player who has not done the training yet is a newcomer's, as a new account on a real
+            // master server would be.
+            servers = LocalServersProcess.StartMaster(port, newcomer: !LocalTutorialController.WasTutorialCompleted);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

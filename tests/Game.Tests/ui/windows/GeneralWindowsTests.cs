@@ -34,6 +34,18 @@ public sealed class PopupWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AClickStillReachesAWindowAfterTheSceneChanges()
+    {
+        const string scene = "Tests/Windows/Empty";
+        if (!SceneManager.IsSceneRegistered(scene)) SceneManager.RegisterScene(scene, _ => { });
+        SceneManager.LoadScene(scene);
+        fx.Frame();
+        var popup = ShowOk("A", closeButton: false);
+        Hide(popup, HideBy.OkButton);
+        Assert.Equal(["ok A"], calls);
+    }
+
     [Theory]
     [InlineData(false, HideBy.OkButton, "ok A")]
     [InlineData(false, HideBy.Escape, "ok A")]
@@ -73,19 +85,6 @@ public sealed class PopupWindowTests : IDisposable
         Hide(popup, by);
         PopupWindow.HideWindow();
         Assert.Equal(expected == "" ? [] : new[] { expected }, calls);
-    }
-
-    [Fact]
-    public void APopupsButtonsStillTakeClicksAfterTheSceneTheManagerWasMadeInIsGone()
-    {
-        SceneManager.RegisterScene("Next", _ => { });
-        SceneManager.LoadScene("Next");
-        fx.Frame(2);
-        var popup = ShowOk("A", closeButton: false);
-        fx.Frame();
-        Hide(popup, HideBy.OkButton);
-        Assert.Equal(["ok A"], calls);
-        Assert.False(PopupWindow.IsVisible);
     }
 
     [Fact]

@@ -84,12 +84,16 @@ public sealed partial class TourDriver
     {
         yield return Opening();
         yield return Training();
-        yield return BattleBegins("first-battle", windows: false);
+        yield return BattleBegins("first-battle", windows: true);
         yield return BattleEnds("first-battle");
         yield return LobbyAfterBattle("first-battle");
         yield return LobbyPages();
-        yield return BattleBegins("battle", windows: true);
-        yield return BattleEnds("battle");
+        yield return BattleBegins("battle", windows: false);
+        // The local battle server plays one match a run: the second battle is over when the player arrives, no
+        // result comes, and the way back is the pause window's.
+        yield return Until(() => IsOver, "the battle's end", 300f);
+        if (Game.Battle.Windows.BattlePvPResultWindow.IsVisible) yield return BattleEnds("battle");
+        else yield return LeaveBattle("battle");
         yield return LobbyAfterBattle("battle");
     }
 
@@ -101,11 +105,15 @@ public sealed partial class TourDriver
         yield return BattleBegins("first-battle", windows: false);
     }
 
-    /// <summary>The first screen while the local servers start. The intro has no movie on a desktop and the sign-in
-    /// no window (it signs in by itself): both pass on a black screen, which is not saved.</summary>
+    /// <summary>The way to the training. The splash while the local servers start is not saved: it was black when the
+    /// tour looked. The intro has no movie on a desktop and the sign-in no window (it signs in by itself): both pass
+    /// on a black screen.</summary>
     private static IEnumerator Opening()
     {
-        yield return Pause(0.5f);
-        yield return new Shot("start");
+        yield return Until(() => Reached(EGlobalSequenceStateType.TUTORIAL), "the training");
     }
+
+    // Whether the state machine is in that state or one after it on a first run's way.
+    private static bool Reached(EGlobalSequenceStateType state) =>
+        Enum.GetValues<EGlobalSequenceStateType>().Any(s => s >= state && GlobalSequenceController.IsStateActive(s));
 }

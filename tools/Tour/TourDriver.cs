@@ -156,7 +156,6 @@ public sealed partial class TourDriver : Behaviour
             var top = hits.Count > 0 ? hits[0].GameObject : null;
             if (!top.IsMissing() && top!.Transform.IsChildOf(target.Transform))
             {
-                Debug.Log("Tour: event system " + (EventSystem.Current?.ToString() ?? "none") + " in " + (EventSystem.Current?.GameObject.Scene?.Name ?? "-"));
                 yield return ClickAt(centre);
                 yield break;
             }

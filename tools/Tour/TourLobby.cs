@@ -6,6 +6,7 @@ using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Tour;
 
@@ -22,13 +23,15 @@ public sealed partial class TourDriver
     public IEnumerator BattleBegins(string name, bool windows)
     {
         yield return Until(() => IsActive(EGlobalSequenceStateType.BATTLE), "the battle state");
-        yield return Until(() => BattlePvPWaitingWindow.IsVisible || BattleController.Status?.status == EBattleStatus.BATTLE, "the battle's waiting window");
+        yield return Until(() => BattlePvPWaitingWindow.IsVisible || BattleController.Status?.status >= EBattleStatus.BATTLE, "the battle's waiting window");
         if (BattlePvPWaitingWindow.IsVisible)
         {
             yield return Pause(0.8f);
             yield return new Shot(name + "-waiting");
         }
-        yield return Until(() => BattleController.Status?.status == EBattleStatus.BATTLE && !BattleController.LocalPlayer.IsMissing(), "the fight to begin");
+        yield return Until(() => !BattleController.LocalPlayer.IsMissing(), "the player in the battle");
+        // A battle that is already over (the local battle server plays one match a run) is shown as it stands.
+        yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
         yield return Pause(2f);
         yield return new Shot(name);
         if (!windows) yield break;
@@ -55,26 +58,58 @@ public sealed partial class TourDriver
         yield return Until(() => !BattleInventoryWindow.IsVisible, "the inventory to close", 20f);
     }
 
-    /// <summary>Waits for the battle's end and leaves by the result window's exit.</summary>
+    /// <summary>Leaves the battle by the pause window's way to the lobby and its question.</summary>
+    public IEnumerator LeaveBattle(string name)
+    {
+        yield return Press(KeyCode.Escape);
+        yield return Until(() => BattlePauseWindow.IsVisible, "the pause window", 20f);
+        yield return Pause(0.3f);
+        yield return Click(BattlePauseWindow.instance?.exitToLobbyButton, "the pause window's way to the lobby");
+        yield return Until(() => PopupWindow.IsVisible, "the question whether to leave", 20f);
+        yield return Pause(0.5f);
+        yield return new Shot(name + "-leave-question");
+        yield return Click(PopupWindow.instance?.yesButton, "the leave question's yes");
+    }
+
+    /// <summary>Whether the battle has ended: its result is shown, or it was over before the player came (no result
+    /// follows then).</summary>
+    public static bool IsOver => BattlePvPResultWindow.IsVisible || BattleController.Status?.status >= EBattleStatus.FINISH_BATTLE;
+
+    /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
     public IEnumerator BattleEnds(string name)
     {
         yield return Until(() => BattlePvPResultWindow.IsVisible, "the result window", 300f);
-        // The rewards come from the master server a moment later and fill the window's last part.
-        yield return Pause(2.5f);
+        yield return Until(() => BattlePvPResultWindow.instance?.rewardsButton is { } b && b.GameObject.ActiveInHierarchy
+            || BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy, "the result's reward from the master server", 60f);
+        yield return Pause(1f);
         yield return new Shot(name + "-result");
+        if (BattlePvPResultWindow.instance?.rewardsButton is { } rewards && rewards.GameObject.ActiveInHierarchy)
+        {
+            yield return Click(rewards, "the result window's reward button");
+            yield return Until(() => RewardsWindow.IsVisible, "the battle's reward", 30f);
+            yield return Pause(1f);
+            yield return new Shot(name + "-reward");
+            yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
+            yield return Until(() => !RewardsWindow.IsVisible && BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy,
+                "the result window's way out", 30f);
+            yield return Pause(1f);
+            yield return new Shot(name + "-result-taken");
+        }
         yield return Click(BattlePvPResultWindow.instance?.exitButton, "the result window's exit");
     }
 
-    /// <summary>Back in the lobby after a battle: its reward taken, the home page.</summary>
+    /// <summary>Back in the lobby after a battle: the home page (a reward still waiting there taken first).</summary>
     public IEnumerator LobbyAfterBattle(string name)
     {
         yield return Until(() => IsActive(EGlobalSequenceStateType.MENU) && LobbyWindow.IsVisible, "the lobby");
-        yield return Until(() => RewardsWindow.IsVisible, "the battle's reward", 30f);
-        yield return Pause(1f);
-        yield return new Shot(name + "-reward");
-        yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
-        yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
-        yield return Pause(1f);
+        yield return Pause(2f);
+        if (RewardsWindow.IsVisible)
+        {
+            yield return new Shot(name + "-lobby-reward");
+            yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
+            yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
+            yield return Pause(1f);
+        }
         yield return new Shot(name + "-lobby");
     }
 

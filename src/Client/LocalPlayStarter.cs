@@ -2,6 +2,7 @@ using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client;
@@ -40,7 +41,9 @@ public sealed class LocalPlayStarter : Behaviour
         sinceStart.Restart();
         try
         {
-            servers = LocalServersProcess.StartMaster(port ?? MasterServerSettings.current.port);
+            // The account of a player who has not done the training yet is a newcomer's, as a new account on a real
+            // master server would be.
+            servers = LocalServersProcess.StartMaster(port ?? MasterServerSettings.current.port, newcomer: !LocalTutorialController.WasTutorialCompleted);
             Debug.Log("Local play: waiting for the local servers");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -26,8 +26,9 @@ public sealed class LocalServersProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    /// <summary>Starts the master server on <paramref name="port"/> (0: one of the system's choosing).</summary>
-    public static LocalServersProcess StartMaster(int port)
+    /// <summary>Starts the master server on <paramref name="port"/> (0: one of the system's choosing); for a
+    /// <paramref name="newcomer"/> its account has fought no battle yet.</summary>
+    public static LocalServersProcess StartMaster(int port, bool newcomer = false)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -41,6 +42,7 @@ public sealed class LocalServersProcess : IDisposable
         start.ArgumentList.Add(ServersDll);
         start.ArgumentList.Add("master");
         start.ArgumentList.Add("port=" + port.ToString(CultureInfo.InvariantCulture));
+        if (newcomer) start.ArgumentList.Add("newcomer=1");
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var servers = new LocalServersProcess(process);
         process.OutputDataReceived += (_, e) => servers.OnOutput(e.Data);

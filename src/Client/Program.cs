@@ -9,7 +9,12 @@ namespace Qalmarch.Client;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>Runs the client with <paramref name="args"/>. <paramref name="beforeFirstScene"/> runs once the window
+    /// is open and the game's services have started, just before the first scene loads: the hook of a test peer that
+    /// drives the client from inside (the screenshot tour), which a plain run never has.</summary>
+    public static int Run(string[] args, Action? beforeFirstScene = null)
     {
         CommandLine commandLine;
         HostOptions options;
@@ -70,6 +75,7 @@ public static class Program
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();
+            beforeFirstScene?.Invoke();
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
         }

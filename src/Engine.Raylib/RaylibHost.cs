@@ -140,7 +140,9 @@ public sealed class RaylibHost : IInputSampler
         return path[..^extension.Length] + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + extension;
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Saves the frame drawn so far as PNG at <paramref name="path"/> (its folder made): call it after the
+    /// frame's drawing and before the swap, as an end-of-frame task does.</summary>
+    public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);

@@ -15,13 +15,14 @@ namespace Qalmarch.LocalServers;
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
 /// own frames.
-///   master [port=27107] [prepare=3] [hour=12] [bots=30]
+///   master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" once the local battle server it hands queued players
 /// off to runs, and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
-/// sets it when the command line does not (the client's child inherits it).
+/// sets it when the command line does not (the client's child inherits it). newcomer=1 gives the master's account no
+/// battles and no waiting battle reward (a first run's: its training leads into the first battle).
 /// </summary>
 public static class Program
 {
@@ -36,7 +37,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]");
                 return 2;
         }
     }
@@ -132,6 +133,8 @@ public static class Program
         }
         // Local play's account lives only as long as this process: asking for a first name at every start would be in the way.
         server.Account.nameChanged = true;
+        // A first run's client: the account has no battles yet, so the training leads into the first battle.
+        if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();
         using (server)
         {
             // The local battle server beside it, on a port of the system's choosing, started after the line the client

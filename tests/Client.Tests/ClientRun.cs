@@ -22,7 +22,10 @@ internal static class ClientRun
     }
 
     /// <summary>Runs the client with <paramref name="home"/> as its home, so a later run finds what this one kept.</summary>
-    public static (int ExitCode, string Output) RunIn(string home, TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output) RunIn(string home, TimeSpan timeout, params string[] args) => RunDll(ClientDll, home, timeout, args);
+
+    /// <summary>Runs <paramref name="dll"/> (the client or a peer that hosts it) with <paramref name="home"/> as its home.</summary>
+    public static (int ExitCode, string Output) RunDll(string dll, string home, TimeSpan timeout, params string[] args)
     {
         if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
@@ -33,7 +36,7 @@ internal static class ClientRun
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, ".cache");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
         foreach (var (key, value) in Environment) start.Environment[key] = value;
-        start.ArgumentList.Add(ClientDll);
+        start.ArgumentList.Add(dll);
         // Local play's servers on a port of the system's choosing: tests bind no fixed port (a later argument may say otherwise).
         start.ArgumentList.Add("localServersPort=0");
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -43,4 +43,7 @@ internal sealed class Screenshot
     }
 
     public int DistinctColours => pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count();
+
+    /// <summary>The share of the pixels that have the commonest colour.</summary>
+    public double LargestColourShare => pixels.GroupBy(p => (p.R, p.G, p.B)).Max(g => g.Count()) / (double)pixels.Length;
 }

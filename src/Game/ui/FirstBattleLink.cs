@@ -36,7 +36,16 @@ public sealed class FirstBattleLink : IFirstBattleServices, IDisposable
 
     private void OnError(Data.FailureData? failure, EGlobalServersError error) => ServerError?.Invoke();
 
-    private void OnQueue(EBalancerQueueState state) => QueueChanged?.Invoke(state != EBalancerQueueState.NONE);
+    private EBalancerQueueState queueState;
+
+    // The queue is left two ways: out (a cancel, the server ending it), or handed to the battle server that was found.
+    // Only the first ends the wait; after the hand-off the battle loads, or the error it failed with is told.
+    private void OnQueue(EBalancerQueueState state)
+    {
+        var handedOff = state == EBalancerQueueState.NONE && queueState == EBalancerQueueState.DOWNLOADING_BATTLE_INFO;
+        queueState = state;
+        if (!handedOff) QueueChanged?.Invoke(state != EBalancerQueueState.NONE);
+    }
 
     public event Action<LoginResponseData>? LoginAnswered;
 

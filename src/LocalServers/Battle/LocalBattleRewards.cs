@@ -28,7 +28,11 @@ public static class LocalBattleRewards
             if (player.UserId != SampleAccount.UserId) return;
             var now = master.ServerClock();
             var notice = Notice(result, started, now);
-            master.Account.Change(a => a.pendingBattleReward = notice);
+            master.Account.Change(a =>
+            {
+                a.battleCount++;
+                return a.pendingBattleReward = notice;
+            });
             Debug.Log("LocalBattleRewards: place " + result.place + ", " + notice.deltaCurrency![0].Value + " gold");
         };
     }

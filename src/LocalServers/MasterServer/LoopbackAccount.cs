@@ -52,6 +52,8 @@ public sealed class LoopbackAccount
     public readonly List<KeyValuePair<ulong, RewardBase>> rewards = [];
     public QuestsData quests;
     public BattleResultNotificationData? pendingBattleReward;
+    /// <summary>The battles the account has fought, as its login reports them.</summary>
+    public uint battleCount = 12;
     public DailyBonusData dailyBonus;
 
     public LoopbackAccount(DateTime serverUtc)
@@ -95,6 +97,17 @@ public sealed class LoopbackAccount
             deltaCurrency = [new(CurrencyType.GOLD, 120), new(CurrencyType.EXP, 45)],
         };
         dailyBonus = new DailyBonusData { lastObtainTime = serverUtc.AddDays(-1), obtainWithAd = true };
+    }
+
+    /// <summary>Makes the account one that has fought no battle yet and has no battle reward waiting: a newcomer's,
+    /// whose first login after the training leads into the first battle.</summary>
+    public void BecomeNewcomer()
+    {
+        lock (gate)
+        {
+            battleCount = 0;
+            pendingBattleReward = null;
+        }
     }
 
     private static QuestData Quest(ulong id, List<KeyValuePair<ushort, uint>> progress) => new IssuedQuest(id) { Progress = progress };
@@ -150,7 +163,7 @@ public sealed class LoopbackAccount
                     abilities = abilities.Select(p => new KeyValuePair<KeyValuePair<ushort, int>, LvlEntityStateData>(new(p.Key.person, p.Key.ability), p.Value)).ToList(),
                     stages = stages.ToList(),
                 },
-                battleCount = 12,
+                battleCount = battleCount,
                 maintanenceMode = maintenance,
                 isTutorialAccomplished = tutorialAccomplished,
                 ServerUtc = serverUtc,

@@ -94,6 +94,11 @@ public sealed class LocalMatchLoopbackTests(ITestOutputHelper output) : IDisposa
     [Fact]
     public void ThirtyOneBotsAndAUserPlayTheMatchToOneWinnerAndTheUsersResultAndReward()
     {
+        // A first run's account: no battles, no reward waiting, so the training leads into the first battle.
+        master.Account.BecomeNewcomer();
+        var first = master.Account.Login("", default, default, tutorialAccomplished: false);
+        Assert.Equal(0u, first.battleCount);
+        Assert.Null(first.lastBattleReward);
         var battle = Join(31);
         var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().Single();
         var bots = EngineObject.FindObjectsOfType<LocalBattleBots>().Single();
@@ -119,6 +124,7 @@ public sealed class LocalMatchLoopbackTests(ITestOutputHelper output) : IDisposa
         var reward = master.Account.Read(a => a.pendingBattleReward)!;
         Assert.Equal(result.place, reward.place);
         Assert.Equal(LocalBattleRewards.Notice(result, default, default).deltaCurrency, reward.deltaCurrency);
+        Assert.Equal(1u, master.Account.Login("", default, default, tutorialAccomplished: true).battleCount);
         Assert.Empty(log.Errors);
     }
 

@@ -11,7 +11,8 @@ public interface IFirstBattleServices
     /// <summary>Raised on a master-server error.</summary>
     event Action? ServerError;
 
-    /// <summary>Raised when the queue changes: true while queued or downloading the battle, false when out of it.</summary>
+    /// <summary>Raised when the queue changes: true while queued or downloading the battle, false when out of it
+    /// without a battle (the hand-off to a battle server is no end of the wait: the battle state follows).</summary>
     event Action<bool>? QueueChanged;
 
     bool IsGameDataLoaded { get; }

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Globalization;
+using Qalmarch.Client;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+
+namespace Qalmarch.Tour;
+
+/// <summary>
+/// The screenshot tour: the client run from a fresh home folder (so a first run's preferences) with its local
+/// servers, played by <see cref="TourDriver"/> and photographed on every screen and window.
+/// <para><c>way=full</c> (the default) walks the whole loop: start, training, first battle, lobby with its loadout
+/// and shop, queue, battle with its windows, result, lobby. Its matches have the scripted player alone as the
+/// opponent and run at <see cref="FullWaySpeed"/> times the match's pace, so that they end within the run.
+/// <c>way=skip</c> skips the training into a first battle of the full 32 and ends there.</para>
+/// <para><c>language=en|ru</c> is the desktop's language the new player has; <c>out=FOLDER</c> the folder for the
+/// screenshots (default out/tour/LANGUAGE/WAY). Every other argument goes to the client.</para>
+/// </summary>
+public static class Program
+{
+    public const string FullWaySpeed = "6";
+
+    public static int Main(string[] args)
+    {
+        var options = new CommandLine(args);
+        var way = options.Get("way") ?? "full";
+        var language = options.Get("language") ?? "en";
+        if (way is not ("full" or "skip") || language is not ("en" or "ru"))
+        {
+            Console.Error.WriteLine("usage: Qalmarch.Tour [way=full|skip] [language=en|ru] [out=FOLDER] [client arguments]");
+            return 2;
+        }
+        var folder = Path.GetFullPath(options.Get("out") ?? Path.Combine("out", "tour", language, way));
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
+
+        // A first run: a home of its own, so no preference, setting or log of an earlier run is found.
+        var home = Path.Combine(Path.GetTempPath(), "qalmarch-tour", "home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        Environment.SetEnvironmentVariable("HOME", home);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(home, ".config"));
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", Path.Combine(home, ".local", "state"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(home, ".cache"));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(home, ".local", "share"));
+        Environment.SetEnvironmentVariable("LANGUAGE", language == "ru" ? "ru_RU" : "en_US");
+        if (way == "full")
+        {
+            Environment.SetEnvironmentVariable("QALMARCH_LOCAL_BOTS", "0");
+            Environment.SetEnvironmentVariable("QALMARCH_LOCAL_MATCH_SPEED", FullWaySpeed);
+        }
+
+        // The local servers on a port of the system's choosing, so that tours can run side by side.
+        var clientArgs = new List<string> { "localServersPort=0" };
+        clientArgs.AddRange(args.Where(a => !a.StartsWith("way=", StringComparison.Ordinal) && !a.StartsWith("language=", StringComparison.Ordinal)
+            && !a.StartsWith("out=", StringComparison.Ordinal)));
+        Func<TourDriver, IEnumerator> script = way == "skip" ? d => d.SkipWay() : d => d.FullWay();
+        int exit;
+        try
+        {
+            exit = Client.Program.Run([.. clientArgs], () => TourDriver.Install(folder, script));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A log still open by a child that is ending; the temporary folder is the system's to clear.
+            }
+        }
+        var shots = Directory.GetFiles(folder, "*.png").Length;
+        Console.WriteLine("Tour " + way + " in " + language + ": " + shots.ToString(CultureInfo.InvariantCulture) + " screenshots in " + folder
+            + (TourDriver.Failed ? " (a step failed)" : ""));
+        return exit != 0 ? exit : TourDriver.Failed ? 1 : 0;
+    }
+}
+
+public sealed partial class TourDriver
+{
+    /// <summary>The whole loop of a first run.</summary>
+    public IEnumerator FullWay()
+    {
+        yield return Opening();
+        yield return Training();
+        yield return BattleBegins("first-battle", windows: true);
+        yield return BattleEnds("first-battle");
+        yield return LobbyAfterBattle("first-battle");
+        yield return LobbyPages();
+        yield return BattleBegins("battle", windows: false);
+        // The local battle server plays one match a run: the second battle is over when the player arrives, no
+        // result comes, and the way back is the pause window's.
+        yield return Until(() => IsOver, "the battle's end", 300f);
+        if (Game.Battle.Windows.BattlePvPResultWindow.IsVisible) yield return BattleEnds("battle");
+        else yield return LeaveBattle("battle");
+        yield return LobbyAfterBattle("battle");
+    }
+
+    /// <summary>The training skipped, into the first battle of 32.</summary>
+    public IEnumerator SkipWay()
+    {
+        yield return Opening();
+        yield return SkipTraining();
+        yield return BattleBegins("first-battle", windows: false);
+    }
+
+    /// <summary>The way to the training. The splash while the local servers start is not saved: it was black when the
+    /// tour looked. The intro has no movie on a desktop and the sign-in no window (it signs in by itself): both pass
+    /// on a black screen.</summary>
+    private static IEnumerator Opening()
+    {
+        yield return Until(() => Reached(EGlobalSequenceStateType.TUTORIAL), "the training");
+    }
+
+    // Whether the state machine is in that state or one after it on a first run's way.
+    private static bool Reached(EGlobalSequenceStateType state) =>
+        Enum.GetValues<EGlobalSequenceStateType>().Any(s => s >= state && GlobalSequenceController.IsStateActive(s));
+}

@@ -1,0 +1,164 @@
+using System.Collections;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Windows;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Lobby;
+using Qalmarch.Game.MasterServer;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Tour;
+
+/// <summary>
+/// The battle and the lobby as a player goes through them: the battle's waiting window, the fight with its HUD, the
+/// pause window (Escape) and the inventory (I), the result window and its way back to the lobby; there the reward,
+/// the home page, the loadout, the shop's pages and the fight button's queue. Buttons are found by the objects
+/// they are (a window's own button, or the lobby's button bound to a handler), then clicked where they lie.
+/// </summary>
+public sealed partial class TourDriver
+{
+    /// <summary>A battle from the hand-off to its first seconds of fighting; with <paramref name="windows"/> the
+    /// pause and inventory windows too.</summary>
+    public IEnumerator BattleBegins(string name, bool windows)
+    {
+        yield return Until(() => IsActive(EGlobalSequenceStateType.BATTLE), "the battle state");
+        yield return Until(() => BattlePvPWaitingWindow.IsVisible || BattleController.Status?.status >= EBattleStatus.BATTLE, "the battle's waiting window");
+        if (BattlePvPWaitingWindow.IsVisible)
+        {
+            yield return Pause(0.8f);
+            yield return new Shot(name + "-waiting");
+        }
+        yield return Until(() => !BattleController.LocalPlayer.IsMissing(), "the player in the battle");
+        // A battle that is already over (the local battle server plays one match a run) is shown as it stands.
+        yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
+        yield return Pause(2f);
+        yield return new Shot(name);
+        if (!windows) yield break;
+
+        // A few steps forward and a glance aside, as a player finds their feet.
+        Mouse.Hold(KeyCode.W);
+        yield return Pause(1f);
+        Mouse.Release(KeyCode.W);
+        Mouse.MoveMouseBy(new Vector2(120f, 0f));
+        yield return Pause(0.5f);
+
+        yield return Press(KeyCode.Escape);
+        yield return Until(() => BattlePauseWindow.IsVisible, "the pause window", 20f);
+        yield return Pause(0.6f);
+        yield return new Shot(name + "-pause");
+        yield return Click(BattlePauseWindow.instance?.backButton, "the pause window's back button");
+        yield return Until(() => !BattlePauseWindow.IsVisible, "the pause window to close", 20f);
+
+        yield return Press(KeyCode.I);
+        yield return Until(() => BattleInventoryWindow.IsVisible, "the inventory", 20f);
+        yield return Pause(0.8f);
+        yield return new Shot(name + "-inventory");
+        yield return Press(KeyCode.I);
+        yield return Until(() => !BattleInventoryWindow.IsVisible, "the inventory to close", 20f);
+    }
+
+    /// <summary>Leaves the battle by the pause window's way to the lobby and its question.</summary>
+    public IEnumerator LeaveBattle(string name)
+    {
+        yield return Press(KeyCode.Escape);
+        yield return Until(() => BattlePauseWindow.IsVisible, "the pause window", 20f);
+        yield return Pause(0.3f);
+        yield return Click(BattlePauseWindow.instance?.exitToLobbyButton, "the pause window's way to the lobby");
+        yield return Until(() => PopupWindow.IsVisible, "the question whether to leave", 20f);
+        yield return Pause(0.5f);
+        yield return new Shot(name + "-leave-question");
+        yield return Click(PopupWindow.instance?.yesButton, "the leave question's yes");
+    }
+
+    /// <summary>Whether the battle has ended: its result is shown, or it was over before the player came (no result
+    /// follows then).</summary>
+    public static bool IsOver => BattlePvPResultWindow.IsVisible || BattleController.Status?.status >= EBattleStatus.FINISH_BATTLE;
+
+    /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
+    public IEnumerator BattleEnds(string name)
+    {
+        yield return Until(() => BattlePvPResultWindow.IsVisible, "the result window", 300f);
+        yield return Until(() => BattlePvPResultWindow.instance?.rewardsButton is { } b && b.GameObject.ActiveInHierarchy
+            || BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy, "the result's reward from the master server", 60f);
+        yield return Pause(1f);
+        yield return new Shot(name + "-result");
+        if (BattlePvPResultWindow.instance?.rewardsButton is { } rewards && rewards.GameObject.ActiveInHierarchy)
+        {
+            yield return Click(rewards, "the result window's reward button");
+            yield return Until(() => RewardsWindow.IsVisible, "the battle's reward", 30f);
+            yield return Pause(1f);
+            yield return new Shot(name + "-reward");
+            yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
+            yield return Until(() => !RewardsWindow.IsVisible && BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy,
+                "the result window's way out", 30f);
+            yield return Pause(1f);
+            yield return new Shot(name + "-result-taken");
+        }
+        yield return Click(BattlePvPResultWindow.instance?.exitButton, "the result window's exit");
+    }
+
+    /// <summary>Back in the lobby after a battle: the home page (a reward still waiting there taken first).</summary>
+    public IEnumerator LobbyAfterBattle(string name)
+    {
+        yield return Until(() => IsActive(EGlobalSequenceStateType.MENU) && LobbyWindow.IsVisible, "the lobby");
+        yield return Pause(2f);
+        if (RewardsWindow.IsVisible)
+        {
+            yield return new Shot(name + "-lobby-reward");
+            yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
+            yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
+            yield return Pause(1f);
+        }
+        yield return new Shot(name + "-lobby");
+    }
+
+    /// <summary>The lobby's loadout, the shop's pages, and the fight button into the queue.</summary>
+    public IEnumerator LobbyPages()
+    {
+        yield return Page("OnLobbyEquipmentButton", LobbyWindow.EState.EQUIPMENT, "lobby-loadout");
+        yield return Back(LobbyWindow.EState.LOBBY);
+        yield return Page("OnLobbyMarketButton", LobbyWindow.EState.MARKET, "lobby-shop");
+        (string Button, LobbyWindow.EState State, string Name)[] shop =
+        [
+            ("OnMarketPersonsButton", LobbyWindow.EState.MARKET_CHARACTER, "lobby-shop-characters"),
+            ("OnMarketWeaponButton", LobbyWindow.EState.MARKET_WEAPON, "lobby-shop-weapons"),
+            ("OnMarketArmorButton", LobbyWindow.EState.MARKET_ARMOR, "lobby-shop-armour"),
+            ("OnMarketGoldButton", LobbyWindow.EState.MARKET_GOLD, "lobby-shop-gold"),
+        ];
+        foreach (var (button, state, name) in shop)
+        {
+            yield return Page(button, state, name);
+            yield return Back(LobbyWindow.EState.MARKET);
+        }
+        yield return Back(LobbyWindow.EState.LOBBY);
+
+        yield return Click(Bound("OnLobbyFightButton"), "the fight button");
+        yield return Until(() => GlobalServersController.BalancerQueueState != EBalancerQueueState.NONE || IsActive(EGlobalSequenceStateType.BATTLE), "the queue");
+        yield return new Shot("lobby-queue");
+    }
+
+    private IEnumerator Page(string button, LobbyWindow.EState state, string name)
+    {
+        yield return Click(Bound(button), "the lobby's " + button);
+        yield return Until(() => LobbyWindow.instance?.curState == state, "the lobby page " + state, 30f);
+        yield return Pause(1f);
+        yield return new Shot(name);
+    }
+
+    private IEnumerator Back(LobbyWindow.EState state)
+    {
+        yield return Click(Bound("OnBackButton"), "the lobby's back button");
+        yield return Until(() => LobbyWindow.instance?.curState == state, "the lobby page " + state, 30f);
+    }
+
+    /// <summary>The lobby's shown button that is bound to <paramref name="action"/>.</summary>
+    private static Component? Bound(string action)
+    {
+        var window = LobbyWindow.instance ?? throw new TourFailure("no lobby window");
+        Canvas.ForceUpdateCanvases();
+        return window.GameObject.GetComponentsInChildren<ButtonBinding>(false)
+            .FirstOrDefault(b => b.action == action && b.GameObject.ActiveInHierarchy
+                && b.GameObject.GetComponent<RectTransform>() is { } rect && rect.WorldRect.Width > 0f && rect.WorldRect.XMin >= 0f && rect.WorldRect.XMax <= Screen.Width);
+    }
+}

@@ -55,7 +55,8 @@ public static class BattleMapScene
         look.Sky = sky;
         look.Sun = sun;
         look.Map = map;
-        look.Label = Label();
+        // The map, status and clock line is a developer's read-out, in English: a player's build has the HUD alone.
+        if (PlatformUtils.isDebug) look.Label = Label();
         RenderSettings.Skybox = sky;
     }
 

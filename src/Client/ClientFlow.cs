@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Windows;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
@@ -23,6 +24,8 @@ public static class ClientFlow
     public static void Install(int? localServersPort = null, BattleServerType? fight = null)
     {
         FlowScenes.RegisterAll();
+        // The system's delayed calls, repeats and tweens (the training's timed steps among them) run on this one runner.
+        if (RuntimeController.instance.IsMissing()) new GameObject(nameof(RuntimeController)).AddComponent<RuntimeController>();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;

@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Client;
@@ -49,6 +50,8 @@ public static class Program
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         });
+        // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
+        BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";
         var host = new RaylibHost(options);
         try
         {

@@ -27,7 +27,7 @@ public static partial class LobbyTemplates
         window.stateMarketArmorObj = BuildArmorPage(window, Stretch(Node(container, "StateMarketArmor"))).GameObject;
         window.stateMarketCharacterObj = BuildCharactersPage(window, Stretch(Node(container, "StateMarketCharacter"))).GameObject;
         window.stateMarketGoldObj = BuildGoldPage(window, Stretch(Node(container, "StateMarketGold"))).GameObject;
-        window.stateMarketCratesObj = PlaceholderPage(container, "StateMarketCrates", "UI/LobbyMenu/Market/Crates/Title");
+        window.stateMarketCratesObj = BuildCratesPage(Stretch(Node(container, "StateMarketCrates"))).GameObject;
 
         var empty = Place(Node(container, "MarketEmptyList"), 0.5f, 0.5f, 0, 0, 600, 60);
         Localized(empty, "UI/LobbyMenu/Market/EmptyList", 22, TextAnchor.MiddleCenter, Dim);
@@ -100,15 +100,46 @@ public static partial class LobbyTemplates
         return page;
     }
 
-    private static GameObject PlaceholderPage(RectTransform container, string name, string key)
+    // The crates page has nothing to list or buy: it tells where crates are found.
+    private static RectTransform BuildCratesPage(RectTransform page)
     {
-        var page = Stretch(Node(container, name));
-        var title = Place(Node(page, "Title"), 0.5f, 1f, 0, -24, 700, 44);
-        Localized(title, key, 32, TextAnchor.MiddleCenter, Accent);
-        var note = Place(Node(page, "Note"), 0.5f, 0.5f, 0, 0, 700, 40);
-        Localized(note, "UI/LobbyMenu/PageInPreparation", 22, TextAnchor.MiddleCenter, Dim);
+        Localized(Place(Node(page, "Title"), 0.5f, 1f, 0, -24, 700, 44), "UI/LobbyMenu/Market/Crates/Title", 32, TextAnchor.MiddleCenter, Accent);
+        var panel = Place(Node(page, "Info"), 0.5f, 0.5f, 0, -10, 860, 300);
+        Fill(panel, Panel);
+        var pictureBack = Fill(Place(Node(panel, "PictureBack"), 0f, 0.5f, 40, 0, 200, 200), Neutral, raycast: false);
+        var picture = Fill(Place(Node(pictureBack.RectTransform, "Picture"), 0.5f, 0.5f, 0, 0, 160, 160), Color.White, rounded: false, raycast: false);
+        picture.Sprite = CrateSprite();
+        picture.Type = ImageType.Simple;
+        Localized(Place(Node(panel, "Heading"), 0f, 1f, 280, -40, 540, 40), "UI/LobbyMenu/Market/Crates/Heading", 28, TextAnchor.MiddleLeft, Body);
+        Localized(Place(Node(panel, "Description"), 0f, 1f, 280, -96, 540, 170), "UI/LobbyMenu/Market/Crates/Description", 21, TextAnchor.UpperLeft, Dim);
         page.GameObject.SetActive(false);
-        return page.GameObject;
+        return page;
+    }
+
+    private static Sprite? crate;
+
+    // A wooden crate seen from the front: planks in two shades, a darker frame and a cross brace.
+    private static Sprite CrateSprite()
+    {
+        if (crate != null) return crate;
+        const int size = 64;
+        var texture = new Texture2D(size, size) { Name = "lobby-crate" };
+        var frame = new Color32(92, 58, 30, 255);
+        var light = new Color32(184, 128, 70, 255);
+        var dark = new Color32(160, 108, 56, 255);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var inside = x >= 4 && x < size - 4 && y >= 4 && y < size - 4;
+                var border = inside && (x < 10 || x >= size - 10 || y < 10 || y >= size - 10);
+                var brace = inside && (Math.Abs(x - y) < 4 || Math.Abs(x + y - (size - 1)) < 4);
+                var colour = !inside ? new Color32(0, 0, 0, 0)
+                    : border || brace ? frame
+                    : (y / 9) % 2 == 0 ? light : dark;
+                texture.SetPixel(x, y, colour);
+            }
+        texture.Apply();
+        return crate = Sprite.Create(texture);
     }
 
     private static RectTransform BuildHomePage(LobbyWindow window, RectTransform page)

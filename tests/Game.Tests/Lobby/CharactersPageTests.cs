@@ -141,12 +141,12 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
         Assert.Same(window.marketCharacterDollRenderTexture, window.marketCharacterDollImage!.Texture);
         Assert.Equal(Color.White, window.marketCharacterDollImage.Color);
         var scout = window.DollModel!;
-        Assert.Equal("Person Persons/Doll/scout", scout.Name);
+        Assert.Equal("scout(Clone)", scout.Name);
         Assert.All(scout.GetComponentsInChildren<Transform>(true), t => Assert.Equal(DollHolder.DOLL_LAYER, t.GameObject.Layer));
 
         window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
         Assert.True(scout.IsDestroyed);
-        Assert.Equal("Person Persons/Doll/medic", window.DollModel!.Name);
+        Assert.Equal("medic(Clone)", window.DollModel!.Name);
 
         window.OnBackButton();
         Assert.False(doll.GameObject.ActiveSelf);

@@ -85,6 +85,21 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
+    public void EverySampleCharacterHasADollModelWhereTheLobbyAndTheBattleLookForIt()
+    {
+        using var data = new GameDataFixture();
+        var persons = GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>().ToList();
+        Assert.NotEmpty(persons);
+        foreach (var person in persons)
+        {
+            Assert.False(Game.Battle.Player.Player.LoadFromResources(person.DollPrefabName).IsMissing(), person.Id);
+            var model = PersonModels.Create(person.DollPrefabName);
+            Assert.NotEmpty(model!.GetComponentsInChildren<MeshRenderer>(true));
+        }
+        Assert.Null(PersonModels.Create("Persons/Doll/nobody"));
+    }
+
+    [Fact]
     public void TheHomeModelHolderDoesNothingWithoutAHolderAndReplacesItsModelWithOne()
     {
         var loose = new GameObject("loose");

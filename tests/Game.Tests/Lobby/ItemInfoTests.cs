@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
@@ -80,6 +81,16 @@ public sealed class ItemInfoTests : IDisposable
         Assert.StartsWith(durability, Names(SampleGameData.VestId), StringComparison.Ordinal);
         Assert.StartsWith(T("Items/medkit/Desc"), Names(SampleGameData.MedkitId), StringComparison.Ordinal);
         Assert.Equal("", Names(SampleGameData.ScoutItemId)); // characters: title only
+    }
+
+    [Theory]
+    [InlineData(ELanguage.RUSSIAN)]
+    [InlineData(ELanguage.ENGLISH)]
+    public void TheWeaponsRowNamesStayWholeBesideTheirValuesInEitherLanguage(ELanguage language)
+    {
+        GlobalSettingsController.current.Language.ChangeValue(language);
+        foreach (var id in new[] { SampleGameData.KnifeBaseId, SampleGameData.PistolBaseId, SampleGameData.RifleBaseId, SampleGameData.ShotgunBaseId, SampleGameData.SniperBaseId })
+            Assert.All(Fill(id), row => Assert.DoesNotContain("...", row.Split('=')[0], StringComparison.Ordinal));
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public sealed class LobbyShellTests : IDisposable
         { "gold page forced onto itself", ["MARKET_GOLD", "MARKET_GOLD!"], ["OnShowState_MarketGold"], ["LOBBY", "LOBBY", "MARKET_GOLD"] },
         { "weapons page again with a new filter", ["MARKET_WEAPON:Melee", "MARKET_WEAPON:Heavy!"], ["OnShowState_MarketWeapon"],
             ["LOBBY", "LOBBY", "MARKET_WEAPON:Melee", "MARKET_WEAPON:Heavy"] },
+        { "the crates page from the market", ["MARKET", "MARKET_CRATES"], ["PlayWindowOpenSound"], ["LOBBY", "LOBBY", "MARKET", "MARKET_CRATES"] },
         { "leaving the characters page", ["MARKET_CHARACTER", "PROFILE"], ["OnHideState_MarketCharacter", "OnShowState_Profile", "PlayWindowOpenSound"],
             ["LOBBY", "LOBBY", "MARKET_CHARACTER", "PROFILE"] },
     };
@@ -101,6 +102,22 @@ public sealed class LobbyShellTests : IDisposable
         Assert.Equal(["LOBBY", "LOBBY"], Stack());
         Assert.True(window.userInfoPanel.ActiveSelf);
         Assert.False(window.userBackButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCratesPageTellsWhereCratesAreFoundAndBackReturnsToTheMarket()
+    {
+        Go(EState.MARKET);
+        Go(EState.MARKET_CRATES);
+        var page = window.stateMarketCratesObj!;
+        Assert.True(page.ActiveInHierarchy);
+        Assert.Equal(["UI/LobbyMenu/Market/Crates/Title", "UI/LobbyMenu/Market/Crates/Heading", "UI/LobbyMenu/Market/Crates/Description"],
+            page.GetComponentsInChildren<LocalizedText>(true).Select(t => t.localeKey));
+        Assert.False(window.marketEmptyListPanel!.ActiveSelf);
+
+        window.OnBackButton();
+        Assert.Equal(EState.MARKET, window.curState);
+        Assert.False(page.ActiveSelf);
     }
 
     [Fact]

@@ -187,6 +187,9 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
             SampleGameData.SniperBaseId, SampleGameData.TorchBaseId], window.weaponListItems.Select(r => r!.BaseId));
         // A melee weapon shows no ammunition; the knife's level 2 of 3 is in effect, so it can be raised.
         Assert.False(window.marketWeaponAmmoIcon!.Enabled);
+        var ammoCaption = window.marketWeaponAmmoIcon.Transform.Parent!.Find("AmmoLabel")!.GameObject.GetComponent<LocalizedText>()!;
+        f.Frame();
+        Assert.False(ammoCaption.Enabled);
         Assert.Equal("2", window.marketWeaponCurrentLevelValueLabel!.Value);
         Assert.True(window.marketWeaponUpgradePanelButton!.GameObject.ActiveSelf);
         Assert.True(WeaponRow(SampleGameData.KnifeBaseId).upgradeIcon!.GameObject.ActiveSelf);
@@ -199,6 +202,8 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
         Assert.Equal(SampleGameData.PistolBaseId, window.selectedWeaponBaseId);
         Assert.True(window.marketWeaponAmmoIcon.Enabled);
         Assert.NotNull(window.marketWeaponAmmoIcon.Sprite);
+        f.Frame();
+        Assert.True(ammoCaption.Enabled);
         // The pistol's bought level still waits: the clock mark, no arrow.
         Assert.True(WeaponRow(SampleGameData.PistolBaseId).clockIcon!.GameObject.ActiveSelf);
         Assert.False(WeaponRow(SampleGameData.PistolBaseId).upgradeIcon!.GameObject.ActiveSelf);

@@ -1,5 +1,6 @@
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Windows;
+using Qalmarch.Engine;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
@@ -50,6 +51,8 @@ public sealed class RewardsWindowTests : IDisposable
     private static BattleResultNotificationData Notice(byte place, BattleResultTokenMask tokens, params (CurrencyType Type, uint Amount)[] deltas) =>
         new() { place = place, tokens = tokens, deltaCurrency = [.. deltas.Select(d => new KeyValuePair<CurrencyType, uint>(d.Type, d.Amount))] };
 
+    private static float Anchored(Component line) => line.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+
     [Fact]
     public void ExperienceAndGoldShowTheirLinesTheAdvertAndTheCongratulations()
     {
@@ -59,6 +62,10 @@ public sealed class RewardsWindowTests : IDisposable
         Assert.False(window.hardCurrencyRewardItem!.GameObject.ActiveSelf);
         Assert.True(window.softCurrencyRewardItem!.GameObject.ActiveSelf);
         Assert.Equal("50", window.softCurrencyRewardItem.rewardValueLabel!.Value);
+        // The gold line moves up under the experience line: no gap where the crystals would be.
+        Canvas.ForceUpdateCanvases();
+        var gap = Anchored(window.expRewardItem) - Anchored(window.softCurrencyRewardItem);
+        Assert.Equal(80f, gap, 0.01f);
         Assert.True(window.videoAdsButton!.GameObject.ActiveSelf);
         Assert.True(window.bottomAdsGroupLine!.GameObject.ActiveSelf);
         Assert.Equal("UI/RewardsWindow/Congratulations/Title", window.titleLabel!.Text);

@@ -6,7 +6,7 @@ using Qalmarch.LocalServers.GameData;
 namespace Qalmarch.Client.Scenes;
 
 /// <summary>
-/// The lobby scene's armour and weapons pages: <c>show=armour</c> (the armour page), <c>weapons</c> (barrel weapons),
+/// The lobby scene's market pages: <c>show=armour</c> (the armour page), <c>crates</c> (the crates page), <c>weapons</c> (barrel weapons),
 /// <c>weapons-melee</c>, <c>upgrade</c> (the knife's upgrade stage with the next level's price), <c>upgrade-start</c>
 /// (the knife's upgrade bought: its level now waits), <c>upgrade-waiting</c> (the pistol's bought level counting down),
 /// <c>upgrade-speed-up</c> (ending that wait for crystals asks first) and <c>upgrade-done</c> (an advert watched ended
@@ -27,6 +27,7 @@ internal static class LobbySceneMarket
         switch (show)
         {
             case "armour": window.OnMarketArmorButton(); return true;
+            case "crates": window.OnMarketCratesButton(); return true;
             case "weapons": window.OnMarketWeaponButton(); return true;
             case "weapons-melee": window.ChangeStateInternal(LobbyWindow.EState.MARKET_WEAPON, EMarketWeaponType.Melee, false, false); return true;
             case "upgrade":

@@ -6,6 +6,7 @@ namespace Qalmarch.Game.Lobby;
 public static partial class LobbyTemplates
 {
     public const float TooltipRowHeight = 30;
+    public const int ParamRowTitleLength = 32;
 
     /// <summary>A tooltip panel on its own, for a page that places one where its template has none.</summary>
     public const string TooltipPanelPath = "Prefabs/UI/ItemTooltipPanel";
@@ -37,6 +38,9 @@ public static partial class LobbyTemplates
         image.FillAmount = 0f;
         var row = root.AddComponent<BattleItemTooltipWindowParamValueItem>();
         row.progressbar = image;
+        // The name and the value share the row's width; a longer limit than the default keeps names such as the
+        // Russian fire rate whole beside a value with its unit.
+        row.titleLength = ParamRowTitleLength;
         row.paramLabel = Label(Place(Node(rt, "paramLabel"), 0f, 0.5f, 4, 2, 300, 26), "", 17, TextAnchor.MiddleLeft, Body);
         row.valueLabel = Label(Place(Node(rt, "valueLabel"), 1f, 0.5f, -4, 2, 200, 26), "", 17, TextAnchor.MiddleRight, Body);
     }

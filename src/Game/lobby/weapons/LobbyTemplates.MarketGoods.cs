@@ -73,8 +73,11 @@ public static partial class LobbyTemplates
         window.marketWeaponName = Localized(Place(Node(info, "Name"), 0f, 1f, 130, -18, 450, 40), "", 30, TextAnchor.MiddleLeft, Accent);
         Localized(Place(Node(info, "LevelLabel"), 0f, 1f, 130, -64, 150, 30), "UI/LobbyMenu/Character/Level/Label", 19, TextAnchor.MiddleLeft, Dim);
         window.marketWeaponCurrentLevelValueLabel = Label(Place(Node(info, "Level"), 0f, 1f, 280, -64, 160, 30), "", 19, TextAnchor.MiddleLeft, Body);
-        Localized(Place(Node(info, "AmmoLabel"), 0f, 1f, 400, -64, 120, 30), "UI/LobbyMenu/Market/Weapons/Ammo", 19, TextAnchor.MiddleRight, Dim);
+        var ammoLabel = Localized(Place(Node(info, "AmmoLabel"), 0f, 1f, 400, -64, 120, 30), "UI/LobbyMenu/Market/Weapons/Ammo", 19, TextAnchor.MiddleRight, Dim);
         window.marketWeaponAmmoIcon = Fill(Place(Node(info, "Ammo"), 0f, 1f, 532, -62, 36, 36), Color.White, rounded: false, raycast: false);
+        var ammoCaption = ammoLabel.GameObject.AddComponent<CaptionOfGraphic>();
+        ammoCaption.caption = ammoLabel;
+        ammoCaption.graphic = window.marketWeaponAmmoIcon;
 
         var current = Place(Node(info, "CurrentParams"), 0.5f, 1f, 0, -130, 220, 220);
         window.marketWeaponCurrentParamsPanel = current.GameObject;
@@ -129,9 +132,13 @@ public static partial class LobbyTemplates
         return page;
     }
 
+    private const float GoodsRowWidth = 210;
+    private const float GoodsRowNameWidth = GoodsRowWidth - 76 - 28;
+
     private static (RectTransform rt, Image back) GoodsRow(GameObject root, MarketGoodsRow item)
     {
-        var (rt, back) = SelectableRow(root, 180, 92, fixedWidth: true);
+        // Wide enough that the longest names ("Бронежилет", "Снайперская") end before the used marker.
+        var (rt, back) = SelectableRow(root, GoodsRowWidth, 92, fixedWidth: true);
         root.AddComponent<ItemTooltipTrigger>();
         item.back = back;
         item.backImage = item.selectImage = back.Sprite;
@@ -153,7 +160,7 @@ public static partial class LobbyTemplates
         var item = root.AddComponent<LobbyWindowMarketArmorItem>();
         var (rt, _) = GoodsRow(root, item);
         item.armorIcon = Fill(Place(Node(rt, "armorIcon"), 0f, 0.5f, 12, 0, 52, 52), Color.White, rounded: false, raycast: false);
-        item.armorName = Localized(Place(Node(rt, "armorName"), 0f, 1f, 76, -8, 100, 28), "", 17, TextAnchor.MiddleLeft, Body);
+        item.armorName = Localized(Place(Node(rt, "armorName"), 0f, 1f, 76, -8, GoodsRowNameWidth, 28), "", 17, TextAnchor.MiddleLeft, Body);
         Localized(Place(Node(rt, "levelLabel"), 0f, 1f, 76, -38, 40, 24), "UI/LobbyMenu/Character/LevelShort/Label", 14, TextAnchor.MiddleLeft, Dim);
         item.armorLevel = Label(Place(Node(rt, "armorLevel"), 0f, 1f, 116, -38, 40, 24), "", 15, TextAnchor.MiddleLeft, Body);
     }
@@ -164,7 +171,7 @@ public static partial class LobbyTemplates
         var item = root.AddComponent<LobbyWindowMarketWeaponItem>();
         var (rt, _) = GoodsRow(root, item);
         item.weaponIcon = Fill(Place(Node(rt, "weaponIcon"), 0f, 0.5f, 12, 0, 52, 52), Color.White, rounded: false, raycast: false);
-        item.weaponName = Localized(Place(Node(rt, "weaponName"), 0f, 1f, 76, -8, 100, 28), "", 17, TextAnchor.MiddleLeft, Body);
+        item.weaponName = Localized(Place(Node(rt, "weaponName"), 0f, 1f, 76, -8, GoodsRowNameWidth, 28), "", 17, TextAnchor.MiddleLeft, Body);
         Localized(Place(Node(rt, "levelLabel"), 0f, 1f, 76, -38, 40, 24), "UI/LobbyMenu/Character/LevelShort/Label", 14, TextAnchor.MiddleLeft, Dim);
         item.weaponLevel = Label(Place(Node(rt, "weaponLevel"), 0f, 1f, 116, -38, 30, 24), "", 15, TextAnchor.MiddleLeft, Body);
         item.weaponAmmoIcon = Fill(Place(Node(rt, "weaponAmmoIcon"), 1f, 1f, -28, -36, 22, 22), Color.White, rounded: false, raycast: false);

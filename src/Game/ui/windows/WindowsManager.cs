@@ -135,6 +135,9 @@ public sealed class WindowsManager : Behaviour
             DontDestroyOnLoad(canvasOverlay.GameObject);
         }
         if (!canvas.IsMissing()) DontDestroyOnLoad(canvas.GameObject);
+        // The canvases outlive the scenes, and so must the event system that routes the pointer to them: without it no
+        // click reaches a window after the first scene change.
+        if (EventSystem.Current is { } events && !events.IsMissing()) DontDestroyOnLoad(events.GameObject);
         GlobalSettingsController.RunAfterLoad(() =>
         {
             // One subscription however often a manager is made (an engine reset keeps the settings holder).

@@ -103,6 +103,19 @@ public sealed class BattleDollTests : IDisposable
     }
 
     [Theory]
+    [InlineData("medic")]
+    [InlineData("engineer")]
+    public void ASampleCharacterArrivesWithTheModelItsGameDataNames(string personId)
+    {
+        var doll = StartBattle();
+        Arrive(personId);
+        Assert.True(doll.isAvailable);
+        var model = doll.dollPlaceholder!.DollHolder!.attachedObject!;
+        Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.Empty(f.Errors);
+    }
+
+    [Theory]
     [InlineData("nobody", "cant create doll, personEntity with id nobody is null")]
     [InlineData("scout", "cant create doll, prefab with name Tests/Doll/missing is null")]
     public void ACharacterOrDollTheGameLacksIsLoggedAndTheDollStaysUnavailable(string personId, string error)

@@ -34,6 +34,18 @@ public sealed class PopupWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AClickStillReachesAWindowAfterTheSceneChanges()
+    {
+        const string scene = "Tests/Windows/Empty";
+        if (!SceneManager.IsSceneRegistered(scene)) SceneManager.RegisterScene(scene, _ => { });
+        SceneManager.LoadScene(scene);
+        fx.Frame();
+        var popup = ShowOk("A", closeButton: false);
+        Hide(popup, HideBy.OkButton);
+        Assert.Equal(["ok A"], calls);
+    }
+
     [Theory]
     [InlineData(false, HideBy.OkButton, "ok A")]
     [InlineData(false, HideBy.Escape, "ok A")]

@@ -44,9 +44,17 @@ public static class Program
         }
 
         EngineRuntime.Reset();
-        // Local play's servers first: they come up while the window opens and the first states run.
         var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
-        if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(commandLine.GetInt("localServersPort"));
+        var localServers = flow && LocalPlayStarter.IsLocalPreset();
+        var localServersPort = commandLine.GetInt("localServersPort");
+        // Beside the window's opening, which needs neither: local play's servers start (they come up while the first
+        // states run), and the templates by path are found (the engine's widgets and the game's windows).
+        var beside = Task.Run(() =>
+        {
+            if (localServers) LocalPlayStarter.StartServers(localServersPort);
+            TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
+            TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+        });
         // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
         BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";
         var host = new RaylibHost(options);
@@ -56,6 +64,7 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
+            beside.GetAwaiter().GetResult();
             LocalPlayStarter.StopServers();
             Console.Error.WriteLine(e.Message);
             return 1;
@@ -64,9 +73,7 @@ public static class Program
         {
             // No sound card (CI, a headless box) leaves the engine silent with one log line.
             RaylibAudioDevice.Install();
-            // Templates by path: the engine's widgets and the game's windows.
-            TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
-            TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+            beside.GetAwaiter().GetResult();
             // The game's services and handlers, before any scene is built.
             // Developer scenes run without the state machine, so that nothing changes what they show.
             GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });

@@ -57,6 +57,36 @@ public sealed class FirstSceneGreetingTests
         }
     }
 
+    // The start-up makes the shared assets before the first scene: the scene keeps them instead of adding a second
+    // set beside them, and draws nothing of its own.
+    [Fact]
+    public void TheFirstSceneKeepsTheSharedAssetsItFindsAndDrawsNoShapes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "first-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        EngineRuntime.Reset();
+        var engine = new HeadlessEngine();
+        try
+        {
+            PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
+            GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(SystemLanguage.English));
+            var made = GlobalAssetsContent.Create();
+            SceneManager.RegisterScene("first-kept", Qalmarch.Client.Scenes.FirstScene.Build);
+            SceneManager.LoadScene("first-kept");
+            engine.Step(2);
+
+            Assert.Same(made, GlobalAssetsController.Instance);
+            Assert.Single(GameObject.FindObjectsOfType<GlobalAssetsController>());
+            Assert.Empty(GameObject.FindObjectsOfType<MeshRenderer>());
+            Assert.Equal(Color.Black, Camera.Main!.BackgroundColor);
+        }
+        finally
+        {
+            PlayerPrefs.Use(null);
+            Directory.Delete(folder, true);
+        }
+    }
+
     // The shipped table cut short, and one that announces -1 entries: the shapes scene still builds its UI, the
     // greeting falls back to its marked key, and one error line names the file.
     [Theory]

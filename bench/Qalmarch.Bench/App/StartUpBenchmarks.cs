@@ -7,8 +7,8 @@ namespace Qalmarch.Bench.App;
 /// <summary>
 /// Time from starting the client process to the menu with the master server's login answered, against the local
 /// servers the client starts as its child. Cold: a fresh home (no stored settings; only the training marked done,
-/// so the run goes to the menu). Warm: a home a run has already used. Needs a display (run under xvfb-run) and a
-/// built client (src/Client/bin/Release or Debug).
+/// so the run goes to the menu). Warm: a home a run has already used. Needs a display (run under xvfb-run) and the
+/// client ./run builds (src/Client/bin/Debug, or the configuration QAL_CONFIGURATION names).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class StartUpBenchmarks
@@ -90,9 +90,9 @@ public class StartUpBenchmarks
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Qalmarch.sln"))) dir = dir.Parent;
         if (dir == null) throw new InvalidOperationException("The repository's root is not above " + AppContext.BaseDirectory);
-        var candidates = new[] { "Release", "Debug" }
-            .Select(c => new FileInfo(Path.Combine(dir.FullName, "src", "Client", "bin", c, "net10.0", "Qalmarch.dll")))
-            .Where(f => f.Exists).OrderByDescending(f => f.LastWriteTimeUtc).ToArray();
-        return candidates.Length > 0 ? candidates[0].FullName : throw new InvalidOperationException("Build the client first (./run or dotnet build).");
+        // What ./run starts: the configuration it builds (QAL_CONFIGURATION, Debug by default), not this benchmark's own.
+        var configuration = Environment.GetEnvironmentVariable("QAL_CONFIGURATION") is { Length: > 0 } named ? named : "Debug";
+        var client = new FileInfo(Path.Combine(dir.FullName, "src", "Client", "bin", configuration, "net10.0", "Qalmarch.dll"));
+        return client.Exists ? client.FullName : throw new InvalidOperationException("Build the client first (./run, or dotnet build -c " + configuration + ").");
     }
 }

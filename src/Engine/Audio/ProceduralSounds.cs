@@ -40,11 +40,15 @@ public static class ProceduralSounds
     }
 
     /// <summary>A quiet, slowly swelling wind bed (loops cleanly) of <paramref name="seconds"/>, for ambience.</summary>
-    public static AudioClip Ambient(float seconds = 8f, int seed = 7, string name = "ambient")
+    public static AudioClip Ambient(float seconds = 8f, int seed = 7, string name = "ambient") =>
+        AudioClip.Create(name, AmbientSamples(seconds, seed), 1, Frequency);
+
+    /// <summary>The samples of <see cref="Ambient"/> alone, without an engine object: any thread may make them.</summary>
+    public static float[] AmbientSamples(float seconds = 8f, int seed = 7)
     {
         var noise = new XorShiftRandomSource(seed);
         double low = 0;
-        return Make(name, seconds, (t, len) =>
+        return Samples(seconds, (t, len) =>
         {
             // One-pole low-pass over white noise gives a soft rumble; the swell repeats whole over the clip.
             low += 0.04 * ((noise.NextUnit() * 2 - 1) - low);
@@ -53,14 +57,20 @@ public static class ProceduralSounds
         });
     }
 
+    /// <summary>How many samples a generated clip of <paramref name="seconds"/> holds.</summary>
+    public static int SampleCount(double seconds) => Math.Max(1, (int)Math.Round(seconds * Frequency));
+
     private static double Edge(double t, double len) => Math.Min(1, Math.Min(t, len - t) / 0.005);
 
-    private static AudioClip Make(string name, double seconds, Func<double, double, double> wave)
+    private static AudioClip Make(string name, double seconds, Func<double, double, double> wave) =>
+        AudioClip.Create(name, Samples(seconds, wave), 1, Frequency);
+
+    private static float[] Samples(double seconds, Func<double, double, double> wave)
     {
-        var frames = Math.Max(1, (int)Math.Round(seconds * Frequency));
+        var frames = SampleCount(seconds);
         var samples = new float[frames];
         var len = frames / (double)Frequency;
         for (var i = 0; i < frames; i++) samples[i] = (float)wave(i / (double)Frequency, len);
-        return AudioClip.Create(name, samples, 1, Frequency);
+        return samples;
     }
 }

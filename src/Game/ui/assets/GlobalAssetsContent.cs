@@ -96,9 +96,9 @@ public static class GlobalAssetsContent
         c.foliageMaterial = new Material("Foliage/Low") { Name = "Foliage", Color = Hex(0x5E8C3A) };
         c.sceneTerrainMaterials = [new Material("Terrain/Low") { Name = "Terrain", Color = Hex(0x6B7F4A) }];
         c.brokenWeaponSound = ProceduralSounds.Click("BrokenWeapon");
-        c.lobbyAmbients = [ProceduralSounds.Ambient(12f, 11, "LobbyAmbient1"), ProceduralSounds.Ambient(12f, 23, "LobbyAmbient2")];
+        c.lobbyAmbients = [AmbientLater(12f, 11, "LobbyAmbient1"), AmbientLater(12f, 23, "LobbyAmbient2")];
         c.ambients = Enum.GetValues<ETimesOfDay>()
-            .Select(t => (AmbientDayTime?)new AmbientDayTime { timesOfDay = t, clips = [ProceduralSounds.Ambient(10f, 100 + (int)t, "Ambient" + t)] })
+            .Select(t => (AmbientDayTime?)new AmbientDayTime { timesOfDay = t, clips = [AmbientLater(10f, 100 + (int)t, "Ambient" + t)] })
             .ToList();
         c.weaponReloadingAudioSourcePrefab = ReloadingSourceTemplate();
         // The doll's builder lives with the lobby, a floor up: it is found by its path among the registered templates.
@@ -124,6 +124,23 @@ public static class GlobalAssetsContent
                 Buff(EVisualBuffType.ACCURACY, Hex(0xF05A4F)),
             ],
         };
+    }
+
+    // The ambient beds are a minute of samples together and none plays before the lobby: the start-up does not wait
+    // for them. Each clip is made silent at its length and filled between two frames once its samples are made
+    // beside the frames.
+    private static AudioClip AmbientLater(float seconds, int seed, string name)
+    {
+        var clip = AudioClip.Create(name, ProceduralSounds.SampleCount(seconds), 1, ProceduralSounds.Frequency);
+        _ = Task.Run(() =>
+        {
+            var samples = ProceduralSounds.AmbientSamples(seconds, seed);
+            MainThreadQueue.Post(() =>
+            {
+                if (!clip.IsDestroyed) clip.SetData(samples, 0);
+            });
+        });
+        return clip;
     }
 
     private static BuffFXParam Buff(EVisualBuffType type, Color color) => new()

@@ -53,6 +53,41 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
+    public void TheAmbientBedsAreSilentAtTheirLengthUntilTheirSamplesArriveBetweenFrames()
+    {
+        var c = GlobalAssetsContent.Create();
+        (AudioClip Clip, float[] Expected)[] beds =
+        [
+            (c.lobbyAmbients![0]!, ProceduralSounds.AmbientSamples(12f, 11)),
+            (c.lobbyAmbients[1]!, ProceduralSounds.AmbientSamples(12f, 23)),
+            (GlobalAssetsController.GetAmbientByTimesOfDay(ETimesOfDay.NIGHT)![0]!, ProceduralSounds.AmbientSamples(10f, 100 + (int)ETimesOfDay.NIGHT)),
+        ];
+        foreach (var (clip, expected) in beds)
+        {
+            Assert.Equal(expected.Length, clip.Samples);
+            var silent = new float[clip.Samples];
+            Assert.True(clip.GetData(silent, 0));
+            Assert.True(silent.All(s => s == 0f));
+            Assert.Equal(0, clip.Version);
+        }
+
+        // Made beside the frames, they land only between two of them, each once.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (beds.Any(b => b.Clip.Version == 0) && DateTime.UtcNow < deadline)
+        {
+            MainThreadQueue.WaitForPending(TimeSpan.FromMilliseconds(200));
+            world.Engine.Step();
+        }
+        foreach (var (clip, expected) in beds)
+        {
+            Assert.Equal(1, clip.Version);
+            var samples = new float[clip.Samples];
+            Assert.True(clip.GetData(samples, 0));
+            Assert.Equal(expected, samples);
+        }
+    }
+
+    [Fact]
     public void GettersGiveNeutralValuesWithoutAControllerAndAgainOnceItIsDestroyed()
     {
         AssertNeutral();

@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Windows;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
@@ -14,7 +15,7 @@ namespace Qalmarch.Client;
 
 /// <summary>The application states' neighbours that only the client has: the scenes they load, the tutorial flag,
 /// the master-server link and the push token's pump, and for local play the local servers' child process, which
-/// the first state waits for.</summary>
+/// states that sign in wait for.</summary>
 public static class ClientFlow
 {
     /// <param name="localServersPort">Puts the local servers of local play on another port than the preset's.</param>
@@ -23,6 +24,8 @@ public static class ClientFlow
     public static void Install(int? localServersPort = null, BattleServerType? fight = null)
     {
         FlowScenes.RegisterAll();
+        // The system's delayed calls, repeats and tweens (the training's timed steps among them) run on this one runner.
+        if (RuntimeController.instance.IsMissing()) new GameObject(nameof(RuntimeController)).AddComponent<RuntimeController>();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
         GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
@@ -49,12 +52,10 @@ public static class ClientFlow
         if (fight is { } type) services.AddComponent<QueueOnEntering>().Type = type;
 
         if (!LocalPlayStarter.IsLocalPreset()) return;
-        var ready = false;
-        GlobalSequenceController.canStart = () => ready;
-        var starter = new GameObject(nameof(LocalPlayStarter)).AddComponent<LocalPlayStarter>();
-        EngineObject.DontDestroyOnLoad(starter.GameObject);
-        starter.Port = localServersPort ?? -1;
-        starter.Ready = () => ready = true;
+        // The client starts them first thing; a host that did not gets them here.
+        if (!LocalPlayStarter.Started) LocalPlayStarter.StartServers(localServersPort);
+        GlobalSequenceController.canEnter = LocalPlayStarter.MayEnter;
+        EngineObject.DontDestroyOnLoad(new GameObject(nameof(LocalPlayStarter)).AddComponent<LocalPlayStarter>().GameObject);
     }
 
     /// <summary>Queues for a battle once, the first time the lobby is entered signed in.</summary>

@@ -10,6 +10,7 @@ public static class ClientScenes
     public static readonly IReadOnlyDictionary<string, Action<Scene>> All = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase)
     {
         [FirstScene.Name] = FirstScene.Build,
+        [FirstScene.ShapesName] = FirstScene.BuildShapes,
         [UiGallery.Name] = UiGallery.Build,
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,

@@ -2,6 +2,7 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Client;
@@ -38,6 +39,11 @@ public static class Program
         }
 
         EngineRuntime.Reset();
+        // Local play's servers first: they come up while the window opens and the first states run.
+        var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
+        if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(commandLine.GetInt("localServersPort"));
+        // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
+        BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";
         var host = new RaylibHost(options);
         try
         {
@@ -45,6 +51,7 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
+            LocalPlayStarter.StopServers();
             Console.Error.WriteLine(e.Message);
             return 1;
         }
@@ -57,7 +64,6 @@ public static class Program
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
             // The game's services and handlers, before any scene is built.
             // Developer scenes run without the state machine, so that nothing changes what they show.
-            var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
             GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
             // The states' client-side neighbours and, for local play, the local servers they wait for.
             if (flow) ClientFlow.Install(commandLine.GetInt("localServersPort"), Fight(commandLine.Get("fight")));

@@ -8,11 +8,13 @@ namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60]
+///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1]
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
-/// (answered with "expecting USERID"); it admits no one else.
+/// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
+/// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
+/// own frames.
 ///   master [port=27107] [prepare=3] [hour=12] [bots=30]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" once the local battle server it hands queued players
@@ -57,7 +59,8 @@ public static class Program
         var fps = double.Parse(settings.GetValueOrDefault("fps", "60"), CultureInfo.InvariantCulture);
         var script = settings.GetValueOrDefault("script", "sample");
 
-        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16));
+        var clock = settings.GetValueOrDefault("stepped") == "1" ? new ManualClock() : null;
+        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16), clock);
         SampleBattle.RegisterTemplates();
         if (script is not ("sample" or "battle"))
         {
@@ -82,7 +85,7 @@ public static class Program
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
-        using var stopping = StopOnInput(line =>
+        void Expect(string line)
         {
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
@@ -91,7 +94,24 @@ public static class Program
                 lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
                 Console.Out.Flush();
             }
-        });
+        }
+        if (clock is not null)
+        {
+            while (Console.In.ReadLine() is { } line && line.Trim() != "quit")
+            {
+                if (line.Trim() != "step")
+                {
+                    Expect(line);
+                    continue;
+                }
+                clock.Advance(1.0 / fps);
+                host.Step();
+                lock (Console.Out) Console.Out.WriteLine("stepped");
+                Console.Out.Flush();
+            }
+            return 0;
+        }
+        using var stopping = StopOnInput(Expect);
         host.Run(fps, stopping.Token);
         return 0;
     }

@@ -7,10 +7,10 @@ namespace Qalmarch.Client.Tests;
 public sealed class FirstSceneSmokeTests
 {
     [Fact]
-    public void FirstSceneDrawsLitShapesOverGroundAndSky()
+    public void ShapesSceneDrawsLitShapesOverGroundAndSky()
     {
-        var path = ClientRun.TempPng("first");
-        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "quitAfterFrames=30", "screenshot=" + path);
+        var path = ClientRun.TempPng("shapes");
+        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=shapes", "quitAfterFrames=30", "screenshot=" + path);
         Assert.True(exit == 0, output);
         var shot = new Screenshot(path);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -57,12 +57,12 @@ public sealed class FirstSceneGreetingTests
         }
     }
 
-    // The shipped table cut short, and one that announces -1 entries: the first scene still builds its UI, the
+    // The shipped table cut short, and one that announces -1 entries: the shapes scene still builds its UI, the
     // greeting falls back to its marked key, and one error line names the file.
     [Theory]
     [InlineData("truncated", "ends early")]
     [InlineData("negative", "announces -1 entries")]
-    public void ADamagedTableStillLetsTheFirstSceneBuildItsUiWithOneErrorNamingTheFile(string damage, string reason)
+    public void ADamagedTableStillLetsTheShapesSceneBuildItsUiWithOneErrorNamingTheFile(string damage, string reason)
     {
         var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "damaged-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -83,8 +83,8 @@ public sealed class FirstSceneGreetingTests
             PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
             GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(SystemLanguage.English));
             LocalizedAssets.ResetForTests();
-            SceneManager.RegisterScene("first-damaged", Qalmarch.Client.Scenes.FirstScene.Build);
-            SceneManager.LoadScene("first-damaged");
+            SceneManager.RegisterScene("shapes-damaged", Qalmarch.Client.Scenes.FirstScene.BuildShapes);
+            SceneManager.LoadScene("shapes-damaged");
             engine.Step(2);
 
             var greeting = GameObject.Find("Greeting")?.GetComponent<Text>();

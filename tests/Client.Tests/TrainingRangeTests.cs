@@ -86,6 +86,52 @@ public sealed class TrainingRangeTests
     }
 
     [Fact]
+    public void FromAnyEdgeOfTheRiflesZoneTheRestOfThePickupsAndTargetsAreWithinReach()
+    {
+        // The player walks no more once in the rifle's zone: the rifle, its rounds and the grenades are taken by
+        // looking at them from there, and the rifle's targets shot from there.
+        var (_, range) = Build();
+        var player = range.Player;
+        var zone = player.assaultRiflePickupTutorialTrigger!.Transform.Position;
+        var reach = 10f * Game.GameData.BuiltinSettingsController.UIInfoLabelShowDistanceUnits;
+        var pickups = range.Root.GetComponentsInChildren<TutorialPickupObject>(true)
+            .Where(p => p.GetType() != ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT).ToList();
+        Assert.Equal(3, pickups.Count);
+        foreach (var edge in new[] { new Vector3(-1.5f, 0f, 0f), new Vector3(0f, 0f, -1.5f), new Vector3(1.5f, 0f, 0f), new Vector3(0f, 0f, 1.5f) })
+        {
+            var eye = zone + edge + new Vector3(0f, 1.65f, 0f);
+            Assert.All(pickups, p => Assert.True(Vector3.Distance(eye, p.Transform.Position) < reach, p.GameObject.Name + " out of reach from " + edge));
+            foreach (var target in new[] { player.leftAssaultRifleShootingTarget!, player.rightAssaultRifleShootingTarget! })
+                Assert.True(Vector3.Distance(eye, target.Transform.Position) < player.assaultRifle!.Range, target.GameObject.Name + " out of range from " + edge);
+        }
+    }
+
+    [Fact]
+    public void ThePistolsZoneWalkedIntoKeepsThePistolOnItsTableForThePickup()
+    {
+        var (engine, range) = Build();
+        var player = range.Player;
+        player.StartTutorial();
+        player.state = ETutorialStates.MOVE_TO_PISTOL;
+        var zone = player.pistolPickupTutorialTrigger!;
+        var entered = 0;
+        zone.OnEntered += _ => entered++;
+        zone.Activate();
+        player.Transform.Position = new Vector3(-7f, 0.05f, 20.5f);
+        player.LookAt(zone.Transform);
+        for (var i = 0; i < 300 && entered == 0; i++)
+        {
+            player.SetActionsData(0f, 0f, 0f, 1f, Frame, false, false, false);
+            engine.Step(1, Frame);
+        }
+        Assert.Equal(1, entered);
+        engine.Step(2, Frame);
+        var pistol = range.Root.GetComponentsInChildren<TutorialPickupObject>(true).Single(p => p.GetType() == ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT);
+        Assert.True(pistol.GameObject.ActiveInHierarchy);
+        Assert.True(zone.isActive);
+    }
+
+    [Fact]
     public void ThePistolTargetIsSeenThroughItsZoneAndARifleTargetOnlyWithinTheRiflesReach()
     {
         var (_, range) = Build();
@@ -104,7 +150,7 @@ public sealed class TrainingRangeTests
     }
 
     [Fact]
-    public void AGrenadeThrownFromItsCrateAtThePitPutsTheTargetAndThePitAway()
+    public void AGrenadeThrownFromTheRiflesZoneAtThePitPutsTheTargetAndThePitAway()
     {
         var (engine, range) = Build();
         var player = range.Player;
@@ -112,7 +158,8 @@ public sealed class TrainingRangeTests
         pit.Activate();
         var hit = 0;
         player.grenadeTarget!.OnDeactivated += () => hit++;
-        Aim(player, new Vector3(-4f, 0.05f, 50f), player.grenadeTarget.Transform.Position);
+        // From the rifle's zone, where the player stands from then on.
+        Aim(player, player.assaultRiflePickupTutorialTrigger!.Transform.Position + new Vector3(-1f, 0.05f, 0f), player.grenadeTarget.Transform.Position);
         player.ThrowGrenade();
         engine.Step(240, Frame);
         Assert.Equal(1, hit);

@@ -7,8 +7,9 @@ using Qalmarch.Game.Protocol;
 namespace Qalmarch.Bench.MasterServer;
 
 /// <summary>The LZF layer (whole-array operations with their size guessing) against calling
-/// liblzf directly on the same buffers; the Ratio column is the layer's cost. The sizes run from a
-/// small message to the large answers and archives (64 KiB to 1 MiB).</summary>
+/// liblzf directly on the same buffers; the Ratio column is the layer's cost. The layer decodes in
+/// managed code, so its decompression may well beat the baseline. The sizes run from a small
+/// message to the large answers and archives (64 KiB to 1 MiB).</summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]

@@ -3,21 +3,21 @@ using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client.Scenes;
 
-/// <summary>The scene the client opens with: a lit ground, a turning block and a ball under a camera.</summary>
+/// <summary>The scene the client opens with: the shared assets and audio services, and a black camera. The
+/// application's states cover it with the intro's blank splash from the next frame on, so it draws nothing more:
+/// anything else would only be compiled and drawn for one frame ahead of the intro. The developer scene "shapes"
+/// is the same with a lit ground, a turning block, a ball and the greeting.</summary>
 public static class FirstScene
 {
     public const string Name = "first";
 
-    public static void Build(Scene scene)
-    {
-        // Shared colours, icons and sounds, and the volume and ambient services that follow the settings.
-        GlobalAssetsContent.Create();
-        GlobalAssetsContent.CreateAudio();
+    public const string ShapesName = "shapes";
 
-        var camera = new GameObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var cam = camera.AddComponent<Camera>();
-        cam.BackgroundColor = new Color(0.42f, 0.62f, 0.86f, 1f);
+    public static void Build(Scene scene) => BuildCamera(Color.Black);
+
+    public static void BuildShapes(Scene scene)
+    {
+        var camera = BuildCamera(new Color(0.42f, 0.62f, 0.86f, 1f));
         camera.Transform.Position = new Vector3(0f, 2.2f, -6f);
         camera.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
 
@@ -49,6 +49,19 @@ public static class FirstScene
         rt.AnchoredPosition = new Vector2(0f, -24f);
         rt.SizeDelta = new Vector2(0f, 48f);
         line.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
+    }
+
+    private static GameObject BuildCamera(Color background)
+    {
+        // Shared colours, icons and sounds (the start-up's own, when it made them), and the volume and ambient
+        // services that follow the settings.
+        if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
+        GlobalAssetsContent.CreateAudio();
+
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Engine.Camera.MainCameraTag;
+        camera.AddComponent<Engine.Camera>().BackgroundColor = background;
+        return camera;
     }
 
     public const string GreetingKey = "UI/Client/Greeting";

@@ -37,6 +37,11 @@ public sealed class NetworkIdentity : Behaviour
     /// <summary>The server this object belongs to (server side only).</summary>
     internal NetworkServer? server;
 
+    /// <summary>Server side: sends a message to every connection that sees this object. The module keeps no areas of
+    /// interest, so that is every ready connection. A client's copy sends nothing and answers false.</summary>
+    public bool SendToObservers(short msgType, MessageBase msg, int channelId) =>
+        isServer && server is { } host && host.SendToReady(msgType, msg, channelId);
+
     /// <summary>The networked behaviours of the object, in component order (cached at the first use).</summary>
     public NetworkBehaviour[] NetworkBehaviours
     {

@@ -34,9 +34,13 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
 
     public long transportPacketsSent => host?.PacketsSent ?? 0;
 
-    public IEnumerable<NetworkConnection> Connections => connections.Values;
+    // The collections' own types rather than interfaces: a foreach over them, every frame, boxes no enumerator.
+    public Dictionary<int, NetworkConnection>.ValueCollection Connections => connections.Values;
 
     public IReadOnlyDictionary<NetworkInstanceId, NetworkIdentity> objects => spawned;
+
+    /// <summary>The values of <see cref="objects"/>, for walks that run every frame.</summary>
+    public Dictionary<NetworkInstanceId, NetworkIdentity>.ValueCollection spawnedObjects => spawned.Values;
 
     /// <summary>Where the send intervals are measured; the module's clock by default.</summary>
     public Func<double> Clock { get; set; } = static () => NetworkTime.time;

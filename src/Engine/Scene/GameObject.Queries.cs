@@ -244,4 +244,32 @@ public abstract partial class EngineObject
         }
         return results.ToArray();
     }
+
+    [ThreadStatic] private static Stack<Transform>? walk;
+
+    /// <summary>What <see cref="FindObjectsOfType{T}(bool)"/> finds, in the same order, into <paramref name="results"/>
+    /// (cleared first): a search that runs every frame allocates nothing once the list has its size.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var stack = walk ??= new Stack<Transform>();
+        stack.Clear();
+        for (var s = 0; s <= SceneManager.SceneCount; s++)
+        {
+            var scene = s < SceneManager.SceneCount ? SceneManager.GetSceneAt(s) : SceneManager.KeptScene;
+            for (var r = scene.roots.Count - 1; r >= 0; r--) stack.Push(scene.roots[r]);
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                var go = t.GameObject;
+                if (go.IsDestroyed || !includeInactive && !go.activeInHierarchy) continue;
+                foreach (var c in go.components)
+                {
+                    if (c is T found && !c.IsDestroyed) results.Add(found);
+                }
+                for (var i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
+            }
+        }
+    }
 }

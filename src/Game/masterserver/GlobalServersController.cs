@@ -25,6 +25,9 @@ public sealed partial class GlobalServersController : Behaviour
     private static readonly EGlobalSequenceStateType[] WindowStates =
         [EGlobalSequenceStateType.FIRST_BATTLE, EGlobalSequenceStateType.MENU, EGlobalSequenceStateType.BATTLE_RESULT];
 
+    /// <summary>Whether the master-server connection is opened while that state is active.</summary>
+    public static bool OpensConnection(EGlobalSequenceStateType type) => Array.IndexOf(WindowStates, type) >= 0;
+
     private static GlobalServersController? instance;
     private static ServerMaintanenceMode _maintanenceMode;
     private static bool _isMasterServerAuthorized;

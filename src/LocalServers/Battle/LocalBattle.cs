@@ -34,11 +34,23 @@ public static class LocalBattle
         LocalBattleMapPoints.Install(battle);
         LocalBattleBots.Install(battle);
         LocalBattleShooting.Install(battle);
+        LocalBattlePickups.Install(battle);
+        LocalBattleBotDrops.Install(battle);
+        LocalBattleShootingTargets.Install(battle);
         return battle;
     }
 
     /// <summary>Answers requests of <paramref name="msgType"/> with the same id; a record that is not a request is dropped.</summary>
     public static void Answer<TRequest, TAnswer>(NetworkServer server, short msgType, Func<TRequest, TAnswer> answer)
+        where TRequest : AbstractMessage, new()
+        where TAnswer : AbstractMessage
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        Answer<TRequest, TAnswer>(server, msgType, (_, request) => answer(request));
+    }
+
+    /// <summary>Answers requests as above, knowing the connection that asked.</summary>
+    public static void Answer<TRequest, TAnswer>(NetworkServer server, short msgType, Func<NetworkConnection, TRequest, TAnswer> answer)
         where TRequest : AbstractMessage, new()
         where TAnswer : AbstractMessage
     {
@@ -48,7 +60,7 @@ public static class LocalBattle
         {
             var request = msg.ReadMessage<TRequest>();
             if (request.type != EMessageType.REQUEST) return;
-            var reply = answer(request);
+            var reply = answer(msg.conn, request);
             reply.SetType(EMessageType.RESPONSE);
             reply.SetUID(request.uid);
             msg.conn.SendByChannel(msgType, reply, msg.channelId);
@@ -88,6 +100,11 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     public event Action<Game.Battle.Player.Player, BattlePlayerResultEventMessage>? ResultDecided;
 
     public void OnResultDecided(Game.Battle.Player.Player player, BattlePlayerResultEventMessage result) => ResultDecided?.Invoke(player, result);
+
+    /// <summary>Raised for each input record of a living user's player while the battle fights, after its shots.</summary>
+    public event Action<Game.Battle.Player.Player, Game.Battle.Player.InputState>? InputReceived;
+
+    public void OnInput(Game.Battle.Player.Player player, Game.Battle.Player.InputState input) => InputReceived?.Invoke(player, input);
 
     /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
     public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);

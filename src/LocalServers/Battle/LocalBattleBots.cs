@@ -47,12 +47,15 @@ public sealed class LocalBattleBots : Behaviour
     private readonly List<Bot> bots = [];
     private readonly List<NetworkBehaviour> loot = [];
     private readonly List<Player> alive = [];
+    private readonly List<PickupObject> pickups = [];
+    private readonly List<LootboxObject> boxes = [];
     private double nextLootScan;
     private LocalBattleMovement.Walker? scout;
     private bool scattered;
 
     public LocalBattleContext battle = null!;
     public LocalBattleMatch? match;
+    public LocalBattleObstacles? obstacles;
     public Random random = new(40);
 
     public IReadOnlyList<Bot> Bots => bots;
@@ -65,6 +68,7 @@ public sealed class LocalBattleBots : Behaviour
         var bots = battle.AddBehaviour<LocalBattleBots>("Local bots");
         bots.battle = battle;
         bots.match = FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
+        if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) bots.obstacles = LocalBattleObstacles.Of(terrain);
         for (var i = 0; i < battle.Options.Bots; i++) bots.Spawn(i);
         if (bots.bots.Count > 0) Debug.Log("LocalBattleBots: " + bots.bots.Count + " bots on the map");
         if (FindObjectsOfType<Player>().FirstOrDefault(p => p.playerSerializable.Id.value == LocalBattlePlayers.ScriptedUserId) is { } scripted &&
@@ -152,15 +156,26 @@ public sealed class LocalBattleBots : Behaviour
         {
             nextLootScan = now + 1.0;
             loot.Clear();
-            loot.AddRange(FindObjectsOfType<PickupObject>().Where(p => p.isServer && !p.IsDestroyed));
-            loot.AddRange(FindObjectsOfType<LootboxObject>().Where(b => b.isServer && !b.IsDestroyed && HasLoot(b)));
+            FindObjectsOfType(pickups);
+            foreach (var p in pickups)
+                if (p.isServer && !p.IsDestroyed) loot.Add(p);
+            FindObjectsOfType(boxes);
+            foreach (var b in boxes)
+                if (b.isServer && !b.IsDestroyed && HasLoot(b)) loot.Add(b);
         }
         // Who is standing, once a step for every bot's look round (the server's objects, not a search of the scene).
         alive.Clear();
-        foreach (var identity in battle.Server.objects.Values)
+        foreach (var identity in battle.Server.spawnedObjects)
             if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { CurHealth: > 0 } standing) alive.Add(standing);
         var dt = Time.FixedDeltaTime;
         foreach (var bot in bots) bot.Step(now, dt);
+    }
+
+    private Bot? BotOf(Player player)
+    {
+        foreach (var bot in bots)
+            if (ReferenceEquals(bot.player, player)) return bot;
+        return null;
     }
 
     private static bool HasLoot(LootboxObject box)
@@ -231,6 +246,7 @@ public sealed class LocalBattleBots : Behaviour
         public const float AIM_PAUSE_MAX = 1.4f;
 
         private readonly List<InputState> batch = [];
+        private readonly LocalBattleBotSteering steering = new(owner.obstacles, owner.random);
         private uint tick;
         private float yaw;
         private bool moving;
@@ -387,12 +403,12 @@ public sealed class LocalBattleBots : Behaviour
         private void Heal()
         {
             var state = player.playerSerializable;
-            if (state.MaxHealth.value <= 0f || state.CurHealth.value >= state.MaxHealth.value / 2f) return;
+            if (state.CurHealth.value >= LocalBattleHealth.FULL / 2) return;
             for (var i = 0; i < state.Inventory.Count; i++)
             {
                 var item = state.Inventory[i].value;
                 if (item.isEmpty || !GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) continue;
-                state.CurHealth.value = (byte)Math.Min(state.MaxHealth.value, state.CurHealth.value + LocalBattleInventory.MEDKIT_HEAL);
+                LocalBattleHealth.Heal(state, LocalBattleInventory.MEDKIT_HEAL);
                 item.amount.value -= 1;
                 if (item.amount.value < 1) item.MarkEmpty();
                 state.Inventory.InvokeElementChanged();
@@ -457,10 +473,10 @@ public sealed class LocalBattleBots : Behaviour
             if (owner.random.NextDouble() >= chance) return;
             var headshot = owner.random.Next(8) == 0;
             var damage = owner.Range(fired.MinDamage, fired.MaxDamage) * (headshot && fired.HeadshotMultiplier > 0 ? fired.HeadshotMultiplier : 1f);
-            if (owner.bots.FirstOrDefault(b => ReferenceEquals(b.player, target)) is { } victim)
+            if (owner.BotOf(target) is { } victim)
                 damage *= 1f - owner.Range(victim.settings.damageReductionMinPercent, victim.settings.damageReductionMaxPercent) / 100f;
             hits++;
-            owner.match!.Damage(player, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), Position + Eye, headshot, fired.Id);
+            owner.match!.Damage(player, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), Position + Eye, headshot, fired.Id, LocalBattleHitBoxes.Pick(target, headshot, owner.random));
         }
 
         private float TriggerInterval(BaseWeaponEntity weapon) => weapon.WeaponType switch
@@ -485,7 +501,7 @@ public sealed class LocalBattleBots : Behaviour
             var state = new InputState(tick, now)
             {
                 actions = moving ? ACTION_MOVE_FORWARD | (running ? ACTION_RUN : 0) : 0,
-                viewEuler = new Euler2(0, Euler2.Pack(yaw)),
+                viewEuler = new Euler2(0, Euler2.Pack(steering.Steer(Position, yaw, moving, now))),
             };
             batch.Add(state);
             if (batch.Count < 2) return;

@@ -20,7 +20,7 @@ public static class LocalBattleInventory
     /// <summary>The loot of each open loot box by its network object id.</summary>
     public static readonly Dictionary<NetworkInstanceId, SyncArray<SyncItemSerializable>> lootboxes = [];
 
-    /// <summary>How much a medicine pack heals, in the health byte's units.</summary>
+    /// <summary>How much a medicine pack heals, in hit points.</summary>
     public const int MEDKIT_HEAL = 100;
 
     static LocalBattleInventory() => EngineRuntime.Resetting += lootboxes.Clear;
@@ -45,7 +45,8 @@ public static class LocalBattleInventory
             var command = name;
             NetworkBehaviour.RegisterCommandDelegate(typeof(Player), unchecked((int)id), (obj, reader) =>
             {
-                if (obj is Player player) Apply(player.playerSerializable, command, reader);
+                // What changed goes to the clients with the player's next state.
+                if (obj is Player player && Apply(player.playerSerializable, command, reader)) player.playerSerializable.Synchronize(player);
             });
         }
     }
@@ -272,7 +273,11 @@ public static class LocalBattleInventory
         var record = At(array, slot);
         if (record == null || record.isEmpty || !GameDictionaries.IsUsable(record.itemId.value)) return false;
         if (GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(record.itemId.value)))
-            state.CurHealth.value = (byte)Math.Min(255, state.CurHealth.value + MEDKIT_HEAL);
+        {
+            // Medicine at full health would be wasted.
+            if (LocalBattleHealth.IsFull(state)) return false;
+            LocalBattleHealth.Heal(state, MEDKIT_HEAL);
+        }
         record.amount.value -= 1;
         if (record.amount.value < 1) record.MarkEmpty();
         return Done(state);
@@ -346,8 +351,10 @@ public static class LocalBattleInventory
 
     /// <summary>Moves the asked loot slots to the player: what the equipment takes goes on, the rest into the
     /// inventory; an item with no room stays in the box.</summary>
-    private static bool TakeLoot(PlayerSerializable state, NetworkInstanceId box, byte[] slots)
+    public static bool TakeLoot(PlayerSerializable state, NetworkInstanceId box, byte[] slots)
     {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(slots);
         if (!lootboxes.TryGetValue(box, out var loot)) return false;
         var any = false;
         foreach (var slot in slots)

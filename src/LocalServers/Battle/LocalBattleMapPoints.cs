@@ -21,6 +21,7 @@ public sealed class LocalBattleMapPoints : Behaviour
     private readonly Dictionary<NetworkInstanceId, BattleMinimapPointMessage> points = [];
     private readonly HashSet<NetworkInstanceId> seen = [];
     private readonly List<NetworkInstanceId> gone = [];
+    private readonly List<AbstractInteractiveObject> objects = [];
     private float nextScan;
 
     public NetworkServer server = null!;
@@ -47,7 +48,8 @@ public sealed class LocalBattleMapPoints : Behaviour
     public void Scan()
     {
         seen.Clear();
-        foreach (var box in EngineObject.FindObjectsOfType<AbstractInteractiveObject>())
+        EngineObject.FindObjectsOfType(objects);
+        foreach (var box in objects)
         {
             var id = box.netId;
             if (id == NetworkInstanceId.Zero || box.IsDestroyed) continue;

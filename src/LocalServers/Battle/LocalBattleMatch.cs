@@ -53,11 +53,7 @@ public sealed class LocalBattleMatch : Behaviour
     /// <summary>Where the world objects lie: in front of the arrival point, around the scripted player.</summary>
     private static Vector2 Scene => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z);
 
-    private static float Ground(float x, float z)
-    {
-        var sceneName = GameDictionaries.GetEntityById<int, MapEntity>(LocalBattle.MapId)?.SceneName;
-        return SampleTerrain.Maps.FirstOrDefault(m => m.MapName == sceneName)?.Height(x, z) ?? 0f;
-    }
+    private static float Ground(float x, float z) => LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(x, z) ?? 0f;
 
     private static Vector3 OnGround(float x, float z, float lift = 0f) => new(x, Ground(x, z) + lift, z);
 
@@ -229,24 +225,42 @@ public sealed class LocalBattleMatch : Behaviour
 
     private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);
 
-    public IEnumerable<Player> Alive() =>
-        EngineObject.FindObjectsOfType<Player>().Where(p => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0);
+    public IEnumerable<Player> Alive() => EngineObject.FindObjectsOfType<Player>().Where(IsStanding);
+
+    private bool IsStanding(Player p) => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0;
+
+    private readonly List<Player> standing = [];
+    private readonly List<Player> radiated = [];
+    private readonly BattleDamageEventMessage damageMessage = new();
+
+    // What Alive() finds, into the match's own list: the checks of every frame allocate nothing.
+    private List<Player> StandingNow()
+    {
+        EngineObject.FindObjectsOfType(standing);
+        var kept = 0;
+        for (var i = 0; i < standing.Count; i++)
+            if (IsStanding(standing[i])) standing[kept++] = standing[i];
+        standing.RemoveRange(kept, standing.Count - kept);
+        return standing;
+    }
 
     /// <summary>A confirmed hit: the victim's health drops, every client sees the hit, and a kill follows at 0.
-    /// <paramref name="weaponItemId"/> names the weapon in the kill line (the pistol when none is given).</summary>
-    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0)
+    /// <paramref name="weaponItemId"/> names the weapon in the kill line (the pistol when none is given);
+    /// <paramref name="colliderUid"/> the hit box struck, when the shot named one.</summary>
+    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0, byte colliderUid = InputState.NO_COLLIDER)
     {
         ArgumentNullException.ThrowIfNull(victim);
         if (dead.Contains(victim.netId)) return;
-        var health = Math.Max(0, victim.playerSerializable.CurHealth.value - amount);
-        victim.playerSerializable.CurHealth.value = (byte)health;
+        var health = LocalBattleHealth.Hurt(victim.playerSerializable, amount);
         victim.playerSerializable.Synchronize(victim);
         var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
         if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
-        BattleDamageEventMessage msg = health > 0 ? new BattleDamageEventMessage() : new BattleDeathEventMessage { weaponItemId = weaponItemId };
+        // A hit's message is written out at its send, so every hit can fill the same one; a death gets its own.
+        BattleDamageEventMessage msg = health > 0 ? damageMessage : new BattleDeathEventMessage { weaponItemId = weaponItemId };
         msg.type = EMessageType.EVENT;
         (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
             (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
+        msg.colliderUid = colliderUid;
         SendToAll(health > 0 ? Protocol.BATTLE_DAMAGE_EVENT : Protocol.BATTLE_DEATH_EVENT, msg);
         if (health > 0) return;
         dead.Add(victim.netId);
@@ -257,7 +271,7 @@ public sealed class LocalBattleMatch : Behaviour
             Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
         Debug.Log("LocalBattleMatch: " + victim.UserName + " fell" + (attacker.IsMissing() ? "" : " to " + attacker!.UserName));
         SendResult(victim, false, attacker);
-        var left = Alive().ToList();
+        var left = StandingNow();
         if (left.Count != 1 || !winner.IsMissing()) return;
         winner = left[0];
         Debug.Log("LocalBattleMatch: " + winner.UserName + " wins after " + (int)(time * speed) + " s");
@@ -270,7 +284,7 @@ public sealed class LocalBattleMatch : Behaviour
         var result = new BattlePlayerResultEventMessage
         {
             type = EMessageType.EVENT, isAlive = alive, attackerId = attacker?.netId ?? NetworkInstanceId.Invalid,
-            place = (byte)(alive ? 1 : Alive().Count() + 1), kills = KillsOf(player), score = (alive ? 300u : 100u) + 50u * (uint)KillsOf(player),
+            place = (byte)(alive ? 1 : StandingNow().Count + 1), kills = KillsOf(player), score = (alive ? 300u : 100u) + 50u * (uint)KillsOf(player),
             lifetimeSeconds = (int)(time * speed),
         };
         battle?.OnResultDecided(player, result);
@@ -304,12 +318,15 @@ public sealed class LocalBattleMatch : Behaviour
         {
             nextRadiation = time + RADIATION_PERIOD / speed;
             var (center, radius) = zone.CircleAt(time);
-            foreach (var player in Alive().ToList())
+            // A copy of its own: a fall inside the walk counts who is left in the match's list.
+            radiated.Clear();
+            radiated.AddRange(StandingNow());
+            foreach (var player in radiated)
             {
                 var p = player.Transform.Position;
                 if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius) Damage(null, player, RADIATION_DAMAGE, p);
             }
         }
-        if (!finished && dead.Count > 0 && Alive().Count() <= 1) finished = true;
+        if (!finished && dead.Count > 0 && StandingNow().Count <= 1) finished = true;
     }
 }

@@ -25,6 +25,8 @@ public sealed class LocalBattleMovement : Behaviour
     private readonly List<DrivenObject> driven = [];
     private readonly List<PlayerSync> players = [];
     private readonly Dictionary<PlayerSync, List<PlayerAckState>> applied = [];
+    private readonly List<PlayerSync> gone = [];
+    private readonly PlayerSyncMessage syncMessage = new();
     public ICapsuleSweep ground = new GroundPlanePhysics();
     private NetworkServer server = null!;
     private uint frame;
@@ -91,8 +93,7 @@ public sealed class LocalBattleMovement : Behaviour
         {
             var state = player.playerSerializable;
             state.Name.value = name;
-            state.MaxHealth.value = 100f;
-            state.CurHealth.value = 100;
+            LocalBattleHealth.Fresh(state);
             MovementBody.ApplyStandardSpeeds(state.AttitudeState.value);
         }
         var sync = go.GetComponent<PlayerSync>();
@@ -139,7 +140,7 @@ public sealed class LocalBattleMovement : Behaviour
     private void CollectPlayers()
     {
         players.Clear();
-        foreach (var identity in server.objects.Values)
+        foreach (var identity in server.spawnedObjects)
         {
             if (identity.IsMissing()) continue;
             var sync = identity.GameObject.GetComponent<PlayerSync>();
@@ -155,12 +156,22 @@ public sealed class LocalBattleMovement : Behaviour
             }
             players.Add(sync);
         }
-        foreach (var gone in seenBy.Keys.Where(s => s.IsMissing()).ToList())
+        gone.Clear();
+        foreach (var sync in seenBy.Keys)
+            if (sync.IsMissing()) gone.Add(sync);
+        foreach (var sync in gone)
         {
-            seenBy.Remove(gone);
-            sentToOwner.Remove(gone);
-            applied.Remove(gone);
+            seenBy.Remove(sync);
+            sentToOwner.Remove(sync);
+            applied.Remove(sync);
         }
+    }
+
+    // One message object for every 100 sent: a send writes it out at once, so a step allocates none.
+    private PlayerSyncMessage SyncMessage(NetworkInstanceId netId, PlayerAckState ack)
+    {
+        (syncMessage.netId, syncMessage.serverTime, syncMessage.state, syncMessage.pos, syncMessage.yaw) = (netId, ack.serverTime, ack.state, ack.pos, ack.yaw);
+        return syncMessage;
     }
 
     /// <summary>Applies what the player's owner sent (records a managed step already applied are in the list too)
@@ -177,18 +188,18 @@ public sealed class LocalBattleMovement : Behaviour
             foreach (var ack in acks)
             {
                 if (sentToOwner.TryGetValue(sync, out var previous) && !previous.HasChanges(ack)) continue;
-                owner.SendByChannel(Protocol.Internal.PLAYER_SYNC, new PlayerSyncMessage(sync.netId, ack), PLAYER_SYNC_CHANNEL);
+                owner.SendByChannel(Protocol.Internal.PLAYER_SYNC, SyncMessage(sync.netId, ack), PLAYER_SYNC_CHANNEL);
                 sentToOwner[sync] = ack;
                 playerSyncSent++;
             }
         }
         // Viewers hear the step's last state: one every input send, the spacing their interpolation buffer is cut for.
-        var message = new PlayerSyncMessage(sync.netId, acks[^1]);
+        var last = acks[^1];
         acks.Clear();
         foreach (var viewer in seenBy[sync])
         {
             if (ReferenceEquals(viewer, owner) || !viewer.isReady) continue;
-            viewer.SendByChannel(Protocol.Internal.PLAYER_SYNC, message, PLAYER_SYNC_CHANNEL);
+            viewer.SendByChannel(Protocol.Internal.PLAYER_SYNC, SyncMessage(sync.netId, last), PLAYER_SYNC_CHANNEL);
             playerSyncSent++;
         }
     }

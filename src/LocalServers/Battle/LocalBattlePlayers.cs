@@ -90,8 +90,7 @@ public static class LocalBattlePlayers
         state.Id.value = userId;
         state.Name.value = name;
         state.PersonId.value = person.Id;
-        state.MaxHealth.value = 100f;
-        state.CurHealth.value = 100;
+        LocalBattleHealth.Fresh(state);
         go.Name = "Player " + name;
         LocalBattleStance.Fresh(state.AttitudeState.value);
         Equip?.Invoke(player);
@@ -101,7 +100,10 @@ public static class LocalBattlePlayers
     public static SampleTerrain? SampleTerrainOf(int mapId)
     {
         var scene = GameDictionaries.GetEntityById<int, MapEntity>(mapId)?.SceneName;
-        return SampleTerrain.Maps.FirstOrDefault(m => m.MapName == scene);
+        // A loop: the bots' every line of sight asks, and a query would allocate each time.
+        foreach (var map in SampleTerrain.Maps)
+            if (map.MapName == scene) return map;
+        return null;
     }
 
     private static void Refuse(NetworkConnection conn, string why)

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
 using static Qalmarch.Game.Battle.Player.InputStateBitMask;
@@ -19,6 +20,9 @@ public static class LocalBattleShooting
     private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
     private static readonly Random random = new(41);
 
+    // Every command's records, read into the same list (the engine's main thread only).
+    private static readonly List<InputState> received = [];
+
     public static void Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
@@ -27,10 +31,15 @@ public static class LocalBattleShooting
         NetworkBehaviour.RegisterCommandDelegate(typeof(PlayerSync), PlayerSync.CMD_SET_SERVER_INPUT_HASH, (obj, reader) =>
         {
             if (obj is not PlayerSync { isServer: true } sync) return;
-            var inputs = InputState.ReadArray(reader);
+            var inputs = received;
+            InputState.ReadArray(reader, inputs);
             sync.serverMovement.Store(inputs);
             if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
-            foreach (var input in inputs) Act(battle.Server, player, input);
+            foreach (var input in inputs)
+            {
+                Act(battle.Server, player, input);
+                battle.OnInput(player, input);
+            }
         });
     }
 
@@ -46,25 +55,48 @@ public static class LocalBattleShooting
             if (input.IsAction(SlotBits[slot])) LocalBattleWeapons.ChangeWeapon(player, (byte)slot);
         if (input.IsAction(ACTION_RELOAD)) LocalBattleWeapons.Reload(player, now);
         if (!input.IsAction(ACTION_FIRE_1) || LocalBattleWeapons.Fire(player, now) is not { } weapon) return;
-        if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing() ||
-            identity.GameObject.GetComponent<Player>() is not { } target) return;
-        Hit(player, target, weapon);
+        if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing()) return;
+        if (identity.GameObject.GetComponent<Player>() is { } target)
+            Hit(player, target, weapon, input.networkTargetColUid, input.viewEuler.ToQuaternion() * Vector3.Forward);
+        else if (identity.GameObject.GetComponent<DummyDamageable>() is { } dummy) LocalBattleShootingTargets.Hit(player, dummy, weapon);
     }
 
-    /// <summary>Hurts <paramref name="target"/> with one shot of <paramref name="weapon"/> when it can be hit.</summary>
-    public static bool Hit(Player shooter, Player target, BaseWeaponEntity weapon)
+    /// <summary>Hurts <paramref name="target"/> with one shot of <paramref name="weapon"/> when it can be hit. A shot
+    /// the client says struck a head hit box, looking along <paramref name="aim"/>, does the weapon's headshot damage.</summary>
+    public static bool Hit(Player shooter, Player target, BaseWeaponEntity weapon, byte colliderUid = InputState.NO_COLLIDER, Vector3? aim = null)
     {
         ArgumentNullException.ThrowIfNull(shooter);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(weapon);
         if (ReferenceEquals(shooter, target) || target.CurHealth <= 0) return false;
-        var from = shooter.Transform.Position + Eye;
-        var to = target.Transform.Position + Eye;
-        if (Vector3.Distance(from, to) > Math.Max(weapon.Range, 1.5f) || !LocalBattleBots.ClearSight(from, to)) return false;
+        if (!Reaches(shooter, target.Transform.Position + Eye, weapon, out var from)) return false;
         var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
         if (match.IsMissing()) return false;
-        var damage = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
-        match!.Damage(shooter, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), from, weaponItemId: weapon.Id);
+        var damage = Roll(weapon);
+        var box = LocalBattleHitBoxes.Struck(target, colliderUid, from, aim);
+        var head = box is { isHead: true };
+        if (head && weapon.HeadshotMultiplier > 0f) damage *= weapon.HeadshotMultiplier;
+        match!.Damage(shooter, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), from, head, weapon.Id, box?.uid ?? InputState.NO_COLLIDER);
         return true;
     }
+
+    /// <summary>Whether a shot from the shooter's eye reaches <paramref name="to"/>: within the weapon's range and
+    /// clear of the ground.</summary>
+    public static bool Reaches(Player shooter, Vector3 to, BaseWeaponEntity weapon, out Vector3 from)
+    {
+        ArgumentNullException.ThrowIfNull(shooter);
+        ArgumentNullException.ThrowIfNull(weapon);
+        from = shooter.Transform.Position + Eye;
+        return Vector3.Distance(from, to) <= Math.Max(weapon.Range, 1.5f) && LocalBattleBots.ClearSight(from, to);
+    }
+
+    /// <summary>One shot's damage, from the weapon's own figures.</summary>
+    public static byte RollDamage(BaseWeaponEntity weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        return (byte)Math.Clamp(MathF.Round(Roll(weapon)), 1f, 255f);
+    }
+
+    private static float Roll(BaseWeaponEntity weapon) =>
+        weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
 }

@@ -179,12 +179,17 @@ public static class LocalBattleWeapons
         private Player? scripted;
         private double phaseStart = double.NaN;
         private int burst;
+        // The frame's copies of the players in hand and of the scene's players, kept so that a frame allocates nothing.
+        private readonly List<Player> holding = [];
+        private readonly List<Player> found = [];
 
         protected override void Update()
         {
             if (battle == null) return;
             var now = NetworkTime.time;
-            foreach (var player in hands.Keys.ToArray())
+            holding.Clear();
+            holding.AddRange(hands.Keys);
+            foreach (var player in holding)
             {
                 if (player.IsDestroyed) hands.Remove(player);
                 else Step(player, now);
@@ -206,9 +211,10 @@ public static class LocalBattleWeapons
                 if (!player.IsDestroyed) player.playerSerializable.Synchronize(player);
         }
 
-        private static Player? FindScripted()
+        private Player? FindScripted()
         {
-            foreach (var player in GameObject.FindObjectsOfType<Player>())
+            FindObjectsOfType(found);
+            foreach (var player in found)
                 if (player.playerSerializable.Id.value == LocalBattlePlayers.ScriptedUserId) return player;
             return null;
         }

@@ -44,6 +44,23 @@ public sealed class QueryAndDestructionTests
         Assert.Equal(expected.Split(',').Length * 2, list.Count);
     }
 
+    [Theory]
+    [InlineData(false, "root,x,z,kept")]
+    [InlineData(true, "root,x,y,z,kept")]
+    public void TheSceneSearchIntoAListFindsWhatTheArraySearchFindsInItsOrder(bool includeInactive, string expected)
+    {
+        Tree();
+        var kept = new GameObject("kept");
+        kept.AddComponent<Probe>();
+        EngineObject.DontDestroyOnLoad(kept);
+        var list = new List<Probe> { kept.GetComponent<Probe>()! };
+
+        EngineObject.FindObjectsOfType(list, includeInactive);
+
+        Assert.Equal(expected, Names(list));
+        Assert.Equal(EngineObject.FindObjectsOfType<Probe>(includeInactive), list);
+    }
+
     [Fact]
     public void SingleQueriesFindTheFirstMatch()
     {

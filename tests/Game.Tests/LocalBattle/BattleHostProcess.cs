@@ -13,6 +13,7 @@ public sealed class BattleHostProcess : IDisposable
     private readonly Process process;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TaskCompletionSource> expecting = new();
     private readonly Task reading;
+    private readonly SemaphoreSlim steps = new(0);
 
     /// <summary>Ends when the host's output has closed.</summary>
     public Task Reading => reading;
@@ -27,6 +28,7 @@ public sealed class BattleHostProcess : IDisposable
             while (await process.StandardOutput.ReadLineAsync().ConfigureAwait(false) is { } line)
             {
                 if (line.StartsWith("expecting ", StringComparison.Ordinal)) Expecting(line["expecting ".Length..]).TrySetResult();
+                else if (line == "stepped") steps.Release();
             }
             foreach (var waiting in expecting.Values) waiting.TrySetException(new InvalidOperationException("The battle host ended."));
         });
@@ -65,6 +67,14 @@ public sealed class BattleHostProcess : IDisposable
             process.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Asks a host started with stepped=1 for one frame and waits until it has run it.</summary>
+    public async Task StepAsync()
+    {
+        await process.StandardInput.WriteLineAsync("step");
+        await process.StandardInput.FlushAsync();
+        if (!await steps.WaitAsync(TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host ran no frame.");
     }
 
     /// <summary>Hands <paramref name="userId"/> off to the host and waits until it says it expects that user.</summary>

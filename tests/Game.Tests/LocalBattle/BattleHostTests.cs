@@ -99,16 +99,7 @@ public sealed class BattleHostTests
         first.RegisterHandler(NetworkProtocol.ObjectSpawn, _ => firstObjects++);
         first.Connect("127.0.0.1", host.Port);
         StepUntil(engine, () => { first.Update(); return first.isConnected; }, "the first client");
-        var ready = new NetworkWriter();
-        ready.StartMessage(NetworkProtocol.Ready);
-        ready.FinishMessage();
-        ready.StartMessage(NetworkProtocol.AddPlayer);
-        ready.Write((short)0);
-        var join = new NetworkWriter();
-        new SampleJoinMessage { name = "Bo" }.Serialize(join);
-        ready.WriteBytesAndSize(join.AsArray(), join.Position);
-        ready.FinishMessage();
-        first.SendWriter(ready, 0);
+        SendReadyAndJoin(first, "Bo");
         StepUntil(engine, () => { first.Update(); return firstObjects == 2; }, "the first client's objects");
 
         var client = new NetworkClient(SampleBattle.Config());
@@ -125,6 +116,50 @@ public sealed class BattleHostTests
         Assert.Single(ClientScene.objects);
         first.Shutdown();
         client.Shutdown();
+    }
+
+    [Fact]
+    public async Task AHostThatIsSteppedAnswersEveryStepAndAClientJoinsThroughItsFrames()
+    {
+        using var host = await BattleHostProcess.StartAsync("sample", "stepped=1", "fps=50");
+        var engine = new HeadlessEngine();
+        var client = new NetworkClient(SampleBattle.Config());
+        var spawned = 0;
+        client.RegisterHandler(NetworkProtocol.ObjectSpawn, _ => spawned++);
+        client.Connect("127.0.0.1", host.Port);
+        // The host takes the connection in a frame of its own: the link waits for the steps asked.
+        var steps = 0;
+        while (!client.isConnected)
+        {
+            Assert.True(++steps < 3000, "no connection through the host's frames");
+            await host.StepAsync();
+            engine.Step();
+            client.Update();
+        }
+        SendReadyAndJoin(client, "Bo");
+        while (spawned < 2)
+        {
+            Assert.True(++steps < 6000, "no players through the host's frames");
+            await host.StepAsync();
+            engine.Step();
+            client.Update();
+        }
+        client.Shutdown();
+    }
+
+    // The ready and join messages of a bare transport client, which has no client scene to send them.
+    private static void SendReadyAndJoin(NetworkClient client, string name)
+    {
+        var ready = new NetworkWriter();
+        ready.StartMessage(NetworkProtocol.Ready);
+        ready.FinishMessage();
+        ready.StartMessage(NetworkProtocol.AddPlayer);
+        ready.Write((short)0);
+        var join = new NetworkWriter();
+        new SampleJoinMessage { name = name }.Serialize(join);
+        ready.WriteBytesAndSize(join.AsArray(), join.Position);
+        ready.FinishMessage();
+        client.SendWriter(ready, 0);
     }
 
     private static void StepUntil(HeadlessEngine engine, Func<bool> done, string what)

@@ -65,13 +65,31 @@ public sealed class LocalBattleInventoryTests : IDisposable
         Assert.Equal(Rifle, s.Inventory[3].value.itemId.value);
     }
 
-    [Fact]
-    public void AMedkitHealsAndIsUsedUpAndABrokenWeaponIsRepaired()
+    // The health byte is the share of the maximum in 255ths: a medkit's 100 hit points of a 200 maximum are 128.
+    [Theory]
+    [InlineData(50, 178)]
+    [InlineData(200, 255)]
+    [InlineData(254, 255)]
+    public void AMedkitHealsItsShareOfTheMaximumNeverPastFullHealthAndIsUsedUp(byte health, byte healed)
     {
-        LocalBattleInventory.Fill(s.Inventory[0].value, MedkitId, 1);
+        s.MaxHealth.value = 200f;
+        s.CurHealth.value = health;
+        LocalBattleInventory.Fill(s.Inventory[0].value, MedkitId, 2);
         Assert.True(Apply("CmdUseInventorySlot", 0));
-        Assert.Equal(100 + LocalBattleInventory.MEDKIT_HEAL, s.CurHealth.value);
+        Assert.Equal(healed, s.CurHealth.value);
+        Assert.Equal(1, s.Inventory[0].value.amount.value);
+        // At full health the medicine is kept.
+        s.CurHealth.value = LocalBattleHealth.FULL;
+        Assert.False(Apply("CmdUseInventorySlot", 0));
+        Assert.Equal(1, s.Inventory[0].value.amount.value);
+        s.CurHealth.value = health;
+        Assert.True(Apply("CmdUseInventorySlot", 0));
         Assert.True(s.Inventory[0].value.isEmpty);
+    }
+
+    [Fact]
+    public void ABrokenWeaponIsRepaired()
+    {
         LocalBattleInventory.Fill(s.Weapons[1].value, WeaponId(PistolBaseId, 1), 1, 7);
         s.Weapons[1].value.durability.value = 0f;
         Assert.True(Apply("CmdRepairWeapon", 1));

@@ -4,6 +4,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameDataLoading;
@@ -137,28 +138,77 @@ public sealed class LocalMatchLoopbackTests(ITestOutputHelper output) : IDisposa
         far.Transform.Position = user.Transform.Position + new Vector3(60f, 0f, 0f);
         Run(1);
 
-        var writer = new NetworkWriter();
-        uint tick = 1000;
-        void Fire(NetworkInstanceId at)
-        {
-            writer.SeekZero();
-            writer.StartMessage(NetworkProtocol.Command);
-            writer.WritePackedUInt32(unchecked((uint)PlayerSync.CMD_SET_SERVER_INPUT_HASH));
-            writer.Write(own);
-            InputState.WriteArray(writer, [new InputState(++tick, NetworkTime.time) { actions = InputStateBitMask.ACTION_FIRE_1, networkTargetId = at }]);
-            writer.FinishMessage();
-            client.connection!.SendWriter(writer, PlayerSync.INPUT_CHANNEL);
-        }
         var (nearHealth, farHealth) = (near.CurHealth, far.CurHealth);
         var magazine = user.playerSerializable.Weapons[(int)EWeaponItemSocket.LIGHT_WEAPON_SOCKET].value;
         var ammo = magazine.ammo.value;
-        Fire(far.netId);
+        Fire(own, far.netId);
         Pump(() => magazine.ammo.value < ammo, "the first shot", 5, paced: true);
         Run(1);
         Assert.Equal(farHealth, far.CurHealth);
-        Fire(near.netId);
+        Fire(own, near.netId);
         Pump(() => near.CurHealth < nearHealth, "the hit", 5, paced: true);
         Assert.Equal(ammo - 2, magazine.ammo.value);
+    }
+
+    [Fact]
+    public void TheShootingTargetComesOnlyForADevelopersCheatAndEveryShotAtItIsAHitItNeverFallsOf()
+    {
+        var battle = Join(0);
+        Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20, paced: true);
+        var own = spawns.Values.Single(s => s.Owned).NetId;
+        var user = server.objects[own].GameObject.GetComponent<Player>()!;
+        NullMessage? answer = null;
+        var hits = new List<BattleDamageEventMessage>();
+        client.RegisterHandler(Game.Battle.Net.Protocol.CHEAT, msg => answer = msg.ReadMessage<NullMessage>());
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DAMAGE_EVENT, msg => hits.Add(msg.ReadMessage<BattleDamageEventMessage>()));
+        var targetAsset = Resources.Load<GameObject>(Game.Battle.Hud.DropDummyDamageableCheat.TemplatePath)!.GetComponent<NetworkIdentity>()!.assetId;
+
+        var request = new CheatMessage(LocalBattleShootingTargets.CHEAT_CODE) { type = EMessageType.REQUEST, uid = Guid.NewGuid() };
+        client.connection!.SendByChannel(Game.Battle.Net.Protocol.CHEAT, request, 4);
+        Pump(() => answer != null, "the cheat's answer", 5, paced: true);
+        Run(0.5);
+        var spawned = spawns.Values.Where(s => s.AssetId == targetAsset).ToList();
+        Assert.Equal(PlatformUtils.isCheatsAvailable, answer!.isValid);
+        Assert.Equal(PlatformUtils.isCheatsAvailable ? 1 : 0, spawned.Count);
+        var target = PlatformUtils.isCheatsAvailable
+            ? server.objects[spawned[0].NetId].GameObject.GetComponent<Game.Battle.Hud.DummyDamageable>()!
+            : LocalBattleShootingTargets.Spawn(server, LocalBattleShootingTargets.InFrontOf(user))!;
+        Pump(() => spawns.ContainsKey(target.netId), "the target's spawn", 5, paced: true);
+        Assert.InRange(Vector3.Distance(user.Transform.Position, target.Transform.Position), LocalBattleShootingTargets.DISTANCE - 0.5f,
+            LocalBattleShootingTargets.DISTANCE + 0.5f);
+
+        LocalBattleWeapons.ChangeWeapon(user, (byte)EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
+        Run(1);
+        for (var shot = 1; shot <= 2; shot++)
+        {
+            Fire(own, target.netId);
+            Pump(() => hits.Count == shot, "hit " + shot, 5, paced: true);
+            Run(1);
+        }
+        Assert.All(hits, hit =>
+        {
+            Assert.Equal((own, target.netId, (byte)255), (hit.attackerInstanceId, hit.victimInstanceId, hit.colliderUid));
+            Assert.True(hit.damage > 0);
+            Assert.Equal(target.Transform.Position + Game.Battle.Hud.DummyDamageable.HitHeight, hit.hitPoint);
+        });
+        Assert.False(target.IsMissing());
+        Assert.Equal(0, deaths);
+        Assert.Equal(Game.Battle.Hud.DummyDamageable.HEALTH, target.CurHealth);
+    }
+
+    private readonly NetworkWriter fireWriter = new();
+    private uint fireTick = 1000;
+
+    /// <summary>One input record from the user's client with the fire action at <paramref name="at"/>.</summary>
+    private void Fire(NetworkInstanceId own, NetworkInstanceId at)
+    {
+        fireWriter.SeekZero();
+        fireWriter.StartMessage(NetworkProtocol.Command);
+        fireWriter.WritePackedUInt32(unchecked((uint)PlayerSync.CMD_SET_SERVER_INPUT_HASH));
+        fireWriter.Write(own);
+        InputState.WriteArray(fireWriter, [new InputState(++fireTick, NetworkTime.time) { actions = InputStateBitMask.ACTION_FIRE_1, networkTargetId = at }]);
+        fireWriter.FinishMessage();
+        client.connection!.SendWriter(fireWriter, PlayerSync.INPUT_CHANNEL);
     }
 
     private void Run(double seconds)

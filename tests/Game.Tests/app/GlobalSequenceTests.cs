@@ -202,6 +202,43 @@ public sealed class GlobalSequenceTests : IDisposable
     }
 
     [Fact]
+    public void AHeldStateIsEnteredUnderTheSplashOnceItMayBeAndRequestsMeanwhileWaitForIt()
+    {
+        var mayEnterMenu = false;
+        GlobalSequenceController.canEnter = type => type != EGlobalSequenceStateType.MENU || mayEnterMenu;
+        var states = HandMachine();
+        states[EGlobalSequenceStateType.PRELOADER].Finish(EGlobalSequenceStateStatus.ACTIVE);
+        // States that are not held go on as usual.
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.LOGIN);
+        states[EGlobalSequenceStateType.PRELOADER].Finish(EGlobalSequenceStateStatus.DEACTIVE);
+        states[EGlobalSequenceStateType.LOGIN].Finish(EGlobalSequenceStateStatus.ACTIVE);
+        Assert.True(GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.LOGIN));
+
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+        states[EGlobalSequenceStateType.LOGIN].Finish(EGlobalSequenceStateStatus.DEACTIVE);
+        scope.Engine.Step(10);
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU); // takes the battle back
+        scope.Engine.Step(10);
+
+        // Held: the old state has left, the splash is up, the menu has not begun to enter.
+        Assert.Equal(EGlobalSequenceStateStatus.DEACTIVE, states[EGlobalSequenceStateType.MENU].status);
+        Assert.DoesNotContain(outside.Lines, l => l.Contains("Type=MENU", StringComparison.Ordinal));
+        Assert.Equal("splash DETAILED", outside.Lines.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
+
+        mayEnterMenu = true;
+        scope.Engine.Step();
+        Assert.Equal(EGlobalSequenceStateStatus.ACTIVATING, states[EGlobalSequenceStateType.MENU].status);
+        states[EGlobalSequenceStateType.MENU].Finish(EGlobalSequenceStateStatus.ACTIVE);
+        scope.Engine.Step(10);
+
+        Assert.True(GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.MENU));
+        Assert.Single(outside.Lines, l => l == "Global state: Type=MENU Status=ACTIVATING");
+        Assert.DoesNotContain(outside.Lines, l => l.Contains("Type=BATTLE ", StringComparison.Ordinal));
+        Assert.Equal("splash gone", outside.Lines.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AStatesLateTasksAndCallsAreStoppedWhenItLeavesAndAStrayFinishIsRefused()
     {
         var states = HandMachine();

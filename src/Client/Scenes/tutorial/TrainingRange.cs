@@ -52,7 +52,9 @@ public sealed class TrainingRange
 
         // ---- second area: the pistol -----------------------------------------------------------------------
         art.Divider(20f, 6f);
-        var pistolTrigger = art.Trigger("PistolPickupTrigger", new Vector3(-7f, 0f, 24f), 1.3f);
+        // The zone holds the pistol's table and stays out until the pistol is taken: walked into, it must not put the
+        // pistol away with itself.
+        var pistolTrigger = art.Trigger("PistolPickupTrigger", new Vector3(-7f, 0f, 24f), 1.3f, autoDeactivate: false);
         art.Table(pistolTrigger.GameObject, new Vector3(-7f, 0f, 25.3f));
         controller.pistolPickupTutorialTrigger = pistolTrigger;
         art.Pickup(pistolTrigger.GameObject, "PistolPickup", new Vector3(-7f, 0.98f, 25.1f), ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT,
@@ -80,10 +82,11 @@ public sealed class TrainingRange
         controller.leftAssaultRifleShootingTarget = art.ShootingTarget("LeftRifleTarget", new Vector3(4f, 0f, 62f), left, 5);
         controller.rightAssaultRifleShootingTarget = art.ShootingTarget("RightRifleTarget", new Vector3(12f, 0f, 62f), right, 5);
 
-        var grenadeTrigger = art.Trigger("GrenadePickupTrigger", new Vector3(-4f, 0f, 46f), 1.5f);
+        // From the rifle's zone on the player only looks and throws: the grenades lie within the pickup's reach of it.
+        var grenadeTrigger = art.Trigger("GrenadePickupTrigger", new Vector3(2f, 0f, 46f), 1.5f);
         controller.grenadePickupTutorialTrigger = grenadeTrigger;
-        art.Crate(grenadeTrigger.GameObject, new Vector3(-4f, 0f, 47.4f));
-        art.Pickup(grenadeTrigger.GameObject, "GrenadePickup", new Vector3(-4f, 0.62f, 47.4f), ETutorialInteractiveObjectTypes.GRENADE_PICKUP_OBJECT,
+        art.Crate(grenadeTrigger.GameObject, new Vector3(2f, 0f, 47.4f));
+        art.Pickup(grenadeTrigger.GameObject, "GrenadePickup", new Vector3(2f, 0.62f, 47.4f), ETutorialInteractiveObjectTypes.GRENADE_PICKUP_OBJECT,
             TrainingRangeArt.GrenadeColor, new Vector3(0.14f, 0.16f, 0.14f));
         var pit = art.Trigger("GrenadeThrowingTrigger", new Vector3(-9f, 0f, 62f), 3f, autoDeactivate: false);
         controller.grenadeThrowingTutorialTrigger = pit;

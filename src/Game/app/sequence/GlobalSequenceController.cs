@@ -37,7 +37,7 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     {
         instance = null;
         statesForTests = null;
-        canStart = static () => true;
+        canEnter = static _ => true;
     };
 
     /// <summary>States to create in place of the nine of the client (tests that step a state by hand).</summary>
@@ -101,20 +101,31 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         GlobalSequence.Controller = this;
     }
 
-    /// <summary>Holds the first state back until true (local play waits for its servers); checked once a frame.</summary>
-    public static Func<bool> canStart = static () => true;
+    /// <summary>Holds a state back while false for it: the change waits, with the splash up, after the old state has
+    /// left, and is checked once a frame. Local play holds the states that sign in to the master server until its
+    /// servers listen; the states before them go on meanwhile.</summary>
+    public static Func<EGlobalSequenceStateType, bool> canEnter = static _ => true;
 
-    private bool started;
+    private EGlobalSequenceStateType held = EGlobalSequenceStateType.UNDEFINED;
 
-    protected override void Start() => TryStart();
+    protected override void Start() => Change(EGlobalSequenceStateType.PRELOADER);
 
-    protected override void Update() => TryStart();
-
-    private void TryStart()
+    protected override void Update()
     {
-        if (started || !canStart()) return;
-        started = true;
-        Change(EGlobalSequenceStateType.PRELOADER);
+        if (held == EGlobalSequenceStateType.UNDEFINED || !canEnter(held)) return;
+        var type = held;
+        held = EGlobalSequenceStateType.UNDEFINED;
+        Enter(type);
+    }
+
+    private void EnterWhenAllowed(EGlobalSequenceStateType type)
+    {
+        if (canEnter(type)) Enter(type);
+        else
+        {
+            held = type;
+            logger.Info("Changing state to " + type + ": held until it may be entered");
+        }
     }
 
     protected override void OnDestroy()
@@ -150,7 +161,7 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         newState = type;
         if (curState == null)
         {
-            Enter(type);
+            EnterWhenAllowed(type);
             return;
         }
         var leaving = curState;
@@ -163,7 +174,7 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         void Left()
         {
             leaving.onStateDeactivated -= Left;
-            Enter(newState);
+            EnterWhenAllowed(newState);
         }
         leaving.onStateDeactivating += ShowSplash;
         leaving.onStateDeactivated += Left;

@@ -119,6 +119,9 @@ public sealed partial class BattleHUDWindow
         if (fighting && !WindowsManager.HasVisibleWindows(true) && noCast) BattleInventoryWindowLink.Show?.Invoke();
     }
 
-    /// <summary>The cheat panel is not part of this build.</summary>
-    public void OnPressDebugCheatsButton() { }
+    /// <summary>Shows or hides the cheat panel; only the developer build has one to show.</summary>
+    public void OnPressDebugCheatsButton() => GlobalCheatController.ToggleVisible();
+
+    /// <summary>Shows or hides the debug overlay; only the developer build has one to show.</summary>
+    public void OnPressDebugConsoleButton() => ExampleGUI.ChangeDebugVisibility();
 }

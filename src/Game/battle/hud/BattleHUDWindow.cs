@@ -235,6 +235,8 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         nameof(OnPressRadiationZoneButton) => OnPressRadiationZoneButton,
         nameof(OnPressMapButton) => OnPressMapButton,
         nameof(OnPressPauseButton) => OnPressPauseButton,
+        nameof(OnPressDebugConsoleButton) => OnPressDebugConsoleButton,
+        nameof(OnPressDebugCheatsButton) => OnPressDebugCheatsButton,
         _ => null,
     };
 

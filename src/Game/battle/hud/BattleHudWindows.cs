@@ -18,6 +18,7 @@ public static partial class BattleHudWindows
         InstallMap();
         BattleHudSources.FindPlayer ??= id => BattleController.GetPlayerByNetId(new Engine.Net.NetworkInstanceId(id));
         InstallPauseAndLinks();
+        InstallDeveloperTools();
     }
 
     public static void Uninstall()
@@ -30,6 +31,7 @@ public static partial class BattleHudWindows
     {
         BattleHUDWindow.ShowWindow();
         BattleEffectsWindow.ShowWindow();
+        ShowDeveloperTools();
     }
 
     private static void OnDestroyWindows()

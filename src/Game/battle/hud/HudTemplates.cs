@@ -67,6 +67,19 @@ public static class HudTemplates
         hud.debugPingLabel.GameObject.SetActive(false);
         hud.debugFPSLabel = Label(Place(Node(c, "Fps"), 0f, 1f, 16, -134, 200, 22), "", 14, TextAnchor.MiddleLeft, Dim);
         hud.debugPositionLabel = Label(Place(Node(c, "Position"), 0f, 1f, 16, -156, 200, 22), "", 14, TextAnchor.MiddleLeft, Dim);
+        hud.debugConsoleButton = DeveloperButton(c, "DebugConsole", 16, "Console", nameof(BattleHUDWindow.OnPressDebugConsoleButton));
+        hud.debugCheatsButton = DeveloperButton(c, "DebugCheats", 118, "Cheats", nameof(BattleHUDWindow.OnPressDebugCheatsButton));
+    }
+
+    // The developer build's buttons; the window hides them in every other build when it is made.
+    private static Button DeveloperButton(RectTransform c, string name, float x, string caption, string action)
+    {
+        var rt = Place(Node(c, name), 0f, 1f, x, -182, 96, 26);
+        var button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = Fill(rt, ButtonColor);
+        HudButtonBinding.On(rt.GameObject, action);
+        Label(Stretch(Node(rt, "Text")), caption, 14, TextAnchor.MiddleCenter, Body);
+        return button;
     }
 
     private static void BuildVitals(BattleHUDWindow hud, RectTransform c)

@@ -132,7 +132,7 @@ public static partial class NetworkCustomExtensions
         if (compressor is LZFCompressor)
         {
             var buffer = ReadBuffer;
-            count = LzfNative.Decompress(block, buffer);
+            count = LzfDecoder.Decode(block, buffer);
             if (count == 0)
                 throw new NetworkReadException("A compressed block of " + blockBytes + " bytes is corrupt or expands past " + COMPRESSED_BUFFER_SIZE + " bytes.");
             return buffer;

@@ -42,10 +42,18 @@ public partial class Player
 
     public const int COMMAND_CHANNEL = 3;
 
-    static Player()
+    /// <summary>The client's stand-in for every command: one that reaches a client is logged and does nothing.</summary>
+    private static void RegisterClientCommands()
     {
         foreach (var (name, id) in Commands)
             RegisterCommandDelegate(typeof(Player), unchecked((int)id), (_, _) => Debug.LogError("Command " + name + " called on client."));
+    }
+
+    static Player()
+    {
+        RegisterClientCommands();
+        // A battle server of this code base registers its handlers over the stand-ins; a reset puts them back.
+        EngineRuntime.Resetting += RegisterClientCommands;
         RegisterCalls();
         RegisterWeaponCalls();
         RegisterScriptCheck(nameof(Player), 0);

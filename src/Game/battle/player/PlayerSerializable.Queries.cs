@@ -32,8 +32,10 @@ public partial class PlayerSerializable
     public static int GetItemsCountInternal(int itemId, SyncArray<SyncItemSerializable> array)
     {
         var total = 0;
-        foreach (var slot in array.values)
+        // By index: the fights ask this every step, and a foreach over the array's values boxes its enumerator.
+        for (var i = 0; i < array.Count; i++)
         {
+            var slot = array[i];
             if (slot.value.itemId.value == itemId) total += slot.value.amount.value;
         }
         return total;

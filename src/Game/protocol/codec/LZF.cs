@@ -2,7 +2,8 @@ using System.Buffers;
 
 namespace Qalmarch.Game.Protocol;
 
-/// <summary>Whole-array LZF over liblzf. Raw LZF stores no size, so output sizes are guessed:
+/// <summary>Whole-array LZF: liblzf compresses, <see cref="LzfDecoder"/> decompresses with the same
+/// answers. Raw LZF stores no size, so output sizes are guessed:
 /// 2n, 4n, 8n... bytes until the result fits or the guess passes the limit. Compression tries the
 /// guesses; decompression ends where the guessing would (same success, same limit error with the
 /// same attempt) but runs the codec at most twice, and a corrupt stream is named at once.</summary>
@@ -56,7 +57,7 @@ public static class LZF
         ArgumentOutOfRangeException.ThrowIfNegative(srcOffset);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(srcOffset, inputBytes);
         CheckRange(input, 0, inputBytes, nameof(inputBytes));
-        return LzfNative.Decompress(input.AsSpan(srcOffset, inputBytes - srcOffset), buffer);
+        return LzfDecoder.Decode(input.AsSpan(srcOffset, inputBytes - srcOffset), buffer);
     }
 
     private static void CheckRange(byte[] array, int offset, int count, string name)
@@ -120,7 +121,7 @@ public static class LZF
         var buffer = ArrayPool<byte>.Shared.Rent(firstTry);
         try
         {
-            var written = LzfNative.Decompress(input, buffer.AsSpan(0, firstTry));
+            var written = LzfDecoder.Decode(input, buffer.AsSpan(0, firstTry));
             if (written != 0)
             {
                 attempts = CountGuesses(inputBytes.Length, input.Length, written, limit);
@@ -136,8 +137,8 @@ public static class LZF
         var exact = ScanDecompressedLength(input);
         attempts = CountGuesses(inputBytes.Length, input.Length, exact, limit);
         var result = new byte[exact];
-        if (exact > 0 && LzfNative.Decompress(input, result) != exact)
-            throw Corrupt(input.Length, "liblzf did not produce the " + exact + " bytes the stream describes");
+        if (exact > 0 && LzfDecoder.Decode(input, result) != exact)
+            throw Corrupt(input.Length, "the decoder did not produce the " + exact + " bytes the stream describes");
         return result;
     }
 

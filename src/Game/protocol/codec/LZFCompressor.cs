@@ -1,6 +1,7 @@
 namespace Qalmarch.Game.Protocol;
 
-/// <summary>The one compressor of the client: raw LZF through liblzf. It has no state.</summary>
+/// <summary>The one compressor of the client: raw LZF (liblzf compresses, a managed decoder
+/// decompresses). It has no state.</summary>
 public class LZFCompressor : ICompressor
 {
     public static readonly LZFCompressor instance = new();

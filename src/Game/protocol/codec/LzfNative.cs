@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 
 namespace Qalmarch.Game.Protocol;
 
-/// <summary>The two entry points of the system's liblzf, found once. A missing library is reported
-/// by one clear error on first use (and by <see cref="LZF.EnsureAvailable"/> at start), never as
-/// a crash inside a frame.</summary>
+/// <summary>The system's liblzf, found once. A missing library is reported by one clear error on
+/// first use (and by <see cref="LZF.EnsureAvailable"/> at start), never as a crash inside a frame.
+/// Only its compressor is called: decoding is <see cref="LzfDecoder"/>'s, which gives the same
+/// answers faster; a library without both entry points is still not taken for liblzf.</summary>
 internal static unsafe class LzfNative
 {
     private static readonly string[] LibraryNames = ["liblzf.so.1", "liblzf.so", "lzf"];
@@ -13,7 +14,6 @@ internal static unsafe class LzfNative
     private sealed class Entries
     {
         public delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint> Compress;
-        public delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint> Decompress;
     }
 
     private static readonly Lazy<Entries> Loaded = new(() => Load(LibraryNames), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -28,13 +28,9 @@ internal static unsafe class LzfNative
             if (!NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), DllImportSearchPath.SafeDirectories | DllImportSearchPath.System32, out var handle))
                 continue;
             if (NativeLibrary.TryGetExport(handle, "lzf_compress", out var compress)
-                && NativeLibrary.TryGetExport(handle, "lzf_decompress", out var decompress))
+                && NativeLibrary.TryGetExport(handle, "lzf_decompress", out _))
             {
-                return new Entries
-                {
-                    Compress = (delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint>)compress,
-                    Decompress = (delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint>)decompress,
-                };
+                return new Entries { Compress = (delegate* unmanaged[Cdecl]<byte*, uint, byte*, uint, uint>)compress };
             }
         }
         // Lazy caches this exception: every later use reports the same clear message.
@@ -53,15 +49,5 @@ internal static unsafe class LzfNative
         fixed (byte* i = input)
         fixed (byte* o = output)
             return (int)entries.Compress(i, (uint)input.Length, o, (uint)output.Length);
-    }
-
-    /// <summary>Bytes written to <paramref name="output"/>; 0 when they do not fit or the stream is invalid.</summary>
-    public static int Decompress(ReadOnlySpan<byte> input, Span<byte> output)
-    {
-        var entries = Loaded.Value;
-        if (input.IsEmpty || output.IsEmpty) return 0;
-        fixed (byte* i = input)
-        fixed (byte* o = output)
-            return (int)entries.Decompress(i, (uint)input.Length, o, (uint)output.Length);
     }
 }

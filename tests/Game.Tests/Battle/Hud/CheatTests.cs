@@ -2,6 +2,8 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -196,5 +198,37 @@ public sealed class FlyThroughCheatTests : IDisposable
         Assert.Equal(2, go.GetComponents<PlayerFlyTrough>().Count());
         scope.Engine.Step(2);
         Assert.Empty(go.GetComponents<PlayerFlyTrough>());
+    }
+}
+
+public sealed class ShootingTargetTests : IDisposable
+{
+    private readonly ServicesScope scope = new();
+
+    public void Dispose() => scope.Dispose();
+
+    [Fact]
+    public void TheTargetsTemplateSpawnsOnTheClientAndTheCrosshairNamesItAsAnEnemyPlayer()
+    {
+        GameNetworkManager.RegisterPrefabs();
+        var template = DropDummyDamageableCheat.LoadFromResources("any name")!;
+        var asset = template.GetComponent<NetworkIdentity>()!.assetId;
+        Assert.Same(template, GameNetworkManager.CommonAssets[asset]);
+        Assert.Equal(WorldObjectTemplates.AssetIdOf(DropDummyDamageableCheat.TemplatePath), asset);
+
+        var copy = EngineObject.Instantiate(template, new Vector3(1f, 0f, 2f), Quaternion.Identity);
+        var dummy = copy.GetComponent<DummyDamageable>()!;
+        var target = FPSTarget.Empty;
+        var box = copy.GetComponent<Collider>()!;
+        Assert.True(LayerMaskUtils.ContainsLayer(Game.Battle.Player.FPSPlayer.DETECT_VICTIM_LAYER_MASK, box.GameObject.Layer));
+        FPSTarget.Detect(ref target, new FPSTargetRaycast(GameUtils.GetRaycastTransform(box.Transform), 255, Vector3.Zero, Vector3.One));
+        Assert.Same(dummy, target.targetComponent);
+        Assert.Equal(EFPSTargetType.PLAYER, target.target!.targetType);
+        Assert.Equal((1000f, 1000f, false, 0f), (dummy.CurHealth, dummy.MaxHealth, dummy.IsDead, dummy.DurabilityAtHitMult));
+        Assert.Equal(ESurfaceType.METAL, Surface.Of(copy));
+
+        // A client's copy tells no one about a hit.
+        Assert.Equal(0f, dummy.Damage(NetworkInstanceId.Invalid, 10, 0, 40f, 255, Vector3.Zero, Vector3.One));
+        Assert.False(HandlersUtils.SendDamageEvent(NetworkInstanceId.Invalid, dummy, 10, 0, 40f, Vector3.Zero, Vector3.One));
     }
 }

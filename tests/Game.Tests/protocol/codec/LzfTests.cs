@@ -96,6 +96,136 @@ public class LzfTests
         Assert.Equal(0, LZFCompressor.instance.Decompress(input, input.Length, 0, new byte[1000])); // liblzf refuses it too
     }
 
+    // The decoder copies several bytes at a time; a back-reference closer than its chunk reads what
+    // the same copy writes, and far from the stream's end a copy may run past its own end. Every
+    // distance up to 16, lengths around the chunk sizes; the reference last (ending at the buffer's
+    // last byte, one byte short of it, or with room to spare) or followed by 128 literal bytes.
+    public static TheoryData<int, int, bool> CloseBackReferences()
+    {
+        var cases = new TheoryData<int, int, bool>();
+        for (var distance = 1; distance <= 16; distance++)
+            foreach (var length in new[] { 3, 4, 7, 8, 9, 11, 12, 13, 14, 15, 16, 17, 31, 33, 264 })
+                foreach (var followed in new[] { false, true })
+                    cases.Add(distance, length, followed);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(CloseBackReferences))]
+    public void CloseBackReferencesRepeatTheirPattern(int distance, int length, bool followed)
+    {
+        // 16 distinct literals, then the back-reference (short form up to 8, long form beyond).
+        var stream = new List<byte> { 15 };
+        stream.AddRange(System.Text.Encoding.ASCII.GetBytes("ABCDEFGHIJKLMNOP"));
+        var d = distance - 1;
+        if (length <= 8) stream.AddRange([(byte)(((length - 2) << 5) | (d >> 8)), (byte)d]);
+        else stream.AddRange([(byte)(0xE0 | (d >> 8)), (byte)(length - 9), (byte)d]);
+        var expected = new List<byte>(stream[1..17]);
+        for (var i = 0; i < length; i++) expected.Add(expected[^distance]);
+        for (var run = 0; followed && run < 4; run++)
+        {
+            var literals = Enumerable.Range(0, 32).Select(i => (byte)(0x80 + run * 32 + i)).ToArray();
+            stream.Add(31);
+            stream.AddRange(literals);
+            expected.AddRange(literals);
+        }
+        var input = stream.ToArray();
+
+        foreach (var room in new[] { 0, -1, 1, 40 })
+        {
+            var ours = Filled(expected.Count + room);
+            var theirs = Filled(expected.Count + room);
+            var written = LZFCompressor.instance.Decompress(input, input.Length, 0, ours);
+            Assert.Equal((int)lzf_decompress(input, (uint)input.Length, theirs, (uint)theirs.Length), written);
+            Assert.Equal(room < 0 ? 0 : expected.Count, written);
+            if (room < 0) continue;
+            Assert.Equal(theirs, ours);
+            Assert.Equal(expected, ours[..written]);
+        }
+        Assert.Equal(expected, LZFCompressor.instance.Decompress(input));
+    }
+
+    [Fact]
+    public void OneByteLiteralRunsToTheEndLeaveTheBufferPastTheResultAlone()
+    {
+        // Two input bytes for each output byte: the least any stream expands, so the least room
+        // the tokens after a wide copy have to write over its excess.
+        var input = Enumerable.Range(0, 200).SelectMany(i => new byte[] { 0, (byte)i }).ToArray();
+        var output = Filled(240);
+        Assert.Equal(200, LZFCompressor.instance.Decompress(input, input.Length, 0, output));
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => (byte)i).Concat(Enumerable.Repeat((byte)0xA5, 40)), output);
+    }
+
+    [Fact]
+    public void DamagedAndRandomStreamsDecodeExactlyAsLiblzfDoes()
+    {
+        // The same count and, after a success, the same whole buffer (nothing written past the
+        // result), into buffers too small, about right and roomy.
+        var random = new Random(77);
+        var sources = Inputs().Select(row => (byte[])row[1]).Where(p => p.Length > 2).Select(DirectCompress).ToList();
+        for (var round = 0; round < 4000; round++)
+        {
+            byte[] input;
+            switch (round % 4)
+            {
+                case 3:
+                    input = RandomValidStream(random);
+                    break;
+                case 0:
+                    input = (byte[])sources[random.Next(sources.Count)].Clone();
+                    for (var flips = random.Next(1, 4); flips > 0; flips--) input[random.Next(input.Length)] = (byte)random.Next(256);
+                    break;
+                case 1:
+                    var source = sources[random.Next(sources.Count)];
+                    input = source[..random.Next(1, source.Length + 1)];
+                    break;
+                default:
+                    input = new byte[random.Next(1, 200)];
+                    random.NextBytes(input);
+                    break;
+            }
+            var size = round % 4 == 3
+                ? (int)lzf_decompress(input, (uint)input.Length, new byte[100_000], 100_000) + random.Next(-1, 41)
+                : random.Next(4) switch { 0 => random.Next(1, 64), 1 => input.Length * 2, 2 => input.Length * 8, _ => 80_000 };
+            var ours = Filled(size);
+            var theirs = Filled(size);
+            var expected = (int)lzf_decompress(input, (uint)input.Length, theirs, (uint)theirs.Length);
+            Assert.Equal(expected, LZFCompressor.instance.Decompress(input, input.Length, 0, ours));
+            if (expected > 0) Assert.Equal(theirs, ours);
+        }
+    }
+
+    // Tokens of every kind in any order, runs of one-byte literals (which expand least) included.
+    private static byte[] RandomValidStream(Random random)
+    {
+        var stream = new List<byte>();
+        var output = 0;
+        for (var tokens = random.Next(1, 300); tokens > 0; tokens--)
+        {
+            if (output == 0 || random.Next(3) == 0)
+            {
+                var run = random.Next(2) == 0 ? 1 : random.Next(1, 33);
+                stream.Add((byte)(run - 1));
+                for (var i = 0; i < run; i++) stream.Add((byte)random.Next(256));
+                output += run;
+                continue;
+            }
+            var length = random.Next(2) == 0 ? random.Next(3, 19) : random.Next(3, 265);
+            var d = random.Next(2) == 0 ? random.Next(Math.Min(output, 40)) : random.Next(Math.Min(output, 8192));
+            if (length <= 8) stream.AddRange([(byte)(((length - 2) << 5) | (d >> 8)), (byte)d]);
+            else stream.AddRange([(byte)(0xE0 | (d >> 8)), (byte)(length - 9), (byte)d]);
+            output += length;
+        }
+        return stream.ToArray();
+    }
+
+    private static byte[] Filled(int size)
+    {
+        var buffer = new byte[Math.Max(size, 0)];
+        Array.Fill(buffer, (byte)0xA5);
+        return buffer;
+    }
+
     [Fact]
     public void TenTimesLargerOutputIsFoundOnTheFourthGuess()
     {

@@ -33,6 +33,13 @@ public sealed class NetworkColliders : Behaviour
     /// <summary>Draws the random hit box; tests seed it.</summary>
     public Random random = Random.Shared;
 
+    // A template is built outside every scene, where nothing counts as active, so its numbering finds no hit box:
+    // a body made from it numbers its own when it first wakes, the same way on the client and on the battle server.
+    protected override void Awake()
+    {
+        if (cols.Count == 0) Detect();
+    }
+
     /// <summary>Numbers the body's hit boxes: the body's own first, then its active descendants depth first.</summary>
     public void Detect()
     {

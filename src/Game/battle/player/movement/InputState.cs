@@ -77,6 +77,18 @@ public struct InputState
         return result;
     }
 
+    /// <summary>The records <see cref="ReadArray(NetworkReader)"/> reads, into <paramref name="into"/> (cleared
+    /// first): a server that reads every command into the same list allocates nothing for them.</summary>
+    public static void ReadArray(NetworkReader reader, List<InputState> into)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var count = reader.ReadUInt16();
+        if (count * 14 > reader.Remaining) throw new NetworkReadException("An input array of " + count + " records does not fit in " + reader.Remaining + " bytes.");
+        for (var i = 0; i < count; i++) into.Add(Read(reader));
+    }
+
     public readonly void Write(NetworkWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);

@@ -25,8 +25,10 @@ public sealed class PlayerServerMovement
     public void Store(IReadOnlyList<InputState> states)
     {
         ArgumentNullException.ThrowIfNull(states);
-        foreach (var state in states)
+        // By index: a foreach over the interface would box the list's enumerator at every call.
+        for (var i = 0; i < states.Count; i++)
         {
+            var state = states[i];
             if (state.networkState <= lastStoredState) continue;
             storedStates.Add(state);
             lastStoredState = state.networkState;

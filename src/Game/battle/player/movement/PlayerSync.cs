@@ -80,6 +80,7 @@ public sealed class PlayerSync : CachedNetworkBehaviour
         bodyInputs = new RemoteBodyInputs();
         movement = null!;
         battleState = null;
+        onServerApplied = null;
     }
 
     protected override void Awake()
@@ -176,11 +177,16 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     {
         if (player.IsMissing()) return;
         serverMovement.Apply(player, movement, dt, NetworkTime.time, Time.RealtimeSinceStartup, ServerInBattle(), BuiltinSettingsController.GameplayGravityDefault,
-            ack =>
-            {
-                serverAckState = ack;
-                onServerStateApplied?.Invoke(this, ack);
-            });
+            onServerApplied ??= OnServerApplied);
+    }
+
+    // Made once: every physics step of every player hands it on.
+    private Action<PlayerAckState>? onServerApplied;
+
+    private void OnServerApplied(PlayerAckState ack)
+    {
+        serverAckState = ack;
+        onServerStateApplied?.Invoke(this, ack);
     }
 
     // ---- other players on a client ---------------------------------------------------------------------

@@ -37,6 +37,7 @@ public static class WorldObjectTemplates
             Register(FragGrenadeObject.GetPrefabPath(e.ThrowingPrefabName), root => Grenade(root, e is FlashGrenadeWeaponEntity));
         foreach (var e in GameDictionaries.GetMountings())
             Register(BaseMountingObject.GetPrefabPath(e.MountingPrefabName), root => Mounting(root, e));
+        Register(Hud.DropDummyDamageableCheat.TemplatePath, Hud.DummyDamageable.Build);
     }
 
     private static void Register(string path, Action<GameObject> build)
@@ -50,7 +51,7 @@ public static class WorldObjectTemplates
         });
     }
 
-    private static GameObject Shape(GameObject parent, PrimitiveType type, Vector3 position, Vector3 scale, Color color, string name)
+    internal static GameObject Shape(GameObject parent, PrimitiveType type, Vector3 position, Vector3 scale, Color color, string name)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);

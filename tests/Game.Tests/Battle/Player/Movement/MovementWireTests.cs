@@ -84,11 +84,18 @@ public sealed class MovementWireTests
         var read = ReadAll(golden, InputState.ReadArray).Single();
         Assert.Equal((1u, 0.5, (short)-1, (short)300, 0x82, 9u, (byte)3),
             (read.networkState, read.networkTime, read.viewEuler.x, read.viewEuler.y, read.actions, read.networkTargetId.Value, read.networkTargetColUid));
+        // The server's reading into a list it keeps: the same record, and nothing left of the command before.
+        var kept = new List<InputState> { default, default };
+        InputState.ReadArray(Reader(golden), kept);
+        Assert.Equal([read], kept);
     }
 
     [Fact]
-    public void ACountBeyondTheBytesLeftIsRefusedBeforeAllocating() =>
+    public void ACountBeyondTheBytesLeftIsRefusedBeforeAllocating()
+    {
         Assert.Throws<NetworkReadException>(() => InputState.ReadArray(Reader("FFFF 01 00")));
+        Assert.Throws<NetworkReadException>(() => InputState.ReadArray(Reader("FFFF 01 00"), []));
+    }
 
     [Theory]
     [InlineData(InputStateBitMask.ACTION_STRAFE_RIGHT | InputStateBitMask.ACTION_STRAFE_LEFT, 1f, 0f)]

@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Qalmarch.Client.Scenes;
+using Qalmarch.Engine;
+using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.LocalServers.GameData;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
+
+namespace Qalmarch.Bench.LocalGame;
+
+/// <summary>
+/// The client's side of <see cref="LocalMatchBenchmarks"/>: the game's own battle client, headless, in a match of the
+/// local battle server with 31 bots. The server runs in a child process (the engine is one per process) in lock-step
+/// with the client: each client frame of 20 ms tells it to run one frame of its own clock, and waits for the one
+/// before to be done, so both ends keep the same game time and the client gets a match's traffic per frame as it
+/// would at 50 frames a second. <see cref="Frame"/> is one client frame: the connection's receives and sends, the
+/// handlers spawning and updating 32 players, their interpolation, views and animation, the battle controllers, the
+/// map's world logic (ground, grass, the day-night look), the HUD's and the effects overlay's updates, layout and
+/// draw list. The local player stands; the memory diagnoser gives the bytes allocated per frame (the server's are in
+/// its own process).
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(LocalMatchBenchmarks.MatchLength))]
+public class ClientMatchBenchmarks
+{
+    public const int Bots = 31;
+
+    private HeadlessEngine engine = null!;
+    private SteppedHost host = null!;
+    private readonly UiDrawList list = new();
+    private string home = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-client-match-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        engine = new HeadlessEngine();
+        Time.FixedDeltaTime = 0.02f;
+        UiSystem.SetScreenSize(1280, 720);
+        engine.Loop.Renderer = new ListRenderer(list);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
+        GlobalSettingsController.Load();
+        TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
+        TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+        GlobalAssetsContent.Create();
+        WindowsManager.Create();
+
+        GameDictionaries.ResetForTests();
+        BuiltinSettingsController.ResetToDefaults();
+        GameDictionaries.RegisterAll();
+        GameDictionaries.RegisterCallback(BuiltinSettingsController.Load);
+        var loaded = GameDictionaries.Load(SampleGameData.BuildArchive());
+        if (!loaded.Success) throw new InvalidOperationException("The sample game data does not load: " + loaded.Error);
+
+        HandlerManager.Reset();
+        BattleClient.Install();
+        new GameObject("Scene loader").AddComponent<LoadingScenesController>();
+        BattleMapScene.RegisterAll();
+        GlobalStateBattle.services!.RegisterPrefabs();
+        BattleHudWindows.Install();
+        BattleController.changeState = _ => { };
+        BattleController.useBattleConnectMessage = use => use(new Payload { userId = SampleAccount.UserId, userName = "Bench", userPersonId = "scout" });
+
+        host = SteppedHost.Start("bots=" + Bots, "prepare=0.5", "fps=50");
+        host.Expect(SampleAccount.UserId);
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        Until(GameNetworkManager.IsConnected, "the connection");
+        BattleInfoMessage? answer = null;
+        BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => throw new InvalidOperationException("No battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+        Until(() => answer is not null, "the battle description");
+        Qalmarch.Game.Battle.World.BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
+        Until(() => BattleController.TotalPlayersCount == Bots + 1 && !BattleController.LocalPlayer.IsMissing() && BattleHUDWindow.IsVisible, "the 32 players and the HUD");
+        Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+        // Into the fight, with every list, pool and text at its working size; then ten seconds of it, to show the
+        // traffic and the remote players' walks that every frame measured has.
+        for (var i = 0; i < 250; i++) Frame();
+        var connection = GameNetworkManager.clientConnection!.stats;
+        var (bytes, messages) = (connection.bytesIn, connection.messagesIn);
+        var players = BattleController.TotalPlayers!.ToArray();
+        var from = players.Select(p => p.Transform.Position).ToArray();
+        const int measured = 500;
+        for (var i = 0; i < measured; i++) Frame();
+        var walked = players.Select((p, i) => Vector3.Distance(from[i], p.Transform.Position)).Where(d => d > 1f).Count();
+        Console.WriteLine(FormattableString.Invariant(
+            $"// client match: {BattleController.TotalPlayersCount} players, {players.Count(p => !p.IsDead)} alive, {walked} moved more than 1 m in {measured * 0.02:F0} s; downstream {(connection.bytesIn - bytes) / (measured * 0.02):F0} B/s in {(connection.messagesIn - messages) / (double)measured:F1} messages a frame; {list.Count} draw commands in the last frame"));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        GameNetworkManager.Disconnect(false);
+        host.Dispose();
+        NetworkTransportShutdown();
+        EngineRuntime.Reset();
+        PlayerPrefs.Use(null);
+        Directory.Delete(home, recursive: true);
+    }
+
+    private static void NetworkTransportShutdown() => Qalmarch.Engine.Net.NetworkTransport.Shutdown();
+
+    /// <summary>One 20-ms client frame, with the server's frame of the same 20 ms running beside it.</summary>
+    [Benchmark]
+    public void Frame()
+    {
+        host.Step();
+        engine.Step(1, 0.02);
+    }
+
+    private void Until(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("No " + what + " within a minute.");
+            Frame();
+            Thread.Yield();
+        }
+    }
+
+    private sealed class ListRenderer(UiDrawList target) : IFrameRenderer
+    {
+        public void Render() => UiSystem.BuildDrawList(target);
+    }
+
+    /// <summary>The local battle server in its own process, stepped one frame per "step" line. Its output is read
+    /// as bytes on the calling thread, so that waiting for a frame allocates nothing in this process.</summary>
+    private sealed class SteppedHost : IDisposable
+    {
+        private static readonly byte[] StepLine = "step\n"u8.ToArray();
+        private static readonly byte[] SteppedLine = "stepped"u8.ToArray();
+
+        private readonly Process process;
+        private readonly Stream input;
+        private readonly Stream output;
+        private readonly byte[] buffer = new byte[4096];
+        private readonly byte[] line = new byte[1024];
+        private int start;
+        private int end;
+        private bool stepping;
+
+        private SteppedHost(Process process)
+        {
+            this.process = process;
+            input = process.StandardInput.BaseStream;
+            output = process.StandardOutput.BaseStream;
+        }
+
+        public int Port { get; private set; }
+
+        public static SteppedHost Start(params string[] settings)
+        {
+            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(typeof(SampleBattle).Assembly.Location);
+            foreach (var arg in (string[])["battle", "port=0", "script=battle", "stepped=1", .. settings]) info.ArgumentList.Add(arg);
+            var host = new SteppedHost(Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start."));
+            var said = host.ReadLine();
+            if (!said.StartsWith("listening ", StringComparison.Ordinal)) throw new InvalidOperationException("The battle host said '" + said + "'.");
+            host.Port = int.Parse(said["listening ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            return host;
+        }
+
+        public void Expect(uint userId)
+        {
+            var id = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            input.Write(Encoding.ASCII.GetBytes("expect " + id + "\n"));
+            input.Flush();
+            while (ReadLine() != "expecting " + id) { }
+        }
+
+        /// <summary>Waits for the frame asked for last, then asks for the next.</summary>
+        public void Step()
+        {
+            if (stepping) WaitStepped();
+            input.Write(StepLine);
+            input.Flush();
+            stepping = true;
+        }
+
+        private void WaitStepped()
+        {
+            while (true)
+            {
+                var length = ReadLineBytes();
+                if (line.AsSpan(0, length).SequenceEqual(SteppedLine)) return;
+            }
+        }
+
+        private string ReadLine() => Encoding.UTF8.GetString(line, 0, ReadLineBytes());
+
+        // One line of the host's output without its end, cut at the line buffer's size.
+        private int ReadLineBytes()
+        {
+            var length = 0;
+            while (true)
+            {
+                if (start == end)
+                {
+                    start = 0;
+                    end = output.Read(buffer, 0, buffer.Length);
+                    if (end <= 0) throw new InvalidOperationException("The battle host ended.");
+                }
+                var b = buffer[start++];
+                if (b == (byte)'\n') return length;
+                if (length < line.Length) line[length++] = b;
+            }
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                input.Write("quit\n"u8);
+                input.Flush();
+                input.Close();
+            }
+            catch (IOException)
+            {
+            }
+            if (!process.WaitForExit(10000)) process.Kill();
+            process.Dispose();
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.LocalServers;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.Tests.Shared;
+using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>
+/// The local battle on virtual time with one user joined over real loopback sockets. The client end reads the wire
+/// itself: it keeps what was spawned and destroyed, the calls on the players with their argument bytes and the
+/// damage events, and sends the user's input records and commands as its client writes them.
+/// </summary>
+internal sealed class LocalBattleLoopback : IDisposable
+{
+    public const double Frame = 0.05;
+
+    public readonly HeadlessEngine engine = new();
+    public readonly GameDataFixture gameData = new();
+    public readonly LogCapture log = new();
+    public readonly NetworkServer server = new(SampleBattle.Config(), 4);
+    public readonly NetworkClient client = new(SampleBattle.Config());
+
+    public readonly Dictionary<NetworkInstanceId, (NetworkAssetId Asset, Vector3 Position)> spawned = [];
+    public readonly HashSet<NetworkInstanceId> destroyed = [];
+    public readonly List<(uint Call, NetworkInstanceId Target, byte[] Args)> calls = [];
+    public readonly List<BattleDamageEventMessage> damage = [];
+
+    /// <summary>The objects whose state updates came, in order.</summary>
+    public readonly List<NetworkInstanceId> updated = [];
+
+    private readonly NetworkWriter writer = new();
+    private uint tick = 1000;
+
+    public LocalBattleContext battle = null!;
+    public NetworkInstanceId own;
+
+    /// <summary>The user's player object on the server.</summary>
+    public Player user = null!;
+
+    public LocalBattleMatch match => EngineObject.FindObjectsOfType<LocalBattleMatch>().Single();
+
+    /// <summary>Joins the user and waits for the fight.</summary>
+    public void Join(LocalBattleOptions options)
+    {
+        Time.FixedDeltaTime = 0.02f;
+        server.SetNetworkConnectionClass<GameNetworkConnection>();
+        client.SetNetworkConnectionClass<GameNetworkConnection>();
+        Assert.True(server.Listen(0));
+        var admission = new BattleAdmission();
+        battle = LocalBattleScript.Install(server, admission, options);
+        int[] quiet = [NetworkProtocol.FullState, .. Enumerable.Range(100, 10), .. Enumerable.Range(1000, 200)];
+        foreach (var type in quiet) client.RegisterHandler((short)type, _ => { });
+        client.RegisterHandler(NetworkProtocol.ObjectSpawn, msg =>
+        {
+            var r = msg.reader;
+            var netId = r.ReadNetworkId();
+            var asset = r.ReadAssetId();
+            spawned[netId] = (asset, r.ReadVector3());
+            r.ReadQuaternion();
+            if ((r.ReadByte() & NetworkProtocol.SpawnFlagOwned) != 0 && own == NetworkInstanceId.Zero) own = netId;
+        });
+        client.RegisterHandler(NetworkProtocol.StateUpdate, msg => updated.Add(msg.reader.ReadNetworkId()));
+        client.RegisterHandler(NetworkProtocol.ObjectDestroy, msg => destroyed.Add(msg.reader.ReadNetworkId()));
+        client.RegisterHandler(NetworkProtocol.Rpc, msg =>
+        {
+            var r = msg.reader;
+            var call = r.ReadPackedUInt32();
+            var target = r.ReadNetworkId();
+            calls.Add((call, target, r.ReadBytes(r.Remaining)));
+        });
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DAMAGE_EVENT, msg => damage.Add(msg.ReadMessage<BattleDamageEventMessage>()));
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DEATH_EVENT, msg => damage.Add(msg.ReadMessage<BattleDeathEventMessage>()));
+        admission.Expect(SampleAccount.UserId);
+        client.Connect("127.0.0.1", server.listenPort);
+        Pump(() => client.isConnected, "the connection", 20);
+        ClientScene.Ready(client.connection!);
+        ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
+        Pump(() => own != NetworkInstanceId.Zero && server.objects.ContainsKey(own), "the user's player", 20);
+        user = server.objects[own].GameObject.GetComponent<Player>()!;
+        Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20);
+    }
+
+    /// <summary>The calls <paramref name="id"/> that came for <paramref name="target"/>, their argument bytes.</summary>
+    public List<byte[]> CallsOf(uint id, NetworkInstanceId target) => calls.Where(c => c.Call == id && c.Target == target).Select(c => c.Args).ToList();
+
+    /// <summary>Sends input records of the user in one command, as its client does; the server reads them in order.</summary>
+    public void Input(params InputState[] inputs)
+    {
+        for (var i = 0; i < inputs.Length; i++)
+        {
+            inputs[i].networkState = ++tick;
+            inputs[i].networkTime = NetworkTime.time;
+        }
+        writer.SeekZero();
+        writer.StartMessage(NetworkProtocol.Command);
+        writer.WritePackedUInt32(unchecked((uint)PlayerSync.CMD_SET_SERVER_INPUT_HASH));
+        writer.Write(own);
+        InputState.WriteArray(writer, inputs);
+        writer.FinishMessage();
+        client.connection!.SendWriter(writer, PlayerSync.INPUT_CHANNEL);
+    }
+
+    /// <summary>Sends the user's command <paramref name="name"/> with the arguments <paramref name="args"/> writes.</summary>
+    public void Command(string name, Action<NetworkWriter> args)
+    {
+        var id = Player.Commands.Single(c => c.Name == name).Id;
+        Player.StartCommand(writer, id, own);
+        args(writer);
+        writer.FinishMessage();
+        client.connection!.SendWriter(writer, Player.COMMAND_CHANNEL);
+    }
+
+    /// <summary>Puts <paramref name="player"/> at <paramref name="offset"/> from the user, on the map's ground.</summary>
+    public Vector3 Place(Component player, Vector3 offset)
+    {
+        var at = user.Transform.Position + offset;
+        at.Y = LocalBattlePlayers.SampleTerrainOf(LocalBattleScript.MapId)?.Height(at.X, at.Z) ?? at.Y;
+        player.Transform.Position = at;
+        return at;
+    }
+
+    public void Run(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += Frame) Step();
+    }
+
+    private void Step()
+    {
+        engine.Step(1, Frame);
+        server.Update();
+        client.Update();
+    }
+
+    /// <summary>Steps 50-ms frames of virtual time until <paramref name="done"/>, for at most
+    /// <paramref name="virtualBound"/> virtual seconds and a minute of the wall clock; a frame waits for a
+    /// millisecond of the wall clock, so that what crosses the sockets arrives within the frames it is waited for.</summary>
+    public void Pump(Func<bool> done, string what, double virtualBound = 5)
+    {
+        var watch = Stopwatch.StartNew();
+        var until = NetworkTime.time + virtualBound;
+        var last = TimeSpan.Zero;
+        while (!done())
+        {
+            if (watch.Elapsed - last < TimeSpan.FromMilliseconds(1))
+            {
+                server.Update();
+                client.Update();
+                Thread.Yield();
+                continue;
+            }
+            last = watch.Elapsed;
+            Assert.True(NetworkTime.time < until, "no " + what + " within " + virtualBound + " virtual seconds: " + string.Join(" | ", log.Lines.TakeLast(8).Select(l => l.Message)));
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no " + what + " within a minute of the wall clock");
+            Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        client.Shutdown();
+        server.Shutdown();
+        NetworkTransport.Shutdown();
+        EngineRuntime.Reset();
+        log.Dispose();
+        gameData.Dispose();
+    }
+}

@@ -152,6 +152,24 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
     }
 
     [Fact]
+    public async Task TheWeaponsInformationLaysOutTheSelectedWeaponsParametersAfterTheArmourPage()
+    {
+        await InShopAsync();
+        window.OnMarketArmorButton();
+        f.Frame();
+        window.OnBackButton();
+        window.OnMarketWeaponButton();
+        f.Frame();
+        Canvas.ForceUpdateCanvases();
+        var rows = window.marketWeaponLinkedPlaceholder!.GameObject.GetComponentsInChildren<BattleItemTooltipWindowParamValueItem>(false);
+        Assert.Contains(rows, r => r.paramLabel!.Value == LocalizedAssets.GetLocaleByKey("UI/Item/Param/Damage"));
+        // One under the other, not all piled where the row template stands.
+        var heights = rows.Select(r => r.rectTransform!.AnchoredPosition.Y).ToList();
+        Assert.Equal(heights.OrderByDescending(y => y), heights);
+        Assert.Equal(heights.Count, heights.Distinct().Count());
+    }
+
+    [Fact]
     public async Task TheArmourPageBuildsItsRowsOnceSellsForGoodOnlyAndTakesOffTheWornArmourWithOneRequest()
     {
         await InShopAsync();

@@ -133,12 +133,20 @@ public static class BattleMapScene
         {
             if (Label.IsMissing() || Time.UnscaledTime < nextLabel) return;
             nextLabel = Time.UnscaledTime + 0.25f;
-            var status = BattleController.Status?.status.ToString() ?? "loading";
+            var status = BattleController.Status?.status;
             var local = BattleController.LocalPlayer;
+            var name = local.IsMissing() ? null : local!.UserName;
             var hour = (BattleController.DayTime?.fakeCurrentSeconds ?? 0f) / 3600f;
+            var shown = (Map, status, BattleController.TotalPlayersCount, (int)hour, (int)(hour % 1f * 60f), name);
+            // The line is written again only when something on it changed, not four times a second.
+            if (labelled && shown == lastShown) return;
+            (labelled, lastShown) = (true, shown);
             Label!.Value = string.Format(CultureInfo.InvariantCulture, "{0} · {1} · {2} players · {3:00}:{4:00}\n{5}",
-                Map?.MapName, status, BattleController.TotalPlayersCount, (int)hour, (int)(hour % 1f * 60f),
-                local.IsMissing() ? "waiting for the battle server" : "you are " + local!.UserName);
+                Map?.MapName, status?.ToString() ?? "loading", shown.TotalPlayersCount, shown.Item4, shown.Item5,
+                name == null ? "waiting for the battle server" : "you are " + name);
         }
+
+        private bool labelled;
+        private (SampleTerrain?, EBattleStatus?, int TotalPlayersCount, int, int, string?) lastShown;
     }
 }

@@ -59,6 +59,15 @@ public sealed class Animator : Behaviour
         public Playing? Next;
         public float FadeDuration;
         public float FadeElapsed;
+
+        // A state left behind, taken again by the next one entered: bodies change state with every step and shot,
+        // and each change would otherwise allocate.
+        public Playing? Spare;
+
+        public void Retire(Playing? left)
+        {
+            if (left != null) Spare = left;
+        }
     }
 
     /// <summary>The name's id: the same for the same text in every run (a CRC-32 of its UTF-8 bytes).</summary>
@@ -203,8 +212,11 @@ public sealed class Animator : Behaviour
         if (!TryFindState(stateNameHash, layer, out var rt, out var state)) return;
         var keep = float.IsNegativeInfinity(normalizedTime) && rt.Next == null && rt.Current?.State == state;
         if (keep) return;
+        rt.Retire(rt.Next);
         rt.Next = null;
-        rt.Current = Enter(state, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime);
+        var entered = Enter(rt, state, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime);
+        rt.Retire(rt.Current);
+        rt.Current = entered;
     }
 
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
@@ -302,7 +314,7 @@ public sealed class Animator : Behaviour
         {
             var l = def.Layers[i];
             layers[i] = new LayerRuntime { Definition = l, Weight = i == 0 ? 1f : l.DefaultWeight };
-            if (l.DefaultState != null) layers[i].Current = Enter(l.DefaultState, 0f);
+            if (l.DefaultState != null) layers[i].Current = Enter(layers[i], l.DefaultState, 0f);
         }
     }
 
@@ -338,9 +350,12 @@ public sealed class Animator : Behaviour
 
     private LayerRuntime? LayerAt(int index) => (uint)index < (uint)layers.Length ? layers[index] : null;
 
-    private Playing Enter(AnimatorState state, float normalizedTime)
+    private Playing Enter(LayerRuntime rt, AnimatorState state, float normalizedTime)
     {
-        var playing = new Playing { State = state, Clip = controller?.Resolve(state.Motion) };
+        var playing = rt.Spare ?? new Playing { State = state };
+        rt.Spare = null;
+        playing.State = state;
+        playing.Clip = controller?.Resolve(state.Motion);
         playing.Time = normalizedTime * playing.ClipLength;
         // Events at the very start time of the state are raised on the first advance.
         playing.EventCursor = normalizedTime <= 0f ? double.NegativeInfinity : playing.Time;
@@ -349,13 +364,16 @@ public sealed class Animator : Behaviour
 
     private void StartFade(LayerRuntime rt, AnimatorState state, float seconds, float offset)
     {
-        var next = Enter(state, offset);
+        var next = Enter(rt, state, offset);
         if (seconds <= 0f || rt.Current == null)
         {
+            rt.Retire(rt.Next);
             rt.Next = null;
+            rt.Retire(rt.Current);
             rt.Current = next;
             return;
         }
+        rt.Retire(rt.Next);
         rt.Next = next;
         rt.FadeDuration = seconds;
         rt.FadeElapsed = 0f;
@@ -374,6 +392,7 @@ public sealed class Animator : Behaviour
             rt.FadeElapsed += Math.Abs(dt);
             if (rt.FadeElapsed >= rt.FadeDuration)
             {
+                rt.Retire(rt.Current);
                 rt.Current = rt.Next;
                 rt.Next = null;
             }

@@ -18,7 +18,8 @@ public sealed class LocalBattleObstacles
     public const float ROCK_RADIUS = 0.79f;
 
     private readonly Func<int, int, IReadOnlyList<(Vector2 Centre, float Radius)>> chunk;
-    private readonly Dictionary<(int, int), IReadOnlyList<(Vector2 Centre, float Radius)>> chunks = [];
+    // Arrays, walked by index: a bot asks every physics step, and the step allocates nothing.
+    private readonly Dictionary<(int, int), (Vector2 Centre, float Radius)[]> chunks = [];
 
     /// <summary>Obstacles by chunk column and row, each chunk asked once.</summary>
     public LocalBattleObstacles(Func<int, int, IReadOnlyList<(Vector2 Centre, float Radius)>> chunk) => this.chunk = chunk ?? throw new ArgumentNullException(nameof(chunk));
@@ -37,9 +38,9 @@ public sealed class LocalBattleObstacles
         });
     }
 
-    private IReadOnlyList<(Vector2 Centre, float Radius)> Chunk(int cx, int cz)
+    private (Vector2 Centre, float Radius)[] Chunk(int cx, int cz)
     {
-        if (!chunks.TryGetValue((cx, cz), out var list)) chunks[(cx, cz)] = list = chunk(cx, cz);
+        if (!chunks.TryGetValue((cx, cz), out var list)) chunks[(cx, cz)] = list = [.. chunk(cx, cz)];
         return list;
     }
 
@@ -53,8 +54,11 @@ public sealed class LocalBattleObstacles
         var (z0, z1) = ((int)MathF.Floor((MathF.Min(from.Y, to.Y) - reach) / step), (int)MathF.Floor((MathF.Max(from.Y, to.Y) + reach) / step));
         for (var cx = x0; cx <= x1; cx++)
             for (var cz = z0; cz <= z1; cz++)
-                foreach (var (centre, radius) in Chunk(cx, cz))
-                    if (SegmentDistance(centre, from, to) < radius + clearance) return true;
+            {
+                var list = Chunk(cx, cz);
+                for (var i = 0; i < list.Length; i++)
+                    if (SegmentDistance(list[i].Centre, from, to) < list[i].Radius + clearance) return true;
+            }
         return false;
     }
 

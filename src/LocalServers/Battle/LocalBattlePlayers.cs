@@ -100,10 +100,7 @@ public static class LocalBattlePlayers
     public static SampleTerrain? SampleTerrainOf(int mapId)
     {
         var scene = GameDictionaries.GetEntityById<int, MapEntity>(mapId)?.SceneName;
-        // A loop: the bots' every line of sight asks, and a query would allocate each time.
-        foreach (var map in SampleTerrain.Maps)
-            if (map.MapName == scene) return map;
-        return null;
+        return SampleTerrain.Find(scene);
     }
 
     private static void Refuse(NetworkConnection conn, string why)

@@ -126,6 +126,21 @@ public sealed class BattleInputController
 
     public void SetLastWeaponSocket(EWeaponItemSocket weaponSocket) => lastWeaponSocket = weaponSocket;
 
+    /// <summary>As <see cref="Execute{T}(Func{T})"/>, with the callback's <paramref name="state"/> passed in: a
+    /// caller every tick passes a static callback and allocates nothing.</summary>
+    public T Execute<TState, T>(TState state, Func<TState, T> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        try
+        {
+            return callback(state);
+        }
+        finally
+        {
+            actionMask = 0;
+        }
+    }
+
     /// <summary>Runs the tick builder; the pending actions are gone afterwards however it ended, so a failed tick
     /// cannot leave a stale press for the next one.</summary>
     public T? Execute<T>(Func<T>? callback)

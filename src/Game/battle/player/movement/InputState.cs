@@ -126,7 +126,9 @@ public struct InputState
     {
         ArgumentNullException.ThrowIfNull(source);
         var controller = source.input;
-        return controller == null ? Gather(inputState, player, source, null) : controller.Execute(() => Gather(inputState, player, source, controller));
+        return controller == null
+            ? Gather(inputState, player, source, null)
+            : controller.Execute((inputState, player, source, controller), static s => Gather(s.inputState, s.player, s.source, s.controller));
     }
 
     private static InputState Gather(uint inputState, IInputStatePlayer? player, IInputStateSource source, BattleInputController? controller)

@@ -15,7 +15,7 @@ public sealed class LocalPlayerGround(ICapsuleSweep scene, Func<SampleTerrain?> 
     public static SampleTerrain? ActiveSceneTerrain()
     {
         var name = SceneManager.ActiveScene?.Name;
-        return name == null ? null : Array.Find(SampleTerrain.Maps, m => m.MapName == name);
+        return name == null ? null : SampleTerrain.Find(name);
     }
 
     public bool CapsuleCast(Vector3 centre, float radius, float halfLength, Vector3 direction, float distance, out CapsuleSweepHit hit)

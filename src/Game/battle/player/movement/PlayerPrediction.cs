@@ -21,6 +21,8 @@ public sealed class PlayerPrediction
 
     public Queue<InputState> localInputStates { get; } = new();
 
+    private readonly List<InputState> sending = [];
+
     public Queue<PlayerAckState> localInputAcks { get; } = new();
 
     public Queue<PlayerAckState> localCorrectAcks { get; } = new();
@@ -75,11 +77,18 @@ public sealed class PlayerPrediction
     /// <summary>When the send is due at <paramref name="gameTime"/>, hands every queued record (oldest first) to
     /// <paramref name="send"/> and empties the queue. Step times summed in floats miss the due time by a rounding
     /// now and then, which would hold a third record back; a send within a tenth of a millisecond counts as due.</summary>
-    public bool SendIfDue(float gameTime, Action<InputState[]> send)
+    public bool SendIfDue(float gameTime, Action<IReadOnlyList<InputState>> send)
     {
         ArgumentNullException.ThrowIfNull(send);
         if (nextSendTime > gameTime + SEND_TIME_TOLERANCE) return false;
-        if (localInputStates.Count > 0) send([.. localInputStates]);
+        if (localInputStates.Count > 0)
+        {
+            // The records go out through a list kept for it, written before the send returns: a send allocates nothing.
+            sending.Clear();
+            foreach (var state in localInputStates) sending.Add(state);
+            send(sending);
+            sending.Clear();
+        }
         localInputStates.Clear();
         lastSendTime = gameTime;
         nextSendTime = gameTime + SEND_INTERVAL;
@@ -91,7 +100,7 @@ public sealed class PlayerPrediction
     {
         serverAckState = new PlayerAckState(serverState.serverTime, serverState.state, serverState.pos, serverState.yaw);
         var tick = serverAckState.state;
-        PlayerAckQueues.RemoveWhileQueue(localInputAcks, a => a.state < tick);
+        while (localInputAcks.Count > 0 && localInputAcks.Peek().state < tick) localInputAcks.Dequeue();
         if (localInputAcks.Count == 0 || localInputAcks.Peek().state != tick) return position;
         var head = localInputAcks.Peek();
         var error = serverAckState.pos - (head.pos + head.localCorrection);

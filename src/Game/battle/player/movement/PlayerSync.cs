@@ -81,6 +81,7 @@ public sealed class PlayerSync : CachedNetworkBehaviour
         movement = null!;
         battleState = null;
         onServerApplied = null;
+        sendInputs = null;
     }
 
     protected override void Awake()
@@ -134,7 +135,7 @@ public sealed class PlayerSync : CachedNetworkBehaviour
         onLocalTick?.Invoke(state, dt);
         ProcessSounds();
         prediction.Record(state, body.position, GameUtils.GetRotationYaw(body.rotation));
-        prediction.SendIfDue(Time.TimeSinceStart, inputs => CallCmdSetServerInput(inputs));
+        prediction.SendIfDue(Time.TimeSinceStart, sendInputs ??= SendInputs);
     }
 
     // The first-person rig eases toward the eye that this tick moved, and its bobbing follows the tick's keys.
@@ -149,8 +150,13 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     private static float Axis(int actions, int positive, int negative) =>
         ((actions & positive) != 0 ? 1f : 0f) - ((actions & negative) != 0 ? 1f : 0f);
 
+    // Made once: the owner sends every 40 ms.
+    private Action<IReadOnlyList<InputState>>? sendInputs;
+
+    private void SendInputs(IReadOnlyList<InputState> inputs) => CallCmdSetServerInput(inputs);
+
     /// <summary>Sends the records to the server, oldest first.</summary>
-    public bool CallCmdSetServerInput(InputState[] newInputs)
+    public bool CallCmdSetServerInput(IReadOnlyList<InputState> newInputs)
     {
         var writer = StartCommand(CMD_SET_SERVER_INPUT_HASH);
         InputState.WriteArray(writer, newInputs);

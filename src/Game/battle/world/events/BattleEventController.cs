@@ -122,10 +122,15 @@ public sealed partial class BattleEventController : ManagedBehaviour
     /// <summary>Shows what arrived since the last step: every heal, then every damage, then every death.</summary>
     public void ProcessStoredEvents()
     {
-        while (storedHealEvents.TryDequeue(out var heal)) Utils.RunActionSafe(() => ProcessHealEvents(heal));
-        while (storedDamageEvents.TryDequeue(out var damage)) Utils.RunActionSafe(() => ProcessDamageEvents(damage));
-        while (storedDeathEvents.TryDequeue(out var death)) Utils.RunActionSafe(() => ProcessDeathEvents(death));
+        while (storedHealEvents.TryDequeue(out var heal)) Utils.RunActionSafe(processHeal ??= ProcessHealEvents, heal);
+        while (storedDamageEvents.TryDequeue(out var damage)) Utils.RunActionSafe(processDamage ??= ProcessDamageEvents, damage);
+        while (storedDeathEvents.TryDequeue(out var death)) Utils.RunActionSafe(processDeath ??= ProcessDeathEvents, death);
     }
+
+    // Made once: a fight brings events every step.
+    private Action<BattleHealEventInfo>? processHeal;
+    private Action<BattleDamageEventInfo>? processDamage;
+    private Action<BattleDamageEventInfo>? processDeath;
 
     private static Player.Player? Local => BattleController.LocalPlayer is { IsDestroyed: false } p ? p : null;
 

@@ -21,6 +21,14 @@ public sealed class SampleTerrain(string mapName, int seed, float hillHeight, fl
 
     public string MapName { get; } = mapName;
 
+    /// <summary>The sample map of that scene name, none for any other. A loop: movement and sight ask it every step.</summary>
+    public static SampleTerrain? Find(string? mapName)
+    {
+        foreach (var map in Maps)
+            if (map.MapName == mapName) return map;
+        return null;
+    }
+
     /// <summary>The folder of the maps' pictures among the resources.</summary>
     public const string PictureFolder = "Maps/Icons/";
 

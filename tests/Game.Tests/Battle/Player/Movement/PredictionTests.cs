@@ -17,7 +17,7 @@ public sealed class PredictionTests
         {
             var time = 0.02f * (step + 1);
             prediction.Record(Tick(prediction), Vector3.Zero, 0);
-            prediction.SendIfDue(time, batch => sends.Add(batch.Length));
+            prediction.SendIfDue(time, batch => sends.Add(batch.Count));
         }
         Assert.Equal(1, sends[0]);
         Assert.All(sends.Skip(1), n => Assert.Equal(2, n));

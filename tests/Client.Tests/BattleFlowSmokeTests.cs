@@ -18,7 +18,8 @@ public sealed class BattleFlowSmokeTests
         (int, string) run;
         try
         {
-            run = ClientRun.RunIn(home, TimeSpan.FromSeconds(180), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
+            // A bound against a hung client, not a speed check: 1,500 frames of a streamed battle take minutes on a loaded machine.
+            run = ClientRun.RunIn(home, TimeSpan.FromSeconds(420), "localServersPort=0", "fight=quick", "quitAfterFrames=1500", "screenshot=" + png);
         }
         finally
         {

@@ -93,13 +93,16 @@ public class ClientMatchBenchmarks
         const int measured = 500;
         for (var i = 0; i < measured; i++) Frame();
         var walked = players.Select((p, i) => Vector3.Distance(from[i], p.Transform.Position)).Where(d => d > 1f).Count();
+        standingAtSetup = Standing();
         Console.WriteLine(FormattableString.Invariant(
-            $"// client match: {BattleController.TotalPlayersCount} players, {players.Count(p => !p.IsDead)} alive, {walked} moved more than 1 m in {measured * 0.02:F0} s; downstream {(connection.bytesIn - bytes) / (measured * 0.02):F0} B/s in {(connection.messagesIn - messages) / (double)measured:F1} messages a frame; {list.Count} draw commands in the last frame"));
+            $"// client match: {BattleController.TotalPlayersCount} players, {standingAtSetup} alive, {walked} moved more than 1 m in {measured * 0.02:F0} s; downstream {(connection.bytesIn - bytes) / (measured * 0.02):F0} B/s in {(connection.messagesIn - messages) / (double)measured:F1} messages a frame; {list.Count} draw commands in the last frame"));
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        // A death brings a ragdoll, a kill line and the fallen player's loot: what the frames allocated is mostly theirs.
+        Console.WriteLine($"// client match: {standingAtSetup - Standing()} players fell during the measured frames");
         GameNetworkManager.Disconnect(false);
         host.Dispose();
         NetworkTransportShutdown();
@@ -107,6 +110,10 @@ public class ClientMatchBenchmarks
         PlayerPrefs.Use(null);
         Directory.Delete(home, recursive: true);
     }
+
+    private int standingAtSetup;
+
+    private static int Standing() => BattleController.TotalPlayers?.Count(p => !p.IsDead) ?? 0;
 
     private static void NetworkTransportShutdown() => Qalmarch.Engine.Net.NetworkTransport.Shutdown();
 

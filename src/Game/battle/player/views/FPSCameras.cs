@@ -134,7 +134,11 @@ public sealed class FPSCameras : Behaviour
         eyeCamera?.OnFixedUpdate(horizontal, vertical);
         var offset = Vector3.Lerp(originalCrouchPosition, originalStandPosition, Owner?.CrouchLerp ?? 1f);
         if (isBobEnabled && !eyeCamera.IsMissing())
-            foreach (var plugin in eyeCamera!.Plugins) offset += plugin.dampShift;
+        {
+            // By index: every tick asks, and a foreach over the list's interface boxes its enumerator.
+            var plugins = eyeCamera!.Plugins;
+            for (var i = 0; i < plugins.Count; i++) offset += plugins[i].dampShift;
+        }
         var view = fpsPlayer.IsMissing() ? Transform : fpsPlayer!.Transform;
         nextPos = view.Position + offset - view.Forward * EYE_BACK_OFFSET;
     }

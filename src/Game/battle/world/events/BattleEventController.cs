@@ -131,6 +131,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
     private Action<BattleHealEventInfo>? processHeal;
     private Action<BattleDamageEventInfo>? processDamage;
     private Action<BattleDamageEventInfo>? processDeath;
+    private readonly List<Player.Player> scanned = [];
 
     private static Player.Player? Local => BattleController.LocalPlayer is { IsDestroyed: false } p ? p : null;
 
@@ -288,7 +289,10 @@ public sealed partial class BattleEventController : ManagedBehaviour
     {
         var players = BattleController.TotalPlayers;
         if (players == null) return;
-        foreach (var player in players.ToArray())
+        // A copy, as before, but into a list kept for it: the noises' listeners may change the registry.
+        scanned.Clear();
+        scanned.AddRange(players);
+        foreach (var player in scanned)
         {
             if (player.IsMissing() || player.IsDead) continue;
             var stance = player.playerSerializable.AttitudeState.value;

@@ -152,6 +152,8 @@ public partial class Transform : Component, IEnumerable<Transform>
         {
             parent = newParent;
             newParent.children.Add(this);
+            // The parent's children changed like on any other move: a layout group under it must see the copy.
+            newParent.MarkHierarchyChanged();
         }
         MarkDirty();
     }

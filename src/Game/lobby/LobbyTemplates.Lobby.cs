@@ -117,16 +117,18 @@ public static partial class LobbyTemplates
     }
 
     private static Sprite? crate;
+    private static Sprite? greyCrate;
 
     // A wooden crate seen from the front: planks in two shades, a darker frame and a cross brace.
-    private static Sprite CrateSprite()
+    private static Sprite CrateSprite(bool grey = false)
     {
-        if (crate != null) return crate;
+        var cached = grey ? greyCrate : crate;
+        if (cached != null) return cached;
         const int size = 64;
-        var texture = new Texture2D(size, size) { Name = "lobby-crate" };
-        var frame = new Color32(92, 58, 30, 255);
-        var light = new Color32(184, 128, 70, 255);
-        var dark = new Color32(160, 108, 56, 255);
+        var texture = new Texture2D(size, size) { Name = grey ? "lobby-crate-grey" : "lobby-crate" };
+        var frame = grey ? new Color32(70, 72, 78, 255) : new Color32(92, 58, 30, 255);
+        var light = grey ? new Color32(140, 142, 148, 255) : new Color32(184, 128, 70, 255);
+        var dark = grey ? new Color32(118, 120, 126, 255) : new Color32(160, 108, 56, 255);
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
@@ -139,7 +141,10 @@ public static partial class LobbyTemplates
                 texture.SetPixel(x, y, colour);
             }
         texture.Apply();
-        return crate = Sprite.Create(texture);
+        var sprite = Sprite.Create(texture);
+        if (grey) greyCrate = sprite;
+        else crate = sprite;
+        return sprite;
     }
 
     private static RectTransform BuildHomePage(LobbyWindow window, RectTransform page)
@@ -197,8 +202,11 @@ public static partial class LobbyTemplates
         var title = Place(Node(back, "Title"), 0.5f, 1f, 0, -6, 230, 28);
         Localized(title, "UI/DailyBonusWindow/Title", 20, TextAnchor.MiddleCenter, Accent);
         var icon = Place(Node(badge, "Icon"), 0.5f, 1f, 0, -40, 64, 64);
-        d.icon = Fill(icon, Gold, raycast: false);
-        d.cooldownStateLootBoxIcon = d.defaultLootBoxIcon = UiFactory.RoundedSprite;
+        d.icon = Fill(icon, Color.White, rounded: false, raycast: false);
+        d.icon.Type = ImageType.Simple;
+        // The bonus is a crate of rewards: the market's crate, greyed while the next one is not ready.
+        d.defaultLootBoxIcon = CrateSprite();
+        d.cooldownStateLootBoxIcon = CrateSprite(grey: true);
         var glow = Place(Node(back, "ActionGlow"), 0.5f, 0f, 0, 12, 200, 52);
         d.actionButtonGlow = Fill(glow, Accent, raycast: false);
         var action = Place(Node(back, "ActionButton"), 0.5f, 0f, 0, 12, 200, 52);

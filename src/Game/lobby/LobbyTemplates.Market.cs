@@ -58,7 +58,9 @@ public static partial class LobbyTemplates
         item.valueLabel = value;
     }
 
-    /// <summary>A one-currency buy button: icon and price over a coloured face; its press runs <see cref="PriceButton.OnBuy"/>.</summary>
+    /// <summary>A one-currency buy button: icon and price over a coloured face; its press runs <see cref="PriceButton.OnBuy"/>.
+    /// The price is drawn in its currency's colour or, when the player is short, the negative colour: the face must not
+    /// be red, or a price the player cannot pay would not read.</summary>
     internal static PriceButton PriceButtonNode(RectTransform rt, Color face)
     {
         var button = rt.GameObject.AddComponent<Button>();

@@ -31,9 +31,6 @@ public sealed partial class LobbyWindow
     /// <summary>Every inventory event the market routes, with the page it went to; the pages listen here.</summary>
     public event Action<EMarketInventoryTarget, EMarketInventoryChange, int>? onMarketInventoryDispatched;
 
-    /// <summary>Runs when the shop reports its catalogue ready; the pages fill their shop lists from it.</summary>
-    public event Action<GameShop>? onMarketShopInited;
-
     private GameShop? marketShop;
     private DatabaseInventory? marketInventory;
 
@@ -75,9 +72,17 @@ public sealed partial class LobbyWindow
         marketInventory = null;
     }
 
+    // Called at once from the market's creation hook when the shop is ready already, before the later pages' creation
+    // hooks have run, so it fills every page's shop list itself rather than raising an event the pages would miss.
     private void GameShopInited()
     {
-        if (!marketShop.IsMissing()) Utils.RunActionSafe(onMarketShopInited, marketShop!);
+        if (marketShop.IsMissing()) return;
+        var shop = marketShop!;
+        Utils.RunActionSafe(FillShopWeaponListItems, shop);
+        Utils.RunActionSafe(FillShopArmorListItems, shop);
+        Utils.RunActionSafe(FillEquipmentShop, shop);
+        Utils.RunActionSafe(FillShopCharacterListItems, shop);
+        Utils.RunActionSafe(FillShopCurrencyGoldListItems, shop);
     }
 
     public void onInventoryItemCreated(int baseItemId) => DispatchInventory(EMarketInventoryChange.Created, baseItemId);

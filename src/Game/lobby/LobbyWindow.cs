@@ -342,7 +342,6 @@ public sealed partial class LobbyWindow : AbstractWindow
         Hook("OnDestroy_Equipment", OnDestroy_Equipment);
         Hook("OnDestroy_Quests", OnDestroy_Quests);
         OnDestroy_Leaderboards();
-        OnDestroy_MarketGold();
         base.OnDestroy();
     }
 

@@ -26,7 +26,7 @@ public static class RewardsWindowTemplate
         window.backGlowImage = Fill(At(panel, "Glow", 20, 70, 520, 260), Color.White, raycast: false);
         window.titleLabel = Localized(At(panel, "Title", 20, 14, 520, 44), "UI/RewardsWindow/Congratulations/Title", 28, TextAnchor.MiddleCenter, LobbyTemplates.Accent);
         // The lines stand in a column, so that a reward the battle did not give leaves no gap between the others.
-        var lines = Column(At(panel, "Lines", 60, 80, 440, 250), 10, TextAnchor.MiddleCenter);
+        var lines = LobbyTemplates.Column(At(panel, "Lines", 60, 80, 440, 250), 10, TextAnchor.MiddleCenter);
         window.expRewardItem = Line(lines, "Experience");
         window.hardCurrencyRewardItem = Line(lines, "Crystals");
         window.softCurrencyRewardItem = Line(lines, "Gold");
@@ -51,15 +51,6 @@ public static class RewardsWindowTemplate
         window.leader1stRewardIcon = IconArt.Draw("reward-leader-1", IconArt.Shape.Circle, new Color(0.93f, 0.74f, 0.22f, 1f), '1');
         window.leader2ndRewardIcon = IconArt.Draw("reward-leader-2", IconArt.Shape.Circle, new Color(0.70f, 0.73f, 0.78f, 1f), '2');
         window.leader3rdRewardIcon = IconArt.Draw("reward-leader-3", IconArt.Shape.Circle, new Color(0.72f, 0.45f, 0.25f, 1f), '3');
-    }
-
-    private static RectTransform Column(RectTransform rt, float spacing, TextAnchor alignment)
-    {
-        var layout = rt.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = spacing;
-        layout.ChildAlignment = alignment;
-        layout.ChildForceExpandHeight = false;
-        return rt;
     }
 
     private static RewardsWindow_RewardItem Line(RectTransform lines, string name)

@@ -132,6 +132,44 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
     private LobbyWindowMarketWeaponItem WeaponRow(int baseId) => window.weaponListItems.Single(r => r!.BaseId == baseId)!;
 
     [Fact]
+    public async Task AWindowMadeAfterTheShopIsReadyStillOffersTheShopsGoodsOnEveryPage()
+    {
+        // As on coming back from a battle: the menu's window is made anew while the shop has long been ready.
+        await InShopAsync();
+        LobbyWindow.DestroyWindow();
+        window = LobbyWindow.ShowWindow()!;
+        f.Frame();
+        // Goods the sample player does not own come from the shop alone.
+        window.OnMarketPersonsButton();
+        Assert.Contains(window.characterListItems, r => r!.BaseId == SampleGameData.EngineerItemId);
+        window.OnMarketArmorButton();
+        Assert.Contains(window.armorListItems, r => r!.BaseId == SampleGameData.HelmetId);
+        window.OnMarketWeaponButton();
+        Assert.Contains(window.weaponListItems, r => r!.BaseId == SampleGameData.RifleBaseId);
+        window.OnMarketGoldButton();
+        Assert.NotEmpty(window.goldListItems);
+        Assert.False(window.marketEmptyListPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task TheWeaponsInformationLaysOutTheSelectedWeaponsParametersAfterTheArmourPage()
+    {
+        await InShopAsync();
+        window.OnMarketArmorButton();
+        f.Frame();
+        window.OnBackButton();
+        window.OnMarketWeaponButton();
+        f.Frame();
+        Canvas.ForceUpdateCanvases();
+        var rows = window.marketWeaponLinkedPlaceholder!.GameObject.GetComponentsInChildren<BattleItemTooltipWindowParamValueItem>(false);
+        Assert.Contains(rows, r => r.paramLabel!.Value == LocalizedAssets.GetLocaleByKey("UI/Item/Param/Damage"));
+        // One under the other, not all piled where the row template stands.
+        var heights = rows.Select(r => r.rectTransform!.AnchoredPosition.Y).ToList();
+        Assert.Equal(heights.OrderByDescending(y => y), heights);
+        Assert.Equal(heights.Count, heights.Distinct().Count());
+    }
+
+    [Fact]
     public async Task TheArmourPageBuildsItsRowsOnceSellsForGoodOnlyAndTakesOffTheWornArmourWithOneRequest()
     {
         await InShopAsync();

@@ -34,7 +34,6 @@ public sealed partial class LobbyWindow
     private void OnAwake_MarketArmor()
     {
         selectedArmorSlotId = 0;
-        onMarketShopInited += FillShopArmorListItems;
         onMarketInventoryDispatched += OnMarketArmorInventory;
         BindPageButton(marketArmorUseButton, OnMarketArmorUseItem);
         BindPageButton(marketArmorRentButton, OnMarketArmorRentItem);
@@ -44,7 +43,6 @@ public sealed partial class LobbyWindow
 
     private void OnDestroy_MarketArmor()
     {
-        onMarketShopInited -= FillShopArmorListItems;
         onMarketInventoryDispatched -= OnMarketArmorInventory;
         if (subscribedArmorInventory != null) subscribedArmorInventory.onCurrentArmorChanged -= onCurrentArmorChanged;
         subscribedArmorInventory = null;

@@ -43,7 +43,7 @@ public static partial class LobbyTemplates
         window.marketCharacterPlayerPersonEnergy = ParamBar(info, "Energy", -196, "UI/LobbyMenu/Character/Energy");
         Localized(Place(Node(info, "PreferLabel"), 0f, 1f, 20, -246, 200, 30), "UI/LobbyMenu/Character/PreferWeapon", 18, TextAnchor.MiddleLeft, Dim);
         window.marketCharacterPlayerPersonPreferWeaponLabel = Localized(Place(Node(info, "Prefer"), 0f, 1f, 220, -246, 200, 30), "", 18, TextAnchor.MiddleLeft, Body);
-        window.marketCharacterBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0.5f, 0f, 0, 18, 260, 54), Fight);
+        window.marketCharacterBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0.5f, 0f, 0, 18, 260, 54), Neutral);
         window.marketCharacterUseButton = ActionButton(Place(Node(info, "UseButton"), 0.5f, 0f, 0, 18, 260, 54), nameof(LobbyWindow.OnMarketCharacterUseItem), "", Accent, 22);
         window.marketCharacterUseButtonLabel = Localized(Stretch(Node(window.marketCharacterUseButton.RectTransform, "Label")), "", 22, TextAnchor.MiddleCenter, Backdrop);
         window.marketCharacterRentButton = ActionButton(Place(Node(info, "RentButton"), 0.5f, 0f, 0, 80, 260, 54), nameof(LobbyWindow.OnMarketCharacterRentItem), "", Neutral, 22);

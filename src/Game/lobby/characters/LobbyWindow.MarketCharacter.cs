@@ -49,7 +49,6 @@ public sealed partial class LobbyWindow
     {
         selectedCharacterSlotId = 0;
         selectAbilityInfo.itemBaseId = 0;
-        onMarketShopInited += FillShopCharacterListItems;
         onMarketInventoryDispatched += OnMarketCharacterInventory;
         subscribedAbilities = DatabaseController.abilities;
         if (subscribedAbilities == null) return;
@@ -59,7 +58,6 @@ public sealed partial class LobbyWindow
 
     private void OnDestroy_MarketCharacter()
     {
-        onMarketShopInited -= FillShopCharacterListItems;
         onMarketInventoryDispatched -= OnMarketCharacterInventory;
         if (subscribedAbilities == null) return;
         subscribedAbilities.onAbilityItemAdded -= onAbilityItemUpgraded;

@@ -20,13 +20,7 @@ public sealed partial class LobbyWindow
     public readonly List<LobbyWindowMarketGoldItem?> goldListItems = [];
     public int selectedCurrencyGoldSlotId;
 
-    private void OnAwake_MarketGold()
-    {
-        selectedCurrencyGoldSlotId = 0;
-        onMarketShopInited += FillShopCurrencyGoldListItems;
-    }
-
-    private void OnDestroy_MarketGold() => onMarketShopInited -= FillShopCurrencyGoldListItems;
+    private void OnAwake_MarketGold() => selectedCurrencyGoldSlotId = 0;
 
     private void FillShopCurrencyGoldListItems(GameShop shop)
     {

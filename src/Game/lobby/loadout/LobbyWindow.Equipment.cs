@@ -42,7 +42,6 @@ public sealed partial class LobbyWindow
         selectedEquipmentStockSlotId = 0;
         selectedEquipmentConsumableSlotId = 0;
         PrepareEquipmentPanelSliders();
-        onMarketShopInited += FillEquipmentShop;
         onMarketInventoryDispatched += OnMarketEquipmentInventory;
         equipmentInventory = DatabaseController.inventory;
         if (equipmentInventory == null) return;
@@ -56,7 +55,6 @@ public sealed partial class LobbyWindow
 
     private void OnDestroy_Equipment()
     {
-        onMarketShopInited -= FillEquipmentShop;
         onMarketInventoryDispatched -= OnMarketEquipmentInventory;
         if (equipmentInventory == null) return;
         equipmentInventory.onCurrentWeaponChanged -= onEquipmentCurrentWeaponChanged;

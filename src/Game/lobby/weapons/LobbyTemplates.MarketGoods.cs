@@ -39,7 +39,7 @@ public static partial class LobbyTemplates
         var tooltip = Place(Node(page, "Tooltip"), 1f, 0f, -20, 40, 640, 480);
         window.marketArmorLinkedPlaceholder = TooltipPanel(tooltip);
         window.marketArmorItemInfoPanels.Add(tooltip.GameObject);
-        window.marketArmorBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0.5f, 0f, 0, 20, 280, 56), Fight);
+        window.marketArmorBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0.5f, 0f, 0, 20, 280, 56), Neutral);
         window.marketArmorUseButton = Place(Node(info, "UseButton"), 0.5f, 0f, 0, 20, 280, 56).GameObject.AddComponent<Button>();
         window.marketArmorUseButton.TargetGraphic = Fill(window.marketArmorUseButton.RectTransform, Accent);
         window.marketArmorUseButtonLabel = Localized(Stretch(Node(window.marketArmorUseButton.RectTransform, "Label")), "", 22, TextAnchor.MiddleCenter, Backdrop);
@@ -88,7 +88,7 @@ public static partial class LobbyTemplates
         var compareRows = Column(Place(Node(compare, "Rows"), 0f, 1f, 0, -32, 560, 200), 4);
         window.marketWeaponUpgradeParamsGroup = compareRows.GameObject.GetComponent<VerticalLayoutGroup>();
 
-        window.marketWeaponBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0f, 0f, 20, 20, 270, 56), Fight);
+        window.marketWeaponBuyButton = PriceButtonNode(Place(Node(info, "BuyButton"), 0f, 0f, 20, 20, 270, 56), Neutral);
         window.marketWeaponUseButton = PageButton(Place(Node(info, "UseButton"), 0f, 0f, 20, 20, 270, 56), Accent, "", out var useLabel);
         window.marketWeaponUseButtonLabel = useLabel;
         window.marketWeaponUpgradePanelButton = PageButton(Place(Node(info, "UpgradeStageButton"), 1f, 0f, -20, 20, 270, 56), Experience,

@@ -47,7 +47,6 @@ public sealed partial class LobbyWindow
     {
         selectWeaponUpgradeInfo.itemBaseId = 0;
         ClearListItems(weaponListItems);
-        onMarketShopInited += FillShopWeaponListItems;
         onMarketInventoryDispatched += OnMarketWeaponInventory;
         BindPageButton(marketWeaponUseButton, OnMarketWeaponUseItem);
         BindPageButton(marketWeaponRentButton, OnMarketWeaponRentItem);
@@ -62,7 +61,6 @@ public sealed partial class LobbyWindow
 
     private void OnDestroy_MarketWeapon()
     {
-        onMarketShopInited -= FillShopWeaponListItems;
         onMarketInventoryDispatched -= OnMarketWeaponInventory;
         if (subscribedWeaponInventory == null) return;
         subscribedWeaponInventory.onCurrentWeaponChanged -= onCurrentWeaponChanged;

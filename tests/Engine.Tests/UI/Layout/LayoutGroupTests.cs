@@ -109,6 +109,24 @@ public sealed class LayoutGroupTests
         Assert.Equal(Rect.MinMaxRect(225, 155, 275, 195), cells[4].WorldRect);
     }
 
+    [Fact]
+    public void ACopyMadeUnderAGroupIsPlacedLikeAChildMovedThere()
+    {
+        var ui = new UiFixture();
+        var group = Group<VerticalLayoutGroup>(ui, "Column", 100, 100, 200, 200);
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = false;
+        group.ChildForceExpandHeight = false;
+        var first = UiFactory.CreateUiObject("Row", group.RectTransform).GetComponent<RectTransform>()!;
+        first.SizeDelta = new Vector2(40, 30);
+        ui.Frame();
+        // A copy builds no new rectangle the way a new object does, so only the move under the group can tell it.
+        var copy = EngineObject.Instantiate(first.GameObject, group.Transform).GetComponent<RectTransform>()!;
+        ui.Frame();
+        Assert.Equal(Rect.MinMaxRect(100, 270, 300, 300), first.WorldRect);
+        Assert.Equal(Rect.MinMaxRect(100, 240, 300, 270), copy.WorldRect);
+    }
+
     private static T Group<T>(UiFixture ui, string name, float x, float y, float w, float h) where T : LayoutGroup, new()
     {
         var go = UiFactory.CreateUiObject(name, ui.Root);

@@ -17,8 +17,8 @@ namespace Qalmarch.LocalServers;
 /// own frames.
 ///   master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
-/// its login answer names), then "battle listening BATTLEPORT" once the local battle server it hands queued players
-/// off to runs, and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
+/// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
+/// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
 /// sets it when the command line does not (the client's child inherits it). newcomer=1 gives the master's account no
@@ -137,32 +137,19 @@ public static class Program
         if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();
         using (server)
         {
-            // The local battle server beside it, on a port of the system's choosing, started after the line the client
-            // waits for: a queued player is handed off to it, once it runs, before the master server names it.
-            var admission = new BattleAdmission();
-            var battleReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            server.HandOffToBattle = async id =>
+            // The local battles beside it, each on a port of the system's choosing: a queued player is handed off to
+            // the running one, or to a fresh one once the last has finished, before the master server names its port.
+            using var battles = new LocalBattleSeries(server, BattleOptions(settings, LocalBattleBots.MAX_BOTS - 1));
+            battles.Made += battlePort =>
             {
-                await battleReady.Task.ConfigureAwait(false);
-                admission.Expect(id);
+                lock (Console.Out) Console.Out.WriteLine("battle listening " + battlePort.ToString(CultureInfo.InvariantCulture));
+                Console.Out.Flush();
             };
+            server.HandOffToBattle = async id => server.BattleServerPort = await battles.HandOff(id).ConfigureAwait(false);
             Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
-            using var battle = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), LocalBattleBots.MAX_BOTS + 1));
-            if (!battle.Start(0))
-            {
-                Console.Error.WriteLine("cannot listen for the local battle on 127.0.0.1");
-                return 1;
-            }
-            battle.Server.SetNetworkConnectionClass<GameNetworkConnection>();
-            var local = LocalBattle.Install(battle.Server, admission, BattleOptions(settings, LocalBattleBots.MAX_BOTS - 1));
-            LocalBattleRewards.Install(local, server);
-            server.BattleServerPort = battle.Server.listenPort;
-            Console.Out.WriteLine("battle listening " + battle.Server.listenPort.ToString(CultureInfo.InvariantCulture));
-            Console.Out.Flush();
-            battleReady.SetResult();
             using var stopping = StopOnInput(null);
-            battle.Run(fps, stopping.Token);
+            battles.Run(fps, stopping.Token);
         }
         return 0;
     }

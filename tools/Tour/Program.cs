@@ -89,11 +89,8 @@ public sealed partial class TourDriver
         yield return LobbyAfterBattle("first-battle");
         yield return LobbyPages();
         yield return BattleBegins("battle", windows: false);
-        // The local battle server plays one match a run: the second battle is over when the player arrives, no
-        // result comes, and the way back is the pause window's.
-        yield return Until(() => IsOver, "the battle's end", 300f);
-        if (Game.Battle.Windows.BattlePvPResultWindow.IsVisible) yield return BattleEnds("battle");
-        else yield return LeaveBattle("battle");
+        // Each queue gets a match of its own: the second battle ends with its result too.
+        yield return BattleEnds("battle");
         yield return LobbyAfterBattle("battle");
     }
 

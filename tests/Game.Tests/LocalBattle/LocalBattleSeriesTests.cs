@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.LocalServers;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.Tests.Shared;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>
+/// The master server's battles one after another on virtual time: the user queues, plays a match to its result over
+/// real loopback sockets and leaves, and queues again; the second queue gets a fresh battle with a match and a
+/// result of its own, not the finished one.
+/// </summary>
+public sealed class LocalBattleSeriesTests : IDisposable
+{
+    private const double Frame = 0.05;
+
+    private readonly ManualClock clock = new();
+    private readonly GameDataFixture gameData = new();
+    private readonly LogCapture log = new();
+    private readonly SampleMasterServer master = new();
+    private readonly LocalBattleSeries series;
+    private NetworkClient? client;
+
+    public LocalBattleSeriesTests()
+    {
+        EngineRuntime.Reset(clock);
+        Time.FixedDeltaTime = 0.02f;
+        series = new LocalBattleSeries(master, new LocalBattleOptions { PrepareSeconds = 1f, Bots = 1, ScriptedPlayer = false, MatchSpeed = 4f }, clock);
+    }
+
+    public void Dispose()
+    {
+        client?.Shutdown();
+        series.Dispose();
+        NetworkTransport.Shutdown();
+        EngineRuntime.Reset();
+        master.Dispose();
+        log.Dispose();
+        gameData.Dispose();
+    }
+
+    [Fact]
+    public async Task EachQueueAfterAFinishedMatchGetsAFreshBattleWithItsOwnResult()
+    {
+        master.Account.BecomeNewcomer();
+        var (firstBattle, firstResult) = await PlayOneMatch();
+        var (secondBattle, secondResult) = await PlayOneMatch();
+
+        Assert.NotSame(firstBattle, secondBattle);
+        Assert.Equal(EBattleStatus.FINISH_BATTLE, secondBattle.Status);
+        Assert.Null(series.Battle);
+        // Each match's result reached the account: two battles counted, the second's reward waiting.
+        Assert.Equal(2u, master.Account.Login("", default, default, tutorialAccomplished: true).battleCount);
+        Assert.Equal(secondResult.place, master.Account.Read(a => a.pendingBattleReward)!.place);
+        Assert.InRange(firstResult.place, 1, 2);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public async Task AHandOffWhileTheMatchRunsJoinsItAndNoBattleRunsBeforeTheFirstHandOff()
+    {
+        Step(10);
+        Assert.Null(series.Battle);
+        var first = series.HandOff(SampleAccount.UserId);
+        Step(1);
+        var battle = series.Battle;
+        Assert.NotNull(battle);
+        var second = series.HandOff(SampleAccount.UserId + 1);
+        Step(1);
+        Assert.Same(battle, series.Battle);
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully, "the hand-offs waited past the battle thread's frame");
+        Assert.Equal(await first, await second);
+    }
+
+    /// <summary>Queues the user, joins the battle it is handed to, waits for its result, leaves, and waits for the
+    /// battle's teardown.</summary>
+    private async Task<(LocalBattleContext Battle, BattlePlayerResultEventMessage Result)> PlayOneMatch()
+    {
+        var port = series.HandOff(SampleAccount.UserId);
+        Step(1);
+        Assert.True(port.IsCompleted, "the hand-off waited past the battle thread's frame");
+        var battle = series.Battle!;
+        Assert.Equal(EBattleStatus.WAITING_FOR_PLAYERS, battle.Status);
+
+        BattlePlayerResultEventMessage? result = null;
+        client = new NetworkClient(SampleBattle.Config());
+        client.SetNetworkConnectionClass<GameNetworkConnection>();
+        int[] quiet = [NetworkProtocol.StateUpdate, NetworkProtocol.FullState, NetworkProtocol.ObjectDestroy, NetworkProtocol.ObjectSpawn, NetworkProtocol.Rpc, .. Enumerable.Range(100, 10), .. Enumerable.Range(1000, 200)];
+        foreach (var type in quiet) client.RegisterHandler((short)type, _ => { });
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DEATH_EVENT, _ => { });
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_PLAYER_RESULT_EVENT, msg => result = msg.ReadMessage<BattlePlayerResultEventMessage>());
+        client.Connect("127.0.0.1", await port);
+        Pump(() => client.isConnected, "the connection", 20, paced: true);
+        ClientScene.Ready(client.connection!);
+        ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
+        Pump(() => result != null, "the user's result", 900);
+        Assert.Same(battle, series.Battle);
+        Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
+
+        client.Disconnect();
+        client.Shutdown();
+        client = null;
+        Pump(() => series.Battle is null, "the battle's teardown once its user left", 20, paced: true);
+        return (battle, result!);
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Advance(Frame);
+            series.Step();
+            client?.Update();
+        }
+    }
+
+    private void Pump(Func<bool> done, string what, double virtualBound, bool paced = false)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        var last = TimeSpan.Zero;
+        while (!done())
+        {
+            if (paced && watch.Elapsed - last < TimeSpan.FromMilliseconds(1))
+            {
+                client?.Update();
+                Thread.Yield();
+                continue;
+            }
+            last = watch.Elapsed;
+            Assert.True(frames++ * Frame < virtualBound, "no " + what + " within " + virtualBound + " virtual seconds: " + string.Join(" | ", log.Lines.TakeLast(8).Select(l => l.Message)));
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(120), "no " + what + " within two minutes of the wall clock");
+            Step(1);
+        }
+    }
+}

@@ -58,23 +58,6 @@ public sealed partial class TourDriver
         yield return Until(() => !BattleInventoryWindow.IsVisible, "the inventory to close", 20f);
     }
 
-    /// <summary>Leaves the battle by the pause window's way to the lobby and its question.</summary>
-    public IEnumerator LeaveBattle(string name)
-    {
-        yield return Press(KeyCode.Escape);
-        yield return Until(() => BattlePauseWindow.IsVisible, "the pause window", 20f);
-        yield return Pause(0.3f);
-        yield return Click(BattlePauseWindow.instance?.exitToLobbyButton, "the pause window's way to the lobby");
-        yield return Until(() => PopupWindow.IsVisible, "the question whether to leave", 20f);
-        yield return Pause(0.5f);
-        yield return new Shot(name + "-leave-question");
-        yield return Click(PopupWindow.instance?.yesButton, "the leave question's yes");
-    }
-
-    /// <summary>Whether the battle has ended: its result is shown, or it was over before the player came (no result
-    /// follows then).</summary>
-    public static bool IsOver => BattlePvPResultWindow.IsVisible || BattleController.Status?.status >= EBattleStatus.FINISH_BATTLE;
-
     /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
     public IEnumerator BattleEnds(string name)
     {

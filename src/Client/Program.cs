@@ -78,7 +78,7 @@ public static class Program
             // Developer scenes run without the state machine, so that nothing changes what they show.
             GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
             // The states' client-side neighbours and, for local play, the local servers they wait for.
-            if (flow) ClientFlow.Install(commandLine.GetInt("localServersPort"), Fight(commandLine.Get("fight")));
+            if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.RegisterAll();

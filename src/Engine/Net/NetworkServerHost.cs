@@ -36,14 +36,19 @@ public sealed class NetworkServerHost : IDisposable
     /// <summary>Runs frames at <paramref name="framesPerSecond"/> on the calling thread (which becomes the engine's
     /// main thread) until <paramref name="stopping"/> is cancelled; between frames it waits on the token, so a stop
     /// request ends the wait at once.</summary>
-    public void Run(double framesPerSecond, CancellationToken stopping)
+    public void Run(double framesPerSecond, CancellationToken stopping) => RunFrames(framesPerSecond, stopping, Loop.Step);
+
+    /// <summary>Calls <paramref name="step"/> at <paramref name="framesPerSecond"/> on the calling thread until
+    /// <paramref name="stopping"/> is cancelled; a late frame moves the schedule on rather than hurrying to catch up.</summary>
+    public static void RunFrames(double framesPerSecond, CancellationToken stopping, Action step)
     {
+        ArgumentNullException.ThrowIfNull(step);
         var frame = TimeSpan.FromSeconds(1.0 / framesPerSecond);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var next = TimeSpan.Zero;
         while (!stopping.IsCancellationRequested)
         {
-            Loop.Step();
+            step();
             next += frame;
             var wait = next - clock.Elapsed;
             if (wait < TimeSpan.Zero) next = clock.Elapsed;

@@ -90,6 +90,9 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>The battle's status, which only moves forward.</summary>
     public Game.Battle.World.EBattleStatus Status { get; set; } = Game.Battle.World.EBattleStatus.WAITING_FOR_PLAYERS;
 
+    /// <summary>The battle's match (kills, deaths, the winner), once it is installed.</summary>
+    public LocalBattleMatch? Match { get; internal set; }
+
     /// <summary>The day-night clock: the in-game time of day in seconds.</summary>
     public float DayTime { get; set; } = options.StartHour * 3600f;
 

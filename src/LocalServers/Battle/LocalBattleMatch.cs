@@ -76,6 +76,7 @@ public sealed class LocalBattleMatch : Behaviour
         match.server = battle.Server;
         match.battle = battle;
         match.speed = speed.Value;
+        battle.Match = match;
         match.Plan();
         return match;
     }

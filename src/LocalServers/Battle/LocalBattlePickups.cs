@@ -90,9 +90,7 @@ public static class LocalBattlePickups
     /// <summary>The battle's world as these rules see it: its objects by id, and the match that spawns and removes them.</summary>
     private sealed class World(LocalBattleContext battle)
     {
-        private LocalBattleMatch? match;
-
-        private LocalBattleMatch? Match => match.IsMissing() ? match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault() : match;
+        private LocalBattleMatch? Match => battle.Match;
 
         private T? Find<T>(NetworkInstanceId id) where T : Component =>
             battle.Server.objects.TryGetValue(id, out var identity) && !identity.IsMissing() ? identity.GameObject.GetComponent<T>() : null;

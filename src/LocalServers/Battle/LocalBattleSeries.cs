@@ -62,20 +62,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
 
     /// <summary>Runs frames at <paramref name="framesPerSecond"/> on the calling thread until <paramref name="stopping"/>
     /// is cancelled.</summary>
-    public void Run(double framesPerSecond, CancellationToken stopping)
-    {
-        var frame = TimeSpan.FromSeconds(1.0 / framesPerSecond);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var next = TimeSpan.Zero;
-        while (!stopping.IsCancellationRequested)
-        {
-            Step();
-            next += frame;
-            var wait = next - watch.Elapsed;
-            if (wait < TimeSpan.Zero) next = watch.Elapsed;
-            else stopping.WaitHandle.WaitOne(wait);
-        }
-    }
+    public void Run(double framesPerSecond, CancellationToken stopping) => NetworkServerHost.RunFrames(framesPerSecond, stopping, Step);
 
     private void Make()
     {

@@ -232,8 +232,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         Material? current = null;
         var transparent = false;
-        foreach (var draw in pass.Draws)
+        foreach (var key in SceneOrder(pass))
         {
+            var draw = pass.Draws[key.Index];
             if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
             if (!ReferenceEquals(current, draw.Material))
             {

@@ -1,7 +1,8 @@
 namespace Qalmarch.Engine;
 
-/// <summary>One mesh (one sub-mesh of it) to draw: what, where (left-handed world matrix) and in which colour.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, bool CastShadows = true);
+/// <summary>One mesh (one sub-mesh of it) to draw: what, where (left-handed world matrix) and in which colour, with
+/// the box around it in the world (what the frustum was tested against).</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, bool CastShadows = true, Bounds WorldBounds = default);
 
 /// <summary>A point or spot light as a camera pass carries it; colour already multiplied by the intensity.</summary>
 public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);

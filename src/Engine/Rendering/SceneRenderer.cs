@@ -128,12 +128,13 @@ public sealed class SceneRenderer : IFrameRenderer
             var mesh = renderer.CurrentMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             var m = renderer.Transform.GetLocalToWorldMatrix();
-            if (!GeometryUtility.TestPlanesAABB(planes, MeshRenderer.TransformBounds(mesh.Bounds, m))) continue;
+            var bounds = MeshRenderer.TransformBounds(mesh.Bounds, m);
+            if (!GeometryUtility.TestPlanesAABB(planes, bounds)) continue;
             var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
             for (var s = 0; s < slots; s++)
             {
                 var material = renderer.MaterialAt(s) ?? DefaultMaterial;
-                pass.Draws.Add(new MeshDraw(mesh, m, material.Color, material, s, renderer.CastShadows));
+                pass.Draws.Add(new MeshDraw(mesh, m, material.Color, material, s, renderer.CastShadows, bounds));
             }
         }
         SortDraws(pass);

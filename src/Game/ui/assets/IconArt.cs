@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.UI;
 
@@ -38,6 +39,17 @@ public static class IconArt
         var glyph = leaf.FirstOrDefault(char.IsLetterOrDigit);
         return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default ? '?' : glyph);
     }
+
+    /// <summary>The picture of a currency in <paramref name="color"/>: the gold coin, the crystal, the experience
+    /// badge; none for a currency without one. Each call draws a picture of its own, so whoever frees it frees only
+    /// that one.</summary>
+    public static Sprite? Currency(CurrencyType currency, Color color) => currency switch
+    {
+        CurrencyType.GOLD => Draw("SoftCurrency", Shape.Circle, color, 'S'),
+        CurrencyType.CRYSTAL => Draw("HardCurrency", Shape.Diamond, color, 'H'),
+        CurrencyType.EXP => Draw("Experience", Shape.Hexagon, color, 'X'),
+        _ => null,
+    };
 
     /// <summary>An item background: a rounded square in the rarity's colour, lighter in the middle.</summary>
     public static Sprite RarityBackground(Color rarity, string name)

@@ -456,7 +456,10 @@ public static class BattleWindowTemplates
         window.userAvatarImage.PreserveAspect = true;
         var emblem = At(panel, "WinEmblem", 150, 210, 50, 50);
         Fill(emblem, new Color(1f, 0.85f, 0.3f, 1f), raycast: false).Sprite = UiFactory.CircleSprite;
-        Label(Stretch(Node(emblem, "Text")), "★", 28, TextAnchor.MiddleCenter, new Color(0.35f, 0.22f, 0.05f, 1f));
+        var star = Place(Node(emblem, "Star"), 0.5f, 0.5f, 0, 0, 34, 34).GameObject.AddComponent<Image>();
+        star.Sprite = IconArt.Star("result-star");
+        star.Color = new Color(0.35f, 0.22f, 0.05f, 1f);
+        star.RaycastTarget = false;
         window.winImage = emblem;
 
         var group = At(panel, "ResultGroup", 220, 90, 520, 330);

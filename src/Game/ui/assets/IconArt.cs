@@ -51,6 +51,45 @@ public static class IconArt
         _ => null,
     };
 
+    /// <summary>A white five-pointed star, point up, tinted by the image that shows it (the font has no star sign).</summary>
+    public static Sprite Star(string name)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                // Four samples a pixel smooth the edges.
+                var cover = 0f;
+                for (var s = 0; s < 4; s++)
+                    if (InStar(x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f, Size / 2f - 2f)) cover += 0.25f;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, cover));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    // Even-odd crossing test against the star's ten corners, alternately on the outer and the inner circle.
+    private static bool InStar(float x, float y, float outer)
+    {
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var (xi, yi) = StarCorner(i, outer);
+            var (xj, yj) = StarCorner(j, outer);
+            if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static (float X, float Y) StarCorner(int i, float outer)
+    {
+        var r = i % 2 == 0 ? outer : outer * 0.45f;
+        var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+        return (r * MathF.Cos(angle), r * MathF.Sin(angle));
+    }
+
     /// <summary>An item background: a rounded square in the rarity's colour, lighter in the middle.</summary>
     public static Sprite RarityBackground(Color rarity, string name)
     {

@@ -91,6 +91,9 @@ public static class BattleWindowTemplates
         var view = Slot<BattleInventoryWindowWeaponItem>(parent, name, 0, y, 210, SlotSize, tooltip);
         var rt = view.GameObject.GetComponent<RectTransform>()!;
         Localized(Place(Node(rt, "socket"), 0f, 1f, 6, -2, 120, 16), socketKey, 12, TextAnchor.UpperLeft, Dim);
+        // The socket's name holds the top left corner; a broken weapon's sign takes the bottom left, where the
+        // durability bar it replaces was.
+        Place(view.repairSign!.RectTransform, 0f, 0f, 6, 6, 18, 18);
         var ammo = Place(Node(rt, "ammoIcon"), 1f, 0f, -50, 4, 16, 16).GameObject.AddComponent<Image>();
         ammo.RaycastTarget = false;
         ammo.Enabled = false;

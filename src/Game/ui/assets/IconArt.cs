@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.UI;
@@ -11,6 +12,8 @@ namespace Qalmarch.Game.UI;
 public static class IconArt
 {
     public const int Size = 64;
+
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(IconArt));
 
     /// <summary>The colour of the rust rarity.</summary>
     public static readonly Color RustColor = new(0.62f, 0.33f, 0.18f, 1f);
@@ -37,7 +40,7 @@ public static class IconArt
         var shape = (Shape)(int)(Hash(folder) % 4);
         var hue = Hash(name) % 360 / 360f;
         var glyph = leaf.FirstOrDefault(char.IsLetterOrDigit);
-        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default ? '?' : glyph);
+        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default || !PixelGlyphs.Has(glyph) ? '?' : glyph);
     }
 
     /// <summary>The picture of a currency in <paramref name="color"/>: the gold coin, the crystal, the experience
@@ -114,6 +117,7 @@ public static class IconArt
     /// the built-in glyphs do not have is drawn as '?').</summary>
     public static Sprite Draw(string name, Shape shape, Color color, char glyph)
     {
+        if (glyph != '?' && !PixelGlyphs.Has(glyph)) logger.Error("Draw: the pixel alphabet has no '" + glyph + "' for the icon " + name);
         var t = new Texture2D(Size, Size) { Name = name };
         var rows = PixelGlyphs.Rows(glyph);
         const int scale = 5;

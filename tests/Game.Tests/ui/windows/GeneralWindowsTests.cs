@@ -351,9 +351,12 @@ public sealed class WindowServiceTests : IDisposable
     }
 
     [Fact]
-    public void EveryTextATemplateWritesIsOneTheFontDraws()
+    public void EveryTextATemplateWritesAndEverySignItDrawsIsOneThePlayerCanRead()
     {
-        // A sign outside the font's set is drawn as '?': a player would read a placeholder.
+        // A sign outside the font's set is drawn as '?': a player would read a placeholder. So is a sign a drawn
+        // icon asks of the pixel alphabet that it lacks.
+        Assert.Empty(TemplateRegistry.CheckAll());
+        Assert.DoesNotContain(fx.Errors, e => e.Contains("pixel alphabet", StringComparison.Ordinal));
         var undrawable = new List<string>();
         foreach (var path in TemplateRegistry.Paths)
         {

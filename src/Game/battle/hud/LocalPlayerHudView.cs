@@ -8,7 +8,7 @@ namespace Qalmarch.Game.Battle.Hud;
 /// <summary>
 /// The local player's first-person view as the HUD reads it in a battle: its aiming mode, the victim under the
 /// crosshair and the two aiming-ray targets, with items lying in the world and interactive objects seen as the HUD's
-/// pickups and interactives. The weapon in hand is not offered (the HUD keeps its weapon-less look). Each world object
+/// pickups and interactives. The weapon in hand is not offered: the HUD keeps its weapon-less look and a steady crosshair. Each world object
 /// gets one wrapper, made the first time the crosshair meets it, so a steady frame allocates nothing.
 /// </summary>
 public sealed class LocalPlayerHudView(FPSPlayer view) : IHudFirstPersonView
@@ -33,7 +33,8 @@ public sealed class LocalPlayerHudView(FPSPlayer view) : IHudFirstPersonView
         remove { }
     }
 
-    public float GetCurrentWeaponAccuracy() => 0f;
+    // Without the weapon in hand the crosshair stays as tight as a steady aim.
+    public float GetCurrentWeaponAccuracy() => BattleHUDWindow.MAX_ACCURACY;
 
     public float GetCurrentWeaponTargetingPercent01() => 0f;
 

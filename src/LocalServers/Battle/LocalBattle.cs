@@ -36,6 +36,7 @@ public static class LocalBattle
         LocalBattleShooting.Install(battle);
         LocalBattlePickups.Install(battle);
         LocalBattleBotDrops.Install(battle);
+        LocalBattlePlayerBag.Install(battle);
         LocalBattleShootingTargets.Install(battle);
         return battle;
     }

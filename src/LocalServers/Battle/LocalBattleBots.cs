@@ -364,7 +364,8 @@ public sealed class LocalBattleBots : Behaviour
             var bestDistance = LOOT_RANGE;
             foreach (var thing in owner.loot)
             {
-                if (thing.IsDestroyed) continue;
+                // A bag still claimed by another player is not this bot's to open.
+                if (thing.IsDestroyed || (thing is LootboxObject box && !box.CanInteract(player))) continue;
                 var p = thing.Transform.Position;
                 if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius * 0.8f) continue;
                 var d = Vector3.Distance(p, Position);
@@ -387,6 +388,7 @@ public sealed class LocalBattleBots : Behaviour
                     owner.loot.Remove(pickup);
                     break;
                 case LootboxObject box:
+                    if (!box.CanInteract(player)) return;
                     for (var i = 0; i < box.Loot.Count; i++)
                         if (box.Loot[i].value is { isEmpty: false } item && LocalBattleInventory.Take(state, item)) item.MarkEmpty();
                     box.Loot.InvokeElementChanged();

@@ -47,6 +47,9 @@ public static partial class SampleGameData
     public const int SmallBackpackId = 7001;
     public const int LargeBackpackId = 7002;
     public const int SupplyCrateId = 8001;
+
+    /// <summary>The loot box a fallen player's things go into: the id the built-in settings name by default.</summary>
+    public const int PlayerBagId = 98;
     public const int MuzzleBrakeId = 9001;
     public const int RedDotId = 9002;
     public const int LongScopeId = 9003;
@@ -171,7 +174,14 @@ public static partial class SampleGameData
         crate.PrefabName = "Interactives/supply_crate";
         crate.PlaceholderName = "crate_spot";
         crate.RealLifeTimeSeconds = 300;
-        w.Add<int, LootboxEntity>(crate);
+        var bag = Item<LootboxEntity>(PlayerBagId, "player_bag", EItemType.INTERACTIVE_ITEM);
+        bag.Type = EInteractiveObjectType.LOOTBOX;
+        bag.InteractionRadius = 2;
+        bag.PrefabName = "Interactives/player_bag";
+        bag.PlaceholderName = crate.PlaceholderName;
+        bag.RealLifeTimeSeconds = 180;
+        // The crate first: what picks the game's first loot box keeps getting the crate.
+        w.Add<int, LootboxEntity>(crate, bag);
 
         CurrencyItemEntity Currency(int id, string key, CurrencyType type)
         {

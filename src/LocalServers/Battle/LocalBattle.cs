@@ -38,6 +38,7 @@ public static class LocalBattle
         LocalBattleBotDrops.Install(battle);
         LocalBattlePlayerBag.Install(battle);
         LocalBattleThrowing.Install(battle);
+        LocalBattleMines.Install(battle);
         LocalBattleShootingTargets.Install(battle);
         return battle;
     }
@@ -97,6 +98,9 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's thrown grenades, once they are installed.</summary>
     public LocalBattleThrowing? Throwing { get; internal set; }
+
+    /// <summary>The battle's laid mines, once they are installed.</summary>
+    public LocalBattleMines? Mines { get; internal set; }
 
     /// <summary>Raised when a flash reaches a player's eyes: its strength (0 to 1) and how many seconds it blinds.</summary>
     public event Action<Game.Battle.Player.Player, float, float>? Flashed;

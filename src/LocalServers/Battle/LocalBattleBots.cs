@@ -268,6 +268,9 @@ public sealed class LocalBattleBots : Behaviour
         public const float GRENADE_PAUSE_MIN = 8f;
         public const float GRENADE_PAUSE_MAX = 16f;
 
+        /// <summary>How much farther than a mine's reach a target must be for a bot to lay the mine in its way.</summary>
+        public const float MINE_LEAD = 6f;
+
         private readonly List<InputState> batch = [];
         private readonly LocalBattleBotSteering steering = new(owner.obstacles, owner.random);
         private uint tick;
@@ -305,7 +308,7 @@ public sealed class LocalBattleBots : Behaviour
 
         public bool IsAlive => !player.IsDestroyed && player.CurHealth > 0;
 
-        /// <summary>Grenades thrown so far.</summary>
+        /// <summary>Grenades thrown and mines laid so far.</summary>
         public int thrown { get; private set; }
 
         /// <summary>Whether a flash still blinds the bot at <paramref name="now"/>: it sees nobody, aims at nothing and holds fire.</summary>
@@ -523,18 +526,28 @@ public sealed class LocalBattleBots : Behaviour
             owner.match!.Damage(player, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), Position + Eye, headshot, fired.Id, LocalBattleHitBoxes.Pick(target, headshot, owner.random));
         }
 
-        /// <summary>Now and then a grenade of the throwing slot at a target within its range and beyond its own blast,
-        /// on the arc that lands it at the target, as a user throws one. Whether it went.</summary>
+        /// <summary>Now and then what the throwing slot holds, as a user uses it: a grenade at a target within its range
+        /// and beyond its own blast, on the arc that lands it at the target; a mine at its feet while the target is
+        /// still far off. Whether it went.</summary>
         private bool Throw(double now, float distance, bool looking)
         {
             var state = player.playerSerializable;
             var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
             if (!looking || now < nextGrenade || now < rangedFrom || owner.battle.Throwing is not { } throwing || slot >= state.Weapons.Count
-                || state.Weapons[slot].value is not { isEmpty: false } item
-                || GameDictionaries.GetWeaponEntityById(item.itemId.value) is not BaseThrowingWeaponEntity grenade
-                || distance > grenade.Range || distance <= SafeDistance(grenade)) return false;
-            var aim = LocalBattleThrowing.Aim(Position + Eye, target!.Transform.Position, grenade.ThrowingForce, LocalBattleThrowing.Gravity);
-            if (!throwing.ThrowFromSlot(player, aim)) return false;
+                || state.Weapons[slot].value is not { isEmpty: false } item) return false;
+            var entity = GameDictionaries.GetWeaponEntityById(item.itemId.value);
+            var aim = Vector3.Forward;
+            switch (entity)
+            {
+                case BaseThrowingWeaponEntity grenade when distance <= grenade.Range && distance > SafeDistance(grenade):
+                    aim = LocalBattleThrowing.Aim(Position + Eye, target!.Transform.Position, grenade.ThrowingForce, LocalBattleThrowing.Gravity);
+                    break;
+                case BaseMineWeaponEntity mine when distance > Math.Max(mine.DamageAOE, mine.ActivatingAOE) + MINE_LEAD:
+                    break;
+                default:
+                    return false;
+            }
+            if (!throwing.UseThrowingSlot(player, aim)) return false;
             thrown++;
             nextGrenade = now + owner.Range(GRENADE_PAUSE_MIN, GRENADE_PAUSE_MAX);
             return true;

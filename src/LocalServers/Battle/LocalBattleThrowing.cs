@@ -47,7 +47,7 @@ public sealed class LocalBattleThrowing : Behaviour
         {
             // The throwing key is held over several records: a press throws once.
             var held = input.IsAction(ACTION_THROWING);
-            if (held && !part.holding.Contains(player)) part.ThrowFromSlot(player, input.viewEuler.ToQuaternion() * Vector3.Forward);
+            if (held && !part.holding.Contains(player)) part.UseThrowingSlot(player, input.viewEuler.ToQuaternion() * Vector3.Forward);
             if (held) part.holding.Add(player);
             else part.holding.Remove(player);
         };
@@ -56,20 +56,60 @@ public sealed class LocalBattleThrowing : Behaviour
 
     private readonly HashSet<Player> holding = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The grenade of the throwing slot, thrown along <paramref name="direction"/> whatever weapon is in hand,
-    /// as that grenade's primary action: refused while the hands are busy. Whether it was thrown.</summary>
-    public bool ThrowFromSlot(Player thrower, Vector3 direction)
+    /// <summary>What the throwing slot holds, used whatever weapon is in hand as that item's primary action: a grenade
+    /// thrown along <paramref name="direction"/>, a mine laid in front. Refused while the hands are busy. Whether it went.</summary>
+    public bool UseThrowingSlot(Player thrower, Vector3 direction)
     {
         ArgumentNullException.ThrowIfNull(thrower);
         var state = thrower.playerSerializable;
         var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
-        if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item
-            || GameDictionaries.GetWeaponEntityById(item.itemId.value) is not BaseThrowingWeaponEntity entity) return false;
+        if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item) return false;
+        var entity = GameDictionaries.GetWeaponEntityById(item.itemId.value);
+        if (entity is not (BaseThrowingWeaponEntity or BaseMineWeaponEntity) || (entity is BaseMineWeaponEntity && battle.Mines.IsMissing())) return false;
         var hands = LocalBattleWeapons.HandsOf(thrower);
         if (hands.reloading || NetworkTime.time < hands.nextShot) return false;
-        thrower.CallRpcClientFire1(GameUtils.RecoilToByte(entity.Recoil), true);
-        Throw(thrower, entity, direction);
+        thrower.CallRpcClientFire1(GameUtils.RecoilToByte(entity.Recoil), entity.WeaponType.IsThrowing());
+        if (entity is BaseMineWeaponEntity mine) battle.Mines!.Lay(thrower, mine);
+        else Throw(thrower, (BaseThrowingWeaponEntity)entity, direction);
         return true;
+    }
+
+    /// <summary>Takes one <paramref name="entity"/> from the throwing slot of <paramref name="player"/>; false when the
+    /// slot holds none.</summary>
+    public static bool Spend(Player player, BaseWeaponEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(entity);
+        var state = player.playerSerializable;
+        var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
+        if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item || item.itemId.value != entity.Id) return false;
+        item.amount.value -= 1;
+        if (item.amount.value < 1) item.MarkEmpty();
+        state.Weapons.InvokeElementChanged();
+        state.Synchronize(player);
+        return true;
+    }
+
+    /// <summary>A blast of <paramref name="weapon"/> at <paramref name="at"/>: every standing player in clear sight
+    /// within <paramref name="aoe"/> is hurt by a roll of the weapon's damage, less the farther away. The one whose
+    /// blast it is counts no kill of its own.</summary>
+    public static void Blast(LocalBattleMatch match, Player? source, BaseWeaponEntity weapon, Vector3 at, float aoe, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(weapon);
+        ArgumentNullException.ThrowIfNull(random);
+        if (aoe <= 0f) return;
+        var standing = match.Alive().ToList();
+        foreach (var player in standing)
+        {
+            var body = player.Transform.Position + Middle;
+            var d = Vector3.Distance(at, body);
+            if (d > aoe || !LocalBattleBots.ClearSight(at, body)) continue;
+            var full = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
+            var damage = (byte)Math.Clamp(MathF.Round(full * (1f - d / aoe)), 1f, 255f);
+            var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
+            match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
+        }
     }
 
     private sealed class Flight(Player thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
@@ -99,13 +139,7 @@ public sealed class LocalBattleThrowing : Behaviour
     {
         ArgumentNullException.ThrowIfNull(thrower);
         ArgumentNullException.ThrowIfNull(entity);
-        var state = thrower.playerSerializable;
-        var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
-        if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item || item.itemId.value != entity.Id) return;
-        item.amount.value -= 1;
-        if (item.amount.value < 1) item.MarkEmpty();
-        state.Weapons.InvokeElementChanged();
-        state.Synchronize(thrower);
+        if (!Spend(thrower, entity)) return;
         var now = NetworkTime.time;
         var releaseAt = now + Math.Max(0f, entity.ThrowingPrepareTime);
         LocalBattleWeapons.HandsOf(thrower).nextShot = releaseAt + RECOVERY;
@@ -195,18 +229,7 @@ public sealed class LocalBattleThrowing : Behaviour
                 }
                 break;
             case FragGrenadeWeaponEntity frag:
-                if (frag.AOE <= 0f) break;
-                foreach (var player in standing)
-                {
-                    var body = player.Transform.Position + Middle;
-                    var d = Vector3.Distance(at, body);
-                    if (d > frag.AOE || !LocalBattleBots.ClearSight(at, body)) continue;
-                    var full = frag.MinDamage + (float)random.NextDouble() * Math.Max(0f, frag.MaxDamage - frag.MinDamage);
-                    var damage = (byte)Math.Clamp(MathF.Round(full * (1f - d / frag.AOE)), 1f, 255f);
-                    // One's own grenade is one's own end: no kill to count.
-                    var attacker = ReferenceEquals(player, flight.thrower) || flight.thrower.IsDestroyed ? null : flight.thrower;
-                    match.Damage(attacker, player, damage, at, weaponItemId: frag.Id);
-                }
+                Blast(match, flight.thrower, frag, at, frag.AOE, random);
                 break;
         }
         // A grenade still in the air when it went off shows its explosion where it would have landed.

@@ -589,10 +589,11 @@ public static partial class SampleGameData
             new ItemsListItemEntity { Id = 7, ItemId = CrystalsId, Amount = 5, Weight = 1 },
             new ItemsListItemEntity { Id = 8, ItemId = BandageId, Amount = 3, Weight = 3 },
             new ItemsListItemEntity { Id = 9, ItemId = FragGrenadeBaseId, Amount = 2, Weight = 2 },
-            new ItemsListItemEntity { Id = 10, ItemId = FlashGrenadeBaseId, Amount = 1, Weight = 1 });
+            new ItemsListItemEntity { Id = 10, ItemId = FlashGrenadeBaseId, Amount = 1, Weight = 1 },
+            new ItemsListItemEntity { Id = 11, ItemId = FragMineBaseId, Amount = 1, Weight = 1 });
         ushort row = 0;
         ItemsListEntity In(ushort group, ushort item) => new() { Id = ++row, ItemsGroupId = group, ItemsId = item };
-        w.Add<ushort, ItemsListEntity>(In(1, 1), In(1, 2), In(1, 3), In(2, 4), In(2, 5), In(3, 6), In(3, 7), In(3, 8), In(4, 9), In(4, 10));
+        w.Add<ushort, ItemsListEntity>(In(1, 1), In(1, 2), In(1, 3), In(2, 4), In(2, 5), In(3, 6), In(3, 7), In(3, 8), In(4, 9), In(4, 10), In(4, 11));
     }
 
     // ---- maps, events, zones, anomalies, drops ----
@@ -811,7 +812,7 @@ public static partial class SampleGameData
             new BotSettingsAvailableItemsEntity { Id = 1, ItemsGroupId = 1, BotSettingsId = 1, Weight = 1 },
             new BotSettingsAvailableItemsEntity { Id = 2, ItemsGroupId = 2, BotSettingsId = 1, Weight = 1 },
             new BotSettingsAvailableItemsEntity { Id = 3, ItemsGroupId = 1, BotSettingsId = 2, Weight = 1 },
-            // The veterans throw grenades.
+            // The veterans throw grenades and lay mines.
             new BotSettingsAvailableItemsEntity { Id = 4, ItemsGroupId = 4, BotSettingsId = 2, Weight = 1 });
     }
 

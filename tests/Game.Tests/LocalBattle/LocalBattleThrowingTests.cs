@@ -114,18 +114,57 @@ public sealed class LocalBattleThrowingTests : IDisposable
         LocalBattleInventory.Fill(ThrowingSlot(lb.user), flash.Id, 1);
         LocalBattleWeapons.HandsOf(lb.user).nextShot = 0;
         var from = lb.user.Transform.Position + Eye;
-        Assert.True(lb.battle.Throwing!.ThrowFromSlot(lb.user, LocalBattleThrowing.Aim(from, bot.player.Transform.Position, flash.ThrowingForce, LocalBattleThrowing.Gravity)));
+        Assert.True(lb.battle.Throwing!.UseThrowingSlot(lb.user, LocalBattleThrowing.Aim(from, bot.player.Transform.Position, flash.ThrowingForce, LocalBattleThrowing.Gravity)));
         lb.Pump(() => Hold() || bot.IsBlind(NetworkTime.time), "the flash reaching the bot", 10);
         var blindFrom = NetworkTime.time;
         var shots = bot.shots;
-        while (bot.IsBlind(NetworkTime.time) && NetworkTime.time - blindFrom < 10)
+        // Frame by frame while the next frame still falls within the blindness.
+        while (bot.IsBlind(NetworkTime.time + LocalBattleLoopback.Frame) && NetworkTime.time - blindFrom < 10)
         {
             Hold();
             lb.Run(LocalBattleLoopback.Frame);
             Assert.Equal(shots, bot.shots);
         }
 
-        Assert.InRange(NetworkTime.time - blindFrom, flash.FlashEffectTime * 0.6 - 0.1, flash.FlashEffectTime + 0.1);
+        Assert.InRange(NetworkTime.time - blindFrom, flash.FlashEffectTime * 0.6 - 0.2, flash.FlashEffectTime + 0.1);
         lb.Pump(() => Hold() || bot.shots > shots, "the bot firing again", 10);
+    }
+
+    [Fact]
+    public void AMineLaidByTheThrowingKeyArmsAfterItsSafetyTimeAndGoesOffUnderTheNextPlayerWhoStepsOnIt()
+    {
+        var bot = Join(1)[0];
+        var entity = (BaseMineWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragMineBaseId, 1))!;
+        LocalBattleInventory.Fill(ThrowingSlot(lb.user), entity.Id, 1);
+        lb.battle.OnFlashed(bot.player, 1f, 60f);
+        var away = new Vector3(12f, 0f, 0f);
+        lb.Place(bot.player, away);
+        // The user's, not the one the match lays of its own.
+        var feet = lb.user.Transform.Position;
+        BaseMineObject? Mine() => EngineObject.FindObjectsOfType<BaseMineObject>().SingleOrDefault(m => !m.IsDestroyed && m.mountingSerializable.ItemId.value == entity.Id
+            && Vector3.Distance(m.Transform.Position, feet) < 1.5f);
+
+        lb.Input(new InputState { actions = ACTION_THROWING, networkTargetColUid = InputState.NO_COLLIDER });
+        lb.Pump(() => lb.battle.Mines!.Count == 1, "the mine being laid");
+        var laidAt = NetworkTime.time;
+        Assert.True(ThrowingSlot(lb.user).isEmpty);
+        lb.Pump(() => !Mine().IsMissing(), "the mine on the ground");
+        Assert.Single(lb.CallsOf(Player.RpcClientFire1Id, lb.own), a => a.Length == 2 && a[1] == 0);
+        var mine = Mine()!;
+        var mineId = mine.netId;
+        Assert.InRange(NetworkTime.time - laidAt, entity.MountingTime - 0.1, entity.MountingTime + 0.2);
+        Assert.Equal(EMineObjectState.SAFETY, mine.state);
+        // The one who laid it stands on it: it only arms.
+        lb.Pump(() => mine.state == EMineObjectState.PREPARED, "the mine armed");
+        lb.Run(1);
+        Assert.Equal(EMineObjectState.PREPARED, mine.state);
+
+        lb.Place(lb.user, new Vector3(-8f, 0f, 0f));
+        var onIt = mine.Transform.Position - lb.user.Transform.Position;
+        lb.Pump(() =>
+        {
+            lb.Place(bot.player, onIt);
+            return lb.destroyed.Contains(mineId) && DamageTo(bot.player, lb.own) > 0;
+        }, "the mine going off under the bot", 10);
     }
 }

@@ -180,19 +180,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     private void Grenade(int baseId, Vector3 at, float fuse)
     {
-        var id = WeaponId(baseId, 1);
-        if (GameDictionaries.GetItemEntityById(id) is not BaseThrowingWeaponEntity entity) return;
-        var grenade = Spawn<FragGrenadeObject>(FragGrenadeObject.GetPrefabPath(entity.ThrowingPrefabName), at, g => g.itemId = id);
-        if (grenade.IsMissing()) return;
-        At(time * speed + fuse, "explode", () =>
-        {
-            if (grenade.IsMissing()) return;
-            var position = grenade!.Transform.Position;
-            if (entity is FragGrenadeWeaponEntity frag)
-                foreach (var player in Alive())
-                    if (Vector3.Distance(player.Transform.Position, position) < frag.AOE) Damage(null, player, 30, position);
-            Remove(grenade);
-        });
+        if (GameDictionaries.GetItemEntityById(WeaponId(baseId, 1)) is BaseThrowingWeaponEntity entity) battle?.Throwing?.Drop(entity, at, fuse / speed);
     }
 
     private void Mine(Vector3 at)

@@ -112,9 +112,9 @@ public sealed class LocalBattleThrowing : Behaviour
         }
     }
 
-    private sealed class Flight(Player thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
+    private sealed class Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
     {
-        public Player thrower { get; } = thrower;
+        public Player? thrower { get; } = thrower;
         public BaseThrowingWeaponEntity entity { get; } = entity;
         public Vector3 landing { get; } = landing;
         public double landsAt { get; } = landsAt;
@@ -150,6 +150,17 @@ public sealed class LocalBattleThrowing : Behaviour
     }
 
     public static float Gravity => BuiltinSettingsController.GameplayGravityDefault > 0f ? BuiltinSettingsController.GameplayGravityDefault : 9.81f;
+
+    /// <summary>A grenade of nobody's lying at <paramref name="at"/> from now on, which goes off in
+    /// <paramref name="fuse"/> seconds as a thrown one does.</summary>
+    public void Drop(BaseThrowingWeaponEntity entity, Vector3 at, float fuse)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        var now = NetworkTime.time;
+        var flight = new Flight(null, entity, now + fuse - Fuse(entity), at, now);
+        flight.grenade = Lay(flight);
+        flights.Add(flight);
+    }
 
     /// <summary>Where a body leaving <paramref name="from"/> at <paramref name="velocity"/> meets the map's ground
     /// under <paramref name="gravity"/>, and after how many seconds.</summary>

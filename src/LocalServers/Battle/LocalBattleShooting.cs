@@ -4,6 +4,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 using static Qalmarch.Game.Battle.Player.InputStateBitMask;
 
 namespace Qalmarch.LocalServers.Battle;
@@ -56,10 +57,12 @@ public static class LocalBattleShooting
             if (input.IsAction(SlotBits[slot])) LocalBattleWeapons.ChangeWeapon(player, (byte)slot);
         if (input.IsAction(ACTION_RELOAD)) LocalBattleWeapons.Reload(player, now);
         if (!input.IsAction(ACTION_FIRE_1) || LocalBattleWeapons.Fire(player, now) is not { } weapon) return;
-        // A grenade flies where the player looks; it hurts by its blast, never the player under the crosshair.
-        if (weapon is BaseThrowingWeaponEntity grenade)
+        // What the throwing slot holds hurts by its blast, never the player under the crosshair: a grenade flies where
+        // the player looks, a mine is laid.
+        if (weapon.WeaponSocket == EWeaponItemSocket.THROWING_SOCKET)
         {
-            battle.Throwing?.Throw(player, grenade, input.viewEuler.ToQuaternion() * Vector3.Forward);
+            if (weapon is BaseThrowingWeaponEntity grenade) battle.Throwing?.Throw(player, grenade, input.viewEuler.ToQuaternion() * Vector3.Forward);
+            else if (weapon is BaseMineWeaponEntity mine) battle.Mines?.Lay(player, mine);
             return;
         }
         if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing()) return;

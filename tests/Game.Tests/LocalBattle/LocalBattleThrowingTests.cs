@@ -75,6 +75,26 @@ public sealed class LocalBattleThrowingTests : IDisposable
         Assert.Equal(0, lb.battle.Throwing!.InFlight);
     }
 
+    [Theory]
+    [InlineData(FragGrenadeBaseId)]
+    [InlineData(FragMineBaseId)]
+    public void FireWithTheThrowingSlotsItemInHandThrowsOrLaysItAndNeverHitsThePlayerUnderTheCrosshair(int baseId)
+    {
+        var bot = Join(1)[0];
+        lb.battle.OnFlashed(bot.player, 1f, 60f);
+        lb.Place(bot.player, new Vector3(0f, 0f, 3f));
+        LocalBattleInventory.Fill(ThrowingSlot(lb.user), WeaponId(baseId, 1), 1);
+        lb.user.playerSerializable.CurSlots.value.Weapon.value = (byte)EWeaponItemSocket.THROWING_SOCKET;
+        LocalBattleWeapons.HandsOf(lb.user).nextShot = 0;
+
+        lb.Input(new InputState { actions = ACTION_FIRE_1, networkTargetId = bot.player.netId, networkTargetColUid = InputState.NO_COLLIDER });
+        lb.Pump(() => ThrowingSlot(lb.user).isEmpty, "the throw");
+        lb.Pump(() => lb.CallsOf(Player.RpcClientFire1Id, lb.own).Count == 1, "the throw on the client");
+
+        Assert.Equal(1, lb.battle.Throwing!.InFlight + lb.battle.Mines!.Count);
+        Assert.Equal(0, DamageTo(bot.player, lb.own));
+    }
+
     [Fact]
     public void ABotThrowsAGrenadeAtAVisibleTargetInRangeAndItsBlastHurts()
     {

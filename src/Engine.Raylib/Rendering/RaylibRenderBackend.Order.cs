@@ -1,3 +1,5 @@
+using Raylib_cs;
+using NumMatrix = System.Numerics.Matrix4x4;
 using NumVector3 = System.Numerics.Vector3;
 
 namespace Qalmarch.Engine.Raylib;
@@ -50,33 +52,18 @@ public sealed partial class RaylibRenderBackend
         return span;
     }
 
-    /// <summary>The opaque shadow casters whose boxes reach the sun's box, nearest the sun first: the sun looks from
-    /// <paramref name="eye"/> down −<paramref name="back"/> (raylib's space) over ±<paramref name="radius"/> along
-    /// <paramref name="right"/> and <paramref name="up"/>, at depths <paramref name="near"/> to <paramref name="far"/>.
-    /// Those outside would be clipped away whole.</summary>
-    private ReadOnlySpan<DrawKey> CasterOrder(CameraPass pass, NumVector3 eye, NumVector3 right, NumVector3 up, NumVector3 back, float radius, float near, float far)
+    /// <summary>The opaque shadow casters whose boxes reach the sun's box, nearest the sun first. Those outside would
+    /// be clipped away whole.</summary>
+    private ReadOnlySpan<DrawKey> CasterOrder(CameraPass pass, in SunBox sun)
     {
         var draws = pass.Draws;
         if (casterOrder.Length < draws.Count) casterOrder = new DrawKey[Math.Max(draws.Count, casterOrder.Length * 2)];
-        // A sliver of slack so that rounding never drops a box that touches an edge.
-        var slack = radius * 1e-3f;
         var n = 0;
         for (var i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
             if (!d.CastShadows || d.Material.RenderQueue >= SceneRenderer.TransparentQueue) continue;
-            var b = d.WorldBounds;
-            var c = new NumVector3(b.Center.X, b.Center.Y, -b.Center.Z) - eye;
-            var e = new NumVector3(b.Extents.X, b.Extents.Y, b.Extents.Z);
-            var x = NumVector3.Dot(right, c);
-            var y = NumVector3.Dot(up, c);
-            var depth = -NumVector3.Dot(back, c);
-            var rx = NumVector3.Dot(NumVector3.Abs(right), e);
-            var ry = NumVector3.Dot(NumVector3.Abs(up), e);
-            var rz = NumVector3.Dot(NumVector3.Abs(back), e);
-            if (x - rx > radius + slack || x + rx < -radius - slack || y - ry > radius + slack || y + ry < -radius - slack) continue;
-            if (depth + rz < near - slack || depth - rz > far + slack) continue;
-            casterOrder[n++] = new DrawKey { Index = i, Group = 0, Distance = depth - rz };
+            if (sun.Reaches(d.WorldBounds, out var depth)) casterOrder[n++] = new DrawKey { Index = i, Group = 0, Distance = depth };
         }
         var span = casterOrder.AsSpan(0, n);
         span.Sort(new ByGroupThenNearest());
@@ -89,5 +76,51 @@ public sealed partial class RaylibRenderBackend
         var dy = MathF.Max(MathF.Abs(p.Y - b.Center.Y) - b.Extents.Y, 0f);
         var dz = MathF.Max(MathF.Abs(p.Z - b.Center.Z) - b.Extents.Z, 0f);
         return dx * dx + dy * dy + dz * dz;
+    }
+}
+
+/// <summary>The box the shadow map covers: the sun looks from <see cref="Eye"/> (raylib's space) at a point
+/// <c>3 × Radius</c> ahead, over ±<see cref="Radius"/> across, at depths <see cref="Near"/> to <see cref="Far"/>.</summary>
+internal readonly struct SunBox
+{
+    public readonly NumVector3 Eye, Right, Up, Back;
+    public readonly float Radius, Near, Far;
+
+    public SunBox(NumVector3 centre, NumVector3 toSun, float radius)
+    {
+        Radius = radius;
+        Near = 0.1f;
+        Far = radius * 6f;
+        Back = toSun;
+        Eye = centre + toSun * radius * 3f;
+        var up = MathF.Abs(toSun.Y) > 0.99f ? NumVector3.UnitX : NumVector3.UnitY;
+        // The frame of raylib's look-at matrix: right = up × back, up = back × right.
+        Right = NumVector3.Normalize(NumVector3.Cross(up, toSun));
+        Up = NumVector3.Cross(toSun, Right);
+        View = Raymath.MatrixLookAt(Eye, centre, up);
+        Projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, Far);
+    }
+
+    public NumMatrix View { get; }
+
+    public NumMatrix Projection { get; }
+
+    /// <summary>Whether any of the engine-space box <paramref name="world"/> can reach the map, and how deep its
+    /// nearest side lies from the sun.</summary>
+    public bool Reaches(Bounds world, out float depth)
+    {
+        var c = new NumVector3(world.Center.X, world.Center.Y, -world.Center.Z) - Eye;
+        var e = new NumVector3(world.Extents.X, world.Extents.Y, world.Extents.Z);
+        var x = NumVector3.Dot(Right, c);
+        var y = NumVector3.Dot(Up, c);
+        var z = -NumVector3.Dot(Back, c);
+        var rx = NumVector3.Dot(NumVector3.Abs(Right), e);
+        var ry = NumVector3.Dot(NumVector3.Abs(Up), e);
+        var rz = NumVector3.Dot(NumVector3.Abs(Back), e);
+        depth = z - rz;
+        // A sliver of slack so that rounding never drops a box that touches an edge.
+        var slack = Radius * 1e-3f;
+        if (x - rx > Radius + slack || x + rx < -Radius - slack || y - ry > Radius + slack || y + ry < -Radius - slack) return false;
+        return z + rz >= Near - slack && z - rz <= Far + slack;
     }
 }

@@ -62,15 +62,9 @@ public sealed unsafe partial class RaylibRenderBackend
         var radius = pass.ShadowDistance * 0.5f;
         var centre = Mirror(pass.Position + pass.Rotation * Vector3.Forward * radius);
         var toSun = -NumVector3.Normalize(Mirror(pass.LightDirection));
-        var up = MathF.Abs(toSun.Y) > 0.99f ? NumVector3.UnitX : NumVector3.UnitY;
-        var eye = centre + toSun * radius * 3f;
-        var view = Raymath.MatrixLookAt(eye, centre, up);
-        // The same frame as the look-at matrix: back towards the eye, right = up × back, up = back × right.
-        var right = NumVector3.Normalize(NumVector3.Cross(up, toSun));
-        var lightUp = NumVector3.Cross(toSun, right);
-        const float near = 0.1f;
-        var far = radius * 6f;
-        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, near, far);
+        var sun = new SunBox(centre, toSun, radius);
+        var view = sun.View;
+        var projection = sun.Projection;
 
         Rlgl.DrawRenderBatchActive();
         Counters.Flush();
@@ -82,7 +76,7 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
-        foreach (var key in CasterOrder(pass, eye, right, lightUp, toSun, radius, near, far))
+        foreach (var key in CasterOrder(pass, sun))
         {
             var draw = pass.Draws[key.Index];
             if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;

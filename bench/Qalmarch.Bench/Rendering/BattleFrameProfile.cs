@@ -70,7 +70,18 @@ public static class BattleFrameProfile
             Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {quads} quads in {pass.QuadBatches.Count} batches, " +
                               $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows}");
         }
-        Console.WriteLine($"UI: {bench.Overlay.List.Commands.Length} commands");
+        var ui = bench.Overlay.List.Commands.ToArray();
+        var switches = 0;
+        string? last = null;
+        foreach (var c in ui)
+        {
+            var key = c.Kind == UiDrawKind.Text ? "font " + c.PixelSize : c.Kind == UiDrawKind.Quad ? c.Texture?.Name ?? "white" : null;
+            if (key == null) continue;
+            if (key != last) switches++;
+            last = key;
+        }
+        Console.WriteLine($"UI: {ui.Length} commands, {ui.Count(c => c.Kind == UiDrawKind.Text)} text runs in {ui.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.PixelSize).Distinct().Count()} sizes, " +
+                          $"{ui.Count(c => c.Kind == UiDrawKind.Quad)} quads with {ui.Where(c => c.Kind == UiDrawKind.Quad).Select(c => c.Texture).Distinct().Count()} textures, {switches} changes of texture along the list");
         if (args.Contains("draws"))
         {
             var eye = host.Renderer.Frame.Passes[0];

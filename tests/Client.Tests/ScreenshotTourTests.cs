@@ -22,7 +22,8 @@ public sealed partial class ScreenshotTourTests
         "lobby-shop-characters", "lobby-shop-weapons", "lobby-shop-armour", "lobby-shop-gold", "lobby-queue", "battle", "battle-lobby",
     ];
 
-    private static readonly string[] SkipWay = ["training-greeting", "training-skip-question", "first-battle-window", "first-battle"];
+    private static readonly string[] SkipWay = ["training-greeting", "training-skip-question", "first-battle-window", "first-battle", "first-battle-pause",
+        "first-battle-inventory"];
 
     [Fact]
     public async Task TheTourPlaysTheLoopAndTheSkipAndSavesEveryScreenItPasses()

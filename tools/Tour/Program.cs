@@ -12,7 +12,8 @@ namespace Qalmarch.Tour;
 /// <para><c>way=full</c> (the default) walks the whole loop: start, training, first battle, lobby with its loadout
 /// and shop, queue, battle with its windows, result, lobby. Its matches have the scripted player alone as the
 /// opponent and run at <see cref="FullWaySpeed"/> times the match's pace, so that they end within the run.
-/// <c>way=skip</c> skips the training into a first battle of the full 32 and ends there.</para>
+/// <c>way=skip</c> skips the training into a first battle of the full 32, shows its pause and inventory windows
+/// and ends there.</para>
 /// <para><c>language=en|ru</c> is the desktop's language the new player has; <c>out=FOLDER</c> the folder for the
 /// screenshots (default out/tour/LANGUAGE/WAY). Every other argument goes to the client.</para>
 /// </summary>
@@ -94,12 +95,13 @@ public sealed partial class TourDriver
         yield return LobbyAfterBattle("battle");
     }
 
-    /// <summary>The training skipped, into the first battle of 32.</summary>
+    /// <summary>The training skipped, into the first battle of 32 with its windows.</summary>
     public IEnumerator SkipWay()
     {
         yield return Opening();
         yield return SkipTraining();
-        yield return BattleBegins("first-battle", windows: false);
+        // The pause and inventory windows over a battle of the full 32 as well.
+        yield return BattleBegins("first-battle", windows: true);
     }
 
     /// <summary>The way to the training. The splash while the local servers start is not saved: it was black when the

@@ -30,7 +30,12 @@ public static class LocalBattleInventory
     public static void Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        battle.PlayerJoined += (_, player) => GiveStartingKit(player.playerSerializable);
+        battle.PlayerJoined += (_, player) =>
+        {
+            GiveStartingKit(player.playerSerializable);
+            // The player object went out with its first state before it joined: the kit must be marked for sending.
+            player.playerSerializable.Synchronize(player);
+        };
         Install();
     }
 

@@ -91,6 +91,9 @@ public static class BattleWindowTemplates
         var view = Slot<BattleInventoryWindowWeaponItem>(parent, name, 0, y, 210, SlotSize, tooltip);
         var rt = view.GameObject.GetComponent<RectTransform>()!;
         Localized(Place(Node(rt, "socket"), 0f, 1f, 6, -2, 120, 16), socketKey, 12, TextAnchor.UpperLeft, Dim);
+        // The socket's name holds the top left corner; a broken weapon's sign takes the bottom left, where the
+        // durability bar it replaces was.
+        Place(view.repairSign!.RectTransform, 0f, 0f, 6, 6, 18, 18);
         var ammo = Place(Node(rt, "ammoIcon"), 1f, 0f, -50, 4, 16, 16).GameObject.AddComponent<Image>();
         ammo.RaycastTarget = false;
         ammo.Enabled = false;
@@ -456,7 +459,10 @@ public static class BattleWindowTemplates
         window.userAvatarImage.PreserveAspect = true;
         var emblem = At(panel, "WinEmblem", 150, 210, 50, 50);
         Fill(emblem, new Color(1f, 0.85f, 0.3f, 1f), raycast: false).Sprite = UiFactory.CircleSprite;
-        Label(Stretch(Node(emblem, "Text")), "★", 28, TextAnchor.MiddleCenter, new Color(0.35f, 0.22f, 0.05f, 1f));
+        var star = Place(Node(emblem, "Star"), 0.5f, 0.5f, 0, 0, 34, 34).GameObject.AddComponent<Image>();
+        star.Sprite = IconArt.Star("result-star");
+        star.Color = new Color(0.35f, 0.22f, 0.05f, 1f);
+        star.RaycastTarget = false;
         window.winImage = emblem;
 
         var group = At(panel, "ResultGroup", 220, 90, 520, 330);

@@ -100,7 +100,8 @@ public static partial class LobbyTemplates
         SlotLook(slot, rt, placeholder);
         slot.rarityBackImage = Fill(Place(Node(rt, "rarityBack"), 0f, 0.5f, 6, 0, 72, 72), Color.Clear, rounded: false, raycast: false);
         slot.weaponIcon = Fill(Place(Node(rt, "weaponIcon"), 0f, 0.5f, 10, 0, 64, 64), Color.White, rounded: false, raycast: false);
-        slot.defaultWeaponImage = IconArt.Draw("EquipmentEmpty" + socket, IconArt.Shape.RoundedSquare, new Color(0.24f, 0.27f, 0.33f, 1f), '?');
+        // An empty socket shows a bare slot: its name and its add sign say what goes there.
+        slot.defaultWeaponImage = IconArt.Draw("EquipmentEmpty" + socket, IconArt.Shape.RoundedSquare, new Color(0.24f, 0.27f, 0.33f, 1f), ' ');
         Localized(Place(Node(rt, "socket"), 0f, 0.5f, 88, 14, 110, 26), captionKey, 17, TextAnchor.MiddleLeft, Dim);
         slot.signImage = Fill(Place(Node(rt, "sign"), 1f, 0.5f, -22, -14, 28, 28), Color.White, rounded: false, raycast: false);
         slot.signPlusImage = LoadoutArt.SignPlus;

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.UI;
 
@@ -58,9 +59,9 @@ public static class GlobalAssetsContent
         c.experienceColor = Hex(0xB58CFF);
         c.mapAnomalyZoneEdgeColor = new Color(0.85f, 0.2f, 0.9f, 0.9f);
         c.mapAnomalyZoneInnerColor = new Color(0.85f, 0.2f, 0.9f, 0.25f);
-        c.softCurrencySprite = IconArt.Draw("SoftCurrency", IconArt.Shape.Circle, c.softCurrencyColor, 'S');
-        c.hardCurrencySprite = IconArt.Draw("HardCurrency", IconArt.Shape.Diamond, c.hardCurrencyColor, 'H');
-        c.experienceSprite = IconArt.Draw("Experience", IconArt.Shape.Hexagon, c.experienceColor, 'X');
+        c.softCurrencySprite = IconArt.Currency(CurrencyType.GOLD, c.softCurrencyColor);
+        c.hardCurrencySprite = IconArt.Currency(CurrencyType.CRYSTAL, c.hardCurrencyColor);
+        c.experienceSprite = IconArt.Currency(CurrencyType.EXP, c.experienceColor);
         c.itemRarityRustBackImage = IconArt.RarityBackground(IconArt.RustColor, "RarityRust");
         c.itemRarityGoldenBackImage = IconArt.RarityBackground(IconArt.GoldenColor, "RarityGolden");
         c.partyColors = [Hex(0x5FB8FF), Hex(0x6BD66B), Hex(0xF2C230), Hex(0xF05A4F)];

@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.UI;
 
@@ -189,11 +190,36 @@ public sealed partial class GlobalAssetsController : Behaviour
         return list[^1]?.color ?? Color.White;
     }
 
+    /// <summary>The drawn picture of an icon the resources lack. An icon the game data gives a currency item (a gold
+    /// pack's "Icons/gold") is that currency's own picture, so gold looks the same wherever it is shown; any other
+    /// name gets its letter.</summary>
+    public static Sprite? DrawMissingIcon(string name)
+    {
+        if (CurrencyOfIcon(name) is { } currency && IconArt.Currency(currency, CurrencyColor(currency)) is { } picture) return picture;
+        return IconArt.ForIconPath(name);
+    }
+
+    private static CurrencyType? CurrencyOfIcon(string name)
+    {
+        if (!GameDictionaries.ContainsDictionary<int, CurrencyItemEntity>()) return null;
+        foreach (var item in GameDictionaries.GetAllDictionaryObjects<int, CurrencyItemEntity>())
+            if (item != null && string.Equals(item.IconName, name, StringComparison.Ordinal)) return item.Currency;
+        return null;
+    }
+
+    private static Color CurrencyColor(CurrencyType currency) => currency switch
+    {
+        CurrencyType.GOLD => SoftCurrencyColor,
+        CurrencyType.CRYSTAL => HardCurrencyColor,
+        CurrencyType.EXP => ExperienceColor,
+        _ => NeutralColor,
+    };
+
     protected override void Awake()
     {
         instance = this;
         DontDestroyOnLoad(GameObject);
-        if (drawMissingIcons) Sprites.missingIconArt = IconArt.ForIconPath;
+        if (drawMissingIcons) Sprites.missingIconArt = DrawMissingIcon;
         GlobalSettingsController.RunAfterLoad(OnGlobalSettingsLoaded);
         cylinderMesh = BuildCylinderMesh();
     }
@@ -206,7 +232,7 @@ public sealed partial class GlobalAssetsController : Behaviour
             GlobalSettingsController.current.TerrainQuality.onValueChanged -= ApplyTerrainQuality;
             GlobalSettingsController.current.Quality.onValueChanged -= ApplyQuality;
         }
-        if (Sprites.missingIconArt is { } art && art.Equals((Func<string, Sprite?>)IconArt.ForIconPath)) Sprites.missingIconArt = null;
+        if (Sprites.missingIconArt is { } art && art.Equals((Func<string, Sprite?>)DrawMissingIcon)) Sprites.missingIconArt = null;
         onInstanceDestroyed?.Invoke();
         if (ReferenceEquals(instance, this)) instance = null;
     }

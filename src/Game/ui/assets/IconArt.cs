@@ -1,4 +1,6 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.UI;
 
@@ -10,6 +12,8 @@ namespace Qalmarch.Game.UI;
 public static class IconArt
 {
     public const int Size = 64;
+
+    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(IconArt));
 
     /// <summary>The colour of the rust rarity.</summary>
     public static readonly Color RustColor = new(0.62f, 0.33f, 0.18f, 1f);
@@ -36,7 +40,57 @@ public static class IconArt
         var shape = (Shape)(int)(Hash(folder) % 4);
         var hue = Hash(name) % 360 / 360f;
         var glyph = leaf.FirstOrDefault(char.IsLetterOrDigit);
-        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default ? '?' : glyph);
+        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default || !PixelGlyphs.Has(glyph) ? '?' : glyph);
+    }
+
+    /// <summary>The picture of a currency in <paramref name="color"/>: the gold coin, the crystal, the experience
+    /// badge; none for a currency without one. Each call draws a picture of its own, so whoever frees it frees only
+    /// that one.</summary>
+    public static Sprite? Currency(CurrencyType currency, Color color) => currency switch
+    {
+        CurrencyType.GOLD => Draw("SoftCurrency", Shape.Circle, color, 'S'),
+        CurrencyType.CRYSTAL => Draw("HardCurrency", Shape.Diamond, color, 'H'),
+        CurrencyType.EXP => Draw("Experience", Shape.Hexagon, color, 'X'),
+        _ => null,
+    };
+
+    /// <summary>A white five-pointed star, point up, tinted by the image that shows it (the font has no star sign).</summary>
+    public static Sprite Star(string name)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                // Four samples a pixel smooth the edges.
+                var cover = 0f;
+                for (var s = 0; s < 4; s++)
+                    if (InStar(x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f, Size / 2f - 2f)) cover += 0.25f;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, cover));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    // Even-odd crossing test against the star's ten corners, alternately on the outer and the inner circle.
+    private static bool InStar(float x, float y, float outer)
+    {
+        var inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var (xi, yi) = StarCorner(i, outer);
+            var (xj, yj) = StarCorner(j, outer);
+            if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static (float X, float Y) StarCorner(int i, float outer)
+    {
+        var r = i % 2 == 0 ? outer : outer * 0.45f;
+        var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+        return (r * MathF.Cos(angle), r * MathF.Sin(angle));
     }
 
     /// <summary>An item background: a rounded square in the rarity's colour, lighter in the middle.</summary>
@@ -63,6 +117,7 @@ public static class IconArt
     /// the built-in glyphs do not have is drawn as '?').</summary>
     public static Sprite Draw(string name, Shape shape, Color color, char glyph)
     {
+        if (glyph != '?' && !PixelGlyphs.Has(glyph)) logger.Error("Draw: the pixel alphabet has no '" + glyph + "' for the icon " + name);
         var t = new Texture2D(Size, Size) { Name = name };
         var rows = PixelGlyphs.Rows(glyph);
         const int scale = 5;

@@ -1,7 +1,7 @@
 namespace Qalmarch.Game.UI;
 
-/// <summary>A 5 × 7 pixel alphabet (Latin capitals, digits, '?') for drawn icons; rows top first, bit 4 the
-/// leftmost pixel.</summary>
+/// <summary>A 5 × 7 pixel alphabet (Latin capitals, digits, a blank, the signs '+', '✓' and '◎' that drawn icons use,
+/// and '?' for anything else) for drawn icons; rows top first, bit 4 the leftmost pixel.</summary>
 internal static class PixelGlyphs
 {
     public const int Width = 5;
@@ -45,8 +45,15 @@ internal static class PixelGlyphs
         ['7'] = [0x1F, 0x01, 0x02, 0x04, 0x08, 0x08, 0x08],
         ['8'] = [0x0E, 0x11, 0x11, 0x0E, 0x11, 0x11, 0x0E],
         ['9'] = [0x0E, 0x11, 0x11, 0x0F, 0x01, 0x02, 0x0C],
+        [' '] = [0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00],
+        ['+'] = [0x00, 0x04, 0x04, 0x1F, 0x04, 0x04, 0x00],
+        ['✓'] = [0x00, 0x01, 0x02, 0x12, 0x0C, 0x04, 0x00],
+        ['◎'] = [0x0E, 0x11, 0x11, 0x15, 0x11, 0x11, 0x0E],
         ['?'] = [0x0E, 0x11, 0x01, 0x02, 0x04, 0x00, 0x04],
     };
+
+    /// <summary>Whether the alphabet draws <paramref name="c"/> (in either case) as itself.</summary>
+    public static bool Has(char c) => glyphs.ContainsKey(char.ToUpperInvariant(c));
 
     public static byte[] Rows(char c) => glyphs.TryGetValue(char.ToUpperInvariant(c), out var rows) ? rows : glyphs['?'];
 }

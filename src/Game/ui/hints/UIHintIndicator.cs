@@ -109,7 +109,8 @@ public sealed class UIHintIndicator : Behaviour
         Destroy(GameObject);
     }
 
-    /// <summary>The arrow template: a yellow arrow pointing right with a dark text panel beside it.</summary>
+    /// <summary>The arrow template: a yellow arrow with a dark text panel beyond its tail. Unturned (a target on its
+    /// left) it points left, so every turn the placing gives points it at its target.</summary>
     [Template(UIHints.INDICATOR_PREFAB_PATH)]
     internal static void BuildTemplate(GameObject root)
     {
@@ -143,12 +144,14 @@ public sealed class UIHintIndicator : Behaviour
         indicator.textLabel = text;
         indicator.offset = 12f;
         indicator.TTL = 6f;
-        indicator.verticalOrientationTextPanelPos = 0f;
+        // Along the arrow, beyond its tail: past half the arrow and half the panel's height, so the text stands
+        // above an arrow that points down at its target rather than over the target itself.
+        indicator.verticalOrientationTextPanelPos = 24f + 4f + 28f;
     }
 
     private static Sprite? arrowSprite;
 
-    /// <summary>A white right-pointing arrow (tinted by the image colour).</summary>
+    /// <summary>A white left-pointing arrow (tinted by the image colour).</summary>
     private static Sprite ArrowSprite()
     {
         if (arrowSprite != null) return arrowSprite;
@@ -158,9 +161,9 @@ public sealed class UIHintIndicator : Behaviour
             for (var x = 0; x < w; x++)
             {
                 var py = MathF.Abs(y + 0.5f - h / 2f);
-                // Shaft on the left half, head on the right half narrowing to the tip.
-                var inShaft = x < w / 2 && py <= 5f;
-                var inHead = x >= w / 2 && py <= (w - x - 0.5f) * (h / 2f) / (w / 2f);
+                // Head on the left half narrowing to the tip at the left edge, shaft on the right half.
+                var inShaft = x >= w / 2 && py <= 5f;
+                var inHead = x < w / 2 && py <= (x + 0.5f) * (h / 2f) / (w / 2f);
                 t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(inShaft || inHead ? 255 : 0)));
             }
         t.Apply();

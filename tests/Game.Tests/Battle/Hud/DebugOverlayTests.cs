@@ -217,6 +217,45 @@ public sealed class DebugOverlayTests : IDisposable
     }
 
     [Fact]
+    public void AFullBattleOfLinesLeavesTheHudsDeveloperButtonsClear()
+    {
+        fx = new HudFixture();
+        for (var i = 1; i < 32; i++)
+        {
+            var other = new GameObject("Player " + i).AddComponent<Game.Battle.Player.Player>();
+            other.playerSerializable.Name.value = "Player " + i;
+            BattleController.RegisterPlayer(other);
+        }
+        var hud = fx.Show();
+        // As the developer build shows them.
+        hud.debugConsoleButton!.GameObject.SetActive(true);
+        hud.debugCheatsButton!.GameObject.SetActive(true);
+        var overlay = Overlay(visible: true);
+        fx.Frame();
+
+        var buttons = new[] { hud.debugConsoleButton, hud.debugCheatsButton }.Select(b =>
+        {
+            var r = b.GameObject.GetComponent<RectTransform>()!.WorldRect;
+            return new Rect(r.X, H - r.YMax, r.Width, r.Height);
+        }).ToArray();
+        var list = new UiDrawList();
+        UiSystem.BuildDrawList(list);
+        var composed = overlay.Compose(W, H);
+        var lines = composed.Select(l => l.text).ToHashSet();
+        var drawn = 0;
+        foreach (var c in list.Commands)
+        {
+            if (c.Kind != UiDrawKind.Text) continue;
+            var text = c.TextSpan.ToString();
+            if (!lines.Contains(text) && !text.EndsWith('…')) continue;
+            drawn++;
+            var box = new Rect(c.P0.X, c.P0.Y, UiFont.Default.MeasureWidth(c.TextSpan, c.PixelSize), c.PixelSize);
+            Assert.All(buttons, b => Assert.False(box.Overlaps(b), text + " covers a developer button"));
+        }
+        Assert.Equal(composed.Count, drawn);
+    }
+
+    [Fact]
     public void TheBackQuoteKeyAndTheConsoleButtonShowAndHideTheOverlay()
     {
         fx = new HudFixture();

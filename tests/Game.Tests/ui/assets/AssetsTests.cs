@@ -245,6 +245,24 @@ public sealed class AssetsTests : IDisposable
         Assert.Equal(pixels, ((Texture2D)IconArt.ForIconPath("Armor/kevlar_vest").Texture).GetPixels32());
     }
 
+    [Fact]
+    public void AnIconTheGameDataGivesACurrencyIsThatCurrencysPictureInACopyOfItsOwn()
+    {
+        using var data = new GameDataLoading.GameDataFixture();
+        var controller = Controller(GlobalAssetsContent.Fill);
+        // The sample's gold packs are sold under the gold item's own icon name.
+        var gold = GameDictionaries.GetEntityById<int, CurrencyItemEntity>(LocalServers.GameData.SampleGameData.GoldId)!;
+        var pack = Sprites.LoadAndGet(gold.IconName!).sprite!;
+        var coin = GlobalAssetsController.SoftCurrencySprite!;
+        Assert.Equal(((Texture2D)coin.Texture).GetPixels32(), ((Texture2D)pack.Texture).GetPixels32());
+        Assert.NotSame(coin.Texture, pack.Texture);
+        // Freeing the pack's picture leaves the shared coin drawn everywhere else.
+        Sprites.Unload();
+        Assert.False(coin.Texture.IsDestroyed);
+        Assert.NotEqual(((Texture2D)coin.Texture).GetPixels32(), ((Texture2D)Sprites.LoadAndGet("Icons/medkit").sprite!.Texture).GetPixels32());
+        EngineObject.Destroy(controller.GameObject);
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("Weapons/../../secret")]

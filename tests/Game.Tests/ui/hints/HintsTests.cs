@@ -262,6 +262,34 @@ public sealed class HintsTests : IDisposable
         Assert.Equal(GlobalAssetsController.UIYellowBtnColor, arrow.arrow!.Color);
     }
 
+    [Theory]
+    [InlineData(UIHints.EPivots.LEFT)]
+    [InlineData(UIHints.EPivots.RIGHT)]
+    [InlineData(UIHints.EPivots.BOTTOM)]
+    [InlineData(UIHints.EPivots.UP)]
+    public void TheArrowPointsAtItsTargetAndItsTextCoversNeitherTheTargetNorTheArrow(UIHints.EPivots pivot)
+    {
+        target.AnchoredPosition = Vector2.Zero;
+        Assert.True(Show(UIHintsSettings.PersonaSectionID, pivot));
+        world.Engine.Step(1, Second);
+        var hint = Arrow();
+        var image = hint.arrow!;
+        var imageRect = image.GameObject.GetComponent<RectTransform>()!;
+        var goal = target.WorldRect;
+        Assert.False(hint.textPanel!.WorldRect.Overlaps(goal), "the text covers the target");
+        Assert.False(hint.textPanel.WorldRect.Overlaps(imageRect.WorldRect), "the text covers the arrow");
+
+        // The tip is the end of the picture with the fewest opaque pixels; it lies nearer the target than the tail.
+        var texture = (Texture2D)image.Sprite!.Texture;
+        int Opaque(int x) => Enumerable.Range(0, texture.Height).Count(y => texture.GetPixel32(x, y).A > 0);
+        var tipOnLeft = Opaque(0) < Opaque(texture.Width - 1);
+        var r = imageRect.Rect;
+        var tip = imageRect.TransformPoint(new Vector3(tipOnLeft ? r.XMin : r.XMax, r.Center.Y, 0f));
+        var tail = imageRect.TransformPoint(new Vector3(tipOnLeft ? r.XMax : r.XMin, r.Center.Y, 0f));
+        var centre = new Vector3(goal.Center.X, goal.Center.Y, 0f);
+        Assert.True(Vector3.Distance(tip, centre) < Vector3.Distance(tail, centre), "the arrow points away from its target");
+    }
+
     [Fact]
     public void TheCountdownPausesWhileAnotherWindowIsActiveAndRunsOnForItsOwner()
     {

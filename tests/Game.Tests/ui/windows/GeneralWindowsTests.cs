@@ -349,4 +349,22 @@ public sealed class WindowServiceTests : IDisposable
             foreach (var language in new[] { ELanguage.RUSSIAN, ELanguage.ENGLISH })
                 Assert.DoesNotContain("_UNKNOWN", LocalizedAssets.GetLocaleByKeyRaw(key, language), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void EveryTextATemplateWritesAndEverySignItDrawsIsOneThePlayerCanRead()
+    {
+        // A sign outside the font's set is drawn as '?': a player would read a placeholder. So is a sign a drawn
+        // icon asks of the pixel alphabet that it lacks.
+        Assert.Empty(TemplateRegistry.CheckAll());
+        Assert.DoesNotContain(fx.Errors, e => e.Contains("pixel alphabet", StringComparison.Ordinal));
+        var undrawable = new List<string>();
+        foreach (var path in TemplateRegistry.Paths)
+        {
+            if (Resources.Load<GameObject>(path) is not { } template) continue;
+            foreach (var text in template.GetComponentsInChildren<Text>(true))
+                if (text.Value.EnumerateRunes().Any(r => !FontCharset.Contains(r.Value)))
+                    undrawable.Add(path + " " + text.GameObject.Name + ": " + text.Value);
+        }
+        Assert.Empty(undrawable);
+    }
 }

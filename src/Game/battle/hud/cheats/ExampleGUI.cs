@@ -148,14 +148,10 @@ public sealed class ExampleGUI : ManagedBehaviour, IOnGui
         var columnLines = 0;
         foreach (var label in all)
             if (label.rect == null) columnLines++;
-        // The columns sit between the cursor line at the top and the fixed lines at the bottom, as many side by side as
-        // their lines need, and a line longer than its column is cut, so that nothing is written over anything.
-        var top = LABEL_HEIGHT + MARGIN;
-        var bottom = screenHeight - LABEL_HEIGHT * (FixedLineCount + 1) - MARGIN;
-        var perColumn = Math.Max(1, (int)((bottom - top) / COLUMN_LINE_HEIGHT));
-        var columns = Math.Max(1, (columnLines + perColumn - 1) / perColumn);
-        var columnWidth = (screenWidth - 2f * MARGIN - (columns - 1) * COLUMN_GAP) / columns;
-        var index = 0;
+        Span<Rect> clear = stackalloc Rect[2];
+        var clearCount = KeepClear(clear, screenHeight);
+        var layout = LayOut(columnLines, screenWidth, screenHeight, clear[..clearCount]);
+        var slot = 0;
         foreach (var label in all)
         {
             if (label.rect is { } fixedRect)
@@ -163,11 +159,66 @@ public sealed class ExampleGUI : ManagedBehaviour, IOnGui
                 Draw(fixedRect, label.text, label.color);
                 continue;
             }
-            var x = MARGIN + index / perColumn * (columnWidth + COLUMN_GAP);
-            var y = top + index % perColumn * COLUMN_LINE_HEIGHT;
-            Draw(new Rect(x, y, columnWidth, COLUMN_LINE_HEIGHT), Fit(label.text, columnWidth), label.color);
-            index++;
+            while (layout.IsBlocked(slot, clear[..clearCount])) slot++;
+            var place = layout.Slot(slot);
+            Draw(place, Fit(label.text, layout.columnWidth), label.color);
+            slot++;
         }
+    }
+
+    /// <summary>Where the columns' lines go: they sit between the cursor line at the top and the fixed lines at the
+    /// bottom, as many columns side by side as their lines need, and a line longer than its column is cut, so that
+    /// nothing is written over anything. A place that would cover one of <paramref name="keepClear"/> (the HUD's
+    /// developer buttons, which must stay readable and clickable while the overlay is up) is left empty.</summary>
+    public readonly record struct ColumnLayout(float top, int perColumn, float columnWidth)
+    {
+        public Rect Slot(int slot) =>
+            new(MARGIN + slot / perColumn * (columnWidth + COLUMN_GAP), top + slot % perColumn * COLUMN_LINE_HEIGHT, columnWidth, COLUMN_LINE_HEIGHT);
+
+        public bool IsBlocked(int slot, ReadOnlySpan<Rect> keepClear)
+        {
+            var place = Slot(slot);
+            // The backing reaches two pixels left of the text.
+            var backed = new Rect(place.X - 2f, place.Y, place.Width + 4f, place.Height);
+            foreach (var r in keepClear)
+                if (backed.Overlaps(r)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The fewest columns that hold <paramref name="lines"/> lines around the places kept clear.</summary>
+    public static ColumnLayout LayOut(int lines, float screenWidth, float screenHeight, ReadOnlySpan<Rect> keepClear)
+    {
+        var top = LABEL_HEIGHT + MARGIN;
+        var bottom = screenHeight - LABEL_HEIGHT * (FixedLineCount + 1) - MARGIN;
+        var perColumn = Math.Max(1, (int)((bottom - top) / COLUMN_LINE_HEIGHT));
+        var columns = Math.Max(1, (lines + perColumn - 1) / perColumn);
+        while (true)
+        {
+            var layout = new ColumnLayout(top, perColumn, (screenWidth - 2f * MARGIN - (columns - 1) * COLUMN_GAP) / columns);
+            var free = 0;
+            for (var slot = 0; slot < columns * perColumn; slot++)
+                if (!layout.IsBlocked(slot, keepClear)) free++;
+            if (free >= lines || columns >= 16) return layout;
+            columns++;
+        }
+    }
+
+    // The HUD's shown developer buttons, in the overlay's top-down screen pixels.
+    private static int KeepClear(Span<Rect> into, float screenHeight)
+    {
+        var hud = BattleHUDWindow.IsInitialized ? BattleHUDWindow.instance : null;
+        if (hud.IsMissing()) return 0;
+        var count = 0;
+        foreach (var button in (ReadOnlySpan<Button?>)[hud!.debugConsoleButton, hud.debugCheatsButton])
+        {
+            if (button.IsMissing() || !button!.GameObject.ActiveInHierarchy) continue;
+            var rt = button.GameObject.GetComponent<RectTransform>();
+            if (rt.IsMissing()) continue;
+            var r = rt!.WorldRect;
+            into[count++] = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
+        }
+        return count;
     }
 
     // The longest start of the text, with an ellipsis, that fits the width.

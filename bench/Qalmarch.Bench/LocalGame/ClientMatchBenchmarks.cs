@@ -83,6 +83,10 @@ public class ClientMatchBenchmarks
         Qalmarch.Game.Battle.World.BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
         Until(() => BattleController.TotalPlayersCount == Bots + 1 && !BattleController.LocalPlayer.IsMissing() && BattleHUDWindow.IsVisible, "the 32 players and the HUD");
         Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+        // The map's cells round the standing player are merged first: their merged meshes are a load, not a frame of
+        // the fight.
+        var settling = 0;
+        Until(() => MapSettled() && ++settling > 50, "the map's merged cells round the player");
         // Into the fight, with every list, pool and text at its working size; then ten seconds of it, to show the
         // traffic and the remote players' walks that every frame measured has.
         for (var i = 0; i < 250; i++) Frame();
@@ -115,6 +119,16 @@ public class ClientMatchBenchmarks
         EngineRuntime.Reset();
         PlayerPrefs.Use(null);
         Directory.Delete(home, recursive: true);
+    }
+
+    private static bool MapSettled()
+    {
+        foreach (var streaming in EngineObject.FindObjectsOfType<GridStreaming>())
+            foreach (var scene in streaming.scenes)
+            {
+                if (scene.megaGrid is { } grid && (grid.rebuilding || grid.cells.Values.Any(c => c.isDirty && c.chunks.Count > 0))) return false;
+            }
+        return true;
     }
 
     private int standingAtSetup;

@@ -221,8 +221,8 @@ public static class ClientScene
     {
         if (identity.IsDestroyed) return;
         identity.NetworkDestroyed();
-        LocalPlayers.RemoveAll(p => ReferenceEquals(p.gameObject, identity.GameObject));
-        identity.connectionToServer?.playerControllers.RemoveAll(p => ReferenceEquals(p.gameObject, identity.GameObject));
+        RemoveControllersOf(LocalPlayers, identity.GameObject);
+        if (identity.connectionToServer is { } connection) RemoveControllersOf(connection.playerControllers, identity.GameObject);
         if (Handlers.TryGetValue(identity.assetId, out var handler) && handler.Unspawn is { } unspawn)
         {
             identity.isClient = false;
@@ -230,6 +230,13 @@ public static class ClientScene
             return;
         }
         EngineObject.Destroy(identity.GameObject);
+    }
+
+    // A loop rather than a predicate over the object: loot and the dead are unspawned all through a match.
+    private static void RemoveControllersOf(List<PlayerController> controllers, GameObject go)
+    {
+        for (var i = controllers.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(controllers[i].gameObject, go)) controllers.RemoveAt(i);
     }
 
     private static void OnState(NetworkMessage msg, bool initial)

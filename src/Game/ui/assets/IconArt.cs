@@ -73,8 +73,10 @@ public static class IconArt
         return sprite;
     }
 
-    // Even-odd crossing test against the star's ten corners, alternately on the outer and the inner circle.
-    private static bool InStar(float x, float y, float outer)
+    /// <summary>Whether (x, y), from the star's centre, lies in a five-pointed star, point up, whose points reach
+    /// <paramref name="outer"/>: an even-odd crossing test against its ten corners, alternately on the outer and
+    /// the inner circle.</summary>
+    public static bool InStar(float x, float y, float outer)
     {
         var inside = false;
         for (int i = 0, j = 9; i < 10; j = i++)

@@ -87,13 +87,16 @@ public sealed class RaylibHost : IInputSampler
         ReportScreen();
         ApplyVSync();
         RL.BeginDrawing();
+        Backend.Counters.BeginFrame();
         loop.Step();
         var last = loop.QuitRequested || lastByCount;
         // The back buffer holds the finished frame only until the swap.
         if (last && screenshot && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         else if (screenshot && options.ScreenshotPath != null && options.ScreenshotEvery > 0 && frame > 0 && frame % options.ScreenshotEvery == 0)
             SaveScreenshot(NumberedPath(options.ScreenshotPath, frame));
+        Backend.Counters.Enter(RenderPhase.Swap);
         RL.EndDrawing();
+        Backend.Counters.EndFrame();
         return last;
     }
 

@@ -94,6 +94,8 @@ public class ClientMatchBenchmarks
         for (var i = 0; i < measured; i++) Frame();
         var walked = players.Select((p, i) => Vector3.Distance(from[i], p.Transform.Position)).Where(d => d > 1f).Count();
         standingAtSetup = Standing();
+        framesAfterSetup = 0;
+        allocatedAfterSetup = 0;
         Console.WriteLine(FormattableString.Invariant(
             $"// client match: {BattleController.TotalPlayersCount} players, {standingAtSetup} alive, {walked} moved more than 1 m in {measured * 0.02:F0} s; downstream {(connection.bytesIn - bytes) / (measured * 0.02):F0} B/s in {(connection.messagesIn - messages) / (double)measured:F1} messages a frame; {list.Count} draw commands in the last frame"));
     }
@@ -102,7 +104,11 @@ public class ClientMatchBenchmarks
     public void Cleanup()
     {
         // A death brings a ragdoll, a kill line and the fallen player's loot: what the frames allocated is mostly theirs.
-        Console.WriteLine($"// client match: {standingAtSetup - Standing()} players fell during the measured frames");
+        // The memory diagnoser counts one iteration's frames, with or without a death in them; every frame after the
+        // set-up (the pilot's, warm-ups' and iterations' too) gives an average over all the deaths of the run.
+        var allocated = allocatedAfterSetup;
+        Console.WriteLine(FormattableString.Invariant(
+            $"// client match: {standingAtSetup - Standing()} players fell during the measured frames; the {framesAfterSetup} frames after the set-up allocated {allocated} B, {allocated / (double)Math.Max(1, framesAfterSetup):F1} B a frame"));
         GameNetworkManager.Disconnect(false);
         host.Dispose();
         NetworkTransportShutdown();
@@ -112,6 +118,8 @@ public class ClientMatchBenchmarks
     }
 
     private int standingAtSetup;
+    private long framesAfterSetup;
+    private long allocatedAfterSetup;
 
     private static int Standing() => BattleController.TotalPlayers?.Count(p => !p.IsDead) ?? 0;
 
@@ -121,8 +129,11 @@ public class ClientMatchBenchmarks
     [Benchmark]
     public void Frame()
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
         engine.Step(1, 0.02);
+        allocatedAfterSetup += GC.GetAllocatedBytesForCurrentThread() - before;
+        framesAfterSetup++;
     }
 
     private void Until(Func<bool> done, string what)

@@ -26,6 +26,20 @@ public class BattleFrameBenchmark
     private EngineLoop loop = null!;
     private UiOverlay overlay = null!;
     private BareGalleryFrame bare = null!;
+
+    private readonly HostOptions options = new() { Width = 1280, Height = 720 };
+
+    internal RaylibHost Host => host;
+
+    /// <summary>One more battle frame, saved as PNG at <paramref name="path"/>.</summary>
+    internal void Screenshot(string path)
+    {
+        options.ScreenshotPath = path;
+        host.RunFrame(loop, lastByCount: true);
+        options.ScreenshotPath = null;
+    }
+    internal UiOverlay Overlay => overlay;
+    internal BareGalleryFrame Bare => bare;
     private string home = "";
 
     [GlobalSetup]
@@ -35,7 +49,7 @@ public class BattleFrameBenchmark
         QualitySettings.VSyncCount = 0;
         home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
-        host = new RaylibHost(new HostOptions { Width = 1280, Height = 720 });
+        host = new RaylibHost(options);
         host.Open();
         overlay = UiOverlay.Install(host.Renderer);
         loop = new EngineLoop { Physics = PhysicsWorld.Current };

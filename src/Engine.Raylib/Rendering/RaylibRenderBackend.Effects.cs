@@ -33,7 +33,7 @@ public sealed unsafe partial class RaylibRenderBackend
             if (unknownEffects.Add(name)) Debug.LogWarning($"Image-effect shader '{name}' is not built; its passes copy the picture.");
             return EffectProgram(null);
         }
-        program = SceneProgram.Load(EffectShaderPrograms.Vertex, fragment, false);
+        program = SceneProgram.Load(EffectShaderPrograms.Vertex, fragment, false, Counters);
         effectPrograms[name] = program;
         return program;
     }
@@ -69,46 +69,61 @@ public sealed unsafe partial class RaylibRenderBackend
         var material = blit?.Material;
         var program = EffectProgram(material?.ShaderName);
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         RL.BeginShaderMode(program.Shader);
+        Counters.Shader(program.Shader.Id);
         program.Set("texelSize", new NumVector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
         program.SetInt("pass", blit?.Pass ?? 0);
         var pixelsPerUnit = pass.Orthographic ? h / (2f * pass.OrthographicSize) : h * 0.5f / MathF.Tan(pass.FieldOfView * 0.5f * Mathf.Deg2Rad);
         program.Set("zParams", new System.Numerics.Vector3(pass.NearClip, pass.FarClip, pixelsPerUnit));
         var depthLoc = program.Location("depthTexture");
-        if (depthLoc >= 0 && cameraImage != null) RL.SetShaderValueTexture(program.Shader, depthLoc, cameraImage.Target.Depth);
+        if (depthLoc >= 0 && cameraImage != null)
+        {
+            RL.SetShaderValueTexture(program.Shader, depthLoc, cameraImage.Target.Depth);
+            Counters.Uniform();
+        }
         if (material != null) SetMaterialUniforms(program, material);
         // Accumulation blends the new picture over the buffer's old one; every other pass replaces what is there.
         var blend = material?.ShaderName == AccumulationEffect.AddShader;
         if (!blend) Rlgl.DisableColorBlend();
         var src = source.Target.Texture;
         RL.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(x, y, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Counters.Texture(src.Id);
+        Counters.Batched(4);
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         if (!blend) Rlgl.EnableColorBlend();
         RL.EndShaderMode();
         LastDrawCalls++;
     }
 
-    private static void SetMaterialUniforms(SceneProgram program, Material material)
+    private void SetMaterialUniforms(SceneProgram program, Material material)
     {
         var floats = material.GetFloats();
         while (floats.MoveNext())
         {
             var loc = program.Location(ShaderProperty.NameOf(floats.Current.Key));
-            if (loc >= 0) RL.SetShaderValue(program.Shader, loc, floats.Current.Value, ShaderUniformDataType.Float);
+            if (loc < 0) continue;
+            RL.SetShaderValue(program.Shader, loc, floats.Current.Value, ShaderUniformDataType.Float);
+            Counters.Uniform();
         }
         var vectors = material.GetVectors();
         while (vectors.MoveNext())
         {
             var loc = program.Location(ShaderProperty.NameOf(vectors.Current.Key));
             var v = vectors.Current.Value;
-            if (loc >= 0) RL.SetShaderValue(program.Shader, loc, new NumVector4(v.X, v.Y, v.Z, v.W), ShaderUniformDataType.Vec4);
+            if (loc < 0) continue;
+            RL.SetShaderValue(program.Shader, loc, new NumVector4(v.X, v.Y, v.Z, v.W), ShaderUniformDataType.Vec4);
+            Counters.Uniform();
         }
         var colors = material.GetColors();
         while (colors.MoveNext())
         {
             var loc = program.Location(ShaderProperty.NameOf(colors.Current.Key));
             var c = colors.Current.Value;
-            if (loc >= 0) RL.SetShaderValue(program.Shader, loc, new NumVector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+            if (loc < 0) continue;
+            RL.SetShaderValue(program.Shader, loc, new NumVector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+            Counters.Uniform();
         }
     }
 

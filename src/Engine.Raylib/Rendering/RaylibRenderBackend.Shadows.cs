@@ -42,7 +42,7 @@ public sealed unsafe partial class RaylibRenderBackend
             shadowFramebuffer = 0;
             return false;
         }
-        depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthVertex, SceneShaderPrograms.DepthFragment, false);
+        depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthVertex, SceneShaderPrograms.DepthFragment, false, Counters);
         depthMaterial = RL.LoadMaterialDefault();
         depthMaterial.Shader = depthOnly.Shader;
         // The lit shader reads the map from the material slot raylib binds for "metalness".
@@ -67,6 +67,7 @@ public sealed unsafe partial class RaylibRenderBackend
         var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, radius * 6f);
 
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
@@ -81,8 +82,11 @@ public sealed unsafe partial class RaylibRenderBackend
             if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
             RL.DrawMesh(parts[draw.SubMesh], depthMaterial, ToRaylibMatrix(draw.LocalToWorld));
             LastDrawCalls++;
+            Counters.Shader(depthOnly.Shader.Id);
+            Counters.Draw(parts[draw.SubMesh].VertexCount);
         }
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
@@ -90,6 +94,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
         lit.Set("shadowsOn", 1f);
         RL.SetShaderValueMatrix(lit.Shader, lit.Location("lightVP"), Raymath.MatrixMultiply(view, projection));
+        Counters.Uniform();
     }
 
     // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map.

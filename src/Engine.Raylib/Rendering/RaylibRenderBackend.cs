@@ -39,16 +39,19 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     /// <summary>Called after the camera passes, in screen space (the UI drawer plugs in here).</summary>
     public Action<RenderFrame>? DrawOverlays { get; set; }
 
+    /// <summary>Off unless a bench or the developer build turns it on.</summary>
+    public RenderCounters Counters { get; } = new();
+
     /// <summary>Draw calls issued by the last frame's camera passes (meshes, quad batches, sky, effect passes).</summary>
     public int LastDrawCalls { get; private set; }
 
     private void EnsureReady()
     {
         if (ready) return;
-        lit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.LitFragment, true);
-        unlit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.UnlitFragment, true);
-        sky = SceneProgram.Load(SceneShaderPrograms.SkyVertex, SceneShaderPrograms.SkyFragment, false);
-        quads = SceneProgram.Load(SceneShaderPrograms.QuadVertex, SceneShaderPrograms.QuadFragment, false);
+        lit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.LitFragment, true, Counters);
+        unlit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.UnlitFragment, true, Counters);
+        sky = SceneProgram.Load(SceneShaderPrograms.SkyVertex, SceneShaderPrograms.SkyFragment, false, Counters);
+        quads = SceneProgram.Load(SceneShaderPrograms.QuadVertex, SceneShaderPrograms.QuadFragment, false, Counters);
         meshMaterial = RL.LoadMaterialDefault();
         skyDome = RL.GenMeshSphere(1f, 24, 32);
         ready = true;
@@ -72,7 +75,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private void DrawPass(CameraPass pass)
     {
         var output = pass.TargetTexture?.BackendData as RaylibRenderTarget;
+        Counters.Enter(RenderPhase.Shadows);
         PrepareShadows(pass, RL.GetScreenWidth(), RL.GetScreenHeight());
+        Counters.Enter(RenderPhase.Scene);
         if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
         {
             // Cameras that keep what is under them start their picture from it.
@@ -89,6 +94,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             RL.BeginTextureMode(source.Target);
             DrawScene(pass, source.Width, source.Height, new Rect(0f, 0f, 1f, 1f));
             RL.EndTextureMode();
+            Counters.Enter(RenderPhase.Effects);
             foreach (var blit in pass.Blits) RunBlit(blit, pass, output, source);
             return;
         }
@@ -102,12 +108,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     /// <summary>The camera's rectangle of the screen as it stands so far, into its source picture.</summary>
-    private static void CopyScreenInto(RaylibRenderTarget source, Rect viewport)
+    private void CopyScreenInto(RaylibRenderTarget source, Rect viewport)
     {
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         var (x, y, w, h) = PixelRect(viewport, width, height);
         var bottom = height - y - h;
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
+        Counters.Draw(0);
         Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, source.Target.Id);
         GlBlitFramebuffer(x, bottom, x + w, bottom + h, 0, 0, source.Width, source.Height, GlColorBufferBit, GlLinear);
@@ -128,7 +136,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         // Viewport rectangles are normalised with the origin bottom-left; raylib's scissor is top-left, GL's viewport bottom-left.
         var (x, y, w, h) = PixelRect(viewport, width, height);
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         RL.BeginScissorMode(x, y, w, h);
+        Counters.Scissor();
         Clear(pass);
 
         var forward = pass.Rotation * Vector3.Forward;
@@ -175,6 +185,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         var m = pass.Skybox!;
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         sky.Set("topColor", m.GetColor("_TopColor"));
         sky.Set("horizonColor", m.GetColor("_HorizonColor"));
         sky.Set("bottomColor", m.GetColor("_BottomColor"));
@@ -186,6 +197,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         var p = Mirror(pass.Position);
         RL.DrawMesh(skyDome, meshMaterial, NumMatrix.Transpose(NumMatrix.CreateScale(r) * NumMatrix.CreateTranslation(p)));
         LastDrawCalls++;
+        Counters.Shader(sky.Shader.Id);
+        Counters.Draw(skyDome.VertexCount);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -229,6 +242,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
                 if (wantBlend != transparent)
                 {
                     Rlgl.DrawRenderBatchActive();
+                    Counters.Flush();
                     if (wantBlend) Rlgl.DisableDepthMask();
                     else Rlgl.EnableDepthMask();
                     transparent = wantBlend;
@@ -238,6 +252,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRl(draw.Color);
             RL.DrawMesh(parts[draw.SubMesh], meshMaterial, ToRaylibMatrix(draw.LocalToWorld));
             LastDrawCalls++;
+            Counters.Shader(meshMaterial.Shader.Id);
+            Counters.Bound(meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+            Counters.Draw(parts[draw.SubMesh].VertexCount);
         }
         if (transparent) Rlgl.EnableDepthMask();
     }
@@ -272,9 +289,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (pass.QuadBatches.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        Counters.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(quads.Shader);
+        Counters.Shader(quads.Shader.Id);
+        Counters.Texture(Rlgl.GetTextureIdDefault());
         foreach (var batch in pass.QuadBatches)
         {
             var additive = SceneShaderNames.IsAdditive(batch.Material.ShaderName);
@@ -296,9 +316,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
                     Rlgl.Vertex3f(q.Position.X, q.Position.Y, -q.Position.Z);
                 }
                 Rlgl.End();
+                Counters.Batched(4);
             }
             // One batch per material: the flush draws every quad of it in one call.
             Rlgl.DrawRenderBatchActive();
+            Counters.Flush();
             RL.EndBlendMode();
             LastDrawCalls++;
         }
@@ -330,6 +352,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
         parts = UploadMesh(source);
         uploaded[source] = (parts, source.Version);
+        Counters.MeshUpload();
         return true;
     }
 

@@ -9,10 +9,11 @@ namespace Qalmarch.Engine.Raylib;
 internal struct SceneProgram
 {
     private Dictionary<string, int> locations;
+    private RenderCounters? counters;
 
     public Shader Shader;
 
-    public static SceneProgram Load(string vertex, string fragment, bool meshMatrices)
+    public static SceneProgram Load(string vertex, string fragment, bool meshMatrices, RenderCounters? counters = null)
     {
         var shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (meshMatrices)
@@ -23,7 +24,7 @@ internal struct SceneProgram
                 shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
             }
         }
-        return new SceneProgram { Shader = shader, locations = new Dictionary<string, int>(StringComparer.Ordinal) };
+        return new SceneProgram { Shader = shader, locations = new Dictionary<string, int>(StringComparer.Ordinal), counters = counters };
     }
 
     public int Location(string name)
@@ -39,25 +40,33 @@ internal struct SceneProgram
     public void Set(string name, float value)
     {
         var loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        if (loc < 0) return;
+        RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        counters?.Uniform();
     }
 
     public void SetInt(string name, int value)
     {
         var loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+        if (loc < 0) return;
+        RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+        counters?.Uniform();
     }
 
     public void Set(string name, NumVector3 value)
     {
         var loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        if (loc < 0) return;
+        RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        counters?.Uniform();
     }
 
     public void Set(string name, NumVector4 value)
     {
         var loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+        if (loc < 0) return;
+        RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+        counters?.Uniform();
     }
 
     public void Set(string name, Color value) => Set(name, new NumVector4(value.R, value.G, value.B, value.A));
@@ -68,6 +77,7 @@ internal struct SceneProgram
         if (loc < 0 || count == 0) return;
         var type = typeof(T) == typeof(NumVector3) ? ShaderUniformDataType.Vec3 : ShaderUniformDataType.Vec4;
         RL.SetShaderValueV(Shader, loc, values.AsSpan(0, count), type, count);
+        counters?.Uniform();
     }
 
     public readonly void Unload()

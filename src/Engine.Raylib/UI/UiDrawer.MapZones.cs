@@ -51,6 +51,8 @@ public sealed partial class UiDrawer
         var m = c.Material!;
         var (tex, flip) = QuadTexture(in c);
         RL.BeginShaderMode(mapZonesShader);
+        Counters.Flush();
+        for (var i = 0; i < 11; i++) Counters.Uniform();
         SetVec4(curZoneLoc, Vec(m, CurZoneId));
         SetVec4(maskColorLoc, Col(m, MaskColorId, default));
         SetVec4(plannedZoneLoc, Vec(m, PlannedZoneId));
@@ -64,7 +66,11 @@ public sealed partial class UiDrawer
         SetVec4(anomalyInnerLoc, Col(m, AnomalyInnerColorId, default));
         Rlgl.SetTexture(tex);
         EmitQuad(in c, flip);
+        Counters.Shader(mapZonesShader.Id);
+        Counters.Texture(tex);
+        Counters.Batched(4);
         RL.EndShaderMode();
+        Counters.Flush();
         Rlgl.SetTexture(0);
     }
 

@@ -106,6 +106,8 @@ public sealed partial class UiDrawer
             EnsureTarget(ref firstPass, w, h);
             // What is drawn so far sits partly in the batch; the copy and the first pass must not be clipped.
             Rlgl.DrawRenderBatchActive();
+            Counters.Flush();
+            Counters.Draw(0);
             if (scissorOn) Rlgl.DisableScissorTest();
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
             Rlgl.BindFramebuffer(DrawFramebuffer, capture.Id);
@@ -123,17 +125,26 @@ public sealed partial class UiDrawer
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
             Rlgl.End();
+            Counters.Shader(blurShader.Id);
+            Counters.Texture(Rlgl.GetTextureIdDefault());
+            Counters.Batched(4);
             RL.EndShaderMode();
+            Counters.Flush();
             RL.EndTextureMode();
             if (scissorOn) RL.BeginScissorMode(scissorRect.X, scissorRect.Y, scissorRect.Width, scissorRect.Height);
             blurFresh = true;
         }
         var (tex, flip) = QuadTexture(in c);
         RL.BeginShaderMode(blurShader);
+        Counters.Flush();
         SetBlurUniforms(firstPass.Texture, w, h, new NumVector2(0f, step), 1f);
         Rlgl.SetTexture(tex);
         EmitQuad(in c, flip);
+        Counters.Shader(blurShader.Id);
+        Counters.Texture(tex);
+        Counters.Batched(4);
         RL.EndShaderMode();
+        Counters.Flush();
         Rlgl.SetTexture(0);
     }
 
@@ -143,6 +154,7 @@ public sealed partial class UiDrawer
         RL.SetShaderValue(blurShader, blurSourceSizeLoc, new NumVector2(w, h), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(blurShader, blurDirectionLoc, direction, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(blurShader, blurFinalLoc, final, ShaderUniformDataType.Float);
+        for (var i = 0; i < 4; i++) Counters.Uniform();
     }
 
     private void DrawGlint(in UiDrawCommand c)
@@ -159,13 +171,19 @@ public sealed partial class UiDrawer
         float v1 = Math.Max(Math.Max(c.Uv0.Y, c.Uv1.Y), Math.Max(c.Uv2.Y, c.Uv3.Y));
         if (flip) (v0, v1) = (1f - v1, 1f - v0);
         RL.BeginShaderMode(glintShader);
+        Counters.Flush();
+        for (var i = 0; i < 4; i++) Counters.Uniform();
         RL.SetShaderValue(glintShader, glintOffsetLoc, new NumVector2(x, y), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(glintShader, glintUvRectLoc, new NumVector4(u0, v0, u1, v1), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(glintShader, glintColorLoc, new NumVector4(colour.R, colour.G, colour.B, colour.A), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(glintShader, glintWidthLoc, width, ShaderUniformDataType.Float);
         Rlgl.SetTexture(tex);
         EmitQuad(in c, flip);
+        Counters.Shader(glintShader.Id);
+        Counters.Texture(tex);
+        Counters.Batched(4);
         RL.EndShaderMode();
+        Counters.Flush();
         Rlgl.SetTexture(0);
     }
 

@@ -27,6 +27,10 @@ public sealed partial class UiDrawer : IDisposable
         Texture.Destroyed += onDestroyed;
     }
 
+    /// <summary>Where the drawer counts what it asks of the GL: the backend's, when a bench or the developer build
+    /// turns counting on.</summary>
+    public RenderCounters Counters { get; set; } = new();
+
     /// <summary>How many textures have a GPU copy now (tests and diagnostics).</summary>
     public int UploadedTextureCount => uploaded.Count;
 
@@ -40,6 +44,7 @@ public sealed partial class UiDrawer : IDisposable
     /// <summary>Draws the list. Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
     public void Draw(UiDrawList list)
     {
+        Counters.Enter(RenderPhase.Ui);
         FreeDestroyedTextures();
         var commands = list.Commands;
         scissorOn = false;
@@ -68,10 +73,17 @@ public sealed partial class UiDrawer : IDisposable
                     if (scissorOn) RL.EndScissorMode();
                     scissorRect = c.Scissor;
                     RL.BeginScissorMode(c.Scissor.X, c.Scissor.Y, c.Scissor.Width, c.Scissor.Height);
+                    Counters.Flush();
+                    Counters.Scissor();
                     scissorOn = true;
                     break;
                 case UiDrawKind.ClearScissor:
-                    if (scissorOn) RL.EndScissorMode();
+                    if (scissorOn)
+                    {
+                        RL.EndScissorMode();
+                        Counters.Flush();
+                        Counters.Scissor();
+                    }
                     scissorOn = false;
                     break;
             }
@@ -86,6 +98,8 @@ public sealed partial class UiDrawer : IDisposable
         Rlgl.SetTexture(tex);
         EmitQuad(in c, flip);
         Rlgl.SetTexture(0);
+        Counters.Texture(tex);
+        Counters.Batched(4);
     }
 
     private (uint Id, bool Flip) QuadTexture(in UiDrawCommand c)
@@ -138,6 +152,8 @@ public sealed partial class UiDrawer : IDisposable
             var pos = new System.Numerics.Vector2(c.P0.X + x * cos, c.P0.Y + x * sin);
             if (cp != ' ')
             {
+                Counters.Texture(font.Texture.Id);
+                Counters.Batched(4);
                 if (c.Rotation == 0f) RL.DrawTextCodepoint(font, cp, pos, c.PixelSize, color);
                 else
                 {
@@ -183,6 +199,7 @@ public sealed partial class UiDrawer : IDisposable
         }
         RL.SetTextureFilter(entry.Gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         RL.SetTextureWrap(entry.Gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Counters.TextureUpload();
         entry.Version = texture.Version;
         entry.Freed = false;
         return entry.Gpu;

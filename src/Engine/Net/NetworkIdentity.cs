@@ -96,8 +96,18 @@ public sealed class NetworkIdentity : Behaviour
         foreach (var b in NetworkBehaviours) Guard(b, static x => x.OnNetworkDestroy(), "OnNetworkDestroy");
     }
 
-    private void Guard(NetworkBehaviour behaviour, Action<NetworkBehaviour> call, string what) =>
-        SafeCall.Run(() => call(behaviour), what + " of " + behaviour.GetType().Name + " on '" + GameObject.Name + "'");
+    // Every spawn and unspawn comes here once per behaviour: what failed is put into words only when something did.
+    private void Guard(NetworkBehaviour behaviour, Action<NetworkBehaviour> call, string what)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(what + " of " + behaviour.GetType().Name + " on '" + GameObject.Name + "' failed: " + e);
+        }
+    }
 
     public override string ToString() => "NetworkIdentity(" + netId + ", '" + (IsDestroyed ? "destroyed" : GameObject.Name) + "')";
 }

@@ -173,10 +173,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         bodies.Add(rb);
         rb.wakeOnStep = true;
         ApplyMotion(rb);
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+        rb.GameObject.GetComponentsInChildren(false, carriedScratch);
+        foreach (var c in carriedScratch)
         {
             if (c.registered && ResolveRigidbody(c) == rb) Build(c);
         }
+        carriedScratch.Clear();
         ApplyMass(rb);
         if (!rb.IsKinematic)
         {
@@ -190,7 +192,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (!rb.registered || rb.body is null) return;
         var keep = rb.Velocity;
         var keepAngular = rb.AngularVelocity;
-        var carried = rb.colliders.ToArray();
+        var carried = carriedScratch;
+        carried.Clear();
+        carried.AddRange(rb.colliders);
         foreach (var c in carried) DetachShapes(c);
         WakeTouching(rb.body);
         world.Remove(rb.body);
@@ -200,11 +204,17 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         bodies.Remove(rb);
         rb.Velocity = keep;
         rb.AngularVelocity = keepAngular;
+        // A collider on an object being switched off with its body leaves the world right after: rebuilding it as
+        // a body of its own first would only make that body to remove it again.
         foreach (var c in carried)
         {
-            if (c.registered) Build(c);
+            if (c.registered && c.GameObject.ActiveInHierarchy && c.Enabled) Build(c);
         }
+        carried.Clear();
     }
+
+    // Colliders a body carries or finds, gathered without an array per call: a ragdoll brings a dozen bodies.
+    private readonly List<Collider> carriedScratch = [];
 
     internal void Register(Joint j)
     {

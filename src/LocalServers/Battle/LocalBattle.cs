@@ -36,6 +36,9 @@ public static class LocalBattle
         LocalBattleShooting.Install(battle);
         LocalBattlePickups.Install(battle);
         LocalBattleBotDrops.Install(battle);
+        LocalBattlePlayerBag.Install(battle);
+        LocalBattleThrowing.Install(battle);
+        LocalBattleMines.Install(battle);
         LocalBattleShootingTargets.Install(battle);
         return battle;
     }
@@ -92,6 +95,17 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's match (kills, deaths, the winner), once it is installed.</summary>
     public LocalBattleMatch? Match { get; internal set; }
+
+    /// <summary>The battle's thrown grenades, once they are installed.</summary>
+    public LocalBattleThrowing? Throwing { get; internal set; }
+
+    /// <summary>The battle's laid mines, once they are installed.</summary>
+    public LocalBattleMines? Mines { get; internal set; }
+
+    /// <summary>Raised when a flash reaches a player's eyes: its strength (0 to 1) and how many seconds it blinds.</summary>
+    public event Action<Game.Battle.Player.Player, float, float>? Flashed;
+
+    public void OnFlashed(Game.Battle.Player.Player player, float effect, float duration) => Flashed?.Invoke(player, effect, duration);
 
     /// <summary>The day-night clock: the in-game time of day in seconds.</summary>
     public float DayTime { get; set; } = options.StartHour * 3600f;

@@ -99,7 +99,8 @@ public static class LocalBattleBotDrops
         return body + new Vector3(MathF.Cos(angle) * SPREAD, 0f, MathF.Sin(angle) * SPREAD);
     }
 
-    private static void Strip(PlayerSerializable state)
+    /// <summary>Empties every equipment, inventory and bag slot of <paramref name="state"/>.</summary>
+    public static void Strip(PlayerSerializable state)
     {
         foreach (var array in new[] { state.Weapons, state.Armors, state.Inventory, state.Usables, state.Backpacks })
         {

@@ -71,6 +71,7 @@ public sealed class LocalBattleBots : Behaviour
         if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) bots.obstacles = LocalBattleObstacles.Of(terrain);
         for (var i = 0; i < battle.Options.Bots; i++) bots.Spawn(i);
         if (bots.bots.Count > 0) Debug.Log("LocalBattleBots: " + bots.bots.Count + " bots on the map");
+        battle.Flashed += (player, _, duration) => bots.BotOf(player)?.Blind(NetworkTime.time + duration);
         if (FindObjectsOfType<Player>().FirstOrDefault(p => p.playerSerializable.Id.value == LocalBattlePlayers.ScriptedUserId) is { } scripted &&
                  scripted.GameObject.GetComponent<PlayerSync>() is { } sync)
             bots.scout = new LocalBattleMovement.Walker(sync, SCOUT_ROUND);
@@ -142,7 +143,25 @@ public sealed class LocalBattleBots : Behaviour
         }
         if (settings.availableArmors.Random(Range)?.value is { } armor && (int)armor.ArmorType < state.Armors.Count)
             LocalBattleInventory.Fill(state.Armors[(int)armor.ArmorType].value, armor.Id, 1);
-        if (settings.availableItems.Random(Range)?.value is { } item) LocalBattleInventory.Take(state, item.Id, 1);
+        // One thing to carry and one to throw or lay, each by weight among its kind.
+        if (Pick(settings.availableItems, i => !i.IsThrowing() && !i.IsMounting()) is { } item) LocalBattleInventory.Take(state, item.Id, 1);
+        if (Pick(settings.availableItems, i => i.IsThrowing() || i.IsMounting()) is { } throwable) LocalBattleInventory.Take(state, throwable.Id, 1 + random.Next(2));
+    }
+
+    private BaseItemEntity? Pick(RandomList<RandomBaseItemEntity, BaseItemEntity> list, Func<BaseItemEntity, bool> kind)
+    {
+        var total = 0f;
+        for (var i = 0; i < list.Count; i++)
+            if (kind(list[i].value)) total += list[i].weight;
+        if (total <= 0f) return null;
+        var roll = Range(0f, total);
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!kind(list[i].value)) continue;
+            roll -= list[i].weight;
+            if (roll <= 0f) return list[i].value;
+        }
+        return null;
     }
 
     protected override void FixedUpdate()
@@ -245,6 +264,13 @@ public sealed class LocalBattleBots : Behaviour
         public const float AIM_PAUSE_MIN = 0.6f;
         public const float AIM_PAUSE_MAX = 1.4f;
 
+        /// <summary>Seconds between two grenades of a bot.</summary>
+        public const float GRENADE_PAUSE_MIN = 8f;
+        public const float GRENADE_PAUSE_MAX = 16f;
+
+        /// <summary>How much farther than a mine's reach a target must be for a bot to lay the mine in its way.</summary>
+        public const float MINE_LEAD = 6f;
+
         private readonly List<InputState> batch = [];
         private readonly LocalBattleBotSteering steering = new(owner.obstacles, owner.random);
         private uint tick;
@@ -259,6 +285,8 @@ public sealed class LocalBattleBots : Behaviour
         private double rangedFrom = double.NaN;
         private double engagedSince = double.NaN;
         private int burst;
+        private double blindUntil = double.NegativeInfinity;
+        private double nextGrenade;
 
         public Player player { get; } = player;
         public BotSettingsInfo settings { get; } = settings;
@@ -272,10 +300,25 @@ public sealed class LocalBattleBots : Behaviour
         /// <summary>Metres walked so far, measured between decisions.</summary>
         public float travelled { get; private set; }
 
+        /// <summary>Shots and blows so far.</summary>
+        public int shots { get; private set; }
+
         /// <summary>Shots that hit someone so far.</summary>
         public int hits { get; private set; }
 
         public bool IsAlive => !player.IsDestroyed && player.CurHealth > 0;
+
+        /// <summary>Grenades thrown and mines laid so far.</summary>
+        public int thrown { get; private set; }
+
+        /// <summary>Whether a flash still blinds the bot at <paramref name="now"/>: it sees nobody, aims at nothing and holds fire.</summary>
+        public bool IsBlind(double now) => now < blindUntil;
+
+        public void Blind(double until)
+        {
+            blindUntil = Math.Max(blindUntil, until);
+            target = null;
+        }
 
         public void Step(double now, float dt)
         {
@@ -286,7 +329,7 @@ public sealed class LocalBattleBots : Behaviour
                 nextThink = now + THINK_PERIOD;
                 Think(now);
             }
-            if (!target.IsMissing()) Fight(now);
+            if (!target.IsMissing() && !IsBlind(now)) Fight(now);
             Feed(now);
         }
 
@@ -298,7 +341,7 @@ public sealed class LocalBattleBots : Behaviour
             if (thoughtAt is { } before) travelled += Flat(Position - before);
             thoughtAt = Position;
             Heal();
-            target = Nearest();
+            target = IsBlind(now) ? null : Nearest();
             var (center, radius) = match.zone?.CircleAt(match.time + ZONE_LOOKAHEAD / match.speed) ?? (new Vector2(Position.X, Position.Z), float.MaxValue);
             var here = new Vector2(Position.X, Position.Z);
             var outside = Vector2.Distance(here, center) > radius * 0.8f;
@@ -364,7 +407,8 @@ public sealed class LocalBattleBots : Behaviour
             var bestDistance = LOOT_RANGE;
             foreach (var thing in owner.loot)
             {
-                if (thing.IsDestroyed) continue;
+                // A bag still claimed by another player is not this bot's to open.
+                if (thing.IsDestroyed || (thing is LootboxObject box && !box.CanInteract(player))) continue;
                 var p = thing.Transform.Position;
                 if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius * 0.8f) continue;
                 var d = Vector3.Distance(p, Position);
@@ -387,6 +431,7 @@ public sealed class LocalBattleBots : Behaviour
                     owner.loot.Remove(pickup);
                     break;
                 case LootboxObject box:
+                    if (!box.CanInteract(player)) return;
                     for (var i = 0; i < box.Loot.Count; i++)
                         if (box.Loot[i].value is { isEmpty: false } item && LocalBattleInventory.Take(state, item)) item.MarkEmpty();
                     box.Loot.InvokeElementChanged();
@@ -439,6 +484,7 @@ public sealed class LocalBattleBots : Behaviour
                 if (item.isEmpty || GameDictionaries.GetWeaponEntityById(item.itemId.value) is not BaseBarrelWeaponEntity barrel) continue;
                 if (item.ammo.value > 0 || state.GetItemsCount(EItemLocation.INVENTORY, barrel.AmmoId) > 0) barrelSocket = s;
             }
+            if (Throw(now, distance, looking)) return;
             var ranged = barrelSocket >= 0 && now >= rangedFrom && distance > 2.5f;
             var want = (byte)(ranged ? barrelSocket : 0);
             if (state.CurSlots.value.Weapon.value != want && !state.Weapons[want].value.isEmpty) LocalBattleWeapons.ChangeWeapon(player, want);
@@ -455,6 +501,7 @@ public sealed class LocalBattleBots : Behaviour
                 return;
             }
             if (LocalBattleWeapons.Fire(player, now) is not { } fired) return;
+            shots++;
             nextTrigger = now + TriggerInterval(fired);
             // Automatic fire comes in bursts of three, every other weapon a shot at a time, with a pause to aim between.
             if (++burst >= (fired.WeaponType == EWeaponItemType.ASSAULT_RIFLE ? 3 : 1))
@@ -478,6 +525,41 @@ public sealed class LocalBattleBots : Behaviour
             hits++;
             owner.match!.Damage(player, target, (byte)Math.Clamp(MathF.Round(damage), 1f, 255f), Position + Eye, headshot, fired.Id, LocalBattleHitBoxes.Pick(target, headshot, owner.random));
         }
+
+        /// <summary>Now and then what the throwing slot holds, as a user uses it: a grenade at a target within its range
+        /// and beyond its own blast, on the arc that lands it at the target; a mine at its feet while the target is
+        /// still far off. Whether it went.</summary>
+        private bool Throw(double now, float distance, bool looking)
+        {
+            var state = player.playerSerializable;
+            var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
+            if (!looking || now < nextGrenade || now < rangedFrom || owner.battle.Throwing is not { } throwing || slot >= state.Weapons.Count
+                || state.Weapons[slot].value is not { isEmpty: false } item) return false;
+            var entity = GameDictionaries.GetWeaponEntityById(item.itemId.value);
+            var aim = Vector3.Forward;
+            switch (entity)
+            {
+                case BaseThrowingWeaponEntity grenade when distance <= grenade.Range && distance > SafeDistance(grenade):
+                    aim = LocalBattleThrowing.Aim(Position + Eye, target!.Transform.Position, grenade.ThrowingForce, LocalBattleThrowing.Gravity);
+                    break;
+                case BaseMineWeaponEntity mine when distance > Math.Max(mine.DamageAOE, mine.ActivatingAOE) + MINE_LEAD:
+                    break;
+                default:
+                    return false;
+            }
+            if (!throwing.UseThrowingSlot(player, aim)) return false;
+            thrown++;
+            nextGrenade = now + owner.Range(GRENADE_PAUSE_MIN, GRENADE_PAUSE_MAX);
+            return true;
+        }
+
+        // A bot keeps clear of its own blast, and of its own flash it would be looking at.
+        private static float SafeDistance(BaseThrowingWeaponEntity grenade) => grenade switch
+        {
+            FragGrenadeWeaponEntity frag => frag.AOE + 1f,
+            FlashGrenadeWeaponEntity flash => flash.AOE * 0.5f + 1f,
+            _ => 0f,
+        };
 
         private float TriggerInterval(BaseWeaponEntity weapon) => weapon.WeaponType switch
         {

@@ -107,7 +107,7 @@ public sealed class LocalBattleMatch : Behaviour
         });
         At(0.5f, "loot", () =>
         {
-            foreach (var interactive in GameDictionaries.GetInteractives().Take(1))
+            if (GameDictionaries.GetInteractiveEntityById(SupplyCrateId) is { } interactive)
             {
                 Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), OnGround(c.X + 1.2f, c.Y + 1.8f), box =>
                 {
@@ -180,19 +180,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     private void Grenade(int baseId, Vector3 at, float fuse)
     {
-        var id = WeaponId(baseId, 1);
-        if (GameDictionaries.GetItemEntityById(id) is not BaseThrowingWeaponEntity entity) return;
-        var grenade = Spawn<FragGrenadeObject>(FragGrenadeObject.GetPrefabPath(entity.ThrowingPrefabName), at, g => g.itemId = id);
-        if (grenade.IsMissing()) return;
-        At(time * speed + fuse, "explode", () =>
-        {
-            if (grenade.IsMissing()) return;
-            var position = grenade!.Transform.Position;
-            if (entity is FragGrenadeWeaponEntity frag)
-                foreach (var player in Alive())
-                    if (Vector3.Distance(player.Transform.Position, position) < frag.AOE) Damage(null, player, 30, position);
-            Remove(grenade);
-        });
+        if (GameDictionaries.GetItemEntityById(WeaponId(baseId, 1)) is BaseThrowingWeaponEntity entity) battle?.Throwing?.Drop(entity, at, fuse / speed);
     }
 
     private void Mine(Vector3 at)
@@ -262,7 +250,8 @@ public sealed class LocalBattleMatch : Behaviour
         (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
             (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
         msg.colliderUid = colliderUid;
-        SendToAll(health > 0 ? Protocol.BATTLE_DAMAGE_EVENT : Protocol.BATTLE_DEATH_EVENT, msg);
+        if (health > 0) server.SendToAll(Protocol.BATTLE_DAMAGE_EVENT, msg, HandlersUtils.DAMAGE_EVENT_CHANNEL);
+        else SendToAll(Protocol.BATTLE_DEATH_EVENT, msg);
         if (health > 0) return;
         dead.Add(victim.netId);
         if (!attacker.IsMissing()) kills[attacker!.netId] = KillsOf(attacker) + 1;

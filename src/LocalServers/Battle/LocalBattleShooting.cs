@@ -4,6 +4,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 using static Qalmarch.Game.Battle.Player.InputStateBitMask;
 
 namespace Qalmarch.LocalServers.Battle;
@@ -37,7 +38,7 @@ public static class LocalBattleShooting
             if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
             foreach (var input in inputs)
             {
-                Act(battle.Server, player, input);
+                Act(battle, player, input);
                 battle.OnInput(player, input);
             }
         });
@@ -46,15 +47,24 @@ public static class LocalBattleShooting
     private static readonly int[] SlotBits = [WEAPON_SLOTS_1, WEAPON_SLOTS_2, WEAPON_SLOTS_3, WEAPON_SLOTS_4];
 
     /// <summary>What one record asks of the weapons.</summary>
-    public static void Act(NetworkServer server, Player player, InputState input)
+    public static void Act(LocalBattleContext battle, Player player, InputState input)
     {
-        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(battle);
         ArgumentNullException.ThrowIfNull(player);
+        var server = battle.Server;
         var now = NetworkTime.time;
         for (var slot = 0; slot < SlotBits.Length; slot++)
             if (input.IsAction(SlotBits[slot])) LocalBattleWeapons.ChangeWeapon(player, (byte)slot);
         if (input.IsAction(ACTION_RELOAD)) LocalBattleWeapons.Reload(player, now);
         if (!input.IsAction(ACTION_FIRE_1) || LocalBattleWeapons.Fire(player, now) is not { } weapon) return;
+        // What the throwing slot holds hurts by its blast, never the player under the crosshair: a grenade flies where
+        // the player looks, a mine is laid.
+        if (weapon.WeaponSocket == EWeaponItemSocket.THROWING_SOCKET)
+        {
+            if (weapon is BaseThrowingWeaponEntity grenade) battle.Throwing?.Throw(player, grenade, input.viewEuler.ToQuaternion() * Vector3.Forward);
+            else if (weapon is BaseMineWeaponEntity mine) battle.Mines?.Lay(player, mine);
+            return;
+        }
         if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing()) return;
         if (identity.GameObject.GetComponent<Player>() is { } target)
             Hit(player, target, weapon, input.networkTargetColUid, input.viewEuler.ToQuaternion() * Vector3.Forward);

@@ -47,6 +47,9 @@ public static partial class SampleGameData
     public const int SmallBackpackId = 7001;
     public const int LargeBackpackId = 7002;
     public const int SupplyCrateId = 8001;
+
+    /// <summary>The loot box a fallen player's things go into: the id the built-in settings name by default.</summary>
+    public const int PlayerBagId = 98;
     public const int MuzzleBrakeId = 9001;
     public const int RedDotId = 9002;
     public const int LongScopeId = 9003;
@@ -171,7 +174,14 @@ public static partial class SampleGameData
         crate.PrefabName = "Interactives/supply_crate";
         crate.PlaceholderName = "crate_spot";
         crate.RealLifeTimeSeconds = 300;
-        w.Add<int, LootboxEntity>(crate);
+        var bag = Item<LootboxEntity>(PlayerBagId, "player_bag", EItemType.INTERACTIVE_ITEM);
+        bag.Type = EInteractiveObjectType.LOOTBOX;
+        bag.InteractionRadius = 2;
+        bag.PrefabName = "Interactives/player_bag";
+        bag.PlaceholderName = crate.PlaceholderName;
+        bag.RealLifeTimeSeconds = 180;
+        // The crate first: what picks the game's first loot box keeps getting the crate.
+        w.Add<int, LootboxEntity>(crate, bag);
 
         CurrencyItemEntity Currency(int id, string key, CurrencyType type)
         {
@@ -567,7 +577,8 @@ public static partial class SampleGameData
         w.Add<ushort, ItemsListGroupEntity>(
             new ItemsListGroupEntity { Id = 1, Name = "BotWeapons" },
             new ItemsListGroupEntity { Id = 2, Name = "BotGear" },
-            new ItemsListGroupEntity { Id = 3, Name = "DailyBonus" });
+            new ItemsListGroupEntity { Id = 3, Name = "DailyBonus" },
+            new ItemsListGroupEntity { Id = 4, Name = "BotThrowables" });
         w.Add<ushort, ItemsListItemEntity>(
             new ItemsListItemEntity { Id = 1, ItemId = KnifeBaseId, Amount = 1, Weight = 3 },
             new ItemsListItemEntity { Id = 2, ItemId = PistolBaseId, Amount = 1, Weight = 2 },
@@ -576,10 +587,13 @@ public static partial class SampleGameData
             new ItemsListItemEntity { Id = 5, ItemId = MedkitId, Amount = 2, Weight = 1 },
             new ItemsListItemEntity { Id = 6, ItemId = GoldId, Amount = 250, Weight = 5 },
             new ItemsListItemEntity { Id = 7, ItemId = CrystalsId, Amount = 5, Weight = 1 },
-            new ItemsListItemEntity { Id = 8, ItemId = BandageId, Amount = 3, Weight = 3 });
+            new ItemsListItemEntity { Id = 8, ItemId = BandageId, Amount = 3, Weight = 3 },
+            new ItemsListItemEntity { Id = 9, ItemId = FragGrenadeBaseId, Amount = 2, Weight = 2 },
+            new ItemsListItemEntity { Id = 10, ItemId = FlashGrenadeBaseId, Amount = 1, Weight = 1 },
+            new ItemsListItemEntity { Id = 11, ItemId = FragMineBaseId, Amount = 1, Weight = 1 });
         ushort row = 0;
         ItemsListEntity In(ushort group, ushort item) => new() { Id = ++row, ItemsGroupId = group, ItemsId = item };
-        w.Add<ushort, ItemsListEntity>(In(1, 1), In(1, 2), In(1, 3), In(2, 4), In(2, 5), In(3, 6), In(3, 7), In(3, 8));
+        w.Add<ushort, ItemsListEntity>(In(1, 1), In(1, 2), In(1, 3), In(2, 4), In(2, 5), In(3, 6), In(3, 7), In(3, 8), In(4, 9), In(4, 10), In(4, 11));
     }
 
     // ---- maps, events, zones, anomalies, drops ----
@@ -797,7 +811,9 @@ public static partial class SampleGameData
         w.Add<ushort, BotSettingsAvailableItemsEntity>(
             new BotSettingsAvailableItemsEntity { Id = 1, ItemsGroupId = 1, BotSettingsId = 1, Weight = 1 },
             new BotSettingsAvailableItemsEntity { Id = 2, ItemsGroupId = 2, BotSettingsId = 1, Weight = 1 },
-            new BotSettingsAvailableItemsEntity { Id = 3, ItemsGroupId = 1, BotSettingsId = 2, Weight = 1 });
+            new BotSettingsAvailableItemsEntity { Id = 3, ItemsGroupId = 1, BotSettingsId = 2, Weight = 1 },
+            // The veterans throw grenades and lay mines.
+            new BotSettingsAvailableItemsEntity { Id = 4, ItemsGroupId = 4, BotSettingsId = 2, Weight = 1 });
     }
 
     // ---- constants ----

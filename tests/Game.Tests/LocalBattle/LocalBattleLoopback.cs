@@ -30,8 +30,11 @@ internal sealed class LocalBattleLoopback : IDisposable
 
     public readonly Dictionary<NetworkInstanceId, (NetworkAssetId Asset, Vector3 Position)> spawned = [];
     public readonly HashSet<NetworkInstanceId> destroyed = [];
-    public readonly List<(uint Call, NetworkInstanceId Target, byte[] Args)> calls = [];
+    public readonly List<(uint Call, NetworkInstanceId Target, byte[] Args, int Channel)> calls = [];
     public readonly List<BattleDamageEventMessage> damage = [];
+
+    /// <summary>The channel each battle message type came on, the last of each.</summary>
+    public readonly Dictionary<short, int> messageChannels = [];
 
     /// <summary>The objects whose state updates came, in order.</summary>
     public readonly List<NetworkInstanceId> updated = [];
@@ -47,8 +50,9 @@ internal sealed class LocalBattleLoopback : IDisposable
 
     public LocalBattleMatch match => EngineObject.FindObjectsOfType<LocalBattleMatch>().Single();
 
-    /// <summary>Joins the user and waits for the fight.</summary>
-    public void Join(LocalBattleOptions options)
+    /// <summary>Joins the user and waits for the fight; <paramref name="beforeFight"/> runs once the user's player is
+    /// there and the battle still prepares.</summary>
+    public void Join(LocalBattleOptions options, Action? beforeFight = null)
     {
         Time.FixedDeltaTime = 0.02f;
         server.SetNetworkConnectionClass<GameNetworkConnection>();
@@ -74,10 +78,18 @@ internal sealed class LocalBattleLoopback : IDisposable
             var r = msg.reader;
             var call = r.ReadPackedUInt32();
             var target = r.ReadNetworkId();
-            calls.Add((call, target, r.ReadBytes(r.Remaining)));
+            calls.Add((call, target, r.ReadBytes(r.Remaining), msg.channelId));
         });
-        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DAMAGE_EVENT, msg => damage.Add(msg.ReadMessage<BattleDamageEventMessage>()));
-        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DEATH_EVENT, msg => damage.Add(msg.ReadMessage<BattleDeathEventMessage>()));
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DAMAGE_EVENT, msg =>
+        {
+            messageChannels[msg.msgType] = msg.channelId;
+            damage.Add(msg.ReadMessage<BattleDamageEventMessage>());
+        });
+        client.RegisterHandler(Game.Battle.Net.Protocol.BATTLE_DEATH_EVENT, msg =>
+        {
+            messageChannels[msg.msgType] = msg.channelId;
+            damage.Add(msg.ReadMessage<BattleDeathEventMessage>());
+        });
         admission.Expect(SampleAccount.UserId);
         client.Connect("127.0.0.1", server.listenPort);
         Pump(() => client.isConnected, "the connection", 20);
@@ -85,11 +97,15 @@ internal sealed class LocalBattleLoopback : IDisposable
         ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
         Pump(() => own != NetworkInstanceId.Zero && server.objects.ContainsKey(own), "the user's player", 20);
         user = server.objects[own].GameObject.GetComponent<Player>()!;
+        beforeFight?.Invoke();
         Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20);
     }
 
     /// <summary>The calls <paramref name="id"/> that came for <paramref name="target"/>, their argument bytes.</summary>
     public List<byte[]> CallsOf(uint id, NetworkInstanceId target) => calls.Where(c => c.Call == id && c.Target == target).Select(c => c.Args).ToList();
+
+    /// <summary>The channels the calls <paramref name="id"/> came on, each once.</summary>
+    public List<int> ChannelsOf(uint id) => calls.Where(c => c.Call == id).Select(c => c.Channel).Distinct().ToList();
 
     /// <summary>Sends input records of the user in one command, as its client does; the server reads them in order.</summary>
     public void Input(params InputState[] inputs)

@@ -111,13 +111,14 @@ public sealed class LocalMatchLoopbackTests(ITestOutputHelper output) : IDisposa
         var virtualSeconds = NetworkTime.time;
         var walked = bots.Bots.Select(b => b.travelled).ToList();
         output.WriteLine(FormattableString.Invariant(
-            $"winner {match.winner!.UserName} after {virtualSeconds:F0} virtual s; the user's place {result!.place}, deaths {deaths}, hits {bots.Bots.Sum(b => b.hits)}, loot taken {bots.Bots.Sum(b => b.taken)}, bots walked {string.Join(" ", walked.Order().Select(w => w.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} m"));
+            $"winner {match.winner!.UserName} after {virtualSeconds:F0} virtual s; the user's place {result!.place}, deaths {deaths}, hits {bots.Bots.Sum(b => b.hits)}, loot taken {bots.Bots.Sum(b => b.taken)}, grenades and mines {bots.Bots.Sum(b => b.thrown)}, bots walked {string.Join(" ", walked.Order().Select(w => w.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))} m"));
 
         Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
         Assert.Equal(31, deaths);
         Assert.Same(match.winner, Assert.Single(match.Alive()));
         Assert.True(bots.Bots.Sum(b => b.hits) > 31, "the bots fought");
         Assert.True(bots.Bots.Sum(b => b.taken) > 0, "the bots took loot");
+        Assert.True(bots.Bots.Sum(b => b.thrown) > 0, "the bots threw grenades or laid mines");
         Assert.True(walked.Count(w => w > 10f) > 10, "the bots walked");
         Assert.InRange(result.place, 1, 32);
         Assert.Equal(result.isAlive, match.winner.UserId == SampleAccount.UserId);

@@ -73,7 +73,7 @@ public partial class Player
             handler(player, reader);
         });
 
-    private static BattleLogArg Plain(string? text) => new NonLocalizedBattleLogArg(ServerText.Plain(text, PlayerSerializable.MAX_DISPLAY_NAME_LENGTH));
+    private static BattleLogArg Plain(string? text) => KillLineArgs.Name(text);
 
     /// <summary>The streak text key and sound list of a kill, by the highest streak bit.</summary>
     public (string Key, List<AudioClip>? Sounds) ChooseStreak(EDeathFactor mask)
@@ -92,12 +92,13 @@ public partial class Player
         var local = BattleController.LocalPlayer;
         var icon = GameDictionaries.GetItemEntityById(weaponItemId)?.IconName ?? "";
         var mask = (EDeathFactor)deathFactorMask;
+        var mine = !ReferenceEquals(local, null) && !local.IsMissing() && local.netId == attackerInstanceId;
+        log.ShowKillLog(mine ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, Plain(attackerName), Plain(victimName), KillLineArgs.Text(icon));
+        if (!mine) return;
+        // The streak's text is the killer's own: built only for the local player's kills.
         var (key, sounds) = ChooseStreak(mask);
         var streak = LocalizedAssets.Get(key);
         if (mask.HasFlag(EDeathFactor.HEADSHOT)) streak += "+" + LocalizedAssets.Get("Glossary/Headshot") + "!";
-        var mine = !ReferenceEquals(local, null) && !local.IsMissing() && local.netId == attackerInstanceId;
-        log.ShowKillLog(mine ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, Plain(attackerName), Plain(victimName), new NonLocalizedBattleLogArg(icon));
-        if (!mine) return;
         log.ShowNotify(new BattleNotifyNonLocalizedValue(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, streak,
             BuiltinSettingsController.UINotifyFontSizeKillStreak, BuiltinSettingsController.UINotifyStaticLifeTime * 1.25f, null));
         log.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/CollectScore", new UIntBattleLogArg(score));
@@ -111,10 +112,10 @@ public partial class Player
         switch (reason)
         {
             case SUICIDE_REASON_FALLING or SUICIDE_REASON_UNDERWATER or SUICIDE_REASON_RADIATION_ZONE or SUICIDE_REASON_HIMSELF:
-                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), new NonLocalizedBattleLogArg(""));
+                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), KillLineArgs.Text(""));
                 break;
             case SUICIDE_REASON_INVALID_BOT_DESTRUCTION:
-                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), new NonLocalizedBattleLogArg(""));
+                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), KillLineArgs.Text(""));
                 BattleController.Event?.ShowEnemyMessage(Transform.Position, "BattleLog/PlayerDisconnected");
                 break;
         }

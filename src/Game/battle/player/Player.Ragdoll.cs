@@ -15,12 +15,11 @@ public partial class Player
     public Transform? RagdollReplace()
     {
         if (_ragdollTarget.IsMissing() || _ragdollReplacement.IsMissing()) return null;
-        foreach (var c in GameObject.GetComponentsInChildren<Collider>(true)) c.Enabled = false;
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = false;
-        var created = EngineObject.Instantiate(_ragdollReplacement, _ragdollTarget.Position, _ragdollTarget.Rotation);
+        RagdollPool.HideBody(GameObject);
+        var created = RagdollPool.Take(_ragdollReplacement!, _ragdollTarget!.Position, _ragdollTarget.Rotation,
+            BuiltinSettingsController.ServerPlayerDeathRespawnDelaySeconds);
         if (created.IsMissing()) return null;
-        EngineObject.Destroy(created, BuiltinSettingsController.ServerPlayerDeathRespawnDelaySeconds);
-        var ragdoll = created.GetComponent<Ragdoll>();
+        var ragdoll = created!.GetComponent<Ragdoll>();
         if (!ragdoll.IsMissing()) ragdoll.Apply(_ragdollTarget);
         else CopyPoseByName(_ragdollTarget, created.Transform);
         return created.Transform;

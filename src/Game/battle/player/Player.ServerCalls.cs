@@ -6,6 +6,9 @@ namespace Qalmarch.Game.Battle.Player;
 // base (the local one) sends; no client path takes them.
 public partial class Player
 {
+    /// <summary>The channel of the battle log's lines and the owner's notices: reliable, unordered.</summary>
+    public const int LOG_CALL_CHANNEL = 2;
+
     public bool ServerRpcLogPlayerKillPlayer(NetworkInstanceId attacker, string attackerName, NetworkInstanceId victim, string victimName,
         int weaponItemId, byte deathFactorMask, uint score)
     {
@@ -17,7 +20,7 @@ public partial class Player
         writer.WritePackedUInt32((uint)weaponItemId);
         writer.WritePackedUInt32(deathFactorMask);
         writer.WritePackedUInt32(score);
-        return SendRPCInternal(writer, 3, "RpcLogPlayerKillPlayer");
+        return SendRPCInternal(writer, LOG_CALL_CHANNEL, "RpcLogPlayerKillPlayer");
     }
 
     public bool ServerRpcLogSuicideKillPlayer(string victimName, byte reason)
@@ -25,7 +28,7 @@ public partial class Player
         var writer = StartRpc(unchecked((int)RpcLogSuicideKillPlayerId));
         writer.Write(victimName);
         writer.WritePackedUInt32(reason);
-        return SendRPCInternal(writer, 3, "RpcLogSuicideKillPlayer");
+        return SendRPCInternal(writer, LOG_CALL_CHANNEL, "RpcLogSuicideKillPlayer");
     }
 
     public bool ServerTargetNotifyNewItemFromPickup(int itemId, int amount)
@@ -34,6 +37,6 @@ public partial class Player
         var writer = StartRpc(unchecked((int)TargetNotifyNewItemFromPickupId));
         writer.WritePackedUInt32((uint)itemId);
         writer.WritePackedUInt32((uint)amount);
-        return SendTargetRPCInternal(owner, writer, 3, "TargetNotifyNewItemFromPickup");
+        return SendTargetRPCInternal(owner, writer, LOG_CALL_CHANNEL, "TargetNotifyNewItemFromPickup");
     }
 }

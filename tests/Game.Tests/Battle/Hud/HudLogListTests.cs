@@ -46,7 +46,7 @@ public sealed class HudLogListTests : IDisposable
         Log.OnUpdate(1f);
         fx.Frame();
         Assert.Empty(hud.battleLogItems);
-        Assert.True(line.IsMissing());
+        Assert.False(line.GameObject.ActiveInHierarchy);
         Assert.False(hud.battleLogPanel.GameObject.ActiveSelf);
     }
 
@@ -62,6 +62,39 @@ public sealed class HudLogListTests : IDisposable
         Assert.Equal(("Ann", "Bob"), (line.attackerName!.Value, line.victimName!.Value));
         Assert.Equal(GlobalAssetsController.NegativeColor, line.attackerName.Color);
         Assert.Equal(named, !ReferenceEquals(line.icon!.Sprite, line.defaultIcon));
+    }
+
+    [Fact]
+    public void ALineTakenAgainShowsWhatAFreshOneWouldAndNoLongerFollowsItsFormerEntry()
+    {
+        Sprites.missingIconArt = IconArt.ForIconPath;
+        Log.ShowKillLog(EBattleLogColor.NEGATIVE, new NonLocalizedBattleLogArg("Ann"), new NonLocalizedBattleLogArg("Bob"),
+            new NonLocalizedBattleLogArg("Weapons/rifle"));
+        var former = Log.logs[0];
+        var line = (BattleHUDWindowBattleKillLogValueItem)hud.battleLogItems[0]!;
+        Log.OnUpdate(14.5f);
+        hud.UpdateBattleLogItems();
+        Log.OnUpdate(1f);
+        fx.Frame();
+        Assert.Empty(hud.battleLogItems);
+
+        // A line with no names: a fresh copy shows its template's empty names, the default icon, in full.
+        Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");
+        Log.ShowKillLog(EBattleLogColor.NEUTRAL);
+        Log.ShowKillLog(EBattleLogColor.NEUTRAL);
+        fx.Frame();
+        Assert.Same(line, hud.battleLogItems[1]);
+        var fresh = (BattleHUDWindowBattleKillLogValueItem)hud.battleLogItems[2]!;
+        Assert.NotSame(line, fresh);
+        static object Shown(BattleHUDWindowBattleKillLogValueItem l) => (l.attackerName!.Value, l.attackerName.Color, l.victimName!.Value,
+            l.victimName.Color, l.icon!.Sprite, l.canvasGroup!.Alpha, l.label?.Value, l.GameObject.ActiveInHierarchy, l.rectTransform!.LocalScale);
+        Assert.Equal(Shown(fresh), Shown(line));
+        Assert.Equal(("", 1f), (line.attackerName!.Value, line.canvasGroup!.Alpha));
+        Assert.Equal([1, 2], new[] { line, fresh }.Select(l => l.Transform.GetSiblingIndex() - hud.battleLogItems[0]!.Transform.GetSiblingIndex()));
+
+        former.onChanged?.Invoke();
+        Assert.Equal("", line.attackerName.Value);
+        Assert.Same(Log.logs[1], line.log);
     }
 
     [Fact]

@@ -55,10 +55,12 @@ public sealed partial class BattleHUDWindow
         boundLog = null;
     }
 
+    /// <summary>The lines taken off the log, for the next entries.</summary>
+    public readonly HudLogRowPool battleLogRows = new();
+
     public void ClearBattleLogItems()
     {
-        foreach (var item in battleLogItems)
-            if (!item.IsMissing()) item!.DestroySelf();
+        foreach (var item in battleLogItems) battleLogRows.Give(item);
         battleLogItems.Clear();
     }
 
@@ -101,7 +103,7 @@ public sealed partial class BattleHUDWindow
             return;
         }
         BattleHUDWindowBattleLogValueItem template = log.logType == EBattleLogType.KILL_LOG ? battleKillLogValuePrefab! : battleLogValuePrefab!;
-        var item = Copy(template);
+        var item = battleLogRows.Take(template);
         if (item.IsMissing())
         {
             Logger.Error("AddBattleLogItem: logItem is null");
@@ -116,7 +118,7 @@ public sealed partial class BattleHUDWindow
     public void OnBattleLogRemoved(int idx)
     {
         if (idx < 0 || idx >= battleLogItems.Count || battleLogItems[idx].IsMissing()) return;
-        battleLogItems[idx]!.DestroySelf();
+        battleLogRows.Give(battleLogItems[idx]);
         battleLogItems.RemoveAt(idx);
     }
 

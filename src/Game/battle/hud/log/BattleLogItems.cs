@@ -37,8 +37,9 @@ public class BattleHUDWindowBattleLogValueItem : AbstractBattleHUDWindowNotifyVa
     public void SetupScript(IBattleLogValue value, RectTransform parentTransform)
     {
         ArgumentNullException.ThrowIfNull(value);
+        Unbind();
         log = value;
-        changed = OnLogChanged;
+        changed ??= OnLogChanged;
         value.onChanged += changed;
         Transform.SetParent(parentTransform.Transform, true);
         if (!rectTransform.IsMissing()) rectTransform!.LocalScale = Vector3.One;
@@ -59,9 +60,32 @@ public class BattleHUDWindowBattleLogValueItem : AbstractBattleHUDWindowNotifyVa
 
     public void DestroySelf() => Destroy(GameObject);
 
-    protected override void OnDestroy()
+    /// <summary>Stops following the entry shown, which then no longer reaches this line.</summary>
+    public void Unbind()
     {
         if (log != null && changed != null) log.onChanged -= changed;
+        log = null;
+    }
+
+    /// <summary>Puts back what showing entries changed to what a fresh copy of <paramref name="template"/> shows:
+    /// its text, colours and transparency.</summary>
+    public virtual void ResetTo(BattleHUDWindowBattleLogValueItem template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Unbind();
+        var text = template.label.IsMissing() ? template.GetComponent<Text>() : template.label;
+        if (!label.IsMissing() && !text.IsMissing())
+        {
+            label!.Value = text!.Value;
+            label.Color = text.Color;
+        }
+        var group = template.canvasGroup.IsMissing() ? template.GetComponent<CanvasGroup>() : template.canvasGroup;
+        if (!canvasGroup.IsMissing() && !group.IsMissing()) canvasGroup!.Alpha = group!.Alpha;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unbind();
         changed = null;
     }
 }
@@ -92,6 +116,22 @@ public sealed class BattleHUDWindowBattleKillLogValueItem : BattleHUDWindowBattl
         var name = args.Length == 3 ? args[2]?.ToLocalizedString() : null;
         // The icon's name comes from the battle server; the icon cache resolves it inside the content root only.
         icon!.Sprite = string.IsNullOrEmpty(name) ? defaultIcon : Sprites.LoadAndGet(name).sprite ?? defaultIcon;
+    }
+
+    public override void ResetTo(BattleHUDWindowBattleLogValueItem template)
+    {
+        base.ResetTo(template);
+        if (template is not BattleHUDWindowBattleKillLogValueItem kill) return;
+        Copy(kill.attackerName, attackerName);
+        Copy(kill.victimName, victimName);
+        if (!icon.IsMissing() && !kill.icon.IsMissing()) icon!.Sprite = kill.icon!.Sprite;
+    }
+
+    private static void Copy(Text? from, Text? to)
+    {
+        if (from.IsMissing() || to.IsMissing()) return;
+        to!.Value = from!.Value;
+        to.Color = from.Color;
     }
 }
 

@@ -157,7 +157,7 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
                 OnResponseReceived();
                 break;
             case EMessageType.EVENT:
-                Guard(() => OnEvent?.Invoke(clientTemplate));
+                Guard(raiseEvent ??= RaiseEvent);
                 break;
             default:
                 logger.Error("Unsupported message type " + KindName(clientTemplate.type));
@@ -184,6 +184,11 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
     }
 
     private static string KindName(EMessageType kind) => Enum.IsDefined(kind) ? kind.ToString() : ((byte)kind).ToString(CultureInfo.InvariantCulture);
+
+    // Made once: events come with every shot and every fall, and a lambda over this handler would be a new one each.
+    private Action? raiseEvent;
+
+    private void RaiseEvent() => OnEvent?.Invoke(clientTemplate);
 
     private void Guard(Action call)
     {

@@ -55,6 +55,8 @@ public static class PlayerRagdolls
             }
         }
         root.AddComponent<Ragdoll>();
+        // Counts the ragdoll's time down when it comes from the battle's pool; inert on a plain copy.
+        root.AddComponent<Battle.World.PoolAfterTime>();
         SetLayer(root.Transform, (int)ELayerMask.RAGDOLL);
     }
 

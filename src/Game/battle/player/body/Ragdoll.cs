@@ -76,13 +76,28 @@ public sealed class Ragdoll : CachedBehaviour, IPoolGameObject
     public void Apply(Transform source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        foreach (var t in source.GameObject.GetComponentsInChildren<Transform>())
+        source.GameObject.GetComponentsInChildren(false, sourceBones);
+        foreach (var t in sourceBones)
         {
             if (!children.TryGetValue(t.GameObject.Name, out var bone)) continue;
             bone.LocalPosition = t.LocalPosition;
             bone.LocalRotation = t.LocalRotation;
         }
+        sourceBones.Clear();
     }
+
+    /// <summary>Gives every bone with a physics body an impulse of <paramref name="perMass"/> times its mass.</summary>
+    public void Push(Vector3 perMass)
+    {
+        foreach (var constraint in constraints)
+        {
+            var body = constraint.rigidbody;
+            if (!body.IsMissing()) body!.AddForce(perMass * body.Mass, ForceMode.Impulse);
+        }
+    }
+
+    // The main thread's scratch list for the pose copy: a death should not allocate one.
+    private static readonly List<Transform> sourceBones = [];
 }
 
 /// <summary>The ragdoll's mesh, to be dressed in the dead body's materials.</summary>

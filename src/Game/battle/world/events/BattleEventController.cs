@@ -230,8 +230,11 @@ public sealed partial class BattleEventController : ManagedBehaviour
         }
         if (player.IsVisibility && !player.IsDestroyed && player.RagdollReplace() is { } ragdoll)
         {
-            foreach (var body in ragdoll.GameObject.GetComponentsInChildren<Rigidbody>(true))
-                body.AddForce(info.hitDirection * 2f * body.Mass, ForceMode.Impulse);
+            // A pooled ragdoll knows its bodies; walking the tree for them would allocate with every death.
+            if (ragdoll.GetComponent<Ragdoll>() is { } bones && !bones.IsMissing()) bones.Push(info.hitDirection * 2f);
+            else
+                foreach (var body in ragdoll.GameObject.GetComponentsInChildren<Rigidbody>(true))
+                    body.AddForce(info.hitDirection * 2f * body.Mass, ForceMode.Impulse);
         }
     }
 

@@ -225,7 +225,7 @@ public class PickupObject : GameNetworkBehaviour, IFPSTarget
     protected override void Awake()
     {
         base.Awake();
-        BattleController.GameObjectGroup?.AddGameObject("PickupObject", GameObject);
+        BattleController.GameObjectGroup?.AddGameObject(PickupPoolState.GROUP_NAME, GameObject);
         rb = GameObject.GetComponent<Rigidbody>();
         col = GameObject.GetComponent<Collider>();
         GameObject.Layer = PICKUP_LAYER;

@@ -85,6 +85,8 @@ public static class WorldObjectTemplates
         root.AddComponent<Rigidbody>();
         var pickup = root.AddComponent<SkinnedPickupObject>();
         pickup.rarityRenderers.Add(body.GetComponent<MeshRenderer>());
+        // Loot comes and goes with every death: the client's copies come from the battle's pool.
+        root.AddComponent<PickupPoolState>();
     }
 
     private static void Lootbox(GameObject root)

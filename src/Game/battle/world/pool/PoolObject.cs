@@ -91,7 +91,7 @@ public sealed class PoolObject
     }
 
     // Off, then on, so that every enable step runs again for the new user.
-    private static void Prepare(GameObject instance)
+    private void Prepare(GameObject instance)
     {
         if (instance.GetComponent<Rigidbody>() is { } body && !body.IsMissing())
         {
@@ -100,7 +100,32 @@ public sealed class PoolObject
         }
         if (instance.ActiveSelf) instance.SetActive(false);
         instance.SetActive(true);
-        foreach (var aware in instance.GetComponents<IPoolGameObject>()) aware.OnCreateFromPool();
+        Tell(instance, created: true);
+    }
+
+    // Hand-outs and returns come with every death and every pickup: the components are gathered into a list kept for
+    // it, a copy per call so that a hook that hands out or returns another instance does not clobber the walk.
+    private readonly List<List<IPoolGameObject>> awareLists = [];
+    private int awareDepth;
+
+    private void Tell(GameObject instance, bool created)
+    {
+        if (awareDepth == awareLists.Count) awareLists.Add([]);
+        var aware = awareLists[awareDepth++];
+        try
+        {
+            instance.GetComponents(aware);
+            foreach (var a in aware)
+            {
+                if (created) a.OnCreateFromPool();
+                else a.OnDestroyToPool();
+            }
+        }
+        finally
+        {
+            aware.Clear();
+            awareDepth--;
+        }
     }
 
     /// <summary>Gives an instance back; it need not have come from this pool, and is then only switched off and
@@ -124,7 +149,7 @@ public sealed class PoolObject
             }
         if (instance.IsMissing()) return;
         if (instance!.GetComponent<ParticleSystem>() is { } particles) particles.Clear(true);
-        foreach (var aware in instance.GetComponents<IPoolGameObject>()) aware.OnDestroyToPool();
+        Tell(instance, created: false);
         instance.SetActive(false);
         instance.Transform.SetParent(parent.IsMissing() ? null : parent!.Transform, true);
         instance.Transform.Position = Vector3.Zero;
@@ -137,7 +162,7 @@ public sealed class PoolObject
             foreach (var entry in list)
             {
                 if (entry.IsMissing()) continue;
-                foreach (var aware in entry.GetComponents<IPoolGameObject>()) aware.OnDestroyToPool();
+                Tell(entry, created: false);
                 EngineObject.Destroy(entry);
             }
         pool.Clear();

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Raylib;
+
+namespace Qalmarch.Bench.Rendering;
+
+/// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
+/// battle-profile [frames=N] [screenshot=PATH]</c>. Sets up the same scene as <see cref="BattleFrameBenchmark"/>, then
+/// prints the frame rate of the battle frame beside the bare gallery frame (the two alternating, so both see the same
+/// machine), and a second round with the GL finished at every phase: the time of logic, shadows, scene, image
+/// effects, UI and swap, with the draw calls, vertices and state changes of each, and the camera passes.</summary>
+public static class BattleFrameProfile
+{
+    public const string Command = "battle-profile";
+
+    public static void Run(string[] args)
+    {
+        var frames = 120;
+        string? screenshot = null;
+        foreach (var a in args)
+        {
+            if (a.StartsWith("frames=", StringComparison.Ordinal)) frames = int.Parse(a["frames=".Length..], CultureInfo.InvariantCulture);
+            if (a.StartsWith("screenshot=", StringComparison.Ordinal)) screenshot = a["screenshot=".Length..];
+        }
+        var bench = new BattleFrameBenchmark();
+        bench.Setup();
+        var host = bench.Host;
+        var counters = host.Backend.Counters;
+        bench.Overlay.Drawer.Counters = counters;
+        Console.WriteLine("Device: " + SystemInfo.GraphicsDeviceName + " · " + SystemInfo.GraphicsDeviceVersion);
+
+        // Round 1: frame rates, nothing waited for.
+        long battleTicks = 0, bareTicks = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            bench.BattleFrame();
+            battleTicks += Stopwatch.GetTimestamp() - t;
+            t = Stopwatch.GetTimestamp();
+            bench.BareGalleryFrame();
+            bareTicks += Stopwatch.GetTimestamp() - t;
+        }
+        var battleMs = battleTicks * 1000.0 / Stopwatch.Frequency / frames;
+        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / frames;
+        Console.WriteLine(FormattableString.Invariant($"Battle frame {battleMs:F2} ms ({1000 / battleMs:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {battleMs / bareMs:F2}"));
+
+        // Round 2: the phases, each finished on the GL before the next starts.
+        counters.Enabled = true;
+        counters.FinishPhases = true;
+        counters.Reset();
+        for (var i = 0; i < frames; i++) bench.BattleFrame();
+        var n = counters.Frames;
+        double sum = 0;
+        var total = new RenderCounts();
+        Console.WriteLine("Phase      ms/frame  per frame");
+        foreach (var p in Enum.GetValues<RenderPhase>())
+        {
+            var c = counters.TotalCounts(p);
+            var ms = counters.MeanPhaseMs(p);
+            sum += ms;
+            total.Add(in c);
+            Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {Per(c, n)}"));
+        }
+        Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Per(total, n)}"));
+        foreach (var pass in host.Renderer.Frame.Passes)
+        {
+            var target = pass.TargetTexture is { } rt ? $"{rt.Width}×{rt.Height} texture" : "screen";
+            var quads = pass.QuadBatches.Sum(b => b.QuadCount);
+            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {quads} quads in {pass.QuadBatches.Count} batches, " +
+                              $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows}");
+        }
+        Console.WriteLine($"UI: {bench.Overlay.List.Commands.Length} commands");
+        if (args.Contains("draws"))
+        {
+            var eye = host.Renderer.Frame.Passes[0];
+            foreach (var g in eye.Draws.GroupBy(d => (d.Mesh.Name, d.Material.ShaderName, d.CastShadows)).OrderByDescending(g => g.Sum(d => d.Mesh.VertexCount)).Take(25))
+            {
+                var dist = g.Select(d => (d.LocalToWorld.GetPosition() - eye.Position).Magnitude).ToList();
+                Console.WriteLine(FormattableString.Invariant($"  {g.Key.Name,-40} {g.Key.ShaderName,-20} shadows {g.Key.CastShadows,-5} ×{g.Count(),4}  verts {g.Sum(d => d.Mesh.VertexCount),7}  tris {g.Sum(d => d.Mesh.GetTriangles(d.SubMesh).Length / 3),7}  at {dist.Min():F0}–{dist.Max():F0} m"));
+            }
+        }
+        counters.Enabled = false;
+        counters.FinishPhases = false;
+
+        if (screenshot != null)
+        {
+            bench.Screenshot(screenshot);
+            Console.WriteLine("Screenshot: " + screenshot);
+        }
+        bench.Cleanup();
+    }
+
+    private static string Per(RenderCounts c, int frames)
+    {
+        if (frames == 0) return "";
+        return FormattableString.Invariant(
+            $"draws {c.DrawCalls / frames} (batched {c.BatchDraws / frames}), vertices {c.Vertices / frames}, shaders {c.ShaderSwitches / frames}, textures {c.TextureSwitches / frames}, uniforms {c.UniformSets / frames}, flushes {c.Flushes / frames}, scissors {c.ScissorChanges / frames}, uploads {c.MeshUploads / (double)frames:F1} meshes / {c.TextureUploads / (double)frames:F1} textures");
+    }
+}

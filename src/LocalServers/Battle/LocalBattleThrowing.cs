@@ -1,0 +1,250 @@
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
+using static Qalmarch.Game.Battle.Player.InputStateBitMask;
+
+namespace Qalmarch.LocalServers.Battle;
+
+/// <summary>
+/// Thrown grenades, a user's and a bot's alike. A throw spends one grenade of the throwing slot; the grenade leaves
+/// the hand after the weapon's preparation time at the weapon's throwing force, flies under the game's gravity and
+/// lies where it meets the ground, where every client sees it; it goes off its lifetime after leaving the hand (not
+/// before it lands). Going off is its removal, from which every client shows the explosion and blinds its own
+/// player by the flash. A frag grenade hurts every player in clear sight within its area of effect, less the farther
+/// away; a flash grenade blinds the server's players in clear sight within half its area as a client blinds its
+/// own, which the bots hear of (<see cref="LocalBattleContext.Flashed"/>).
+/// </summary>
+public sealed class LocalBattleThrowing : Behaviour
+{
+    /// <summary>The flight's time step, in seconds.</summary>
+    public const float FLIGHT_STEP = 0.02f;
+
+    /// <summary>The longest flight followed; a grenade still in the air then lies where it is.</summary>
+    public const float MAX_FLIGHT = 8f;
+
+    /// <summary>Seconds a thrower's hand is busy after a grenade left it.</summary>
+    public const float RECOVERY = 0.5f;
+
+    private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
+    private static readonly Vector3 Middle = new(0f, 1f, 0f);
+
+    private readonly List<Flight> flights = [];
+    private readonly List<Player> standing = [];
+    private readonly Random random = new(45);
+
+    public LocalBattleContext battle = null!;
+
+    public static LocalBattleThrowing Install(LocalBattleContext battle)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        var part = battle.AddBehaviour<LocalBattleThrowing>("Thrown grenades");
+        part.battle = battle;
+        battle.Throwing = part;
+        battle.InputReceived += (player, input) =>
+        {
+            // The throwing key is held over several records: a press throws once.
+            var held = input.IsAction(ACTION_THROWING);
+            if (held && !part.holding.Contains(player)) part.UseThrowingSlot(player, input.viewEuler.ToQuaternion() * Vector3.Forward);
+            if (held) part.holding.Add(player);
+            else part.holding.Remove(player);
+        };
+        return part;
+    }
+
+    private readonly HashSet<Player> holding = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>What the throwing slot holds, used whatever weapon is in hand as that item's primary action: a grenade
+    /// thrown along <paramref name="direction"/>, a mine laid in front. Refused while the hands are busy. Whether it went.</summary>
+    public bool UseThrowingSlot(Player thrower, Vector3 direction)
+    {
+        ArgumentNullException.ThrowIfNull(thrower);
+        var state = thrower.playerSerializable;
+        var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
+        if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item) return false;
+        var entity = GameDictionaries.GetWeaponEntityById(item.itemId.value);
+        if (entity is not (BaseThrowingWeaponEntity or BaseMineWeaponEntity) || (entity is BaseMineWeaponEntity && battle.Mines.IsMissing())) return false;
+        var hands = LocalBattleWeapons.HandsOf(thrower);
+        if (hands.reloading || NetworkTime.time < hands.nextShot) return false;
+        thrower.CallRpcClientFire1(GameUtils.RecoilToByte(entity.Recoil), entity.WeaponType.IsThrowing());
+        if (entity is BaseMineWeaponEntity mine) battle.Mines!.Lay(thrower, mine);
+        else Throw(thrower, (BaseThrowingWeaponEntity)entity, direction);
+        return true;
+    }
+
+    /// <summary>Takes one <paramref name="entity"/> from the throwing slot of <paramref name="player"/>; false when the
+    /// slot holds none.</summary>
+    public static bool Spend(Player player, BaseWeaponEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(entity);
+        var state = player.playerSerializable;
+        var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
+        if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item || item.itemId.value != entity.Id) return false;
+        item.amount.value -= 1;
+        if (item.amount.value < 1) item.MarkEmpty();
+        state.Weapons.InvokeElementChanged();
+        state.Synchronize(player);
+        return true;
+    }
+
+    /// <summary>A blast of <paramref name="weapon"/> at <paramref name="at"/>: every standing player in clear sight
+    /// within <paramref name="aoe"/> is hurt by a roll of the weapon's damage, less the farther away. The one whose
+    /// blast it is counts no kill of its own.</summary>
+    public static void Blast(LocalBattleMatch match, Player? source, BaseWeaponEntity weapon, Vector3 at, float aoe, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        ArgumentNullException.ThrowIfNull(weapon);
+        ArgumentNullException.ThrowIfNull(random);
+        if (aoe <= 0f) return;
+        var standing = match.Alive().ToList();
+        foreach (var player in standing)
+        {
+            var body = player.Transform.Position + Middle;
+            var d = Vector3.Distance(at, body);
+            if (d > aoe || !LocalBattleBots.ClearSight(at, body)) continue;
+            var full = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
+            var damage = (byte)Math.Clamp(MathF.Round(full * (1f - d / aoe)), 1f, 255f);
+            var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
+            match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
+        }
+    }
+
+    private sealed class Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
+    {
+        public Player? thrower { get; } = thrower;
+        public BaseThrowingWeaponEntity entity { get; } = entity;
+        public Vector3 landing { get; } = landing;
+        public double landsAt { get; } = landsAt;
+        public double goesOffAt { get; } = Math.Max(releaseAt + Fuse(entity), landsAt);
+        public FragGrenadeObject? grenade { get; set; }
+        public bool laid { get; set; }
+    }
+
+    private static float Fuse(BaseThrowingWeaponEntity entity) => entity switch
+    {
+        FragGrenadeWeaponEntity frag => frag.LifeTime,
+        FlashGrenadeWeaponEntity flash => flash.LifeTime,
+        _ => 0f,
+    };
+
+    /// <summary>Grenades thrown and not yet gone off.</summary>
+    public int InFlight => flights.Count;
+
+    /// <summary>A throw of <paramref name="entity"/> along <paramref name="direction"/> from the thrower's eye, which
+    /// the weapons have just confirmed: one grenade of the throwing slot goes.</summary>
+    public void Throw(Player thrower, BaseThrowingWeaponEntity entity, Vector3 direction)
+    {
+        ArgumentNullException.ThrowIfNull(thrower);
+        ArgumentNullException.ThrowIfNull(entity);
+        if (!Spend(thrower, entity)) return;
+        var now = NetworkTime.time;
+        var releaseAt = now + Math.Max(0f, entity.ThrowingPrepareTime);
+        LocalBattleWeapons.HandsOf(thrower).nextShot = releaseAt + RECOVERY;
+        var dir = direction.SqrMagnitude > 1e-6f ? Vector3.Normalize(direction) : thrower.Transform.Forward;
+        var from = thrower.Transform.Position + Eye + dir * 0.3f;
+        var (landing, time) = Land(from, dir * entity.ThrowingForce, Gravity);
+        flights.Add(new Flight(thrower, entity, releaseAt, landing, releaseAt + time));
+    }
+
+    public static float Gravity => BuiltinSettingsController.GameplayGravityDefault > 0f ? BuiltinSettingsController.GameplayGravityDefault : 9.81f;
+
+    /// <summary>A grenade of nobody's lying at <paramref name="at"/> from now on, which goes off in
+    /// <paramref name="fuse"/> seconds as a thrown one does.</summary>
+    public void Drop(BaseThrowingWeaponEntity entity, Vector3 at, float fuse)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        var now = NetworkTime.time;
+        var flight = new Flight(null, entity, now + fuse - Fuse(entity), at, now);
+        flight.grenade = Lay(flight);
+        flights.Add(flight);
+    }
+
+    /// <summary>Where a body leaving <paramref name="from"/> at <paramref name="velocity"/> meets the map's ground
+    /// under <paramref name="gravity"/>, and after how many seconds.</summary>
+    public static (Vector3 At, float Seconds) Land(Vector3 from, Vector3 velocity, float gravity)
+    {
+        var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
+        var p = from;
+        var v = velocity;
+        for (var t = 0f; t < MAX_FLIGHT; t += FLIGHT_STEP)
+        {
+            var next = p + v * FLIGHT_STEP;
+            v.Y -= gravity * FLIGHT_STEP;
+            var ground = terrain?.Height(next.X, next.Z) ?? 0f;
+            if (next.Y <= ground) return (next with { Y = ground }, t + FLIGHT_STEP);
+            p = next;
+        }
+        return (p with { Y = terrain?.Height(p.X, p.Z) ?? 0f }, MAX_FLIGHT);
+    }
+
+    /// <summary>The direction to throw at <paramref name="speed"/> from <paramref name="from"/> so as to land at
+    /// <paramref name="to"/>: the low arc, or the farthest throw when the point is out of reach.</summary>
+    public static Vector3 Aim(Vector3 from, Vector3 to, float speed, float gravity)
+    {
+        var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        var d = flat.Magnitude;
+        if (d < 0.01f || speed <= 0f) return Vector3.Forward;
+        var h = to.Y - from.Y;
+        var v2 = speed * speed;
+        var root = v2 * v2 - gravity * (gravity * d * d + 2f * h * v2);
+        var angle = root < 0f ? MathF.PI / 4f : MathF.Atan((v2 - MathF.Sqrt(root)) / (gravity * d));
+        var ahead = flat / d;
+        return ahead * MathF.Cos(angle) + new Vector3(0f, MathF.Sin(angle), 0f);
+    }
+
+    protected override void Update()
+    {
+        if (flights.Count == 0) return;
+        var now = NetworkTime.time;
+        for (var i = 0; i < flights.Count; i++)
+        {
+            var flight = flights[i];
+            if (!flight.laid && now >= flight.landsAt) flight.grenade = Lay(flight);
+            if (now < flight.goesOffAt) continue;
+            flights.RemoveAt(i--);
+            GoOff(flight);
+        }
+    }
+
+    private FragGrenadeObject? Lay(Flight flight)
+    {
+        flight.laid = true;
+        var match = battle.Match;
+        if (match.IsMissing()) return null;
+        var id = flight.entity.Id;
+        return match!.Spawn<FragGrenadeObject>(FragGrenadeObject.GetPrefabPath(flight.entity.ThrowingPrefabName), flight.landing, g => g.itemId = id);
+    }
+
+    private void GoOff(Flight flight)
+    {
+        var match = battle.Match;
+        if (match.IsMissing()) return;
+        var at = flight.landing + new Vector3(0f, 0.1f, 0f);
+        standing.Clear();
+        standing.AddRange(match!.Alive());
+        switch (flight.entity)
+        {
+            case FlashGrenadeWeaponEntity flash:
+                var r = flash.AOE * 0.5f;
+                if (r <= 0f) break;
+                foreach (var player in standing)
+                {
+                    var eye = player.Transform.Position + Eye;
+                    var d = Vector3.Distance(at, eye);
+                    if (d > r || !LocalBattleBots.ClearSight(at, eye)) continue;
+                    var (effect, duration) = FlashGrenadeObject.FlashAt(d, r, flash.FlashEffectTime);
+                    battle.OnFlashed(player, effect, duration);
+                }
+                break;
+            case FragGrenadeWeaponEntity frag:
+                Blast(match, flight.thrower, frag, at, frag.AOE, random);
+                break;
+        }
+        // A grenade still in the air when it went off shows its explosion where it would have landed.
+        if (!flight.laid) flight.grenade = Lay(flight);
+        match.Remove(flight.grenade);
+    }
+}

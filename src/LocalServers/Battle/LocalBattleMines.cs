@@ -10,7 +10,7 @@ namespace Qalmarch.LocalServers.Battle;
 /// Laid mines, a user's (the throwing key with a mine in the throwing slot) and a bot's alike. Laying spends one mine
 /// and takes the weapon's mounting time; the mine then lies at the layer's feet where every client sees it, safe for
 /// its safety time, then armed. Another player stepping within its activating area sets it off: after its activating
-/// time it explodes, hurting every player in clear sight within its damage area, less the farther away, and is gone
+/// time it explodes, hurting every player in clear sight within its damage area as a grenade's blast does, and is gone
 /// a moment later. Each change of state goes to the clients, which show it.
 /// </summary>
 public sealed class LocalBattleMines : Behaviour

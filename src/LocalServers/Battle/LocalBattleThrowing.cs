@@ -13,9 +13,9 @@ namespace Qalmarch.LocalServers.Battle;
 /// the hand after the weapon's preparation time at the weapon's throwing force, flies under the game's gravity and
 /// lies where it meets the ground, where every client sees it; it goes off its lifetime after leaving the hand (not
 /// before it lands). Going off is its removal, from which every client shows the explosion and blinds its own
-/// player by the flash. A frag grenade hurts every player in clear sight within its area of effect, less the farther
-/// away; a flash grenade blinds the server's players in clear sight within half its area as a client blinds its
-/// own, which the bots hear of (<see cref="LocalBattleContext.Flashed"/>).
+/// player by the flash. A frag grenade hurts every player in clear sight within its area of effect, fully over its
+/// inner half and less to its edge; a flash grenade blinds the server's players in clear sight within half its area
+/// as a client blinds its own, which the bots hear of (<see cref="LocalBattleContext.Flashed"/>).
 /// </summary>
 public sealed class LocalBattleThrowing : Behaviour
 {
@@ -90,8 +90,11 @@ public sealed class LocalBattleThrowing : Behaviour
         return true;
     }
 
+    /// <summary>How a blast falls off: its full damage over the inner half of its area, then less to nothing at the edge.</summary>
+    public const EAOERuleType BLAST_RULE = EAOERuleType.HALF_LINEAR;
+
     /// <summary>A blast of <paramref name="weapon"/> at <paramref name="at"/>: every standing player in clear sight
-    /// within <paramref name="aoe"/> is hurt by a roll of the weapon's damage, less the farther away. The one whose
+    /// within <paramref name="aoe"/> is hurt by a roll of the weapon's damage by <see cref="BLAST_RULE"/>. The one whose
     /// blast it is counts no kill of its own.</summary>
     public static void Blast(LocalBattleMatch match, Player? source, BaseWeaponEntity weapon, Vector3 at, float aoe, Random random)
     {
@@ -106,7 +109,7 @@ public sealed class LocalBattleThrowing : Behaviour
             var d = Vector3.Distance(at, body);
             if (d > aoe || !LocalBattleBots.ClearSight(at, body)) continue;
             var full = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
-            var damage = (byte)Math.Clamp(MathF.Round(full * (1f - d / aoe)), 1f, 255f);
+            var damage = (byte)Math.Clamp(MathF.Round(AOEHelper.GetRule(BLAST_RULE).Calculate(d, full, aoe)), 1f, 255f);
             var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
             match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
         }

@@ -171,7 +171,7 @@ public static partial class LobbyTemplates
         var icon = Place(Node(fightPanel, "QueueIcon"), 0f, 0f, 44, 50, 56, 56);
         icon.Pivot = new Vector2(0.5f, 0.5f);
         window.lobbyBalancerQueueIcon = Fill(icon, Accent, raycast: false);
-        window.lobbyBalancerQueueIcon.Sprite = QueueSpinnerSprite();
+        window.lobbyBalancerQueueIcon.Sprite = IconArt.Spinner;
         window.lobbyBalancerQueueIcon.Type = ImageType.Simple;
         var queueLabel = Place(Node(fightPanel, "QueueLabel"), 0f, 0f, 90, 66, 270, 40);
         window.lobbyBalancerQueueLabel = Localized(queueLabel, "", 24, TextAnchor.MiddleLeft, Body);
@@ -271,29 +271,6 @@ public static partial class LobbyTemplates
             }
         texture.Apply();
         return playMark = Sprite.Create(texture);
-    }
-
-    private static Sprite? spinner;
-
-    // A ring with a gap, so that its turning shows.
-    private static Sprite QueueSpinnerSprite()
-    {
-        if (spinner != null) return spinner;
-        const int size = 48;
-        var texture = new Texture2D(size, size) { Name = "lobby-queue-spinner" };
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var dx = x + 0.5f - r;
-                var dy = y + 0.5f - r;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var angle = MathF.Atan2(dy, dx);
-                var on = d <= r - 1 && d >= r - 8 && angle < 2.2f;
-                texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(on ? 255 : 0)));
-            }
-        texture.Apply();
-        return spinner = Sprite.Create(texture);
     }
 
     private static void BuildChat(LobbyWindow window, RectTransform page)

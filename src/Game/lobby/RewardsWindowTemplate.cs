@@ -106,29 +106,8 @@ internal static class RewardIcons
         var y = py - Size / 2f - 1f;
         var face = new Color(0.78f, 0.55f, 1f, 1f);
         var rim = new Color(0.45f, 0.28f, 0.70f, 1f);
-        if (InStar(x, y, 26f)) return InStar(x, y, 20f) ? face : rim;
+        if (IconArt.InStar(x, y, 26f)) return IconArt.InStar(x, y, 20f) ? face : rim;
         return new Color(0f, 0f, 0f, 0f);
-    }
-
-    private static bool InStar(float x, float y, float outer)
-    {
-        var inner = outer * 0.45f;
-        var inside = false;
-        // The star's outline, point up; even-odd crossing test.
-        for (int i = 0, j = 9; i < 10; j = i++)
-        {
-            var (xi, yi) = Vertex(i, outer, inner);
-            var (xj, yj) = Vertex(j, outer, inner);
-            if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
-        }
-        return inside;
-    }
-
-    private static (float x, float y) Vertex(int i, float outer, float inner)
-    {
-        var r = i % 2 == 0 ? outer : inner;
-        var angle = MathF.PI / 2f + i * MathF.PI / 5f;
-        return (r * MathF.Cos(angle), r * MathF.Sin(angle));
     }
 
     // Three coins, the front one lowest, each a flat disc with a darker rim.

@@ -384,7 +384,7 @@ public static class BattleWindowTemplates
         window.totalPlayersLabel = Label(At(head, "Players", 640, 10, 540, 40), "", 24, TextAnchor.MiddleRight, Body);
         var spinner = Place(Node(head, "Spinner"), 1f, 1f, -20, -62, 28, 28);
         var icon = Fill(spinner, Accent, raycast: false);
-        icon.Sprite = SpriteFactory.Rounded(4, "spinner", 4);
+        icon.Sprite = IconArt.Spinner;
         window.waitingIcon = icon;
         window.waitingLabel = Label(At(head, "Waiting", 640, 56, 490, 34), "", 22, TextAnchor.MiddleRight, Body);
 

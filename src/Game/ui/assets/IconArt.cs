@@ -54,6 +54,31 @@ public static class IconArt
         _ => null,
     };
 
+    private static Sprite? spinner;
+
+    /// <summary>A white ring with a gap, so that its turning shows: what every waiting sign turns (tinted by its image).</summary>
+    public static Sprite Spinner
+    {
+        get
+        {
+            if (spinner != null && !spinner.Texture.IsDestroyed) return spinner;
+            const int size = 48;
+            var texture = new Texture2D(size, size) { Name = "spinner" };
+            var r = size / 2f;
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                {
+                    var dx = x + 0.5f - r;
+                    var dy = y + 0.5f - r;
+                    var d = MathF.Sqrt(dx * dx + dy * dy);
+                    var on = d <= r - 1 && d >= r - 8 && MathF.Atan2(dy, dx) < 2.2f;
+                    texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(on ? 255 : 0)));
+                }
+            texture.Apply();
+            return spinner = Sprite.Create(texture);
+        }
+    }
+
     /// <summary>A white five-pointed star, point up, tinted by the image that shows it (the font has no star sign).</summary>
     public static Sprite Star(string name)
     {
@@ -73,8 +98,10 @@ public static class IconArt
         return sprite;
     }
 
-    // Even-odd crossing test against the star's ten corners, alternately on the outer and the inner circle.
-    private static bool InStar(float x, float y, float outer)
+    /// <summary>Whether (x, y), from the star's centre, lies in a five-pointed star, point up, whose points reach
+    /// <paramref name="outer"/>: an even-odd crossing test against its ten corners, alternately on the outer and
+    /// the inner circle.</summary>
+    public static bool InStar(float x, float y, float outer)
     {
         var inside = false;
         for (int i = 0, j = 9; i < 10; j = i++)

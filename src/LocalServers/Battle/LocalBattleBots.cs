@@ -491,9 +491,11 @@ public sealed class LocalBattleBots : Behaviour
             var current = state.Weapons[state.CurSlots.value.Weapon.value].value;
             var entity = GameDictionaries.GetWeaponEntityById(current.itemId.value);
             if (entity == null) return;
-            // Ranged fire holds its ground at two thirds of the weapon's range; a blade closes in.
-            var reach = entity is BaseBarrelWeaponEntity ? Math.Max(entity.Range * 0.66f, 6f) : Math.Max(entity.Range, 1.5f);
-            moving = distance > reach * 0.9f;
+            // Ranged fire holds its ground at two thirds of the weapon's range; a blade closes in to half its reach,
+            // where its blows land often enough to outpace the medicine two duellists carry.
+            var barrelFire = entity is BaseBarrelWeaponEntity;
+            var reach = barrelFire ? Math.Max(entity.Range * 0.66f, 6f) : Math.Max(entity.Range, 1.5f);
+            moving = distance > reach * (barrelFire ? 0.9f : 0.5f);
             if (!looking || distance > Math.Max(entity.Range, 1.5f) || now < nextTrigger) return;
             if (entity is BaseBarrelWeaponEntity && current.ammo.value == 0)
             {

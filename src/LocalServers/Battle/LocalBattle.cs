@@ -126,6 +126,10 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
     public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
 
+    /// <summary>The component <typeparamref name="T"/> of the spawned object <paramref name="id"/>, or null when there is none.</summary>
+    public T? Find<T>(NetworkInstanceId id) where T : Component =>
+        id != NetworkInstanceId.Invalid && Server.objects.TryGetValue(id, out var identity) && !identity.IsMissing() ? identity.GameObject.GetComponent<T>() : null;
+
     /// <summary>An object of the battle's own that outlives nothing: its behaviours step with the server's frames.</summary>
     public T AddBehaviour<T>(string name) where T : Behaviour, new()
     {

@@ -222,8 +222,9 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly List<Player> radiated = [];
     private readonly BattleDamageEventMessage damageMessage = new();
 
-    // What Alive() finds, into the match's own list: the checks of every frame allocate nothing.
-    private List<Player> StandingNow()
+    /// <summary>What <see cref="Alive"/> finds, into the match's own list: the checks of every frame allocate nothing.
+    /// The list is refilled by the next call (a fall refills it), so a walk that may hurt walks a copy.</summary>
+    public List<Player> StandingNow()
     {
         EngineObject.FindObjectsOfType(standing);
         var kept = 0;

@@ -22,7 +22,6 @@ public sealed class LocalBattleMines : Behaviour
     public const float AFTERMATH = 1f;
 
     private readonly List<Laid> mines = [];
-    private readonly List<Player> standing = [];
     private readonly Random random = new(46);
 
     public LocalBattleContext battle = null!;
@@ -130,9 +129,7 @@ public sealed class LocalBattleMines : Behaviour
     // Anybody but the one who laid it, within its activating area.
     private bool Stepped(LocalBattleMatch match, Laid laid)
     {
-        standing.Clear();
-        standing.AddRange(match.Alive());
-        foreach (var player in standing)
+        foreach (var player in match.StandingNow())
             if (!ReferenceEquals(player, laid.layer) && Vector3.Distance(player.Transform.Position, laid.at) <= Math.Max(laid.entity.ActivatingAOE, 0.5f)) return true;
         return false;
     }

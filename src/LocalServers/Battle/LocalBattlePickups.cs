@@ -92,8 +92,7 @@ public static class LocalBattlePickups
     {
         private LocalBattleMatch? Match => battle.Match;
 
-        private T? Find<T>(NetworkInstanceId id) where T : Component =>
-            battle.Server.objects.TryGetValue(id, out var identity) && !identity.IsMissing() ? identity.GameObject.GetComponent<T>() : null;
+        private T? Find<T>(NetworkInstanceId id) where T : Component => battle.Find<T>(id);
 
         private static bool InReach(Player player, Vector3 at, float reach) => Vector3.Distance(player.Transform.Position + Middle, at) <= reach;
 

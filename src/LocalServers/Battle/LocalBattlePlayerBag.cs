@@ -39,7 +39,7 @@ public sealed class LocalBattlePlayerBag : Behaviour
         battle.ResultDecided += (player, result) =>
         {
             if (result.isAlive || player.connectionToClient == null) return;
-            part.Drop(player, part.PlayerOf(result.attackerId));
+            part.Drop(player, battle.Find<Player>(result.attackerId));
         };
         return part;
     }
@@ -58,10 +58,6 @@ public sealed class LocalBattlePlayerBag : Behaviour
         player.playerSerializable.PlayerBagAvailable.value = true;
         player.playerSerializable.Synchronize(player);
     }
-
-    private Player? PlayerOf(NetworkInstanceId id) =>
-        id != NetworkInstanceId.Invalid && battle.Server.objects.TryGetValue(id, out var identity) && !identity.IsMissing()
-            ? identity.GameObject.GetComponent<Player>() : null;
 
     /// <summary>Puts what <paramref name="victim"/> carried into a bag where it stands; <paramref name="killer"/>, when
     /// there is one, has the first claim. The bag, or none when the game data has no bag or nothing was carried.</summary>

@@ -107,6 +107,9 @@ public static class LocalBattleShooting
         return (byte)Math.Clamp(MathF.Round(Roll(weapon)), 1f, 255f);
     }
 
-    private static float Roll(BaseWeaponEntity weapon) =>
+    private static float Roll(BaseWeaponEntity weapon) => Roll(weapon, random);
+
+    /// <summary>A roll of the weapon's damage between its least and its most, drawn from <paramref name="random"/>.</summary>
+    public static float Roll(BaseWeaponEntity weapon, Random random) =>
         weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
 }

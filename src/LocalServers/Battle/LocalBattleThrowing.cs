@@ -32,7 +32,6 @@ public sealed class LocalBattleThrowing : Behaviour
     private static readonly Vector3 Middle = new(0f, 1f, 0f);
 
     private readonly List<Flight> flights = [];
-    private readonly List<Player> standing = [];
     private readonly Random random = new(45);
 
     public LocalBattleContext battle = null!;
@@ -102,13 +101,14 @@ public sealed class LocalBattleThrowing : Behaviour
         ArgumentNullException.ThrowIfNull(weapon);
         ArgumentNullException.ThrowIfNull(random);
         if (aoe <= 0f) return;
-        var standing = match.Alive().ToList();
+        // A copy of its own: a fall inside the walk refills the match's list.
+        List<Player> standing = [.. match.StandingNow()];
         foreach (var player in standing)
         {
             var body = player.Transform.Position + Middle;
             var d = Vector3.Distance(at, body);
             if (d > aoe || !LocalBattleBots.ClearSight(at, body)) continue;
-            var full = weapon.MinDamage + (float)random.NextDouble() * Math.Max(0f, weapon.MaxDamage - weapon.MinDamage);
+            var full = LocalBattleShooting.Roll(weapon, random);
             var damage = (byte)Math.Clamp(MathF.Round(AOEHelper.GetRule(BLAST_RULE).Calculate(d, full, aoe)), 1f, 255f);
             var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
             match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
@@ -226,14 +226,12 @@ public sealed class LocalBattleThrowing : Behaviour
         var match = battle.Match;
         if (match.IsMissing()) return;
         var at = flight.landing + new Vector3(0f, 0.1f, 0f);
-        standing.Clear();
-        standing.AddRange(match!.Alive());
         switch (flight.entity)
         {
             case FlashGrenadeWeaponEntity flash:
                 var r = flash.AOE * 0.5f;
                 if (r <= 0f) break;
-                foreach (var player in standing)
+                foreach (var player in match!.StandingNow())
                 {
                     var eye = player.Transform.Position + Eye;
                     var d = Vector3.Distance(at, eye);

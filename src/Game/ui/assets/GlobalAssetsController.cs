@@ -195,7 +195,7 @@ public sealed partial class GlobalAssetsController : Behaviour
     /// name gets its letter.</summary>
     public static Sprite? DrawMissingIcon(string name)
     {
-        if (CurrencyOfIcon(name) is { } currency && IconArt.Currency(currency, CurrencyColor(currency)) is { } picture) return picture;
+        if (CurrencyOfIcon(name) is { } currency && IconArt.Currency(currency, Profile.DatabaseCurrency.GetCurrencyColor(currency)) is { } picture) return picture;
         return IconArt.ForIconPath(name);
     }
 
@@ -206,14 +206,6 @@ public sealed partial class GlobalAssetsController : Behaviour
             if (item != null && string.Equals(item.IconName, name, StringComparison.Ordinal)) return item.Currency;
         return null;
     }
-
-    private static Color CurrencyColor(CurrencyType currency) => currency switch
-    {
-        CurrencyType.GOLD => SoftCurrencyColor,
-        CurrencyType.CRYSTAL => HardCurrencyColor,
-        CurrencyType.EXP => ExperienceColor,
-        _ => NeutralColor,
-    };
 
     protected override void Awake()
     {

@@ -109,7 +109,11 @@ public static class BattleFrameProfile
         bench.Cleanup();
     }
 
-    private static void Economies(RaylibRenderBackend backend, bool on) => backend.Instancing = on;
+    private static void Economies(RaylibRenderBackend backend, bool on)
+    {
+        backend.Instancing = on;
+        backend.LevelOfDetail = on;
+    }
 
     private static long Timed(Action frame)
     {

@@ -157,7 +157,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         if (pass.ClearFlags == CameraClearFlags.Skybox && pass.Skybox != null) DrawSky(pass);
         SetLighting(pass);
-        DrawMeshes(pass);
+        DrawMeshes(pass, w, h);
         DrawQuads(pass);
 
         RL.EndMode3D();
@@ -229,9 +229,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         lit.SetArray("lightParams", lightParams, n);
     }
 
-    private void DrawMeshes(CameraPass pass)
+    private void DrawMeshes(CameraPass pass, int pixelWidth, int pixelHeight)
     {
-        var order = SceneOrder(pass);
+        var order = SceneOrder(pass, pixelWidth, pixelHeight);
         // Each render queue's run of opaque lit meshes goes in instances, a batch per mesh part.
         for (var i = 0; i < order.Length;)
         {
@@ -240,14 +240,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             if (group != int.MaxValue && group % 4 == (int)SceneShaderKind.Lit)
             {
                 while (j < order.Length && order[j].Group == group) j++;
-                GroupByPart(order[i..j], pass.Draws, i);
+                GroupByPart(order[i..j], pass.Draws, sceneMeshes, i);
             }
             else if (group == int.MaxValue) order[i].Group = i;
             i = j;
         }
         var view = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
-        if (FillBatches(order, pass.Draws, true, view, projection)) UploadInstances(ref sceneInstanceBuffer, true);
+        if (FillBatches(order, pass.Draws, sceneMeshes, true, view, projection)) UploadInstances(ref sceneInstanceBuffer, true);
 
         Material? current = null;
         var transparent = false;

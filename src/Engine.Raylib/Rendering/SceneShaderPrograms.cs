@@ -100,7 +100,9 @@ internal static class SceneShaderPrograms
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 light = ambientColor.rgb + lightColor.rgb * max(dot(n, -normalize(lightDirection)), 0.0) * sunVisible(n);
+            // A side turned from the sun takes none of it: its shadow map need not be read.
+            float facing = max(dot(n, -normalize(lightDirection)), 0.0);
+            vec3 light = ambientColor.rgb + lightColor.rgb * facing * (facing > 0.0 ? sunVisible(n) : 1.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPositions[i] - fragPosition;

@@ -190,10 +190,19 @@ public sealed class LocalBattleBots : Behaviour
         foreach (var bot in bots) bot.Step(now, dt);
     }
 
-    private Bot? BotOf(Player player)
+    /// <summary>The bot that drives <paramref name="player"/>, or none.</summary>
+    public Bot? BotOf(Player player)
     {
         foreach (var bot in bots)
             if (ReferenceEquals(bot.player, player)) return bot;
+        return null;
+    }
+
+    /// <summary>The bot whose player is the spawned object <paramref name="id"/>, or none.</summary>
+    public Bot? BotOf(NetworkInstanceId id)
+    {
+        foreach (var bot in bots)
+            if (bot.player.netId == id) return bot;
         return null;
     }
 

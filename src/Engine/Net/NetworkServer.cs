@@ -155,6 +155,26 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         EngineObject.Destroy(go);
     }
 
+    /// <summary>Removes the object from every client, as <see cref="Destroy"/> does, but leaves it alive: a server that
+    /// keeps its own pool switches it off and spawns it again later. Its identity and its behaviours' send state read
+    /// as a fresh copy's until then.</summary>
+    public void UnSpawn(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var identity = go.GetComponent<NetworkIdentity>();
+        if (identity is null || !ReferenceEquals(identity.server, this)) return;
+        Forget(identity);
+        identity.netId = NetworkInstanceId.Zero;
+        identity.isServer = identity.hasAuthority = false;
+        identity.clientAuthorityOwner = null;
+        identity.playerControllerId = -1;
+        foreach (var behaviour in identity.NetworkBehaviours)
+        {
+            behaviour.ClearAllDirtyBits();
+            behaviour.lastSendTime = double.NegativeInfinity;
+        }
+    }
+
     internal void Forget(NetworkIdentity identity)
     {
         if (!spawned.Remove(identity.netId)) return;

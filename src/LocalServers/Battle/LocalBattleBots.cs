@@ -416,8 +416,8 @@ public sealed class LocalBattleBots : Behaviour
             var bestDistance = LOOT_RANGE;
             foreach (var thing in owner.loot)
             {
-                // A bag still claimed by another player is not this bot's to open.
-                if (thing.IsDestroyed || (thing is LootboxObject box && !box.CanInteract(player))) continue;
+                // Gone (a removed pickup waits switched off for its next spawn), or a bag still claimed by another player.
+                if (thing.IsDestroyed || !thing.isServer || (thing is LootboxObject box && !box.CanInteract(player))) continue;
                 var p = thing.Transform.Position;
                 if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius * 0.8f) continue;
                 var d = Vector3.Distance(p, Position);

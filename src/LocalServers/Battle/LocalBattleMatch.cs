@@ -26,7 +26,7 @@ public sealed class LocalBattleMatch : Behaviour
     public const ushort ANOMALY_ZONE_ID = 1;
 
     private readonly List<(float At, string Label, Action Run)> script = [];
-    private readonly List<NetworkBehaviour> spawned = [];
+    private readonly List<NetworkBehaviour> spawned = new(256);
     // Sized for a full battle at set-up, so that no death grows them.
     private readonly HashSet<NetworkInstanceId> dead = new(LocalBattleBots.MAX_BOTS + 2);
     private readonly Dictionary<NetworkInstanceId, int> kills = new(LocalBattleBots.MAX_BOTS + 2);
@@ -189,17 +189,72 @@ public sealed class LocalBattleMatch : Behaviour
     private T? Spawn<T, TState>(GameObject? template, Vector3 position, TState state, Action<T, TState> setup) where T : NetworkBehaviour
     {
         if (template.IsMissing()) return null;
-        var go = EngineObject.Instantiate(template!, position, Quaternion.Identity);
+        var go = Reused(template!, position) ?? EngineObject.Instantiate(template!, position, Quaternion.Identity);
         var part = go.GetComponent<T>();
         if (part.IsMissing())
         {
             EngineObject.Destroy(go);
             return null;
         }
+        if (part is PickupObject pickup) pickupTemplates.TryAdd(pickup, template!);
         setup(part!, state);
         server.Spawn(go);
         spawned.Add(part!);
         return part;
+    }
+
+    // Pickups come and go with every death and every take. A removed one leaves every client as a destroyed one does,
+    // is switched off and waits for the next spawn of its template, which finds it holding what a fresh copy holds: its
+    // record read from a blank one (every member), at the spawn's place, unturned, switched on again.
+    private readonly Dictionary<PickupObject, GameObject> pickupTemplates = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, Stack<PickupObject>> freePickups = new(ReferenceEqualityComparer.Instance);
+    private readonly ItemSerializable blankItem = new();
+    private readonly NetworkWriter blankWriter = new(256);
+    private readonly NetworkReader blankReader = new();
+
+    /// <summary>How many removed pickups wait to be spawned again.</summary>
+    public int FreePickups
+    {
+        get
+        {
+            var n = 0;
+            foreach (var free in freePickups.Values) n += free.Count;
+            return n;
+        }
+    }
+
+    private GameObject? Reused(GameObject template, Vector3 position)
+    {
+        if (!freePickups.TryGetValue(template, out var free)) return null;
+        while (free.TryPop(out var pickup))
+        {
+            if (pickup.IsMissing())
+            {
+                pickupTemplates.Remove(pickup);
+                continue;
+            }
+            blankItem.SetDirtyForce();
+            blankWriter.SeekZero();
+            blankItem.Serialize(blankWriter);
+            blankReader.Reset(blankWriter.AsArray(), 0, blankWriter.Position);
+            pickup.itemSerializable.Deserialize(blankReader);
+            pickup.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+            pickup.GameObject.SetActive(true);
+            return pickup.GameObject;
+        }
+        return null;
+    }
+
+    // Whether the part was a pooled pickup, now waiting (or already waiting) for its next spawn.
+    private bool Release(NetworkBehaviour part)
+    {
+        if (part is not PickupObject pickup || !pickupTemplates.TryGetValue(pickup, out var template)) return false;
+        if (!pickup.GameObject.ActiveSelf) return true;
+        server.UnSpawn(pickup.GameObject);
+        pickup.GameObject.SetActive(false);
+        if (!freePickups.TryGetValue(template, out var free)) freePickups[template] = free = new Stack<PickupObject>(64);
+        free.Push(pickup);
+        return true;
     }
 
     // Templates live as long as the process; a path the content lacks is asked again next time, as before.
@@ -245,7 +300,7 @@ public sealed class LocalBattleMatch : Behaviour
     {
         if (part.IsMissing()) return;
         spawned.Remove(part!);
-        server.Destroy(part!.GameObject);
+        if (!Release(part!)) server.Destroy(part!.GameObject);
     }
 
     private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);

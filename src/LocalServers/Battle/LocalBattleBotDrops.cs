@@ -100,6 +100,20 @@ public static class LocalBattleBotDrops
         }
     }
 
+    /// <summary>The items a bot carrying <paramref name="state"/> may leave when it falls, whatever the rolls, into
+    /// <paramref name="ids"/>: what the battle keeps spare pickups for.</summary>
+    public static void Possible(PlayerSerializable state, List<int> ids)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(ids);
+        var weapon = Weapon(state);
+        if (weapon != null) ids.Add(weapon.itemId.value);
+        for (var i = 0; i < state.Armors.Count; i++)
+            if (!state.Armors[i].value.isEmpty) ids.Add(state.Armors[i].value.itemId.value);
+        if (HealthKit(state, new Fresh()) is { } kit) ids.Add(kit);
+        if (weapon != null && GameDictionaries.GetWeaponEntityById(weapon.itemId.value) is BaseBarrelWeaponEntity barrel) ids.Add(barrel.AmmoId);
+    }
+
     private static bool Roll(Random random, float percent) => random.NextDouble() * 100.0 < percent;
 
     // The best barrel weapon it carries, else its blade.

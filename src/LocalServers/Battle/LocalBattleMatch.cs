@@ -177,89 +177,44 @@ public sealed class LocalBattleMatch : Behaviour
     /// <summary>Spawns a world object from the template <paramref name="pathOf"/> names <paramref name="name"/> by, set
     /// up from <paramref name="state"/>: the deaths and throws of every frame find their templates without a new path
     /// and set them up without a new closure.</summary>
-    public T? Spawn<T, TState>(Func<string, string> pathOf, string name, Vector3 position, TState state, Action<T, TState> setup) where T : NetworkBehaviour
-    {
-        ArgumentNullException.ThrowIfNull(pathOf);
-        ArgumentNullException.ThrowIfNull(name);
-        if (!templatesByName.TryGetValue((pathOf, name), out var template) || template.IsMissing())
-            templatesByName[(pathOf, name)] = template = TemplateAt(pathOf(name));
-        return Spawn(template, position, state, setup);
-    }
+    public T? Spawn<T, TState>(Func<string, string> pathOf, string name, Vector3 position, TState state, Action<T, TState> setup) where T : NetworkBehaviour =>
+        Spawn(Template(pathOf, name), position, state, setup);
 
     private T? Spawn<T, TState>(GameObject? template, Vector3 position, TState state, Action<T, TState> setup) where T : NetworkBehaviour
     {
         if (template.IsMissing()) return null;
-        var go = Reused(template!, position) ?? EngineObject.Instantiate(template!, position, Quaternion.Identity);
+        var go = Pool.Take(template!, position) ?? EngineObject.Instantiate(template!, position, Quaternion.Identity);
         var part = go.GetComponent<T>();
         if (part.IsMissing())
         {
             EngineObject.Destroy(go);
             return null;
         }
-        if (part is PickupObject pickup) pickupTemplates.TryAdd(pickup, template!);
+        Pool.Track(go, template!);
         setup(part!, state);
         server.Spawn(go);
         spawned.Add(part!);
         return part;
     }
 
-    // Pickups come and go with every death and every take. A removed one leaves every client as a destroyed one does,
-    // is switched off and waits for the next spawn of its template, which finds it holding what a fresh copy holds: its
-    // record read from a blank one (every member), at the spawn's place, unturned, switched on again.
-    private readonly Dictionary<PickupObject, GameObject> pickupTemplates = new(256, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GameObject, Stack<PickupObject>> freePickups = new(ReferenceEqualityComparer.Instance);
-    private readonly ItemSerializable blankItem = new();
-    private readonly NetworkWriter blankWriter = new(256);
-    private readonly NetworkReader blankReader = new();
-
-    /// <summary>How many removed pickups wait to be spawned again.</summary>
-    public int FreePickups
-    {
-        get
-        {
-            var n = 0;
-            foreach (var free in freePickups.Values) n += free.Count;
-            return n;
-        }
-    }
-
-    private GameObject? Reused(GameObject template, Vector3 position)
-    {
-        if (!freePickups.TryGetValue(template, out var free)) return null;
-        while (free.TryPop(out var pickup))
-        {
-            if (pickup.IsMissing())
-            {
-                pickupTemplates.Remove(pickup);
-                continue;
-            }
-            blankItem.SetDirtyForce();
-            blankWriter.SeekZero();
-            blankItem.Serialize(blankWriter);
-            blankReader.Reset(blankWriter.AsArray(), 0, blankWriter.Position);
-            pickup.itemSerializable.Deserialize(blankReader);
-            pickup.Transform.SetPositionAndRotation(position, Quaternion.Identity);
-            pickup.GameObject.SetActive(true);
-            return pickup.GameObject;
-        }
-        return null;
-    }
-
-    // Whether the part was a pooled pickup, now waiting (or already waiting) for its next spawn.
-    private bool Release(NetworkBehaviour part)
-    {
-        if (part is not PickupObject pickup || !pickupTemplates.TryGetValue(pickup, out var template)) return false;
-        if (!pickup.GameObject.ActiveSelf) return true;
-        server.UnSpawn(pickup.GameObject);
-        pickup.GameObject.SetActive(false);
-        if (!freePickups.TryGetValue(template, out var free)) freePickups[template] = free = new Stack<PickupObject>(64);
-        free.Push(pickup);
-        return true;
-    }
-
     // Templates live as long as the process; a path the content lacks is asked again next time, as before.
     private readonly Dictionary<string, GameObject> templates = [];
     private readonly Dictionary<(Func<string, string> PathOf, string Name), GameObject?> templatesByName = [];
+
+    /// <summary>The removed pickups and grenades, waiting for the next spawn of their templates.</summary>
+    public LocalBattleSpawnPool Pool => pool ??= new LocalBattleSpawnPool(server);
+
+    private LocalBattleSpawnPool? pool;
+
+    /// <summary>The template <paramref name="pathOf"/> names <paramref name="name"/> by, found once; none when missing.</summary>
+    public GameObject? Template(Func<string, string> pathOf, string name)
+    {
+        ArgumentNullException.ThrowIfNull(pathOf);
+        ArgumentNullException.ThrowIfNull(name);
+        if (!templatesByName.TryGetValue((pathOf, name), out var template) || template.IsMissing())
+            templatesByName[(pathOf, name)] = template = TemplateAt(pathOf(name));
+        return template;
+    }
 
     private GameObject? TemplateAt(string path)
     {
@@ -300,7 +255,7 @@ public sealed class LocalBattleMatch : Behaviour
     {
         if (part.IsMissing()) return;
         spawned.Remove(part!);
-        if (!Release(part!)) server.Destroy(part!.GameObject);
+        if (!Pool.Release(part!.GameObject)) server.Destroy(part.GameObject);
     }
 
     private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);

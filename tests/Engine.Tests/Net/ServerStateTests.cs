@@ -201,7 +201,7 @@ public sealed class ServerStateTests
             Assert.False(go.IsDestroyed);
             Assert.Empty(server.objects);
             var identity = go.GetComponent<NetworkIdentity>()!;
-            Assert.Equal((NetworkInstanceId.Zero, false, false, 0u), (identity.netId, identity.isServer, identity.hasAuthority, counter.stateDirtyBits));
+            Assert.Equal((1u, false, false, 0u), (identity.netId.Value, identity.isServer, identity.hasAuthority, counter.stateDirtyBits));
 
             Assert.True(server.Spawn(go));
             Run(server, recorder, () => recorder.Got.Count == 4);

@@ -200,7 +200,7 @@ public sealed class LocalBattlePickupsTests : IDisposable
         Assert.False(used.IsDestroyed);
         Assert.False(used.GameObject.ActiveSelf);
         Assert.DoesNotContain(used, Pickups());
-        Assert.Equal(1, lb.match.FreePickups);
+        Assert.Equal(1, lb.match.Pool.Free);
         Assert.Null(lb.battle.Find<PickupObject>(usedId));
 
         var again = Lay(RifleAmmoId, 12, new Vector3(1.2f, 0f, -1f));
@@ -209,7 +209,7 @@ public sealed class LocalBattlePickupsTests : IDisposable
         Assert.Same(used, again);
         Assert.NotSame(used, fresh);
         Assert.NotEqual(usedId, again.netId);
-        Assert.Equal(0, lb.match.FreePickups);
+        Assert.Equal(0, lb.match.Pool.Free);
         Assert.Equal(lb.spawnBytes[fresh.netId], lb.spawnBytes[again.netId]);
         Assert.Equal((fresh.GameObject.Name, fresh.GameObject.Layer, fresh.Transform.Rotation), (again.GameObject.Name, again.GameObject.Layer, again.Transform.Rotation));
 
@@ -217,6 +217,6 @@ public sealed class LocalBattlePickupsTests : IDisposable
         var againId = again.netId;
         lb.Input(Use(againId));
         lb.Pump(() => lb.destroyed.Contains(againId), "the reused pickup taken");
-        Assert.Equal(1, lb.match.FreePickups);
+        Assert.Equal(1, lb.match.Pool.Free);
     }
 }

@@ -119,8 +119,8 @@ public static partial class LobbyTemplates
         var amount = Place(Node(rt, "amount"), 1f, 0f, -8, 4, 60, 24);
         slot.amountLabel = Label(amount, "", 18, TextAnchor.LowerRight, Body);
         var locked = Place(Node(rt, "locked"), 0.5f, 0.5f, 0, 0, 40, 40);
-        slot.lockedIcon = Fill(locked, Color.White, rounded: false, raycast: false);
-        slot.lockedIcon.Sprite = IconArt.Draw("EquipmentLocked", IconArt.Shape.Hexagon, new Color(0.35f, 0.37f, 0.42f, 1f), 'L');
+        slot.lockedIcon = Fill(locked, new Color(0.58f, 0.61f, 0.68f, 1f), rounded: false, raycast: false);
+        slot.lockedIcon.Sprite = IconArt.Padlock;
     }
 
     [Template(EquipmentStockRowPath)]

@@ -115,12 +115,13 @@ public static class TutorialHudTemplates
         {
             var slot = Place(Node(selector, "Slot" + i), 0f, 0.5f, 8 + i * (SlotWidth + 8), 0, SlotWidth, SlotHeight);
             var backImage = Fill(slot, PlateLight);
-            var iconRect = Place(Node(slot, "Icon"), 0f, 0.5f, 6, 0, 48, 48);
+            var iconRect = Place(Node(slot, "Icon"), 0f, 0.5f, 6, -4, 36, 36);
             var icon = iconRect.GameObject.AddComponent<Image>();
             icon.RaycastTarget = false;
             icon.PreserveAspect = true;
-            var count = Label(Place(Node(slot, "Ammo"), 1f, 0.5f, -22, 8, 40, 26), "", 22, TextAnchor.MiddleRight, Body);
-            var total = Label(Place(Node(slot, "Total"), 1f, 0.5f, -6, -14, 40, 20), "", 15, TextAnchor.MiddleRight, Body);
+            // The rounds and the "/0" read as one count, clear of the icon: the count ends where the total starts.
+            var count = Label(Place(Node(slot, "Ammo"), 1f, 0.5f, -24, -2, 32, 30), "", 20, TextAnchor.MiddleRight, Body);
+            var total = Label(Place(Node(slot, "Total"), 1f, 0.5f, -4, -4, 20, 24), "", 15, TextAnchor.MiddleLeft, Body);
             var reload = Fill(Place(Node(slot, "Reload"), 1f, 1f, -4, -4, 14, 14), Accent, raycast: false);
             Label(Place(Node(slot, "Key"), 0f, 1f, 4, -2, 20, 18), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 13, TextAnchor.UpperLeft,
                 new Color(Body.R, Body.G, Body.B, 0.7f));

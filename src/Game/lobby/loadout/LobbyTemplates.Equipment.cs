@@ -62,7 +62,8 @@ public static partial class LobbyTemplates
 
         BuildEquipmentPanels(window, page);
 
-        var stockBack = Place(Node(page, "Stock"), 0.5f, 0f, 0, 16, 1240, 150);
+        // Above the connection and version line along the screen's bottom.
+        var stockBack = Place(Node(page, "Stock"), 0.5f, 0f, 0, 38, 1240, 144);
         Fill(stockBack, Panel, raycast: false);
         Localized(Place(Node(stockBack, "Caption"), 0f, 1f, 14, -4, 200, 22), "UI/LobbyMenu/Equipment/Stock", 16, TextAnchor.MiddleLeft, Dim);
         var strip = Place(Node(stockBack, "Rows"), 0f, 0.5f, 10, -8, 1220, 124);

@@ -224,9 +224,12 @@ public static class TutorialHudTemplates
         hud.inventoryHilight = IconArt.Draw("training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
         hud.healthKitHilight = IconArt.Draw("training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
         hud.weaponRepairHilight = IconArt.Draw("training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
-        hud.inventoryAnimatedArrow = Arrow(panel, "InventoryArrow", 0f, 0f, 45, 100, "▼");
-        hud.healthKitAnimatedArrow = Arrow(panel, "HealthKitArrow", 1f, 0f, -110, 132, "▼");
-        hud.weaponRepairAnimatedArrow = Arrow(panel, "WeaponRepairArrow", 0.5f, 0f, 284, 100, "▼");
+        // Each arrow stands over the middle of what it points at: the backpack button (26..84 from the left), the
+        // health kit (1050..1130 from the left edge of a 1280 screen, so 190..110 from the right) and the repair
+        // button (centred 252 right of the middle).
+        hud.inventoryAnimatedArrow = Arrow(panel, "InventoryArrow", 0f, 0f, 25, 100, "▼");
+        hud.healthKitAnimatedArrow = Arrow(panel, "HealthKitArrow", 1f, 0f, -160, 132, "▼");
+        hud.weaponRepairAnimatedArrow = Arrow(panel, "WeaponRepairArrow", 0.5f, 0f, 252, 100, "▼");
         panel.GameObject.SetActive(false);
     }
 

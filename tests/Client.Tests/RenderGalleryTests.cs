@@ -57,11 +57,13 @@ public sealed class RenderGalleryTests
     [Fact]
     public void TheBackendsEconomiesLeaveThePictureAsItWas()
     {
-        // Every figure's capsules and boxes one draw each and in full, against instances and coarser round meshes.
+        // Every figure's capsules and boxes one draw each and in full under the sky drawn first, against instances,
+        // coarser round meshes and the sky drawn last.
         var full = Shoot(RenderGallery.EffectSet.None, "gallery-full", configure: host =>
         {
             host.Backend.Instancing = false;
             host.Backend.LevelOfDetail = false;
+            host.Backend.SkyAfterOpaque = false;
         });
         var economical = Shoot(RenderGallery.EffectSet.None, "gallery-economical");
 

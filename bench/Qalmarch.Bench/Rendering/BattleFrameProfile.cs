@@ -11,7 +11,8 @@ namespace Qalmarch.Bench.Rendering;
 /// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
-/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel), interleaved with the frames
+/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
+/// meshes), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them.</summary>
 public static class BattleFrameProfile
 {
@@ -113,6 +114,7 @@ public static class BattleFrameProfile
     {
         backend.Instancing = on;
         backend.LevelOfDetail = on;
+        backend.SkyAfterOpaque = on;
     }
 
     private static long Timed(Action frame)

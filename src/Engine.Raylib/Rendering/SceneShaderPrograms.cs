@@ -167,7 +167,8 @@ internal static class SceneShaderPrograms
         }
         """;
 
-    /// <summary>A dome around the eye coloured by the height of the view direction: below, at and above the horizon.</summary>
+    /// <summary>A dome around the eye coloured by the height of the view direction: below, at and above the horizon.
+    /// It is depth tested at the far plane.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -176,7 +177,8 @@ internal static class SceneShaderPrograms
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, so that drawn after the opaque meshes it shades only the pixels they left.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

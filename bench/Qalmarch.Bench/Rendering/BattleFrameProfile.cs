@@ -133,7 +133,9 @@ public static class BattleFrameProfile
     private static void Phases(BattleFrameBenchmark bench, RenderCounters counters, int frames, string label)
     {
         counters.Reset();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++) bench.BattleFrame();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var n = counters.Frames;
         double sum = 0;
         var total = new RenderCounts();
@@ -147,6 +149,7 @@ public static class BattleFrameProfile
             Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {Per(c, n)}"));
         }
         Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Per(total, n)}"));
+        Console.WriteLine(FormattableString.Invariant($"Allocated: {allocated / Math.Max(n, 1)} bytes a frame"));
     }
 
     private static string Per(RenderCounts c, int frames)

@@ -139,16 +139,16 @@ public static class BattleFrameProfile
         var n = counters.Frames;
         double sum = 0;
         var total = new RenderCounts();
-        Console.WriteLine("Phase      ms/frame  per frame" + (label.Length > 0 ? " (" + label + ")" : ""));
+        Console.WriteLine("Phase      ms/frame  bytes/frame  per frame" + (label.Length > 0 ? " (" + label + ")" : ""));
         foreach (var p in Enum.GetValues<RenderPhase>())
         {
             var c = counters.TotalCounts(p);
             var ms = counters.MeanPhaseMs(p);
             sum += ms;
             total.Add(in c);
-            Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {Per(c, n)}"));
+            Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {counters.MeanPhaseBytes(p),11}  {Per(c, n)}"));
         }
-        Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Per(total, n)}"));
+        Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Enum.GetValues<RenderPhase>().Sum(counters.MeanPhaseBytes),11}  {Per(total, n)}"));
         Console.WriteLine(FormattableString.Invariant($"Allocated: {allocated / Math.Max(n, 1)} bytes a frame"));
     }
 

@@ -51,7 +51,7 @@ public sealed unsafe partial class RaylibRenderBackend
             keys[i].Group = at + first;
             keys[i].Distance = i;
         }
-        keys.Sort(new ByGroupThenNearest());
+        keys.Sort(ByGroupThenNearest);
     }
 
     /// <summary>Writes the instances of <paramref name="keys"/> (grouped by part) (only the lit ones for the scene)

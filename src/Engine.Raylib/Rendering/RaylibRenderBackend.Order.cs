@@ -25,16 +25,15 @@ public sealed partial class RaylibRenderBackend
         public float Distance;
     }
 
-    private readonly struct ByGroupThenNearest : IComparer<DrawKey>
+    // A delegate made once: sorting a span with a comparer object boxes it and wraps its method in a new delegate
+    // at every call, twice a pass.
+    private static readonly Comparison<DrawKey> ByGroupThenNearest = (a, b) =>
     {
-        public int Compare(DrawKey a, DrawKey b)
-        {
-            var g = a.Group.CompareTo(b.Group);
-            if (g != 0) return g;
-            var d = a.Distance.CompareTo(b.Distance);
-            return d != 0 ? d : a.Index.CompareTo(b.Index);
-        }
-    }
+        var g = a.Group.CompareTo(b.Group);
+        if (g != 0) return g;
+        var d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : a.Index.CompareTo(b.Index);
+    };
 
     /// <summary>The pass's draws as the scene draws them: opaque ones by render queue, lit before unlit, nearest the
     /// eye first; then the transparent ones as the frame has them. Each draw's mesh goes in <see cref="sceneMeshes"/>:
@@ -63,7 +62,7 @@ public sealed partial class RaylibRenderBackend
                 : new DrawKey { Index = i, Group = queue * 4 + (int)SceneShaderNames.Kind(shaders, d.Material), Distance = SqrDistance(d.WorldBounds, eye) };
         }
         var span = sceneOrder.AsSpan(0, draws.Count);
-        span.Sort(new ByGroupThenNearest());
+        span.Sort(ByGroupThenNearest);
         return span;
     }
 
@@ -82,7 +81,7 @@ public sealed partial class RaylibRenderBackend
             casterOrder[i] = new DrawKey { Index = i, Group = 0, Distance = depth };
         }
         var span = casterOrder.AsSpan(0, casters.Count);
-        span.Sort(new ByGroupThenNearest());
+        span.Sort(ByGroupThenNearest);
         return span;
     }
 

@@ -27,8 +27,10 @@ public sealed partial class RenderCounters
 {
     private readonly long[] phaseTicks = new long[Enum.GetValues<RenderPhase>().Length];
     private readonly long[] totalTicks = new long[Enum.GetValues<RenderPhase>().Length];
+    private readonly long[] phaseBytes = new long[Enum.GetValues<RenderPhase>().Length];
+    private readonly long[] totalBytes = new long[Enum.GetValues<RenderPhase>().Length];
     private RenderPhase phase;
-    private long mark;
+    private long mark, bytesMark;
     private bool inFrame;
     private uint boundShader = uint.MaxValue, boundTexture = uint.MaxValue, batchTexture = uint.MaxValue;
     private int batchVertices;
@@ -57,9 +59,13 @@ public sealed partial class RenderCounters
     /// <summary>Mean milliseconds of <paramref name="p"/> per finished frame.</summary>
     public double MeanPhaseMs(RenderPhase p) => Frames == 0 ? 0 : totalTicks[(int)p] * 1000.0 / Stopwatch.Frequency / Frames;
 
+    /// <summary>Mean bytes the frame's thread allocated in <paramref name="p"/> per finished frame.</summary>
+    public long MeanPhaseBytes(RenderPhase p) => Frames == 0 ? 0 : totalBytes[(int)p] / Frames;
+
     public void Reset()
     {
         Array.Clear(totalTicks);
+        Array.Clear(totalBytes);
         Array.Clear(totalCounts);
         Frames = 0;
     }
@@ -68,10 +74,12 @@ public sealed partial class RenderCounters
     {
         if (!Enabled) return;
         Array.Clear(phaseTicks);
+        Array.Clear(phaseBytes);
         Array.Clear(frameCounts);
         if (FinishPhases) GlFinish();
         phase = RenderPhase.Logic;
         mark = Stopwatch.GetTimestamp();
+        bytesMark = GC.GetAllocatedBytesForCurrentThread();
         inFrame = true;
     }
 
@@ -83,6 +91,9 @@ public sealed partial class RenderCounters
         var now = Stopwatch.GetTimestamp();
         phaseTicks[(int)phase] += now - mark;
         mark = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        phaseBytes[(int)phase] += bytes - bytesMark;
+        bytesMark = bytes;
         phase = next;
     }
 
@@ -94,6 +105,7 @@ public sealed partial class RenderCounters
         for (var i = 0; i < phaseTicks.Length; i++)
         {
             totalTicks[i] += phaseTicks[i];
+            totalBytes[i] += phaseBytes[i];
             totalCounts[i].Add(in frameCounts[i]);
         }
         Frames++;

@@ -6,14 +6,15 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [screenshot=PATH] [compare]</c>. Sets up the same scene as
+/// battle-profile [frames=N] [draws] [effects] [screenshot=PATH] [compare]</c>. Sets up the same scene as
 /// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
 /// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
 /// meshes), interleaved with the frames
-/// that have them, and the screenshot gets a "-plain" twin drawn without them.</summary>
+/// that have them, and the screenshot gets a "-plain" twin drawn without them. With <c>effects</c> the eye also has the image effects
+/// of the higher presets.</summary>
 public static class BattleFrameProfile
 {
     public const string Command = "battle-profile";
@@ -30,6 +31,7 @@ public static class BattleFrameProfile
         }
         var bench = new BattleFrameBenchmark();
         bench.Setup();
+        if (args.Contains("effects")) AddEffects();
         var host = bench.Host;
         var counters = host.Backend.Counters;
         bench.Overlay.Drawer.Counters = counters;
@@ -110,6 +112,16 @@ public static class BattleFrameProfile
         bench.Cleanup();
     }
 
+    /// <summary>The image effects a higher quality preset puts on the eye (anti-aliasing, ambient occlusion) and the
+    /// blur it shows under water, so that their path is weighed too.</summary>
+    private static void AddEffects()
+    {
+        var eye = Camera.AllCameras.First(c => c.GameObject.Name == "Eye Camera").GameObject;
+        eye.GetOrAddComponent<AmbientOcclusionEffect>().Enabled = true;
+        eye.GetOrAddComponent<BlurEffect>().Enabled = true;
+        eye.GetOrAddComponent<AntialiasingEffect>().Enabled = true;
+    }
+
     private static void Economies(RaylibRenderBackend backend, bool on)
     {
         backend.Instancing = on;
@@ -149,7 +161,7 @@ public static class BattleFrameProfile
             Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {counters.MeanPhaseBytes(p),11}  {Per(c, n)}"));
         }
         Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Enum.GetValues<RenderPhase>().Sum(counters.MeanPhaseBytes),11}  {Per(total, n)}"));
-        Console.WriteLine(FormattableString.Invariant($"Allocated: {allocated / Math.Max(n, 1)} bytes a frame"));
+        Console.WriteLine(FormattableString.Invariant($"Allocated: {allocated / Math.Max(n, 1)} bytes a frame, in {counters.AllocatingFrames} of {n} frames"));
     }
 
     private static string Per(RenderCounts c, int frames)

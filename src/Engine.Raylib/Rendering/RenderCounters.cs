@@ -45,6 +45,9 @@ public sealed partial class RenderCounters
 
     public int Frames { get; private set; }
 
+    /// <summary>How many of the finished frames allocated anything on the frame's thread.</summary>
+    public int AllocatingFrames { get; private set; }
+
     /// <summary>What <paramref name="p"/> asked of the GL in the last finished frame.</summary>
     public RenderCounts Counts(RenderPhase p) => frameCounts[(int)p];
 
@@ -102,13 +105,16 @@ public sealed partial class RenderCounters
         if (!Enabled || !inFrame) return;
         Enter(phase);
         inFrame = false;
+        long allocated = 0;
         for (var i = 0; i < phaseTicks.Length; i++)
         {
+            allocated += phaseBytes[i];
             totalTicks[i] += phaseTicks[i];
             totalBytes[i] += phaseBytes[i];
             totalCounts[i].Add(in frameCounts[i]);
         }
         Frames++;
+        if (allocated > 0) AllocatingFrames++;
     }
 
     /// <summary>A draw call of its own (a mesh, a full-screen pass) with <paramref name="vertices"/> vertices.</summary>

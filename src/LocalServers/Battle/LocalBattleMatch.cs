@@ -201,7 +201,7 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly Dictionary<string, GameObject> templates = [];
     private readonly Dictionary<(Func<string, string> PathOf, string Name), GameObject?> templatesByName = [];
 
-    /// <summary>The removed pickups and grenades, waiting for the next spawn of their templates.</summary>
+    /// <summary>The removed pickups, grenades, mines and bags, waiting for the next spawn of their templates.</summary>
     public LocalBattleSpawnPool Pool => pool ??= new LocalBattleSpawnPool(server);
 
     private LocalBattleSpawnPool? pool;

@@ -163,7 +163,8 @@ public sealed partial class BattleHUDWindow
         if (!item.IsMissing()) battleNotifyDynamicItems.Add(item);
     }
 
-    /// <summary>The lasting notification: a new one replaces the one on screen at once.</summary>
+    /// <summary>The lasting notification: a new one replaces the one on screen at once. Its item is made once and
+    /// shown again as a fresh copy for every next one: one comes with every death.</summary>
     public void AddBattleNotifyStaticItem(IBattleNotifyValue log)
     {
         if (battleLogNotifyStaticGroup.IsMissing() || battleNotifyStaticPrefab.IsMissing())
@@ -171,10 +172,23 @@ public sealed partial class BattleHUDWindow
             NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab, nameof(battleNotifyStaticPrefab), log);
             return;
         }
-        if (!battleNotifyStaticItem.IsMissing()) battleNotifyStaticItem!.DestroySelf();
-        battleNotifyStaticItem = NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab,
-            nameof(battleNotifyStaticPrefab), log);
+        var item = !battleNotifyStaticItem.IsMissing() ? battleNotifyStaticItem : !spareStaticItem.IsMissing() ? spareStaticItem : null;
+        spareStaticItem = null;
+        if (item.IsMissing())
+        {
+            battleNotifyStaticItem = NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab,
+                nameof(battleNotifyStaticPrefab), log);
+            return;
+        }
+        item.ResetTo(battleNotifyStaticPrefab!);
+        item.Transform.SetAsLastSibling();
+        item.GameObject.SetActive(true);
+        item.SetupScript(battleLogNotifyStaticGroup!, log);
+        battleNotifyStaticItem = item;
     }
+
+    // The lasting notification's item while none shows, switched off where it stands.
+    private BattleHUDWindowBattleNotifyValueItem? spareStaticItem;
 
     // A notification item set up under its group; a missing group or template, or a failed copy, is logged.
     private BattleHUDWindowBattleNotifyValueItem? NotifyItem(RectTransform? group, string groupName, BattleHUDWindowBattleNotifyValueItem? template,
@@ -211,7 +225,9 @@ public sealed partial class BattleHUDWindow
         else if (notify.notifyType == EBattleNotifyType.STATIC && !battleNotifyStaticItem.IsMissing() &&
                  ReferenceEquals(battleNotifyStaticItem!.value, notify))
         {
-            battleNotifyStaticItem.DestroySelf();
+            battleNotifyStaticItem.value = null;
+            battleNotifyStaticItem.GameObject.SetActive(false);
+            spareStaticItem = battleNotifyStaticItem;
             battleNotifyStaticItem = null;
         }
     }

@@ -198,4 +198,24 @@ public sealed class BattleHUDWindowBattleNotifyValueItem : AbstractBattleHUDWind
     }
 
     public void DestroySelf() => Destroy(GameObject);
+
+    /// <summary>Puts back what showing notifications changed to what a fresh copy of <paramref name="template"/>
+    /// shows: its text, size and colours, its slide; it then follows no notification.</summary>
+    public void ResetTo(BattleHUDWindowBattleNotifyValueItem template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        value = null;
+        var text = template.label.IsMissing() ? template.GetComponent<Text>() : template.label;
+        if (!label.IsMissing() && !text.IsMissing())
+        {
+            label!.Value = text!.Value;
+            label.FontSize = text.FontSize;
+            label.Color = text.Color;
+        }
+        var edge = template.outline.IsMissing() ? template.GetComponent<Outline>() : template.outline;
+        if (!outline.IsMissing() && !edge.IsMissing()) outline!.EffectColor = edge!.EffectColor;
+        moveShift = template.moveShift;
+        moveDirection = template.moveDirection;
+        isMoveEnabled = template.isMoveEnabled;
+    }
 }

@@ -62,6 +62,11 @@ public sealed class HudLogListTests : IDisposable
         Assert.Equal(("Ann", "Bob"), (line.attackerName!.Value, line.victimName!.Value));
         Assert.Equal(GlobalAssetsController.NegativeColor, line.attackerName.Color);
         Assert.Equal(named, !ReferenceEquals(line.icon!.Sprite, line.defaultIcon));
+        if (named)
+        {
+            Assert.Same(BattleHUDWindowBattleKillLogValueItem.IconOf(icon), BattleHUDWindowBattleKillLogValueItem.IconOf(icon));
+            Assert.Same(BattleHUDWindowBattleKillLogValueItem.IconOf(icon).sprite, line.icon.Sprite);
+        }
     }
 
     [Fact]

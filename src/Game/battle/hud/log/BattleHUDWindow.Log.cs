@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.Hud;
 
@@ -40,6 +41,9 @@ public sealed partial class BattleHUDWindow
         var lines = Math.Max(0, GlobalSettingsController.current.BattleLogSize.value) + 1;
         if (!battleKillLogValuePrefab.IsMissing()) battleLogRows.Reserve(battleKillLogValuePrefab!, lines);
         if (!battleLogValuePrefab.IsMissing()) battleLogRows.Reserve(battleLogValuePrefab!, lines);
+        // The weapons' icons of the kill lines, loaded with the HUD rather than with the first kill of each.
+        foreach (var item in GameDictionaries.GetPickups())
+            if (!string.IsNullOrEmpty(item.IconName)) BattleHUDWindowBattleKillLogValueItem.IconOf(item.IconName);
         FillBattleLogItems(boundLog!.logs);
         FillBattleNotifyItems(boundLog.notifies);
         boundLog.onLogAdded += OnBattleLogAdded;

@@ -40,6 +40,7 @@ public static class LocalBattle
         LocalBattleThrowing.Install(battle);
         LocalBattleMines.Install(battle);
         LocalBattleShootingTargets.Install(battle);
+        LocalBattleSpares.Install(battle);
         return battle;
     }
 

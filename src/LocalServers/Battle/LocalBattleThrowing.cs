@@ -101,8 +101,10 @@ public sealed class LocalBattleThrowing : Behaviour
         ArgumentNullException.ThrowIfNull(weapon);
         ArgumentNullException.ThrowIfNull(random);
         if (aoe <= 0f) return;
-        // A copy of its own: a fall inside the walk refills the match's list.
-        List<Player> standing = [.. match.StandingNow()];
+        // A copy of its own, kept for the next blast: a fall inside the walk refills the match's list.
+        var standing = blastWalk ?? [];
+        blastWalk = null;
+        standing.AddRange(match.StandingNow());
         foreach (var player in standing)
         {
             var body = player.Transform.Position + Middle;
@@ -113,9 +115,13 @@ public sealed class LocalBattleThrowing : Behaviour
             var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
             match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
         }
+        standing.Clear();
+        blastWalk = standing;
     }
 
-    private sealed class Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
+    [ThreadStatic] private static List<Player>? blastWalk;
+
+    private struct Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
     {
         public Player? thrower { get; } = thrower;
         public BaseThrowingWeaponEntity entity { get; } = entity;
@@ -160,9 +166,7 @@ public sealed class LocalBattleThrowing : Behaviour
     {
         ArgumentNullException.ThrowIfNull(entity);
         var now = NetworkTime.time;
-        var flight = new Flight(null, entity, now + fuse - Fuse(entity), at, now);
-        flight.grenade = Lay(flight);
-        flights.Add(flight);
+        flights.Add(Lay(new Flight(null, entity, now + fuse - Fuse(entity), at, now)));
     }
 
     /// <summary>Where a body leaving <paramref name="from"/> at <paramref name="velocity"/> meets the map's ground
@@ -205,20 +209,22 @@ public sealed class LocalBattleThrowing : Behaviour
         for (var i = 0; i < flights.Count; i++)
         {
             var flight = flights[i];
-            if (!flight.laid && now >= flight.landsAt) flight.grenade = Lay(flight);
+            if (!flight.laid && now >= flight.landsAt) flights[i] = flight = Lay(flight);
             if (now < flight.goesOffAt) continue;
             flights.RemoveAt(i--);
             GoOff(flight);
         }
     }
 
-    private FragGrenadeObject? Lay(Flight flight)
+    // The flight with its grenade lying where it landed.
+    private Flight Lay(Flight flight)
     {
         flight.laid = true;
         var match = battle.Match;
-        if (match.IsMissing()) return null;
-        var id = flight.entity.Id;
-        return match!.Spawn<FragGrenadeObject>(FragGrenadeObject.GetPrefabPath(flight.entity.ThrowingPrefabName), flight.landing, g => g.itemId = id);
+        if (match.IsMissing()) return flight;
+        flight.grenade = match!.Spawn<FragGrenadeObject, int>(FragGrenadeObject.GetPrefabPath, flight.entity.ThrowingPrefabName, flight.landing, flight.entity.Id,
+            static (g, id) => g.itemId = id);
+        return flight;
     }
 
     private void GoOff(Flight flight)
@@ -245,7 +251,7 @@ public sealed class LocalBattleThrowing : Behaviour
                 break;
         }
         // A grenade still in the air when it went off shows its explosion where it would have landed.
-        if (!flight.laid) flight.grenade = Lay(flight);
+        if (!flight.laid) flight = Lay(flight);
         match.Remove(flight.grenade);
     }
 }

@@ -62,7 +62,7 @@ public sealed class LocalBattleThrowingTests : IDisposable
         lb.Input(Throwing(), Throwing());
         lb.Pump(() => Hold() || lb.battle.Throwing!.InFlight == 1, "the throw");
         Assert.Equal(1, ThrowingSlot(lb.user).amount.value);
-        lb.Pump(() => Hold() || !Grenade().IsMissing(), "the grenade on the ground");
+        lb.Pump(() => Hold() || (Grenade() is { } g && lb.battle.GrenadeFlight!.IsResting(g)), "the grenade at rest");
         var grenade = Grenade()!;
         // The server's object forgets its id once it is gone.
         var grenadeId = grenade.netId;

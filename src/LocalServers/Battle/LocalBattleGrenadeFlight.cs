@@ -73,6 +73,9 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         public double releaseAt { get; } = releaseAt;
     }
 
+    /// <summary>The samples sent so far to the ready clients, each send once, for the tests.</summary>
+    public int samplesSent { get; private set; }
+
     /// <summary>Grenades followed, held, flying or lying.</summary>
     public int Count => bodies.Count;
 
@@ -133,6 +136,7 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
             // One message for every sample: a send writes it out at once.
             (sample.netId, sample.state, sample.pos, sample.rot) = (body.sync.netId, frame, t.Position, t.Rotation);
             server.SendToReady(Game.Battle.Net.Protocol.Internal.TRANSFORM_SYNC, sample, TransformSync.STATE_CHANNEL);
+            samplesSent++;
         }
     }
 

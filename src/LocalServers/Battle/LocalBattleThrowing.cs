@@ -126,8 +126,9 @@ public sealed class LocalBattleThrowing : Behaviour
         /// <summary>Where it lies when it is not thrown, or would have come to rest when it could not be spawned.</summary>
         public Vector3 landing { get; set; } = landing;
         public double goesOffAt { get; } = releaseAt + Fuse(entity);
-        // Its flight's samples start while it is still in the hand, so that a client follows it from there.
-        public double spawnAt { get; } = releaseAt - LocalBattleGrenadeFlight.PrimingFrames * Time.FixedDeltaTime;
+        // Its flight's samples start while it is still in the hand, so that a client follows it from there; a few
+        // frames more than a client takes to start following, for the frame the spawn waits for.
+        public double spawnAt { get; } = releaseAt - (LocalBattleGrenadeFlight.PrimingFrames + 3) * Time.FixedDeltaTime;
         public FragGrenadeObject? grenade { get; set; }
         public bool laid { get; set; }
     }

@@ -36,6 +36,9 @@ internal sealed class LocalBattleLoopback : IDisposable
     /// <summary>The channel each battle message type came on, the last of each.</summary>
     public readonly Dictionary<short, int> messageChannels = [];
 
+    /// <summary>More clients of the test's own, stepped with the user's.</summary>
+    public readonly List<NetworkClient> others = [];
+
     /// <summary>The objects whose state updates came, in order.</summary>
     public readonly List<NetworkInstanceId> updated = [];
 
@@ -153,6 +156,7 @@ internal sealed class LocalBattleLoopback : IDisposable
         engine.Step(1, Frame);
         server.Update();
         client.Update();
+        foreach (var other in others) other.Update();
     }
 
     /// <summary>Steps 50-ms frames of virtual time until <paramref name="done"/>, for at most
@@ -169,6 +173,7 @@ internal sealed class LocalBattleLoopback : IDisposable
             {
                 server.Update();
                 client.Update();
+                foreach (var other in others) other.Update();
                 Thread.Yield();
                 continue;
             }
@@ -181,6 +186,7 @@ internal sealed class LocalBattleLoopback : IDisposable
 
     public void Dispose()
     {
+        foreach (var other in others) other.Shutdown();
         client.Shutdown();
         server.Shutdown();
         NetworkTransport.Shutdown();

@@ -1,0 +1,191 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Core;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
+using Qalmarch.LocalServers.Battle;
+using static Qalmarch.Game.Battle.Player.InputStateBitMask;
+using static Qalmarch.LocalServers.GameData.SampleGameData;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>A thrown grenade's way as a client sees it, and the mounted shield, over loopback on virtual time. A
+/// second client only watches: its scene spawns the grenade from the game's own template and its transform sync
+/// follows the server's samples.</summary>
+public sealed class LocalBattleGrenadeFlightTests : IDisposable
+{
+    private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
+
+    private readonly LocalBattleLoopback lb = new();
+    private readonly List<(int Channel, byte[] Body)> samples = [];
+
+    public void Dispose() => lb.Dispose();
+
+    private IReadOnlyList<LocalBattleBots.Bot> Join(int bots)
+    {
+        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
+        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
+    }
+
+    private ItemSerializable ThrowingSlot(Player player) => player.playerSerializable.Weapons[(int)EWeaponItemSocket.THROWING_SOCKET].value;
+
+    /// <summary>A client that is only ready: it sees every object the battle spawns, and keeps every 101 message's
+    /// channel and body before its transform syncs take it.</summary>
+    private void Watch(params string[] templates)
+    {
+        if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed").AddComponent<ManagedBehaviourManager>();
+        foreach (var path in templates) ClientScene.RegisterPrefab(Resources.Load<GameObject>(path)!);
+        var watcher = new NetworkClient(SampleBattle.Config());
+        watcher.SetNetworkConnectionClass<GameNetworkConnection>();
+        int[] quiet = [NetworkProtocol.Rpc, .. Enumerable.Range(100, 10), .. Enumerable.Range(1000, 200)];
+        foreach (var type in quiet) watcher.RegisterHandler((short)type, _ => { });
+        watcher.RegisterHandler(Game.Battle.Net.Protocol.Internal.TRANSFORM_SYNC, msg =>
+        {
+            samples.Add((msg.channelId, msg.reader.ReadBytes(msg.reader.Remaining)));
+            msg.reader.SeekZero();
+            TransformSync.OnHandleTransformSyncMessage(msg);
+        });
+        lb.others.Add(watcher);
+        watcher.Connect("127.0.0.1", lb.server.listenPort);
+        lb.Pump(() => watcher.isConnected, "the watcher's connection");
+        ClientScene.Ready(watcher.connection!);
+        lb.Pump(() => lb.server.Connections.Count(c => c.isReady) == 2, "the watcher ready");
+    }
+
+    /// <summary>One frame, then a bounded wait of the wall clock until the watcher has every sample sent so far: the
+    /// transport's reliable channels go out at a pace of the wall clock, which virtual frames outrun.</summary>
+    private void StepAndTakeSamples()
+    {
+        lb.Run(LocalBattleLoopback.Frame);
+        Arrive(() => samples.Count >= lb.battle.GrenadeFlight!.samplesSent, "the samples");
+    }
+
+    /// <summary>Waits (bounded, on the wall clock, no frame stepped) until what was sent has come.</summary>
+    private void Arrive(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), what + " did not reach the watcher");
+            lb.server.Update();
+            lb.client.Update();
+            foreach (var other in lb.others) other.Update();
+            Thread.Yield();
+        }
+    }
+
+    private static FragGrenadeObject? ServerGrenade() => EngineObject.FindObjectsOfType<FragGrenadeObject>().SingleOrDefault(g => g.isServer && !g.IsDestroyed);
+
+    private static byte[] Golden(NetworkInstanceId netId, uint frame, Vector3 pos, Quaternion rot)
+    {
+        // Packed identity (one byte below 241), the frame as 4 bytes, then 3 and 4 floats, least significant byte first.
+        Assert.True(netId.Value < 241);
+        var bytes = new byte[1 + 4 + 12 + 16];
+        bytes[0] = (byte)netId.Value;
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(1), frame);
+        float[] floats = [pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W];
+        for (var i = 0; i < floats.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(5 + 4 * i), floats[i]);
+        return bytes;
+    }
+
+    [Fact]
+    public void AThrownGrenadeFliesAlongAnArcOnTheWatchingClientAndRestsWhereItsBlastHurts()
+    {
+        var bot = Join(1)[0];
+        var entity = (FragGrenadeWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragGrenadeBaseId, 1))!;
+        Watch(FragGrenadeObject.GetPrefabPath(entity.ThrowingPrefabName));
+        LocalBattleInventory.Fill(ThrowingSlot(lb.user), entity.Id, 1);
+        lb.battle.OnFlashed(bot.player, 1f, 60f);
+        var ahead = lb.user.Transform.Forward;
+        // Thirty degrees up, as the view's packed angles give it.
+        var aim = new Euler2(Quaternion.LookRotation(Quaternion.AngleAxis(-30f, new Vector3(ahead.Z, 0f, -ahead.X)) * ahead));
+        var up = Vector3.Normalize(aim.ToQuaternion() * Vector3.Forward);
+        Assert.InRange(up.Y, 0.45f, 0.55f);
+        var hand = LocalBattleThrowing.HandOf(lb.user, up);
+        var (rest, _) = LocalBattleThrowing.Land(hand, up * entity.ThrowingForce, LocalBattleThrowing.Gravity);
+        bool Hold()
+        {
+            // The bot stands a little beside where the grenade will lie.
+            lb.Place(bot.player, rest - lb.user.Transform.Position + new Vector3(ahead.Z, 0f, -ahead.X) * 1.5f);
+            return false;
+        }
+        Hold();
+        lb.Input(new InputState { actions = ACTION_THROWING, viewEuler = aim, networkTargetColUid = InputState.NO_COLLIDER });
+        for (var frames = 0; ServerGrenade().IsMissing(); frames++)
+        {
+            Assert.True(frames < 40, "no grenade in the hand");
+            Hold();
+            StepAndTakeSamples();
+        }
+        var netId = ServerGrenade()!.netId;
+        Arrive(() => ClientScene.objects.ContainsKey(netId), "the grenade");
+        var copy = ClientScene.objects[netId].GameObject;
+        Assert.True(Vector3.Distance(copy.Transform.Position, hand) < 0.01f, "it came at " + copy.Transform.Position + ", not in the hand at " + hand);
+
+        // Frame by frame until the blast: the watcher's copy is followed where it is shown.
+        var path = new List<Vector3>();
+        var before = DamageTo(bot.player);
+        while (!lb.destroyed.Contains(netId))
+        {
+            Assert.True(path.Count < 200, "no blast within 10 s");
+            Hold();
+            StepAndTakeSamples();
+            if (!copy.IsDestroyed) path.Add(copy.Transform.Position);
+        }
+        lb.Pump(() => Hold() || DamageTo(bot.player) > before, "the blast's damage");
+
+        // Up from the hand, over the top, down and away; then still, where the server put it to rest.
+        var top = path.MaxBy(p => p.Y);
+        Assert.True(top.Y > hand.Y + 1f, "its highest point " + top + " from the hand at " + hand);
+        var afterTop = path.Skip(path.IndexOf(top)).ToList();
+        Assert.True(afterTop[^1].Y < top.Y - 1f);
+        var flat = (Vector3 p) => new Vector3(p.X - hand.X, 0f, p.Z - hand.Z).Magnitude;
+        Assert.True(flat(path[^1]) > 10f, "it lay " + flat(path[^1]) + " m from the hand");
+        Assert.True(Vector3.Distance(path[^1], rest) < 0.01f, "the copy lay at " + path[^1] + ", the server's at " + rest);
+        Assert.True(path.Zip(path.Skip(1)).All(s => Vector3.Distance(s.First, s.Second) < entity.ThrowingForce * 0.1f), "the copy jumped on its way");
+        Assert.True(path.Count(p => Vector3.Distance(p, rest) < 0.01f) >= 3, "the copy never lay still before the blast");
+
+        // Every sample came on the objects' channel; the first holds the grenade in the hand, the frames follow on.
+        var mine = samples.Where(s => s.Body[0] == (byte)netId.Value).ToList();
+        Assert.All(mine, s => Assert.Equal(2, s.Channel));
+        var frame = BinaryPrimitives.ReadUInt32LittleEndian(mine[0].Body.AsSpan(1));
+        Assert.Equal(Golden(netId, frame, hand, Quaternion.Identity), mine[0].Body);
+        Assert.Equal(Enumerable.Range(0, mine.Count).Select(i => frame + (uint)i), mine.Select(s => BinaryPrimitives.ReadUInt32LittleEndian(s.Body.AsSpan(1))));
+        Assert.Equal(Golden(netId, frame + (uint)mine.Count - 1, rest, Quaternion.Identity), mine[^1].Body);
+    }
+
+    private byte DamageTo(Player victim) => (byte)lb.damage.Where(d => d.victimInstanceId == victim.netId && d.attackerInstanceId == lb.own).Sum(d => d.damage);
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(10f, 0f, 45f)]
+    [InlineData(14f, 0f, 10f)]
+    [InlineData(6f, 3f, -60f)]
+    public void OnFlatGroundAGrenadeBouncesLosingSpeedAndComesToRestOnTheGroundBeyondWhereItFirstTouched(float speed, float height, float pitch)
+    {
+        var rad = pitch * MathF.PI / 180f;
+        var m = new LocalBattleGrenadeFlight.Motion(new Vector3(0f, height + 2f, 0f), new Vector3(0f, MathF.Sin(rad), MathF.Cos(rad)) * speed);
+        float? firstTouch = null;
+        var t = 0f;
+        var highestAfterTouch = 0f;
+        for (; !m.resting && t < 20f; t += 0.02f)
+        {
+            LocalBattleGrenadeFlight.Step(ref m, 0.02f, 9.81f, null);
+            if (m.touched && firstTouch is null) firstTouch = m.position.Z;
+            else if (firstTouch is not null) highestAfterTouch = MathF.Max(highestAfterTouch, m.position.Y);
+            Assert.True(m.position.Y >= LocalBattleGrenadeFlight.RADIUS - 1e-4f, "under the ground at " + m.position);
+        }
+
+        Assert.True(m.resting, "still moving after 20 s");
+        Assert.Equal(LocalBattleGrenadeFlight.RADIUS, m.position.Y, 4);
+        Assert.Equal(Vector3.Zero, m.velocity);
+        Assert.True(m.position.Z >= firstTouch!.Value - 1e-4f);
+        // A bounce rises far less than the fall it came from.
+        Assert.True(highestAfterTouch < (height + 2f) * 0.5f + speed * speed / 9.81f * 0.2f, "it bounced up to " + highestAfterTouch);
+    }
+}

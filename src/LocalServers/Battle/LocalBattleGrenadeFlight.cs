@@ -7,7 +7,7 @@ namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
 /// Thrown grenades on their way, once per server physics frame: a grenade is held where it left the hand until its
-/// release, then flies under gravity, bounces off the map's ground and the battle's obstacles, losing speed at every
+/// release, then flies under gravity, bounces off the map's ground, its trees and rocks and the standing shields, losing speed at every
 /// touch, and comes to rest. Every frame until it rests each ready client hears its pose (message 101, numbered with
 /// the movement's frame), so every client sees it fly. The samples begin a few frames before the release: a client
 /// holds an object still over its first samples, and the grenade then starts from the hand rather than jumping ahead.
@@ -140,8 +140,8 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         }
     }
 
-    /// <summary>One step of <paramref name="dt"/> seconds of a flying grenade: gravity, then the ground under it and the
-    /// battle's obstacles in its way. A touch sends back <see cref="BOUNCE"/> of the speed into the surface and keeps
+    /// <summary>One step of <paramref name="dt"/> seconds of a flying grenade: gravity, then what it meets: a standing
+    /// shield, a tree's trunk or a rock (whose top is ground too), the map's ground. A touch sends back <see cref="BOUNCE"/> of the speed into the surface and keeps
     /// <see cref="GRIP"/> of the speed along it; a touch of the ground slower than <see cref="REST_SPEED"/> leaves it
     /// lying there.</summary>
     public static void Step(ref Motion m, float dt, float gravity, SampleTerrain? terrain)
@@ -155,19 +155,95 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
             m.velocity = Touch(m.velocity, wall);
             next = m.position;
         }
+        if (terrain != null && Column(terrain, next, out var column))
+        {
+            // Onto a rock's top from above, the top is ground; otherwise off the side it met.
+            if (m.position.Y >= column.Top + RADIUS - 1e-4f)
+            {
+                next.Y = column.Top + RADIUS;
+                Land(ref m, ref next, Vector3.Up);
+            }
+            else
+            {
+                m.touched = true;
+                var side = new Vector2(next.X - column.Centre.X, next.Z - column.Centre.Y);
+                var d = side.Magnitude;
+                var normal = d > 1e-4f ? new Vector3(side.X / d, 0f, side.Y / d) : -new Vector3(m.velocity.X, 0f, m.velocity.Z).Normalized;
+                var reach = column.Radius + RADIUS;
+                next = new Vector3(column.Centre.X + normal.X * reach, next.Y, column.Centre.Y + normal.Z * reach);
+                m.velocity = Touch(m.velocity, normal);
+            }
+        }
         var ground = (terrain?.Height(next.X, next.Z) ?? 0f) + RADIUS;
         if (next.Y <= ground)
         {
-            m.touched = true;
             next.Y = ground;
-            m.velocity = Touch(m.velocity, GroundNormal(terrain, next.X, next.Z));
-            if (m.velocity.Magnitude < REST_SPEED)
-            {
-                m.velocity = Vector3.Zero;
-                m.resting = true;
-            }
+            Land(ref m, ref next, GroundNormal(terrain, next.X, next.Z));
         }
         m.position = next;
+    }
+
+    private static void Land(ref Motion m, ref Vector3 next, Vector3 normal)
+    {
+        m.touched = true;
+        m.velocity = Touch(m.velocity, normal);
+        if (m.velocity.Magnitude >= REST_SPEED) return;
+        m.velocity = Vector3.Zero;
+        m.resting = true;
+    }
+
+    /// <summary>A tree's trunk or a rock as a grenade meets it: an upright column on the ground.</summary>
+    public readonly record struct Obstacle(Vector2 Centre, float Radius, float Bottom, float Top);
+
+    /// <summary>The height of a tree's trunk collider at scale 1.</summary>
+    public const float TRUNK_HEIGHT = 3f;
+
+    /// <summary>A rock at scale 1 as a column: about its box's half width, and its top above its middle.</summary>
+    public const float ROCK_RADIUS = 0.55f;
+    public const float ROCK_TOP = 0.3f;
+
+    private static readonly Dictionary<(string Map, int X, int Z), Obstacle[]> obstacles = [];
+
+    static LocalBattleGrenadeFlight() => EngineRuntime.Resetting += obstacles.Clear;
+
+    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/> as columns, each chunk read once.</summary>
+    public static Obstacle[] ObstaclesOf(SampleTerrain terrain, int cx, int cz)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        if (obstacles.TryGetValue((terrain.MapName, cx, cz), out var found)) return found;
+        var list = new List<Obstacle>();
+        foreach (var p in LocalBattleObstacles.PlacementsOf(terrain, cx, cz))
+        {
+            var centre = new Vector2(p.Position.X, p.Position.Z);
+            list.Add(p.Kind == TerrainChunkFile.Kind.Tree
+                ? new Obstacle(centre, LocalBattleObstacles.TRUNK_RADIUS * p.Scale, p.Position.Y - 1f, p.Position.Y + TRUNK_HEIGHT * p.Scale)
+                : new Obstacle(centre, ROCK_RADIUS * p.Scale, p.Position.Y - 1f, p.Position.Y + ROCK_TOP * p.Scale));
+        }
+        return obstacles[(terrain.MapName, cx, cz)] = [.. list];
+    }
+
+    // The column a grenade's next position is in, if any.
+    private static bool Column(SampleTerrain terrain, Vector3 to, out Obstacle column)
+    {
+        const float step = GridStreaming.gridStep;
+        // Columns near a chunk's edge reach into the next one.
+        var margin = ROCK_RADIUS * 2f + RADIUS;
+        var (x0, x1) = ((int)MathF.Floor((to.X - margin) / step), (int)MathF.Floor((to.X + margin) / step));
+        var (z0, z1) = ((int)MathF.Floor((to.Z - margin) / step), (int)MathF.Floor((to.Z + margin) / step));
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+                foreach (var o in ObstaclesOf(terrain, x, z))
+                {
+                    if (to.Y > o.Top + RADIUS || to.Y < o.Bottom) continue;
+                    var dx = to.X - o.Centre.X;
+                    var dz = to.Z - o.Centre.Y;
+                    var reach = o.Radius + RADIUS;
+                    if (dx * dx + dz * dz >= reach * reach) continue;
+                    column = o;
+                    return true;
+                }
+        column = default;
+        return false;
     }
 
     private static Vector3 Touch(Vector3 velocity, Vector3 normal)

@@ -5,6 +5,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
@@ -116,6 +117,7 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
         }
         Hold();
         lb.Input(new InputState { actions = ACTION_THROWING, viewEuler = aim, networkTargetColUid = InputState.NO_COLLIDER });
+        Arrive(() => lb.battle.Throwing!.InFlight == 1, "the throw");
         for (var frames = 0; ServerGrenade().IsMissing(); frames++)
         {
             Assert.True(frames < 40, "no grenade in the hand");
@@ -130,13 +132,14 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
         // Frame by frame until the blast: the watcher's copy is followed where it is shown.
         var path = new List<Vector3>();
         var before = DamageTo(bot.player);
-        while (!lb.destroyed.Contains(netId))
+        while (!ServerGrenade().IsMissing())
         {
             Assert.True(path.Count < 200, "no blast within 10 s");
             Hold();
             StepAndTakeSamples();
             if (!copy.IsDestroyed) path.Add(copy.Transform.Position);
         }
+        Arrive(() => copy.IsDestroyed && lb.destroyed.Contains(netId), "the grenade's removal");
         lb.Pump(() => Hold() || DamageTo(bot.player) > before, "the blast's damage");
 
         // Up from the hand, over the top, down and away; then still, where the server put it to rest.
@@ -187,5 +190,95 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
         Assert.True(m.position.Z >= firstTouch!.Value - 1e-4f);
         // A bounce rises far less than the fall it came from.
         Assert.True(highestAfterTouch < (height + 2f) * 0.5f + speed * speed / 9.81f * 0.2f, "it bounced up to " + highestAfterTouch);
+    }
+
+    [Fact]
+    public void AGrenadeThrownAtATreesTrunkBouncesBackAndOneDroppedOnARockLiesOnItsTop()
+    {
+        var terrain = SampleTerrain.Maps[0];
+        var cells = Enumerable.Range(-SampleTerrain.Half, 2 * SampleTerrain.Half).SelectMany(x => Enumerable.Range(-SampleTerrain.Half, 2 * SampleTerrain.Half).Select(z => (x, z)));
+        var all = cells.SelectMany(c => LocalBattleGrenadeFlight.ObstaclesOf(terrain, c.x, c.z)).ToList();
+        var trunk = all.First(o => o.Top - o.Bottom > 3f);
+        var rock = all.First(o => o.Radius > 0.3f && o.Top - o.Bottom < 2f);
+        static Vector3 Middle(LocalBattleGrenadeFlight.Obstacle o, float up) => new(o.Centre.X, o.Bottom + 1f + up, o.Centre.Y);
+
+        // Level at the trunk from 3 m: it comes back towards the thrower and lies on the near side.
+        var from = Middle(trunk, 1.5f) - Vector3.Forward * 3f;
+        var m = new LocalBattleGrenadeFlight.Motion(from, Vector3.Forward * 10f);
+        for (var t = 0f; !m.resting && t < 10f; t += 0.02f) LocalBattleGrenadeFlight.Step(ref m, 0.02f, 9.81f, terrain);
+        Assert.True(m.resting);
+        Assert.True(m.position.Z < trunk.Centre.Y - trunk.Radius, "it lay at " + m.position + ", the trunk at " + trunk.Centre);
+
+        // Straight down onto a rock: it lies on its top, not on the ground under it.
+        m = new LocalBattleGrenadeFlight.Motion(Middle(rock, 2f), Vector3.Zero);
+        for (var t = 0f; !m.resting && t < 10f; t += 0.02f) LocalBattleGrenadeFlight.Step(ref m, 0.02f, 9.81f, terrain);
+        Assert.True(m.resting);
+        Assert.Equal(rock.Top + LocalBattleGrenadeFlight.RADIUS, m.position.Y, 3);
+    }
+
+    [Fact]
+    public void AMountedShieldStandsForItsLifetimeAndMeanwhileStopsShotsSightWalkersAndGrenades()
+    {
+        var bot = Join(1)[0];
+        var entity = (ShieldBarrierWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(ShieldBaseId, 1))!;
+        var rifle = (BaseWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(RifleBaseId, 1))!;
+        Watch(BaseMountingObject.GetPrefabPath(entity.MountingPrefabName));
+        LocalBattleInventory.Fill(ThrowingSlot(lb.user), entity.Id, 1);
+        lb.battle.OnFlashed(bot.player, 1f, 60f);
+        var start = lb.user.Transform.Position;
+        var ahead = Vector3.Normalize(new Vector3(lb.user.Transform.Forward.X, 0f, lb.user.Transform.Forward.Z));
+        var behind = lb.Place(bot.player, ahead * 4f);
+        bool Hold()
+        {
+            bot.player.Transform.Position = behind;
+            bot.player.playerSerializable.CurHealth.value = LocalBattleHealth.FULL;
+            return false;
+        }
+        bool Open() => LocalBattleBots.ClearSight(lb.user.Transform.Position + Eye, behind + Eye);
+        Assert.True(Open());
+
+        lb.Input(new InputState { actions = ACTION_THROWING, viewEuler = new Euler2(Quaternion.LookRotation(ahead)), networkTargetColUid = InputState.NO_COLLIDER });
+        lb.Pump(() => Hold() || lb.battle.ShieldBarriers!.Count == 1, "the shield being mounted");
+        var mountedAt = NetworkTime.time;
+        Assert.True(ThrowingSlot(lb.user).isEmpty);
+        static ShieldBarrierObject? Shield() => EngineObject.FindObjectsOfType<ShieldBarrierObject>().SingleOrDefault(s => s.isServer && !s.IsDestroyed);
+        lb.Pump(() => Hold() || !Shield().IsMissing(), "the shield standing");
+        var standsAt = NetworkTime.time;
+        Assert.InRange(standsAt - mountedAt, entity.MountingTime - 0.1, entity.MountingTime + 0.2);
+        var shield = Shield()!;
+        var netId = shield.netId;
+        Assert.Equal(LocalBattleShieldBarriers.AHEAD, Vector3.Dot(shield.Transform.Position - start, ahead), 2);
+        Arrive(() => ClientScene.objects.ContainsKey(netId), "the shield");
+        var copy = ClientScene.objects[netId].GameObject;
+        Assert.Equal(entity.Id, copy.GetComponent<ShieldBarrierObject>()!.mountingSerializable.ItemId.value);
+        Assert.True(Vector3.Distance(copy.Transform.Forward, ahead) < 0.01f, "the copy faces " + copy.Transform.Forward);
+
+        // No shot or sight through it; a grenade thrown at it comes back; a walker stops at it.
+        Assert.False(Open());
+        Assert.False(LocalBattleShooting.Hit(lb.user, bot.player, rifle));
+        var low = Quaternion.AngleAxis(10f, new Vector3(ahead.Z, 0f, -ahead.X)) * ahead;
+        var (rest, _) = LocalBattleThrowing.Land(LocalBattleThrowing.HandOf(lb.user, low), low * 14f, LocalBattleThrowing.Gravity);
+        Assert.True(Vector3.Dot(rest - start, ahead) < LocalBattleShieldBarriers.AHEAD, "the grenade lay " + Vector3.Dot(rest - start, ahead) + " m ahead");
+        var walk = new Euler2(Quaternion.LookRotation(ahead));
+        InputState Forward() => new() { actions = ACTION_MOVE_FORWARD, viewEuler = walk, networkTargetColUid = InputState.NO_COLLIDER };
+        var sync = lb.user.GetComponent<PlayerSync>()!;
+        for (var sent = 0; sent < 8; sent++)
+        {
+            // Each command once the last is in (the input's reliable channel takes only so many unanswered ones), of
+            // ten steps' records, each step a move of its own.
+            var records = Enumerable.Range(0, 10).Select(_ => Forward()).ToArray();
+            lb.Input(records);
+            lb.Pump(() => Hold() || sync.serverAckState.state >= records[^1].networkState, "the walk's records applied");
+        }
+
+        var walked = Vector3.Dot(lb.user.Transform.Position - start, ahead);
+        Assert.InRange(walked, 0.3f, LocalBattleShieldBarriers.AHEAD - LocalBattleShieldBarriers.HalfSize.Z);
+
+        lb.Pump(() => Hold() || Shield().IsMissing(), "the shield going", entity.LifeTime + 2);
+        Assert.InRange(NetworkTime.time - standsAt, entity.LifeTime - 0.1, entity.LifeTime + 0.1);
+        Arrive(() => copy.IsDestroyed && lb.destroyed.Contains(netId), "the shield's removal");
+        Assert.Equal(0, lb.battle.ShieldBarriers!.Count);
+        Assert.True(Open());
+        Assert.True(LocalBattleShooting.Hit(lb.user, bot.player, rifle));
     }
 }

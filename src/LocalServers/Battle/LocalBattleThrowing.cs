@@ -157,8 +157,10 @@ public sealed class LocalBattleThrowing : Behaviour
         flights.Add(new Flight(thrower, entity, releaseAt, dir, thrower.Transform.Position));
     }
 
-    /// <summary>Where a grenade thrown by <paramref name="thrower"/> leaves the hand.</summary>
-    public static Vector3 HandOf(Player thrower, Vector3 direction) => thrower.Transform.Position + Eye + direction * 0.3f;
+    /// <summary>Where a grenade thrown by <paramref name="thrower"/> along <paramref name="direction"/> leaves the
+    /// hand: ahead of the eye, low and to the right, out of the middle of the thrower's own view.</summary>
+    public static Vector3 HandOf(Player thrower, Vector3 direction) =>
+        thrower.Transform.Position + Eye + direction * 0.3f + thrower.Transform.Right * 0.25f - new Vector3(0f, 0.25f, 0f);
 
     public static float Gravity => BuiltinSettingsController.GameplayGravityDefault > 0f ? BuiltinSettingsController.GameplayGravityDefault : 9.81f;
 

@@ -41,7 +41,7 @@ public sealed class LocalBattleThrowingTests : IDisposable
         var (near, far) = (bots[0].player, bots[1].player);
         LocalBattleInventory.Fill(ThrowingSlot(lb.user), WeaponId(FragGrenadeBaseId, 1), 2);
         var ahead = lb.user.Transform.Forward;
-        var (landing, _) = LocalBattleThrowing.Land(lb.user.Transform.Position + Eye + ahead * 0.3f, ahead * 14f, LocalBattleThrowing.Gravity);
+        var (landing, _) = LocalBattleThrowing.Land(LocalBattleThrowing.HandOf(lb.user, ahead), ahead * 14f, LocalBattleThrowing.Gravity);
         var side = new Vector3(ahead.Z, 0f, -ahead.X);
         bool Hold()
         {

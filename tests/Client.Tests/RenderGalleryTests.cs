@@ -88,13 +88,7 @@ public sealed class RenderGalleryTests
         return (double)pure / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
     }
 
-    private static double Mean(Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
-    {
-        double sum = 0;
-        for (var y = r.Y0; y < r.Y1; y++)
-            for (var x = r.X0; x < r.X1; x++) sum += Grey(shot.At(x, y));
-        return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
-    }
+    private static double Mean(Screenshot shot, (int X0, int Y0, int X1, int Y1) r) => shot.Mean(r);
 
     private static double Grey(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3.0;
 }

@@ -38,6 +38,19 @@ internal static class SceneShot
         return n;
     }
 
+    /// <summary>The mean grey (of red, green and blue) of the region.</summary>
+    public static double Mean(this Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
+    {
+        double sum = 0;
+        for (var y = r.Y0; y < r.Y1; y++)
+            for (var x = r.X0; x < r.X1; x++)
+            {
+                var c = shot.At(x, y);
+                sum += (c.R + c.G + c.B) / 3.0;
+            }
+        return sum / ((r.X1 - r.X0) * (r.Y1 - r.Y0));
+    }
+
     /// <summary>How many different colours the region holds.</summary>
     public static int Distinct(this Screenshot shot, (int X0, int Y0, int X1, int Y1) r)
     {

@@ -7,7 +7,7 @@ namespace Qalmarch.Client.Tests;
 
 public sealed class ShadowCasterCullingTests
 {
-    // Sun directions (towards the sun, raylib's space): low, high, from behind, and straight overhead (the other up).
+    // Sun directions (towards the sun): low, high, from behind, and straight overhead (the other up).
     public static TheoryData<float, float, float> Suns => new()
     {
         { 0.3f, 0.5f, 0.8f },
@@ -20,17 +20,18 @@ public sealed class ShadowCasterCullingTests
     [MemberData(nameof(Suns))]
     public void ACasterIsLeftOutOfTheShadowMapOnlyWhenTheSunsMatricesPutItWhollyOutsideTheMap(float x, float y, float z)
     {
-        var sun = new SunBox(new NumVector3(4f, 1f, -30f), NumVector3.Normalize(new NumVector3(x, y, z)), 35f);
+        var box = new ShadowBox(new Vector3(4f, 1f, 30f), new Vector3(x, y, z), 35f);
+        var sun = new SunBox(box);
         var random = new Random(7);
         int kept = 0, dropped = 0;
         for (var i = 0; i < 4000; i++)
         {
             var centre = new Vector3(Range(random, -150f, 150f), Range(random, -60f, 120f), Range(random, -150f, 150f));
-            var box = new Bounds(centre, new Vector3(Range(random, 0.1f, 30f), Range(random, 0.1f, 30f), Range(random, 0.1f, 30f)));
-            var (inside, margin) = InsideByMatrices(sun, box);
+            var bounds = new Bounds(centre, new Vector3(Range(random, 0.1f, 30f), Range(random, 0.1f, 30f), Range(random, 0.1f, 30f)));
+            var (inside, margin) = InsideByMatrices(sun, bounds);
             // Boxes that only graze an edge are rounding's to decide.
             if (margin < 0.1f) continue;
-            Assert.Equal(inside, sun.Reaches(box, out _));
+            Assert.Equal(inside, box.Reaches(bounds, out _));
             if (inside) kept++;
             else dropped++;
         }

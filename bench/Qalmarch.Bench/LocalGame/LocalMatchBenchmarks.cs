@@ -61,7 +61,12 @@ public class LocalMatchBenchmarks
         LocalBattle.Install(server, admission, new LocalBattleOptions { PrepareSeconds = 0.5f, Bots = LocalBattleBots.MAX_BOTS, ScriptedPlayer = false, MatchSpeed = 1f });
         admission.Expect(SampleAccount.UserId);
 
-        client = new NetworkClient(SampleBattle.Config());
+        // The frames run many times faster than the clock the transport acknowledges by, so the user's reliable input
+        // would fill a real client's window of unacknowledged packets and be refused (and logged) where a real client's
+        // never is: the bench's window is wider.
+        var clientConfig = SampleBattle.Config();
+        clientConfig.MaxPendingBuffers = 1024;
+        client = new NetworkClient(clientConfig);
         client.SetNetworkConnectionClass<CountingConnection>();
         client.RegisterHandler(NetworkProtocol.ObjectSpawn, msg =>
         {

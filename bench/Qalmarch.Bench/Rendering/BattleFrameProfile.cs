@@ -6,10 +6,13 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [screenshot=PATH]</c>. Sets up the same scene as <see cref="BattleFrameBenchmark"/>, then
-/// prints the frame rate of the battle frame beside the bare gallery frame (the two alternating, so both see the same
-/// machine), and a second round with the GL finished at every phase: the time of logic, shadows, scene, image
-/// effects, UI and swap, with the draw calls, vertices and state changes of each, and the camera passes.</summary>
+/// battle-profile [frames=N] [draws] [screenshot=PATH] [compare]</c>. Sets up the same scene as
+/// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
+/// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
+/// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
+/// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
+/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel), interleaved with the frames
+/// that have them, and the screenshot gets a "-plain" twin drawn without them.</summary>
 public static class BattleFrameProfile
 {
     public const string Command = "battle-profile";
@@ -17,6 +20,7 @@ public static class BattleFrameProfile
     public static void Run(string[] args)
     {
         var frames = 120;
+        var compare = args.Contains("compare");
         string? screenshot = null;
         foreach (var a in args)
         {
@@ -31,43 +35,38 @@ public static class BattleFrameProfile
         Console.WriteLine("Device: " + SystemInfo.GraphicsDeviceName + " · " + SystemInfo.GraphicsDeviceVersion);
 
         // Round 1: frame rates, nothing waited for.
-        long battleTicks = 0, bareTicks = 0;
+        long battleTicks = 0, plainTicks = 0, bareTicks = 0;
         for (var i = 0; i < frames; i++)
         {
-            var t = Stopwatch.GetTimestamp();
-            bench.BattleFrame();
-            battleTicks += Stopwatch.GetTimestamp() - t;
-            t = Stopwatch.GetTimestamp();
-            bench.BareGalleryFrame();
-            bareTicks += Stopwatch.GetTimestamp() - t;
+            if (compare)
+            {
+                Economies(host.Backend, false);
+                plainTicks += Timed(bench.BattleFrame);
+                bareTicks += Timed(bench.BareGalleryFrame);
+                Economies(host.Backend, true);
+            }
+            battleTicks += Timed(bench.BattleFrame);
+            bareTicks += Timed(bench.BareGalleryFrame);
         }
-        var battleMs = battleTicks * 1000.0 / Stopwatch.Frequency / frames;
-        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / frames;
-        Console.WriteLine(FormattableString.Invariant($"Battle frame {battleMs:F2} ms ({1000 / battleMs:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {battleMs / bareMs:F2}"));
+        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / (compare ? 2 * frames : frames);
+        if (compare) Console.WriteLine(Rate("Battle frame without economies", plainTicks, frames, bareMs));
+        Console.WriteLine(Rate("Battle frame", battleTicks, frames, bareMs));
 
         // Round 2: the phases, each finished on the GL before the next starts.
         counters.Enabled = true;
         counters.FinishPhases = true;
-        counters.Reset();
-        for (var i = 0; i < frames; i++) bench.BattleFrame();
-        var n = counters.Frames;
-        double sum = 0;
-        var total = new RenderCounts();
-        Console.WriteLine("Phase      ms/frame  per frame");
-        foreach (var p in Enum.GetValues<RenderPhase>())
+        if (compare)
         {
-            var c = counters.TotalCounts(p);
-            var ms = counters.MeanPhaseMs(p);
-            sum += ms;
-            total.Add(in c);
-            Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {Per(c, n)}"));
+            Economies(host.Backend, false);
+            Phases(bench, counters, frames, "without economies");
+            Economies(host.Backend, true);
         }
-        Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Per(total, n)}"));
+        Phases(bench, counters, frames, compare ? "with economies" : "");
         foreach (var pass in host.Renderer.Frame.Passes)
         {
             var target = pass.TargetTexture is { } rt ? $"{rt.Width}×{rt.Height} texture" : "screen";
             var quads = pass.QuadBatches.Sum(b => b.QuadCount);
-            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {quads} quads in {pass.QuadBatches.Count} batches, " +
+            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {pass.ShadowCasters.Count} shadow casters, {quads} quads in {pass.QuadBatches.Count} batches, " +
                               $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows}");
         }
         var ui = bench.Overlay.List.Commands.ToArray();
@@ -96,10 +95,52 @@ public static class BattleFrameProfile
 
         if (screenshot != null)
         {
+            if (compare)
+            {
+                var plain = Path.ChangeExtension(screenshot, null) + "-plain" + Path.GetExtension(screenshot);
+                Economies(host.Backend, false);
+                bench.Screenshot(plain);
+                Economies(host.Backend, true);
+                Console.WriteLine("Screenshot without economies: " + plain);
+            }
             bench.Screenshot(screenshot);
             Console.WriteLine("Screenshot: " + screenshot);
         }
         bench.Cleanup();
+    }
+
+    private static void Economies(RaylibRenderBackend backend, bool on) => backend.Instancing = on;
+
+    private static long Timed(Action frame)
+    {
+        var t = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetTimestamp() - t;
+    }
+
+    private static string Rate(string what, long ticks, int frames, double bareMs)
+    {
+        var ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
+        return FormattableString.Invariant($"{what} {ms:F2} ms ({1000 / ms:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {ms / bareMs:F2}");
+    }
+
+    private static void Phases(BattleFrameBenchmark bench, RenderCounters counters, int frames, string label)
+    {
+        counters.Reset();
+        for (var i = 0; i < frames; i++) bench.BattleFrame();
+        var n = counters.Frames;
+        double sum = 0;
+        var total = new RenderCounts();
+        Console.WriteLine("Phase      ms/frame  per frame" + (label.Length > 0 ? " (" + label + ")" : ""));
+        foreach (var p in Enum.GetValues<RenderPhase>())
+        {
+            var c = counters.TotalCounts(p);
+            var ms = counters.MeanPhaseMs(p);
+            sum += ms;
+            total.Add(in c);
+            Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {Per(c, n)}"));
+        }
+        Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Per(total, n)}"));
     }
 
     private static string Per(RenderCounts c, int frames)

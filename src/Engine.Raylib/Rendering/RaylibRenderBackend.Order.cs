@@ -34,7 +34,7 @@ public sealed partial class RaylibRenderBackend
 
     /// <summary>The pass's draws as the scene draws them: opaque ones by render queue, lit before unlit, nearest the
     /// eye first; then the transparent ones as the frame has them.</summary>
-    private ReadOnlySpan<DrawKey> SceneOrder(CameraPass pass)
+    private Span<DrawKey> SceneOrder(CameraPass pass)
     {
         var draws = pass.Draws;
         if (sceneOrder.Length < draws.Count) sceneOrder = new DrawKey[Math.Max(draws.Count, sceneOrder.Length * 2)];
@@ -52,20 +52,17 @@ public sealed partial class RaylibRenderBackend
         return span;
     }
 
-    /// <summary>The opaque shadow casters whose boxes reach the sun's box, nearest the sun first. Those outside would
-    /// be clipped away whole.</summary>
-    private ReadOnlySpan<DrawKey> CasterOrder(CameraPass pass, in SunBox sun)
+    /// <summary>The pass's shadow casters (the scene renderer chose them by the sun's box), nearest the sun first.</summary>
+    private Span<DrawKey> CasterOrder(CameraPass pass)
     {
-        var draws = pass.Draws;
-        if (casterOrder.Length < draws.Count) casterOrder = new DrawKey[Math.Max(draws.Count, casterOrder.Length * 2)];
-        var n = 0;
-        for (var i = 0; i < draws.Count; i++)
+        var casters = pass.ShadowCasters;
+        if (casterOrder.Length < casters.Count) casterOrder = new DrawKey[Math.Max(casters.Count, casterOrder.Length * 2)];
+        for (var i = 0; i < casters.Count; i++)
         {
-            var d = draws[i];
-            if (!d.CastShadows || d.Material.RenderQueue >= SceneRenderer.TransparentQueue) continue;
-            if (sun.Reaches(d.WorldBounds, out var depth)) casterOrder[n++] = new DrawKey { Index = i, Group = 0, Distance = depth };
+            pass.ShadowBox.Reaches(casters[i].WorldBounds, out var depth);
+            casterOrder[i] = new DrawKey { Index = i, Group = 0, Distance = depth };
         }
-        var span = casterOrder.AsSpan(0, n);
+        var span = casterOrder.AsSpan(0, casters.Count);
         span.Sort(new ByGroupThenNearest());
         return span;
     }
@@ -79,48 +76,23 @@ public sealed partial class RaylibRenderBackend
     }
 }
 
-/// <summary>The box the shadow map covers: the sun looks from <see cref="Eye"/> (raylib's space) at a point
-/// <c>3 × Radius</c> ahead, over ±<see cref="Radius"/> across, at depths <see cref="Near"/> to <see cref="Far"/>.</summary>
+/// <summary>The shadow map's view and projection: the sun's box of the world as raylib's matrices (mirrored in z).</summary>
 internal readonly struct SunBox
 {
-    public readonly NumVector3 Eye, Right, Up, Back;
-    public readonly float Radius, Near, Far;
-
-    public SunBox(NumVector3 centre, NumVector3 toSun, float radius)
+    public SunBox(ShadowBox box)
     {
-        Radius = radius;
-        Near = 0.1f;
-        Far = radius * 6f;
-        Back = toSun;
-        Eye = centre + toSun * radius * 3f;
+        Radius = box.Radius;
+        var toSun = Mirror(box.ToSun);
         var up = MathF.Abs(toSun.Y) > 0.99f ? NumVector3.UnitX : NumVector3.UnitY;
-        // The frame of raylib's look-at matrix: right = up × back, up = back × right.
-        Right = NumVector3.Normalize(NumVector3.Cross(up, toSun));
-        Up = NumVector3.Cross(toSun, Right);
-        View = Raymath.MatrixLookAt(Eye, centre, up);
-        Projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, Far);
+        View = Raymath.MatrixLookAt(Mirror(box.Eye), Mirror(box.Centre), up);
+        Projection = Raymath.MatrixOrtho(-box.Radius, box.Radius, -box.Radius, box.Radius, box.Near, box.Far);
     }
+
+    public float Radius { get; }
 
     public NumMatrix View { get; }
 
     public NumMatrix Projection { get; }
 
-    /// <summary>Whether any of the engine-space box <paramref name="world"/> can reach the map, and how deep its
-    /// nearest side lies from the sun.</summary>
-    public bool Reaches(Bounds world, out float depth)
-    {
-        var c = new NumVector3(world.Center.X, world.Center.Y, -world.Center.Z) - Eye;
-        var e = new NumVector3(world.Extents.X, world.Extents.Y, world.Extents.Z);
-        var x = NumVector3.Dot(Right, c);
-        var y = NumVector3.Dot(Up, c);
-        var z = -NumVector3.Dot(Back, c);
-        var rx = NumVector3.Dot(NumVector3.Abs(Right), e);
-        var ry = NumVector3.Dot(NumVector3.Abs(Up), e);
-        var rz = NumVector3.Dot(NumVector3.Abs(Back), e);
-        depth = z - rz;
-        // A sliver of slack so that rounding never drops a box that touches an edge.
-        var slack = Radius * 1e-3f;
-        if (x - rx > Radius + slack || x + rx < -Radius - slack || y - ry > Radius + slack || y + ry < -Radius - slack) return false;
-        return z + rz >= Near - slack && z - rz <= Far + slack;
-    }
+    private static NumVector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 }

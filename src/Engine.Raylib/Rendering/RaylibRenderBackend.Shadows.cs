@@ -13,8 +13,8 @@ public sealed unsafe partial class RaylibRenderBackend
     private const int ShadowMapSize = 2048;
     private uint shadowFramebuffer;
     private Raylib_cs.Texture2D shadowDepth;
+    private const int ShadowMapSlot = 1;
     private SceneProgram depthOnly;
-    private Raylib_cs.Material depthMaterial;
     private bool shadowReady;
 
     private bool EnsureShadowMap()
@@ -42,11 +42,7 @@ public sealed unsafe partial class RaylibRenderBackend
             shadowFramebuffer = 0;
             return false;
         }
-        depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthVertex, SceneShaderPrograms.DepthFragment, false, Counters);
-        depthMaterial = RL.LoadMaterialDefault();
-        depthMaterial.Shader = depthOnly.Shader;
-        // The lit shader reads the map from the material slot raylib binds for "metalness".
-        lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(lit.Shader, "shadowMap");
+        depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthInstancedVertex, SceneShaderPrograms.DepthFragment, false, Counters);
         return true;
     }
 
@@ -59,10 +55,7 @@ public sealed unsafe partial class RaylibRenderBackend
             lit.Set("shadowsOn", 0f);
             return;
         }
-        var radius = pass.ShadowDistance * 0.5f;
-        var centre = Mirror(pass.Position + pass.Rotation * Vector3.Forward * radius);
-        var toSun = -NumVector3.Normalize(Mirror(pass.LightDirection));
-        var sun = new SunBox(centre, toSun, radius);
+        var sun = new SunBox(pass.ShadowBox);
         var view = sun.View;
         var projection = sun.Projection;
 
@@ -76,14 +69,14 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
-        foreach (var key in CasterOrder(pass, sun))
+        var casters = CasterOrder(pass);
+        GroupByPart(casters, pass.ShadowCasters, 0);
+        if (FillBatches(casters, pass.ShadowCasters, false, view, projection))
         {
-            var draw = pass.Draws[key.Index];
-            if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
-            RL.DrawMesh(parts[draw.SubMesh], depthMaterial, ToRaylibMatrix(draw.LocalToWorld));
-            LastDrawCalls++;
+            UploadInstances(ref casterInstanceBuffer, false);
+            Rlgl.EnableShader(depthOnly.Shader.Id);
             Counters.Shader(depthOnly.Shader.Id);
-            Counters.Draw(parts[draw.SubMesh].VertexCount);
+            for (var b = 0; b < batchCount; b++) DrawBatch(batches[b], casterInstanceBuffer, false);
         }
         Rlgl.DrawRenderBatchActive();
         Counters.Flush();
@@ -97,11 +90,12 @@ public sealed unsafe partial class RaylibRenderBackend
         Counters.Uniform();
     }
 
-    // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map.
+    // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map, nor one without casters.
     private bool HasLitCasters(CameraPass pass)
     {
+        if (pass.ShadowCasters.Count == 0) return false;
         foreach (var draw in pass.Draws)
-            if (draw.CastShadows && SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit) return true;
+            if (SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit) return true;
         return false;
     }
 

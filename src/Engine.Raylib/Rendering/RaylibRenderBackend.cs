@@ -48,8 +48,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private void EnsureReady()
     {
         if (ready) return;
-        lit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.LitFragment, true, Counters);
-        unlit = SceneProgram.Load(SceneShaderPrograms.LitVertex, SceneShaderPrograms.UnlitFragment, true, Counters);
+        lit = SceneProgram.Load(SceneShaderPrograms.LitInstancedVertex, SceneShaderPrograms.LitFragment, false, Counters);
+        lit.SetInt("shadowMap", ShadowMapSlot);
+        unlit = SceneProgram.Load(SceneShaderPrograms.MeshVertex, SceneShaderPrograms.UnlitFragment, true, Counters);
         sky = SceneProgram.Load(SceneShaderPrograms.SkyVertex, SceneShaderPrograms.SkyFragment, false, Counters);
         quads = SceneProgram.Load(SceneShaderPrograms.QuadVertex, SceneShaderPrograms.QuadFragment, false, Counters);
         meshMaterial = RL.LoadMaterialDefault();
@@ -230,24 +231,52 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
     private void DrawMeshes(CameraPass pass)
     {
+        var order = SceneOrder(pass);
+        // Each render queue's run of opaque lit meshes goes in instances, a batch per mesh part.
+        for (var i = 0; i < order.Length;)
+        {
+            var j = i + 1;
+            var group = order[i].Group;
+            if (group != int.MaxValue && group % 4 == (int)SceneShaderKind.Lit)
+            {
+                while (j < order.Length && order[j].Group == group) j++;
+                GroupByPart(order[i..j], pass.Draws, i);
+            }
+            else if (group == int.MaxValue) order[i].Group = i;
+            i = j;
+        }
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        if (FillBatches(order, pass.Draws, true, view, projection)) UploadInstances(ref sceneInstanceBuffer, true);
+
         Material? current = null;
         var transparent = false;
-        foreach (var key in SceneOrder(pass))
+        var next = 0;
+        for (var k = 0; k < order.Length; k++)
         {
-            var draw = pass.Draws[key.Index];
+            var draw = pass.Draws[order[k].Index];
+            var lit = SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit;
+            // A lit mesh that could not be uploaded is in no batch.
+            if (lit && (next >= batchCount || batches[next].StartKey != k)) continue;
+            var wantBlend = draw.Material.RenderQueue >= SceneRenderer.TransparentQueue;
+            if (wantBlend != transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Counters.Flush();
+                if (wantBlend) Rlgl.DisableDepthMask();
+                else Rlgl.EnableDepthMask();
+                transparent = wantBlend;
+            }
+            if (lit)
+            {
+                DrawLitBatch(batches[next]);
+                k = batches[next++].EndKey - 1;
+                continue;
+            }
             if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
             if (!ReferenceEquals(current, draw.Material))
             {
                 current = draw.Material;
-                var wantBlend = current.RenderQueue >= SceneRenderer.TransparentQueue;
-                if (wantBlend != transparent)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Counters.Flush();
-                    if (wantBlend) Rlgl.DisableDepthMask();
-                    else Rlgl.EnableDepthMask();
-                    transparent = wantBlend;
-                }
                 BindMaterial(current);
             }
             meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRl(draw.Color);
@@ -260,7 +289,28 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (transparent) Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Picks the program for the material's shader name and hands it the material's texture.</summary>
+    /// <summary>A batch of lit instances, reading the sun's shadow map when the pass drew one.</summary>
+    private void DrawLitBatch(in Batch batch)
+    {
+        Rlgl.EnableShader(lit.Shader.Id);
+        Counters.Shader(lit.Shader.Id);
+        var shadowed = shadowFramebuffer != 0;
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(ShadowMapSlot);
+            Rlgl.EnableTexture(shadowDepth.Id);
+            Counters.Bound(shadowDepth.Id);
+        }
+        DrawBatch(batch, sceneInstanceBuffer, true);
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(ShadowMapSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>Picks the unlit program for the material's shader name and hands it the material's texture.</summary>
     private void BindMaterial(Material material)
     {
         var texture = material.GetTexture("_MainTex") switch
@@ -270,14 +320,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             _ => (Id: 0u, Width: 0, Height: 0, Flip: false),
         };
         var kind = SceneShaderNames.Kind(shaders, material);
-        if (kind == SceneShaderKind.Lit)
-        {
-            meshMaterial.Shader = lit.Shader;
-            meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
-            meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowFramebuffer != 0 ? shadowDepth : default;
-            return;
-        }
-        meshMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         meshMaterial.Shader = unlit.Shader;
         unlit.Set("useTexture", kind == SceneShaderKind.UnlitTexture && texture.Id != 0 ? 1f : 0f);
         unlit.Set("flipV", texture.Flip ? 1f : 0f);
@@ -447,6 +489,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         uploaded.Clear();
         DisposeEffects();
         DisposeShadows();
+        DisposeInstances();
         if (ready)
         {
             lit.Unload();

@@ -4,7 +4,8 @@ namespace Qalmarch.Engine.Raylib;
 /// dome and the camera-facing quads. All take raylib's mesh and batch attributes.</summary>
 internal static class SceneShaderPrograms
 {
-    public const string LitVertex = """
+    /// <summary>The unlit meshes' vertices, one mesh a draw through raylib's uniforms.</summary>
+    public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -30,6 +31,35 @@ internal static class SceneShaderPrograms
         }
         """;
 
+    /// <summary>The lit meshes' vertices, drawn in instances: each instance brings its own matrices (those raylib would
+    /// set as uniforms for a mesh of its own, computed the same way, so a batch draws the very pixels single draws
+    /// would) and its colour. Locations 0, 2 and 3 are raylib's position, normal and colour.</summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 4) in mat4 instanceMvp;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in mat3 instanceNormal;
+        layout(location = 15) in vec4 instanceColor;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out vec4 fragTint;
+        out vec4 fragLightPos;
+        void main()
+        {
+            fragPosition = vec3(instanceModel * vec4(vertexPosition, 1.0));
+            fragLightPos = lightVP * vec4(fragPosition, 1.0);
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragColor = vertexColor;
+            fragTint = instanceColor;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>Sun (its shadow map read with a 3 × 3 filter when shadows are on) and ambient, up to eight point or
     /// spot lights with a smooth fall-off to their range, then fog by the distance from the eye (mode 0 off,
     /// 1 linear, 2 exponential, 3 exponential squared).</summary>
@@ -37,12 +67,11 @@ internal static class SceneShaderPrograms
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec4 fragTint;
         in vec4 fragLightPos;
         uniform sampler2D shadowMap;
         uniform float shadowsOn;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec4 lightColor;
         uniform vec4 ambientColor;
@@ -87,7 +116,7 @@ internal static class SceneShaderPrograms
                 }
                 light += lightColors[i].rgb * fall * max(dot(n, l), 0.0);
             }
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragTint * fragColor;
             vec3 lit = base.rgb * light;
             int mode = int(fogParams.x + 0.5);
             if (mode > 0)
@@ -103,18 +132,18 @@ internal static class SceneShaderPrograms
         }
         """;
 
-    /// <summary>Shadow casters write depth only.</summary>
-    public const string DepthVertex = """
+    /// <summary>Shadow casters, in instances, write depth only: the map has no colour to write and the fragments
+    /// do no work.</summary>
+    public const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        layout(location = 4) in mat4 instanceMvp;
+        void main() { gl_Position = instanceMvp * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public const string UnlitFragment = """

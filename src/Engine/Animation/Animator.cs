@@ -60,13 +60,24 @@ public sealed class Animator : Behaviour
         public float FadeDuration;
         public float FadeElapsed;
 
-        // A state left behind, taken again by the next one entered: bodies change state with every step and shot,
-        // and each change would otherwise allocate.
+        // States left behind, taken again by the next ones entered: bodies change state with every step and shot,
+        // and each change would otherwise allocate. Two, as a fade begun during a fade holds three at once.
         public Playing? Spare;
+        public Playing? SecondSpare;
 
         public void Retire(Playing? left)
         {
-            if (left != null) Spare = left;
+            if (left == null || ReferenceEquals(left, Spare) || ReferenceEquals(left, SecondSpare)) return;
+            if (Spare == null) Spare = left;
+            else SecondSpare = left;
+        }
+
+        public Playing? TakeSpare()
+        {
+            var taken = Spare ?? SecondSpare;
+            if (ReferenceEquals(taken, Spare)) Spare = null;
+            else SecondSpare = null;
+            return taken;
         }
     }
 
@@ -316,6 +327,40 @@ public sealed class Animator : Behaviour
             layers[i] = new LayerRuntime { Definition = l, Weight = i == 0 ? 1f : l.DefaultWeight };
             if (l.DefaultState != null) layers[i].Current = Enter(layers[i], l.DefaultState, 0f);
         }
+        Prepare();
+    }
+
+    // What playing a state makes is made with the controller rather than on the state's first play (a death's, in
+    // the middle of a fight): the states a fade holds, every clip's bindings and room for their values. A clip
+    // with a curve that finds nothing yet is bound on its first play, when what it animates may be there.
+    private void Prepare()
+    {
+        var keys = 0;
+        foreach (var rt in layers)
+        {
+            var any = rt.Definition.DefaultState ?? (rt.Definition.States.Count > 0 ? rt.Definition.States[0] : null);
+            if (any == null) continue;
+            rt.Retire(new Playing { State = any });
+            rt.Retire(new Playing { State = any });
+            foreach (var state in rt.Definition.States)
+            {
+                if (controller?.Resolve(state.Motion) is not { } clip || bindings.ContainsKey(clip)) continue;
+                var found = new (Component?, MemberAccessor?)[clip.Curves.Count];
+                var complete = true;
+                for (var k = 0; k < found.Length && complete; k++)
+                {
+                    var target = AnimationClip.Resolve(GameObject, clip.Curves[k].Binding, out var accessor);
+                    found[k] = (target, accessor);
+                    complete = target != null;
+                }
+                if (!complete) continue;
+                bindings[clip] = found;
+                keys += found.Length;
+            }
+        }
+        blended.EnsureCapacity(keys);
+        fromValues.EnsureCapacity(keys);
+        toValues.EnsureCapacity(keys);
     }
 
     protected override void OnEnable()
@@ -352,8 +397,7 @@ public sealed class Animator : Behaviour
 
     private Playing Enter(LayerRuntime rt, AnimatorState state, float normalizedTime)
     {
-        var playing = rt.Spare ?? new Playing { State = state };
-        rt.Spare = null;
+        var playing = rt.TakeSpare() ?? new Playing { State = state };
         playing.State = state;
         playing.Clip = controller?.Resolve(state.Motion);
         playing.Time = normalizedTime * playing.ClipLength;

@@ -155,6 +155,25 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         EngineObject.Destroy(go);
     }
 
+    /// <summary>Removes the object from every client, as <see cref="Destroy"/> does, but leaves it alive: a server that
+    /// keeps its own pool switches it off and spawns it again later. Until then it is no server's object (its instance
+    /// id stays, as a destroyed one's does), and its behaviours owe nothing and are due at once, as a fresh copy's.</summary>
+    public void UnSpawn(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var identity = go.GetComponent<NetworkIdentity>();
+        if (identity is null || !ReferenceEquals(identity.server, this)) return;
+        Forget(identity);
+        identity.isServer = identity.hasAuthority = false;
+        identity.clientAuthorityOwner = null;
+        identity.playerControllerId = -1;
+        foreach (var behaviour in identity.NetworkBehaviours)
+        {
+            behaviour.ClearAllDirtyBits();
+            behaviour.lastSendTime = double.NegativeInfinity;
+        }
+    }
+
     internal void Forget(NetworkIdentity identity)
     {
         if (!spawned.Remove(identity.netId)) return;

@@ -13,7 +13,13 @@ public abstract class Collider : Behaviour
 
     /// <summary>The library body carrying this collider's shapes (its own, or the rigidbody's).</summary>
     internal RigidBody? body;
+    /// <summary>The placed shapes, on <see cref="body"/> while registered and kept off any body while switched off,
+    /// so that switching on again reuses them unless the sizes or the place on the carrying body changed.</summary>
     internal List<RigidBodyShape> shapes = [];
+    internal bool shapesBuilt;
+    /// <summary>The body of its own the collider had when no rigidbody carried it, kept out of the simulation while
+    /// unused.</summary>
+    internal RigidBody? ownBody;
     internal Rigidbody? attached;
     internal bool registered;
     internal Transform? cachedTransform;
@@ -113,7 +119,9 @@ public abstract class Collider : Behaviour
     {
         var copy = (Collider)base.CloneRaw();
         copy.body = null;
+        copy.ownBody = null;
         copy.shapes = [];
+        copy.shapesBuilt = false;
         copy.attached = null;
         copy.registered = false;
         copy.seenVersion = int.MinValue;
@@ -124,6 +132,8 @@ public abstract class Collider : Behaviour
     protected override void OnEnable() => PhysicsWorld.Current.Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Current.Unregister(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Current.Release(this);
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

@@ -14,9 +14,15 @@ public abstract class Joint : Behaviour
     private Vector3 anchor;
     private Vector3 axis = Vector3.Right;
 
-    internal readonly List<Constraint> constraints = [];
+    /// <summary>The library's ties, kept (switched off) while the joint or either body is off, and tied afresh from
+    /// the poses of the next step when both are back.</summary>
+    internal List<Constraint> constraints = [];
     internal RigidBody? builtOwn;
     internal RigidBody? builtConnected;
+    internal int builtOwnEnables;
+    internal int builtConnectedEnables;
+    /// <summary>Whether the ties take part in the simulation now.</summary>
+    internal bool tied;
     internal bool dirty = true;
 
     /// <summary>The other body; null ties this one to a fixed point of the world.</summary>
@@ -43,14 +49,20 @@ public abstract class Joint : Behaviour
     /// <summary>Whether the two tied bodies still collide with each other.</summary>
     public bool EnableCollision { get; set; }
 
-    internal abstract void Create(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, Vector3 worldAxis, List<Constraint> into);
+    /// <summary>Makes the joint's ties between the two bodies, in the order <see cref="Initialize"/> reads them.</summary>
+    internal abstract void Create(World world, RigidBody own, RigidBody other, List<Constraint> into);
+
+    /// <summary>Ties the bodies from their poses now: a made tie is set up again as a new one would be.</summary>
+    internal abstract void Initialize(List<Constraint> made, Vector3 worldAnchor, Vector3 worldAxis);
 
     internal override Component CloneRaw()
     {
         var copy = (Joint)base.CloneRaw();
-        copy.constraints.Clear();
+        // The copy's list of its own: the original's ties stay the original's.
+        copy.constraints = [];
         copy.builtOwn = null;
         copy.builtConnected = null;
+        copy.tied = false;
         copy.dirty = true;
         return copy;
     }
@@ -58,19 +70,23 @@ public abstract class Joint : Behaviour
     protected override void OnEnable() => PhysicsWorld.Current.Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Current.Unregister(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Current.Release(this);
 }
 
 /// <summary>Holds the two bodies in their relative pose.</summary>
 public sealed class FixedJoint : Joint
 {
-    internal override void Create(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, Vector3 worldAxis, List<Constraint> into)
+    internal override void Create(World world, RigidBody own, RigidBody other, List<Constraint> into)
     {
-        var socket = world.CreateConstraint<BallSocket>(own, other);
-        socket.Initialize(worldAnchor.ToJ());
-        into.Add(socket);
-        var angle = world.CreateConstraint<FixedAngle>(own, other);
-        angle.Initialize();
-        into.Add(angle);
+        into.Add(world.CreateConstraint<BallSocket>(own, other));
+        into.Add(world.CreateConstraint<FixedAngle>(own, other));
+    }
+
+    internal override void Initialize(List<Constraint> made, Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        ((BallSocket)made[0]).Initialize(worldAnchor.ToJ());
+        ((FixedAngle)made[1]).Initialize();
     }
 }
 
@@ -84,14 +100,16 @@ public sealed class HingeJoint : Joint
 
     public float MaxAngle { get; set; } = 180f;
 
-    internal override void Create(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, Vector3 worldAxis, List<Constraint> into)
+    internal override void Create(World world, RigidBody own, RigidBody other, List<Constraint> into)
     {
-        var socket = world.CreateConstraint<BallSocket>(own, other);
-        socket.Initialize(worldAnchor.ToJ());
-        into.Add(socket);
-        var hinge = world.CreateConstraint<HingeAngle>(own, other);
-        hinge.Initialize(worldAxis.ToJ(), UseLimits ? AngularLimit.FromDegree(MinAngle, MaxAngle) : AngularLimit.Full);
-        into.Add(hinge);
+        into.Add(world.CreateConstraint<BallSocket>(own, other));
+        into.Add(world.CreateConstraint<HingeAngle>(own, other));
+    }
+
+    internal override void Initialize(List<Constraint> made, Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        ((BallSocket)made[0]).Initialize(worldAnchor.ToJ());
+        ((HingeAngle)made[1]).Initialize(worldAxis.ToJ(), UseLimits ? AngularLimit.FromDegree(MinAngle, MaxAngle) : AngularLimit.Full);
     }
 }
 
@@ -106,17 +124,18 @@ public sealed class CharacterJoint : Joint
 
     public float SwingLimit { get; set; } = 40f;
 
-    internal override void Create(World world, RigidBody own, RigidBody other, Vector3 worldAnchor, Vector3 worldAxis, List<Constraint> into)
+    internal override void Create(World world, RigidBody own, RigidBody other, List<Constraint> into)
     {
-        var socket = world.CreateConstraint<BallSocket>(own, other);
-        socket.Initialize(worldAnchor.ToJ());
-        into.Add(socket);
+        into.Add(world.CreateConstraint<BallSocket>(own, other));
+        into.Add(world.CreateConstraint<ConeLimit>(own, other));
+        into.Add(world.CreateConstraint<TwistAngle>(own, other));
+    }
+
+    internal override void Initialize(List<Constraint> made, Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        ((BallSocket)made[0]).Initialize(worldAnchor.ToJ());
         var j = worldAxis.ToJ();
-        var cone = world.CreateConstraint<ConeLimit>(own, other);
-        cone.Initialize(j, AngularLimit.FromDegree(0f, MathF.Max(SwingLimit, 0f)));
-        into.Add(cone);
-        var twist = world.CreateConstraint<TwistAngle>(own, other);
-        twist.Initialize(j, j, AngularLimit.FromDegree(LowTwistLimit, HighTwistLimit));
-        into.Add(twist);
+        ((ConeLimit)made[1]).Initialize(j, AngularLimit.FromDegree(0f, MathF.Max(SwingLimit, 0f)));
+        ((TwistAngle)made[2]).Initialize(j, j, AngularLimit.FromDegree(LowTwistLimit, HighTwistLimit));
     }
 }

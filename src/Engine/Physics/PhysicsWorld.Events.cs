@@ -53,24 +53,42 @@ public sealed partial class PhysicsWorld
         Swap(contactPairs, nowContacts);
 
         if (pending.Count == 0) return;
-        var events = pending.ToArray();
+        // Callbacks may switch colliders off (which edits the pair sets, not this list); the events are walked from
+        // a list of their own, kept for the next step.
+        if (dispatchDepth == dispatchLists.Count) dispatchLists.Add([]);
+        var events = dispatchLists[dispatchDepth++];
+        events.AddRange(pending);
         pending.Clear();
-        foreach (var (kind, a, b, contact) in events)
+        try
         {
-            if (kind is PhysicsEvent.CollisionEnter or PhysicsEvent.CollisionExit)
+            foreach (var (kind, a, b, contact) in events)
             {
-                var va = a.attached?.preStepVelocity ?? Vector3.Zero;
-                var vb = b.attached?.preStepVelocity ?? Vector3.Zero;
-                Send(a, kind, b, new Collision(b, a, vb - va, contact));
-                Send(b, kind, a, new Collision(a, b, va - vb, contact with { Normal = -contact.Normal, ThisCollider = b, OtherCollider = a }));
-            }
-            else
-            {
-                Send(a, kind, b, null);
-                Send(b, kind, a, null);
+                if (kind is PhysicsEvent.CollisionEnter or PhysicsEvent.CollisionExit)
+                {
+                    var va = a.attached?.preStepVelocity ?? Vector3.Zero;
+                    var vb = b.attached?.preStepVelocity ?? Vector3.Zero;
+                    Send(a, kind, b, new Touching(a, vb - va, contact));
+                    Send(b, kind, a, new Touching(b, va - vb, contact with { Normal = -contact.Normal, ThisCollider = b, OtherCollider = a }));
+                }
+                else
+                {
+                    Send(a, kind, b, default);
+                    Send(b, kind, a, default);
+                }
             }
         }
+        finally
+        {
+            events.Clear();
+            dispatchDepth--;
+        }
     }
+
+    private readonly List<List<(PhysicsEvent Kind, Collider A, Collider B, ContactPoint Contact)>> dispatchLists = [];
+    private int dispatchDepth;
+
+    /// <summary>What a contact callback's collision is made of: it is made only for a behaviour that takes it.</summary>
+    private readonly record struct Touching(Collider Self, Vector3 RelativeVelocity, ContactPoint Contact);
 
     private static void Swap(Dictionary<(Collider, Collider), ContactPoint> into, Dictionary<(Collider, Collider), ContactPoint> from)
     {
@@ -145,21 +163,45 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static void Send(Collider receiver, PhysicsEvent kind, Collider other, Collision? collision)
+    private void Send(Collider receiver, PhysicsEvent kind, Collider other, Touching touching)
     {
         if (!receiver.IsAttached || receiver.IsDestroyed) return;
-        SendTo(receiver.GameObject, kind, other, collision);
-        if (receiver.attached is { } rb && !ReferenceEquals(rb.GameObject, receiver.GameObject)) SendTo(rb.GameObject, kind, other, collision);
+        Collision? collision = null;
+        SendTo(receiver.GameObject, kind, other, touching, ref collision);
+        if (receiver.attached is { } rb && !ReferenceEquals(rb.GameObject, receiver.GameObject)) SendTo(rb.GameObject, kind, other, touching, ref collision);
     }
 
-    private static void SendTo(GameObject go, PhysicsEvent kind, Collider other, Collision? collision)
+    private void SendTo(GameObject go, PhysicsEvent kind, Collider other, Touching touching, ref Collision? collision)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        foreach (var b in go.GetComponents<Behaviour>())
+        var contact = kind is PhysicsEvent.CollisionEnter or PhysicsEvent.CollisionExit;
+        if (receiverDepth == receiverLists.Count) receiverLists.Add([]);
+        var receivers = receiverLists[receiverDepth++];
+        try
         {
-            if (b.awoken && !b.IsDestroyed) b.InvokePhysicsEvent(kind, other, collision);
+            go.GetComponents(receivers);
+            foreach (var b in receivers)
+            {
+                if (!b.awoken || b.IsDestroyed) continue;
+                if (contact)
+                {
+                    if ((b.callbacks & BehaviourCallbacks.Collision) == 0) continue;
+                    collision ??= new Collision(other, touching.Self, touching.RelativeVelocity, touching.Contact);
+                }
+                b.InvokePhysicsEvent(kind, other, collision);
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            receiverDepth--;
         }
     }
+
+    // The behaviours of a receiving object, gathered without an array per event; a list per depth, as a callback may
+    // raise events of its own.
+    private readonly List<List<Behaviour>> receiverLists = [];
+    private int receiverDepth;
 
     private void ForgetPairs(Collider c)
     {
@@ -167,15 +209,17 @@ public sealed partial class PhysicsWorld
         RemoveWith(contactPairs, c);
     }
 
-    private static void RemoveWith(Dictionary<(Collider, Collider), ContactPoint> pairs, Collider c)
+    private void RemoveWith(Dictionary<(Collider, Collider), ContactPoint> pairs, Collider c)
     {
         if (pairs.Count == 0) return;
-        List<(Collider, Collider)>? gone = null;
+        var gone = gonePairs;
         foreach (var key in pairs.Keys)
         {
-            if (ReferenceEquals(key.Item1, c) || ReferenceEquals(key.Item2, c)) (gone ??= []).Add(key);
+            if (ReferenceEquals(key.Item1, c) || ReferenceEquals(key.Item2, c)) gone.Add(key);
         }
-        if (gone is null) return;
         foreach (var key in gone) pairs.Remove(key);
+        gone.Clear();
     }
+
+    private readonly List<(Collider, Collider)> gonePairs = [];
 }

@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     /// <summary>Colliders in the world (enabled, on active objects).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Library bodies in the world, switched-off ones kept for reuse included.</summary>
+    public int BodyCount => world.RigidBodies.Count - 1;
+
     /// <summary>Shapes in the broad phase: one per primitive collider, one per triangle of a mesh collider.</summary>
     public int ShapeCount => world.DynamicTree.Proxies.Count;
 
@@ -105,28 +108,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     private void Clear()
     {
-        foreach (var c in colliders)
-        {
-            c.registered = false;
-            c.body = null;
-            c.attached = null;
-            c.shapes.Clear();
-        }
-        foreach (var rb in bodies)
-        {
-            rb.registered = false;
-            rb.body = null;
-            rb.colliders.Clear();
-        }
-        foreach (var j in joints)
-        {
-            j.constraints.Clear();
-            j.builtOwn = null;
-            j.builtConnected = null;
-        }
+        foreach (var c in colliders) Forget(c);
+        foreach (var c in keptColliders) Forget(c);
+        foreach (var rb in bodies) Forget(rb);
+        foreach (var rb in keptBodies) Forget(rb);
+        foreach (var j in joints) Forget(j);
+        foreach (var j in keptJoints) Forget(j);
         colliders.Clear();
         bodies.Clear();
         joints.Clear();
+        keptColliders.Clear();
+        keptBodies.Clear();
+        keptJoints.Clear();
         joinedBodies.Clear();
         owners.Clear();
         triggerPairs.Clear();
@@ -134,15 +127,52 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         world.Clear();
     }
 
+    private static void Forget(Collider c)
+    {
+        c.registered = false;
+        c.body = null;
+        c.ownBody = null;
+        c.attached = null;
+        c.shapes.Clear();
+        c.shapesBuilt = false;
+    }
+
+    private static void Forget(Rigidbody rb)
+    {
+        rb.registered = false;
+        rb.body = null;
+        rb.keptBody = null;
+        rb.colliders.Clear();
+    }
+
+    private static void Forget(Joint j)
+    {
+        j.constraints.Clear();
+        j.builtOwn = null;
+        j.builtConnected = null;
+        j.tied = false;
+    }
+
     internal Collider? OwnerOf(IDynamicTreeProxy proxy) => owners.GetValueOrDefault(proxy);
 
     // ---- registration -----------------------------------------------------------------------------------
+    //
+    // Switching a component off keeps its library objects (bodies, shapes, ties) out of the simulation, and
+    // switching it on puts the same ones back as new ones would be: pooled objects (ragdolls, pickups) come and
+    // go with every death, and making a body, its shapes and its ties anew each time is what they would cost.
+    // Only destruction (or an engine reset) lets them go.
+
+    /// <summary>Components switched off that still hold library objects, so that a reset or destruction frees them.</summary>
+    private readonly HashSet<Collider> keptColliders = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Rigidbody> keptBodies = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Joint> keptJoints = new(ReferenceEqualityComparer.Instance);
 
     internal void Register(Collider c)
     {
         if (c.registered) return;
         c.registered = true;
         c.cachedTransform = c.Transform;
+        keptColliders.Remove(c);
         colliders.Add(c);
         Build(c);
     }
@@ -155,19 +185,51 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         c.attached = null;
         colliders.Remove(c);
         ForgetPairs(c);
+        if (c.IsDestroyed) Release(c);
+        else if (c.ownBody is not null || c.shapesBuilt) keptColliders.Add(c);
+    }
+
+    /// <summary>Lets a switched-off collider's kept body and shapes go (it is being destroyed).</summary>
+    internal void Release(Collider c)
+    {
+        if (c.registered) return;
+        keptColliders.Remove(c);
+        if (c.ownBody is { IsValid: true } own) world.Remove(own);
+        c.ownBody = null;
+        c.shapes.Clear();
+        c.shapesBuilt = false;
     }
 
     internal void Register(Rigidbody rb)
     {
         if (rb.registered) return;
         rb.registered = true;
+        rb.enables++;
         rb.cachedTransform = rb.Transform;
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
+        keptBodies.Remove(rb);
+        var body = rb.keptBody;
+        rb.keptBody = null;
+        if (body is { IsValid: true })
+        {
+            // Back as a new body would start: dynamic, awake, still, with nothing pending; the motion type and the
+            // frozen axes follow below, the mass once its shapes are back.
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.Force = JVector.Zero;
+            body.Torque = JVector.Zero;
+            body.ClearContactCache();
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.Tag = rb;
+            body.Damping = (0f, 0.005f);
+            body.AffectedByGravity = false;
+        }
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
-        body.Damping = (0f, 0.005f);
-        body.AffectedByGravity = false;
         rb.body = body;
         rb.writtenVersion = rb.Transform.Version;
         bodies.Add(rb);
@@ -195,13 +257,21 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         var carried = carriedScratch;
         carried.Clear();
         carried.AddRange(rb.colliders);
+        var body = rb.body;
+        WakeTouching(body);
         foreach (var c in carried) DetachShapes(c);
-        WakeTouching(rb.body);
-        world.Remove(rb.body);
         rb.body = null;
         rb.registered = false;
         rb.colliders.Clear();
         bodies.Remove(rb);
+        if (rb.IsDestroyed) world.Remove(body);
+        else
+        {
+            // Static and without shapes, the body is out of the simulation: nothing meets it and it does not move.
+            body.MotionType = MotionType.Static;
+            rb.keptBody = body;
+            keptBodies.Add(rb);
+        }
         rb.Velocity = keep;
         rb.AngularVelocity = keepAngular;
         // A collider on an object being switched off with its body leaves the world right after: rebuilding it as
@@ -213,28 +283,69 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         carried.Clear();
     }
 
+    /// <summary>Lets a switched-off rigidbody's kept body go, with the ties made on it (it is being destroyed).</summary>
+    internal void Release(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        keptBodies.Remove(rb);
+        if (rb.keptBody is { IsValid: true } body) world.Remove(body);
+        rb.keptBody = null;
+    }
+
     // Colliders a body carries or finds, gathered without an array per call: a ragdoll brings a dozen bodies.
     private readonly List<Collider> carriedScratch = [];
 
     internal void Register(Joint j)
     {
+        keptJoints.Remove(j);
         if (!joints.Contains(j)) joints.Add(j);
         j.dirty = true;
     }
 
     internal void Unregister(Joint j)
     {
-        RemoveConstraints(j);
+        Untie(j);
         joints.Remove(j);
+        if (j.IsDestroyed) Release(j);
+        else if (j.constraints.Count > 0) keptJoints.Add(j);
     }
 
-    private void RemoveConstraints(Joint j)
+    /// <summary>Lets a switched-off joint's ties go (it is being destroyed).</summary>
+    internal void Release(Joint j)
     {
+        if (joints.Contains(j)) return;
+        keptJoints.Remove(j);
+        RemoveConstraints(j);
+    }
+
+    /// <summary>Takes the joint's ties out of the simulation, keeping them for when both bodies are back.</summary>
+    private void Untie(Joint j)
+    {
+        if (!j.tied) return;
+        j.tied = false;
         if (j.builtOwn is { } own && j.builtConnected is { } other)
         {
             joinedBodies.Remove((own, other));
             joinedBodies.Remove((other, own));
         }
+        foreach (var c in j.constraints)
+        {
+            if (!c.IsValid) continue;
+            c.IsEnabled = false;
+            // What the tie held still must move again, as it would with the tie gone.
+            Wake(c.Body1);
+            Wake(c.Body2);
+        }
+    }
+
+    private static void Wake(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+    }
+
+    private void RemoveConstraints(Joint j)
+    {
+        Untie(j);
         foreach (var c in j.constraints)
         {
             if (c.IsValid) world.Remove(c);
@@ -244,29 +355,48 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         j.builtConnected = null;
     }
 
-    /// <summary>Makes the ties of joints whose bodies are in the world, and remakes those whose bodies changed.</summary>
+    /// <summary>Ties joints whose bodies are in the world, from the poses they have now, and unties those whose
+    /// bodies left: the ties a joint made last are reused while it joins the same two library bodies.</summary>
     private void BuildJoints()
     {
         foreach (var j in joints)
         {
-            var own = j.GameObject.GetComponent<Rigidbody>()?.body;
+            var ownRb = j.GameObject.GetComponent<Rigidbody>();
+            var own = ownRb?.body;
             var other = j.ConnectedBody is null ? world.NullBody : j.ConnectedBody.body;
-            if (!j.dirty && ReferenceEquals(own, j.builtOwn) && ReferenceEquals(other, j.builtConnected)) continue;
-            RemoveConstraints(j);
+            var ownEnables = ownRb?.enables ?? 0;
+            var otherEnables = j.ConnectedBody?.enables ?? 0;
+            if (!j.dirty && j.tied && ReferenceEquals(own, j.builtOwn) && ReferenceEquals(other, j.builtConnected) &&
+                ownEnables == j.builtOwnEnables && otherEnables == j.builtConnectedEnables) continue;
+            Untie(j);
             if (own is null || other is null || ReferenceEquals(own, other)) continue;
             j.dirty = false;
             var t = j.Transform;
-            SyncBody(j.GameObject.GetComponent<Rigidbody>()!);
+            SyncBody(ownRb!);
             try
             {
-                j.Create(world, own, other, t.TransformPoint(j.Anchor), t.TransformDirection(j.Axis).Normalized, j.constraints);
-                j.builtOwn = own;
-                j.builtConnected = other;
+                if (!ReferenceEquals(own, j.builtOwn) || !ReferenceEquals(other, j.builtConnected) || !AllValid(j.constraints))
+                {
+                    RemoveConstraints(j);
+                    j.Create(world, own, other, j.constraints);
+                    j.builtOwn = own;
+                    j.builtConnected = other;
+                }
+                j.Initialize(j.constraints, t.TransformPoint(j.Anchor), t.TransformDirection(j.Axis).Normalized);
+                foreach (var c in j.constraints)
+                {
+                    c.ResetWarmStart();
+                    c.IsEnabled = true;
+                }
+                j.tied = true;
+                j.builtOwnEnables = ownEnables;
+                j.builtConnectedEnables = otherEnables;
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
                 Debug.LogError($"Joint of '{j.Name}' could not be made ({e.Message}).");
                 RemoveConstraints(j);
+                continue;
             }
             if (!j.EnableCollision && j.ConnectedBody is not null && j.constraints.Count > 0)
             {
@@ -274,6 +404,16 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 joinedBodies.Add((other, own));
             }
         }
+    }
+
+    private static bool AllValid(List<Jitter2.Dynamics.Constraints.Constraint> constraints)
+    {
+        if (constraints.Count == 0) return false;
+        foreach (var c in constraints)
+        {
+            if (!c.IsValid) return false;
+        }
+        return true;
     }
 
     /// <summary>Pairs of bodies tied by a joint that does not let them collide (both orders).</summary>
@@ -288,18 +428,17 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         return rb is { registered: true } ? rb : null;
     }
 
-    /// <summary>(Re)makes a collider's shapes and puts them on its rigidbody's body or on a body of its own.</summary>
+    /// <summary>Puts a collider's shapes on its rigidbody's body or on a body of its own; the shapes made last are
+    /// reused while the sizes and the place on the carrying body are the same.</summary>
     private void Build(Collider c)
     {
         DetachShapes(c);
         var t = c.Transform;
         var scale = t.LossyScale;
-        c.builtKey = c.CurrentKey(scale);
+        var key = c.CurrentKey(scale);
         c.shapesDirty = false;
         c.seenVersion = t.Version;
         c.attached = ResolveRigidbody(c);
-        shapeScratch.Clear();
-        c.BuildShapes(scale, shapeScratch);
         RigidBody body;
         Vector3 basePosition;
         Quaternion baseRotation;
@@ -313,9 +452,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         }
         else
         {
-            body = world.CreateRigidBody();
+            body = c.ownBody is { IsValid: true } kept ? kept : world.CreateRigidBody();
+            c.ownBody = body;
             body.Tag = c;
-            body.MotionType = c.OwnMotion;
+            if (body.MotionType != c.OwnMotion) body.MotionType = c.OwnMotion;
             body.AffectedByGravity = false;
             body.Position = t.Position.ToJ();
             body.Orientation = c.KeepsUpright ? JQuaternion.Identity : t.Rotation.ToJ();
@@ -323,45 +463,66 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             baseRotation = Quaternion.Identity;
         }
         c.body = body;
-        c.relativePosition = basePosition;
-        c.relativeRotation = baseRotation;
-        foreach (var (shape, offset, turn) in shapeScratch)
+        var same = c.shapesBuilt && key.Equals(c.builtKey) && basePosition == c.relativePosition && baseRotation == c.relativeRotation;
+        if (!same)
         {
-            var position = basePosition + baseRotation * offset;
-            var rotation = Quaternion.Normalize(baseRotation * turn);
-            RigidBodyShape placed = shape;
-            if (position.SqrMagnitude > 0f || !IsIdentity(rotation))
+            c.shapes.Clear();
+            c.builtKey = key;
+            c.relativePosition = basePosition;
+            c.relativeRotation = baseRotation;
+            shapeScratch.Clear();
+            c.BuildShapes(scale, shapeScratch);
+            foreach (var (shape, offset, turn) in shapeScratch)
             {
-                var matrix = JMatrix.CreateFromQuaternion(rotation.ToJ());
-                var translation = position.ToJ();
-                placed = new TransformedShape(shape, translation, matrix);
+                var position = basePosition + baseRotation * offset;
+                var rotation = Quaternion.Normalize(baseRotation * turn);
+                RigidBodyShape placed = shape;
+                if (position.SqrMagnitude > 0f || !IsIdentity(rotation))
+                {
+                    var matrix = JMatrix.CreateFromQuaternion(rotation.ToJ());
+                    var translation = position.ToJ();
+                    placed = new TransformedShape(shape, translation, matrix);
+                }
+                c.shapes.Add(placed);
             }
+            shapeScratch.Clear();
+            c.shapesBuilt = true;
+        }
+        foreach (var placed in c.shapes)
+        {
             body.AddShape(placed, MassInertiaUpdateMode.Preserve);
-            c.shapes.Add(placed);
             owners[placed] = c;
         }
-        shapeScratch.Clear();
         if (c.attached is { } carrier) ApplyMass(carrier);
     }
 
+    /// <summary>Takes the collider's shapes off the body they are on, keeping them; a body of its own stays in the
+    /// world, static and empty, for the next build.</summary>
     private void DetachShapes(Collider c)
     {
         var body = c.body;
         if (body is null) return;
-        foreach (var s in c.shapes) owners.Remove(s);
-        if (c.attached is { } rb && ReferenceEquals(rb.body, body))
-        {
-            foreach (var s in c.shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            rb.colliders.Remove(c);
-            ApplyMass(rb);
-        }
-        else
-        {
-            WakeTouching(body);
-            world.Remove(body);
-        }
-        c.shapes.Clear();
         c.body = null;
+        foreach (var s in c.shapes) owners.Remove(s);
+        if (!body.IsValid)
+        {
+            // The carrying body went with its shapes: they are made again.
+            c.shapes.Clear();
+            c.shapesBuilt = false;
+            return;
+        }
+        var own = ReferenceEquals(body, c.ownBody);
+        if (own) WakeTouching(body);
+        foreach (var s in c.shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        if (own)
+        {
+            if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
+        }
+        else if (c.attached is { } rb)
+        {
+            rb.colliders.Remove(c);
+            if (ReferenceEquals(rb.body, body)) ApplyMass(rb);
+        }
     }
 
     /// <summary>Bodies asleep on a body that goes away must fall, not hang where it was.</summary>

@@ -16,6 +16,10 @@ public sealed class Rigidbody : Behaviour
     private bool detectCollisions = true;
 
     internal RigidBody? body;
+    /// <summary>The library body kept while the rigidbody is switched off, put back when it is switched on.</summary>
+    internal RigidBody? keptBody;
+    /// <summary>Counts the switch-ons, so that a joint can tell a body that went and came back from one that stayed.</summary>
+    internal int enables;
     internal bool registered;
     internal Transform? cachedTransform;
     internal List<Collider> colliders = [];
@@ -146,6 +150,8 @@ public sealed class Rigidbody : Behaviour
         copy.velocity = Velocity;
         copy.angularVelocity = AngularVelocity;
         copy.body = null;
+        copy.keptBody = null;
+        copy.enables = 0;
         copy.registered = false;
         copy.colliders = [];
         copy.writtenVersion = int.MinValue;
@@ -157,4 +163,6 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable() => PhysicsWorld.Current.Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Current.Unregister(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Current.Release(this);
 }

@@ -49,6 +49,9 @@ public sealed class CameraPass
     /// out to <see cref="ShadowDistance"/> from the eye.</summary>
     public bool Shadows;
     public float ShadowDistance;
+
+    /// <summary>With <see cref="Shadows"/>, the box of the world the sun's shadow map covers for this camera.</summary>
+    public ShadowBox ShadowBox;
     public Color AmbientColor;
 
     public bool Fog;
@@ -66,6 +69,10 @@ public sealed class CameraPass
 
     /// <summary>Opaque meshes first (by render queue, then batched by material), then transparent ones back to front.</summary>
     public readonly List<MeshDraw> Draws = [];
+
+    /// <summary>With <see cref="Shadows"/>, the opaque shadow casters on the camera's layers that reach
+    /// <see cref="ShadowBox"/>, seen by the camera or not: a tree behind the eye still shades the ground ahead.</summary>
+    public readonly List<MeshDraw> ShadowCasters = [];
     public readonly List<LightData> Lights = [];
 
     /// <summary>Particles and lines, one batch per material; drawn after the meshes.</summary>
@@ -100,6 +107,7 @@ public sealed class CameraPass
     internal void Clear()
     {
         Draws.Clear();
+        ShadowCasters.Clear();
         Lights.Clear();
         QuadBatches.Clear();
         Blits.Clear();

@@ -62,6 +62,7 @@ public sealed class SceneRenderer : IFrameRenderer
             pass.LightColor = lightColor;
             pass.Shadows = shadows;
             pass.ShadowDistance = QualitySettings.ShadowDistance;
+            if (shadows) pass.ShadowBox = ShadowBox.For(pass.Position, pass.Rotation, lightDir, pass.ShadowDistance);
             CollectLights(pass);
             CollectMeshes(pass, camera);
             CollectQuads(pass, camera);
@@ -129,12 +130,17 @@ public sealed class SceneRenderer : IFrameRenderer
             if (mesh == null || mesh.VertexCount == 0) continue;
             var m = renderer.Transform.GetLocalToWorldMatrix();
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, m);
-            if (!GeometryUtility.TestPlanesAABB(planes, bounds)) continue;
+            var seen = GeometryUtility.TestPlanesAABB(planes, bounds);
+            // The camera's frustum says nothing of shadows: a caster is chosen by the sun's box alone.
+            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out _);
+            if (!seen && !casts) continue;
             var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
             for (var s = 0; s < slots; s++)
             {
                 var material = renderer.MaterialAt(s) ?? DefaultMaterial;
-                pass.Draws.Add(new MeshDraw(mesh, m, material.Color, material, s, renderer.CastShadows, bounds));
+                var draw = new MeshDraw(mesh, m, material.Color, material, s, renderer.CastShadows, bounds);
+                if (seen) pass.Draws.Add(draw);
+                if (casts && material.RenderQueue < TransparentQueue) pass.ShadowCasters.Add(draw);
             }
         }
         SortDraws(pass);

@@ -150,6 +150,8 @@ internal enum BehaviourCallbacks : byte
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    /// <summary>Either contact callback, which take a collision the physics world makes only for them.</summary>
+    Collision = 8,
 }
 
 internal static class CallbackTable
@@ -164,12 +166,13 @@ internal static class CallbackTable
         if (Overrides(type, "Update")) result |= BehaviourCallbacks.Update;
         if (Overrides(type, "FixedUpdate")) result |= BehaviourCallbacks.FixedUpdate;
         if (Overrides(type, "LateUpdate")) result |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision)) || Overrides(type, "OnCollisionExit", typeof(Collision))) result |= BehaviourCallbacks.Collision;
         return result;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

@@ -149,8 +149,9 @@ public static partial class LobbyTemplates
 
     private static RectTransform BuildHomePage(LobbyWindow window, RectTransform page)
     {
-        // Page buttons down the left side.
-        var menu = Column(Place(Node(page, "Menu"), 0f, 1f, 20, -110, 260, 300), 12);
+        // Page buttons down the left side, low enough under the top bar that a hint standing above the first of
+        // them (its arrow and its text) covers neither the bar nor the button.
+        var menu = Column(Place(Node(page, "Menu"), 0f, 1f, 20, -196, 260, 200), 8);
         window.personsButton = MenuButton(window, menu, "Profile", nameof(LobbyWindow.OnLobbyProfileButton), "UI/LobbyMenu/Profile/Title");
         MenuButton(window, menu, "Leaderboards", nameof(LobbyWindow.OnLobbyLeaderboardsButton), "UI/LobbyMenu/Leaderboards/Title");
         window.equipmentButton = MenuButton(window, menu, "Equipment", nameof(LobbyWindow.OnLobbyEquipmentButton), "UI/LobbyMenu/Equipment/Title");
@@ -189,8 +190,9 @@ public static partial class LobbyTemplates
 
     private static void BuildDailyBonus(LobbyWindow window, RectTransform page)
     {
-        // Built inactive so that the badge wakes with its parts in place.
-        var badge = Place(Node(page, "DailyBonus"), 1f, 1f, -24, -110, 240, 190);
+        // Built inactive so that the badge wakes with its parts in place. Its hint stands on its right: the badge
+        // keeps room for the arrow and the hint's text between itself and the screen's edge.
+        var badge = Place(Node(page, "DailyBonus"), 1f, 1f, -336, -110, 220, 190);
         badge.GameObject.SetActive(false);
         var d = badge.GameObject.AddComponent<DailyBonusIndicator>();
         d.owner = window;
@@ -199,7 +201,7 @@ public static partial class LobbyTemplates
         d.background = Fill(back, Panel);
         d.backgroundActionButton = back.GameObject.AddComponent<Button>();
         d.backgroundActionButton.TargetGraphic = d.background;
-        var title = Place(Node(back, "Title"), 0.5f, 1f, 0, -6, 230, 28);
+        var title = Place(Node(back, "Title"), 0.5f, 1f, 0, -6, 210, 28);
         Localized(title, "UI/DailyBonusWindow/Title", 20, TextAnchor.MiddleCenter, Accent);
         var icon = Place(Node(badge, "Icon"), 0.5f, 1f, 0, -40, 64, 64);
         d.icon = Fill(icon, Color.White, rounded: false, raycast: false);
@@ -221,7 +223,7 @@ public static partial class LobbyTemplates
         d.actionButtonAdImage = Fill(ad, Color.White, rounded: false, raycast: false);
         d.actionButtonAdImage.Sprite = PlayMarkSprite();
         // The time left is its own button, so that it is hidden together with its label.
-        var ttl = Place(Node(back, "TTL"), 0.5f, 0f, 0, 12, 220, 52);
+        var ttl = Place(Node(back, "TTL"), 0.5f, 0f, 0, 12, 200, 52);
         d.TTLLabel = Label(ttl, "", 24, TextAnchor.MiddleCenter, Body);
         d.TTLLabel.RaycastTarget = true;
         d.cooldownStateButton = ttl.GameObject.AddComponent<Button>();
@@ -233,10 +235,10 @@ public static partial class LobbyTemplates
     private static RectTransform MenuButton(LobbyWindow window, RectTransform menu, string name, string action, string key)
     {
         var rt = Node(menu, name);
-        rt.SizeDelta = new Vector2(260, 56);
+        rt.SizeDelta = new Vector2(260, 44);
         var element = rt.GameObject.AddComponent<LayoutElement>();
-        element.PreferredHeight = 56;
-        window.lockButtonsGroup.Add(ActionButton(rt, action, key, Neutral, 24));
+        element.PreferredHeight = 44;
+        window.lockButtonsGroup.Add(ActionButton(rt, action, key, Neutral, 22));
         return rt;
     }
 
@@ -275,8 +277,9 @@ public static partial class LobbyTemplates
 
     private static void BuildChat(LobbyWindow window, RectTransform page)
     {
-        // The mini chat: the newest line and a button that opens the full chat.
-        var mini = Place(Node(page, "ChatMini"), 0f, 0f, 20, 44, 600, 120);
+        // The mini chat: the newest line and a button that opens the full chat. It ends short of where the first
+        // battle's hint beside the fight button puts its text.
+        var mini = Place(Node(page, "ChatMini"), 0f, 0f, 20, 44, 540, 120);
         Fill(mini, Panel);
         window.chatMiniPanel = mini.GameObject;
         var miniTitle = Place(Node(mini, "Title"), 0f, 1f, 14, -6, 300, 26);

@@ -42,6 +42,7 @@ public static class LocalBattle
         LocalBattleShieldBarriers.Install(battle);
         LocalBattleMines.Install(battle);
         LocalBattleShootingTargets.Install(battle);
+        LocalBattleSpares.Install(battle);
         return battle;
     }
 

@@ -21,44 +21,100 @@ public static class LocalBattleBotDrops
     {
         ArgumentNullException.ThrowIfNull(battle);
         var random = new Random(43);
+        // Found at the first death (the bots come after this part) and kept; what falls is gathered into lists of its own.
+        LocalBattleBots? bots = null;
+        var drops = new List<ItemSerializable>();
+        var fresh = new Fresh();
         battle.ResultDecided += (player, result) =>
         {
             if (result.isAlive) return;
-            var bots = EngineObject.FindObjectsOfType<LocalBattleBots>().FirstOrDefault();
-            if (bots.IsMissing() || bots!.Bots.FirstOrDefault(b => ReferenceEquals(b.player, player)) is not { } bot) return;
-            var byBot = bots.Bots.Any(b => b.player.netId == result.attackerId);
+            if (bots.IsMissing()) bots = EngineObject.FindObjectOfType<LocalBattleBots>();
+            if (bots.IsMissing() || bots!.BotOf(player) is not { } bot) return;
+            var byBot = bots.BotOf(result.attackerId) != null;
             var match = bots.match;
             var spot = 0;
-            foreach (var item in Choose(bot.settings, player.playerSerializable, byBot, random))
-                LocalBattlePickups.Fall(match, item, Around(player.Transform.Position, spot++));
+            Choose(bot.settings, player.playerSerializable, byBot, random, drops, fresh);
+            for (var i = 0; i < drops.Count; i++)
+                LocalBattlePickups.Fall(match, drops[i], Around(player.Transform.Position, spot++));
+            drops.Clear();
             Strip(player.playerSerializable);
             player.playerSerializable.Synchronize(player);
         };
     }
 
+    /// <summary>The records a drop makes that no slot holds (the rounds, a health kit), reused for every death: they
+    /// are copied into their pickups as they fall.</summary>
+    private sealed class Fresh
+    {
+        public readonly ItemSerializable rounds = new();
+        public readonly ItemSerializable kit = new();
+        private (bool Known, int? Id) anyHealthKit;
+
+        /// <summary>The game data's first health kit by id, looked up once: the game data stays while a battle lasts.</summary>
+        public int? AnyHealthKit
+        {
+            get
+            {
+                if (!anyHealthKit.Known) anyHealthKit = (true, LocalBattleBotDrops.AnyHealthKit());
+                return anyHealthKit.Id;
+            }
+        }
+    }
+
     /// <summary>The items a bot of <paramref name="settings"/> carrying <paramref name="state"/> leaves when it falls.</summary>
     public static List<ItemSerializable> Choose(BotSettingsInfo settings, PlayerSerializable state, bool killedByBot, Random random)
+    {
+        var drops = new List<ItemSerializable>();
+        Choose(settings, state, killedByBot, random, drops, new Fresh());
+        for (var i = 0; i < drops.Count; i++) drops[i] = Copy(drops[i]);
+        return drops;
+    }
+
+    // The choice into <paramref name="drops"/>: the state's own records (the caller lays copies of them before the
+    // state is stripped) and the fresh records' for what no slot holds.
+    private static void Choose(BotSettingsInfo settings, PlayerSerializable state, bool killedByBot, Random random, List<ItemSerializable> drops, Fresh fresh)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(random);
-        bool Roll(float percent) => random.NextDouble() * 100.0 < percent;
-        var drops = new List<ItemSerializable>();
         var weapon = Weapon(state);
         var weaponChance = settings.weaponDropProbability * (killedByBot ? BuiltinSettingsController.BotsWeaponDropProbabilityMultiplierWhenKilledByAnotherBot : 1f);
-        if (weapon != null && Roll(weaponChance)) drops.Add(Copy(weapon));
-        if (Roll(settings.armorDropProbability))
-            foreach (var armor in state.Armors.values)
-                if (!armor.value.isEmpty) drops.Add(Copy(armor.value));
-        if (Roll(settings.healthKitDropProbability) && HealthKit(state) is { } kit) drops.Add(kit);
-        if (Roll(settings.lootDropProbability) && weapon != null && GameDictionaries.GetWeaponEntityById(weapon.itemId.value) is BaseBarrelWeaponEntity barrel)
+        if (weapon != null && Roll(random, weaponChance)) drops.Add(weapon);
+        if (Roll(random, settings.armorDropProbability))
+            for (var i = 0; i < state.Armors.Count; i++)
+                if (!state.Armors[i].value.isEmpty) drops.Add(state.Armors[i].value);
+        if (Roll(random, settings.healthKitDropProbability) && HealthKit(state, fresh) is { } kitId)
+        {
+            LocalBattleInventory.Fill(fresh.kit, kitId, 1);
+            drops.Add(fresh.kit);
+        }
+        if (Roll(random, settings.lootDropProbability) && weapon != null && GameDictionaries.GetWeaponEntityById(weapon.itemId.value) is BaseBarrelWeaponEntity barrel)
         {
             var extra = random.Next(settings.lootDropMinAdditionalAmmo, Math.Max(settings.lootDropMinAdditionalAmmo, settings.lootDropMaxAdditionalAmmo) + 1);
             var rounds = state.GetItemsCount(EItemLocation.INVENTORY, barrel.AmmoId) + extra;
-            if (rounds > 0) drops.Add(Fresh(barrel.AmmoId, rounds));
+            if (rounds > 0)
+            {
+                LocalBattleInventory.Fill(fresh.rounds, barrel.AmmoId, rounds);
+                drops.Add(fresh.rounds);
+            }
         }
-        return drops;
     }
+
+    /// <summary>The items a bot carrying <paramref name="state"/> may leave when it falls, whatever the rolls, into
+    /// <paramref name="ids"/>: what the battle keeps spare pickups for.</summary>
+    public static void Possible(PlayerSerializable state, List<int> ids)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(ids);
+        var weapon = Weapon(state);
+        if (weapon != null) ids.Add(weapon.itemId.value);
+        for (var i = 0; i < state.Armors.Count; i++)
+            if (!state.Armors[i].value.isEmpty) ids.Add(state.Armors[i].value.itemId.value);
+        if (HealthKit(state, new Fresh()) is { } kit) ids.Add(kit);
+        if (weapon != null && GameDictionaries.GetWeaponEntityById(weapon.itemId.value) is BaseBarrelWeaponEntity barrel) ids.Add(barrel.AmmoId);
+    }
+
+    private static bool Roll(Random random, float percent) => random.NextDouble() * 100.0 < percent;
 
     // The best barrel weapon it carries, else its blade.
     private static ItemSerializable? Weapon(PlayerSerializable state)
@@ -68,29 +124,28 @@ public static class LocalBattleBotDrops
         return null;
     }
 
-    // The bot's own medicine when it carries some, else one of the game's health kits.
-    private static ItemSerializable? HealthKit(PlayerSerializable state)
+    // The bot's own medicine when it carries some, else one of the game's health kits: the item's id.
+    private static int? HealthKit(PlayerSerializable state, Fresh fresh) =>
+        Medicine(state.Inventory) ?? Medicine(state.Usables) ?? fresh.AnyHealthKit;
+
+    private static int? Medicine(SyncArray<SyncItemSerializable> array)
     {
-        foreach (var array in new[] { state.Inventory, state.Usables })
-            foreach (var slot in array.values)
-                if (!slot.value.isEmpty && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(slot.value.itemId.value)))
-                    return Fresh(slot.value.itemId.value, 1);
-        var any = GameDictionaries.GetAllDictionaryObjects<int, UsableItemEntity>().Where(GameDictionaries.IsMedpack).OrderBy(u => u.Id).FirstOrDefault();
-        return any == null ? null : Fresh(any.Id, 1);
+        for (var i = 0; i < array.Count; i++)
+        {
+            var record = array[i].value;
+            if (!record.isEmpty && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(record.itemId.value))) return record.itemId.value;
+        }
+        return null;
     }
+
+    private static int? AnyHealthKit() =>
+        GameDictionaries.GetAllDictionaryObjects<int, UsableItemEntity>().Where(GameDictionaries.IsMedpack).OrderBy(u => u.Id).FirstOrDefault()?.Id;
 
     private static ItemSerializable Copy(ItemSerializable record)
     {
         var copy = new ItemSerializable();
         LocalBattleInventory.Copy(record, copy);
         return copy;
-    }
-
-    private static ItemSerializable Fresh(int itemId, int amount)
-    {
-        var item = new ItemSerializable();
-        LocalBattleInventory.Fill(item, itemId, amount);
-        return item;
     }
 
     private static Vector3 Around(Vector3 body, int spot)
@@ -102,10 +157,16 @@ public static class LocalBattleBotDrops
     /// <summary>Empties every equipment, inventory and bag slot of <paramref name="state"/>.</summary>
     public static void Strip(PlayerSerializable state)
     {
-        foreach (var array in new[] { state.Weapons, state.Armors, state.Inventory, state.Usables, state.Backpacks })
-        {
-            foreach (var slot in array.values) slot.value.MarkEmpty();
-            array.InvokeElementChanged();
-        }
+        Strip(state.Weapons);
+        Strip(state.Armors);
+        Strip(state.Inventory);
+        Strip(state.Usables);
+        Strip(state.Backpacks);
+    }
+
+    private static void Strip(SyncArray<SyncItemSerializable> array)
+    {
+        for (var i = 0; i < array.Count; i++) array[i].value.MarkEmpty();
+        array.InvokeElementChanged();
     }
 }

@@ -190,10 +190,19 @@ public sealed class LocalBattleBots : Behaviour
         foreach (var bot in bots) bot.Step(now, dt);
     }
 
-    private Bot? BotOf(Player player)
+    /// <summary>The bot that drives <paramref name="player"/>, or none.</summary>
+    public Bot? BotOf(Player player)
     {
         foreach (var bot in bots)
             if (ReferenceEquals(bot.player, player)) return bot;
+        return null;
+    }
+
+    /// <summary>The bot whose player is the spawned object <paramref name="id"/>, or none.</summary>
+    public Bot? BotOf(NetworkInstanceId id)
+    {
+        foreach (var bot in bots)
+            if (bot.player.netId == id) return bot;
         return null;
     }
 
@@ -408,8 +417,8 @@ public sealed class LocalBattleBots : Behaviour
             var bestDistance = LOOT_RANGE;
             foreach (var thing in owner.loot)
             {
-                // A bag still claimed by another player is not this bot's to open.
-                if (thing.IsDestroyed || (thing is LootboxObject box && !box.CanInteract(player))) continue;
+                // Gone (a removed pickup waits switched off for its next spawn), or a bag still claimed by another player.
+                if (thing.IsDestroyed || !thing.isServer || (thing is LootboxObject box && !box.CanInteract(player))) continue;
                 var p = thing.Transform.Position;
                 if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius * 0.8f) continue;
                 var d = Vector3.Distance(p, Position);

@@ -18,10 +18,14 @@ public static class LocalBattleClock
         battle.AddBehaviour<Clock>("Battle clock").battle = battle;
     }
 
-    public static BattleDayTimeMessage DayTimeMessage(LocalBattleContext battle)
+    /// <summary>The day-night clock's message of now, into <paramref name="into"/> when given (a message is written
+    /// out at its send, so the clock sends the same one every time).</summary>
+    public static BattleDayTimeMessage DayTimeMessage(LocalBattleContext battle, BattleDayTimeMessage? into = null)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        return new BattleDayTimeMessage { realCurrentTime = DateTime.UtcNow.Ticks, fakeCurrentTime = battle.DayTime, fakeDeltaTime = battle.Options.DaySpeed };
+        var msg = into ?? new BattleDayTimeMessage();
+        (msg.realCurrentTime, msg.fakeCurrentTime, msg.fakeDeltaTime) = (DateTime.UtcNow.Ticks, battle.DayTime, battle.Options.DaySpeed);
+        return msg;
     }
 
     private sealed class Clock : Behaviour
@@ -30,6 +34,8 @@ public static class LocalBattleClock
         private double nextTimeSync;
         private float nextDayTime;
         private bool fighting;
+        private readonly ServerTimeSyncMessage timeSync = new();
+        private readonly BattleDayTimeMessage dayTime = new();
 
         protected override void Update()
         {
@@ -38,7 +44,8 @@ public static class LocalBattleClock
             if (now >= nextTimeSync)
             {
                 nextTimeSync = now + Math.Max(0.1f, BuiltinSettingsController.ClientServerTimeSyncDelay);
-                battle.Server.SendToAll(Protocol.Internal.SERVER_TIME_SYNC, new ServerTimeSyncMessage(NetworkTime.time, NetworkTime.timestamp), NetworkChannels.Unreliable);
+                (timeSync.time, timeSync.timestamp) = (NetworkTime.time, NetworkTime.timestamp);
+                battle.Server.SendToAll(Protocol.Internal.SERVER_TIME_SYNC, timeSync, NetworkChannels.Unreliable);
             }
             var inBattle = battle.Status == Game.Battle.World.EBattleStatus.BATTLE;
             if (inBattle)
@@ -50,7 +57,7 @@ public static class LocalBattleClock
             if (inBattle == fighting && nextDayTime > 0f) return;
             fighting = inBattle;
             nextDayTime = DayTimePeriod;
-            LocalBattle.SendEventToAll(battle.Server, Protocol.BATTLE_DAY_TIME, DayTimeMessage(battle), NetworkChannels.ReliableSequencedForHandlers);
+            LocalBattle.SendEventToAll(battle.Server, Protocol.BATTLE_DAY_TIME, DayTimeMessage(battle, dayTime), NetworkChannels.ReliableSequencedForHandlers);
         }
     }
 }

@@ -89,6 +89,15 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         bodies.Add(new Body(sync!, velocity, releaseAt));
     }
 
+    /// <summary>Stops following <paramref name="grenade"/>, which goes off: the match may spawn the same object again
+    /// for another throw.</summary>
+    public void Forget(Component? grenade)
+    {
+        if (grenade.IsMissing()) return;
+        for (var i = bodies.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(bodies[i].sync.GameObject, grenade!.GameObject)) bodies.RemoveAt(i);
+    }
+
     /// <summary>Whether <paramref name="grenade"/> is followed and lies still.</summary>
     public bool IsResting(Component grenade)
     {
@@ -123,7 +132,7 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.sync.IsMissing())
+            if (body.sync.IsMissing() || !body.sync.GameObject.ActiveSelf)
             {
                 bodies.RemoveAt(i--);
                 continue;

@@ -26,9 +26,10 @@ public sealed class LocalBattleMatch : Behaviour
     public const ushort ANOMALY_ZONE_ID = 1;
 
     private readonly List<(float At, string Label, Action Run)> script = [];
-    private readonly List<NetworkBehaviour> spawned = [];
-    private readonly HashSet<NetworkInstanceId> dead = [];
-    private readonly Dictionary<NetworkInstanceId, int> kills = [];
+    private readonly List<NetworkBehaviour> spawned = new(256);
+    // Sized for a full battle at set-up, so that no death grows them.
+    private readonly HashSet<NetworkInstanceId> dead = new(LocalBattleBots.MAX_BOTS + 2);
+    private readonly Dictionary<NetworkInstanceId, int> kills = new(LocalBattleBots.MAX_BOTS + 2);
     private float nextRadiation;
     private bool finished;
 
@@ -83,10 +84,16 @@ public sealed class LocalBattleMatch : Behaviour
 
     private void At(float seconds, string label, Action run) => script.Add((seconds / speed, label, run));
 
+    // The zone's log lines, one a phase, written when the zone is planned rather than when each phase begins.
+    private string[]? zoneLines;
+
     private void Plan()
     {
         if (GameDictionaries.GetEventRadiationZoneGroupInfoByGroupId(RADIATION_GROUP_ID) is { } plan)
+        {
             zone = new LocalBattleZone(plan, MapCenter, MAP_SIDE / 2f, random, speed);
+            zoneLines = zone.Phases.Select(phase => "LocalBattleMatch: zone " + (phase.IsMoving ? "moving" : "waiting") + " for " + phase.Duration + " s to radius " + phase.PlannedRadius).ToArray();
+        }
         var c = Scene;
         At(0.5f, "anomaly zones", () =>
         {
@@ -144,9 +151,12 @@ public sealed class LocalBattleMatch : Behaviour
 
     private void Duel(bool scoutFires)
     {
-        var players = Alive().ToList();
-        var scout = players.FirstOrDefault(p => p.UserId == LocalBattlePlayers.ScriptedUserId);
-        var other = players.FirstOrDefault(p => p.UserId != LocalBattlePlayers.ScriptedUserId);
+        Player? scout = null, other = null;
+        foreach (var p in StandingNow())
+        {
+            if (p.UserId == LocalBattlePlayers.ScriptedUserId) scout ??= p;
+            else other ??= p;
+        }
         if (scout.IsMissing() || other.IsMissing()) return;
         var eye = new Vector3(0f, 1.5f, 0f);
         if (scoutFires) Damage(scout, other!, 12, scout!.Transform.Position + eye);
@@ -161,21 +171,57 @@ public sealed class LocalBattleMatch : Behaviour
     }
 
     /// <summary>Spawns a world object from its template on every client; none when the template is missing.</summary>
-    public T? Spawn<T>(string path, Vector3 position, Action<T>? setup = null) where T : NetworkBehaviour
+    public T? Spawn<T>(string path, Vector3 position, Action<T>? setup = null) where T : NetworkBehaviour =>
+        Spawn<T, Action<T>?>(TemplateAt(path), position, setup, static (part, setup) => setup?.Invoke(part));
+
+    /// <summary>Spawns a world object from the template <paramref name="pathOf"/> names <paramref name="name"/> by, set
+    /// up from <paramref name="state"/>: the deaths and throws of every frame find their templates without a new path
+    /// and set them up without a new closure.</summary>
+    public T? Spawn<T, TState>(Func<string, string> pathOf, string name, Vector3 position, TState state, Action<T, TState> setup) where T : NetworkBehaviour =>
+        Spawn(Template(pathOf, name), position, state, setup);
+
+    private T? Spawn<T, TState>(GameObject? template, Vector3 position, TState state, Action<T, TState> setup) where T : NetworkBehaviour
     {
-        var template = Resources.Load<GameObject>(path);
         if (template.IsMissing()) return null;
-        var go = EngineObject.Instantiate(template!, position, Quaternion.Identity);
+        var go = Pool.Take(template!, position) ?? EngineObject.Instantiate(template!, position, Quaternion.Identity);
         var part = go.GetComponent<T>();
         if (part.IsMissing())
         {
             EngineObject.Destroy(go);
             return null;
         }
-        setup?.Invoke(part!);
+        Pool.Track(go, template!);
+        setup(part!, state);
         server.Spawn(go);
         spawned.Add(part!);
         return part;
+    }
+
+    // Templates live as long as the process; a path the content lacks is asked again next time, as before.
+    private readonly Dictionary<string, GameObject> templates = [];
+    private readonly Dictionary<(Func<string, string> PathOf, string Name), GameObject?> templatesByName = [];
+
+    /// <summary>The removed pickups and grenades, waiting for the next spawn of their templates.</summary>
+    public LocalBattleSpawnPool Pool => pool ??= new LocalBattleSpawnPool(server);
+
+    private LocalBattleSpawnPool? pool;
+
+    /// <summary>The template <paramref name="pathOf"/> names <paramref name="name"/> by, found once; none when missing.</summary>
+    public GameObject? Template(Func<string, string> pathOf, string name)
+    {
+        ArgumentNullException.ThrowIfNull(pathOf);
+        ArgumentNullException.ThrowIfNull(name);
+        if (!templatesByName.TryGetValue((pathOf, name), out var template) || template.IsMissing())
+            templatesByName[(pathOf, name)] = template = TemplateAt(pathOf(name));
+        return template;
+    }
+
+    private GameObject? TemplateAt(string path)
+    {
+        if (templates.TryGetValue(path, out var known) && !known.IsMissing()) return known;
+        var template = Resources.Load<GameObject>(path);
+        if (!template.IsMissing()) templates[path] = template!;
+        return template;
     }
 
     private void Grenade(int baseId, Vector3 at, float fuse)
@@ -209,7 +255,7 @@ public sealed class LocalBattleMatch : Behaviour
     {
         if (part.IsMissing()) return;
         spawned.Remove(part!);
-        server.Destroy(part!.GameObject);
+        if (!Pool.Release(part!.GameObject)) server.Destroy(part.GameObject);
     }
 
     private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);
@@ -221,6 +267,9 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly List<Player> standing = [];
     private readonly List<Player> radiated = [];
     private readonly BattleDamageEventMessage damageMessage = new();
+    private readonly BattleDeathEventMessage deathMessage = new();
+    private readonly BattlePlayerResultEventMessage resultMessage = new();
+    private BattleSurvivalRadiationZoneUpdateMessage? zoneMessage;
 
     /// <summary>What <see cref="Alive"/> finds, into the match's own list: the checks of every frame allocate nothing.
     /// The list is refilled by the next call (a fall refills it), so a walk that may hurt walks a copy.</summary>
@@ -245,8 +294,9 @@ public sealed class LocalBattleMatch : Behaviour
         victim.playerSerializable.Synchronize(victim);
         var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
         if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
-        // A hit's message is written out at its send, so every hit can fill the same one; a death gets its own.
-        BattleDamageEventMessage msg = health > 0 ? damageMessage : new BattleDeathEventMessage { weaponItemId = weaponItemId };
+        // A message is written out at its send, so every hit can fill the same one, and every death the other.
+        BattleDamageEventMessage msg = health > 0 ? damageMessage : deathMessage;
+        deathMessage.weaponItemId = weaponItemId;
         msg.type = EMessageType.EVENT;
         (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
             (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
@@ -272,12 +322,11 @@ public sealed class LocalBattleMatch : Behaviour
 
     private void SendResult(Player player, bool alive, Player? attacker)
     {
-        var result = new BattlePlayerResultEventMessage
-        {
-            type = EMessageType.EVENT, isAlive = alive, attackerId = attacker?.netId ?? NetworkInstanceId.Invalid,
-            place = (byte)(alive ? 1 : StandingNow().Count + 1), kills = KillsOf(player), score = (alive ? 300u : 100u) + 50u * (uint)KillsOf(player),
-            lifetimeSeconds = (int)(time * speed),
-        };
+        // Written out at its send and read by the subscribers inside the call: every result fills the same message.
+        var result = resultMessage;
+        (result.type, result.isAlive, result.attackerId) = (EMessageType.EVENT, alive, attacker?.netId ?? NetworkInstanceId.Invalid);
+        (result.place, result.kills, result.score) = ((byte)(alive ? 1 : StandingNow().Count + 1), KillsOf(player), (alive ? 300u : 100u) + 50u * (uint)KillsOf(player));
+        result.lifetimeSeconds = (int)(time * speed);
         battle?.OnResultDecided(player, result);
         player.connectionToClient?.SendByChannel(Protocol.BATTLE_PLAYER_RESULT_EVENT, result, 4);
     }
@@ -288,8 +337,9 @@ public sealed class LocalBattleMatch : Behaviour
         time += Time.DeltaTime;
         if (zone?.Next(time) is { } phase)
         {
-            SendToAll(Protocol.BATTLE_SURVIVAL_RADIATION_ZONE_UPDATE, LocalBattleZone.Message(phase));
-            Debug.Log("LocalBattleMatch: zone " + (phase.IsMoving ? "moving" : "waiting") + " for " + phase.Duration + " s to radius " + phase.PlannedRadius);
+            zoneMessage = LocalBattleZone.Message(phase, zoneMessage);
+            SendToAll(Protocol.BATTLE_SURVIVAL_RADIATION_ZONE_UPDATE, zoneMessage);
+            Debug.Log(zoneLines![zone.Current]);
         }
         for (var i = 0; i < script.Count; i++)
         {

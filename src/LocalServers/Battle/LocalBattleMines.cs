@@ -111,7 +111,7 @@ public sealed class LocalBattleMines : Behaviour
     private static BaseMineObject? Put(LocalBattleMatch match, Laid laid)
     {
         var id = laid.entity.Id;
-        return match.Spawn<BaseMineObject>(BaseMountingObject.GetPrefabPath(laid.entity.MountingPrefabName), laid.at, m =>
+        return match.Spawn<BaseMineObject, int>(BaseMountingObject.GetPrefabPath, laid.entity.MountingPrefabName, laid.at, id, static (m, id) =>
         {
             m.mountingSerializable.ItemId.value = id;
             m.mineSerializable.State.value = (byte)EMineObjectState.SAFETY;

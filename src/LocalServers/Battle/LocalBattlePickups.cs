@@ -240,7 +240,7 @@ public static class LocalBattlePickups
         ArgumentNullException.ThrowIfNull(record);
         if (match.IsMissing() || GameDictionaries.GetItemEntityById(record.itemId.value) is not BasePickupItemEntity entity) return null;
         var ground = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(at.X, at.Z) ?? at.Y;
-        return match!.Spawn<PickupObject>(PickupObject.GetPrefabPath(entity.PickupPrefabName), at with { Y = ground },
-            p => LocalBattleInventory.Copy(record, p.itemSerializable));
+        return match!.Spawn<PickupObject, ItemSerializable>(PickupObject.GetPrefabPath, entity.PickupPrefabName, at with { Y = ground }, record,
+            static (p, record) => LocalBattleInventory.Copy(record, p.itemSerializable));
     }
 }

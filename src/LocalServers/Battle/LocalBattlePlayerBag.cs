@@ -24,7 +24,10 @@ public sealed class LocalBattlePlayerBag : Behaviour
     /// <summary>How far around the bag what it has no room for lies.</summary>
     public const float SPREAD = 1.1f;
 
-    private readonly List<Bag> bags = [];
+    private readonly List<Bag> bags = new(LocalBattleBots.MAX_BOTS + 1);
+    // What a fall's bag gathers, into records kept for the next fall.
+    private readonly List<ItemSerializable> carried = [];
+    private readonly List<ItemSerializable> records = [];
     private readonly List<Player> users = [];
     private bool fighting;
 
@@ -44,11 +47,11 @@ public sealed class LocalBattlePlayerBag : Behaviour
         return part;
     }
 
-    private sealed class Bag(LootboxObject box, double claimEnds, double leaves)
+    private struct Bag(LootboxObject box, double claimEnds, double leaves)
     {
-        public LootboxObject box { get; } = box;
-        public double claimEnds { get; set; } = claimEnds;
-        public double leaves { get; } = leaves;
+        public readonly LootboxObject box = box;
+        public double claimEnds = claimEnds;
+        public readonly double leaves = leaves;
     }
 
     private void OnJoined(Player player)
@@ -65,7 +68,8 @@ public sealed class LocalBattlePlayerBag : Behaviour
     {
         ArgumentNullException.ThrowIfNull(victim);
         var state = victim.playerSerializable;
-        var carried = Carried(state);
+        carried.Clear();
+        Carried(state, carried, records);
         LocalBattleBotDrops.Strip(state);
         state.Synchronize(victim);
         if (carried.Count == 0) return null;
@@ -76,15 +80,16 @@ public sealed class LocalBattlePlayerBag : Behaviour
         if (kind != null && !match.IsMissing())
         {
             var owner = killer.IsMissing() || ReferenceEquals(killer, victim) ? LootboxObject.NO_OWNER_ID : killer!.UserId;
-            box = match!.Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(kind.PrefabName), at, b =>
-            {
-                b.interactiveSerializable.EntityId.value = kind.Id;
-                b.interactiveSerializable.InteractiveType.value = (byte)EInteractiveObjectType.LOOTBOX;
-                b.interactiveSerializable.InteractiveRadius.value = kind.InteractionRadius > 0f ? kind.InteractionRadius : 2f;
-                b.interactiveSerializable.Rotation.value = victim.Transform.Rotation;
-                b.lootboxSerializable.OwnerId.value = owner;
-                for (var i = 0; i < carried.Count && i < b.Loot.Count; i++) LocalBattleInventory.Copy(carried[i], b.Loot[i].value);
-            });
+            box = match!.Spawn<LootboxObject, (LootboxEntity Kind, Quaternion Rotation, uint Owner, List<ItemSerializable> Carried)>(
+                AbstractInteractiveObject.GetPrefabPath, kind.PrefabName, at, (kind, victim.Transform.Rotation, owner, carried), static (b, bag) =>
+                {
+                    b.interactiveSerializable.EntityId.value = bag.Kind.Id;
+                    b.interactiveSerializable.InteractiveType.value = (byte)EInteractiveObjectType.LOOTBOX;
+                    b.interactiveSerializable.InteractiveRadius.value = bag.Kind.InteractionRadius > 0f ? bag.Kind.InteractionRadius : 2f;
+                    b.interactiveSerializable.Rotation.value = bag.Rotation;
+                    b.lootboxSerializable.OwnerId.value = bag.Owner;
+                    for (var i = 0; i < bag.Carried.Count && i < b.Loot.Count; i++) LocalBattleInventory.Copy(bag.Carried[i], b.Loot[i].value);
+                });
         }
         else Debug.LogWarning("LocalBattlePlayerBag: the game data has no player bag " + BuiltinSettingsController.GameplayPlayerBagLootboxId + "; " + victim.UserName + "'s things fall loose");
         var loose = box.IsMissing() ? 0 : LootboxSerializable.LOOTBOX_MAX_COUNT;
@@ -107,24 +112,45 @@ public sealed class LocalBattlePlayerBag : Behaviour
     {
         ArgumentNullException.ThrowIfNull(state);
         var carried = new List<ItemSerializable>();
-        foreach (var array in new[] { state.Weapons, state.Armors, state.Backpacks, state.Usables, state.Inventory })
-        {
-            foreach (var slot in array.values)
-            {
-                var record = slot.value;
-                if (record.isEmpty || record.isUnarmed) continue;
-                var stack = GameDictionaries.IsStackable(record.itemId.value) ? carried.Find(c => c.itemId.value == record.itemId.value) : null;
-                if (stack != null)
-                {
-                    stack.amount.value += record.amount.value;
-                    continue;
-                }
-                var copy = new ItemSerializable();
-                LocalBattleInventory.Copy(record, copy);
-                carried.Add(copy);
-            }
-        }
+        Carried(state, carried, null);
         return carried;
+    }
+
+    // The copies go into <paramref name="records"/>' records in turn when given (new ones join it), else into new ones.
+    private static void Carried(PlayerSerializable state, List<ItemSerializable> carried, List<ItemSerializable>? records)
+    {
+        Carry(state.Weapons, carried, records);
+        Carry(state.Armors, carried, records);
+        Carry(state.Backpacks, carried, records);
+        Carry(state.Usables, carried, records);
+        Carry(state.Inventory, carried, records);
+    }
+
+    private static void Carry(SyncArray<SyncItemSerializable> array, List<ItemSerializable> carried, List<ItemSerializable>? records)
+    {
+        for (var i = 0; i < array.Count; i++)
+        {
+            var record = array[i].value;
+            if (record.isEmpty || record.isUnarmed) continue;
+            if (GameDictionaries.IsStackable(record.itemId.value) && StackOf(carried, record.itemId.value) is { } stack)
+            {
+                stack.amount.value += record.amount.value;
+                continue;
+            }
+            ItemSerializable copy;
+            if (records == null) copy = new ItemSerializable();
+            else if (carried.Count < records.Count) copy = records[carried.Count];
+            else records.Add(copy = new ItemSerializable());
+            LocalBattleInventory.Copy(record, copy);
+            carried.Add(copy);
+        }
+    }
+
+    private static ItemSerializable? StackOf(List<ItemSerializable> carried, int itemId)
+    {
+        foreach (var c in carried)
+            if (c.itemId.value == itemId) return c;
+        return null;
     }
 
     protected override void Update()
@@ -159,6 +185,7 @@ public sealed class LocalBattlePlayerBag : Behaviour
             }
             if (double.IsNaN(bag.claimEnds) || now < bag.claimEnds) continue;
             bag.claimEnds = double.NaN;
+            bags[i] = bag;
             bag.box.lootboxSerializable.OwnerId.value = LootboxObject.NO_OWNER_ID;
             bag.box.lootboxSerializable.Synchronize(bag.box);
         }

@@ -103,8 +103,10 @@ public sealed class LocalBattleThrowing : Behaviour
         ArgumentNullException.ThrowIfNull(weapon);
         ArgumentNullException.ThrowIfNull(random);
         if (aoe <= 0f) return;
-        // A copy of its own: a fall inside the walk refills the match's list.
-        List<Player> standing = [.. match.StandingNow()];
+        // A copy of its own, kept for the next blast: a fall inside the walk refills the match's list.
+        var standing = blastWalk ?? [];
+        blastWalk = null;
+        standing.AddRange(match.StandingNow());
         foreach (var player in standing)
         {
             var body = player.Transform.Position + Middle;
@@ -115,9 +117,13 @@ public sealed class LocalBattleThrowing : Behaviour
             var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
             match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
         }
+        standing.Clear();
+        blastWalk = standing;
     }
 
-    private sealed class Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 direction, Vector3 landing)
+    [ThreadStatic] private static List<Player>? blastWalk;
+
+    private struct Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 direction, Vector3 landing)
     {
         public Player? thrower { get; } = thrower;
         public BaseThrowingWeaponEntity entity { get; } = entity;
@@ -170,9 +176,7 @@ public sealed class LocalBattleThrowing : Behaviour
     {
         ArgumentNullException.ThrowIfNull(entity);
         var now = NetworkTime.time;
-        var flight = new Flight(null, entity, now + fuse - Fuse(entity), Vector3.Zero, at);
-        flight.grenade = Lay(flight);
-        flights.Add(flight);
+        flights.Add(Lay(new Flight(null, entity, now + fuse - Fuse(entity), Vector3.Zero, at), 0));
     }
 
     /// <summary>Where a grenade leaving <paramref name="from"/> at <paramref name="velocity"/> comes to rest under
@@ -202,37 +206,39 @@ public sealed class LocalBattleThrowing : Behaviour
         for (var i = 0; i < flights.Count; i++)
         {
             var flight = flights[i];
-            if (!flight.laid && now >= flight.spawnAt) flight.grenade = Launch(flight);
+            if (!flight.laid && now >= flight.spawnAt) flights[i] = flight = Launch(flight);
             if (now < flight.goesOffAt) continue;
             flights.RemoveAt(i--);
             GoOff(flight);
         }
     }
 
-    private FragGrenadeObject? Lay(Flight flight)
+    // The flight with its grenade lying where it is, its pose sent as the sample of the frame given (none for one
+    // that only lies).
+    private Flight Lay(Flight flight, uint frame)
     {
         flight.laid = true;
         var match = battle.Match;
-        if (match.IsMissing()) return null;
-        var id = flight.entity.Id;
-        var frame = battle.GrenadeFlight?.Frame ?? 0;
-        return match!.Spawn<FragGrenadeObject>(FragGrenadeObject.GetPrefabPath(flight.entity.ThrowingPrefabName), flight.landing, g =>
-        {
-            g.itemId = id;
-            LocalBattleGrenadeFlight.Prepare(g, frame);
-        });
+        if (match.IsMissing()) return flight;
+        flight.grenade = match!.Spawn<FragGrenadeObject, (int Id, uint Frame)>(FragGrenadeObject.GetPrefabPath, flight.entity.ThrowingPrefabName, flight.landing,
+            (flight.entity.Id, frame), static (g, s) =>
+            {
+                g.itemId = s.Id;
+                LocalBattleGrenadeFlight.Prepare(g, s.Frame);
+            });
+        return flight;
     }
 
-    /// <summary>A thrown grenade in the thrower's hand, followed by the flight from there.</summary>
-    private FragGrenadeObject? Launch(Flight flight)
+    // The flight with its grenade in the thrower's hand, followed by the flight from there.
+    private Flight Launch(Flight flight)
     {
         var from = flight.thrower.IsMissing() ? flight.landing : HandOf(flight.thrower!, flight.direction);
         var velocity = flight.direction * flight.entity.ThrowingForce;
         flight.landing = from;
-        var grenade = Lay(flight);
-        if (!grenade.IsMissing() && battle.GrenadeFlight is { } moving) moving.Launch(grenade!, velocity, flight.releaseAt);
+        flight = Lay(flight, battle.GrenadeFlight?.Frame ?? 0);
+        if (!flight.grenade.IsMissing() && battle.GrenadeFlight is { } moving) moving.Launch(flight.grenade!, velocity, flight.releaseAt);
         else flight.landing = Land(from, velocity, Gravity).At;
-        return grenade;
+        return flight;
     }
 
     private void GoOff(Flight flight)
@@ -258,6 +264,7 @@ public sealed class LocalBattleThrowing : Behaviour
                 Blast(match, flight.thrower, frag, at, frag.AOE, random);
                 break;
         }
+        battle.GrenadeFlight?.Forget(flight.grenade);
         match.Remove(flight.grenade);
     }
 }

@@ -66,9 +66,16 @@ public sealed class LocalBattleZone
         return (Vector2.Lerp(phase.Center, phase.PlannedCenter, k), phase.Radius + (phase.PlannedRadius - phase.Radius) * k);
     }
 
-    public static BattleSurvivalRadiationZoneUpdateMessage Message(Phase phase) => new()
+    /// <summary>The index of the phase <see cref="Next"/> last gave; -1 before the first.</summary>
+    public int Current => current;
+
+    /// <summary>The update that tells clients of <paramref name="phase"/>, into <paramref name="into"/> when given (a
+    /// message is written out at its send, so one can carry every phase).</summary>
+    public static BattleSurvivalRadiationZoneUpdateMessage Message(Phase phase, BattleSurvivalRadiationZoneUpdateMessage? into = null)
     {
-        type = EMessageType.EVENT, IsActive = true, IsMoving = phase.IsMoving, Duration = phase.Duration, Center = phase.Center, Radius = phase.Radius,
-        PlannedCenter = phase.PlannedCenter, PlannedRadius = phase.PlannedRadius,
-    };
+        var msg = into ?? new BattleSurvivalRadiationZoneUpdateMessage();
+        (msg.type, msg.IsActive, msg.IsMoving, msg.Duration, msg.Center, msg.Radius) = (EMessageType.EVENT, true, phase.IsMoving, phase.Duration, phase.Center, phase.Radius);
+        (msg.PlannedCenter, msg.PlannedRadius) = (phase.PlannedCenter, phase.PlannedRadius);
+        return msg;
+    }
 }

@@ -824,6 +824,8 @@ public static partial class SampleGameData
         BuiltinSettingsEntity Set(string key, string value, string comment = "") => new() { Id = key, Value = value, Comment = comment };
         w.Add<string, BuiltinSettingsEntity>(
             Set("Gameplay.Gravity.Default", "14.5", "units/s²"),
+            // A player's eye stands 1.62 m above the ground: the built-in 1 would never offer an item lying at its feet.
+            Set("UI.InfoLabel.Show.Distance.Units", "2.5", "reach of the use prompt, metres along the aim and × 0.875 from the feet"),
             Set("Gameplay.Weapon.Unarmed.Id", FistsBaseId.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             Set("UI.Notify.FontSize.Normal", "56"),
             Set("Chat.Message.MaxLength", "200"),

@@ -279,6 +279,41 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(10f, target.Offset, 3);
     }
 
+    [Fact]
+    public void FadesBegunDuringFadesEachPlayTheirOwnState()
+    {
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base");
+        layer.AddState("Low", Clip("low", 0f));
+        layer.AddState("High", Clip("high", 10f));
+        layer.AddState("Mid", Clip("mid", 4f));
+        var animator = new GameObject("Rig").AddComponent<Animator>();
+        var target = animator.GameObject.AddComponent<AnimTarget>();
+        animator.RuntimeAnimatorController = c;
+
+        var seen = new List<string>();
+        void Step(float seconds)
+        {
+            animator.Update(seconds);
+            var next = animator.IsInTransition(0) ? animator.GetNextAnimatorClipInfo(0).Single().Clip.Name : "-";
+            seen.Add(FormattableString.Invariant($"{animator.GetCurrentAnimatorClipInfo(0).Single().Clip.Name}>{next} {target.Offset:F1}"));
+        }
+        animator.CrossFadeInFixedTime("High", 0.5f);
+        Step(0.25f);
+        animator.CrossFadeInFixedTime("Mid", 0.5f);
+        Step(0.25f);
+        Step(0.25f);
+        animator.CrossFadeInFixedTime("Low", 0f);
+        Step(0f);
+        for (var i = 0; i < 3; i++)
+        {
+            animator.CrossFadeInFixedTime(i % 2 == 0 ? "High" : "Mid", 0.5f);
+            Step(0.25f);
+        }
+        Step(0.5f);
+        Assert.Equal(["low>high 5.0", "low>mid 2.0", "mid>- 4.0", "low>- 0.0", "low>high 5.0", "low>mid 2.0", "low>high 5.0", "high>- 10.0"], seen);
+    }
+
     private static AnimationClip Clip(string name, float offset)
     {
         var clip = new AnimationClip(name) { Length = 1f, WrapMode = WrapMode.Loop };

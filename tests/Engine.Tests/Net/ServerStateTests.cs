@@ -176,6 +176,52 @@ public sealed class ServerStateTests
         }
     }
 
+    [Fact]
+    public void AnUnspawnedObjectLeavesEveryClientButLivesAndSpawnsAgainAsAFreshOneWould()
+    {
+        _ = new HeadlessEngine();
+        var (server, clock, go) = ServerWithThing("000000000000000000000000000000bb");
+        var counter = go.AddComponent<Counter>();
+        counter.interval = 10f;
+        server.Spawn(go);
+        var recorder = new Recorder(Config, server.listenPort);
+        try
+        {
+            Run(server, recorder, () => recorder.Client.isConnected);
+            recorder.SendReady();
+            Run(server, recorder, () => recorder.Got.Count == 1);
+            counter.Change();
+            server.Update();
+            Run(server, recorder, () => recorder.Got.Count == 2);
+            // Changed again within its interval and taken away before it was due: nothing of it may follow the new spawn.
+            counter.Change();
+            server.UnSpawn(go);
+            Run(server, recorder, () => recorder.Got.Count == 3);
+            Assert.Equal((NetworkProtocol.ObjectDestroy, "01"), (recorder.Got[2].Type, recorder.Got[2].Hex));
+            Assert.False(go.IsDestroyed);
+            Assert.Empty(server.objects);
+            var identity = go.GetComponent<NetworkIdentity>()!;
+            Assert.Equal((1u, false, false, 0u), (identity.netId.Value, identity.isServer, identity.hasAuthority, counter.stateDirtyBits));
+
+            Assert.True(server.Spawn(go));
+            Run(server, recorder, () => recorder.Got.Count == 4);
+            Assert.Equal(NetworkProtocol.ObjectSpawn, recorder.Got[3].Type);
+            Assert.StartsWith("02", recorder.Got[3].Hex);
+            Assert.EndsWith("01" + "0400" + "02000000", recorder.Got[3].Hex);            // one behaviour with its current value
+            counter.Change();
+            server.Update();
+            Run(server, recorder, () => recorder.Got.Count == 5);                        // due at once, as a fresh object's first change
+            Assert.Equal("02" + "01" + "0400" + "03000000", recorder.Got[4].Hex);
+            clock.Advance(0.01);
+            server.Update();
+            Assert.Same(identity, server.objects[identity.netId]);
+        }
+        finally
+        {
+            Stop(server, recorder);
+        }
+    }
+
     private static (NetworkServer Server, ManualClock Clock, GameObject Thing) ServerWithThing(string assetHex)
     {
         var clock = new ManualClock();

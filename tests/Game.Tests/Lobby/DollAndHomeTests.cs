@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
@@ -21,6 +22,7 @@ public sealed class DollAndHomeTests : IDisposable
     public void Dispose()
     {
         DestroyWindow();
+        TemplateRegistry.Unregister(UIHints.INDICATOR_PREFAB_PATH);
         f.Dispose();
     }
 
@@ -190,6 +192,58 @@ public sealed class DollAndHomeTests : IDisposable
         Assert.False(window.wasHintShown);
         f.Frame();
         Assert.True(window.wasHintShown);
+    }
+
+    public enum HomeHint
+    {
+        FirstBattle,
+        Characters,
+        DailyBonus,
+    }
+
+    [Theory]
+    [InlineData(HomeHint.FirstBattle)]
+    [InlineData(HomeHint.Characters)]
+    [InlineData(HomeHint.DailyBonus)]
+    public void AHomeHintStandsOnScreenBesideWhatItNamesAndCoversNoButtonNorTheTopBar(HomeHint hint)
+    {
+        TemplateRegistry.Register(UIHints.INDICATOR_PREFAB_PATH, UIHintIndicator.BuildTemplate);
+        new GameObject("runtime").AddComponent<RuntimeController>();
+        var window = ShowWindow()!;
+        f.Frame();
+        Assert.False(UIHintIndicator.IsVisible);
+        var (id, target, pivot) = hint switch
+        {
+            HomeHint.FirstBattle => (UIHintsSettings.FirstBattleStartID, window.fightButtonPanel!.GameObject.GetComponent<RectTransform>()!, UIHints.EPivots.LEFT),
+            HomeHint.Characters => (UIHintsSettings.PersonaSectionID, window.personsButton!, UIHints.EPivots.UP),
+            _ => (UIHintsSettings.DailyBonusID, window.dailyBonusIndicator!.GameObject.GetComponent<RectTransform>()!, UIHints.EPivots.RIGHT),
+        };
+        Assert.True(UIHints.ScheduleHint(id, window, window.container!, target, pivot, "A hint of some thirty letters"));
+        f.Frame(2);
+        Assert.True(UIHintIndicator.IsVisible);
+        var arrow = window.container!.GameObject.GetComponentsInChildren<UIHintIndicator>(true).Single();
+        var screen = new Rect(0f, 0f, 1280f, 720f);
+        var topBar = window.userInfoPanel!.GetComponent<RectTransform>()!.WorldRect;
+        var buttons = window.container!.GameObject.GetComponentsInChildren<Button>(false)
+            .Where(b => !b.GameObject.GetComponentsInParent<UIHintIndicator>(true).Any())
+            .Select(b => (b.GameObject.Name, b.GameObject.GetComponent<RectTransform>()!.WorldRect)).ToList();
+        foreach (var (part, rect) in new[] { ("arrow", arrow.arrow!.GameObject.GetComponent<RectTransform>()!.WorldRect), ("text", arrow.textPanel!.WorldRect) })
+        {
+            Assert.True(rect.XMin >= screen.XMin && rect.XMax <= screen.XMax && rect.YMin >= screen.YMin && rect.YMax <= screen.YMax, part + " off screen: " + rect);
+            Assert.False(rect.Overlaps(target.WorldRect), part + " covers what it names");
+            Assert.False(rect.Overlaps(topBar), part + " covers the top bar");
+            foreach (var (name, button) in buttons) Assert.False(rect.Overlaps(button), part + " covers " + name);
+        }
+        // Beside it: the arrow's nearest edge a few pixels from the target's.
+        var a = arrow.arrow.GameObject.GetComponent<RectTransform>()!.WorldRect;
+        var t = target.WorldRect;
+        var gap = pivot switch
+        {
+            UIHints.EPivots.LEFT => t.XMin - a.XMax,
+            UIHints.EPivots.RIGHT => a.XMin - t.XMax,
+            _ => a.YMin - t.YMax,
+        };
+        Assert.InRange(gap, 0f, 12f);
     }
 
     [Theory]

@@ -66,6 +66,9 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         Assert.Equal([Medkit, Ammo, Grenade, Bandage, 0, 0, 0, 0], slots.Select(s => s.BaseId));
         Assert.Equal([1, 12, 5, 3, 0, 0, 0, 0], slots.Select(s => s.Amount));
         Assert.Equal([false, false, false, false, true, true, true, true], slots.Select(s => s.isLockedSlot));
+        // A locked slot shows the padlock, an open one nothing over its item.
+        Assert.Equal(slots.Select(s => s.isLockedSlot), slots.Select(s => s.lockedIcon!.GameObject.ActiveSelf));
+        Assert.All(slots, s => Assert.Equal("padlock", s.lockedIcon!.Sprite!.Name));
 
         Assert.Equal(MarketEquipStockType.Both, Row(Medkit).Type); // owned, and sold in the medkit pack
         Assert.Equal(MarketEquipStockType.Inventory, Row(Ammo).Type);

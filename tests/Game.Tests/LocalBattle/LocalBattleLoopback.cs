@@ -29,6 +29,9 @@ internal sealed class LocalBattleLoopback : IDisposable
     public readonly NetworkClient client = new(SampleBattle.Config());
 
     public readonly Dictionary<NetworkInstanceId, (NetworkAssetId Asset, Vector3 Position)> spawned = [];
+
+    /// <summary>Each spawn's bytes after its instance id: the template, the place and the whole state it arrived with.</summary>
+    public readonly Dictionary<NetworkInstanceId, string> spawnBytes = [];
     public readonly HashSet<NetworkInstanceId> destroyed = [];
     public readonly List<(uint Call, NetworkInstanceId Target, byte[] Args, int Channel)> calls = [];
     public readonly List<BattleDamageEventMessage> damage = [];
@@ -67,8 +70,10 @@ internal sealed class LocalBattleLoopback : IDisposable
         foreach (var type in quiet) client.RegisterHandler((short)type, _ => { });
         client.RegisterHandler(NetworkProtocol.ObjectSpawn, msg =>
         {
-            var r = msg.reader;
-            var netId = r.ReadNetworkId();
+            var netId = msg.reader.ReadNetworkId();
+            var rest = msg.reader.ReadSpan(msg.reader.Remaining).ToArray();
+            spawnBytes[netId] = Convert.ToHexString(rest);
+            var r = new NetworkReader(rest);
             var asset = r.ReadAssetId();
             spawned[netId] = (asset, r.ReadVector3());
             r.ReadQuaternion();

@@ -183,4 +183,40 @@ public sealed class LocalBattlePickupsTests : IDisposable
         lb.Input(Use(kit));
         lb.Pump(() => lb.destroyed.Contains(kit), "the kit taken");
     }
+
+    [Fact]
+    public void ARemovedPickupIsSpawnedAgainAsExactlyWhatAFreshOneWouldBeWithNothingOfItsFormerUse()
+    {
+        Join();
+        var used = Lay(RifleAmmoId, 30, new Vector3(2f, 0f, 2f));
+        var usedId = used.netId;
+        // Its former life: every member of its record and its turn changed.
+        var record = used.itemSerializable;
+        (record.slotId.value, record.ammo.value, record.durability.value) = (3, 17, 0.25f);
+        (record.modules[0].value.typeId.value, record.modules[0].value.itemId.value) = (EWeaponModuleType.MUZZLE, MuzzleBrakeId);
+        used.Transform.Rotation = Quaternion.Euler(0f, 90f, 0f);
+        lb.match.Remove(used);
+        lb.Pump(() => lb.destroyed.Contains(usedId), "the removed pickup gone from the client");
+        Assert.False(used.IsDestroyed);
+        Assert.False(used.GameObject.ActiveSelf);
+        Assert.DoesNotContain(used, Pickups());
+        Assert.Equal(1, lb.match.Pool.Free);
+        Assert.Null(lb.battle.Find<PickupObject>(usedId));
+
+        var again = Lay(RifleAmmoId, 12, new Vector3(1.2f, 0f, -1f));
+        var fresh = Lay(RifleAmmoId, 12, new Vector3(1.2f, 0f, -1f));
+
+        Assert.Same(used, again);
+        Assert.NotSame(used, fresh);
+        Assert.NotEqual(usedId, again.netId);
+        Assert.Equal(0, lb.match.Pool.Free);
+        Assert.Equal(lb.spawnBytes[fresh.netId], lb.spawnBytes[again.netId]);
+        Assert.Equal((fresh.GameObject.Name, fresh.GameObject.Layer, fresh.Transform.Rotation), (again.GameObject.Name, again.GameObject.Layer, again.Transform.Rotation));
+
+        // Taken again like any other.
+        var againId = again.netId;
+        lb.Input(Use(againId));
+        lb.Pump(() => lb.destroyed.Contains(againId), "the reused pickup taken");
+        Assert.Equal(1, lb.match.Pool.Free);
+    }
 }

@@ -89,4 +89,30 @@ public sealed class LocalBattlePlayerBagTests : IDisposable
         Assert.Equal(carried.Skip(LootboxSerializable.LOOTBOX_MAX_COUNT), Records(loose));
         Assert.Empty(lb.CallsOf(Player.TargetClientUnlockLootboxId, lb.own));
     }
+
+    [Fact]
+    public void EachFallsBagHoldsOnlyWhatWasCarriedThenThoughTheBagsGatherIntoTheSameRecords()
+    {
+        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = 0, ScriptedPlayer = false, MatchSpeed = 1f });
+        var part = EngineObject.FindObjectsOfType<LocalBattlePlayerBag>().Single();
+        var state = lb.user.playerSerializable;
+        LocalBattleInventory.Fill(state.Inventory[2].value, PistolAmmoId, 10);
+        LocalBattleInventory.Fill(state.Inventory[3].value, PistolAmmoId, 5);
+        LocalBattleInventory.Fill(state.Inventory[4].value, HelmetId, 1);
+        var firstCarried = Records(LocalBattlePlayerBag.Carried(state));
+        var first = part.Drop(lb.user, null)!;
+        var firstLoot = Records(first.Loot.values.Select(s => s.value));
+        Assert.Equal(firstCarried, firstLoot);
+
+        // Fewer things the second time, the same stackable among them in a smaller stack.
+        LocalBattleInventory.Fill(state.Inventory[0].value, MedkitId, 1);
+        LocalBattleInventory.Fill(state.Inventory[1].value, PistolAmmoId, 4);
+        var secondCarried = Records(LocalBattlePlayerBag.Carried(state));
+        var second = part.Drop(lb.user, null)!;
+
+        Assert.NotSame(first, second);
+        Assert.Equal([(PistolAmmoId, 4), (MedkitId, 1)], secondCarried.Order());
+        Assert.Equal(secondCarried, Records(second.Loot.values.Select(s => s.value)));
+        Assert.Equal(firstLoot, Records(first.Loot.values.Select(s => s.value)));
+    }
 }

@@ -106,6 +106,26 @@ public sealed class TutorialWindowsTests : IDisposable
         Assert.False(t.Player.AreControlsHeld);
     }
 
+    [Theory]
+    [InlineData(ETutorialHilightTypes.INVENTORY)]
+    [InlineData(ETutorialHilightTypes.HEALTH_KIT)]
+    [InlineData(ETutorialHilightTypes.WEAPON_REPAIR)]
+    public void TheOverlaysArrowStandsOverTheMiddleOfWhatItPointsAt(ETutorialHilightTypes type)
+    {
+        TutorialHUDWindow.ShowWindow();
+        var hud = t.Hud;
+        var (arrow, target) = type switch
+        {
+            ETutorialHilightTypes.INVENTORY => (hud.inventoryAnimatedArrow!, hud.playerPanel!.Transform.Find("Inventory")!.GameObject.GetComponent<RectTransform>()!),
+            ETutorialHilightTypes.HEALTH_KIT => (hud.healthKitAnimatedArrow!, hud.healthKitGroup!),
+            _ => (hud.weaponRepairAnimatedArrow!, hud.weaponRepairButton!.GameObject.GetComponent<RectTransform>()!),
+        };
+        Canvas.ForceUpdateCanvases();
+        var (a, g) = (arrow.WorldRect, target.WorldRect);
+        Assert.InRange(a.Center.X - g.Center.X, -2f, 2f);
+        Assert.InRange(a.YMin - g.YMax, 0f, 24f);
+    }
+
     [Fact]
     public void AStepGoalShowsOnlyOnceItsPopupIsClosedAndARepeatedPopupReplacesTheOpenOne()
     {

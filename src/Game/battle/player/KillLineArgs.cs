@@ -1,3 +1,5 @@
+using System.Text;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 
@@ -17,6 +19,35 @@ public static class KillLineArgs
     /// <summary>A player's name from the server, shown as plain text of bounded length.</summary>
     public static NonLocalizedBattleLogArg Name(string? text) =>
         Kept(names, text ?? "", static t => ServerText.Plain(t, PlayerSerializable.MAX_DISPLAY_NAME_LENGTH));
+
+    /// <summary>A player's name as the next string of <paramref name="reader"/>, read as
+    /// <see cref="NetworkReader.ReadString"/> reads it (and refused as it refuses): a name seen before is found
+    /// from the bytes, without a string of its own.</summary>
+    public static NonLocalizedBattleLogArg ReadName(NetworkReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        var count = reader.ReadUInt16();
+        if (count == 0) return Name("");
+        if (count > NetworkWriter.MaxStringBytes) throw new NetworkReadException("ReadString: string of " + count + " bytes is too long.");
+        var bytes = reader.ReadSpan(count);
+        var chars = decoded.AsSpan(0, count);
+        int length;
+        try
+        {
+            length = Utf8.GetChars(bytes, chars);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new NetworkReadException("ReadString: the bytes are not UTF-8.");
+        }
+        var text = chars[..length];
+        return names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var kept) ? kept : Name(new string(text));
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(false, true);
+
+    // The main thread's decoding buffer: a string's characters are never more than its bytes.
+    private static readonly char[] decoded = new char[NetworkWriter.MaxStringBytes];
 
     /// <summary>A text shown as it stands (an icon's name).</summary>
     public static NonLocalizedBattleLogArg Text(string? text) => Kept(texts, text ?? "", static t => t);

@@ -45,9 +45,10 @@ public partial class Player
 
     private static void RegisterCalls()
     {
-        Register(RpcLogPlayerKillPlayerId, "RPC RpcLogPlayerKillPlayer", (p, r) => p.RpcLogPlayerKillPlayer(r.ReadNetworkId(),
-            r.ReadString(), r.ReadNetworkId(), r.ReadString(), (int)r.ReadPackedUInt32(), (byte)r.ReadPackedUInt32(), r.ReadPackedUInt32()));
-        Register(RpcLogSuicideKillPlayerId, "RPC RpcLogSuicideKillPlayer", (p, r) => p.RpcLogSuicideKillPlayer(r.ReadString(), (byte)r.ReadPackedUInt32()));
+        // The names are found by their bytes: the same players die and kill again and again.
+        Register(RpcLogPlayerKillPlayerId, "RPC RpcLogPlayerKillPlayer", (p, r) => p.LogPlayerKillPlayer(r.ReadNetworkId(),
+            KillLineArgs.ReadName(r), r.ReadNetworkId(), KillLineArgs.ReadName(r), (int)r.ReadPackedUInt32(), (byte)r.ReadPackedUInt32(), r.ReadPackedUInt32()));
+        Register(RpcLogSuicideKillPlayerId, "RPC RpcLogSuicideKillPlayer", (p, r) => p.LogSuicideKillPlayer(KillLineArgs.ReadName(r), (byte)r.ReadPackedUInt32()));
         Register(RpcClientJumpId, "RPC RpcClientJump", (p, _) => p.RpcClientJump());
         Register(RpcLogDropPlayerBagId, "RPC RpcLogDropPlayerBag", (p, _) => p.RpcLogDropPlayerBag());
         Register(TargetClientUnlockLootboxId, "TargetRPC TargetClientUnlockLootbox", (p, r) => p.TargetClientUnlockLootbox(r.ReadNetworkId()));
@@ -73,8 +74,6 @@ public partial class Player
             handler(player, reader);
         });
 
-    private static BattleLogArg Plain(string? text) => KillLineArgs.Name(text);
-
     /// <summary>The streak text key and sound list of a kill, by the highest streak bit.</summary>
     public (string Key, List<AudioClip>? Sounds) ChooseStreak(EDeathFactor mask)
     {
@@ -85,7 +84,11 @@ public partial class Player
     }
 
     public void RpcLogPlayerKillPlayer(NetworkInstanceId attackerInstanceId, string attackerName, NetworkInstanceId victimInstanceId,
-        string victimName, int weaponItemId, byte deathFactorMask, uint score)
+        string victimName, int weaponItemId, byte deathFactorMask, uint score) =>
+        LogPlayerKillPlayer(attackerInstanceId, KillLineArgs.Name(attackerName), victimInstanceId, KillLineArgs.Name(victimName), weaponItemId, deathFactorMask, score);
+
+    private void LogPlayerKillPlayer(NetworkInstanceId attackerInstanceId, BattleLogArg attackerName, NetworkInstanceId victimInstanceId,
+        BattleLogArg victimName, int weaponItemId, byte deathFactorMask, uint score)
     {
         var log = BattleController.Log;
         if (log.IsMissing()) return;
@@ -93,7 +96,7 @@ public partial class Player
         var icon = GameDictionaries.GetItemEntityById(weaponItemId)?.IconName ?? "";
         var mask = (EDeathFactor)deathFactorMask;
         var mine = !ReferenceEquals(local, null) && !local.IsMissing() && local.netId == attackerInstanceId;
-        log.ShowKillLog(mine ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, Plain(attackerName), Plain(victimName), KillLineArgs.Text(icon));
+        log.ShowKillLog(mine ? EBattleLogColor.POSITIVE : EBattleLogColor.NEUTRAL, attackerName, victimName, KillLineArgs.Text(icon));
         if (!mine) return;
         // The streak's text is the killer's own: built only for the local player's kills.
         var (key, sounds) = ChooseStreak(mask);
@@ -105,17 +108,19 @@ public partial class Player
         PlaySound(EPlayerAudioSourceType.TOP, sounds, 1f, 1f);
     }
 
-    public void RpcLogSuicideKillPlayer(string victimName, byte reason)
+    public void RpcLogSuicideKillPlayer(string victimName, byte reason) => LogSuicideKillPlayer(KillLineArgs.Name(victimName), reason);
+
+    private void LogSuicideKillPlayer(BattleLogArg victimName, byte reason)
     {
         var log = BattleController.Log;
         if (log.IsMissing()) return;
         switch (reason)
         {
             case SUICIDE_REASON_FALLING or SUICIDE_REASON_UNDERWATER or SUICIDE_REASON_RADIATION_ZONE or SUICIDE_REASON_HIMSELF:
-                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), KillLineArgs.Text(""));
+                log.ShowKillLog(EBattleLogColor.NEUTRAL, victimName, KillLineArgs.Text(""));
                 break;
             case SUICIDE_REASON_INVALID_BOT_DESTRUCTION:
-                log.ShowKillLog(EBattleLogColor.NEUTRAL, Plain(victimName), KillLineArgs.Text(""));
+                log.ShowKillLog(EBattleLogColor.NEUTRAL, victimName, KillLineArgs.Text(""));
                 BattleController.Event?.ShowEnemyMessage(Transform.Position, "BattleLog/PlayerDisconnected");
                 break;
         }

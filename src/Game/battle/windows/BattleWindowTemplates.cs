@@ -64,7 +64,7 @@ public static class BattleWindowTemplates
         Label(Stretch(Node(repair.RectTransform, "Text")), "!", 14, TextAnchor.MiddleCenter, Color.White);
         repair.GameObject.SetActive(false);
         var locked = Fill(Stretch(Node(rt, "locked")), new Color(0.04f, 0.05f, 0.07f, 0.82f), raycast: false);
-        Label(Stretch(Node(locked.RectTransform, "Text")), "✕", 26, TextAnchor.MiddleCenter, Dim);
+        Fill(Place(Node(locked.RectTransform, "Padlock"), 0.5f, 0.5f, 0, 0, 34, 34), Dim, rounded: false, raycast: false).Sprite = IconArt.Padlock;
         locked.GameObject.SetActive(false);
 
         var view = rt.GameObject.AddComponent<T>();

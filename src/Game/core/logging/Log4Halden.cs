@@ -96,6 +96,14 @@ public sealed class Log4Halden
 
     public void Debug(object? message) => Plain(message);
 
+    /// <summary>A line of two parts, built as one string only when the line is written (a death's line comes with
+    /// every death of a match).</summary>
+    public void Debug(string first, string? second)
+    {
+        if (Silenced) return;
+        EngineLog.Log(string.Concat(prefix, first, second));
+    }
+
     public void DebugFormat(string? format, params object?[] args) => PlainFormat(format, args);
 
     public void Info(object? message) => Plain(message);

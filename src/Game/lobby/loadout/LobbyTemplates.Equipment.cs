@@ -62,7 +62,8 @@ public static partial class LobbyTemplates
 
         BuildEquipmentPanels(window, page);
 
-        var stockBack = Place(Node(page, "Stock"), 0.5f, 0f, 0, 16, 1240, 150);
+        // Above the connection and version line along the screen's bottom.
+        var stockBack = Place(Node(page, "Stock"), 0.5f, 0f, 0, 38, 1240, 144);
         Fill(stockBack, Panel, raycast: false);
         Localized(Place(Node(stockBack, "Caption"), 0f, 1f, 14, -4, 200, 22), "UI/LobbyMenu/Equipment/Stock", 16, TextAnchor.MiddleLeft, Dim);
         var strip = Place(Node(stockBack, "Rows"), 0f, 0.5f, 10, -8, 1220, 124);
@@ -119,8 +120,8 @@ public static partial class LobbyTemplates
         var amount = Place(Node(rt, "amount"), 1f, 0f, -8, 4, 60, 24);
         slot.amountLabel = Label(amount, "", 18, TextAnchor.LowerRight, Body);
         var locked = Place(Node(rt, "locked"), 0.5f, 0.5f, 0, 0, 40, 40);
-        slot.lockedIcon = Fill(locked, Color.White, rounded: false, raycast: false);
-        slot.lockedIcon.Sprite = IconArt.Draw("EquipmentLocked", IconArt.Shape.Hexagon, new Color(0.35f, 0.37f, 0.42f, 1f), 'L');
+        slot.lockedIcon = Fill(locked, new Color(0.58f, 0.61f, 0.68f, 1f), rounded: false, raycast: false);
+        slot.lockedIcon.Sprite = IconArt.Padlock;
     }
 
     [Template(EquipmentStockRowPath)]

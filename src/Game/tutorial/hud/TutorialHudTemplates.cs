@@ -115,12 +115,13 @@ public static class TutorialHudTemplates
         {
             var slot = Place(Node(selector, "Slot" + i), 0f, 0.5f, 8 + i * (SlotWidth + 8), 0, SlotWidth, SlotHeight);
             var backImage = Fill(slot, PlateLight);
-            var iconRect = Place(Node(slot, "Icon"), 0f, 0.5f, 6, 0, 48, 48);
+            var iconRect = Place(Node(slot, "Icon"), 0f, 0.5f, 6, -4, 36, 36);
             var icon = iconRect.GameObject.AddComponent<Image>();
             icon.RaycastTarget = false;
             icon.PreserveAspect = true;
-            var count = Label(Place(Node(slot, "Ammo"), 1f, 0.5f, -22, 8, 40, 26), "", 22, TextAnchor.MiddleRight, Body);
-            var total = Label(Place(Node(slot, "Total"), 1f, 0.5f, -6, -14, 40, 20), "", 15, TextAnchor.MiddleRight, Body);
+            // The rounds and the "/0" read as one count, clear of the icon: the count ends where the total starts.
+            var count = Label(Place(Node(slot, "Ammo"), 1f, 0.5f, -24, -2, 32, 30), "", 20, TextAnchor.MiddleRight, Body);
+            var total = Label(Place(Node(slot, "Total"), 1f, 0.5f, -4, -4, 20, 24), "", 15, TextAnchor.MiddleLeft, Body);
             var reload = Fill(Place(Node(slot, "Reload"), 1f, 1f, -4, -4, 14, 14), Accent, raycast: false);
             Label(Place(Node(slot, "Key"), 0f, 1f, 4, -2, 20, 18), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 13, TextAnchor.UpperLeft,
                 new Color(Body.R, Body.G, Body.B, 0.7f));
@@ -223,9 +224,12 @@ public static class TutorialHudTemplates
         hud.inventoryHilight = IconArt.Draw("training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
         hud.healthKitHilight = IconArt.Draw("training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
         hud.weaponRepairHilight = IconArt.Draw("training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
-        hud.inventoryAnimatedArrow = Arrow(panel, "InventoryArrow", 0f, 0f, 45, 100, "▼");
-        hud.healthKitAnimatedArrow = Arrow(panel, "HealthKitArrow", 1f, 0f, -110, 132, "▼");
-        hud.weaponRepairAnimatedArrow = Arrow(panel, "WeaponRepairArrow", 0.5f, 0f, 284, 100, "▼");
+        // Each arrow stands over the middle of what it points at: the backpack button (26..84 from the left), the
+        // health kit (1050..1130 from the left edge of a 1280 screen, so 190..110 from the right) and the repair
+        // button (centred 252 right of the middle).
+        hud.inventoryAnimatedArrow = Arrow(panel, "InventoryArrow", 0f, 0f, 25, 100, "▼");
+        hud.healthKitAnimatedArrow = Arrow(panel, "HealthKitArrow", 1f, 0f, -160, 132, "▼");
+        hud.weaponRepairAnimatedArrow = Arrow(panel, "WeaponRepairArrow", 0.5f, 0f, 252, 100, "▼");
         panel.GameObject.SetActive(false);
     }
 

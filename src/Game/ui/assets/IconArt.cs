@@ -39,8 +39,23 @@ public static class IconArt
         var leaf = slash >= 0 ? name[(slash + 1)..] : name;
         var shape = (Shape)(int)(Hash(folder) % 4);
         var hue = Hash(name) % 360 / 360f;
-        var glyph = leaf.FirstOrDefault(char.IsLetterOrDigit);
+        var glyph = GlyphOf(leaf);
         return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default || !PixelGlyphs.Has(glyph) ? '?' : glyph);
+    }
+
+    private static readonly string[] GenericWords = ["weapon_", "item_", "icon_"];
+
+    /// <summary>The letter or digit an icon name is drawn with: its first, past a generic first word that every
+    /// name of its kind shares ("weapon_pistol" and "weapon_assault_rifle" would both read W).</summary>
+    internal static char GlyphOf(string leaf)
+    {
+        foreach (var word in GenericWords)
+            if (leaf.Length > word.Length && leaf.StartsWith(word, StringComparison.OrdinalIgnoreCase))
+            {
+                leaf = leaf[word.Length..];
+                break;
+            }
+        return leaf.FirstOrDefault(char.IsLetterOrDigit);
     }
 
     /// <summary>The picture of a currency in <paramref name="color"/>: the gold coin, the crystal, the experience
@@ -77,6 +92,53 @@ public static class IconArt
             texture.Apply();
             return spinner = Sprite.Create(texture);
         }
+    }
+
+    private static Sprite? padlock;
+
+    /// <summary>A white padlock, tinted by the image that shows it: what a slot that takes nothing yet shows.</summary>
+    public static Sprite Padlock
+    {
+        get
+        {
+            if (padlock != null && !padlock.Texture.IsDestroyed) return padlock;
+            var t = new Texture2D(Size, Size) { Name = "padlock" };
+            for (var y = 0; y < Size; y++)
+                for (var x = 0; x < Size; x++)
+                {
+                    var cover = 0f;
+                    for (var s = 0; s < 4; s++)
+                        if (InPadlock(x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f)) cover += 0.25f;
+                    t.SetPixel(x, y, new Color(1f, 1f, 1f, cover));
+                }
+            t.Apply();
+            padlock = Sprite.Create(t);
+            padlock.Name = "padlock";
+            return padlock;
+        }
+    }
+
+    /// <summary>Whether (x, y), from the picture's centre with y up, lies on the padlock: a rounded body with a
+    /// keyhole cut through it under an arched shackle.</summary>
+    public static bool InPadlock(float x, float y)
+    {
+        const float bodyTop = 4f, bodyBottom = -26f, bodyHalf = 21f, corner = 5f;
+        if (y <= bodyTop && y >= bodyBottom && MathF.Abs(x) <= bodyHalf)
+        {
+            var qx = MathF.Max(MathF.Abs(x) - (bodyHalf - corner), 0f);
+            var qy = MathF.Max(MathF.Max(y - (bodyTop - corner), bodyBottom + corner - y), 0f);
+            if (qx * qx + qy * qy > corner * corner) return false;
+            var hole = x * x + (y + 8f) * (y + 8f) <= 20f || (MathF.Abs(x) <= 2f && y <= -8f && y >= -18f);
+            return !hole;
+        }
+        // The shackle: a half ring above the body and its two legs down into it.
+        const float outer = 15f, inner = 9f, arch = 12f;
+        if (y > arch)
+        {
+            var r = MathF.Sqrt(x * x + (y - arch) * (y - arch));
+            return r <= outer && r >= inner;
+        }
+        return y > bodyTop && MathF.Abs(x) >= inner && MathF.Abs(x) <= outer;
     }
 
     /// <summary>A white five-pointed star, point up, tinted by the image that shows it (the font has no star sign).</summary>

@@ -13,7 +13,7 @@ public sealed class UIHintIndicator : Behaviour
     public RectTransform? textPanel;
     public Image? arrow;
     public Text? textLabel;
-    public float offset = 12f;
+    public float offset = 28f;
     public float verticalOrientationTextPanelPos;
     public float TTL = 6f;
 
@@ -142,7 +142,8 @@ public sealed class UIHintIndicator : Behaviour
         indicator.textPanel = panelRect;
         indicator.arrow = arrowImage;
         indicator.textLabel = text;
-        indicator.offset = 12f;
+        // Half the arrow's length and a little: its tip stops short of the target's edge rather than covering it.
+        indicator.offset = 24f + 4f;
         indicator.TTL = 6f;
         // Along the arrow, beyond its tail: past half the arrow and half the panel's height, so the text stands
         // above an arrow that points down at its target rather than over the target itself.

@@ -98,6 +98,23 @@ public sealed class HudLogListTests : IDisposable
     }
 
     [Fact]
+    public void TheLinesTheLogShowsAtOnceAreMadeWithTheHudAndKillsAfterMakeNoMore()
+    {
+        var lines = GlobalSettingsController.current.BattleLogSize.value + 1;
+        Assert.Equal(2 * lines, hud.battleLogRows.FreeCount);
+        var (ann, bob, rifle) = (new NonLocalizedBattleLogArg("Ann"), new NonLocalizedBattleLogArg("Bob"), new NonLocalizedBattleLogArg("Weapons/rifle"));
+        for (var i = 0; i < 40; i++)
+        {
+            Log.ShowKillLog(EBattleLogColor.NEUTRAL, ann, bob, rifle);
+            if (i % 3 == 0) Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");
+            if (i % 7 == 0) Log.OnUpdate(16f);
+            fx.Frame();
+        }
+        Assert.Equal(2 * lines, hud.battleLogRows.FreeCount + hud.battleLogItems.Count);
+        Assert.All(hud.battleLogItems, i => Assert.True(i!.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void ALanguageChangeRedrawsThePlainLines()
     {
         Log.ShowLog(EBattleLogColor.NEUTRAL, "UI/BattlePause/Title");

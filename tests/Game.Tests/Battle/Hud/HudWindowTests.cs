@@ -229,7 +229,7 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(hud.useGroup!.GameObject.ActiveSelf);
         Assert.Same(pickup, hud.pickupObject);
         Assert.EndsWith(" (3)", hud.useInfoLabel!.Value, StringComparison.Ordinal);
-        pickup.position = new Vector3(0f, 0f, 0.9f); // 0.9 × the distance: beyond 0.875 of it
+        pickup.position = new Vector3(0f, 0f, 0.9f * BuiltinSettingsController.UIInfoLabelShowDistanceUnits); // beyond 0.875 of it
         fx.Frame();
         Assert.False(hud.useGroup.GameObject.ActiveSelf);
         Assert.Null(hud.pickupObject);

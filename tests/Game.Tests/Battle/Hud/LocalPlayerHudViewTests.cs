@@ -3,6 +3,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;
@@ -23,10 +24,9 @@ public sealed class LocalPlayerHudViewTests : IDisposable
         FPSTarget.Detect(ref target, new FPSTargetRaycast(at.Transform, NetworkCollider.INVALID_UID, at.Transform.Position + new Vector3(0f, rayDistance, 0f),
             at.Transform.Position));
 
-    [Fact]
-    public void TheLocalPlayersViewFillsTheUsePanelAndNamesAnAimedAtPlayer()
+    /// <summary>A local player standing at the origin with a battle's own view (not one handed in by a scene).</summary>
+    private FPSPlayer LocalPlayer()
     {
-        // A battle's own view, not one handed in by a scene.
         BattleHudSources.UseView(null);
         BattleHudWindows.Install();
         var local = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
@@ -37,8 +37,34 @@ public sealed class LocalPlayerHudViewTests : IDisposable
         local.playerSerializable.InventoryUnlocked.value = 4;
         BattleController.RegisterLocalPlayer(local);
         fx.Frame();
-        var hud = fx.Hud;
         Assert.Same(view, Assert.IsType<LocalPlayerHudView>(BattleHudSources.View).Source);
+        return view;
+    }
+
+    [Theory]
+    [InlineData(0.7f, true)] // at arm's length, looked down at
+    [InlineData(1.5f, true)]
+    [InlineData(3f, false)]
+    public void AnItemOnTheGroundIsOfferedOnlyWithinReachOfTheEye(float along, bool offered)
+    {
+        // The sample game's own reach, as a battle gets it from the game data.
+        var view = LocalPlayer();
+        var pickup = new GameObject("Bandages").AddComponent<PickupObject>();
+        pickup.Transform.Position = new Vector3(0f, 0f, along);
+        pickup.itemSerializable.itemId.value = SampleGameData.BandageId;
+        pickup.itemSerializable.amount.value = 1;
+        var eye = new Vector3(0f, PlayerViewTemplates.EYE_HEIGHT, 0f);
+        FPSTarget.Detect(ref view.targetGameObject, new FPSTargetRaycast(pickup.Transform, NetworkCollider.INVALID_UID, eye, pickup.Transform.Position));
+        fx.Frame();
+        Assert.Equal(offered, fx.Hud.useGroup!.GameObject.ActiveSelf);
+        Assert.Equal(offered, fx.Hud.pickupObject != null);
+    }
+
+    [Fact]
+    public void TheLocalPlayersViewFillsTheUsePanelAndNamesAnAimedAtPlayer()
+    {
+        var view = LocalPlayer();
+        var hud = fx.Hud;
 
         var pickup = new GameObject("Bandages").AddComponent<PickupObject>();
         pickup.Transform.Position = new Vector3(0f, 0f, 0.5f);
@@ -54,7 +80,7 @@ public sealed class LocalPlayerHudViewTests : IDisposable
         Assert.Same(wrapper, hud.pickupObject);
 
         // The aiming ray meeting it farther than the show distance clears the panel.
-        Aim(ref view.targetGameObject, pickup, 1.2f);
+        Aim(ref view.targetGameObject, pickup, BuiltinSettingsController.UIInfoLabelShowDistanceUnits + 0.2f);
         fx.Frame();
         Assert.False(hud.useGroup.GameObject.ActiveSelf);
 

@@ -87,6 +87,25 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
+    public void WhenTheFightBeginsEveryPooledTemplateHasFreeCopiesWaiting()
+    {
+        var loot = new GameObject("loot");
+        loot.AddComponent<NetworkIdentity>().assetId = NetworkAssetId.Parse("cc02030405060708090a0b0c0d0e0f10")!.Value;
+        loot.AddComponent<PooledMarker>();
+        GameNetworkManager.RegisterPrefab(loot);
+        new GameObject("battle").AddComponent<BattleController>();
+        engine.Step(1);
+        var pool = BattleController.Pool!;
+        var lying = pool.GetInstance(loot)!; // the map's own loot, handed out before the fight
+        Assert.Single(pool.pool.InstancesOf(loot));
+
+        BattleController.Status!.SetStatus(EBattleStatus.BATTLE);
+        Assert.Equal(BattlePoolController.PICKUPS_RESERVED + 1, pool.pool.InstancesOf(loot).Count);
+        Assert.Equal(BattlePoolController.PICKUPS_RESERVED, pool.pool.InstancesOf(loot).Count(i => !i.ActiveSelf));
+        Assert.True(lying.ActiveSelf);
+    }
+
+    [Fact]
     public void ThePoolHandsBackAnObjectOfTheAskedTemplate()
     {
         var pool = new GameObject("pool").AddComponent<BattlePoolController>();

@@ -77,4 +77,20 @@ public sealed class RagdollPoolTests
         engine.Step(20);
         Assert.False(again.ActiveSelf);
     }
+
+    [Fact]
+    public void TheBattleMakesARagdollForEveryPlayerWhoWearsItAsThePlayersComeAndDeathsTakeThose()
+    {
+        new GameObject("battle").AddComponent<BattleController>();
+        var players = Enumerable.Range(0, 3).Select(i => Body(new Vector3(i * 3f, 0f, 0f), 0f)).ToList();
+        foreach (var p in players) BattleController.RegisterPlayer(p);
+        var template = players[0]._ragdollReplacement!;
+        var reserved = BattleController.Pool!.pool.InstancesOf(template).ToArray();
+        Assert.Equal(3, reserved.Length);
+        Assert.All(reserved, r => Assert.False(r.ActiveSelf));
+
+        var taken = players.Select(p => p.RagdollReplace()!.GameObject).ToArray();
+        Assert.Equal(reserved, taken);
+        Assert.Equal(3, BattleController.Pool.pool.InstancesOf(template).Count);
+    }
 }

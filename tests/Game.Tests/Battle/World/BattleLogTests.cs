@@ -139,6 +139,39 @@ public sealed class BattleLogTests : IDisposable
     }
 
     [Fact]
+    public void KillLinesReuseTheEntriesTheLogNoLongerShowsAsNewOnes()
+    {
+        var (a, b, icon) = (new NonLocalizedBattleLogArg("a"), new NonLocalizedBattleLogArg("b"), new NonLocalizedBattleLogArg("rifle"));
+        var kept = log.KeptKillLines;
+        Assert.Equal(Settings.BattleLogSize.value + 1, kept);
+        log.ShowKillLog(EBattleLogColor.POSITIVE, a, b, icon);
+        var first = (BattleKillLogValue)log.logs[0];
+        first.onChanged = () => events.Add("first changed");
+        log.OnUpdate(14.5f);
+        Assert.Equal(0.5f, first.hideTimeProgress, 4);
+        log.OnUpdate(1f);
+        Assert.Empty(log.logs);
+
+        // A hundred deaths later, each line as a new entry would show it, in no more entries than at the start.
+        for (var i = 0; i < 100; i++) log.ShowKillLog(i % 2 == 0 ? EBattleLogColor.NEUTRAL : EBattleLogColor.POSITIVE, b, a);
+        Assert.Equal(kept, log.KeptKillLines);
+        Assert.Equal(Settings.BattleLogSize.value, log.logs.Count);
+        Assert.Contains(first, log.logs);
+        events.Clear();
+        var fresh = new BattleKillLogValue(EBattleLogColor.NEUTRAL, [b, a]);
+        foreach (var line in log.logs)
+        {
+            Assert.Equal((fresh.logType, fresh.logValue, fresh.localizedString, fresh.isExpired, fresh.hideTimeProgress, fresh.lifeTime, fresh.showTime),
+                (line.logType, line.logValue, line.localizedString, line.isExpired, line.hideTimeProgress, line.lifeTime, line.showTime));
+            Assert.Equal([b, a], line.logArgs);
+            Assert.Null(line.onChanged);
+        }
+        log.ShowKillLog(EBattleLogColor.NEUTRAL, a, b, icon);
+        Assert.Equal([a, b, icon], log.logs[^1].logArgs);
+        Assert.DoesNotContain("first changed", events);
+    }
+
+    [Fact]
     public void AWarningIsPassedOnAndNeverKeptOrAged()
     {
         var warnings = new List<IBattleLogValue>();

@@ -46,6 +46,34 @@ public sealed class BattlePoolTests
     }
 
     [Fact]
+    public void ReservedInstancesWaitSwitchedOffAndAreHandedOutBeforeNewCopiesAreMade()
+    {
+        var pool = NewPool();
+        var template = Template();
+        pool.Reserve(template, 3);
+        var reserved = pool.pool.InstancesOf(template).ToArray();
+        Assert.Equal(3, reserved.Length);
+        Assert.All(reserved, r => Assert.Equal((false, pool.Transform), (r.ActiveSelf, r.Transform.Parent)));
+        Assert.All(reserved, r => Assert.Empty(r.GetComponent<Aware>()!.calls));
+
+        var out1 = pool.GetInstance(template)!;
+        var out2 = pool.GetInstance(template)!;
+        Assert.Equal([reserved[0], reserved[1]], [out1, out2]);
+        Assert.Equal(["out:True"], out1.GetComponent<Aware>()!.calls);
+        pool.Reserve(template, 3);
+        Assert.Equal(3, pool.pool.InstancesOf(template).Count);
+
+        // Reserving free ones counts only those not handed out: one is free, two more are made.
+        pool.ReserveFree(template, 3);
+        Assert.Equal(5, pool.pool.InstancesOf(template).Count);
+        Assert.Equal(3, pool.pool.InstancesOf(template).Count(i => !i.ActiveSelf));
+
+        pool.Deactivate();
+        pool.Reserve(template, 10);
+        Assert.Empty(pool.pool.InstancesOf(template));
+    }
+
+    [Fact]
     public void ADestroyedEntryIsReportedOnceAndDropped()
     {
         using var log = new LogCapture();

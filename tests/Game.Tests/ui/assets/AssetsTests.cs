@@ -245,6 +245,32 @@ public sealed class AssetsTests : IDisposable
         Assert.Equal(pixels, ((Texture2D)IconArt.ForIconPath("Armor/kevlar_vest").Texture).GetPixels32());
     }
 
+    [Theory]
+    [InlineData("weapon_pistol_PM", 'p')]
+    [InlineData("weapon_assault_rifle", 'a')]
+    [InlineData("medkit", 'm')]
+    [InlineData("frag_grenade", 'f')]
+    [InlineData("weapon_", 'w')] // nothing past the generic word: the word itself
+    [InlineData("__", '\0')]
+    public void AnIconIsDrawnWithTheFirstLetterPastAGenericFirstWord(string leaf, char glyph) => Assert.Equal(glyph, IconArt.GlyphOf(leaf));
+
+    [Theory]
+    [InlineData(12f, -12f, true)] // the body
+    [InlineData(0f, -8f, false)] // the keyhole
+    [InlineData(0f, -16f, false)] // its slot
+    [InlineData(0f, -23f, true)] // the body below the slot
+    [InlineData(0f, 24f, true)] // the top of the shackle
+    [InlineData(0f, 14f, false)] // inside the shackle
+    [InlineData(12f, 8f, true)] // a leg of the shackle
+    [InlineData(0f, 8f, false)] // between the legs
+    [InlineData(26f, -10f, false)]
+    public void ThePadlockIsABodyWithAKeyholeUnderAnOpenArch(float x, float y, bool on)
+    {
+        Assert.Equal(on, IconArt.InPadlock(x, y));
+        var texture = (Texture2D)IconArt.Padlock.Texture;
+        Assert.Equal(on ? 255 : 0, texture.GetPixel32((int)(x + IconArt.Size / 2f), (int)(y + IconArt.Size / 2f)).A);
+    }
+
     [Fact]
     public void AnIconTheGameDataGivesACurrencyIsThatCurrencysPictureInACopyOfItsOwn()
     {

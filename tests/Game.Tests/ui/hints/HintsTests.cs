@@ -278,6 +278,7 @@ public sealed class HintsTests : IDisposable
         var goal = target.WorldRect;
         Assert.False(hint.textPanel!.WorldRect.Overlaps(goal), "the text covers the target");
         Assert.False(hint.textPanel.WorldRect.Overlaps(imageRect.WorldRect), "the text covers the arrow");
+        Assert.False(imageRect.WorldRect.Overlaps(goal), "the arrow covers the target");
 
         // The tip is the end of the picture with the fewest opaque pixels; it lies nearer the target than the tail.
         var texture = (Texture2D)image.Sprite!.Texture;

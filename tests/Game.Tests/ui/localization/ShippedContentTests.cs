@@ -75,6 +75,17 @@ public sealed class ShippedContentTests : IDisposable
 
     private sealed record Row(string Key, string Ru, string En);
 
+    [Theory]
+    [InlineData(ELanguage.RUSSIAN)]
+    [InlineData(ELanguage.ENGLISH)]
+    public void TheBagNotificationsNameTheBagAsItsItemIsNamed(ELanguage language)
+    {
+        // A fallen player's things lie in a loot box of the player's bag, not in a backpack of the inventory's.
+        var name = LocalizedAssets.GetLocaleByKeyRaw("Items/player_bag/Name", language);
+        foreach (var key in new[] { "BattleNotify/PlayerBagDropped", "BattleNotify/PlayerBagUnlocked" })
+            Assert.Contains(name, LocalizedAssets.GetLocaleByKeyRaw(key, language), StringComparison.OrdinalIgnoreCase);
+    }
+
     [Fact]
     public void TheShippedTableIsBuiltFromTheCurrentSource()
     {

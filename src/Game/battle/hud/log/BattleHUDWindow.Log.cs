@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.World;
 
 namespace Qalmarch.Game.Battle.Hud;
@@ -35,6 +36,10 @@ public sealed partial class BattleHUDWindow
             OnBattleLogResized();
             return;
         }
+        // The lines the log can show at once, and the one that comes in as the oldest goes.
+        var lines = Math.Max(0, GlobalSettingsController.current.BattleLogSize.value) + 1;
+        if (!battleKillLogValuePrefab.IsMissing()) battleLogRows.Reserve(battleKillLogValuePrefab!, lines);
+        if (!battleLogValuePrefab.IsMissing()) battleLogRows.Reserve(battleLogValuePrefab!, lines);
         FillBattleLogItems(boundLog!.logs);
         FillBattleNotifyItems(boundLog.notifies);
         boundLog.onLogAdded += OnBattleLogAdded;

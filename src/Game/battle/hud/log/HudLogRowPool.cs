@@ -41,6 +41,24 @@ public sealed class HudLogRowPool
         return copy;
     }
 
+    /// <summary>Makes free lines of <paramref name="template"/> until the pool knows <paramref name="count"/> of them:
+    /// the HUD's set-up makes the lines its log shows at once.</summary>
+    public void Reserve(BattleHUDWindowBattleLogValueItem template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var known = 0;
+        foreach (var of in templates.Values)
+            if (ReferenceEquals(of, template)) known++;
+        for (; known < count; known++)
+        {
+            var copy = EngineObject.Instantiate(template.GameObject).GetComponent<BattleHUDWindowBattleLogValueItem>();
+            if (copy.IsMissing()) return;
+            templates[copy!] = template;
+            copy!.GameObject.SetActive(false);
+            free.Add(copy);
+        }
+    }
+
     /// <summary>Takes a line back; one this pool did not make is destroyed.</summary>
     public void Give(BattleHUDWindowBattleLogValueItem? row)
     {

@@ -220,7 +220,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
         if (victim == null) return;
         victim.OnClientDeath(info.hitDirection);
         if (victim is not Player.Player player) return;
-        logger.Debug("PlayerDeath: " + player.GameObject.Name);
+        logger.Debug("PlayerDeath: ", player.GameObject.Name);
         var local = Local;
         if (!local.IsMissing() && local!.netId == info.attackerInstanceId && !ReferenceEquals(local, player))
         {

@@ -35,6 +35,8 @@ public sealed class BattleLogController : ManagedBehaviour
         language = GlobalSettingsController.current.Language;
         language.onValueChanged += OnLanguageChanged;
         Handlers.BattleSurvivalRadiationZoneUpdateHandler.OnEvent += OnBattleRadiationZoneEvent;
+        // The entries the log can show at once, and the one that comes in as the oldest goes, made with the log.
+        for (var i = killLines.Count; i <= logSize; i++) killLines.Add(new BattleKillLogValue(EBattleLogColor.NEUTRAL, []));
     }
 
     protected override void OnDestroy()
@@ -49,6 +51,7 @@ public sealed class BattleLogController : ManagedBehaviour
     public void ShowLog(IBattleLogValue value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value is BattleKillLogValue kill) kill.shown = true;
         _logs.Add(value);
         onLogAdded?.Invoke(_logs.Count - 1, value);
         Trim();
@@ -62,6 +65,39 @@ public sealed class BattleLogController : ManagedBehaviour
 
     public void ShowKillLog(EBattleLogColor color, params IBattleLogArg[] args) => ShowLog(new BattleKillLogValue(color, args));
 
+    /// <summary>A kill line of two arguments (the victim and an empty icon), in an entry the log no longer shows.</summary>
+    public void ShowKillLog(EBattleLogColor color, IBattleLogArg first, IBattleLogArg second) => ShowLog(KillLine(color, 2, first, second, null));
+
+    /// <summary>A kill line of three arguments (attacker, victim, weapon icon), in an entry the log no longer shows.</summary>
+    public void ShowKillLog(EBattleLogColor color, IBattleLogArg first, IBattleLogArg second, IBattleLogArg third) =>
+        ShowLog(KillLine(color, 3, first, second, third));
+
+    // Kill lines come with every death and go after their time: the entries are kept, a few more than the log shows.
+    private readonly List<BattleKillLogValue> killLines = [];
+
+    private BattleKillLogValue KillLine(EBattleLogColor color, int count, IBattleLogArg first, IBattleLogArg second, IBattleLogArg? third)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(second);
+        BattleKillLogValue? line = null;
+        foreach (var kept in killLines)
+        {
+            if (kept.shown) continue;
+            line = kept;
+            break;
+        }
+        if (line == null)
+        {
+            line = new BattleKillLogValue(color, []);
+            killLines.Add(line);
+        }
+        line.Reuse(color, count, first, second, third);
+        return line;
+    }
+
+    /// <summary>How many kill-line entries the log keeps for reuse.</summary>
+    public int KeptKillLines => killLines.Count;
+
     public IBattleLogValue? GetLog(int index) => index >= 0 && index < _logs.Count ? _logs[index] : null;
 
     // A corrupt negative size would otherwise try to remove from an empty list.
@@ -71,8 +107,10 @@ public sealed class BattleLogController : ManagedBehaviour
     {
         while (_logs.Count > logSize)
         {
+            var gone = _logs[0];
             _logs.RemoveAt(0);
             onLogRemoved?.Invoke(0);
+            Forget(gone);
         }
         onLogResize?.Invoke();
     }
@@ -138,9 +176,16 @@ public sealed class BattleLogController : ManagedBehaviour
             }
             _logs.RemoveAt(i);
             onLogRemoved?.Invoke(i);
+            Forget(log);
             removed = true;
         }
         if (removed) onLogResize?.Invoke();
+    }
+
+    // A kill line's entry may show the next one once the log and its listeners are done with it.
+    private static void Forget(IBattleLogValue gone)
+    {
+        if (gone is BattleKillLogValue kill) kill.shown = false;
     }
 
     private void OnLanguageChanged(ELanguage _)

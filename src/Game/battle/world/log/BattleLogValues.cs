@@ -108,9 +108,9 @@ public abstract class AbstractBattleLogValue : IBattleLogValue
     }
 
     public EBattleLogType logType { get; }
-    public EBattleLogColor logColor { get; }
-    public DateTime logCreationDateTime { get; }
-    public IBattleLogArg[] logArgs { get; }
+    public EBattleLogColor logColor { get; private set; }
+    public DateTime logCreationDateTime { get; private set; }
+    public IBattleLogArg[] logArgs { get; private set; }
     public string logValue { get; }
     public string localizedString { get; protected set; } = "";
     public Action? onChanged { get; set; }
@@ -120,6 +120,21 @@ public abstract class AbstractBattleLogValue : IBattleLogValue
     public float showTime { get; private set; }
     public float hideTimeProgress { get; private set; }
     public bool isExpired { get; private set; }
+
+    /// <summary>Makes the entry show a new line of the same kind: everything a new entry of
+    /// <paramref name="color"/> and <paramref name="args"/> starts with, its age and followers included.</summary>
+    protected void Restart(EBattleLogColor color, IBattleLogArg[] args)
+    {
+        logColor = color;
+        logCreationDateTime = DateTime.Now;
+        logArgs = args;
+        localizedString = "";
+        onChanged = null;
+        curTime = 0f;
+        hideTimeProgress = 0f;
+        isExpired = false;
+        SetTimeParams();
+    }
 
     protected void SetTimeParams()
     {
@@ -198,9 +213,28 @@ public sealed class BattleLogValue : AbstractBattleLogValue
 /// <summary>A kill line; the HUD draws its arguments (attacker, victim, weapon icon) itself.</summary>
 public sealed class BattleKillLogValue : AbstractBattleLogValue
 {
+    // The argument arrays of a reused entry, one of each length a kill line has.
+    private IBattleLogArg[]? two;
+    private IBattleLogArg[]? three;
+
     public BattleKillLogValue(EBattleLogColor color, IBattleLogArg[] args) : base(EBattleLogType.KILL_LOG, color, "", args, 0f, 0)
     {
         SetTimeParams();
+        Localize();
+    }
+
+    /// <summary>Whether the log shows this entry now; one it no longer shows may show the next kill line.</summary>
+    internal bool shown;
+
+    /// <summary>Shows a new kill line in this entry, as a new entry of the same arguments would
+    /// (<paramref name="third"/> only when <paramref name="count"/> is 3).</summary>
+    internal void Reuse(EBattleLogColor color, int count, IBattleLogArg first, IBattleLogArg second, IBattleLogArg? third)
+    {
+        var args = count == 3 ? three ??= new IBattleLogArg[3] : two ??= new IBattleLogArg[2];
+        args[0] = first;
+        args[1] = second;
+        if (count == 3) args[2] = third!;
+        Restart(color, args);
         Localize();
     }
 

@@ -21,9 +21,48 @@ public sealed class BattlePoolController : Behaviour
     {
         pool = new PoolObject(GameObject);
         Activate();
+        BattleController.onPlayerCreated += ReserveRagdolls;
     }
 
-    protected override void OnDestroy() => Deactivate();
+    protected override void Start()
+    {
+        if (BattleController.Status is not { } status) return;
+        status.onStatusChanged += OnStatusChanged;
+        if (status.IsStatus(EBattleStatus.BATTLE)) ReservePickups();
+    }
+
+    protected override void OnDestroy()
+    {
+        BattleController.onPlayerCreated -= ReserveRagdolls;
+        if (BattleController.Status is { } status) status.onStatusChanged -= OnStatusChanged;
+        Deactivate();
+    }
+
+    /// <summary>Free copies of each pooled spawn template (loot) made when the fight begins, after the map's own loot
+    /// has been handed out: enough for what a few deaths at once drop.</summary>
+    public const int PICKUPS_RESERVED = 4;
+
+    // Every player may die while the others' ragdolls still lie: each ragdoll template gets a copy per player who
+    // wears it, made as the players come.
+    private void ReserveRagdolls(Player.Player player)
+    {
+        var template = player._ragdollReplacement;
+        if (template.IsMissing() || BattleController.TotalPlayers is not { } players) return;
+        var wearing = 0;
+        foreach (var p in players)
+            if (!p.IsMissing() && ReferenceEquals(p._ragdollReplacement, template)) wearing++;
+        Reserve(template, wearing);
+    }
+
+    private void OnStatusChanged(EBattleStatus status)
+    {
+        if (status == EBattleStatus.BATTLE) ReservePickups();
+    }
+
+    private void ReservePickups()
+    {
+        foreach (var template in Net.GameNetworkManager.PoolAssets.Values) ReserveFree(template, PICKUPS_RESERVED);
+    }
 
     public void Activate()
     {
@@ -51,6 +90,18 @@ public sealed class BattlePoolController : Behaviour
     }
 
     public GameObject? GetInstance(GameObject? template) => isActive ? pool.GetInstance(template) : null;
+
+    /// <summary>Makes free instances of <paramref name="template"/> until the pool knows <paramref name="count"/>.</summary>
+    public void Reserve(GameObject? template, int count)
+    {
+        if (isActive) pool.Reserve(template, count);
+    }
+
+    /// <summary>Makes instances of <paramref name="template"/> until <paramref name="count"/> of them are free.</summary>
+    public void ReserveFree(GameObject? template, int count)
+    {
+        if (isActive) pool.ReserveFree(template, count);
+    }
 
     public GameObject? GetInstance(GameObject? template, Vector3 position, Quaternion rotation) =>
         isActive ? pool.GetInstance(template, position, rotation) : null;

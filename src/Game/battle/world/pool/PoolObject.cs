@@ -90,6 +90,34 @@ public sealed class PoolObject
         return chosen;
     }
 
+    /// <summary>Makes free instances of <paramref name="template"/> until the pool knows <paramref name="count"/> of
+    /// them: the battle's set-up makes what its steady play hands out, so that a death does not copy a tree.</summary>
+    public void Reserve(GameObject? template, int count) => Grow(template, count, onlyFree: false);
+
+    /// <summary>Makes instances of <paramref name="template"/> until <paramref name="count"/> of them are free.</summary>
+    public void ReserveFree(GameObject? template, int count) => Grow(template, count, onlyFree: true);
+
+    private void Grow(GameObject? template, int count, bool onlyFree)
+    {
+        if (template.IsMissing()) return;
+        if (!pool.TryGetValue(template!, out var list)) pool[template!] = list = [];
+        var have = list.Count;
+        if (onlyFree)
+        {
+            have = 0;
+            foreach (var entry in list)
+                if (!entry.IsMissing() && !entry.ActiveSelf) have++;
+        }
+        for (; have < count; have++)
+        {
+            var made = createInstance(template!);
+            if (made.IsMissing()) return;
+            list.Add(made!);
+            made!.SetActive(false);
+            if (!parent.IsMissing()) made.Transform.SetParent(parent!.Transform, true);
+        }
+    }
+
     // Off, then on, so that every enable step runs again for the new user.
     private void Prepare(GameObject instance)
     {

@@ -68,7 +68,8 @@ public sealed class LocalBattleThrowingTests : IDisposable
         var grenadeId = grenade.netId;
         Assert.True(Vector3.Distance(grenade.Transform.Position, landing) < 0.1f, "it lay at " + grenade.Transform.Position + ", not " + landing);
         Assert.Equal(0, DamageTo(far, lb.own));
-        lb.Pump(() => Hold() || (lb.destroyed.Contains(grenadeId) && DamageTo(far, lb.own) > 0), "the blast on the client", 10);
+        // The one beside it falls: its death comes as a message of its own, which may come a little after the other's hit.
+        lb.Pump(() => Hold() || (lb.destroyed.Contains(grenadeId) && DamageTo(far, lb.own) > 0 && DamageTo(near, lb.own) > 0), "the blast on the client", 10);
 
         Assert.True(DamageTo(near, lb.own) > DamageTo(far, lb.own), "near " + DamageTo(near, lb.own) + ", far " + DamageTo(far, lb.own));
         Assert.Single(lb.CallsOf(Player.RpcClientFire1Id, lb.own), a => a.Length == 2 && a[1] == 1);

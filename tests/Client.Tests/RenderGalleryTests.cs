@@ -54,6 +54,50 @@ public sealed class RenderGalleryTests
             "the weapon is not on the right of the view");
     }
 
+    [Fact]
+    public void TheBackendsEconomiesLeaveThePictureAsItWas()
+    {
+        // Every figure's capsules and boxes one draw each and in full under the sky drawn first, against instances,
+        // coarser round meshes and the sky drawn last.
+        var full = Shoot(RenderGallery.EffectSet.None, "gallery-full", configure: host =>
+        {
+            host.Backend.Instancing = false;
+            host.Backend.LevelOfDetail = false;
+            host.Backend.SkyAfterOpaque = false;
+        });
+        var economical = Shoot(RenderGallery.EffectSet.None, "gallery-economical");
+
+        var differs = new bool[full.Width, full.Height];
+        var count = 0;
+        for (var y = 0; y < full.Height; y++)
+            for (var x = 0; x < full.Width; x++)
+            {
+                Raylib_cs.Color a = full.At(x, y), b = economical.At(x, y);
+                var step = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                if (step <= 8) continue;
+                differs[x, y] = true;
+                count++;
+            }
+        // What may differ is a pixel here and there on an outline that moved by less than a quarter of a pixel, or of
+        // a shadow's edge by less than a quarter of a texel of its map; a missing shadow, a wrong colour or a misplaced
+        // part would change whole patches. The first-person texture shows its texels enlarged, a patch each: there
+        // only the count holds.
+        Assert.True(count < full.Width * full.Height / 500, $"{count} pixels differ");
+        var r = RenderGallery.ViewRect;
+        var view = ((int)(r.X * full.Width), full.Height - (int)((r.Y + r.Height) * full.Height), (int)((r.X + r.Width) * full.Width), full.Height - (int)(r.Y * full.Height));
+        var thumbnail = (1072, 16, 1264, 124);
+        for (var y = 0; y + 2 < full.Height; y++)
+            for (var x = 0; x + 2 < full.Width; x++)
+            {
+                if (Inside(view, x, y) || Inside(thumbnail, x, y)) continue;
+                var patch = true;
+                for (var k = 0; k < 9 && patch; k++) patch = differs[x + k % 3, y + k / 3];
+                Assert.False(patch, $"a patch differs at {x}, {y}");
+            }
+    }
+
+    private static bool Inside((int X0, int Y0, int X1, int Y1) r, int x, int y) => x + 2 >= r.X0 && x <= r.X1 && y + 2 >= r.Y0 && y <= r.Y1;
+
     private static (int X0, int Y0, int X1, int Y1) ViewPixels(Screenshot shot)
     {
         var r = RenderGallery.ViewRect;
@@ -62,14 +106,14 @@ public sealed class RenderGalleryTests
         return (x0, y0, x1, y1);
     }
 
-    private static Screenshot Shoot(RenderGallery.EffectSet effects, string name, int frames = 6)
+    private static Screenshot Shoot(RenderGallery.EffectSet effects, string name, int frames = 6, Action<RaylibHost>? configure = null)
     {
         EngineRuntime.Reset();
         RenderGallery.StartEffects = effects;
         RenderGallery.Frozen = true;
         try
         {
-            return SceneShot.Shoot(RenderGallery.Name, RenderGallery.Build, name, frames);
+            return SceneShot.Shoot(RenderGallery.Name, RenderGallery.Build, name, frames, configure);
         }
         finally
         {

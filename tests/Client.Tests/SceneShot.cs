@@ -7,13 +7,14 @@ namespace Qalmarch.Client.Tests;
 /// and the region measures the picture tests share.</summary>
 internal static class SceneShot
 {
-    public static Screenshot Shoot(string sceneName, Action<Scene> build, string name, int frames)
+    public static Screenshot Shoot(string sceneName, Action<Scene> build, string name, int frames, Action<RaylibHost>? configure = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var path = ClientRun.TempPng(name);
         var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = 1280, Height = 720 });
         host.Open();
+        configure?.Invoke(host);
         try
         {
             using var ui = UiOverlay.Install(host.Renderer);

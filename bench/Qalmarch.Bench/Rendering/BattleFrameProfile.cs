@@ -11,7 +11,8 @@ namespace Qalmarch.Bench.Rendering;
 /// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
-/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel), interleaved with the frames
+/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
+/// meshes), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them.</summary>
 public static class BattleFrameProfile
 {
@@ -109,7 +110,12 @@ public static class BattleFrameProfile
         bench.Cleanup();
     }
 
-    private static void Economies(RaylibRenderBackend backend, bool on) => backend.Instancing = on;
+    private static void Economies(RaylibRenderBackend backend, bool on)
+    {
+        backend.Instancing = on;
+        backend.LevelOfDetail = on;
+        backend.SkyAfterOpaque = on;
+    }
 
     private static long Timed(Action frame)
     {
@@ -127,7 +133,9 @@ public static class BattleFrameProfile
     private static void Phases(BattleFrameBenchmark bench, RenderCounters counters, int frames, string label)
     {
         counters.Reset();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++) bench.BattleFrame();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var n = counters.Frames;
         double sum = 0;
         var total = new RenderCounts();
@@ -141,6 +149,7 @@ public static class BattleFrameProfile
             Console.WriteLine(FormattableString.Invariant($"{p,-10} {ms,7:F2}   {Per(c, n)}"));
         }
         Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Per(total, n)}"));
+        Console.WriteLine(FormattableString.Invariant($"Allocated: {allocated / Math.Max(n, 1)} bytes a frame"));
     }
 
     private static string Per(RenderCounts c, int frames)

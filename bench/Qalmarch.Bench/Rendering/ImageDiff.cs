@@ -4,8 +4,9 @@ using RL = Raylib_cs.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Two screenshots compared pixel by pixel: <c>dotnet run -c Release --project bench/Qalmarch.Bench -- image-diff
-/// A.png B.png [DIFF.png]</c> prints how many pixels differ by more than a step of 8 in any channel and the box
-/// around them, and writes the differing pixels white on black.</summary>
+/// A.png B.png [DIFF.png] [zoom=X,Y,W,H]</c> prints how many pixels differ by more than a step of 8 in any channel and
+/// the box around them, and writes the differing pixels white on black; with a zoom, DIFF shows that rectangle of A,
+/// of B and of the differences side by side, each pixel four times over.</summary>
 public static class ImageDiff
 {
     public const string Command = "image-diff";
@@ -36,7 +37,25 @@ public static class ImageDiff
         Console.WriteLine(count == 0
             ? string.Create(CultureInfo.InvariantCulture, $"Same picture (largest step {worst})")
             : string.Create(CultureInfo.InvariantCulture, $"{count} pixels differ (largest step {worst}) within x {minX}–{maxX}, y {minY}–{maxY}"));
-        if (args.Length > 2) RL.ExportImage(diff, args[2]);
+        var zoom = args.FirstOrDefault(a => a.StartsWith("zoom=", StringComparison.Ordinal));
+        if (args.Length > 2 && zoom != null)
+        {
+            var r = zoom["zoom=".Length..].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            var rect = new Raylib_cs.Rectangle(r[0], r[1], r[2], r[3]);
+            var side = RL.GenImageColor(r[2] * 4 * 3 + 8, r[3] * 4, Raylib_cs.Color.DarkGray);
+            var at = 0;
+            foreach (var source in new[] { a, b, diff })
+            {
+                var crop = RL.ImageFromImage(source, rect);
+                RL.ImageResizeNN(ref crop, r[2] * 4, r[3] * 4);
+                RL.ImageDraw(ref side, crop, new Raylib_cs.Rectangle(0, 0, crop.Width, crop.Height), new Raylib_cs.Rectangle(at, 0, crop.Width, crop.Height), Raylib_cs.Color.White);
+                at += crop.Width + 4;
+                RL.UnloadImage(crop);
+            }
+            RL.ExportImage(side, args[2]);
+            RL.UnloadImage(side);
+        }
+        else if (args.Length > 2 && !args[2].StartsWith("zoom=", StringComparison.Ordinal)) RL.ExportImage(diff, args[2]);
         RL.UnloadImage(diff);
         RL.UnloadImage(a);
         RL.UnloadImage(b);

@@ -40,14 +40,14 @@ public sealed unsafe partial class RaylibRenderBackend
     /// mesh part follow each other, the parts in the order of their first draw and each part's draws in their own
     /// order; a key's <see cref="DrawKey.Group"/> becomes its part's first position plus <paramref name="at"/>, so
     /// that runs regrouped apart keep apart.</summary>
-    private void GroupByPart(Span<DrawKey> keys, List<MeshDraw> draws, int at)
+    private void GroupByPart(Span<DrawKey> keys, List<MeshDraw> draws, Mesh[] meshes, int at)
     {
         batchOf.Clear();
         for (var i = 0; i < keys.Length; i++)
         {
-            var d = draws[keys[i].Index];
+            var part = (meshes[keys[i].Index], draws[keys[i].Index].SubMesh);
             var first = i;
-            if (Instancing && !batchOf.TryAdd((d.Mesh, d.SubMesh), i)) first = batchOf[(d.Mesh, d.SubMesh)];
+            if (Instancing && !batchOf.TryAdd(part, i)) first = batchOf[part];
             keys[i].Group = at + first;
             keys[i].Distance = i;
         }
@@ -56,7 +56,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     /// <summary>Writes the instances of <paramref name="keys"/> (grouped by part) (only the lit ones for the scene)
     /// into the buffer and records their batches; returns false when none can be drawn.</summary>
-    private bool FillBatches(ReadOnlySpan<DrawKey> keys, List<MeshDraw> draws, bool lit, NumMatrix view, NumMatrix projection)
+    private bool FillBatches(ReadOnlySpan<DrawKey> keys, List<MeshDraw> draws, Mesh[] meshes, bool lit, NumMatrix view, NumMatrix projection)
     {
         batchCount = 0;
         var stride = lit ? LitInstanceFloats : CasterInstanceFloats;
@@ -69,7 +69,7 @@ public sealed unsafe partial class RaylibRenderBackend
             var key = keys[k];
             var draw = draws[key.Index];
             if (lit && SceneShaderNames.Kind(shaders, draw.Material) != SceneShaderKind.Lit) continue;
-            if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
+            if (!TryUpload(meshes[key.Index], out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
             if (key.Group != lastGroup || batchCount == 0)
             {
                 batches[batchCount++] = new Batch { Part = parts[draw.SubMesh], First = n, Count = 0, StartKey = k };

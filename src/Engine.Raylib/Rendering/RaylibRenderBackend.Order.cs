@@ -13,6 +13,10 @@ public sealed partial class RaylibRenderBackend
 {
     private DrawKey[] sceneOrder = [];
     private DrawKey[] casterOrder = [];
+    private Mesh[] sceneMeshes = [], casterMeshes = [];
+
+    /// <summary>Off, every round primitive is drawn in its full tessellation (the benches weigh the two).</summary>
+    public bool LevelOfDetail { get; set; } = true;
 
     private struct DrawKey
     {
@@ -33,15 +37,26 @@ public sealed partial class RaylibRenderBackend
     }
 
     /// <summary>The pass's draws as the scene draws them: opaque ones by render queue, lit before unlit, nearest the
-    /// eye first; then the transparent ones as the frame has them.</summary>
-    private Span<DrawKey> SceneOrder(CameraPass pass)
+    /// eye first; then the transparent ones as the frame has them. Each draw's mesh goes in <see cref="sceneMeshes"/>:
+    /// a round primitive as coarse as its size on the screen allows.</summary>
+    private Span<DrawKey> SceneOrder(CameraPass pass, int pixelWidth, int pixelHeight)
     {
         var draws = pass.Draws;
         if (sceneOrder.Length < draws.Count) sceneOrder = new DrawKey[Math.Max(draws.Count, sceneOrder.Length * 2)];
+        if (sceneMeshes.Length < draws.Count) sceneMeshes = new Mesh[sceneOrder.Length];
         var eye = pass.Position;
+        var forward = pass.Rotation * Vector3.Forward;
+        // Pixels to a world unit one unit ahead, times the most a view's corner stretches a thing seen there.
+        var half = MathF.Tan(pass.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var aspect = (float)pixelWidth / pixelHeight;
+        var perUnit = pass.Orthographic
+            ? pixelHeight / (2f * pass.OrthographicSize)
+            : pixelHeight / (2f * half) * MathF.Sqrt(1f + half * half * (1f + aspect * aspect));
         for (var i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
+            var depth = pass.Orthographic ? 1f : MathF.Max(NearestDepth(d.WorldBounds, eye, forward), pass.NearClip);
+            sceneMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(d.Mesh, d.LocalToWorld, perUnit / depth) : d.Mesh;
             var queue = d.Material.RenderQueue;
             sceneOrder[i] = queue >= SceneRenderer.TransparentQueue
                 ? new DrawKey { Index = i, Group = int.MaxValue, Distance = i }
@@ -57,8 +72,12 @@ public sealed partial class RaylibRenderBackend
     {
         var casters = pass.ShadowCasters;
         if (casterOrder.Length < casters.Count) casterOrder = new DrawKey[Math.Max(casters.Count, casterOrder.Length * 2)];
+        if (casterMeshes.Length < casters.Count) casterMeshes = new Mesh[casterOrder.Length];
+        // The map's texels to a world unit, the same everywhere in its box.
+        var perUnit = ShadowMapSize / (2f * pass.ShadowBox.Radius);
         for (var i = 0; i < casters.Count; i++)
         {
+            casterMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(casters[i].Mesh, casters[i].LocalToWorld, perUnit) : casters[i].Mesh;
             pass.ShadowBox.Reaches(casters[i].WorldBounds, out var depth);
             casterOrder[i] = new DrawKey { Index = i, Group = 0, Distance = depth };
         }
@@ -66,6 +85,10 @@ public sealed partial class RaylibRenderBackend
         span.Sort(new ByGroupThenNearest());
         return span;
     }
+
+    /// <summary>How far ahead of the eye the box's nearest corner lies.</summary>
+    private static float NearestDepth(Bounds b, Vector3 eye, Vector3 forward) =>
+        Vector3.Dot(b.Center - eye, forward) - (MathF.Abs(forward.X) * b.Extents.X + MathF.Abs(forward.Y) * b.Extents.Y + MathF.Abs(forward.Z) * b.Extents.Z);
 
     private static float SqrDistance(Bounds b, Vector3 p)
     {

@@ -70,8 +70,8 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         var casters = CasterOrder(pass);
-        GroupByPart(casters, pass.ShadowCasters, 0);
-        if (FillBatches(casters, pass.ShadowCasters, false, view, projection))
+        GroupByPart(casters, pass.ShadowCasters, casterMeshes, 0);
+        if (FillBatches(casters, pass.ShadowCasters, casterMeshes, false, view, projection))
         {
             UploadInstances(ref casterInstanceBuffer, false);
             Rlgl.EnableShader(depthOnly.Shader.Id);

@@ -42,6 +42,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     /// <summary>Off unless a bench or the developer build turns it on.</summary>
     public RenderCounters Counters { get; } = new();
 
+    /// <summary>On, the sky is drawn after the opaque meshes and shades only the pixels they leave; off, first, under
+    /// them (the benches weigh the two).</summary>
+    public bool SkyAfterOpaque { get; set; } = true;
+
     /// <summary>Draw calls issued by the last frame's camera passes (meshes, quad batches, sky, effect passes).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -155,9 +159,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetMatrixProjection(projection);
         Rlgl.Viewport(x, height - y - h, w, h);
 
-        if (pass.ClearFlags == CameraClearFlags.Skybox && pass.Skybox != null) DrawSky(pass);
+        var hasSky = pass.ClearFlags == CameraClearFlags.Skybox && pass.Skybox != null;
+        if (hasSky && !SkyAfterOpaque) DrawSky(pass);
         SetLighting(pass);
-        DrawMeshes(pass);
+        DrawMeshes(pass, w, h, hasSky && SkyAfterOpaque);
         DrawQuads(pass);
 
         RL.EndMode3D();
@@ -191,8 +196,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         sky.Set("horizonColor", m.GetColor("_HorizonColor"));
         sky.Set("bottomColor", m.GetColor("_BottomColor"));
         meshMaterial.Shader = sky.Shader;
+        // Depth tested but not written: the dome lies on the far plane, behind whatever the opaque meshes drew.
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var r = pass.FarClip * 0.5f;
         var p = Mirror(pass.Position);
@@ -201,7 +206,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Counters.Shader(sky.Shader.Id);
         Counters.Draw(skyDome.VertexCount);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 
@@ -229,9 +233,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         lit.SetArray("lightParams", lightParams, n);
     }
 
-    private void DrawMeshes(CameraPass pass)
+    /// <summary>The pass's meshes, opaque then transparent; with <paramref name="skyBetween"/> the sky goes between the
+    /// two, where it shades only the pixels the opaque ones left.</summary>
+    private void DrawMeshes(CameraPass pass, int pixelWidth, int pixelHeight, bool skyBetween)
     {
-        var order = SceneOrder(pass);
+        var order = SceneOrder(pass, pixelWidth, pixelHeight);
         // Each render queue's run of opaque lit meshes goes in instances, a batch per mesh part.
         for (var i = 0; i < order.Length;)
         {
@@ -240,14 +246,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             if (group != int.MaxValue && group % 4 == (int)SceneShaderKind.Lit)
             {
                 while (j < order.Length && order[j].Group == group) j++;
-                GroupByPart(order[i..j], pass.Draws, i);
+                GroupByPart(order[i..j], pass.Draws, sceneMeshes, i);
             }
             else if (group == int.MaxValue) order[i].Group = i;
             i = j;
         }
         var view = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
-        if (FillBatches(order, pass.Draws, true, view, projection)) UploadInstances(ref sceneInstanceBuffer, true);
+        if (FillBatches(order, pass.Draws, sceneMeshes, true, view, projection)) UploadInstances(ref sceneInstanceBuffer, true);
 
         Material? current = null;
         var transparent = false;
@@ -259,6 +265,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             // A lit mesh that could not be uploaded is in no batch.
             if (lit && (next >= batchCount || batches[next].StartKey != k)) continue;
             var wantBlend = draw.Material.RenderQueue >= SceneRenderer.TransparentQueue;
+            if (wantBlend && skyBetween)
+            {
+                DrawSky(pass);
+                skyBetween = false;
+                current = null;
+            }
             if (wantBlend != transparent)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -287,6 +299,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Counters.Draw(parts[draw.SubMesh].VertexCount);
         }
         if (transparent) Rlgl.EnableDepthMask();
+        if (skyBetween) DrawSky(pass);
     }
 
     /// <summary>A batch of lit instances, reading the sun's shadow map when the pass drew one.</summary>

@@ -100,7 +100,9 @@ internal static class SceneShaderPrograms
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 light = ambientColor.rgb + lightColor.rgb * max(dot(n, -normalize(lightDirection)), 0.0) * sunVisible(n);
+            // A side turned from the sun takes none of it: its shadow map need not be read.
+            float facing = max(dot(n, -normalize(lightDirection)), 0.0);
+            vec3 light = ambientColor.rgb + lightColor.rgb * facing * (facing > 0.0 ? sunVisible(n) : 1.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPositions[i] - fragPosition;
@@ -165,7 +167,8 @@ internal static class SceneShaderPrograms
         }
         """;
 
-    /// <summary>A dome around the eye coloured by the height of the view direction: below, at and above the horizon.</summary>
+    /// <summary>A dome around the eye coloured by the height of the view direction: below, at and above the horizon.
+    /// It is depth tested at the far plane.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -174,7 +177,8 @@ internal static class SceneShaderPrograms
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, so that drawn after the opaque meshes it shades only the pixels they left.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

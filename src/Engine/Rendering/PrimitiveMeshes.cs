@@ -26,6 +26,7 @@ public static class PrimitiveMeshes
             {
                 mesh = Build(type);
                 Cache[type] = mesh;
+                if (type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder) RoundShared[mesh] = type;
             }
             return mesh;
         }
@@ -41,6 +42,88 @@ public static class PrimitiveMeshes
         PrimitiveType.Quad => QuadMesh(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive type."),
     };
+
+    private const int FullSegments = 24, FullRings = 16;
+
+    /// <summary>The round primitives' tessellations, coarsest first: segments round the axis, rings over a whole
+    /// sphere. The last is the shared mesh's own.</summary>
+    private static readonly (int Segments, int Rings)[] Tessellations = [(6, 4), (8, 6), (12, 8), (16, 12), (FullSegments, FullRings)];
+
+    private static readonly Dictionary<(PrimitiveType, int), Mesh> Coarser = [];
+    private static readonly Dictionary<Mesh, PrimitiveType> RoundShared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The largest step a stand-in's outline may take from the shared mesh's, in pixels (or shadow-map texels).</summary>
+    public const float DetailTolerance = 0.25f;
+
+    /// <summary>The coarsest tessellation of the shared sphere, capsule or cylinder <paramref name="mesh"/> whose
+    /// outline lies within <paramref name="tolerance"/> pixels of the shared mesh's when drawn through
+    /// <paramref name="localToWorld"/> with <paramref name="pixelsPerUnit"/> pixels to a world unit at its nearest; any
+    /// other mesh, or a draw too large for a coarser one, is the mesh itself. Every tessellation puts its vertices on the
+    /// true surface, so two of them differ by no more than the coarser one's facets fall inside it: r · (1 − cos a) for
+    /// a radius r and the angle a from a facet's middle to its corners.</summary>
+    public static Mesh Detail(Mesh mesh, in Matrix4x4 localToWorld, float pixelsPerUnit, float tolerance = DetailTolerance)
+    {
+        PrimitiveType type;
+        lock (Gate)
+            if (!RoundShared.TryGetValue(mesh, out type)) return mesh;
+        var (round, whole) = Radii(localToWorld);
+        round *= pixelsPerUnit;
+        whole *= pixelsPerUnit;
+        for (var level = 0; level < Tessellations.Length - 1; level++)
+        {
+            var (segments, rings) = Tessellations[level];
+            // A cylinder's side is flat along its axis; a round cap's facet reaches as far as its corners do, half a
+            // step round and half a step along the rings from its middle.
+            var half = MathF.PI / segments;
+            var step = type == PrimitiveType.Cylinder
+                ? round * (1f - MathF.Cos(half))
+                : whole * (1f - MathF.Cos(MathF.Sqrt(half * half + MathF.PI / (2 * rings) * (MathF.PI / (2 * rings)))));
+            if (step <= tolerance) return Tessellation(type, level);
+        }
+        return mesh;
+    }
+
+    /// <summary>The largest radius of the unit primitive (0.5) drawn through the matrix, across its axis and overall: the
+    /// axes' lengths when they stand square, else the bound every linear map keeps to (the root of their squares' sum).</summary>
+    private static (float Round, float Whole) Radii(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M00, m.M10, m.M20);
+        var y = new Vector3(m.M01, m.M11, m.M21);
+        var z = new Vector3(m.M02, m.M12, m.M22);
+        float sx = x.SqrMagnitude, sy = y.SqrMagnitude, sz = z.SqrMagnitude;
+        var square = Square(x, y, sx, sy) && Square(y, z, sy, sz) && Square(x, z, sx, sz);
+        var round = square ? MathF.Sqrt(MathF.Max(sx, sz)) : MathF.Sqrt(sx + sz);
+        var whole = square ? MathF.Sqrt(MathF.Max(sy, MathF.Max(sx, sz))) : MathF.Sqrt(sx + sy + sz);
+        return (0.5f * round, 0.5f * whole);
+    }
+
+    private static bool Square(Vector3 a, Vector3 b, float sa, float sb)
+    {
+        var d = Vector3.Dot(a, b);
+        return d * d <= 1e-8f * sa * sb;
+    }
+
+    /// <summary>Level <paramref name="level"/> of the round primitive's tessellations, built once.</summary>
+    public static Mesh Tessellation(PrimitiveType type, int level)
+    {
+        if (level >= Tessellations.Length - 1) return Get(type);
+        lock (Gate)
+        {
+            if (!Coarser.TryGetValue((type, level), out var mesh))
+            {
+                var (segments, rings) = Tessellations[level];
+                mesh = type switch
+                {
+                    PrimitiveType.Sphere => Capsule(0.5f, 0f, "Sphere", segments, rings),
+                    PrimitiveType.Capsule => Capsule(0.5f, 1f, "Capsule", segments, rings),
+                    PrimitiveType.Cylinder => Cylinder(segments),
+                    _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Only the round primitives have coarser tessellations."),
+                };
+                Coarser[(type, level)] = mesh;
+            }
+            return mesh;
+        }
+    }
 
     private sealed class Builder
     {
@@ -97,11 +180,10 @@ public static class PrimitiveMeshes
         return b.ToMesh("Cube");
     }
 
-    /// <summary>A sphere (zero middle height) or a capsule: two hemispheres apart by the middle height, along y.</summary>
-    private static Mesh Capsule(float radius, float middleHalfHeight, string name)
+    /// <summary>A sphere (zero middle height) or a capsule: two hemispheres apart by the middle height, along y;
+    /// <paramref name="rings"/> counts over a whole sphere and is even, so the equator is a ring.</summary>
+    private static Mesh Capsule(float radius, float middleHalfHeight, string name, int segments = FullSegments, int rings = FullRings)
     {
-        const int segments = 24;
-        const int rings = 16; // per whole sphere; even, so the equator is a ring
         var b = new Builder();
         var rows = new List<int[]>();
         for (var r = 0; r <= rings; r++)
@@ -145,9 +227,8 @@ public static class PrimitiveMeshes
         return b.ToMesh(name);
     }
 
-    private static Mesh Cylinder()
+    private static Mesh Cylinder(int segments = FullSegments)
     {
-        const int segments = 24;
         var b = new Builder();
         for (var s = 0; s < segments; s++)
         {

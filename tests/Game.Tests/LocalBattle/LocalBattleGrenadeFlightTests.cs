@@ -27,14 +27,6 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
 
     public void Dispose() => lb.Dispose();
 
-    private IReadOnlyList<LocalBattleBots.Bot> Join(int bots)
-    {
-        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
-        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
-    }
-
-    private ItemSerializable ThrowingSlot(Player player) => player.playerSerializable.Weapons[(int)EWeaponItemSocket.THROWING_SOCKET].value;
-
     /// <summary>A client that is only ready: it sees every object the battle spawns, and keeps every 101 message's
     /// channel and body before its transform syncs take it.</summary>
     private void Watch(params string[] templates)
@@ -97,10 +89,10 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
     [Fact]
     public void AThrownGrenadeFliesAlongAnArcOnTheWatchingClientAndRestsWhereItsBlastHurts()
     {
-        var bot = Join(1)[0];
+        var bot = lb.JoinWithBots(1)[0];
         var entity = (FragGrenadeWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragGrenadeBaseId, 1))!;
         Watch(FragGrenadeObject.GetPrefabPath(entity.ThrowingPrefabName));
-        LocalBattleInventory.Fill(ThrowingSlot(lb.user), entity.Id, 1);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(lb.user), entity.Id, 1);
         lb.battle.OnFlashed(bot.player, 1f, 60f);
         var ahead = lb.user.Transform.Forward;
         // Thirty degrees up, as the view's packed angles give it.
@@ -219,11 +211,11 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
     [Fact]
     public void AMountedShieldStandsForItsLifetimeAndMeanwhileStopsShotsSightWalkersAndGrenades()
     {
-        var bot = Join(1)[0];
+        var bot = lb.JoinWithBots(1)[0];
         var entity = (ShieldBarrierWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(ShieldBaseId, 1))!;
         var rifle = (BaseWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(RifleBaseId, 1))!;
         Watch(BaseMountingObject.GetPrefabPath(entity.MountingPrefabName));
-        LocalBattleInventory.Fill(ThrowingSlot(lb.user), entity.Id, 1);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(lb.user), entity.Id, 1);
         lb.battle.OnFlashed(bot.player, 1f, 60f);
         var start = lb.user.Transform.Position;
         var ahead = Vector3.Normalize(new Vector3(lb.user.Transform.Forward.X, 0f, lb.user.Transform.Forward.Z));
@@ -240,7 +232,7 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
         lb.Input(new InputState { actions = ACTION_THROWING, viewEuler = new Euler2(Quaternion.LookRotation(ahead)), networkTargetColUid = InputState.NO_COLLIDER });
         lb.Pump(() => Hold() || lb.battle.ShieldBarriers!.Count == 1, "the shield being mounted");
         var mountedAt = NetworkTime.time;
-        Assert.True(ThrowingSlot(lb.user).isEmpty);
+        Assert.True(LocalBattleLoopback.ThrowingSlot(lb.user).isEmpty);
         static ShieldBarrierObject? Shield() => EngineObject.FindObjectsOfType<ShieldBarrierObject>().SingleOrDefault(s => s.isServer && !s.IsDestroyed);
         lb.Pump(() => Hold() || !Shield().IsMissing(), "the shield standing");
         var standsAt = NetworkTime.time;

@@ -109,6 +109,18 @@ internal sealed class LocalBattleLoopback : IDisposable
         Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20);
     }
 
+    /// <summary>Joins the user to a battle of <paramref name="bots"/> bots, with no scripted player, at the match's own
+    /// pace after a second's preparation; the bots.</summary>
+    public IReadOnlyList<LocalBattleBots.Bot> JoinWithBots(int bots)
+    {
+        Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
+        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
+    }
+
+    /// <summary>What the throwing slot of <paramref name="player"/> holds.</summary>
+    public static Game.Battle.Weapons.ItemSerializable ThrowingSlot(Player player) =>
+        player.playerSerializable.Weapons[(int)Game.Protocol.EWeaponItemSocket.THROWING_SOCKET].value;
+
     /// <summary>The calls <paramref name="id"/> that came for <paramref name="target"/>, their argument bytes.</summary>
     public List<byte[]> CallsOf(uint id, NetworkInstanceId target) => calls.Where(c => c.Call == id && c.Target == target).Select(c => c.Args).ToList();
 

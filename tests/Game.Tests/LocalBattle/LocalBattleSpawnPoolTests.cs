@@ -15,18 +15,12 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
 
     public void Dispose() => lb.Dispose();
 
-    private IReadOnlyList<LocalBattleBots.Bot> Join(int bots)
-    {
-        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
-        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
-    }
-
     private static List<T> Live<T>() where T : Component => EngineObject.FindObjectsOfType<T>().Where(p => !p.IsDestroyed).ToList();
 
     [Fact]
     public void AGoneOffGrenadeIsThrownAgainAsTheFreshOneWas()
     {
-        Join(0);
+        lb.JoinWithBots(0);
         var frag = (BaseThrowingWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragGrenadeBaseId, 1))!;
         var at = lb.user.Transform.Position + new Vector3(30f, 0f, 30f);
         lb.battle.Throwing!.Drop(frag, at, 0.3f);
@@ -53,7 +47,7 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
     [Fact]
     public void AFallenBotsDropsComeFromTheSparesMadeAtSetUp()
     {
-        var bots = Join(2);
+        var bots = lb.JoinWithBots(2);
         var bot = bots[0];
         var s = bot.settings;
         (s.weaponDropProbability, s.armorDropProbability, s.healthKitDropProbability, s.lootDropProbability) = (100, 100, 100, 100);
@@ -77,7 +71,7 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
     [Fact]
     public void ARemovedMineIsLaidAgainAsAFreshOneWithNothingOfItsFormerStates()
     {
-        Join(0);
+        lb.JoinWithBots(0);
         var id = WeaponId(FragMineBaseId, 1);
         var path = BaseMountingObject.GetPrefabPath(((BaseMountingWeaponEntity)GameDictionaries.GetItemEntityById(id)!).MountingPrefabName);
         // A setup that leaves the state as it finds it shows whether the state was set back.

@@ -3,13 +3,15 @@ using BenchmarkDotNet.Running;
 namespace Qalmarch.Bench;
 
 /// <summary>Runs the benchmarks named on the command line: dotnet run -c Release --project bench/Qalmarch.Bench -- --filter '*';
-/// with "battle-profile" first, the battle frame's profile instead; with "image-diff", two screenshots compared.</summary>
+/// with "battle-profile" first, the battle frame's profile instead; with "image-diff", two screenshots compared; with
+/// "match-allocations", the local match's bytes a frame by thread.</summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == Rendering.BattleFrameProfile.Command) Rendering.BattleFrameProfile.Run(args[1..]);
         else if (args.Length > 2 && args[0] == Rendering.ImageDiff.Command) Rendering.ImageDiff.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == LocalGame.LocalMatchAllocations.Command) LocalGame.LocalMatchAllocations.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

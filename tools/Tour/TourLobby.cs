@@ -54,8 +54,40 @@ public sealed partial class TourDriver
         yield return Until(() => BattleInventoryWindow.IsVisible, "the inventory", 20f);
         yield return Pause(0.8f);
         yield return new Shot(name + "-inventory");
+        var dropped = BattleInventoryWindow.instance?.inventoryItems is { Count: > 0 } items && items[0].itemId > 0;
+        if (dropped)
+        {
+            // The first thing in the backpack thrown out in front of the player, who then looks down at it.
+            yield return Click(BattleInventoryWindow.instance!.inventoryItems[0], "the backpack's first item");
+            yield return Until(() => BattleInventoryWindow.instance?.throwOutButton is { } b && b.GameObject.ActiveInHierarchy, "the throw-out button", 10f);
+            yield return Click(BattleInventoryWindow.instance!.throwOutButton, "the inventory's throw-out button");
+        }
         yield return Press(KeyCode.I);
         yield return Until(() => !BattleInventoryWindow.IsVisible, "the inventory to close", 20f);
+        if (!dropped) yield break;
+        yield return LookDownForTheUsePrompt(name);
+    }
+
+    /// <summary>Tilts the view down in small steps until the HUD offers what lies at the player's feet, and shows it.
+    /// A prompt that does not come (the player fell meanwhile) leaves the way going on without its shot.</summary>
+    private IEnumerator LookDownForTheUsePrompt(string name)
+    {
+        bool Offered() => BattleHUDWindow.instance?.useGroup is { } g && g.GameObject.ActiveInHierarchy;
+        // The battle server drops it along the way the player's body faces, which the glance aside left behind.
+        Mouse.MoveMouseBy(new Vector2(-120f, 0f));
+        yield return Pause(0.3f);
+        for (var step = 0; step < 40 && !Offered(); step++)
+        {
+            Mouse.MoveMouseBy(new Vector2(0f, -12f));
+            yield return Pause(0.05f);
+        }
+        if (!Offered())
+        {
+            Debug.LogWarning("Tour: no use prompt for the item thrown out");
+            yield break;
+        }
+        yield return Pause(0.4f);
+        yield return new Shot(name + "-pickup");
     }
 
     /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
@@ -15,7 +16,8 @@ namespace Qalmarch.Client.Scenes;
 /// opens the chat, the leaderboards page, the settings, the graphics-quality window or the insufficient-resources
 /// window of two starter packs once the lobby is logged in; the profile page and its account windows (a name
 /// change that the server takes, one it refuses, the support, rating and patch-notes windows); <c>show=click-fight</c> clicks the fight button with a
-/// scripted mouse through the input path.
+/// scripted mouse through the input path; <c>show=hint-second-run</c> opens the lobby as a second run would, with its
+/// page hint, and <c>show=hint-daily-bonus</c> as one whose page hint was seen, with the daily bonus's.
 /// Keys: L switches the language; Escape goes back.
 /// </summary>
 public static class LobbyScene
@@ -31,6 +33,15 @@ public static class LobbyScene
         if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
         if (args.TryGetValue("language", out var language))
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
+
+        // The hints' placing and the bonus badge's pauses run on the system's runner, as in the game.
+        if (RuntimeController.instance.IsMissing()) new GameObject(nameof(RuntimeController)).AddComponent<RuntimeController>();
+        if (args.GetValueOrDefault("show") is "hint-second-run" or "hint-daily-bonus")
+        {
+            PlayerPrefs.SetInt(UIHintServices.CURRENT_GAME_SESSION_KEY, UIHintsSettings.DailyBonusRequiredGameSessionsCount);
+            // The second run's own page hint seen already, so that the bonus's comes up.
+            if (args["show"] == "hint-daily-bonus") UIHints.RegisterViewedHint(UIHintsSettings.WeaponsSectionID);
+        }
 
         GlobalAssetsContent.Create();
         BuildStage();

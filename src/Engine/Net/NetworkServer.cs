@@ -178,14 +178,20 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     {
         if (!spawned.Remove(identity.netId)) return;
         spawnOrder.Remove(identity);
-        identity.clientAuthorityOwner?.clientOwnedObjects.Remove(identity.netId);
-        identity.clientAuthorityOwner?.playerControllers.RemoveAll(p => ReferenceEquals(p.gameObject, identity.GameObject));
+        if (identity.clientAuthorityOwner is { } owner) Disown(owner, identity);
         identity.server = null;
         writer.SeekZero();
         writer.StartMessage(NetworkProtocol.ObjectDestroy);
         writer.Write(identity.netId);
         writer.FinishMessage();
         SendWriterToReady(writer, SystemChannel);
+    }
+
+    // Apart, so that forgetting an object nobody owns makes no closure.
+    private static void Disown(NetworkConnection owner, NetworkIdentity identity)
+    {
+        owner.clientOwnedObjects.Remove(identity.netId);
+        owner.playerControllers.RemoveAll(p => ReferenceEquals(p.gameObject, identity.GameObject));
     }
 
     private int SystemChannel => topology.DefaultConfig.SystemChannel;

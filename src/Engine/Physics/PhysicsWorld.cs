@@ -526,14 +526,25 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     }
 
     /// <summary>Bodies asleep on a body that goes away must fall, not hang where it was.</summary>
-    private static void WakeTouching(RigidBody body)
+    private void WakeTouching(RigidBody body)
     {
-        foreach (var arbiter in body.Contacts)
+        // Copied out: walking the library's set would box its enumerator, and every bone of a ragdoll going
+        // back to its pool comes here.
+        var contacts = body.Contacts;
+        var count = contacts.Count;
+        if (count == 0) return;
+        if (touching.Length < count) touching = new Arbiter[Math.Max(count, touching.Length * 2)];
+        contacts.CopyTo(touching);
+        for (var i = 0; i < count; i++)
         {
+            var arbiter = touching[i];
+            touching[i] = null!;
             var other = ReferenceEquals(arbiter.Body1, body) ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
         }
     }
+
+    private Arbiter[] touching = new Arbiter[16];
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.9999999f;
 

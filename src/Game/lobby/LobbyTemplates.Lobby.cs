@@ -149,13 +149,14 @@ public static partial class LobbyTemplates
 
     private static RectTransform BuildHomePage(LobbyWindow window, RectTransform page)
     {
-        // Page buttons down the left side, low enough under the top bar that a hint standing above the first of
-        // them (its arrow and its text) covers neither the bar nor the button.
-        var menu = Column(Place(Node(page, "Menu"), 0f, 1f, 20, -196, 260, 200), 8);
-        window.personsButton = MenuButton(window, menu, "Profile", nameof(LobbyWindow.OnLobbyProfileButton), "UI/LobbyMenu/Profile/Title");
-        MenuButton(window, menu, "Leaderboards", nameof(LobbyWindow.OnLobbyLeaderboardsButton), "UI/LobbyMenu/Leaderboards/Title");
-        window.equipmentButton = MenuButton(window, menu, "Equipment", nameof(LobbyWindow.OnLobbyEquipmentButton), "UI/LobbyMenu/Equipment/Title");
-        window.weaponsButton = MenuButton(window, menu, "Market", nameof(LobbyWindow.OnLobbyMarketButton), "UI/LobbyMenu/Market/Title");
+        // The page buttons. The three that a one-time hint points at from above stand in a row over the mini chat, with
+        // room above each for the hint's arrow and text; the first is wide enough that its hint's text, centred over
+        // it, stays on screen; the row ends short of the character in the middle.
+        var menu = Stretch(Node(page, "Menu"));
+        MenuButton(window, Place(Node(menu, "Leaderboards"), 0f, 1f, 20, -110, 260, 44), nameof(LobbyWindow.OnLobbyLeaderboardsButton), "UI/LobbyMenu/Leaderboards/Title");
+        window.personsButton = MenuButton(window, Place(Node(menu, "Profile"), 0f, 0f, 20, 176, 236, 44), nameof(LobbyWindow.OnLobbyProfileButton), "UI/LobbyMenu/Profile/Title");
+        window.equipmentButton = MenuButton(window, Place(Node(menu, "Equipment"), 0f, 0f, 264, 176, 160, 44), nameof(LobbyWindow.OnLobbyEquipmentButton), "UI/LobbyMenu/Equipment/Title");
+        window.weaponsButton = MenuButton(window, Place(Node(menu, "Market"), 0f, 0f, 432, 176, 160, 44), nameof(LobbyWindow.OnLobbyMarketButton), "UI/LobbyMenu/Market/Title");
 
         // The fight panel at the bottom right.
         var fightPanel = Place(Node(page, "FightPanel"), 1f, 0f, -24, 44, 360, 170);
@@ -232,12 +233,8 @@ public static partial class LobbyTemplates
         badge.GameObject.SetActive(true);
     }
 
-    private static RectTransform MenuButton(LobbyWindow window, RectTransform menu, string name, string action, string key)
+    private static RectTransform MenuButton(LobbyWindow window, RectTransform rt, string action, string key)
     {
-        var rt = Node(menu, name);
-        rt.SizeDelta = new Vector2(260, 44);
-        var element = rt.GameObject.AddComponent<LayoutElement>();
-        element.PreferredHeight = 44;
         window.lockButtonsGroup.Add(ActionButton(rt, action, key, Neutral, 22));
         return rt;
     }

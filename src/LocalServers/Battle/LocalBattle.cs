@@ -122,7 +122,8 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>Raised when an admitted user's player object was added for its connection.</summary>
     public event Action<NetworkConnection, Game.Battle.Player.Player>? PlayerJoined;
 
-    /// <summary>Raised when a player's place in the battle is decided: at its death, or as the last one standing.</summary>
+    /// <summary>Raised when a player's place in the battle is decided: at its death, or as the last one standing. The
+    /// message is the match's own, filled anew for the next result: a subscriber that keeps it keeps a copy.</summary>
     public event Action<Game.Battle.Player.Player, BattlePlayerResultEventMessage>? ResultDecided;
 
     public void OnResultDecided(Game.Battle.Player.Player player, BattlePlayerResultEventMessage result) => ResultDecided?.Invoke(player, result);

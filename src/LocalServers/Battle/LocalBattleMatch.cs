@@ -201,7 +201,7 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly Dictionary<string, GameObject> templates = [];
     private readonly Dictionary<(Func<string, string> PathOf, string Name), GameObject?> templatesByName = [];
 
-    /// <summary>The removed pickups and grenades, waiting for the next spawn of their templates.</summary>
+    /// <summary>The removed pickups, grenades, mines and bags, waiting for the next spawn of their templates.</summary>
     public LocalBattleSpawnPool Pool => pool ??= new LocalBattleSpawnPool(server);
 
     private LocalBattleSpawnPool? pool;
@@ -310,7 +310,9 @@ public sealed class LocalBattleMatch : Behaviour
             victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
         else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, weaponItemId, (byte)(headshot ? 1 : 0), 100))
             Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
-        Debug.Log("LocalBattleMatch: " + victim.UserName + " fell" + (attacker.IsMissing() ? "" : " to " + attacker!.UserName));
+        // One string a death, the line itself.
+        if (attacker.IsMissing()) Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell"));
+        else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
         SendResult(victim, false, attacker);
         var left = StandingNow();
         if (left.Count != 1 || !winner.IsMissing()) return;

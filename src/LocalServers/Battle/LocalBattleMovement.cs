@@ -148,8 +148,9 @@ public sealed class LocalBattleMovement : Behaviour
             if (sync.IsMissing()) continue;
             if (!seenBy.ContainsKey(sync))
             {
-                seenBy[sync] = [];
-                var acks = applied[sync] = [];
+                // Sized as the player is first seen, so that a viewer coming near or a step's acknowledgements grow nothing.
+                seenBy[sync] = new HashSet<NetworkConnection>(4);
+                var acks = applied[sync] = new List<PlayerAckState>(8);
                 sync.onServerStateApplied += (_, ack) => acks.Add(ack);
                 sync.movement.physics = ground;
                 var attitude = sync.player?.playerSerializable.AttitudeState.value;
@@ -167,6 +168,8 @@ public sealed class LocalBattleMovement : Behaviour
             applied.Remove(sync);
         }
     }
+
+    private readonly PlayerUnsyncMessage unsyncMessage = new();
 
     // One message object for every 100 sent: a send writes it out at once, so a step allocates none.
     private PlayerSyncMessage SyncMessage(NetworkInstanceId netId, PlayerAckState ack)
@@ -218,7 +221,11 @@ public sealed class LocalBattleMovement : Behaviour
                 var viewerPlayer = conn.playerControllers.Count > 0 ? conn.playerControllers[0].gameObject : null;
                 var sees = !viewerPlayer.IsMissing() && Vector3.Distance(viewerPlayer.Transform.Position, sync.Transform.Position) <= range;
                 if (sees) viewers.Add(conn);
-                else if (viewers.Remove(conn)) conn.SendByChannel(Protocol.Internal.PLAYER_UNSYNC, new PlayerUnsyncMessage(sync.netId), PLAYER_UNSYNC_CHANNEL);
+                else if (viewers.Remove(conn))
+                {
+                    unsyncMessage.netId = sync.netId;
+                    conn.SendByChannel(Protocol.Internal.PLAYER_UNSYNC, unsyncMessage, PLAYER_UNSYNC_CHANNEL);
+                }
             }
             viewers.RemoveWhere(c => !c.isConnected);
         }

@@ -50,6 +50,8 @@ public sealed class LocalBattlePlayerBag : Behaviour
     private struct Bag(LootboxObject box, double claimEnds, double leaves)
     {
         public readonly LootboxObject box = box;
+        // A removed box may be spawned again as another bag: this one is gone once the box is no longer its spawn.
+        public readonly NetworkInstanceId id = box.netId;
         public double claimEnds = claimEnds;
         public readonly double leaves = leaves;
     }
@@ -57,6 +59,10 @@ public sealed class LocalBattlePlayerBag : Behaviour
     private void OnJoined(Player player)
     {
         users.Add(player);
+        // Records for everything the player can carry, made as it joins rather than as it falls.
+        var state = player.playerSerializable;
+        var slots = state.Weapons.Count + state.Armors.Count + state.Backpacks.Count + state.Usables.Count + state.Inventory.Count;
+        while (records.Count < slots) records.Add(new ItemSerializable());
         if (battle.Status >= EBattleStatus.BATTLE) return;
         player.playerSerializable.PlayerBagAvailable.value = true;
         player.playerSerializable.Synchronize(player);
@@ -172,7 +178,7 @@ public sealed class LocalBattlePlayerBag : Behaviour
         for (var i = bags.Count - 1; i >= 0; i--)
         {
             var bag = bags[i];
-            if (bag.box.IsMissing())
+            if (bag.box.IsMissing() || !bag.box.isServer || bag.box.netId != bag.id)
             {
                 bags.RemoveAt(i);
                 continue;

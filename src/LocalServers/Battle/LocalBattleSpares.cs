@@ -9,7 +9,7 @@ namespace Qalmarch.LocalServers.Battle;
 /// <summary>
 /// Spares made while the battle is set up, so that its fight finds made what it spawns: of each pickup as many as the
 /// loot scattered for the bots and every bot's possible drops need (what a bot takes goes back to the pool, what it
-/// then drops comes out of it), of each grenade and mine as many as the bots carry.
+/// then drops comes out of it), of each grenade and mine as many as the bots carry, and a bag for the user.
 /// </summary>
 public static class LocalBattleSpares
 {
@@ -48,6 +48,9 @@ public static class LocalBattleSpares
                     break;
             }
         }
+        // The local game's user, who may fall too.
+        if (GameDictionaries.GetInteractiveEntityById(BuiltinSettingsController.GameplayPlayerBagLootboxId) is LootboxEntity bag)
+            Count(AbstractInteractiveObject.GetPrefabPath, bag.PrefabName, 1);
         foreach (var ((pathOf, name), n) in counts)
             if (match!.Template(pathOf, name) is { } template) match.Pool.Reserve(template, n);
     }

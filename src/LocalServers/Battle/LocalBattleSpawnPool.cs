@@ -7,7 +7,8 @@ using Qalmarch.Game.Battle.World;
 namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
-/// The match's spawned objects that come and go with every death, take and throw: pickups, grenades and mines. A removed one
+/// The match's spawned objects that come and go with every death, take and throw: pickups, grenades, mines and loot
+/// boxes (a fallen user's bag). A removed one
 /// leaves every client as a destroyed one does, is switched off and waits for the next spawn of its template, which
 /// finds it holding what a fresh copy holds: its state read from a blank one (every member), unturned at the spawn's
 /// place, switched on again. Spares made at set-up wait the same way, so the battle's deaths find their pickups made.
@@ -19,6 +20,8 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
     private readonly ItemSerializable blankItem = new();
     private readonly MountingItemSerializable blankMounting = new();
     private readonly MineItemSerializable blankMine = new();
+    private readonly InteractiveSerializable blankInteractive = new();
+    private readonly LootboxSerializable blankLootbox = new();
     private readonly NetworkWriter blankWriter = new(256);
     private readonly NetworkReader blankReader = new();
 
@@ -28,7 +31,8 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
     private static NetworkBehaviour? PartOf(GameObject go) =>
         go.GetComponent<PickupObject>() is { } pickup ? pickup
         : go.GetComponent<FragGrenadeObject>() is { } grenade ? grenade
-        : go.GetComponent<BaseMineObject>();
+        : go.GetComponent<BaseMineObject>() is { } mine ? mine
+        : go.GetComponent<LootboxObject>();
 
     /// <summary>How many objects wait to be spawned again.</summary>
     public int Free
@@ -71,8 +75,8 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
                 templates.Remove(part);
                 continue;
             }
-            Blank(part);
             part.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+            Blank(part);
             part.GameObject.SetActive(true);
             return part.GameObject;
         }
@@ -103,8 +107,8 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
         return waiting;
     }
 
-    // A fresh copy's state: its records as blank ones hold them (a mine's state read back to none shows what a fresh
-    // mine shows), the grenade naming no item, nothing waiting to be sent.
+    // A fresh copy's state, at its place: its records as blank ones hold them (a mine's state read back to none shows
+    // what a fresh mine shows), the grenade naming no item, nothing waiting to be sent.
     private void Blank(NetworkBehaviour part)
     {
         switch (part)
@@ -118,6 +122,12 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
             case BaseMineObject mine:
                 Read(blankMounting, mine.mountingSerializable);
                 Read(blankMine, mine.mineSerializable);
+                break;
+            case LootboxObject box:
+                Read(blankInteractive, box.interactiveSerializable);
+                Read(blankLootbox, box.lootboxSerializable);
+                // A fresh box takes its rotation from where it was made.
+                box.interactiveSerializable.Rotation.value = box.Transform.Rotation;
                 break;
         }
         part.ClearAllDirtyBits();

@@ -198,12 +198,16 @@ public sealed class DollAndHomeTests : IDisposable
     {
         FirstBattle,
         Characters,
+        Weapons,
+        Equipment,
         DailyBonus,
     }
 
     [Theory]
     [InlineData(HomeHint.FirstBattle)]
     [InlineData(HomeHint.Characters)]
+    [InlineData(HomeHint.Weapons)]
+    [InlineData(HomeHint.Equipment)]
     [InlineData(HomeHint.DailyBonus)]
     public void AHomeHintStandsOnScreenBesideWhatItNamesAndCoversNoButtonNorTheTopBar(HomeHint hint)
     {
@@ -216,6 +220,8 @@ public sealed class DollAndHomeTests : IDisposable
         {
             HomeHint.FirstBattle => (UIHintsSettings.FirstBattleStartID, window.fightButtonPanel!.GameObject.GetComponent<RectTransform>()!, UIHints.EPivots.LEFT),
             HomeHint.Characters => (UIHintsSettings.PersonaSectionID, window.personsButton!, UIHints.EPivots.UP),
+            HomeHint.Weapons => (UIHintsSettings.WeaponsSectionID, window.weaponsButton!, UIHints.EPivots.UP),
+            HomeHint.Equipment => (UIHintsSettings.EquipmentSectionID, window.equipmentButton!, UIHints.EPivots.UP),
             _ => (UIHintsSettings.DailyBonusID, window.dailyBonusIndicator!.GameObject.GetComponent<RectTransform>()!, UIHints.EPivots.RIGHT),
         };
         Assert.True(UIHints.ScheduleHint(id, window, window.container!, target, pivot, "A hint of some thirty letters"));

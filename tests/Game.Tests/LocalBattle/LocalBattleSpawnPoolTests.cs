@@ -99,4 +99,34 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
             (m.safetyParticles!.GameObject.ActiveSelf, m.preparedParticles!.GameObject.ActiveSelf, m.safetyParticles.IsPlaying);
         Assert.Equal(Shown(fresh), Shown(again));
     }
+
+    [Fact]
+    public void ARemovedBagIsDroppedAgainAsAFreshOneWithNoneOfItsFormerLoot()
+    {
+        Join(0);
+        var part = EngineObject.FindObjectsOfType<LocalBattlePlayerBag>().Single();
+        var state = lb.user.playerSerializable;
+        LootboxObject Drop(params (int Id, int Amount)[] load)
+        {
+            for (var i = 0; i < load.Length; i++) LocalBattleInventory.Fill(state.Inventory[i].value, load[i].Id, load[i].Amount);
+            var bag = part.Drop(lb.user, null)!;
+            var id = bag.netId;
+            lb.Pump(() => lb.spawnBytes.ContainsKey(id), "the bag on the client");
+            return bag;
+        }
+        var used = Drop((HelmetId, 1), (PistolAmmoId, 10), (MedkitId, 1), (BandageId, 2));
+        var usedId = used.netId;
+        (used.lootboxSerializable.OwnerId.value, used.interactiveSerializable.InteractiveRadius.value) = (77, 9f);
+        used.Transform.Rotation = Quaternion.Euler(0f, 30f, 0f);
+        lb.match.Remove(used);
+        lb.Pump(() => lb.destroyed.Contains(usedId), "the removed bag gone from the client");
+
+        var again = Drop((PistolAmmoId, 3));
+        var fresh = Drop((PistolAmmoId, 3));
+
+        Assert.Same(used, again);
+        Assert.NotSame(used, fresh);
+        Assert.Equal(lb.spawnBytes[fresh.netId], lb.spawnBytes[again.netId]);
+        Assert.Equal([(PistolAmmoId, 3)], again.Loot.values.Where(s => !s.value.isEmpty).Select(s => (s.value.itemId.value, s.value.amount.value)));
+    }
 }

@@ -49,6 +49,9 @@ public static class KillLineArgs
     // The main thread's decoding buffer: a string's characters are never more than its bytes.
     private static readonly char[] decoded = new char[NetworkWriter.MaxStringBytes];
 
+    /// <summary>Whether the store holds the name of <paramref name="text"/>.</summary>
+    internal static bool Knows(string text) => names.ContainsKey(text);
+
     /// <summary>A text shown as it stands (an icon's name).</summary>
     public static NonLocalizedBattleLogArg Text(string? text) => Kept(texts, text ?? "", static t => t);
 

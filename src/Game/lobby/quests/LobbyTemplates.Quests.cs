@@ -11,7 +11,7 @@ public static partial class LobbyTemplates
 
     private static void BuildQuestsMini(LobbyWindow window, RectTransform page)
     {
-        var panel = Place(Node(page, "QuestsMini"), 0f, 1f, 20, -406, 260, 144);
+        var panel = Place(Node(page, "QuestsMini"), 0f, 1f, 20, -164, 260, 218);
         Fill(panel, Panel);
         window.questsMiniPanel = panel;
         var open = Place(Node(panel, "Title"), 0f, 1f, 0, 0, 260, 32);

@@ -62,6 +62,11 @@ public sealed class HudLogListTests : IDisposable
         Assert.Equal(("Ann", "Bob"), (line.attackerName!.Value, line.victimName!.Value));
         Assert.Equal(GlobalAssetsController.NegativeColor, line.attackerName.Color);
         Assert.Equal(named, !ReferenceEquals(line.icon!.Sprite, line.defaultIcon));
+        if (named)
+        {
+            Assert.Same(BattleHUDWindowBattleKillLogValueItem.IconOf(icon), BattleHUDWindowBattleKillLogValueItem.IconOf(icon));
+            Assert.Same(BattleHUDWindowBattleKillLogValueItem.IconOf(icon).sprite, line.icon.Sprite);
+        }
     }
 
     [Fact]
@@ -123,18 +128,36 @@ public sealed class HudLogListTests : IDisposable
     }
 
     [Fact]
-    public void ASecondStaticNotifyReplacesTheFirstWhoseRemovalThenFindsNothing()
+    public void ASecondStaticNotifyTakesTheFirstsItemAsAFreshCopyAndTheFirstsRemovalThenFindsNothing()
     {
         var first = Notify(EBattleNotifyType.STATIC);
-        var second = Notify(EBattleNotifyType.STATIC);
+        var second = Notify(EBattleNotifyType.STATIC, "UI/BattlePause/Back");
         Log.ShowNotify(first);
-        var firstItem = hud.battleNotifyStaticItem!;
+        var item = hud.battleNotifyStaticItem!;
+        static object Look(BattleHUDWindowBattleNotifyValueItem i) =>
+            (i.label!.Color, i.label.FontSize, i.outline!.EffectColor, i.rectTransform!.Position, i.GameObject.ActiveInHierarchy);
+        var firstLook = Look(item);
+        var firstText = item.label!.Value;
+        first.OnUpdate(1.8f);
+        item.Step();
+        Assert.True(item.label.Color.A < 0.5f);
+
         Log.ShowNotify(second);
         fx.Frame();
-        Assert.True(firstItem.IsMissing());
-        Assert.Same(second, hud.battleNotifyStaticItem!.value);
+        Assert.Same(item, hud.battleNotifyStaticItem);
+        Assert.Same(second, item.value);
+        Assert.Equal(firstLook, Look(item));
+        Assert.NotEqual(firstText, item.label.Value);
         hud.OnBattleNotifyRemoved(first);
         Assert.Same(second, hud.battleNotifyStaticItem!.value);
+
+        // Gone at its time, the item waits switched off for the next one.
+        hud.OnBattleNotifyRemoved(second);
+        Assert.Null(hud.battleNotifyStaticItem);
+        Assert.False(item.GameObject.ActiveSelf);
+        Log.ShowNotify(Notify(EBattleNotifyType.STATIC));
+        Assert.Same(item, hud.battleNotifyStaticItem);
+        Assert.Equal((firstLook, firstText), (Look(item), item.label.Value));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
+using Qalmarch.Tests.Shared;
 
 namespace Qalmarch.Game.Tests.Battle.Player;
 
@@ -92,5 +93,14 @@ public sealed class RagdollPoolTests
         var taken = players.Select(p => p.RagdollReplace()!.GameObject).ToArray();
         Assert.Equal(reserved, taken);
         Assert.Equal(3, BattleController.Pool.pool.InstancesOf(template).Count);
+
+        // Each goes back after its time without a fault reported, off the managed list, and comes out again.
+        using var log = new LogCapture();
+        engine.Step(200);
+        Assert.All(taken, r => Assert.False(r.ActiveSelf));
+        Assert.Empty(log.Of(LogType.Error));
+        Assert.All(taken, r => Assert.False(r.GetComponent<Ragdoll>()!.Registrations.HasFlag(EManagedBehaviourRestrictions.UPDATE)));
+        Assert.Same(taken[0], players[0].RagdollReplace()!.GameObject);
+        Assert.Empty(log.Of(LogType.Error));
     }
 }

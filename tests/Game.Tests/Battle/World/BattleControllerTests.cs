@@ -104,6 +104,18 @@ public sealed class BattleControllerTests : IDisposable
     }
 
     [Fact]
+    public void APlayersNameIsReadyForTheKillLinesWhenThePlayerComes()
+    {
+        NewBattle();
+        var name = "Kim " + Guid.NewGuid().ToString("N");
+        var kim = NewPlayer("Kim");
+        kim.playerSerializable.Name.value = name;
+        Assert.False(KillLineArgs.Knows(name));
+        BattleController.RegisterPlayer(kim);
+        Assert.True(KillLineArgs.Knows(name));
+    }
+
+    [Fact]
     public void RegistrationRaisesTheCountsThenTheCreationAndAFailingSubscriberStopsNeither()
     {
         NewBattle();

@@ -19,7 +19,8 @@ public sealed class BattleLogTests : IDisposable
     {
         BuiltinSettingsController.ResetToDefaults();
         scope.Resources.Binaries[LocalizedAssets.RESOURCE_PATH] = LocaleBytes.Table(
-            ("Log/Plain", "строка", "line"), ("Log/Hole", "дыра {0}", "hole {0}"), ("Log/Two", "{1} и {0}", "{1} and {0}"));
+            ("Log/Plain", "строка", "line"), ("Log/Hole", "дыра {0}", "hole {0}"), ("Log/Two", "{1} и {0}", "{1} and {0}"),
+            ("Log/Braces", "{{x}}", "{{x}}"));
         log = new GameObject("Battle").AddComponent<BattleLogController>();
         log.onLogAdded += (i, _) => events.Add("added " + i);
         log.onLogRemoved += i => events.Add("removed " + i);
@@ -119,6 +120,10 @@ public sealed class BattleLogTests : IDisposable
             [new NonLocalizedBattleLogArg("a"), new NonLocalizedBattleLogArg("b")]).localizedString);
         Assert.Equal("Log/Hole_ARGS_INVALID", new BattleLogValue(EBattleLogColor.NEUTRAL, "Log/Hole").localizedString);
         Assert.Equal("Log/Missing_UNKNOWN", new BattleLogValue(EBattleLogColor.NEUTRAL, "Log/Missing").localizedString);
+        // Without arguments a text without braces is the kept text itself; escaped braces are still unescaped.
+        Assert.Same(LocalizedAssets.GetLocaleByKey("Log/Plain"), new BattleLogValue(EBattleLogColor.NEUTRAL, "Log/Plain").localizedString);
+        Assert.Equal("{x}", new BattleLogValue(EBattleLogColor.NEUTRAL, "Log/Braces").localizedString);
+        Assert.Equal("line", new BattleNotifyValue(EBattleNotifyType.STATIC, EBattleLogColor.NEUTRAL, "Log/Plain", 20, 1f, []).ToLocalizedString());
         Assert.Equal("", new BattleKillLogValue(EBattleLogColor.POSITIVE, [new NonLocalizedBattleLogArg("a")]).ToLocalizedString());
         Assert.Equal("x 3", new BattleNotifyNonLocalizedValue(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, "x {0}", 90, 1f,
             [new UIntBattleLogArg(3)]).ToLocalizedString());

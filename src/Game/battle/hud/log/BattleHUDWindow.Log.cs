@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.Hud;
 
@@ -40,6 +41,9 @@ public sealed partial class BattleHUDWindow
         var lines = Math.Max(0, GlobalSettingsController.current.BattleLogSize.value) + 1;
         if (!battleKillLogValuePrefab.IsMissing()) battleLogRows.Reserve(battleKillLogValuePrefab!, lines);
         if (!battleLogValuePrefab.IsMissing()) battleLogRows.Reserve(battleLogValuePrefab!, lines);
+        // The weapons' icons of the kill lines, loaded with the HUD rather than with the first kill of each.
+        foreach (var item in GameDictionaries.GetPickups())
+            if (!string.IsNullOrEmpty(item.IconName)) BattleHUDWindowBattleKillLogValueItem.IconOf(item.IconName);
         FillBattleLogItems(boundLog!.logs);
         FillBattleNotifyItems(boundLog.notifies);
         boundLog.onLogAdded += OnBattleLogAdded;
@@ -163,7 +167,8 @@ public sealed partial class BattleHUDWindow
         if (!item.IsMissing()) battleNotifyDynamicItems.Add(item);
     }
 
-    /// <summary>The lasting notification: a new one replaces the one on screen at once.</summary>
+    /// <summary>The lasting notification: a new one replaces the one on screen at once. Its item is made once and
+    /// shown again as a fresh copy for every next one: one comes with every death.</summary>
     public void AddBattleNotifyStaticItem(IBattleNotifyValue log)
     {
         if (battleLogNotifyStaticGroup.IsMissing() || battleNotifyStaticPrefab.IsMissing())
@@ -171,10 +176,23 @@ public sealed partial class BattleHUDWindow
             NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab, nameof(battleNotifyStaticPrefab), log);
             return;
         }
-        if (!battleNotifyStaticItem.IsMissing()) battleNotifyStaticItem!.DestroySelf();
-        battleNotifyStaticItem = NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab,
-            nameof(battleNotifyStaticPrefab), log);
+        var item = !battleNotifyStaticItem.IsMissing() ? battleNotifyStaticItem : !spareStaticItem.IsMissing() ? spareStaticItem : null;
+        spareStaticItem = null;
+        if (item.IsMissing())
+        {
+            battleNotifyStaticItem = NotifyItem(battleLogNotifyStaticGroup, nameof(battleLogNotifyStaticGroup), battleNotifyStaticPrefab,
+                nameof(battleNotifyStaticPrefab), log);
+            return;
+        }
+        item.ResetTo(battleNotifyStaticPrefab!);
+        item.Transform.SetAsLastSibling();
+        item.GameObject.SetActive(true);
+        item.SetupScript(battleLogNotifyStaticGroup!, log);
+        battleNotifyStaticItem = item;
     }
+
+    // The lasting notification's item while none shows, switched off where it stands.
+    private BattleHUDWindowBattleNotifyValueItem? spareStaticItem;
 
     // A notification item set up under its group; a missing group or template, or a failed copy, is logged.
     private BattleHUDWindowBattleNotifyValueItem? NotifyItem(RectTransform? group, string groupName, BattleHUDWindowBattleNotifyValueItem? template,
@@ -211,7 +229,9 @@ public sealed partial class BattleHUDWindow
         else if (notify.notifyType == EBattleNotifyType.STATIC && !battleNotifyStaticItem.IsMissing() &&
                  ReferenceEquals(battleNotifyStaticItem!.value, notify))
         {
-            battleNotifyStaticItem.DestroySelf();
+            battleNotifyStaticItem.value = null;
+            battleNotifyStaticItem.GameObject.SetActive(false);
+            spareStaticItem = battleNotifyStaticItem;
             battleNotifyStaticItem = null;
         }
     }

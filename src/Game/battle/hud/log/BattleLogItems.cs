@@ -93,6 +93,23 @@ public class BattleHUDWindowBattleLogValueItem : AbstractBattleHUDWindowNotifyVa
 /// <summary>One kill line: the attacker, the weapon's icon and the victim.</summary>
 public sealed class BattleHUDWindowBattleKillLogValueItem : BattleHUDWindowBattleLogValueItem
 {
+    public const int MAX_KEPT_ICONS = 512;
+
+    // The icons' holders by the name the server sent: the same weapons come back with every kill, and the icon
+    // cache's own key is a path made from the name. Emptied when full, as names come from outside.
+    private static readonly Dictionary<string, SpriteHolder> icons = new(StringComparer.Ordinal);
+
+    static BattleHUDWindowBattleKillLogValueItem() => EngineRuntime.Resetting += icons.Clear;
+
+    /// <summary>The holder of the icon <paramref name="name"/>, loaded on its first use (or ahead of it).</summary>
+    public static SpriteHolder IconOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (icons.TryGetValue(name, out var holder)) return holder;
+        if (icons.Count >= MAX_KEPT_ICONS) icons.Clear();
+        return icons[name] = Sprites.LoadAndGet(name);
+    }
+
     public Text? attackerName;
     public Text? victimName;
     public Image? icon;
@@ -115,7 +132,7 @@ public sealed class BattleHUDWindowBattleKillLogValueItem : BattleHUDWindowBattl
         if (icon.IsMissing()) return;
         var name = args.Length == 3 ? args[2]?.ToLocalizedString() : null;
         // The icon's name comes from the battle server; the icon cache resolves it inside the content root only.
-        icon!.Sprite = string.IsNullOrEmpty(name) ? defaultIcon : Sprites.LoadAndGet(name).sprite ?? defaultIcon;
+        icon!.Sprite = string.IsNullOrEmpty(name) ? defaultIcon : IconOf(name).sprite ?? defaultIcon;
     }
 
     public override void ResetTo(BattleHUDWindowBattleLogValueItem template)
@@ -198,4 +215,24 @@ public sealed class BattleHUDWindowBattleNotifyValueItem : AbstractBattleHUDWind
     }
 
     public void DestroySelf() => Destroy(GameObject);
+
+    /// <summary>Puts back what showing notifications changed to what a fresh copy of <paramref name="template"/>
+    /// shows: its text, size and colours, its slide; it then follows no notification.</summary>
+    public void ResetTo(BattleHUDWindowBattleNotifyValueItem template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        value = null;
+        var text = template.label.IsMissing() ? template.GetComponent<Text>() : template.label;
+        if (!label.IsMissing() && !text.IsMissing())
+        {
+            label!.Value = text!.Value;
+            label.FontSize = text.FontSize;
+            label.Color = text.Color;
+        }
+        var edge = template.outline.IsMissing() ? template.GetComponent<Outline>() : template.outline;
+        if (!outline.IsMissing() && !edge.IsMissing()) outline!.EffectColor = edge!.EffectColor;
+        moveShift = template.moveShift;
+        moveDirection = template.moveDirection;
+        isMoveEnabled = template.isMoveEnabled;
+    }
 }

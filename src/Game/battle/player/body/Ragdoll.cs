@@ -60,11 +60,9 @@ public sealed class Ragdoll : CachedBehaviour, IPoolGameObject
         ResetAll();
     }
 
-    public void OnDestroyToPool()
-    {
-        ResetAll();
-        ManagedBehaviourManager.Unregister(this);
-    }
+    // The switch-off that follows takes it off the managed list: taken off here as well, that switch-off would find
+    // it gone and report a fault for every ragdoll going back.
+    public void OnDestroyToPool() => ResetAll();
 
     private void ResetAll()
     {

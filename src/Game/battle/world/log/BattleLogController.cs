@@ -37,13 +37,18 @@ public sealed class BattleLogController : ManagedBehaviour
         Handlers.BattleSurvivalRadiationZoneUpdateHandler.OnEvent += OnBattleRadiationZoneEvent;
         // The entries the log can show at once, and the one that comes in as the oldest goes, made with the log.
         for (var i = killLines.Count; i <= logSize; i++) killLines.Add(new BattleKillLogValue(EBattleLogColor.NEUTRAL, []));
+        BattleController.onPlayerCreated += KnowName;
     }
+
+    // A player's name is made ready for the kill lines when the player comes, not in the frame of its first kill.
+    private static void KnowName(Player.Player player) => Player.KillLineArgs.Name(player.UserName);
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         if (language != null) language.onValueChanged -= OnLanguageChanged;
         Handlers.BattleSurvivalRadiationZoneUpdateHandler.OnEvent -= OnBattleRadiationZoneEvent;
+        BattleController.onPlayerCreated -= KnowName;
     }
 
     // ---- log ------------------------------------------------------------------------------------------

@@ -164,6 +164,13 @@ public abstract class AbstractBattleLogValue : IBattleLogValue
     internal static string Format(string pattern, IBattleLogArg[]? args, bool lookUp)
     {
         if (args == null) return lookUp ? LocalizedAssets.GetLocaleByKey(pattern) : pattern;
+        if (args.Length == 0)
+        {
+            // Nothing to fill in: a text without braces formats to itself, and is shown as kept rather than copied
+            // (a notice of every death is one).
+            var text = lookUp ? LocalizedAssets.GetLocaleByKey(pattern) : pattern;
+            if (text.AsSpan().IndexOfAny('{', '}') < 0) return text;
+        }
         var texts = new object?[args.Length];
         for (var i = 0; i < args.Length; i++) texts[i] = args[i].ToLocalizedString();
         if (lookUp) return LocalizedAssets.GetLocaleByKey(pattern, texts);

@@ -103,7 +103,7 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
     [Fact]
     public void ARemovedBagIsDroppedAgainAsAFreshOneWithNoneOfItsFormerLoot()
     {
-        Join(0);
+        lb.JoinWithBots(0);
         var part = EngineObject.FindObjectsOfType<LocalBattlePlayerBag>().Single();
         var state = lb.user.playerSerializable;
         LootboxObject Drop(params (int Id, int Amount)[] load)

@@ -38,6 +38,8 @@ public static class LocalBattle
         LocalBattleBotDrops.Install(battle);
         LocalBattlePlayerBag.Install(battle);
         LocalBattleThrowing.Install(battle);
+        LocalBattleGrenadeFlight.Install(battle);
+        LocalBattleShieldBarriers.Install(battle);
         LocalBattleMines.Install(battle);
         LocalBattleShootingTargets.Install(battle);
         LocalBattleSpares.Install(battle);
@@ -102,6 +104,12 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's laid mines, once they are installed.</summary>
     public LocalBattleMines? Mines { get; internal set; }
+
+    /// <summary>Thrown grenades on their way.</summary>
+    public LocalBattleGrenadeFlight? GrenadeFlight { get; internal set; }
+
+    /// <summary>Mounted shields.</summary>
+    public LocalBattleShieldBarriers? ShieldBarriers { get; internal set; }
 
     /// <summary>Raised when a flash reaches a player's eyes: its strength (0 to 1) and how many seconds it blinds.</summary>
     public event Action<Game.Battle.Player.Player, float, float>? Flashed;

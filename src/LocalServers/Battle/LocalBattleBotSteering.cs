@@ -30,12 +30,19 @@ public sealed class LocalBattleObstacles
         ArgumentNullException.ThrowIfNull(terrain);
         return new LocalBattleObstacles((cx, cz) =>
         {
-            if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return [];
             var list = new List<(Vector2, float)>();
-            foreach (var p in terrain.Trees(cx, cz).Placements.Concat(terrain.Ground(cx, cz).Placements))
+            foreach (var p in PlacementsOf(terrain, cx, cz))
                 list.Add((new Vector2(p.Position.X, p.Position.Z), p.Scale * (p.Kind == Game.Battle.World.TerrainChunkFile.Kind.Tree ? TRUNK_RADIUS : ROCK_RADIUS)));
             return list;
         });
+    }
+
+    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/>; none outside the map.</summary>
+    public static IEnumerable<Game.Battle.World.TerrainChunkFile.Placement> PlacementsOf(SampleTerrain terrain, int cx, int cz)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return [];
+        return terrain.Trees(cx, cz).Placements.Concat(terrain.Ground(cx, cz).Placements);
     }
 
     private (Vector2 Centre, float Radius)[] Chunk(int cx, int cz)

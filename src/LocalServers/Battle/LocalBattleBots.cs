@@ -248,9 +248,10 @@ public sealed class LocalBattleBots : Behaviour
         }
     }
 
-    /// <summary>Whether a line from <paramref name="from"/> to <paramref name="to"/> clears the map's ground.</summary>
+    /// <summary>Whether a line from <paramref name="from"/> to <paramref name="to"/> clears the map's ground and the standing shields.</summary>
     public static bool ClearSight(Vector3 from, Vector3 to)
     {
+        if (LocalBattleShieldBarriers.Blocks(from, to)) return false;
         var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
         if (terrain == null) return true;
         const int samples = 8;

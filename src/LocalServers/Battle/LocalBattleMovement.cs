@@ -17,7 +17,7 @@ public sealed class LocalBattleMovement : Behaviour
 {
     public const int PLAYER_SYNC_CHANNEL = 1;
     public const int PLAYER_UNSYNC_CHANNEL = 0;
-    public const int TRANSFORM_SYNC_CHANNEL = 1;
+    public const int TRANSFORM_SYNC_CHANNEL = TransformSync.STATE_CHANNEL;
 
     private readonly Dictionary<PlayerSync, PlayerAckState> sentToOwner = [];
     private readonly Dictionary<PlayerSync, HashSet<NetworkConnection>> seenBy = [];
@@ -29,7 +29,8 @@ public sealed class LocalBattleMovement : Behaviour
     private readonly PlayerSyncMessage syncMessage = new();
     public ICapsuleSweep ground = new GroundPlanePhysics();
     private NetworkServer server = null!;
-    private uint frame;
+    /// <summary>The physics frames stepped so far: the number server-driven objects' samples carry.</summary>
+    public uint frame { get; private set; }
     private double nextVisibilityTime;
 
     /// <summary>Whether the battle runs: players only turn until it does.</summary>

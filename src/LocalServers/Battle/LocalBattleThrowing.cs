@@ -10,9 +10,9 @@ namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
 /// Thrown grenades, a user's and a bot's alike. A throw spends one grenade of the throwing slot; the grenade leaves
-/// the hand after the weapon's preparation time at the weapon's throwing force, flies under the game's gravity and
-/// lies where it meets the ground, where every client sees it; it goes off its lifetime after leaving the hand (not
-/// before it lands). Going off is its removal, from which every client shows the explosion and blinds its own
+/// the hand after the weapon's preparation time at the weapon's throwing force and flies, bounces and comes to rest
+/// as <see cref="LocalBattleGrenadeFlight"/> moves it, every client seeing it on its way; it goes off its lifetime
+/// after leaving the hand, where it is then. Going off is its removal, from which every client shows the explosion and blinds its own
 /// player by the flash. A frag grenade hurts every player in clear sight within its area of effect, fully over its
 /// inner half and less to its edge; a flash grenade blinds the server's players in clear sight within half its area
 /// as a client blinds its own, which the bots hear of (<see cref="LocalBattleContext.Flashed"/>).
@@ -64,11 +64,13 @@ public sealed class LocalBattleThrowing : Behaviour
         var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
         if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item) return false;
         var entity = GameDictionaries.GetWeaponEntityById(item.itemId.value);
-        if (entity is not (BaseThrowingWeaponEntity or BaseMineWeaponEntity) || (entity is BaseMineWeaponEntity && battle.Mines.IsMissing())) return false;
+        if (entity is not (BaseThrowingWeaponEntity or BaseMineWeaponEntity or ShieldBarrierWeaponEntity) || (entity is BaseMineWeaponEntity && battle.Mines.IsMissing())
+            || (entity is ShieldBarrierWeaponEntity && battle.ShieldBarriers.IsMissing())) return false;
         var hands = LocalBattleWeapons.HandsOf(thrower);
         if (hands.reloading || NetworkTime.time < hands.nextShot) return false;
         thrower.CallRpcClientFire1(GameUtils.RecoilToByte(entity.Recoil), entity.WeaponType.IsThrowing());
         if (entity is BaseMineWeaponEntity mine) battle.Mines!.Lay(thrower, mine);
+        else if (entity is ShieldBarrierWeaponEntity shield) battle.ShieldBarriers!.Mount(thrower, shield);
         else Throw(thrower, (BaseThrowingWeaponEntity)entity, direction);
         return true;
     }
@@ -121,13 +123,18 @@ public sealed class LocalBattleThrowing : Behaviour
 
     [ThreadStatic] private static List<Player>? blastWalk;
 
-    private struct Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 landing, double landsAt)
+    private struct Flight(Player? thrower, BaseThrowingWeaponEntity entity, double releaseAt, Vector3 direction, Vector3 landing)
     {
         public Player? thrower { get; } = thrower;
         public BaseThrowingWeaponEntity entity { get; } = entity;
-        public Vector3 landing { get; } = landing;
-        public double landsAt { get; } = landsAt;
-        public double goesOffAt { get; } = Math.Max(releaseAt + Fuse(entity), landsAt);
+        public double releaseAt { get; } = releaseAt;
+        public Vector3 direction { get; } = direction;
+        /// <summary>Where it lies when it is not thrown, or would have come to rest when it could not be spawned.</summary>
+        public Vector3 landing { get; set; } = landing;
+        public double goesOffAt { get; } = releaseAt + Fuse(entity);
+        // Its flight's samples start while it is still in the hand, so that a client follows it from there; a few
+        // frames more than a client takes to start following, for the frame the spawn waits for.
+        public double spawnAt { get; } = releaseAt - (LocalBattleGrenadeFlight.PrimingFrames + 3) * Time.FixedDeltaTime;
         public FragGrenadeObject? grenade { get; set; }
         public bool laid { get; set; }
     }
@@ -153,10 +160,13 @@ public sealed class LocalBattleThrowing : Behaviour
         var releaseAt = now + Math.Max(0f, entity.ThrowingPrepareTime);
         LocalBattleWeapons.HandsOf(thrower).nextShot = releaseAt + RECOVERY;
         var dir = direction.SqrMagnitude > 1e-6f ? Vector3.Normalize(direction) : thrower.Transform.Forward;
-        var from = thrower.Transform.Position + Eye + dir * 0.3f;
-        var (landing, time) = Land(from, dir * entity.ThrowingForce, Gravity);
-        flights.Add(new Flight(thrower, entity, releaseAt, landing, releaseAt + time));
+        flights.Add(new Flight(thrower, entity, releaseAt, dir, thrower.Transform.Position));
     }
+
+    /// <summary>Where a grenade thrown by <paramref name="thrower"/> along <paramref name="direction"/> leaves the
+    /// hand: ahead of the eye, low and to the right, out of the middle of the thrower's own view.</summary>
+    public static Vector3 HandOf(Player thrower, Vector3 direction) =>
+        thrower.Transform.Position + Eye + direction * 0.3f + thrower.Transform.Right * 0.25f - new Vector3(0f, 0.25f, 0f);
 
     public static float Gravity => BuiltinSettingsController.GameplayGravityDefault > 0f ? BuiltinSettingsController.GameplayGravityDefault : 9.81f;
 
@@ -166,26 +176,13 @@ public sealed class LocalBattleThrowing : Behaviour
     {
         ArgumentNullException.ThrowIfNull(entity);
         var now = NetworkTime.time;
-        flights.Add(Lay(new Flight(null, entity, now + fuse - Fuse(entity), at, now)));
+        flights.Add(Lay(new Flight(null, entity, now + fuse - Fuse(entity), Vector3.Zero, at), 0));
     }
 
-    /// <summary>Where a body leaving <paramref name="from"/> at <paramref name="velocity"/> meets the map's ground
-    /// under <paramref name="gravity"/>, and after how many seconds.</summary>
-    public static (Vector3 At, float Seconds) Land(Vector3 from, Vector3 velocity, float gravity)
-    {
-        var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
-        var p = from;
-        var v = velocity;
-        for (var t = 0f; t < MAX_FLIGHT; t += FLIGHT_STEP)
-        {
-            var next = p + v * FLIGHT_STEP;
-            v.Y -= gravity * FLIGHT_STEP;
-            var ground = terrain?.Height(next.X, next.Z) ?? 0f;
-            if (next.Y <= ground) return (next with { Y = ground }, t + FLIGHT_STEP);
-            p = next;
-        }
-        return (p with { Y = terrain?.Height(p.X, p.Z) ?? 0f }, MAX_FLIGHT);
-    }
+    /// <summary>Where a grenade leaving <paramref name="from"/> at <paramref name="velocity"/> comes to rest under
+    /// <paramref name="gravity"/> after its bounces, and after how many seconds.</summary>
+    public static (Vector3 At, float Seconds) Land(Vector3 from, Vector3 velocity, float gravity) =>
+        LocalBattleGrenadeFlight.Rest(from, velocity, gravity, FLIGHT_STEP, MAX_FLIGHT);
 
     /// <summary>The direction to throw at <paramref name="speed"/> from <paramref name="from"/> so as to land at
     /// <paramref name="to"/>: the low arc, or the farthest throw when the point is out of reach.</summary>
@@ -209,21 +206,38 @@ public sealed class LocalBattleThrowing : Behaviour
         for (var i = 0; i < flights.Count; i++)
         {
             var flight = flights[i];
-            if (!flight.laid && now >= flight.landsAt) flights[i] = flight = Lay(flight);
+            if (!flight.laid && now >= flight.spawnAt) flights[i] = flight = Launch(flight);
             if (now < flight.goesOffAt) continue;
             flights.RemoveAt(i--);
             GoOff(flight);
         }
     }
 
-    // The flight with its grenade lying where it landed.
-    private Flight Lay(Flight flight)
+    // The flight with its grenade lying where it is, its pose sent as the sample of the frame given (none for one
+    // that only lies).
+    private Flight Lay(Flight flight, uint frame)
     {
         flight.laid = true;
         var match = battle.Match;
         if (match.IsMissing()) return flight;
-        flight.grenade = match!.Spawn<FragGrenadeObject, int>(FragGrenadeObject.GetPrefabPath, flight.entity.ThrowingPrefabName, flight.landing, flight.entity.Id,
-            static (g, id) => g.itemId = id);
+        flight.grenade = match!.Spawn<FragGrenadeObject, (int Id, uint Frame)>(FragGrenadeObject.GetPrefabPath, flight.entity.ThrowingPrefabName, flight.landing,
+            (flight.entity.Id, frame), static (g, s) =>
+            {
+                g.itemId = s.Id;
+                LocalBattleGrenadeFlight.Prepare(g, s.Frame);
+            });
+        return flight;
+    }
+
+    // The flight with its grenade in the thrower's hand, followed by the flight from there.
+    private Flight Launch(Flight flight)
+    {
+        var from = flight.thrower.IsMissing() ? flight.landing : HandOf(flight.thrower!, flight.direction);
+        var velocity = flight.direction * flight.entity.ThrowingForce;
+        flight.landing = from;
+        flight = Lay(flight, battle.GrenadeFlight?.Frame ?? 0);
+        if (!flight.grenade.IsMissing() && battle.GrenadeFlight is { } moving) moving.Launch(flight.grenade!, velocity, flight.releaseAt);
+        else flight.landing = Land(from, velocity, Gravity).At;
         return flight;
     }
 
@@ -231,7 +245,7 @@ public sealed class LocalBattleThrowing : Behaviour
     {
         var match = battle.Match;
         if (match.IsMissing()) return;
-        var at = flight.landing + new Vector3(0f, 0.1f, 0f);
+        var at = (flight.grenade.IsMissing() ? flight.landing : flight.grenade!.Transform.Position) + new Vector3(0f, 0.1f, 0f);
         switch (flight.entity)
         {
             case FlashGrenadeWeaponEntity flash:
@@ -250,8 +264,7 @@ public sealed class LocalBattleThrowing : Behaviour
                 Blast(match, flight.thrower, frag, at, frag.AOE, random);
                 break;
         }
-        // A grenade still in the air when it went off shows its explosion where it would have landed.
-        if (!flight.laid) flight = Lay(flight);
+        battle.GrenadeFlight?.Forget(flight.grenade);
         match.Remove(flight.grenade);
     }
 }

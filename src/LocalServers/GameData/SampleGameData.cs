@@ -590,10 +590,11 @@ public static partial class SampleGameData
             new ItemsListItemEntity { Id = 8, ItemId = BandageId, Amount = 3, Weight = 3 },
             new ItemsListItemEntity { Id = 9, ItemId = FragGrenadeBaseId, Amount = 2, Weight = 2 },
             new ItemsListItemEntity { Id = 10, ItemId = FlashGrenadeBaseId, Amount = 1, Weight = 1 },
-            new ItemsListItemEntity { Id = 11, ItemId = FragMineBaseId, Amount = 1, Weight = 1 });
+            new ItemsListItemEntity { Id = 11, ItemId = FragMineBaseId, Amount = 1, Weight = 1 },
+            new ItemsListItemEntity { Id = 12, ItemId = ShieldBaseId, Amount = 1, Weight = 1 });
         ushort row = 0;
         ItemsListEntity In(ushort group, ushort item) => new() { Id = ++row, ItemsGroupId = group, ItemsId = item };
-        w.Add<ushort, ItemsListEntity>(In(1, 1), In(1, 2), In(1, 3), In(2, 4), In(2, 5), In(3, 6), In(3, 7), In(3, 8), In(4, 9), In(4, 10), In(4, 11));
+        w.Add<ushort, ItemsListEntity>(In(1, 1), In(1, 2), In(1, 3), In(2, 4), In(2, 5), In(3, 6), In(3, 7), In(3, 8), In(4, 9), In(4, 10), In(4, 11), In(4, 12));
     }
 
     // ---- maps, events, zones, anomalies, drops ----

@@ -39,6 +39,9 @@ internal sealed class LocalBattleLoopback : IDisposable
     /// <summary>The channel each battle message type came on, the last of each.</summary>
     public readonly Dictionary<short, int> messageChannels = [];
 
+    /// <summary>More clients of the test's own, stepped with the user's.</summary>
+    public readonly List<NetworkClient> others = [];
+
     /// <summary>The objects whose state updates came, in order.</summary>
     public readonly List<NetworkInstanceId> updated = [];
 
@@ -106,6 +109,18 @@ internal sealed class LocalBattleLoopback : IDisposable
         Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20);
     }
 
+    /// <summary>Joins the user to a battle of <paramref name="bots"/> bots, with no scripted player, at the match's own
+    /// pace after a second's preparation; the bots.</summary>
+    public IReadOnlyList<LocalBattleBots.Bot> JoinWithBots(int bots)
+    {
+        Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
+        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
+    }
+
+    /// <summary>What the throwing slot of <paramref name="player"/> holds.</summary>
+    public static Game.Battle.Weapons.ItemSerializable ThrowingSlot(Player player) =>
+        player.playerSerializable.Weapons[(int)Game.Protocol.EWeaponItemSocket.THROWING_SOCKET].value;
+
     /// <summary>The calls <paramref name="id"/> that came for <paramref name="target"/>, their argument bytes.</summary>
     public List<byte[]> CallsOf(uint id, NetworkInstanceId target) => calls.Where(c => c.Call == id && c.Target == target).Select(c => c.Args).ToList();
 
@@ -158,6 +173,7 @@ internal sealed class LocalBattleLoopback : IDisposable
         engine.Step(1, Frame);
         server.Update();
         client.Update();
+        foreach (var other in others) other.Update();
     }
 
     /// <summary>Steps 50-ms frames of virtual time until <paramref name="done"/>, for at most
@@ -174,6 +190,7 @@ internal sealed class LocalBattleLoopback : IDisposable
             {
                 server.Update();
                 client.Update();
+                foreach (var other in others) other.Update();
                 Thread.Yield();
                 continue;
             }
@@ -186,6 +203,7 @@ internal sealed class LocalBattleLoopback : IDisposable
 
     public void Dispose()
     {
+        foreach (var other in others) other.Shutdown();
         client.Shutdown();
         server.Shutdown();
         NetworkTransport.Shutdown();

@@ -15,18 +15,12 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
 
     public void Dispose() => lb.Dispose();
 
-    private IReadOnlyList<LocalBattleBots.Bot> Join(int bots)
-    {
-        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
-        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
-    }
-
     private static List<T> Live<T>() where T : Component => EngineObject.FindObjectsOfType<T>().Where(p => !p.IsDestroyed).ToList();
 
     [Fact]
     public void AGoneOffGrenadeIsThrownAgainAsTheFreshOneWas()
     {
-        Join(0);
+        lb.JoinWithBots(0);
         var frag = (BaseThrowingWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragGrenadeBaseId, 1))!;
         var at = lb.user.Transform.Position + new Vector3(30f, 0f, 30f);
         lb.battle.Throwing!.Drop(frag, at, 0.3f);
@@ -44,13 +38,16 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
         Assert.Same(first, second);
         Assert.NotEqual(firstId, secondId);
         lb.Pump(() => lb.destroyed.Contains(secondId), "the second grenade gone off");
-        Assert.Equal(lb.spawnBytes[firstId], lb.spawnBytes[secondId]);
+        // The state ends with the transform sync's sample, which names the object's own id (one byte here) as a fresh
+        // object's does: all but that byte is the same.
+        static string Fresh(string hex) => hex[..^66] + hex[^64..];
+        Assert.Equal(Fresh(lb.spawnBytes[firstId]), Fresh(lb.spawnBytes[secondId]));
     }
 
     [Fact]
     public void AFallenBotsDropsComeFromTheSparesMadeAtSetUp()
     {
-        var bots = Join(2);
+        var bots = lb.JoinWithBots(2);
         var bot = bots[0];
         var s = bot.settings;
         (s.weaponDropProbability, s.armorDropProbability, s.healthKitDropProbability, s.lootDropProbability) = (100, 100, 100, 100);
@@ -74,7 +71,7 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
     [Fact]
     public void ARemovedMineIsLaidAgainAsAFreshOneWithNothingOfItsFormerStates()
     {
-        Join(0);
+        lb.JoinWithBots(0);
         var id = WeaponId(FragMineBaseId, 1);
         var path = BaseMountingObject.GetPrefabPath(((BaseMountingWeaponEntity)GameDictionaries.GetItemEntityById(id)!).MountingPrefabName);
         // A setup that leaves the state as it finds it shows whether the state was set back.
@@ -106,7 +103,7 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
     [Fact]
     public void ARemovedBagIsDroppedAgainAsAFreshOneWithNoneOfItsFormerLoot()
     {
-        Join(0);
+        lb.JoinWithBots(0);
         var part = EngineObject.FindObjectsOfType<LocalBattlePlayerBag>().Single();
         var state = lb.user.playerSerializable;
         LootboxObject Drop(params (int Id, int Amount)[] load)

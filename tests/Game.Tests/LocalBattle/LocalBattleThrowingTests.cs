@@ -21,14 +21,6 @@ public sealed class LocalBattleThrowingTests : IDisposable
 
     public void Dispose() => lb.Dispose();
 
-    private IReadOnlyList<LocalBattleBots.Bot> Join(int bots)
-    {
-        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = bots, ScriptedPlayer = false, MatchSpeed = 1f });
-        return EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots;
-    }
-
-    private ItemSerializable ThrowingSlot(Player player) => player.playerSerializable.Weapons[(int)EWeaponItemSocket.THROWING_SOCKET].value;
-
     private static FragGrenadeObject? Grenade() => EngineObject.FindObjectsOfType<FragGrenadeObject>().SingleOrDefault(g => !g.IsDestroyed);
 
     private byte DamageTo(Player victim, NetworkInstanceId attacker) =>
@@ -37,11 +29,11 @@ public sealed class LocalBattleThrowingTests : IDisposable
     [Fact]
     public void AUsersPressOfTheThrowingKeyThrowsOneGrenadeWhereItLooksWhoseBlastHurtsLessTheFartherAndNotTheOneUnderTheCrosshair()
     {
-        var bots = Join(2);
+        var bots = lb.JoinWithBots(2);
         var (near, far) = (bots[0].player, bots[1].player);
-        LocalBattleInventory.Fill(ThrowingSlot(lb.user), WeaponId(FragGrenadeBaseId, 1), 2);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(lb.user), WeaponId(FragGrenadeBaseId, 1), 2);
         var ahead = lb.user.Transform.Forward;
-        var (landing, _) = LocalBattleThrowing.Land(lb.user.Transform.Position + Eye + ahead * 0.3f, ahead * 14f, LocalBattleThrowing.Gravity);
+        var (landing, _) = LocalBattleThrowing.Land(LocalBattleThrowing.HandOf(lb.user, ahead), ahead * 14f, LocalBattleThrowing.Gravity);
         var side = new Vector3(ahead.Z, 0f, -ahead.X);
         bool Hold()
         {
@@ -61,14 +53,15 @@ public sealed class LocalBattleThrowingTests : IDisposable
         // The key held over two records is one press.
         lb.Input(Throwing(), Throwing());
         lb.Pump(() => Hold() || lb.battle.Throwing!.InFlight == 1, "the throw");
-        Assert.Equal(1, ThrowingSlot(lb.user).amount.value);
-        lb.Pump(() => Hold() || !Grenade().IsMissing(), "the grenade on the ground");
+        Assert.Equal(1, LocalBattleLoopback.ThrowingSlot(lb.user).amount.value);
+        lb.Pump(() => Hold() || (Grenade() is { } g && lb.battle.GrenadeFlight!.IsResting(g)), "the grenade at rest");
         var grenade = Grenade()!;
         // The server's object forgets its id once it is gone.
         var grenadeId = grenade.netId;
         Assert.True(Vector3.Distance(grenade.Transform.Position, landing) < 0.1f, "it lay at " + grenade.Transform.Position + ", not " + landing);
         Assert.Equal(0, DamageTo(far, lb.own));
-        lb.Pump(() => Hold() || (lb.destroyed.Contains(grenadeId) && DamageTo(far, lb.own) > 0), "the blast on the client", 10);
+        // The one beside it falls: its death comes as a message of its own, which may come a little after the other's hit.
+        lb.Pump(() => Hold() || (lb.destroyed.Contains(grenadeId) && DamageTo(far, lb.own) > 0 && DamageTo(near, lb.own) > 0), "the blast on the client", 10);
 
         Assert.True(DamageTo(near, lb.own) > DamageTo(far, lb.own), "near " + DamageTo(near, lb.own) + ", far " + DamageTo(far, lb.own));
         Assert.Single(lb.CallsOf(Player.RpcClientFire1Id, lb.own), a => a.Length == 2 && a[1] == 1);
@@ -80,15 +73,15 @@ public sealed class LocalBattleThrowingTests : IDisposable
     [InlineData(FragMineBaseId)]
     public void FireWithTheThrowingSlotsItemInHandThrowsOrLaysItAndNeverHitsThePlayerUnderTheCrosshair(int baseId)
     {
-        var bot = Join(1)[0];
+        var bot = lb.JoinWithBots(1)[0];
         lb.battle.OnFlashed(bot.player, 1f, 60f);
         lb.Place(bot.player, new Vector3(0f, 0f, 3f));
-        LocalBattleInventory.Fill(ThrowingSlot(lb.user), WeaponId(baseId, 1), 1);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(lb.user), WeaponId(baseId, 1), 1);
         lb.user.playerSerializable.CurSlots.value.Weapon.value = (byte)EWeaponItemSocket.THROWING_SOCKET;
         LocalBattleWeapons.HandsOf(lb.user).nextShot = 0;
 
         lb.Input(new InputState { actions = ACTION_FIRE_1, networkTargetId = bot.player.netId, networkTargetColUid = InputState.NO_COLLIDER });
-        lb.Pump(() => ThrowingSlot(lb.user).isEmpty, "the throw");
+        lb.Pump(() => LocalBattleLoopback.ThrowingSlot(lb.user).isEmpty, "the throw");
         lb.Pump(() => lb.CallsOf(Player.RpcClientFire1Id, lb.own).Count == 1, "the throw on the client");
 
         Assert.Equal(1, lb.battle.Throwing!.InFlight + lb.battle.Mines!.Count);
@@ -98,11 +91,11 @@ public sealed class LocalBattleThrowingTests : IDisposable
     [Fact]
     public void ABotThrowsAGrenadeAtAVisibleTargetInRangeAndItsBlastHurts()
     {
-        var bot = Join(1)[0];
+        var bot = lb.JoinWithBots(1)[0];
         var state = bot.player.playerSerializable;
         // A grenade and nothing to shoot with: whatever hurts the user is the grenade.
         foreach (var slot in state.Weapons.values) slot.value.MarkEmpty();
-        LocalBattleInventory.Fill(ThrowingSlot(bot.player), WeaponId(FragGrenadeBaseId, 1), 1);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(bot.player), WeaponId(FragGrenadeBaseId, 1), 1);
         var offset = new Vector3(0f, 0f, 12f);
         lb.Place(bot.player, offset);
 
@@ -112,14 +105,14 @@ public sealed class LocalBattleThrowingTests : IDisposable
             return bot.thrown == 1 && DamageTo(lb.user, bot.player.netId) > 0;
         }, "the bot's grenade hurting the user", 20);
 
-        Assert.True(ThrowingSlot(bot.player).isEmpty);
+        Assert.True(LocalBattleLoopback.ThrowingSlot(bot.player).isEmpty);
         Assert.Contains(lb.CallsOf(Player.RpcClientFire1Id, bot.player.netId), a => a.Length == 2 && a[1] == 1);
     }
 
     [Fact]
     public void AFlashedBotHoldsFireForTheFlashsTimeAndFightsOnAfter()
     {
-        var bot = Join(1)[0];
+        var bot = lb.JoinWithBots(1)[0];
         var offset = new Vector3(0f, 0f, 10f);
         bool Hold()
         {
@@ -131,7 +124,7 @@ public sealed class LocalBattleThrowingTests : IDisposable
         lb.Pump(() => Hold() || Shots() > 0, "the bot firing at the user", 20);
 
         var flash = (FlashGrenadeWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FlashGrenadeBaseId, 1))!;
-        LocalBattleInventory.Fill(ThrowingSlot(lb.user), flash.Id, 1);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(lb.user), flash.Id, 1);
         LocalBattleWeapons.HandsOf(lb.user).nextShot = 0;
         var from = lb.user.Transform.Position + Eye;
         Assert.True(lb.battle.Throwing!.UseThrowingSlot(lb.user, LocalBattleThrowing.Aim(from, bot.player.Transform.Position, flash.ThrowingForce, LocalBattleThrowing.Gravity)));
@@ -153,9 +146,9 @@ public sealed class LocalBattleThrowingTests : IDisposable
     [Fact]
     public void AMineLaidByTheThrowingKeyArmsAfterItsSafetyTimeAndGoesOffUnderTheNextPlayerWhoStepsOnIt()
     {
-        var bot = Join(1)[0];
+        var bot = lb.JoinWithBots(1)[0];
         var entity = (BaseMineWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragMineBaseId, 1))!;
-        LocalBattleInventory.Fill(ThrowingSlot(lb.user), entity.Id, 1);
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(lb.user), entity.Id, 1);
         lb.battle.OnFlashed(bot.player, 1f, 60f);
         var away = new Vector3(12f, 0f, 0f);
         lb.Place(bot.player, away);
@@ -167,7 +160,7 @@ public sealed class LocalBattleThrowingTests : IDisposable
         lb.Input(new InputState { actions = ACTION_THROWING, networkTargetColUid = InputState.NO_COLLIDER });
         lb.Pump(() => lb.battle.Mines!.Count == 1, "the mine being laid");
         var laidAt = NetworkTime.time;
-        Assert.True(ThrowingSlot(lb.user).isEmpty);
+        Assert.True(LocalBattleLoopback.ThrowingSlot(lb.user).isEmpty);
         lb.Pump(() => !Mine().IsMissing(), "the mine on the ground");
         Assert.Single(lb.CallsOf(Player.RpcClientFire1Id, lb.own), a => a.Length == 2 && a[1] == 0);
         var mine = Mine()!;

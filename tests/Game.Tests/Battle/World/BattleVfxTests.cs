@@ -45,6 +45,28 @@ public sealed class BattleVfxTests : IDisposable
     }
 
     [Fact]
+    public void TheBattlesEffectsAreItsEffectControllersWhileItLivesAndAMirroredGrenadeExplodesThroughThem()
+    {
+        Assert.Same(Vfx, BattleEffects.Current);
+        var entity = GameDictionaries.GetThrowings().OfType<Qalmarch.Game.GameData.FragGrenadeWeaponEntity>().First();
+        var explosion = GameDictionaries.GetEntityById<string, VFXEntity>(entity.ExplosionVfxId)!.PrefabName;
+        int Shown() => EngineObject.FindObjectsOfType<Transform>().Count(t => t.GameObject.Name.StartsWith(explosion, StringComparison.Ordinal));
+        var shown = Shown();
+        var go = new GameObject("grenade");
+        var grenade = go.AddComponent<Qalmarch.Game.Battle.Weapons.FragGrenadeObject>();
+        var writer = new NetworkWriter();
+        writer.WritePackedUInt32((uint)entity.Id);
+        grenade.OnDeserialize(new NetworkReader(writer.ToArray()), initialState: true);
+        EngineObject.Destroy(go);
+        engine.Step();
+        Assert.True(Shown() > shown, "no " + explosion + " shown");
+
+        EngineObject.Destroy(battle.GameObject);
+        engine.Step();
+        Assert.Null(BattleEffects.Current);
+    }
+
+    [Fact]
     public void AnEffectFacesItsDirectionStartsItsParticlesAndGoesBackAfterItsLifetime()
     {
         var facing = Vfx.ShowVfx(new Vector3(1, 2, 3), new Vector3(1, 0, 0), "VFX_MUZZLE_SMOKE", null)!;

@@ -75,6 +75,9 @@ public partial class FPSPlayer : Behaviour, IPlayer
             rig?.AttachToOwner();
             Unsubscribe();
         }
+        // The input ticks carry the look the mouse turns the rig to, its pitch too: the body's rotation holds only
+        // the yaw the last tick gave it.
+        if (!player.IsMissing()) player!.eyeCamera = value && !rig.IsMissing() ? rig!.Transform : null;
         GameObject.SetActive(value);
     }
 

@@ -112,13 +112,16 @@ public static class WorldObjectTemplates
         root.AddComponent<Rigidbody>();
         if (flash) root.AddComponent<FlashGrenadeObject>();
         else root.AddComponent<FragGrenadeObject>();
+        // The server moves a thrown grenade frame by frame; the client follows its samples.
+        root.AddComponent<Player.TransformSync>();
     }
 
     private static void Mounting(GameObject root, BaseMountingWeaponEntity entity)
     {
         if (entity is not BaseMineWeaponEntity)
         {
-            Shape(root, PrimitiveType.Cube, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 0.15f), new Color(0.4f, 0.5f, 0.6f, 1f), "shield");
+            // A wall to the client's own mover and shots too, as the server's is.
+            Shape(root, PrimitiveType.Cube, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 0.2f), new Color(0.4f, 0.5f, 0.6f, 1f), "shield").AddComponent<BoxCollider>();
             root.AddComponent<ShieldBarrierObject>();
             return;
         }

@@ -7,8 +7,9 @@ using Qalmarch.Game.UI;
 namespace Qalmarch.Game.Battle.World;
 
 /// <summary>Shows visual effects by their effect id: the game data names the effect's template and lifetime, the
-/// battle pool gives the instance, which goes back after its lifetime or when a holder lets it go.</summary>
-public sealed class BattleVfxController : Behaviour
+/// battle pool gives the instance, which goes back after its lifetime or when a holder lets it go. While it lives it
+/// is the battle's effects (<see cref="BattleEffects"/>) the world objects show their explosions and trails through.</summary>
+public sealed class BattleVfxController : Behaviour, IBattleEffects
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattleVfxController));
 
@@ -20,9 +21,23 @@ public sealed class BattleVfxController : Behaviour
     /// <summary>The template names known so far, each with its template or none.</summary>
     public IReadOnlyDictionary<string, GameObject?> RegisteredPrefabs => registeredPrefabs;
 
-    protected override void Awake() => Handlers.BattleVfxEventHandler.OnEvent += OnVfxEvent;
+    protected override void Awake()
+    {
+        Handlers.BattleVfxEventHandler.OnEvent += OnVfxEvent;
+        BattleEffects.Use(this);
+    }
 
-    protected override void OnDestroy() => Handlers.BattleVfxEventHandler.OnEvent -= OnVfxEvent;
+    protected override void OnDestroy()
+    {
+        Handlers.BattleVfxEventHandler.OnEvent -= OnVfxEvent;
+        if (ReferenceEquals(BattleEffects.Current, this)) BattleEffects.Use(null);
+    }
+
+    void IBattleEffects.ShowVfx(string vfxId, Vector3 position, Vector3 direction) => ShowVfx(position, direction, vfxId, null);
+
+    void IBattleEffects.ShowImpactVfx(Vector3 position, Vector3 direction, ESurfaceType surface, bool isMelee) => ShowImpactVfx(position, direction, surface, isMelee);
+
+    void IBattleEffects.ShowTrailVfx(Vector3 from, Vector3 to) => ShowTrailVfx(from, to);
 
     public static string GetPrefabPath(string prefabName) => RESOURCES_FOLDER + prefabName;
 

@@ -30,6 +30,26 @@ public sealed class FPSPlayerTests
         Assert.Equal(strength, FPSPlayer.GetAutoaimStrength(angle), 3);
 
     [Fact]
+    public void TheLocalPlayersInputCarriesTheLookTheMouseTurnedItsViewToPitchAndYaw()
+    {
+        var world = new ViewWorld();
+        // Thirty degrees to the right and twenty up; the smoothed look gets there over some frames.
+        world.look.lookValue = new Vector2(30f, 20f);
+        world.engine.Step(120);
+
+        var look = new Euler2(((IInputStatePlayer)world.player).eyeRotation).GetDegrees();
+        Assert.Equal(-20f, Wrap(look.X), 0);
+        Assert.Equal(30f, Wrap(look.Y), 0);
+        // Thrown along that look, a grenade goes up.
+        Assert.True((new Euler2(((IInputStatePlayer)world.player).eyeRotation).ToQuaternion() * Vector3.Forward).Y > 0.3f);
+
+        world.view.SetEnabled(false);
+        Assert.Equal(world.player.Transform.Rotation, ((IInputStatePlayer)world.player).eyeRotation);
+    }
+
+    private static float Wrap(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    [Fact]
     public void AHeldTargetPullsTheLookAtThreeDegreesAndIsDroppedAtSix()
     {
         var world = new ViewWorld();

@@ -73,9 +73,7 @@ public sealed partial class TourDriver
     private IEnumerator LookDownForTheUsePrompt(string name)
     {
         bool Offered() => BattleHUDWindow.instance?.useGroup is { } g && g.GameObject.ActiveInHierarchy;
-        // The battle server drops it along the way the player's body faces, which the glance aside left behind.
-        Mouse.MoveMouseBy(new Vector2(-120f, 0f));
-        yield return Pause(0.3f);
+        // The battle server drops it in front of where the player looks, so looking down finds it.
         for (var step = 0; step < 40 && !Offered(); step++)
         {
             Mouse.MoveMouseBy(new Vector2(0f, -12f));

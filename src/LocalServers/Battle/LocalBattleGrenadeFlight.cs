@@ -106,13 +106,6 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         return false;
     }
 
-    /// <summary>Whether <paramref name="grenade"/> has met the ground or an obstacle since it left the hand.</summary>
-    public bool HasTouched(Component grenade)
-    {
-        foreach (var body in bodies)
-            if (!body.sync.IsMissing() && ReferenceEquals(body.sync.GameObject, grenade.GameObject)) return body.motion.touched;
-        return false;
-    }
 
     /// <summary>The spawn state's frame for a grenade about to be spawned.</summary>
     public static void Prepare(Component grenade, uint frame)

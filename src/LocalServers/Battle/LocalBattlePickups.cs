@@ -92,17 +92,15 @@ public static class LocalBattlePickups
     {
         private LocalBattleMatch? Match => battle.Match;
 
-        private T? Find<T>(NetworkInstanceId id) where T : Component => battle.Find<T>(id);
-
         private static bool InReach(Player player, Vector3 at, float reach) => Vector3.Distance(player.Transform.Position + Middle, at) <= reach;
 
         private PickupObject? Pickup(Player player, NetworkInstanceId id) =>
-            Find<PickupObject>(id) is { IsDestroyed: false } pickup && !pickup.itemSerializable.isEmpty && InReach(player, pickup.Transform.Position, PICKUP_REACH)
+            battle.Find<PickupObject>(id) is { IsDestroyed: false } pickup && !pickup.itemSerializable.isEmpty && InReach(player, pickup.Transform.Position, PICKUP_REACH)
                 ? pickup : null;
 
         private LootboxObject? Lootbox(Player player, NetworkInstanceId id)
         {
-            if (Find<LootboxObject>(id) is not { IsDestroyed: false } box || !box.CanInteract(player)) return null;
+            if (battle.Find<LootboxObject>(id) is not { IsDestroyed: false } box || !box.CanInteract(player)) return null;
             var radius = box.interactiveSerializable.InteractiveRadius.value + LOOTBOX_SLACK;
             return Vector3.Distance(Flat(player.Transform.Position), Flat(box.Transform.Position)) <= radius ? box : null;
         }

@@ -52,7 +52,7 @@ public sealed class LocalBattleShieldBarriers : Behaviour
         public double goesAt { get; set; } = double.PositiveInfinity;
         public ShieldBarrierObject? shield { get; set; }
         public bool standing { get; set; }
-        public Wall wall => new(at + new Vector3(0f, HalfSize.Y, 0f), facing, HalfSize);
+        public Wall wall { get; } = new(at + new Vector3(0f, HalfSize.Y, 0f), facing, HalfSize);
     }
 
     /// <summary>Shields being mounted or standing.</summary>

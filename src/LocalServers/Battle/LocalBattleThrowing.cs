@@ -235,8 +235,9 @@ public sealed class LocalBattleThrowing : Behaviour
         var from = flight.thrower.IsMissing() ? flight.landing : HandOf(flight.thrower!, flight.direction);
         var velocity = flight.direction * flight.entity.ThrowingForce;
         flight.landing = from;
-        flight = Lay(flight, battle.GrenadeFlight?.Frame ?? 0);
-        if (!flight.grenade.IsMissing() && battle.GrenadeFlight is { } moving) moving.Launch(flight.grenade!, velocity, flight.releaseAt);
+        var moving = battle.GrenadeFlight;
+        flight = Lay(flight, moving?.Frame ?? 0);
+        if (!flight.grenade.IsMissing() && moving is { }) moving.Launch(flight.grenade!, velocity, flight.releaseAt);
         else flight.landing = Land(from, velocity, Gravity).At;
         return flight;
     }

@@ -161,7 +161,7 @@ public sealed class BoxCollider : Collider
         set { size = value; MarkShapesDirty(); }
     }
 
-    internal override ShapeKey CurrentKey(Vector3 s) => new(center.X, center.Y, center.Z, size.X * s.X, size.Y * s.Y, size.Z * s.Z);
+    internal override ShapeKey CurrentKey(Vector3 s) => new(center.X * s.X, center.Y * s.Y, center.Z * s.Z, size.X * s.X, size.Y * s.Y, size.Z * s.Z);
 
     internal override void BuildShapes(Vector3 s, List<(RigidBodyShape, Vector3, Quaternion)> into)
     {

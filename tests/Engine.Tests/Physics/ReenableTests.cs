@@ -181,4 +181,27 @@ public sealed class ReenableTests
         engine.Step(50, 0.02);
         Assert.InRange(Vector3.Distance(copy.Transform.Position, copy.Transform.GetChild(0).Position), 0.2f, 0.6f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABoxOffItsCentreScaledWithItsSizeMadeUpMovesItsCentre(bool whileOff)
+    {
+        var engine = new HeadlessEngine();
+        engine.Loop.Physics = PhysicsWorld.Current;
+        var shelf = QueryTests.Box(new Vector3(0f, 2f, 0f), Vector3.One, name: "shelf");
+        var box = shelf.GetComponent<BoxCollider>()!;
+        box.Center = new Vector3(0f, 1f, 0f);
+        engine.Step(1, 0.02);
+
+        if (whileOff) shelf.SetActive(false);
+        shelf.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        box.Size = new Vector3(1f, 0.5f, 1f);
+        if (whileOff) shelf.SetActive(true);
+        engine.Step(1, 0.02);
+
+        // The centre is scaled too: 2 up from the object, with half a unit of box above it.
+        Assert.True(Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.Down, out var hit, 20f));
+        Assert.Equal(4.5f, hit.Point.Y, 3);
+    }
 }

@@ -274,6 +274,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         }
         rb.Velocity = keep;
         rb.AngularVelocity = keepAngular;
+        // A move asked for in the step that never came would carry the body back there when it is next switched on,
+        // wherever it was put meanwhile (a pooled object handed out elsewhere).
+        rb.pendingPosition = null;
+        rb.pendingRotation = null;
         // A collider on an object being switched off with its body leaves the world right after: rebuilding it as
         // a body of its own first would only make that body to remove it again.
         foreach (var c in carried)

@@ -182,6 +182,29 @@ public sealed class ReenableTests
         Assert.InRange(Vector3.Distance(copy.Transform.Position, copy.Transform.GetChild(0).Position), 0.2f, 0.6f);
     }
 
+    [Fact]
+    public void AMoveLeftPendingWhenTheBodyGoesOffIsNotCarriedOutWhenItComesBack()
+    {
+        var engine = new HeadlessEngine();
+        engine.Loop.Physics = PhysicsWorld.Current;
+        var crate = QueryTests.Box(new Vector3(0f, 3f, 0f), Vector3.One, name: "crate");
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        engine.Step(2, 0.02);
+        rb.MovePosition(new Vector3(9f, 9f, 9f));
+        rb.MoveRotation(Quaternion.Euler(0f, 90f, 0f));
+        crate.SetActive(false);
+        engine.Step(2, 0.02);
+
+        var handedOut = new Vector3(-5f, 1f, 0f);
+        crate.Transform.SetPositionAndRotation(handedOut, Quaternion.Identity);
+        crate.SetActive(true);
+        engine.Step(1, 0.02);
+
+        Assert.Equal(handedOut, crate.Transform.Position);
+        Assert.Equal(Quaternion.Identity, crate.Transform.Rotation);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

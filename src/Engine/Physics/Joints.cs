@@ -14,8 +14,8 @@ public abstract class Joint : Behaviour
     private Vector3 anchor;
     private Vector3 axis = Vector3.Right;
 
-    /// <summary>The library's ties, kept (switched off) while the joint or either body is off, and tied afresh from
-    /// the poses of the next step when both are back.</summary>
+    /// <summary>The library's ties, kept (switched off) while either body is off, and tied afresh from the poses of
+    /// the next step when both are back; a switched-off joint between two bodies that both move lets them go.</summary>
     internal List<Constraint> constraints = [];
     internal RigidBody? builtOwn;
     internal RigidBody? builtConnected;

@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     // Switching a component off keeps its library objects (bodies, shapes, ties) out of the simulation, and
     // switching it on puts the same ones back as new ones would be: pooled objects (ragdolls, pickups) come and
     // go with every death, and making a body, its shapes and its ties anew each time is what they would cost.
-    // Only destruction (or an engine reset) lets them go.
+    // Only destruction (or an engine reset) lets them go, and a switched-off joint whose two bodies both move.
 
     /// <summary>Components switched off that still hold library objects, so that a reset or destruction frees them.</summary>
     private readonly HashSet<Collider> keptColliders = new(ReferenceEqualityComparer.Instance);
@@ -363,6 +363,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     /// bodies left: the ties a joint made last are reused while it joins the same two library bodies.</summary>
     private void BuildJoints()
     {
+        foreach (var j in keptJoints) DropTiesBindingMovers(j);
         foreach (var j in joints)
         {
             var ownRb = j.GameObject.GetComponent<Rigidbody>();
@@ -373,7 +374,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             if (!j.dirty && j.tied && ReferenceEquals(own, j.builtOwn) && ReferenceEquals(other, j.builtConnected) &&
                 ownEnables == j.builtOwnEnables && otherEnables == j.builtConnectedEnables) continue;
             Untie(j);
-            if (own is null || other is null || ReferenceEquals(own, other)) continue;
+            if (own is null || other is null || ReferenceEquals(own, other))
+            {
+                DropTiesBindingMovers(j);
+                continue;
+            }
             j.dirty = false;
             var t = j.Transform;
             SyncBody(ownRb!);
@@ -408,6 +413,15 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 joinedBodies.Add((other, own));
             }
         }
+    }
+
+    /// <summary>A tie switched off still binds its two bodies into one island of the library, so that neither falls
+    /// asleep while the other moves: kept while one of them is out of the world (static), it goes once both move.</summary>
+    private void DropTiesBindingMovers(Joint j)
+    {
+        if (j.tied || j.constraints.Count == 0) return;
+        if (j.builtOwn is not { IsValid: true } own || j.builtConnected is not { IsValid: true } other) return;
+        if (own.MotionType != MotionType.Static && other.MotionType != MotionType.Static) RemoveConstraints(j);
     }
 
     private static bool AllValid(List<Jitter2.Dynamics.Constraints.Constraint> constraints)

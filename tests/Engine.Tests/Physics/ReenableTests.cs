@@ -206,6 +206,39 @@ public sealed class ReenableTests
     }
 
     [Theory]
+    [InlineData("joint off")]
+    [InlineData("joint off while its body was off")]
+    public void ABodyWhoseJointIsOffSleepsWhileThePartnerMoves(string how)
+    {
+        var engine = new HeadlessEngine();
+        engine.Loop.Physics = PhysicsWorld.Current;
+        QueryTests.Box(new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), name: "floor");
+        var crate = QueryTests.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, name: "crate");
+        var resting = crate.AddComponent<Rigidbody>();
+        var far = QueryTests.Box(new Vector3(50f, 500f, 0f), Vector3.One, name: "far");
+        var falling = far.AddComponent<Rigidbody>();
+        falling.UseGravity = false;
+        var joint = crate.AddComponent<FixedJoint>();
+        joint.ConnectedBody = falling;
+        engine.Step(2, 0.02);
+
+        if (how == "joint off") joint.Enabled = false;
+        else
+        {
+            crate.SetActive(false);
+            engine.Step(1, 0.02);
+            joint.Enabled = false;
+            crate.SetActive(true);
+        }
+        falling.UseGravity = true;
+        engine.Step(200, 0.02);
+
+        // With the tie gone the crate on the floor falls asleep, whatever the other body does.
+        Assert.False(falling.IsSleeping());
+        Assert.True(resting.IsSleeping());
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ABoxOffItsCentreScaledWithItsSizeMadeUpMovesItsCentre(bool whileOff)

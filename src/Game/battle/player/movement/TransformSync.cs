@@ -35,6 +35,10 @@ public sealed class TransformSync : CachedNetworkBehaviour
         buffer = new TransformSyncBuffer(Time.FixedDeltaTime);
     }
 
+    /// <summary>Forgets every sample, as a fresh copy has none: an object taken again from a pool follows only its
+    /// new flight.</summary>
+    public void ClearSamples() => buffer.Clear();
+
     public static void OnHandleTransformSyncMessage(NetworkMessage netMsg)
     {
         ArgumentNullException.ThrowIfNull(netMsg);

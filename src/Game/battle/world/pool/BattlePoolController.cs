@@ -38,8 +38,9 @@ public sealed class BattlePoolController : Behaviour
         Deactivate();
     }
 
-    /// <summary>Free copies of each pooled spawn template (loot) made when the fight begins, after the map's own loot
-    /// has been handed out: enough for what a few deaths at once drop.</summary>
+    /// <summary>Free copies of each pooled spawn template (loot, thrown grenades, laid mines) made when the fight
+    /// begins, after the map's own loot has been handed out: enough for what a few deaths at once drop and a few
+    /// throws at once bring.</summary>
     public const int PICKUPS_RESERVED = 4;
 
     // Every player may die while the others' ragdolls still lie: each ragdoll template gets a copy per player who

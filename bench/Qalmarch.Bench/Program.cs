@@ -4,7 +4,8 @@ namespace Qalmarch.Bench;
 
 /// <summary>Runs the benchmarks named on the command line: dotnet run -c Release --project bench/Qalmarch.Bench -- --filter '*';
 /// with "battle-profile" first, the battle frame's profile instead; with "image-diff", two screenshots compared; with
-/// "match-allocations", the local match's bytes a frame by thread.</summary>
+/// "match-allocations", the local match's bytes a frame by thread; with "client-allocations", the battle client's bytes a
+/// frame in a match against the local battle host, by round and optionally by type.</summary>
 public static class Program
 {
     public static void Main(string[] args)
@@ -12,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == Rendering.BattleFrameProfile.Command) Rendering.BattleFrameProfile.Run(args[1..]);
         else if (args.Length > 2 && args[0] == Rendering.ImageDiff.Command) Rendering.ImageDiff.Run(args[1..]);
         else if (args.Length > 0 && args[0] == LocalGame.LocalMatchAllocations.Command) LocalGame.LocalMatchAllocations.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == LocalGame.ClientMatchAllocations.Command) LocalGame.ClientMatchAllocations.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

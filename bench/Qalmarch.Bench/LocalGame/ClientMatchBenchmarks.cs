@@ -135,7 +135,7 @@ public class ClientMatchBenchmarks
     private long framesAfterSetup;
     private long allocatedAfterSetup;
 
-    private static int Standing() => BattleController.TotalPlayers?.Count(p => !p.IsDead) ?? 0;
+    internal static int Standing() => BattleController.TotalPlayers?.Count(p => !p.IsDead) ?? 0;
 
     private static void NetworkTransportShutdown() => Qalmarch.Engine.Net.NetworkTransport.Shutdown();
 

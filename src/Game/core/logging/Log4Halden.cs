@@ -104,6 +104,17 @@ public sealed class Log4Halden
         EngineLog.Log(string.Concat(prefix, first, second));
     }
 
+    /// <summary>The whole text of a two-part line, made before it is needed: a line that comes with an event of the
+    /// fight is then written by <see cref="DebugPrepared"/> without building a string in the frame of the event.</summary>
+    public string Prepare(string first, string? second) => string.Concat(prefix, first, second);
+
+    /// <summary>Writes a line <see cref="Prepare"/> made, as <see cref="Debug(string, string?)"/> writes it.</summary>
+    public void DebugPrepared(string line)
+    {
+        if (Silenced) return;
+        EngineLog.Log(line);
+    }
+
     public void DebugFormat(string? format, params object?[] args) => PlainFormat(format, args);
 
     public void Info(object? message) => Plain(message);

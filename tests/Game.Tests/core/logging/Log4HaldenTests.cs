@@ -33,6 +33,7 @@ namespace Qalmarch.Game.Tests.Core
             { l => l.Debug("abc"), LogType.Log, "[Foo] abc" },
             { l => l.Debug("PlayerDeath: ", "Ann"), LogType.Log, "[Foo] PlayerDeath: Ann" },
             { l => l.Debug("PlayerDeath: ", null), LogType.Log, "[Foo] PlayerDeath: " },
+            { l => l.DebugPrepared(l.Prepare("PlayerDeath: ", "Ann")), LogType.Log, "[Foo] PlayerDeath: Ann" },
             { l => l.Info("abc"), LogType.Log, "[Foo] abc" },
             { l => l.Warning("abc"), LogType.Warning, "[Foo] abc" },
             { l => l.Error("abc"), LogType.Error, "[Foo] abc" },
@@ -80,14 +81,14 @@ namespace Qalmarch.Game.Tests.Core
 
         [Theory]
         [InlineData(ELog4HaldenMode.NATIVE, 0)]
-        [InlineData(ELog4HaldenMode.LEGACY, 11)]
-        [InlineData(ELog4HaldenMode.DISABLED, 11)]
+        [InlineData(ELog4HaldenMode.LEGACY, 12)]
+        [InlineData(ELog4HaldenMode.DISABLED, 12)]
         public void OnlyNativeModeSilences(ELog4HaldenMode mode, int written)
         {
             Log4Halden.SetConfiguredForTests(true);
             Log4Halden.SetMode(mode);
             var l = Log4Halden.GetLogger<Foo>();
-            l.Debug(1); l.Debug("a", "b"); l.Info(1); l.Warning(1); l.Error(1); l.Fatal(1);
+            l.Debug(1); l.Debug("a", "b"); l.DebugPrepared(l.Prepare("a", "b")); l.Info(1); l.Warning(1); l.Error(1); l.Fatal(1);
             l.DebugFormat("{0}", 1); l.InfoFormat("{0}", 1); l.WarningFormat("{0}", 1); l.ErrorFormat("{0}", 1); l.FatalFormat("{0}", 1);
             Assert.Equal(written, log.Lines.Count);
         }

@@ -12,6 +12,9 @@ public sealed class TransformSync : CachedNetworkBehaviour
 
     private static readonly AckStateMessage ACK_STATE_MESSAGE = new();
 
+    // Every thrown grenade arrives with its pose: its spawn state is read into a message kept for it.
+    private static readonly AckStateMessage SPAWN_STATE_MESSAGE = new();
+
     static TransformSync() => RegisterScriptCheck(nameof(TransformSync), STATE_CHANNEL);
 
     public TransformSyncBuffer buffer { get; private set; } = null!;
@@ -34,6 +37,10 @@ public sealed class TransformSync : CachedNetworkBehaviour
         base.Awake();
         buffer = new TransformSyncBuffer(Time.FixedDeltaTime);
     }
+
+    /// <summary>Forgets every sample, as a fresh copy has none: an object taken again from a pool follows only its
+    /// new flight.</summary>
+    public void ClearSamples() => buffer.Clear();
 
     public static void OnHandleTransformSyncMessage(NetworkMessage netMsg)
     {
@@ -72,7 +79,7 @@ public sealed class TransformSync : CachedNetworkBehaviour
     {
         ArgumentNullException.ThrowIfNull(reader);
         if (!initialState) return;
-        var msg = new AckStateMessage();
+        var msg = SPAWN_STATE_MESSAGE;
         msg.Deserialize(reader);
         HandleTransformSyncMessage(msg);
         Transform.Position = msg.pos;

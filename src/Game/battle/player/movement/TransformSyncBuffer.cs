@@ -41,6 +41,16 @@ public sealed class TransformSyncBuffer
 
     private uint NewestFrame => clientInputAcks[lastInputAckIndex].state;
 
+    /// <summary>Back to the empty ring a new buffer has.</summary>
+    public void Clear()
+    {
+        Array.Clear(clientInputAcks);
+        lastInputAckIndex = -1;
+        clientInputAcksCount = 0;
+        frame0Time = float.PositiveInfinity;
+        cachedState = 0;
+    }
+
     /// <summary>Takes a sample; returns true when it restarted the ring (the object then jumps to the sample's pose).</summary>
     public bool Handle(AckState sample, Vector3 currentPos, Quaternion currentRot, float gameTime)
     {

@@ -10,14 +10,21 @@ namespace Qalmarch.Game.Battle.Weapons;
 /// <summary>
 /// A thrown frag grenade as the client mirrors it: it arrives with its item id and explodes when the server removes
 /// it. Damage comes as battle messages. The parameters are looked up on the spawn state too, because the server may
-/// never send the id again.
+/// never send the id again. The client's copies come from the battle's pool: every throw brings one and every blast
+/// takes it away, and a fresh copy is a whole tree.
 /// </summary>
-public class FragGrenadeObject : GameNetworkBehaviour
+public class FragGrenadeObject : GameNetworkBehaviour, IPoolGameObject
 {
     public const string RESOURCES_FOLDER = "Prefabs/Throwing/";
     public const uint ITEM_ID_BIT = 1;
 
     private int _itemId;
+
+    // Set by the spawn state: the mirror of a thrown grenade explodes once, when the server removes it, whether it
+    // then goes back to the pool or is destroyed.
+    private bool thrown;
+
+    private Player.TransformSync? flight;
 
     public int itemId
     {
@@ -43,7 +50,23 @@ public class FragGrenadeObject : GameNetworkBehaviour
         base.Awake();
         rb = GameObject.GetComponent<Rigidbody>();
         if (!rb.IsMissing()) rb!.IsKinematic = true;
+        flight = GameObject.GetComponent<Player.TransformSync>();
     }
+
+    // Taken again, the grenade is what a fresh copy is before its spawn state is read: no item, no effect, no flight
+    // of the former throw.
+    public void OnCreateFromPool()
+    {
+        thrown = false;
+        _itemId = 0;
+        ClearParameters();
+        if (!rb.IsMissing()) rb!.IsKinematic = true;
+        if (!flight.IsMissing()) flight!.ClearSamples();
+    }
+
+    public void OnDestroyToPool() => Explode();
+
+    protected virtual void ClearParameters() => explosionVfxId = "";
 
     public void SetupScript(BaseWeaponInstance instance)
     {
@@ -74,6 +97,7 @@ public class FragGrenadeObject : GameNetworkBehaviour
         {
             _itemId = (int)reader.ReadPackedUInt32();
             ApplyParameters(_itemId);
+            thrown = true;
             return;
         }
         var bits = reader.ReadPackedUInt32();
@@ -83,8 +107,14 @@ public class FragGrenadeObject : GameNetworkBehaviour
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        // The server removes the grenade; only a mirror shows the explosion.
-        if (isServer) return;
+        Explode();
+    }
+
+    // The server removes the grenade; only a mirror shows the explosion.
+    private void Explode()
+    {
+        if (isServer || !thrown) return;
+        thrown = false;
         BattleEffects.Current?.ShowVfx(explosionVfxId, Transform.Position, Vector3.Forward);
         OnExploded();
     }
@@ -129,6 +159,13 @@ public sealed class FlashGrenadeObject : FragGrenadeObject
     public float flashEffectTime { get; private set; }
 
     public void SetupScript(Player.Player? attacker, BaseWeaponInstance instance) => SetupScript(instance);
+
+    protected override void ClearParameters()
+    {
+        base.ClearParameters();
+        AOE = 0f;
+        flashEffectTime = 0f;
+    }
 
     protected override void ApplyParameters(int id)
     {

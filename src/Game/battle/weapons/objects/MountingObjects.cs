@@ -61,10 +61,15 @@ public class BaseMountingObject : GameNetworkBehaviour
 
 /// <summary>
 /// A placed mine as the client mirrors it: every state the server moves it to shows its particles and sounds, and
-/// EXPLOSION the mine's explosion effect. Its trigger volumes and colliders are off on the client.
+/// EXPLOSION the mine's explosion effect. Its trigger volumes and colliders are off on the client. The client's
+/// copies come from the battle's pool, as mines are laid and set off all through a match.
 /// </summary>
-public class BaseMineObject : BaseMountingObject
+public class BaseMineObject : BaseMountingObject, IPoolGameObject
 {
+    // Every copy's particles start from the same point of their random sequence, the one a new particle system
+    // starts from, so that a mine taken again scatters them as a fresh copy does.
+    private const int PARTICLES_SEED = unchecked((int)0x9E3779B9);
+
     public SphereCollider? activatingCollider;
     public ExternalCollider? activatingTrigger;
     public SphereCollider? explosionCollider;
@@ -83,14 +88,49 @@ public class BaseMineObject : BaseMountingObject
 
     protected override void OnClonedRecords() => mineSerializable = new MineItemSerializable();
 
+    // The template's sound and colliders, as the fresh copy has them before any state changed them.
+    private AudioClip? templateClip;
+    private bool templateLoop;
+    private bool activatingColliderOn;
+    private bool explosionColliderOn;
+
     protected override void Awake()
     {
         base.Awake();
         if (!activatingTrigger.IsMissing()) activatingTrigger!.Enabled = false;
         if (!explosionTrigger.IsMissing()) explosionTrigger!.Enabled = false;
         if (audioSource.IsMissing()) audioSource = GameObject.GetComponent<AudioSource>();
+        if (!audioSource.IsMissing()) (templateClip, templateLoop) = (audioSource!.Clip, audioSource.Loop);
+        activatingColliderOn = !activatingCollider.IsMissing() && activatingCollider!.Enabled;
+        explosionColliderOn = !explosionCollider.IsMissing() && explosionCollider!.Enabled;
+        SeedParticles();
         ChangeState(state);
         mineSerializable.State.onValueChanged += OnMineStateChanged;
+    }
+
+    private void SeedParticles()
+    {
+        if (!safetyParticles.IsMissing()) safetyParticles!.RandomSeed = PARTICLES_SEED;
+        if (!preparedParticles.IsMissing()) preparedParticles!.RandomSeed = PARTICLES_SEED;
+    }
+
+    // Taken again, the mine is what a fresh copy is before its spawn state is read: no weapon, no state, no effect,
+    // silent, its particles empty and off, its colliders as the template has them.
+    public void OnCreateFromPool()
+    {
+        mountingSerializable.ItemId.InitValue(0);
+        mineSerializable.State.InitValue((byte)EMineObjectState.NONE);
+        explosionVfxId = "";
+        if (!audioSource.IsMissing())
+        {
+            (audioSource!.Clip, audioSource.Loop) = (templateClip, templateLoop);
+        }
+        if (!activatingCollider.IsMissing()) activatingCollider!.Enabled = activatingColliderOn;
+        if (!explosionCollider.IsMissing()) explosionCollider!.Enabled = explosionColliderOn;
+        Rewind(safetyParticles);
+        Rewind(preparedParticles);
+        SeedParticles();
+        ChangeState(EMineObjectState.NONE);
     }
 
     protected override void OnDestroy()
@@ -149,6 +189,14 @@ public class BaseMineObject : BaseMountingObject
     }
 
     protected virtual void OnStateChanged(EMineObjectState current) { }
+
+    // A stopped system keeps the time its last cycle reached; only a start takes it back to the beginning.
+    private static void Rewind(ParticleSystem? system)
+    {
+        if (system.IsMissing()) return;
+        system!.Play(true);
+        system.Stop(true, clear: true);
+    }
 
     private static void StopParticles(ParticleSystem? system)
     {

@@ -56,6 +56,24 @@ public sealed partial class BattleEventController : ManagedBehaviour
         curCheckRunSoundTime = 0f;
         curCheckMoveSoundTime = 0f;
         BattleController.RunAfterInitialize(OnBattleInitialized);
+        BattleController.onPlayerCreated += PrepareDeathLine;
+        BattleController.onPlayerDestroyed += ForgetDeathLine;
+    }
+
+    // Every player's death line is made as the player comes, for the name it came with.
+    private readonly Dictionary<Player.Player, (string Name, string Line)> deathLines = new(ReferenceEqualityComparer.Instance);
+
+    private const string DEATH_LINE = "PlayerDeath: ";
+
+    private void PrepareDeathLine(Player.Player player) => deathLines[player] = (player.GameObject.Name, logger.Prepare(DEATH_LINE, player.GameObject.Name));
+
+    private void ForgetDeathLine(Player.Player player) => deathLines.Remove(player);
+
+    private void LogDeath(Player.Player player)
+    {
+        var name = player.GameObject.Name;
+        if (deathLines.TryGetValue(player, out var made) && ReferenceEquals(made.Name, name)) logger.DebugPrepared(made.Line);
+        else logger.Debug(DEATH_LINE, name);
     }
 
     private void OnBattleInitialized()
@@ -72,6 +90,9 @@ public sealed partial class BattleEventController : ManagedBehaviour
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        BattleController.onPlayerCreated -= PrepareDeathLine;
+        BattleController.onPlayerDestroyed -= ForgetDeathLine;
+        deathLines.Clear();
         if (!subscribed) return;
         subscribed = false;
         Handlers.BattleEventHandler.OnEvent -= OnBattleEvent;
@@ -220,7 +241,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
         if (victim == null) return;
         victim.OnClientDeath(info.hitDirection);
         if (victim is not Player.Player player) return;
-        logger.Debug("PlayerDeath: ", player.GameObject.Name);
+        LogDeath(player);
         var local = Local;
         if (!local.IsMissing() && local!.netId == info.attackerInstanceId && !ReferenceEquals(local, player))
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 
@@ -11,15 +10,28 @@ public sealed class BattlePoolController : Behaviour
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattlePoolController));
 
-    private readonly List<Coroutine> scheduled = [];
+    // Timed releases come with every effect shown, a few a shot: a timer is a plain entry walked every frame, not
+    // a task of its own.
+    private readonly record struct Timer(GameObject Instance, int HandOut, double Due, int Frame);
+
+    private readonly List<Timer> timers = [];
+    private readonly List<Timer> due = [];
 
     public PoolObject pool { get; private set; } = null!;
 
     public bool isActive { get; private set; }
 
+    // A networked copy looks its behaviours up at its first spawn: one the set-up makes does so at the set-up.
+    private static GameObject? CreateInstance(GameObject template)
+    {
+        var made = PoolObject.CreateDefaultInstance(template);
+        if (!made.IsMissing() && made!.GetComponent<Engine.Net.NetworkIdentity>() is { } identity && !identity.IsMissing()) _ = identity.NetworkBehaviours;
+        return made;
+    }
+
     protected override void Awake()
     {
-        pool = new PoolObject(GameObject);
+        pool = new PoolObject(GameObject, CreateInstance);
         Activate();
         BattleController.onPlayerCreated += ReserveRagdolls;
     }
@@ -38,8 +50,9 @@ public sealed class BattlePoolController : Behaviour
         Deactivate();
     }
 
-    /// <summary>Free copies of each pooled spawn template (loot) made when the fight begins, after the map's own loot
-    /// has been handed out: enough for what a few deaths at once drop.</summary>
+    /// <summary>Free copies of each pooled spawn template (loot, thrown grenades, laid mines) made when the fight
+    /// begins, after the map's own loot has been handed out: enough for what a few deaths at once drop and a few
+    /// throws at once bring.</summary>
     public const int PICKUPS_RESERVED = 4;
 
     // Every player may die while the others' ragdolls still lie: each ragdoll template gets a copy per player who
@@ -83,8 +96,7 @@ public sealed class BattlePoolController : Behaviour
             return;
         }
         isActive = false;
-        foreach (var task in scheduled) task.Stop();
-        scheduled.Clear();
+        timers.Clear();
         pool.Reset();
         logger.Info("deactivated successfully");
     }
@@ -137,19 +149,39 @@ public sealed class BattlePoolController : Behaviour
         if (isActive) pool.Reset();
     }
 
-    private void Schedule(GameObject instance, float seconds)
+    // The hand-out count taken at scheduling tells whether the instance still belongs to the user it was made for.
+    private void Schedule(GameObject instance, float seconds) =>
+        timers.Add(new Timer(instance, pool.HandOutOf(instance), Time.TimeSinceStartAsDouble + seconds, Time.FrameCount));
+
+    // Game time, as a wait for seconds counts it, and never in the frame that set the timer. The due timers leave
+    // the list before any is released, as a release may set new ones.
+    protected override void Update()
     {
-        Coroutine? task = null;
-        task = StartCoroutine(ReleaseLater(instance, pool.HandOutOf(instance), seconds, () => scheduled.Remove(task!)));
-        if (!task.IsDone) scheduled.Add(task);
+        if (timers.Count == 0) return;
+        var now = Time.TimeSinceStartAsDouble + TIME_TOLERANCE;
+        var frame = Time.FrameCount;
+        var kept = 0;
+        for (var i = 0; i < timers.Count; i++)
+        {
+            var timer = timers[i];
+            if (timer.Due <= now && timer.Frame < frame) due.Add(timer);
+            else timers[kept++] = timer;
+        }
+        timers.RemoveRange(kept, timers.Count - kept);
+        try
+        {
+            foreach (var timer in due)
+            {
+                var instance = timer.Instance;
+                if (!isActive || instance.IsMissing() || pool.HandOutOf(instance) != timer.HandOut || !instance.ActiveSelf) continue;
+                pool.Release(instance);
+            }
+        }
+        finally
+        {
+            due.Clear();
+        }
     }
 
-    // The hand-out count taken at scheduling tells whether the instance still belongs to the user it was made for.
-    private IEnumerator ReleaseLater(GameObject instance, int handOut, float seconds, Action done)
-    {
-        yield return new WaitForSeconds(seconds);
-        done();
-        if (instance.IsMissing() || pool.HandOutOf(instance) != handOut || !instance.ActiveSelf) yield break;
-        pool.Release(instance);
-    }
+    private const double TIME_TOLERANCE = 1e-5;
 }

@@ -164,11 +164,11 @@ public sealed class PoolObject
         Action<GameObject>? subscribers;
         lock (preReleaseGuard) subscribers = preRelease;
         if (subscribers != null)
-            foreach (var subscriber in subscribers.GetInvocationList())
+            foreach (var subscriber in Delegate.EnumerateInvocationList(subscribers))
             {
                 try
                 {
-                    ((Action<GameObject>)subscriber)(instance!);
+                    subscriber(instance!);
                 }
                 catch (Exception e)
                 {

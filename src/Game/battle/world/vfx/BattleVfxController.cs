@@ -17,6 +17,7 @@ public sealed class BattleVfxController : Behaviour, IBattleEffects
     public const string BULLET_TRAIL_VFX_ID = "VFX_BULLET_TRAIL";
 
     private readonly Dictionary<string, GameObject?> registeredPrefabs = new(StringComparer.Ordinal);
+    private readonly List<ParticleSystem> particlesScratch = [];
 
     /// <summary>The template names known so far, each with its template or none.</summary>
     public IReadOnlyDictionary<string, GameObject?> RegisteredPrefabs => registeredPrefabs;
@@ -84,7 +85,14 @@ public sealed class BattleVfxController : Behaviour, IBattleEffects
         return instance;
     }
 
-    public static string GetImpactVfxId(ESurfaceType surface, bool isMelee) => "VFX_" + surface + "_IMPACT" + (isMelee ? "_MELEE" : "");
+    // Every shot that hits shows an impact: the ids of the known surfaces are made once.
+    private static readonly Dictionary<(ESurfaceType, bool), string> impactIds = Enum.GetValues<ESurfaceType>()
+        .SelectMany(s => new[] { (s, false), (s, true) }).ToDictionary(k => k, k => ImpactVfxId(k.Item1, k.Item2));
+
+    private static string ImpactVfxId(ESurfaceType surface, bool isMelee) => "VFX_" + surface + "_IMPACT" + (isMelee ? "_MELEE" : "");
+
+    public static string GetImpactVfxId(ESurfaceType surface, bool isMelee) =>
+        impactIds.TryGetValue((surface, isMelee), out var id) ? id : ImpactVfxId(surface, isMelee);
 
     public GameObject? ShowImpactVfx(Vector3 position, Vector3 direction, ESurfaceType surface, bool isMelee) =>
         ShowVfx(position, direction, GetImpactVfxId(surface, isMelee), null);
@@ -119,7 +127,15 @@ public sealed class BattleVfxController : Behaviour, IBattleEffects
             ? pool!.GetInstance(template, position, rotation)
             : pool!.GetInstanceAndReleaseAfter(template, position, rotation, entity.LifeTime);
         if (instance.IsMissing()) return null;
-        foreach (var particles in instance!.GetComponentsInChildren<ParticleSystem>()) particles.Play(false);
+        instance!.GetComponentsInChildren(false, particlesScratch);
+        try
+        {
+            foreach (var particles in particlesScratch) particles.Play(false);
+        }
+        finally
+        {
+            particlesScratch.Clear();
+        }
         if (instance.GetComponent<EffectSoundVariants>() is { } variants) variants.PlayRandomVariant();
         else if (instance.GetComponent<AudioSource>() is { Clip: not null } source)
         {

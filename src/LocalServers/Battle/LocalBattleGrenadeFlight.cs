@@ -44,6 +44,8 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         part.battle = battle;
         part.server = battle.Server;
         battle.GrenadeFlight = part;
+        // Read while the battle is set up, so that no throw of the fight reads a chunk.
+        if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) PrepareObstacles(terrain);
         return part;
     }
 
@@ -208,10 +210,13 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
 
     static LocalBattleGrenadeFlight() => EngineRuntime.Resetting += obstacles.Clear;
 
-    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/> as columns, each chunk read once.</summary>
+    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/> as columns, each chunk read once; none
+    /// off the map.</summary>
     public static Obstacle[] ObstaclesOf(SampleTerrain terrain, int cx, int cz)
     {
         ArgumentNullException.ThrowIfNull(terrain);
+        // Off the map there is nothing to meet, and nothing to remember: a stray throw does not grow the table.
+        if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return [];
         if (obstacles.TryGetValue((terrain.MapName, cx, cz), out var found)) return found;
         var list = new List<Obstacle>();
         foreach (var p in LocalBattleObstacles.PlacementsOf(terrain, cx, cz))
@@ -222,6 +227,15 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
                 : new Obstacle(centre, ROCK_RADIUS * p.Scale, p.Position.Y - 1f, p.Position.Y + ROCK_TOP * p.Scale));
         }
         return obstacles[(terrain.MapName, cx, cz)] = [.. list];
+    }
+
+    /// <summary>Reads every chunk of <paramref name="terrain"/> into the columns' table.</summary>
+    public static void PrepareObstacles(SampleTerrain terrain)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        for (var cx = -SampleTerrain.Half; cx < SampleTerrain.Half; cx++)
+            for (var cz = -SampleTerrain.Half; cz < SampleTerrain.Half; cz++)
+                ObstaclesOf(terrain, cx, cz);
     }
 
     // The column a grenade's next position is in, if any.

@@ -25,6 +25,8 @@ public static class LocalBattleBotDrops
         LocalBattleBots? bots = null;
         var drops = new List<ItemSerializable>();
         var fresh = new Fresh();
+        // The game data is loaded by now: the health kit is looked up while the battle is set up, not at a death.
+        _ = fresh.AnyHealthKit;
         battle.ResultDecided += (player, result) =>
         {
             if (result.isAlive) return;

@@ -310,9 +310,13 @@ public sealed class LocalBattleMatch : Behaviour
             victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
         else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, weaponItemId, (byte)(headshot ? 1 : 0), 100))
             Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
-        // One string a death, the line itself.
-        if (attacker.IsMissing()) Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell"));
-        else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
+        // Every client hears of the death in its kill line; the server's own line of it, a string a death, only at the
+        // debug level, so that the fight's frames allocate nothing by default.
+        if (LogFilter.logDebug)
+        {
+            if (attacker.IsMissing()) Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell"));
+            else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
+        }
         SendResult(victim, false, attacker);
         var left = StandingNow();
         if (left.Count != 1 || !winner.IsMissing()) return;

@@ -9,7 +9,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// <summary>
 /// Spares made while the battle is set up, so that its fight finds made what it spawns: of each pickup as many as the
 /// loot scattered for the bots and every bot's possible drops need (what a bot takes goes back to the pool, what it
-/// then drops comes out of it), of each grenade and mine as many as the bots carry, and a bag for the user.
+/// then drops comes out of it), of each grenade and mine as many as the bots carry, with room to follow them all,
+/// and a bag for the user.
 /// </summary>
 public static class LocalBattleSpares
 {
@@ -30,6 +31,7 @@ public static class LocalBattleSpares
         for (var i = 0; i < bots.Bots.Count * LocalBattleBots.PICKUPS_PER_BOT; i++)
             CountPickup(LocalBattleBots.ScatteredItems[i % LocalBattleBots.ScatteredItems.Length]);
         var drops = new List<int>();
+        var (grenades, mines) = (0, 0);
         foreach (var bot in bots.Bots)
         {
             var state = bot.player.playerSerializable;
@@ -42,12 +44,17 @@ public static class LocalBattleSpares
             {
                 case BaseThrowingWeaponEntity grenade:
                     Count(FragGrenadeObject.GetPrefabPath, grenade.ThrowingPrefabName, thrown.amount.value);
+                    grenades += thrown.amount.value;
                     break;
                 case BaseMineWeaponEntity mine:
                     Count(BaseMountingObject.GetPrefabPath, mine.MountingPrefabName, thrown.amount.value);
+                    mines += thrown.amount.value;
                     break;
             }
         }
+        // Room for all of them in the air and on the ground at once.
+        battle.GrenadeFlight?.Reserve(grenades);
+        battle.Mines?.Reserve(mines);
         // The local game's user, who may fall too.
         if (GameDictionaries.GetInteractiveEntityById(BuiltinSettingsController.GameplayPlayerBagLootboxId) is LootboxEntity bag)
             Count(AbstractInteractiveObject.GetPrefabPath, bag.PrefabName, 1);

@@ -54,16 +54,18 @@ public class LocalMatchBenchmarks
     {
         engine = new HeadlessEngine();
         Time.FixedDeltaTime = 0.02f;
-        server = new NetworkServer(SampleBattle.Config(), 4);
+        // The frames run many times faster than the clock the transport acknowledges by, so the reliable sends of
+        // either end would fill a real peer's window of unacknowledged packets and be refused (and logged) where a
+        // real peer's never are: the bench's windows are wider, the server's as the user's client's below.
+        var serverConfig = SampleBattle.Config();
+        serverConfig.MaxPendingBuffers = 1024;
+        server = new NetworkServer(serverConfig, 4);
         server.SetNetworkConnectionClass<CountingConnection>();
         if (!server.Listen(0)) throw new InvalidOperationException("The local battle does not listen.");
         var admission = new BattleAdmission();
         LocalBattle.Install(server, admission, new LocalBattleOptions { PrepareSeconds = 0.5f, Bots = LocalBattleBots.MAX_BOTS, ScriptedPlayer = false, MatchSpeed = 1f });
         admission.Expect(SampleAccount.UserId);
 
-        // The frames run many times faster than the clock the transport acknowledges by, so the user's reliable input
-        // would fill a real client's window of unacknowledged packets and be refused (and logged) where a real client's
-        // never is: the bench's window is wider.
         var clientConfig = SampleBattle.Config();
         clientConfig.MaxPendingBuffers = 1024;
         client = new NetworkClient(clientConfig);

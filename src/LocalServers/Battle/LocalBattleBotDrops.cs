@@ -23,8 +23,11 @@ public static class LocalBattleBotDrops
         var random = new Random(43);
         // Found at the first death (the bots come after this part) and kept; what falls is gathered into lists of its own.
         LocalBattleBots? bots = null;
-        var drops = new List<ItemSerializable>();
+        // Room for everything a bot can leave: its weapon, its armour, a health kit and the rounds.
+        var drops = new List<ItemSerializable>(Game.Core.Constants.PLAYER_ARMORS_MAX_COUNT + 3);
         var fresh = new Fresh();
+        // The game data is loaded by now: the health kit is looked up while the battle is set up, not at a death.
+        _ = fresh.AnyHealthKit;
         battle.ResultDecided += (player, result) =>
         {
             if (result.isAlive) return;

@@ -24,17 +24,22 @@ public sealed class LocalBattleObstacles
     /// <summary>Obstacles by chunk column and row, each chunk asked once.</summary>
     public LocalBattleObstacles(Func<int, int, IReadOnlyList<(Vector2 Centre, float Radius)>> chunk) => this.chunk = chunk ?? throw new ArgumentNullException(nameof(chunk));
 
-    /// <summary>The trees and rocks of <paramref name="terrain"/>.</summary>
+    /// <summary>The trees and rocks of <paramref name="terrain"/>, every chunk read at once: the map's and the ring of
+    /// empty ones round it, which a walker at the edge looks into, so that no step of the fight reads a chunk.</summary>
     public static LocalBattleObstacles Of(SampleTerrain terrain)
     {
         ArgumentNullException.ThrowIfNull(terrain);
-        return new LocalBattleObstacles((cx, cz) =>
+        var obstacles = new LocalBattleObstacles((cx, cz) =>
         {
             var list = new List<(Vector2, float)>();
             foreach (var p in PlacementsOf(terrain, cx, cz))
                 list.Add((new Vector2(p.Position.X, p.Position.Z), p.Scale * (p.Kind == Game.Battle.World.TerrainChunkFile.Kind.Tree ? TRUNK_RADIUS : ROCK_RADIUS)));
             return list;
         });
+        for (var cx = -SampleTerrain.Half - 1; cx <= SampleTerrain.Half; cx++)
+            for (var cz = -SampleTerrain.Half - 1; cz <= SampleTerrain.Half; cz++)
+                obstacles.Chunk(cx, cz);
+        return obstacles;
     }
 
     /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/>; none outside the map.</summary>

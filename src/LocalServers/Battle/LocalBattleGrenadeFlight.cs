@@ -44,6 +44,8 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         part.battle = battle;
         part.server = battle.Server;
         battle.GrenadeFlight = part;
+        // Read while the battle is set up, so that no throw of the fight reads a chunk.
+        if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) PrepareObstacles(terrain);
         return part;
     }
 
@@ -66,11 +68,12 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         public bool resting;
     }
 
-    private sealed class Body(TransformSync sync, Vector3 velocity, double releaseAt)
+    // Held by value in the list, which the set-up sizes for every grenade of the battle: a throw adds no object.
+    private struct Body(TransformSync sync, Vector3 velocity, double releaseAt)
     {
-        public TransformSync sync { get; } = sync;
+        public readonly TransformSync sync = sync;
         public Motion motion = new(sync.Transform.Position, velocity);
-        public double releaseAt { get; } = releaseAt;
+        public readonly double releaseAt = releaseAt;
     }
 
     /// <summary>The samples sent so far to the ready clients, each send once, for the tests.</summary>
@@ -78,6 +81,9 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
 
     /// <summary>Grenades followed, held, flying or lying.</summary>
     public int Count => bodies.Count;
+
+    /// <summary>Room for <paramref name="grenades"/> followed at once: as many as the battle's players carry.</summary>
+    public void Reserve(int grenades) => bodies.EnsureCapacity(grenades);
 
     /// <summary>Follows <paramref name="grenade"/>, just spawned where it leaves the hand: held there until
     /// <paramref name="releaseAt"/>, then flying off at <paramref name="velocity"/>.</summary>
@@ -124,7 +130,7 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
         var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
         for (var i = 0; i < bodies.Count; i++)
         {
-            var body = bodies[i];
+            ref var body = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies)[i];
             if (body.sync.IsMissing() || !body.sync.GameObject.ActiveSelf)
             {
                 bodies.RemoveAt(i--);
@@ -205,13 +211,17 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
     public const float ROCK_TOP = 0.3f;
 
     private static readonly Dictionary<(string Map, int X, int Z), Obstacle[]> obstacles = [];
+    private static readonly Obstacle[] None = [];
 
     static LocalBattleGrenadeFlight() => EngineRuntime.Resetting += obstacles.Clear;
 
-    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/> as columns, each chunk read once.</summary>
+    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/> as columns, each chunk read once; none
+    /// off the map.</summary>
     public static Obstacle[] ObstaclesOf(SampleTerrain terrain, int cx, int cz)
     {
         ArgumentNullException.ThrowIfNull(terrain);
+        // Off the map there is nothing to meet, and nothing to remember: a stray throw does not grow the table.
+        if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return None;
         if (obstacles.TryGetValue((terrain.MapName, cx, cz), out var found)) return found;
         var list = new List<Obstacle>();
         foreach (var p in LocalBattleObstacles.PlacementsOf(terrain, cx, cz))
@@ -222,6 +232,15 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
                 : new Obstacle(centre, ROCK_RADIUS * p.Scale, p.Position.Y - 1f, p.Position.Y + ROCK_TOP * p.Scale));
         }
         return obstacles[(terrain.MapName, cx, cz)] = [.. list];
+    }
+
+    /// <summary>Reads every chunk of <paramref name="terrain"/> into the columns' table.</summary>
+    public static void PrepareObstacles(SampleTerrain terrain)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        for (var cx = -SampleTerrain.Half; cx < SampleTerrain.Half; cx++)
+            for (var cz = -SampleTerrain.Half; cz < SampleTerrain.Half; cz++)
+                ObstaclesOf(terrain, cx, cz);
     }
 
     // The column a grenade's next position is in, if any.

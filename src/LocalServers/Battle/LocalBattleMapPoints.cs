@@ -22,6 +22,8 @@ public sealed class LocalBattleMapPoints : Behaviour
     private readonly HashSet<NetworkInstanceId> seen = [];
     private readonly List<NetworkInstanceId> gone = [];
     private readonly List<AbstractInteractiveObject> objects = [];
+    // Written out at its send, so every point that goes fills the same one.
+    private readonly NetworkInstanceIdMessage goneMessage = new();
     private float nextScan;
 
     public NetworkServer server = null!;
@@ -67,7 +69,8 @@ public sealed class LocalBattleMapPoints : Behaviour
         foreach (var id in gone)
         {
             points.Remove(id);
-            LocalBattle.SendEventToAll(server, Protocol.BATTLE_MINIMAP_POINT_DESTROY, new NetworkInstanceIdMessage(id), CHANNEL);
+            goneMessage.value = id;
+            LocalBattle.SendEventToAll(server, Protocol.BATTLE_MINIMAP_POINT_DESTROY, goneMessage, CHANNEL);
         }
     }
 

@@ -51,6 +51,10 @@ public sealed class LocalBattleMatch : Behaviour
     /// <summary>The environment variable that speeds the match up for demonstrations (a factor, 1 by default).</summary>
     public const string SPEED_VARIABLE = "QALMARCH_LOCAL_MATCH_SPEED";
 
+    /// <summary>The items lying in front of the arrival point, and what the supply crate there holds, slot by slot.</summary>
+    public static readonly int[] SceneItems = [PistolAmmoId, BandageId, EnergyDrinkId];
+    public static readonly (int ItemId, int Amount)[] CrateLoot = [(BandageId, 2), (PistolAmmoId, 24), (MedkitId, 1)];
+
     /// <summary>Where the world objects lie: in front of the arrival point, around the scripted player.</summary>
     private static Vector2 Scene => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z);
 
@@ -122,12 +126,10 @@ public sealed class LocalBattleMatch : Behaviour
                     box.interactiveSerializable.InteractiveType.value = (byte)interactive.Type;
                     box.interactiveSerializable.InteractiveRadius.value = interactive.InteractionRadius > 0 ? interactive.InteractionRadius : 2.5f;
                     box.interactiveSerializable.Rotation.value = Quaternion.Euler(0, 20, 0);
-                    Fill(box, 0, BandageId, 2);
-                    Fill(box, 1, PistolAmmoId, 24);
-                    Fill(box, 2, MedkitId, 1);
+                    for (var slot = 0; slot < CrateLoot.Length; slot++) Fill(box, slot, CrateLoot[slot].ItemId, CrateLoot[slot].Amount);
                 });
             }
-            var items = new[] { PistolAmmoId, BandageId, EnergyDrinkId };
+            var items = SceneItems;
             for (var i = 0; i < items.Length; i++)
             {
                 var item = GameDictionaries.GetItemEntityById(items[i]) as BasePickupItemEntity;
@@ -310,9 +312,13 @@ public sealed class LocalBattleMatch : Behaviour
             victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
         else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, weaponItemId, (byte)(headshot ? 1 : 0), 100))
             Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
-        // One string a death, the line itself.
-        if (attacker.IsMissing()) Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell"));
-        else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
+        // Every client hears of the death in its kill line; the server's own line of it, a string a death, only at the
+        // debug level, so that the fight's frames allocate nothing by default.
+        if (LogFilter.logDebug)
+        {
+            if (attacker.IsMissing()) Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell"));
+            else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
+        }
         SendResult(victim, false, attacker);
         var left = StandingNow();
         if (left.Count != 1 || !winner.IsMissing()) return;

@@ -35,19 +35,22 @@ public sealed class LocalBattleMines : Behaviour
         return part;
     }
 
-    private sealed class Laid(Player layer, BaseMineWeaponEntity entity, Vector3 at, double liesAt)
+    // Held by value in the list, which the set-up sizes for every mine of the battle: a lay adds no object.
+    private struct Laid(Player layer, BaseMineWeaponEntity entity, Vector3 at, double liesAt)
     {
-        public Player layer { get; } = layer;
-        public BaseMineWeaponEntity entity { get; } = entity;
-        public Vector3 at { get; } = at;
-        public double liesAt { get; } = liesAt;
-        public BaseMineObject? mine { get; set; }
-        public EMineObjectState state { get; set; } = EMineObjectState.NONE;
-        public double next { get; set; } = liesAt;
+        public readonly Player layer = layer;
+        public readonly BaseMineWeaponEntity entity = entity;
+        public readonly Vector3 at = at;
+        public BaseMineObject? mine;
+        public EMineObjectState state = EMineObjectState.NONE;
+        public double next = liesAt;
     }
 
     /// <summary>Mines laid and not yet gone.</summary>
     public int Count => mines.Count;
+
+    /// <summary>Room for <paramref name="count"/> mines lying at once: as many as the battle's players carry.</summary>
+    public void Reserve(int count) => mines.EnsureCapacity(count);
 
     /// <summary>Lays one <paramref name="entity"/> of the throwing slot in front of <paramref name="layer"/>, which the
     /// weapons have just confirmed.</summary>
@@ -73,7 +76,7 @@ public sealed class LocalBattleMines : Behaviour
         var now = NetworkTime.time;
         for (var i = 0; i < mines.Count; i++)
         {
-            var laid = mines[i];
+            ref var laid = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mines)[i];
             if (laid.state != EMineObjectState.NONE && laid.mine.IsMissing())
             {
                 mines.RemoveAt(i--);
@@ -88,16 +91,16 @@ public sealed class LocalBattleMines : Behaviour
                         mines.RemoveAt(i--);
                         continue;
                     }
-                    Move(laid, EMineObjectState.SAFETY, now + Math.Max(0f, laid.entity.SafetyTime));
+                    Move(ref laid, EMineObjectState.SAFETY, now + Math.Max(0f, laid.entity.SafetyTime));
                     break;
                 case EMineObjectState.SAFETY when now >= laid.next:
-                    Move(laid, EMineObjectState.PREPARED, double.PositiveInfinity);
+                    Move(ref laid, EMineObjectState.PREPARED, double.PositiveInfinity);
                     break;
                 case EMineObjectState.PREPARED when Stepped(match!, laid):
-                    Move(laid, EMineObjectState.ACTIVATED, now + Math.Max(0f, laid.entity.ActivatingTime));
+                    Move(ref laid, EMineObjectState.ACTIVATED, now + Math.Max(0f, laid.entity.ActivatingTime));
                     break;
                 case EMineObjectState.ACTIVATED when now >= laid.next:
-                    Move(laid, EMineObjectState.EXPLOSION, now + AFTERMATH);
+                    Move(ref laid, EMineObjectState.EXPLOSION, now + AFTERMATH);
                     Explode(match!, laid);
                     break;
                 case EMineObjectState.EXPLOSION when now >= laid.next:
@@ -108,7 +111,7 @@ public sealed class LocalBattleMines : Behaviour
         }
     }
 
-    private static BaseMineObject? Put(LocalBattleMatch match, Laid laid)
+    private static BaseMineObject? Put(LocalBattleMatch match, in Laid laid)
     {
         var id = laid.entity.Id;
         return match.Spawn<BaseMineObject, int>(BaseMountingObject.GetPrefabPath, laid.entity.MountingPrefabName, laid.at, id, static (m, id) =>
@@ -118,7 +121,7 @@ public sealed class LocalBattleMines : Behaviour
         });
     }
 
-    private static void Move(Laid laid, EMineObjectState state, double next)
+    private static void Move(ref Laid laid, EMineObjectState state, double next)
     {
         laid.state = state;
         laid.next = next;
@@ -127,13 +130,13 @@ public sealed class LocalBattleMines : Behaviour
     }
 
     // Anybody but the one who laid it, within its activating area.
-    private bool Stepped(LocalBattleMatch match, Laid laid)
+    private bool Stepped(LocalBattleMatch match, in Laid laid)
     {
         foreach (var player in match.StandingNow())
             if (!ReferenceEquals(player, laid.layer) && Vector3.Distance(player.Transform.Position, laid.at) <= Math.Max(laid.entity.ActivatingAOE, 0.5f)) return true;
         return false;
     }
 
-    private void Explode(LocalBattleMatch match, Laid laid) =>
+    private void Explode(LocalBattleMatch match, in Laid laid) =>
         LocalBattleThrowing.Blast(match, laid.layer, laid.entity, laid.at + new Vector3(0f, 0.1f, 0f), laid.entity.DamageAOE, random);
 }

@@ -63,6 +63,7 @@ public sealed class LocalBattlePlayerBag : Behaviour
         var state = player.playerSerializable;
         var slots = state.Weapons.Count + state.Armors.Count + state.Backpacks.Count + state.Usables.Count + state.Inventory.Count;
         while (records.Count < slots) records.Add(new ItemSerializable());
+        carried.EnsureCapacity(slots);
         if (battle.Status >= EBattleStatus.BATTLE) return;
         player.playerSerializable.PlayerBagAvailable.value = true;
         player.playerSerializable.Synchronize(player);

@@ -90,13 +90,12 @@ public sealed class LocalBattleShieldBarriers : Behaviour
             if (!m.standing)
             {
                 if (now < m.standsAt) continue;
-                var id = m.entity.Id;
-                var facing = m.facing;
-                m.shield = match!.Spawn<ShieldBarrierObject>(BaseMountingObject.GetPrefabPath(m.entity.MountingPrefabName), m.at, s =>
-                {
-                    s.mountingSerializable.ItemId.value = id;
-                    s.Transform.Rotation = facing;
-                });
+                m.shield = match!.Spawn<ShieldBarrierObject, (int Id, Quaternion Facing)>(BaseMountingObject.GetPrefabPath, m.entity.MountingPrefabName, m.at,
+                    (m.entity.Id, m.facing), static (s, state) =>
+                    {
+                        s.mountingSerializable.ItemId.value = state.Id;
+                        s.Transform.Rotation = state.Facing;
+                    });
                 if (m.shield.IsMissing())
                 {
                     mounted.RemoveAt(i--);

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
@@ -9,7 +10,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// <summary>
 /// Spares made while the battle is set up, so that its fight finds made what it spawns: of each pickup as many as the
 /// loot scattered for the bots and every bot's possible drops need (what a bot takes goes back to the pool, what it
-/// then drops comes out of it), of each grenade and mine as many as the bots carry, and a bag for the user.
+/// then drops comes out of it) and the match's own loot needs, of each grenade and mine as many as the bots carry,
+/// with room to follow them all, a bag for the user, and as it joins a pickup for each thing the user carries.
 /// </summary>
 public static class LocalBattleSpares
 {
@@ -29,7 +31,11 @@ public static class LocalBattleSpares
 
         for (var i = 0; i < bots.Bots.Count * LocalBattleBots.PICKUPS_PER_BOT; i++)
             CountPickup(LocalBattleBots.ScatteredItems[i % LocalBattleBots.ScatteredItems.Length]);
+        // The match's own loot, lying about or in its crate, may be taken by a bot and fall with it.
+        foreach (var id in LocalBattleMatch.SceneItems) CountPickup(id);
+        foreach (var (id, _) in LocalBattleMatch.CrateLoot) CountPickup(id);
         var drops = new List<int>();
+        var (grenades, mines) = (0, 0);
         foreach (var bot in bots.Bots)
         {
             var state = bot.player.playerSerializable;
@@ -42,16 +48,40 @@ public static class LocalBattleSpares
             {
                 case BaseThrowingWeaponEntity grenade:
                     Count(FragGrenadeObject.GetPrefabPath, grenade.ThrowingPrefabName, thrown.amount.value);
+                    grenades += thrown.amount.value;
                     break;
                 case BaseMineWeaponEntity mine:
                     Count(BaseMountingObject.GetPrefabPath, mine.MountingPrefabName, thrown.amount.value);
+                    mines += thrown.amount.value;
                     break;
             }
         }
+        // Room for all of them in the air and on the ground at once.
+        battle.GrenadeFlight?.Reserve(grenades);
+        battle.Mines?.Reserve(mines);
         // The local game's user, who may fall too.
         if (GameDictionaries.GetInteractiveEntityById(BuiltinSettingsController.GameplayPlayerBagLootboxId) is LootboxEntity bag)
             Count(AbstractInteractiveObject.GetPrefabPath, bag.PrefabName, 1);
         foreach (var ((pathOf, name), n) in counts)
             if (match!.Template(pathOf, name) is { } template) match.Pool.Reserve(template, n);
+        battle.PlayerJoined += (_, player) => ReserveCarried(match!, player);
+    }
+
+    // What a user carries may reach the ground as pickups, loose beside its full bag or in the fall of a bot that took
+    // it from the bag: one more spare of each record's kind, made as the user joins.
+    private static void ReserveCarried(LocalBattleMatch match, Player player)
+    {
+        if (match.IsMissing() || player.IsMissing()) return;
+        var state = player.playerSerializable;
+        var counts = new Dictionary<string, int>();
+        foreach (var array in new[] { state.Weapons, state.Armors, state.Backpacks, state.Usables, state.Inventory })
+            for (var i = 0; i < array.Count; i++)
+            {
+                var record = array[i].value;
+                if (record.isEmpty || record.isUnarmed || GameDictionaries.GetItemEntityById(record.itemId.value) is not BasePickupItemEntity { PickupPrefabName: { Length: > 0 } name }) continue;
+                counts[name] = counts.GetValueOrDefault(name) + 1;
+            }
+        foreach (var (name, n) in counts)
+            if (match.Template(PickupObject.GetPrefabPath, name) is { } template) match.Pool.Reserve(template, match.Pool.FreeOf(template) + n);
     }
 }

@@ -59,6 +59,7 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
             go.SetActive(false);
             var part = PartOf(go)!;
             templates[part] = template;
+            Ready(part);
             Waiting(template).Push(part);
         }
     }
@@ -86,7 +87,10 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
     /// <summary>Keeps <paramref name="go"/>, made from <paramref name="template"/>, for reuse once it is removed.</summary>
     public void Track(GameObject go, GameObject template)
     {
-        if (PartOf(go) is { } part) templates.TryAdd(part, template);
+        if (PartOf(go) is not { } part || !templates.TryAdd(part, template)) return;
+        Ready(part);
+        // Its place to wait in, made with the first of its kind rather than at its first removal.
+        Waiting(template);
     }
 
     /// <summary>Takes a kept object from every client and keeps it switched off for the next spawn of its template;
@@ -99,6 +103,22 @@ public sealed class LocalBattleSpawnPool(NetworkServer server)
         go.SetActive(false);
         Waiting(template).Push(part);
         return true;
+    }
+
+    // Once for each object made: its networked parts found now rather than at its first spawn, and a mine's
+    // particles let go of. A server shows nothing, so it plays none of them; a mine's states still change as before
+    // and reach every client, whose copies play theirs.
+    private static void Ready(NetworkBehaviour part)
+    {
+        _ = part.GetComponent<NetworkIdentity>()?.NetworkBehaviours;
+        if (part is not BaseMineObject mine) return;
+        foreach (var particles in (ReadOnlySpan<ParticleSystem?>)[mine.safetyParticles, mine.preparedParticles])
+        {
+            if (particles.IsMissing()) continue;
+            particles!.Stop(withChildren: false, clear: true);
+            particles.GameObject.SetActive(false);
+        }
+        (mine.safetyParticles, mine.preparedParticles) = (null, null);
     }
 
     private Stack<NetworkBehaviour> Waiting(GameObject template)

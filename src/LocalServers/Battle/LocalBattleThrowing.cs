@@ -42,6 +42,9 @@ public sealed class LocalBattleThrowing : Behaviour
         var part = battle.AddBehaviour<LocalBattleThrowing>("Thrown grenades");
         part.battle = battle;
         battle.Throwing = part;
+        // The blast's rule and the list its walk takes, made while the battle is set up rather than at the first blast.
+        _ = AOEHelper.GetRule(BLAST_RULE);
+        blastWalk ??= new List<Player>(LocalBattleBots.MAX_BOTS + 2);
         battle.InputReceived += (player, input) =>
         {
             // The throwing key is held over several records: a press throws once.
@@ -53,7 +56,8 @@ public sealed class LocalBattleThrowing : Behaviour
         return part;
     }
 
-    private readonly HashSet<Player> holding = new(ReferenceEqualityComparer.Instance);
+    // Sized for a full battle, so that no first throw grows it.
+    private readonly HashSet<Player> holding = new(LocalBattleBots.MAX_BOTS + 2, ReferenceEqualityComparer.Instance);
 
     /// <summary>What the throwing slot holds, used whatever weapon is in hand as that item's primary action: a grenade
     /// thrown along <paramref name="direction"/>, a mine laid in front. Refused while the hands are busy. Whether it went.</summary>

@@ -43,6 +43,8 @@ public static class LocalBattleWeapons
     public static void Arm(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        // Its hands come with it, so that no shot or reload of the fight makes them.
+        HandsOf(player);
         var state = player.playerSerializable;
         LocalBattleStance.Fresh(state.AttitudeState.value);
         for (var slot = 0; slot < Loadout.Length && slot < state.Weapons.Count; slot++)

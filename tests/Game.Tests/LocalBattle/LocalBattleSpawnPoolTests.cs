@@ -82,6 +82,8 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
         })!;
         var used = Lay(new Vector3(20f, 0f, 20f), safety: true);
         var usedId = used.netId;
+        lb.Pump(() => lb.spawnBytes.ContainsKey(usedId), "the laid mine on the client");
+        Assert.Equal((false, false, 0), Shown(used));
         foreach (var state in new[] { EMineObjectState.PREPARED, EMineObjectState.ACTIVATED, EMineObjectState.EXPLOSION })
             used.mineSerializable.State.value = (byte)state;
         used.Transform.Rotation = Quaternion.Euler(0f, 45f, 0f);
@@ -95,8 +97,12 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
 
         Assert.Same(used, again);
         Assert.Equal(lb.spawnBytes[freshId], lb.spawnBytes[againId]);
-        static (bool, bool, bool) Shown(BaseMineObject m) =>
-            (m.safetyParticles!.GameObject.ActiveSelf, m.preparedParticles!.GameObject.ActiveSelf, m.safetyParticles.IsPlaying);
+        // A server shows nothing: neither mine plays a particle of its template, whatever states it went through.
+        static (bool, bool, int) Shown(BaseMineObject m)
+        {
+            var all = m.GetComponentsInChildren<ParticleSystem>(true);
+            return (all.Any(p => p.IsPlaying), all.Any(p => p.GameObject.ActiveSelf), all.Sum(p => p.ParticleCount));
+        }
         Assert.Equal(Shown(fresh), Shown(again));
     }
 

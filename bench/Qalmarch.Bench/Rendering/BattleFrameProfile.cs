@@ -6,7 +6,7 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [effects] [screenshot=PATH] [compare]</c>. Sets up the same scene as
+/// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare]</c>. Sets up the same scene as
 /// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
 /// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
@@ -14,7 +14,8 @@ namespace Qalmarch.Bench.Rendering;
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
 /// meshes), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them. With <c>effects</c> the eye also has the image effects
-/// of the higher presets.</summary>
+/// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
+/// save the same screenshot.</summary>
 public static class BattleFrameProfile
 {
     public const string Command = "battle-profile";
@@ -29,7 +30,7 @@ public static class BattleFrameProfile
             if (a.StartsWith("frames=", StringComparison.Ordinal)) frames = int.Parse(a["frames=".Length..], CultureInfo.InvariantCulture);
             if (a.StartsWith("screenshot=", StringComparison.Ordinal)) screenshot = a["screenshot=".Length..];
         }
-        var bench = new BattleFrameBenchmark();
+        var bench = new BattleFrameBenchmark { SteppedClock = args.Contains("stepped") };
         bench.Setup();
         if (args.Contains("effects")) AddEffects();
         var host = bench.Host;

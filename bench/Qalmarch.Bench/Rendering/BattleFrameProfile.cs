@@ -12,7 +12,7 @@ namespace Qalmarch.Bench.Rendering;
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
-/// meshes), interleaved with the frames
+/// meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
 /// save the same screenshot.</summary>
@@ -44,10 +44,10 @@ public static class BattleFrameProfile
         {
             if (compare)
             {
-                Economies(host.Backend, false);
+                Economies(bench, false);
                 plainTicks += Timed(bench.BattleFrame);
                 bareTicks += Timed(bench.BareGalleryFrame);
-                Economies(host.Backend, true);
+                Economies(bench, true);
             }
             battleTicks += Timed(bench.BattleFrame);
             bareTicks += Timed(bench.BareGalleryFrame);
@@ -61,9 +61,9 @@ public static class BattleFrameProfile
         counters.FinishPhases = true;
         if (compare)
         {
-            Economies(host.Backend, false);
+            Economies(bench, false);
             Phases(bench, counters, frames, "without economies");
-            Economies(host.Backend, true);
+            Economies(bench, true);
         }
         Phases(bench, counters, frames, compare ? "with economies" : "");
         foreach (var pass in host.Renderer.Frame.Passes)
@@ -102,9 +102,9 @@ public static class BattleFrameProfile
             if (compare)
             {
                 var plain = Path.ChangeExtension(screenshot, null) + "-plain" + Path.GetExtension(screenshot);
-                Economies(host.Backend, false);
+                Economies(bench, false);
                 bench.Screenshot(plain);
-                Economies(host.Backend, true);
+                Economies(bench, true);
                 Console.WriteLine("Screenshot without economies: " + plain);
             }
             bench.Screenshot(screenshot);
@@ -123,11 +123,13 @@ public static class BattleFrameProfile
         eye.GetOrAddComponent<AntialiasingEffect>().Enabled = true;
     }
 
-    private static void Economies(RaylibRenderBackend backend, bool on)
+    private static void Economies(BattleFrameBenchmark bench, bool on)
     {
+        var backend = bench.Host.Backend;
         backend.Instancing = on;
         backend.LevelOfDetail = on;
         backend.SkyAfterOpaque = on;
+        bench.Overlay.Drawer.Atlas = on;
     }
 
     private static long Timed(Action frame)

@@ -88,10 +88,11 @@ public static class BattleFrameProfile
         if (args.Contains("draws"))
         {
             var eye = host.Renderer.Frame.Passes[0];
-            foreach (var g in eye.Draws.GroupBy(d => (d.Mesh.Name, d.Material.ShaderName, d.CastShadows)).OrderByDescending(g => g.Sum(d => d.Mesh.VertexCount)).Take(25))
+            var casters = eye.ShadowCasters.GroupBy(d => d.Mesh.Name).ToDictionary(g => g.Key, g => g.Count());
+            foreach (var g in eye.Draws.GroupBy(d => (d.Mesh.Name, d.Material.ShaderName)).OrderByDescending(g => g.Sum(d => d.Mesh.VertexCount)).Take(25))
             {
                 var dist = g.Select(d => (d.LocalToWorld.GetPosition() - eye.Position).Magnitude).ToList();
-                Console.WriteLine(FormattableString.Invariant($"  {g.Key.Name,-40} {g.Key.ShaderName,-20} shadows {g.Key.CastShadows,-5} ×{g.Count(),4}  verts {g.Sum(d => d.Mesh.VertexCount),7}  tris {g.Sum(d => d.Mesh.GetTriangles(d.SubMesh).Length / 3),7}  at {dist.Min():F0}–{dist.Max():F0} m"));
+                Console.WriteLine(FormattableString.Invariant($"  {g.Key.Name,-40} {g.Key.ShaderName,-20} casters {casters.GetValueOrDefault(g.Key.Name),4} ×{g.Count(),4}  verts {g.Sum(d => d.Mesh.VertexCount),7}  tris {g.Sum(d => d.Mesh.GetTriangles(d.SubMesh).Length / 3),7}  at {dist.Min():F0}–{dist.Max():F0} m"));
             }
         }
         counters.Enabled = false;

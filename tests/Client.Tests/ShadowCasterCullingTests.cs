@@ -28,7 +28,7 @@ public sealed class ShadowCasterCullingTests
         {
             var centre = new Vector3(Range(random, -150f, 150f), Range(random, -60f, 120f), Range(random, -150f, 150f));
             var bounds = new Bounds(centre, new Vector3(Range(random, 0.1f, 30f), Range(random, 0.1f, 30f), Range(random, 0.1f, 30f)));
-            var (inside, margin) = InsideByMatrices(sun, bounds);
+            var (inside, margin) = InsideByMatrices(sun, box.Radius, bounds);
             // Boxes that only graze an edge are rounding's to decide.
             if (margin < 0.1f) continue;
             Assert.Equal(inside, box.Reaches(bounds, out _));
@@ -40,7 +40,7 @@ public sealed class ShadowCasterCullingTests
 
     /// <summary>What the shadow pass's own view and projection do with the box's eight corners: whether their box in
     /// clip space overlaps the map's cube, and how far that answer is from flipping.</summary>
-    private static (bool Inside, float Margin) InsideByMatrices(SunBox sun, Bounds box)
+    private static (bool Inside, float Margin) InsideByMatrices(SunBox sun, float radius, Bounds box)
     {
         var viewProjection = Raymath.MatrixMultiply(sun.View, sun.Projection);
         var min = new NumVector3(float.MaxValue);
@@ -58,7 +58,7 @@ public sealed class ShadowCasterCullingTests
         // The orthographic cube is −1…1 on every axis; the margin is in map units (half its side is 1 = the radius).
         var gaps = new[] { min.X - 1f, -1f - max.X, min.Y - 1f, -1f - max.Y, min.Z - 1f, -1f - max.Z };
         var worst = gaps.Max();
-        return worst > 0f ? (false, worst * sun.Radius) : (true, -worst * sun.Radius);
+        return worst > 0f ? (false, worst * radius) : (true, -worst * radius);
     }
 
     private static float Range(Random random, float from, float to) => from + (float)random.NextDouble() * (to - from);

@@ -35,6 +35,7 @@ public class BattleFrameBenchmark
     internal void Screenshot(string path)
     {
         options.ScreenshotPath = path;
+        clock?.Advance(1.0 / 60.0);
         host.RunFrame(loop, lastByCount: true);
         options.ScreenshotPath = null;
     }
@@ -42,10 +43,19 @@ public class BattleFrameBenchmark
     internal BareGalleryFrame Bare => bare;
     private string home = "";
 
+    /// <summary>When set before <see cref="Setup"/>, the game's clocks step a sixtieth of a second per frame instead of
+    /// following the wall clock, so that two runs draw the same picture (the battle timer included) and the
+    /// timer's text changes every sixty frames whatever the machine's speed.</summary>
+    internal bool SteppedClock { get; set; }
+
+    private static ManualClock? clock;
+
     [GlobalSetup]
     public void Setup()
     {
         EngineRuntime.Reset();
+        clock = SteppedClock ? new ManualClock() : null;
+        if (clock != null) Time.StartTimeline(clock);
         QualitySettings.VSyncCount = 0;
         home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
@@ -56,7 +66,7 @@ public class BattleFrameBenchmark
 
         SceneManager.RegisterScene(RenderGallery.Name, RenderGallery.Build);
         SceneManager.LoadScene(RenderGallery.Name);
-        for (var i = 0; i < 60; i++) host.RunFrame(loop);
+        for (var i = 0; i < 60; i++) Step();
         bare = new BareGalleryFrame(host);
 
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
@@ -66,7 +76,13 @@ public class BattleFrameBenchmark
         SceneManager.RegisterScene(SceneName, Build);
         SceneManager.LoadScene(SceneName);
         // Until the chunks around the player have loaded and merged and the grass cells have filled.
-        for (var i = 0; i < 900; i++) host.RunFrame(loop);
+        for (var i = 0; i < 900; i++) Step();
+    }
+
+    private void Step()
+    {
+        clock?.Advance(1.0 / 60.0);
+        host.RunFrame(loop);
     }
 
     private static void Build(Scene scene)
@@ -76,6 +92,15 @@ public class BattleFrameBenchmark
         WindowsManager.Create();
         BattleMapScene.Build(map);
         var demo = HudDemo.Build(0);
+        if (clock is { } stepped)
+        {
+            // The battle's clock counts the stepped seconds from here, half a second in so that no frame falls on the
+            // turn of a second.
+            var status = BattleController.Status!;
+            var start = DateTime.Now - status.GetBattleTime();
+            var from = stepped.Now - 0.5;
+            status.now = () => start + TimeSpan.FromSeconds(stepped.Now - from);
+        }
         var at = new Vector3(0f, map.Height(0f, 0f), 0f);
         demo.Local.Transform.Position = at;
         for (var i = 0; i < RemotePlayers; i++)
@@ -89,7 +114,7 @@ public class BattleFrameBenchmark
     }
 
     [Benchmark]
-    public void BattleFrame() => host.RunFrame(loop);
+    public void BattleFrame() => Step();
 
     [Benchmark(Baseline = true)]
     public void BareGalleryFrame() => bare.Draw();

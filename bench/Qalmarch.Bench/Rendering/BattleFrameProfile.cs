@@ -6,15 +6,16 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [effects] [screenshot=PATH] [compare]</c>. Sets up the same scene as
+/// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare]</c>. Sets up the same scene as
 /// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
 /// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
-/// meshes), interleaved with the frames
+/// meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them. With <c>effects</c> the eye also has the image effects
-/// of the higher presets.</summary>
+/// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
+/// save the same screenshot.</summary>
 public static class BattleFrameProfile
 {
     public const string Command = "battle-profile";
@@ -29,7 +30,7 @@ public static class BattleFrameProfile
             if (a.StartsWith("frames=", StringComparison.Ordinal)) frames = int.Parse(a["frames=".Length..], CultureInfo.InvariantCulture);
             if (a.StartsWith("screenshot=", StringComparison.Ordinal)) screenshot = a["screenshot=".Length..];
         }
-        var bench = new BattleFrameBenchmark();
+        var bench = new BattleFrameBenchmark { SteppedClock = args.Contains("stepped") };
         bench.Setup();
         if (args.Contains("effects")) AddEffects();
         var host = bench.Host;
@@ -43,10 +44,10 @@ public static class BattleFrameProfile
         {
             if (compare)
             {
-                Economies(host.Backend, false);
+                Economies(bench, false);
                 plainTicks += Timed(bench.BattleFrame);
                 bareTicks += Timed(bench.BareGalleryFrame);
-                Economies(host.Backend, true);
+                Economies(bench, true);
             }
             battleTicks += Timed(bench.BattleFrame);
             bareTicks += Timed(bench.BareGalleryFrame);
@@ -60,9 +61,9 @@ public static class BattleFrameProfile
         counters.FinishPhases = true;
         if (compare)
         {
-            Economies(host.Backend, false);
+            Economies(bench, false);
             Phases(bench, counters, frames, "without economies");
-            Economies(host.Backend, true);
+            Economies(bench, true);
         }
         Phases(bench, counters, frames, compare ? "with economies" : "");
         foreach (var pass in host.Renderer.Frame.Passes)
@@ -87,10 +88,11 @@ public static class BattleFrameProfile
         if (args.Contains("draws"))
         {
             var eye = host.Renderer.Frame.Passes[0];
-            foreach (var g in eye.Draws.GroupBy(d => (d.Mesh.Name, d.Material.ShaderName, d.CastShadows)).OrderByDescending(g => g.Sum(d => d.Mesh.VertexCount)).Take(25))
+            var casters = eye.ShadowCasters.GroupBy(d => d.Mesh.Name).ToDictionary(g => g.Key, g => g.Count());
+            foreach (var g in eye.Draws.GroupBy(d => (d.Mesh.Name, d.Material.ShaderName)).OrderByDescending(g => g.Sum(d => d.Mesh.VertexCount)).Take(25))
             {
                 var dist = g.Select(d => (d.LocalToWorld.GetPosition() - eye.Position).Magnitude).ToList();
-                Console.WriteLine(FormattableString.Invariant($"  {g.Key.Name,-40} {g.Key.ShaderName,-20} shadows {g.Key.CastShadows,-5} ×{g.Count(),4}  verts {g.Sum(d => d.Mesh.VertexCount),7}  tris {g.Sum(d => d.Mesh.GetTriangles(d.SubMesh).Length / 3),7}  at {dist.Min():F0}–{dist.Max():F0} m"));
+                Console.WriteLine(FormattableString.Invariant($"  {g.Key.Name,-40} {g.Key.ShaderName,-20} casters {casters.GetValueOrDefault(g.Key.Name),4} ×{g.Count(),4}  verts {g.Sum(d => d.Mesh.VertexCount),7}  tris {g.Sum(d => d.Mesh.GetTriangles(d.SubMesh).Length / 3),7}  at {dist.Min():F0}–{dist.Max():F0} m"));
             }
         }
         counters.Enabled = false;
@@ -101,9 +103,9 @@ public static class BattleFrameProfile
             if (compare)
             {
                 var plain = Path.ChangeExtension(screenshot, null) + "-plain" + Path.GetExtension(screenshot);
-                Economies(host.Backend, false);
+                Economies(bench, false);
                 bench.Screenshot(plain);
-                Economies(host.Backend, true);
+                Economies(bench, true);
                 Console.WriteLine("Screenshot without economies: " + plain);
             }
             bench.Screenshot(screenshot);
@@ -122,11 +124,13 @@ public static class BattleFrameProfile
         eye.GetOrAddComponent<AntialiasingEffect>().Enabled = true;
     }
 
-    private static void Economies(RaylibRenderBackend backend, bool on)
+    private static void Economies(BattleFrameBenchmark bench, bool on)
     {
+        var backend = bench.Host.Backend;
         backend.Instancing = on;
         backend.LevelOfDetail = on;
         backend.SkyAfterOpaque = on;
+        bench.Overlay.Drawer.Atlas = on;
     }
 
     private static long Timed(Action frame)

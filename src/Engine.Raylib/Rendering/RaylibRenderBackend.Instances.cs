@@ -68,7 +68,7 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             var key = keys[k];
             var draw = draws[key.Index];
-            if (lit && SceneShaderNames.Kind(shaders, draw.Material) != SceneShaderKind.Lit) continue;
+            if (lit && sceneKinds[key.Index] != SceneShaderKind.Lit) continue;
             if (!TryUpload(meshes[key.Index], out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
             if (key.Group != lastGroup || batchCount == 0)
             {

@@ -12,6 +12,7 @@ namespace Qalmarch.Engine.Raylib;
 public sealed partial class RaylibRenderBackend
 {
     private DrawKey[] sceneOrder = [];
+    private SceneShaderKind[] sceneKinds = [];
     private DrawKey[] casterOrder = [];
     private Mesh[] sceneMeshes = [], casterMeshes = [];
 
@@ -59,14 +60,15 @@ public sealed partial class RaylibRenderBackend
             var queue = d.Material.RenderQueue;
             sceneOrder[i] = queue >= SceneRenderer.TransparentQueue
                 ? new DrawKey { Index = i, Group = int.MaxValue, Distance = i }
-                : new DrawKey { Index = i, Group = queue * 4 + (int)SceneShaderNames.Kind(shaders, d.Material), Distance = SqrDistance(d.WorldBounds, eye) };
+                : new DrawKey { Index = i, Group = queue * 4 + (int)sceneKinds[i], Distance = SqrDistance(d.WorldBounds, eye) };
         }
         var span = sceneOrder.AsSpan(0, draws.Count);
         span.Sort(ByGroupThenNearest);
         return span;
     }
 
-    /// <summary>The pass's shadow casters (the scene renderer chose them by the sun's box), nearest the sun first.</summary>
+    /// <summary>The pass's shadow casters (the scene renderer chose them by the sun's box and kept how deep each lies
+    /// in it), nearest the sun first.</summary>
     private Span<DrawKey> CasterOrder(CameraPass pass)
     {
         var casters = pass.ShadowCasters;
@@ -77,12 +79,27 @@ public sealed partial class RaylibRenderBackend
         for (var i = 0; i < casters.Count; i++)
         {
             casterMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(casters[i].Mesh, casters[i].LocalToWorld, perUnit) : casters[i].Mesh;
-            pass.ShadowBox.Reaches(casters[i].WorldBounds, out var depth);
-            casterOrder[i] = new DrawKey { Index = i, Group = 0, Distance = depth };
+            casterOrder[i] = new DrawKey { Index = i, Group = 0, Distance = casters[i].SunDepth };
         }
         var span = casterOrder.AsSpan(0, casters.Count);
         span.Sort(ByGroupThenNearest);
         return span;
+    }
+
+    /// <summary>Looks up the program of each of the pass's draws once for the whole pass, into
+    /// <see cref="sceneKinds"/> by draw index; true when any draw is lit (only those read the shadow map).</summary>
+    private bool ClassifyDraws(CameraPass pass)
+    {
+        var draws = pass.Draws;
+        if (sceneKinds.Length < draws.Count) sceneKinds = new SceneShaderKind[Math.Max(draws.Count, sceneKinds.Length * 2)];
+        var anyLit = false;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            var kind = SceneShaderNames.Kind(shaders, draws[i].Material);
+            sceneKinds[i] = kind;
+            anyLit |= kind == SceneShaderKind.Lit;
+        }
+        return anyLit;
     }
 
     /// <summary>How far ahead of the eye the box's nearest corner lies.</summary>
@@ -103,14 +120,11 @@ internal readonly struct SunBox
 {
     public SunBox(ShadowBox box)
     {
-        Radius = box.Radius;
         var toSun = Mirror(box.ToSun);
         var up = MathF.Abs(toSun.Y) > 0.99f ? NumVector3.UnitX : NumVector3.UnitY;
         View = Raymath.MatrixLookAt(Mirror(box.Eye), Mirror(box.Centre), up);
         Projection = Raymath.MatrixOrtho(-box.Radius, box.Radius, -box.Radius, box.Radius, box.Near, box.Far);
     }
-
-    public float Radius { get; }
 
     public NumMatrix View { get; }
 

@@ -47,10 +47,11 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>Draws the pass's casters into the shadow map and hands the lit shader the sun's matrix; call before
-    /// the pass binds its own target.</summary>
-    private void PrepareShadows(CameraPass pass, int outputWidth, int outputHeight)
+    /// the pass binds its own target. A pass of unlit things only (the screen plane of the first-person view) needs no
+    /// shadow map, nor one without casters.</summary>
+    private void PrepareShadows(CameraPass pass, bool anyLit, int outputWidth, int outputHeight)
     {
-        if (!pass.Shadows || !HasLitCasters(pass) || !EnsureShadowMap())
+        if (!pass.Shadows || !anyLit || pass.ShadowCasters.Count == 0 || !EnsureShadowMap())
         {
             lit.Set("shadowsOn", 0f);
             return;
@@ -88,15 +89,6 @@ public sealed unsafe partial class RaylibRenderBackend
         lit.Set("shadowsOn", 1f);
         RL.SetShaderValueMatrix(lit.Shader, lit.Location("lightVP"), Raymath.MatrixMultiply(view, projection));
         Counters.Uniform();
-    }
-
-    // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map, nor one without casters.
-    private bool HasLitCasters(CameraPass pass)
-    {
-        if (pass.ShadowCasters.Count == 0) return false;
-        foreach (var draw in pass.Draws)
-            if (SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit) return true;
-        return false;
     }
 
     private void DisposeShadows()

@@ -81,7 +81,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         var output = pass.TargetTexture?.BackendData as RaylibRenderTarget;
         Counters.Enter(RenderPhase.Shadows);
-        PrepareShadows(pass, RL.GetScreenWidth(), RL.GetScreenHeight());
+        var anyLit = ClassifyDraws(pass);
+        PrepareShadows(pass, anyLit, RL.GetScreenWidth(), RL.GetScreenHeight());
         Counters.Enter(RenderPhase.Scene);
         if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
         {
@@ -257,22 +258,26 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         Material? current = null;
         var transparent = false;
+        var litBound = false;
         var next = 0;
         for (var k = 0; k < order.Length; k++)
         {
             var draw = pass.Draws[order[k].Index];
-            var lit = SceneShaderNames.Kind(shaders, draw.Material) == SceneShaderKind.Lit;
+            var kind = sceneKinds[order[k].Index];
+            var lit = kind == SceneShaderKind.Lit;
             // A lit mesh that could not be uploaded is in no batch.
             if (lit && (next >= batchCount || batches[next].StartKey != k)) continue;
             var wantBlend = draw.Material.RenderQueue >= SceneRenderer.TransparentQueue;
             if (wantBlend && skyBetween)
             {
+                litBound = UnbindLit(litBound);
                 DrawSky(pass);
                 skyBetween = false;
                 current = null;
             }
             if (wantBlend != transparent)
             {
+                litBound = UnbindLit(litBound);
                 Rlgl.DrawRenderBatchActive();
                 Counters.Flush();
                 if (wantBlend) Rlgl.DisableDepthMask();
@@ -281,15 +286,19 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             }
             if (lit)
             {
-                DrawLitBatch(batches[next]);
+                // A run of lit batches binds the program and the shadow map once.
+                if (!litBound) BindLit();
+                litBound = true;
+                DrawBatch(batches[next], sceneInstanceBuffer, true);
                 k = batches[next++].EndKey - 1;
                 continue;
             }
+            litBound = UnbindLit(litBound);
             if (!TryUpload(draw.Mesh, out var parts) || draw.SubMesh >= parts.Length || parts[draw.SubMesh].VertexCount == 0) continue;
             if (!ReferenceEquals(current, draw.Material))
             {
                 current = draw.Material;
-                BindMaterial(current);
+                BindMaterial(current, kind);
             }
             meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRl(draw.Color);
             RL.DrawMesh(parts[draw.SubMesh], meshMaterial, ToRaylibMatrix(draw.LocalToWorld));
@@ -298,33 +307,36 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Counters.Bound(meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
             Counters.Draw(parts[draw.SubMesh].VertexCount);
         }
+        UnbindLit(litBound);
         if (transparent) Rlgl.EnableDepthMask();
         if (skyBetween) DrawSky(pass);
     }
 
-    /// <summary>A batch of lit instances, reading the sun's shadow map when the pass drew one.</summary>
-    private void DrawLitBatch(in Batch batch)
+    /// <summary>The lit program, reading the sun's shadow map when there is one, for the lit batches that follow.</summary>
+    private void BindLit()
     {
         Rlgl.EnableShader(lit.Shader.Id);
         Counters.Shader(lit.Shader.Id);
-        var shadowed = shadowFramebuffer != 0;
-        if (shadowed)
-        {
-            Rlgl.ActiveTextureSlot(ShadowMapSlot);
-            Rlgl.EnableTexture(shadowDepth.Id);
-            Counters.Bound(shadowDepth.Id);
-        }
-        DrawBatch(batch, sceneInstanceBuffer, true);
-        if (shadowed)
-        {
-            Rlgl.ActiveTextureSlot(ShadowMapSlot);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadowFramebuffer == 0) return;
+        Rlgl.ActiveTextureSlot(ShadowMapSlot);
+        Rlgl.EnableTexture(shadowDepth.Id);
+        Counters.Bound(shadowDepth.Id);
+        Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Picks the unlit program for the material's shader name and hands it the material's texture.</summary>
-    private void BindMaterial(Material material)
+    /// <summary>Takes the shadow map off its slot again before anything else is drawn (raylib's own draws restore no
+    /// slot but their own); false, for the caller's flag.</summary>
+    private bool UnbindLit(bool bound)
+    {
+        if (!bound || shadowFramebuffer == 0) return false;
+        Rlgl.ActiveTextureSlot(ShadowMapSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        return false;
+    }
+
+    /// <summary>Picks the unlit program for the material's shader kind and hands it the material's texture.</summary>
+    private void BindMaterial(Material material, SceneShaderKind kind)
     {
         var texture = material.GetTexture("_MainTex") switch
         {
@@ -332,7 +344,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Texture { BackendData: IRaylibTexture gpu } t => (Id: gpu.TextureId, t.Width, t.Height, Flip: gpu.FlipVertical),
             _ => (Id: 0u, Width: 0, Height: 0, Flip: false),
         };
-        var kind = SceneShaderNames.Kind(shaders, material);
         meshMaterial.Shader = unlit.Shader;
         unlit.Set("useTexture", kind == SceneShaderKind.UnlitTexture && texture.Id != 0 ? 1f : 0f);
         unlit.Set("flipV", texture.Flip ? 1f : 0f);

@@ -49,7 +49,8 @@ public sealed partial class UiDrawer
     private void DrawMapZones(in UiDrawCommand c)
     {
         var m = c.Material!;
-        var (tex, flip) = QuadTexture(in c);
+        // The shader reads the texture coordinates as the place on the map, so the picture keeps its own texture.
+        var (tex, map) = QuadTexture(in c, mayShare: false);
         RL.BeginShaderMode(mapZonesShader);
         Counters.Flush();
         for (var i = 0; i < 11; i++) Counters.Uniform();
@@ -65,7 +66,7 @@ public sealed partial class UiDrawer
         SetVec4(anomalyEdgeLoc, Col(m, AnomalyEdgeColorId, default));
         SetVec4(anomalyInnerLoc, Col(m, AnomalyInnerColorId, default));
         Rlgl.SetTexture(tex);
-        EmitQuad(in c, flip);
+        EmitQuad(in c, in map);
         Counters.Shader(mapZonesShader.Id);
         Counters.Texture(tex);
         Counters.Batched(4);

@@ -134,12 +134,12 @@ public sealed partial class UiDrawer
             if (scissorOn) RL.BeginScissorMode(scissorRect.X, scissorRect.Y, scissorRect.Width, scissorRect.Height);
             blurFresh = true;
         }
-        var (tex, flip) = QuadTexture(in c);
+        var (tex, map) = QuadTexture(in c);
         RL.BeginShaderMode(blurShader);
         Counters.Flush();
         SetBlurUniforms(firstPass.Texture, w, h, new NumVector2(0f, step), 1f);
         Rlgl.SetTexture(tex);
-        EmitQuad(in c, flip);
+        EmitQuad(in c, in map);
         Counters.Shader(blurShader.Id);
         Counters.Texture(tex);
         Counters.Batched(4);
@@ -160,16 +160,18 @@ public sealed partial class UiDrawer
     private void DrawGlint(in UiDrawCommand c)
     {
         var m = c.Material!;
-        var (tex, flip) = QuadTexture(in c);
+        // A flat one keeps raylib's white: on a page's white block its corners would share one point, and the band
+        // has no rectangle to be placed in.
+        var (tex, map) = QuadTexture(in c, mayShare: c.Texture != null);
         var x = m.Floats.TryGetValue(XOffsetId, out var xv) ? xv : 0f;
         var y = m.Floats.TryGetValue(YOffsetId, out var yv) ? yv : 0f;
         var width = m.Floats.TryGetValue(GlintWidthId, out var gw) ? gw : UiShaders.DefaultGlintWidth;
         var colour = m.Colors.TryGetValue(GlintColorId, out var gc) ? gc : UiShaders.DefaultGlintColor;
-        float u0 = Math.Min(Math.Min(c.Uv0.X, c.Uv1.X), Math.Min(c.Uv2.X, c.Uv3.X));
-        float u1 = Math.Max(Math.Max(c.Uv0.X, c.Uv1.X), Math.Max(c.Uv2.X, c.Uv3.X));
-        float v0 = Math.Min(Math.Min(c.Uv0.Y, c.Uv1.Y), Math.Min(c.Uv2.Y, c.Uv3.Y));
-        float v1 = Math.Max(Math.Max(c.Uv0.Y, c.Uv1.Y), Math.Max(c.Uv2.Y, c.Uv3.Y));
-        if (flip) (v0, v1) = (1f - v1, 1f - v0);
+        // The band is placed in the quad's own rectangle of the texture it is drawn from, a shared page's included.
+        float a0 = map.U(c.Uv0.X), a1 = map.U(c.Uv1.X), a2 = map.U(c.Uv2.X), a3 = map.U(c.Uv3.X);
+        float b0 = map.V(c.Uv0.Y), b1 = map.V(c.Uv1.Y), b2 = map.V(c.Uv2.Y), b3 = map.V(c.Uv3.Y);
+        float u0 = Math.Min(Math.Min(a0, a1), Math.Min(a2, a3)), u1 = Math.Max(Math.Max(a0, a1), Math.Max(a2, a3));
+        float v0 = Math.Min(Math.Min(b0, b1), Math.Min(b2, b3)), v1 = Math.Max(Math.Max(b0, b1), Math.Max(b2, b3));
         RL.BeginShaderMode(glintShader);
         Counters.Flush();
         for (var i = 0; i < 4; i++) Counters.Uniform();
@@ -178,7 +180,7 @@ public sealed partial class UiDrawer
         RL.SetShaderValue(glintShader, glintColorLoc, new NumVector4(colour.R, colour.G, colour.B, colour.A), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(glintShader, glintWidthLoc, width, ShaderUniformDataType.Float);
         Rlgl.SetTexture(tex);
-        EmitQuad(in c, flip);
+        EmitQuad(in c, in map);
         Counters.Shader(glintShader.Id);
         Counters.Texture(tex);
         Counters.Batched(4);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -6,12 +7,17 @@ namespace Qalmarch.Engine.Raylib;
 
 /// <summary>Draws a <see cref="UiDrawList"/> in screen space after the 3D pass: quads through rlgl with their
 /// texture coordinates, text glyph by glyph at the advances the engine measured, scissor rectangles as given.
-/// Quads whose material names one of <see cref="UiShaders"/> go through that shader; any other name draws flat.</summary>
+/// Quads whose material names one of <see cref="UiShaders"/> go through that shader; any other name draws flat.
+/// Small pictures, the fonts' glyphs and the flat quads are drawn from shared pages (<see cref="UiAtlas"/>), so that
+/// raylib's batch does not break between them.</summary>
 public sealed partial class UiDrawer : IDisposable
 {
-    private readonly Dictionary<(string Path, int Size), Raylib_cs.Font> fonts = [];
+    private readonly Dictionary<(string Path, int Size), LoadedFont> fonts = [];
     private readonly ConditionalWeakTable<Texture2D, UploadedTexture> textures = new();
     private readonly List<UploadedTexture> uploaded = [];
+    private readonly UiAtlas atlas = new();
+    // The page the last shared draw used: a flat quad takes that page's white so as not to break the batch.
+    private UiAtlas.Page? lastPage;
 
     // Textures destroyed since the last frame. Destroy may be called from any code between frames; the GPU copy is
     // freed at the next draw, on the thread that owns the graphics context.
@@ -31,14 +37,50 @@ public sealed partial class UiDrawer : IDisposable
     /// turns counting on.</summary>
     public RenderCounters Counters { get; set; } = new();
 
-    /// <summary>How many textures have a GPU copy now (tests and diagnostics).</summary>
+    /// <summary>How many textures have a GPU copy now, on a shared page or of their own (tests and diagnostics).</summary>
     public int UploadedTextureCount => uploaded.Count;
+
+    /// <summary>How many shared pages exist (tests and diagnostics).</summary>
+    public int AtlasPageCount => atlas.PageCount;
+
+    /// <summary>Whether small pictures, glyphs and flat quads are drawn from the shared pages (the default); off,
+    /// each is drawn from a texture of its own, as a comparison in a bench wants.</summary>
+    public bool Atlas { get; set; } = true;
 
     private sealed class UploadedTexture
     {
         public Raylib_cs.Texture2D Gpu;
         public int Version = -1;
+        public UiAtlas.Slot? Slot;
+        public int SlotVersion = -1;
         public bool Freed;
+    }
+
+    private sealed class LoadedFont
+    {
+        public Raylib_cs.Font Own;
+        // The same glyphs with their rectangles moved to where the font's picture sits on a shared page.
+        public Raylib_cs.Font Shared;
+        public UiAtlas.Page? Page;
+        public unsafe Rectangle* SharedRecs;
+    }
+
+    /// <summary>Where a quad's texture coordinates land on the texture it is drawn from: the same on a texture of
+    /// its own (upside down for render targets), moved and scaled on a shared page, all on one white texel for a
+    /// flat quad drawn from a page.</summary>
+    private readonly struct UvMap(float offsetU, float offsetV, float scaleU, float scaleV, bool flip)
+    {
+        public static readonly UvMap Own = new(0f, 0f, 1f, 1f, false);
+        public static readonly UvMap Flipped = new(0f, 0f, 1f, 1f, true);
+
+        public static UvMap On(in UiAtlas.Slot s) => new(
+            s.X / (float)UiAtlas.PageSize, s.Y / (float)UiAtlas.PageSize, s.Width / (float)UiAtlas.PageSize, s.Height / (float)UiAtlas.PageSize, false);
+
+        public static UvMap Middle(in UiAtlas.Slot s) => new(s.U(0.5f), s.V(0.5f), 0f, 0f, false);
+
+        public float U(float u) => offsetU + u * scaleU;
+
+        public float V(float v) => offsetV + (flip ? 1f - v : v) * scaleV;
     }
 
     /// <summary>Draws the list. Call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
@@ -94,51 +136,71 @@ public sealed partial class UiDrawer : IDisposable
 
     private void DrawQuad(in UiDrawCommand c)
     {
-        var (tex, flip) = QuadTexture(in c);
+        var (tex, map) = QuadTexture(in c);
         Rlgl.SetTexture(tex);
-        EmitQuad(in c, flip);
+        EmitQuad(in c, in map);
         Rlgl.SetTexture(0);
         Counters.Texture(tex);
         Counters.Batched(4);
     }
 
-    private (uint Id, bool Flip) QuadTexture(in UiDrawCommand c)
+    /// <summary>The texture a quad is drawn from and where its coordinates land on it. A shader that reads the
+    /// coordinates as a place of its own (the map zones) passes <paramref name="mayShare"/> false.</summary>
+    private (uint Id, UvMap Map) QuadTexture(in UiDrawCommand c, bool mayShare = true)
     {
-        var tex = c.Texture is Texture2D t2 && !t2.IsDestroyed ? Upload(t2).Id : (uint?)null;
-        // Textures that already live on the GPU (render targets) are sampled as they are.
-        var flip = false;
-        if (tex == null && c.Texture is { IsDestroyed: false, BackendData: IRaylibTexture gpu })
+        if (c.Texture is Texture2D t2 && !t2.IsDestroyed)
         {
-            tex = gpu.TextureId;
-            flip = gpu.FlipVertical;
+            if (mayShare && Atlas && InsideTexture(in c) && Shared(t2) is { } slot)
+            {
+                lastPage = slot.Page;
+                return (slot.Page.Gpu.Id, UvMap.On(in slot));
+            }
+            return (Upload(t2).Id, UvMap.Own);
         }
-        return (tex ?? Rlgl.GetTextureIdDefault(), flip);
+        // Textures that already live on the GPU (render targets) are sampled as they are.
+        if (c.Texture is { IsDestroyed: false, BackendData: IRaylibTexture gpu }) return (gpu.TextureId, gpu.FlipVertical ? UvMap.Flipped : UvMap.Own);
+        if (c.Texture == null && mayShare && Atlas && atlas.TryWhite(lastPage, out var white))
+        {
+            lastPage = white.Page;
+            return (white.Page.Gpu.Id, UvMap.Middle(in white));
+        }
+        return (Rlgl.GetTextureIdDefault(), UvMap.Own);
     }
 
-    private static void EmitQuad(in UiDrawCommand c, bool flip)
+    // Coordinates past the picture's edge would read its neighbours on a page; its own clamped texture repeats the edge.
+    private static bool InsideTexture(in UiDrawCommand c)
+    {
+        const float lo = -1e-3f, hi = 1f + 1e-3f;
+        return c.Uv0.X >= lo && c.Uv0.X <= hi && c.Uv0.Y >= lo && c.Uv0.Y <= hi
+            && c.Uv1.X >= lo && c.Uv1.X <= hi && c.Uv1.Y >= lo && c.Uv1.Y <= hi
+            && c.Uv2.X >= lo && c.Uv2.X <= hi && c.Uv2.Y >= lo && c.Uv2.Y <= hi
+            && c.Uv3.X >= lo && c.Uv3.X <= hi && c.Uv3.Y >= lo && c.Uv3.Y <= hi;
+    }
+
+    private static void EmitQuad(in UiDrawCommand c, in UvMap map)
     {
         var color = ToRaylib(c.Color);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0f, 0f, 1f);
         // Counter-clockwise on screen for raylib's front faces: top-left, bottom-left, bottom-right, top-right.
-        Vertex(c.P0, c.Uv0, flip);
-        Vertex(c.P3, c.Uv3, flip);
-        Vertex(c.P2, c.Uv2, flip);
-        Vertex(c.P1, c.Uv1, flip);
+        Vertex(c.P0, c.Uv0, in map);
+        Vertex(c.P3, c.Uv3, in map);
+        Vertex(c.P2, c.Uv2, in map);
+        Vertex(c.P1, c.Uv1, in map);
         Rlgl.End();
     }
 
-    private static void Vertex(Vector2 p, Vector2 uv, bool flipVertical)
+    private static void Vertex(Vector2 p, Vector2 uv, in UvMap map)
     {
-        Rlgl.TexCoord2f(uv.X, flipVertical ? 1f - uv.Y : uv.Y);
+        Rlgl.TexCoord2f(map.U(uv.X), map.V(uv.Y));
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawText(in UiDrawCommand c)
     {
         if ((c.Text == null && c.TextChars == null) || c.Font == null) return;
-        var font = GetFont(c.Font, c.PixelSize);
+        var font = Font(c.Font, c.PixelSize);
         var color = ToRaylib(c.Color);
         var text = c.TextSpan;
         var x = 0f;
@@ -169,12 +231,74 @@ public sealed partial class UiDrawer : IDisposable
         }
     }
 
-    private Raylib_cs.Font GetFont(UiFont font, int size)
+    private Raylib_cs.Font Font(UiFont font, int size)
     {
-        if (fonts.TryGetValue((font.Path, size), out var f)) return f;
-        f = FontLibrary.Load(size, font.Path);
-        fonts[(font.Path, size)] = f;
-        return f;
+        if (!fonts.TryGetValue((font.Path, size), out var f))
+        {
+            f = new LoadedFont { Own = FontLibrary.Load(size, font.Path) };
+            fonts[(font.Path, size)] = f;
+        }
+        if (!Atlas) return f.Own;
+        if (f.Page == null && !TryShare(f)) return f.Own;
+        lastPage = f.Page;
+        return f.Shared;
+    }
+
+    // The font's picture is read back once and copied onto a page; its glyph rectangles move with it.
+    private unsafe bool TryShare(LoadedFont f)
+    {
+        var own = f.Own;
+        if (f.SharedRecs != null || own.Texture.Id == 0 || own.Texture.Id == RL.GetFontDefault().Texture.Id) return false;
+        var image = RL.LoadImageFromTexture(own.Texture);
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // Marks the font as tried even when no page takes it, so the read-back is not repeated every frame.
+            f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
+            if (image.Data == null || !atlas.TryPlace(image.Width, image.Height, false, out var slot)) return false;
+            atlas.Write(in slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            Counters.TextureUpload();
+            for (var i = 0; i < own.GlyphCount; i++)
+            {
+                var r = own.Recs[i];
+                f.SharedRecs[i] = new Rectangle(r.X + slot.X, r.Y + slot.Y, r.Width, r.Height);
+            }
+            f.Shared = own;
+            f.Shared.Texture = slot.Page.Gpu;
+            f.Shared.Recs = f.SharedRecs;
+            f.Page = slot.Page;
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The picture's place on a shared page, written there when new or changed; none when it does not
+    /// fit the pages (large, or repeating).</summary>
+    private UiAtlas.Slot? Shared(Texture2D texture)
+    {
+        if (texture.WrapMode == TextureWrapMode.Repeat || !UiAtlas.Takes(texture.Width, texture.Height)) return null;
+        var entry = textures.GetOrCreateValue(texture);
+        if (entry.Slot is { } placed && entry.SlotVersion == texture.Version && !entry.Freed) return placed;
+        var point = texture.FilterMode == FilterMode.Point;
+        if (entry.Slot is { } old && (old.Width != texture.Width || old.Height != texture.Height || old.Page.Point != point))
+        {
+            atlas.Free(in old);
+            entry.Slot = null;
+        }
+        if (entry.Slot == null)
+        {
+            if (!atlas.TryPlace(texture.Width, texture.Height, point, out var slot)) return null;
+            entry.Slot = slot;
+        }
+        atlas.Write(entry.Slot.Value, texture.RawPixels);
+        Counters.TextureUpload();
+        entry.SlotVersion = texture.Version;
+        entry.Freed = false;
+        if (!uploaded.Contains(entry)) uploaded.Add(entry);
+        return entry.Slot;
     }
 
     private unsafe Raylib_cs.Texture2D Upload(Texture2D texture)
@@ -212,6 +336,8 @@ public sealed partial class UiDrawer : IDisposable
             if (!textures.TryGetValue(texture, out var entry)) continue;
             textures.Remove(texture);
             if (entry.Gpu.Id != 0 && !entry.Freed) RL.UnloadTexture(entry.Gpu);
+            if (entry.Slot is { } slot && !entry.Freed) atlas.Free(in slot);
+            entry.Slot = null;
             entry.Freed = true;
             uploaded.Remove(entry);
         }
@@ -224,13 +350,21 @@ public sealed partial class UiDrawer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     /// <summary>Frees the fonts and textures it uploaded.</summary>
-    public void Dispose()
+    public unsafe void Dispose()
     {
         Texture.Destroyed -= onDestroyed;
         destroyed.Clear();
         DisposeShaders();
-        foreach (var f in fonts.Values) RL.UnloadFont(f);
+        foreach (var f in fonts.Values)
+        {
+            // The shared copy's glyphs are the font's own; only its moved rectangles are freed apart.
+            if (f.Own.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f.Own);
+            if (f.SharedRecs != null) NativeMemory.Free(f.SharedRecs);
+            f.SharedRecs = null;
+        }
         fonts.Clear();
+        atlas.Dispose();
+        lastPage = null;
         foreach (var t in uploaded)
             if (t.Gpu.Id != 0 && !t.Freed)
             {

@@ -1,8 +1,10 @@
 namespace Qalmarch.Engine;
 
 /// <summary>One mesh (one sub-mesh of it) to draw: what, where (left-handed world matrix) and in which colour, with
-/// the box around it in the world (what the frustum was tested against).</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, bool CastShadows = true, Bounds WorldBounds = default);
+/// the box around it in the world (what the frustum and the sun's box were tested against). For a shadow caster,
+/// <see cref="SunDepth"/> is how deep the box's side nearest the sun lies along the rays of the pass's
+/// <see cref="CameraPass.ShadowBox"/>, as <see cref="ShadowBox.Reaches"/> gave it when the caster was chosen.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, Bounds WorldBounds = default, float SunDepth = 0f);
 
 /// <summary>A point or spot light as a camera pass carries it; colour already multiplied by the intensity.</summary>
 public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);

@@ -132,13 +132,14 @@ public sealed class SceneRenderer : IFrameRenderer
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, m);
             var seen = GeometryUtility.TestPlanesAABB(planes, bounds);
             // The camera's frustum says nothing of shadows: a caster is chosen by the sun's box alone.
-            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out _);
+            var sunDepth = 0f;
+            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out sunDepth);
             if (!seen && !casts) continue;
             var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
             for (var s = 0; s < slots; s++)
             {
                 var material = renderer.MaterialAt(s) ?? DefaultMaterial;
-                var draw = new MeshDraw(mesh, m, material.Color, material, s, renderer.CastShadows, bounds);
+                var draw = new MeshDraw(mesh, m, material.Color, material, s, bounds, sunDepth);
                 if (seen) pass.Draws.Add(draw);
                 if (casts && material.RenderQueue < TransparentQueue) pass.ShadowCasters.Add(draw);
             }

@@ -258,7 +258,9 @@ public sealed class CameraPassTests
         sun.Shadows = LightShadows.Hard;
         Assert.True(Shadows());
         Assert.Equal(QualitySettings.ShadowDistance, renderer.Frame.Passes[0].ShadowDistance);
-        Assert.Equal([true, false], renderer.Frame.Passes[0].Draws.Select(d => d.CastShadows).OrderDescending());
+        // Both are drawn; only the one whose renderer casts shadows is a caster.
+        Assert.Equal(2, renderer.Frame.Passes[0].Draws.Count);
+        Assert.Equal([Vector3.Zero], renderer.Frame.Passes[0].ShadowCasters.Select(d => d.LocalToWorld.GetPosition()));
         QualitySettings.SetQualityLevel(0);
         Assert.False(Shadows());
         QualitySettings.SetQualityLevel(2);

@@ -50,6 +50,36 @@ public sealed class ShadowCasterChoiceTests
         Assert.Equal(casts, pass.ShadowCasters.Any(d => d.Mesh == PrimitiveMeshes.Get(PrimitiveType.Cube)));
     }
 
+    // The shadow pass draws casters nearest the sun first by the depth the choice found, without testing the box again.
+    [Fact]
+    public void ACasterCarriesHowDeepItLiesTowardsTheSun()
+    {
+        var engine = new HeadlessEngine();
+        var renderer = new SceneRenderer();
+        engine.Loop.Renderer = renderer;
+        QualitySettings.SetQualityLevel(3);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quaternion.Euler(35f, 0f, 0f);
+        sun.Shadows = LightShadows.Hard;
+        RenderSettings.Sun = sun;
+        new GameObject("Eye").AddComponent<Camera>().FarClipPlane = 500f;
+        Engine.Primitives.Create(PrimitiveType.Cube, "ahead").Transform.Position = new Vector3(0f, 1f, 30f);
+        Engine.Primitives.Create(PrimitiveType.Cube, "behind").Transform.Position = new Vector3(0f, 1f, -4f);
+
+        engine.Step();
+
+        var pass = Assert.Single(renderer.Frame.Passes);
+        Assert.Equal(2, pass.ShadowCasters.Count);
+        foreach (var caster in pass.ShadowCasters)
+        {
+            Assert.True(pass.ShadowBox.Reaches(caster.WorldBounds, out var depth));
+            Assert.Equal(depth, caster.SunDepth);
+        }
+        var behind = pass.ShadowCasters.Single(c => c.LocalToWorld.GetPosition().Z < 0f);
+        var ahead = pass.ShadowCasters.Single(c => c.LocalToWorld.GetPosition().Z > 0f);
+        Assert.True(behind.SunDepth < ahead.SunDepth, $"behind {behind.SunDepth}, ahead {ahead.SunDepth}");
+    }
+
     [Fact]
     public void WithoutShadowsNoCasterIsCollected()
     {

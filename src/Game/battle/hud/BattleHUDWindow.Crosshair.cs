@@ -49,7 +49,7 @@ public sealed partial class BattleHUDWindow
             if (distance != shownDistance)
             {
                 shownDistance = distance;
-                crosshairDistance!.Value = distance < 0 ? "" : distance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                crosshairDistance!.Value = distance < 0 ? "" : HudNumberTexts.Count(distance);
             }
         }
         if (!crosshairTargeting.IsMissing())

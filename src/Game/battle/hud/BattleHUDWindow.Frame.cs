@@ -140,7 +140,7 @@ public sealed partial class BattleHUDWindow
         var seconds = (long)time.TotalSeconds;
         if (seconds == shownBattleSeconds) return;
         shownBattleSeconds = seconds;
-        dayTimeLabel!.Value = Utils.TimeSpanToString2(TimeSpan.FromSeconds(seconds), ':', int.MaxValue);
+        dayTimeLabel!.Value = HudNumberTexts.BattleClock(seconds);
     }
 
     public void UpdateCheckConnectionInfo()
@@ -164,7 +164,7 @@ public sealed partial class BattleHUDWindow
         if (!radiationZoneTimeLabel.IsMissing() && left != shownZoneSeconds)
         {
             shownZoneSeconds = left;
-            radiationZoneTimeLabel!.Value = Utils.TimeSpanToString(TimeSpan.FromSeconds(left), true, int.MaxValue, ' ');
+            radiationZoneTimeLabel!.Value = HudNumberTexts.ZoneCountdown(left);
         }
         if (!wasBattleReadiationZoneMovementWarningReported && !zone.IsMoving.value &&
             zone.CycleTimeLeft <= BuiltinSettingsController.SoundsRadiationZoneStoppingSoundPlaybackDelay)

@@ -57,7 +57,7 @@ public sealed partial class BattleHUDWindow
         if (number != shownHealthNumber)
         {
             shownHealthNumber = number;
-            healthProgressLabel!.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            healthProgressLabel!.Value = HudNumberTexts.Count(number);
         }
         healthProgressLabel!.Color = x == 1f ? Color.Black : Color.White;
     }
@@ -138,7 +138,7 @@ public sealed partial class BattleHUDWindow
             if (!progressBarPercentLabel.IsMissing() && percent != shownCastPercent)
             {
                 shownCastPercent = percent;
-                progressBarPercentLabel!.Value = percent + "%";
+                progressBarPercentLabel!.Value = HudNumberTexts.Percent(percent);
             }
             if (!progressBarImage.IsMissing()) progressBarImage!.FillAmount = p;
             if (state.GetCastingType() == ECastingType.USING && medpack is { IsEnabled: true }) medpack.SetEnableButton(false);
@@ -180,7 +180,7 @@ public sealed partial class BattleHUDWindow
         if (!killPlayerValue.IsMissing() && value != shownKills)
         {
             shownKills = value;
-            killPlayerValue!.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            killPlayerValue!.Value = HudNumberTexts.Count(value);
         }
         if (!animator.IsMissing() && animator!.IsInitialized) animator.SetTrigger(ANIM_KILL_PLAYERS_COUNT);
     }

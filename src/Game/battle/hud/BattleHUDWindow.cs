@@ -201,6 +201,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         HideBattleWarning();
         PrepareMinimap();
         BindButtons();
+        HudNumberTexts.Prepare();
     }
 
     // Every template button names its handler; an unknown name is a template fault and is logged.
@@ -433,7 +434,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         if (!totalPlayerValue.IsMissing() && value != shownPlayersCount)
         {
             shownPlayersCount = value;
-            totalPlayerValue!.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            totalPlayerValue!.Value = HudNumberTexts.Count(value);
         }
         if (!animator.IsMissing() && animator!.IsInitialized) animator.SetTrigger(ANIM_TOTAL_PLAYERS_COUNT);
     }

@@ -64,7 +64,7 @@ public class BattleHUDWindowThrowingItem : Behaviour
         SetInteractableButton(value > 0);
         if (amountLabel.IsMissing() || value == shownAmount) return;
         shownAmount = value;
-        amountLabel!.Value = value < 1 ? "" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        amountLabel!.Value = value < 1 ? "" : HudNumberTexts.Count(value);
     }
 
     /// <summary>Greys the button (its disabled colour) or restores it; it stays pressable either way.</summary>

@@ -173,8 +173,8 @@ public sealed class WeaponSelectorItem : Behaviour
         {
             var reserve = WeaponSlotLook.Reserve(player, itemEntity);
             int ammo = item.ammo.value;
-            if (ammo != shownAmmo) SetText(ammoCountLabel, ammo.ToString(System.Globalization.CultureInfo.InvariantCulture), ref shownAmmo, ammo);
-            if (reserve != shownReserve) SetText(ammoTotalCountLabel, "/" + reserve, ref shownReserve, reserve);
+            if (ammo != shownAmmo) SetText(ammoCountLabel, HudNumberTexts.Count(ammo), ref shownAmmo, ammo);
+            if (reserve != shownReserve) SetText(ammoTotalCountLabel, HudNumberTexts.Reserve(reserve), ref shownReserve, reserve);
             BattleHUDWindow.SetActive(reloadSign, NeedReloadAmmo());
         }
         UpdateTint();
@@ -396,7 +396,7 @@ public sealed class WeaponSlotGroupItem : UiBehaviour, IUISelectable, IPointerDo
             if (item.ammo.value != shownAmmo || shownAmmoText == null)
             {
                 shownAmmo = item.ammo.value;
-                SetAmmoText(shownAmmo.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                SetAmmoText(HudNumberTexts.Count(shownAmmo));
             }
         }
         else if (GameDictionaries.IsBarrelWeapon(itemEntity.WeaponType))

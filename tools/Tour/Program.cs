@@ -14,8 +14,11 @@ namespace Qalmarch.Tour;
 /// opponent and run at <see cref="FullWaySpeed"/> times the match's pace, so that they end within the run.
 /// <c>way=skip</c> skips the training into a first battle of the full 32, shows its pause and inventory windows
 /// and ends there.</para>
+/// <para><c>way=return</c> starts the client again in the home folder an earlier way played in (<c>home=FOLDER</c>,
+/// which it needs) and shows the lobby as the returning player first sees it, with the hints a later run brings.</para>
 /// <para><c>language=en|ru</c> is the desktop's language the new player has; <c>out=FOLDER</c> the folder for the
-/// screenshots (default out/tour/LANGUAGE/WAY). Every other argument goes to the client.</para>
+/// screenshots (default out/tour/LANGUAGE/WAY); <c>home=FOLDER</c> plays in that home folder and leaves it for the
+/// caller (without it a fresh one is made and removed). Every other argument goes to the client.</para>
 /// </summary>
 public static class Program
 {
@@ -26,17 +29,21 @@ public static class Program
         var options = new CommandLine(args);
         var way = options.Get("way") ?? "full";
         var language = options.Get("language") ?? "en";
-        if (way is not ("full" or "skip") || language is not ("en" or "ru"))
+        var givenHome = options.Get("home");
+        if (way is not ("full" or "skip" or "return") || language is not ("en" or "ru") || way == "return" && string.IsNullOrEmpty(givenHome))
         {
-            Console.Error.WriteLine("usage: Qalmarch.Tour [way=full|skip] [language=en|ru] [out=FOLDER] [client arguments]");
+            Console.Error.WriteLine("usage: Qalmarch.Tour [way=full|skip|return] [language=en|ru] [out=FOLDER] [home=FOLDER, needed by return] [client arguments]");
             return 2;
         }
         var folder = Path.GetFullPath(options.Get("out") ?? Path.Combine("out", "tour", language, way));
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
 
-        // A first run: a home of its own, so no preference, setting or log of an earlier run is found.
-        var home = Path.Combine(Path.GetTempPath(), "qalmarch-tour", "home-" + Guid.NewGuid().ToString("N"));
+        // A first run: a home of its own, so no preference, setting or log of an earlier run is found; a given home
+        // carries what the earlier run left there.
+        var home = string.IsNullOrEmpty(givenHome)
+            ? Path.Combine(Path.GetTempPath(), "qalmarch-tour", "home-" + Guid.NewGuid().ToString("N"))
+            : Path.GetFullPath(givenHome);
         Directory.CreateDirectory(home);
         Environment.SetEnvironmentVariable("HOME", home);
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(home, ".config"));
@@ -53,8 +60,13 @@ public static class Program
         // The local servers on a port of the system's choosing, so that tours can run side by side.
         var clientArgs = new List<string> { "localServersPort=0" };
         clientArgs.AddRange(args.Where(a => !a.StartsWith("way=", StringComparison.Ordinal) && !a.StartsWith("language=", StringComparison.Ordinal)
-            && !a.StartsWith("out=", StringComparison.Ordinal)));
-        Func<TourDriver, IEnumerator> script = way == "skip" ? d => d.SkipWay() : d => d.FullWay();
+            && !a.StartsWith("out=", StringComparison.Ordinal) && !a.StartsWith("home=", StringComparison.Ordinal)));
+        Func<TourDriver, IEnumerator> script = way switch
+        {
+            "skip" => d => d.SkipWay(),
+            "return" => d => d.ReturnWay(),
+            _ => d => d.FullWay(),
+        };
         int exit;
         try
         {
@@ -62,19 +74,24 @@ public static class Program
         }
         finally
         {
-            try
-            {
-                Directory.Delete(home, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A log still open by a child that is ending; the temporary folder is the system's to clear.
-            }
+            if (string.IsNullOrEmpty(givenHome)) RemoveHome(home);
         }
         var shots = Directory.GetFiles(folder, "*.png").Length;
         Console.WriteLine("Tour " + way + " in " + language + ": " + shots.ToString(CultureInfo.InvariantCulture) + " screenshots in " + folder
             + (TourDriver.Failed ? " (a step failed)" : ""));
         return exit != 0 ? exit : TourDriver.Failed ? 1 : 0;
+    }
+
+    private static void RemoveHome(string home)
+    {
+        try
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log still open by a child that is ending; the temporary folder is the system's to clear.
+        }
     }
 }
 

@@ -148,7 +148,8 @@ public static class BattleWindowsScene
         }
     }
 
-    /// <summary>The spawn grid of the sample map; the battle server's answer to a cell request comes a few frames later.</summary>
+    /// <summary>The spawn grid of the sample map with the picture and grid size the battle's map controller took from
+    /// its game data; the battle server's answer to a cell request comes a few frames later.</summary>
     private sealed class SceneGrid : IBattleSpawnGrid
     {
         private Vector2i? pending;
@@ -156,9 +157,9 @@ public static class BattleWindowsScene
 
         public string mapNameLocaleKey => "Maps/PineValley";
 
-        public Texture? mapTexture => null;
+        public Texture? mapTexture => BattleController.Map?.mapTexture;
 
-        public Vector2i mapGridSize => new(5, 3);
+        public Vector2i mapGridSize => BattleController.Map?.mapGridSize ?? new Vector2i(5, 3);
 
         public Vector2i SelectedSpawnGridPos { get; private set; } = new(-1, -1);
 
@@ -230,6 +231,7 @@ public static class BattleWindowsScene
                     status.SetStatus(EBattleStatus.WAITING_FOR_PLAYERS);
                     status.OnBattlePrepareEvent(11.5f);
                     status.SetStatus(EBattleStatus.PREPARE_BATTLE);
+                    BattleController.Map!.SetupClient(PineValleyMapId, "Local realm");
                     grid = new SceneGrid();
                     var sceneGrid = grid;
                     BattleWindowSources.spawnGrid = () => sceneGrid;
@@ -280,7 +282,7 @@ public static class BattleWindowsScene
                     if (frame == 3) BattleLootboxWindow.instance!.OnTakeAllButton();
                     break;
                 case "chosen":
-                    if (frame == 4) Click(BattlePvPWaitingWindow.instance!.gridElementItems[7]);
+                    if (frame == 4) Click(BattlePvPWaitingWindow.instance!.gridElementItems[26]);
                     break;
             }
             if (frame == clickAt) mouse.Hold(KeyCode.Mouse0);

@@ -157,7 +157,8 @@ public sealed class BattlePvPWaitingWindow : AbstractWindow
     private void RebuildGrid()
     {
         ClearGrid();
-        if (!mapImage.IsMissing()) mapImage!.Texture = grid?.mapTexture;
+        // A map without a picture shows the shared empty one, so the grid lies over the window's own backing.
+        if (!mapImage.IsMissing()) mapImage!.Texture = grid?.mapTexture ?? Sprites.emptySprite.Texture;
         if (gridLayout.IsMissing()) return;
         var size = grid?.mapGridSize ?? new Vector2i(4, 4);
         var columns = Math.Max(1, size.x);

@@ -390,9 +390,11 @@ public static class BattleWindowTemplates
 
         var group = Place(Node(container, "SelectGrid"), 0.5f, 0f, 0, 20, 1200, 560);
         window.selectGridGroup = group.GameObject;
+        // The backing shows where the map lies when it has no picture; the picture itself is drawn untinted.
         var mapRect = At(group, "Map", 0, 0, 520, 520);
-        var map = mapRect.GameObject.AddComponent<RawImage>();
-        map.Color = new Color(0.55f, 0.62f, 0.50f, 1f);
+        Fill(mapRect, new Color(0.55f, 0.62f, 0.50f, 1f), rounded: false, raycast: false);
+        var map = Stretch(Node(mapRect, "Picture")).GameObject.AddComponent<RawImage>();
+        map.Color = Color.White;
         map.RaycastTarget = false;
         window.mapImage = map;
         var gridRect = Stretch(Node(mapRect, "Grid"));

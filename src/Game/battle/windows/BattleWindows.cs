@@ -34,8 +34,9 @@ public static class BattleWindows
 }
 
 
-/// <summary>The spawn grid of the battle's map: its size and name from the map's game data, the cell request through
-/// the battle's preparation request (1013), one at a time, and the confirmed cell.</summary>
+/// <summary>The spawn grid of the battle's map: its size and name from the map's game data, its picture as the map
+/// controller loaded it, the cell request through the battle's preparation request (1013), one at a time, and the
+/// confirmed cell.</summary>
 public sealed class BattleSpawnGrid : IBattleSpawnGrid
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattleSpawnGrid));
@@ -43,11 +44,13 @@ public sealed class BattleSpawnGrid : IBattleSpawnGrid
     private static BattleMapController? currentMap;
 
     private readonly Action<Vector2i, Action<Vector2i>, Action<string>> request;
+    private readonly Func<Texture?> picture;
     private bool pending;
 
-    public BattleSpawnGrid(MapEntity? map, Action<Vector2i, Action<Vector2i>, Action<string>> request)
+    public BattleSpawnGrid(MapEntity? map, Func<Texture?> picture, Action<Vector2i, Action<Vector2i>, Action<string>> request)
     {
         this.request = request;
+        this.picture = picture;
         mapNameLocaleKey = map?.NameLocaleKey ?? "";
         mapGridSize = map == null || map.SpawnGridWidth < 1 || map.SpawnGridHeight < 1 ? new Vector2i(4, 4) : new Vector2i(map.SpawnGridWidth, map.SpawnGridHeight);
     }
@@ -60,7 +63,8 @@ public sealed class BattleSpawnGrid : IBattleSpawnGrid
         if (current == null || !ReferenceEquals(map, currentMap))
         {
             currentMap = map;
-            current = new BattleSpawnGrid(GameDictionaries.GetEntityById<int, MapEntity>(map!.mapId),
+            // The picture is read when the window shows: the controller loads it at the battle's set-up.
+            current = new BattleSpawnGrid(GameDictionaries.GetEntityById<int, MapEntity>(map!.mapId), () => map.mapTexture,
                 static (cell, accepted, failed) => BattlePreparation.RequestSpawnCell(cell, accepted, failed));
         }
         return current;
@@ -68,7 +72,7 @@ public sealed class BattleSpawnGrid : IBattleSpawnGrid
 
     public string mapNameLocaleKey { get; }
 
-    public Texture? mapTexture => null;
+    public Texture? mapTexture => picture();
 
     public Vector2i mapGridSize { get; }
 

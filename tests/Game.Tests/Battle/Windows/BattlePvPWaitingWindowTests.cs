@@ -3,6 +3,8 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Profile;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.Windows;
 
@@ -68,6 +70,20 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
         Assert.Equal((4, 2), positions[14]);
         Assert.All(Window.gridElementItems, c => Assert.Equal(EBattlePvPWaitingGridElementItemType.NORMAL, c.state));
         Assert.Equal("UI/BattlePvPWaiting/Tooltip/MustSelectGrid/Name", Window.tooltipLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(SampleGameData.PineValleyMapId)]
+    [InlineData(-5)]
+    public void TheMapImageIsThePictureTheBattlesSetUpLoadedAndTheEmptyPlaceholderWithoutOne(int mapId)
+    {
+        BattleWindowSources.spawnGrid = BattleSpawnGrid.Current;
+        var map = BattleController.Map!;
+        map.SetupClient(mapId, "test");
+        BattlePvPWaitingWindow.ShowWindow();
+        var picture = mapId > 0 ? map.mapTexture : Sprites.emptySprite.Texture;
+        Assert.NotNull(picture);
+        Assert.Same(picture, Window.mapImage!.Texture);
     }
 
     [Theory]

@@ -25,8 +25,10 @@ public sealed partial class TourDriver
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         yield return Until(() => IsActive(EGlobalSequenceStateType.MENU) && LobbyWindow.IsVisible, "the lobby");
-        // The first arrow or the first window over the lobby, whichever comes first.
-        yield return Until(() => ShownHint() != null || RewardsWindow.IsVisible, "the lobby's first hint or reward", HintWait + 4f);
+        // The first arrow or the first window over the lobby, whichever comes first; a lobby with neither is shown as
+        // it stands.
+        var until = Time.RealtimeSinceStartup + HintWait;
+        while (ShownHint() == null && !RewardsWindow.IsVisible && Time.RealtimeSinceStartup < until) yield return null;
         if (ShownHint() is { } first)
         {
             seen.Add(first);
@@ -84,7 +86,8 @@ public sealed partial class TourDriver
         yield return Until(() => IsActive(EGlobalSequenceStateType.BATTLE), "the battle state");
         yield return Until(() => BattlePvPWaitingWindow.IsVisible || BattleController.Status?.status >= EBattleStatus.BATTLE, "the battle's waiting window");
         if (!BattlePvPWaitingWindow.IsVisible) yield break;
-        yield return Pause(0.8f);
+        // The local battle prepares for a few seconds only: time enough for both shots when they follow closely.
+        yield return Pause(0.3f);
         yield return new Shot("battle-waiting");
         var window = BattlePvPWaitingWindow.instance;
         if (window?.selectGridGroup is not { ActiveInHierarchy: true } || window.gridElementItems.Count == 0)

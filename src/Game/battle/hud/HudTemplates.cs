@@ -143,9 +143,9 @@ public static class HudTemplates
         ind.canvasGroup.BlocksRaycasts = false;
         ind.icon = Fill(Place(Node(indicator, "Icon"), 0f, 0.5f, 6, 0, 26, 26), Color.White, rounded: false, raycast: false);
         ind.textLabel = Localized(Place(Node(indicator, "Text"), 0f, 0.5f, 38, 0, 276, 30), "", 17, TextAnchor.MiddleLeft, Accent);
-        ind.indicatorEmptyClip = IconArt.Draw("Hud/EmptyClip", IconArt.Shape.Circle, new Color(0.85f, 0.25f, 0.2f, 1f), '0');
-        ind.indicatorReload = IconArt.Draw("Hud/Reload", IconArt.Shape.Circle, Accent, 'R');
-        ind.indicatorRepair = IconArt.Draw("Hud/Repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
+        ind.indicatorEmptyClip = IconArt.Draw("Hud/EmptyClip", IconArt.Shape.Circle, new Color(0.85f, 0.25f, 0.2f, 1f), IconArt.Pictogram.EmptyMagazine);
+        ind.indicatorReload = IconArt.Draw("Hud/Reload", IconArt.Shape.Circle, Accent, IconArt.Pictogram.Reload);
+        ind.indicatorRepair = IconArt.Draw("Hud/Repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), IconArt.Pictogram.Wrench);
         hud.crosshairWeaponIndicator = ind;
     }
 
@@ -279,7 +279,7 @@ public static class HudTemplates
         hud.usableGroup = usable.GameObject;
         usable.GameObject.SetActive(false);
         hud.userBackpackImage = Fill(Place(Node(c, "Backpack"), 1f, 0f, -184, 120, 56, 56), Color.White, rounded: false, raycast: false);
-        hud.userBackpackEmptyImage = IconArt.Draw("Hud/NoBackpack", IconArt.Shape.RoundedSquare, new Color(0.25f, 0.28f, 0.34f, 0.8f), 'B');
+        hud.userBackpackEmptyImage = IconArt.Draw("Hud/NoBackpack", IconArt.Shape.RoundedSquare, new Color(0.25f, 0.28f, 0.34f, 0.8f), IconArt.Pictogram.Backpack);
 
         // The slot group: the current weapon above the selector, its change panel opening to the left.
         var group = Place(Node(c, "WeaponSlotGroup"), 1f, 0f, -268, 120, 150, 76);
@@ -333,27 +333,31 @@ public static class HudTemplates
     {
         // The touch buttons, for the touch path; on a desktop the keys do the same.
         var column = Place(Node(c, "Buttons"), 1f, 1f, -20, -100, 70, 380);
-        hud.aimModeButton = RoundButton(column, "AimMode", 0, "UI/BattleHUD/Button/Aim/Name", nameof(BattleHUDWindow.OnPressAimModeButton)).GetComponent<Button>();
-        hud.reloadButtonGroup = RoundButton(column, "Reload", -76, "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton));
+        hud.aimModeButton = RoundButton(column, "AimMode", 0, "UI/BattleHUD/Button/Aim/Name", nameof(BattleHUDWindow.OnPressAimModeButton),
+            IconArt.Pictogram.Aim).GetComponent<Button>();
+        hud.reloadButtonGroup = RoundButton(column, "Reload", -76, "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton),
+            IconArt.Pictogram.Reload);
         hud.repairButton = RoundButton(column, "Repair", -76, "UI/BattleHUD/Button/Repair/Name", nameof(BattleHUDWindow.OnPressRepairButton));
-        hud.repairButtonImage = Fill(Place(Node(hud.repairButton.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -6, 28, 28), Color.White,
+        hud.repairButtonImage = Fill(Place(Node(hud.repairButton.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -4, 36, 36), Color.White,
             rounded: false, raycast: false);
-        hud.repairOnSprite = IconArt.Draw("Hud/RepairOn", IconArt.Shape.Hexagon, new Color(0.45f, 0.8f, 0.45f, 1f), 'W');
-        hud.repairOffSprite = IconArt.Draw("Hud/RepairOff", IconArt.Shape.Hexagon, new Color(0.5f, 0.5f, 0.5f, 1f), 'W');
+        hud.repairOnSprite = IconArt.Draw("Hud/RepairOn", IconArt.Shape.Hexagon, new Color(0.45f, 0.8f, 0.45f, 1f), IconArt.Pictogram.Wrench);
+        hud.repairOffSprite = IconArt.Draw("Hud/RepairOff", IconArt.Shape.Hexagon, new Color(0.5f, 0.5f, 0.5f, 1f), IconArt.Pictogram.Wrench);
         var crouch = RoundButton(column, "Crouch", -152, "UI/BattleHUD/Button/Crouch/Name", nameof(BattleHUDWindow.OnPressCrouchButton));
-        hud.crouchingButtonIcon = Fill(Place(Node(crouch.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -6, 28, 28), Color.White,
+        // Large enough that the figure of the stance reads at a glance.
+        hud.crouchingButtonIcon = Fill(Place(Node(crouch.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -4, 36, 36), Color.White,
             rounded: false, raycast: false);
-        hud.standNormalSprite = IconArt.Draw("Hud/Stand", IconArt.Shape.Circle, new Color(0.5f, 0.65f, 0.9f, 1f), 'S');
-        hud.standCrouchSprite = IconArt.Draw("Hud/Crouch", IconArt.Shape.Circle, Accent, 'C');
-        hud.swapWeaponButton = RoundButton(column, "Swap", -228, "UI/BattleHUD/Button/Swap/Name", nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious));
-        RoundButton(column, "Use", -304, "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton));
+        hud.standNormalSprite = IconArt.Draw("Hud/Stand", IconArt.Shape.Circle, new Color(0.5f, 0.65f, 0.9f, 1f), IconArt.Pictogram.Standing);
+        hud.standCrouchSprite = IconArt.Draw("Hud/Crouch", IconArt.Shape.Circle, Accent, IconArt.Pictogram.Crouching);
+        hud.swapWeaponButton = RoundButton(column, "Swap", -228, "UI/BattleHUD/Button/Swap/Name", nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious),
+            IconArt.Pictogram.Swap);
+        RoundButton(column, "Use", -304, "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton), IconArt.Pictogram.Use);
         hud.aimModeButton!.GameObject.SetActive(false);
         hud.reloadButtonGroup.SetActive(false);
         hud.repairButton.SetActive(false);
         hud.swapWeaponButton.SetActive(false);
     }
 
-    private static GameObject RoundButton(RectTransform column, string name, float y, string key, string action)
+    private static GameObject RoundButton(RectTransform column, string name, float y, string key, string action, IconArt.Pictogram? figure = null)
     {
         var rt = Place(Node(column, name), 0.5f, 1f, 0, y, 68, 68);
         var image = Fill(rt, ButtonColor);
@@ -361,6 +365,8 @@ public static class HudTemplates
         image.Type = ImageType.Simple;
         rt.GameObject.AddComponent<Button>().TargetGraphic = image;
         HudButtonBinding.On(rt.GameObject, action);
+        if (figure is { } f)
+            Fill(Place(Node(rt, "Icon"), 0.5f, 1f, 0, -6, 34, 34), Body, rounded: false, raycast: false).Sprite = IconArt.Figure("Hud/" + name, f);
         Localized(Place(Node(rt, "Text"), 0.5f, 0f, 0, 4, 90, 24), key, 13, TextAnchor.MiddleCenter, Body);
         return rt.GameObject;
     }
@@ -424,8 +430,8 @@ public static class HudTemplates
             sound.canvasGroup = group;
             window.soundIndicators.Add(sound);
         }
-        window.noiseShootIcon = IconArt.Draw("Hud/NoiseShoot", IconArt.Shape.Diamond, new Color(1f, 0.55f, 0.3f, 1f), 'X');
-        window.noiseMoveIcon = IconArt.Draw("Hud/NoiseMove", IconArt.Shape.Circle, new Color(0.8f, 0.85f, 0.9f, 1f), 'M');
+        window.noiseShootIcon = IconArt.Draw("Hud/NoiseShoot", IconArt.Shape.Diamond, new Color(1f, 0.55f, 0.3f, 1f), IconArt.Pictogram.Shot);
+        window.noiseMoveIcon = IconArt.Draw("Hud/NoiseMove", IconArt.Shape.Circle, new Color(0.8f, 0.85f, 0.9f, 1f), IconArt.Pictogram.Footsteps);
         window.shootSoundAlphaByDistance = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(70f, 0.35f));
         window.moveSoundAlphaByDistance = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(20f, 0.35f));
         window.runSoundAlphaByDistance = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(40f, 0.35f));

@@ -9,7 +9,7 @@ namespace Qalmarch.Game.UI;
 /// letter or digit of the name on it. The same name always gives the same icon; names in one folder
 /// (Weapons/…) share a shape. Item backgrounds are coloured by rarity.
 /// </summary>
-public static class IconArt
+public static partial class IconArt
 {
     public const int Size = 64;
 

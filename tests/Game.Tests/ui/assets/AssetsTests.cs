@@ -271,6 +271,63 @@ public sealed class AssetsTests : IDisposable
         Assert.Equal(on ? 255 : 0, texture.GetPixel32((int)(x + IconArt.Size / 2f), (int)(y + IconArt.Size / 2f)).A);
     }
 
+    [Theory]
+    [InlineData(IconArt.Pictogram.Standing, 0f, 14f, true)] // the head
+    [InlineData(IconArt.Pictogram.Standing, 0f, -17f, false)] // between the legs
+    [InlineData(IconArt.Pictogram.Crouching, 7.5f, 11.5f, true)] // the head, lower and ahead
+    [InlineData(IconArt.Pictogram.Crouching, 0f, 15f, false)] // where a standing head would be
+    [InlineData(IconArt.Pictogram.Reload, -14f, 0f, true)] // the ring
+    [InlineData(IconArt.Pictogram.Reload, 0f, 0f, false)] // its middle
+    [InlineData(IconArt.Pictogram.Reload, 12f, 7f, false)] // the gap ahead of the arrow's head
+    [InlineData(IconArt.Pictogram.EmptyMagazine, -7f, 0f, true)] // a wall
+    [InlineData(IconArt.Pictogram.EmptyMagazine, 0f, 0f, false)] // nothing inside
+    [InlineData(IconArt.Pictogram.Wrench, -8f, -8f, true)] // the handle
+    [InlineData(IconArt.Pictogram.Wrench, 8f, 8f, false)] // the jaw's bore
+    [InlineData(IconArt.Pictogram.Backpack, -10f, 2f, true)] // the body
+    [InlineData(IconArt.Pictogram.Backpack, 0f, 15f, false)] // inside the loop
+    [InlineData(IconArt.Pictogram.Footsteps, -7f, -3f, true)] // the rear sole
+    [InlineData(IconArt.Pictogram.Footsteps, 0f, 4f, false)] // between the prints
+    [InlineData(IconArt.Pictogram.Shot, 0f, 0f, true)]
+    [InlineData(IconArt.Pictogram.Shot, 5f, 12.5f, false)] // between two points of the burst
+    [InlineData(IconArt.Pictogram.Aim, 0f, 0f, true)] // the dot
+    [InlineData(IconArt.Pictogram.Aim, 3.5f, 0f, false)] // the clear ring round it
+    [InlineData(IconArt.Pictogram.Aim, 0f, 16f, true)] // the cross past the ring
+    [InlineData(IconArt.Pictogram.Swap, 12f, 6f, true)] // the upper arrow's head, pointing right
+    [InlineData(IconArt.Pictogram.Swap, -12f, 6f, true)] // its tail
+    [InlineData(IconArt.Pictogram.Swap, 0f, 0f, false)] // between the arrows
+    [InlineData(IconArt.Pictogram.Use, 0f, -8f, true)] // the palm
+    [InlineData(IconArt.Pictogram.Use, 3f, 8f, false)] // between two fingers
+    public void AControlPictogramIsDrawnInWhiteOnItsShape(IconArt.Pictogram figure, float x, float y, bool on)
+    {
+        Assert.Equal(on, IconArt.InPictogram(figure, x, y));
+        var color = new Color(0.2f, 0.4f, 0.8f, 1f);
+        var texture = (Texture2D)IconArt.Draw("test", IconArt.Shape.Circle, color, figure).Texture;
+        var pixel = texture.GetPixel32((int)(x + IconArt.Size / 2f), (int)(y + IconArt.Size / 2f));
+        Assert.Equal(on ? new Color32(255, 255, 255, 255) : (Color32)color, pixel);
+        // Alone, for a round button, the figure is the picture's only ink.
+        var alone = (Texture2D)IconArt.Figure("test", figure).Texture;
+        Assert.Equal(on ? 255 : 0, alone.GetPixel32((int)(x + IconArt.Size / 2f), (int)(y + IconArt.Size / 2f)).A);
+    }
+
+    [Fact]
+    public void EveryControlPictogramHasAFigureThatStaysInsideTheRimOfEveryShape()
+    {
+        foreach (var figure in Enum.GetValues<IconArt.Pictogram>())
+        {
+            var ink = 0;
+            for (var y = -32f; y < 32f; y += 0.5f)
+                for (var x = -32f; x < 32f; x += 0.5f)
+                {
+                    if (!IconArt.InPictogram(figure, x, y)) continue;
+                    ink++;
+                    // The rim of the six-sided shape begins 25 units from the middle, the diamond's 18.9.
+                    var reach = figure == IconArt.Pictogram.Shot ? 18f : 23f;
+                    Assert.True(MathF.Sqrt(x * x + y * y) <= reach, figure + " reaches (" + x + ", " + y + ")");
+                }
+            Assert.True(ink > 600, figure + " is only " + ink + " samples");
+        }
+    }
+
     [Fact]
     public void AnIconTheGameDataGivesACurrencyIsThatCurrencysPictureInACopyOfItsOwn()
     {

@@ -278,11 +278,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         // wherever it was put meanwhile (a pooled object handed out elsewhere).
         rb.pendingPosition = null;
         rb.pendingRotation = null;
-        // A collider on an object being switched off with its body leaves the world right after: rebuilding it as
-        // a body of its own first would only make that body to remove it again.
+        // A collider on an object being switched off or destroyed with its body leaves the world right after:
+        // rebuilding it as a body of its own first would only make that body to remove it again.
         foreach (var c in carried)
         {
-            if (c.registered && c.GameObject.ActiveInHierarchy && c.Enabled) Build(c);
+            if (c.registered && !c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.Enabled) Build(c);
         }
         carried.Clear();
     }

@@ -159,6 +159,20 @@ public sealed class ReenableTests
     }
 
     [Fact]
+    public void DestroyingALiveDollLeavesNoBodyOrShapeBehind()
+    {
+        var engine = new HeadlessEngine();
+        engine.Loop.Physics = PhysicsWorld.Current;
+        var doll = Doll(Start);
+        engine.Step(3, 0.02);
+        EngineObject.Destroy(doll);
+        engine.Step(1, 0.02);
+        Assert.Equal(0, PhysicsWorld.Current.BodyCount);
+        Assert.Equal(0, PhysicsWorld.Current.ShapeCount);
+        Assert.False(Physics.Raycast(Start + new Vector3(0f, 10f, 0f), Vector3.Down, out _, 30f));
+    }
+
+    [Fact]
     public void DestroyingASwitchedOffObjectLetsItsBodiesGo()
     {
         var engine = new HeadlessEngine();

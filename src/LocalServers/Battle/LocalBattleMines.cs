@@ -85,7 +85,10 @@ public sealed class LocalBattleMines : Behaviour
             switch (laid.state)
             {
                 case EMineObjectState.NONE when now >= laid.next:
-                    laid.mine = Put(match!, laid);
+                    var put = Put(match!, laid);
+                    // Whatever the spawn set off, the record is where it was in the list, though the list may have grown.
+                    laid = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mines)[i];
+                    laid.mine = put;
                     if (laid.mine.IsMissing())
                     {
                         mines.RemoveAt(i--);

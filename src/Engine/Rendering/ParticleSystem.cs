@@ -105,7 +105,7 @@ public sealed class ParticleSystem : QuadRenderer
             FireBursts(-1f, 0f);
         }
         emitting = true;
-        if (withChildren) ForChildren(p => p.Play(false));
+        if (withChildren) ForChildren(static p => p.Play(false));
     }
 
     /// <summary>Stops emitting; the living particles die out (or vanish with <paramref name="clear"/>).</summary>
@@ -114,13 +114,13 @@ public sealed class ParticleSystem : QuadRenderer
         emitting = false;
         playing = false;
         if (clear) count = 0;
-        if (withChildren) ForChildren(p => p.Stop(false, clear));
+        if (withChildren) ForChildren(clear ? static p => p.Stop(false, true) : static p => p.Stop(false, false));
     }
 
     public void Clear(bool withChildren = true)
     {
         count = 0;
-        if (withChildren) ForChildren(p => p.Clear(false));
+        if (withChildren) ForChildren(static p => p.Clear(false));
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, whether playing or not.</summary>

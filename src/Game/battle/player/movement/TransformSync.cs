@@ -12,7 +12,8 @@ public sealed class TransformSync : CachedNetworkBehaviour
 
     private static readonly AckStateMessage ACK_STATE_MESSAGE = new();
 
-    // Every thrown grenade arrives with its pose: its spawn state is read into a message kept for it.
+    // Every thrown grenade goes out and arrives with its pose: its spawn state is written from and read into a
+    // message kept for it.
     private static readonly AckStateMessage SPAWN_STATE_MESSAGE = new();
 
     static TransformSync() => RegisterScriptCheck(nameof(TransformSync), STATE_CHANNEL);
@@ -71,7 +72,12 @@ public sealed class TransformSync : CachedNetworkBehaviour
     {
         ArgumentNullException.ThrowIfNull(writer);
         if (!initialState) return false;
-        new AckStateMessage(netId, new AckState(serverFrame, Transform.Position, Transform.Rotation)).Serialize(writer);
+        var msg = SPAWN_STATE_MESSAGE;
+        msg.netId = netId;
+        msg.state = serverFrame;
+        msg.pos = Transform.Position;
+        msg.rot = Transform.Rotation;
+        msg.Serialize(writer);
         return true;
     }
 

@@ -85,6 +85,9 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
     /// <summary>Room for <paramref name="grenades"/> followed at once: as many as the battle's players carry.</summary>
     public void Reserve(int grenades) => bodies.EnsureCapacity(grenades);
 
+    /// <summary>How many the list has room for without growing.</summary>
+    public int Room => bodies.Capacity;
+
     /// <summary>Follows <paramref name="grenade"/>, just spawned where it leaves the hand: held there until
     /// <paramref name="releaseAt"/>, then flying off at <paramref name="velocity"/>.</summary>
     public void Launch(Component grenade, Vector3 velocity, double releaseAt)

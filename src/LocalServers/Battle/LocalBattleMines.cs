@@ -52,6 +52,9 @@ public sealed class LocalBattleMines : Behaviour
     /// <summary>Room for <paramref name="count"/> mines lying at once: as many as the battle's players carry.</summary>
     public void Reserve(int count) => mines.EnsureCapacity(count);
 
+    /// <summary>How many the list has room for without growing.</summary>
+    public int Room => mines.Capacity;
+
     /// <summary>Lays one <paramref name="entity"/> of the throwing slot in front of <paramref name="layer"/>, which the
     /// weapons have just confirmed.</summary>
     public void Lay(Player layer, BaseMineWeaponEntity entity)

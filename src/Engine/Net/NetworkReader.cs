@@ -126,17 +126,40 @@ public sealed class NetworkReader
     /// <summary>A module string; a count of 32,768 or more fails, a count of 0 is the empty text.</summary>
     public string ReadString()
     {
-        var count = ReadUInt16();
-        if (count == 0) return "";
-        if (count > NetworkWriter.MaxStringBytes) throw new NetworkReadException("ReadString: string of " + count + " bytes is too long.");
+        var bytes = ReadStringBytes();
+        if (bytes.IsEmpty) return "";
         try
         {
-            return Utf8.GetString(Take(count));
+            return Utf8.GetString(bytes);
         }
         catch (DecoderFallbackException)
         {
             throw new NetworkReadException("ReadString: the bytes are not UTF-8.");
         }
+    }
+
+    /// <summary>The next string as <see cref="ReadString"/> reads it (and refused as it refuses), its characters
+    /// decoded into <paramref name="chars"/> instead of a string of its own; their count. Room for
+    /// <see cref="NetworkWriter.MaxStringBytes"/> characters is room for any string.</summary>
+    public int ReadString(Span<char> chars)
+    {
+        var bytes = ReadStringBytes();
+        try
+        {
+            return Utf8.GetChars(bytes, chars);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new NetworkReadException("ReadString: the bytes are not UTF-8.");
+        }
+    }
+
+    private ReadOnlySpan<byte> ReadStringBytes()
+    {
+        var count = ReadUInt16();
+        if (count == 0) return default;
+        if (count > NetworkWriter.MaxStringBytes) throw new NetworkReadException("ReadString: string of " + count + " bytes is too long.");
+        return Take(count);
     }
 
     /// <summary>A byte block (uint16 count, then the bytes); a count of 0 gives an empty array.</summary>

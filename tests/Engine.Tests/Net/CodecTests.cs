@@ -63,6 +63,19 @@ public sealed class CodecTests
     }
 
     [Fact]
+    public void AStringDecodedIntoCharactersOfTheCallersIsTheStringAndRefusesWhatItRefuses()
+    {
+        var w = new NetworkWriter();
+        foreach (var text in new[] { "Ж", "", "Ann" }) w.Write(text);
+        var r = new NetworkReader(w.ToArray());
+        var chars = new char[NetworkWriter.MaxStringBytes];
+        foreach (var text in new[] { "Ж", "", "Ann" }) Assert.Equal(text, new string(chars, 0, r.ReadString(chars)));
+        Assert.Equal(0, r.Remaining);
+        var broken = Record.Exception(() => new NetworkReader([2, 0, 0xc3, 0x28]).ReadString(chars));
+        Assert.Equal("ReadString: the bytes are not UTF-8.", Assert.IsType<NetworkReadException>(broken).Message);
+    }
+
+    [Fact]
     public void ReadsPastTheWindowOrOfForbiddenValuesFailWithoutTouchingTheNeighbours()
     {
         var bytes = new byte[] { 0x05, 0x00, 1, 2, 3, 0xFF, 0xFF, 0x80, 0xFC, 0xAA };
@@ -71,6 +84,8 @@ public sealed class CodecTests
             (0, 1, r => r.ReadInt16()),
             (0, 4, r => r.ReadString()),                 // says 5 bytes, 2 in the window
             (5, 3, r => r.ReadString()),                 // 65535 bytes: over the string limit
+            (0, 4, r => r.ReadString(new char[8])),     // the same, decoded into characters of the caller's
+            (5, 3, r => r.ReadString(new char[8])),
             (8, 1, r => r.ReadPackedUInt32()),           // 252 names no form
             (2, 3, r => r.ReadBytes(4)),
         };

@@ -1,4 +1,3 @@
-using System.Text;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
@@ -26,25 +25,10 @@ public static class KillLineArgs
     public static NonLocalizedBattleLogArg ReadName(NetworkReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var count = reader.ReadUInt16();
-        if (count == 0) return Name("");
-        if (count > NetworkWriter.MaxStringBytes) throw new NetworkReadException("ReadString: string of " + count + " bytes is too long.");
-        var bytes = reader.ReadSpan(count);
-        var chars = decoded.AsSpan(0, count);
-        int length;
-        try
-        {
-            length = Utf8.GetChars(bytes, chars);
-        }
-        catch (DecoderFallbackException)
-        {
-            throw new NetworkReadException("ReadString: the bytes are not UTF-8.");
-        }
-        var text = chars[..length];
+        var text = decoded.AsSpan(0, reader.ReadString(decoded));
+        if (text.IsEmpty) return Name("");
         return names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var kept) ? kept : Name(new string(text));
     }
-
-    private static readonly UTF8Encoding Utf8 = new(false, true);
 
     // The main thread's decoding buffer: a string's characters are never more than its bytes.
     private static readonly char[] decoded = new char[NetworkWriter.MaxStringBytes];

@@ -13,6 +13,8 @@ public static class Sprites
 {
     public const string ICONS_PATH = "Prefabs/UI/Icons/";
 
+    private const int MAX_STACK_PATH = 256;
+
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(Sprites));
 
     internal static readonly Dictionary<string, SpriteHolder> dictByResources = new(StringComparer.Ordinal);
@@ -38,6 +40,16 @@ public static class Sprites
     /// <summary>The holder of the icon <paramref name="spritePath"/> (a name below "Prefabs/UI/Icons/").</summary>
     public static SpriteHolder LoadAndGet(string spritePath)
     {
+        ArgumentNullException.ThrowIfNull(spritePath);
+        // Icons are looked up with every kill line and list row shown: a known one is found by a path put together
+        // on the stack, and only a new one makes its path's string.
+        if (spritePath.Length <= MAX_STACK_PATH)
+        {
+            Span<char> path = stackalloc char[ICONS_PATH.Length + spritePath.Length];
+            ICONS_PATH.AsSpan().CopyTo(path);
+            spritePath.AsSpan().CopyTo(path[ICONS_PATH.Length..]);
+            if (dictByResources.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path, out var known)) return known;
+        }
         var key = ICONS_PATH + spritePath;
         if (dictByResources.TryGetValue(key, out var cached)) return cached;
         var holder = new SpriteHolder(key);

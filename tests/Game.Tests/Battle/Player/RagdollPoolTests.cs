@@ -103,4 +103,20 @@ public sealed class RagdollPoolTests
         Assert.Same(taken[0], players[0].RagdollReplace()!.GameObject);
         Assert.Empty(log.Of(LogType.Error));
     }
+
+    [Fact]
+    public void APlayerWhoLeavesNoLongerCountsForTheRagdollsTheNextArrivalMakes()
+    {
+        new GameObject("battle").AddComponent<BattleController>();
+        var players = Enumerable.Range(0, 3).Select(i => Body(new Vector3(i * 3f, 0f, 0f), 0f)).ToList();
+        foreach (var p in players) BattleController.RegisterPlayer(p);
+        BattleController.RegisterPlayer(players[0]);
+        var template = players[0]._ragdollReplacement!;
+        Assert.Equal(3, BattleController.Pool!.pool.InstancesOf(template).Count);
+        BattleController.UnregisterPlayer(players[1]);
+        BattleController.RegisterPlayer(Body(new Vector3(9f, 0f, 0f), 0f));
+        Assert.Equal(3, BattleController.Pool.pool.InstancesOf(template).Count);
+        BattleController.RegisterPlayer(Body(new Vector3(12f, 0f, 0f), 0f));
+        Assert.Equal(4, BattleController.Pool.pool.InstancesOf(template).Count);
+    }
 }

@@ -45,6 +45,24 @@ public sealed class BattleVfxTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheSetUpTheFirstShowOfEachEffectTakesACopyTheSetUpMadeWithItsParticlesEmpty()
+    {
+        Vfx.SetupClient();
+        var pool = BattleController.Pool!.pool;
+        foreach (var entity in GameDictionaries.GetAllDictionaryObjects<string, VFXEntity>())
+        {
+            if (Vfx.RegisteredPrefabs.GetValueOrDefault(entity.PrefabName) is not { } template) continue;
+            var made = pool.InstancesOf(template).ToArray();
+            Assert.NotEmpty(made);
+            Assert.All(made, copy => Assert.All(copy.GetComponentsInChildren<ParticleSystem>(true), p => Assert.True(p.IsStopped)));
+            var shown = Vfx.ShowVfx(Vector3.Zero, Vector3.Forward, entity.Id, null);
+            Assert.Contains(shown, made);
+            Vfx.ShowVfx(Vector3.Zero, Vector3.Forward, entity.Id, null);
+            Assert.Equal(made.Length + 1, pool.InstancesOf(template).Count);
+        }
+    }
+
+    [Fact]
     public void TheBattlesEffectsAreItsEffectControllersWhileItLivesAndAMirroredGrenadeExplodesThroughThem()
     {
         Assert.Same(Vfx, BattleEffects.Current);

@@ -222,6 +222,10 @@ public sealed class AssetsTests : IDisposable
         var missing = Sprites.LoadAndGet("Weapons/none");
         Assert.True(missing.isLoaded);
         Assert.Null(missing.sprite);
+        // A name too long to be looked up on the stack is kept under its path all the same.
+        var longName = "Weapons/" + new string('n', 300);
+        Assert.Same(Sprites.LoadAndGet(longName), Sprites.LoadAndGet(longName));
+        Assert.Equal(Sprites.ICONS_PATH + longName, Sprites.LoadAndGet(longName).uri);
         // Unloading frees the images; the next read loads them again.
         var first = rifle.sprite!.Texture;
         Sprites.Unload();

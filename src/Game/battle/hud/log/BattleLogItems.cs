@@ -93,21 +93,12 @@ public class BattleHUDWindowBattleLogValueItem : AbstractBattleHUDWindowNotifyVa
 /// <summary>One kill line: the attacker, the weapon's icon and the victim.</summary>
 public sealed class BattleHUDWindowBattleKillLogValueItem : BattleHUDWindowBattleLogValueItem
 {
-    public const int MAX_KEPT_ICONS = 512;
-
-    // The icons' holders by the name the server sent: the same weapons come back with every kill, and the icon
-    // cache's own key is a path made from the name. Emptied when full, as names come from outside.
-    private static readonly Dictionary<string, SpriteHolder> icons = new(StringComparer.Ordinal);
-
-    static BattleHUDWindowBattleKillLogValueItem() => EngineRuntime.Resetting += icons.Clear;
-
-    /// <summary>The holder of the icon <paramref name="name"/>, loaded on its first use (or ahead of it).</summary>
+    /// <summary>The holder of the icon <paramref name="name"/>, loaded on its first use (or ahead of it): the icon
+    /// cache finds a known one without making its path.</summary>
     public static SpriteHolder IconOf(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (icons.TryGetValue(name, out var holder)) return holder;
-        if (icons.Count >= MAX_KEPT_ICONS) icons.Clear();
-        return icons[name] = Sprites.LoadAndGet(name);
+        return Sprites.LoadAndGet(name);
     }
 
     public Text? attackerName;

@@ -34,10 +34,17 @@ public sealed class HudLogRowPool
             row.GameObject.SetActive(true);
             return row;
         }
+        var copy = Copy(template);
+        copy?.GameObject.SetActive(true);
+        return copy;
+    }
+
+    // A copy of the template's line that this pool knows as one of its own.
+    private BattleHUDWindowBattleLogValueItem? Copy(BattleHUDWindowBattleLogValueItem template)
+    {
         var copy = EngineObject.Instantiate(template.GameObject).GetComponent<BattleHUDWindowBattleLogValueItem>();
         if (copy.IsMissing()) return null;
         templates[copy!] = template;
-        copy!.GameObject.SetActive(true);
         return copy;
     }
 
@@ -51,10 +58,8 @@ public sealed class HudLogRowPool
             if (ReferenceEquals(of, template)) known++;
         for (; known < count; known++)
         {
-            var copy = EngineObject.Instantiate(template.GameObject).GetComponent<BattleHUDWindowBattleLogValueItem>();
-            if (copy.IsMissing()) return;
-            templates[copy!] = template;
-            copy!.GameObject.SetActive(false);
+            if (Copy(template) is not { } copy) return;
+            copy.GameObject.SetActive(false);
             free.Add(copy);
         }
     }

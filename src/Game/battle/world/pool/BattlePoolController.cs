@@ -34,6 +34,7 @@ public sealed class BattlePoolController : Behaviour
         pool = new PoolObject(GameObject, CreateInstance);
         Activate();
         BattleController.onPlayerCreated += ReserveRagdolls;
+        BattleController.onPlayerDestroyed += ForgetWearer;
     }
 
     protected override void Start()
@@ -46,6 +47,7 @@ public sealed class BattlePoolController : Behaviour
     protected override void OnDestroy()
     {
         BattleController.onPlayerCreated -= ReserveRagdolls;
+        BattleController.onPlayerDestroyed -= ForgetWearer;
         if (BattleController.Status is { } status) status.onStatusChanged -= OnStatusChanged;
         Deactivate();
     }
@@ -56,15 +58,23 @@ public sealed class BattlePoolController : Behaviour
     public const int PICKUPS_RESERVED = 4;
 
     // Every player may die while the others' ragdolls still lie: each ragdoll template gets a copy per player who
-    // wears it, made as the players come.
+    // wears it, made as the players come. The players in the battle who wear each template are counted as they come
+    // and go, so that a player's arrival does not walk all the others.
+    private readonly Dictionary<Player.Player, GameObject> wornBy = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, int> wearers = new(ReferenceEqualityComparer.Instance);
+
     private void ReserveRagdolls(Player.Player player)
     {
         var template = player._ragdollReplacement;
-        if (template.IsMissing() || BattleController.TotalPlayers is not { } players) return;
-        var wearing = 0;
-        foreach (var p in players)
-            if (!p.IsMissing() && ReferenceEquals(p._ragdollReplacement, template)) wearing++;
+        if (template.IsMissing() || !wornBy.TryAdd(player, template!)) return;
+        var wearing = wearers[template!] = wearers.GetValueOrDefault(template!) + 1;
         Reserve(template, wearing);
+    }
+
+    private void ForgetWearer(Player.Player player)
+    {
+        if (!wornBy.Remove(player, out var template)) return;
+        if (wearers.TryGetValue(template, out var n)) wearers[template] = n - 1;
     }
 
     private void OnStatusChanged(EBattleStatus status)

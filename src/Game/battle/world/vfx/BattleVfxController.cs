@@ -60,6 +60,31 @@ public sealed class BattleVfxController : Behaviour, IBattleEffects
                 logger.Error("prefabName=" + entity.PrefabName + " already registered, ignoring...");
         }
         logger.Debug("SetupClient: total " + registeredPrefabs.Count + " registered vfx prefabs");
+        ReserveOneOfEach();
+    }
+
+    // The fight's first show of an effect takes a copy the set-up made, its particles once started and cleared so
+    // that their first burst has its room: a blast is a tree of particles, which a frame would otherwise copy and
+    // grow as it is first seen.
+    private void ReserveOneOfEach()
+    {
+        if (BattleController.Pool is not { } pool || pool.IsMissing()) return;
+        foreach (var template in registeredPrefabs.Values)
+        {
+            if (template.IsMissing()) continue;
+            pool.ReserveFree(template, 1);
+            foreach (var copy in pool.pool.InstancesOf(template!))
+            {
+                if (copy.IsMissing() || copy.ActiveSelf) continue;
+                copy.GetComponentsInChildren(true, particlesScratch);
+                foreach (var particles in particlesScratch)
+                {
+                    particles.Play(false);
+                    particles.Stop(false, clear: true);
+                }
+                particlesScratch.Clear();
+            }
+        }
     }
 
     private void OnVfxEvent(BattleVfxEventMessage msg)

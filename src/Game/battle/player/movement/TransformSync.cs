@@ -12,8 +12,8 @@ public sealed class TransformSync : CachedNetworkBehaviour
 
     private static readonly AckStateMessage ACK_STATE_MESSAGE = new();
 
-    // Every thrown grenade goes out and arrives with its pose: its spawn state is written from and read into a
-    // message kept for it.
+    // Every thrown grenade goes out and arrives with its pose: each spawn state is written from or read into this one
+    // message, used up within the call.
     private static readonly AckStateMessage SPAWN_STATE_MESSAGE = new();
 
     static TransformSync() => RegisterScriptCheck(nameof(TransformSync), STATE_CHANNEL);

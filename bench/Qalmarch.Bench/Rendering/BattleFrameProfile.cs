@@ -6,14 +6,15 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare]</c>. Sets up the same scene as
+/// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
 /// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
 /// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
 /// meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
-/// that have them, and the screenshot gets a "-plain" twin drawn without them. With <c>effects</c> the eye also has the image effects
+/// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
+/// shared pages alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
 /// save the same screenshot.</summary>
 public static class BattleFrameProfile
@@ -23,7 +24,9 @@ public static class BattleFrameProfile
     public static void Run(string[] args)
     {
         var frames = 120;
-        var compare = args.Contains("compare");
+        uiOnly = args.Contains("compare=ui");
+        var compare = args.Contains("compare") || uiOnly;
+        var without = uiOnly ? "without the UI's shared pages" : "without economies";
         string? screenshot = null;
         foreach (var a in args)
         {
@@ -53,7 +56,7 @@ public static class BattleFrameProfile
             bareTicks += Timed(bench.BareGalleryFrame);
         }
         var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / (compare ? 2 * frames : frames);
-        if (compare) Console.WriteLine(Rate("Battle frame without economies", plainTicks, frames, bareMs));
+        if (compare) Console.WriteLine(Rate("Battle frame " + without, plainTicks, frames, bareMs));
         Console.WriteLine(Rate("Battle frame", battleTicks, frames, bareMs));
 
         // Round 2: the phases, each finished on the GL before the next starts.
@@ -62,10 +65,10 @@ public static class BattleFrameProfile
         if (compare)
         {
             Economies(bench, false);
-            Phases(bench, counters, frames, "without economies");
+            Phases(bench, counters, frames, without);
             Economies(bench, true);
         }
-        Phases(bench, counters, frames, compare ? "with economies" : "");
+        Phases(bench, counters, frames, compare ? (uiOnly ? "with the UI's shared pages" : "with economies") : "");
         foreach (var pass in host.Renderer.Frame.Passes)
         {
             var target = pass.TargetTexture is { } rt ? $"{rt.Width}×{rt.Height} texture" : "screen";
@@ -124,13 +127,16 @@ public static class BattleFrameProfile
         eye.GetOrAddComponent<AntialiasingEffect>().Enabled = true;
     }
 
+    private static bool uiOnly;
+
     private static void Economies(BattleFrameBenchmark bench, bool on)
     {
+        bench.Overlay.Drawer.Atlas = on;
+        if (uiOnly) return;
         var backend = bench.Host.Backend;
         backend.Instancing = on;
         backend.LevelOfDetail = on;
         backend.SkyAfterOpaque = on;
-        bench.Overlay.Drawer.Atlas = on;
     }
 
     private static long Timed(Action frame)

@@ -32,38 +32,34 @@ public static class HudNumberTexts
     /// changed since.</summary>
     public static void Prepare()
     {
-        counts ??= Make(CountRange, static i => i.ToString(CultureInfo.InvariantCulture));
-        reserves ??= Make(CountRange, static i => "/" + i.ToString(CultureInfo.InvariantCulture));
-        percents ??= Make(101, static i => i.ToString(CultureInfo.InvariantCulture) + "%");
-        clock ??= Make(SecondsRange, static i => FormatClock(i));
-        Countdown();
+        _ = (Counts, Reserves, Percents, Clock, Countdown());
     }
 
     /// <summary>"42": a count as digits.</summary>
     public static string Count(int value)
     {
-        var made = counts ??= Make(CountRange, static i => i.ToString(CultureInfo.InvariantCulture));
-        return (uint)value < (uint)made.Length ? made[value] : value.ToString(CultureInfo.InvariantCulture);
+        var made = Counts;
+        return (uint)value < (uint)made.Length ? made[value] : FormatCount(value);
     }
 
     /// <summary>"/30": the ammunition in reserve beside the magazine's.</summary>
     public static string Reserve(int value)
     {
-        var made = reserves ??= Make(CountRange, static i => "/" + i.ToString(CultureInfo.InvariantCulture));
-        return (uint)value < (uint)made.Length ? made[value] : "/" + value.ToString(CultureInfo.InvariantCulture);
+        var made = Reserves;
+        return (uint)value < (uint)made.Length ? made[value] : FormatReserve(value);
     }
 
     /// <summary>"61%": a share in whole hundredths.</summary>
     public static string Percent(int value)
     {
-        var made = percents ??= Make(101, static i => i.ToString(CultureInfo.InvariantCulture) + "%");
-        return (uint)value < (uint)made.Length ? made[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
+        var made = Percents;
+        return (uint)value < (uint)made.Length ? made[value] : FormatPercent(value);
     }
 
     /// <summary>"01:27": the battle's time in whole seconds, as <see cref="Utils.TimeSpanToString2"/> writes it.</summary>
     public static string BattleClock(long seconds)
     {
-        var made = clock ??= Make(SecondsRange, static i => FormatClock(i));
+        var made = Clock;
         return (ulong)seconds < (ulong)made.Length ? made[seconds] : FormatClock(seconds);
     }
 
@@ -85,6 +81,20 @@ public static class HudNumberTexts
         }
         return countdown;
     }
+
+    private static string[] Counts => counts ??= Make(CountRange, static i => FormatCount(i));
+
+    private static string[] Reserves => reserves ??= Make(CountRange, static i => FormatReserve(i));
+
+    private static string[] Percents => percents ??= Make(101, static i => FormatPercent(i));
+
+    private static string[] Clock => clock ??= Make(SecondsRange, static i => FormatClock(i));
+
+    private static string FormatCount(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string FormatReserve(int value) => "/" + value.ToString(CultureInfo.InvariantCulture);
+
+    private static string FormatPercent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 
     private static string FormatClock(long seconds) => Utils.TimeSpanToString2(TimeSpan.FromSeconds(seconds), ':', int.MaxValue);
 

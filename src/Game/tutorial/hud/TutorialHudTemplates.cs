@@ -168,7 +168,7 @@ public static class TutorialHudTemplates
         Label(Stretch(Node(health, "Value")), "100", 17, TextAnchor.MiddleCenter, Body);
         var inventory = Place(Node(player, "Inventory"), 0f, 0.5f, 10, 0, 58, 58);
         Fill(inventory, PlateLight);
-        Icon(inventory, "training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
+        Icon(inventory, "training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), IconArt.Pictogram.Backpack);
         hud.playerPanel = player;
 
         hud.healthKitGroup = Place(Node(c, "HealthKit"), 1f, 0f, -150, 40, 80, 80);
@@ -177,17 +177,17 @@ public static class TutorialHudTemplates
 
         var repair = Place(Node(c, "WeaponRepair"), 0.5f, 0f, 252, 26, 64, 64);
         var (repairButton, _) = Button(repair, "", PlateLight);
-        Icon(repair, "training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
+        Icon(repair, "training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), IconArt.Pictogram.Wrench);
         hud.weaponRepairButton = repairButton;
 
         hud.crouchGroup = Place(Node(c, "Crouch"), 1f, 0f, -250, 40, 80, 80);
         Fill(hud.crouchGroup, PlateLight);
-        Icon(hud.crouchGroup, "training-crouch", IconArt.Shape.Circle, new Color(0.45f, 0.5f, 0.6f, 1f), 'C');
+        Icon(hud.crouchGroup, "training-crouch", IconArt.Shape.Circle, new Color(0.45f, 0.5f, 0.6f, 1f), IconArt.Pictogram.Crouching);
         var (aim, _) = Button(Place(Node(c, "AimMode"), 1f, 0.5f, -40, 60, 80, 80), "", PlateLight);
-        Icon(aim.GameObject.GetComponent<RectTransform>()!, "training-aim", IconArt.Shape.Circle, new Color(0.75f, 0.75f, 0.8f, 1f), '◎');
+        Icon(aim.GameObject.GetComponent<RectTransform>()!, "training-aim", IconArt.Shape.Circle, new Color(0.75f, 0.75f, 0.8f, 1f), IconArt.Pictogram.Aim);
         hud.aimModeButton = aim;
         var (swap, _) = Button(Place(Node(c, "SwapWeapon"), 0.5f, 0f, -252, 26, 64, 64), "", PlateLight);
-        Icon(swap.GameObject.GetComponent<RectTransform>()!, "training-swap", IconArt.Shape.Diamond, new Color(0.5f, 0.6f, 0.75f, 1f), 'Q');
+        Icon(swap.GameObject.GetComponent<RectTransform>()!, "training-swap", IconArt.Shape.Diamond, new Color(0.5f, 0.6f, 0.75f, 1f), IconArt.Pictogram.Swap);
         hud.swapWeaponButton = swap;
 
         var minimap = Place(Node(c, "Minimap"), 1f, 1f, -16, -76, 180, 180);
@@ -198,10 +198,16 @@ public static class TutorialHudTemplates
         hud.minimapGroup = minimap;
     }
 
-    private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, char glyph)
+    private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, char glyph) =>
+        Icon(parent, IconArt.Draw(name, shape, color, glyph));
+
+    private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, IconArt.Pictogram figure) =>
+        Icon(parent, IconArt.Draw(name, shape, color, figure));
+
+    private static void Icon(RectTransform parent, Sprite sprite)
     {
         var image = Place(Node(parent, "Icon"), 0.5f, 0.5f, 0, 0, parent.SizeDelta.X - 14, parent.SizeDelta.Y - 14).GameObject.AddComponent<Image>();
-        image.Sprite = IconArt.Draw(name, shape, color, glyph);
+        image.Sprite = sprite;
         image.RaycastTarget = false;
         image.PreserveAspect = true;
     }
@@ -221,9 +227,9 @@ public static class TutorialHudTemplates
         hud.tutorialShadowLabel.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         hud.healthKitDescriptionLabelYPosition = -70f;
         hud.weaponRepairDescriptionLabelYPosition = -70f;
-        hud.inventoryHilight = IconArt.Draw("training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), 'B');
+        hud.inventoryHilight = IconArt.Draw("training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), IconArt.Pictogram.Backpack);
         hud.healthKitHilight = IconArt.Draw("training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
-        hud.weaponRepairHilight = IconArt.Draw("training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), 'W');
+        hud.weaponRepairHilight = IconArt.Draw("training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), IconArt.Pictogram.Wrench);
         // Each arrow stands over the middle of what it points at: the backpack button (26..84 from the left), the
         // health kit (1050..1130 from the left edge of a 1280 screen, so 190..110 from the right) and the repair
         // button (centred 252 right of the middle).

@@ -75,11 +75,14 @@ public sealed class UiSharedPagesTests : IDisposable
         first.Apply();
         Assert.Equal((0, 0, 255), Pixel(Frame(list).Pixels, 20, 20));
 
+        var place = drawer.AtlasPlaceOf(first);
+        Assert.NotNull(place);
         first.Destroy();
         var next = Texture2D.Solid(8, 8, new Color32(0, 255, 0, 255), "next");
         list.Clear();
         list.AddRect(0, 0, 40, 40, Color.White, next);
         Assert.Equal((0, 255, 0), Pixel(Frame(list).Pixels, 20, 20));
+        Assert.Equal(place, drawer.AtlasPlaceOf(next));
         Assert.Equal(1, drawer.UploadedTextureCount);
         Assert.Equal(1, drawer.AtlasPageCount);
     }

@@ -43,6 +43,10 @@ public sealed partial class UiDrawer : IDisposable
     /// <summary>How many shared pages exist (tests and diagnostics).</summary>
     public int AtlasPageCount => atlas.PageCount;
 
+    /// <summary>Where a picture sits on its shared page, none when it has no place there (tests).</summary>
+    internal (int X, int Y)? AtlasPlaceOf(Texture2D texture) =>
+        textures.TryGetValue(texture, out var entry) && entry.Slot is { } slot && !entry.Freed ? (slot.X, slot.Y) : null;
+
     /// <summary>Whether small pictures, glyphs and flat quads are drawn from the shared pages (the default); off,
     /// each is drawn from a texture of its own, as a comparison in a bench wants.</summary>
     public bool Atlas { get; set; } = true;

@@ -36,25 +36,16 @@ public static class HudNumberTexts
     }
 
     /// <summary>"42": a count as digits.</summary>
-    public static string Count(int value)
-    {
-        var made = Counts;
-        return (uint)value < (uint)made.Length ? made[value] : FormatCount(value);
-    }
+    public static string Count(int value) =>
+        Made(Counts, value, FormatCount);
 
     /// <summary>"/30": the ammunition in reserve beside the magazine's.</summary>
-    public static string Reserve(int value)
-    {
-        var made = Reserves;
-        return (uint)value < (uint)made.Length ? made[value] : FormatReserve(value);
-    }
+    public static string Reserve(int value) =>
+        Made(Reserves, value, FormatReserve);
 
     /// <summary>"61%": a share in whole hundredths.</summary>
-    public static string Percent(int value)
-    {
-        var made = Percents;
-        return (uint)value < (uint)made.Length ? made[value] : FormatPercent(value);
-    }
+    public static string Percent(int value) =>
+        Made(Percents, value, FormatPercent);
 
     /// <summary>"01:27": the battle's time in whole seconds, as <see cref="Utils.TimeSpanToString2"/> writes it.</summary>
     public static string BattleClock(long seconds)
@@ -65,11 +56,8 @@ public static class HudNumberTexts
 
     /// <summary>"1 min 27 sec": the zone's time left in whole seconds, in the language of the moment, as
     /// <see cref="Utils.TimeSpanToString"/> writes it.</summary>
-    public static string ZoneCountdown(int seconds)
-    {
-        var made = Countdown();
-        return (uint)seconds < (uint)made.Length ? made[seconds] : FormatCountdown(seconds);
-    }
+    public static string ZoneCountdown(int seconds) =>
+        Made(Countdown(), seconds, FormatCountdown);
 
     private static string[] Countdown()
     {
@@ -99,6 +87,10 @@ public static class HudNumberTexts
     private static string FormatClock(long seconds) => Utils.TimeSpanToString2(TimeSpan.FromSeconds(seconds), ':', int.MaxValue);
 
     private static string FormatCountdown(int seconds) => Utils.TimeSpanToString(TimeSpan.FromSeconds(seconds), true, int.MaxValue, ' ');
+
+    // The text made beforehand, or one made now for a value past the range.
+    private static string Made(string[] made, int value, Func<int, string> format) =>
+        (uint)value < (uint)made.Length ? made[value] : format(value);
 
     private static string[] Make(int range, Func<int, string> text)
     {

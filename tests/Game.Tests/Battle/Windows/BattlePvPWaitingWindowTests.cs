@@ -86,6 +86,19 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
         Assert.Same(picture, Window.mapImage!.Texture);
     }
 
+    [Fact]
+    public void AGridReadBeforeTheBattlesSetUpShowsTheMapOnceItIsSetUp()
+    {
+        BattleWindowSources.spawnGrid = BattleSpawnGrid.Current;
+        var early = BattleSpawnGrid.Current()!;
+        Assert.Equal((new Vector2i(4, 4), ""), (early.mapGridSize, early.mapNameLocaleKey));
+        BattleController.Map!.SetupClient(SampleGameData.PineValleyMapId, "test");
+        var grid = BattleSpawnGrid.Current()!;
+        Assert.Equal((new Vector2i(8, 8), "Maps/PineValley"), (grid.mapGridSize, grid.mapNameLocaleKey));
+        BattlePvPWaitingWindow.ShowWindow();
+        Assert.Equal(64, Window.gridElementItems.Count);
+    }
+
     [Theory]
     [InlineData(-1, 3u, true)]
     [InlineData(0, 3u, true)]

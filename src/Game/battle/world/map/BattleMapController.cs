@@ -74,7 +74,8 @@ public sealed class BattleMapController : Behaviour
         {
             mapTexture = LoadPicture(entity.IconPath);
             mapSprite = mapTexture == null ? Sprites.emptySprite : Sprite.Create(mapTexture, new Rect(0, 0, mapTexture.Width, mapTexture.Height), new Vector2(0.5f, 0.5f), 100f);
-            mapGridSize = new Vector2i(entity.SpawnGridWidth, entity.SpawnGridHeight);
+            // Downloaded data may give a side below one; the grid then falls back like a missing map.
+            mapGridSize = entity.SpawnGridWidth < 1 || entity.SpawnGridHeight < 1 ? TEMP_GRID_SIZE : new Vector2i(entity.SpawnGridWidth, entity.SpawnGridHeight);
             mapNameLocaleKey = entity.NameLocaleKey ?? "";
         }
         else

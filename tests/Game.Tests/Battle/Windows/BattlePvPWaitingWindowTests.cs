@@ -31,7 +31,7 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
 
         public string mapNameLocaleKey => "Maps/PineValley";
 
-        public Engine.Texture? mapTexture => null;
+        public Engine.Texture? mapTexture { get; set; }
 
         public Vector2i mapGridSize { get; set; } = new(5, 3);
 
@@ -84,6 +84,16 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
         var picture = mapId > 0 ? map.mapTexture : Sprites.emptySprite.Texture;
         Assert.NotNull(picture);
         Assert.Same(picture, Window.mapImage!.Texture);
+    }
+
+    [Fact]
+    public void AFreedMapPictureShowsTheEmptyPlaceholder()
+    {
+        var picture = new Engine.Texture2D(2, 2);
+        picture.Destroy();
+        grid.mapTexture = picture;
+        BattlePvPWaitingWindow.ShowWindow();
+        Assert.Same(Sprites.emptySprite.Texture, Window.mapImage!.Texture);
     }
 
     [Fact]

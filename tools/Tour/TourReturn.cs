@@ -95,9 +95,9 @@ public sealed partial class TourDriver
             Debug.LogWarning("Tour: the waiting window shows no spawn grid");
             yield break;
         }
-        // A cell a little off the middle, where a player would drop between the trees.
+        // A cell a little off the middle, where a player would drop between the trees; the last one on a small grid.
         var cells = window.gridElementItems;
-        var cell = cells[cells.Count / 2 + 2];
+        var cell = cells[Math.Min(cells.Count / 2 + 2, cells.Count - 1)];
         yield return Click(cell, "a spawn cell");
         yield return Until(() => cell.state == EBattlePvPWaitingGridElementItemType.SELECTED || !BattlePvPWaitingWindow.IsVisible, "the chosen cell", 20f);
         if (!BattlePvPWaitingWindow.IsVisible) yield break;

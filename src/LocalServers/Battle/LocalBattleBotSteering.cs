@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
@@ -33,7 +34,7 @@ public sealed class LocalBattleObstacles
         {
             var list = new List<(Vector2, float)>();
             foreach (var p in PlacementsOf(terrain, cx, cz))
-                list.Add((new Vector2(p.Position.X, p.Position.Z), p.Scale * (p.Kind == Game.Battle.World.TerrainChunkFile.Kind.Tree ? TRUNK_RADIUS : ROCK_RADIUS)));
+                list.Add((new Vector2(p.Position.X, p.Position.Z), p.Scale * (p.Kind == TerrainChunkFile.Kind.Tree ? TRUNK_RADIUS : ROCK_RADIUS)));
             return list;
         });
         for (var cx = -SampleTerrain.Half - 1; cx <= SampleTerrain.Half; cx++)
@@ -42,12 +43,28 @@ public sealed class LocalBattleObstacles
         return obstacles;
     }
 
-    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/>; none outside the map.</summary>
-    public static IEnumerable<Game.Battle.World.TerrainChunkFile.Placement> PlacementsOf(SampleTerrain terrain, int cx, int cz)
+    // The placements of every chunk, read once per terrain: the bots' steering and the grenades' columns are both
+    // built from them at set-up, and reading a chunk generates it anew.
+    private static readonly ConditionalWeakTable<SampleTerrain, TerrainChunkFile.Placement[][]> placements = new();
+
+    /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/>, trees first; none outside the map.</summary>
+    public static IReadOnlyList<TerrainChunkFile.Placement> PlacementsOf(SampleTerrain terrain, int cx, int cz)
     {
         ArgumentNullException.ThrowIfNull(terrain);
         if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return [];
-        return terrain.Trees(cx, cz).Placements.Concat(terrain.Ground(cx, cz).Placements);
+        return placements.GetValue(terrain, ReadPlacements)[ChunkIndex(cx, cz)];
+    }
+
+    private static int ChunkIndex(int cx, int cz) => (cx + SampleTerrain.Half) * 2 * SampleTerrain.Half + cz + SampleTerrain.Half;
+
+    private static TerrainChunkFile.Placement[][] ReadPlacements(SampleTerrain terrain)
+    {
+        var side = 2 * SampleTerrain.Half;
+        var table = new TerrainChunkFile.Placement[side * side][];
+        for (var cx = -SampleTerrain.Half; cx < SampleTerrain.Half; cx++)
+            for (var cz = -SampleTerrain.Half; cz < SampleTerrain.Half; cz++)
+                table[ChunkIndex(cx, cz)] = [.. terrain.Trees(cx, cz).Placements, .. terrain.Ground(cx, cz).Placements];
+        return table;
     }
 
     private (Vector2 Centre, float Radius)[] Chunk(int cx, int cz)

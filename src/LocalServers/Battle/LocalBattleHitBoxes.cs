@@ -40,23 +40,10 @@ public static class LocalBattleHitBoxes
         ArgumentNullException.ThrowIfNull(random);
         var body = target.GameObject.GetComponentInChildren<NetworkColliders>(true);
         if (body.IsMissing()) return NetworkCollider.INVALID_UID;
-        if (!head) return AnyButHead(body!);
+        // Any other part is the body's own head-less draw, from the body's generator.
+        if (!head) return body!.GetRandom(false)?.uid ?? NetworkCollider.INVALID_UID;
         foreach (var box in body!.cols)
             if (box is { isHead: true } && !box.IsMissing()) return box.uid;
-        return NetworkCollider.INVALID_UID;
-    }
-
-    // A part other than the head, drawn from the body's own generator as the body's draw of one does, without the
-    // list that draw keeps: the bots' shots of the fight allocate nothing.
-    private static byte AnyButHead(NetworkColliders body)
-    {
-        var count = 0;
-        foreach (var box in body.cols)
-            if (!box.IsMissing() && !box!.isHead) count++;
-        if (count == 0) return NetworkCollider.INVALID_UID;
-        var pick = body.random.Next(count);
-        foreach (var box in body.cols)
-            if (!box.IsMissing() && !box!.isHead && pick-- == 0) return box.uid;
         return NetworkCollider.INVALID_UID;
     }
 }

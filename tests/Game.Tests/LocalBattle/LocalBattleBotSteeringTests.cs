@@ -79,4 +79,18 @@ public sealed class LocalBattleBotSteeringTests
         // Beyond the map's chunks nothing stands.
         Assert.False(obstacles.Blocked(new Vector2(500f, 500f), new Vector2(520f, 500f), 1f));
     }
+
+    [Theory]
+    [InlineData(-3, -3)]
+    [InlineData(2, -3)]
+    [InlineData(-3, 2)]
+    [InlineData(0, 1)]
+    public void AChunksPlacementsAreItsTreesThenItsRocksReadOnceForEveryUser(int cx, int cz)
+    {
+        var terrain = SampleTerrain.Maps.Single(m => m.MapName == "PineValley");
+        var placements = LocalBattleObstacles.PlacementsOf(terrain, cx, cz);
+        Assert.Equal(terrain.Trees(cx, cz).Placements.Concat(terrain.Ground(cx, cz).Placements), placements);
+        Assert.Same(placements, LocalBattleObstacles.PlacementsOf(terrain, cx, cz));
+        Assert.Empty(LocalBattleObstacles.PlacementsOf(terrain, SampleTerrain.Half, cz));
+    }
 }

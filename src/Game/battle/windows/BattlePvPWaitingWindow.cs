@@ -158,7 +158,11 @@ public sealed class BattlePvPWaitingWindow : AbstractWindow
     {
         ClearGrid();
         // A map without a picture shows the shared empty one, so the grid lies over the window's own backing.
-        if (!mapImage.IsMissing()) mapImage!.Texture = grid?.mapTexture ?? Sprites.emptySprite.Texture;
+        if (!mapImage.IsMissing())
+        {
+            // A picture freed since the battle's set-up is as good as none: drawing it would show nothing or fail.
+            mapImage!.Texture = grid?.mapTexture is { IsDestroyed: false } picture ? picture : Sprites.emptySprite.Texture;
+        }
         if (gridLayout.IsMissing()) return;
         var size = grid?.mapGridSize ?? new Vector2i(4, 4);
         var columns = Math.Max(1, size.x);

@@ -2,7 +2,6 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.Windows;
@@ -34,25 +33,23 @@ public static class BattleWindows
 }
 
 
-/// <summary>The spawn grid of the battle's map: its size and name from the map's game data, its picture as the map
-/// controller loaded it, the cell request through the battle's preparation request (1013), one at a time, and the
-/// confirmed cell.</summary>
+/// <summary>The spawn grid of the battle's map: its size, name and picture as the map controller holds them (read
+/// live, so a grid made before the battle's set-up shows the map once it is set up), the cell request through the
+/// battle's preparation request (1013), one at a time, and the confirmed cell.</summary>
 public sealed class BattleSpawnGrid : IBattleSpawnGrid
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattleSpawnGrid));
     private static BattleSpawnGrid? current;
     private static BattleMapController? currentMap;
 
+    private readonly BattleMapController map;
     private readonly Action<Vector2i, Action<Vector2i>, Action<string>> request;
-    private readonly Func<Texture?> picture;
     private bool pending;
 
-    public BattleSpawnGrid(MapEntity? map, Func<Texture?> picture, Action<Vector2i, Action<Vector2i>, Action<string>> request)
+    public BattleSpawnGrid(BattleMapController map, Action<Vector2i, Action<Vector2i>, Action<string>> request)
     {
+        this.map = map;
         this.request = request;
-        this.picture = picture;
-        mapNameLocaleKey = map?.NameLocaleKey ?? "";
-        mapGridSize = map == null || map.SpawnGridWidth < 1 || map.SpawnGridHeight < 1 ? new Vector2i(4, 4) : new Vector2i(map.SpawnGridWidth, map.SpawnGridHeight);
     }
 
     /// <summary>The grid of the running battle's map, one per battle; none without a battle.</summary>
@@ -63,18 +60,16 @@ public sealed class BattleSpawnGrid : IBattleSpawnGrid
         if (current == null || !ReferenceEquals(map, currentMap))
         {
             currentMap = map;
-            // The picture is read when the window shows: the controller loads it at the battle's set-up.
-            current = new BattleSpawnGrid(GameDictionaries.GetEntityById<int, MapEntity>(map!.mapId), () => map.mapTexture,
-                static (cell, accepted, failed) => BattlePreparation.RequestSpawnCell(cell, accepted, failed));
+            current = new BattleSpawnGrid(map!, static (cell, accepted, failed) => BattlePreparation.RequestSpawnCell(cell, accepted, failed));
         }
         return current;
     }
 
-    public string mapNameLocaleKey { get; }
+    public string mapNameLocaleKey => map.mapNameLocaleKey;
 
-    public Texture? mapTexture => picture();
+    public Texture? mapTexture => map.mapTexture;
 
-    public Vector2i mapGridSize { get; }
+    public Vector2i mapGridSize => map.mapGridSize;
 
     public Vector2i SelectedSpawnGridPos { get; private set; } = new(-1, -1);
 

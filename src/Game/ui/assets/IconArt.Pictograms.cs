@@ -47,47 +47,11 @@ public static partial class IconArt
 
     /// <summary>The white <paramref name="figure"/> alone on a clear picture, tinted by the image that shows it: what
     /// a round control button carries over its caption.</summary>
-    public static Sprite Figure(string name, Pictogram figure)
-    {
-        var t = new Texture2D(Size, Size) { Name = name };
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                var ink = 0f;
-                for (var s = 0; s < 4; s++)
-                    if (InPictogram(figure, x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f)) ink += 0.25f;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, ink));
-            }
-        t.Apply();
-        var sprite = Sprite.Create(t);
-        sprite.Name = name;
-        return sprite;
-    }
+    public static Sprite Figure(string name, Pictogram figure) => WhiteOnClear(name, (x, y) => InPictogram(figure, x, y));
 
     /// <summary>A shape of <paramref name="color"/> with the white <paramref name="figure"/> on it.</summary>
-    public static Sprite Draw(string name, Shape shape, Color color, Pictogram figure)
-    {
-        var t = new Texture2D(Size, Size) { Name = name };
-        var dark = color * 0.6f;
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                var cover = Coverage(shape, x + 0.5f, y + 0.5f);
-                if (cover <= 0f) continue;
-                var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
-                var c = rim > 0.5f ? color : dark;
-                // Four samples a pixel smooth the figure's edges.
-                var ink = 0f;
-                for (var s = 0; s < 4; s++)
-                    if (InPictogram(figure, x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f)) ink += 0.25f;
-                c = Color.Lerp(c, Color.White, ink);
-                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
-            }
-        t.Apply();
-        var sprite = Sprite.Create(t);
-        sprite.Name = name;
-        return sprite;
-    }
+    public static Sprite Draw(string name, Shape shape, Color color, Pictogram figure) =>
+        Painted(name, shape, color, (x, y) => Ink((fx, fy) => InPictogram(figure, fx, fy), x, y));
 
     /// <summary>Whether (x, y), from the picture's centre with y up, lies on <paramref name="figure"/>. Every figure
     /// stays within 23 units of the centre, inside the rim of the round, six-sided and square shapes; the burst keeps

@@ -102,18 +102,7 @@ public static partial class IconArt
         get
         {
             if (padlock != null && !padlock.Texture.IsDestroyed) return padlock;
-            var t = new Texture2D(Size, Size) { Name = "padlock" };
-            for (var y = 0; y < Size; y++)
-                for (var x = 0; x < Size; x++)
-                {
-                    var cover = 0f;
-                    for (var s = 0; s < 4; s++)
-                        if (InPadlock(x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f)) cover += 0.25f;
-                    t.SetPixel(x, y, new Color(1f, 1f, 1f, cover));
-                }
-            t.Apply();
-            padlock = Sprite.Create(t);
-            padlock.Name = "padlock";
+            padlock = WhiteOnClear("padlock", InPadlock);
             return padlock;
         }
     }
@@ -142,23 +131,7 @@ public static partial class IconArt
     }
 
     /// <summary>A white five-pointed star, point up, tinted by the image that shows it (the font has no star sign).</summary>
-    public static Sprite Star(string name)
-    {
-        var t = new Texture2D(Size, Size) { Name = name };
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                // Four samples a pixel smooth the edges.
-                var cover = 0f;
-                for (var s = 0; s < 4; s++)
-                    if (InStar(x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f, Size / 2f - 2f)) cover += 0.25f;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, cover));
-            }
-        t.Apply();
-        var sprite = Sprite.Create(t);
-        sprite.Name = name;
-        return sprite;
-    }
+    public static Sprite Star(string name) => WhiteOnClear(name, (x, y) => InStar(x, y, Size / 2f - 2f));
 
     /// <summary>Whether (x, y), from the star's centre, lies in a five-pointed star, point up, whose points reach
     /// <paramref name="outer"/>: an even-odd crossing test against its ten corners, alternately on the outer and
@@ -207,11 +180,46 @@ public static partial class IconArt
     public static Sprite Draw(string name, Shape shape, Color color, char glyph)
     {
         if (glyph != '?' && !PixelGlyphs.Has(glyph)) logger.Error("Draw: the pixel alphabet has no '" + glyph + "' for the icon " + name);
-        var t = new Texture2D(Size, Size) { Name = name };
         var rows = PixelGlyphs.Rows(glyph);
         const int scale = 5;
         var left = (Size - PixelGlyphs.Width * scale) / 2;
         var top = (Size - PixelGlyphs.Height * scale) / 2;
+        return Painted(name, shape, color, (x, y) =>
+        {
+            var gx = (x - left) / scale;
+            var gy = (Size - 1 - y - top) / scale;
+            return x >= left && gx < PixelGlyphs.Width && Size - 1 - y >= top && gy < PixelGlyphs.Height && (rows[gy] >> (PixelGlyphs.Width - 1 - gx) & 1) == 1 ? 1f : 0f;
+        });
+    }
+
+    /// <summary>How much of the pixel (x, y) lies on a figure given from the picture's centre with y up, 0 to 1:
+    /// four samples a pixel smooth the figure's edges.</summary>
+    private static float Ink(Func<float, float, bool> inside, int x, int y)
+    {
+        var ink = 0f;
+        for (var s = 0; s < 4; s++)
+            if (inside(x + 0.25f + 0.5f * (s & 1) - Size / 2f, y + 0.25f + 0.5f * (s >> 1) - Size / 2f)) ink += 0.25f;
+        return ink;
+    }
+
+    /// <summary>A white figure alone on a clear picture, tinted by the image that shows it.</summary>
+    private static Sprite WhiteOnClear(string name, Func<float, float, bool> inside)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Ink(inside, x, y)));
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    /// <summary>A shape of <paramref name="color"/> with a white figure on it, <paramref name="ink"/> telling how
+    /// much of each pixel (x, y) the figure covers.</summary>
+    private static Sprite Painted(string name, Shape shape, Color color, Func<int, int, float> ink)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
         var dark = color * 0.6f;
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
@@ -220,11 +228,7 @@ public static partial class IconArt
                 if (cover <= 0f) continue;
                 // A darker rim gives the flat shape an edge on any background.
                 var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
-                var c = rim > 0.5f ? color : dark;
-                var gx = (x - left) / scale;
-                var gy = (Size - 1 - y - top) / scale;
-                if (x >= left && gx < PixelGlyphs.Width && Size - 1 - y >= top && gy < PixelGlyphs.Height && (rows[gy] >> (PixelGlyphs.Width - 1 - gx) & 1) == 1)
-                    c = Color.White;
+                var c = Color.Lerp(rim > 0.5f ? color : dark, Color.White, ink(x, y));
                 t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
             }
         t.Apply();

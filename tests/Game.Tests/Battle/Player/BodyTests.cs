@@ -54,6 +54,21 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void AHeadLessDrawSkipsAPartDestroyedSinceTheLastDrawAndTheServersBotsDrawTheSamePart()
+    {
+        var body = Body("Head");
+        var colliders = body.GetComponent<NetworkColliders>()!;
+        var target = body.AddComponent<Game.Battle.Player.Player>();
+        colliders.random = new Random(5);
+        var drawn = Enumerable.Range(0, 20).Select(_ => colliders.GetRandom(false)!.uid).ToList();
+        colliders.random = new Random(5);
+        Assert.Equal(drawn, Enumerable.Range(0, 20).Select(_ => LocalServers.Battle.LocalBattleHitBoxes.Pick(target, false, new Random(99))));
+        Assert.Contains(drawn, uid => uid == 2);
+        EngineObject.DestroyImmediate(colliders.GetByUid(2));
+        for (var i = 0; i < 20; i++) Assert.Equal(0, colliders.GetRandom(false)!.uid);
+    }
+
+    [Fact]
     public void ATriggerSphereStoresAColliderOnceAndReportsAllAsLeavingWhenDisabled()
     {
         var sphere = new GameObject("zone").AddComponent<ExternalCollider>();

@@ -31,7 +31,7 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
 
         public string mapNameLocaleKey => "Maps/PineValley";
 
-        public Engine.Texture? mapTexture => null;
+        public Engine.Texture? mapTexture { get; set; }
 
         public Vector2i mapGridSize { get; set; } = new(5, 3);
 
@@ -84,6 +84,29 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
         var picture = mapId > 0 ? map.mapTexture : Sprites.emptySprite.Texture;
         Assert.NotNull(picture);
         Assert.Same(picture, Window.mapImage!.Texture);
+    }
+
+    [Fact]
+    public void AFreedMapPictureShowsTheEmptyPlaceholder()
+    {
+        var picture = new Engine.Texture2D(2, 2);
+        picture.Destroy();
+        grid.mapTexture = picture;
+        BattlePvPWaitingWindow.ShowWindow();
+        Assert.Same(Sprites.emptySprite.Texture, Window.mapImage!.Texture);
+    }
+
+    [Fact]
+    public void AGridReadBeforeTheBattlesSetUpShowsTheMapOnceItIsSetUp()
+    {
+        BattleWindowSources.spawnGrid = BattleSpawnGrid.Current;
+        var early = BattleSpawnGrid.Current()!;
+        Assert.Equal((new Vector2i(4, 4), ""), (early.mapGridSize, early.mapNameLocaleKey));
+        BattleController.Map!.SetupClient(SampleGameData.PineValleyMapId, "test");
+        var grid = BattleSpawnGrid.Current()!;
+        Assert.Equal((new Vector2i(8, 8), "Maps/PineValley"), (grid.mapGridSize, grid.mapNameLocaleKey));
+        BattlePvPWaitingWindow.ShowWindow();
+        Assert.Equal(64, Window.gridElementItems.Count);
     }
 
     [Theory]

@@ -89,6 +89,27 @@ public sealed class BattleMapTests : IDisposable
     }
 
     [Fact]
+    public void ARepeatedSetUpKeepsThePictureAndAnotherMapOrTheBattlesEndFreesIt()
+    {
+        using var data = new GameDataFixture();
+        map.SetupClient(LocalServers.GameData.SampleGameData.PineValleyMapId, "realm");
+        var pine = map.mapTexture!;
+        map.SetupClient(LocalServers.GameData.SampleGameData.PineValleyMapId, "realm");
+        Assert.Same(pine, map.mapTexture);
+        Assert.False(pine.IsDestroyed);
+        map.SetupClient(LocalServers.GameData.SampleGameData.DryBasinMapId, "realm");
+        var basin = map.mapTexture!;
+        Assert.True(pine.IsDestroyed);
+        Assert.Same(basin, map.mapSprite.Texture);
+        map.SetupClient(12345, "realm");
+        Assert.True(basin.IsDestroyed);
+        map.SetupClient(LocalServers.GameData.SampleGameData.PineValleyMapId, "realm");
+        var again = map.mapTexture!;
+        EngineObject.DestroyImmediate(map.GameObject);
+        Assert.True(again.IsDestroyed);
+    }
+
+    [Fact]
     public void OneSpawnRequestIsOutstandingAtATimeAndTheServersCellWins()
     {
         var client = new FakeHandlerClient();

@@ -28,7 +28,6 @@ public sealed class NetworkCollider : Behaviour
 public sealed class NetworkColliders : Behaviour
 {
     public List<NetworkCollider?> cols = [];
-    private List<NetworkCollider>? colsWithoutHead;
 
     /// <summary>Draws the random hit box; tests seed it.</summary>
     public Random random = Random.Shared;
@@ -47,7 +46,6 @@ public sealed class NetworkColliders : Behaviour
         if (cols.Count > NetworkCollider.INVALID_UID)
             throw new InvalidOperationException("A body holds at most 255 hit boxes, " + GameObject.Name + " has " + cols.Count + ".");
         for (var i = 0; i < cols.Count; i++) cols[i]!.Validate((byte)i);
-        colsWithoutHead = null;
     }
 
     public NetworkCollider? GetByCollider(Collider? col)
@@ -69,13 +67,20 @@ public sealed class NetworkColliders : Behaviour
     }
 
     /// <summary>A random hit box, heads only when allowed; none when there is none to draw, which is also the
-    /// answer for a head-less draw on a body of heads only.</summary>
+    /// answer for a head-less draw on a body of heads only. The head-less draw counts the parts and walks to the
+    /// drawn one instead of keeping a list: the battle server's bots draw on every shot.</summary>
     public NetworkCollider? GetRandom(bool allowHead)
     {
         if (cols.Count == 0) return null;
         if (allowHead) return cols[random.Next(cols.Count)];
-        colsWithoutHead ??= [.. cols.Where(c => !c.IsMissing() && !c.isHead).Select(c => c!)];
-        return colsWithoutHead.Count == 0 ? null : colsWithoutHead[random.Next(colsWithoutHead.Count)];
+        var count = 0;
+        foreach (var box in cols)
+            if (!box.IsMissing() && !box.isHead) count++;
+        if (count == 0) return null;
+        var pick = random.Next(count);
+        foreach (var box in cols)
+            if (!box.IsMissing() && !box.isHead && pick-- == 0) return box;
+        return null;
     }
 
     public byte GetRandomUid() => GetRandom(true)?.uid ?? NetworkCollider.INVALID_UID;

@@ -22,6 +22,7 @@ public sealed class BattleMapController : Behaviour
     private readonly Vector2iMessage spawnRequest = new();
 
     private Vector3? givenCenter;
+    private string? picturePath;
 
     public TerrainConfig? config { get; private set; }
 
@@ -60,6 +61,7 @@ public sealed class BattleMapController : Behaviour
     {
         Handlers.BattleMinimapPointCreateHandler.OnEvent -= OnBattleMinimapPointCreate;
         Handlers.BattleMinimapPointDestroyHandler.OnEvent -= OnBattleMinimapPointDestroy;
+        ReleasePicture();
     }
 
     /// <summary>The bounds of a scene made after the controller (tests, generated maps).</summary>
@@ -72,19 +74,35 @@ public sealed class BattleMapController : Behaviour
         var entity = GameDictionaries.GetEntityById<int, MapEntity>(id);
         if (entity != null)
         {
-            mapTexture = LoadPicture(entity.IconPath);
-            mapSprite = mapTexture == null ? Sprites.emptySprite : Sprite.Create(mapTexture, new Rect(0, 0, mapTexture.Width, mapTexture.Height), new Vector2(0.5f, 0.5f), 100f);
-            mapGridSize = new Vector2i(entity.SpawnGridWidth, entity.SpawnGridHeight);
+            // The same picture again (a set-up repeated for one map) is kept; another one replaces and frees it.
+            if (mapTexture is not { IsDestroyed: false } || picturePath != entity.IconPath)
+            {
+                ReleasePicture();
+                mapTexture = LoadPicture(entity.IconPath);
+                picturePath = entity.IconPath;
+                mapSprite = mapTexture == null ? Sprites.emptySprite : Sprite.Create(mapTexture, new Rect(0, 0, mapTexture.Width, mapTexture.Height), new Vector2(0.5f, 0.5f), 100f);
+            }
+            // Downloaded data may give a side below one; the grid then falls back like a missing map.
+            mapGridSize = entity.SpawnGridWidth < 1 || entity.SpawnGridHeight < 1 ? TEMP_GRID_SIZE : new Vector2i(entity.SpawnGridWidth, entity.SpawnGridHeight);
             mapNameLocaleKey = entity.NameLocaleKey ?? "";
         }
         else
         {
-            mapTexture = null;
-            mapSprite = Sprites.emptySprite;
+            ReleasePicture();
             mapGridSize = TEMP_GRID_SIZE;
             mapNameLocaleKey = "";
         }
         logger.Debug("SetupClient: loading map from resources " + (hasMapSprite ? "OK" : "FAILED"));
+    }
+
+    // The picture is this controller's own (made from the resource's pixels, never shared): every window reads it
+    // from here, so freeing it when it is replaced or the battle ends leaves no holder behind.
+    private void ReleasePicture()
+    {
+        mapTexture?.Destroy();
+        mapTexture = null;
+        picturePath = null;
+        mapSprite = Sprites.emptySprite;
     }
 
     // The path comes from downloaded game data: only a name confined to the resources is looked up.

@@ -72,6 +72,9 @@ public sealed class LocalBattleSpawnPoolTests : IDisposable
     public void ARemovedMineIsLaidAgainAsAFreshOneWithNothingOfItsFormerStates()
     {
         lb.JoinWithBots(0);
+        // The match lays a mine of its own a second into the fight: laid while this test's mine waited, it would
+        // take that one.
+        lb.Pump(() => Live<BaseMineObject>().Count > 0, "the match's own mine");
         var id = WeaponId(FragMineBaseId, 1);
         var path = BaseMountingObject.GetPrefabPath(((BaseMountingWeaponEntity)GameDictionaries.GetItemEntityById(id)!).MountingPrefabName);
         // A setup that leaves the state as it finds it shows whether the state was set back.

@@ -25,15 +25,7 @@ public sealed class ShadowCasterChoiceTests
     public void TheShadowMapTakesCastersByTheSunsBoxAloneAndTheCameraByItsView(string name, float x, float y, float z,
         bool castShadows, bool transparent, bool drawn, bool casts)
     {
-        var engine = new HeadlessEngine();
-        var renderer = new SceneRenderer();
-        engine.Loop.Renderer = renderer;
-        QualitySettings.SetQualityLevel(3);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Quaternion.Euler(35f, 0f, 0f);
-        sun.Shadows = LightShadows.Hard;
-        RenderSettings.Sun = sun;
-        new GameObject("Eye").AddComponent<Camera>().FarClipPlane = 500f;
+        var (engine, renderer) = SunlitScene();
 
         var thing = Engine.Primitives.Create(PrimitiveType.Cube, name);
         thing.Transform.Position = new Vector3(x, y, z);
@@ -54,15 +46,7 @@ public sealed class ShadowCasterChoiceTests
     [Fact]
     public void ACasterCarriesHowDeepItLiesTowardsTheSun()
     {
-        var engine = new HeadlessEngine();
-        var renderer = new SceneRenderer();
-        engine.Loop.Renderer = renderer;
-        QualitySettings.SetQualityLevel(3);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Quaternion.Euler(35f, 0f, 0f);
-        sun.Shadows = LightShadows.Hard;
-        RenderSettings.Sun = sun;
-        new GameObject("Eye").AddComponent<Camera>().FarClipPlane = 500f;
+        var (engine, renderer) = SunlitScene();
         Engine.Primitives.Create(PrimitiveType.Cube, "ahead").Transform.Position = new Vector3(0f, 1f, 30f);
         Engine.Primitives.Create(PrimitiveType.Cube, "behind").Transform.Position = new Vector3(0f, 1f, -4f);
 
@@ -100,5 +84,20 @@ public sealed class ShadowCasterChoiceTests
         Assert.False(pass.Shadows);
         Assert.Single(pass.Draws);
         Assert.Empty(pass.ShadowCasters);
+    }
+
+    // A camera looking along +z under a shadow-casting sun at 35 degrees, at the quality that draws shadows.
+    private static (HeadlessEngine Engine, SceneRenderer Renderer) SunlitScene()
+    {
+        var engine = new HeadlessEngine();
+        var renderer = new SceneRenderer();
+        engine.Loop.Renderer = renderer;
+        QualitySettings.SetQualityLevel(3);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quaternion.Euler(35f, 0f, 0f);
+        sun.Shadows = LightShadows.Hard;
+        RenderSettings.Sun = sun;
+        new GameObject("Eye").AddComponent<Camera>().FarClipPlane = 500f;
+        return (engine, renderer);
     }
 }

@@ -5,7 +5,7 @@ namespace Qalmarch.Bench;
 /// <summary>Runs the benchmarks named on the command line: dotnet run -c Release --project bench/Qalmarch.Bench -- --filter '*';
 /// with "battle-profile" first, the battle frame's profile instead; with "image-diff", two screenshots compared; with
 /// "match-allocations", the local match's bytes a frame by thread; with "client-allocations", the battle client's bytes a
-/// frame in a match against the local battle host, by round and optionally by type.</summary>
+/// frame in a match against the local battle host, by round.</summary>
 public static class Program
 {
     public static void Main(string[] args)

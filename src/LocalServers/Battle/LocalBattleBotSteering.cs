@@ -47,11 +47,15 @@ public sealed class LocalBattleObstacles
     // built from them at set-up, and reading a chunk generates it anew.
     private static readonly ConditionalWeakTable<SampleTerrain, TerrainChunkFile.Placement[][]> placements = new();
 
+    /// <summary>Whether the chunk (<paramref name="cx"/>, <paramref name="cz"/>) is one of the map's.</summary>
+    internal static bool OnMap(int cx, int cz) =>
+        cx >= -SampleTerrain.Half && cx < SampleTerrain.Half && cz >= -SampleTerrain.Half && cz < SampleTerrain.Half;
+
     /// <summary>The trees and rocks of one chunk of <paramref name="terrain"/>, trees first; none outside the map.</summary>
     public static IReadOnlyList<TerrainChunkFile.Placement> PlacementsOf(SampleTerrain terrain, int cx, int cz)
     {
         ArgumentNullException.ThrowIfNull(terrain);
-        if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return [];
+        if (!OnMap(cx, cz)) return [];
         return placements.GetValue(terrain, ReadPlacements)[ChunkIndex(cx, cz)];
     }
 

@@ -82,11 +82,8 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
     /// <summary>Grenades followed, held, flying or lying.</summary>
     public int Count => bodies.Count;
 
-    /// <summary>Room for <paramref name="grenades"/> followed at once: as many as the battle's players carry.</summary>
-    public void Reserve(int grenades) => bodies.EnsureCapacity(grenades);
-
-    /// <summary>How many the list has room for without growing.</summary>
-    public int Room => bodies.Capacity;
+    /// <summary>Room for <paramref name="grenades"/> more followed at once, as the battle's players come with them.</summary>
+    public void Reserve(int grenades) => bodies.EnsureCapacity(bodies.Capacity + grenades);
 
     /// <summary>Follows <paramref name="grenade"/>, just spawned where it leaves the hand: held there until
     /// <paramref name="releaseAt"/>, then flying off at <paramref name="velocity"/>.</summary>
@@ -224,7 +221,7 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
     {
         ArgumentNullException.ThrowIfNull(terrain);
         // Off the map there is nothing to meet, and nothing to remember: a stray throw does not grow the table.
-        if (cx < -SampleTerrain.Half || cx >= SampleTerrain.Half || cz < -SampleTerrain.Half || cz >= SampleTerrain.Half) return None;
+        if (!LocalBattleObstacles.OnMap(cx, cz)) return None;
         if (obstacles.TryGetValue((terrain.MapName, cx, cz), out var found)) return found;
         var list = new List<Obstacle>();
         foreach (var p in LocalBattleObstacles.PlacementsOf(terrain, cx, cz))

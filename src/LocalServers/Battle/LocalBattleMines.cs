@@ -49,11 +49,8 @@ public sealed class LocalBattleMines : Behaviour
     /// <summary>Mines laid and not yet gone.</summary>
     public int Count => mines.Count;
 
-    /// <summary>Room for <paramref name="count"/> mines lying at once: as many as the battle's players carry.</summary>
-    public void Reserve(int count) => mines.EnsureCapacity(count);
-
-    /// <summary>How many the list has room for without growing.</summary>
-    public int Room => mines.Capacity;
+    /// <summary>Room for <paramref name="count"/> more mines lying at once, as the battle's players come with them.</summary>
+    public void Reserve(int count) => mines.EnsureCapacity(mines.Capacity + count);
 
     /// <summary>Lays one <paramref name="entity"/> of the throwing slot in front of <paramref name="layer"/>, which the
     /// weapons have just confirmed.</summary>

@@ -88,8 +88,8 @@ public static class LocalBattleSpares
         {
             if (match.Template(thrown.PathOf, thrownName) is { } thrownTemplate)
                 match.Pool.Reserve(thrownTemplate, match.Pool.FreeOf(thrownTemplate) + thrown.Amount);
-            if (thrown.IsMine && !battle.Mines.IsMissing()) battle.Mines!.Reserve(battle.Mines.Room + thrown.Amount);
-            if (!thrown.IsMine && !battle.GrenadeFlight.IsMissing()) battle.GrenadeFlight!.Reserve(battle.GrenadeFlight.Room + thrown.Amount);
+            if (thrown.IsMine && !battle.Mines.IsMissing()) battle.Mines!.Reserve(thrown.Amount);
+            if (!thrown.IsMine && !battle.GrenadeFlight.IsMissing()) battle.GrenadeFlight!.Reserve(thrown.Amount);
         }
         var counts = new Dictionary<string, int>();
         foreach (var array in new[] { state.Weapons, state.Armors, state.Backpacks, state.Usables, state.Inventory })

@@ -50,8 +50,11 @@ public static partial class IconArt
     public static Sprite Figure(string name, Pictogram figure) => WhiteOnClear(name, (x, y) => InPictogram(figure, x, y));
 
     /// <summary>A shape of <paramref name="color"/> with the white <paramref name="figure"/> on it.</summary>
-    public static Sprite Draw(string name, Shape shape, Color color, Pictogram figure) =>
-        Painted(name, shape, color, (x, y) => Ink((fx, fy) => InPictogram(figure, fx, fy), x, y));
+    public static Sprite Draw(string name, Shape shape, Color color, Pictogram figure)
+    {
+        Func<float, float, bool> inside = (x, y) => InPictogram(figure, x, y);
+        return Painted(name, shape, color, (x, y) => Ink(inside, x, y));
+    }
 
     /// <summary>Whether (x, y), from the picture's centre with y up, lies on <paramref name="figure"/>. Every figure
     /// stays within 23 units of the centre, inside the rim of the round, six-sided and square shapes; the burst keeps

@@ -51,7 +51,7 @@ public static class Sprites
             if (dictByResources.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path, out var known)) return known;
         }
         var key = ICONS_PATH + spritePath;
-        if (dictByResources.TryGetValue(key, out var cached)) return cached;
+        if (spritePath.Length > MAX_STACK_PATH && dictByResources.TryGetValue(key, out var cached)) return cached;
         var holder = new SpriteHolder(key);
         dictByResources[key] = holder;
         return holder;

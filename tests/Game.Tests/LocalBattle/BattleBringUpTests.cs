@@ -189,6 +189,18 @@ public sealed class BattleBringUpTests : IDisposable
     }
 
     [Fact]
+    public async Task TheMatchsLootBoxSlotsCarryTheirOwnNumbers()
+    {
+        using var host = await JoinAsync();
+        StepUntil(() => EngineObject.FindObjectsOfType<LootboxObject>().Length > 0, "the loot box");
+        var box = Assert.Single(EngineObject.FindObjectsOfType<LootboxObject>());
+
+        // What the server wrote for each slot, as the client read it from the box's spawn.
+        Assert.Equal(Enumerable.Range(0, LootboxSerializable.LOOTBOX_MAX_COUNT), box.Loot.values.Select(s => (int)s.value.slotId.value));
+        Assert.Contains(box.Loot.values, s => !s.value.isEmpty);
+    }
+
+    [Fact]
     public async Task TheScriptedPlayerCarriesTheSampleLoadoutAndItsConfirmedShotsAndReloadReachItsBody()
     {
         using var host = await JoinAsync();

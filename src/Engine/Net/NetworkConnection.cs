@@ -60,6 +60,13 @@ public class NetworkConnection : IDisposable
     public string address { get; private set; } = "";
     public bool isReady { get; set; }
 
+    /// <summary>On a server that sends the world only to admitted connections: this one said it is ready, and gets
+    /// the world when the server admits it.</summary>
+    public bool readyRequested { get; internal set; }
+
+    /// <summary>When the transport connected this connection, on the server's clock (0 where nothing set it).</summary>
+    public double connectedAt { get; internal set; }
+
     /// <summary>Game time (seconds) of the last message received.</summary>
     public float lastMessageTime { get; set; }
 

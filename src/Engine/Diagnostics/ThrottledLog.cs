@@ -1,4 +1,4 @@
-namespace Qalmarch.Game.Core;
+namespace Qalmarch.Engine;
 
 /// <summary>
 /// One kind of complaint about one peer, written at most once a second with how often it happened since the last

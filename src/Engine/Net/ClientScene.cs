@@ -197,6 +197,11 @@ public static class ClientScene
             ReadStates(existing, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
             return;
         }
+        if (!float.IsFinite(position.X + position.Y + position.Z) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            Refuse(netId, "a pose that is not a number");
+            return;
+        }
         if (!MayMake(assetId, netId)) return;
         var go = Create(assetId, position, rotation);
         var identity = go?.GetComponent<NetworkIdentity>();
@@ -245,10 +250,14 @@ public static class ClientScene
             spawnsThisFrame++;
             return true;
         }
-        refusedSpawns++;
-        if (RefusedLog.Due(Time.RealtimeSinceStartupAsDouble))
-            Debug.LogWarning("Spawn of " + netId + " refused: past the limit of " + why + RefusedLog.CountSuffix + ".");
+        Refuse(netId, "past the limit of " + why);
         return false;
+    }
+
+    private static void Refuse(NetworkInstanceId netId, string why)
+    {
+        refusedSpawns++;
+        if (RefusedLog.Due(Time.RealtimeSinceStartupAsDouble)) Debug.LogWarning("Spawn of " + netId + " refused: " + why + RefusedLog.CountSuffix + ".");
     }
 
     private static void Add(NetworkInstanceId netId, NetworkIdentity identity)

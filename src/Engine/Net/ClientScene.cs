@@ -356,7 +356,7 @@ public static class ClientScene
             if (initial) identity.isInconsistent = false;
             return;
         }
-        Debug.LogError("State of " + identity + " could not be read (" + failed + "); asking the server for a full state.");
+        if (conn.Fault()) Debug.LogError("State of " + identity + " could not be read (" + failed + "); asking the server for a full state" + conn.FaultSuffix + ".");
         identity.isInconsistent = true;
         Writer.SeekZero();
         Writer.StartMessage(NetworkProtocol.RequestState);
@@ -374,7 +374,7 @@ public static class ClientScene
             if (LogFilter.logDebug) Debug.Log("Call 0x" + ((uint)hash).ToString("x8") + " for unknown object " + netId + " dropped.");
             return;
         }
-        if (!NetworkBehaviour.TryInvoke(false, hash, identity, msg.reader, out var problem))
-            Debug.LogWarning("Call dropped: " + problem + ".");
+        if (!NetworkBehaviour.TryInvoke(false, hash, identity, msg.reader, out var problem) && msg.conn.Fault())
+            Debug.LogWarning("Call dropped: " + problem + msg.conn.FaultSuffix + ".");
     }
 }

@@ -386,7 +386,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         msg.reader.Skip(length);
         if (!msg.conn.isReady && !msg.conn.readyRequested)
         {
-            Debug.LogWarning("AddPlayer from connection " + msg.conn.connectionId + " before it was ready; ignored.");
+            if (msg.conn.Fault()) Debug.LogWarning("AddPlayer from connection " + msg.conn.connectionId + " before it was ready; ignored" + msg.conn.FaultSuffix + ".");
             return;
         }
         payloadReader.Reset(msg.reader.Buffer, start, length);
@@ -413,7 +413,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     private void Refuse(NetworkConnection conn, int hash, string why)
     {
         refusedCommands++;
-        Debug.LogWarning("Command 0x" + ((uint)hash).ToString("x8") + " from connection " + conn.connectionId + " refused " + why + ".");
+        if (conn.Fault()) Debug.LogWarning("Command 0x" + ((uint)hash).ToString("x8") + " from connection " + conn.connectionId + " refused " + why + conn.FaultSuffix + ".");
     }
 
     private void OnRequestState(NetworkMessage msg)

@@ -31,6 +31,7 @@ internal sealed class TransportHost : INetEventListener
 
     public TransportHost(int hostId, HostTopology topology, bool acceptsConnections)
     {
+        TransportLog.Install();
         HostId = hostId;
         this.topology = topology;
         this.acceptsConnections = acceptsConnections;

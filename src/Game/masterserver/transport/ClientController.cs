@@ -46,7 +46,7 @@ public class ClientController : AbstractController
         if (connection is { ConnectState: EClientConnectionState.Connected }
             && client.Send(connection, cmd, data, callbackDelegate, failureDelegate)) return true;
         TransportLog.Warning("[ClientController] SendRequest: client disconnected");
-        notSent?.Invoke(new Data.FailureData(0, "client disconnected, cmd=" + cmd));
+        notSent?.Invoke(Data.FailureData.LinkDown(cmd));
         return false;
     }
 

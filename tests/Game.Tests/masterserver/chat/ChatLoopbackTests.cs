@@ -69,6 +69,17 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
+    public async Task AServerFloodingTheLinkWithEventsNobodyWaitsForFillsNoLog()
+    {
+        await h.LoginAsync();
+        var session = h.Server.Server.Sessions[^1];
+        for (var i = 0; i < 3000; i++) await session.SendEventAsync("event_nobody_waits_for", new Data.BoolData(true));
+        await h.IdleAsync(20);
+        Assert.InRange(log.Count("not catched"), 1, 4);
+        Assert.Equal(EMasterServerState.AUTHORIZED, GlobalServersController.MasterServerState);
+    }
+
+    [Fact]
     public void ARequestTheLinkCouldNotCarryIsNoServerErrorAndShowsNoPopup()
     {
         var errors = h.Errors.Count;

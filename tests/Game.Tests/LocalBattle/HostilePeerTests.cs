@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Tests.GameDataLoading;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
@@ -69,5 +70,29 @@ public sealed class HostilePeerTests : IDisposable
         ClientScene.AddPlayer(user.client.connection!, 0, new BattleConnectMessage(new Payload { userId = second, userName = "Bo", userPersonId = "scout" }));
         lb.Pump(() => user.spawns > 0, "the world for the admitted user");
         Assert.Equal(2, lb.server.Connections.Count(c => c.isReady));
+    }
+
+    [Fact]
+    public void AUserSendingInputTenTimesFasterThanItsTicksWalksNoFasterThanAFairOne()
+    {
+        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = 1, ScriptedPlayer = false, MatchSpeed = 1f });
+        var sync = lb.user.GetComponent<PlayerSync>()!;
+        var start = lb.user.Transform.Position;
+        var ahead = new Game.Core.Euler2(Quaternion.LookRotation(Vector3.Forward));
+        InputState Forward() => new() { actions = InputStateBitMask.ACTION_MOVE_FORWARD, viewEuler = ahead, networkTargetColUid = InputState.NO_COLLIDER };
+        const double seconds = 4;
+        for (var t = 0.0; t < seconds; t += LocalBattleLoopback.Frame)
+        {
+            // A frame of 50 ms is two and a half ticks of a fair owner; this one sends twenty-five.
+            lb.Input(Enumerable.Range(0, 25).Select(_ => Forward()).ToArray());
+            lb.Run(LocalBattleLoopback.Frame);
+        }
+        lb.Pump(() => sync.serverMovement.pending.Count == 0, "the records applied");
+
+        var walked = Vector3.Distance(new Vector3(start.X, 0f, start.Z), new Vector3(lb.user.Transform.Position.X, 0f, lb.user.Transform.Position.Z));
+        var fair = lb.user.playerSerializable.AttitudeState.value.moveSpeed.value * (seconds + 1.5);
+        Assert.InRange(walked, 0.5f, fair);
+        Assert.True(sync.serverMovement.droppedRecords > 0);
+        Assert.InRange(lb.log.Count("Dropped movement records"), 1, 8);
     }
 }

@@ -37,7 +37,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -135,6 +135,21 @@ public static class Program
         server.Account.nameChanged = true;
         // A first run's client: the account has no battles yet, so the training leads into the first battle.
         if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();
+        // A client that starts its servers again after they died hands them the account they kept.
+        var accountFile = settings.GetValueOrDefault("account");
+        if (accountFile is not null && File.Exists(accountFile))
+        {
+            try
+            {
+                server.Account.Restore(File.ReadAllBytes(accountFile));
+                Console.Error.WriteLine("account restored from " + accountFile);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("account file " + accountFile + " not read (" + e.Message + "); starting with the sample account");
+            }
+        }
+        using var saver = accountFile is null ? null : new Timer(_ => SaveAccount(server, accountFile), null, 1000, 1000);
         using (server)
         {
             // The local battles beside it, each on a port of the system's choosing: a queued player is handed off to
@@ -151,7 +166,20 @@ public static class Program
             using var stopping = StopOnInput(null);
             battles.Run(fps, stopping.Token);
         }
+        if (accountFile is not null) SaveAccount(server, accountFile);
         return 0;
+    }
+
+    private static void SaveAccount(SampleMasterServer server, string path)
+    {
+        try
+        {
+            server.Account.SaveIfChanged(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("account not saved to " + path + ": " + e.Message);
+        }
     }
 
     /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>

@@ -84,7 +84,7 @@ public sealed class LocalPlayStarter : Behaviour
     {
         try
         {
-            File.Delete(AccountFile);
+            if (File.Exists(AccountFile)) File.Delete(AccountFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -149,7 +149,7 @@ public static class Program
                 Console.Error.WriteLine("account file " + accountFile + " not read (" + e.Message + "); starting with the sample account");
             }
         }
-        using var saver = accountFile is null ? null : new Timer(_ => SaveAccount(server, accountFile), null, 1000, 1000);
+        using var saver = accountFile is null ? null : new Timer(_ => SaveAccount(server, accountFile), null, 0, 1000);
         using (server)
         {
             // The local battles beside it, each on a port of the system's choosing: a queued player is handed off to

@@ -197,7 +197,7 @@ public static class LocalBattleWeapons
                 else Step(player, now);
             }
             if (scripted.IsMissing()) scripted = FindScripted();
-            if (scripted.IsMissing()) return;
+            if (scripted.IsMissing() || battle.Held.Contains(scripted!.UserId)) return;
             if (double.IsNaN(phaseStart))
             {
                 Arm(scripted!);

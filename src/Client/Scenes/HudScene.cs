@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
@@ -103,16 +104,14 @@ public sealed class HudDemo
     private byte health = 70;
     private int beat;
 
-    private HudDemo(BattleController battle, Player local, DemoView view)
+    private HudDemo(BattleController battle, Player local)
     {
         Battle = battle;
         Local = local;
-        View = view;
     }
 
     public BattleController Battle { get; }
     public Player Local { get; }
-    public DemoView View { get; }
     public IReadOnlyList<Player> Others => others;
 
     public static int WeaponId(int baseId, int level = 1) => baseId * 1_000_000 + level;
@@ -155,9 +154,7 @@ public sealed class HudDemo
         s.CastingTime.value = 100;
         s.AttitudeState.value.bitMask.value = AttitudeState.FLAG_CROUCHING;
 
-        var pickup = new DemoPickup(900, SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
-        var view = new DemoView(s.Weapons[1].value) { Target = pickup };
-        var demo = new HudDemo(battle, local, view);
+        var demo = new HudDemo(battle, local);
         for (var i = 0; i < otherPlayers; i++)
         {
             var other = new GameObject("Player" + i).AddComponent<Player>();
@@ -167,13 +164,27 @@ public sealed class HudDemo
             other.Transform.Position = new Vector3(MathF.Sin(angle) * 25f, 0f, MathF.Cos(angle) * 25f);
             demo.others.Add(other);
         }
-        BattleHudSources.UseView(view);
-        BattleHudSources.RadiationZone.IsActive.value = true;
-        BattleHudSources.RadiationZone.CycleTimeLeft = 95f;
-        BattleHudSources.Kills.value = 3;
-        BattleHudSources.FindPlayer = id => id >= 100 && id - 100 < demo.others.Count ? demo.others[(int)(id - 100)] : null;
         BattleController.RegisterLocalPlayer(local);
+        // The battle server's word on the zone, through the client's own handler of it.
+        demo.ReportZone(95f);
         return demo;
+    }
+
+    /// <summary>The radiation zone as the battle server reports it: waiting, with <paramref name="secondsLeft"/> to go.</summary>
+    public void ReportZone(float secondsLeft)
+    {
+        var message = new BattleSurvivalRadiationZoneUpdateMessage
+        {
+            IsActive = true, IsMoving = false, Duration = secondsLeft, Radius = 300f, PlannedRadius = 150f,
+        };
+        message.SetType(EMessageType.EVENT);
+        var writer = new Qalmarch.Engine.Net.NetworkWriter();
+        message.Serialize(writer);
+        var handler = Handlers.BattleSurvivalRadiationZoneUpdateHandler;
+        handler.OnClientHandler(new Qalmarch.Engine.Net.NetworkMessage
+        {
+            msgType = handler.msgType, reader = new Qalmarch.Engine.Net.NetworkReader(writer.ToArray()), conn = null!,
+        });
     }
 
     private static void Weapon(PlayerSerializable s, int slot, int id, int amount, ushort ammo, float durability)
@@ -185,75 +196,20 @@ public sealed class HudDemo
         w.durability.value = durability;
     }
 
-    /// <summary>A hit from behind on the right, with its pain flash.</summary>
+    /// <summary>A hit: the health drops and the pain flashes.</summary>
     public void Hit()
     {
         health = (byte)Math.Max(20, health - 7);
         Local.playerSerializable.CurHealth.value = health;
-        BattleHudEvents.RaiseLocalPlayerDamaged(Vector3.Zero, new Vector3(-0.6f, 0f, -1f));
     }
 
-    /// <summary>Once a second: a hit, a shot and footsteps of two other players, and the zone's clock.</summary>
+    /// <summary>Once a second: a hit.</summary>
     public void Pulse()
     {
         beat++;
         Hit();
         if (health < 25) health = 70;
-        if (others.Count > 0) BattleHudEvents.RaiseShootSound(100, Vector3.Zero, 70f);
-        if (others.Count > 1) BattleHudEvents.RaiseMoveSound(101, Vector3.Zero, 20f * 2f);
-        BattleHudSources.RadiationZone.CycleTimeLeft = MathF.Max(0f, 95f - beat);
         // After the start-of-battle warning the player strays out of the zone: the radiation warning stays up.
         if (beat == 5) Local.playerSerializable.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
-    }
-
-    /// <summary>The first-person view of the demo: a pistol in hand, an enemy in the sight and a pickup at the feet.</summary>
-    public sealed class DemoView(Game.Battle.Weapons.ItemSerializable weapon) : IHudFirstPersonView
-    {
-        private readonly DemoWeapon current = new(weapon);
-
-        public object? Target { get; set; }
-        public EAimingMode aimingMode { get; set; }
-        public event Action<EAimingMode>? onAimingModeChanged;
-        public IHudWeapon? currentWeapon => current;
-        public event Action<IHudWeapon?>? onCurrentWeaponChanged;
-        public float GetCurrentWeaponAccuracy() => 70f;
-        public float GetCurrentWeaponTargetingPercent01() => 0.6f;
-        public HudVictim victim { get; set; } = new(EFPSTargetType.PLAYER, 12.3f, true);
-        public object? GetTargetPlayerByDistance(float distance) => null;
-        public object? GetTargetGameObjectByDistance(float distance) => Target;
-
-        public void SetAiming(EAimingMode mode)
-        {
-            aimingMode = mode;
-            onAimingModeChanged?.Invoke(mode);
-        }
-
-        public void ChangeWeapon() => onCurrentWeaponChanged?.Invoke(current);
-    }
-
-    private sealed class DemoWeapon(Game.Battle.Weapons.ItemSerializable item) : IHudWeapon
-    {
-        public Game.Battle.Weapons.ItemSerializable? item { get; } = item;
-        public bool isFiring => false;
-        public bool isReloading => false;
-        public bool CanAimedMode => true;
-        public bool CanSniperMode => false;
-        public bool CanReload => true;
-    }
-
-    private sealed class DemoPickup : IHudPickup
-    {
-        public DemoPickup(uint id, int itemId, int amount, Vector3 at)
-        {
-            netId = id;
-            itemSerializable = new Game.Battle.Weapons.ItemSerializable();
-            itemSerializable.itemId.value = itemId;
-            itemSerializable.amount.value = amount;
-            position = at;
-        }
-
-        public uint netId { get; }
-        public Game.Battle.Weapons.ItemSerializable itemSerializable { get; }
-        public Vector3 position { get; }
     }
 }

@@ -5,6 +5,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
@@ -28,8 +29,9 @@ internal sealed class BattleMatchOptions
     /// each of them held, so that only the test's orders make them act.</summary>
     public bool OthersFight { get; init; } = true;
 
-    /// <summary>Registers the scenes the battle's maps load; by default each map is a bare scene (the map's ground,
-    /// grass and sky are the client's, src/Client).</summary>
+    /// <summary>Registers the scenes the battle's maps load; by default each map is a bare scene with what the
+    /// client's map scene (src/Client) puts in every map for the battle's behaviours: the managed behaviours' runner.
+    /// The ground, grass and sky are the client's alone.</summary>
     public Action? RegisterMapScenes { get; init; }
 
     /// <summary>The user's name and character.</summary>
@@ -59,6 +61,7 @@ internal sealed class BattleMatch : IDisposable
 
     private readonly string home;
     private readonly List<EGlobalSequenceStateType> states = [];
+    private readonly FixedSequenceController sequence = new();
 
     public HeadlessEngine Engine { get; }
 
@@ -72,7 +75,7 @@ internal sealed class BattleMatch : IDisposable
     /// <summary>The UI the last frame drew (the HUD and the battle's windows).</summary>
     public UiDrawList LastFrame { get; } = new();
 
-    /// <summary>The application states the battle asked for.</summary>
+    /// <summary>The application states the battle asked for; the last is the active one.</summary>
     public IReadOnlyList<EGlobalSequenceStateType> States => states;
 
     /// <summary>The frames stepped since the start.</summary>
@@ -99,7 +102,7 @@ internal sealed class BattleMatch : IDisposable
         var manager = BattleClient.Install();
         GameStartup.Start(new GameServices
         {
-            Sequence = new FixedSequenceController(),
+            Sequence = sequence,
             BattleNetwork = manager,
             BattleController = BattleController.Loader,
             BattleFlow = GlobalStateBattle.services,
@@ -110,7 +113,13 @@ internal sealed class BattleMatch : IDisposable
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         (options.RegisterMapScenes ?? RegisterBareMaps)();
         GlobalStateBattle.services!.RegisterPrefabs();
-        BattleController.changeState = states.Add;
+        // The application's states stand still but for the ones the battle asks for: the battle state is active
+        // while the match runs, as it is in the game, and the input gathering and views that ask for it answer.
+        BattleController.changeState = state =>
+        {
+            states.Add(state);
+            sequence.Switch(state);
+        };
         BattleController.useBattleConnectMessage = use => use(new Payload { userId = UserId, userName = options.UserName, userPersonId = options.Person });
 
         string[] settings = ["stepped=1", "fps=50", "bots=" + options.Bots, "prepare=" + options.PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options.HostSettings];
@@ -146,7 +155,12 @@ internal sealed class BattleMatch : IDisposable
 
     private static void RegisterBareMaps()
     {
-        foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, _ => new GameObject(map.MapName + " ground"));
+        foreach (var map in SampleTerrain.Maps)
+            SceneManager.RegisterScene(map.MapName, _ =>
+            {
+                new GameObject(map.MapName + " ground");
+                if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed Behaviours").AddComponent<ManagedBehaviourManager>();
+            });
     }
 
     /// <summary>The user's own player.</summary>
@@ -224,6 +238,8 @@ internal sealed class BattleMatch : IDisposable
     public void Dispose()
     {
         GameNetworkManager.Disconnect(false);
+        // The connection manager outlives the engine's reset otherwise, and the next match would find it unpolled.
+        if (GameNetworkManager.Instance is { } manager && !manager.IsMissing()) EngineObject.DestroyImmediate(manager.GameObject);
         Host?.Dispose();
         GameStartup.Stop();
         HandlerManager.Reset();

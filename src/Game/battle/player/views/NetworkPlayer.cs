@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 
@@ -19,8 +20,8 @@ public static class PlayerAnimations
 
 /// <summary>The third-person body of a battle participant: it follows the synchronised weapons, aim mode and stance,
 /// plays the fire and reload reactions, and hides or shows the body. The movement synchronisation places it and
-/// writes its animator's movement parameters.</summary>
-public sealed class NetworkPlayer : Behaviour, IPlayer
+/// writes its animator's movement parameters. Its weapon set reads the player and the body's animator through it.</summary>
+public sealed class NetworkPlayer : Behaviour, IPlayer, INetworkWeaponsView
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(NetworkPlayer));
 
@@ -45,6 +46,8 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
     private readonly ViewSubscriptions subscriptions = new();
 
     public Player? player { get; private set; }
+
+    Animator? INetworkWeaponsView.animator => animator;
 
     public void SetOwner(Player owner)
     {

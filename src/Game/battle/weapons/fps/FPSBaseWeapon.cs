@@ -172,6 +172,8 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinked
         }
         var module = FPSWeapons.InstantiateNamed(template!);
         Utils.SetParent(module.Transform, socket);
+        // The module is drawn with the model it is fitted on.
+        module.SetLayer(socket.GameObject.Layer);
         return module.GetComponent<FPSBaseWeaponModule>();
     }
 

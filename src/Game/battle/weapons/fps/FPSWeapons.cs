@@ -8,7 +8,7 @@ namespace Qalmarch.Game.Battle.Weapons;
 /// <summary>The local player's first-person weapon models, one per weapon slot, under the weapon camera: kept in step
 /// with the synchronised slots through actions run on the physics step, the current one shown and handed the server's
 /// confirmations, and the whole set moved every frame (locked pose, aim offset, figure-eight sway).</summary>
-public sealed class FPSWeapons : Behaviour
+public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(FPSWeapons));
 
@@ -82,6 +82,16 @@ public sealed class FPSWeapons : Behaviour
         fpsPlayer.onAimingModeChanged += OnAimingModeChanged;
         Utils.SetParent(Transform, fpsPlayer.weaponCamera);
     }
+
+    void IFPSWeaponSet.SetupScript(FPSPlayer fpsPlayer) => SetupScript(fpsPlayer);
+
+    public bool hasCurrentWeapon => currentWeapon != null;
+
+    public int currentWeaponType => (int)(currentWeapon?.weaponType ?? EWeaponItemType.NONE);
+
+    public void Targeting(FPSVictim? victim, float deltaTime) => currentWeapon?.Targeting(victim?.victim, deltaTime);
+
+    public bool CanTargetingFire() => currentWeapon?.CanTargetingFire() ?? false;
 
     public void OnAimingModeChanged(EAimingMode mode)
     {
@@ -222,6 +232,8 @@ public sealed class FPSWeapons : Behaviour
         }
         var model = InstantiateNamed(template!);
         Utils.SetParent(model.Transform, Transform);
+        // Only the weapon camera draws the first-person models, over the eye's picture.
+        model.SetLayer(ELayerMask.FPS_WEAPONS);
         try
         {
             var weapon = GetOrAddWeaponComponent(model, entity.WeaponType);

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
@@ -25,7 +26,7 @@ public readonly record struct NetworkWeaponsTask(ENetworkWeaponsTaskType taskTyp
 
 /// <summary>The third-person weapon objects of one player body, one per weapon slot, kept in step with the player's
 /// synchronised slots through a queue of merged tasks run on the physics step; the current slot's weapon is shown.</summary>
-public sealed class NetworkWeapons : Behaviour
+public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 {
     public const string RESOURCES_FOLDER = "Prefabs/NetworkWeapons/";
 
@@ -51,6 +52,27 @@ public sealed class NetworkWeapons : Behaviour
     }
 
     public void SetupScript(INetworkWeaponsView networkPlayer) => this.networkPlayer = networkPlayer;
+
+    // The third-person view binds the set by storing itself in it.
+    NetworkPlayer? INetworkWeaponSet.networkPlayer
+    {
+        get => networkPlayer as NetworkPlayer;
+        set => networkPlayer = value;
+    }
+
+    public bool hasCurrentWeapon => currentWeapon != null;
+
+    public int currentWeaponType => (int)(currentWeapon?.weaponType ?? EWeaponItemType.NONE);
+
+    public void PlaySound(int weaponFlag) => currentWeapon?.PlaySound((ENetworkWeaponFlag)weaponFlag);
+
+    public void PlayMuzzle() => currentWeapon?.PlayMuzzle();
+
+    public bool GetMuzzle(out Vector3 position)
+    {
+        position = Vector3.Zero;
+        return currentWeapon != null && currentWeapon.GetMuzzle(out position);
+    }
 
     private void Enqueue(NetworkWeaponsTask task)
     {

@@ -231,8 +231,8 @@ public sealed partial class BattleEventController : ManagedBehaviour
         if (!NetworkCustomExtensions.IsInvalid(info.attackerInstanceId) &&
             NetworkUtils.FindObjectOfType<Player.Player>(info.attackerInstanceId, true) is { } attacker)
         {
-            // The attacker's sight stands in for the muzzle until weapons report one.
-            d = (info.hitPoint - (attacker.muzzlePosition?.Invoke() ?? attacker.eyePosition)).Normalized;
+            // From the muzzle of the weapon in the attacker's hand; from its sight when that weapon has none.
+            d = (info.hitPoint - (attacker.muzzlePosition ?? attacker.eyePosition)).Normalized;
         }
         var start = info.hitPoint - d * (info.hitDistance * NORMAL_BULLET_TRAIL_DISTANCE_COEFF) + 0.1f * d + 0.01f * side;
         effects?.ShowTrailVfx(start, info.hitPoint);

@@ -362,7 +362,7 @@ public sealed class BattleEffectsWindow : AbstractWindow
     public static string? CurrentNetworkWeaponKey(Player.Player player)
     {
         if (player.IsMissing() || player.networkPlayer is not NetworkPlayer view || view.IsMissing()) return null;
-        var weapons = (object?)view.weapons as NetworkWeapons;
+        var weapons = view.weapons as NetworkWeapons;
         if (weapons.IsMissing()) weapons = view.GetComponentInChildren<NetworkWeapons>(true);
         if (weapons.IsMissing()) return null;
         return weapons!.currentWeapon?.baseWeaponInstance?.NameLocaleKey;

@@ -33,7 +33,7 @@ internal static class HudPlayers
     public static FPSWeapons? Weapons(FPSPlayer? view)
     {
         if (view.IsMissing()) return null;
-        if ((object?)view!.weapons is FPSWeapons set && !set.IsMissing()) return set;
+        if (view!.weapons is FPSWeapons set && !set.IsMissing()) return set;
         var found = view.GetComponentInChildren<FPSWeapons>(true);
         return found.IsMissing() ? null : found;
     }

@@ -18,24 +18,6 @@ internal sealed class FakeTarget(EFPSTargetType type) : IFPSTarget
     public NetworkInstanceId targetNetworkInstanceId => NetworkInstanceId.Invalid;
 }
 
-/// <summary>The first-person view as the first-person weapons see it: the fixture's player and view.</summary>
-internal sealed class WeaponsOwner(Game.Battle.Player.Player player, FPSPlayer view) : IFPSWeaponsView
-{
-    public Game.Battle.Player.Player? player { get; } = player;
-    public IFPSCameraRecoil? recoil => null;
-    public Transform? weaponCamera => view.Transform;
-
-    public event Action<EAimingMode>? onAimingModeChanged
-    {
-        add => view.onAimingModeChanged += value;
-        remove => view.onAimingModeChanged -= value;
-    }
-
-    public void PlayThrowableWeaponSound()
-    {
-    }
-}
-
 /// <summary>
 /// The window fixture with the sample game data, a battle controller in the asked status, a local player and the
 /// HUD loaded from its template (not shown until the test says so). Frames step by 1/60 s.
@@ -61,8 +43,8 @@ internal sealed class HudFixture : IDisposable
         set.Transform.SetParent(View.Transform, false);
         set.AddComponent<Animator>();
         Weapons = set.AddComponent<FPSWeapons>();
-        Weapons.SetupScript(new WeaponsOwner(Player, View));
         Player.fpsPlayer = View;
+        View.SetOwner(Player);
         State.MaxHealth.value = 100f;
         State.CurHealth.value = 255;
         State.InventoryUnlocked.value = 4;

@@ -219,4 +219,37 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
         Assert.False(hud.reloadButtonGroup!.ActiveSelf);
         Assert.True(hud.repairButton!.ActiveSelf);
     }
+
+    [Fact]
+    public void WhenTheCurrentSlotEmptiesTheCurrentWeaponButtonDrawsNothing()
+    {
+        fx.SetWeapon(1, HudFixture.Pistol, 1, 5);
+        var hud = fx.Show();
+        fx.Hold(1);
+        var icon = hud.weaponSlotGroup!.weaponUseItem!.icon!;
+        Assert.Equal(HudFixture.Pistol, hud.weaponSlotGroup.weaponUseItem.itemId);
+        Assert.Equal(icon.Sprite != null, icon.Enabled);
+        // At death the server empties the slots.
+        fx.State.Weapons[1].value.itemId.value = 0;
+        fx.Frame();
+        Assert.False(icon.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(BattleHUDWindow.OnPressPauseButton))]
+    [InlineData(nameof(BattleHUDWindow.OnPressInventoryButton))]
+    public void TheTemplateHasAButtonForThePauseAndTheInventory(string action)
+    {
+        var hud = fx.Show();
+        // The start-up links the inventory window; here the link only counts.
+        var opened = 0;
+        BattleInventoryWindowLink.Show = () => opened++;
+        var bound = hud.GameObject.GetComponentsInChildren<HudButtonBinding>(true).Where(b => b.action == action).ToList();
+        var button = Assert.Single(bound).GameObject.GetComponent<Button>()!;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        button.OnClick.Invoke();
+        fx.Frame();
+        if (action == nameof(BattleHUDWindow.OnPressPauseButton)) Assert.True(BattlePauseWindow.IsVisible);
+        else Assert.Equal(1, opened);
+    }
 }

@@ -103,6 +103,11 @@ public sealed class HudMatchTests
         Assert.Equal([sector], lit);
         Assert.False(effects.isDeathAffected);
 
+        // The tip of a defeat names the killer's weapon as its body holds it.
+        var held = Assert.IsType<Game.Battle.Weapons.NetworkWeapons>(Assert.IsType<NetworkPlayer>(shooter.networkPlayer).weapons).currentWeapon;
+        Assert.NotNull(held?.baseWeaponInstance);
+        Assert.Equal(held!.baseWeaponInstance!.NameLocaleKey, BattleEffectsWindow.KillerWeaponKey!(shooter));
+
         match.Must("hurt " + BattleMatch.UserId + " 255");
         match.Until(() => effects.isDeathAffected, "the end-of-battle fade", 300);
         Assert.True(effects.resultDefeatedGroup!.ActiveSelf);

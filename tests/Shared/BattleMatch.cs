@@ -127,6 +127,13 @@ internal sealed class BattleMatch : IDisposable
         try
         {
             Wait(Host.ExpectAsync(UserId), "the hand-off");
+            // Held before they join, the others never fight on their own: frames run as fast as the client's, so
+            // the host's clock may be seconds into the match before the user stands in it.
+            if (!options.OthersFight)
+            {
+                Must("hold " + LocalBattlePlayers.ScriptedUserId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                for (var i = 0; i < options.Bots; i++) Must("hold " + (LocalBattleBots.FIRST_USER_ID + (uint)i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             GameNetworkManager.Connect("127.0.0.1", Host.Port);
             Until(GameNetworkManager.IsConnected, "the connection");
             BattleInfoMessage? answer = null;
@@ -135,8 +142,6 @@ internal sealed class BattleMatch : IDisposable
             BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
             var players = options.Bots + (options.Bots < LocalBattleBots.MAX_BOTS ? 2 : 1);
             Until(() => BattleController.TotalPlayersCount == players && !BattleController.LocalPlayer.IsMissing(), "the " + players + " players");
-            if (!options.OthersFight)
-                foreach (var remote in Remotes) Order("hold " + remote.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
         }
         catch
@@ -239,9 +244,12 @@ internal sealed class BattleMatch : IDisposable
     public void Dispose()
     {
         GameNetworkManager.Disconnect(false);
-        // The connection manager outlives the engine's reset otherwise, and the next match would find it unpolled.
-        if (GameNetworkManager.Instance is { } manager && !manager.IsMissing()) EngineObject.DestroyImmediate(manager.GameObject);
         Host?.Dispose();
+        // The engine's reset forgets the objects without their destruction callbacks, so the services that keep
+        // themselves in a static (the connection manager, the windows, the assets) would outlive the match in it
+        // and the next match in the process would find them unpolled. Every object goes first, as at a quit.
+        foreach (var root in EngineObject.FindObjectsOfType<Transform>(includeInactive: true))
+            if (!root.IsMissing() && root.Parent.IsMissing()) EngineObject.DestroyImmediate(root.GameObject);
         GameStartup.Stop();
         HandlerManager.Reset();
         NetworkTransport.Shutdown();

@@ -10,7 +10,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// battle's players, named by user id, carried out by the battle's own rules (a shot the weapon is not ready for is
 /// refused, as a user's would be). It lets whoever steps the host make the other players act at a chosen frame:
 ///   fire USERID · reload USERID · switch USERID SLOT · hurt USERID AMOUNT · hold USERID · free USERID
-/// "hold" stops the player's own scripted fighting (the scripted player's rounds, a bot's thinking) until "free".
+/// "hold" stops the player's own scripted fighting (the scripted player's rounds, a bot's thinking) until "free";
+/// it may name a player that has not joined yet.
 /// Each line is answered with one line, "done ORDER" or "refused ORDER: why".
 /// </summary>
 public static class LocalBattleOrders
@@ -23,6 +24,8 @@ public static class LocalBattleOrders
         var words = order.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2 || !uint.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
             return Refused(order, "not an order to a player");
+        // A player may be held before it has joined, so that it never fights on its own.
+        if (words is ["hold", _] or ["free", _]) return Hold(battle, userId, words[0] == "hold") ? "done " + order : Refused(order, "unknown order");
         var player = PlayerOf(battle, userId);
         if (player.IsMissing()) return Refused(order, "no such player");
         var now = NetworkTime.time;
@@ -32,8 +35,6 @@ public static class LocalBattleOrders
             ["reload", _] => LocalBattleWeapons.Reload(player, now),
             ["switch", _, var slot] when byte.TryParse(slot, NumberStyles.None, CultureInfo.InvariantCulture, out var s) => LocalBattleWeapons.ChangeWeapon(player, s),
             ["hurt", _, var amount] when byte.TryParse(amount, NumberStyles.None, CultureInfo.InvariantCulture, out var a) => Hurt(player, a),
-            ["hold", _] => Hold(battle, userId, true),
-            ["free", _] => Hold(battle, userId, false),
             _ => (bool?)null,
         };
         // A changed record goes out with the player's next state.

@@ -197,11 +197,16 @@ public static class LocalBattleWeapons
                 else Step(player, now);
             }
             if (scripted.IsMissing()) scripted = FindScripted();
-            if (scripted.IsMissing() || battle.Held.Contains(scripted!.UserId)) return;
+            if (scripted.IsMissing()) return;
             if (double.IsNaN(phaseStart))
             {
                 Arm(scripted!);
                 phaseStart = now;
+            }
+            if (battle.Held.Contains(scripted!.UserId))
+            {
+                phaseStart = now;
+                return;
             }
             Fight(scripted!, now - phaseStart);
         }

@@ -57,8 +57,15 @@ public sealed class NetworkPlayer : Behaviour, IPlayer, INetworkWeaponsView
         if (weapons != null) weapons.networkPlayer = this;
     }
 
-    public void OnInitialize(PlayerSerializable initialState) =>
+    public void OnInitialize(PlayerSerializable initialState)
+    {
+        if (OnServer) return;
         ViewSubscriptions.Initialize(initialState, OnItemChanged, OnCurWeaponSlotChanged, logger);
+    }
+
+    // The battle server decides shots, swings and reloads by its own rules and draws nothing: its bodies carry no
+    // weapon models.
+    private bool OnServer => !player.IsMissing() && player!.isServer;
 
     public void SetEnabled(bool value)
     {
@@ -121,9 +128,12 @@ public sealed class NetworkPlayer : Behaviour, IPlayer, INetworkWeaponsView
     {
         if (player.IsMissing()) return;
         var state = player!.playerSerializable;
-        // Two handlers on each module array: one module change queues both tasks.
-        subscriptions.WeaponSlots(state, OnItemChanged, OnModulesChangedWithIndex, (slot, _) => OnModulesChanged(slot));
-        subscriptions.Value(state.CurSlots.value.Weapon, OnCurWeaponSlotChanged);
+        if (!OnServer)
+        {
+            // Two handlers on each module array: one module change queues both tasks.
+            subscriptions.WeaponSlots(state, OnItemChanged, OnModulesChangedWithIndex, (slot, _) => OnModulesChanged(slot));
+            subscriptions.Value(state.CurSlots.value.Weapon, OnCurWeaponSlotChanged);
+        }
         var attitude = state.AttitudeState.value;
         aimingMode = attitude.aimMode.value;
         subscriptions.Value(attitude.aimMode, OnAimModeChanged);

@@ -425,6 +425,12 @@ public static class PlayerViewsScene
         public void TaskChangeCurrentWeapon(byte slotId) { }
         public void PlaySound(int weaponFlag) { }
 
+        public bool GetMuzzle(out Vector3 position)
+        {
+            position = muzzle.IsMissing() ? Vector3.Zero : muzzle!.Transform.Position;
+            return !muzzle.IsMissing();
+        }
+
         public void PlayMuzzle()
         {
             flash = 0.06f;

@@ -11,10 +11,10 @@ using Qalmarch.LocalServers.GameData;
 namespace Qalmarch.Client.Scenes;
 
 /// <summary>
-/// The battle HUD over a local player whose synchronised state is set here (<c>./run scene=hud</c>): the sample
-/// game's weapons in the slots, a medkit in the usable slot, grenades in the throwing slot, a cast running, the
-/// radiation zone waiting, a pickup under the crosshair, and every second a hit, a pain flash and the sounds of two
-/// other players. Arguments: <c>language=ru|en</c>; <c>players=N</c> (other players in the battle, default 5).
+/// The battle HUD over a local player made by the battle's own template, whose state comes as the battle server's
+/// sync would bring it (<c>./run scene=hud</c>): the sample game's weapons in the slots (the pistol in hand), a medkit
+/// in the usable slot, grenades in the throwing slot, a cast running, the radiation zone waiting as the server
+/// reports it through the client's handler, a party formed by the party controller, and every second a hit. Arguments: <c>language=ru|en</c>; <c>players=N</c> (other players in the battle, default 5).
 /// Keys: L switches the language; H takes damage; 1–4 choose a weapon; R reloads (the bits reach the input controller).
 /// </summary>
 public static class HudScene
@@ -43,8 +43,6 @@ public static class HudScene
         var demo = HudDemo.Build(others);
         Demo = demo;
         BuildStage();
-        if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
-        if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
         new GameObject("HUD scene driver").AddComponent<Driver>().Demo = demo;
         new GameObject("HUD scene lists").AddComponent<HudSceneLists>().Demo = demo;
     }
@@ -95,20 +93,24 @@ public static class HudScene
     }
 }
 
-/// <summary>A battle of one local player and some others whose states are set by hand, for the HUD scene and its
-/// benchmark: a battle controller in BATTLE, the sample game data, a first-person view with a pickup under the
-/// crosshair, and the HUD's sources filled.</summary>
+/// <summary>A battle of one local player and some others, for the HUD scene and its benchmark: a battle controller in
+/// BATTLE, the sample game data, the local player from the battle's template with its state synchronised from a
+/// record of the server's (<see cref="Report"/>), and the zone as the server reports it.</summary>
 public sealed class HudDemo
 {
     private readonly List<Player> others = [];
     private byte health = 70;
     private int beat;
 
-    private HudDemo(BattleController battle, Player local)
+    private HudDemo(BattleController battle, Player local, PlayerSerializable server)
     {
         Battle = battle;
         Local = local;
+        this.server = server;
     }
+
+    // The battle server's record of the local player: a change goes to the client as the server's sync would send it.
+    private readonly PlayerSerializable server;
 
     public BattleController Battle { get; }
     public Player Local { get; }
@@ -128,10 +130,14 @@ public sealed class HudDemo
         battle.CompleteInitialization();
         BattleController.Status!.SetStatus(EBattleStatus.PREPARE_BATTLE);
         BattleController.Status.SetStatus(EBattleStatus.BATTLE);
+        // The battle's effects are set up before its players come, as a battle's set-up does.
+        BattleController.Vfx?.SetupClient();
 
-        var local = new GameObject("LocalPlayer").AddComponent<Player>();
-        var s = local.playerSerializable;
+        // What the battle server says of the local player: its state as it comes down the wire, into a player made
+        // from the battle's own template (its first-person view and weapons included).
+        var s = new PlayerSerializable();
         s.Name.value = "Local";
+        s.PersonId.value = "scout";
         s.MaxHealth.value = 100f;
         s.CurHealth.value = 70;
         s.MaxEnergy.value = 100f;
@@ -153,8 +159,9 @@ public sealed class HudDemo
         s.CastingType.value = (byte)ECastingType.USING;
         s.CastingTime.value = 100;
         s.AttitudeState.value.bitMask.value = AttitudeState.FLAG_CROUCHING;
+        var local = LocalFromTemplate(s);
 
-        var demo = new HudDemo(battle, local);
+        var demo = new HudDemo(battle, local, s);
         for (var i = 0; i < otherPlayers; i++)
         {
             var other = new GameObject("Player" + i).AddComponent<Player>();
@@ -164,7 +171,6 @@ public sealed class HudDemo
             other.Transform.Position = new Vector3(MathF.Sin(angle) * 25f, 0f, MathF.Cos(angle) * 25f);
             demo.others.Add(other);
         }
-        BattleController.RegisterLocalPlayer(local);
         // The battle server's word on the zone, through the client's own handler of it.
         demo.ReportZone(95f);
         return demo;
@@ -196,11 +202,43 @@ public sealed class HudDemo
         w.durability.value = durability;
     }
 
+    /// <summary>The local player as the battle makes it: the character's battle template, its state read from the
+    /// server's initial sync, the first-person view on; it joins the battle (and the HUD shows) in its first frame.</summary>
+    private static Player LocalFromTemplate(PlayerSerializable state)
+    {
+        var person = GameDictionaries.GetEntityById<string, PersonEntity>(state.PersonId.value)
+            ?? throw new InvalidOperationException("No character " + state.PersonId.value);
+        BattlePlayerTemplates.Register(person);
+        var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person))
+            ?? throw new InvalidOperationException("No battle template for " + person.Id);
+        var local = EngineObject.Instantiate(template).GetComponent<Player>()!;
+        state.SetDirtyForce();
+        local.OnDeserialize(Sync(state), initialState: true);
+        local.SetMode(EPlayerMode.LOCAL);
+        return local;
+    }
+
+    private static Qalmarch.Engine.Net.NetworkReader Sync(PlayerSerializable state)
+    {
+        var writer = new Qalmarch.Engine.Net.NetworkWriter();
+        state.Serialize(writer);
+        return new Qalmarch.Engine.Net.NetworkReader(writer.ToArray());
+    }
+
+    /// <summary>A change of the local player's state as the battle server makes it: to its record, then down the
+    /// wire to the client's player.</summary>
+    public void Report(Action<PlayerSerializable> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        change(server);
+        Local.OnDeserialize(Sync(server), initialState: false);
+    }
+
     /// <summary>A hit: the health drops and the pain flashes.</summary>
     public void Hit()
     {
         health = (byte)Math.Max(20, health - 7);
-        Local.playerSerializable.CurHealth.value = health;
+        Report(s => s.CurHealth.value = health);
     }
 
     /// <summary>Once a second: a hit.</summary>
@@ -210,6 +248,6 @@ public sealed class HudDemo
         Hit();
         if (health < 25) health = 70;
         // After the start-of-battle warning the player strays out of the zone: the radiation warning stays up.
-        if (beat == 5) Local.playerSerializable.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
+        if (beat == 5) Report(s => s.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED);
     }
 }

@@ -48,6 +48,11 @@ public sealed class HudMatchTests
         var weapon = hud.Weapons!.currentWeapon!;
         Assert.Equal(weapon.CanAimedMode() || weapon.CanSniperMode(), hud.aimModeButton!.GameObject.ActiveSelf);
         Assert.Equal(weapon.CanReload(), hud.reloadButtonGroup!.ActiveSelf);
+        // The crosshair spreads by the weapon in hand and locks as it does.
+        match.Step(2);
+        Assert.Equal(hud.Weapons.GetCurrentWeaponAccuracy(), hud.nextAccuracy);
+        Assert.True(hud.nextAccuracy < BattleHUDWindow.MAX_ACCURACY, "the accuracy of " + weapon.entityValue + " is " + hud.nextAccuracy);
+        Assert.Equal(hud.Weapons.GetCurrentWeaponTargetingPercent01(), hud.curTargetingPercent01);
         Assert.Empty(match.Log.Errors);
     }
 

@@ -115,6 +115,11 @@ public sealed partial class TourDriver
     /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
     public IEnumerator BattleEnds(string name)
     {
+        // The scripted player falls to the user near the end: the HUD counts the kill before the result comes.
+        static int Kills() => BattleController.LocalPlayer is { IsDestroyed: false } local ? local.stats.kills.value : 0;
+        yield return Until(() => Kills() > 0 || BattlePvPResultWindow.IsVisible, "a kill or the result window", 300f);
+        // The fight's last kill brings the result's fade at once: the shot is taken in the kill's frame.
+        if (Kills() > 0 && BattleHUDWindow.IsVisible) yield return new Shot(name + "-kill");
         yield return Until(() => BattlePvPResultWindow.IsVisible, "the result window", 300f);
         yield return Until(() => BattlePvPResultWindow.instance?.rewardsButton is { } b && b.GameObject.ActiveInHierarchy
             || BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy, "the result's reward from the master server", 60f);

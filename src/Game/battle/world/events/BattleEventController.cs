@@ -58,7 +58,11 @@ public sealed partial class BattleEventController : ManagedBehaviour
         BattleController.RunAfterInitialize(OnBattleInitialized);
         BattleController.onPlayerCreated += PrepareDeathLine;
         BattleController.onPlayerDestroyed += ForgetDeathLine;
+        NetworkPlayer.onShootSound += OnBodyShot;
     }
+
+    // A remote body firing a weapon that is not thrown is heard by the battle.
+    private void OnBodyShot(uint netId, Vector3 position) => ShootSound(new NetworkInstanceId(netId), position);
 
     // Every player's death line is made as the player comes, for the name it came with.
     private readonly Dictionary<Player.Player, (string Name, string Line)> deathLines = new(ReferenceEqualityComparer.Instance);
@@ -92,6 +96,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
         base.OnDestroy();
         BattleController.onPlayerCreated -= PrepareDeathLine;
         BattleController.onPlayerDestroyed -= ForgetDeathLine;
+        NetworkPlayer.onShootSound -= OnBodyShot;
         deathLines.Clear();
         if (!subscribed) return;
         subscribed = false;

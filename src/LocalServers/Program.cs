@@ -15,10 +15,12 @@ namespace Qalmarch.LocalServers;
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
 /// own frames.
-///   master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]
+///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
-/// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
+/// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
+/// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the smallest party a user is
+/// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
 /// sets it when the command line does not (the client's child inherits it). newcomer=1 gives the master's account no
@@ -37,7 +39,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1]");
                 return 2;
         }
     }
@@ -157,13 +159,24 @@ public static class Program
     /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>
     public const string BOTS_VARIABLE = "QALMARCH_LOCAL_BOTS";
 
+    /// <summary>The environment variable that sets the preparation's seconds when the command line does not.</summary>
+    public const string PREPARE_VARIABLE = "QALMARCH_LOCAL_PREPARE";
+
+    /// <summary>The environment variable that sets the party size when the command line does not.</summary>
+    public const string PARTY_VARIABLE = "QALMARCH_LOCAL_PARTY";
+
     private static LocalBattleOptions BattleOptions(Dictionary<string, string> settings, int bots = 0)
     {
         if (int.TryParse(Environment.GetEnvironmentVariable(BOTS_VARIABLE), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnvironment)) bots = fromEnvironment;
         bots = Math.Clamp(int.Parse(settings.GetValueOrDefault("bots", bots.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture), 0, LocalBattleBots.MAX_BOTS);
+        var prepare = Environment.GetEnvironmentVariable(PREPARE_VARIABLE) is { Length: > 0 } given ? given
+            : LocalBattleOptions.DEFAULT_PREPARE_SECONDS.ToString(CultureInfo.InvariantCulture);
+        var party = Environment.GetEnvironmentVariable(PARTY_VARIABLE) is { Length: > 0 } size ? size
+            : LocalBattleOptions.DEFAULT_PARTY_SIZE.ToString(CultureInfo.InvariantCulture);
         return new LocalBattleOptions
         {
-            PrepareSeconds = float.Parse(settings.GetValueOrDefault("prepare", "3"), CultureInfo.InvariantCulture),
+            PrepareSeconds = Math.Max(0f, float.Parse(settings.GetValueOrDefault("prepare", prepare), CultureInfo.InvariantCulture)),
+            PartySize = (byte)Math.Clamp(int.Parse(settings.GetValueOrDefault("party", party), CultureInfo.InvariantCulture), 1, Game.Battle.Player.Party.SQUAD_LIMIT),
             StartHour = float.Parse(settings.GetValueOrDefault("hour", "12"), CultureInfo.InvariantCulture),
             Bots = bots,
             // The scripted player takes the seat of a 32-player battle that the bots leave.

@@ -132,11 +132,11 @@ public sealed class BattleBringUpTests : IDisposable
         // The day-night clock from the description: noon, and since the fight began a few seconds on at one a second.
         Assert.InRange(BattleController.DayTime!.fakeCurrentSeconds, 12 * 3600f, 12 * 3600f + 30f);
 
-        // The spawn cell the player picks comes back as the cell the server took.
+        // A spawn cell picked once the fight runs comes back as the cell the player stands in: the arrival's.
         Vector2i? taken = null;
-        BattlePreparation.RequestSpawnCell(new Vector2i(3, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+        BattlePreparation.RequestSpawnCell(new Vector2i(1, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
         StepUntil(() => taken is not null, "the spawn cell");
-        Assert.Equal(new Vector2i(3, 4), taken);
+        Assert.Equal(new Vector2i(4, 4), taken);
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
         Assert.NotNull(BattleController.Status!.battleStartTime);
         Assert.True(BattleController.Time!.GetServerTime() > 0);

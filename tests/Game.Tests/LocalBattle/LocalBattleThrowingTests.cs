@@ -167,9 +167,18 @@ public sealed class LocalBattleThrowingTests : IDisposable
         var mineId = mine.netId;
         Assert.InRange(NetworkTime.time - laidAt, entity.MountingTime - 0.1, entity.MountingTime + 0.2);
         Assert.Equal(EMineObjectState.SAFETY, mine.state);
-        // The one who laid it stands on it: it only arms.
-        lb.Pump(() => mine.state == EMineObjectState.PREPARED, "the mine armed");
-        lb.Run(1);
+        // The one who laid it stands on it: it only arms. The bot is kept away meanwhile: the loot lying by the
+        // arrival would lead it across the mine.
+        lb.Pump(() =>
+        {
+            lb.Place(bot.player, away);
+            return mine.state == EMineObjectState.PREPARED;
+        }, "the mine armed");
+        for (var i = 0; i < 20; i++)
+        {
+            lb.Place(bot.player, away);
+            lb.Run(LocalBattleLoopback.Frame);
+        }
         Assert.Equal(EMineObjectState.PREPARED, mine.state);
 
         lb.Place(lb.user, new Vector3(-8f, 0f, 0f));

@@ -123,6 +123,14 @@ public sealed partial class TourDriver
             yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
             yield return Pause(1f);
         }
+        if (PatchnoteWindow.IsVisible)
+        {
+            // A new player's first time in the lobby brings the update's notes.
+            yield return new Shot(name + "-patch-notes");
+            yield return Click(PatchnoteWindow.instance?.okButton, "the patch notes' OK button");
+            yield return Until(() => !PatchnoteWindow.IsVisible, "the patch notes to close", 30f);
+            yield return Pause(1f);
+        }
         yield return new Shot(name + "-lobby");
     }
 

@@ -110,6 +110,29 @@ public sealed class LocalBattleThrowingTests : IDisposable
     }
 
     [Fact]
+    public void ABotLaysTheMineItCarriesWhileItsTargetIsStillFarOffAndTheClientSeesItLying()
+    {
+        var bot = lb.JoinWithBots(1)[0];
+        var state = bot.player.playerSerializable;
+        foreach (var slot in state.Weapons.values) slot.value.MarkEmpty();
+        var entity = (BaseMineWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragMineBaseId, 1))!;
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(bot.player), entity.Id, 1);
+        var offset = new Vector3(0f, 0f, Math.Max(entity.DamageAOE, entity.ActivatingAOE) + 8f);
+        lb.Place(bot.player, offset);
+        BaseMineObject? Laid() => EngineObject.FindObjectsOfType<BaseMineObject>().FirstOrDefault(m => !m.IsDestroyed && m.mountingSerializable.ItemId.value == entity.Id
+            && Vector3.Distance(m.Transform.Position, lb.user.Transform.Position + offset) < 2f);
+
+        lb.Pump(() =>
+        {
+            lb.Place(bot.player, offset);
+            return bot.thrown == 1 && Laid() is { } mine && lb.spawned.ContainsKey(mine.netId);
+        }, "the bot's mine on the client", 20);
+
+        Assert.True(LocalBattleLoopback.ThrowingSlot(bot.player).isEmpty);
+        Assert.Equal(EMineObjectState.SAFETY, Laid()!.state);
+    }
+
+    [Fact]
     public void AFlashedBotHoldsFireForTheFlashsTimeAndFightsOnAfter()
     {
         var bot = lb.JoinWithBots(1)[0];

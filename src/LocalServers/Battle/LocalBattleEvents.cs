@@ -14,9 +14,10 @@ namespace Qalmarch.LocalServers.Battle;
 /// </summary>
 public sealed class LocalBattleEvents : Behaviour
 {
-    /// <summary>Seconds into the fight at which the first scheduled event is announced, and between two announcements
-    /// (a client shows a warning for a few seconds, one at a time).</summary>
-    public const float FIRST_NOTICE = 1f;
+    /// <summary>Seconds into the fight at which the first scheduled event is announced (after the client's own
+    /// warning that the fight has begun), and between two announcements (a client shows a warning for a few seconds,
+    /// one at a time).</summary>
+    public const float FIRST_NOTICE = 4f;
     public const float NOTICE_SPACING = 5f;
 
     /// <summary>Seconds into the fight the weather starts at, at the match's own pace.</summary>

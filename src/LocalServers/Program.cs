@@ -8,13 +8,14 @@ namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1]
+///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1] [results=1] [until=finished]
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
-/// own frames.
+/// own frames. results=1 prints "result USERID ..." for each user's result and "finished" when the match finishes;
+/// until=finished ends the host once its finished match has no user left.
 ///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
@@ -76,10 +77,19 @@ public static class Program
             return 1;
         }
         var admission = new BattleAdmission();
+        LocalBattleContext? battle = null;
         if (script == "battle")
         {
             host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
-            LocalBattle.Install(host.Server, admission, BattleOptions(settings));
+            battle = LocalBattle.Install(host.Server, admission, BattleOptions(settings));
+            // results=1: the users' results on the output, for a master server that runs this battle as its second.
+            if (settings.GetValueOrDefault("results") == "1")
+                battle.ResultDecided += (player, result) =>
+                {
+                    if (player.connectionToClient == null) return;
+                    lock (Console.Out) Console.Out.WriteLine(LocalBattleChild.ResultLine(player.UserId, result));
+                    Console.Out.Flush();
+                };
         }
         else
         {
@@ -115,8 +125,32 @@ public static class Program
             return 0;
         }
         using var stopping = StopOnInput(Expect);
+        // until=finished: the host ends once its match has finished and its users have left (or a while after).
+        if (battle != null && settings.GetValueOrDefault("until") == "finished")
+            battle.AddBehaviour<UntilFinished>("Until finished").Watch(battle, stopping);
         host.Run(fps, stopping.Token);
         return 0;
+    }
+
+    private sealed class UntilFinished : Behaviour
+    {
+        private LocalBattleContext battle = null!;
+        private CancellationTokenSource stopping = null!;
+        private double? finishedAt;
+
+        public void Watch(LocalBattleContext of, CancellationTokenSource source) => (battle, stopping) = (of, source);
+
+        protected override void Update()
+        {
+            if (battle.Status != Game.Battle.World.EBattleStatus.FINISH_BATTLE) return;
+            if (finishedAt == null)
+            {
+                finishedAt = Time.RealtimeSinceStartupAsDouble;
+                lock (Console.Out) Console.Out.WriteLine("finished");
+                Console.Out.Flush();
+            }
+            if (battle.Server.Connections.Count == 0 || Time.RealtimeSinceStartupAsDouble - finishedAt >= LocalBattleSeries.LINGER_SECONDS) stopping.Cancel();
+        }
     }
 
     private static int RunMaster(Dictionary<string, string> settings)

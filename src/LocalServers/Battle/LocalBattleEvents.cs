@@ -14,10 +14,10 @@ namespace Qalmarch.LocalServers.Battle;
 /// </summary>
 public sealed class LocalBattleEvents : Behaviour
 {
-    /// <summary>Seconds into the fight at which the first scheduled event is announced (after the client's own
-    /// warning that the fight has begun), and between two announcements (a client shows a warning for a few seconds,
-    /// one at a time).</summary>
-    public const float FIRST_NOTICE = 4f;
+    /// <summary>Seconds into the fight at which the first scheduled event is announced, and between two announcements:
+    /// a client shows one warning at a time, for a few seconds, and drops a notice while a weightier one is shown (the
+    /// zone's first word comes as the fight begins).</summary>
+    public const float FIRST_NOTICE = 8f;
     public const float NOTICE_SPACING = 5f;
 
     /// <summary>Seconds into the fight the weather starts at, at the match's own pace.</summary>

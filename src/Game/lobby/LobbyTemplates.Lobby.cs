@@ -53,7 +53,7 @@ public static partial class LobbyTemplates
         window.userInfoPanel = bar.GameObject;
 
         var avatar = Place(Node(bar, "Avatar"), 0f, 0.5f, 20, 0, 56, 56);
-        window.userPlayerAvatar = Fill(avatar, Accent);
+        window.userPlayerAvatar = TemplateBlocks.Portrait(avatar, raycast: true);
         var name = Place(Node(bar, "UserName"), 0f, 0.5f, 90, 0, 360, 40);
         window.userNameLabel = Label(name, "", 28, TextAnchor.MiddleLeft, Body);
 

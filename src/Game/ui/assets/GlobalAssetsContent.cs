@@ -74,16 +74,16 @@ public static class GlobalAssetsContent
         ];
         c.weaponParamIcons =
         [
-            Param(EWeaponParam.Damage, 'D'),
-            Param(EWeaponParam.Firerate, 'F'),
-            Param(EWeaponParam.Accuracy, 'A'),
-            Param(EWeaponParam.Recoil, 'R'),
-            Param(EWeaponParam.Range, 'L'),
-            Param(EWeaponParam.HeadshotDamage, 'H'),
+            Param(EWeaponParam.Damage),
+            Param(EWeaponParam.Firerate),
+            Param(EWeaponParam.Accuracy),
+            Param(EWeaponParam.Recoil),
+            Param(EWeaponParam.Range),
+            Param(EWeaponParam.HeadshotDamage),
         ];
         c.weaponModuleDefaultIcons = Enum.GetValues<EWeaponModuleType>()
             .Where(t => t != EWeaponModuleType.NONE)
-            .Select(t => (WeaponModuleDefaultIcon?)new WeaponModuleDefaultIcon { moduleType = t, icon = IconArt.Draw("Module" + t, IconArt.Shape.RoundedSquare, Hex(0x59626E), t.ToString()[0]) })
+            .Select(t => (WeaponModuleDefaultIcon?)new WeaponModuleDefaultIcon { moduleType = t, icon = IconArt.ForIconPath("Modules/" + t) })
             .ToList();
         c.skydomeMaterial = new Material("Unlit") { Name = "Skydome", Color = Hex(0x87AEDB) };
         c.skyboxMaterial = new Material("Unlit") { Name = "Skybox", Color = Hex(0x87AEDB) };
@@ -163,8 +163,7 @@ public static class GlobalAssetsContent
         return go;
     }
 
-    private static WeaponParamIcon Param(EWeaponParam type, char glyph) =>
-        new() { paramType = type, icon = IconArt.Draw("Param" + type, IconArt.Shape.Circle, Hex(0x3E4A5A), glyph) };
+    private static WeaponParamIcon Param(EWeaponParam type) => new() { paramType = type, icon = IconArt.ForIconPath("Params/" + type) };
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 }

@@ -34,6 +34,7 @@ public static partial class IconArt
         ["pistol"] = new(Shape.RoundedSquare, Firearm, InPistol),
         ["Items/New/weapon_pistol_PM"] = new(Shape.Circle, Firearm, InPistol),
         ["rifle"] = new(Shape.RoundedSquare, Firearm, InRifle),
+        ["Items/New/weapon_assault_rifle"] = new(Shape.Circle, Firearm, InRifle),
         ["shotgun"] = new(Shape.RoundedSquare, Firearm, InShotgun),
         ["sniper_rifle"] = new(Shape.RoundedSquare, Firearm, InSniperRifle),
         ["knife"] = new(Shape.RoundedSquare, Blade, InKnife),

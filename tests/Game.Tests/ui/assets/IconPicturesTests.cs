@@ -34,6 +34,8 @@ public sealed class IconPicturesTests : IDisposable
                     if (field.GetValue(entity) is string { Length: > 0 } name) names.Add(name);
         }
         names.Add(BattleWindowTemplates.UnknownIconName);
+        // The training's rifle, which the training range gives its own icon.
+        names.Add("Items/New/weapon_assault_rifle");
         names.Add(new GameObject("weapon").AddComponent<TutorialWeapon>().IconName.Replace('\\', '/'));
         return names;
     }

@@ -194,6 +194,15 @@ public sealed class DollAndHomeTests : IDisposable
         Assert.True(window.wasHintShown);
     }
 
+    [Fact]
+    public void TheCharactersHintNamesTheButtonThatOpensTheCharactersPage()
+    {
+        var window = ShowWindow()!;
+        f.Frame();
+        window.personsButton!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(LobbyWindow.EState.MARKET_CHARACTER, window.curState);
+    }
+
     public enum HomeHint
     {
         FirstBattle,

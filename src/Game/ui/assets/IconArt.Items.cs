@@ -115,6 +115,8 @@ public static partial class IconArt
         ["Hud/PartyDead"] = new(Shape.Circle, Rgb(0x737380), InSkull),
         ["Hud/KillDefault"] = new(Shape.Diamond, Rgb(0xBF3833), (x, y) => InSkull(x / 0.8f, y / 0.8f)),
         ["avatar"] = new(Shape.Circle, Rgb(0x5A6575), Bust),
+        // What watching an advert gets: a screen with a play sign, on the buttons that offer one.
+        ["advert"] = new(Shape.RoundedSquare, Rgb(0xC0563A), InAdvertScreen),
         ["training-grenade"] = new(Shape.Circle, Rgb(0x739959), InFragGrenade),
         ["training-health-kit"] = new(Shape.RoundedSquare, Rgb(0xCC3D38), InMedkit),
     };
@@ -608,6 +610,13 @@ public static partial class IconArt
         var nose = InTriangle(x, y, (0f, -1f), (-2f, -5f), (2f, -5f));
         var teeth = y < -10f && (MathF.Abs(x - 2.7f) <= 0.8f || MathF.Abs(x + 2.7f) <= 0.8f);
         return cranium && !eyes && !nose && !teeth;
+    }
+
+    private static bool InAdvertScreen(float x, float y)
+    {
+        var screen = RoundedBox(x, y, 0f, 3f, 19f, 14f, 3f) && !RoundedBox(x, y, 0f, 3f, 16f, 11f, 1.5f);
+        var stand = MathF.Abs(x) <= 2f && y < -11f && y > -16f || RoundedBox(x, y, 0f, -17f, 9f, 1.8f, 0.8f);
+        return screen || stand || InTriangle(x, y, (-5f, 10f), (-5f, -4f), (7f, 3f));
     }
 
     // ---- shapes ----

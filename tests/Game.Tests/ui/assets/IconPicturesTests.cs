@@ -34,8 +34,13 @@ public sealed class IconPicturesTests : IDisposable
                     if (field.GetValue(entity) is string { Length: > 0 } name) names.Add(name);
         }
         names.Add(BattleWindowTemplates.UnknownIconName);
-        // The training's rifle, which the training range gives its own icon.
+        // The training's rifle, which the training range gives its own icon, and the pictures the client's own
+        // screens ask for by name: the stats, the empty module slots, the battle's marks and the advert's sign.
         names.Add("Items/New/weapon_assault_rifle");
+        foreach (var own in IconArt.PictureNames)
+            if (own.StartsWith("Params/", StringComparison.Ordinal) || own.StartsWith("Modules/", StringComparison.Ordinal) || own.StartsWith("Hud/", StringComparison.Ordinal)
+                || own.StartsWith("training-", StringComparison.Ordinal) || own is "advert" or "avatar")
+                names.Add(own);
         names.Add(new GameObject("weapon").AddComponent<TutorialWeapon>().IconName.Replace('\\', '/'));
         return names;
     }

@@ -89,7 +89,7 @@ public static class GlobalAssetsContent
         c.skyboxMaterial = new Material("Unlit") { Name = "Skybox", Color = Hex(0x87AEDB) };
         c.radiationWallTopMaterial = new Material("Unlit") { Name = "RadiationWallTop", Color = new Color(0.4f, 1f, 0.3f, 0.35f) };
         c.radiationWallBottomMaterial = new Material("Unlit") { Name = "RadiationWallBottom", Color = new Color(0.4f, 1f, 0.3f, 0.6f) };
-        c.bornFXMaterial = new Material("Unlit") { Name = "BornFX", Color = new Color(0.6f, 0.9f, 1f, 0.5f) };
+        c.bornFXMaterial = new Material("Unlit") { Name = "BornFX", Color = new Color(0.6f, 0.9f, 1f, 0.5f), RenderQueue = 3000 };
         c.sceneTerrainLowQualityShader = "Terrain/Low";
         c.sceneTerrainHighQualityShader = "Terrain/High";
         c.foliageLowQualityShader = "Foliage/Low";

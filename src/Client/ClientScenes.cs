@@ -28,7 +28,9 @@ public static class ClientScenes
 
     public static void Register(IReadOnlyDictionary<string, Action<Scene>> scenes)
     {
-        foreach (var (name, build) in scenes) SceneManager.RegisterScene(name, build);
+        // A scene the states' flow registered already (the empty scene) is the flow's own.
+        foreach (var (name, build) in scenes)
+            if (!SceneManager.IsSceneRegistered(name)) SceneManager.RegisterScene(name, build);
     }
 
     private static IDevScenes? FindDevScenes()

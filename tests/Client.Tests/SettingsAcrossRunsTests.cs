@@ -52,6 +52,8 @@ public sealed class SettingsAcrossRunsTests
         Assert.Contains("i\tVRD_SETTINGS_ScreenFullscreen\t0", File.ReadLines(prefs));
         Assert.Contains("s\tVRD_SETTINGS_ScreenResolution\t1280x720", File.ReadLines(prefs));
         Assert.DoesNotContain("Apply: window", first);
+        // A machine without a sound card hears of it once, in the game's own words, not in the sound library's.
+        Assert.DoesNotContain("ALSA lib", first);
 
         // What the settings window keeps when the player picks a smaller window, full screen.
         File.WriteAllLines(prefs, File.ReadAllLines(prefs).Select(l =>

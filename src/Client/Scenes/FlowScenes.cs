@@ -17,10 +17,15 @@ public static class FlowScenes
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TUTORIAL, BuildTutorial);
+        // The dark scene the login, the first battle and the battle's result pass through: the states need it
+        // whether or not the developer scenes are beside the client.
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         BattleMapScene.RegisterAll();
     }
 
     public static readonly Color LobbyBackground = new(0.12f, 0.2f, 0.3f, 1f);
+
+    private static void BuildEmpty(Scene scene) => Camera(new Color(0.08f, 0.09f, 0.11f, 1f));
 
     private static void BuildTrailer(Scene scene)
     {

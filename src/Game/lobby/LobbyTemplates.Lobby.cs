@@ -40,6 +40,13 @@ public static partial class LobbyTemplates
         window.lobbyVersionLabel = Label(version, "", 16, TextAnchor.MiddleRight, Dim);
         var connect = Place(Node(container, "Connection"), 0f, 0f, 16, 8, 420, 26);
         window.lobbyConnectLabel = Localized(connect, "", 16, TextAnchor.MiddleLeft, Dim);
+
+        // Over everything, the 3D character too, until the first login answer fills the page.
+        var cover = Stretch(Node(rootRect, "SignInCover"));
+        Fill(cover, Backdrop, rounded: false);
+        Localized(Place(Node(cover, "Text"), 0.5f, 0.5f, 0, 0, 800, 40), "UI/MainMenu/Connect/MasterServerState/Connecting", 24, TextAnchor.MiddleCenter, Dim);
+        window.signInCover = cover.GameObject;
+        cover.GameObject.SetActive(false);
     }
 
     private static void BuildTopBar(LobbyWindow window, RectTransform container)

@@ -251,6 +251,9 @@ public partial class BattleController : Behaviour
         log = AddBehaviour<BattleLogController>();
         doll = AddBehaviour<BattleDollController>();
         input = AddPlain(new BattleInputController());
+        // The middle mouse button's step back to the weapon used before.
+        BattleInputStateSource.onSwitchToPreviousWeapon -= OnSwapCurrentWeaponOnPrevious;
+        BattleInputStateSource.onSwitchToPreviousWeapon += OnSwapCurrentWeaponOnPrevious;
         logger.Info("InitializeCommon: done");
     }
 
@@ -277,6 +280,7 @@ public partial class BattleController : Behaviour
 
     protected override void OnDestroy()
     {
+        BattleInputStateSource.onSwitchToPreviousWeapon -= OnSwapCurrentWeaponOnPrevious;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

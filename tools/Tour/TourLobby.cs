@@ -2,6 +2,8 @@ using System.Collections;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
@@ -30,10 +32,29 @@ public sealed partial class TourDriver
             yield return new Shot(name + "-waiting");
         }
         yield return Until(() => !BattleController.LocalPlayer.IsMissing(), "the player in the battle");
+        // The map's events come as warnings once the fight runs: the first one that counts down is shown too.
+        var scheduled = false;
+        void OnWarning(IBattleLogValue warning) => scheduled |= warning.logValue.StartsWith("Events/", StringComparison.Ordinal)
+            && warning.logValue.EndsWith("/Soon", StringComparison.Ordinal);
+        var log = BattleController.Log;
+        if (!log.IsMissing()) log!.onWarningShown += OnWarning;
         // A battle that is already over (the local battle server plays one match a run) is shown as it stands.
         yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
         yield return Pause(2f);
         yield return new Shot(name);
+        yield return FireOnce(name);
+        var waitUntil = Time.RealtimeSinceStartup + 15f;
+        while (!scheduled && Time.RealtimeSinceStartup < waitUntil) yield return null;
+        if (!log.IsMissing()) log!.onWarningShown -= OnWarning;
+        if (scheduled)
+        {
+            yield return Pause(1f);
+            yield return new Shot(name + "-event");
+        }
+        else
+        {
+            Debug.LogWarning("Tour: no scheduled event came");
+        }
         if (!windows) yield break;
 
         // A few steps forward and a glance aside, as a player finds their feet.
@@ -67,6 +88,27 @@ public sealed partial class TourDriver
         if (!dropped) yield break;
         yield return LookDownForTheUsePrompt(name);
     }
+
+    /// <summary>Fires the weapon in hand and shows the frame in which its muzzle flash is lit. A weapon without a
+    /// flash (the player holds a knife, or fell meanwhile) leaves the way going on without its shot.</summary>
+    private IEnumerator FireOnce(string name)
+    {
+        Mouse.Hold(KeyCode.Mouse0);
+        var deadline = Time.RealtimeSinceStartup + 5f;
+        while (!FlashShows() && Time.RealtimeSinceStartup < deadline) yield return null;
+        Mouse.Release(KeyCode.Mouse0);
+        if (!FlashShows())
+        {
+            Debug.LogWarning("Tour: no muzzle flash of the weapon in hand");
+            yield break;
+        }
+        yield return new Shot(name + "-shot");
+        yield return Pause(0.5f);
+    }
+
+    private static bool FlashShows() =>
+        BattleController.LocalPlayer?.fpsPlayer is FPSPlayer { weapons: FPSWeapons { currentWeapon: Component weapon } }
+        && weapon.GetComponentInChildren<Muzzle>() is { muzzleFlash: { Enabled: true } };
 
     /// <summary>Tilts the view down in small steps until the HUD offers what lies at the player's feet, and shows it.
     /// A prompt that does not come (the player fell meanwhile) leaves the way going on without its shot.</summary>
@@ -126,6 +168,14 @@ public sealed partial class TourDriver
             yield return new Shot(name + "-lobby-reward");
             yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
             yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
+            yield return Pause(1f);
+        }
+        if (PatchnoteWindow.IsVisible)
+        {
+            // A new player's first time in the lobby brings the update's notes.
+            yield return new Shot(name + "-patch-notes");
+            yield return Click(PatchnoteWindow.instance?.okButton, "the patch notes' OK button");
+            yield return Until(() => !PatchnoteWindow.IsVisible, "the patch notes to close", 30f);
             yield return Pause(1f);
         }
         yield return new Shot(name + "-lobby");

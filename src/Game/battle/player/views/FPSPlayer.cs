@@ -38,7 +38,9 @@ public partial class FPSPlayer : Behaviour, IPlayer, IFPSWeaponsView
     /// <summary>Whether a window that blocks the battle is open.</summary>
     public Func<bool> anyBlockingWindows = () => WindowsManager.anyBlockingWindows;
 
-    private readonly ViewSubscriptions subscriptions = new();
+    // Made anew for every copy of the player template: copies would otherwise share one, and one player's
+    // unsubscribing would end every other's subscriptions.
+    private ViewSubscriptions subscriptions = new();
 
     public event Action<EAimingMode>? onAimingModeChanged;
 
@@ -55,6 +57,13 @@ public partial class FPSPlayer : Behaviour, IPlayer, IFPSWeaponsView
     public void PlayThrowableWeaponSound()
     {
         if (!player.IsMissing()) player!.PlayThrowableWeaponSound();
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        subscriptions = new ViewSubscriptions();
+        onAimingModeChanged = null;
     }
 
     // ---- IPlayer ------------------------------------------------------------------------------------------

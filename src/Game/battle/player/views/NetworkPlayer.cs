@@ -43,11 +43,18 @@ public sealed class NetworkPlayer : Behaviour, IPlayer, INetworkWeaponsView
     /// <summary>A shot heard by the battle: the shooter's instance id and position.</summary>
     public static event Action<uint, Vector3>? onShootSound;
 
-    private readonly ViewSubscriptions subscriptions = new();
+    // Made anew for every copy of the player template (see FPSPlayer).
+    private ViewSubscriptions subscriptions = new();
 
     public Player? player { get; private set; }
 
     Animator? INetworkWeaponsView.animator => animator;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        subscriptions = new ViewSubscriptions();
+    }
 
     public void SetOwner(Player owner)
     {

@@ -31,9 +31,10 @@ public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
     public const float WALK_EIGHT_SPEED = 8f;
     public const float RUNNING_EIGHT_SPEED = 13f;
 
-    private readonly Dictionary<byte, IFPSWeapon?> slots = [];
-    private readonly Dictionary<Transform, TransformState> storedStates = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<Action> tasks = new();
+    // Every copy of a player template gets collections of its own (the engine's copy shares them otherwise).
+    private Dictionary<byte, IFPSWeapon?> slots = [];
+    private Dictionary<Transform, TransformState> storedStates = new(ReferenceEqualityComparer.Instance);
+    private Queue<Action> tasks = new();
 
     public float runningSmoothScale = 5f;
     public float smoothScale = 3f;
@@ -61,6 +62,15 @@ public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
 
     /// <summary>What the owner is doing, for the sway; by default read from the owning player.</summary>
     public Func<(bool running, bool walking)>? movement;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        slots = [];
+        storedStates = new(ReferenceEqualityComparer.Instance);
+        tasks = new();
+        onCurrentWeaponChanged = null;
+    }
 
     protected override void Awake()
     {

@@ -32,8 +32,9 @@ public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(NetworkWeapons));
 
-    private readonly Dictionary<byte, INetworkWeapon?> slots = [];
-    private readonly HashQueue<NetworkWeaponsTask> tasks = new(null);
+    // Every copy of a player template gets collections of its own (the engine's copy shares them otherwise).
+    private Dictionary<byte, INetworkWeapon?> slots = [];
+    private HashQueue<NetworkWeaponsTask> tasks = new(null);
 
     public INetworkWeaponsView? networkPlayer { get; private set; }
 
@@ -45,6 +46,13 @@ public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 
     /// <summary>The waiting tasks, oldest first.</summary>
     public IReadOnlyCollection<NetworkWeaponsTask> queuedTasks => tasks;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        slots = [];
+        tasks = new(null);
+    }
 
     protected override void Awake()
     {

@@ -163,7 +163,8 @@ internal sealed class BattleMatch : IDisposable
         foreach (var map in SampleTerrain.Maps)
             SceneManager.RegisterScene(map.MapName, _ =>
             {
-                new GameObject(map.MapName + " ground");
+                // The map's bounds, which the minimap and the battle map place everything by.
+                map.Describe(new GameObject(map.MapName + " ground").AddComponent<TerrainConfig>());
                 if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed Behaviours").AddComponent<ManagedBehaviourManager>();
             });
     }

@@ -201,7 +201,7 @@ public partial class BattleController : Behaviour
         map.SetupClient(info.mapId, info.realmName);
         status.SetupClient((EBattleType)(byte)info.battleType, info.status, statusChangedWhileLoading);
         var day = info.dayTime;
-        dayTime.SetupClient(status.IsStatus(EBattleStatus.BATTLE), day.fakeCurrentTime, day.fakeDeltaTime, roundTripTime(), loadingTime, map.mapCenter);
+        dayTime.SetupClient(day, status.IsStatus(EBattleStatus.BATTLE), roundTripTime(), loadingTime, map.mapCenter, map.config.IsMissing() ? null : map.size2D);
     }
 
     /// <summary>The map scene and the client set-up are done: the battle server is told the client is ready and

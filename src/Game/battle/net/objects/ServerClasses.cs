@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -23,9 +24,19 @@ public sealed class FakeNetworkConnection(int connectionId, int hostId) : INetwo
     public EGameNetworkManagerError lastNetworkError { get; set; }
     public List<PlayerController> playerControllers { get; set; } = [];
 
-    public void Connect() => isConnected = true;
+    /// <summary>Brings the bot's connection up and tells the manager's bot hook.</summary>
+    public void Connect()
+    {
+        isConnected = true;
+        if (GameNetworkManager.Instance is { } manager && !manager.IsMissing()) manager.OnBotConnect(this);
+    }
 
-    public void Disconnect() => isConnected = false;
+    /// <summary>Tells the manager's bot hook while the connection still reads as connected, then takes it down.</summary>
+    public void Disconnect()
+    {
+        if (GameNetworkManager.Instance is { } manager && !manager.IsMissing()) manager.OnBotDisconnect(this);
+        isConnected = false;
+    }
 
     public bool CheckHandler(short msgType) => true;
     public void FlushChannels() { }

@@ -31,8 +31,30 @@ public static class FlowScenes
     // The menu state's scene: the lobby's stage (camera, light, the character model's holder) and its window.
     private static void BuildLobby(Scene scene)
     {
-        LobbyScene.BuildStage();
+        BuildLobbyStage();
         LobbyWindow.ShowWindow();
+    }
+
+    // The camera and light the home page's character model stands in, and its holder, which a drag turns.
+    internal static void BuildLobbyStage()
+    {
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Engine.Camera.MainCameraTag;
+        var cam = camera.AddComponent<Engine.Camera>();
+        cam.BackgroundColor = LobbyTemplates.Backdrop;
+        camera.Transform.Position = new Vector3(0f, 1.05f, -3.6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.88f, 1f);
+        light.Intensity = 1f;
+        sun.Transform.Rotation = Quaternion.Euler(35f, -25f, 0f);
+        var holder = new GameObject("Lobby person");
+        var box = holder.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0.9f, 0f);
+        box.Size = new Vector3(0.9f, 1.8f, 0.6f);
+        holder.AddComponent<LobbyPersonPlaceholder>();
+        holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
     }
 
     // The training state's scene: the generated range with the training player; the state shows the HUD and starts

@@ -39,7 +39,8 @@ public static class LocalBattleInventory
         Install();
     }
 
-    /// <summary>Answers the commands for every player object of the battle server.</summary>
+    /// <summary>Answers the commands for every player object of the battle server, in the place of the client's
+    /// stand-ins.</summary>
     public static void Install()
     {
         // The player class registers its client-side stand-ins when it is first touched; ours must come after.
@@ -56,7 +57,7 @@ public static class LocalBattleInventory
                 if (!Apply(player.playerSerializable, command, reader)) return;
                 LocalBattleHealth.Healed(player, player, health);
                 player.playerSerializable.Synchronize(player);
-            });
+            }, replace: true);
         }
     }
 

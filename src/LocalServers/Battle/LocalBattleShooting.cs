@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
@@ -21,27 +20,24 @@ public static class LocalBattleShooting
     private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
     private static readonly Random random = new(41);
 
-    // Every command's records, read into the same list (the engine's main thread only).
-    private static readonly List<InputState> received = [];
-
     public static void Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        // The movement registers its own reading of the records when it is first touched; ours must come after.
-        RuntimeHelpers.RunClassConstructor(typeof(PlayerSync).TypeHandle);
-        NetworkBehaviour.RegisterCommandDelegate(typeof(PlayerSync), PlayerSync.CMD_SET_SERVER_INPUT_HASH, (obj, reader) =>
+        // The records reach the movement first (the player's own sync stores them), then the joined player's shots.
+        battle.PlayerJoined += (_, joined) =>
         {
-            if (obj is not PlayerSync { isServer: true } sync) return;
-            var inputs = received;
-            InputState.ReadArray(reader, inputs);
-            sync.serverMovement.Store(inputs);
-            if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
-            foreach (var input in inputs)
-            {
-                Act(battle, player, input);
-                battle.OnInput(player, input);
-            }
-        });
+            if (joined.GameObject.GetComponent<PlayerSync>() is { } sync) sync.ServerInputReceived += (from, inputs) => OnInputs(battle, from, inputs);
+        };
+    }
+
+    private static void OnInputs(LocalBattleContext battle, PlayerSync sync, IReadOnlyList<InputState> inputs)
+    {
+        if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
+        foreach (var input in inputs)
+        {
+            Act(battle, player, input);
+            battle.OnInput(player, input);
+        }
     }
 
     private static readonly int[] SlotBits = [WEAPON_SLOTS_1, WEAPON_SLOTS_2, WEAPON_SLOTS_3, WEAPON_SLOTS_4];

@@ -44,7 +44,7 @@ public static class LobbyScene
         }
 
         GlobalAssetsContent.Create();
-        BuildStage();
+        FlowScenes.BuildLobbyStage();
         WindowsManager.Create();
         WindowsSounds.CreateDefault();
         var host = new LocalLobbyHost();
@@ -58,28 +58,6 @@ public static class LobbyScene
         driver.Host = host;
         driver.Show = args.GetValueOrDefault("show") ?? "";
         Application.Quitting += host.Dispose;
-    }
-
-    // The camera and light the home page's character model stands in, and its holder, which a drag turns.
-    internal static void BuildStage()
-    {
-        var camera = new GameObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var cam = camera.AddComponent<Camera>();
-        cam.BackgroundColor = LobbyTemplates.Backdrop;
-        camera.Transform.Position = new Vector3(0f, 1.05f, -3.6f);
-        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.88f, 1f);
-        light.Intensity = 1f;
-        sun.Transform.Rotation = Quaternion.Euler(35f, -25f, 0f);
-        var holder = new GameObject("Lobby person");
-        var box = holder.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.9f, 0f);
-        box.Size = new Vector3(0.9f, 1.8f, 0.6f);
-        holder.AddComponent<LobbyPersonPlaceholder>();
-        holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
     }
 
     /// <summary>Written to the log when the master server has put the player in its queue.</summary>

@@ -4,6 +4,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Tests.Shared;
 
@@ -86,6 +87,29 @@ public sealed class GameNetworkManagerServerTests : IDisposable
 
         manager.StopServer();
         Assert.True(log.Has("OnStopServer"));
+    }
+
+    [Fact]
+    public void AJoinThatArrivesWhileASceneLoadsWaitsForTheLoadWithItsOwnCopyOfThePayload()
+    {
+        manager.serverAddPlayer += (_, slot, payload) => seen.Add("add " + slot + " " + payload.ReadInt32() + " loading " + LoadingScenesController.IsLoading);
+        new GameObject("Scene loader").AddComponent<LoadingScenesController>();
+        SceneManager.RegisterScene("Deferred map", _ => new GameObject("Deferred ground"));
+        Assert.True(LoadingScenesController.LoadScene("Deferred map", null));
+        var writer = new NetworkWriter();
+        writer.Write(7);
+        var bytes = writer.ToArray();
+        manager.OnServerAddPlayer(new GameNetworkConnection(), 1, new NetworkReader(bytes));
+        // The module's buffer is used again for the next message: the waiting join keeps what it was given.
+        bytes[0] = 0;
+        engine.Step(1, 0.5);
+        Assert.Empty(seen);
+        StepUntil(() => seen.Count > 0, "the join after the load");
+        Assert.Equal(["add 1 7 loading False"], seen);
+
+        // Outside a load it is taken at once.
+        manager.OnServerAddPlayer(new GameNetworkConnection(), 0, new NetworkReader(bytes));
+        Assert.Equal("add 0 0 loading False", seen[1]);
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public sealed class User(INetworkConnection? connection)
     public string userName { get; private set; } = "";
     public int runtimePlatform { get; private set; }
     public PersonEntity? userPersonEntity { get; private set; }
-    public NetworkBehaviour? player { get; private set; }
+    public Player.Player? player { get; private set; }
     public Vector2i? spawnGridPos { get; private set; }
 
     public NetworkInstanceId playerNetworkId => player is { IsDestroyed: false } p ? p.netId : NetworkInstanceId.Invalid;
@@ -109,7 +109,7 @@ public sealed class User(INetworkConnection? connection)
 
     public void SetSpawnGridPosition(int x, int y) => spawnGridPos = new Vector2i(x, y);
 
-    public void ReplacePlayer(NetworkBehaviour? newPlayer) => player = newPlayer;
+    public void ReplacePlayer(Player.Player? newPlayer) => player = newPlayer;
 }
 
 public sealed partial class GameNetworkManager

@@ -61,7 +61,7 @@ public static class Program
         var script = settings.GetValueOrDefault("script", "sample");
 
         var clock = settings.GetValueOrDefault("stepped") == "1" ? new ManualClock() : null;
-        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16), clock);
+        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), LocalBattleBots.MAX_BOTS + 1), clock);
         SampleBattle.RegisterTemplates();
         if (script is not ("sample" or "battle"))
         {

@@ -260,7 +260,8 @@ public sealed class LocalBattleMatch : Behaviour
         if (!Pool.Release(part!.GameObject)) server.Destroy(part.GameObject);
     }
 
-    private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);
+    // Only admitted users hear the match: a connection that has not joined sees nothing of it.
+    private void SendToAll(short type, MessageBase msg) => server.SendToReady(type, msg, 4);
 
     public IEnumerable<Player> Alive() => EngineObject.FindObjectsOfType<Player>().Where(IsStanding);
 

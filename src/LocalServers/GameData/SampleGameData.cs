@@ -28,6 +28,8 @@ public static partial class SampleGameData
     public const int SniperBaseId = 13;
     public const int FragGrenadeBaseId = 20;
     public const int FlashGrenadeBaseId = 21;
+    /// <summary>The sample's patch note: what the current update brings.</summary>
+    public const ushort FirstPatchNoteId = 1;
     public const int FragMineBaseId = 30;
     public const int SignalMineBaseId = 31;
     public const int ShieldBaseId = 32;
@@ -750,7 +752,7 @@ public static partial class SampleGameData
         w.Add<uint, BadWordEntity>(
             new BadWordEntity { Id = 1, Action = BadWordFilterAction.BLOCK, Value = "^admin$" },
             new BadWordEntity { Id = 2, Action = BadWordFilterAction.REPLACE, Value = "cheat" });
-        w.Add<ushort, PatchNoteEntity>(new PatchNoteEntity { Id = 1, LocaleKey = "PatchNotes/First", Date = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });
+        w.Add<ushort, PatchNoteEntity>(new PatchNoteEntity { Id = FirstPatchNoteId, LocaleKey = "PatchNotes/First", Date = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });
         w.Add<ECounterType, BattleRewardRateEntity>(
             new BattleRewardRateEntity { Id = ECounterType.KILL_PLAYER, GoldRate = 20, CrystalRate = 0, ExpRate = 15 },
             new BattleRewardRateEntity { Id = ECounterType.KILL_PLAYER_HEADSHOT, GoldRate = 30, CrystalRate = 1, ExpRate = 20 });

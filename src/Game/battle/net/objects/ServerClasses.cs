@@ -86,7 +86,7 @@ public sealed class User(INetworkConnection? connection)
     public INetworkConnection? connection { get; } = connection;
     public uint userId { get; private set; }
     public string userName { get; private set; } = "";
-    public int runtimePlatform { get; private set; }
+    public RuntimePlatform runtimePlatform { get; private set; }
     public PersonEntity? userPersonEntity { get; private set; }
     public Player.Player? player { get; private set; }
     public Vector2i? spawnGridPos { get; private set; }
@@ -101,7 +101,7 @@ public sealed class User(INetworkConnection? connection)
 
     public void SetUserPersonId(string personId) => userPersonEntity = GameDictionaries.GetEntityById<string, PersonEntity>(personId);
 
-    public void SetRuntimePlatform(int platform)
+    public void SetRuntimePlatform(RuntimePlatform platform)
     {
         runtimePlatform = platform;
         logger.Debug("set runtime platform to " + platform);

@@ -28,7 +28,8 @@ public static class ClientScenes
 
     public static void Register(IReadOnlyDictionary<string, Action<Scene>> scenes)
     {
-        // A scene the states' flow registered already (the empty scene) is the flow's own.
+        // The flow's own scenes are registered already when the states run; a developer scene of the same name
+        // (the empty scene) gives way to the game's.
         foreach (var (name, build) in scenes)
             if (!SceneManager.IsSceneRegistered(name)) SceneManager.RegisterScene(name, build);
     }

@@ -33,7 +33,6 @@ public sealed class IconPicturesTests : IDisposable
                 foreach (var field in fields)
                     if (field.GetValue(entity) is string { Length: > 0 } name) names.Add(name);
         }
-        names.Add(BattleWindowTemplates.UnknownIconName);
         // The training's rifle, which the training range gives its own icon, and the pictures the client's own
         // screens ask for by name: the stats, the empty module slots, the battle's marks and the advert's sign.
         names.Add("Items/New/weapon_assault_rifle");

@@ -304,4 +304,33 @@ public sealed class NetworkWeaponsTests : IDisposable
         Assert.Null(rig.network.GetWeaponBySlot(1));
         Assert.NotNull(rig.network.GetWeaponBySlot(2));
     }
+
+    [Fact]
+    public void TheWeaponLayerLetsTheLegsShowOnlyForAMeleeWeaponOnTheMoveAndComesBackForASwing()
+    {
+        var attitude = rig.state.AttitudeState.value;
+        float Weight(INetworkWeapon? weapon, bool moving = false, bool crouching = false, bool running = false)
+        {
+            attitude.SetMoving(moving);
+            attitude.SetCrouching(crouching);
+            attitude.SetRunning(running);
+            return PlayerSync.CalculateBodyLayerWeight(attitude, weapon);
+        }
+
+        Assert.Equal(1f, Weight(null, moving: true));
+        var rifle = Equip(2, WeaponTestRig.Rifle);
+        Assert.Equal(1f, Weight(rifle, moving: true, running: true));
+        var knife = Equip(0, WeaponTestRig.Knife);
+        Assert.Equal((1f, 0f, 0f, 0f), (Weight(knife), Weight(knife, moving: true), Weight(knife, crouching: true), Weight(knife, running: true)));
+        // A swing shows in full; its after-swing fades the layer out again.
+        rig.body.SetTrigger(WeaponArt.BODY_SHOOT_TRIGGER);
+        rig.Step(2);
+        Assert.True(knife.isShooting);
+        Assert.Equal(1f, Weight(knife, moving: true));
+        for (var frame = 0; frame < 300 && !knife.isShootingPost; frame++) rig.Step(1);
+        rig.Step(1);
+        Assert.True(knife.isShootingPost);
+        Assert.InRange(knife.normalizedTime, 0.01f, 0.99f);
+        Assert.Equal(1f - knife.normalizedTime, Weight(knife, moving: true), 4);
+    }
 }

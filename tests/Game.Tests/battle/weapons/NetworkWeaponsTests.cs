@@ -279,7 +279,7 @@ public sealed class NetworkWeaponsTests : IDisposable
         Assert.False(grenade.Fire1(1, default, 0));
         var rifle = (NetworkDefaultBarrelWeapon)Equip(2, WeaponTestRig.Rifle);
         Assert.False(rifle.Fire1(1, default, 0));
-        Assert.Throws<NotImplementedException>(() => rifle.OnShoot(1, null, default, 0));
+        Assert.Throws<NotImplementedException>(() => rifle.OnShoot(1, default, default, 0));
     }
 
     [Fact]
@@ -332,5 +332,35 @@ public sealed class NetworkWeaponsTests : IDisposable
         Assert.True(knife.isShootingPost);
         Assert.InRange(knife.normalizedTime, 0.01f, 0.99f);
         Assert.Equal(1f - knife.normalizedTime, Weight(knife, moving: true), 4);
+    }
+
+    [Fact]
+    public void AShotgunsPelletCarriesItsShareOfTheShotsDamageAndARifleBulletTheWholeDamage()
+    {
+        var rifle = (NetworkDefaultBarrelWeapon)Equip(2, WeaponTestRig.Rifle);
+        var rifleStats = (BarrelWeaponInstance)rifle.baseWeaponInstance!;
+        var shotgun = (NetworkShotgunWeapon)Equip(3, WeaponTestRig.Shotgun);
+        var shotgunStats = (ShotgunBarrelWeaponInstance)shotgun.baseWeaponInstance!;
+        Assert.True(shotgunStats.BulletsPerShot > 1);
+        for (var i = 0; i < 50; i++)
+        {
+            var bullet = rifle.CreateBulletInfo(rig.player, rifleStats);
+            Assert.Equal((rig.player.netId, EWeaponItemType.ASSAULT_RIFLE, rifleStats.GetRange(), 0, 0),
+                (bullet.playerNetworkId, bullet.weaponType, bullet.range, bullet.penetrationAmount, bullet.currentPenetration));
+            Assert.InRange(bullet.damage, rifleStats.GetMinDamage(false), rifleStats.GetMaxDamage(false));
+            // The pellet's share comes from the shotgun's own stats, whatever instance is passed.
+            var pellet = shotgun.CreateBulletInfo(rig.player, shotgunStats);
+            Assert.Equal(EWeaponItemType.SHOTGUN, pellet.weaponType);
+            Assert.InRange(pellet.damage, shotgunStats.GetMinDamage(false) / shotgunStats.BulletsPerShot, shotgunStats.GetMaxDamage(false) / shotgunStats.BulletsPerShot);
+        }
+    }
+
+    [Fact]
+    public void AGrenadeSetsUpTheObjectItThrowsWithItsOwnStats()
+    {
+        var grenade = (NetworkFragGrenadeWeapon)Equip(4, WeaponTestRig.Grenade);
+        var thrown = new GameObject("thrown");
+        grenade.OnBeforeThrow(thrown);
+        Assert.Equal(WeaponTestRig.Grenade, Assert.IsType<FragGrenadeObject>(thrown.GetComponent<FragGrenadeObject>()).itemId);
     }
 }

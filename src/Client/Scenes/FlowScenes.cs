@@ -15,14 +15,12 @@ public static class FlowScenes
 {
     public static void RegisterAll()
     {
-        // The states load the empty scene between their own (the login, the first battle's window, the result).
+        // The dark scene the login, the first battle's window and the battle's result pass through: the states need
+        // it whether or not the developer scenes are beside the client.
         SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TUTORIAL, BuildTutorial);
-        // The dark scene the login, the first battle and the battle's result pass through: the states need it
-        // whether or not the developer scenes are beside the client.
-        SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         BattleMapScene.RegisterAll();
     }
 

@@ -45,6 +45,10 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>Whether the selected preset is local play.</summary>
     public static bool IsLocalPreset() => MasterServerSettings.current.name == LocalPresetName;
 
+    /// <summary>Where the child keeps the account of this run, in the user's state folder: a child started again
+    /// after it died finds it there. A new run of the game starts a new account, as local play always has.</summary>
+    public static string AccountFile => Path.Combine(UserFolders.AppState, "local-account.bin");
+
     /// <summary>Raised on the main thread when an ended child was noticed: its exit code and whether it was started
     /// again.</summary>
     public static event Action<int, bool>? ServersEnded;
@@ -54,6 +58,8 @@ public sealed class LocalPlayStarter : Behaviour
     /// states that sign in.</summary>
     public static void StartServers(int? port)
     {
+        // The first start of a run begins a new account; a restart keeps the one the dead child left.
+        if (!Started) DeleteAccountFile();
         Started = true;
         ready = false;
         sinceStart.Restart();
@@ -61,7 +67,7 @@ public sealed class LocalPlayStarter : Behaviour
         {
             // The account of a player who has not done the training yet is a newcomer's, as a new account on a real
             // master server would be.
-            servers = LocalServersProcess.StartMaster(port ?? 0, newcomer: !LocalTutorialController.WasTutorialCompleted);
+            servers = LocalServersProcess.StartMaster(port ?? 0, newcomer: !LocalTutorialController.WasTutorialCompleted, AccountFile);
             Debug.Log("Local play: waiting for the local servers");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -73,6 +79,18 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>Whether the application may enter <paramref name="state"/> now: any state once the wait for the
     /// servers is over, before that only those that do not sign in to the master server.</summary>
     public static bool MayEnter(EGlobalSequenceStateType state) => ready || !GlobalServersController.OpensConnection(state);
+
+    private static void DeleteAccountFile()
+    {
+        try
+        {
+            if (File.Exists(AccountFile)) File.Delete(AccountFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Local play: the last run's account file stays (" + e.Message + ")");
+        }
+    }
 
     /// <summary>Stops the child, if one runs (at quit).</summary>
     public static void StopServers()

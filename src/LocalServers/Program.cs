@@ -14,9 +14,10 @@ namespace Qalmarch.LocalServers;
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
-/// own frames. results=1 prints "result USERID ..." for each user's result and "finished" when the match finishes;
-/// until=finished ends the host once its finished match has no user left.
-///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1]
+/// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders). results=1 prints
+/// "result USERID ..." for each user's result and "finished" when the match finishes; until=finished ends the host once
+/// its finished match has no user left.
+///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
 /// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
@@ -40,7 +41,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -98,15 +99,14 @@ public static class Program
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
-        void Expect(string line)
+        bool Expect(string line)
         {
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
-            {
-                admission.Expect(userId);
-                lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
-                Console.Out.Flush();
-            }
+            if (words is not ["expect", var id] || !uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId)) return false;
+            admission.Expect(userId);
+            lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            return true;
         }
         if (clock is not null)
         {
@@ -114,7 +114,14 @@ public static class Program
             {
                 if (line.Trim() != "step")
                 {
-                    Expect(line);
+                    // Between two frames the battle's players take orders too (only here: a free-running host reads
+                    // its input on another thread than its frames').
+                    if (!Expect(line) && battle is not null && line.Trim().Length > 0)
+                    {
+                        var answer = LocalBattleOrders.Run(battle, line);
+                        lock (Console.Out) Console.Out.WriteLine(answer);
+                        Console.Out.Flush();
+                    }
                     continue;
                 }
                 clock.Advance(1.0 / fps);
@@ -124,7 +131,7 @@ public static class Program
             }
             return 0;
         }
-        using var stopping = StopOnInput(Expect);
+        using var stopping = StopOnInput(line => Expect(line));
         // until=finished: the host ends once its match has finished and its users have left (or a while after).
         if (battle != null && settings.GetValueOrDefault("until") == "finished")
             battle.AddBehaviour<UntilFinished>("Until finished").Watch(battle, stopping);
@@ -171,6 +178,21 @@ public static class Program
         server.Account.nameChanged = true;
         // A first run's client: the account has no battles yet, so the training leads into the first battle.
         if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();
+        // A client that starts its servers again after they died hands them the account they kept.
+        var accountFile = settings.GetValueOrDefault("account");
+        if (accountFile is not null && File.Exists(accountFile))
+        {
+            try
+            {
+                server.Account.Restore(File.ReadAllBytes(accountFile));
+                Console.Error.WriteLine("account restored from " + accountFile);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("account file " + accountFile + " not read (" + e.Message + "); starting with the sample account");
+            }
+        }
+        using var saver = accountFile is null ? null : new Timer(_ => SaveAccount(server, accountFile), null, 0, 1000);
         using (server)
         {
             // The local battles beside it, each on a port of the system's choosing: a queued player is handed off to
@@ -187,7 +209,20 @@ public static class Program
             using var stopping = StopOnInput(null);
             battles.Run(fps, stopping.Token);
         }
+        if (accountFile is not null) SaveAccount(server, accountFile);
         return 0;
+    }
+
+    private static void SaveAccount(SampleMasterServer server, string path)
+    {
+        try
+        {
+            server.Account.SaveIfChanged(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("account not saved to " + path + ": " + e.Message);
+        }
     }
 
     /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>

@@ -32,7 +32,8 @@ public sealed class LocalServersChildTests
             lines.Enqueue(line);
             arrived.Set();
         }
-        using var client = Process.Start(ClientRun.StartInfo(ClientRun.ClientDll, ClientRun.NewHome(), "quitAfterFrames=100000"))!;
+        var home = ClientRun.NewHome();
+        using var client = Process.Start(ClientRun.StartInfo(ClientRun.ClientDll, home, "quitAfterFrames=100000"))!;
         client.OutputDataReceived += (_, e) => Take(e.Data);
         client.ErrorDataReceived += (_, e) => Take(e.Data);
         client.BeginOutputReadLine();
@@ -51,11 +52,14 @@ public sealed class LocalServersChildTests
             }
             Until(() => Listens().Length > 0, "the first child listening");
             var port = Listens().Split(' ')[^1];
+            // The child keeps the run's account in the user's state folder from its start.
+            Until(() => Directory.EnumerateFiles(home, "local-account.bin", SearchOption.AllDirectories).Any(), "the account kept");
             var child = ChildrenOf(client.Id).Single(p => CommandLine(p).Contains("Qalmarch.LocalServers.dll", StringComparison.Ordinal));
             Process.GetProcessById(child).Kill();
 
             Until(() => lines.Any(l => l.Contains("the local servers ended", StringComparison.Ordinal)), "the death noticed");
             Until(() => lines.Count(l => l.Contains("local master server listens on port " + port, StringComparison.Ordinal)) >= 2, "the child again on its port");
+            Assert.Contains(lines, l => l.Contains("account restored from", StringComparison.Ordinal));
         }
         finally
         {

@@ -8,19 +8,28 @@ using Qalmarch.Client.Scenes.Tutorial;
 namespace Qalmarch.Client.Scenes;
 
 /// <summary>
-/// The scenes the application's states load: the intro (its movie), the lobby's stage and the training range.
+/// The scenes the application's states load: the empty one under windows, the intro (its movie), the lobby's stage and
+/// the training range.
 /// </summary>
 public static class FlowScenes
 {
     public static void RegisterAll()
     {
+        // The states load the empty scene between their own (the login, the first battle's window, the result).
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TUTORIAL, BuildTutorial);
+        // The dark scene the login, the first battle and the battle's result pass through: the states need it
+        // whether or not the developer scenes are beside the client.
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         BattleMapScene.RegisterAll();
     }
 
     public static readonly Color LobbyBackground = new(0.12f, 0.2f, 0.3f, 1f);
+
+    // A camera over a plain background, for windows to stand on.
+    private static void BuildEmpty(Scene scene) => Camera(new Color(0.08f, 0.09f, 0.11f, 1f));
 
     private static void BuildTrailer(Scene scene)
     {
@@ -54,7 +63,9 @@ public static class FlowScenes
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Size = new Vector3(0.9f, 1.8f, 0.6f);
         holder.AddComponent<LobbyPersonPlaceholder>();
-        holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
+        // A little right of the middle, clear of the hints over the page buttons, and turned towards the camera.
+        holder.Transform.Position = new Vector3(0.23f, 0f, 0f);
+        holder.Transform.Rotation = Quaternion.Euler(0f, 200f, 0f);
     }
 
     // The training state's scene: the generated range with the training player; the state shows the HUD and starts

@@ -289,16 +289,21 @@ public sealed partial class LobbyWindow : AbstractWindow
             DatabaseController.user.onUserNameChanged += OnUserNameChanged;
         }
         ShowBackButton(false);
+        UpdateSignInCover();
     }
 
     protected override void OnStart()
     {
         listLobbyStates.Add(new LobbyStateInfo(EState.LOBBY, null));
         ChangeStateInternal(EState.LOBBY, null, true, false);
+        // What the last visit's game data showed goes until this visit's login loads the game data again.
+        if (!userPlayerAvatar.IsMissing()) userPlayerAvatar!.GameObject.SetActive(false);
+        LobbyPersonPlaceholder.DetachGameObject();
     }
 
     protected override void OnUpdate()
     {
+        UpdateSignInCover();
         switch (curState)
         {
             case EState.LOBBY: OnUpdate_Lobby(); break;

@@ -130,6 +130,10 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     public void OnFlashed(Game.Battle.Player.Player player, float effect, float duration) => Flashed?.Invoke(player, effect, duration);
 
+    /// <summary>The players whose own scripted fighting is stopped (the scripted player's rounds, a bot's thinking),
+    /// by user id: a host's order holds them, so that whoever steps it decides what they do.</summary>
+    public HashSet<uint> Held { get; } = [];
+
     /// <summary>The map's spawn grid: where users land and bots start.</summary>
     public LocalBattleSpawnGrid SpawnGrid => spawnGrid ??= LocalBattleSpawnGrid.Of(this);
 

@@ -417,6 +417,8 @@ public static partial class SampleGameData
             new() { Id = "VFX_SHELL_SNIPER_RIFLE", PrefabName = "shell_sniper", LifeTime = 1.5f },
             new() { Id = "VFX_SHELL_SHOTGUN", PrefabName = "shell_shotgun", LifeTime = 1.5f },
             new() { Id = "VFX_BULLET_TRAIL", PrefabName = "bullet_trail", LifeTime = 0.25f },
+            new() { Id = "VFX_CASTING_USING_ITEM", PrefabName = "casting_using", LifeTime = 10 },
+            new() { Id = "VFX_CASTING_REPAIR_ITEM", PrefabName = "casting_repair", LifeTime = 10 },
         ];
         foreach (var surface in Enum.GetNames<Qalmarch.Game.Battle.World.ESurfaceType>())
         {
@@ -763,8 +765,8 @@ public static partial class SampleGameData
             Id = key, RUSSIAN = russian, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
         };
         w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"),
-            Both("PatchNotes/First", "The lobby has its profile page, the name change and the support window. Quests show in the lobby and can be claimed.",
-                "В лобби появились страница профиля, смена имени и окно поддержки. Задания видны в лобби, награды за них можно забрать."));
+            Both("PatchNotes/First", "What's new: your own profile page, where you can change your name or write to support. Quests now wait for you in the lobby, and you collect their rewards right there.",
+                "Что нового: своя страница профиля — там можно сменить имя или написать в поддержку. Задания теперь ждут вас в лобби, и награды за них забираются прямо там."));
     }
 
     // ---- bots ----

@@ -195,6 +195,16 @@ public sealed class PlayerEntityTests
         Assert.Equal(10, fx.Layer);
         Assert.Same(player.Transform, fx.Transform.Parent);
         Assert.Equal("spawn", player.topAudioSource!.Clip!.Name);
+        // The player inside their own column sees only a trace of it, fading as it goes; its foot and top are clear.
+        engine.Step();
+        var renderer = fx.GetComponent<MeshRenderer>()!;
+        var first = renderer.Material.Color.A;
+        Assert.InRange(first, 0.01f, PlayerBornFX.OWN_VIEW_STRENGTH);
+        engine.Step(60);
+        Assert.True(renderer.Material.Color.A < first);
+        var alphas = fx.GetComponent<MeshFilter>()!.SharedMesh!.Colors32.Select(c => c.A).ToList();
+        Assert.Equal(0, alphas.Min());
+        Assert.Equal(255, alphas.Max());
         engine.Step(200);
         Assert.False(fx.ActiveSelf);
         Assert.Same(fx, player.bornFXGameObj);
@@ -203,6 +213,14 @@ public sealed class PlayerEntityTests
         Assert.Null(BattleController.LocalPlayer);
         Assert.DoesNotContain(player, BattleController.TotalPlayers!);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f / 12f, 0.5f)]
+    [InlineData(1f / 6f, 1f)]
+    [InlineData(1f, 0f)]
+    public void TheSpawnColumnIsClearAtItsFootAndTopAndBrightestLowDown(float height, float alpha) =>
+        Assert.Equal(alpha, PlayerBornFX.HeightAlpha(height), 4);
 
     [Fact]
     public void HalfWayThroughTheSpawnEffectItsShapeIsHalfGrown()

@@ -42,7 +42,8 @@ public partial class Player : IAnomalyAffected, IZoneDemilitarizedSupported
     {
     }
 
-    /// <summary>A mounting item of <paramref name="slot"/> was fired at <paramref name="networkTime"/>.</summary>
+    /// <summary>A mounting item (a mine, a shield) of <paramref name="slot"/> was fired at <paramref name="networkTime"/>:
+    /// the battle server places it; a client does nothing.</summary>
     public void OnServerMounting(double networkTime, byte slot)
     {
     }

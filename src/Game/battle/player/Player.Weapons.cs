@@ -96,8 +96,4 @@ public partial class Player
         networkPlayer?.Reload();
         CallRpcClientReload();
     }
-
-    /// <summary>A mine or shield placed by the third-person weapon of <paramref name="slotId"/>: the battle server
-    /// places it; this client does nothing.</summary>
-    public void OnServerMounting(double networkTime, byte slotId) { }
 }

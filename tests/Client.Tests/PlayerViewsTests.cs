@@ -41,12 +41,12 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
         Assert.True(blocks > 0.99, $"only {blocks:P1} of the half-size picture is in whole texels");
         Assert.True(native < blocks, $"{native:P1} at full size against {blocks:P1} at half size");
 
-        // The rifle in hand (dark metal and olive, nothing the field has) shows in the lower right of the normal view
-        // and the scope takes it away.
-        static bool IsRifle(Raylib_cs.Color c) => c.R + c.G + c.B < 200;
+        // The rifle in hand (its dark grey metal: no shadow on the grass is that dark without being green) shows in the
+        // lower right of the normal view and the scope takes it away.
+        static bool IsRifle(Raylib_cs.Color c) => c.R + c.G + c.B < 150 && c.G - c.R < 12;
         var rifle = full.Count(Rifle, IsRifle);
         output.WriteLine($"{rifle} rifle pixels, {full.Count(LowerLeft, IsRifle)} on the left, {scoped.Count(Rifle, IsRifle)} in the scope");
-        Assert.True(rifle > 3000, $"{rifle} rifle pixels");
+        Assert.True(rifle > 1500, $"{rifle} rifle pixels");
         Assert.True(full.Count(LowerLeft, IsRifle) < rifle / 20, "the rifle is not on the right");
         // A shadow or two of the field may darken the same spot.
         Assert.True(scoped.Count(Rifle, IsRifle) < rifle / 20, "the scope shows the rifle");

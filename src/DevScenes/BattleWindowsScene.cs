@@ -15,6 +15,7 @@ using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.LocalServers.GameData;
+using Qalmarch.Tests.Peers;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
 namespace Qalmarch.Client.Scenes;

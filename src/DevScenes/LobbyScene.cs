@@ -6,6 +6,7 @@ using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
+using Qalmarch.Tests.Peers;
 
 namespace Qalmarch.Client.Scenes;
 

@@ -6,6 +6,7 @@ using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.GameData;
+using Qalmarch.Tests.Peers;
 
 namespace Qalmarch.Client.Scenes;
 

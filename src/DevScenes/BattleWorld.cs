@@ -1,10 +1,11 @@
+using Qalmarch.Client.Scenes;
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>A sample map streamed around a walking point: ground and tree chunks loaded nearest first from the
 /// content folder, grass grown in cells around the walker, and the day-night clock turning the sky, fog, sun

@@ -1,3 +1,4 @@
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
@@ -7,7 +8,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The battle HUD over a local player whose synchronised state is set here (<c>./run scene=hud</c>): the sample

@@ -1,3 +1,5 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
@@ -8,7 +10,7 @@ using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 using Qalmarch.Tests.Peers;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with

@@ -4,7 +4,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>The battle's player views on a plain field: the local player seen in first person through the rig's
 /// point-filtered render texture and plane, with a stand-in rifle; a remote player's body walking, crouching, firing

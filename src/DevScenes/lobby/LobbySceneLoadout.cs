@@ -8,7 +8,7 @@ using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.GameData;
 using Qalmarch.Tests.Peers;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The loadout page of <c>./run scene=lobby</c>, for an account with ammunition, grenades, bandages and energy drinks

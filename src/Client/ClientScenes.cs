@@ -28,7 +28,10 @@ public static class ClientScenes
 
     public static void Register(IReadOnlyDictionary<string, Action<Scene>> scenes)
     {
-        foreach (var (name, build) in scenes) SceneManager.RegisterScene(name, build);
+        // The flow's own scenes are registered already when the states run; a developer scene of the same name
+        // (the empty scene) gives way to the game's.
+        foreach (var (name, build) in scenes)
+            if (!SceneManager.IsSceneRegistered(name)) SceneManager.RegisterScene(name, build);
     }
 
     private static IDevScenes? FindDevScenes()

@@ -31,22 +31,23 @@ public static class BattleMapHudScene
         terrain.Describe(new GameObject("Terrain").AddComponent<TerrainConfig>());
         HudScene.Build(scene);
         var demo = HudScene.Demo!;
+        EngineObject.FindObjectOfType<HudSceneLists>()!.WithParty = false;
         var heading = args.TryGetValue("heading", out var h) && float.TryParse(h, System.Globalization.CultureInfo.InvariantCulture, out var deg) ? deg : 35f;
 
         BattleController.Map!.SetupClient(SampleGameData.PineValleyMapId, "Local realm");
         var local = demo.Local;
         local.Transform.Position = new Vector3(-22f, 0f, -18f);
         local.Transform.Rotation = Quaternion.Euler(0f, heading, 0f);
-        local.playerSerializable.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.PLANNED;
+        demo.Report(s => s.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.PLANNED);
 
         var survival = BattleController.Survival!;
-        survival.radiationZoneInfo.Update(new BattleSurvivalRadiationZoneUpdateMessage
+        survival.OnRadiationZoneUpdateEvent(new BattleSurvivalRadiationZoneUpdateMessage
         {
             type = EMessageType.EVENT, IsActive = true, IsMoving = true, Duration = 600f,
             Center = new Vector2(8f, 14f), Radius = 62f, PlannedCenter = new Vector2(30f, 38f), PlannedRadius = 28f,
         });
         survival.radiationZoneInfo.Advance();
-        survival.anomalyZonesInfo.Update(new BattleSurvivalAnomalyZonesUpdateMessage
+        survival.OnAnomalyZoneUpdateEvent(new BattleSurvivalAnomalyZonesUpdateMessage
         {
             type = EMessageType.EVENT,
             Zones =
@@ -80,23 +81,30 @@ public static class BattleMapHudScene
             party.Add(demo.Others[0]);
             party.Add(demo.Others[1]);
         }
-        BattleController.Party!.Replace(1, Party.SQUAD_LIMIT, party.Select((_, i) => new NetworkInstanceId((uint)(1 + i))),
-            id => party[(int)id.Value - 1]);
-        var hud = BattleHUDWindow.instance!;
-        for (var i = 1; i < party.Count; i++)
-            if (hud.minimapImage is { } picture)
-                hud.minimapPartyMemberItems.Add(hud.CreateMinimapPlayerMarker(party[i], picture.RectTransform, GlobalAssetsController.GetPartyColor(i)));
-
-        if (args.TryGetValue("show", out var show) && show == "map") BattleMapWindow.ShowWindow();
-        new GameObject("Battle map scene driver").AddComponent<Driver>().Local = local;
+        var driver = new GameObject("Battle map scene driver").AddComponent<Driver>();
+        driver.Local = local;
+        driver.Party = party;
+        driver.ShowMap = args.TryGetValue("show", out var show) && show == "map";
     }
 
     private sealed class Driver : Behaviour
     {
         public Player? Local { get; set; }
+        public List<Player> Party { get; set; } = [];
+        public bool ShowMap { get; set; }
+        private bool joined;
 
         protected override void Update()
         {
+            // Once the local player has joined (the HUD is up), the battle server forms the party.
+            if (!joined && BattleHUDWindow.IsVisible)
+            {
+                joined = true;
+                var party = Party;
+                BattleController.Party!.Replace(1, Game.Battle.Player.Party.SQUAD_LIMIT, party.Select((_, i) => new NetworkInstanceId((uint)(1 + i))),
+                    id => party[(int)id.Value - 1]);
+                if (ShowMap) BattleMapWindow.ShowWindow();
+            }
             // The map key (M) is the battle's own: its cursor controller opens and closes the map.
             if (Local.IsMissing()) return;
             var turn = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);

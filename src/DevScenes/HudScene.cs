@@ -2,6 +2,7 @@ using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
@@ -11,10 +12,10 @@ using Qalmarch.LocalServers.GameData;
 namespace Qalmarch.DevScenes;
 
 /// <summary>
-/// The battle HUD over a local player whose synchronised state is set here (<c>./run scene=hud</c>): the sample
-/// game's weapons in the slots, a medkit in the usable slot, grenades in the throwing slot, a cast running, the
-/// radiation zone waiting, a pickup under the crosshair, and every second a hit, a pain flash and the sounds of two
-/// other players. Arguments: <c>language=ru|en</c>; <c>players=N</c> (other players in the battle, default 5).
+/// The battle HUD over a local player made by the battle's own template, whose state comes as the battle server's
+/// sync would bring it (<c>./run scene=hud</c>): the sample game's weapons in the slots (the pistol in hand), a medkit
+/// in the usable slot, grenades in the throwing slot, a cast running, the radiation zone waiting as the server
+/// reports it through the client's handler, a party formed by the party controller, and every second a hit. Arguments: <c>language=ru|en</c>; <c>players=N</c> (other players in the battle, default 5).
 /// Keys: L switches the language; H takes damage; 1–4 choose a weapon; R reloads (the bits reach the input controller).
 /// </summary>
 public static class HudScene
@@ -43,8 +44,6 @@ public static class HudScene
         var demo = HudDemo.Build(others);
         Demo = demo;
         BuildStage();
-        if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
-        if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
         new GameObject("HUD scene driver").AddComponent<Driver>().Demo = demo;
         new GameObject("HUD scene lists").AddComponent<HudSceneLists>().Demo = demo;
     }
@@ -95,25 +94,27 @@ public static class HudScene
     }
 }
 
-/// <summary>A battle of one local player and some others whose states are set by hand, for the HUD scene and its
-/// benchmark: a battle controller in BATTLE, the sample game data, a first-person view with a pickup under the
-/// crosshair, and the HUD's sources filled.</summary>
+/// <summary>A battle of one local player and some others, for the HUD scene and its benchmark: a battle controller in
+/// BATTLE, the sample game data, the local player from the battle's template with its state synchronised from a
+/// record of the server's (<see cref="Report"/>), and the zone as the server reports it.</summary>
 public sealed class HudDemo
 {
     private readonly List<Player> others = [];
     private byte health = 70;
     private int beat;
 
-    private HudDemo(BattleController battle, Player local, DemoView view)
+    private HudDemo(BattleController battle, Player local, PlayerSerializable server)
     {
         Battle = battle;
         Local = local;
-        View = view;
+        this.server = server;
     }
+
+    // The battle server's record of the local player: a change goes to the client as the server's sync would send it.
+    private readonly PlayerSerializable server;
 
     public BattleController Battle { get; }
     public Player Local { get; }
-    public DemoView View { get; }
     public IReadOnlyList<Player> Others => others;
 
     public static int WeaponId(int baseId, int level = 1) => baseId * 1_000_000 + level;
@@ -130,10 +131,14 @@ public sealed class HudDemo
         battle.CompleteInitialization();
         BattleController.Status!.SetStatus(EBattleStatus.PREPARE_BATTLE);
         BattleController.Status.SetStatus(EBattleStatus.BATTLE);
+        // The battle's effects are set up before its players come, as a battle's set-up does.
+        BattleController.Vfx?.SetupClient();
 
-        var local = new GameObject("LocalPlayer").AddComponent<Player>();
-        var s = local.playerSerializable;
+        // What the battle server says of the local player: its state as it comes down the wire, into a player made
+        // from the battle's own template (its first-person view and weapons included).
+        var s = new PlayerSerializable();
         s.Name.value = "Local";
+        s.PersonId.value = "scout";
         s.MaxHealth.value = 100f;
         s.CurHealth.value = 70;
         s.MaxEnergy.value = 100f;
@@ -155,10 +160,9 @@ public sealed class HudDemo
         s.CastingType.value = (byte)ECastingType.USING;
         s.CastingTime.value = 100;
         s.AttitudeState.value.bitMask.value = AttitudeState.FLAG_CROUCHING;
+        var local = LocalFromTemplate(s);
 
-        var pickup = new DemoPickup(900, SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
-        var view = new DemoView(s.Weapons[1].value) { Target = pickup };
-        var demo = new HudDemo(battle, local, view);
+        var demo = new HudDemo(battle, local, s);
         for (var i = 0; i < otherPlayers; i++)
         {
             var other = new GameObject("Player" + i).AddComponent<Player>();
@@ -168,13 +172,26 @@ public sealed class HudDemo
             other.Transform.Position = new Vector3(MathF.Sin(angle) * 25f, 0f, MathF.Cos(angle) * 25f);
             demo.others.Add(other);
         }
-        BattleHudSources.UseView(view);
-        BattleHudSources.RadiationZone.IsActive.value = true;
-        BattleHudSources.RadiationZone.CycleTimeLeft = 95f;
-        BattleHudSources.Kills.value = 3;
-        BattleHudSources.FindPlayer = id => id >= 100 && id - 100 < demo.others.Count ? demo.others[(int)(id - 100)] : null;
-        BattleController.RegisterLocalPlayer(local);
+        // The battle server's word on the zone, through the client's own handler of it.
+        demo.ReportZone(95f);
         return demo;
+    }
+
+    /// <summary>The radiation zone as the battle server reports it: waiting, with <paramref name="secondsLeft"/> to go.</summary>
+    public void ReportZone(float secondsLeft)
+    {
+        var message = new BattleSurvivalRadiationZoneUpdateMessage
+        {
+            IsActive = true, IsMoving = false, Duration = secondsLeft, Radius = 300f, PlannedRadius = 150f,
+        };
+        message.SetType(EMessageType.EVENT);
+        var writer = new Qalmarch.Engine.Net.NetworkWriter();
+        message.Serialize(writer);
+        var handler = Handlers.BattleSurvivalRadiationZoneUpdateHandler;
+        handler.OnClientHandler(new Qalmarch.Engine.Net.NetworkMessage
+        {
+            msgType = handler.msgType, reader = new Qalmarch.Engine.Net.NetworkReader(writer.ToArray()), conn = null!,
+        });
     }
 
     private static void Weapon(PlayerSerializable s, int slot, int id, int amount, ushort ammo, float durability)
@@ -186,75 +203,52 @@ public sealed class HudDemo
         w.durability.value = durability;
     }
 
-    /// <summary>A hit from behind on the right, with its pain flash.</summary>
+    /// <summary>The local player as the battle makes it: the character's battle template, its state read from the
+    /// server's initial sync, the first-person view on; it joins the battle (and the HUD shows) in its first frame.</summary>
+    private static Player LocalFromTemplate(PlayerSerializable state)
+    {
+        var person = GameDictionaries.GetEntityById<string, PersonEntity>(state.PersonId.value)
+            ?? throw new InvalidOperationException("No character " + state.PersonId.value);
+        BattlePlayerTemplates.Register(person);
+        var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person))
+            ?? throw new InvalidOperationException("No battle template for " + person.Id);
+        var local = EngineObject.Instantiate(template).GetComponent<Player>()!;
+        state.SetDirtyForce();
+        local.OnDeserialize(Sync(state), initialState: true);
+        local.SetMode(EPlayerMode.LOCAL);
+        return local;
+    }
+
+    private static Qalmarch.Engine.Net.NetworkReader Sync(PlayerSerializable state)
+    {
+        var writer = new Qalmarch.Engine.Net.NetworkWriter();
+        state.Serialize(writer);
+        return new Qalmarch.Engine.Net.NetworkReader(writer.ToArray());
+    }
+
+    /// <summary>A change of the local player's state as the battle server makes it: to its record, then down the
+    /// wire to the client's player.</summary>
+    public void Report(Action<PlayerSerializable> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        change(server);
+        Local.OnDeserialize(Sync(server), initialState: false);
+    }
+
+    /// <summary>A hit: the health drops and the pain flashes.</summary>
     public void Hit()
     {
         health = (byte)Math.Max(20, health - 7);
-        Local.playerSerializable.CurHealth.value = health;
-        BattleHudEvents.RaiseLocalPlayerDamaged(Vector3.Zero, new Vector3(-0.6f, 0f, -1f));
+        Report(s => s.CurHealth.value = health);
     }
 
-    /// <summary>Once a second: a hit, a shot and footsteps of two other players, and the zone's clock.</summary>
+    /// <summary>Once a second: a hit.</summary>
     public void Pulse()
     {
         beat++;
         Hit();
         if (health < 25) health = 70;
-        if (others.Count > 0) BattleHudEvents.RaiseShootSound(100, Vector3.Zero, 70f);
-        if (others.Count > 1) BattleHudEvents.RaiseMoveSound(101, Vector3.Zero, 20f * 2f);
-        BattleHudSources.RadiationZone.CycleTimeLeft = MathF.Max(0f, 95f - beat);
         // After the start-of-battle warning the player strays out of the zone: the radiation warning stays up.
-        if (beat == 5) Local.playerSerializable.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED;
-    }
-
-    /// <summary>The first-person view of the demo: a pistol in hand, an enemy in the sight and a pickup at the feet.</summary>
-    public sealed class DemoView(Game.Battle.Weapons.ItemSerializable weapon) : IHudFirstPersonView
-    {
-        private readonly DemoWeapon current = new(weapon);
-
-        public object? Target { get; set; }
-        public EAimingMode aimingMode { get; set; }
-        public event Action<EAimingMode>? onAimingModeChanged;
-        public IHudWeapon? currentWeapon => current;
-        public event Action<IHudWeapon?>? onCurrentWeaponChanged;
-        public float GetCurrentWeaponAccuracy() => 70f;
-        public float GetCurrentWeaponTargetingPercent01() => 0.6f;
-        public HudVictim victim { get; set; } = new(EFPSTargetType.PLAYER, 12.3f, true);
-        public object? GetTargetPlayerByDistance(float distance) => null;
-        public object? GetTargetGameObjectByDistance(float distance) => Target;
-
-        public void SetAiming(EAimingMode mode)
-        {
-            aimingMode = mode;
-            onAimingModeChanged?.Invoke(mode);
-        }
-
-        public void ChangeWeapon() => onCurrentWeaponChanged?.Invoke(current);
-    }
-
-    private sealed class DemoWeapon(Game.Battle.Weapons.ItemSerializable item) : IHudWeapon
-    {
-        public Game.Battle.Weapons.ItemSerializable? item { get; } = item;
-        public bool isFiring => false;
-        public bool isReloading => false;
-        public bool CanAimedMode => true;
-        public bool CanSniperMode => false;
-        public bool CanReload => true;
-    }
-
-    private sealed class DemoPickup : IHudPickup
-    {
-        public DemoPickup(uint id, int itemId, int amount, Vector3 at)
-        {
-            netId = id;
-            itemSerializable = new Game.Battle.Weapons.ItemSerializable();
-            itemSerializable.itemId.value = itemId;
-            itemSerializable.amount.value = amount;
-            position = at;
-        }
-
-        public uint netId { get; }
-        public Game.Battle.Weapons.ItemSerializable itemSerializable { get; }
-        public Vector3 position { get; }
+        if (beat == 5) Report(s => s.RadiationZoneAffectedState.value = (byte)ESurvivalRadiationZoneAffectedState.AFFECTED);
     }
 }

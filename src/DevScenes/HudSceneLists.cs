@@ -12,10 +12,15 @@ namespace Qalmarch.DevScenes;
 public sealed class HudSceneLists : Behaviour
 {
     public HudDemo? Demo { get; set; }
-    private Party? party;
+
+    /// <summary>Whether the scene's party is formed here; a scene over this one may form its own.</summary>
+    public bool WithParty { get; set; } = true;
     private float next = 0.5f;
 
-    protected override void Start()
+    private bool joined;
+
+    // Once the local player has joined the battle (the HUD is up), the log, the notices and the party come.
+    private void Join()
     {
         if (Demo == null) return;
         HudEyeCamera.Of = _ => Camera.Main;
@@ -25,21 +30,27 @@ public sealed class HudSceneLists : Behaviour
             new NonLocalizedBattleLogArg(GameDictionaries.GetWeaponEntityById(HudDemo.WeaponId(SampleGameData.RifleBaseId))?.HudIconName ?? ""));
         log.ShowLog(EBattleLogColor.NEUTRAL, "BattleLog/PlayerDisconnected", new NonLocalizedBattleLogArg("Player2"));
         log.ShowNotify(EBattleNotifyType.STATIC, EBattleLogColor.STREAKS, "UI/BattleHUD/Kills/Name");
-        party = new Party(1, Party.SQUAD_LIMIT);
-        party.AddMember(Demo.Local);
-        for (var i = 0; i < 3 && i < Demo.Others.Count; i++) party.AddMember(Demo.Others[i]);
         if (Demo.Others.Count > 1) Demo.Others[1].playerSerializable.CurHealth.value = 110;
         if (Demo.Others.Count > 2) Demo.Others[2].playerSerializable.CurHealth.value = 0;
-        BattleHUDWindow.instance?.OnBattlePartyCreated(party);
+        if (!WithParty) return;
+        // The battle server's party of the local player and three others, through the battle's party controller.
+        var members = new List<Player> { Demo.Local };
+        for (var i = 0; i < 3 && i < Demo.Others.Count; i++) members.Add(Demo.Others[i]);
+        BattleController.Party?.Replace(1, Party.SQUAD_LIMIT, members.Select((_, i) => new Qalmarch.Engine.Net.NetworkInstanceId((uint)(1 + i))),
+            id => members[(int)id.Value - 1]);
     }
 
     protected override void Update()
     {
-        if (Time.TimeSinceStart < next || Demo == null || BattleHUDWindow.instance is not { } hud) return;
+        if (!joined && BattleHUDWindow.IsVisible)
+        {
+            joined = true;
+            Join();
+        }
+        if (Time.TimeSinceStart < next || Demo == null || !BattleHUDWindow.IsVisible) return;
         next = Time.TimeSinceStart + 2f;
-        hud.OnEnemyDamaged(new Vector3(0.4f, 1.4f, 12f), -25, false, 12f, Demo.Others.Count > 0 ? Demo.Others[0] : null);
+        BattleController.Event?.ShowEnemyMessage(new Vector3(0.4f, 1.4f, 12f), "BattleLog/PlayerDisconnected");
         BattleController.Log?.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.POSITIVE, "UI/BattlePause/Back");
     }
 
-    protected override void OnDestroy() => party?.Dispose();
 }

@@ -1,14 +1,22 @@
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.DevScenes;
 
-/// <summary>The battle's player views on a plain field: the local player seen in first person through the rig's
-/// point-filtered render texture and plane, with a stand-in rifle; a remote player's body walking, crouching, firing
-/// and reloading in front of it. Keys: WASD walk, mouse look, 1 normal, 2 aimed, 3 sniper, U under water, F flash,
+/// <summary>The battle's player views on a plain field, both players made from the battle's own player template with
+/// the local battle's loadout: the local player seen in first person through the rig's point-filtered render texture
+/// and plane, the rifle of its weapon set in hand; a remote player's body walking, crouching, firing and reloading in
+/// front of it, as the battle server would confirm. The scene plays the server: it gives each player its first
+/// state and calls the confirmations the server's remote calls would. Keys: WASD walk, mouse look, 1 normal, 2 aimed, 3 sniper, U under water, F flash,
 /// O observer camera (WASD, space, shift, hold the left button to look).</summary>
 public static class PlayerViewsScene
 {
@@ -30,8 +38,8 @@ public static class PlayerViewsScene
     /// <summary>When set, the texture size the rig starts with (tests pick the halves to see the point filtering).</summary>
     public static ERenderTextureSize? TextureSize { get; set; }
 
-    /// <summary>The stand-in rifle's colour, for finding it in the picture.</summary>
-    public static readonly Color RifleColor = new(0.95f, 0.45f, 0.1f, 1f);
+    /// <summary>The first-person hands' colour, for finding the weapon in hand in the picture.</summary>
+    public static Color HandColor => WeaponArt.SkinColor;
 
     public static bool TryParseShow(string? value, out EShow show) => Enum.TryParse(value, ignoreCase: true, out show);
 
@@ -40,6 +48,14 @@ public static class PlayerViewsScene
         QualitySettings.SetQualityLevel(3);
         if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed Behaviours").AddComponent<ManagedBehaviourManager>();
         if (TextureSize is { } size) GlobalSettingsController.current.RenderTextureSize.ChangeValue(size);
+        if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
+        if (!GameDictionaries.IsDictionariesLoaded)
+        {
+            GameDictionaries.RegisterAll();
+            var loaded = GameDictionaries.Load(SampleGameData.BuildArchive());
+            if (!loaded.Success) Debug.LogError("playerviews: the sample game data did not load: " + loaded.Error);
+            BuiltinSettingsController.Load(loaded.Success);
+        }
         var horizon = new Color(0.75f, 0.8f, 0.86f, 1f);
         var sky = new Material("Skybox/Gradient") { Name = "Sky" };
         sky.SetColor("_TopColor", new Color(0.25f, 0.45f, 0.8f, 1f));
@@ -114,41 +130,39 @@ public static class PlayerViewsScene
 
     private static Player BuildLocalPlayer()
     {
-        var go = new GameObject("Local Player");
-        go.SetActive(false);
-        var player = go.AddComponent<Player>();
-        PlayerViewTemplates.CreateEye(go);
-        var view = PlayerViewTemplates.CreateFirstPersonView(go);
-        var rifle = new GameObject("FPSWeapons").AddComponent<StandInRifle>();
-        rifle.Transform.SetParent(view.Transform, false);
+        var player = BattlePlayer("Local Player", Vector3.Zero, 0f, EPlayerMode.LOCAL);
+        var view = (FPSPlayer)player.fpsPlayer!;
         var input = new BattleInputController();
         view.isBattleStateActive = () => true;
         view.inputController = () => input;
         view.anyBlockingWindows = () => false;
-        player.fpsPlayer = view;
-        player.playerSerializable.CurHealth.value = 100;
-        go.AddComponent<LocalWalker>().input = input;
-        go.SetActive(true);
-        player.SetMode(EPlayerMode.LOCAL);
+        player.GameObject.AddComponent<LocalWalker>().input = input;
         return player;
     }
 
     private static Player BuildRemotePlayer()
     {
-        var go = new GameObject("Remote Player");
-        go.SetActive(false);
-        go.Transform.Position = new Vector3(1.5f, 0f, 7f);
-        var player = go.AddComponent<Player>();
-        var body = PlayerViewTemplates.CreateThirdPersonView(go,
-            new Material { Name = "Remote Body", Color = new Color(0.55f, 0.22f, 0.2f, 1f) },
-            new Material { Name = "Remote Skin", Color = new Color(0.88f, 0.72f, 0.6f, 1f) });
-        var gun = new GameObject("NetworkWeapons").AddComponent<StandInBodyRifle>();
-        gun.Transform.SetParent(body.Transform, false);
-        player.networkPlayer = body;
-        player.playerSerializable.CurHealth.value = 100;
-        go.AddComponent<RemoteWalker>();
-        go.SetActive(true);
-        player.SetMode(EPlayerMode.CLIENT);
+        var player = BattlePlayer("Remote Player", new Vector3(1.5f, 0f, 7f), 180f, EPlayerMode.CLIENT);
+        player.GameObject.AddComponent<RemoteWalker>();
+        return player;
+    }
+
+    /// <summary>A player of the battle's own template for the first character, armed with the local battle's loadout
+    /// (the rifle in hand) and given its first state as the battle server's spawn gives it.</summary>
+    public static Player BattlePlayer(string name, Vector3 position, float yaw, EPlayerMode mode)
+    {
+        var person = LocalBattlePlayers.FirstPerson() ?? throw new InvalidOperationException("The sample game data has no character.");
+        BattlePlayerTemplates.Register(person);
+        var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person))
+            ?? throw new InvalidOperationException("No player template for " + person.Id);
+        var go = EngineObject.Instantiate(template, position, Quaternion.Euler(0f, yaw, 0f));
+        go.Name = name;
+        var player = go.GetComponent<Player>()!;
+        LocalBattleWeapons.Arm(player);
+        player.playerSerializable.CurHealth.value = 255;
+        player.SetMode(mode);
+        // The spawn's first state: the views queue the weapons of every slot and take the current one in hand.
+        player.OnSerialize(new NetworkWriter(), initialState: true);
         return player;
     }
 
@@ -259,7 +273,7 @@ public static class PlayerViewsScene
             if (observing) locked = false;
             else if (Input.GetKeyDown(KeyCode.Escape)) locked = false;
             else if (Input.GetMouseButtonDown(0) && !locked) locked = true;
-            else if (Input.GetMouseButtonDown(0)) player?.fpsPlayer?.Fire1(26, false);
+            else if (Input.GetMouseButtonDown(0) && !player.IsMissing()) player!.RpcClientFire1(26, false);
             if (!observing) Cursor.LockState = locked ? CursorLockMode.Locked : CursorLockMode.None;
             input.SetLook(locked ? Input.GetAxis(Input.MouseXAxis) * 4f : 0f, locked ? Input.GetAxis(Input.MouseYAxis) * 4f : 0f);
         }
@@ -317,125 +331,13 @@ public static class PlayerViewsScene
             if (clock >= nextShot)
             {
                 nextShot = clock + 1.3f;
-                body.Fire1(0, false);
+                player.RpcClientFire1(0, false);
             }
             if (clock >= nextReload)
             {
                 nextReload = clock + 9f;
-                body.Reload();
+                player.RpcClientReload();
             }
-        }
-    }
-
-    /// <summary>The first-person rifle of the scene, in place of the weapon set: a model on the weapon layer under the
-    /// weapon camera that kicks the eye camera when it fires.</summary>
-    public sealed class StandInRifle : Behaviour, IFPSWeaponSet
-    {
-        private FPSPlayer? owner;
-        private float kick;
-
-        public bool hasCurrentWeapon => true;
-        public int currentWeaponType => (int)EWeaponItemType.ASSAULT_RIFLE;
-
-        public void SetupScript(FPSPlayer fpsPlayer)
-        {
-            owner = fpsPlayer;
-            var camera = fpsPlayer.cameras?.WeaponCamera;
-            if (camera.IsMissing()) return;
-            Transform.SetParent(camera!.Transform, false);
-            Transform.LocalPosition = Vector3.Zero;
-            Transform.LocalRotation = Quaternion.Identity;
-            if (Transform.ChildCount > 0) return;
-            var metal = new Material { Name = "Rifle", Color = RifleColor };
-            var dark = new Material { Name = "Rifle Grip", Color = new Color(0.15f, 0.13f, 0.12f, 1f) };
-            var skin = new Material { Name = "Hands", Color = new Color(0.85f, 0.68f, 0.55f, 1f) };
-            Part("Body", new Vector3(0.22f, -0.2f, 0.55f), new Vector3(0.07f, 0.09f, 0.6f), metal);
-            Part("Barrel", new Vector3(0.22f, -0.17f, 0.95f), new Vector3(0.03f, 0.03f, 0.3f), dark);
-            Part("Magazine", new Vector3(0.22f, -0.29f, 0.6f), new Vector3(0.05f, 0.14f, 0.08f), dark);
-            Part("Right Hand", new Vector3(0.24f, -0.27f, 0.38f), new Vector3(0.08f, 0.1f, 0.12f), skin);
-            Part("Left Hand", new Vector3(0.2f, -0.25f, 0.72f), new Vector3(0.08f, 0.08f, 0.12f), skin);
-        }
-
-        private void Part(string name, Vector3 position, Vector3 size, Material material)
-        {
-            var part = Primitives.Create(PrimitiveType.Cube, name);
-            part.Layer = (int)ELayerMask.FPS_WEAPONS;
-            part.Transform.SetParent(Transform, false);
-            part.Transform.LocalPosition = position;
-            part.Transform.LocalScale = size;
-            part.GetComponent<MeshRenderer>()!.SharedMaterial = material;
-        }
-
-        public void TaskReplaceWeapon(byte slotId) { }
-        public void TaskChangeModule(byte slotId, int moduleIdx) { }
-        public void TaskChangeCurrentWeapon(byte slotId) { }
-
-        public void Fire1(byte recoil, bool isThrowable)
-        {
-            kick = 1f;
-            owner?.cameras?.Recoil?.StartRecoil(0.2f, -recoil / 255f * 10f, 10f);
-        }
-
-        public void Fire2(byte recoil) { }
-        public void Reload() { }
-        public float GetCurrentWeaponRange() => 100f;
-        public void Targeting(FPSVictim? victim, float deltaTime) { }
-        public bool CanTargetingFire() => false;
-
-        protected override void Update()
-        {
-            kick = Mathf.MoveTowards(kick, 0f, Time.DeltaTime * 8f);
-            Transform.LocalPosition = new Vector3(0f, 0f, -0.05f * kick);
-        }
-    }
-
-    /// <summary>The body's rifle in the right hand, in place of the third-person weapon set; its muzzle flashes.</summary>
-    public sealed class StandInBodyRifle : Behaviour, INetworkWeaponSet
-    {
-        private GameObject? muzzle;
-        private float flash;
-
-        public NetworkPlayer? networkPlayer { get; set; }
-        public bool hasCurrentWeapon => true;
-        public int currentWeaponType => (int)EWeaponItemType.ASSAULT_RIFLE;
-
-        protected override void Start()
-        {
-            var hand = networkPlayer.IsMissing() ? null : Humanoid.FindBone(networkPlayer!.GameObject, "RightHand");
-            if (hand.IsMissing()) return;
-            var gun = Primitives.Create(PrimitiveType.Cube, "Body Rifle");
-            gun.Transform.SetParent(hand!, false);
-            // Along the arm, which points forward while the body holds it.
-            gun.Transform.LocalPosition = new Vector3(0f, -0.2f, 0.05f);
-            gun.Transform.LocalScale = new Vector3(0.06f, 0.7f, 0.09f);
-            gun.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Name = "Body Rifle", Color = new Color(0.12f, 0.12f, 0.13f, 1f) };
-            gun.Layer = (int)ELayerMask.NETWORK_PLAYER;
-            muzzle = Primitives.Create(PrimitiveType.Sphere, "Muzzle");
-            muzzle.Transform.SetParent(gun.Transform, false);
-            muzzle.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
-            muzzle.Transform.LocalScale = new Vector3(3f, 0.3f, 2f);
-            muzzle.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Unlit/Color") { Name = "Muzzle", Color = new Color(1f, 0.85f, 0.3f, 1f) };
-            muzzle.Layer = (int)ELayerMask.NETWORK_PLAYER;
-            muzzle.SetActive(false);
-        }
-
-        public void TaskReplaceWeapon(byte slotId) { }
-        public void TaskChangeModule(byte slotId, int moduleIdx) { }
-        public void TaskChangeModificators(byte slotId) { }
-        public void TaskChangeCurrentWeapon(byte slotId) { }
-        public void PlaySound(int weaponFlag) { }
-
-        public void PlayMuzzle()
-        {
-            flash = 0.06f;
-            muzzle?.SetActive(true);
-        }
-
-        protected override void Update()
-        {
-            if (flash <= 0f) return;
-            flash -= Time.DeltaTime;
-            if (flash <= 0f) muzzle?.SetActive(false);
         }
     }
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
@@ -30,10 +32,29 @@ public sealed partial class TourDriver
             yield return new Shot(name + "-waiting");
         }
         yield return Until(() => !BattleController.LocalPlayer.IsMissing(), "the player in the battle");
+        // The map's events come as warnings once the fight runs: the first one that counts down is shown too.
+        var scheduled = false;
+        void OnWarning(IBattleLogValue warning) => scheduled |= warning.logValue.StartsWith("Events/", StringComparison.Ordinal)
+            && warning.logValue.EndsWith("/Soon", StringComparison.Ordinal);
+        var log = BattleController.Log;
+        if (!log.IsMissing()) log!.onWarningShown += OnWarning;
         // A battle that is already over (the local battle server plays one match a run) is shown as it stands.
         yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
         yield return Pause(2f);
         yield return new Shot(name);
+        yield return FireOnce(name);
+        var waitUntil = Time.RealtimeSinceStartup + 15f;
+        while (!scheduled && Time.RealtimeSinceStartup < waitUntil) yield return null;
+        if (!log.IsMissing()) log!.onWarningShown -= OnWarning;
+        if (scheduled)
+        {
+            yield return Pause(1f);
+            yield return new Shot(name + "-event");
+        }
+        else
+        {
+            Debug.LogWarning("Tour: no scheduled event came");
+        }
         if (!windows) yield break;
 
         // A few steps forward and a glance aside, as a player finds their feet.
@@ -68,6 +89,27 @@ public sealed partial class TourDriver
         yield return LookDownForTheUsePrompt(name);
     }
 
+    /// <summary>Fires the weapon in hand and shows the frame in which its muzzle flash is lit. A weapon without a
+    /// flash (the player holds a knife, or fell meanwhile) leaves the way going on without its shot.</summary>
+    private IEnumerator FireOnce(string name)
+    {
+        Mouse.Hold(KeyCode.Mouse0);
+        var deadline = Time.RealtimeSinceStartup + 5f;
+        while (!FlashShows() && Time.RealtimeSinceStartup < deadline) yield return null;
+        Mouse.Release(KeyCode.Mouse0);
+        if (!FlashShows())
+        {
+            Debug.LogWarning("Tour: no muzzle flash of the weapon in hand");
+            yield break;
+        }
+        yield return new Shot(name + "-shot");
+        yield return Pause(0.5f);
+    }
+
+    private static bool FlashShows() =>
+        BattleController.LocalPlayer?.fpsPlayer is FPSPlayer { weapons: FPSWeapons { currentWeapon: Component weapon } }
+        && weapon.GetComponentInChildren<Muzzle>() is { muzzleFlash: { Enabled: true } };
+
     /// <summary>Tilts the view down in small steps until the HUD offers what lies at the player's feet, and shows it.
     /// A prompt that does not come (the player fell meanwhile) leaves the way going on without its shot.</summary>
     private IEnumerator LookDownForTheUsePrompt(string name)
@@ -91,6 +133,11 @@ public sealed partial class TourDriver
     /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
     public IEnumerator BattleEnds(string name)
     {
+        // The scripted player falls to the user near the end: the HUD counts the kill before the result comes.
+        static int Kills() => BattleController.LocalPlayer is { IsDestroyed: false } local ? local.stats.kills.value : 0;
+        yield return Until(() => Kills() > 0 || BattlePvPResultWindow.IsVisible, "a kill or the result window", 300f);
+        // The fight's last kill brings the result's fade at once: the shot is taken in the kill's frame.
+        if (Kills() > 0 && BattleHUDWindow.IsVisible) yield return new Shot(name + "-kill");
         yield return Until(() => BattlePvPResultWindow.IsVisible, "the result window", 300f);
         yield return Until(() => BattlePvPResultWindow.instance?.rewardsButton is { } b && b.GameObject.ActiveInHierarchy
             || BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy, "the result's reward from the master server", 60f);
@@ -121,6 +168,14 @@ public sealed partial class TourDriver
             yield return new Shot(name + "-lobby-reward");
             yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
             yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
+            yield return Pause(1f);
+        }
+        if (PatchnoteWindow.IsVisible)
+        {
+            // A new player's first time in the lobby brings the update's notes.
+            yield return new Shot(name + "-patch-notes");
+            yield return Click(PatchnoteWindow.instance?.okButton, "the patch notes' OK button");
+            yield return Until(() => !PatchnoteWindow.IsVisible, "the patch notes to close", 30f);
             yield return Pause(1f);
         }
         yield return new Shot(name + "-lobby");

@@ -8,12 +8,15 @@ using Qalmarch.Client.Scenes.Tutorial;
 namespace Qalmarch.Client.Scenes;
 
 /// <summary>
-/// The scenes the application's states load: the intro (its movie), the lobby's stage and the training range.
+/// The scenes the application's states load: the empty one under windows, the intro (its movie), the lobby's stage and
+/// the training range.
 /// </summary>
 public static class FlowScenes
 {
     public static void RegisterAll()
     {
+        // The states load the empty scene between their own (the login, the first battle's window, the result).
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TUTORIAL, BuildTutorial);
@@ -21,6 +24,9 @@ public static class FlowScenes
     }
 
     public static readonly Color LobbyBackground = new(0.12f, 0.2f, 0.3f, 1f);
+
+    // A camera over a plain background, for windows to stand on.
+    private static void BuildEmpty(Scene scene) => Camera(new Color(0.08f, 0.09f, 0.11f, 1f));
 
     private static void BuildTrailer(Scene scene)
     {

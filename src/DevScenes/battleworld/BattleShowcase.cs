@@ -34,7 +34,6 @@ public static class BattleShowcase
         var demo = HudDemo.Build(0);
         var local = demo.Local;
         local.Transform.Position = OnGround(map, 0f, 0f);
-        BattleController.Vfx!.SetupClient();
         // Early afternoon, the clock standing still.
         BattleController.DayTime!.SetupClient(false, 14f * 3600f, 0f, 0f, 0f, Vector3.Zero);
         // The zone's circle reaches 14 m ahead of the player, who stands inside it.
@@ -45,8 +44,6 @@ public static class BattleShowcase
         Pond(map, new Vector3(7f, 0f, 11f));
         var buffed = Body(map, "Medic", new Vector3(2.2f, 0f, 6f), new Color(0.25f, 0.35f, 0.6f, 1f));
         buffed.AddBuff(EVisualBuffType.HEALTH, 3600f);
-        if (!BattleHUDWindow.IsVisible) BattleHUDWindow.ShowWindow();
-        if (!BattleEffectsWindow.IsVisible) BattleEffectsWindow.ShowWindow();
         new GameObject("Showcase driver").AddComponent<Driver>().Map = map;
     }
 

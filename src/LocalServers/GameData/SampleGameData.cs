@@ -28,6 +28,8 @@ public static partial class SampleGameData
     public const int SniperBaseId = 13;
     public const int FragGrenadeBaseId = 20;
     public const int FlashGrenadeBaseId = 21;
+    /// <summary>The sample's patch note: what the current update brings.</summary>
+    public const ushort FirstPatchNoteId = 1;
     public const int FragMineBaseId = 30;
     public const int SignalMineBaseId = 31;
     public const int ShieldBaseId = 32;
@@ -415,6 +417,8 @@ public static partial class SampleGameData
             new() { Id = "VFX_SHELL_SNIPER_RIFLE", PrefabName = "shell_sniper", LifeTime = 1.5f },
             new() { Id = "VFX_SHELL_SHOTGUN", PrefabName = "shell_shotgun", LifeTime = 1.5f },
             new() { Id = "VFX_BULLET_TRAIL", PrefabName = "bullet_trail", LifeTime = 0.25f },
+            new() { Id = "VFX_CASTING_USING_ITEM", PrefabName = "casting_using", LifeTime = 10 },
+            new() { Id = "VFX_CASTING_REPAIR_ITEM", PrefabName = "casting_repair", LifeTime = 10 },
         ];
         foreach (var surface in Enum.GetNames<Qalmarch.Game.Battle.World.ESurfaceType>())
         {
@@ -748,7 +752,7 @@ public static partial class SampleGameData
         w.Add<uint, BadWordEntity>(
             new BadWordEntity { Id = 1, Action = BadWordFilterAction.BLOCK, Value = "^admin$" },
             new BadWordEntity { Id = 2, Action = BadWordFilterAction.REPLACE, Value = "cheat" });
-        w.Add<ushort, PatchNoteEntity>(new PatchNoteEntity { Id = 1, LocaleKey = "PatchNotes/First", Date = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });
+        w.Add<ushort, PatchNoteEntity>(new PatchNoteEntity { Id = FirstPatchNoteId, LocaleKey = "PatchNotes/First", Date = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });
         w.Add<ECounterType, BattleRewardRateEntity>(
             new BattleRewardRateEntity { Id = ECounterType.KILL_PLAYER, GoldRate = 20, CrystalRate = 0, ExpRate = 15 },
             new BattleRewardRateEntity { Id = ECounterType.KILL_PLAYER_HEADSHOT, GoldRate = 30, CrystalRate = 1, ExpRate = 20 });

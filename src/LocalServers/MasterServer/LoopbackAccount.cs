@@ -55,6 +55,8 @@ public sealed class LoopbackAccount
     /// <summary>The battles the account has fought, as its login reports them.</summary>
     public uint battleCount = 12;
     public DailyBonusData dailyBonus;
+    /// <summary>The patch note the next login names, once: the update's notes a player has not read yet.</summary>
+    public ushort? unreadPatchNote;
 
     public LoopbackAccount(DateTime serverUtc)
     {
@@ -107,6 +109,8 @@ public sealed class LoopbackAccount
         {
             battleCount = 0;
             pendingBattleReward = null;
+            // A new player meets the update's notes at the first login, as in the lobby after the training.
+            unreadPatchNote = GameData.SampleGameData.FirstPatchNoteId;
         }
     }
 
@@ -143,6 +147,8 @@ public sealed class LoopbackAccount
     {
         lock (gate)
         {
+            var patchNote = unreadPatchNote;
+            unreadPatchNote = null;
             return new LoginResponseData
             {
                 userId = SampleAccount.UserId,
@@ -171,9 +177,72 @@ public sealed class LoopbackAccount
                 lastBattleReward = pendingBattleReward,
                 rewards = new RewardListData { rewards = [.. rewards] },
                 dailyBonus = new DailyBonusData { lastObtainTime = dailyBonus.lastObtainTime, obtainWithAd = dailyBonus.obtainWithAd },
+                patchNoteId = patchNote,
             };
         }
     }
+
+    // ---- kept on disk ------------------------------------------------------------------------------------
+
+    /// <summary>The account as its login answer carries it: everything the account holds, in the protocol's own
+    /// format, so a saved account is read back by the same code that reads a login.</summary>
+    public byte[] Snapshot() => Login("", DateTime.UnixEpoch, ServerMaintanenceMode.NONE, false).Pack();
+
+    /// <summary>Takes over what a <see cref="Snapshot"/> held; a record that cannot be read changes nothing.</summary>
+    public void Restore(byte[] snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        var saved = new LoginResponseData().Unpack<LoginResponseData>(snapshot);
+        lock (gate)
+        {
+            name = saved.name;
+            nameChanged = saved.firstNameChanged;
+            Refill(items, saved.currInventory.update);
+            balances.Clear();
+            foreach (var (type, amount) in saved.currInventory.currency ?? []) balances[type] = (long)amount;
+            Refill(weapons, saved.itemBattleSet.weapon);
+            Refill(armors, saved.itemBattleSet.armor);
+            Refill(consumables, saved.itemBattleSet.consumable);
+            character = saved.itemBattleSet.character;
+            Refill(upgrades, saved.weaponUpgrades?.upgrades);
+            abilities.Clear();
+            foreach (var (key, state) in saved.abilities?.abilities ?? []) abilities[(key.Key, key.Value)] = state;
+            Refill(stages, saved.abilities?.stages);
+            rewards.Clear();
+            rewards.AddRange(saved.rewards?.rewards ?? []);
+            quests = saved.quests ?? new QuestsData();
+            pendingBattleReward = saved.lastBattleReward;
+            battleCount = saved.battleCount;
+            dailyBonus = saved.dailyBonus ?? new DailyBonusData();
+        }
+    }
+
+    private static void Refill<TKey, TValue>(Dictionary<TKey, TValue> into, List<KeyValuePair<TKey, TValue>>? from) where TKey : notnull
+    {
+        into.Clear();
+        foreach (var (key, value) in from ?? []) into[key] = value;
+    }
+
+    /// <summary>Writes the account to <paramref name="path"/> when it differs from what was written last: whole, to
+    /// a file beside it first, so a process killed while writing leaves the last good copy.</summary>
+    public bool SaveIfChanged(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var now = Snapshot();
+        lock (saveGate)
+        {
+            if (lastSaved is not null && now.AsSpan().SequenceEqual(lastSaved)) return false;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var temporary = path + ".new";
+            File.WriteAllBytes(temporary, now);
+            File.Move(temporary, path, overwrite: true);
+            lastSaved = now;
+            return true;
+        }
+    }
+
+    private readonly object saveGate = new();
+    private byte[]? lastSaved;
 
     internal List<KeyValuePair<CurrencyType, ulong>> Currencies() =>
         balances.Select(p => new KeyValuePair<CurrencyType, ulong>(p.Key, (ulong)Math.Max(0, p.Value))).ToList();

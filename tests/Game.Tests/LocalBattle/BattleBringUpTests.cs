@@ -39,7 +39,13 @@ public sealed class BattleBringUpTests : IDisposable
         HandlerManager.SetClock(new StopwatchClock());
         manager = BattleClient.Install();
         new GameObject("Scene loader").AddComponent<LoadingScenesController>();
-        foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, _ => new GameObject(map.MapName + " ground"));
+        // The map scenes hold their terrain's extent, as the client's do.
+        foreach (var map in SampleTerrain.Maps)
+            SceneManager.RegisterScene(map.MapName, _ =>
+            {
+                new GameObject(map.MapName + " ground");
+                map.Describe(new GameObject("Terrain").AddComponent<TerrainConfig>());
+            });
         GlobalStateBattle.services!.RegisterPrefabs();
         BattleController.changeState = states.Add;
         BattleController.useBattleConnectMessage = use => use(new Payload { userId = UserId, userName = "Ann", userPersonId = "scout" });
@@ -124,11 +130,11 @@ public sealed class BattleBringUpTests : IDisposable
         // The day-night clock from the description: noon, and since the fight began a few seconds on at one a second.
         Assert.InRange(BattleController.DayTime!.fakeCurrentSeconds, 12 * 3600f, 12 * 3600f + 30f);
 
-        // The spawn cell the player picks comes back as the cell the server took.
+        // A spawn cell picked once the fight runs comes back as the cell the player stands in: the arrival's.
         Vector2i? taken = null;
-        BattlePreparation.RequestSpawnCell(new Vector2i(3, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+        BattlePreparation.RequestSpawnCell(new Vector2i(1, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
         StepUntil(() => taken is not null, "the spawn cell");
-        Assert.Equal(new Vector2i(3, 4), taken);
+        Assert.Equal(new Vector2i(4, 4), taken);
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
         Assert.NotNull(BattleController.Status!.battleStartTime);
         Assert.True(BattleController.Time!.GetServerTime() > 0);
@@ -152,10 +158,11 @@ public sealed class BattleBringUpTests : IDisposable
         public void Reload() => calls.Add("reload");
     }
 
-    // Joins a battle of its own host and waits until the local and the scripted player stand in it.
-    private async Task<BattleHostProcess> JoinAsync()
+    // Joins a battle of its own host and waits until the local and the scripted player (and the bots asked for) stand in it.
+    private async Task<BattleHostProcess> JoinAsync(params string[] settings)
     {
-        var host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
+        var host = await BattleHostProcess.StartAsync("battle", ["prepare=0.5", .. settings]);
+        var bots = settings.Select(s => s.Split('=')).Where(kv => kv[0] == "bots").Select(kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
         await host.ExpectAsync(UserId);
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(GameNetworkManager.IsConnected, "the connection");
@@ -163,8 +170,69 @@ public sealed class BattleBringUpTests : IDisposable
         BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
         StepUntil(() => answer is not null, "the battle description");
         BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
-        StepUntil(() => BattleController.TotalPlayersCount == 2 && !BattleController.LocalPlayer.IsMissing(), "both players");
+        StepUntil(() => BattleController.TotalPlayersCount == 2 + bots && !BattleController.LocalPlayer.IsMissing(), "every player");
         return host;
+    }
+
+    [Fact]
+    public async Task TheLocalPlayerLeadsADuoWithABotAsItsMateWhichTheClientsPartyHolds()
+    {
+        using var host = await JoinAsync("bots=3");
+        StepUntil(() => BattleController.Party?.current is { members.Count: 2 }, "the party of two");
+
+        var party = BattleController.Party!.current!;
+        var local = BattleController.LocalPlayer!;
+        Assert.Equal(Party.DUO_LIMIT, party.limit);
+        Assert.Same(local, party.members[0]);
+        var mate = party.members[1];
+        // A bot: the scripted player stays an opponent, who the scripted duels are with.
+        Assert.NotEqual(LocalBattlePlayers.ScriptedName, mate.UserName);
+        Assert.True(party.IsMember(mate) && party.IsMember((IDamageable)mate));
+        // The fight's beginning announces it again, a party built anew of the same two.
+        StepUntil(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+        StepUntil(() => BattleController.Party!.current is { } again && !ReferenceEquals(again, party) && again.members.Count == 2, "the party at the fight");
+    }
+
+    [Fact]
+    public async Task TheZonesFirstMoveAndASupplyDropAreScheduledAsCountdownsInTheBattleLog()
+    {
+        using var host = await JoinAsync();
+        var warnings = new List<IBattleLogValue>();
+        BattleController.Log!.onWarningShown += warnings.Add;
+        string[] keys = ["Events/ev_closing_ring/Soon", "Events/ev_supply_drop/Soon"];
+        StepUntil(() => keys.All(k => warnings.Any(w => w.logValue == k)), "both scheduled events");
+
+        // The controllers of the class's earlier battles still listen to the process-wide handler and show the same
+        // notice again: the first of each is looked at.
+        var ring = warnings.First(w => w.logValue == "Events/ev_closing_ring/Soon");
+        var drop = warnings.First(w => w.logValue == "Events/ev_supply_drop/Soon");
+        // The ring moves after the sample zone's first wait, the drop comes its event's delay after its notice.
+        var ringLeft = Assert.IsType<TimeBattleLogArg>(Assert.Single(ring.logArgs)).obj;
+        var dropLeft = Assert.IsType<TimeBattleLogArg>(Assert.Single(drop.logArgs)).obj;
+        Assert.True(ringLeft.TotalSeconds is > 30 and < 130 && dropLeft.TotalSeconds is > 50 and <= 62, ringLeft + " and " + dropLeft);
+    }
+
+    [Fact]
+    public async Task ASpawnCellPickedWhileTheBattlePreparesIsGrantedAsTheNearestOpenCell()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle", "prepare=4");
+        await host.ExpectAsync(UserId);
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(GameNetworkManager.IsConnected, "the connection");
+        BattleInfoMessage? answer = null;
+        BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+        StepUntil(() => answer is not null, "the battle description");
+        BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
+        StepUntil(() => !BattleController.LocalPlayer.IsMissing() && BattleController.Status?.status == EBattleStatus.PREPARE_BATTLE, "the preparation");
+
+        (Vector2i Asked, Vector2i Granted)[] cases = [(new(2, 5), new(2, 5)), (new(0, 0), new(1, 2))];
+        foreach (var (asked, granted) in cases)
+        {
+            Vector2i? taken = null;
+            BattlePreparation.RequestSpawnCell(asked, cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+            StepUntil(() => taken is not null, "the spawn cell " + asked);
+            Assert.Equal(granted, taken);
+        }
     }
 
     [Fact]
@@ -178,6 +246,35 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.True(Vector2.Distance(point.pos, new Vector2(LocalBattlePlayers.Arrival.X + 1.2f, LocalBattlePlayers.Arrival.Z + 1.8f)) < 0.01f, point.ToString());
         // No check of the error log here: the map controllers of the class's earlier battles are never destroyed
         // between tests and still listen to the process-wide handler, so they report this battle's ids as known.
+    }
+
+    [Fact]
+    public async Task TheSkyDomeSpansTheMapAndTheLocalPlayersCamerasSeeAsFarAsItReaches()
+    {
+        using var host = await JoinAsync();
+
+        var radius = 1.5f * MathF.Max(SampleTerrain.Size2D.X, SampleTerrain.Size2D.Y);
+        var dayTime = BattleController.DayTime!;
+        Assert.Equal(radius, dayTime.skydomeRadius, 3);
+        Assert.Equal(new Vector3(radius, radius, radius), dayTime.skydome!.Transform.LocalScale);
+        var rig = Assert.IsType<FPSPlayer>(BattleController.LocalPlayer!.currentPlayer).cameras!;
+        Assert.Equal(1.1f * radius, rig.EyeCamera!.GetComponent<Camera>()!.FarClipPlane, 3);
+        // The rig's template has no background camera (it is optional); one placed in the battle reaches as far.
+        var background = new GameObject("Background Camera");
+        background.AddComponent<Camera>();
+        Assert.Equal(2f * radius, background.AddComponent<FPSBackgroundCamera>().cam!.FarClipPlane, 3);
+    }
+
+    [Fact]
+    public async Task TheMatchsLootBoxSlotsCarryTheirOwnNumbers()
+    {
+        using var host = await JoinAsync();
+        StepUntil(() => EngineObject.FindObjectsOfType<LootboxObject>().Length > 0, "the loot box");
+        var box = Assert.Single(EngineObject.FindObjectsOfType<LootboxObject>());
+
+        // What the server wrote for each slot, as the client read it from the box's spawn.
+        Assert.Equal(Enumerable.Range(0, LootboxSerializable.LOOTBOX_MAX_COUNT), box.Loot.values.Select(s => (int)s.value.slotId.value));
+        Assert.Contains(box.Loot.values, s => !s.value.isEmpty);
     }
 
     [Fact]

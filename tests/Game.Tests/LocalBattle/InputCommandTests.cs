@@ -26,7 +26,8 @@ public sealed class InputCommandTests : IDisposable
         var sync = lb.user.GameObject.GetComponent<PlayerSync>()!;
         var stored = sync.serverMovement.lastStoredState;
 
-        lb.Input(new InputState { actions = ACTION_FIRE_1, networkTargetId = bot.netId, networkTargetColUid = InputState.NO_COLLIDER });
+        var look = new Game.Core.Euler2(Quaternion.LookRotation(bot.Transform.Position - lb.user.Transform.Position));
+        lb.Input(new InputState { actions = ACTION_FIRE_1, networkTargetId = bot.netId, networkTargetColUid = InputState.NO_COLLIDER, viewEuler = look });
         lb.Pump(() => lb.damage.Any(d => d.victimInstanceId == bot.netId), "the hit on the wire");
         lb.Run(0.5);
 

@@ -229,6 +229,37 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
     }
 
     [Fact]
+    public async Task TheAdvertStandInsPlaceholderEndsTheLearningsWaitWithAFinishedView()
+    {
+        AdsManager.Install(new PlaceholderAdsService());
+        try
+        {
+            await OnCharactersPageAsync();
+            window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
+            window.OnSelectedMarketCharacterAbilityListItem(SampleGameData.FieldMedicBaseId);
+            window.marketCharacterAbilityBuyButton!.OnBuy();
+            await UntilAsync(() => DatabaseController.abilities.GetAbilityById("medic", SampleGameData.FieldMedicBaseId) != null, "the learn answered");
+            f.Frame();
+            Assert.True(window.marketCharacterAbilityActivationSpeedUpAdsButton!.Interactable);
+            var crystals = host.Server.Account.Balance(CurrencyType.CRYSTAL);
+
+            window.OnMarketCharacterAbilityActivationSpeedUpAds();
+            f.Frame();
+            var placeholder = EngineObject.FindObjectsOfType<Canvas>().SingleOrDefault(c => c.GameObject.Name == PlaceholderAdsService.CANVAS_NAME && !c.IsDestroyed);
+            Assert.NotNull(placeholder);
+            await UntilAsync(() => LearnedAbilityConfirmationWindow.IsVisible, "the wait ended by the advert");
+
+            Assert.True(placeholder!.IsDestroyed);
+            // The advert's speed-up is free.
+            Assert.Equal(crystals, host.Server.Account.Balance(CurrencyType.CRYSTAL));
+        }
+        finally
+        {
+            AdsManager.Install(new DesktopAdsService());
+        }
+    }
+
+    [Fact]
     public async Task ALearnTheServerRefusesIsShownToThePlayer()
     {
         var codes = new List<int>();

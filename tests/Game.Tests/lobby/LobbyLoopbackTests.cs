@@ -24,6 +24,26 @@ public sealed class LobbyLoopbackTests : LobbyHostTest
     {
     }
 
+    // The home page's character as the lobby scene holds it: a lobby opened again (after a battle) starts without the
+    // last visit's avatar and model, and shows them again from the game data its login loads.
+    [Fact]
+    public async Task ALobbyOpenedAgainHidesTheAvatarAndModelUntilItsGameDataLoads()
+    {
+        var holder = new GameObject("Lobby person").AddComponent<LobbyPersonPlaceholder>();
+        await InLobbyAsync(() => !holder.attachedGameObject.IsMissing(), "the character's model");
+        Assert.True(window.userPlayerAvatar!.GameObject.ActiveSelf);
+
+        LobbyWindow.DestroyWindow();
+        window = LobbyWindow.ShowWindow()!;
+        f.Frame();
+        Assert.False(window.userPlayerAvatar!.GameObject.ActiveSelf);
+        Assert.True(holder.attachedGameObject.IsMissing());
+
+        GameDataDownloader.OnGameDictionariesReloaded(Data.NullData.Instance);
+        await UntilAsync(() => !holder.attachedGameObject.IsMissing() && GameDictionaries.IsDictionariesLoaded, "the model from the reloaded game data");
+        Assert.True(window.userPlayerAvatar.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public async Task PressingTheFightButtonQueuesOnTheMasterServerAndShowsTheQueueIndicatorUntilThePlayerLeaves()
     {

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;
 
@@ -48,15 +49,15 @@ public sealed class BattleEffectsWindowTests : IDisposable
     public void AHitLightsTheSectorItCameFromAndAZeroDirectionNothing()
     {
         var w = Show();
-        BattleHudEvents.RaiseLocalPlayerDamaged(Vector3.Zero, Vector3.Zero);
+        w.OnLocalPlayerDamaged(Vector3.Zero, Vector3.Zero);
         Assert.All(w.damageIndicators, i => Assert.False(i!.image!.Enabled));
         // The shot travels forward: it came from behind.
-        BattleHudEvents.RaiseLocalPlayerDamaged(Vector3.Zero, Vector3.Forward);
+        w.OnLocalPlayerDamaged(Vector3.Zero, Vector3.Forward);
         var back = Damage(w, EBattleEffectsIndicatorPositionType.BOTTOM_CENTER);
         Assert.True(back.image!.Enabled);
         fx.Seconds(0.5f);
         Assert.InRange(back.image.Color.A, 0.4f, 0.6f);
-        BattleHudEvents.RaiseLocalPlayerDamaged(Vector3.Zero, Vector3.Forward);
+        w.OnLocalPlayerDamaged(Vector3.Zero, Vector3.Forward);
         fx.Frame();
         Assert.True(back.image.Color.A > 0.95f);
         fx.Seconds(1.1f);
@@ -88,17 +89,20 @@ public sealed class BattleEffectsWindowTests : IDisposable
     public void ASoundOfTheLocalPlayerOrWhileItIsHiddenIsNeverMarkedAndAFadingMarkIsNotRestarted()
     {
         var w = Show();
-        var other = new GameObject("Other").AddComponent<Game.Battle.Player.Player>();
+        var other = HudFixture.Networked(new GameObject("Other"), 5);
+        other.playerSerializable.AttitudeState.value.shootSoundMult.value = 1f;
+        HudFixture.Networked(fx.Player!.GameObject, 1);
         other.Transform.Position = Towards(180f) * 10f;
-        BattleHudSources.FindPlayer = id => id == 5 ? other : id == 0 ? fx.Player : null;
+        fx.Frame();
+        var events = BattleController.Event!;
         var back = w.soundIndicators.First(i => i!.type == EBattleEffectsIndicatorPositionType.BOTTOM_CENTER)!;
-        BattleHudEvents.RaiseShootSound(0, Vector3.Zero, 70f);
+        events.ShootSound(fx.Player!.netId, Vector3.Zero);
         Assert.True(back.IsFinish);
-        BattleHudEvents.RaiseShootSound(5, Vector3.Zero, 70f);
+        events.ShootSound(other.netId, Vector3.Zero);
         Assert.False(back.IsFinish);
         fx.Frame(10);
         var time = back.curtime;
-        BattleHudEvents.RaiseShootSound(5, Vector3.Zero, 70f);
+        events.ShootSound(other.netId, Vector3.Zero);
         Assert.Equal(time, back.curtime);
     }
 
@@ -154,27 +158,27 @@ public sealed class BattleEffectsWindowTests : IDisposable
     public void TheEndOfBattleIsOneWayAndTheTipNamesTheKillerOnlyWhenItIsAnother()
     {
         var w = Show();
-        var killer = new GameObject("Killer").AddComponent<Game.Battle.Player.Player>();
+        var killer = HudFixture.Networked(new GameObject("Killer"), 9);
         killer.playerSerializable.Name.value = "Bad{1}Guy";
-        BattleHudSources.FindPlayer = id => id == 9 ? killer : null;
+        fx.Frame();
         BattleEffectsWindow.KillerWeaponKey = _ => "Items/bandage/Name";
-        BattleHudEvents.RaiseLocalResults(new HudResultInfo(false, 9), 2f);
+        w.SetDeathEnabled(new Game.App.BattlePlayerResultEventInfo { isAlive = false, attackerId = 9 }, 2f);
         Assert.True(w.isDeathAffected);
         Assert.True(w.resultDefeatedGroup!.ActiveSelf);
         Assert.True(w.resultDefeatedTipGroup!.ActiveSelf);
         Assert.Equal("Bad{1}Guy killed you with Bandage", w.resultDefeatedTipLabel!.Value);
-        BattleHudEvents.RaiseLocalResults(new HudResultInfo(true, 0), 2f);
+        w.SetDeathEnabled(new Game.App.BattlePlayerResultEventInfo { isAlive = true }, 2f);
         Assert.False(w.resultWinnerGroup!.ActiveSelf);
-        BattleEffectsWindow.KillerWeaponKey = null;
+        BattleEffectsWindow.KillerWeaponKey = BattleEffectsWindow.CurrentNetworkWeaponKey;
     }
 
     [Fact]
     public void TheSniperScopeFollowsTheAimingMode()
     {
         var w = Show();
-        fx.View.RaiseAiming(EAimingMode.SNIPER);
+        fx.View.OnAimModeChanged(EAimingMode.SNIPER);
         Assert.True(w.sniperVision!.ActiveSelf);
-        fx.View.RaiseAiming(EAimingMode.AIMED);
+        fx.View.OnAimModeChanged(EAimingMode.AIMED);
         Assert.False(w.sniperVision.ActiveSelf);
     }
 }

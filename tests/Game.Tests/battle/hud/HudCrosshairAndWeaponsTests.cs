@@ -35,20 +35,25 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
     [Fact]
     public void AValidPartyVictimWhileReloadingIsInThePartyColourAndSniperModeHidesOnlyTheCrosshair()
     {
-        fx.View.currentWeapon = new FakeWeapon(fx.State.Weapons[1].value) { isReloading = true };
-        fx.View.victim = new HudVictim(EFPSTargetType.PARTY_TEAMMATE, 7.2f, true);
-        fx.View.targeting = 0.5f;
+        fx.SetWeapon(1, HudFixture.Pistol, 1, 0);
+        fx.State.Inventory[0].value.itemId.value = SampleGameData.PistolAmmoId;
+        fx.State.Inventory[0].value.amount.value = 30;
+        var pistol = fx.Hold(1);
+        fx.Aim(EFPSTargetType.PARTY_TEAMMATE, 7.2f);
         var hud = fx.Show();
-        fx.Frame();
+        pistol.Reload();
+        for (var frame = 0; frame < 30 && !pistol.isReloading; frame++) fx.Frame();
+        Assert.True(pistol.isReloading);
         Assert.Equal(hud.crosshairPartyColor, hud.crosshairMainImages[0]!.Color);
         Assert.Equal("8", hud.crosshairDistance!.Value);
-        fx.View.aimingMode = EAimingMode.SNIPER;
-        fx.View.targeting = 0.9f;
-        fx.View.victim = new HudVictim(EFPSTargetType.PLAYER, 30.01f, true);
+        fx.Aim(EFPSTargetType.PLAYER, 30.01f);
+        fx.Frame();
+        Assert.Equal(hud.crosshairUnavailableColor, hud.crosshairMainImages[0]!.Color);
+        fx.View.OnAimModeChanged(EAimingMode.SNIPER);
         fx.Frame();
         Assert.Equal(0f, hud.crosshair!.Alpha);
         Assert.Equal("31", hud.crosshairDistance.Value);
-        Assert.Equal(0.9f, hud.crosshairTargeting!.FillAmount, 5);
+        Assert.Equal(pistol.GetTargetingPercent01(), hud.crosshairTargeting!.FillAmount, 5);
     }
 
     [Theory]
@@ -61,7 +66,7 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
     [Fact]
     public void TheAutomaticPickupFiresTheFrameAfterOneAndAHalfSecondsAndRepeats()
     {
-        fx.View.targetObject = new FakePickup(SampleGameData.BandageId, 1, new Vector3(0f, 0f, 0.3f));
+        fx.Target(HudFixture.Pickup(SampleGameData.BandageId, 1, new Vector3(0f, 0f, 0.3f)));
         var hud = fx.Show();
         var presses = 0;
         for (var frame = 0; frame < 200 && presses == 0; frame++)
@@ -80,8 +85,8 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
     [Fact]
     public void ARefusedPromptNeverPicksUpAndAnEscapeWindowStopsTheTimer()
     {
-        var pickup = new FakePickup(987654, 1, new Vector3(0f, 0f, 0.3f));
-        fx.View.targetObject = pickup;
+        var pickup = HudFixture.Pickup(987654, 1, new Vector3(0f, 0f, 0.3f));
+        fx.Target(pickup);
         var hud = fx.Show();
         fx.Seconds(3f);
         Assert.False(fx.Input.HasAction(Game.Battle.Player.InputStateBitMask.ACTION_USE));
@@ -208,9 +213,43 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
     {
         fx.SetWeapon(1, HudFixture.Pistol, 1, 5, durability: 0f);
         var hud = fx.Show();
-        fx.View.RaiseWeapon(new FakeWeapon(fx.State.Weapons[1].value) { CanAimedMode = true, CanReload = true });
-        Assert.True(hud.aimModeButton!.GameObject.ActiveSelf);
+        var pistol = fx.Hold(1);
+        Assert.True(pistol.CanReload());
+        Assert.Equal(pistol.CanAimedMode() || pistol.CanSniperMode(), hud.aimModeButton!.GameObject.ActiveSelf);
         Assert.False(hud.reloadButtonGroup!.ActiveSelf);
         Assert.True(hud.repairButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WhenTheCurrentSlotEmptiesTheCurrentWeaponButtonDrawsNothing()
+    {
+        fx.SetWeapon(1, HudFixture.Pistol, 1, 5);
+        var hud = fx.Show();
+        fx.Hold(1);
+        var icon = hud.weaponSlotGroup!.weaponUseItem!.icon!;
+        Assert.Equal(HudFixture.Pistol, hud.weaponSlotGroup.weaponUseItem.itemId);
+        Assert.Equal(icon.Sprite != null, icon.Enabled);
+        // At death the server empties the slots.
+        fx.State.Weapons[1].value.itemId.value = 0;
+        fx.Frame();
+        Assert.False(icon.Enabled);
+    }
+
+    [Theory]
+    [InlineData(nameof(BattleHUDWindow.OnPressPauseButton))]
+    [InlineData(nameof(BattleHUDWindow.OnPressInventoryButton))]
+    public void TheTemplateHasAButtonForThePauseAndTheInventory(string action)
+    {
+        var hud = fx.Show();
+        // The start-up links the inventory window; here the link only counts.
+        var opened = 0;
+        BattleInventoryWindowLink.Show = () => opened++;
+        var bound = hud.GameObject.GetComponentsInChildren<HudButtonBinding>(true).Where(b => b.action == action).ToList();
+        var button = Assert.Single(bound).GameObject.GetComponent<Button>()!;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        button.OnClick.Invoke();
+        fx.Frame();
+        if (action == nameof(BattleHUDWindow.OnPressPauseButton)) Assert.True(BattlePauseWindow.IsVisible);
+        else Assert.Equal(1, opened);
     }
 }

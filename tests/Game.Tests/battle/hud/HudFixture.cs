@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
@@ -9,61 +10,12 @@ using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;
 
-/// <summary>A first-person view whose answers the test sets.</summary>
-internal sealed class FakeView : IHudFirstPersonView
+/// <summary>What the crosshair rests on: a target of a kind, for a view's victim.</summary>
+internal sealed class FakeTarget(EFPSTargetType type) : IFPSTarget
 {
-    public EAimingMode aimingMode { get; set; }
-    public event Action<EAimingMode>? onAimingModeChanged;
-    public IHudWeapon? currentWeapon { get; set; }
-    public event Action<IHudWeapon?>? onCurrentWeaponChanged;
-    public float accuracy = 100f;
-    public float targeting { get; set; }
-    public float GetCurrentWeaponAccuracy() => accuracy;
-    public float GetCurrentWeaponTargetingPercent01() => targeting;
-    public HudVictim victim { get; set; } = HudVictim.None;
-    public object? targetPlayer;
-    public object? targetObject;
-    public object? GetTargetPlayerByDistance(float distance) => targetPlayer;
-    public object? GetTargetGameObjectByDistance(float distance) => targetObject;
-
-    public int AimingSubscribers => onAimingModeChanged?.GetInvocationList().Length ?? 0;
-    public int WeaponSubscribers => onCurrentWeaponChanged?.GetInvocationList().Length ?? 0;
-
-    public void RaiseAiming(EAimingMode mode)
-    {
-        aimingMode = mode;
-        onAimingModeChanged?.Invoke(mode);
-    }
-
-    public void RaiseWeapon(IHudWeapon? weapon)
-    {
-        currentWeapon = weapon;
-        onCurrentWeaponChanged?.Invoke(weapon);
-    }
-}
-
-internal sealed class FakeWeapon(ItemSerializable? item) : IHudWeapon
-{
-    public ItemSerializable? item { get; } = item;
-    public bool isFiring { get; set; }
-    public bool isReloading { get; set; }
-    public bool CanAimedMode { get; set; }
-    public bool CanSniperMode { get; set; }
-    public bool CanReload { get; set; } = true;
-}
-
-internal sealed class FakePickup : IHudPickup
-{
-    public FakePickup(int itemId, int amount, Vector3 at)
-    {
-        itemSerializable.itemId.value = itemId;
-        itemSerializable.amount.value = amount;
-        position = at;
-    }
-
-    public uint netId { get; set; } = 77;
-    public ItemSerializable itemSerializable { get; } = new();
-    public Vector3 position { get; set; }
+    public EFPSTargetType targetType { get; } = type;
+    public Component? targetComponent => null;
+    public NetworkInstanceId targetNetworkInstanceId => NetworkInstanceId.Invalid;
 }
 
 /// <summary>
@@ -81,9 +33,18 @@ internal sealed class HudFixture : IDisposable
         data = new GameDataFixture();
         Battle = WindowsFixture.StartBattle(EBattleStatus.PREPARE_BATTLE);
         if (status > EBattleStatus.PREPARE_BATTLE) BattleController.Status!.SetStatus(status);
-        BattleHudSources.UseView(View);
         if (!withPlayer) return;
         Player = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
+        // The local player's first-person view with its weapons, as the battle's templates give it; the view is not
+        // enabled, so what lies under the crosshair is what the test puts there.
+        View = new GameObject("FPS").AddComponent<FPSPlayer>();
+        View.Transform.SetParent(Player.Transform, false);
+        var set = new GameObject("FPSWeapons");
+        set.Transform.SetParent(View.Transform, false);
+        set.AddComponent<Animator>();
+        Weapons = set.AddComponent<FPSWeapons>();
+        Player.fpsPlayer = View;
+        View.SetOwner(Player);
         State.MaxHealth.value = 100f;
         State.CurHealth.value = 255;
         State.InventoryUnlocked.value = 4;
@@ -93,7 +54,8 @@ internal sealed class HudFixture : IDisposable
     public BattleController Battle { get; }
     public Game.Battle.Player.Player? Player { get; }
     public PlayerSerializable State => Player!.playerSerializable;
-    public FakeView View { get; } = new();
+    public FPSPlayer View { get; } = null!;
+    public FPSWeapons Weapons { get; } = null!;
     public BattleInputController Input => BattleController.Input!;
     public BattleHUDWindow Hud => BattleHUDWindow.instance!;
 
@@ -104,9 +66,49 @@ internal sealed class HudFixture : IDisposable
     public static int Rifle => WeaponId(SampleGameData.RifleBaseId);
     public static int Grenade => WeaponId(SampleGameData.FragGrenadeBaseId);
 
+    /// <summary>Takes the weapon of a slot in hand as the first-person weapons do when the current slot changes.</summary>
+    public IFPSWeapon Hold(int slot)
+    {
+        State.CurSlots.value.Weapon.value = (byte)slot;
+        Weapons.ReplaceWeapon((byte)slot);
+        Weapons.ChangeCurrentWeapon((byte)slot);
+        return Weapons.currentWeapon ?? throw new InvalidOperationException("No weapon in slot " + slot);
+    }
+
+    /// <summary>Puts what the crosshair rests on under it: a victim of a kind at a distance.</summary>
+    public void Aim(EFPSTargetType? type, float distance = 0f, bool valid = true) =>
+        View.victim = type is { } t ? new FPSVictim { victim = new FakeTarget(t), distanceToVictim = distance, isValid = valid } : FPSVictim.Empty;
+
+    /// <summary>Puts a world object under the crosshair, nearer than every reach.</summary>
+    public void Target(Component? component, bool isPlayer = false)
+    {
+        var target = new FPSTarget { targetComponent = component, target = component as IFPSTarget, startPoint = Vector3.Zero, targetPoint = new Vector3(0f, 0f, 0.1f) };
+        if (isPlayer) View.targetPlayer = target;
+        else View.targetGameObject = target;
+    }
+
+    /// <summary>A player on <paramref name="go"/> with the network instance id the battle server gave it.</summary>
+    public static Game.Battle.Player.Player Networked(GameObject go, uint netId)
+    {
+        var identity = go.GetComponent<NetworkIdentity>() ?? go.AddComponent<NetworkIdentity>();
+        typeof(NetworkIdentity).GetProperty(nameof(NetworkIdentity.netId))!.SetValue(identity, new NetworkInstanceId(netId));
+        return go.GetComponent<Game.Battle.Player.Player>() ?? go.AddComponent<Game.Battle.Player.Player>();
+    }
+
+    /// <summary>An item lying at <paramref name="at"/>.</summary>
+    public static PickupObject Pickup(int itemId, int amount, Vector3 at)
+    {
+        var pickup = new GameObject("Pickup").AddComponent<PickupObject>();
+        pickup.itemSerializable.itemId.value = itemId;
+        pickup.itemSerializable.amount.value = amount;
+        pickup.Transform.Position = at;
+        return pickup;
+    }
+
     public void SetWeapon(int slot, int id, int amount = 1, ushort ammo = 0, float durability = 50f)
     {
         var w = State.Weapons[slot].value;
+        w.slotId.value = (byte)slot;
         w.itemId.value = id;
         w.amount.value = amount;
         w.ammo.value = ammo;

@@ -52,17 +52,15 @@ public sealed class HudNumberTextsTests : IDisposable
     [Fact]
     public void TheZoneCountdownFollowsALanguageChangeAtItsNextSecond()
     {
-        var zone = BattleHudSources.RadiationZone;
-        zone.IsActive.value = true;
-        zone.CycleTimeLeft = 94.2f;
+        ScriptedMessages.Zone(active: true, moving: true, duration: 94.2f);
         var hud = fx.Show();
         fx.Frame();
         Assert.Equal("1 min 35 sec", hud.radiationZoneTimeLabel!.Value);
         GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
-        zone.CycleTimeLeft = 59.5f;
+        ScriptedMessages.Zone(active: true, moving: true, duration: 59.5f);
         fx.Frame();
         Assert.Equal("1 мин 0 сек", hud.radiationZoneTimeLabel.Value);
-        zone.CycleTimeLeft = 58.5f;
+        ScriptedMessages.Zone(active: true, moving: true, duration: 58.5f);
         fx.Frame();
         Assert.Equal("59 сек", hud.radiationZoneTimeLabel.Value);
     }

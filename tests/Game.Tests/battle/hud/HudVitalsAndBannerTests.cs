@@ -77,7 +77,7 @@ public sealed class HudVitalsAndBannerTests : IDisposable
     [InlineData(12, true, "12")]
     public void TheKillsCounter(int kills, bool shown, string text)
     {
-        BattleHudSources.Kills.value = kills;
+        fx.Player!.stats.kills.value = kills;
         var hud = fx.Show();
         Assert.Equal(shown, hud.killPlayerValue!.GameObject.ActiveSelf);
         Assert.Equal(shown, hud.killPlayerLabel!.GameObject.ActiveSelf);
@@ -86,7 +86,7 @@ public sealed class HudVitalsAndBannerTests : IDisposable
 
     // ---- the banner, stepped frame by frame ----
 
-    private static HudWarning Timed(uint priority, float duration = 3f, string key = "BattleLog/InternalBattleStatusStartBattle") =>
+    private static BattleLogValue Timed(uint priority, float duration = 3f, string key = "BattleLog/InternalBattleStatusStartBattle") =>
         new(EBattleLogColor.NEUTRAL, key, duration, priority);
 
     private float Alpha(BattleHUDWindow hud) => hud.warningLabelGroup!.Alpha;

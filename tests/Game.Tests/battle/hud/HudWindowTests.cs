@@ -17,6 +17,15 @@ public sealed class HudWindowTests : IDisposable
 
     private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
 
+    // The handlers on an event of the view or of its weapons, read from the event's own field.
+    private static Delegate? EventOf(object owner, string name)
+    {
+        for (var type = owner.GetType(); type != null; type = type.BaseType)
+            if (type.GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is { } field)
+                return (Delegate?)field.GetValue(owner);
+        throw new InvalidOperationException("No event " + name);
+    }
+
     // Every change callback the binding touches, with its subscriber count.
     private int[] Subscribers()
     {
@@ -26,8 +35,9 @@ public sealed class HudWindowTests : IDisposable
             Count(s.CurHealth.onValueChanged), Count(s.MaxHealth.onValueChanged), Count(s.CurEnergy.onValueChanged),
             Count(s.MaxEnergy.onValueChanged), Count(s.CurAnoxia.onValueChanged), Count(s.AttitudeState.value.bitMask.onValueChanged),
             Count(s.UsablesCooldown.onValueChanged), Count(s.CastingType.onValueChanged), Count(s.CastingTime.onValueChanged),
-            Count(s.RadiationZoneAffectedState.onValueChanged), Count(BattleHudSources.RadiationZone.IsMoving.onValueChanged),
-            Count(BattleHudSources.Kills.onValueChanged), fx.View.WeaponSubscribers, fx.View.AimingSubscribers, Count(s.Backpacks.onElementChanged),
+            Count(s.RadiationZoneAffectedState.onValueChanged), Count(BattleController.Survival!.radiationZoneInfo.IsMoving.onValueChanged),
+            Count(fx.Player!.stats.kills.onValueChanged), Count(EventOf(fx.Weapons, "onCurrentWeaponChanged")),
+            Count(EventOf(fx.View, "onAimingModeChanged")), Count(s.Backpacks.onElementChanged),
         };
         foreach (var array in new[] { s.Weapons, s.Inventory, s.Usables })
             foreach (var slot in array.values)
@@ -173,19 +183,17 @@ public sealed class HudWindowTests : IDisposable
     [Fact]
     public void TheStoppingSoundPlaysOncePerWaitingPhase()
     {
-        var zone = BattleHudSources.RadiationZone;
-        zone.IsActive.value = true;
-        zone.CycleTimeLeft = 5.0f;
+        ScriptedMessages.Zone(active: true, moving: false, duration: 5.0f);
         var hud = fx.Show();
         fx.Frame();
         Assert.True(hud.radiationZoneGroup!.ActiveSelf);
         Assert.True(hud.wasBattleReadiationZoneMovementWarningReported);
         Assert.Equal("The zone starts closing in", hud.radiationZoneLabel!.Value);
-        BattleHudEvents.RaiseRadiationZoneUpdate(true);
+        ScriptedMessages.Zone(active: true, moving: true, duration: 30f);
         Assert.True(hud.wasBattleReadiationZoneMovementWarningReported);
-        BattleHudEvents.RaiseRadiationZoneUpdate(false);
+        ScriptedMessages.Zone(active: true, moving: false, duration: 30f);
         Assert.False(hud.wasBattleReadiationZoneMovementWarningReported);
-        zone.IsActive.value = false;
+        ScriptedMessages.Zone(active: false, moving: false, duration: 0f);
         fx.Frame();
         Assert.False(hud.radiationZoneGroup.ActiveSelf);
     }
@@ -222,14 +230,14 @@ public sealed class HudWindowTests : IDisposable
     [Fact]
     public void APickupUnderTheCrosshairFillsTheUsePanelAndAFarOneClearsIt()
     {
-        var pickup = new FakePickup(SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
-        fx.View.targetObject = pickup;
+        var pickup = HudFixture.Pickup(SampleGameData.BandageId, 3, new Vector3(0f, 0f, 0.5f));
+        fx.Target(pickup);
         var hud = fx.Show();
         fx.Frame();
         Assert.True(hud.useGroup!.GameObject.ActiveSelf);
         Assert.Same(pickup, hud.pickupObject);
         Assert.EndsWith(" (3)", hud.useInfoLabel!.Value, StringComparison.Ordinal);
-        pickup.position = new Vector3(0f, 0f, 0.9f * BuiltinSettingsController.UIInfoLabelShowDistanceUnits); // beyond 0.875 of it
+        pickup.Transform.Position = new Vector3(0f, 0f, 0.9f * BuiltinSettingsController.UIInfoLabelShowDistanceUnits); // beyond 0.875 of it
         fx.Frame();
         Assert.False(hud.useGroup.GameObject.ActiveSelf);
         Assert.Null(hud.pickupObject);
@@ -240,7 +248,7 @@ public sealed class HudWindowTests : IDisposable
     {
         var other = new GameObject("Other").AddComponent<Game.Battle.Player.Player>();
         other.playerSerializable.Name.value = "{0}<b>" + new string('x', 100);
-        fx.View.targetPlayer = other;
+        fx.Target(other, isPlayer: true);
         var hud = fx.Show();
         fx.Frame();
         Assert.Equal(other.playerSerializable.GetDisplayName(), hud.playerInfoLabel!.Value);

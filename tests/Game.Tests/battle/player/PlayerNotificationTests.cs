@@ -114,3 +114,56 @@ public sealed class PlayerNotificationTests
         Assert.Equal((type, EBattleLogColor.NEUTRAL, key), (notice.notifyType, notice.logColor, notice.text));
     }
 }
+
+public sealed class PickupNoticeTests : IDisposable
+{
+    private readonly HeadlessEngine engine = new();
+    private readonly Game.Tests.GameData.GameDataFixture data = new();
+    private readonly List<BattleNotifyValue> notices = [];
+    private readonly Game.Battle.Player.Player local;
+
+    public PickupNoticeTests()
+    {
+        new GameObject("Battle").AddComponent<BattleController>().CompleteInitialization();
+        BattleController.Log!.onNotifyAdded += n => notices.Add((BattleNotifyValue)n);
+        var go = new GameObject("local");
+        local = go.AddComponent<Game.Battle.Player.Player>();
+        local.middleAudioSource = go.AddComponent<AudioSource>();
+        local.pickupWeaponSounds = [AudioClip.Create("weapon", 441, 1, 44100)];
+        local.pickupArmorSounds = [AudioClip.Create("armour", 441, 1, 44100)];
+        local.pickupUsableSounds = [AudioClip.Create("usable", 441, 1, 44100)];
+        local.pickupOtherSounds = [AudioClip.Create("other", 441, 1, 44100)];
+        local.SetMode(EPlayerMode.LOCAL);
+        engine.Step();
+    }
+
+    public void Dispose() => data.Dispose();
+
+    public static TheoryData<string, int, string, bool> Pickups() => new()
+    {
+        // what, item, the sound's list, whether it tells of inventory room
+        { "a knife", LocalServers.GameData.SampleGameData.WeaponId(LocalServers.GameData.SampleGameData.KnifeBaseId, 1), "weapon", false },
+        { "a helmet", LocalServers.GameData.SampleGameData.HelmetId, "armour", false },
+        { "a medkit", LocalServers.GameData.SampleGameData.MedkitId, "usable", false },
+        { "pistol cartridges", LocalServers.GameData.SampleGameData.PistolAmmoId, "other", false },
+        { "a large backpack", LocalServers.GameData.SampleGameData.LargeBackpackId, "other", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pickups))]
+    public void APickupIsToldAndSoundsByItsKindAndABackpackTellsTheRoomItOpens(string what, int itemId, string sound, bool room)
+    {
+        _ = what;
+        local.TargetNotifyNewItemFromPickup(itemId, 1);
+        Assert.Equal(sound, local.middleAudioSource!.Clip!.Name);
+        Assert.Equal("BattleNotify/NewItemFromPickup", notices[0].text);
+        Assert.Equal(room ? 2 : 1, notices.Count);
+        if (!room) return;
+        var told = notices[1];
+        Assert.Equal(("BattleNotify/IncreaseInventoryUnlockedCount", EBattleNotifyType.STATIC, EBattleLogColor.ACTIONS),
+            (told.text, told.notifyType, told.logColor));
+        var backpack = (Game.GameData.BackpackItemEntity)Game.GameData.GameDictionaries.GetItemEntityById(itemId)!;
+        Assert.Equal(new UIntBattleLogArg(backpack.InventoryUnlockCount), Assert.Single(told.args!));
+        Assert.Equal(Game.GameData.BuiltinSettingsController.UINotifyStaticLifeTime * 1.25f, told.lifeTime, 5);
+    }
+}

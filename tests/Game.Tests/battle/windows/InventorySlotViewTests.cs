@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.Battle;
 using static Qalmarch.Game.Tests.Battle.Windows.BattleWindowsWorld;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
@@ -126,6 +127,12 @@ public sealed class InventorySlotViewTests : IDisposable
         Assert.True(view.isUnknownItem);
         Assert.Equal("Unknown item", view.countLabel!.Value);
         Assert.Same(view.unknownIcon, view.iconSprite);
+        // A picture of its own, shown opaque: a question mark in a colour of its own on a disc.
+        var shown = Assert.IsType<Texture2D>(view.iconSprite!.Texture);
+        Assert.NotSame(Sprites.emptySprite.Texture, shown);
+        var inks = shown.GetPixels32().Where(p => p.A == 255).Select(p => (p.R, p.G, p.B)).Distinct().Count();
+        Assert.True(inks >= 2, inks + " opaque colours");
+        Assert.Equal(1f, view.icon!.Color.A);
         Assert.False(view.CanBroken());
         Assert.Equal(0f, view.durabilityMax);
     }

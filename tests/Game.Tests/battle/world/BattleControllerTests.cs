@@ -232,6 +232,31 @@ public sealed class BattleControllerTests : IDisposable
         Handlers.BattleStatusHandler.OnClientHandler(new NetworkMessage { msgType = Handlers.BattleStatusHandler.msgType, reader = new NetworkReader(writer.ToArray()), conn = null! });
     }
 
+    private static void DeliverDayTime(float clock, int rate, byte error = 0)
+    {
+        var msg = new BattleDayTimeMessage { realCurrentTime = DateTime.Now.Ticks, fakeCurrentTime = clock, fakeDeltaTime = rate };
+        msg.SetType(EMessageType.EVENT);
+        if (error != 0) msg.MakeInvalid(error, "the day-time service is down");
+        var writer = new NetworkWriter();
+        msg.Serialize(writer);
+        Handlers.BattleDayTimeHandler.OnClientHandler(new NetworkMessage { msgType = Handlers.BattleDayTimeHandler.msgType, reader = new NetworkReader(writer.ToArray()), conn = null! });
+    }
+
+    // The server's day-time event sets the clock and its rate; one whose header carries an error has no body, and
+    // its zeros would make it midnight with the clock stopped.
+    [Fact]
+    public void ADayTimeEventSetsTheClockAndOneThatCarriesAnErrorIsIgnored()
+    {
+        NewBattle();
+        DeliverDayTime(36000f, 24);
+        Assert.Equal((36000f, 24f), (BattleController.DayTime!.fakeCurrentSeconds, BattleController.DayTime.fakeDeltaSeconds));
+
+        DeliverDayTime(50000f, 60, error: 3);
+
+        Assert.Equal((36000f, 24f), (BattleController.DayTime.fakeCurrentSeconds, BattleController.DayTime.fakeDeltaSeconds));
+        Assert.True(scope.Log.Has("OnBattleDayTimeHandlerEvent: a day-time message with an error is ignored, the clock stays at 36000"));
+    }
+
     [Fact]
     public void AMapTheGameDataLacksLeavesForTheMenuBeforeTheBattleStateAndLoadsNothing()
     {

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
+using Qalmarch.Tests.Shared;
 
 namespace Qalmarch.Game.Tests.Battle.World;
 
@@ -73,6 +74,85 @@ public sealed class BattleDayTimeControllerTests
         controller.SetClock(86350f, 24f);
         controller.ChangeFakeCurrentSeconds(100f);
         Assert.Equal(50f, controller.fakeCurrentSeconds, 2);
+    }
+
+    private static readonly DateTime ServerClock = new(2026, 12, 28, 12, 0, 0);
+
+    // The device's clock stands ten seconds after the server's; in the battle the server's clock at set-up moves on by
+    // the trip (200 ms) and the loading time (3 s), before it, as sent.
+    [Theory]
+    [InlineData(true, 3200.0, 6800.0)]
+    [InlineData(false, 0.0, 10000.0)]
+    public void TheSetUpTakesTheServersClockAndTheDeviceKeepsItsOffsetFromIt(bool inBattle, double serverMovedMs, double offsetMs)
+    {
+        new HeadlessEngine();
+        var controller = new GameObject("daytime").AddComponent<BattleDayTimeController>();
+        var now = ServerClock.AddSeconds(10);
+        controller.localNow = () => now;
+        using var log = new LogCapture();
+
+        controller.SetupClient(new Qalmarch.Game.Battle.Net.BattleDayTimeMessage { realCurrentTime = ServerClock.Ticks, fakeCurrentTime = 36000f, fakeDeltaTime = 24 },
+            inBattle, 200f, 3f, Vector3.Zero, null);
+
+        Assert.Equal(ServerClock.AddMilliseconds(serverMovedMs), controller.serverTime);
+        Assert.Equal(offsetMs, controller.serverTimeOffset, 3);
+        Assert.Contains(log.Lines, l => l.Message.Contains("[BattleDayTimeController] SetServerTime: serverTime=" + controller.serverTime.ToString("o", System.Globalization.CultureInfo.InvariantCulture) + ", serverTimeOffset=", StringComparison.Ordinal));
+        // A server date reads in the device's clock and back; the server's now is the set-up's clock moved on.
+        var start = ServerClock.AddMinutes(5);
+        Assert.Equal(start.AddMilliseconds(offsetMs), controller.GetClientTime(start.Ticks));
+        Assert.Equal(start, controller.GetServerTime(controller.GetClientTime(start)));
+        now = now.AddSeconds(30);
+        Assert.Equal(controller.serverTime.AddSeconds(30), controller.GetServerTime());
+        // Dates off the wire that would leave the calendar stop at its ends.
+        Assert.Equal(DateTime.MaxValue, controller.GetClientTime(long.MaxValue));
+        Assert.Equal(DateTime.MinValue, controller.GetServerTime(DateTime.MinValue));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(6f, 21600f)]
+    [InlineData(13.5f, 48600f)]
+    [InlineData(24f, 86400f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(30f, 86400f)]
+    public void AnHoursStartIsItsShareOfTheDayWithinTheDay(float hour, float seconds) =>
+        Assert.Equal(seconds, BattleDayTimeController.GetFakeStartHourSeconds(hour), 2);
+
+    // The dome spans the map's larger side one and a half times; a map of unknown size keeps the default.
+    [Theory]
+    [InlineData(800f, 1200f, 1800f)]
+    [InlineData(600f, 400f, 900f)]
+    public void TheSkyDomesRadiusIsOneAndAHalfTimesTheMapsLargerSide(float x, float z, float radius)
+    {
+        new HeadlessEngine();
+        var controller = new GameObject("daytime").AddComponent<BattleDayTimeController>();
+        var fallback = controller.skydomeRadius;
+        controller.SetupClient(new Qalmarch.Game.Battle.Net.BattleDayTimeMessage(), false, 0f, 0f, new Vector3(5f, 0f, 7f), new Vector2(x, z));
+
+        Assert.Equal(radius, controller.skydomeRadius, 3);
+        Assert.Equal(new Vector3(radius, radius, radius), controller.skydome!.Transform.LocalScale);
+        Assert.Equal(new Vector3(5f, 0f, 7f), controller.skydome.Transform.Position);
+
+        var other = new GameObject("daytime 2").AddComponent<BattleDayTimeController>();
+        other.SetupClient(new Qalmarch.Game.Battle.Net.BattleDayTimeMessage(), false, 0f, 0f, Vector3.Zero, null);
+        Assert.Equal(fallback, other.skydomeRadius);
+    }
+
+    [Fact]
+    public void TheEyeCamerasCameraToWorldMatrixGoesToTheShadersColumnByColumn()
+    {
+        new HeadlessEngine();
+        var (controller, _) = Controller(Frames(6, 18));
+        var eye = new GameObject("eye").AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(1f, 2f, 3f);
+        eye.Transform.Rotation = Quaternion.Euler(0f, 90f, 0f);
+        controller.eyeCamera = () => eye;
+
+        controller.UpdateTimesOfDay();
+
+        var matrix = eye.CameraToWorldMatrix;
+        for (var c = 0; c < 4; c++) Assert.Equal(matrix.GetColumn(c), ShaderGlobals.GetGlobalVector("_Camera2World" + c));
+        Assert.Equal(new Vector4(1f, 2f, 3f, 1f), ShaderGlobals.GetGlobalVector("_Camera2World3"));
     }
 
     private static (BattleDayTimeController, Light) Controller(List<DayTimeFrame> frames)

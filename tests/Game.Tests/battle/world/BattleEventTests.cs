@@ -223,6 +223,24 @@ public sealed class BattleEventTests : IDisposable
         Assert.True(scope.Log.Has("OnBattleEventActivatedEvent: event entity is null for id=ev_nothing"));
     }
 
+    // The server's clock runs an hour behind the device's: an event two minutes ahead on the server's clock counts
+    // down two minutes, not an hour less.
+    [Fact]
+    public void AScheduledEventCountsDownInTheDevicesClockThroughTheServersOffset()
+    {
+        var warnings = new List<IBattleLogValue>();
+        BattleController.Log!.onWarningShown += warnings.Add;
+        var dayTime = BattleController.DayTime!;
+        var now = new DateTime(2026, 12, 28, 18, 0, 0);
+        dayTime.localNow = () => now;
+        var server = now.AddHours(-1);
+        dayTime.SetupClient(new BattleDayTimeMessage { realCurrentTime = server.Ticks, fakeCurrentTime = 600f, fakeDeltaTime = 1 }, false, 0f, 0f, Vector3.Zero, null);
+
+        events.OnBattleEvent(new BattleEventMessage { type = EMessageType.EVENT, entityId = "ev_closing_ring", startTime = server.AddMinutes(2).Ticks, messageType = 0 });
+
+        Assert.Equal(TimeSpan.FromMinutes(2), ((TimeBattleLogArg)Assert.Single(warnings).logArgs[0]).obj);
+    }
+
     [Fact]
     public void TheServersKillLineReachesTheLog()
     {

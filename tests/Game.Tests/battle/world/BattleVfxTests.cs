@@ -167,3 +167,42 @@ public sealed class BattleVfxTests : IDisposable
         Assert.Equal(("VFX_MUZZLE_SMOKE", new Vector3(1, 2, 3)), (back.vfxId, back.position));
     }
 }
+
+public sealed class CastingVfxTests : IDisposable
+{
+    private readonly HeadlessEngine engine = new();
+    private readonly GameDataFixture data = new();
+
+    public CastingVfxTests()
+    {
+        TemplateRegistry.RegisterAssembly(typeof(GameAssembly).Assembly);
+        new GameObject("battle").AddComponent<BattleController>();
+        BattleController.Vfx!.SetupClient();
+    }
+
+    public void Dispose() => data.Dispose();
+
+    [Theory]
+    [InlineData(Game.Battle.Player.ECastingType.USING, "casting_using")]
+    [InlineData(Game.Battle.Player.ECastingType.REPAIR, "casting_repair")]
+    [InlineData(Game.Battle.Player.ECastingType.MOUNTING, null)]
+    public void ACastShowsItsEffectWhereThePlayerStandsUntilTheCastEnds(Game.Battle.Player.ECastingType type, string? template)
+    {
+        var player = new GameObject("Caster").AddComponent<Game.Battle.Player.Player>();
+        player.Transform.Position = new Vector3(3f, 0f, 4f);
+        player.playerSerializable.CastingType.value = (byte)type;
+        var held = player.castingVfxHolder.vfxGameObject;
+        if (template == null)
+        {
+            Assert.True(held.IsMissing());
+            return;
+        }
+        Assert.False(held.IsMissing());
+        Assert.Contains(held!, BattleController.Pool!.pool.InstancesOf(BattleController.Vfx!.RegisteredPrefabs[template]!));
+        Assert.Equal(player.Transform.Position, held!.Transform.Position);
+        Assert.True(held.ActiveSelf);
+        player.playerSerializable.CastingType.value = (byte)Game.Battle.Player.ECastingType.NONE;
+        Assert.True(player.castingVfxHolder.vfxGameObject.IsMissing());
+        Assert.False(held.ActiveSelf);
+    }
+}

@@ -226,6 +226,26 @@ public sealed class GrassGridTests
         Assert.True(first[(-1, 0)].cellObject.IsMissing());
     }
 
+    [Theory]
+    [InlineData(0f, -2e11f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
+    public void ATargetThrownToAnAbsurdPlaceMovesTheWindowWithoutFailingAndBack(float x, float z)
+    {
+        var engine = new HeadlessEngine();
+        var grid = Grid(distance: 10f);
+        var target = new GameObject("player").Transform;
+        GrassGrid.RegisterTarget(target);
+        target.Position = new Vector3(1f, 0f, 1f);
+        Frames(engine, grid);
+        target.Position = new Vector3(x, 0f, z);
+        Frames(engine, grid);
+        target.Position = new Vector3(1f, 0f, 1f);
+        Frames(engine, grid);
+        Assert.Equal(Enumerable.Range(-1, 3).SelectMany(zz => Enumerable.Range(-1, 3).Select(xx => (xx, zz))).Order(),
+            grid.FilledCells().Select(c => (c.X, c.Z)).Order());
+    }
+
     [Fact]
     public void ARefilledCellGetsExactlyTheSameItems()
     {

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
@@ -61,6 +62,25 @@ public sealed class MinimapTests : IDisposable
         Assert.Equal(0f, mark.rectTransform.AnchoredPosition.Y, 3);
         Assert.Equal(330f, mark.rectTransform.LocalRotationZ, 3);
         Assert.Equal(Color.Green, mark.icon!.Color);
+    }
+
+    [Fact]
+    public void FacingEastAMateFortyUnitsEastIsDrawnAheadOfThePlayer()
+    {
+        var local = LocalAt(0, 0, 90);
+        var hud = fx.Hud.Show();
+        var mate = new GameObject("Mate").AddComponent<Game.Battle.Player.Player>();
+        mate.Transform.Position = new Vector3(40, 0, 0);
+        // The battle server's party of the two, through the battle's party controller.
+        Game.Battle.Player.Player[] members = [local, mate];
+        BattleController.Party!.Replace(1, Game.Battle.Player.Party.SQUAD_LIMIT,
+            [new NetworkInstanceId(1), new NetworkInstanceId(2)], id => members[(int)id.Value - 1]);
+        fx.Hud.Frame();
+        var mark = Assert.Single(hud.minimapPartyMemberItems)!;
+        Canvas.ForceUpdateCanvases();
+        var drawn = mark.rectTransform!.WorldRect.Center - hud.minimapPlayer!.rectTransform!.WorldRect.Center;
+        // Up the screen (its y grows upwards), not to the right.
+        Assert.True(drawn.Y > 0f && MathF.Abs(drawn.X) < drawn.Y * 0.05f, "drawn towards " + drawn);
     }
 
     [Fact]

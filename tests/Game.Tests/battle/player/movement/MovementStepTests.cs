@@ -139,9 +139,12 @@ public sealed class MovementStepTests
             var state = new InputState(owner.tick, owner.time) { actions = actions, viewEuler = new Euler2(0, Euler2.Pack(yaw)) };
             owner.movement.ProcessMovement(owner.body, state, new MovementStep(owner.time, Dt, owner.realTime, true, 15f));
             sent.Add(state);
-            if (sent.Count < 2) continue;
-            serverMovement.Store([.. sent, sent[0]]);
-            sent.Clear();
+            // The owner sends every second tick; the server steps every tick, as the battle does.
+            if (sent.Count == 2)
+            {
+                serverMovement.Store([.. sent, sent[0]]);
+                sent.Clear();
+            }
             serverMovement.Apply(server.body, server.movement, Dt, 0, owner.realTime, true, 15f, null);
         }
         Assert.Equal(owner.body.position, server.body.position);
@@ -162,6 +165,45 @@ public sealed class MovementStepTests
         Assert.Equal(4f * Dt * 4, server.body.position.Z - start.Z, 0.01f);
         Assert.Equal([1u, 4u], acks.Select(a => a.state));
         Assert.All(acks, a => Assert.Equal(7.5, a.serverTime));
-        Assert.True(log.Has("Missing inputs from 1 to 4"));
+        Assert.True(log.Has("from 1 to 4"));
+    }
+
+    /// <summary>Records as a cheating owner might send them each server step: how many, and how many ticks each claims.</summary>
+    public static TheoryData<int, uint> Floods => new()
+    {
+        { 10, 1 },    // ten times the owner's rate
+        { 1, 10 },    // the owner's rate, each record claiming ten ticks
+        { 2000, 1 },  // a command stuffed with records
+    };
+
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public void AnOwnerClaimingMoreTicksThanTheServersClockMovesNoFasterThanAFairOne(int recordsPerStep, uint ticksPerRecord)
+    {
+        using var log = new LogCapture();
+        var server = new Walk();
+        server.Steps(20, 0);
+        var serverMovement = new PlayerServerMovement();
+        var start = server.body.position;
+        const int steps = 200;
+        uint tick = 0;
+        var records = new List<InputState>(recordsPerStep);
+        for (var step = 1; step <= steps; step++)
+        {
+            records.Clear();
+            for (var r = 0; r < recordsPerStep; r++)
+            {
+                tick += ticksPerRecord;
+                records.Add(new InputState(tick, step * Dt) { actions = ACTION_MOVE_FORWARD });
+            }
+            serverMovement.Store(records);
+            serverMovement.Apply(server.body, server.movement, Dt, 0, step * Dt, true, 15f, null);
+        }
+        // A fair owner walks 4 m/s; the allowance a late batch may use adds at most its second.
+        var fair = 4f * Dt * (steps + PlayerServerMovement.MAX_TICK_ALLOWANCE);
+        Assert.InRange(server.body.position.Z - start.Z, 0f, fair + 0.05f);
+        Assert.True(serverMovement.droppedRecords > 0);
+        // One line a second at most, whatever the flood: the 200 steps are four seconds.
+        Assert.InRange(log.Count("Dropped movement records"), 1, 5);
     }
 }

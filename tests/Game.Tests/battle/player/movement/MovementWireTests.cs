@@ -23,6 +23,16 @@ public sealed class MovementWireTests
     }
 
     [Theory]
+    [InlineData("00000000 00000000 0000C0FF")]  // z is not a number
+    [InlineData("00000000 00000000 000080FF")]  // z is minus infinity
+    [InlineData("00000000 00000000 B7433AD2")]  // z about -2e11, beyond every map
+    public void APlayerStateWithAPositionNoMapHasIsRefused(string position)
+    {
+        var golden = "05 0000000000002940 2C010000 " + position + " 40";
+        Assert.Throws<NetworkReadException>(() => ReadAll(golden, r => r.ReadMessage<PlayerSyncMessage>()));
+    }
+
+    [Theory]
     [InlineData(240u, "F0")]
     [InlineData(241u, "F1 01")]
     [InlineData(300u, "F1 3C")]

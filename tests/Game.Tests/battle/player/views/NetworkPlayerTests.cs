@@ -20,6 +20,12 @@ internal sealed class RecordingBodyWeapons : INetworkWeaponSet
     public int currentWeaponType => hasWeapon ? (int)EWeaponItemType.SHOTGUN : 0;
     public void PlaySound(int weaponFlag) => calls.Add("sound " + weaponFlag);
     public void PlayMuzzle() => calls.Add("muzzle");
+
+    public bool GetMuzzle(out Vector3 position)
+    {
+        position = Vector3.Zero;
+        return false;
+    }
 }
 
 /// <summary>A script on the body's own object, to see the view switch it.</summary>

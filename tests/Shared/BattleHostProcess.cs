@@ -1,19 +1,21 @@
 using System.Diagnostics;
 using Qalmarch.LocalServers.Battle;
 
-namespace Qalmarch.Game.Tests.LocalBattle;
+namespace Qalmarch.Tests.Shared;
 
 /// <summary>
 /// The battle host in a child process. The client's engine lives in the test process and the server's in the child:
 /// both sides spawn engine objects, and the engine's state (time, scenes, objects) is one per process, so a server
 /// in the test process would share the client's clock, scene and object registry.
 /// </summary>
-public sealed class BattleHostProcess : IDisposable
+internal sealed class BattleHostProcess : IDisposable
 {
     private readonly Process process;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TaskCompletionSource> expecting = new();
     private readonly Task reading;
     private readonly SemaphoreSlim steps = new(0);
+    private readonly System.Collections.Concurrent.BlockingCollection<string> answers = [];
+    private bool stepping;
 
     /// <summary>Ends when the host's output has closed.</summary>
     public Task Reading => reading;
@@ -29,8 +31,10 @@ public sealed class BattleHostProcess : IDisposable
             {
                 if (line.StartsWith("expecting ", StringComparison.Ordinal)) Expecting(line["expecting ".Length..]).TrySetResult();
                 else if (line == "stepped") steps.Release();
+                else if (line.StartsWith("done ", StringComparison.Ordinal) || line.StartsWith("refused ", StringComparison.Ordinal)) answers.Add(line);
             }
             foreach (var waiting in expecting.Values) waiting.TrySetException(new InvalidOperationException("The battle host ended."));
+            answers.CompleteAdding();
         });
     }
 
@@ -77,6 +81,35 @@ public sealed class BattleHostProcess : IDisposable
         if (!await steps.WaitAsync(TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host ran no frame.");
     }
 
+    /// <summary>Lock-step with a host started with stepped=1: waits for the frame asked for last, then asks for the
+    /// next, so that the host runs its frame while the caller runs its own.</summary>
+    public void Step()
+    {
+        WaitStepped();
+        process.StandardInput.WriteLine("step");
+        process.StandardInput.Flush();
+        stepping = true;
+    }
+
+    private void WaitStepped()
+    {
+        if (!stepping) return;
+        if (!steps.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host ran no frame.");
+        stepping = false;
+    }
+
+    /// <summary>Gives a stepped host an order between two of its frames and returns its answer ("done …" or
+    /// "refused …").</summary>
+    public string Order(string order)
+    {
+        ArgumentNullException.ThrowIfNull(order);
+        WaitStepped();
+        process.StandardInput.WriteLine(order);
+        process.StandardInput.Flush();
+        if (!answers.TryTake(out var answer, TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host did not answer '" + order + "'.");
+        return answer;
+    }
+
     /// <summary>Hands <paramref name="userId"/> off to the host and waits until it says it expects that user.</summary>
     public async Task ExpectAsync(uint userId)
     {
@@ -92,6 +125,13 @@ public sealed class BattleHostProcess : IDisposable
     {
         try
         {
+            WaitStepped();
+        }
+        catch (TimeoutException)
+        {
+        }
+        try
+        {
             process.StandardInput.WriteLine("quit");
             process.StandardInput.Close();
         }
@@ -100,5 +140,6 @@ public sealed class BattleHostProcess : IDisposable
         }
         if (!process.WaitForExit(10000)) process.Kill();
         process.Dispose();
+        answers.Dispose();
     }
 }

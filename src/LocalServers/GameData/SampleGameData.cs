@@ -765,8 +765,8 @@ public static partial class SampleGameData
             Id = key, RUSSIAN = russian, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
         };
         w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"),
-            Both("PatchNotes/First", "The lobby has its profile page, the name change and the support window. Quests show in the lobby and can be claimed.",
-                "В лобби появились страница профиля, смена имени и окно поддержки. Задания видны в лобби, награды за них можно забрать."));
+            Both("PatchNotes/First", "What's new: your own profile page, where you can change your name or write to support. Quests now wait for you in the lobby, and you collect their rewards right there.",
+                "Что нового: своя страница профиля — там можно сменить имя или написать в поддержку. Задания теперь ждут вас в лобби, и награды за них забираются прямо там."));
     }
 
     // ---- bots ----

@@ -143,10 +143,15 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
         var scout = window.DollModel!;
         Assert.Equal("scout(Clone)", scout.Name);
         Assert.All(scout.GetComponentsInChildren<Transform>(true), t => Assert.Equal(DollHolder.DOLL_LAYER, t.GameObject.Layer));
+        // The battle's jointed figure, every bone of it, in the scout's own cloth.
+        Assert.All(Humanoid.BoneNames, bone => Assert.NotNull(Humanoid.FindBone(scout, bone)));
+        static Color ClothOfDoll(GameObject model) => Humanoid.FindBone(model, "Chest")!.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(PersonLook.ClothOf("scout"), ClothOfDoll(scout));
 
         window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
         Assert.True(scout.IsDestroyed);
         Assert.Equal("medic(Clone)", window.DollModel!.Name);
+        Assert.Equal(PersonLook.ClothOf("medic"), ClothOfDoll(window.DollModel));
 
         window.OnBackButton();
         Assert.False(doll.GameObject.ActiveSelf);

@@ -26,7 +26,7 @@ public sealed class PatchNotesLoopbackTests : LobbyHostTest
         var text = PatchnoteWindow.instance!.patchnoteText!.Value;
         var entity = GameDictionaries.GetEntityById<ushort, PatchNoteEntity>(SampleGameData.FirstPatchNoteId)!;
         Assert.Equal(GameDictionaries.GetLocaleByKey(entity.LocaleKey), text);
-        Assert.StartsWith("The lobby has its profile page", text, StringComparison.Ordinal);
+        Assert.StartsWith("What's new: your own profile page", text, StringComparison.Ordinal);
         // Read once: the account names it to no later login.
         Assert.Null(host.Server.Account.Read(a => a.unreadPatchNote));
     }

@@ -75,14 +75,15 @@ public static class LocalBattle
         });
     }
 
-    /// <summary>Sends a battle message as an event to every connection.</summary>
+    /// <summary>Sends a battle message as an event to every connection in the battle: one that has not joined (ready
+    /// but not admitted) sees nothing of it.</summary>
     public static void SendEventToAll(NetworkServer server, short msgType, AbstractMessage msg, int channelId)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(msg);
         msg.SetType(EMessageType.EVENT);
         msg.SetUID(Guid.Empty);
-        server.SendToAll(msgType, msg, channelId);
+        server.SendToReady(msgType, msg, channelId);
     }
 }
 

@@ -493,7 +493,7 @@ public sealed class LocalBattleBots : Behaviour
             {
                 var item = state.Inventory[i].value;
                 if (item.isEmpty || !GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) continue;
-                LocalBattleHealth.Heal(state, LocalBattleInventory.MEDKIT_HEAL);
+                LocalBattleHealth.Heal(player, LocalBattleInventory.MEDKIT_HEAL);
                 item.amount.value -= 1;
                 if (item.amount.value < 1) item.MarkEmpty();
                 state.Inventory.InvokeElementChanged();

@@ -274,8 +274,6 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly List<Player> standing = [];
     private readonly List<Player> radiated = [];
     private readonly List<Player> winners = [];
-    private readonly BattleDamageEventMessage damageMessage = new();
-    private readonly BattleDeathEventMessage deathMessage = new();
     private readonly BattlePlayerResultEventMessage resultMessage = new();
     private BattleSurvivalRadiationZoneUpdateMessage? zoneMessage;
 
@@ -303,15 +301,10 @@ public sealed class LocalBattleMatch : Behaviour
         victim.playerSerializable.Synchronize(victim);
         var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
         if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
-        // A message is written out at its send, so every hit can fill the same one, and every death the other.
-        BattleDamageEventMessage msg = health > 0 ? damageMessage : deathMessage;
-        deathMessage.weaponItemId = weaponItemId;
-        msg.type = EMessageType.EVENT;
-        (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
-            (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
-        msg.colliderUid = colliderUid;
-        if (health > 0) server.SendToReady(Protocol.BATTLE_DAMAGE_EVENT, msg, HandlersUtils.DAMAGE_EVENT_CHANNEL);
-        else SendToAll(Protocol.BATTLE_DEATH_EVENT, msg);
+        var attackerId = attacker?.netId ?? NetworkInstanceId.Invalid;
+        var mask = (byte)(headshot ? 1 : 0);
+        if (health > 0) HandlersUtils.SendDamageEvent(attackerId, victim, amount, mask, 0f, colliderUid, from, hit);
+        else HandlersUtils.SendDeathEvent(attackerId, victim, weaponItemId, amount, mask, colliderUid, from, hit);
         if (health > 0) return;
         dead.Add(victim.netId);
         if (!attacker.IsMissing()) kills[attacker!.netId] = KillsOf(attacker) + 1;

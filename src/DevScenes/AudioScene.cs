@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>Sound check (<c>./run scene=audio</c>): opens the sound card (or stays silent with one line when there
 /// is none), plays a click, a shot over it and a looping 3-D ambient bed, and paints the sky by what the engine

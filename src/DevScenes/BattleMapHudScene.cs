@@ -1,3 +1,4 @@
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
@@ -8,7 +9,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The HUD's minimap and compass and the full-screen battle map over the sample map "PineValley"

@@ -1,3 +1,4 @@
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
@@ -15,9 +16,10 @@ using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.LocalServers.GameData;
+using Qalmarch.Tests.Peers;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The battle windows over a local player whose synchronised state is faked in this process (<c>./run

@@ -1,10 +1,11 @@
+using Qalmarch.Client.Scenes;
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>A sample map streamed around a walking point: ground and tree chunks loaded nearest first from the
 /// content folder, grass grown in cells around the walker, and the day-night clock turning the sky, fog, sun
@@ -93,7 +94,8 @@ public static class BattleWorld
         }
     }
 
-    /// <summary>Stands in for the battle server's clock: moves the day on and draws the sky the renderer can show.</summary>
+    /// <summary>Stands in for the battle server's clock: sends the client the day-time message a server would (the clock
+    /// and its rate) every frame, and draws the sky the renderer can show.</summary>
     public sealed class WorldClock : Behaviour
     {
         private float rate = 60f;
@@ -110,7 +112,8 @@ public static class BattleWorld
         {
             if (DayTime.IsMissing()) return;
             if (Input.GetKeyDown(KeyCode.T)) rate = rate >= 3600f ? 60f : rate * 4f;
-            DayTime.ChangeFakeCurrentSeconds(Time.DeltaTime * rate);
+            var seconds = (DayTime.fakeCurrentSeconds + Time.DeltaTime * rate) % BattleDayTimeController.REAL_TOTAL_DAY_SECONDS;
+            DayTime.OnBattleDayTime(seconds, rate);
             DayTime.UpdateTimesOfDay();
             BattleMapScene.Paint(DayTime, Sky, Sun);
             var hour = DayTime.fakeCurrentSeconds / 3600f;

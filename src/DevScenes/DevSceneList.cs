@@ -1,14 +1,16 @@
-using Qalmarch.Client.Scenes.Tutorial;
+using Qalmarch.Client.Scenes;
+using Qalmarch.Client;
+using Qalmarch.DevScenes.Tutorial;
 using Qalmarch.Engine;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>The developer scenes a person can open with scene=NAME.</summary>
 public sealed class DevSceneList : IDevScenes
 {
     public static readonly IReadOnlyDictionary<string, Action<Scene>> All = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase)
     {
-        [FirstScene.ShapesName] = FirstScene.BuildShapes,
+        [ShapesScene.Name] = ShapesScene.Build,
         [UiGallery.Name] = UiGallery.Build,
         [WindowsScene.Name] = WindowsScene.Build,
         [AudioScene.Name] = AudioScene.Build,

@@ -1,3 +1,4 @@
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
@@ -8,7 +9,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The battle HUD over a local player made by the battle's own template, whose state comes as the battle server's

@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>The HUD scene's lists: log and kill lines, a passing and a lasting notification, a party of the local
 /// player and three others (one off screen), and every two seconds a hit with its floating notices on the box ahead.</summary>

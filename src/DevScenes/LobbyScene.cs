@@ -1,3 +1,5 @@
+using Qalmarch.Client.Scenes;
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
@@ -6,8 +8,9 @@ using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
+using Qalmarch.Tests.Peers;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The lobby against the sample master server started in this process (<c>./run scene=lobby</c>): the home page with

@@ -1,3 +1,4 @@
+using Qalmarch.Client;
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
@@ -7,7 +8,7 @@ using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The master-server login against the local master server (<c>./run scene=login</c>): the sample master server

@@ -10,7 +10,7 @@ using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>The battle's player views on a plain field, both players made from the battle's own player template with
 /// the local battle's loadout: the local player seen in first person through the rig's point-filtered render texture

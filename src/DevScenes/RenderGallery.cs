@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>What the battle asks of the renderer, in one scene: a height-field terrain under fog and a gradient sky,
 /// 32 generated figures moving their named bones, a burst, a looping smoke and a puff whose start size swells,

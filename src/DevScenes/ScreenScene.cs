@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The screen settings on screen (<c>./run scene=screen</c>): the graphics device and its quality preset, the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qalmarch.Engine;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>Every UI widget on one screen (<c>./run scene=uigallery</c>): two canvases (game UI and overlay), layout
 /// groups, images of every kind, text in Latin and Cyrillic, the interactive widgets and a developer panel.</summary>

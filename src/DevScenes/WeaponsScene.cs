@@ -9,7 +9,7 @@ using Qalmarch.LocalServers.Battle;
 using Qalmarch.LocalServers.GameData;
 using BattlePlayer = Qalmarch.Game.Battle.Player.Player;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>The battle's weapons on their own: the battle's own players with the local battle's loadout, the local
 /// player's first-person weapon in its rig and a remote body a few metres ahead carrying its weapon, both playing

@@ -1,9 +1,10 @@
+using Qalmarch.Client;
 using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The window framework on screen (<c>./run scene=windows</c>): the loading splash with its progress and a popup over

@@ -113,7 +113,7 @@ public sealed class FirstSceneGreetingTests
             PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
             GlobalSettingsController.ResetForTests(new GlobalSettingsHolder(SystemLanguage.English));
             LocalizedAssets.ResetForTests();
-            SceneManager.RegisterScene("shapes-damaged", Qalmarch.Client.Scenes.FirstScene.BuildShapes);
+            SceneManager.RegisterScene("shapes-damaged", Qalmarch.DevScenes.ShapesScene.Build);
             SceneManager.LoadScene("shapes-damaged");
             engine.Step(2);
 

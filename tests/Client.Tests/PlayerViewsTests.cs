@@ -1,4 +1,4 @@
-using Qalmarch.Client.Scenes;
+using Qalmarch.DevScenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Xunit.Abstractions;

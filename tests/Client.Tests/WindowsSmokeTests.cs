@@ -1,4 +1,4 @@
-using Qalmarch.Client.Scenes;
+using Qalmarch.DevScenes;
 
 namespace Qalmarch.Client.Tests;
 

@@ -5,8 +5,9 @@ using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
+using Qalmarch.LocalServers;
 
-namespace Qalmarch.LocalServers;
+namespace Qalmarch.Tests.Peers;
 
 /// <summary>
 /// The sample master server and its lobby started in this process, and the client's master-server services

@@ -1,7 +1,7 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.LocalServers;
+namespace Qalmarch.Tests.Peers;
 
 /// <summary>Archives in the downloaded form (raw LZF of: int32 table count, then per table its entity class
 /// name and its body) for cases the sample game does not cover.</summary>

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Qalmarch.Client.Scenes;
+using Qalmarch.DevScenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Qalmarch.Client.Scenes;
+using Qalmarch.DevScenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Qalmarch.Client.Scenes;
+using Qalmarch.DevScenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Raylib_cs;

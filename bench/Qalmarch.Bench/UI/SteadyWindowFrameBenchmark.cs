@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Qalmarch.Client;
+using Qalmarch.DevScenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.UI;
@@ -38,7 +39,7 @@ public class SteadyWindowFrameBenchmark
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         overlay = UiOverlay.Install(host.Renderer);
         loop = new EngineLoop { Physics = PhysicsWorld.Current };
-        Qalmarch.Client.Scenes.DevSceneList.RegisterAll();
+        DevSceneList.RegisterAll();
         SceneManager.LoadScene(Scene);
         host.RunFrame(loop);
         SplashWindow.loadingProgress = () => 42f;

@@ -1,3 +1,4 @@
+using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
@@ -8,7 +9,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The battle world's looks in one view from the local player's eye on PineValley, with the HUD: the radiation

@@ -6,8 +6,9 @@ using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.GameData;
+using Qalmarch.Tests.Peers;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The loadout page of <c>./run scene=lobby</c>, for an account with ammunition, grenades, bandages and energy drinks

@@ -3,7 +3,7 @@ using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Client.Scenes;
+namespace Qalmarch.DevScenes;
 
 /// <summary>
 /// The lobby scene's market pages: <c>show=armour</c> (the armour page), <c>crates</c> (the crates page), <c>weapons</c> (barrel weapons),

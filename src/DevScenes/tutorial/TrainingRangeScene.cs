@@ -1,9 +1,11 @@
+using Qalmarch.Client.Scenes.Tutorial;
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes.Tutorial;
+namespace Qalmarch.DevScenes.Tutorial;
 
 /// <summary>
 /// The training range on its own (<c>./run scene=training</c>), outside the training's steps: every zone and target

@@ -1,9 +1,11 @@
+using Qalmarch.Client.Scenes.Tutorial;
+using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Client.Scenes.Tutorial;
+namespace Qalmarch.DevScenes.Tutorial;
 
 /// <summary>
 /// The training as its state shows it, opened at one step (<c>./run scene=training-steps step=N</c>, N from 0 for the

@@ -129,7 +129,7 @@ public static partial class DatabaseController
         user.userId = data.userId;
         user.SetUserName(data.name);
         user.isUserNameChanged = data.firstNameChanged;
-        user.battleCount = data.battleCount;
+        user.SetBattleCount(data.battleCount);
         Utils.RunActionSafe(OnGotLoginData, data);
         if (GameDictionaries.IsDictionariesLoaded)
         {
@@ -160,7 +160,7 @@ public static partial class DatabaseController
 
     public static void Apply(BattleResultUserUpdateData data)
     {
-        user.battleCount = data.battleCount;
+        user.SetBattleCount(data.battleCount);
         if (GameDictionaries.IsDictionariesLoaded)
         {
             ApplyBattleResultParts(data);
@@ -295,7 +295,7 @@ public static partial class DatabaseController
 
     private static void OnClientBattleCountDroppedEvent(Data.NullData _)
     {
-        user.battleCount = 0;
+        user.SetBattleCount(0);
         logger.Debug("OnClientBattleCountDroppedEvent");
     }
 

@@ -110,7 +110,7 @@ public static class LocalBattleShooting
 
     /// <summary>Close by, a body sweeps a wide angle in a round trip; within this angle of the aim it may be struck
     /// whatever its distance from the line.</summary>
-    public const float MAX_AIM_ANGLE = 45f;
+    public const float MAX_AIM_ANGLE = 60f;
 
     /// <summary>Whether a body standing at <paramref name="feet"/> lies on the line of a look along
     /// <paramref name="aim"/> from <paramref name="eye"/>: ahead of the eye, and within the aim's tolerance of the line

@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Animation;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class AnimationPlayerTests
 {

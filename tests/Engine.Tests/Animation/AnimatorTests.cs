@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Animation;
+namespace Qalmarch.Engine.Tests;
 
 /// <summary>Receives clip events and carries animated members.</summary>
 public sealed class AnimTarget : Behaviour

@@ -1,4 +1,4 @@
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class KeyCodeTests
 {

@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Math;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class EngineRandomTests : IDisposable
 {

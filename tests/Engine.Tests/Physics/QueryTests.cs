@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Physics;
+namespace Qalmarch.Engine.Tests;
 
 using Physics = Qalmarch.Engine.Physics;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Physics;
+namespace Qalmarch.Engine.Tests;
 
 using Physics = Qalmarch.Engine.Physics;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class PlatformTests : IDisposable
 {

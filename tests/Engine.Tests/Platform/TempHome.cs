@@ -1,4 +1,4 @@
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Engine.Tests;
 
 /// <summary>Points HOME and every XDG base folder at a fresh temporary folder for one test,
 /// and puts them back afterwards.</summary>

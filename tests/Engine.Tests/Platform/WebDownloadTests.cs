@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class WebDownloadTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Rendering;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class PrimitiveDetailTests
 {

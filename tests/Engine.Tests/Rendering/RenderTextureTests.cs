@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Rendering;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class RenderTextureTests : IDisposable
 {
@@ -107,7 +107,7 @@ public sealed class RenderTextureTests : IDisposable
     [Fact]
     public void RawImageDrawsARenderTextureInTheUiList()
     {
-        var ui = new Qalmarch.Engine.Tests.UI.UiFixture();
+        var ui = new UiFixture();
         var rt = new RenderTexture(32, 16, 0);
         var image = UiFactory.CreateUiObject("Doll", ui.Root).AddComponent<RawImage>();
         image.Texture = rt;

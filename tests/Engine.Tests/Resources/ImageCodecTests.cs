@@ -1,6 +1,6 @@
 using Qalmarch.Tests.Shared;
 
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class ImageCodecTests
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Qalmarch.Engine.Tests.Services;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class ResourceTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Scene;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class LifecycleOrderTests
 {

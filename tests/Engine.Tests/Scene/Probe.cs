@@ -1,6 +1,6 @@
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Scene;
+namespace Qalmarch.Engine.Tests;
 
 /// <summary>Writes "name.Callback" to a shared log for every lifecycle callback; per-frame ones only when
 /// <see cref="LogFrames"/> is on.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Qalmarch.Engine;
 
-namespace Qalmarch.Engine.Tests.Scene;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class SceneLoadTests
 {

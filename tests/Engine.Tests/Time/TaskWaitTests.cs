@@ -1,8 +1,7 @@
 using System.Collections;
 using Qalmarch.Engine;
-using Qalmarch.Engine.Tests.Scene;
 
-namespace Qalmarch.Engine.Tests.Tasks;
+namespace Qalmarch.Engine.Tests;
 
 
 public sealed class TaskWaitTests

@@ -1,4 +1,4 @@
-namespace Qalmarch.Engine.Tests.UI;
+namespace Qalmarch.Engine.Tests;
 
 /// <summary>A fresh engine with one 800×600 canvas at scale 1 (pixel = canvas unit) and an event system, fed by the
 /// engine's own input path: a scripted device sampled by the frame loop, read by the UI through the input facade.</summary>

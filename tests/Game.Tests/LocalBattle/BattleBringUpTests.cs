@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
@@ -9,7 +8,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.Tests.Shared;
 using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
@@ -22,13 +21,6 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 /// the battle's status.</summary>
 public sealed class BattleBringUpTests : IDisposable
 {
-    private sealed class FakeSequence : IGlobalSequenceController
-    {
-        public IGlobalSequenceState? GetState(EGlobalSequenceStateType type) => null;
-        public bool IsStateActive(EGlobalSequenceStateType type) => false;
-        public void AddShutdownHook(Func<IEnumerator> hook) { }
-    }
-
     private const uint UserId = 4242;
 
     private readonly HeadlessEngine engine = new();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
@@ -6,7 +5,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using LocalBattleScript = Qalmarch.LocalServers.Battle.LocalBattle;
@@ -16,14 +15,6 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 /// <summary>The client's battle connection against the local battle server in its own process.</summary>
 public sealed class BattleConnectionTests : IDisposable
 {
-    private sealed class FakeSequence : IGlobalSequenceController
-    {
-        public bool inBattle;
-        public IGlobalSequenceState? GetState(EGlobalSequenceStateType type) => null;
-        public bool IsStateActive(EGlobalSequenceStateType type) => inBattle && type == EGlobalSequenceStateType.BATTLE;
-        public void AddShutdownHook(Func<IEnumerator> hook) { }
-    }
-
     private readonly HeadlessEngine engine = new();
     private readonly GameDataFixture gameData = new();
     private readonly FakeSequence sequence = new();
@@ -101,7 +92,7 @@ public sealed class BattleConnectionTests : IDisposable
         var limit = manager.connectionConfig.DisconnectTimeout / 1000.0;
         manager.CheckClientConnection(conn.lastMessageTime + limit);
         Assert.False(GameNetworkManager.isClientDisconnectedByTimeout);
-        sequence.inBattle = true;
+        sequence.MarkActive(EGlobalSequenceStateType.BATTLE);
         manager.CheckClientConnection(conn.lastMessageTime + limit + 0.01);
         Assert.True(GameNetworkManager.isClientDisconnectedByTimeout);
         StepUntil(() => seen.Contains("connected False"), "the disconnect");
@@ -124,7 +115,7 @@ public sealed class BattleConnectionTests : IDisposable
         seen.Clear();
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(() => seen.Contains("connected True"), "the second connection");
-        sequence.inBattle = true;
+        sequence.MarkActive(EGlobalSequenceStateType.BATTLE);
         Assert.True(GameNetworkManager.Disconnect(false));
         Assert.False(GameNetworkManager.Disconnect(false));
         Assert.Equal(["connected True", "connected False", "state MENU"], seen);

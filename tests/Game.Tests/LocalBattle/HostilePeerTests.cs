@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using Payload = Qalmarch.Game.Profile.BattleConnectMessage;

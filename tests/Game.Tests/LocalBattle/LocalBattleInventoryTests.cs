@@ -3,7 +3,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers.Battle;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 

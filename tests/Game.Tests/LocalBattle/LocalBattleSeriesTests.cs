@@ -3,7 +3,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.Tests.Shared;

@@ -7,7 +7,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.Tests.Shared;

@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.Game.Tests.LocalBattle;

@@ -1,7 +1,8 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 using static Qalmarch.Game.App.LocalBattleAnalyticsController;
 
 namespace Qalmarch.Game.Tests.App;

@@ -6,8 +6,9 @@ using Qalmarch.Game.Core;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.CoreServices;
-using Qalmarch.Game.Tests.MasterServerManager;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
+using Qalmarch.Game.Tests.MasterServer;
 
 namespace Qalmarch.Game.Tests.App;
 

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 
 namespace Qalmarch.Game.Tests.App;
 

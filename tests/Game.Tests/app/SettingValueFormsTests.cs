@@ -1,7 +1,8 @@
 using System.Xml;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 
 namespace Qalmarch.Game.Tests.App;
 

@@ -3,7 +3,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.Core;
 
 /// <summary>Resources held in memory: texts and byte blocks by path.</summary>
 internal sealed class TableResources : IResourceSource

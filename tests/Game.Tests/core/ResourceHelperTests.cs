@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.Core;
 
 public sealed class ResourceHelperTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Version = Qalmarch.Game.Core.Version;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.Core;
 
 public sealed class VersionTests : IDisposable
 {

@@ -1,13 +1,14 @@
+using Qalmarch.Tests.Peers;
 using System.Text;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameData;
-using LzfStreams = Qalmarch.Game.Tests.MasterServer.LzfStreams;
+using LzfStreams = Qalmarch.Game.Tests.Protocol.LzfStreams;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>Loading the archive: the sample game end to end, the archive's framing from hand-made
 /// bytes, and every way an archive can be bad, each of which must leave the last good data.</summary>

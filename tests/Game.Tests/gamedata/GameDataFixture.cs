@@ -1,7 +1,8 @@
 using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.GameData;
+using Qalmarch.Tests.Peers;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>A registry set up as the start-up step sets it (tables registered, constants hooked
 /// on first) and, on request, loaded with the sample game. Disposing puts everything back.</summary>

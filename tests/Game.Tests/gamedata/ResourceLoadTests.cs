@@ -3,7 +3,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>The other loading type: one resource file per table under "Data/Shared/".</summary>
 public sealed class ResourceLoadTests : IDisposable

@@ -1,7 +1,7 @@
 using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>The sample game holds together: every reference between its tables names something
 /// that exists, so the tests and the local session play on data without dangling links.</summary>

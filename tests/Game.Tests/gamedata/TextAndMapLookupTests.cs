@@ -1,8 +1,9 @@
 using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>The server-side text lookup and the map lookup by description, over a loaded archive.</summary>
 public sealed class TextAndMapLookupTests : IDisposable

@@ -3,7 +3,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>The passes after the item pass, over the sample game: abilities, drop zones, events
 /// and their zones, anomalies, bots and quests.</summary>

@@ -5,8 +5,8 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Lobby;

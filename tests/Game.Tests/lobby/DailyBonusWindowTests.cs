@@ -1,7 +1,7 @@
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Lobby;

@@ -4,8 +4,8 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.GameData;
 

@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 
 namespace Qalmarch.Game.Tests.Lobby;
 

@@ -1,8 +1,9 @@
+using Qalmarch.Tests.Peers;
 using System.Diagnostics;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers;
 
 namespace Qalmarch.Game.Tests.Lobby;

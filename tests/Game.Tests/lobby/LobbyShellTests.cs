@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using static Qalmarch.Game.Lobby.LobbyWindow;
 

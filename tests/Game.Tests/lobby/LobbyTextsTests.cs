@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Lobby;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Lobby;

@@ -5,7 +5,7 @@ using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.GameData;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Lobby;

@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Lobby;

@@ -3,8 +3,8 @@ using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 

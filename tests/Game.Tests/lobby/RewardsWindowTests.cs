@@ -4,8 +4,8 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using static Qalmarch.Game.Lobby.RewardsWindow;
 

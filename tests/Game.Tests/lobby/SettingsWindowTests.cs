@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Lobby;
@@ -129,7 +129,7 @@ public sealed class SettingsWindowTests : IDisposable
     [Fact]
     public void InTheTutorialTheWindowShowsNoPlayerId()
     {
-        var sequence = new Qalmarch.Game.Tests.MasterServerManager.FakeSequence();
+        var sequence = new FakeSequence();
         sequence.MarkActive(EGlobalSequenceStateType.TUTORIAL);
         GlobalSequence.Controller = sequence;
         try

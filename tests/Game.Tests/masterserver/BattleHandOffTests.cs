@@ -4,7 +4,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The matchmaking queue on the sample master server and the hand-off to a fake battle connection.</summary>
 public sealed class BattleHandOffTests : IDisposable

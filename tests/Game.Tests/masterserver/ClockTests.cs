@@ -2,7 +2,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The server clock over the sample master server. The device's uptime is stepped by hand, so a round
 /// trip is exactly the uptime that passes between a request reaching the server and the test releasing its answer.</summary>

@@ -6,7 +6,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The connection window, refusals, maintenance, reconnection and shutdown, over real loopback sockets.</summary>
 public sealed class ConnectionTests : IDisposable

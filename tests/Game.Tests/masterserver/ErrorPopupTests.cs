@@ -4,7 +4,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>Which popup each master-server failure and each controller error shows.</summary>
 public sealed class ErrorPopupTests : IDisposable

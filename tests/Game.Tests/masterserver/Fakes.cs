@@ -1,4 +1,3 @@
-using System.Collections;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
@@ -7,7 +6,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The ordered record of what the fakes were asked, shared by all of them.</summary>
 internal sealed class CallLog
@@ -30,60 +29,6 @@ internal sealed class CallLog
     public bool Contains(string call) => calls.Contains(call);
 
     public void Clear() => calls.Clear();
-}
-
-/// <summary>An application state machine that switches states when told, old state first.</summary>
-internal sealed class FakeSequence : IGlobalSequenceController
-{
-    private sealed class State(EGlobalSequenceStateType type) : IGlobalSequenceState
-    {
-        public EGlobalSequenceStateType type { get; } = type;
-
-        public event Action? onStateActivated;
-
-        public event Action? onStateDeactivated;
-
-        public void RaiseActivated() => onStateActivated?.Invoke();
-
-        public void RaiseDeactivated() => onStateDeactivated?.Invoke();
-    }
-
-    private readonly Dictionary<EGlobalSequenceStateType, State> states = Enum.GetValues<EGlobalSequenceStateType>().ToDictionary(t => t, t => new State(t));
-
-    public EGlobalSequenceStateType Active { get; private set; }
-
-    public List<Func<IEnumerator>> ShutdownHooks { get; } = [];
-
-    public IGlobalSequenceState? GetState(EGlobalSequenceStateType type) => states[type];
-
-    public bool IsStateActive(EGlobalSequenceStateType type) => Active == type && type != EGlobalSequenceStateType.UNDEFINED;
-
-    public void AddShutdownHook(Func<IEnumerator> hook)
-    {
-        if (!ShutdownHooks.Contains(hook)) ShutdownHooks.Add(hook);
-    }
-
-    public void Switch(EGlobalSequenceStateType type)
-    {
-        var old = Active;
-        Active = EGlobalSequenceStateType.UNDEFINED;
-        if (old != EGlobalSequenceStateType.UNDEFINED) states[old].RaiseDeactivated();
-        Active = type;
-        states[type].RaiseActivated();
-    }
-
-    /// <summary>Makes a state the active one without raising its events, for code that only asks which state is active.</summary>
-    public void MarkActive(EGlobalSequenceStateType type) => Active = type;
-
-    /// <summary>Runs every shutdown hook to its end, as the application does at quit.</summary>
-    public void RunShutdownHooks()
-    {
-        foreach (var hook in ShutdownHooks)
-        {
-            var routine = hook();
-            while (routine.MoveNext()) { }
-        }
-    }
 }
 
 internal sealed class FakeUser(CallLog log) : IDatabaseUser

@@ -4,8 +4,9 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
+using Qalmarch.Tests.Peers;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The archive named by the login answer, fetched from the loopback HTTP server and loaded; the
 /// reload event; failures of the download and of the load.</summary>

@@ -6,7 +6,7 @@ using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.Game.Tutorial;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>Entering a connection state connects to the preset, logs in with the device identity and spreads the
 /// login answer, against the sample master server over real sockets.</summary>

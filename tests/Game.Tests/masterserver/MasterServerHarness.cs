@@ -10,7 +10,7 @@ using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>
 /// A headless engine with the master-server manager and the connection controller on one scene object, the

@@ -5,7 +5,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>"masterserver.xml": the presets table and the shipped resource.</summary>
 public sealed class PresetTests : IDisposable

@@ -5,7 +5,7 @@ using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>Balancer records against bytes written from their field tables, and the command table.</summary>
 public sealed class RecordAndCommandTests : IDisposable

@@ -9,7 +9,7 @@ using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
 using static Qalmarch.Game.Protocol.Data;
 
-namespace Qalmarch.Game.Tests.MasterServerManager;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The master-server link against a misbehaving loopback server, over real sockets: a flood of events, a
 /// name service that never answers, a login that is never answered, a link that falls silent, and end points that

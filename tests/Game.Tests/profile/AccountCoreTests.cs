@@ -2,7 +2,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.MasterServerManager;
+using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.GameData;
 

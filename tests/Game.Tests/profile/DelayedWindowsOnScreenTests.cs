@@ -2,9 +2,9 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.MasterServerManager;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.MasterServer;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 

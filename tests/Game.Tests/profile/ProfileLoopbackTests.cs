@@ -3,9 +3,8 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.Game.Tests.MasterServer;
-using Qalmarch.Game.Tests.MasterServerManager;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.GameData;
 

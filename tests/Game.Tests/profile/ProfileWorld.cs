@@ -2,10 +2,11 @@ using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
+using Qalmarch.Tests.Peers;
 
 namespace Qalmarch.Game.Tests.Profile;
 

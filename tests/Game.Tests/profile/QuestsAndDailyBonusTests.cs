@@ -2,7 +2,8 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers;
 

@@ -2,7 +2,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using static Qalmarch.Game.Protocol.Data;
 
-namespace Qalmarch.Game.Tests.MasterServer;
+namespace Qalmarch.Game.Tests.Protocol;
 
 public class TransportRecordTests
 {

@@ -90,7 +90,7 @@ public static class HudTemplates
     {
         var panel = Place(Node(c, "Vitals"), 0f, 0f, 16, 16, 340, 96);
         Fill(panel, Plate);
-        hud.userAvatarImage = Fill(Place(Node(panel, "Avatar"), 0f, 0.5f, 10, 0, 76, 76), PlateLight);
+        hud.userAvatarImage = TemplateBlocks.Portrait(Place(Node(panel, "Avatar"), 0f, 0.5f, 10, 0, 76, 76));
         var healthBack = Place(Node(panel, "HealthBack"), 0f, 1f, 96, -12, 232, 30);
         Fill(healthBack, new Color(0.25f, 0.08f, 0.08f, 0.9f));
         hud.healthProgress = Bar(Stretch(Node(healthBack, "Health")), HealthColor);

@@ -206,7 +206,7 @@ public partial class Player
     public void TargetClientUseLootbox(NetworkInstanceId lootboxId)
     {
         if (Windows.BattleLootboxWindow.IsVisible) return;
-        var box = NetworkUtils.FindObjectOfType<Windows.IBattleLootbox>(lootboxId, true);
+        var box = NetworkUtils.FindObjectOfType<World.IBattleLootbox>(lootboxId, true);
         if (box == null) return;
         PlaySound(EPlayerAudioSourceType.MIDDLE, lootboxOpenSounds, 1f, 1f);
         Windows.BattleLootboxWindow.ShowWindow(box);

@@ -5,17 +5,6 @@ using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Battle.Windows;
 
-/// <summary>What the loot-box window reads of an opened loot box: the id that names it in the take command, its
-/// synchronised loot slots and the moment its object goes.</summary>
-public interface IBattleLootbox
-{
-    NetworkInstanceId netId { get; }
-
-    SyncArray<SyncItemSerializable> Loot { get; }
-
-    event Action? onDestroyed;
-}
-
 /// <summary>What the waiting window reads of the battle map: its name and picture, the spawn grid's size, the cell
 /// the battle server confirmed ((-1, -1) before any) and the request of a cell (battle message 1013), one at a time.</summary>
 public interface IBattleSpawnGrid

@@ -171,7 +171,7 @@ public static partial class LobbyTemplates
         item.backImage = item.selectImage = back.Sprite;
         item.backColor = PanelLight;
         item.selectColor = Selected;
-        item.charAvatar = Fill(Place(Node(rt, "charAvatar"), 0f, 0.5f, 10, 0, 56, 56), Accent, raycast: false);
+        item.charAvatar = UI.TemplateBlocks.Portrait(Place(Node(rt, "charAvatar"), 0f, 0.5f, 10, 0, 56, 56));
         item.charName = Localized(Place(Node(rt, "charName"), 0f, 0.5f, 74, 6, 140, 30), "", 20, TextAnchor.MiddleLeft, Body);
         var newBadge = Place(Node(rt, "newItemPanel"), 0f, 0.5f, 74, -20, 140, 22);
         Localized(newBadge, "UI/LobbyMenu/Market/NotOwned", 15, TextAnchor.MiddleLeft, Gold);

@@ -1,4 +1,4 @@
-namespace Qalmarch.Engine.Tests.UI;
+namespace Qalmarch.Engine.Tests;
 
 public sealed class ScrollRectTests
 {

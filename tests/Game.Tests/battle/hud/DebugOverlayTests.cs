@@ -6,7 +6,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.UI;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;
 

@@ -4,8 +4,8 @@ using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;

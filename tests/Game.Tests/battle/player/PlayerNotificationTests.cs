@@ -118,7 +118,7 @@ public sealed class PlayerNotificationTests
 public sealed class PickupNoticeTests : IDisposable
 {
     private readonly HeadlessEngine engine = new();
-    private readonly Game.Tests.GameDataLoading.GameDataFixture data = new();
+    private readonly Game.Tests.GameData.GameDataFixture data = new();
     private readonly List<BattleNotifyValue> notices = [];
     private readonly Game.Battle.Player.Player local;
 

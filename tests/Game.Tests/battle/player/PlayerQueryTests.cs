@@ -1,7 +1,7 @@
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
 namespace Qalmarch.Game.Tests.Battle.Player;

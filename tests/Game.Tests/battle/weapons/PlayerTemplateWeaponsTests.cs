@@ -3,7 +3,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.Game.Tests.Battle.Weapons;

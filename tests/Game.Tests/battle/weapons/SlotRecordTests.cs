@@ -1,6 +1,6 @@
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using static Qalmarch.Game.Tests.Battle.Net.NetWire;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 

@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.Game.UI;
 using Qalmarch.LocalServers.GameData;
 using BattlePlayer = Qalmarch.Game.Battle.Player.Player;

@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Windows;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using static Qalmarch.Game.Tests.Battle.Windows.BattleWindowsWorld;
 using static Qalmarch.LocalServers.GameData.SampleGameData;

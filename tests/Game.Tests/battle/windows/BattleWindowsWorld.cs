@@ -3,8 +3,8 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.Battle.World;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers.Battle;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 

@@ -7,8 +7,9 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.CoreServices;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
+using Qalmarch.Game.Tests.GameData;
 using BattlePlayer = Qalmarch.Game.Battle.Player.Player;
 
 namespace Qalmarch.Game.Tests.Battle.World;

@@ -6,8 +6,8 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Tests.Battle.Windows;
-using Qalmarch.Game.Tests.GameDataLoading;
-using Qalmarch.Game.Tests.Windows;
+using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Battle.World;

@@ -4,7 +4,8 @@ using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Battle.World;

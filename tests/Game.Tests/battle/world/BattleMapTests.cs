@@ -4,8 +4,9 @@ using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.Tests.Battle.Net;
-using Qalmarch.Game.Tests.CoreServices;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
+using Qalmarch.Game.Tests.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.World;
 

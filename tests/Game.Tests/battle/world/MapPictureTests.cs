@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.Tests.Shared;
 
 namespace Qalmarch.Game.Tests.Battle.World;

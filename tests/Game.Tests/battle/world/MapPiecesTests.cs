@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tests.Battle.World;

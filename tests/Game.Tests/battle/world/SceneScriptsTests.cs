@@ -1,7 +1,8 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.Tests.CoreServices;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
 
 namespace Qalmarch.Game.Tests.Battle.World;
 

@@ -5,8 +5,9 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.CoreServices;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.Core;
+using Qalmarch.Game.Tests.UI;
+using Qalmarch.Game.Tests.GameData;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
 namespace Qalmarch.Game.Tests.Battle.World;

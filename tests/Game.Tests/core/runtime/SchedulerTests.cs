@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.Core;
 
 public sealed class SchedulerTests : IDisposable
 {

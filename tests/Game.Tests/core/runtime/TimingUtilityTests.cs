@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.Core;
 
 /// <summary>The two real-time utilities on the engine's clock, moved by hand.</summary>
 public sealed class TimingUtilityTests : IDisposable

@@ -1,7 +1,7 @@
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.GameData.LevelBased;
 
-namespace Qalmarch.Game.Tests.GameData;
+namespace Qalmarch.Game.Tests.GameData.LevelBased;
 
 /// <summary>Level-based ids: base id × 1,000,000 + level, declared on the weapon and ability bases.</summary>
 public sealed class LevelBasedIdTests

@@ -6,7 +6,7 @@ using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameData;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>Item, weapon and module lookups, predicates and stat maxima over the sample game.</summary>
 public sealed class ItemIndexTests : IDisposable

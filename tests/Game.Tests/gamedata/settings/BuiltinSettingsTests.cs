@@ -2,7 +2,7 @@ using System.Globalization;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
 
-namespace Qalmarch.Game.Tests.GameDataLoading;
+namespace Qalmarch.Game.Tests.GameData;
 
 /// <summary>The server-tunable constants: defaults, overwriting by exact key from the loaded
 /// table, the parse rule of every value type under a decimal-comma locale, and a bad value that

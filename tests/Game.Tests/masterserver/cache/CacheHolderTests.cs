@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.MasterServer;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The generic cache: lookups, queuing, per-tick batches and freshness on an injected clock.</summary>
 public sealed class CacheHolderTests

@@ -1,10 +1,9 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tests.MasterServerManager;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The scene object that drives the two process-wide caches once per frame. The caches live for
 /// the whole run, so each test uses ids of its own.</summary>

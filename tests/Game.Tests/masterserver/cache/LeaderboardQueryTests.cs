@@ -1,7 +1,7 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 public sealed class LeaderboardQueryTests
 {

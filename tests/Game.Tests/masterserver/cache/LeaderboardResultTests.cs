@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 public sealed class LeaderboardResultTests : IDisposable
 {

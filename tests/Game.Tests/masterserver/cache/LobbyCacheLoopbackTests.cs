@@ -3,7 +3,7 @@ using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The user-info and leaderboard caches against the loopback master server, over real sockets.
 /// Each call of OnUpdate is one frame's tick.</summary>

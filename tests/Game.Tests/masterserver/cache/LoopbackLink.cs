@@ -3,7 +3,7 @@ using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>A transport client connected to a loopback master server with the lobby script; the
 /// test thread drains the client as the main thread would.</summary>

@@ -3,10 +3,9 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.MasterServer;
-using Qalmarch.Game.Tests.MasterServerManager;
 using Qalmarch.LocalServers;
 
-namespace Qalmarch.Game.Tests.Caches;
+namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>The lobby chat with the real master-server manager and connection controller, against the
 /// loopback master server over real sockets; frames are stepped by hand.</summary>

@@ -1,5 +1,6 @@
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.Protocol;
 using static Qalmarch.Game.Protocol.Data;
 
 namespace Qalmarch.Game.Tests.MasterServer;

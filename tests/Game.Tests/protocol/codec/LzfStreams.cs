@@ -1,4 +1,4 @@
-namespace Qalmarch.Game.Tests.MasterServer;
+namespace Qalmarch.Game.Tests.Protocol;
 
 /// <summary>Valid LZF streams written by hand, for the bounds on what a stream may decompress to.</summary>
 internal static class LzfStreams

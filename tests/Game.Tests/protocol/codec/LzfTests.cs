@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.Tests.MasterServer;
+namespace Qalmarch.Game.Tests.Protocol;
 
 public class LzfTests
 {

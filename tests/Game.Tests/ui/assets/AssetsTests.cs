@@ -335,7 +335,7 @@ public sealed class AssetsTests : IDisposable
     [Fact]
     public void AnIconTheGameDataGivesACurrencyIsThatCurrencysPictureInACopyOfItsOwn()
     {
-        using var data = new GameDataLoading.GameDataFixture();
+        using var data = new GameData.GameDataFixture();
         var controller = Controller(GlobalAssetsContent.Fill);
         // The sample's gold packs are sold under the gold item's own icon name.
         var gold = GameDictionaries.GetEntityById<int, CurrencyItemEntity>(LocalServers.GameData.SampleGameData.GoldId)!;

@@ -2,7 +2,7 @@ using System.Reflection;
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.GameData;
-using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tests.GameData;
 using Qalmarch.Game.Tutorial;
 using Qalmarch.Game.UI;
 

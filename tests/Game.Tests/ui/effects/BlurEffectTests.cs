@@ -3,7 +3,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.Windows;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class BlurEffectTests : IDisposable
 {

@@ -1,8 +1,9 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
+using Qalmarch.Game.Tests.Core;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class LocalizationTests : IDisposable
 {

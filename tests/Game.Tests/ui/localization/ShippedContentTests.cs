@@ -2,8 +2,9 @@ using System.Text.Json;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
+using Qalmarch.Game.Tests.Core;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class ShippedContentTests : IDisposable
 {

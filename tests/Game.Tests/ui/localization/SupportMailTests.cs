@@ -2,8 +2,9 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.UI;
+using Qalmarch.Game.Tests.Core;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class SupportMailTests : IDisposable
 {

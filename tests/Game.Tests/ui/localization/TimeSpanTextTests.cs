@@ -1,8 +1,9 @@
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using static Qalmarch.Game.Core.Utils;
+using Qalmarch.Game.Tests.Core;
 
-namespace Qalmarch.Game.Tests.CoreServices;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class TimeSpanTextTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.Windows;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class ControlsTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.Windows;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class PopupWindowTests : IDisposable
 {

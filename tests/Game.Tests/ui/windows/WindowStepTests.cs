@@ -4,7 +4,7 @@ using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.Windows;
+namespace Qalmarch.Game.Tests.UI;
 
 public sealed class WindowStepTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.Windows;
+namespace Qalmarch.Game.Tests.UI;
 
 /// <summary>
 /// A fresh headless engine with the window manager at 1280×720 (canvas units are pixels), English settings, the

@@ -152,7 +152,7 @@ public abstract class AbstractInteractiveObject : GameNetworkBehaviour
 }
 
 /// <summary>A box of up to ten items; the loot-box window follows its slots and its removal.</summary>
-public class LootboxObject : AbstractInteractiveObject, Windows.IBattleLootbox
+public class LootboxObject : AbstractInteractiveObject, IBattleLootbox
 {
     public const uint NO_OWNER_ID = 0;
 

@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Tests.Battle.Hud.Map;
+namespace Qalmarch.Game.Tests.Battle.Hud;
 
 /// <summary>The full-screen battle map: marks placed from world positions, rebuilt on every showing, the player marks
 /// turning, the line toward the safe zone, and when the map may open.</summary>

@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Tests.Shared;
 
-namespace Qalmarch.Game.Tests.Battle.Hud.Map;
+namespace Qalmarch.Game.Tests.Battle.Hud;
 
 /// <summary>The HUD fixture on a map of the given bounds (2D minimum and size), with helpers for map points, the
 /// radiation zone and the anomaly zones.</summary>

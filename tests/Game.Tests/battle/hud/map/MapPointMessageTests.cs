@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using static Qalmarch.Game.Tests.Battle.Net.NetWire;
 
-namespace Qalmarch.Game.Tests.Battle.Hud.Map;
+namespace Qalmarch.Game.Tests.Battle.Hud;
 
 /// <summary>The map points' two events byte for byte, and the values the map views key them by.</summary>
 public sealed class MapPointMessageTests

@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.LocalServers.GameData;
 
-namespace Qalmarch.Game.Tests.Battle.Hud.Map;
+namespace Qalmarch.Game.Tests.Battle.Hud;
 
 /// <summary>The HUD's minimap and compass over a map 1000 units square with the sample map's picture.</summary>
 public sealed class MinimapTests : IDisposable

@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.World;
 
-namespace Qalmarch.Game.Tests.Battle.Hud.Map;
+namespace Qalmarch.Game.Tests.Battle.Hud;
 
 /// <summary>The zone figures the map pictures' shader receives.</summary>
 public sealed class ZoneDrawingTests : IDisposable

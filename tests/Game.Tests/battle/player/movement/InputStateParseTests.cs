@@ -3,7 +3,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
 using static Qalmarch.Game.Battle.Player.InputStateBitMask;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Movement;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>Gathering an input record over a scripted player, platform, cursor and keyboard.</summary>
 public sealed class InputStateParseTests

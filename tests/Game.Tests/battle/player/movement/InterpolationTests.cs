@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Movement;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>Other players 0.18 s behind, and server-driven objects 0.1 s behind, from their buffered samples.</summary>
 public sealed class InterpolationTests

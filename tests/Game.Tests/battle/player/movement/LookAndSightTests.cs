@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Movement;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>The first-person look's limits and smoothing, the look pad's deltas and the player's sight.</summary>
 public sealed class LookAndSightTests

@@ -3,7 +3,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using static Qalmarch.Game.Battle.Player.InputStateBitMask;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Movement;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>The shared movement step on flat ground, ticks fed by hand.</summary>
 public sealed class MovementStepTests

@@ -5,7 +5,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using static Qalmarch.Game.Tests.Battle.Net.NetWire;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Movement;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>The movement messages and the input command's array, byte for byte as the battle server reads them.</summary>
 public sealed class MovementWireTests

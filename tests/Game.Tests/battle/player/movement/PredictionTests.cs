@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Movement;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>The owner's queues, the blending of the server's corrections and the snap.</summary>
 public sealed class PredictionTests

@@ -1,7 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 public sealed class CameraMotionTests
 {

@@ -3,7 +3,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 public sealed class CameraRigTests
 {

@@ -3,7 +3,7 @@ using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>Something the crosshair can name, with an instance id of its own.</summary>
 internal sealed class NamedTarget : Behaviour, IFPSTarget

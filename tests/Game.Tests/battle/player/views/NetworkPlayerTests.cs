@@ -3,7 +3,7 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>A third-person weapon set that records what the body asks of it.</summary>
 internal sealed class RecordingBodyWeapons : INetworkWeaponSet

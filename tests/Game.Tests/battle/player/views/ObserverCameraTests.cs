@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 public sealed class ObserverCameraTests
 {

@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 public sealed class ScreenEffectsTests
 {

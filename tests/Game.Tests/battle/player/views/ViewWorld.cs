@@ -2,7 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
 
-namespace Qalmarch.Game.Tests.Battle.Player.Views;
+namespace Qalmarch.Game.Tests.Battle.Player;
 
 /// <summary>A first-person weapon set that records what the view asks of it.</summary>
 internal sealed class RecordingWeapons : IFPSWeaponSet

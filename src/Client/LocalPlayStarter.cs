@@ -3,7 +3,6 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tutorial;
-using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client;
 
@@ -65,11 +64,9 @@ public sealed class LocalPlayStarter : Behaviour
         Started = false;
     }
 
-    protected override void Awake()
-    {
-        // A state held for the servers shows their wait on the splash rather than the last scene load's end.
-        SplashWindow.loadingProgress = () => Math.Min(LoadingScenesController.loadingProgress, ready ? 100f : WaitProgress());
-    }
+    /// <summary>The wait for the servers as the splash shows it, 0 to 100: a state held for them shows their wait
+    /// rather than the last scene load's end.</summary>
+    public static float Progress() => ready ? 100f : WaitProgress();
 
     protected override void Update()
     {
@@ -98,7 +95,6 @@ public sealed class LocalPlayStarter : Behaviour
     private void Finish()
     {
         ready = true;
-        SplashWindow.loadingProgress = () => LoadingScenesController.loadingProgress;
         Destroy(this);
     }
 }

@@ -76,8 +76,9 @@ public static class Program
             beside.GetAwaiter().GetResult();
             // The game's services and handlers, before any scene is built.
             // Developer scenes run without the state machine, so that nothing changes what they show.
-            GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController() });
-            // The states' client-side neighbours and, for local play, the local servers they wait for.
+            GameStartup.Start(flow ? ClientFlow.Services(null) : new GameServices { Sequence = new FixedSequenceController() });
+            // What the executable adds: the states' scenes, the push token's pump and, for local play, the local
+            // servers the states wait for.
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
@@ -85,6 +86,7 @@ public static class Program
             beforeFirstScene?.Invoke();
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
+            if (Application.ExitCode != 0) return Application.ExitCode;
         }
         finally
         {

@@ -69,7 +69,7 @@ internal static partial class GameLayering
     };
 
     /// <summary>The start-up wires every floor together and so imports them all; nothing else may.</summary>
-    public static readonly IReadOnlySet<string> CompositionRoots = new HashSet<string>(StringComparer.Ordinal) { "app/GameStartup.cs" };
+    public static readonly IReadOnlySet<string> CompositionRoots = new HashSet<string>(StringComparer.Ordinal) { "app/GameStartup.cs", "app/GameStartup.Neighbours.cs" };
 
     public sealed record Edge(string From, string To, string File, int Line, string Text);
 

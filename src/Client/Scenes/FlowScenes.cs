@@ -28,12 +28,9 @@ public static class FlowScenes
         new GameObject(nameof(TrailerController)).AddComponent<TrailerController>();
     }
 
-    // The menu state's scene: the lobby's stage (camera, light, the character model's holder) and its window.
-    private static void BuildLobby(Scene scene)
-    {
-        LobbyScene.BuildStage();
-        LobbyWindow.ShowWindow();
-    }
+    // The menu state's scene: the lobby's stage (camera, light, the character model's holder); the state shows the
+    // lobby's window once it is active.
+    private static void BuildLobby(Scene scene) => LobbyScene.BuildStage();
 
     // The training state's scene: the generated range with the training player; the state shows the HUD and starts
     // the steps once it is active.

@@ -12,6 +12,33 @@ public sealed class GameFlowStatesTests : IDisposable
 {
     private readonly ServicesScope scope = new();
     private readonly List<string> outside = [];
+    private readonly FlowScript flow = new();
+
+    /// <summary>The game-flow states' neighbours as a script: each member a replaceable call, the steps a list.</summary>
+    private sealed class FlowScript : IGameFlowNeighbours
+    {
+        public List<(string Name, Action Step)> preloadSteps { get; } = [];
+        public Action registerBattleHandlers = static () => { };
+        public Func<bool> wasTutorialCompleted = static () => false;
+        public Action<Action> showGraphicsQualityWindow = static closed => closed();
+        public Action showTutorial = static () => { };
+        public Action hideTutorial = static () => { };
+        public Action showLobby = static () => { };
+        public Action runToShowBattleReward = static () => { };
+        public Action runToShowRateGameWindow = static () => { };
+        public Action unloadSprites = static () => { };
+
+        public IReadOnlyList<(string Name, Action Step)> PreloadSteps => preloadSteps;
+        public void RegisterBattleHandlers() => registerBattleHandlers();
+        public bool WasTutorialCompleted() => wasTutorialCompleted();
+        public void ShowGraphicsQualityWindow(Action closed) => showGraphicsQualityWindow(closed);
+        public void ShowTutorial() => showTutorial();
+        public void HideTutorial() => hideTutorial();
+        public void ShowLobby() => showLobby();
+        public void RunToShowBattleReward() => runToShowBattleReward();
+        public void RunToShowRateGameWindow() => runToShowRateGameWindow();
+        public void UnloadSprites() => unloadSprites();
+    }
 
     private sealed class SplashLog(List<string> lines) : ILoadingSplash
     {
@@ -27,10 +54,11 @@ public sealed class GameFlowStatesTests : IDisposable
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, _ => new GameObject("trailer").AddComponent<TrailerController>());
         LoadingSplash.Window = new SplashLog(outside);
         PlatformServicesController.Install(new DesktopPlatformService());
-        GameFlow.showLobby = () => outside.Add("lobby shown");
-        GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
-        GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
-        GameFlow.showGraphicsQualityWindow = closed =>
+        GameFlow.Neighbours = flow;
+        flow.showLobby = () => outside.Add("lobby shown");
+        flow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
+        flow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
+        flow.showGraphicsQualityWindow = closed =>
         {
             outside.Add("quality window");
             closed();
@@ -77,11 +105,11 @@ public sealed class GameFlowStatesTests : IDisposable
     [InlineData(false, EGlobalSequenceStateType.TUTORIAL)]
     public void StartUpRunsThroughTheIntroAndLoginToTheMenuOrOnAFirstRunToTheTraining(bool tutorialDone, EGlobalSequenceStateType end)
     {
-        GameFlow.wasTutorialCompleted = () => tutorialDone;
+        flow.wasTutorialCompleted = () => tutorialDone;
         var steps = new List<string>();
-        GameFlow.preloadSteps.Add(("one", () => steps.Add("one")));
-        GameFlow.preloadSteps.Add(("two", () => steps.Add("two")));
-        GameFlow.registerBattleHandlers = () => steps.Add("handlers");
+        flow.preloadSteps.Add(("one", () => steps.Add("one")));
+        flow.preloadSteps.Add(("two", () => steps.Add("two")));
+        flow.registerBattleHandlers = () => steps.Add("handlers");
         Start();
 
         RunUntil(() => Active(end));
@@ -98,8 +126,8 @@ public sealed class GameFlowStatesTests : IDisposable
     public void AFailingPreloadingStepQuitsWithTheMessageAndGoesNoFurther()
     {
         var later = false;
-        GameFlow.preloadSteps.Add(("version", () => throw new InvalidOperationException("version.xml is missing")));
-        GameFlow.preloadSteps.Add(("settings", () => later = true));
+        flow.preloadSteps.Add(("version", () => throw new InvalidOperationException("version.xml is missing")));
+        flow.preloadSteps.Add(("settings", () => later = true));
         Start();
         scope.Engine.Step(5);
 
@@ -182,7 +210,7 @@ public sealed class GameFlowStatesTests : IDisposable
     {
         var script = new FirstBattleScript();
         GlobalStateFirstBattle.services = script;
-        GameFlow.wasTutorialCompleted = () => false;
+        flow.wasTutorialCompleted = () => false;
         Start();
         RunUntil(() => Active(EGlobalSequenceStateType.TUTORIAL));
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.FIRST_BATTLE);
@@ -237,7 +265,7 @@ public sealed class GameFlowStatesTests : IDisposable
     public void TheMenuAsksForAWaitingRewardAndOnlyAnArmedRatingOnItsLogin(bool ratingArmed)
     {
         AnalyticsController.ShouldRequestGameRating = ratingArmed;
-        GameFlow.wasTutorialCompleted = () => true;
+        flow.wasTutorialCompleted = () => true;
         Start();
         RunUntil(() => Current == EGlobalSequenceStateType.MENU);
         Assert.False(DatabaseController.isRunAfterDelayedBattleResultData);
@@ -274,7 +302,7 @@ public sealed class GameFlowStatesTests : IDisposable
     {
         var script = new BattleScript();
         GlobalStateBattle.services = script;
-        GameFlow.wasTutorialCompleted = () => true;
+        flow.wasTutorialCompleted = () => true;
         Start();
         RunUntil(() => Active(EGlobalSequenceStateType.MENU));
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
@@ -366,7 +394,7 @@ public sealed class GameFlowStatesTests : IDisposable
         var sounds = new List<string>();
         var ambient = new AmbientLog(sounds);
         LobbyAmbient.Service = ambient;
-        GameFlow.unloadSprites = () => outside.Add("sprites unloaded");
+        flow.unloadSprites = () => outside.Add("sprites unloaded");
         foreach (var name in new[] { "LobbyWindow", "PopupWindow", "BattleHUDWindow" }) StateWindows.Register(name, () => outside.Add(name + " gone"));
         StateWindows.Register("SettingsWindow", () => throw new InvalidOperationException("broken window"));
         LobbyAmbient.fadePeriod = () => 2.5f;

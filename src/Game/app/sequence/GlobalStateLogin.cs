@@ -6,7 +6,7 @@ public class GlobalStateLogin : AbstractGlobalSequenceState
 {
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.LOGIN;
 
-    public static bool WasTutorialCompleted() => GameFlow.wasTutorialCompleted();
+    public static bool WasTutorialCompleted() => GameFlow.Neighbours.WasTutorialCompleted();
 
     public override void OnStateActivating() => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
 
@@ -27,6 +27,6 @@ public class GlobalStateLogin : AbstractGlobalSequenceState
             return;
         }
         LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY,
-            _ => GameFlow.showGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene));
+            _ => GameFlow.Neighbours.ShowGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene));
     });
 }

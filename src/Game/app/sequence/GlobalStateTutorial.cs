@@ -11,14 +11,14 @@ public class GlobalStateTutorial : AbstractGlobalSequenceState
         LoadingScenesController.OnLoadedTutorialScene += OnLoaded;
     }
 
-    public override void OnStateActivated() => GameFlow.showTutorial();
+    public override void OnStateActivated() => GameFlow.Neighbours.ShowTutorial();
 
     public override void OnStateDeactivating()
     {
         LoadingScenesController.OnLoadedTutorialScene -= OnLoaded;
-        GameFlow.hideTutorial();
+        GameFlow.Neighbours.HideTutorial();
         LobbyAmbient.FadeOut();
-        GameFlow.unloadSprites();
+        GameFlow.Neighbours.UnloadSprites();
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     }
 

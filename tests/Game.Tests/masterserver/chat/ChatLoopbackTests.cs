@@ -21,7 +21,7 @@ public sealed class ChatLoopbackTests : IDisposable
     public ChatLoopbackTests()
     {
         lobby = new LoopbackLobby(h.Server.Server);
-        chat = new GameObject("chat").AddComponent<ChatManager>();
+        chat = Qalmarch.Game.App.GameStartup.Chat!;
         ChatManager.Changed += OnChanged;
     }
 

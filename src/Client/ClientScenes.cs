@@ -1,38 +1,58 @@
+using System.Reflection;
 using Qalmarch.Client.Scenes;
-using Qalmarch.Client.Scenes.Tutorial;
 using Qalmarch.Engine;
 
 namespace Qalmarch.Client;
 
-/// <summary>The scenes a person can open with scene=NAME; the first scene when none is named.</summary>
+/// <summary>The developer scenes, in an assembly of their own that the executable does not need: a build that has
+/// it beside the client opens its scenes with scene=NAME.</summary>
+public interface IDevScenes
+{
+    /// <summary>The scenes by name, with what they read from <paramref name="commandLine"/> already taken.</summary>
+    IReadOnlyDictionary<string, Action<Scene>> Scenes(CommandLine commandLine);
+}
+
+/// <summary>The scenes a person can open with scene=NAME: the first scene, the one the states start in, and the
+/// developer scenes when their assembly is beside the client.</summary>
 public static class ClientScenes
 {
-    public static readonly IReadOnlyDictionary<string, Action<Scene>> All = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase)
-    {
-        [FirstScene.Name] = FirstScene.Build,
-        [FirstScene.ShapesName] = FirstScene.BuildShapes,
-        [UiGallery.Name] = UiGallery.Build,
-        [WindowsScene.Name] = WindowsScene.Build,
-        [AudioScene.Name] = AudioScene.Build,
-        [ScreenScene.Name] = ScreenScene.Build,
-        [LoadingScene.Name] = LoadingScene.Build,
-        [LoadingScene.EmptyName] = LoadingScene.BuildEmpty,
-        [RenderGallery.Name] = RenderGallery.Build,
-        [LoginScene.Name] = LoginScene.Build,
-        [BattleWorld.Name] = BattleWorld.Build,
-        [BattleShowcase.Name] = BattleShowcase.Build,
-        [LobbyScene.Name] = LobbyScene.Build,
-        [BattleWindowsScene.Name] = BattleWindowsScene.Build,
-        [WeaponsScene.Name] = WeaponsScene.Build,
-        [PlayerViewsScene.Name] = PlayerViewsScene.Build,
-        [HudScene.Name] = HudScene.Build,
-        [BattleMapHudScene.Name] = BattleMapHudScene.Build,
-        [TrainingRangeScene.Name] = TrainingRangeScene.Build,
-        [TrainingStepsScene.Name] = TrainingStepsScene.Build,
-    };
+    public const string DevScenesAssembly = "Qalmarch.DevScenes";
 
-    public static void RegisterAll()
+    public static IReadOnlyDictionary<string, Action<Scene>> All(CommandLine commandLine)
     {
-        foreach (var (name, build) in All) SceneManager.RegisterScene(name, build);
+        var all = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase) { [FirstScene.Name] = FirstScene.Build };
+        if (FindDevScenes() is { } dev)
+            foreach (var (name, build) in dev.Scenes(commandLine)) all.TryAdd(name, build);
+        return all;
+    }
+
+    public static void Register(IReadOnlyDictionary<string, Action<Scene>> scenes)
+    {
+        // The flow's own scenes are registered already when the states run; a developer scene of the same name
+        // (the empty scene) gives way to the game's.
+        foreach (var (name, build) in scenes)
+            if (!SceneManager.IsSceneRegistered(name)) SceneManager.RegisterScene(name, build);
+    }
+
+    private static IDevScenes? FindDevScenes()
+    {
+        var assembly = LoadDevScenes();
+        var type = assembly?.GetTypes().FirstOrDefault(t => typeof(IDevScenes).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false });
+        return type == null ? null : (IDevScenes?)Activator.CreateInstance(type);
+    }
+
+    private static Assembly? LoadDevScenes()
+    {
+        try
+        {
+            // A host that references the developer scenes (a test peer) has them already.
+            return Assembly.Load(new AssemblyName(DevScenesAssembly));
+        }
+        catch (FileNotFoundException)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, DevScenesAssembly + ".dll");
+            // Their own references (the local servers) load from the same folder.
+            return File.Exists(path) ? Assembly.LoadFrom(path) : null;
+        }
     }
 }

@@ -10,8 +10,12 @@ namespace Qalmarch.Client;
 /// Local play: with the "local" master-server preset selected, the local servers are started as a child process
 /// before anything else, so that they come up while the client opens its window and runs its first states. Only
 /// the states that sign in to the master server wait for them (held with the splash up); the preset is pointed at
-/// the port the child reports. Another preset starts nothing. A child that fails or does not answer in time is
-/// logged and the states go on anyway: the lobby's link then reports that the master server cannot be reached.
+/// the port the child reports. Another preset starts nothing. By default the child picks a free port, so two games on
+/// one machine each have their own servers. A child that fails or does not answer in time is logged with the port
+/// it was asked for, and the preset is pointed at no server at all: the states go on and the lobby's link reports
+/// that the master server cannot be reached, rather than signing in (device identity and all) to whatever else holds
+/// the port. A child that ends later is noticed, reported and started again on the same port, so the link's own
+/// reconnect finds it (a few times a minute at most).
 /// </summary>
 public sealed class LocalPlayStarter : Behaviour
 {
@@ -20,9 +24,19 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>The longest wait for the child's ports, in real seconds.</summary>
     public const float WaitSeconds = 20f;
 
+    /// <summary>Restarts of an ended child allowed within <see cref="RestartWindowSeconds"/>.</summary>
+    public const int MaxRestarts = 3;
+
+    public const double RestartWindowSeconds = 60;
+
+    /// <summary>The port the preset points at when the child could not listen: nothing listens on port 0.</summary>
+    public const int NoServerPort = 0;
+
     private static LocalServersProcess? servers;
     private static readonly System.Diagnostics.Stopwatch sinceStart = new();
+    private static readonly Queue<double> restarts = new();
     private static bool ready = true;
+    private static int listeningPort;
 
     /// <summary>Whether <see cref="StartServers"/> has run since the last <see cref="StopServers"/>.</summary>
     public static bool Started { get; private set; }
@@ -30,11 +44,21 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>Whether the selected preset is local play.</summary>
     public static bool IsLocalPreset() => MasterServerSettings.current.name == LocalPresetName;
 
-    /// <summary>Starts the child on <paramref name="port"/> (the local preset's when null; 0: the system's choice).
+    /// <summary>Where the child keeps the account of this run, in the user's state folder: a child started again
+    /// after it died finds it there. A new run of the game starts a new account, as local play always has.</summary>
+    public static string AccountFile => Path.Combine(UserFolders.AppState, "local-account.bin");
+
+    /// <summary>Raised on the main thread when an ended child was noticed: its exit code and whether it was started
+    /// again.</summary>
+    public static event Action<int, bool>? ServersEnded;
+
+    /// <summary>Starts the child on <paramref name="port"/> (null or 0: a free port of the system's choosing).
     /// Until a <see cref="LocalPlayStarter"/> has seen it listen (or give up), <see cref="MayEnter"/> holds the
     /// states that sign in.</summary>
     public static void StartServers(int? port)
     {
+        // The first start of a run begins a new account; a restart keeps the one the dead child left.
+        if (!Started) DeleteAccountFile();
         Started = true;
         ready = false;
         sinceStart.Restart();
@@ -42,7 +66,7 @@ public sealed class LocalPlayStarter : Behaviour
         {
             // The account of a player who has not done the training yet is a newcomer's, as a new account on a real
             // master server would be.
-            servers = LocalServersProcess.StartMaster(port ?? MasterServerSettings.current.port, newcomer: !LocalTutorialController.WasTutorialCompleted);
+            servers = LocalServersProcess.StartMaster(port ?? 0, newcomer: !LocalTutorialController.WasTutorialCompleted, AccountFile);
             Debug.Log("Local play: waiting for the local servers");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -55,6 +79,18 @@ public sealed class LocalPlayStarter : Behaviour
     /// servers is over, before that only those that do not sign in to the master server.</summary>
     public static bool MayEnter(EGlobalSequenceStateType state) => ready || !GlobalServersController.OpensConnection(state);
 
+    private static void DeleteAccountFile()
+    {
+        try
+        {
+            if (File.Exists(AccountFile)) File.Delete(AccountFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Local play: the last run's account file stays (" + e.Message + ")");
+        }
+    }
+
     /// <summary>Stops the child, if one runs (at quit).</summary>
     public static void StopServers()
     {
@@ -62,6 +98,8 @@ public sealed class LocalPlayStarter : Behaviour
         servers = null;
         ready = true;
         Started = false;
+        listeningPort = 0;
+        restarts.Clear();
     }
 
     /// <summary>The wait for the servers as the splash shows it, 0 to 100: a state held for them shows their wait
@@ -70,7 +108,11 @@ public sealed class LocalPlayStarter : Behaviour
 
     protected override void Update()
     {
-        if (ready) return;
+        if (ready)
+        {
+            WatchServers();
+            return;
+        }
         var listening = servers?.Listening;
         if (listening is { IsCompletedSuccessfully: true })
         {
@@ -78,23 +120,47 @@ public sealed class LocalPlayStarter : Behaviour
             var port = listening.Result;
 #pragma warning restore RS0030
             Debug.Log("Local play: the local master server listens on port " + port.ToString(CultureInfo.InvariantCulture));
+            listeningPort = port;
             LocalPreset.Use(port);
             Finish();
         }
-        else if (listening == null) Finish();
+        else if (listening == null) GiveUp("the local servers could not be started");
         else if (listening.IsFaulted || sinceStart.Elapsed.TotalSeconds > WaitSeconds)
-        {
-            Debug.LogError("Local play: " + (listening.IsFaulted ? listening.Exception!.InnerException!.Message : "the local servers did not answer in time"));
-            Finish();
-        }
+            GiveUp(listening.IsFaulted ? listening.Exception!.InnerException!.Message : "the local servers did not answer in time");
+    }
+
+    // No sign-in anywhere: whatever holds the port is not our servers.
+    private void GiveUp(string why)
+    {
+        var asked = servers?.RequestedPort ?? 0;
+        var port = asked == 0 ? "a free port" : "port " + asked.ToString(CultureInfo.InvariantCulture);
+        Debug.LogError("Local play: the local servers could not listen on " + port + " (" + why + "); not signing in to whatever else holds it.");
+        listeningPort = 0;
+        LocalPreset.Use(NoServerPort);
+        Finish();
+    }
+
+    // A child that ended after it listened: said, and started again on its port while restarts are few.
+    private void WatchServers()
+    {
+        if (servers is not { HasExited: true } ended || listeningPort == 0) return;
+        var code = ended.ExitCode ?? -1;
+        servers = null;
+        ended.Dispose();
+        var now = Time.RealtimeSinceStartupAsDouble;
+        while (restarts.Count > 0 && now - restarts.Peek() > RestartWindowSeconds) restarts.Dequeue();
+        var again = restarts.Count < MaxRestarts;
+        Debug.LogError("Local play: the local servers ended (exit code " + code.ToString(CultureInfo.InvariantCulture) + ")" +
+                       (again ? "; starting them again on port " + listeningPort.ToString(CultureInfo.InvariantCulture) : "; too many restarts, not starting them again"));
+        ServersEnded?.Invoke(code, again);
+        if (!again) return;
+        restarts.Enqueue(now);
+        StartServers(listeningPort);
     }
 
     // Up to 90 % over the child's usual two seconds; the rest when it listens.
     private static float WaitProgress() => Math.Min(90f, (float)sinceStart.Elapsed.TotalSeconds / 2f * 90f);
 
-    private void Finish()
-    {
-        ready = true;
-        Destroy(this);
-    }
+    // The starter stays to watch the child; the splash's progress (Progress) goes back to the scene loads.
+    private void Finish() => ready = true;
 }

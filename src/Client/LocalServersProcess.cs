@@ -26,9 +26,17 @@ public sealed class LocalServersProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The child's exit code once it has ended.</summary>
+    public int? ExitCode => process.HasExited ? process.ExitCode : null;
+
+    /// <summary>The port the child was asked to listen on (0: its own choice).</summary>
+    public int RequestedPort { get; private init; }
+
     /// <summary>Starts the master server on <paramref name="port"/> (0: one of the system's choosing); for a
-    /// <paramref name="newcomer"/> its account has fought no battle yet.</summary>
-    public static LocalServersProcess StartMaster(int port, bool newcomer = false)
+    /// <paramref name="newcomer"/> its account has fought no battle yet.
+    /// <paramref name="accountFile"/>, when given, is where the child keeps its account and finds it again after a
+    /// restart.</summary>
+    public static LocalServersProcess StartMaster(int port, bool newcomer = false, string? accountFile = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -43,8 +51,9 @@ public sealed class LocalServersProcess : IDisposable
         start.ArgumentList.Add("master");
         start.ArgumentList.Add("port=" + port.ToString(CultureInfo.InvariantCulture));
         if (newcomer) start.ArgumentList.Add("newcomer=1");
+        if (accountFile is not null) start.ArgumentList.Add("account=" + accountFile);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        var servers = new LocalServersProcess(process);
+        var servers = new LocalServersProcess(process) { RequestedPort = port };
         process.OutputDataReceived += (_, e) => servers.OnOutput(e.Data);
         process.ErrorDataReceived += (_, e) =>
         {

@@ -35,11 +35,10 @@ public static class Program
         }
 
         var sceneName = commandLine.Get("scene") ?? FirstScene.Name;
-        if (commandLine.GetInt("hour") is { } hour) BattleWorld.StartHour = Math.Clamp(hour, 0, 23);
-        if (PlayerViewsScene.TryParseShow(commandLine.Get("view"), out var show)) PlayerViewsScene.Show = show;
-        if (!ClientScenes.All.ContainsKey(sceneName))
+        var scenes = ClientScenes.All(commandLine);
+        if (!scenes.ContainsKey(sceneName))
         {
-            Console.Error.WriteLine($"Unknown scene '{sceneName}'. Scenes: {string.Join(", ", ClientScenes.All.Keys)}.");
+            Console.Error.WriteLine($"Unknown scene '{sceneName}'. Scenes: {string.Join(", ", scenes.Keys)}.");
             return 2;
         }
 
@@ -82,7 +81,7 @@ public static class Program
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
-            ClientScenes.RegisterAll();
+            ClientScenes.Register(scenes);
             beforeFirstScene?.Invoke();
             SceneManager.LoadScene(sceneName);
             host.Run(loop);

@@ -14,7 +14,7 @@ namespace Qalmarch.LocalServers;
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
-/// own frames.
+/// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders).
 ///   master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
@@ -37,7 +37,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -61,7 +61,7 @@ public static class Program
         var script = settings.GetValueOrDefault("script", "sample");
 
         var clock = settings.GetValueOrDefault("stepped") == "1" ? new ManualClock() : null;
-        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), 16), clock);
+        using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), LocalBattleBots.MAX_BOTS + 1), clock);
         SampleBattle.RegisterTemplates();
         if (script is not ("sample" or "battle"))
         {
@@ -74,10 +74,11 @@ public static class Program
             return 1;
         }
         var admission = new BattleAdmission();
+        LocalBattleContext? battle = null;
         if (script == "battle")
         {
             host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
-            LocalBattle.Install(host.Server, admission, BattleOptions(settings));
+            battle = LocalBattle.Install(host.Server, admission, BattleOptions(settings));
         }
         else
         {
@@ -86,15 +87,14 @@ public static class Program
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
-        void Expect(string line)
+        bool Expect(string line)
         {
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words is ["expect", var id] && uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId))
-            {
-                admission.Expect(userId);
-                lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
-                Console.Out.Flush();
-            }
+            if (words is not ["expect", var id] || !uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId)) return false;
+            admission.Expect(userId);
+            lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            return true;
         }
         if (clock is not null)
         {
@@ -102,7 +102,14 @@ public static class Program
             {
                 if (line.Trim() != "step")
                 {
-                    Expect(line);
+                    // Between two frames the battle's players take orders too (only here: a free-running host reads
+                    // its input on another thread than its frames').
+                    if (!Expect(line) && battle is not null && line.Trim().Length > 0)
+                    {
+                        var answer = LocalBattleOrders.Run(battle, line);
+                        lock (Console.Out) Console.Out.WriteLine(answer);
+                        Console.Out.Flush();
+                    }
                     continue;
                 }
                 clock.Advance(1.0 / fps);
@@ -112,7 +119,7 @@ public static class Program
             }
             return 0;
         }
-        using var stopping = StopOnInput(Expect);
+        using var stopping = StopOnInput(line => Expect(line));
         host.Run(fps, stopping.Token);
         return 0;
     }
@@ -135,6 +142,21 @@ public static class Program
         server.Account.nameChanged = true;
         // A first run's client: the account has no battles yet, so the training leads into the first battle.
         if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();
+        // A client that starts its servers again after they died hands them the account they kept.
+        var accountFile = settings.GetValueOrDefault("account");
+        if (accountFile is not null && File.Exists(accountFile))
+        {
+            try
+            {
+                server.Account.Restore(File.ReadAllBytes(accountFile));
+                Console.Error.WriteLine("account restored from " + accountFile);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("account file " + accountFile + " not read (" + e.Message + "); starting with the sample account");
+            }
+        }
+        using var saver = accountFile is null ? null : new Timer(_ => SaveAccount(server, accountFile), null, 0, 1000);
         using (server)
         {
             // The local battles beside it, each on a port of the system's choosing: a queued player is handed off to
@@ -151,7 +173,20 @@ public static class Program
             using var stopping = StopOnInput(null);
             battles.Run(fps, stopping.Token);
         }
+        if (accountFile is not null) SaveAccount(server, accountFile);
         return 0;
+    }
+
+    private static void SaveAccount(SampleMasterServer server, string path)
+    {
+        try
+        {
+            server.Account.SaveIfChanged(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("account not saved to " + path + ": " + e.Message);
+        }
     }
 
     /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>

@@ -27,6 +27,22 @@ internal static class ClientRun
     /// <summary>Runs <paramref name="dll"/> (the client or a peer that hosts it) with <paramref name="home"/> as its home.</summary>
     public static (int ExitCode, string Output) RunDll(string dll, string home, TimeSpan timeout, params string[] args)
     {
+        var start = StartInfo(dll, home, args);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The client did not end within {timeout.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>How the client is started with <paramref name="home"/> as its home, for a test that watches it run.</summary>
+    public static ProcessStartInfo StartInfo(string dll, string home, params string[] args)
+    {
         if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -40,16 +56,7 @@ internal static class ClientRun
         // Local play's servers on a port of the system's choosing: tests bind no fixed port (a later argument may say otherwise).
         start.ArgumentList.Add("localServersPort=0");
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The client did not end within {timeout.TotalSeconds} s.");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        return start;
     }
 
     /// <summary>A fresh path for a screenshot (any old file at it removed).</summary>

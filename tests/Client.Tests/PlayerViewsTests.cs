@@ -40,8 +40,8 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
         Assert.True(blocks > 0.99, $"only {blocks:P1} of the half-size picture is in whole texels");
         Assert.True(native < blocks, $"{native:P1} at full size against {blocks:P1} at half size");
 
-        // The stand-in rifle shows in the lower right of the normal view and the scope takes it away.
-        bool IsRifle(Raylib_cs.Color c) => Near(c, PlayerViewsScene.RifleColor, 40);
+        // The weapon in hand (its hands) shows in the lower right of the normal view and the scope takes it away.
+        bool IsRifle(Raylib_cs.Color c) => Near(c, PlayerViewsScene.HandColor, 40);
         var rifle = full.Count(Rifle, IsRifle);
         Assert.True(rifle > 5000, $"{rifle} rifle pixels");
         Assert.True(full.Count((0, 0, 640, 720), IsRifle) < rifle / 20, "the rifle is not on the right");

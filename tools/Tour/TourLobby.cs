@@ -2,6 +2,8 @@ using System.Collections;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Lobby;
@@ -34,6 +36,7 @@ public sealed partial class TourDriver
         yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
         yield return Pause(2f);
         yield return new Shot(name);
+        yield return FireOnce(name);
         if (!windows) yield break;
 
         // A few steps forward and a glance aside, as a player finds their feet.
@@ -68,6 +71,27 @@ public sealed partial class TourDriver
         yield return LookDownForTheUsePrompt(name);
     }
 
+    /// <summary>Fires the weapon in hand and shows the frame in which its muzzle flash is lit. A weapon without a
+    /// flash (the player holds a knife, or fell meanwhile) leaves the way going on without its shot.</summary>
+    private IEnumerator FireOnce(string name)
+    {
+        Mouse.Hold(KeyCode.Mouse0);
+        var deadline = Time.RealtimeSinceStartup + 5f;
+        while (!FlashShows() && Time.RealtimeSinceStartup < deadline) yield return null;
+        Mouse.Release(KeyCode.Mouse0);
+        if (!FlashShows())
+        {
+            Debug.LogWarning("Tour: no muzzle flash of the weapon in hand");
+            yield break;
+        }
+        yield return new Shot(name + "-shot");
+        yield return Pause(0.5f);
+    }
+
+    private static bool FlashShows() =>
+        BattleController.LocalPlayer?.fpsPlayer is FPSPlayer { weapons: FPSWeapons { currentWeapon: Component weapon } }
+        && weapon.GetComponentInChildren<Muzzle>() is { muzzleFlash: { Enabled: true } };
+
     /// <summary>Tilts the view down in small steps until the HUD offers what lies at the player's feet, and shows it.
     /// A prompt that does not come (the player fell meanwhile) leaves the way going on without its shot.</summary>
     private IEnumerator LookDownForTheUsePrompt(string name)
@@ -91,6 +115,11 @@ public sealed partial class TourDriver
     /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
     public IEnumerator BattleEnds(string name)
     {
+        // The scripted player falls to the user near the end: the HUD counts the kill before the result comes.
+        static int Kills() => BattleController.LocalPlayer is { IsDestroyed: false } local ? local.stats.kills.value : 0;
+        yield return Until(() => Kills() > 0 || BattlePvPResultWindow.IsVisible, "a kill or the result window", 300f);
+        // The fight's last kill brings the result's fade at once: the shot is taken in the kill's frame.
+        if (Kills() > 0 && BattleHUDWindow.IsVisible) yield return new Shot(name + "-kill");
         yield return Until(() => BattlePvPResultWindow.IsVisible, "the result window", 300f);
         yield return Until(() => BattlePvPResultWindow.instance?.rewardsButton is { } b && b.GameObject.ActiveInHierarchy
             || BattlePvPResultWindow.instance?.exitButton is { } e && e.GameObject.ActiveInHierarchy, "the result's reward from the master server", 60f);

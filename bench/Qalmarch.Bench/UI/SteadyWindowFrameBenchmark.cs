@@ -38,7 +38,7 @@ public class SteadyWindowFrameBenchmark
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         overlay = UiOverlay.Install(host.Renderer);
         loop = new EngineLoop { Physics = PhysicsWorld.Current };
-        ClientScenes.RegisterAll();
+        Qalmarch.Client.Scenes.DevSceneList.RegisterAll();
         SceneManager.LoadScene(Scene);
         host.RunFrame(loop);
         SplashWindow.loadingProgress = () => 42f;

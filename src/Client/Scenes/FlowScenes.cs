@@ -8,12 +8,15 @@ using Qalmarch.Client.Scenes.Tutorial;
 namespace Qalmarch.Client.Scenes;
 
 /// <summary>
-/// The scenes the application's states load: the intro (its movie), the lobby's stage and the training range.
+/// The scenes the application's states load: the empty one under windows, the intro (its movie), the lobby's stage and
+/// the training range.
 /// </summary>
 public static class FlowScenes
 {
     public static void RegisterAll()
     {
+        // The states load the empty scene between their own (the login, the first battle's window, the result).
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TUTORIAL, BuildTutorial);
@@ -21,6 +24,9 @@ public static class FlowScenes
     }
 
     public static readonly Color LobbyBackground = new(0.12f, 0.2f, 0.3f, 1f);
+
+    // A camera over a plain background, for windows to stand on.
+    private static void BuildEmpty(Scene scene) => Camera(new Color(0.08f, 0.09f, 0.11f, 1f));
 
     private static void BuildTrailer(Scene scene)
     {
@@ -30,7 +36,29 @@ public static class FlowScenes
 
     // The menu state's scene: the lobby's stage (camera, light, the character model's holder); the state shows the
     // lobby's window once it is active.
-    private static void BuildLobby(Scene scene) => LobbyScene.BuildStage();
+    private static void BuildLobby(Scene scene) => BuildLobbyStage();
+
+    // The camera and light the home page's character model stands in, and its holder, which a drag turns.
+    internal static void BuildLobbyStage()
+    {
+        var camera = new GameObject("Main Camera");
+        camera.Tag = Engine.Camera.MainCameraTag;
+        var cam = camera.AddComponent<Engine.Camera>();
+        cam.BackgroundColor = LobbyTemplates.Backdrop;
+        camera.Transform.Position = new Vector3(0f, 1.05f, -3.6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.88f, 1f);
+        light.Intensity = 1f;
+        sun.Transform.Rotation = Quaternion.Euler(35f, -25f, 0f);
+        var holder = new GameObject("Lobby person");
+        var box = holder.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 0.9f, 0f);
+        box.Size = new Vector3(0.9f, 1.8f, 0.6f);
+        holder.AddComponent<LobbyPersonPlaceholder>();
+        holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
+    }
 
     // The training state's scene: the generated range with the training player; the state shows the HUD and starts
     // the steps once it is active.

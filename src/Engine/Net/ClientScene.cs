@@ -32,8 +32,27 @@ public static class ClientScene
 
     public static IReadOnlyList<PlayerController> localPlayers => LocalPlayers;
 
-    /// <summary>Spawn messages refused (unknown asset id, template without identity).</summary>
+    /// <summary>Spawn messages refused (unknown asset id, template without identity, past a limit).</summary>
     public static int refusedSpawns { get; private set; }
+
+    /// <summary>Live objects of one template a server may have made here, unless <see cref="SetSpawnLimit"/> says
+    /// otherwise for it: a server naming thousands of objects must not stop the frames.</summary>
+    public static int maxLiveObjectsPerKind { get; set; } = 1024;
+
+    /// <summary>Live networked objects of every kind together.</summary>
+    public static int maxLiveObjects { get; set; } = 8192;
+
+    /// <summary>Objects made in one frame; spawns beyond it in the same frame are refused, so the frame ends.</summary>
+    public static int maxSpawnsPerFrame { get; set; } = 1024;
+
+    private static readonly Dictionary<NetworkAssetId, int> LiveByKind = [];
+    private static readonly Dictionary<NetworkAssetId, int> KindLimits = [];
+    private static readonly ThrottledLog RefusedLog = new(Debug.LogWarning, "Spawns refused past the client's limits");
+    private static int spawnFrame = -1;
+    private static int spawnsThisFrame;
+
+    /// <summary>The most live objects of <paramref name="assetId"/> (a player template: as many as a battle holds).</summary>
+    public static void SetSpawnLimit(NetworkAssetId assetId, int limit) => KindLimits[assetId] = Math.Max(0, limit);
 
     private static void Forget()
     {
@@ -41,8 +60,15 @@ public static class ClientScene
         Prefabs.Clear();
         Handlers.Clear();
         LocalPlayers.Clear();
+        LiveByKind.Clear();
+        KindLimits.Clear();
         readyConnection = null;
         refusedSpawns = 0;
+        spawnFrame = -1;
+        spawnsThisFrame = 0;
+        maxLiveObjectsPerKind = 1024;
+        maxLiveObjects = 8192;
+        maxSpawnsPerFrame = 1024;
     }
 
     // ---- templates and handlers -------------------------------------------------------------------------
@@ -127,6 +153,7 @@ public static class ClientScene
     {
         foreach (var identity in Objects.Values.ToArray()) Unspawn(identity);
         Objects.Clear();
+        LiveByKind.Clear();
         LocalPlayers.Clear();
     }
 
@@ -139,7 +166,7 @@ public static class ClientScene
 
     internal static void Forget(NetworkIdentity identity)
     {
-        if (Objects.TryGetValue(identity.netId, out var known) && ReferenceEquals(known, identity)) Objects.Remove(identity.netId);
+        if (Objects.TryGetValue(identity.netId, out var known) && ReferenceEquals(known, identity)) Remove(identity.netId, out _);
     }
 
     // ---- received messages ------------------------------------------------------------------------------
@@ -170,6 +197,12 @@ public static class ClientScene
             ReadStates(existing, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
             return;
         }
+        if (!float.IsFinite(position.X + position.Y + position.Z) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            Refuse(netId, "a pose that is not a number");
+            return;
+        }
+        if (!MayMake(assetId, netId)) return;
         var go = Create(assetId, position, rotation);
         var identity = go?.GetComponent<NetworkIdentity>();
         if (go is null || identity is null)
@@ -186,7 +219,7 @@ public static class ClientScene
         identity.hasAuthority = (flags & (NetworkProtocol.SpawnFlagOwned | NetworkProtocol.SpawnFlagLocalPlayer)) != 0;
         identity.playerControllerId = identity.isLocalPlayer ? playerControllerId : (short)-1;
         identity.connectionToServer = msg.conn;
-        Objects[netId] = identity;
+        Add(netId, identity);
         if (identity.isLocalPlayer)
         {
             var slot = new PlayerController(playerControllerId, go);
@@ -196,6 +229,49 @@ public static class ClientScene
         if (identity.hasAuthority) msg.conn.clientOwnedObjects.Add(netId);
         ReadStates(identity, reader, count >= 32 ? uint.MaxValue : (1u << count) - 1, initial: true, msg.conn);
         identity.StartOnClient();
+    }
+
+    /// <summary>Whether one more object of <paramref name="assetId"/> fits this frame and the live limits; a refusal
+    /// is counted and written at most once a second.</summary>
+    private static bool MayMake(NetworkAssetId assetId, NetworkInstanceId netId)
+    {
+        if (spawnFrame != Time.FrameCount)
+        {
+            spawnFrame = Time.FrameCount;
+            spawnsThisFrame = 0;
+        }
+        var kindLimit = KindLimits.TryGetValue(assetId, out var set) ? set : maxLiveObjectsPerKind;
+        var why = spawnsThisFrame >= maxSpawnsPerFrame ? "this frame's spawns"
+            : Objects.Count >= maxLiveObjects ? "live objects"
+            : LiveByKind.GetValueOrDefault(assetId) >= kindLimit ? "live objects of asset " + assetId
+            : null;
+        if (why is null)
+        {
+            spawnsThisFrame++;
+            return true;
+        }
+        Refuse(netId, "past the limit of " + why);
+        return false;
+    }
+
+    private static void Refuse(NetworkInstanceId netId, string why)
+    {
+        refusedSpawns++;
+        if (RefusedLog.Due(Time.RealtimeSinceStartupAsDouble)) Debug.LogWarning("Spawn of " + netId + " refused: " + why + RefusedLog.CountSuffix + ".");
+    }
+
+    private static void Add(NetworkInstanceId netId, NetworkIdentity identity)
+    {
+        Objects[netId] = identity;
+        LiveByKind[identity.assetId] = LiveByKind.GetValueOrDefault(identity.assetId) + 1;
+    }
+
+    /// <summary>Takes <paramref name="netId"/> out of the live objects; false when it was not there.</summary>
+    private static bool Remove(NetworkInstanceId netId, out NetworkIdentity identity)
+    {
+        if (!Objects.Remove(netId, out identity!)) return false;
+        if (LiveByKind.TryGetValue(identity.assetId, out var live)) LiveByKind[identity.assetId] = Math.Max(0, live - 1);
+        return true;
     }
 
     private static GameObject? Create(NetworkAssetId assetId, Vector3 position, Quaternion rotation)
@@ -211,8 +287,7 @@ public static class ClientScene
     private static void OnObjectDestroy(NetworkMessage msg)
     {
         var netId = msg.reader.ReadNetworkId();
-        if (!Objects.TryGetValue(netId, out var identity)) return;
-        Objects.Remove(netId);
+        if (!Remove(netId, out var identity)) return;
         msg.conn.clientOwnedObjects.Remove(netId);
         Unspawn(identity);
     }
@@ -281,7 +356,7 @@ public static class ClientScene
             if (initial) identity.isInconsistent = false;
             return;
         }
-        Debug.LogError("State of " + identity + " could not be read (" + failed + "); asking the server for a full state.");
+        if (conn.Fault()) Debug.LogError("State of " + identity + " could not be read (" + failed + "); asking the server for a full state" + conn.FaultSuffix + ".");
         identity.isInconsistent = true;
         Writer.SeekZero();
         Writer.StartMessage(NetworkProtocol.RequestState);
@@ -299,7 +374,7 @@ public static class ClientScene
             if (LogFilter.logDebug) Debug.Log("Call 0x" + ((uint)hash).ToString("x8") + " for unknown object " + netId + " dropped.");
             return;
         }
-        if (!NetworkBehaviour.TryInvoke(false, hash, identity, msg.reader, out var problem))
-            Debug.LogWarning("Call dropped: " + problem + ".");
+        if (!NetworkBehaviour.TryInvoke(false, hash, identity, msg.reader, out var problem) && msg.conn.Fault())
+            Debug.LogWarning("Call dropped: " + problem + msg.conn.FaultSuffix + ".");
     }
 }

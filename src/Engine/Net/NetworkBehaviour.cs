@@ -76,20 +76,30 @@ public abstract class NetworkBehaviour : Behaviour
 
     // ---- commands and calls -----------------------------------------------------------------------------
 
-    /// <summary>Registers command <paramref name="cmdHash"/> of <paramref name="invokeClass"/> (a later registration of
-    /// the same id replaces it). Registrations describe classes, so they outlive engine resets.</summary>
-    public static void RegisterCommandDelegate(Type invokeClass, int cmdHash, CmdDelegate func) =>
-        Register(Commands, invokeClass, cmdHash, func);
+    /// <summary>Registers command <paramref name="cmdHash"/> of <paramref name="invokeClass"/>. A second registration of
+    /// one id is refused unless <paramref name="replace"/> says it takes the first one's place: otherwise whoever
+    /// registered last would answer, by the order in which classes happen to be touched. Registrations describe
+    /// classes, so they outlive engine resets.</summary>
+    /// <exception cref="InvalidOperationException">The id is registered already and <paramref name="replace"/> is false.</exception>
+    public static void RegisterCommandDelegate(Type invokeClass, int cmdHash, CmdDelegate func, bool replace = false) =>
+        Register(Commands, "command", invokeClass, cmdHash, func, replace);
 
-    /// <summary>Registers call <paramref name="rpcHash"/> (to all or to the owner) of <paramref name="invokeClass"/>.</summary>
-    public static void RegisterRpcDelegate(Type invokeClass, int rpcHash, CmdDelegate func) =>
-        Register(Calls, invokeClass, rpcHash, func);
+    /// <summary>Registers call <paramref name="rpcHash"/> (to all or to the owner) of <paramref name="invokeClass"/>; a
+    /// second registration of one id is refused as for commands.</summary>
+    public static void RegisterRpcDelegate(Type invokeClass, int rpcHash, CmdDelegate func, bool replace = false) =>
+        Register(Calls, "call", invokeClass, rpcHash, func, replace);
 
-    private static void Register(Dictionary<int, Invoker> table, Type invokeClass, int hash, CmdDelegate func)
+    private static void Register(Dictionary<int, Invoker> table, string kind, Type invokeClass, int hash, CmdDelegate func, bool replace)
     {
         ArgumentNullException.ThrowIfNull(invokeClass);
         ArgumentNullException.ThrowIfNull(func);
-        lock (table) table[hash] = new Invoker(invokeClass, func);
+        lock (table)
+        {
+            if (!replace && table.TryGetValue(hash, out var known))
+                throw new InvalidOperationException(kind + " 0x" + ((uint)hash).ToString("x8") + " of " + invokeClass.Name +
+                    " is registered already (by " + known.Class.Name + "); a registration that takes its place says so");
+            table[hash] = new Invoker(invokeClass, func);
+        }
     }
 
     /// <summary>Records that the networked class <paramref name="className"/> sends its state on <paramref name="channel"/>,

@@ -60,6 +60,13 @@ public class NetworkConnection : IDisposable
     public string address { get; private set; } = "";
     public bool isReady { get; set; }
 
+    /// <summary>On a server that sends the world only to admitted connections: this one said it is ready, and gets
+    /// the world when the server admits it.</summary>
+    public bool readyRequested { get; internal set; }
+
+    /// <summary>When the transport connected this connection, on the server's clock (0 where nothing set it).</summary>
+    public double connectedAt { get; internal set; }
+
     /// <summary>Game time (seconds) of the last message received.</summary>
     public float lastMessageTime { get; set; }
 
@@ -265,7 +272,7 @@ public class NetworkConnection : IDisposable
         {
             // A hook that fails on a peer's packet (bad compression, say) drops that packet only.
             stats.droppedMessages++;
-            Debug.LogWarning("NetworkConnection " + connectionId + ": dropped a packet on channel " + channelId + ": " + e.Message);
+            if (Fault()) Debug.LogWarning("NetworkConnection " + connectionId + ": dropped a packet on channel " + channelId + ": " + e.Message + FaultSuffix);
         }
     }
 
@@ -331,8 +338,44 @@ public class NetworkConnection : IDisposable
     private void Drop(string what, int channelId)
     {
         stats.droppedMessages++;
-        Debug.LogWarning("NetworkConnection " + connectionId + ": dropped " + what + " on channel " + channelId + ".");
+        if (Fault()) Debug.LogWarning("NetworkConnection " + connectionId + ": dropped " + what + " on channel " + channelId + FaultSuffix + ".");
     }
+
+    // ---- a peer's faults ----------------------------------------------------------------------------------
+
+    /// <summary>Faults (dropped messages, refused commands, unreadable states) one peer may cause within a second
+    /// before its connection is closed: a fair peer causes none, a broken or hostile one thousands.</summary>
+    public static int MaxFaultsPerSecond { get; set; } = 200;
+
+    private ThrottledLog? faultLog;
+    private double faultWindowStart = double.NegativeInfinity;
+    private int faultsInWindow;
+
+    /// <summary>Faults this peer caused since the connection opened.</summary>
+    public long faults => faultLog?.Total ?? 0;
+
+    /// <summary>Counts one fault of this peer and says whether its line is due (at most one a second, carrying
+    /// <see cref="FaultSuffix"/>); past <see cref="MaxFaultsPerSecond"/> in a second the connection is closed. A
+    /// caller builds its line only when this says yes, so a flood costs no text.</summary>
+    public bool Fault()
+    {
+        faultLog ??= new ThrottledLog(Debug.LogWarning, "NetworkConnection " + connectionId + ": faults");
+        var now = (double)TimeSource();
+        if (now - faultWindowStart >= 1.0 || now < faultWindowStart)
+        {
+            faultWindowStart = now;
+            faultsInWindow = 0;
+        }
+        if (++faultsInWindow > MaxFaultsPerSecond && isConnected)
+        {
+            Debug.LogWarning("NetworkConnection " + connectionId + ": closed after " + faultsInWindow + " faults within a second (" + faultLog.Total + " in all).");
+            Disconnect();
+        }
+        return faultLog.Due(now);
+    }
+
+    /// <summary>" (N times)" when the due line stands for more than one fault.</summary>
+    public string FaultSuffix => faultLog?.CountSuffix ?? "";
 
     // ---- life ---------------------------------------------------------------------------------------------
 

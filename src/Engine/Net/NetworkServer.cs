@@ -349,10 +349,25 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
 
     // ---- received system messages -----------------------------------------------------------------------
 
+    /// <summary>When set, a connection that says it is ready gets no objects and no messages until the game admits
+    /// it (<see cref="SendWorld"/>): a peer that never joins learns nothing of the battle.</summary>
+    public bool worldAfterAdmission { get; set; }
+
     private void OnReady(NetworkMessage msg)
     {
         var conn = msg.conn;
-        if (conn.isReady) return;
+        if (conn.isReady || conn.readyRequested) return;
+        conn.readyRequested = true;
+        if (!worldAfterAdmission) SendWorld(conn);
+        SafeCall.Run(() => ReadyReceived?.Invoke(conn), "NetworkServer ReadyReceived handler");
+    }
+
+    /// <summary>Makes <paramref name="conn"/> ready and sends it every live object; nothing when it already is.</summary>
+    public void SendWorld(NetworkConnection conn)
+    {
+        ArgumentNullException.ThrowIfNull(conn);
+        if (conn.isReady || !conn.isConnected) return;
+        conn.readyRequested = true;
         // Pending changes go to those who have the objects before anyone gets a whole state: writing a whole state
         // clears what the containers hold as changed, which the others would then miss.
         SendStateUpdates(Clock(), ignoreIntervals: true);
@@ -361,7 +376,6 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         {
             if (!identity.IsDestroyed) SendSpawn(identity, conn);
         }
-        SafeCall.Run(() => ReadyReceived?.Invoke(conn), "NetworkServer ReadyReceived handler");
     }
 
     private void OnAddPlayer(NetworkMessage msg)
@@ -370,9 +384,9 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         var length = msg.reader.ReadUInt16();
         var start = msg.reader.AbsolutePosition;
         msg.reader.Skip(length);
-        if (!msg.conn.isReady)
+        if (!msg.conn.isReady && !msg.conn.readyRequested)
         {
-            Debug.LogWarning("AddPlayer from connection " + msg.conn.connectionId + " before it was ready; ignored.");
+            if (msg.conn.Fault()) Debug.LogWarning("AddPlayer from connection " + msg.conn.connectionId + " before it was ready; ignored" + msg.conn.FaultSuffix + ".");
             return;
         }
         payloadReader.Reset(msg.reader.Buffer, start, length);
@@ -399,7 +413,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     private void Refuse(NetworkConnection conn, int hash, string why)
     {
         refusedCommands++;
-        Debug.LogWarning("Command 0x" + ((uint)hash).ToString("x8") + " from connection " + conn.connectionId + " refused " + why + ".");
+        if (conn.Fault()) Debug.LogWarning("Command 0x" + ((uint)hash).ToString("x8") + " from connection " + conn.connectionId + " refused " + why + conn.FaultSuffix + ".");
     }
 
     private void OnRequestState(NetworkMessage msg)
@@ -418,6 +432,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     {
         if (host is null) return;
         var conn = MakeConnection(address, connectionId);
+        conn.connectedAt = Clock();
         connections[connectionId] = conn;
         SafeCall.Run(() => Connected?.Invoke(conn), "NetworkServer Connected handler");
     }

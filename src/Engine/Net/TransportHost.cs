@@ -31,6 +31,7 @@ internal sealed class TransportHost : INetEventListener
 
     public TransportHost(int hostId, HostTopology topology, bool acceptsConnections)
     {
+        TransportLog.Install();
         HostId = hostId;
         this.topology = topology;
         this.acceptsConnections = acceptsConnections;
@@ -80,7 +81,9 @@ internal sealed class TransportHost : INetEventListener
         return manager.Start(ip, IPAddress.IPv6Loopback, port);
     }
 
-    public bool StartClient() => manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+    /// <summary>Starts a client's socket on any address, so that it can reach a server on this machine or another:
+    /// a socket bound to the loopback address cannot send beyond it.</summary>
+    public bool StartClient() => manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0);
 
     /// <summary>Starts a connection attempt; the id names it until connected or refused.</summary>
     public int Connect(string address, int port, out NetworkError error)

@@ -69,6 +69,10 @@ public static class PlayerPrefs
     /// <summary>Writes pending changes now; failures reach the caller.</summary>
     public static void Save() => Store.Save();
 
+    /// <summary>Writes the store now; a failure (a read-only or full folder) is logged once and answered false, and
+    /// the values stay in memory for the rest of the run.</summary>
+    public static bool TrySave() => Store.TrySave();
+
     /// <summary>Writes pending changes of the open store, if any; a failure is logged, not thrown.
     /// Opens nothing when no store was used yet.</summary>
     public static void SaveIfChanged()

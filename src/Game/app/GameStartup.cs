@@ -230,6 +230,7 @@ public static partial class GameStartup
         //     and the windows the HUD's keys and buttons and the pause window open that the HUD does not know (the
         //     battle's inventory window and the lobby's settings window).
         BattleHudWindows.Install();
+        BattleEffectsWindow.KillerWeaponKey = BattleEffectsWindow.CurrentNetworkWeaponKey;
         BattleController.onShowLocalPlayerWindows -= ShowWaitingWindow;
         BattleController.onShowLocalPlayerWindows += ShowWaitingWindow;
         GlobalStateBattleResult.showResultWindow = static (user, attacker, info) => BattlePvPResultWindow.ShowWindow(user, attacker, info);
@@ -322,7 +323,6 @@ public static partial class GameStartup
         GameFlow.Reset();
         BattleController.onShowLocalPlayerWindows -= ShowWaitingWindow;
         BattleHudWindows.Uninstall();
-        BattleHudSources.FindPlayer = null;
         BattleWindowLinks.Reset();
         GlobalStateBattle.services = null;
         (GlobalStateFirstBattle.services as IDisposable)?.Dispose();

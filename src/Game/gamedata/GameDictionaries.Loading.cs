@@ -128,10 +128,12 @@ public static partial class GameDictionaries
             var registered = GetDictionary(type);
             if (registered == null)
                 throw new InvalidDataException("can't find game dictionaty of type " + type.Name);
-            // The format would let a later entry replace an earlier one, but no producer writes a
-            // table twice on purpose: it means the archive was put together wrongly.
+            // A table named again starts over: its last body is the one that counts.
             if (!seen.Add(name))
-                throw new InvalidDataException("Load: table " + name + " appears twice in the archive (entry " + (entry + 1) + ")");
+            {
+                logger.Warning("Load: table " + name + " appears again in the archive (entry " + (entry + 1) + "), its last body replaces the earlier one");
+                fresh[registered] = registered.CreateEmpty();
+            }
 
             var copy = fresh[registered];
             copy.Load(reader);

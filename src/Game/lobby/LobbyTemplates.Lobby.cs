@@ -186,7 +186,44 @@ public static partial class LobbyTemplates
         BuildChat(window, page);
         BuildDailyBonus(window, page);
         BuildQuestsMini(window, page);
+        if (withDeveloperGroup) BuildLocalServerGroup(window, page);
         return page;
+    }
+
+    /// <summary>Whether the home page has the developer group: in the developer build only.</summary>
+    internal static bool withDeveloperGroup = Core.PlatformUtils.isDebug;
+
+    // Straight to a battle server at an address and port, and the developer party sizes: the window hides both
+    // groups when it is made, and nothing shows them. Developer texts, not localised.
+    private static void BuildLocalServerGroup(LobbyWindow window, RectTransform page)
+    {
+        var group = Place(Node(page, "LocalServerGroup"), 1f, 0.5f, -24, 40, 360, 150);
+        Fill(group, Panel);
+        window.lobbyLocalServerGroup = group.GameObject;
+        window.localServerAddressInput = UiFactory.CreateInputField("Address", group, LobbyWindow.QAL_EDITOR_IP_ADDRESS_DEFAULT);
+        Place(window.localServerAddressInput.RectTransform, 0f, 1f, 10, -10, 220, 36);
+        window.localServerPortInput = UiFactory.CreateInputField("Port", group, "7777");
+        Place(window.localServerPortInput.RectTransform, 0f, 1f, 240, -10, 110, 36);
+        var connect = Place(Node(group, "Connect"), 0f, 1f, 10, -56, 340, 36);
+        ActionButton(connect, nameof(LobbyWindow.OnLocalServerConnectButton), "", Neutral);
+        Label(Stretch(Node(connect, "Text")), "Connect", 18, TextAnchor.MiddleCenter, Color.White);
+        window.lobbyLocalServerPartySoloToggle = SizeToggle(group, "Solo", 0);
+        window.lobbyLocalServerPartyDuoToggle = SizeToggle(group, "Duo", 1);
+        window.lobbyLocalServerPartySquadToggle = SizeToggle(group, "Squad", 2);
+
+        var pvp = Place(Node(page, "LocalServerPartyToggleGroup"), 1f, 0.5f, -24, -70, 360, 50);
+        Fill(pvp, Panel);
+        window.lobbyLocalServerPartyToggleGroup = pvp.GameObject;
+        window.lobbyPvpPartySoloToggle = SizeToggle(pvp, "Solo", 0);
+        window.lobbyPvpPartyDuoToggle = SizeToggle(pvp, "Duo", 1);
+        window.lobbyPvpPartySquadToggle = SizeToggle(pvp, "Squad", 2);
+    }
+
+    private static Toggle SizeToggle(RectTransform parent, string name, int column)
+    {
+        var toggle = UiFactory.CreateToggle(name, parent, name, false);
+        Place(toggle.RectTransform, 0f, 0f, 10 + column * 115, 8, 110, 30);
+        return toggle;
     }
 
     private static void BuildDailyBonus(LobbyWindow window, RectTransform page)

@@ -41,8 +41,16 @@ public sealed partial class LobbyWindow
     public LocalizedText? lobbyBalancerQueueLabel;
     public Button? lobbyBalancerQueueButton;
     public List<Selectable> lobbyDisableIfInBalancerQueue = [];
+    public GameObject? lobbyLocalServerGroup;
+    public GameObject? lobbyLocalServerPartyToggleGroup;
     public InputField? localServerAddressInput;
     public InputField? localServerPortInput;
+    public Toggle? lobbyLocalServerPartySoloToggle;
+    public Toggle? lobbyLocalServerPartyDuoToggle;
+    public Toggle? lobbyLocalServerPartySquadToggle;
+    public Toggle? lobbyPvpPartySoloToggle;
+    public Toggle? lobbyPvpPartyDuoToggle;
+    public Toggle? lobbyPvpPartySquadToggle;
     public DailyBonusIndicator? dailyBonusIndicator;
 
     public bool wasHintShown;
@@ -61,6 +69,17 @@ public sealed partial class LobbyWindow
     {
         Hook("OnAwake_Chat", OnAwake_Chat);
         Hook("OnAwake_Quests", OnAwake_Quests);
+        BindLocalServerGroup();
+        // The developer group (built in the developer build only) starts hidden, its toggles showing the party size
+        // without the taps' sound.
+        AllowButtonTapSounds = false;
+        if (!lobbyLocalServerGroup.IsMissing()) lobbyLocalServerGroup!.SetActive(false);
+        if (!lobbyLocalServerPartyToggleGroup.IsMissing()) lobbyLocalServerPartyToggleGroup!.SetActive(false);
+        var size = DeveloperParty.partySize;
+        if (!lobbyPvpPartySoloToggle.IsMissing()) lobbyPvpPartySoloToggle!.IsOn = size == DeveloperParty.SOLO;
+        if (!lobbyPvpPartyDuoToggle.IsMissing()) lobbyPvpPartyDuoToggle!.IsOn = size == DeveloperParty.DUO;
+        if (!lobbyPvpPartySquadToggle.IsMissing()) lobbyPvpPartySquadToggle!.IsOn = size == DeveloperParty.SQUAD;
+        AllowButtonTapSounds = true;
         if (fightPartyDropdownList.IsMissing()) return;
         fightPartyDropdownList!.OnCreateDropdownList += OnCreatePartyDropdownList;
         fightPartyDropdownList.OnDestroyDropdownList += OnDestroyPartyDropdownList;
@@ -264,6 +283,37 @@ public sealed partial class LobbyWindow
         localServerPortInput.Text = port.ToString(CultureInfo.InvariantCulture);
         PlayerPrefs.SetInt(QAL_EDITOR_PORT, port);
     }
+
+    private void BindLocalServerGroup()
+    {
+        localServerAddressInput?.OnEndEdit.AddListener(_ => OnEndLocalServerAddressInput());
+        localServerPortInput?.OnEndEdit.AddListener(_ => OnEndLocalServerPortInput());
+        lobbyLocalServerPartySoloToggle?.OnValueChanged.AddListener(OnToggleLocalServerPartySolo);
+        lobbyLocalServerPartyDuoToggle?.OnValueChanged.AddListener(OnToggleLocalServerPartyDuo);
+        lobbyLocalServerPartySquadToggle?.OnValueChanged.AddListener(OnToggleLocalServerPartySquad);
+        lobbyPvpPartySoloToggle?.OnValueChanged.AddListener(OnTogglePvPPartSolo);
+        lobbyPvpPartyDuoToggle?.OnValueChanged.AddListener(OnTogglePvPPartyDuo);
+        lobbyPvpPartySquadToggle?.OnValueChanged.AddListener(OnTogglePvPPartySquad);
+    }
+
+    // A toggle switched on picks its size; the one switched off in its group says nothing.
+    private static void PickPartySize(bool isOn, byte size)
+    {
+        if (isOn) DeveloperParty.partySize = size;
+    }
+
+    public void OnToggleLocalServerPartySolo(bool isOn) => PickPartySize(isOn, DeveloperParty.SOLO);
+
+    public void OnToggleLocalServerPartyDuo(bool isOn) => PickPartySize(isOn, DeveloperParty.DUO);
+
+    public void OnToggleLocalServerPartySquad(bool isOn) => PickPartySize(isOn, DeveloperParty.SQUAD);
+
+    // Sic: "PvPPart" for "PvPParty", the handler's name as it stands.
+    public void OnTogglePvPPartSolo(bool isOn) => PickPartySize(isOn, DeveloperParty.SOLO);
+
+    public void OnTogglePvPPartyDuo(bool isOn) => PickPartySize(isOn, DeveloperParty.DUO);
+
+    public void OnTogglePvPPartySquad(bool isOn) => PickPartySize(isOn, DeveloperParty.SQUAD);
 
     /// <summary>Connects straight to a battle server; the stored values are checked again here, since the
     /// preference store may have been written by something other than the two fields.</summary>

@@ -296,6 +296,9 @@ public sealed partial class LobbyWindow : AbstractWindow
     {
         listLobbyStates.Add(new LobbyStateInfo(EState.LOBBY, null));
         ChangeStateInternal(EState.LOBBY, null, true, false);
+        // What the last visit's game data showed goes until this visit's login loads the game data again.
+        if (!userPlayerAvatar.IsMissing()) userPlayerAvatar!.GameObject.SetActive(false);
+        LobbyPersonPlaceholder.DetachGameObject();
     }
 
     protected override void OnUpdate()

@@ -102,6 +102,12 @@ public sealed partial class GlobalServersController : Behaviour
     public static void OnMasterServerError(Data.FailureData failure)
     {
         ArgumentNullException.ThrowIfNull(failure);
+        // A request the link could not carry is no server's error: the link's own state change reports the link.
+        if (failure.linkDown)
+        {
+            logger.Info("OnMasterServerError: " + failure.errorMessage);
+            return;
+        }
         logger.Error("OnMasterServerError: code: " + FailureCodeName(failure.errorCode) + ", message: " + failure.errorMessage);
         instance?.OnErrorInternal(failure, EGlobalServersError.UNKNOWN);
     }

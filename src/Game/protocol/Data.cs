@@ -189,6 +189,14 @@ public static class Data
             this.errorMessage = errorMessage;
         }
 
+        /// <summary>Made by this client, not sent by a server: the link was down when the request was to go or
+        /// went down before its answer. The link's own state change tells the player; the request's failure is
+        /// only its caller's business. Never on the wire.</summary>
+        public bool linkDown { get; private init; }
+
+        /// <summary>The failure of a request <paramref name="cmd"/> that the link could not carry.</summary>
+        public static FailureData LinkDown(string cmd) => new(0, "client disconnected, cmd=" + cmd) { linkDown = true };
+
         public override void Write(BinaryWriter writer)
         {
             writer.Write(errorCode);

@@ -39,10 +39,11 @@ public static class LocalTutorialController
         WasTutorialCompletedThisSession = true;
     }
 
-    // Written through at once: a player who quits right after the training must not be sent through it again.
+    // Written through at once: a player who quits right after the training must not be sent through it again. A
+    // store that cannot be written keeps the flag for this run (the failure is logged once).
     private static void Store(bool value)
     {
         PlayerPrefs.SetInt(TUTORIAL_ACCOMPLISHED_KEY, value ? 1 : 0);
-        PlayerPrefs.Save();
+        PlayerPrefs.TrySave();
     }
 }

@@ -116,6 +116,10 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     public void OnFlashed(Game.Battle.Player.Player player, float effect, float duration) => Flashed?.Invoke(player, effect, duration);
 
+    /// <summary>The players whose own scripted fighting is stopped (the scripted player's rounds, a bot's thinking),
+    /// by user id: a host's order holds them, so that whoever steps it decides what they do.</summary>
+    public HashSet<uint> Held { get; } = [];
+
     /// <summary>The day-night clock: the in-game time of day in seconds.</summary>
     public float DayTime { get; set; } = options.StartHour * 3600f;
 

@@ -187,7 +187,8 @@ public sealed class LocalBattleBots : Behaviour
         foreach (var identity in battle.Server.spawnedObjects)
             if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { CurHealth: > 0 } standing) alive.Add(standing);
         var dt = Time.FixedDeltaTime;
-        foreach (var bot in bots) bot.Step(now, dt);
+        foreach (var bot in bots)
+            if (!battle.Held.Contains(bot.player.UserId)) bot.Step(now, dt);
     }
 
     /// <summary>The bot that drives <paramref name="player"/>, or none.</summary>

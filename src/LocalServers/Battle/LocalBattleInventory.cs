@@ -39,7 +39,8 @@ public static class LocalBattleInventory
         Install();
     }
 
-    /// <summary>Answers the commands for every player object of the battle server.</summary>
+    /// <summary>Answers the commands for every player object of the battle server, in the place of the client's
+    /// stand-ins.</summary>
     public static void Install()
     {
         // The player class registers its client-side stand-ins when it is first touched; ours must come after.
@@ -52,7 +53,7 @@ public static class LocalBattleInventory
             {
                 // What changed goes to the clients with the player's next state.
                 if (obj is Player player && Apply(player.playerSerializable, command, reader)) player.playerSerializable.Synchronize(player);
-            });
+            }, replace: true);
         }
     }
 

@@ -260,7 +260,8 @@ public sealed class LocalBattleMatch : Behaviour
         if (!Pool.Release(part!.GameObject)) server.Destroy(part.GameObject);
     }
 
-    private void SendToAll(short type, MessageBase msg) => server.SendToAll(type, msg, 4);
+    // Only admitted users hear the match: a connection that has not joined sees nothing of it.
+    private void SendToAll(short type, MessageBase msg) => server.SendToReady(type, msg, 4);
 
     public IEnumerable<Player> Alive() => EngineObject.FindObjectsOfType<Player>().Where(IsStanding);
 
@@ -303,7 +304,7 @@ public sealed class LocalBattleMatch : Behaviour
         (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
             (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
         msg.colliderUid = colliderUid;
-        if (health > 0) server.SendToAll(Protocol.BATTLE_DAMAGE_EVENT, msg, HandlersUtils.DAMAGE_EVENT_CHANNEL);
+        if (health > 0) server.SendToReady(Protocol.BATTLE_DAMAGE_EVENT, msg, HandlersUtils.DAMAGE_EVENT_CHANNEL);
         else SendToAll(Protocol.BATTLE_DEATH_EVENT, msg);
         if (health > 0) return;
         dead.Add(victim.netId);

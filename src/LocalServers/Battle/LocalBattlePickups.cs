@@ -76,7 +76,7 @@ public static class LocalBattlePickups
                 return;
             }
             if (changed) player.playerSerializable.Synchronize(player);
-        });
+        }, replace: true);
     }
 
     private static bool Destroy(SyncArray<SyncItemSerializable> array, byte slot)

@@ -12,7 +12,9 @@ namespace Qalmarch.LocalServers.Battle;
 /// The battle's players: each admitted user gets the player object of the character the join payload names, owned
 /// by the user's connection, standing on the map's ground; one scripted player of nobody's stands a few steps in
 /// front of where joiners arrive. A join from a user the master server did not hand off is refused and the
-/// connection closed.
+/// connection closed. A connection sees the battle (its objects, their states and the match's events) only once its
+/// user is admitted, and one that has not joined within <see cref="JOIN_SECONDS"/> of connecting is closed, so idle
+/// peers neither learn the battle nor hold its seats.
 /// </summary>
 public static class LocalBattlePlayers
 {
@@ -24,6 +26,10 @@ public static class LocalBattlePlayers
 
     /// <summary>Where the scripted player stands, facing the arrival point.</summary>
     public static readonly Vector3 ScriptedPlace = new(0f, 0f, 6f);
+
+    /// <summary>Time a connection has from connecting to joining: the client loads the map in between, so this is
+    /// generous for a slow machine and still short beside a match.</summary>
+    public const double JOIN_SECONDS = 30.0;
 
     /// <summary>Gives a new player object its equipment before it is spawned, so that its first state carries it.</summary>
     public static Action<Player>? Equip { get; set; }
@@ -39,6 +45,8 @@ public static class LocalBattlePlayers
             if (!scout.IsMissing()) server.Spawn(scout!.GameObject);
         }
 
+        server.worldAfterAdmission = true;
+        battle.AddBehaviour<JoinDeadline>("Join deadline").Server = server;
         server.AddPlayerReceived += (conn, playerControllerId, payload) =>
         {
             var join = new BattleConnectMessage();
@@ -63,6 +71,7 @@ public static class LocalBattlePlayers
                 Refuse(conn, "user " + join.userId + ": no character to play");
                 return;
             }
+            server.SendWorld(conn);
             if (!server.AddPlayerForConnection(conn, player!.GameObject, playerControllerId))
             {
                 EngineObject.Destroy(player.GameObject);
@@ -108,5 +117,26 @@ public static class LocalBattlePlayers
         LocalBattle.refusedJoins++;
         Debug.LogWarning("LocalBattle: refused " + why + "; closing connection " + conn.connectionId + ".");
         conn.Disconnect();
+    }
+
+    /// <summary>Closes the connections that have not joined in time, looked at once a second.</summary>
+    private sealed class JoinDeadline : Behaviour
+    {
+        private readonly List<NetworkConnection> late = [];
+        private double nextLook;
+
+        public NetworkServer? Server { get; set; }
+
+        protected override void Update()
+        {
+            if (Server is null) return;
+            var now = Server.Clock();
+            if (now < nextLook) return;
+            nextLook = now + 1.0;
+            late.Clear();
+            foreach (var conn in Server.Connections)
+                if (conn.playerControllers.Count == 0 && now - conn.connectedAt > JOIN_SECONDS) late.Add(conn);
+            foreach (var conn in late) Refuse(conn, "connection " + conn.connectionId + ", which did not join within " + JOIN_SECONDS + " s");
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Hud;
@@ -21,27 +20,24 @@ public static class LocalBattleShooting
     private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
     private static readonly Random random = new(41);
 
-    // Every command's records, read into the same list (the engine's main thread only).
-    private static readonly List<InputState> received = [];
-
     public static void Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
-        // The movement registers its own reading of the records when it is first touched; ours must come after.
-        RuntimeHelpers.RunClassConstructor(typeof(PlayerSync).TypeHandle);
-        NetworkBehaviour.RegisterCommandDelegate(typeof(PlayerSync), PlayerSync.CMD_SET_SERVER_INPUT_HASH, (obj, reader) =>
+        // The records reach the movement first (the player's own sync stores them), then the joined player's shots.
+        battle.PlayerJoined += (_, joined) =>
         {
-            if (obj is not PlayerSync { isServer: true } sync) return;
-            var inputs = received;
-            InputState.ReadArray(reader, inputs);
-            sync.serverMovement.Store(inputs);
-            if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
-            foreach (var input in inputs)
-            {
-                Act(battle, player, input);
-                battle.OnInput(player, input);
-            }
-        });
+            if (joined.GameObject.GetComponent<PlayerSync>() is { } sync) sync.ServerInputReceived += (from, inputs) => OnInputs(battle, from, inputs);
+        };
+    }
+
+    private static void OnInputs(LocalBattleContext battle, PlayerSync sync, IReadOnlyList<InputState> inputs)
+    {
+        if (battle.Status != Game.Battle.World.EBattleStatus.BATTLE || sync.player is not { CurHealth: > 0 } player) return;
+        foreach (var input in inputs)
+        {
+            Act(battle, player, input);
+            battle.OnInput(player, input);
+        }
     }
 
     private static readonly int[] SlotBits = [WEAPON_SLOTS_1, WEAPON_SLOTS_2, WEAPON_SLOTS_3, WEAPON_SLOTS_4];
@@ -80,6 +76,9 @@ public static class LocalBattleShooting
         ArgumentNullException.ThrowIfNull(weapon);
         if (ReferenceEquals(shooter, target) || target.CurHealth <= 0) return false;
         if (!Reaches(shooter, target.Transform.Position + Eye, weapon, out var from)) return false;
+        // The client names the target; the server still asks whether the shooter was looking at it, so a shot fired
+        // facing away cannot strike whoever the client picks.
+        if (!Faces(from, aim ?? shooter.Transform.Rotation * Vector3.Forward, target.Transform.Position)) return false;
         var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
         if (match.IsMissing()) return false;
         var damage = Roll(weapon);
@@ -98,6 +97,43 @@ public static class LocalBattleShooting
         ArgumentNullException.ThrowIfNull(weapon);
         from = shooter.Transform.Position + Eye;
         return Vector3.Distance(from, to) <= Math.Max(weapon.Range, 1.5f) && LocalBattleBots.ClearSight(from, to);
+    }
+
+    /// <summary>How far from the line of the aim a body may stand and still be struck: its own width, the weapon's
+    /// spread and the body's walk during the round trip of a fair client.</summary>
+    public const float AIM_TOLERANCE = 1.25f;
+
+    /// <summary>A further allowance a metre away, for the angle a fair client's crosshair may be off by then.</summary>
+    public const float AIM_TOLERANCE_PER_METRE = 0.08f;
+
+    public const float BODY_HEIGHT = 1.8f;
+
+    /// <summary>Close by, a body sweeps a wide angle in a round trip; within this angle of the aim it may be struck
+    /// whatever its distance from the line.</summary>
+    public const float MAX_AIM_ANGLE = 45f;
+
+    /// <summary>Whether a body standing at <paramref name="feet"/> lies on the line of a look along
+    /// <paramref name="aim"/> from <paramref name="eye"/>: ahead of the eye, and within the aim's tolerance of the line
+    /// or its angle somewhere between its feet and its head.</summary>
+    public static bool Faces(Vector3 eye, Vector3 aim, Vector3 feet)
+    {
+        var look = aim.Normalized;
+        if (look == Vector3.Zero || !float.IsFinite(look.X + look.Y + look.Z)) return false;
+        var best = float.MaxValue;
+        var ahead = false;
+        // The body as a few points up its axis: cheap, and close enough for a tolerance of a metre.
+        for (var i = 0; i <= 4; i++)
+        {
+            var point = feet + new Vector3(0f, BODY_HEIGHT * i / 4f, 0f);
+            var to = point - eye;
+            var along = Vector3.Dot(to, look);
+            if (along <= 0f) continue;
+            ahead = true;
+            var aside = (to - look * along).Magnitude;
+            if (MathF.Atan2(aside, along) * Mathf.Rad2Deg <= MAX_AIM_ANGLE) return true;
+            best = MathF.Min(best, aside - AIM_TOLERANCE_PER_METRE * along);
+        }
+        return ahead && best <= AIM_TOLERANCE;
     }
 
     /// <summary>One shot's damage, from the weapon's own figures.</summary>

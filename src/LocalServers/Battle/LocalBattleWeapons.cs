@@ -203,6 +203,11 @@ public static class LocalBattleWeapons
                 Arm(scripted!);
                 phaseStart = now;
             }
+            if (battle.Held.Contains(scripted!.UserId))
+            {
+                phaseStart = now;
+                return;
+            }
             Fight(scripted!, now - phaseStart);
         }
 

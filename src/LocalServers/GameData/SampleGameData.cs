@@ -415,6 +415,8 @@ public static partial class SampleGameData
             new() { Id = "VFX_SHELL_SNIPER_RIFLE", PrefabName = "shell_sniper", LifeTime = 1.5f },
             new() { Id = "VFX_SHELL_SHOTGUN", PrefabName = "shell_shotgun", LifeTime = 1.5f },
             new() { Id = "VFX_BULLET_TRAIL", PrefabName = "bullet_trail", LifeTime = 0.25f },
+            new() { Id = "VFX_CASTING_USING_ITEM", PrefabName = "casting_using", LifeTime = 10 },
+            new() { Id = "VFX_CASTING_REPAIR_ITEM", PrefabName = "casting_repair", LifeTime = 10 },
         ];
         foreach (var surface in Enum.GetNames<Qalmarch.Game.Battle.World.ESurfaceType>())
         {

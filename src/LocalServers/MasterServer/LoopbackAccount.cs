@@ -175,6 +175,68 @@ public sealed class LoopbackAccount
         }
     }
 
+    // ---- kept on disk ------------------------------------------------------------------------------------
+
+    /// <summary>The account as its login answer carries it: everything the account holds, in the protocol's own
+    /// format, so a saved account is read back by the same code that reads a login.</summary>
+    public byte[] Snapshot() => Login("", DateTime.UnixEpoch, ServerMaintanenceMode.NONE, false).Pack();
+
+    /// <summary>Takes over what a <see cref="Snapshot"/> held; a record that cannot be read changes nothing.</summary>
+    public void Restore(byte[] snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        var saved = new LoginResponseData().Unpack<LoginResponseData>(snapshot);
+        lock (gate)
+        {
+            name = saved.name;
+            nameChanged = saved.firstNameChanged;
+            Refill(items, saved.currInventory.update);
+            balances.Clear();
+            foreach (var (type, amount) in saved.currInventory.currency ?? []) balances[type] = (long)amount;
+            Refill(weapons, saved.itemBattleSet.weapon);
+            Refill(armors, saved.itemBattleSet.armor);
+            Refill(consumables, saved.itemBattleSet.consumable);
+            character = saved.itemBattleSet.character;
+            Refill(upgrades, saved.weaponUpgrades?.upgrades);
+            abilities.Clear();
+            foreach (var (key, state) in saved.abilities?.abilities ?? []) abilities[(key.Key, key.Value)] = state;
+            Refill(stages, saved.abilities?.stages);
+            rewards.Clear();
+            rewards.AddRange(saved.rewards?.rewards ?? []);
+            quests = saved.quests ?? new QuestsData();
+            pendingBattleReward = saved.lastBattleReward;
+            battleCount = saved.battleCount;
+            dailyBonus = saved.dailyBonus ?? new DailyBonusData();
+        }
+    }
+
+    private static void Refill<TKey, TValue>(Dictionary<TKey, TValue> into, List<KeyValuePair<TKey, TValue>>? from) where TKey : notnull
+    {
+        into.Clear();
+        foreach (var (key, value) in from ?? []) into[key] = value;
+    }
+
+    /// <summary>Writes the account to <paramref name="path"/> when it differs from what was written last: whole, to
+    /// a file beside it first, so a process killed while writing leaves the last good copy.</summary>
+    public bool SaveIfChanged(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var now = Snapshot();
+        lock (saveGate)
+        {
+            if (lastSaved is not null && now.AsSpan().SequenceEqual(lastSaved)) return false;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var temporary = path + ".new";
+            File.WriteAllBytes(temporary, now);
+            File.Move(temporary, path, overwrite: true);
+            lastSaved = now;
+            return true;
+        }
+    }
+
+    private readonly object saveGate = new();
+    private byte[]? lastSaved;
+
     internal List<KeyValuePair<CurrencyType, ulong>> Currencies() =>
         balances.Select(p => new KeyValuePair<CurrencyType, ulong>(p.Key, (ulong)Math.Max(0, p.Value))).ToList();
 

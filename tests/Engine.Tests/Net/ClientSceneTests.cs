@@ -152,4 +152,52 @@ public sealed class ClientSceneTests
         Assert.Empty(ClientScene.objects);
         Assert.Null(ClientScene.readyConnection);
     }
+
+    /// <summary>Spawns of the probe with net ids <paramref name="first"/> on, no owner, state int32 1.</summary>
+    private static void Flood(Fixture f, uint first, int count)
+    {
+        var writer = new NetworkWriter();
+        for (var i = 0; i < count; i++)
+        {
+            writer.SeekZero();
+            writer.StartMessage(NetworkProtocol.ObjectSpawn);
+            writer.Write(new NetworkInstanceId(first + (uint)i));
+            writer.Write(ProbeAsset);
+            writer.Write(Vector3.Zero);
+            writer.Write(Quaternion.Identity);
+            writer.Write((byte)0);
+            writer.Write((short)-1);
+            writer.Write((byte)1);
+            writer.Write((ushort)4);
+            writer.Write(1);
+            writer.FinishMessage();
+            Assert.True(f.Net.ServerConnection!.SendWriter(writer, 0));
+        }
+    }
+
+    [Fact]
+    public void AFloodOfSpawnsMakesNoMoreObjectsThanTheFramesAndTheKindsLimitsAllowAndIsLoggedOnceASecond()
+    {
+        using var log = new LogCapture();
+        using var f = new Fixture();
+        ClientScene.maxSpawnsPerFrame = 20;
+        ClientScene.maxLiveObjectsPerKind = 50;
+        Flood(f, 1, 300);
+        f.Net.PumpUntil(() => ClientScene.objects.Count + ClientScene.refusedSpawns >= 300, "every spawn handled");
+
+        Assert.InRange(ClientScene.objects.Count, 20, 50);
+        Assert.Equal(300 - ClientScene.objects.Count, ClientScene.refusedSpawns);
+        // One line a second at most: the flood is over within a few.
+        Assert.InRange(log.Count("Spawn of"), 1, 5);
+
+        // A kind with a limit of its own, and frames that go on: spawns spread over frames stop at the kind's limit.
+        ClientScene.SetSpawnLimit(ProbeAsset, 60);
+        for (var batch = 0; batch < 10; batch++)
+        {
+            Flood(f, 1000 + (uint)batch * 10, 10);
+            var handled = ClientScene.objects.Count + ClientScene.refusedSpawns;
+            f.Net.PumpUntil(() => ClientScene.objects.Count + ClientScene.refusedSpawns >= handled + 10, "the batch handled");
+        }
+        Assert.Equal(60, ClientScene.objects.Count);
+    }
 }

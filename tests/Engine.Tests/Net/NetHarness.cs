@@ -28,17 +28,17 @@ public sealed class NetHarness : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    public NetHarness(ConnectionConfig config, Func<int, int>? portThroughRelay = null, bool connect = true)
+    public NetHarness(ConnectionConfig config, Func<int, int>? portThroughRelay = null, bool connect = true, string address = "127.0.0.1")
     {
         Engine = new HeadlessEngine();
         Server = new NetworkServer(config, 4);
-        Assert.True(Server.Listen(0));
+        Assert.True(Server.Listen(0, address));
         Server.Connected += c => ServerConnection = c;
         Client = new NetworkClient(config.Clone());
         Client.Disconnected += c => ClientDisconnects++;
         Server.Disconnected += c => ServerDisconnects++;
         if (!connect) return;
-        Client.Connect("127.0.0.1", portThroughRelay?.Invoke(Server.listenPort) ?? Server.listenPort);
+        Client.Connect(address, portThroughRelay?.Invoke(Server.listenPort) ?? Server.listenPort);
         PumpUntil(() => Client.isConnected && ServerConnection is not null, "the connection");
     }
 

@@ -142,6 +142,18 @@ public sealed class TransportTests
         Assert.Equal(1, client.stats.refusedSends);
     }
 
+    [Theory]
+    [InlineData("127.0.0.2")]
+    [InlineData("127.8.9.10")]
+    public void AClientReachesAServerOnAnotherAddressThanItsOwnLoopback(string address)
+    {
+        using var net = new NetHarness(ConnectionConfig.WithChannels([QosType.Reliable]), address: address);
+        var got = 0;
+        net.Server.RegisterHandler(FirstType, msg => got = msg.ReadMessage<SeqMessage>().value);
+        net.Client.Send(FirstType, new SeqMessage { value = 42 });
+        net.PumpUntil(() => got == 42, "the message at " + address);
+    }
+
     [Fact]
     public void ADisconnectIsSeenOnBothSidesFromEitherSide()
     {

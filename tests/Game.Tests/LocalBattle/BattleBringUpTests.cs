@@ -47,7 +47,13 @@ public sealed class BattleBringUpTests : IDisposable
         GameStartup.Start(new GameServices { Sequence = new FakeSequence() });
         manager = GameNetworkManager.Instance!;
         new GameObject("Scene loader").AddComponent<LoadingScenesController>();
-        foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, _ => new GameObject(map.MapName + " ground"));
+        // The map scenes hold their terrain's extent, as the client's do.
+        foreach (var map in SampleTerrain.Maps)
+            SceneManager.RegisterScene(map.MapName, _ =>
+            {
+                new GameObject(map.MapName + " ground");
+                map.Describe(new GameObject("Terrain").AddComponent<TerrainConfig>());
+            });
         GlobalStateBattle.services!.RegisterPrefabs();
         BattleController.changeState = states.Add;
         BattleController.useBattleConnectMessage = use => use(new Payload { userId = UserId, userName = "Ann", userPersonId = "scout" });
@@ -182,6 +188,35 @@ public sealed class BattleBringUpTests : IDisposable
         Assert.True(Vector2.Distance(point.pos, new Vector2(LocalBattlePlayers.Arrival.X + 1.2f, LocalBattlePlayers.Arrival.Z + 1.8f)) < 0.01f, point.ToString());
         // No check of the error log here: the map controllers of the class's earlier battles are never destroyed
         // between tests and still listen to the process-wide handler, so they report this battle's ids as known.
+    }
+
+    [Fact]
+    public async Task TheSkyDomeSpansTheMapAndTheLocalPlayersCamerasSeeAsFarAsItReaches()
+    {
+        using var host = await JoinAsync();
+
+        var radius = 1.5f * MathF.Max(SampleTerrain.Size2D.X, SampleTerrain.Size2D.Y);
+        var dayTime = BattleController.DayTime!;
+        Assert.Equal(radius, dayTime.skydomeRadius, 3);
+        Assert.Equal(new Vector3(radius, radius, radius), dayTime.skydome!.Transform.LocalScale);
+        var rig = Assert.IsType<FPSPlayer>(BattleController.LocalPlayer!.currentPlayer).cameras!;
+        Assert.Equal(1.1f * radius, rig.EyeCamera!.GetComponent<Camera>()!.FarClipPlane, 3);
+        // The rig's template has no background camera (it is optional); one placed in the battle reaches as far.
+        var background = new GameObject("Background Camera");
+        background.AddComponent<Camera>();
+        Assert.Equal(2f * radius, background.AddComponent<FPSBackgroundCamera>().cam!.FarClipPlane, 3);
+    }
+
+    [Fact]
+    public async Task TheMatchsLootBoxSlotsCarryTheirOwnNumbers()
+    {
+        using var host = await JoinAsync();
+        StepUntil(() => EngineObject.FindObjectsOfType<LootboxObject>().Length > 0, "the loot box");
+        var box = Assert.Single(EngineObject.FindObjectsOfType<LootboxObject>());
+
+        // What the server wrote for each slot, as the client read it from the box's spawn.
+        Assert.Equal(Enumerable.Range(0, LootboxSerializable.LOOTBOX_MAX_COUNT), box.Loot.values.Select(s => (int)s.value.slotId.value));
+        Assert.Contains(box.Loot.values, s => !s.value.isEmpty);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
 
     public void Dispose() => lb.Dispose();
 
-    /// <summary>A client that is only ready: it sees every object the battle spawns, and keeps every 101 message's
+    /// <summary>A client that is ready and admitted without a player: it sees every object the battle spawns, and keeps every 101 message's
     /// channel and body before its transform syncs take it.</summary>
     private void Watch(params string[] templates)
     {
@@ -47,6 +47,9 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
         watcher.Connect("127.0.0.1", lb.server.listenPort);
         lb.Pump(() => watcher.isConnected, "the watcher's connection");
         ClientScene.Ready(watcher.connection!);
+        // The battle shows its world only to admitted users; the watcher is admitted by hand, as a spectator would be.
+        lb.Pump(() => lb.server.Connections.Any(c => c.readyRequested && !c.isReady), "the watcher's ready");
+        lb.server.SendWorld(lb.server.Connections.Single(c => !c.isReady));
         lb.Pump(() => lb.server.Connections.Count(c => c.isReady) == 2, "the watcher ready");
     }
 

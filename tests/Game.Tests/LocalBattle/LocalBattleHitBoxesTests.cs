@@ -51,4 +51,30 @@ public sealed class LocalBattleHitBoxesTests : IDisposable
         var (least, most) = headshot ? (pistol.MinDamage * pistol.HeadshotMultiplier, pistol.MaxDamage * pistol.HeadshotMultiplier) : (pistol.MinDamage, pistol.MaxDamage);
         Assert.InRange(hit.damage, MathF.Floor(least), MathF.Ceiling(most));
     }
+
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(180f)]
+    public void AShotNamingATargetTheShooterFacesAwayFromDoesNoHarm(float turnedAway)
+    {
+        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = 1, ScriptedPlayer = true, MatchSpeed = 1f });
+        var bot = EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots.Single().player;
+        LocalBattleWeapons.ChangeWeapon(lb.user, (byte)EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
+        lb.Run(0.5);
+        lb.Place(bot, new Vector3(0f, 0f, -6f));
+        var toBot = bot.Transform.Position - lb.user.Transform.Position;
+        var look = Quaternion.Euler(0f, turnedAway, 0f) * toBot;
+        var health = bot.CurHealth;
+
+        lb.Input(new InputState
+        {
+            actions = ACTION_FIRE_1, networkTargetId = bot.netId, networkTargetColUid = InputState.NO_COLLIDER, viewEuler = new Euler2(Quaternion.LookRotation(look)),
+        });
+        lb.Run(0.5);
+
+        Assert.DoesNotContain(lb.damage, d => d.victimInstanceId == bot.netId);
+        Assert.Equal(health, bot.CurHealth);
+        Assert.False(LocalBattleShooting.Faces(lb.user.Transform.Position + Eye, look, bot.Transform.Position));
+        Assert.True(LocalBattleShooting.Faces(lb.user.Transform.Position + Eye, toBot, bot.Transform.Position));
+    }
 }

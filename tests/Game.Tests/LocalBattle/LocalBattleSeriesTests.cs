@@ -99,6 +99,8 @@ public sealed class LocalBattleSeriesTests : IDisposable
         Pump(() => client.isConnected, "the connection", 20, paced: true);
         ClientScene.Ready(client.connection!);
         ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
+        // Paced until the join is in, as a real host runs: unpaced frames could outrun the join deadline.
+        Pump(() => battle.Server.Connections.Any(c => c.playerControllers.Count > 0), "the join", 20, paced: true);
         Pump(() => result != null, "the user's result", 900);
         Assert.Same(battle, series.Battle);
         Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);

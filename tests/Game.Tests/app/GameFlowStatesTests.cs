@@ -14,31 +14,6 @@ public sealed class GameFlowStatesTests : IDisposable
     private readonly List<string> outside = [];
     private readonly FlowScript flow = new();
 
-    /// <summary>The game-flow states' neighbours as a script: each member a replaceable call, the steps a list.</summary>
-    private sealed class FlowScript : IGameFlowNeighbours
-    {
-        public List<(string Name, Action Step)> preloadSteps { get; } = [];
-        public Action registerBattleHandlers = static () => { };
-        public Func<bool> wasTutorialCompleted = static () => false;
-        public Action<Action> showGraphicsQualityWindow = static closed => closed();
-        public Action showTutorial = static () => { };
-        public Action hideTutorial = static () => { };
-        public Action showLobby = static () => { };
-        public Action runToShowBattleReward = static () => { };
-        public Action runToShowRateGameWindow = static () => { };
-        public Action unloadSprites = static () => { };
-
-        public IReadOnlyList<(string Name, Action Step)> PreloadSteps => preloadSteps;
-        public void RegisterBattleHandlers() => registerBattleHandlers();
-        public bool WasTutorialCompleted() => wasTutorialCompleted();
-        public void ShowGraphicsQualityWindow(Action closed) => showGraphicsQualityWindow(closed);
-        public void ShowTutorial() => showTutorial();
-        public void HideTutorial() => hideTutorial();
-        public void ShowLobby() => showLobby();
-        public void RunToShowBattleReward() => runToShowBattleReward();
-        public void RunToShowRateGameWindow() => runToShowRateGameWindow();
-        public void UnloadSprites() => unloadSprites();
-    }
 
     private sealed class SplashLog(List<string> lines) : ILoadingSplash
     {
@@ -49,9 +24,6 @@ public sealed class GameFlowStatesTests : IDisposable
 
     public GameFlowStatesTests()
     {
-        foreach (var name in new[] { LoadingScenesController.SCENE_EMPTY, LoadingScenesController.SCENE_TUTORIAL, LoadingScenesController.SCENE_LOBBY })
-            SceneManager.RegisterScene(name, _ => new GameObject(name + " object"));
-        SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, _ => new GameObject("trailer").AddComponent<TrailerController>());
         LoadingSplash.Window = new SplashLog(outside);
         PlatformServicesController.Install(new DesktopPlatformService());
         GameFlow.Neighbours = flow;
@@ -82,9 +54,15 @@ public sealed class GameFlowStatesTests : IDisposable
 
     private readonly List<EGlobalSequenceStateType> entered = [];
 
+    /// <summary>Scenes the build lacks in this test.</summary>
+    private readonly HashSet<string> missingScenes = [];
+
     // The machine creates its states at once and enters the first on its first frame; each entry is noted.
     private void Start()
     {
+        foreach (var name in new[] { LoadingScenesController.SCENE_EMPTY, LoadingScenesController.SCENE_TUTORIAL, LoadingScenesController.SCENE_LOBBY })
+            if (!missingScenes.Contains(name)) SceneManager.RegisterScene(name, _ => new GameObject(name + " object"));
+        SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, _ => new GameObject("trailer").AddComponent<TrailerController>());
         new GameObject("sequence").AddComponent<GlobalSequenceController>();
         foreach (var type in Enum.GetValues<EGlobalSequenceStateType>().Skip(1))
         {
@@ -364,6 +342,91 @@ public sealed class GameFlowStatesTests : IDisposable
         {
             GlobalStateBattleResult.showResultWindow = static (_, _, _) => { };
         }
+    }
+
+    private static string ActiveScene => SceneManager.GetActiveScene().Name;
+
+    private IEnumerable<string> Errors => scope.Log.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Message);
+
+    // A build without one of the states' scenes: the training is skipped for the first battle, where it leads; the
+    // lobby and the result, which have no way on of their own, open over the scene there is. Each case: the scene
+    // missing, how the test gets to it, where the game ends up, what the player sees there and the errors logged.
+    public static TheoryData<string, string, EGlobalSequenceStateType, string, string[]> MissingScenes => new()
+    {
+        { LoadingScenesController.SCENE_LOBBY, "a run after the training", EGlobalSequenceStateType.MENU, "lobby shown",
+            ["LoadScene: SceneLobby refused: no scene is named SceneLobby"] },
+        { LoadingScenesController.SCENE_EMPTY, "a battle's end", EGlobalSequenceStateType.BATTLE_RESULT, "result shown",
+            ["LoadScene: SceneEmpty refused: no scene is named SceneEmpty"] },
+        { LoadingScenesController.SCENE_TUTORIAL, "a first run", EGlobalSequenceStateType.FIRST_BATTLE, "window",
+            ["LoadScene: SceneTutorial refused: no scene is named SceneTutorial",
+             "LeaveEntryFor: TUTORIAL cannot finish entering (the training scene did not load: no scene is named SceneTutorial), leaving for FIRST_BATTLE"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingScenes))]
+    public void AStateWhoseSceneIsRefusedGoesWhereItsWayLeadsAndHoldsNoRequestBack(string scene, string way, EGlobalSequenceStateType end, string shown, string[] errors)
+    {
+        missingScenes.Add(scene);
+        GlobalStateBattleResult.showResultWindow = (_, _, _) => outside.Add("result shown");
+        var firstBattle = new FirstBattleScript();
+        try
+        {
+            if (end == EGlobalSequenceStateType.FIRST_BATTLE)
+            {
+                GlobalStateFirstBattle.services = firstBattle;
+                Start();
+                RunUntil(() => Active(end), 20);
+                firstBattle.Answer(0);
+            }
+            else if (end == EGlobalSequenceStateType.MENU)
+            {
+                flow.wasTutorialCompleted = () => true;
+                Start();
+                RunUntil(() => Active(end), 20);
+            }
+            else
+            {
+                EnterBattleFromMenu().Created();
+                RunUntil(() => Active(EGlobalSequenceStateType.BATTLE));
+                GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE_RESULT);
+                RunUntil(() => Active(end), 10);
+            }
+
+            Assert.True(outside.Contains(shown) || firstBattle.Log.Contains(shown), way + ": " + string.Join(", ", outside.Concat(firstBattle.Log)));
+            var logged = Errors.ToList();
+            Assert.True(errors.Length == logged.Count, string.Join("\n", logged));
+            Assert.All(errors.Zip(logged), pair => Assert.EndsWith(pair.First, pair.Second));
+            Assert.Equal(EGlobalSequenceStateType.UNDEFINED, GlobalSequenceController.Instance!.pending);
+
+            // The next request is taken at once.
+            var next = end == EGlobalSequenceStateType.MENU ? EGlobalSequenceStateType.BATTLE : EGlobalSequenceStateType.MENU;
+            if (next == EGlobalSequenceStateType.BATTLE) GlobalStateBattle.services = new BattleScript();
+            GlobalSequenceController.ChangeState(next);
+            RunUntil(() => Current == next, 1);
+        }
+        finally
+        {
+            GlobalStateBattleResult.showResultWindow = static (_, _, _) => { };
+        }
+    }
+
+    [Fact]
+    public void AnEntryThatFindsALoadStillRunningWaitsForItAndThenLoadsItsOwnScene()
+    {
+        var battle = EnterBattleFromMenu();
+        // A load the battle did not start (so leaving does not abandon it) runs while the connection ends.
+        var strayLoaded = false;
+        Assert.True(LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY, _ => strayLoaded = true));
+        battle.Stopped();
+
+        RunUntil(() => Active(EGlobalSequenceStateType.MENU), 10);
+
+        Assert.True(strayLoaded);
+        Assert.Equal(LoadingScenesController.SCENE_LOBBY, ActiveScene);
+        Assert.Contains(scope.Log.Lines, l => l.Message.EndsWith("LoadEntryScene: SceneLobby waits for the load that runs", StringComparison.Ordinal));
+        var error = Assert.Single(Errors);
+        Assert.EndsWith("LeaveEntryFor: BATTLE cannot finish entering (the battle connection stopped while the battle was entering), leaving for MENU", error);
+        Assert.Equal("splash gone", outside.Last(l => l.StartsWith("splash", StringComparison.Ordinal)));
     }
 
     /// <summary>The ambient service as a log: plays only while nothing plays, stops on demand.</summary>

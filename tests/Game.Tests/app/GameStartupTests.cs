@@ -34,29 +34,16 @@ public sealed class GameStartupTests : IDisposable
     private static readonly Dictionary<string, string> MayStayEmpty = new(StringComparer.Ordinal)
     {
         ["DebugUtils.drawLine"] = "debug lines are drawn only by a developer's view; a player's game draws none",
-        // The HUD's sources are filled from the battle when its local player arrives, or read by the HUD itself once
-        // its own sources are in (the HUD's redesign); until then they are empty at start-up.
-        ["BattleEffectsWindow.KillerWeaponKey"] = "until the HUD reads the killer's weapon from the battle",
-        ["BattleHudSources.PositionOf"] = "until the HUD reads the players from the battle",
-        ["BattleHudSources.ForwardOf"] = "until the HUD reads the players from the battle",
-        ["BattleHudSources.ApplyPickupToWeaponSlot"] = "filled when the local player arrives",
-        ["BattleHudSources.ApplyPickupToUsableSlot"] = "filled when the local player arrives",
     };
 
     /// <summary>Places beside the start-up that still fill a slot, by file and slot, each with why: demo scenes that
-    /// feed a view by hand where the game has no source for what they show yet, and the HUD's own sources. The list
-    /// only shrinks.</summary>
+    /// feed a view by hand where the game has no source for what they show yet. The list only shrinks.</summary>
     private static readonly Dictionary<string, string> DemoSceneSeams = new(StringComparer.Ordinal)
     {
-        ["HudScene.cs: BattleHudSources.FindPlayer"] = "until the HUD's scene plays a local battle: its players are made by hand",
         ["HudSceneLists.cs: HudEyeCamera.Of"] = "until the HUD's scene plays a local battle: its eye is the scene's camera",
         ["WindowsScene.cs: SplashWindow.loadingProgress"] = "the splash's gallery turns its bar without a scene to load",
         ["BattleWindowsScene.cs: BattleWindowSources.spawnGrid"] = "until the battle windows' scene plays a local battle: its map is drawn by hand",
         ["BattleWindowsScene.cs: BattleWindowSources.dayTimeSeconds"] = "until the battle windows' scene plays a local battle: its hour is set by hand",
-        // The HUD's own installer fills its sources when the local player arrives (the HUD's redesign moves them).
-        ["BattleHudWindows.cs: BattleHudSources.FindPlayer"] = "until the HUD reads the players from the battle",
-        ["BattleHudWindows.cs: BattleHudSources.ApplyPickupToWeaponSlot"] = "until the HUD sends its commands through the battle",
-        ["BattleHudWindows.cs: BattleHudSources.ApplyPickupToUsableSlot"] = "until the HUD sends its commands through the battle",
     };
 
     // Starts the game as the client does and lets the state machine run its pre-loading state.
@@ -75,6 +62,9 @@ public sealed class GameStartupTests : IDisposable
         Assert.True(slots.Count >= 9, "slots found: " + string.Join(", ", slots.Select(s => s.Name)));
         var empty = GameWiring.Unfilled(slots, MayStayEmpty);
         Assert.True(empty.Count == 0, "empty after start-up: " + string.Join(", ", empty));
+        // An entry for a slot that is gone, or that the start-up fills now, leaves the list.
+        var stale = MayStayEmpty.Keys.Where(k => slots.FirstOrDefault(s => s.Name == k) is not { } slot || slot.Read() is { } v && !NotInstalled.Is(v)).ToList();
+        Assert.True(stale.Count == 0, "may stay empty, but no such empty slot: " + string.Join(", ", stale));
         Assert.True(GlobalSettingsController.isLoaded);
         Assert.Equal(1, ErrorHandlersOfTheHelper());
 
@@ -113,7 +103,10 @@ public sealed class GameStartupTests : IDisposable
         Assert.Contains(files, f => f.Path == "src/Game/app/GameStartup.cs");
 
         var installers = GameWiring.GameInstallers();
-        var wirings = GameWiring.SecondWirings(files, slots, installers).Where(w => !DemoSceneSeams.ContainsKey(Path.GetFileName(w.File) + ": " + w.What)).ToList();
+        var all = GameWiring.SecondWirings(files, slots, installers);
+        var wirings = all.Where(w => !DemoSceneSeams.ContainsKey(Path.GetFileName(w.File) + ": " + w.What)).ToList();
+        var stale = DemoSceneSeams.Keys.Where(k => !all.Any(w => Path.GetFileName(w.File) + ": " + w.What == k)).ToList();
+        Assert.True(stale.Count == 0, "listed seams no file has any more: " + string.Join(", ", stale));
         Assert.True(wirings.Count == 0, "wired outside the start-up:\n" + string.Join("\n", wirings.Select(w => w.File + ":" + w.Line + ": " + w.Text)));
 
         // A second wiring planted in a floor is found, as an assignment and as an installer's call.

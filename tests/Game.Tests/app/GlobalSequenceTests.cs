@@ -307,6 +307,45 @@ public sealed class GlobalSequenceTests : IDisposable
         Assert.Contains(scope.Log.Lines, l => l.Message.Contains("|____/|_| |_|", StringComparison.Ordinal));
     }
 
+    // An entry with no way out of its own: a request made before its time-out waits until then; one made after goes
+    // at once. Either way the stuck state leaves, and entering it again later runs one entry only.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEntryThatNeverFinishesHoldsRequestsBackOnlyUntilItsTimeOut(bool requestBefore)
+    {
+        var states = HandMachine();
+        var menu = states[EGlobalSequenceStateType.MENU];
+        states[EGlobalSequenceStateType.PRELOADER].Finish(EGlobalSequenceStateStatus.ACTIVE);
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+        states[EGlobalSequenceStateType.PRELOADER].Finish(EGlobalSequenceStateStatus.DEACTIVE);
+        if (requestBefore) GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
+
+        scope.Engine.Step((int)(GlobalSequenceController.ENTRY_TIMEOUT_SECONDS * 10) - 10, 0.1);
+        Assert.Equal(EGlobalSequenceStateStatus.ACTIVATING, menu.status);
+        Assert.DoesNotContain(scope.Log.Lines, l => l.Type == LogType.Error);
+        scope.Engine.Step(20, 0.1);
+
+        var error = Assert.Single(scope.Log.Lines, l => l.Type == LogType.Error);
+        Assert.EndsWith("ChangeState: MENU is not active after 90 s; requests no longer wait for it", error.Message);
+        Assert.Equal(requestBefore ? EGlobalSequenceStateStatus.DEACTIVATING : EGlobalSequenceStateStatus.ACTIVATING, menu.status);
+        if (!requestBefore) GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
+        Assert.Equal(EGlobalSequenceStateStatus.DEACTIVATING, menu.status);
+        menu.Finish(EGlobalSequenceStateStatus.DEACTIVE);
+        Assert.Equal(EGlobalSequenceStateStatus.ACTIVATING, states[EGlobalSequenceStateType.BATTLE].status);
+        states[EGlobalSequenceStateType.BATTLE].Finish(EGlobalSequenceStateStatus.ACTIVE);
+        Assert.Equal(EGlobalSequenceStateType.UNDEFINED, GlobalSequenceController.Instance!.pending);
+
+        // Back to the menu: its entry ends the change once, with one splash taken down.
+        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+        states[EGlobalSequenceStateType.BATTLE].Finish(EGlobalSequenceStateStatus.DEACTIVE);
+        var splashes = outside.Lines.Count(l => l == "splash gone");
+        menu.Finish(EGlobalSequenceStateStatus.ACTIVE);
+        Assert.Equal(splashes + 1, outside.Lines.Count(l => l == "splash gone"));
+        Assert.True(GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.MENU));
+        Assert.Single(scope.Log.Lines, l => l.Type == LogType.Error);
+    }
+
     [Fact]
     public void AHookThatNeverEndsHoldsTheQuitOnlyUntilTheTimeOut()
     {

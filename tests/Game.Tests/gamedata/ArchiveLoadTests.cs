@@ -87,6 +87,19 @@ public sealed class ArchiveLoadTests : IDisposable
     }
 
     [Fact]
+    public void ATableNamedTwiceEndsWithItsLastBody()
+    {
+        using var log = new LogCapture();
+        var result = GameDictionaries.Load(Archive(Entry("DropZoneEntity", 2, 7, 9), Entry("DropZoneEntity", 2, 9, 4)));
+
+        Assert.True(result.Success, result.Error);
+        Assert.Equal([(ushort)9, (ushort)4], GameDictionaries.GetDictionary<ushort, DropZoneEntity>()!.dictionary.Keys);
+        Assert.Equal(Prefix + "Load: table DropZoneEntity appears again in the archive (entry 2), its last body replaces the earlier one",
+            Assert.Single(log.Lines, l => l.Type == LogType.Warning).Message);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void ArchiveWithNoTablesLoadsAndEmptiesEveryTable()
     {
         Assert.True(GameDictionaries.Load(GameDataFixture.SampleArchive).Success);
@@ -109,7 +122,8 @@ public sealed class ArchiveLoadTests : IDisposable
             { "empty archive", [], "Load: bytes is null or empty" },
             { "unknown type name", Archive(Entry("SpaceshipEntity", 0)), "can't find type of game dictionary with name SpaceshipEntity" },
             { "class without a table", Archive(Entry("BaseItemEntity", 0)), "can't find game dictionaty of type BaseItemEntity" },
-            { "table twice", Archive(Entry("DropZoneEntity", 1, 7), Entry("DropZoneEntity", 1, 8)), "Load: table DropZoneEntity appears twice in the archive (entry 2)" },
+            { "a table named again with a broken body", Archive(Entry("DropZoneEntity", 1, 7), Entry("DropZoneEntity", 2, 8, 8)),
+                "dictionary DropZoneEntity already exist same id=8, total count=1 of 2" },
             { "repeated id", Archive(Entry("DropZoneEntity", 2, 7, 7)), "dictionary DropZoneEntity already exist same id=7, total count=1 of 2" },
             { "truncated in the table count", LZFCompressor.instance.Compress([1, 0]), "Load: the archive ends inside the table count" },
             // Cut inside a text field, wherever the sample's growth moves it.

@@ -165,6 +165,29 @@ public sealed class LoginTests : IDisposable
         await h.LoginAsync();
         Assert.Equal(first, h.LoginKeyOf(h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN)[0]));
     }
+
+    [Fact]
+    public async Task APreferencesStoreThatCannotBeWrittenStillSignsInWithTheIdentityKeptInMemory()
+    {
+        // A file where the settings folder should be: no user, root included, can save there.
+        var blocker = Path.Combine(Path.GetTempPath(), "qalmarch-unwritable-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        try
+        {
+            PlayerPrefs.Use(new PreferenceStore(Path.Combine(blocker, "settings", "prefs.json")));
+            await h.LoginAsync();
+            var key = h.LoginKeyOf(h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_USER_LOGIN)[0])!;
+            Assert.Equal(32, key.Length);
+            Assert.Equal(key, DeviceIdentity.Get());
+            LocalTutorialController.SkipTutorial();
+            Assert.True(LocalTutorialController.WasTutorialCompleted);
+            Assert.Equal(1, log.Count("Preferences could not be saved"));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }
 
 /// <summary>Records a call when a log line with the fragment is written, for steps that only show in the log.</summary>

@@ -8,46 +8,49 @@ namespace Qalmarch.Game.App;
 /// in; with one (a developer's setting) the sign-in succeeds with that name as the account, so the paths that use
 /// a platform name can be walked. Reports are logged and answer false: there is no platform to keep them.
 /// </summary>
-public sealed class DesktopPlatformService : IPlatformService
+public sealed class DesktopPlatformService(string? localProfileName = null) : BasePlatformServiceController(new DesktopSocialPlatform(localProfileName))
 {
     /// <summary>The preference naming a local profile.</summary>
     public const string LocalProfileNameKey = "LocalProfileName";
+}
 
-    private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DesktopPlatformService));
+/// <summary>The desktop's social interface: a local user who is the local profile, if one is named, and no place to
+/// keep achievements or scores.</summary>
+public sealed class DesktopSocialPlatform(string? localProfileName) : DesktopStandIn("Social"), ISocialPlatform
+{
+    private readonly LocalUser user = new(localProfileName?.Trim() ?? "");
 
-    private readonly string localProfileName;
-    private bool signedIn;
+    public ISocialLocalUser? localUser => user;
 
-    public DesktopPlatformService(string? localProfileName = null) => this.localProfileName = localProfileName?.Trim() ?? "";
-
-    public bool IsAuthenticated() => signedIn;
-
-    public void SignIn(Action<bool> callback)
+    public void ReportProgress(string achievementId, double progress, Action<bool>? callback)
     {
-        signedIn = localProfileName.Length > 0;
-        logger.Info("SignIn: " + (signedIn ? "local profile" : "no platform account on this device"));
-        callback(signedIn);
-    }
-
-    public bool CanSignOut() => false;
-
-    public bool SignOut() => false;
-
-    public string GetAccountID() => signedIn ? "local:" + localProfileName : "";
-
-    public string GetUserName() => signedIn ? localProfileName : "";
-
-    public void ReportAchievementProgress(string achievementId, double progress, Action<bool>? callback)
-    {
-        logger.Debug("ReportAchievementProgress: " + achievementId + " not kept on the desktop");
+        Asked("ReportProgress", achievementId, progress);
         callback?.Invoke(false);
     }
 
-    public void ReportLeaderboardScore(long score, string leaderboardId, Action<bool>? callback)
+    public void ReportScore(long score, string leaderboardId, Action<bool>? callback)
     {
-        logger.Debug("ReportLeaderboardScore: " + leaderboardId + " not kept on the desktop");
+        Asked("ReportScore", score, leaderboardId);
         callback?.Invoke(false);
     }
 
-    public void DownloadPlayerAvatar(Behaviour runner, Action<Texture2D?> callback) => callback(null);
+    private sealed class LocalUser(string name) : ISocialLocalUser
+    {
+        private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(DesktopPlatformService));
+
+        public bool authenticated { get; private set; }
+
+        public string id => authenticated ? "local:" + name : "";
+
+        public string userName => authenticated ? name : "";
+
+        public Texture2D? image => null;
+
+        public void Authenticate(Action<bool> callback)
+        {
+            authenticated = name.Length > 0;
+            logger.Info("SignIn: " + (authenticated ? "local profile" : "no platform account on this device"));
+            callback(authenticated);
+        }
+    }
 }

@@ -24,12 +24,14 @@ public sealed class LoadingScenesController : Behaviour
 
     private Coroutine? loadTask;
     private string? loadingScene;
+    private bool loadingBattle;
 
     static LoadingScenesController() => EngineRuntime.Resetting += () =>
     {
         instance = null;
         loadingProgress = 0f;
         OnLoadedTutorialScene = null;
+        OnFailedTutorialScene = null;
     };
 
     /// <summary>The current load's progress in percent: 0 when a load is requested, 100 at its end; it keeps its
@@ -38,6 +40,9 @@ public sealed class LoadingScenesController : Behaviour
 
     /// <summary>Raised when the training scene has been loaded.</summary>
     public static event Action? OnLoadedTutorialScene;
+
+    /// <summary>Raised with the reason when the training scene cannot be loaded.</summary>
+    public static event Action<string>? OnFailedTutorialScene;
 
     public static LoadingScenesController? Instance => instance is { IsDestroyed: false } live ? live : null;
 
@@ -79,12 +84,26 @@ public sealed class LoadingScenesController : Behaviour
     public static bool LoadBattle(string? mapSceneName, Action<float> initializeClient, Action? callback, Action<string>? onFailed = null)
     {
         if (mapSceneName == null) throw new InvalidOperationException("Map is null");
-        return LoadScene(mapSceneName, loadingTime =>
+        var started = LoadScene(mapSceneName, loadingTime =>
         {
             initializeClient(loadingTime);
             callback?.Invoke();
             Instance?.OnLoadSceneComplete();
         }, onFailed);
+        if (started) Instance!.loadingBattle = true;
+        return started;
+    }
+
+    /// <summary>Stops a battle map's load that still runs and drops what was to follow it (the battle client's
+    /// set-up and the ready message); true when there was one. A scene the engine has begun to swap in still
+    /// arrives at that frame's end, behind the splash, and the next state's load replaces it.</summary>
+    public static bool AbandonBattleLoad(string reason)
+    {
+        var live = Instance;
+        if (live.IsMissing() || !live.loadingBattle || live.loadTask is not { IsRunning: true }) return false;
+        logger.Warning("LoadBattle: the load of " + live.loadingScene + " is abandoned: " + reason);
+        live.OnLoadSceneComplete();
+        return true;
     }
 
     /// <summary>Stops the running load, if any, and forgets it.</summary>
@@ -93,6 +112,7 @@ public sealed class LoadingScenesController : Behaviour
         if (loadTask != null) StopCoroutine(loadTask);
         loadTask = null;
         loadingScene = null;
+        loadingBattle = false;
     }
 
     protected override void Awake()
@@ -110,10 +130,16 @@ public sealed class LoadingScenesController : Behaviour
     {
         yield return new WaitForSeconds(0.1f);
         LoadingSplash.Show(ELoadingSplashMode.HINTS);
+        // A load still running is let finish first, as a state's entry does.
+        var deadline = Time.UnscaledTime + AbstractGlobalSequenceState.LOADER_WAIT_SECONDS;
+        while (IsLoading && Time.UnscaledTime < deadline) yield return null;
         LoadScene(SCENE_TUTORIAL, _ =>
         {
             // Each handler on its own, so one that fails does not keep the others from hearing of the load.
             foreach (var handler in OnLoadedTutorialScene?.GetInvocationList() ?? []) Utils.RunActionSafe((Action)handler);
+        }, reason =>
+        {
+            foreach (var handler in OnFailedTutorialScene?.GetInvocationList() ?? []) Utils.RunActionSafe((Action<string>)handler, reason);
         });
     }
 
@@ -138,6 +164,7 @@ public sealed class LoadingScenesController : Behaviour
         // The load is over before its callback runs, so the callback may start the next one.
         loadTask = null;
         loadingScene = null;
+        loadingBattle = false;
         callback?.Invoke(seconds);
     }
 }

@@ -9,6 +9,7 @@ namespace Qalmarch.Game.App;
 /// <c>DEACTIVATING</c> to <c>DEACTIVE</c>; its own steps end by setting the next status. Tasks and delayed calls
 /// a state starts through <see cref="Run"/> and <see cref="Schedule"/> belong to it: those of its entry are
 /// stopped when it starts leaving, the rest when it has left, so a late answer never acts for a state that is gone.
+/// An entry that cannot finish leaves from <c>ACTIVATING</c> straight to <c>DEACTIVATING</c>.
 /// </summary>
 public abstract class AbstractGlobalSequenceState : IGlobalSequenceState
 {
@@ -84,6 +85,36 @@ public abstract class AbstractGlobalSequenceState : IGlobalSequenceState
             [new AnalyticsEventParameterData("Type", type.ToString()), new AnalyticsEventParameterData("Status", next.ToString())]);
     }
 
+    /// <summary>Gives up an entry that cannot finish and leaves for <paramref name="next"/> (a request that waited for
+    /// this entry goes first); nothing when the state is not entering.</summary>
+    protected void LeaveEntryFor(EGlobalSequenceStateType next, string reason)
+    {
+        if (status != EGlobalSequenceStateStatus.ACTIVATING) return;
+        logger.Error("LeaveEntryFor: " + type + " cannot finish entering (" + reason + "), leaving for " + next);
+        GlobalSequenceController.Instance?.GiveUpEntry(this, next);
+    }
+
+    /// <summary>Loads the scene of this state's entry. A load still running (one a state left behind) is waited
+    /// for, at most <see cref="LOADER_WAIT_SECONDS"/>; a load that is still refused then goes to
+    /// <paramref name="failed"/> with the reason, as does any other refusal. The wait is this state's and ends when
+    /// it leaves.</summary>
+    protected void LoadEntryScene(string sceneName, Action<float> loaded, Action<string> failed)
+    {
+        if (!LoadingScenesController.IsLoading) LoadingScenesController.LoadScene(sceneName, loaded, failed);
+        else Run(LoadWhenFree(sceneName, loaded, failed));
+    }
+
+    /// <summary>The longest an entry waits for the scene loader to finish another load, in unscaled seconds.</summary>
+    public const float LOADER_WAIT_SECONDS = 30f;
+
+    private IEnumerator LoadWhenFree(string sceneName, Action<float> loaded, Action<string> failed)
+    {
+        logger.Info("LoadEntryScene: " + sceneName + " waits for the load that runs");
+        var deadline = Time.UnscaledTime + LOADER_WAIT_SECONDS;
+        while (LoadingScenesController.IsLoading && Time.UnscaledTime < deadline) yield return null;
+        LoadingScenesController.LoadScene(sceneName, loaded, failed);
+    }
+
     /// <summary>Runs a task on the state machine's scene object for this state; stopped when the state leaves.</summary>
     protected Coroutine? Run(IEnumerator task)
     {
@@ -112,6 +143,7 @@ public abstract class AbstractGlobalSequenceState : IGlobalSequenceState
     {
         (EGlobalSequenceStateStatus.DEACTIVE, EGlobalSequenceStateStatus.ACTIVATING) => true,
         (EGlobalSequenceStateStatus.ACTIVATING, EGlobalSequenceStateStatus.ACTIVE) => true,
+        (EGlobalSequenceStateStatus.ACTIVATING, EGlobalSequenceStateStatus.DEACTIVATING) => true,
         (EGlobalSequenceStateStatus.ACTIVE, EGlobalSequenceStateStatus.DEACTIVATING) => true,
         (EGlobalSequenceStateStatus.DEACTIVATING, EGlobalSequenceStateStatus.DEACTIVE) => true,
         _ => false,

@@ -7,14 +7,20 @@ namespace Qalmarch.Game.App;
 /// <summary>
 /// Carries the application through its states, from pre-loading to the battle result. One change runs at a
 /// time: the current state leaves completely, then the next enters until it is active; requests made meanwhile
-/// wait, the last one winning, and start when the change is done. The splash window is shown as the old state
-/// starts leaving and removed once the new one is active. A quit waits for the shutdown hooks, one after
+/// wait, the last one winning, and start when the change is done. An entry that cannot finish gives itself up
+/// for the state it names; one that is still not active after <see cref="ENTRY_TIMEOUT_SECONDS"/> is logged once and
+/// then holds no request back. The splash window is shown as the old state starts leaving and removed once the new
+/// one is active. A quit waits for the shutdown hooks, one after
 /// another, at most <see cref="ShutdownTimeoutSeconds"/>. A scene service of the first scene, kept across loads.
 /// </summary>
 public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceController
 {
     /// <summary>The longest a quit waits for the shutdown hooks, in real seconds, before it goes ahead anyway.</summary>
     public const float ShutdownTimeoutSeconds = 5f;
+
+    /// <summary>The longest requests wait for an entering state, in unscaled seconds; longer than any entry's own
+    /// time-out (the battle's wait for its player), so this only catches an entry that has none.</summary>
+    public const float ENTRY_TIMEOUT_SECONDS = 90f;
 
     public const string ASCII_SHUTDOWN = "\n" +
         " ____  _   _ _   _ _____ ____   _____        ___   _ \n" +
@@ -32,6 +38,11 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     private AbstractGlobalSequenceState? curState;
     private EGlobalSequenceStateType newState = EGlobalSequenceStateType.UNDEFINED;
     private EGlobalSequenceStateType waiting = EGlobalSequenceStateType.UNDEFINED;
+
+    // The entering state's own handlers on its activation, taken off again when the entry is given up.
+    private Action? enteredHandlers;
+    private double enteringSince = -1;
+    private bool entryOverdue;
 
     static GlobalSequenceController() => EngineRuntime.Resetting += () =>
     {
@@ -111,6 +122,7 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
 
     protected override void Update()
     {
+        CheckEntryTime();
         if (held == EGlobalSequenceStateType.UNDEFINED || !canEnter(held)) return;
         var type = held;
         held = EGlobalSequenceStateType.UNDEFINED;
@@ -139,6 +151,12 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         if (!states.ContainsKey(type))
         {
             logger.Error("ChangeState: " + type + " is no state");
+            return;
+        }
+        if (newState != EGlobalSequenceStateType.UNDEFINED && entryOverdue && curState != null)
+        {
+            // The entry has had its time: the request no longer waits for it.
+            GiveUpEntry(curState, type);
             return;
         }
         if (newState != EGlobalSequenceStateType.UNDEFINED)
@@ -205,12 +223,53 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         }
         if (state.ShouldDestroySplashWindowOnActivation()) state.onStateActivated += DestroySplash;
         state.onStateActivated += Entered;
+        enteredHandlers = () =>
+        {
+            state.onStateActivated -= DestroySplash;
+            state.onStateActivated -= Entered;
+        };
+        enteringSince = Time.UnscaledTimeAsDouble;
+        entryOverdue = false;
         state.Activate();
+    }
+
+    /// <summary>Ends the change into <paramref name="state"/>, which is still entering, and leaves it for
+    /// <paramref name="next"/>, or for the request that waited for the change. Nothing when that state is not the one
+    /// entering.</summary>
+    internal void GiveUpEntry(AbstractGlobalSequenceState state, EGlobalSequenceStateType next)
+    {
+        if (!ReferenceEquals(curState, state) || state.status != EGlobalSequenceStateStatus.ACTIVATING) return;
+        var target = waiting != EGlobalSequenceStateType.UNDEFINED ? waiting : next;
+        EndChange();
+        Change(target);
+    }
+
+    private void CheckEntryTime()
+    {
+        if (entryOverdue || enteringSince < 0 || curState is not { status: EGlobalSequenceStateStatus.ACTIVATING } entering) return;
+        if (Time.UnscaledTimeAsDouble - enteringSince < ENTRY_TIMEOUT_SECONDS) return;
+        entryOverdue = true;
+        logger.Error("ChangeState: " + entering.type + " is not active after " +
+                     ENTRY_TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; requests no longer wait for it");
+        if (waiting != EGlobalSequenceStateType.UNDEFINED) GiveUpEntry(entering, waiting);
+    }
+
+    private void EndChange()
+    {
+        enteredHandlers?.Invoke();
+        enteredHandlers = null;
+        enteringSince = -1;
+        entryOverdue = false;
+        newState = EGlobalSequenceStateType.UNDEFINED;
+        waiting = EGlobalSequenceStateType.UNDEFINED;
     }
 
     // The change is done once the new state is active; a request that waited starts now.
     private void OnEntered()
     {
+        enteredHandlers = null;
+        enteringSince = -1;
+        entryOverdue = false;
         newState = EGlobalSequenceStateType.UNDEFINED;
         var next = waiting;
         waiting = EGlobalSequenceStateType.UNDEFINED;

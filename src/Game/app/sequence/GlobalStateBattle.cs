@@ -22,6 +22,7 @@ public interface IBattleFlowServices
 /// The battle: active one second after the local player's object is created, then the splash goes. A battle
 /// connection that stops while the battle is still entering, or a local player that does not arrive within
 /// <see cref="LOCAL_PLAYER_TIMEOUT"/>, leads to the lobby as a lost connection does, never to a splash that stays.
+/// Leaving abandons a map load that still runs, so no battle client is set up for a battle that was left.
 /// </summary>
 public class GlobalStateBattle : AbstractGlobalSequenceState
 {
@@ -56,6 +57,7 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
 
     public override void OnStateDeactivating()
     {
+        LoadingScenesController.AbandonBattleLoad("the battle was left");
         if (bound != null)
         {
             bound.LocalPlayerCreated -= OnLocalPlayerCreated;
@@ -93,11 +95,8 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
     private void Lost(string reason)
     {
         if (status != EGlobalSequenceStateStatus.ACTIVATING) return;
-        logger.Error("Lost: " + reason);
         // The lobby's login shows the lost-connection popup for this flag.
         BattleLinkLoss.Set();
-        // A change ends when its state is active; only then can the lobby be entered, so the entry is finished first.
-        ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
-        GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
+        LeaveEntryFor(EGlobalSequenceStateType.MENU, reason);
     }
 }

@@ -28,8 +28,18 @@ public class GlobalStateBattleResult : AbstractGlobalSequenceState
         eventInfo = result;
     }
 
+    // Without the empty scene the result still shows, over the battle's: its exit is the way on to the lobby.
     public override void OnStateActivating() => Schedule(DELAY_BEFORE_ACTIVATING, () =>
-        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY, _ => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE)));
+        LoadEntryScene(LoadingScenesController.SCENE_EMPTY, _ => Entered(), reason =>
+        {
+            logger.Warning("OnStateActivating: no empty scene (" + reason + "), the result shows over the scene there is");
+            Entered();
+        }));
+
+    private void Entered()
+    {
+        if (status == EGlobalSequenceStateStatus.ACTIVATING) ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
+    }
 
     public override void OnStateActivated() => showResultWindow(userName, attackerName, eventInfo);
 

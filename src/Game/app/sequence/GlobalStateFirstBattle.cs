@@ -27,8 +27,8 @@ public class GlobalStateFirstBattle : AbstractGlobalSequenceState
     }
 
     public override void OnStateActivating() =>
-        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY, _ => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE),
-            reason => ExitToLobby("the empty scene did not load: " + reason));
+        LoadEntryScene(LoadingScenesController.SCENE_EMPTY, _ => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE),
+            reason => LeaveEntryFor(EGlobalSequenceStateType.MENU, "the empty scene did not load: " + reason));
 
     public override void OnStateActivated()
     {

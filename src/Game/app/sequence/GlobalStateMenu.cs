@@ -1,16 +1,23 @@
 namespace Qalmarch.Game.App;
 
 /// <summary>The menu state: the lobby scene with its window, a waiting battle reward and the rate-game request; the
-/// master-server link is open while it is active.</summary>
+/// master-server link is open while it is active. Without its scene the lobby still opens, over the scene there is:
+/// it is where every other way leads, so a player is never left behind the splash.</summary>
 public class GlobalStateMenu : AbstractGlobalSequenceState
 {
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.MENU;
 
     public override void OnStateActivating() =>
-        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_LOBBY, _ =>
+        LoadEntryScene(LoadingScenesController.SCENE_LOBBY, _ => Entered(), reason =>
         {
-            if (status == EGlobalSequenceStateStatus.ACTIVATING) ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
+            logger.Warning("OnStateActivating: no lobby scene (" + reason + "), the lobby opens over the scene there is");
+            Entered();
         });
+
+    private void Entered()
+    {
+        if (status == EGlobalSequenceStateStatus.ACTIVATING) ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
+    }
 
     public override void OnStateActivated()
     {

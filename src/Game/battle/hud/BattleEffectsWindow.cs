@@ -1,6 +1,9 @@
 using System.Collections;
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
@@ -67,7 +70,8 @@ public sealed class BattleEffectsWindow : AbstractWindow
     private Coroutine? painTask, deathTask, radiationTask;
     public bool isDeathAffected { get; private set; }
     public bool isRadiationAffected { get; private set; }
-    private IHudFirstPersonView? boundView;
+    private FPSPlayer? boundView;
+    private BattleEventController? boundEvents;
 
     /// <summary>The one window, loaded from its template on first use.</summary>
     public static BattleEffectsWindow? instance => slot.Instance;
@@ -120,19 +124,26 @@ public sealed class BattleEffectsWindow : AbstractWindow
             var state = player!.playerSerializable;
             lastCurHealth = state.CurHealth.value;
             state.CurHealth.onValueChanged += OnHealthChanged;
-            BattleHudEvents.onLocalResults += OnLocalDeath;
-            boundView = BattleHudSources.View;
-            if (boundView != null) boundView.onAimingModeChanged += OnAimingModeChanged;
+            player.onLocalResults += OnLocalDeath;
+            boundView = HudPlayers.FirstPersonView(player);
+            if (!boundView.IsMissing()) boundView!.onAimingModeChanged += OnAimingModeChanged;
             OnRadiationNoiseChanged(state.RadiationZoneAffectedState.value);
             state.RadiationZoneAffectedState.onValueChanged += OnRadiationNoiseChanged;
         }
         BattleHUDWindow.SetActive(resultWinnerGroup, false);
         BattleHUDWindow.SetActive(resultDefeatedGroup, false);
         BattleHUDWindow.SetActive(resultDefeatedTipGroup, false);
-        BattleHudEvents.onLocalPlayerDamaged += OnLocalPlayerDamaged;
-        BattleHudEvents.onShootSound += onShootSound;
-        BattleHudEvents.onMoveSound += onMoveSound;
-        BattleHudEvents.onRunSound += onRunSound;
+        boundEvents = BattleController.Event;
+        if (boundEvents.IsMissing())
+        {
+            boundEvents = null;
+            return;
+        }
+        boundEvents!.onLocalPlayerHealed += OnLocalPlayerHealed;
+        boundEvents.onLocalPlayerDamaged += OnLocalPlayerDamaged;
+        boundEvents.onShootSound += onShootSound;
+        boundEvents.onMoveSound += onMoveSound;
+        boundEvents.onRunSound += onRunSound;
     }
 
     protected override void OnHide()
@@ -141,15 +152,23 @@ public sealed class BattleEffectsWindow : AbstractWindow
         {
             var state = player!.playerSerializable;
             state.CurHealth.onValueChanged -= OnHealthChanged;
-            BattleHudEvents.onLocalResults -= OnLocalDeath;
-            if (boundView != null) boundView.onAimingModeChanged -= OnAimingModeChanged;
+            player.onLocalResults -= OnLocalDeath;
+            if (!ReferenceEquals(boundView, null)) boundView.onAimingModeChanged -= OnAimingModeChanged;
             state.RadiationZoneAffectedState.onValueChanged -= OnRadiationNoiseChanged;
         }
         boundView = null;
-        BattleHudEvents.onLocalPlayerDamaged -= OnLocalPlayerDamaged;
-        BattleHudEvents.onShootSound -= onShootSound;
-        BattleHudEvents.onMoveSound -= onMoveSound;
-        BattleHudEvents.onRunSound -= onRunSound;
+        if (ReferenceEquals(boundEvents, null)) return;
+        boundEvents.onLocalPlayerHealed -= OnLocalPlayerHealed;
+        boundEvents.onLocalPlayerDamaged -= OnLocalPlayerDamaged;
+        boundEvents.onShootSound -= onShootSound;
+        boundEvents.onMoveSound -= onMoveSound;
+        boundEvents.onRunSound -= onRunSound;
+        boundEvents = null;
+    }
+
+    /// <summary>A heal of the local player; the overlay has no heal effect of its own.</summary>
+    public void OnLocalPlayerHealed(int heal)
+    {
     }
 
     /// <summary>The sector of a signed angle (degrees, positive to the right).</summary>
@@ -175,7 +194,7 @@ public sealed class BattleEffectsWindow : AbstractWindow
     public void OnLocalPlayerDamaged(Vector3 hitPoint, Vector3 direction)
     {
         if (direction == Vector3.Zero || player.IsMissing()) return;
-        var forward = Flat(BattleHudSources.Forward(player!));
+        var forward = Flat(HudPlayers.Forward(player!));
         var angle = AngleSigned(forward, Flat(-direction));
         if (damageIndicatorsDict.TryGetValue(GetIndicatorPositionTypeByAngle(angle), out var item)) item.Show(damageIndicatorDuration);
     }
@@ -230,21 +249,21 @@ public sealed class BattleEffectsWindow : AbstractWindow
 
     // ---- sound directions ----
 
-    private void onShootSound(uint netId, Vector3 at, float distance) => OnSound(netId, distance, 0);
-    private void onMoveSound(uint netId, Vector3 at, float distance) => OnSound(netId, distance, 1);
-    private void onRunSound(uint netId, Vector3 at, float distance) => OnSound(netId, distance, 2);
+    private void onShootSound(NetworkInstanceId netId, Vector3 at, float distance) => OnSound(netId, distance, 0);
+    private void onMoveSound(NetworkInstanceId netId, Vector3 at, float distance) => OnSound(netId, distance, 1);
+    private void onRunSound(NetworkInstanceId netId, Vector3 at, float distance) => OnSound(netId, distance, 2);
 
-    private void OnSound(uint netId, float minDistance, int row)
+    private void OnSound(NetworkInstanceId netId, float minDistance, int row)
     {
-        var other = BattleHudSources.FindPlayer?.Invoke(netId);
+        var other = BattleController.GetPlayerByNetId(netId);
         if (other.IsMissing()) return;
         var attitude = other!.playerSerializable.AttitudeState.value;
         var k = row == 0 ? attitude.shootSoundMult.value : attitude.moveSoundMult.value;
-        if (player.IsMissing() || !player!.IsVisibility || netId == player.netId.Value) return;
-        var from = BattleHudSources.Position(player);
-        var to = BattleHudSources.Position(other);
+        if (player.IsMissing() || !player!.IsVisibility || netId == player.netId) return;
+        var from = HudPlayers.Position(player);
+        var to = HudPlayers.Position(other!);
         var curve = row switch { 0 => shootSoundAlphaByDistance, 1 => moveSoundAlphaByDistance, _ => runSoundAlphaByDistance };
-        var sector = SoundSector(from, BattleHudSources.Forward(player), to, minDistance * k, MIN_FRONT_SOUND_DISTANCE * k);
+        var sector = SoundSector(from, HudPlayers.Forward(player), to, minDistance * k, MIN_FRONT_SOUND_DISTANCE * k);
         if (sector is not { } s || !soundIndicatorsDict.TryGetValue(s, out var item)) return;
         var d = Vector3.Distance(from, to);
         item.Show(soundIndicatorDuration, MathF.Min(1f, curve?.Evaluate(d) ?? 1f), row == 0 ? noiseShootIcon : noiseMoveIcon);
@@ -298,9 +317,9 @@ public sealed class BattleEffectsWindow : AbstractWindow
         Utils.ChangeAlpha(image, to);
     }
 
-    private void OnLocalDeath(HudResultInfo info, float duration) => SetDeathEnabled(info, duration);
+    private void OnLocalDeath(BattlePlayerResultEventInfo info, float duration) => SetDeathEnabled(info, duration);
 
-    public void SetDeathEnabled(HudResultInfo info, float duration)
+    public void SetDeathEnabled(BattlePlayerResultEventInfo info, float duration)
     {
         if (isDeathAffected) return;
         if (deathTask != null) StopCoroutine(deathTask);
@@ -310,13 +329,13 @@ public sealed class BattleEffectsWindow : AbstractWindow
         if (!resultAnim.IsMissing() && resultAnim!.IsInitialized) resultAnim.SetTrigger(info.isAlive ? RESULT_ANIM_WINNER : RESULT_ANIM_DEFEATED);
     }
 
-    private void ShowResultGroup(HudResultInfo info)
+    private void ShowResultGroup(BattlePlayerResultEventInfo info)
     {
         BattleHUDWindow.SetActive(resultWinnerGroup, info.isAlive);
         BattleHUDWindow.SetActive(resultDefeatedGroup, !info.isAlive);
         if (!info.isAlive)
         {
-            var attacker = BattleHudSources.FindPlayer?.Invoke(info.attackerId);
+            var attacker = BattleController.GetPlayerByNetId(new NetworkInstanceId(info.attackerId));
             var weaponKey = attacker.IsMissing() ? null : KillerWeaponKey?.Invoke(attacker!);
             if (!attacker.IsMissing() && !ReferenceEquals(attacker, player) && !string.IsNullOrEmpty(weaponKey))
             {
@@ -335,8 +354,19 @@ public sealed class BattleEffectsWindow : AbstractWindow
         BattleHUDWindow.SetActive(resultDefeatedTipGroup, false);
     }
 
-    /// <summary>The name key of the weapon a player holds in its third-person view, or none.</summary>
-    public static Func<Player.Player, string?>? KillerWeaponKey { get; set; }
+    /// <summary>The name key of the weapon a player holds in its third-person view, or none; the start-up gives
+    /// <see cref="CurrentNetworkWeaponKey"/>.</summary>
+    public static Func<Player.Player, string?>? KillerWeaponKey { get; set; } = CurrentNetworkWeaponKey;
+
+    /// <summary>The name key of the weapon instance in hand of a player's third-person view, or none.</summary>
+    public static string? CurrentNetworkWeaponKey(Player.Player player)
+    {
+        if (player.IsMissing() || player.networkPlayer is not NetworkPlayer view || view.IsMissing()) return null;
+        var weapons = view.weapons as NetworkWeapons;
+        if (weapons.IsMissing()) weapons = view.GetComponentInChildren<NetworkWeapons>(true);
+        if (weapons.IsMissing()) return null;
+        return weapons!.currentWeapon?.baseWeaponInstance?.NameLocaleKey;
+    }
 
     public void SetDeathDisabled(float duration)
     {

@@ -1,5 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
@@ -36,16 +38,19 @@ public sealed partial class BattleHUDWindow
     public static float LerpAccuracy(float current, float target, float deltaTime) =>
         Mathf.Lerp(current, target, deltaTime * ACCURACY_LERP_SPEED);
 
-    public void DrawCrosshair(IHudFirstPersonView view)
+    /// <summary>The crosshair of a frame: <paramref name="weapons"/> give the accuracy, the lock and the weapon's
+    /// state (none: a steady, available crosshair), <paramref name="view"/> the victim and the aiming mode.</summary>
+    public void DrawCrosshair(FPSPlayer view, FPSWeapons? weapons)
     {
         ArgumentNullException.ThrowIfNull(view);
-        nextAccuracy = view.GetCurrentWeaponAccuracy();
+        nextAccuracy = weapons?.GetCurrentWeaponAccuracy() ?? MAX_ACCURACY;
         curAccuracy = LerpAccuracy(curAccuracy, nextAccuracy, Time.DeltaTime);
-        curTargetingPercent01 = view.GetCurrentWeaponTargetingPercent01();
+        curTargetingPercent01 = weapons?.GetCurrentWeaponTargetingPercent01() ?? 0f;
         var victim = view.victim;
+        var victimType = victim.victim is { } target && !(target is Component c && c.IsMissing()) ? target.targetType : (EFPSTargetType?)null;
         if (!crosshairDistance.IsMissing())
         {
-            var distance = victim.targetType != null && victim.distanceToVictim > 0f ? (int)MathF.Ceiling(victim.distanceToVictim) : -1;
+            var distance = victimType != null && victim.distanceToVictim > 0f ? (int)MathF.Ceiling(victim.distanceToVictim) : -1;
             if (distance != shownDistance)
             {
                 shownDistance = distance;
@@ -66,13 +71,13 @@ public sealed partial class BattleHUDWindow
         crosshair!.Alpha = 1f;
         var available = true;
         var firingAlpha = 0f;
-        var weapon = view.currentWeapon;
+        var weapon = weapons?.currentWeapon;
         if (weapon != null)
         {
             available = !weapon.isReloading;
             firingAlpha = weapon.isFiring ? 1f : 0f;
         }
-        var color = GetCrosshairColor(victim.isValid ? victim.targetType : null, available);
+        var color = GetCrosshairColor(victim.isValid ? victimType : null, available);
         foreach (var image in crosshairMainImages)
             if (!image.IsMissing()) image!.Color = color;
         foreach (var image in crosshairAdditionalImages)
@@ -107,7 +112,7 @@ public sealed partial class BattleHUDWindow
     }
 
     /// <summary>Shows the use information; nothing while the bound player is dead.</summary>
-    public void ShowUseInfo(bool available, IHudPickup? pickup, BaseItemEntity? entity, int count, string? unavailableKey)
+    public void ShowUseInfo(bool available, PickupObject? pickup, BaseItemEntity? entity, int count, string? unavailableKey)
     {
         if (!player.IsMissing() && player!.IsDead) return;
         pickupObject = pickup;

@@ -1,5 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
@@ -92,7 +94,7 @@ public sealed partial class BattleHUDWindow
             }
             else
             {
-                var p = BattleHudSources.Position(player!);
+                var p = HudPlayers.Position(player!);
                 int x = (int)p.X, z = (int)p.Z;
                 if (x != shownPositionX || z != shownPositionZ)
                 {
@@ -152,8 +154,9 @@ public sealed partial class BattleHUDWindow
 
     private void UpdateRadiationZonePanel()
     {
-        var zone = BattleHudSources.RadiationZone;
-        if (!zone.IsActive.value)
+        var survival = World.BattleController.Survival;
+        var zone = survival.IsMissing() ? null : survival!.radiationZoneInfo;
+        if (zone == null || !zone.IsActive.value)
         {
             SetActive(radiationZoneGroup, false);
             return;
@@ -185,13 +188,13 @@ public sealed partial class BattleHUDWindow
         if (player.IsMissing()) return;
         if (!ShowCrosshair()) return;
         var view = boundView;
-        if (view == null) return;
-        DrawCrosshair(view);
+        if (view.IsMissing()) return;
+        DrawCrosshair(view!, boundWeapons);
 
-        var targetPlayer = view.GetTargetPlayerByDistance(BuiltinSettingsController.UIPlayerInfoLabelShowDistanceUnits);
-        if (targetPlayer != null)
+        var targetPlayer = Live(view!.targetPlayer.GetTargetComponentByDistance(BuiltinSettingsController.UIPlayerInfoLabelShowDistanceUnits));
+        if (!targetPlayer.IsMissing())
         {
-            if (targetPlayer is Player.Player other && !other.IsDestroyed)
+            if (targetPlayer is Player.Player other)
             {
                 ShowPlayerInfoLabel(other.playerSerializable.GetDisplayName());
                 HideUseInfo();
@@ -201,14 +204,8 @@ public sealed partial class BattleHUDWindow
         }
 
         var distance = BuiltinSettingsController.UIInfoLabelShowDistanceUnits;
-        var target = view.GetTargetGameObjectByDistance(distance);
-        var near = target switch
-        {
-            IHudPickup p => Mathx.DistanceLess(p.position, BattleHudSources.Position(player!), distance * CLIENT_INFO_LABEL_SHOW_DISTANCE_COMPENSATION_MULT),
-            IHudInteractive i => Mathx.DistanceLess(i.position, BattleHudSources.Position(player!), distance * CLIENT_INFO_LABEL_SHOW_DISTANCE_COMPENSATION_MULT),
-            _ => target != null,
-        };
-        if (target == null || !near)
+        var target = Live(view.targetGameObject.GetTargetComponentByDistance(distance));
+        if (target.IsMissing() || !Mathx.DistanceLess(target!.Transform.Position, HudPlayers.Position(player!), distance * CLIENT_INFO_LABEL_SHOW_DISTANCE_COMPENSATION_MULT))
         {
             HideInfoLabel();
             HideUseInfo();
@@ -218,16 +215,18 @@ public sealed partial class BattleHUDWindow
         HidePlayerInfoLabel();
         switch (target)
         {
-            case IHudPickup pickup:
-                var d = DecidePickup(player!.playerSerializable, pickup.itemSerializable.itemId.value, pickup.itemSerializable.amount.value);
+            case PickupObject pickup:
+                var item = pickup.itemSerializable;
+                var d = DecidePickup(player!.playerSerializable, item.itemId.value, item.amount.value);
                 ShowUseInfo(d.available, pickup, d.entity, d.count, d.unavailableKey);
                 break;
-            case IHudInteractive interactive when interactive.InteractiveType is EInteractiveObjectType.LOOTBOX or EInteractiveObjectType.DOOR:
-                var entity = GameDictionaries.GetInteractiveEntityById(interactive.EntityId);
+            case AbstractInteractiveObject interactive when (EInteractiveObjectType)interactive.interactiveSerializable.InteractiveType.value
+                is EInteractiveObjectType.LOOTBOX or EInteractiveObjectType.DOOR:
+                var entity = GameDictionaries.GetInteractiveEntityById(interactive.interactiveSerializable.EntityId.value);
                 ShowUseInfo(entity != null && interactive.CanInteract(player!), null, entity, 0, KEY_INTERACT_UNAVAILABLE);
                 break;
-            case IHudInteractive other:
-                ShowInfoLabel(GameDictionaries.GetInteractiveEntityById(other.EntityId)?.NameLocaleKey ?? "");
+            case AbstractInteractiveObject other:
+                ShowInfoLabel(GameDictionaries.GetInteractiveEntityById(other.interactiveSerializable.EntityId.value)?.NameLocaleKey ?? "");
                 break;
             default:
                 HideUseInfo();
@@ -235,6 +234,8 @@ public sealed partial class BattleHUDWindow
                 break;
         }
     }
+
+    private static Component? Live(Component? component) => component.IsMissing() ? null : component;
 
     /// <summary>Whether a pickup of <paramref name="itemId"/> can be taken by a player of <paramref name="state"/>, and
     /// the reason shown when not.</summary>

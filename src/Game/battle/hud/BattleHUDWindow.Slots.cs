@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
@@ -94,7 +95,7 @@ public sealed partial class BattleHUDWindow
         var durability = state.Weapons[slot].value.durability.value;
         SetActive(repairButton, durability <= 0f);
         crosshairWeaponIndicator?.UpdateState();
-        SetActive(reloadButtonGroup, boundView?.currentWeapon is { CanReload: true } && durability > 0f);
+        SetActive(reloadButtonGroup, boundWeapons?.currentWeapon is { } weapon && weapon.CanReload() && durability > 0f);
     }
 
     public void OnInventoryItemChanged(int itemId) => WeaponGroupAmmoChanged();
@@ -109,7 +110,7 @@ public sealed partial class BattleHUDWindow
             if (weapons.Contains(state.Weapons[s].value.itemId.value)) WeaponGroupAmountChanged(s);
     }
 
-    public void OnCurrentWeaponChanged(IHudWeapon? weapon)
+    public void OnCurrentWeaponChanged(IFPSWeapon? weapon)
     {
         var record = weapon?.item;
         if (record == null || record.itemId.value < 1) return;
@@ -125,8 +126,8 @@ public sealed partial class BattleHUDWindow
         OnWeaponDurabilityChanged(slot);
         CheckCanSwapWeapon();
         crosshairWeaponIndicator?.SetItem(record);
-        SetActive(aimModeButton, weapon!.CanAimedMode || weapon.CanSniperMode);
-        SetActive(reloadButtonGroup, weapon.CanReload && record.durability.value > 0f);
+        SetActive(aimModeButton, weapon!.CanAimedMode() || weapon.CanSniperMode());
+        SetActive(reloadButtonGroup, weapon.CanReload() && record.durability.value > 0f);
         SetActive(repairButton, record.durability.value <= 0f);
     }
 
@@ -198,7 +199,7 @@ public sealed partial class BattleHUDWindow
         return true;
     }
 
-    private void UpdateUsableSwapPanel(BaseItemEntity entity, IHudPickup? pickup)
+    private void UpdateUsableSwapPanel(BaseItemEntity entity, PickupObject? pickup)
     {
         if (usableSwapItemPanel.IsMissing()) return;
         SetActive(usableSwapItemPanel, false);
@@ -227,19 +228,19 @@ public sealed partial class BattleHUDWindow
 
     public void OnWeaponModuleSetButton(int weaponSocket)
     {
-        if (player.IsMissing() || pickupObject == null) return;
-        var module = GameDictionaries.GetWeaponModuleEntityById(pickupObject.itemSerializable.itemId.value);
+        if (player.IsMissing() || pickupObject.IsMissing()) return;
+        var module = GameDictionaries.GetWeaponModuleEntityById(pickupObject!.itemSerializable.itemId.value);
         if (module == null) return;
-        BattleHudSources.ApplyPickupToWeaponSlot?.Invoke(player!, pickupObject.netId, (byte)weaponSocket);
+        player!.CallCmdApplyPickupToWeaponSlot(pickupObject.netId, (byte)weaponSocket);
         ReportEntityUsageInBattle(EEntityTypes.WEAPON_MODULE, module.KeyValue);
     }
 
     public void OnUsableItemSwapButton()
     {
-        if (player.IsMissing() || pickupObject == null) return;
-        var id = pickupObject.itemSerializable.itemId.value;
-        if (GameDictionaries.IsUsable(id)) BattleHudSources.ApplyPickupToUsableSlot?.Invoke(player!, pickupObject.netId, 0);
+        if (player.IsMissing() || pickupObject.IsMissing()) return;
+        var id = pickupObject!.itemSerializable.itemId.value;
+        if (GameDictionaries.IsUsable(id)) player!.CallCmdApplyPickupToUsableSlot(pickupObject.netId, 0);
         else if (GameDictionaries.IsThrowing(id) || GameDictionaries.IsMounting(id))
-            BattleHudSources.ApplyPickupToWeaponSlot?.Invoke(player!, pickupObject.netId, THROWING_SLOT);
+            player!.CallCmdApplyPickupToWeaponSlot(pickupObject.netId, THROWING_SLOT);
     }
 }

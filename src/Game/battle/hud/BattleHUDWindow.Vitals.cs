@@ -158,12 +158,12 @@ public sealed partial class BattleHUDWindow
         {
             case ESurvivalRadiationZoneAffectedState.PLANNED:
                 warningPersistentValue.value = true;
-                ShowBattleWarningPersistent(new HudWarning(EBattleLogColor.NEGATIVE, KEY_RADIATION_PLANNED, 0f, uint.MaxValue),
+                ShowBattleWarningPersistent(new BattleLogValue(EBattleLogColor.NEGATIVE, KEY_RADIATION_PLANNED, 0f, uint.MaxValue),
                     DEFAULT_WARNING_LOG_FADE_DURATION, warningPersistentValue);
                 break;
             case ESurvivalRadiationZoneAffectedState.AFFECTED:
                 warningPersistentValue.value = true;
-                ShowBattleWarningPersistent(new HudWarning(EBattleLogColor.NEGATIVE, KEY_RADIATION_AFFECTED, 0f, uint.MaxValue),
+                ShowBattleWarningPersistent(new BattleLogValue(EBattleLogColor.NEGATIVE, KEY_RADIATION_AFFECTED, 0f, uint.MaxValue),
                     DEFAULT_WARNING_LOG_FADE_DURATION, warningPersistentValue);
                 break;
             case ESurvivalRadiationZoneAffectedState.NONE:
@@ -221,11 +221,11 @@ public sealed partial class BattleHUDWindow
 
     // ---- the warning banner ----
 
-    public void OnBattleWarningShown(HudWarning warningLog) => ShowBattleWarning(warningLog);
+    public void OnBattleWarningShown(IBattleLogValue warningLog) => ShowBattleWarning(warningLog);
 
     /// <summary>A timed warning: dropped while a warning of at least its priority is on screen, unless a persistent
     /// one waits behind it; otherwise it replaces what is shown.</summary>
-    public void ShowBattleWarning(HudWarning warningLog)
+    public void ShowBattleWarning(IBattleLogValue warningLog)
     {
         ArgumentNullException.ThrowIfNull(warningLog);
         if (warningTask != null)
@@ -239,7 +239,7 @@ public sealed partial class BattleHUDWindow
     }
 
     /// <summary>A warning that stays while <paramref name="refValue"/> holds true; it cuts off any running warning.</summary>
-    public void ShowBattleWarningPersistent(HudWarning warningLog, float fadeDuration, WarningPersistentValue refValue)
+    public void ShowBattleWarningPersistent(IBattleLogValue warningLog, float fadeDuration, WarningPersistentValue refValue)
     {
         ArgumentNullException.ThrowIfNull(warningLog);
         ArgumentNullException.ThrowIfNull(refValue);
@@ -259,7 +259,7 @@ public sealed partial class BattleHUDWindow
         warningTask = null;
     }
 
-    private IEnumerator TimedWarningTask(HudWarning w, float fade, float show)
+    private IEnumerator TimedWarningTask(IBattleLogValue w, float fade, float show)
     {
         battleWarningPriority = w.priority;
         ApplyWarningLabel(warningLabel, w);
@@ -277,7 +277,7 @@ public sealed partial class BattleHUDWindow
                 battleWarningPersistentBuf.refValue!));
     }
 
-    private IEnumerator PersistentWarningTask(HudWarning w, float fade, WarningPersistentValue flag)
+    private IEnumerator PersistentWarningTask(IBattleLogValue w, float fade, WarningPersistentValue flag)
     {
         battleWarningPriority = w.priority;
         ApplyWarningLabel(warningLabel, w);
@@ -309,7 +309,7 @@ public sealed partial class BattleHUDWindow
         if (!warningLabel.IsMissing()) warningLabel!.Value = "";
     }
 
-    public void ApplyWarningLabel(Text? label, HudWarning? w)
+    public void ApplyWarningLabel(Text? label, IBattleLogValue? w)
     {
         if (label.IsMissing() || w == null) return;
         label!.Value = w.ToLocalizedString();

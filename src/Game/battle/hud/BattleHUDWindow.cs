@@ -121,16 +121,17 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     public bool pickupTargeting = true;
     public bool canPickupTargetItem = true;
     public float pickupTargetingTimer;
-    public IHudPickup? pickupObject;
+    public PickupObject? pickupObject;
     public bool wasBattleReadiationZoneMovementWarningReported;
 
     // ---- binding state ----
     public Player.Player? player { get; private set; }
     public EBattleStatus prevBattleStatus { get; private set; }
     private RectTransform? warningLabelGroupRectTransform;
-    private IHudFirstPersonView? boundView;
-    private HudObservable<bool>? boundZoneMoving;
-    private HudObservable<int>? boundKills;
+    private FPSPlayer? boundView;
+    private FPSWeapons? boundWeapons;
+    private BoolWrapper? boundZoneMoving;
+    private IntWrapper? boundKills;
     private BattleStatusController? boundStatus;
     private readonly List<SlotBinding> slotBindings = [];
     private Action<int, SyncItemSerializable>? backpacksHandler;
@@ -144,14 +145,14 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     /// <summary>The persistent warning that waits for the banner.</summary>
     public sealed class BattleWarningPersistentBuf
     {
-        public HudWarning? warningLog;
+        public IBattleLogValue? warningLog;
         public float fadeDuration;
         public WarningPersistentValue? refValue;
         public bool empty = true;
 
         public bool isEmpty => empty;
 
-        public void SetParam(HudWarning warningLog, float fadeDuration, WarningPersistentValue refValue)
+        public void SetParam(IBattleLogValue warningLog, float fadeDuration, WarningPersistentValue refValue)
         {
             this.warningLog = warningLog;
             this.fadeDuration = fadeDuration;
@@ -269,10 +270,6 @@ public sealed partial class BattleHUDWindow : AbstractWindow
             OnBattleStatusChanged(boundStatus.status);
             boundStatus.onStatusChanged += OnBattleStatusChanged;
         }
-        BattleHudEvents.onWarningShown -= OnBattleWarningShown;
-        BattleHudEvents.onWarningShown += OnBattleWarningShown;
-        BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
-        BattleHudEvents.onRadiationZoneUpdate += OnBattleRadiationZoneUpdate;
         OnShowLists();
     }
 
@@ -283,8 +280,6 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         BattleController.onTotalPlayersCountChanged -= OnPlayersCountChanged;
         if (boundStatus != null) boundStatus.onStatusChanged -= OnBattleStatusChanged;
         boundStatus = null;
-        BattleHudEvents.onWarningShown -= OnBattleWarningShown;
-        BattleHudEvents.onRadiationZoneUpdate -= OnBattleRadiationZoneUpdate;
         WeaponGroupUnregister();
         UnregisterPlayer();
         OnHideLists();
@@ -311,9 +306,10 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         WeaponGroupRegister(player);
         if (!crosshairWeaponIndicator.IsMissing()) crosshairWeaponIndicator!.player = player;
 
-        boundView = BattleHudSources.View;
-        boundZoneMoving = BattleHudSources.RadiationZone.IsMoving;
-        boundKills = BattleHudSources.Kills;
+        boundView = HudPlayers.FirstPersonView(player);
+        boundWeapons = HudPlayers.Weapons(boundView);
+        boundZoneMoving = BattleController.Survival is { } survival && !survival.IsMissing() ? survival.radiationZoneInfo.IsMoving : null;
+        boundKills = player.stats.kills;
 
         OnCurHealthChanged(state.CurHealth.value);
         OnCurEnergyChanged(state.CurEnergy.value);
@@ -323,9 +319,9 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         OnCastingTypeChanged(state.CastingType.value);
         OnCastingTimeChanged(state.CastingTime.value);
         OnRadiationZoneAffectedChanged(state.RadiationZoneAffectedState.value);
-        OnRadiationZoneMovingChanged(boundZoneMoving.value);
+        if (boundZoneMoving != null) OnRadiationZoneMovingChanged(boundZoneMoving.value);
         OnKillsCountChanged(boundKills.value);
-        OnCurrentWeaponChanged(boundView?.currentWeapon);
+        OnCurrentWeaponChanged(boundWeapons?.currentWeapon);
 
         state.CurHealth.onValueChanged += OnCurHealthChanged;
         state.MaxHealth.onValueChanged += OnMaxHealthChanged;
@@ -337,13 +333,10 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         state.CastingType.onValueChanged += OnCastingTypeChanged;
         state.CastingTime.onValueChanged += OnCastingTimeChanged;
         state.RadiationZoneAffectedState.onValueChanged += OnRadiationZoneAffectedChanged;
-        boundZoneMoving.onValueChanged += OnRadiationZoneMovingChanged;
+        if (boundZoneMoving != null) boundZoneMoving.onValueChanged += OnRadiationZoneMovingChanged;
         boundKills.onValueChanged += OnKillsCountChanged;
-        if (boundView != null)
-        {
-            boundView.onCurrentWeaponChanged += OnCurrentWeaponChanged;
-            boundView.onAimingModeChanged += OnAimingModeChanged;
-        }
+        if (!boundWeapons.IsMissing()) boundWeapons!.onCurrentWeaponChanged += OnCurrentWeaponChanged;
+        if (!boundView.IsMissing()) boundView!.onAimingModeChanged += OnAimingModeChanged;
 
         for (var s = 0; s < state.Weapons.Count; s++)
         {
@@ -400,14 +393,13 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         state.RadiationZoneAffectedState.onValueChanged -= OnRadiationZoneAffectedChanged;
         if (boundZoneMoving != null) boundZoneMoving.onValueChanged -= OnRadiationZoneMovingChanged;
         if (boundKills != null) boundKills.onValueChanged -= OnKillsCountChanged;
-        if (boundView != null)
-        {
-            boundView.onCurrentWeaponChanged -= OnCurrentWeaponChanged;
-            boundView.onAimingModeChanged -= OnAimingModeChanged;
-        }
+        // A view destroyed with its player still holds the handlers.
+        if (!ReferenceEquals(boundWeapons, null)) boundWeapons.onCurrentWeaponChanged -= OnCurrentWeaponChanged;
+        if (!ReferenceEquals(boundView, null)) boundView.onAimingModeChanged -= OnAimingModeChanged;
         boundZoneMoving = null;
         boundKills = null;
         boundView = null;
+        boundWeapons = null;
         foreach (var binding in slotBindings)
         {
             var item = binding.slot.value;
@@ -423,7 +415,10 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     }
 
     /// <summary>The first-person view bound with the player, or none.</summary>
-    public IHudFirstPersonView? View => boundView;
+    public FPSPlayer? View => boundView;
+
+    /// <summary>The first-person weapons bound with the player, or none.</summary>
+    public FPSWeapons? Weapons => boundWeapons;
 
     // ---- small shared operations ----
 
@@ -445,7 +440,7 @@ public sealed partial class BattleHUDWindow : AbstractWindow
         warningPersistentValue.value = false;
         prevBattleStatus = status;
         if (status == EBattleStatus.BATTLE)
-            ShowBattleWarning(new HudWarning(EBattleLogColor.NEUTRAL, "BattleLog/InternalBattleStatusStartBattle", 3f, uint.MaxValue));
+            ShowBattleWarning(new BattleLogValue(EBattleLogColor.NEUTRAL, "BattleLog/InternalBattleStatusStartBattle", 3f, uint.MaxValue));
     }
 
     public void SetUserAvatar()

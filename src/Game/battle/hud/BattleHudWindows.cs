@@ -18,7 +18,6 @@ public static partial class BattleHudWindows
         BattleController.onDestroyWindows -= OnDestroyWindows;
         BattleController.onDestroyWindows += OnDestroyWindows;
         InstallMap();
-        BattleHudSources.FindPlayer ??= id => BattleController.GetPlayerByNetId(new Engine.Net.NetworkInstanceId(id));
         InstallPauseAndLinks();
         InstallDeveloperTools();
     }
@@ -31,7 +30,6 @@ public static partial class BattleHudWindows
 
     private static void OnShowLocalPlayerWindows(bool waiting)
     {
-        UseLocalPlayerView();
         BattleHUDWindow.ShowWindow();
         BattleEffectsWindow.ShowWindow();
         ShowDeveloperTools();
@@ -42,18 +40,5 @@ public static partial class BattleHudWindows
         BattleHUDWindow.DestroyWindow();
         BattleEffectsWindow.DestroyWindow();
         BattleMapWindow.DestroyWindow();
-        if (BattleHudSources.View is LocalPlayerHudView) BattleHudSources.UseView(null);
-    }
-
-    // The HUD reads the local player's first-person view (the crosshair's victim, the use prompt over an item in
-    // reach, a targeted player's name) and sends the use panel's choices as the player's commands. A view handed in
-    // beforehand (a scene of its own, a test) is kept.
-    private static void UseLocalPlayerView()
-    {
-        if (BattleController.LocalPlayer is { } local && !local.IsMissing() && local.fpsPlayer is FPSPlayer view && !view.IsMissing()
-            && BattleHudSources.View is null or LocalPlayerHudView)
-            BattleHudSources.UseView(new LocalPlayerHudView(view));
-        BattleHudSources.ApplyPickupToWeaponSlot ??= static (player, pickup, slot) => player.CallCmdApplyPickupToWeaponSlot(new NetworkInstanceId(pickup), slot);
-        BattleHudSources.ApplyPickupToUsableSlot ??= static (player, pickup, slot) => player.CallCmdApplyPickupToUsableSlot(new NetworkInstanceId(pickup), slot);
     }
 }

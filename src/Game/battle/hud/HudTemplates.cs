@@ -67,6 +67,9 @@ public static class HudTemplates
         hud.debugPingLabel.GameObject.SetActive(false);
         hud.debugFPSLabel = Label(Place(Node(c, "Fps"), 0f, 1f, 16, -134, 200, 22), "", 14, TextAnchor.MiddleLeft, Dim);
         hud.debugPositionLabel = Label(Place(Node(c, "Position"), 0f, 1f, 16, -156, 200, 22), "", 14, TextAnchor.MiddleLeft, Dim);
+        var pause = Place(Node(c, "Pause"), 0.5f, 1f, 0, -12, 96, 30);
+        TemplateBlocks.Button(pause, "UI/BattlePause/Title", ButtonColor, 15);
+        HudButtonBinding.On(pause.GameObject, nameof(BattleHUDWindow.OnPressPauseButton));
         hud.debugConsoleButton = DeveloperButton(c, "DebugConsole", 16, "Console", nameof(BattleHUDWindow.OnPressDebugConsoleButton));
         hud.debugCheatsButton = DeveloperButton(c, "DebugCheats", 118, "Cheats", nameof(BattleHUDWindow.OnPressDebugCheatsButton));
     }
@@ -278,7 +281,11 @@ public static class HudTemplates
         hud.usableItemList.Add(usableItem);
         hud.usableGroup = usable.GameObject;
         usable.GameObject.SetActive(false);
-        hud.userBackpackImage = Fill(Place(Node(c, "Backpack"), 1f, 0f, -184, 120, 56, 56), Color.White, rounded: false, raycast: false);
+        // The backpack's picture is the inventory button.
+        var backpack = Place(Node(c, "Backpack"), 1f, 0f, -184, 120, 56, 56);
+        hud.userBackpackImage = Fill(backpack, Color.White, rounded: false);
+        backpack.GameObject.AddComponent<Button>().TargetGraphic = hud.userBackpackImage;
+        HudButtonBinding.On(backpack.GameObject, nameof(BattleHUDWindow.OnPressInventoryButton));
         hud.userBackpackEmptyImage = IconArt.Draw("Hud/NoBackpack", IconArt.Shape.RoundedSquare, new Color(0.25f, 0.28f, 0.34f, 0.8f), IconArt.Pictogram.Backpack);
 
         // The slot group: the current weapon above the selector, its change panel opening to the left.

@@ -55,6 +55,7 @@ public static class WeaponSlotLook
     {
         if (icon.IsMissing() || entity == null || string.IsNullOrEmpty(entity.IconName)) return;
         icon!.Sprite = Sprites.LoadAndGet(entity.IconName).sprite;
+        icon.Enabled = icon.Sprite != null;
     }
 
     public static void ApplyDurability(GameObject? panel, Image? line, Image? repairSign, BaseWeaponEntity? entity, float durability, float max)
@@ -377,7 +378,12 @@ public sealed class WeaponSlotGroupItem : UiBehaviour, IUISelectable, IPointerDo
         }
         itemId = record.itemId.value;
         itemEntity = null;
-        if (!icon.IsMissing()) icon!.Sprite = null;
+        // An image without a picture draws a plain square: an empty slot draws nothing.
+        if (!icon.IsMissing())
+        {
+            icon!.Sprite = null;
+            icon.Enabled = false;
+        }
         WeaponSlotLook.SetRarityBack(rarityBackImage, null);
         if (!ammoCountLabel.IsMissing()) ammoCountLabel!.Value = "";
         durabilityMax = 0f;

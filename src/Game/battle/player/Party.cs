@@ -10,8 +10,12 @@ public sealed class Party : IDisposable
     public const byte DUO_LIMIT = 2;
     public const byte SQUAD_LIMIT = 4;
 
-    /// <summary>The party size picked with the lobby's toggles; nothing in the battle reads it.</summary>
-    public static byte partySize = SOLO_LIMIT;
+    /// <summary>The party size picked with the lobby's developer toggles; nothing in the battle reads it.</summary>
+    public static byte partySize
+    {
+        get => Profile.DeveloperParty.partySize;
+        set => Profile.DeveloperParty.partySize = value;
+    }
 
     private List<Player> memberList = [];
     private HashSet<IDamageable> membersSet = new(ReferenceEqualityComparer.Instance);

@@ -43,17 +43,17 @@ public partial class Player
     public const int COMMAND_CHANNEL = 3;
 
     /// <summary>The client's stand-in for every command: one that reaches a client is logged and does nothing.</summary>
-    private static void RegisterClientCommands()
+    private static void RegisterClientCommands(bool replace)
     {
         foreach (var (name, id) in Commands)
-            RegisterCommandDelegate(typeof(Player), unchecked((int)id), (_, _) => Debug.LogError("Command " + name + " called on client."));
+            RegisterCommandDelegate(typeof(Player), unchecked((int)id), (_, _) => Debug.LogError("Command " + name + " called on client."), replace);
     }
 
     static Player()
     {
-        RegisterClientCommands();
+        RegisterClientCommands(replace: false);
         // A battle server of this code base registers its handlers over the stand-ins; a reset puts them back.
-        EngineRuntime.Resetting += RegisterClientCommands;
+        EngineRuntime.Resetting += static () => RegisterClientCommands(replace: true);
         RegisterCalls();
         RegisterWeaponCalls();
         RegisterScriptCheck(nameof(Player), 0);

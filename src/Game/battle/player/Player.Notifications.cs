@@ -27,6 +27,10 @@ public partial class Player
     public List<AudioClip>? tripleKillSounds;
     public List<AudioClip>? multiKillSounds;
     public List<AudioClip>? itemThrowAwaySounds;
+    public List<AudioClip>? pickupWeaponSounds;
+    public List<AudioClip>? pickupArmorSounds;
+    public List<AudioClip>? pickupUsableSounds;
+    public List<AudioClip>? pickupOtherSounds;
 
     public const uint RpcLogPlayerKillPlayerId = 0x4a0e486d;
     public const uint RpcLogSuicideKillPlayerId = 0xe7c2ff80;
@@ -177,9 +181,24 @@ public partial class Player
             Debug.LogError("TargetLogNewItemFromPickup: cant find item entity for id=" + itemId);
             return;
         }
-        BattleController.Log?.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/NewItemFromPickup",
+        var log = BattleController.Log;
+        log?.ShowNotify(EBattleNotifyType.DYNAMIC, EBattleLogColor.NEUTRAL, "BattleNotify/NewItemFromPickup",
             new LocalizedStringBattleLogArg(item.NameLocaleKey), new UIntBattleLogArg(unchecked((uint)amount)));
+        if (item is BackpackItemEntity backpack)
+            log?.ShowNotify(new BattleNotifyValue(EBattleNotifyType.STATIC, EBattleLogColor.ACTIONS, "BattleNotify/IncreaseInventoryUnlockedCount",
+                BuiltinSettingsController.UINotifyFontSizeKillStreak, BuiltinSettingsController.UINotifyStaticLifeTime * 1.25f,
+                [new UIntBattleLogArg(backpack.InventoryUnlockCount)]));
+        PlayPickupSound(itemId);
     }
+
+    /// <summary>The sound list of picking an item up: weapons, armour and usables have their own, the rest share one.</summary>
+    public List<AudioClip>? PickupSoundsOf(int itemId) =>
+        GameDictionaries.IsWeapon(itemId) ? pickupWeaponSounds
+        : GameDictionaries.IsArmor(itemId) ? pickupArmorSounds
+        : GameDictionaries.IsUsable(itemId) ? pickupUsableSounds
+        : pickupOtherSounds;
+
+    public void PlayPickupSound(int itemId) => PlaySound(EPlayerAudioSourceType.MIDDLE, PickupSoundsOf(itemId), 1f, 1f);
 
     public void TargetNotifyItemThrowAway() => PlaySound(EPlayerAudioSourceType.MIDDLE, itemThrowAwaySounds, 1f, 1f);
 

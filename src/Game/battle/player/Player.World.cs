@@ -27,8 +27,10 @@ public partial class Player : IDamager
 
     public Vector3 eyePosition => !eyeTransform.IsMissing() ? eyeTransform!.Position : Transform.Position + new Vector3(0f, 1.6f, 0f);
 
-    /// <summary>Where the current third-person weapon's muzzle is, when the weapons report one.</summary>
-    public Func<Vector3>? muzzlePosition;
+    /// <summary>Where the muzzle of the weapon in the body's hand is; none while the body holds no weapon with a
+    /// muzzle (a knife, a grenade, no weapon, or the local player, whose body is not shown).</summary>
+    public Vector3? muzzlePosition =>
+        networkPlayer is NetworkPlayer { weapons: { } weapons } && weapons.GetMuzzle(out var position) ? position : null;
 
     public event Action<Vector3, Vector3>? onClientHit;
 

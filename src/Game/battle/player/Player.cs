@@ -267,7 +267,14 @@ public partial class Player : NetworkBehaviour, IDamageable
     {
         castingVfxHolder.Cancel();
         PlaySound(EPlayerAudioSourceType.TOP, dieSounds, 1f, 1f);
-        if (networkMode == EPlayerMode.LOCAL) isDeadLocal = true;
+        if (networkMode == EPlayerMode.LOCAL) OnLocalDeath();
+    }
+
+    /// <summary>The local player's death: the first-person rig stops its look and its weapon camera.</summary>
+    public void OnLocalDeath()
+    {
+        isDeadLocal = true;
+        if (fpsPlayer is FPSPlayer { cameras: { } cameras } && !cameras.IsMissing()) cameras.OnLocalDeath();
     }
 
     // ---- sounds -----------------------------------------------------------------------------------------

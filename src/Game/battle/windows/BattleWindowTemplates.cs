@@ -80,11 +80,9 @@ public static class BattleWindowTemplates
         view.overlay = overlay;
         view.lockedIcon = locked;
         view.tooltipPanel = tooltip;
-        view.unknownIcon = Sprites.LoadAndGet(UnknownIconName).sprite;
+        view.unknownIcon = IconArt.UnknownItem;
         return view;
     }
-
-    public const string UnknownIconName = "unknown_item";
 
     private static BattleInventoryWindowWeaponItem WeaponSlot(RectTransform parent, string name, float y, ItemTooltipPanel tooltip, string socketKey)
     {

@@ -201,7 +201,7 @@ public partial class BattleController : Behaviour
         map.SetupClient(info.mapId, info.realmName);
         status.SetupClient((EBattleType)(byte)info.battleType, info.status, statusChangedWhileLoading);
         var day = info.dayTime;
-        dayTime.SetupClient(status.IsStatus(EBattleStatus.BATTLE), day.fakeCurrentTime, day.fakeDeltaTime, roundTripTime(), loadingTime, map.mapCenter);
+        dayTime.SetupClient(day, status.IsStatus(EBattleStatus.BATTLE), roundTripTime(), loadingTime, map.mapCenter, map.config.IsMissing() ? null : map.size2D);
     }
 
     /// <summary>The map scene and the client set-up are done: the battle server is told the client is ready and
@@ -251,6 +251,9 @@ public partial class BattleController : Behaviour
         log = AddBehaviour<BattleLogController>();
         doll = AddBehaviour<BattleDollController>();
         input = AddPlain(new BattleInputController());
+        // The middle mouse button's step back to the weapon used before.
+        BattleInputStateSource.onSwitchToPreviousWeapon -= OnSwapCurrentWeaponOnPrevious;
+        BattleInputStateSource.onSwitchToPreviousWeapon += OnSwapCurrentWeaponOnPrevious;
         logger.Info("InitializeCommon: done");
     }
 
@@ -277,6 +280,7 @@ public partial class BattleController : Behaviour
 
     protected override void OnDestroy()
     {
+        BattleInputStateSource.onSwitchToPreviousWeapon -= OnSwapCurrentWeaponOnPrevious;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

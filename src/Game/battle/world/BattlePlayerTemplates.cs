@@ -59,6 +59,7 @@ public static class BattlePlayerTemplates
             // The body falls as a ragdoll when the player dies.
             if (root.Transform.Find(PlayerViewTemplates.BODY_NAME + "/" + PlayerRagdolls.FIGURE_NAME) is { } figure)
                 PlayerRagdolls.Attach(root.GetComponent<Player.Player>()!, figure, id, cloth, skin);
+            PlayerPickupSounds.Fill(root.GetComponent<Player.Player>()!);
         });
     }
 

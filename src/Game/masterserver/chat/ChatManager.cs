@@ -72,6 +72,15 @@ public sealed partial class ChatManager : InitableSingletoneBase
     /// <summary>Asks the server to start (true) or stop (false) sending chat lines to this client.</summary>
     public void SetListenStatus(bool status, Action<bool>? setResultCallback)
     {
+        // A server sends nothing to a client whose link is down, so there is nothing to stop: the lobby asks to stop
+        // as it closes for a battle, when the link has already gone.
+        if (!status && GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED)
+        {
+            IsListening = false;
+            Utils.RunActionSafe(setResultCallback, false);
+            RaiseChanged();
+            return;
+        }
         var command = UniversalNetworkManager.MasterServer?.ClientChatListenSetStatus;
         if (command is null)
         {

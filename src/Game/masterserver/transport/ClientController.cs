@@ -1,3 +1,4 @@
+using Qalmarch.Engine;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;
@@ -46,7 +47,7 @@ public class ClientController : AbstractController
         if (connection is { ConnectState: EClientConnectionState.Connected }
             && client.Send(connection, cmd, data, callbackDelegate, failureDelegate)) return true;
         TransportLog.Warning("[ClientController] SendRequest: client disconnected");
-        notSent?.Invoke(new Data.FailureData(0, "client disconnected, cmd=" + cmd));
+        notSent?.Invoke(Data.FailureData.LinkDown(cmd));
         return false;
     }
 
@@ -100,6 +101,12 @@ public class ClientController : AbstractController
         }
     }
 
+    // What a server sends that nothing here waits for: written at most once a second with the count, since a server
+    // that floods the link with such commands would otherwise fill the log.
+    private readonly ThrottledLog unexpected = new(TransportLog.Warning, "[ClientController] OnBytesReceived: unexpected commands");
+
+    private bool UnexpectedDue() => unexpected.Due(Environment.TickCount64 / 1000.0);
+
     public override void OnBytesReceived(TCPSocket? socket, string cmd, byte[] data)
     {
         lock (registryLock)
@@ -108,7 +115,7 @@ public class ClientController : AbstractController
             {
                 if (!responsesDelegates.TryGetValue(cmd, out var list))
                 {
-                    TransportLog.Warning("[ClientController] OnBytesReceived: command with cmd=" + cmd + " not catched");
+                    if (UnexpectedDue()) TransportLog.Warning("[ClientController] OnBytesReceived: command with cmd=" + cmd + " not catched" + unexpected.CountSuffix);
                     return;
                 }
                 // The list is read anew at every step: a callback may register under this name.
@@ -146,7 +153,7 @@ public class ClientController : AbstractController
             {
                 if (!eventDelegates.TryGetValue(cmd, out var callback))
                 {
-                    TransportLog.Warning("[ClientController] OnBytesReceived: command with cmd=" + cmd + " not catched");
+                    if (UnexpectedDue()) TransportLog.Warning("[ClientController] OnBytesReceived: command with cmd=" + cmd + " not catched" + unexpected.CountSuffix);
                     return;
                 }
                 if (callback is null)
@@ -165,7 +172,7 @@ public class ClientController : AbstractController
             }
             else
             {
-                TransportLog.Warning("[ClientController] OnBytesReceived: unknown type of command, cmd=" + cmd);
+                if (UnexpectedDue()) TransportLog.Warning("[ClientController] OnBytesReceived: unknown type of command, cmd=" + cmd + unexpected.CountSuffix);
             }
         }
     }

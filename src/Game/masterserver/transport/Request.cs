@@ -144,7 +144,7 @@ public class Request<REQUEST_TYPE, RESPONSE_TYPE> : IRequest, IWaitingCallers, I
         {
             try
             {
-                waiting.failure?.Invoke(new Data.FailureData(0, "client disconnected, cmd=" + cmd));
+                waiting.failure?.Invoke(Data.FailureData.LinkDown(cmd));
             }
             catch (Exception e)
             {

@@ -94,6 +94,20 @@ public static partial class IconArt
         }
     }
 
+    private static Sprite? unknownItem;
+
+    /// <summary>What a slot shows for an item the game data does not know: a question mark on a grey disc, unlike
+    /// any item's icon (those take a hue from their name).</summary>
+    public static Sprite UnknownItem
+    {
+        get
+        {
+            if (unknownItem != null && !unknownItem.Texture.IsDestroyed) return unknownItem;
+            unknownItem = Draw("unknown_item", Shape.Circle, new Color(0.5f, 0.5f, 0.52f, 1f), '?');
+            return unknownItem;
+        }
+    }
+
     private static Sprite? padlock;
 
     /// <summary>A white padlock, tinted by the image that shows it: what a slot that takes nothing yet shows.</summary>

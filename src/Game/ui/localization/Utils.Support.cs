@@ -55,14 +55,16 @@ public static partial class Utils
 
     /// <summary>The device identity, the key with which the client logs in. It is a secret: it is never
     /// logged, shown or mailed. The desktop has no stable hardware id to read, so the key is a random
-    /// 128-bit value made on the first run and kept in the preference store (a file only the user can read).</summary>
+    /// 128-bit value made on the first run and kept in the preference store (a file only the user can read). A store
+    /// that cannot be written keeps the key in memory: the player signs in all the same, and the failure is logged
+    /// once.</summary>
     public static string Udid()
     {
         var stored = PlayerPrefs.GetString(DEVICE_KEY_PREFERENCE);
         if (stored.Length > 0) return stored;
         var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         PlayerPrefs.SetString(DEVICE_KEY_PREFERENCE, key);
-        PlayerPrefs.Save();
+        PlayerPrefs.TrySave();
         return key;
     }
 

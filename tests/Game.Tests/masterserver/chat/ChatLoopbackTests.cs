@@ -52,6 +52,44 @@ public sealed class ChatLoopbackTests : IDisposable
     private static string[] Texts() => ChatManager.messages.Select(m => m.text).ToArray();
 
     [Fact]
+    public async Task StoppingToListenOnceTheLinkIsDownSendsNothingAndIsNoError()
+    {
+        var session = await ListeningAsync();
+        session.Close();
+        await h.UntilAsync(() => GlobalServersController.MasterServerState != EMasterServerState.AUTHORIZED, "the link down");
+        var requests = h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_CHAT_LISTEN_STATUS).Count;
+        bool? heard = null;
+        chat.SetListenStatus(false, ok => heard = ok);
+
+        Assert.False(heard);
+        Assert.False(chat.IsListening);
+        await h.IdleAsync(5);
+        Assert.Equal(requests, h.Server.Server.ReceivedOf(ClientProtocol.CLIENT_CHAT_LISTEN_STATUS).Count);
+        Assert.DoesNotContain(log.Errors, l => l.Contains("client_chat_listen_status", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AServerFloodingTheLinkWithEventsNobodyWaitsForFillsNoLog()
+    {
+        await h.LoginAsync();
+        var session = h.Server.Server.Sessions[^1];
+        for (var i = 0; i < 3000; i++) await session.SendEventAsync("event_nobody_waits_for", new Data.BoolData(true));
+        await h.IdleAsync(20);
+        Assert.InRange(log.Count("not catched"), 1, 4);
+        Assert.Equal(EMasterServerState.AUTHORIZED, GlobalServersController.MasterServerState);
+    }
+
+    [Fact]
+    public void ARequestTheLinkCouldNotCarryIsNoServerErrorAndShowsNoPopup()
+    {
+        var errors = h.Errors.Count;
+        GlobalServersController.OnMasterServerError(Data.FailureData.LinkDown("client_game_shop_exchange"));
+        Assert.Equal(errors, h.Errors.Count);
+        Assert.Empty(log.Errors);
+        Assert.True(log.Has("client disconnected, cmd=client_game_shop_exchange"));
+    }
+
+    [Fact]
     public async Task TheManagerBecomesInitialisedOnlyOnceTheMasterServerHasAuthorised()
     {
         await h.IdleAsync(5);

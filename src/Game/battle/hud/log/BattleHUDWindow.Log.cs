@@ -51,6 +51,7 @@ public sealed partial class BattleHUDWindow
         boundLog.onLogResize += OnBattleLogResized;
         boundLog.onNotifyAdded += OnBattleNotifyAdded;
         boundLog.onNotifyRemoved += OnBattleNotifyRemoved;
+        boundLog.onWarningShown += OnBattleWarningShown;
     }
 
     public void UnbindBattleLog()
@@ -61,6 +62,7 @@ public sealed partial class BattleHUDWindow
         boundLog.onLogResize -= OnBattleLogResized;
         boundLog.onNotifyAdded -= OnBattleNotifyAdded;
         boundLog.onNotifyRemoved -= OnBattleNotifyRemoved;
+        boundLog.onWarningShown -= OnBattleWarningShown;
         boundLog = null;
     }
 

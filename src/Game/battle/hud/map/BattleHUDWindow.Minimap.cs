@@ -180,7 +180,7 @@ public sealed partial class BattleHUDWindow
     /// <summary>The heading of a player in degrees, 0 … 360, clockwise from the map's north.</summary>
     public static float Heading(Player.Player player)
     {
-        var f = BattleHudSources.Forward(player);
+        var f = HudPlayers.Forward(player);
         var h = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
         return h < 0f ? h + 360f : h;
     }
@@ -189,7 +189,7 @@ public sealed partial class BattleHUDWindow
     {
         var map = BattleController.Map;
         if (member.IsMissing() || map.IsMissing() || map!.config.IsMissing()) return null;
-        var p = BattleHudSources.Position(member!);
+        var p = HudPlayers.Position(member!);
         return map.GetRelativePosition2D(new Vector2(p.X, p.Z));
     }
 
@@ -311,7 +311,7 @@ public sealed partial class BattleHUDWindow
         if (compassTargetCratePanel.IsMissing()) return;
         itemCreateTarget = null;
         var best = MIN_CRATE_DISTANCE;
-        var at = BattleHudSources.Position(player!);
+        var at = HudPlayers.Position(player!);
         foreach (var mark in minimapItemsDict.Values)
         {
             if (mark.IsMissing()) continue;

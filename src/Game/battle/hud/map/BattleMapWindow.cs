@@ -222,7 +222,7 @@ public sealed class BattleMapWindow : AbstractWindow
         var survival = BattleController.Survival;
         if (map.IsMissing() || map!.config.IsMissing() || survival.IsMissing()) return;
         var t = map.zone2D.GetRelativePosition(survival!.radiationZoneInfo.PlannedCenter.value);
-        var world = BattleHudSources.Position(player);
+        var world = HudPlayers.Position(player);
         var p = map.GetRelativePosition2D(new Vector2(world.X, world.Z));
         line.Enabled = true;
         var size = mapImage!.RectTransform.Rect.Size;

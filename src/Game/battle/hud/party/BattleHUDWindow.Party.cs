@@ -94,7 +94,8 @@ public sealed partial class BattleHUDWindow
             marker!.SetupItem(container.IsMissing() ? RectTransform : container!, player, BattleController.LocalPlayer, HudEyeCamera.Local(), color, number);
             partyMemberMarkers.Add(marker);
         }
-        if (!minimapGroup.IsMissing() && CreateMinimapPlayerMarker(player!, minimapGroup!, color) is { } minimap) minimapPartyMemberItems.Add(minimap);
+        // A mate's mark lies on the map picture and turns with it; only the local player's own mark stays upright.
+        if (!minimapImage.IsMissing() && CreateMinimapPlayerMarker(player!, minimapImage!.RectTransform, color) is { } minimap) minimapPartyMemberItems.Add(minimap);
         Logger.Debug("AddPartyMemberItem: player id=" + player!.netId);
     }
 

@@ -43,6 +43,13 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
 
     public short msgType { get; }
 
+    /// <summary>Drops every receiver of answers and events: after an engine reset they are objects no one runs.</summary>
+    public void ForgetReceivers()
+    {
+        OnResponse = null;
+        OnEvent = null;
+    }
+
     /// <summary>Requests not yet ended.</summary>
     public int pendingCount => activeRequests.Count;
 

@@ -1,3 +1,4 @@
+using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
@@ -50,6 +51,31 @@ public static class Handlers
     public static readonly BattleSurvivalRadiationZoneUpdateHandler BattleSurvivalRadiationZoneUpdateHandler = new(Protocol.BATTLE_SURVIVAL_RADIATION_ZONE_UPDATE);
     public static readonly BattleSurvivalAnomalyZonesUpdateHandler BattleSurvivalAnomalyZonesUpdateHandler = new(Protocol.BATTLE_SURVIVAL_ANOMALY_ZONES_UPDATE);
     public static readonly CheatRequestHandler CheatRequestHandler = new(Protocol.CHEAT);
+
+    // The receivers are the battle's controllers and windows: an engine reset forgets them without their
+    // destruction, which would have unsubscribed them.
+    static Handlers() => EngineRuntime.Resetting += ForgetReceivers;
+
+    private static void ForgetReceivers()
+    {
+        BattleInfoRequestHandler.ForgetReceivers();
+        BattleDayTimeHandler.ForgetReceivers();
+        BattleEventHandler.ForgetReceivers();
+        BattleHealEventHandler.ForgetReceivers();
+        BattleDamageEventHandler.ForgetReceivers();
+        BattleDeathEventHandler.ForgetReceivers();
+        BattlePlayerResultEventHandler.ForgetReceivers();
+        BattleStatusHandler.ForgetReceivers();
+        BattlePrepareHandler.ForgetReceivers();
+        BattlePrepareSelectGridElementHandler.ForgetReceivers();
+        BattlePartyHandler.ForgetReceivers();
+        BattleMinimapPointCreateHandler.ForgetReceivers();
+        BattleMinimapPointDestroyHandler.ForgetReceivers();
+        BattleVfxEventHandler.ForgetReceivers();
+        BattleSurvivalRadiationZoneUpdateHandler.ForgetReceivers();
+        BattleSurvivalAnomalyZonesUpdateHandler.ForgetReceivers();
+        CheatRequestHandler.ForgetReceivers();
+    }
 
     /// <summary>Registers the whole table, in its fixed order.</summary>
     public static void RegisterAll()

@@ -32,7 +32,11 @@ public sealed partial class GameNetworkManager
             Load("Prefabs/Interactive/" + e.PrefabName);
             Load("Prefabs/Interactive/" + e.PlaceholderName);
         }
-        foreach (var e in GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>()) Load("Prefabs/Person/" + e.PrefabName);
+        foreach (var e in GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>())
+        {
+            // A battle holds so many players: a server that names more would only stall the frames making them.
+            if (Load("Prefabs/Person/" + e.PrefabName) is { } person) ClientScene.SetSpawnLimit(person, MAX_PLAYERS_OF_A_CHARACTER);
+        }
         foreach (var e in GameDictionaries.GetAllDictionaryObjects<ushort, AnomalyEntity>()) Load("Prefabs/Anomalies/" + e.PrefabName);
         Load("Prefabs/DummyDamageable");
         Load(Player.TransformSyncTemplates.DRIVEN_MARKER);
@@ -40,10 +44,15 @@ public sealed partial class GameNetworkManager
         foreach (var id in networkCommonAssetsMap.Keys) ClientScene.RegisterSpawnHandler(id, commonSpawn, commonUnspawn);
     }
 
-    private static void Load(string path)
+    /// <summary>The most live players of one character a client makes: every seat of the largest battle.</summary>
+    public const int MAX_PLAYERS_OF_A_CHARACTER = 64;
+
+    private static NetworkAssetId? Load(string path)
     {
         // A name that loads nothing is skipped without a message (the resources log the miss themselves).
-        if (Resources.Load<GameObject>(path) is { } template) RegisterPrefab(template);
+        if (Resources.Load<GameObject>(path) is not { } template) return null;
+        RegisterPrefab(template);
+        return template.GetComponent<NetworkIdentity>() is { } identity && !identity.IsMissing() ? identity.assetId : null;
     }
 
     /// <summary>Adds one template to its map; the first template registered under an asset id stays.</summary>

@@ -24,6 +24,7 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     private static readonly PlayerSyncMessage PLAYER_SYNC_MESSAGE = new();
     private static readonly PlayerUnsyncMessage PLAYER_UNSYNC_MESSAGE = new();
     private static readonly NetworkWriter InputWriter = new();
+    private static readonly List<InputState> ReceivedInputs = [];
 
     private readonly Random random = new();
     private IGlobalSequenceState? battleState;
@@ -31,7 +32,13 @@ public sealed class PlayerSync : CachedNetworkBehaviour
 
     static PlayerSync()
     {
-        RegisterCommandDelegate(typeof(PlayerSync), CMD_SET_SERVER_INPUT_HASH, static (obj, reader) => ((PlayerSync)obj).OnServerInput(InputState.ReadArray(reader)));
+        RegisterCommandDelegate(typeof(PlayerSync), CMD_SET_SERVER_INPUT_HASH, static (obj, reader) =>
+        {
+            // Every command's records, read into the same list (commands run on the engine's main thread only).
+            ReceivedInputs.Clear();
+            InputState.ReadArray(reader, ReceivedInputs);
+            ((PlayerSync)obj).OnServerInput(ReceivedInputs);
+        });
         RegisterScriptCheck(nameof(PlayerSync), STATE_CHANNEL);
         EngineRuntime.Resetting += static () => ServerInBattle = static () => true;
     }
@@ -173,10 +180,15 @@ public sealed class PlayerSync : CachedNetworkBehaviour
 
     // ---- a server --------------------------------------------------------------------------------------
 
-    private void OnServerInput(InputState[] inputs)
+    /// <summary>On a server: the owner's input records of one command, after the movement has stored them. What
+    /// else a server makes of the records (its shots, its uses) listens here; the list is only good during the call.</summary>
+    public event Action<PlayerSync, IReadOnlyList<InputState>>? ServerInputReceived;
+
+    private void OnServerInput(IReadOnlyList<InputState> inputs)
     {
         if (!isServer) return;
         serverMovement.Store(inputs);
+        ServerInputReceived?.Invoke(this, inputs);
     }
 
     public void OnServer(float dt)

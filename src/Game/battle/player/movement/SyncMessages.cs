@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Battle.Weapons;
 
 namespace Qalmarch.Game.Battle.Player;
@@ -57,7 +58,7 @@ public sealed class PlayerSyncMessage : MessageBase
         netId = reader.ReadNetworkId();
         serverTime = reader.ReadDouble();
         state = reader.ReadUInt32();
-        pos = reader.ReadVector3();
+        pos = WorldCoordinates.ReadPosition(reader);
         yaw = reader.ReadByte();
     }
 
@@ -107,7 +108,7 @@ public struct AckState
     {
         ArgumentNullException.ThrowIfNull(reader);
         state = reader.ReadUInt32();
-        pos = reader.ReadVector3();
+        pos = WorldCoordinates.ReadPosition(reader);
         rot = reader.ReadQuaternion();
     }
 

@@ -1,9 +1,10 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Weapons;
 
 namespace Qalmarch.Game.Battle.Player;
 
 /// <summary>Kicks the eye camera's rotation inside the rig when a weapon fires, then eases it back.</summary>
-public sealed class FPSCameraRecoil : Behaviour
+public sealed class FPSCameraRecoil : Behaviour, IFPSCameraRecoil
 {
     public float recoil;
     public float maxRecoil_x = -20f;

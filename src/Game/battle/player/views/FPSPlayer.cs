@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -9,8 +10,9 @@ namespace Qalmarch.Game.Battle.Player;
 
 /// <summary>The local player's first-person presentation: it owns the camera rig and the first-person weapon set,
 /// keeps the weapons in step with the synchronised slots, finds what lies under the crosshair every frame, fires
-/// automatically at an enemy there, pulls the look toward a held target and announces the aiming mode.</summary>
-public partial class FPSPlayer : Behaviour, IPlayer
+/// automatically at an enemy there, pulls the look toward a held target and announces the aiming mode. It is the
+/// view its weapon set hangs from: the set reads the player, the rig's kick and weapon camera through it.</summary>
+public partial class FPSPlayer : Behaviour, IPlayer, IFPSWeaponsView
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(FPSPlayer));
 
@@ -36,13 +38,33 @@ public partial class FPSPlayer : Behaviour, IPlayer
     /// <summary>Whether a window that blocks the battle is open.</summary>
     public Func<bool> anyBlockingWindows = () => WindowsManager.anyBlockingWindows;
 
-    private readonly ViewSubscriptions subscriptions = new();
+    // Made anew for every copy of the player template: copies would otherwise share one, and one player's
+    // unsubscribing would end every other's subscriptions.
+    private ViewSubscriptions subscriptions = new();
 
     public event Action<EAimingMode>? onAimingModeChanged;
 
     public Player? player { get; private set; }
 
     public bool isEnabled { get; private set; }
+
+    // ---- what the weapon set reads ------------------------------------------------------------------------
+
+    IFPSCameraRecoil? IFPSWeaponsView.recoil => cameras.IsMissing() ? null : cameras!.Recoil;
+
+    Transform? IFPSWeaponsView.weaponCamera => cameras.IsMissing() || cameras!.WeaponCamera.IsMissing() ? null : cameras.WeaponCamera!.Transform;
+
+    public void PlayThrowableWeaponSound()
+    {
+        if (!player.IsMissing()) player!.PlayThrowableWeaponSound();
+    }
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        subscriptions = new ViewSubscriptions();
+        onAimingModeChanged = null;
+    }
 
     // ---- IPlayer ------------------------------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 
@@ -19,8 +20,8 @@ public static class PlayerAnimations
 
 /// <summary>The third-person body of a battle participant: it follows the synchronised weapons, aim mode and stance,
 /// plays the fire and reload reactions, and hides or shows the body. The movement synchronisation places it and
-/// writes its animator's movement parameters.</summary>
-public sealed class NetworkPlayer : Behaviour, IPlayer
+/// writes its animator's movement parameters. Its weapon set reads the player and the body's animator through it.</summary>
+public sealed class NetworkPlayer : Behaviour, IPlayer, INetworkWeaponsView
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(NetworkPlayer));
 
@@ -42,9 +43,18 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
     /// <summary>A shot heard by the battle: the shooter's instance id and position.</summary>
     public static event Action<uint, Vector3>? onShootSound;
 
-    private readonly ViewSubscriptions subscriptions = new();
+    // Made anew for every copy of the player template (see FPSPlayer).
+    private ViewSubscriptions subscriptions = new();
 
     public Player? player { get; private set; }
+
+    Animator? INetworkWeaponsView.animator => animator;
+
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        subscriptions = new ViewSubscriptions();
+    }
 
     public void SetOwner(Player owner)
     {
@@ -54,8 +64,15 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
         if (weapons != null) weapons.networkPlayer = this;
     }
 
-    public void OnInitialize(PlayerSerializable initialState) =>
+    public void OnInitialize(PlayerSerializable initialState)
+    {
+        if (OnServer) return;
         ViewSubscriptions.Initialize(initialState, OnItemChanged, OnCurWeaponSlotChanged, logger);
+    }
+
+    // The battle server decides shots, swings and reloads by its own rules and draws nothing: its bodies carry no
+    // weapon models.
+    private bool OnServer => !player.IsMissing() && player!.isServer;
 
     public void SetEnabled(bool value)
     {
@@ -118,9 +135,12 @@ public sealed class NetworkPlayer : Behaviour, IPlayer
     {
         if (player.IsMissing()) return;
         var state = player!.playerSerializable;
-        // Two handlers on each module array: one module change queues both tasks.
-        subscriptions.WeaponSlots(state, OnItemChanged, OnModulesChangedWithIndex, (slot, _) => OnModulesChanged(slot));
-        subscriptions.Value(state.CurSlots.value.Weapon, OnCurWeaponSlotChanged);
+        if (!OnServer)
+        {
+            // Two handlers on each module array: one module change queues both tasks.
+            subscriptions.WeaponSlots(state, OnItemChanged, OnModulesChangedWithIndex, (slot, _) => OnModulesChanged(slot));
+            subscriptions.Value(state.CurSlots.value.Weapon, OnCurWeaponSlotChanged);
+        }
         var attitude = state.AttitudeState.value;
         aimingMode = attitude.aimMode.value;
         subscriptions.Value(attitude.aimMode, OnAimModeChanged);

@@ -1,15 +1,27 @@
 using Qalmarch.Engine;
+using FPSWeapons = Qalmarch.Game.Battle.Weapons.FPSWeapons;
+using NetworkWeapons = Qalmarch.Game.Battle.Weapons.NetworkWeapons;
 using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Battle.Player;
 
-/// <summary>The object templates of a player's two views: the first-person view with its camera rig, and the
-/// third-person body with its two-layer animator.</summary>
+/// <summary>The object templates of a player's two views: the first-person view with its camera rig and weapon set,
+/// and the third-person body with its two-layer animator and the weapon set in its hand.</summary>
 public static class PlayerViewTemplates
 {
     public const string FPS_VIEW_NAME = "FPSPlayer";
     public const string RIG_NAME = "FPSCameras";
     public const string BODY_NAME = "NetworkPlayer";
+    public const string FPS_WEAPONS_NAME = "FPSWeapons";
+    public const string NETWORK_WEAPONS_NAME = "NetworkWeapons";
+
+    /// <summary>The body's bone that holds the third-person weapons.</summary>
+    public const string WEAPON_HAND = "RightHand";
+
+    /// <summary>The body's weapon layer's states, as the third-person weapons watch them.</summary>
+    public const string SHOOT_STATE = "B_shoot";
+    public const string SHOOT_POST_STATE = "B_shoot_post";
+    public const string RELOAD_STATE = "B_reload";
     public const float EYE_HEIGHT = 1.62f;
 
     /// <summary>The render-texture camera frames the 10-unit plane at 8.5 units from edge to edge.</summary>
@@ -73,6 +85,13 @@ public static class PlayerViewTemplates
         weapon.FieldOfView = FPSWeaponCamera.NORMAL_FOV;
         weaponObject.AddComponent<FPSWeaponCamera>();
 
+        // The weapon set hangs under the weapon camera; its animator is the rig every first-person model animates.
+        var weaponsObject = new GameObject(FPS_WEAPONS_NAME);
+        weaponsObject.Transform.SetParent(weaponObject.Transform, false);
+        weaponsObject.Layer = (int)ELayerMask.FPS_WEAPONS;
+        weaponsObject.AddComponent<Animator>();
+        view.weapons = weaponsObject.AddComponent<FPSWeapons>();
+
         var screenObject = new GameObject("Render Texture Camera");
         screenObject.Transform.SetParent(rigObject.Transform, false);
         var screen = screenObject.AddComponent<Camera>();
@@ -105,6 +124,11 @@ public static class PlayerViewTemplates
             box.Center = bone == "Head" ? new Vector3(0f, 0.12f, 0f) : new Vector3(0f, 0.1f, 0f);
             t.GameObject.AddComponent<NetworkCollider>().isHead = bone == "Head";
         }
+        // The weapon set in the right hand: the current weapon's model shows there.
+        var hand = Humanoid.FindBone(figure, WEAPON_HAND) ?? figure.Transform;
+        var weaponsObject = new GameObject(NETWORK_WEAPONS_NAME);
+        weaponsObject.Transform.SetParent(hand, false);
+        var weapons = weaponsObject.AddComponent<NetworkWeapons>();
         var colliders = viewObject.AddComponent<NetworkColliders>();
         colliders.Detect();
         var animator = viewObject.AddComponent<Animator>();
@@ -112,13 +136,15 @@ public static class PlayerViewTemplates
         var view = viewObject.AddComponent<NetworkPlayer>();
         view.animator = animator;
         view.colliders = colliders;
+        view.weapons = weapons;
         view.skinnedMesh = Humanoid.FindBone(figure, "Chest")?.GetComponentInChildren<MeshRenderer>(true);
         viewObject.SetLayer(ELayerMask.NETWORK_PLAYER);
         return view;
     }
 
-    /// <summary>Two layers: the legs stand, walk or crouch by the stance parameters; the body holds the weapon and
-    /// plays the shot and reload on their triggers.</summary>
+    /// <summary>Two layers: the legs stand, walk or crouch by the stance parameters; the body (layer 1) holds the
+    /// weapon and plays the shot ("B_shoot", settling in "B_shoot_post") and the reload ("B_reload") on their
+    /// triggers. The weapon in hand stretches those states to its fire rate and reload time.</summary>
     public static AnimatorController CreateBodyController()
     {
         var controller = new AnimatorController("Player Body");
@@ -142,12 +168,14 @@ public static class PlayerViewTemplates
 
         var upper = controller.AddLayer("Body", 1f);
         var hold = upper.AddState("Hold", HoldClip());
-        var shoot = upper.AddState("Shoot", ShootClip());
-        var reload = upper.AddState("Reload", ReloadClip());
+        var shoot = upper.AddState(SHOOT_STATE, ShootClip());
+        var post = upper.AddState(SHOOT_POST_STATE, ShootPostClip());
+        var reload = upper.AddState(RELOAD_STATE, ReloadClip());
         upper.DefaultState = hold;
         upper.AddAnyStateTransition(shoot).AddCondition(AnimatorConditionMode.If, 0f, "Shoot");
         upper.AddAnyStateTransition(reload).AddCondition(AnimatorConditionMode.If, 0f, "Reload");
-        shoot.AddTransition(hold, hasExitTime: true).Duration = 0.05f;
+        shoot.AddTransition(post, hasExitTime: true).ExitTime = 1f;
+        post.AddTransition(hold, hasExitTime: true).Duration = 0.05f;
         reload.AddTransition(hold, hasExitTime: true).Duration = 0.1f;
         return controller;
     }
@@ -211,17 +239,27 @@ public static class PlayerViewTemplates
         return clip;
     }
 
+    // The kick: one shot's length at the weapon's fire rate.
     private static AnimationClip ShootClip()
     {
-        var clip = new AnimationClip("Shoot") { WrapMode = WrapMode.Once };
-        Curve(clip, RightArm, "LocalEulerAngles.X", (0f, -80f), (0.05f, -89f), (0.2f, -80f));
-        Curve(clip, LeftArm, "LocalEulerAngles.X", (0f, -70f), (0.05f, -82f), (0.2f, -70f));
+        var clip = new AnimationClip(SHOOT_STATE) { WrapMode = WrapMode.Once };
+        Curve(clip, RightArm, "LocalEulerAngles.X", (0f, -80f), (0.05f, -89f), (0.2f, -83f));
+        Curve(clip, LeftArm, "LocalEulerAngles.X", (0f, -70f), (0.05f, -82f), (0.2f, -74f));
+        return clip;
+    }
+
+    // The settle back to the hold after the last shot.
+    private static AnimationClip ShootPostClip()
+    {
+        var clip = new AnimationClip(SHOOT_POST_STATE) { WrapMode = WrapMode.Once };
+        Curve(clip, RightArm, "LocalEulerAngles.X", (0f, -83f), (0.15f, -80f));
+        Curve(clip, LeftArm, "LocalEulerAngles.X", (0f, -74f), (0.15f, -70f));
         return clip;
     }
 
     private static AnimationClip ReloadClip()
     {
-        var clip = new AnimationClip("Reload") { WrapMode = WrapMode.Once };
+        var clip = new AnimationClip(RELOAD_STATE) { WrapMode = WrapMode.Once };
         Curve(clip, RightArm, "LocalEulerAngles.X", (0f, -80f), (0.3f, -40f), (0.9f, -40f), (1.2f, -80f));
         Curve(clip, LeftArm, "LocalEulerAngles.X", (0f, -70f), (0.3f, -20f), (0.6f, -50f), (0.9f, -20f), (1.2f, -70f));
         return clip;

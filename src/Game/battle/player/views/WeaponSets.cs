@@ -1,3 +1,5 @@
+using Qalmarch.Engine;
+
 namespace Qalmarch.Game.Battle.Player;
 
 /// <summary>What the first-person view asks of the local player's first-person weapon set: the component on one of
@@ -56,4 +58,7 @@ public interface INetworkWeaponSet
     void PlaySound(int weaponFlag);
 
     void PlayMuzzle();
+
+    /// <summary>The muzzle of the weapon in hand, when it has one.</summary>
+    bool GetMuzzle(out Vector3 position);
 }

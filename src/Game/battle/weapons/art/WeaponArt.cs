@@ -29,7 +29,9 @@ public static class WeaponArt
     private static readonly Color Steel = new(0.55f, 0.57f, 0.6f, 1f);
     private static readonly Color Wood = new(0.42f, 0.26f, 0.13f, 1f);
     private static readonly Color Olive = new(0.3f, 0.36f, 0.2f, 1f);
-    private static readonly Color Skin = new(0.86f, 0.68f, 0.55f, 1f);
+    /// <summary>The first-person hands' colour.</summary>
+    public static readonly Color SkinColor = new(0.86f, 0.68f, 0.55f, 1f);
+    private static readonly Color Skin = SkinColor;
     private static readonly Color Sleeve = new(0.25f, 0.3f, 0.22f, 1f);
 
     private sealed record Built(Transform? muzzleTip, Transform? shellPort, List<GameObject?> sockets, Transform? flame);

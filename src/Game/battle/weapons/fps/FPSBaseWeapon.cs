@@ -61,8 +61,8 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinked
     public float stateNormalizedTime { get; private set; }
     public int prevStateValue { get; private set; } = AnimatorStates.NONE.value;
     public AudioSourceController? linkedAudioSourceController { get; set; }
-    public Dictionary<EWeaponModuleType, Transform> moduleSockets { get; } = [];
-    public Dictionary<EWeaponModuleType, FPSBaseWeaponModule?> modules { get; } = [];
+    public Dictionary<EWeaponModuleType, Transform> moduleSockets { get; private set; } = [];
+    public Dictionary<EWeaponModuleType, FPSBaseWeaponModule?> modules { get; private set; } = [];
 
     public EWeaponItemType weaponType => weaponInstance?.WeaponType ?? EWeaponItemType.NONE;
     public int entityId => weaponInstance?.EntityId ?? 0;
@@ -83,6 +83,14 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinked
     protected virtual void OnReadyComplete() { }
 
     protected virtual void OnReloadComplete() { }
+
+    // Every copy of a weapon template finds its own sockets (the engine's copy shares the maps otherwise).
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        moduleSockets = [];
+        modules = [];
+    }
 
     protected override void Awake()
     {
@@ -172,6 +180,8 @@ public abstract class FPSBaseWeapon<T> : Behaviour, IFPSWeapon, IWeapon, ILinked
         }
         var module = FPSWeapons.InstantiateNamed(template!);
         Utils.SetParent(module.Transform, socket);
+        // The module is drawn with the model it is fitted on.
+        module.SetLayer(socket.GameObject.Layer);
         return module.GetComponent<FPSBaseWeaponModule>();
     }
 

@@ -8,7 +8,7 @@ namespace Qalmarch.Game.Battle.Weapons;
 /// <summary>The local player's first-person weapon models, one per weapon slot, under the weapon camera: kept in step
 /// with the synchronised slots through actions run on the physics step, the current one shown and handed the server's
 /// confirmations, and the whole set moved every frame (locked pose, aim offset, figure-eight sway).</summary>
-public sealed class FPSWeapons : Behaviour
+public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(FPSWeapons));
 
@@ -31,9 +31,10 @@ public sealed class FPSWeapons : Behaviour
     public const float WALK_EIGHT_SPEED = 8f;
     public const float RUNNING_EIGHT_SPEED = 13f;
 
-    private readonly Dictionary<byte, IFPSWeapon?> slots = [];
-    private readonly Dictionary<Transform, TransformState> storedStates = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<Action> tasks = new();
+    // Every copy of a player template gets collections of its own (the engine's copy shares them otherwise).
+    private Dictionary<byte, IFPSWeapon?> slots = [];
+    private Dictionary<Transform, TransformState> storedStates = new(ReferenceEqualityComparer.Instance);
+    private Queue<Action> tasks = new();
 
     public float runningSmoothScale = 5f;
     public float smoothScale = 3f;
@@ -62,6 +63,15 @@ public sealed class FPSWeapons : Behaviour
     /// <summary>What the owner is doing, for the sway; by default read from the owning player.</summary>
     public Func<(bool running, bool walking)>? movement;
 
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        slots = [];
+        storedStates = new(ReferenceEqualityComparer.Instance);
+        tasks = new();
+        onCurrentWeaponChanged = null;
+    }
+
     protected override void Awake()
     {
         fpsWeaponsAnim = GetComponent<Animator>();
@@ -82,6 +92,16 @@ public sealed class FPSWeapons : Behaviour
         fpsPlayer.onAimingModeChanged += OnAimingModeChanged;
         Utils.SetParent(Transform, fpsPlayer.weaponCamera);
     }
+
+    void IFPSWeaponSet.SetupScript(FPSPlayer fpsPlayer) => SetupScript(fpsPlayer);
+
+    public bool hasCurrentWeapon => currentWeapon != null;
+
+    public int currentWeaponType => (int)(currentWeapon?.weaponType ?? EWeaponItemType.NONE);
+
+    public void Targeting(FPSVictim? victim, float deltaTime) => currentWeapon?.Targeting(victim?.victim, deltaTime);
+
+    public bool CanTargetingFire() => currentWeapon?.CanTargetingFire() ?? false;
 
     public void OnAimingModeChanged(EAimingMode mode)
     {
@@ -222,6 +242,8 @@ public sealed class FPSWeapons : Behaviour
         }
         var model = InstantiateNamed(template!);
         Utils.SetParent(model.Transform, Transform);
+        // Only the weapon camera draws the first-person models, over the eye's picture.
+        model.SetLayer(ELayerMask.FPS_WEAPONS);
         try
         {
             var weapon = GetOrAddWeaponComponent(model, entity.WeaponType);

@@ -60,8 +60,8 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon,
     public int prevStateValue { get; private set; } = AnimatorStates.NONE.value;
     public AudioSourceController? linkedAudioSourceController { get; set; }
     public Animator? anim { get; private set; }
-    public Dictionary<EWeaponModuleType, Transform> moduleSockets { get; } = [];
-    public Dictionary<EWeaponModuleType, NetworkBaseWeaponModule?> modules { get; } = [];
+    public Dictionary<EWeaponModuleType, Transform> moduleSockets { get; private set; } = [];
+    public Dictionary<EWeaponModuleType, NetworkBaseWeaponModule?> modules { get; private set; } = [];
 
     public Transform? transform => IsDestroyed || GameObject.IsMissing() ? null : Transform;
     public BaseWeaponInstance? baseWeaponInstance => weaponInstance;
@@ -75,6 +75,14 @@ public abstract class NetworkBaseWeapon<T> : Behaviour, INetworkWeapon, IWeapon,
     public abstract bool CanAimedMode();
 
     public abstract bool CanSniperMode();
+
+    // Every copy of a weapon template finds its own sockets (the engine's copy shares the maps otherwise).
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        moduleSockets = [];
+        modules = [];
+    }
 
     protected override void Awake()
     {

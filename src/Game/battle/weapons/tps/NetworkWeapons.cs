@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
@@ -25,14 +26,15 @@ public readonly record struct NetworkWeaponsTask(ENetworkWeaponsTaskType taskTyp
 
 /// <summary>The third-person weapon objects of one player body, one per weapon slot, kept in step with the player's
 /// synchronised slots through a queue of merged tasks run on the physics step; the current slot's weapon is shown.</summary>
-public sealed class NetworkWeapons : Behaviour
+public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 {
     public const string RESOURCES_FOLDER = "Prefabs/NetworkWeapons/";
 
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(NetworkWeapons));
 
-    private readonly Dictionary<byte, INetworkWeapon?> slots = [];
-    private readonly HashQueue<NetworkWeaponsTask> tasks = new(null);
+    // Every copy of a player template gets collections of its own (the engine's copy shares them otherwise).
+    private Dictionary<byte, INetworkWeapon?> slots = [];
+    private HashQueue<NetworkWeaponsTask> tasks = new(null);
 
     public INetworkWeaponsView? networkPlayer { get; private set; }
 
@@ -45,12 +47,40 @@ public sealed class NetworkWeapons : Behaviour
     /// <summary>The waiting tasks, oldest first.</summary>
     public IReadOnlyCollection<NetworkWeaponsTask> queuedTasks => tasks;
 
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        slots = [];
+        tasks = new(null);
+    }
+
     protected override void Awake()
     {
         for (byte slot = 0; slot < Constants.PLAYER_WEAPONS_MAX_COUNT; slot++) slots[slot] = null;
     }
 
     public void SetupScript(INetworkWeaponsView networkPlayer) => this.networkPlayer = networkPlayer;
+
+    // The third-person view binds the set by storing itself in it.
+    NetworkPlayer? INetworkWeaponSet.networkPlayer
+    {
+        get => networkPlayer as NetworkPlayer;
+        set => networkPlayer = value;
+    }
+
+    public bool hasCurrentWeapon => currentWeapon != null;
+
+    public int currentWeaponType => (int)(currentWeapon?.weaponType ?? EWeaponItemType.NONE);
+
+    public void PlaySound(int weaponFlag) => currentWeapon?.PlaySound((ENetworkWeaponFlag)weaponFlag);
+
+    public void PlayMuzzle() => currentWeapon?.PlayMuzzle();
+
+    public bool GetMuzzle(out Vector3 position)
+    {
+        position = Vector3.Zero;
+        return currentWeapon != null && currentWeapon.GetMuzzle(out position);
+    }
 
     private void Enqueue(NetworkWeaponsTask task)
     {

@@ -61,7 +61,16 @@ public sealed partial class BattleDayTimeController
         }
     }
 
-    private void OnBattleDayTimeHandlerEvent(BattleDayTimeMessage message) => OnBattleDayTime(message.fakeCurrentTime, message.fakeDeltaTime);
+    // A message whose header carries an error has no body: its zeros are no time of day.
+    private void OnBattleDayTimeHandlerEvent(BattleDayTimeMessage message)
+    {
+        if (!message.isValid)
+        {
+            logger.Warning("OnBattleDayTimeHandlerEvent: a day-time message with an error is ignored, the clock stays at " + fakeCurrentSeconds);
+            return;
+        }
+        OnBattleDayTime(message.fakeCurrentTime, message.fakeDeltaTime);
+    }
 
     private void OnStatusChanged(EBattleStatus status) => stepping = status == EBattleStatus.BATTLE;
 

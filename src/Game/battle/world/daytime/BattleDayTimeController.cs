@@ -1,4 +1,6 @@
+using System.Globalization;
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
@@ -6,7 +8,8 @@ namespace Qalmarch.Game.Battle.World;
 
 /// <summary>The battle's day-night cycle: a 24-hour clock that the battle server sets, and from it the ambient
 /// light, the sun's colour and direction, its lens flare, the height fog at the camera and the sky dome blending
-/// between the pictures of two hours.</summary>
+/// between the pictures of two hours. It also keeps how far the device's clock is from the server's, so that the
+/// server's dates (a scheduled event's start) read in the device's time.</summary>
 public sealed partial class BattleDayTimeController : Behaviour
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(BattleDayTimeController));
@@ -15,6 +18,21 @@ public sealed partial class BattleDayTimeController : Behaviour
     public const float defaultFlareBeginHour = 10f;
     public const float defaultFlareEndHour = 16f;
     public const int SkydomeLayer = 23;
+
+    /// <summary>The sky dome's radius over the map's larger side.</summary>
+    public const float SIZE_MULTIPLIER = 1.5f;
+
+    /// <summary>The globals that carry the eye camera's camera-to-world matrix, one column each.</summary>
+    public static readonly string[] CAMERA_TO_WORLD_GLOBALS = ["_Camera2World0", "_Camera2World1", "_Camera2World2", "_Camera2World3"];
+
+    /// <summary>The server's clock at set-up.</summary>
+    public DateTime serverTime { get; private set; }
+
+    /// <summary>The device's clock minus <see cref="serverTime"/>, in milliseconds, measured at set-up.</summary>
+    public double serverTimeOffset { get; private set; }
+
+    /// <summary>The device's local clock.</summary>
+    public Func<DateTime> localNow = static () => DateTime.Now;
 
     public float fakeCurrentSeconds { get; private set; }
     public float fakeCurrentSecondsPercent { get; private set; }
@@ -58,11 +76,56 @@ public sealed partial class BattleDayTimeController : Behaviour
         return v >= REAL_TOTAL_DAY_SECONDS ? v - REAL_TOTAL_DAY_SECONDS : v;
     }
 
-    public void SetupClient(bool inBattle, float fakeCurrentTime, float fakeDeltaTime, float roundTripMs, float loadingSeconds, Vector3 mapCentre)
+    /// <summary>A world without a battle server (the developer scenes): the device's clock stands in for the
+    /// server's, and the sky keeps its radius.</summary>
+    public void SetupClient(bool inBattle, float fakeCurrentTime, float fakeDeltaTime, float roundTripMs, float loadingSeconds, Vector3 mapCentre) =>
+        SetupClient(new BattleDayTimeMessage { realCurrentTime = localNow().Ticks, fakeCurrentTime = fakeCurrentTime, fakeDeltaTime = (int)fakeDeltaTime },
+            inBattle, roundTripMs, loadingSeconds, mapCentre, null);
+
+    /// <summary>The battle description's day time: the sky dome over the map (sized from
+    /// <paramref name="mapSize"/>, the map's extent along x and z, when it is known), the server's clock and the
+    /// device's offset from it, and the first time of day.</summary>
+    public void SetupClient(BattleDayTimeMessage day, bool inBattle, float roundTripMs, float loadingSeconds, Vector3 mapCentre, Vector2? mapSize)
     {
-        if (skydome.IsMissing()) BuildSkydome(mapCentre);
-        SetClock(SetupClock(inBattle, fakeCurrentTime, fakeDeltaTime, roundTripMs, loadingSeconds), fakeDeltaTime);
+        ArgumentNullException.ThrowIfNull(day);
+        if (skydome.IsMissing())
+        {
+            if (mapSize is { } size && SkydomeRadiusFor(size) is > 0f and var radius) skydomeRadius = radius;
+            BuildSkydome(mapCentre);
+        }
+        var server = DateOf(day.realCurrentTime);
+        serverTime = inBattle ? Shift(server, (roundTripMs / 1000f + loadingSeconds) * 1000.0) : server;
+        serverTimeOffset = (localNow() - serverTime).TotalMilliseconds;
+        logger.Debug("[BattleDayTimeController] SetServerTime: serverTime=" + serverTime.ToString("o", CultureInfo.InvariantCulture) +
+                     ", serverTimeOffset=" + serverTimeOffset.ToString(CultureInfo.InvariantCulture));
+        SetClock(SetupClock(inBattle, day.fakeCurrentTime, day.fakeDeltaTime, roundTripMs, loadingSeconds), day.fakeDeltaTime);
         UpdateTimesOfDay();
+    }
+
+    /// <summary>The sky dome's radius over a map of <paramref name="mapSize"/> (its extent along x and z).</summary>
+    public static float SkydomeRadiusFor(Vector2 mapSize) => MathF.Max(mapSize.X, mapSize.Y) * SIZE_MULTIPLIER;
+
+    /// <summary>A server date (given as ticks) in the device's clock.</summary>
+    public DateTime GetClientTime(long serverTicks) => GetClientTime(DateOf(serverTicks));
+
+    public DateTime GetClientTime(DateTime server) => Shift(server, serverTimeOffset);
+
+    /// <summary>A device date in the server's clock.</summary>
+    public DateTime GetServerTime(DateTime local) => Shift(local, -serverTimeOffset);
+
+    /// <summary>The server's clock now.</summary>
+    public DateTime GetServerTime() => GetServerTime(localNow());
+
+    /// <summary>The clock's seconds at <paramref name="hour"/> o'clock (the hour kept within 0 to 24).</summary>
+    public static float GetFakeStartHourSeconds(float hour) => Math.Clamp(hour, 0f, 24f) / 24f * REAL_TOTAL_DAY_SECONDS;
+
+    // Server dates come off the wire: ticks outside the calendar, or an offset that would leave it, stop at its ends.
+    private static DateTime DateOf(long ticks) => new(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
+
+    private static DateTime Shift(DateTime date, double milliseconds)
+    {
+        var ticks = date.Ticks + Math.Clamp(milliseconds * TimeSpan.TicksPerMillisecond, DateTime.MinValue.Ticks - (double)date.Ticks, DateTime.MaxValue.Ticks - (double)date.Ticks);
+        return DateOf((long)Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
     }
 
     /// <summary>The server's day-time message: the clock and its rate.</summary>
@@ -113,7 +176,8 @@ public sealed partial class BattleDayTimeController : Behaviour
             ShaderGlobals.SetGlobalVector("g_Fog_FogAtCam_Falloff", new Vector4(fog.fogAtCam, fog.fogFalloff, 0f, 0f));
             ShaderGlobals.SetGlobalVector("g_Fog_Color", new Vector4(fog.fogColor.R, fog.fogColor.G, fog.fogColor.B, 0f));
             ShaderGlobals.SetGlobalVector("g_Fog_CamPos", new Vector4(fog.camPos.X, fog.camPos.Y, fog.camPos.Z, 0f));
-            fog.camMatrix = eye.Transform.LocalToWorldMatrix;
+            fog.camMatrix = eye.CameraToWorldMatrix;
+            for (var c = 0; c < CAMERA_TO_WORLD_GLOBALS.Length; c++) ShaderGlobals.SetGlobalVector(CAMERA_TO_WORLD_GLOBALS[c], fog.camMatrix.GetColumn(c));
             if (!skydome.IsMissing()) skydome.Transform.Position = new Vector3(fog.camPos.X, 0f, fog.camPos.Z);
         }
         else if (!skydome.IsMissing())

@@ -40,7 +40,7 @@ public sealed partial class BattleEventController
     private void OnBattleEventScheduledEvent(BattleEventMessage msg)
     {
         if (!TryNotify(msg, "OnBattleEventScheduledEvent: ", "OnBattleEventScheduledEvent: ", out var key)) return;
-        var left = clientTime(msg.startTime) - DateTime.Now;
+        var left = ClientTimeLeft(msg.startTime);
         BattleController.Log?.ShowWarning(EBattleLogColor.NEUTRAL, key, new TimeBattleLogArg(left), 3f, 0);
         logger.Debug("OnBattleEventScheduledEvent: " + msg.entityId + " of type=" + (EBattleEventNotifyType)msg.messageType + " at " + msg.startTime);
     }

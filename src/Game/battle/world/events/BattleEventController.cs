@@ -36,9 +36,13 @@ public sealed partial class BattleEventController : ManagedBehaviour
     public float curCheckRunSoundTime { get; private set; }
     public float curCheckMoveSoundTime { get; private set; }
 
-    /// <summary>Converts a server date-time in ticks to the client's clock; the day-time controller's conversion
-    /// when the battle has one.</summary>
-    public Func<long, DateTime> clientTime = ticks => new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
+    /// <summary>How long until a server date (ticks), in the device's clock: the day-time controller keeps the
+    /// offset between the two clocks. Negative once the date has passed.</summary>
+    public static TimeSpan ClientTimeLeft(long serverTicks)
+    {
+        if (BattleController.DayTime is { } dayTime && !dayTime.IsMissing()) return dayTime.GetClientTime(serverTicks) - dayTime.localNow();
+        return new DateTime(Math.Clamp(serverTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks)) - DateTime.Now;
+    }
 
     public event Action<int>? onLocalPlayerHealed;
     public event Action<Vector3, Vector3>? onLocalPlayerDamaged;
@@ -58,7 +62,11 @@ public sealed partial class BattleEventController : ManagedBehaviour
         BattleController.RunAfterInitialize(OnBattleInitialized);
         BattleController.onPlayerCreated += PrepareDeathLine;
         BattleController.onPlayerDestroyed += ForgetDeathLine;
+        NetworkPlayer.onShootSound += OnBodyShot;
     }
+
+    // A remote body firing a weapon that is not thrown is heard by the battle.
+    private void OnBodyShot(uint netId, Vector3 position) => ShootSound(new NetworkInstanceId(netId), position);
 
     // Every player's death line is made as the player comes, for the name it came with.
     private readonly Dictionary<Player.Player, (string Name, string Line)> deathLines = new(ReferenceEqualityComparer.Instance);
@@ -92,6 +100,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
         base.OnDestroy();
         BattleController.onPlayerCreated -= PrepareDeathLine;
         BattleController.onPlayerDestroyed -= ForgetDeathLine;
+        NetworkPlayer.onShootSound -= OnBodyShot;
         deathLines.Clear();
         if (!subscribed) return;
         subscribed = false;
@@ -226,8 +235,8 @@ public sealed partial class BattleEventController : ManagedBehaviour
         if (!NetworkCustomExtensions.IsInvalid(info.attackerInstanceId) &&
             NetworkUtils.FindObjectOfType<Player.Player>(info.attackerInstanceId, true) is { } attacker)
         {
-            // The attacker's sight stands in for the muzzle until weapons report one.
-            d = (info.hitPoint - (attacker.muzzlePosition?.Invoke() ?? attacker.eyePosition)).Normalized;
+            // From the muzzle of the weapon in the attacker's hand; from its sight when that weapon has none.
+            d = (info.hitPoint - (attacker.muzzlePosition ?? attacker.eyePosition)).Normalized;
         }
         var start = info.hitPoint - d * (info.hitDistance * NORMAL_BULLET_TRAIL_DISTANCE_COEFF) + 0.1f * d + 0.01f * side;
         effects?.ShowTrailVfx(start, info.hitPoint);

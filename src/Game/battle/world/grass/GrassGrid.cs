@@ -148,8 +148,9 @@ public sealed partial class GrassGrid : ManagedBehaviour
             maskPrefabs_blue100 = FillPrefabs(maskPrefabs_blue);
         }
         ShaderGlobals.SetGlobalVector(windRotationPowerPropertyID, new Vector4(MathF.Cos(0.5f), MathF.Sin(0.5f), WindPower, 0f));
-        var tx = (int)MathF.Floor(target.Position.X / CellSize);
-        var tz = (int)MathF.Floor(target.Position.Z / CellSize);
+        var at = WorldCoordinates.Clamp(target.Position);
+        var tx = (int)MathF.Floor(at.X / CellSize);
+        var tz = (int)MathF.Floor(at.Z / CellSize);
         if (Density != debugPrevDensity)
         {
             m_CamCellX = tx - 2 * CellArrDim;

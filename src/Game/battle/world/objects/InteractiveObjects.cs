@@ -35,6 +35,8 @@ public sealed class LootboxSerializable : AbstractNetworkSerializable
     {
         OwnerId = new SyncUInt(this, ESyncPolicy.NONE);
         Loot = new SyncArray<SyncItemSerializable>(this, SyncItemSerializable.DEFAULT_CONSTRUCTOR, LOOTBOX_MAX_COUNT, ESyncPolicy.NONE);
+        // Element i is slot i: a starting value, like the player's slots, so it marks nothing dirty.
+        Loot.ForEach((i, e) => e.value.slotId.InitValue((byte)i));
     }
 
     public bool IsEmpty => Loot.values.All(slot => slot.value.isEmpty);

@@ -1,3 +1,4 @@
+using Qalmarch.Game.Core;
 using Qalmarch.Engine;
 
 namespace Qalmarch.Game.Battle.World;
@@ -54,6 +55,7 @@ public sealed class GridScene
 
     public void Update(Vector3 player)
     {
+        player = WorldCoordinates.Clamp(player);
         chunkX = player.X * 0.03125f;
         chunkZ = player.Z * 0.03125f;
         var cx = (int)MathF.Floor(chunkX);

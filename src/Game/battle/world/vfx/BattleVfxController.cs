@@ -25,13 +25,32 @@ public sealed class BattleVfxController : Behaviour, IBattleEffects
     protected override void Awake()
     {
         Handlers.BattleVfxEventHandler.OnEvent += OnVfxEvent;
+        Player.Player.onCastingVfx += OnCastingVfx;
         BattleEffects.Use(this);
     }
 
     protected override void OnDestroy()
     {
         Handlers.BattleVfxEventHandler.OnEvent -= OnVfxEvent;
+        Player.Player.onCastingVfx -= OnCastingVfx;
         if (ReferenceEquals(BattleEffects.Current, this)) BattleEffects.Use(null);
+    }
+
+    public const string CASTING_USING_ITEM_VFX_ID = "VFX_CASTING_USING_ITEM";
+    public const string CASTING_REPAIR_ITEM_VFX_ID = "VFX_CASTING_REPAIR_ITEM";
+
+    // A player using an item or repairing a weapon shows the cast's effect where it stands, held by the player
+    // until the cast ends.
+    private void OnCastingVfx(Player.Player player, Player.ECastingType type)
+    {
+        if (player.IsMissing()) return;
+        var id = type switch
+        {
+            Player.ECastingType.USING => CASTING_USING_ITEM_VFX_ID,
+            Player.ECastingType.REPAIR => CASTING_REPAIR_ITEM_VFX_ID,
+            _ => null,
+        };
+        if (id != null) ShowVfx(player.Transform.Position, Vector3.Zero, id, player.castingVfxHolder);
     }
 
     void IBattleEffects.ShowVfx(string vfxId, Vector3 position, Vector3 direction) => ShowVfx(position, direction, vfxId, null);

@@ -41,6 +41,16 @@ internal static class VfxTemplates
     internal static void Blowout(GameObject root) =>
         Burst(root, "Particles/Soft", new Color(0.7f, 0.3f, 0.95f, 0.7f), count: 36, lifetime: 2.5f, speed: 2f, size: 1f, angle: 180f, gravity: -0.05f, grow: 3f);
 
+    /// <summary>Using an item: pale green motes rising round the player for as long as the cast lasts.</summary>
+    [Template(BattleVfxController.RESOURCES_FOLDER + "casting_using")]
+    internal static void CastingUsing(GameObject root) =>
+        Stream(root, new Color(0.55f, 1f, 0.6f, 0.7f), rate: 14f, lifetime: 1.2f, speed: 0.6f, size: 0.08f);
+
+    /// <summary>Repairing a weapon: small orange sparks at the player's hands while the cast lasts.</summary>
+    [Template(BattleVfxController.RESOURCES_FOLDER + "casting_repair")]
+    internal static void CastingRepair(GameObject root) =>
+        Stream(root, new Color(1f, 0.7f, 0.3f, 0.9f), rate: 20f, lifetime: 0.5f, speed: 1.2f, size: 0.04f);
+
     [Template(BattleVfxController.RESOURCES_FOLDER + "impact_dirt")]
     internal static void ImpactDirt(GameObject root) => SoftDust(root);
 
@@ -117,6 +127,24 @@ internal static class VfxTemplates
     private static void Shell(GameObject root, float size, Color? color = null) =>
         Burst(root, "Particles/Additive", color ?? new Color(0.95f, 0.75f, 0.25f, 1f), count: 1, lifetime: 0.9f, speed: 1.8f, size: size, angle: 25f, gravity: 1f, grow: 1f,
             world: true);
+
+    // A cast's effect is held by the player until the cast ends: it streams instead of bursting once.
+    private static void Stream(GameObject root, Color color, float rate, float lifetime, float speed, float size)
+    {
+        var particles = root.AddComponent<ParticleSystem>();
+        particles.Material = new Material("Particles/Soft") { Name = root.Name, Color = color, RenderQueue = 3000 };
+        particles.PlayOnAwake = false;
+        particles.Loop = true;
+        particles.Duration = 1f;
+        particles.RateOverTime = rate;
+        particles.StartLifetime = lifetime;
+        particles.StartSpeed = speed;
+        particles.StartSize = size;
+        particles.StartColor = color;
+        particles.ShapeAngle = 25f;
+        particles.GravityModifier = -0.1f;
+        particles.SimulationSpace = ParticleSystemSimulationSpace.World;
+    }
 
     private static void Burst(GameObject root, string shader, Color color, int count, float lifetime, float speed, float size, float angle, float gravity,
         float grow, bool world = true)

@@ -12,7 +12,13 @@ public class SyncVector3 : AbstractSyncValue<Vector3>
 
     public SyncVector3(INetworkSerializable owner, Vector3 initialValue, ESyncPolicy policy) : base(owner, initialValue, policy) { }
 
-    public override void Read(NetworkReader reader) => value = reader.ReadVector3();
+    // Not a number in a state is garbage: refused, the object's state is asked for again.
+    public override void Read(NetworkReader reader)
+    {
+        var read = reader.ReadVector3();
+        if (!float.IsFinite(read.X) || !float.IsFinite(read.Y) || !float.IsFinite(read.Z)) throw new NetworkReadException("vector " + read + " is not finite");
+        value = read;
+    }
 
     public override void Write(NetworkWriter writer) => writer.Write(value);
 

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Qalmarch.LocalServers.Battle;
+
+namespace Qalmarch.Tests.Shared;
+
+/// <summary>
+/// The battle host in a child process. The client's engine lives in the test process and the server's in the child:
+/// both sides spawn engine objects, and the engine's state (time, scenes, objects) is one per process, so a server
+/// in the test process would share the client's clock, scene and object registry.
+/// </summary>
+internal sealed class BattleHostProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TaskCompletionSource> expecting = new();
+    private readonly Task reading;
+    private readonly SemaphoreSlim steps = new(0);
+    private readonly System.Collections.Concurrent.BlockingCollection<string> answers = [];
+    private bool stepping;
+
+    /// <summary>Ends when the host's output has closed.</summary>
+    public Task Reading => reading;
+
+    private BattleHostProcess(Process process, int port)
+    {
+        this.process = process;
+        Port = port;
+        // The host logs as it runs: its output is read all the time, or a full pipe would stop its frames.
+        reading = Task.Run(async () =>
+        {
+            while (await process.StandardOutput.ReadLineAsync().ConfigureAwait(false) is { } line)
+            {
+                if (line.StartsWith("expecting ", StringComparison.Ordinal)) Expecting(line["expecting ".Length..]).TrySetResult();
+                else if (line == "stepped") steps.Release();
+                else if (line.StartsWith("done ", StringComparison.Ordinal) || line.StartsWith("refused ", StringComparison.Ordinal)) answers.Add(line);
+            }
+            foreach (var waiting in expecting.Values) waiting.TrySetException(new InvalidOperationException("The battle host ended."));
+            answers.CompleteAdding();
+        });
+    }
+
+    private TaskCompletionSource Expecting(string id) => expecting.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+
+    public int Port { get; }
+
+    /// <param name="settings">More key=value settings for the host (prepare=, hour=).</param>
+    public static async Task<BattleHostProcess> StartAsync(string script = "sample", params string[] settings)
+    {
+        var dll = typeof(SampleBattle).Assembly.Location;
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("battle");
+        info.ArgumentList.Add("port=0");
+        info.ArgumentList.Add("script=" + script);
+        foreach (var setting in settings) info.ArgumentList.Add(setting);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start.");
+        try
+        {
+            var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            if (line is null || !line.StartsWith("listening ", StringComparison.Ordinal)) throw new InvalidOperationException("The battle host said '" + line + "'.");
+            return new BattleHostProcess(process, int.Parse(line["listening ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch
+        {
+            process.Kill();
+            process.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Asks a host started with stepped=1 for one frame and waits until it has run it.</summary>
+    public async Task StepAsync()
+    {
+        await process.StandardInput.WriteLineAsync("step");
+        await process.StandardInput.FlushAsync();
+        if (!await steps.WaitAsync(TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host ran no frame.");
+    }
+
+    /// <summary>Lock-step with a host started with stepped=1: waits for the frame asked for last, then asks for the
+    /// next, so that the host runs its frame while the caller runs its own.</summary>
+    public void Step()
+    {
+        WaitStepped();
+        process.StandardInput.WriteLine("step");
+        process.StandardInput.Flush();
+        stepping = true;
+    }
+
+    private void WaitStepped()
+    {
+        if (!stepping) return;
+        if (!steps.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host ran no frame.");
+        stepping = false;
+    }
+
+    /// <summary>Gives a stepped host an order between two of its frames and returns its answer ("done …" or
+    /// "refused …").</summary>
+    public string Order(string order)
+    {
+        ArgumentNullException.ThrowIfNull(order);
+        WaitStepped();
+        process.StandardInput.WriteLine(order);
+        process.StandardInput.Flush();
+        if (!answers.TryTake(out var answer, TimeSpan.FromSeconds(60))) throw new TimeoutException("The battle host did not answer '" + order + "'.");
+        return answer;
+    }
+
+    /// <summary>Hands <paramref name="userId"/> off to the host and waits until it says it expects that user.</summary>
+    public async Task ExpectAsync(uint userId)
+    {
+        var id = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var answered = Expecting(id);
+        await process.StandardInput.WriteLineAsync("expect " + id);
+        await process.StandardInput.FlushAsync();
+        await answered.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        expecting.TryRemove(id, out _);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            WaitStepped();
+        }
+        catch (TimeoutException)
+        {
+        }
+        try
+        {
+            process.StandardInput.WriteLine("quit");
+            process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+        }
+        if (!process.WaitForExit(10000)) process.Kill();
+        process.Dispose();
+        answers.Dispose();
+    }
+}

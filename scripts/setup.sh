@@ -25,8 +25,42 @@ qal_check_dotnet() {
   fi
 }
 
+# The stamp a finished build leaves: a later build is skipped while no source, project or content file is newer
+# than it (looking costs a fraction of a second; the build's own check costs many).
+qal_stamp() { echo "$qal_root/out/.built-${QAL_CONFIGURATION:-Debug}"; }
+
+qal_up_to_date() {
+  local stamp
+  stamp="$(qal_stamp)"
+  [ -f "$stamp" ] || return 1
+  local newer
+  newer="$(cd "$qal_root" && find src tools tests bench content scripts Qalmarch.sln Directory.Build.props Directory.Packages.props \
+    global.json BannedSymbols.txt \( -name bin -o -name obj -o -name TestResults -o -name BenchmarkDotNet.Artifacts \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)"
+  [ -z "$newer" ]
+}
+
 qal_build() {
   qal_check_dotnet
   export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
-  (cd "$qal_root" && dotnet build Qalmarch.sln -c "${QAL_CONFIGURATION:-Debug}" -nologo -v quiet -clp:ErrorsOnly) >&2
+  qal_up_to_date && return 0
+  local stamp
+  stamp="$(qal_stamp)"
+  mkdir -p "$(dirname "$stamp")"
+  # Stamped before the build starts, so a file saved while it runs makes the next run build again.
+  local started
+  started="$(mktemp "$(dirname "$stamp")/.building-XXXXXX")"
+  if (cd "$qal_root" && dotnet build Qalmarch.sln -c "${QAL_CONFIGURATION:-Debug}" -nologo -v quiet -clp:ErrorsOnly) >&2; then
+    mv -f "$started" "$stamp"
+  else
+    rm -f "$started"
+    return 1
+  fi
+}
+
+# The game opens a window: without a display it says so rather than failing deep in the graphics library.
+qal_need_display() {
+  if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+    echo "No display: the game opens a window. Run it in a desktop session, or under a virtual display: xvfb-run -a ./run $*" >&2
+    exit 2
+  fi
 }

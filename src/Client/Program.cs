@@ -75,7 +75,8 @@ public static class Program
             beside.GetAwaiter().GetResult();
             // The game's services and handlers, before any scene is built.
             // Developer scenes run without the state machine, so that nothing changes what they show.
-            GameStartup.Start(flow ? ClientFlow.Services(null) : new GameServices { Sequence = new FixedSequenceController() });
+            var services = flow ? ClientFlow.Services(null) : new GameServices { Sequence = new FixedSequenceController() };
+            GameStartup.Start(services with { Adverts = Adverts(commandLine.Get("adverts")) });
             // What the executable adds: the states' scenes, the push token's pump and, for local play, the local
             // servers the states wait for.
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
@@ -95,6 +96,17 @@ public static class Program
             host.Close();
         }
         return 0;
+    }
+
+    // adverts=placeholder: a local-play setting, so that the advert branches run against the local servers, which
+    // take the client's word for a view; another master server must not be told of views nobody watched.
+    private static IAdsService? Adverts(string? value)
+    {
+        if (value is null) return null;
+        if (value != PlaceholderAdsService.SETTING) Debug.LogWarning("adverts=" + value + " is not a setting; adverts=" + PlaceholderAdsService.SETTING + " is");
+        else if (!LocalPlayStarter.IsLocalPreset()) Debug.LogWarning("adverts=" + value + " is for local play only: no advert is ready");
+        else return new PlaceholderAdsService();
+        return null;
     }
 
     // fight=quick|normal|hard queues for that battle as soon as the lobby is entered.

@@ -8,17 +8,21 @@ namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1]
+///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1] [results=1] [until=finished]
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
-/// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders).
-///   master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1]
+/// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders). results=1 prints
+/// "result USERID ..." for each user's result and "finished" when the match finishes; until=finished ends the host once
+/// its finished match has no user left.
+///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
-/// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes);
+/// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
+/// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the smallest party a user is
+/// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
 /// sets it when the command line does not (the client's child inherits it). newcomer=1 gives the master's account no
@@ -37,7 +41,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=3] [hour=12] [bots=0] | master [port=27107] [prepare=3] [hour=12] [bots=30] [newcomer=1] [account=FILE]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -79,6 +83,14 @@ public static class Program
         {
             host.Server.SetNetworkConnectionClass<GameNetworkConnection>();
             battle = LocalBattle.Install(host.Server, admission, BattleOptions(settings));
+            // results=1: the users' results on the output, for a master server that runs this battle as its second.
+            if (settings.GetValueOrDefault("results") == "1")
+                battle.ResultDecided += (player, result) =>
+                {
+                    if (player.connectionToClient == null) return;
+                    lock (Console.Out) Console.Out.WriteLine(LocalBattleChild.ResultLine(player.UserId, result));
+                    Console.Out.Flush();
+                };
         }
         else
         {
@@ -120,8 +132,32 @@ public static class Program
             return 0;
         }
         using var stopping = StopOnInput(line => Expect(line));
+        // until=finished: the host ends once its match has finished and its users have left (or a while after).
+        if (battle != null && settings.GetValueOrDefault("until") == "finished")
+            battle.AddBehaviour<UntilFinished>("Until finished").Watch(battle, stopping);
         host.Run(fps, stopping.Token);
         return 0;
+    }
+
+    private sealed class UntilFinished : Behaviour
+    {
+        private LocalBattleContext battle = null!;
+        private CancellationTokenSource stopping = null!;
+        private double? finishedAt;
+
+        public void Watch(LocalBattleContext of, CancellationTokenSource source) => (battle, stopping) = (of, source);
+
+        protected override void Update()
+        {
+            if (battle.Status != Game.Battle.World.EBattleStatus.FINISH_BATTLE) return;
+            if (finishedAt == null)
+            {
+                finishedAt = Time.RealtimeSinceStartupAsDouble;
+                lock (Console.Out) Console.Out.WriteLine("finished");
+                Console.Out.Flush();
+            }
+            if (battle.Server.Connections.Count == 0 || Time.RealtimeSinceStartupAsDouble - finishedAt >= LocalBattleSeries.LINGER_SECONDS) stopping.Cancel();
+        }
     }
 
     private static int RunMaster(Dictionary<string, string> settings)
@@ -192,13 +228,24 @@ public static class Program
     /// <summary>The environment variable that sets the number of bots when the command line does not.</summary>
     public const string BOTS_VARIABLE = "QALMARCH_LOCAL_BOTS";
 
+    /// <summary>The environment variable that sets the preparation's seconds when the command line does not.</summary>
+    public const string PREPARE_VARIABLE = "QALMARCH_LOCAL_PREPARE";
+
+    /// <summary>The environment variable that sets the party size when the command line does not.</summary>
+    public const string PARTY_VARIABLE = "QALMARCH_LOCAL_PARTY";
+
     private static LocalBattleOptions BattleOptions(Dictionary<string, string> settings, int bots = 0)
     {
         if (int.TryParse(Environment.GetEnvironmentVariable(BOTS_VARIABLE), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnvironment)) bots = fromEnvironment;
         bots = Math.Clamp(int.Parse(settings.GetValueOrDefault("bots", bots.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture), 0, LocalBattleBots.MAX_BOTS);
+        var prepare = Environment.GetEnvironmentVariable(PREPARE_VARIABLE) is { Length: > 0 } given ? given
+            : LocalBattleOptions.DEFAULT_PREPARE_SECONDS.ToString(CultureInfo.InvariantCulture);
+        var party = Environment.GetEnvironmentVariable(PARTY_VARIABLE) is { Length: > 0 } size ? size
+            : LocalBattleOptions.DEFAULT_PARTY_SIZE.ToString(CultureInfo.InvariantCulture);
         return new LocalBattleOptions
         {
-            PrepareSeconds = float.Parse(settings.GetValueOrDefault("prepare", "3"), CultureInfo.InvariantCulture),
+            PrepareSeconds = Math.Max(0f, float.Parse(settings.GetValueOrDefault("prepare", prepare), CultureInfo.InvariantCulture)),
+            PartySize = (byte)Math.Clamp(int.Parse(settings.GetValueOrDefault("party", party), CultureInfo.InvariantCulture), 1, Game.Battle.Player.Party.SQUAD_LIMIT),
             StartHour = float.Parse(settings.GetValueOrDefault("hour", "12"), CultureInfo.InvariantCulture),
             Bots = bots,
             // The scripted player takes the seat of a 32-player battle that the bots leave.

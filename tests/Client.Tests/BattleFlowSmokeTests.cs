@@ -15,6 +15,8 @@ public sealed class BattleFlowSmokeTests
 
         // The way in, beside the scripted player alone: the bots of a full match would have the player down before the shot.
         ClientRun.Environment["QALMARCH_LOCAL_BOTS"] = "0";
+        // A short preparation, so that the fight is on within the run's frames.
+        ClientRun.Environment["QALMARCH_LOCAL_PREPARE"] = "3";
         (int, string) run;
         try
         {
@@ -24,6 +26,7 @@ public sealed class BattleFlowSmokeTests
         finally
         {
             ClientRun.Environment.Remove("QALMARCH_LOCAL_BOTS");
+            ClientRun.Environment.Remove("QALMARCH_LOCAL_PREPARE");
         }
         var (exit, output) = run;
 

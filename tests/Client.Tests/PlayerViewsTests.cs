@@ -13,7 +13,8 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
     private static readonly (int X0, int Y0, int X1, int Y1) Sky = (300, 140, 1000, 220);
     private static readonly (int X0, int Y0, int X1, int Y1) Posts = (370, 290, 900, 440);
     private static readonly (int X0, int Y0, int X1, int Y1) Ground = (60, 560, 640, 700);
-    private static readonly (int X0, int Y0, int X1, int Y1) Rifle = (760, 460, 1280, 720);
+    private static readonly (int X0, int Y0, int X1, int Y1) Rifle = (760, 500, 1040, 720);
+    private static readonly (int X0, int Y0, int X1, int Y1) LowerLeft = (0, 460, 640, 720);
 
     [Fact]
     public void TheWorldReachesTheScreenThroughThePointFilteredTextureAndTheScopeHidesTheRifle()
@@ -40,12 +41,15 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
         Assert.True(blocks > 0.99, $"only {blocks:P1} of the half-size picture is in whole texels");
         Assert.True(native < blocks, $"{native:P1} at full size against {blocks:P1} at half size");
 
-        // The weapon in hand (its hands) shows in the lower right of the normal view and the scope takes it away.
-        bool IsRifle(Raylib_cs.Color c) => Near(c, PlayerViewsScene.HandColor, 40);
+        // The rifle in hand (dark metal and olive, nothing the field has) shows in the lower right of the normal view
+        // and the scope takes it away.
+        static bool IsRifle(Raylib_cs.Color c) => c.R + c.G + c.B < 200;
         var rifle = full.Count(Rifle, IsRifle);
-        Assert.True(rifle > 5000, $"{rifle} rifle pixels");
-        Assert.True(full.Count((0, 0, 640, 720), IsRifle) < rifle / 20, "the rifle is not on the right");
-        Assert.Equal(0, scoped.Count(Rifle, IsRifle));
+        output.WriteLine($"{rifle} rifle pixels, {full.Count(LowerLeft, IsRifle)} on the left, {scoped.Count(Rifle, IsRifle)} in the scope");
+        Assert.True(rifle > 3000, $"{rifle} rifle pixels");
+        Assert.True(full.Count(LowerLeft, IsRifle) < rifle / 20, "the rifle is not on the right");
+        // A shadow or two of the field may darken the same spot.
+        Assert.True(scoped.Count(Rifle, IsRifle) < rifle / 20, "the scope shows the rifle");
         // Magnified: the posts stand taller in the scope's narrower field of view.
         Assert.True(scoped.Count((0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) >
                     full.Count((0, 200, 1280, 260), c => c.R > 200 && c.G > 200 && c.B > 200) + 1000);
@@ -55,11 +59,14 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
     {
         EngineRuntime.Reset();
         GlobalSettingsController.ResetForTests();
+        // The game's templates, as the client registers them at its start: the weapons' among them.
+        TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         PlayerViewsScene.Show = show;
         PlayerViewsScene.TextureSize = size;
         try
         {
-            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 24);
+            // The weapons come in hand on the first physics steps and are drawn up by their ready animation.
+            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 90);
         }
         finally
         {

@@ -41,4 +41,29 @@ public sealed class SettingsAcrossRunsTests
         var names = events.SelectMany(e => e.GetProperty("parameters").EnumerateArray().Select(p => p[0].GetString())).Distinct();
         Assert.Equal(["Type", "Status"], names);
     }
+
+    [Fact]
+    public void AFirstStartSaysTheWindowIsWindowedAndALaterOneOpensAtTheSavedSizeAndMode()
+    {
+        var home = ClientRun.NewHome();
+        var prefs = Path.Combine(home, ".config", "qalmarch", "prefs");
+        var (exit, first) = ClientRun.RunIn(home, Bound, "quitAfterFrames=30");
+        Assert.True(exit == 0, first);
+        Assert.Contains("i\tVRD_SETTINGS_ScreenFullscreen\t0", File.ReadLines(prefs));
+        Assert.Contains("s\tVRD_SETTINGS_ScreenResolution\t1280x720", File.ReadLines(prefs));
+        Assert.DoesNotContain("Apply: window", first);
+        // A machine without a sound card hears of it once, in the game's own words, not in the sound library's.
+        Assert.DoesNotContain("ALSA lib", first);
+
+        // What the settings window keeps when the player picks a smaller window, full screen.
+        File.WriteAllLines(prefs, File.ReadAllLines(prefs).Select(l =>
+            l.StartsWith("s\tVRD_SETTINGS_ScreenResolution\t", StringComparison.Ordinal) ? "s\tVRD_SETTINGS_ScreenResolution\t1024x576"
+            : l.StartsWith("i\tVRD_SETTINGS_ScreenFullscreen\t", StringComparison.Ordinal) ? "i\tVRD_SETTINGS_ScreenFullscreen\t1" : l).ToArray());
+        var path = ClientRun.TempPng("saved-window");
+        (exit, var second) = ClientRun.RunIn(home, Bound, "quitAfterFrames=30", "screenshot=" + path);
+        Assert.True(exit == 0, second);
+        Assert.Contains("Apply: the window is 1024x576 full screen", second);
+        var shot = new Screenshot(path);
+        Assert.Equal((1024, 576), (shot.Width, shot.Height));
+    }
 }

@@ -19,11 +19,16 @@ namespace Qalmarch.Tour;
 /// which it needs) and shows the lobby as the returning player first sees it, with the hints a later run brings.</para>
 /// <para><c>language=en|ru</c> is the desktop's language the new player has; <c>out=FOLDER</c> the folder for the
 /// screenshots (default out/tour/LANGUAGE/WAY); <c>home=FOLDER</c> plays in that home folder and leaves it for the
-/// caller (without it a fresh one is made and removed). Every other argument goes to the client.</para>
+/// caller (without it a fresh one is made and removed); <c>prepare=S</c> the local battles' preparation in seconds
+/// (<see cref="TourPrepareSeconds"/> by default). Every other argument goes to the client.</para>
 /// </summary>
 public static class Program
 {
     public const string FullWaySpeed = "6";
+
+    /// <summary>The local battles' preparation in the tour, seconds, unless <c>prepare=S</c> says otherwise: long
+    /// enough for the waiting window's shots, shorter than a player's.</summary>
+    public const string TourPrepareSeconds = "6";
 
     public static int Main(string[] args)
     {
@@ -33,7 +38,7 @@ public static class Program
         var givenHome = options.Get("home");
         if (way is not ("full" or "skip" or "return") || language is not ("en" or "ru") || way == "return" && string.IsNullOrEmpty(givenHome))
         {
-            Console.Error.WriteLine("usage: Qalmarch.Tour [way=full|skip|return] [language=en|ru] [out=FOLDER] [home=FOLDER, needed by return] [client arguments]");
+            Console.Error.WriteLine("usage: Qalmarch.Tour [way=full|skip|return] [language=en|ru] [out=FOLDER] [home=FOLDER, needed by return] [prepare=SECONDS] [client arguments]");
             return 2;
         }
         var folder = Path.GetFullPath(options.Get("out") ?? Path.Combine("out", "tour", language, way));
@@ -52,6 +57,13 @@ public static class Program
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(home, ".cache"));
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(home, ".local", "share"));
         Environment.SetEnvironmentVariable("LANGUAGE", language == "ru" ? "ru_RU" : "en_US");
+        var prepare = options.Get("prepare") ?? TourPrepareSeconds;
+        if (!float.TryParse(prepare, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds < 0f)
+        {
+            Console.Error.WriteLine("prepare= takes a number of seconds, not '" + prepare + "'");
+            return 2;
+        }
+        Environment.SetEnvironmentVariable("QALMARCH_LOCAL_PREPARE", prepare);
         if (way == "full")
         {
             Environment.SetEnvironmentVariable("QALMARCH_LOCAL_BOTS", "0");
@@ -61,7 +73,7 @@ public static class Program
         // The local servers on a port of the system's choosing, so that tours can run side by side.
         var clientArgs = new List<string> { "localServersPort=0" };
         clientArgs.AddRange(args.Where(a => !a.StartsWith("way=", StringComparison.Ordinal) && !a.StartsWith("language=", StringComparison.Ordinal)
-            && !a.StartsWith("out=", StringComparison.Ordinal) && !a.StartsWith("home=", StringComparison.Ordinal)));
+            && !a.StartsWith("out=", StringComparison.Ordinal) && !a.StartsWith("home=", StringComparison.Ordinal) && !a.StartsWith("prepare=", StringComparison.Ordinal)));
         Func<TourDriver, IEnumerator> script = way switch
         {
             "skip" => d => d.SkipWay(),

@@ -32,11 +32,29 @@ public sealed partial class TourDriver
             yield return new Shot(name + "-waiting");
         }
         yield return Until(() => !BattleController.LocalPlayer.IsMissing(), "the player in the battle");
+        // The map's events come as warnings once the fight runs: the first one that counts down is shown too.
+        var scheduled = false;
+        void OnWarning(IBattleLogValue warning) => scheduled |= warning.logValue.StartsWith("Events/", StringComparison.Ordinal)
+            && warning.logValue.EndsWith("/Soon", StringComparison.Ordinal);
+        var log = BattleController.Log;
+        if (!log.IsMissing()) log!.onWarningShown += OnWarning;
         // A battle that is already over (the local battle server plays one match a run) is shown as it stands.
         yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
         yield return Pause(2f);
         yield return new Shot(name);
         yield return FireOnce(name);
+        var waitUntil = Time.RealtimeSinceStartup + 15f;
+        while (!scheduled && Time.RealtimeSinceStartup < waitUntil) yield return null;
+        if (!log.IsMissing()) log!.onWarningShown -= OnWarning;
+        if (scheduled)
+        {
+            yield return Pause(1f);
+            yield return new Shot(name + "-event");
+        }
+        else
+        {
+            Debug.LogWarning("Tour: no scheduled event came");
+        }
         if (!windows) yield break;
 
         // A few steps forward and a glance aside, as a player finds their feet.
@@ -150,6 +168,14 @@ public sealed partial class TourDriver
             yield return new Shot(name + "-lobby-reward");
             yield return Click(RewardsWindow.instance?.takeButton, "the reward's take button");
             yield return Until(() => !RewardsWindow.IsVisible, "the reward window to close", 30f);
+            yield return Pause(1f);
+        }
+        if (PatchnoteWindow.IsVisible)
+        {
+            // A new player's first time in the lobby brings the update's notes.
+            yield return new Shot(name + "-patch-notes");
+            yield return Click(PatchnoteWindow.instance?.okButton, "the patch notes' OK button");
+            yield return Until(() => !PatchnoteWindow.IsVisible, "the patch notes to close", 30f);
             yield return Pause(1f);
         }
         yield return new Shot(name + "-lobby");

@@ -15,7 +15,8 @@ public static class FlowScenes
 {
     public static void RegisterAll()
     {
-        // The states load the empty scene between their own (the login, the first battle's window, the result).
+        // The dark scene the login, the first battle's window and the battle's result pass through: the states need
+        // it whether or not the developer scenes are beside the client.
         SceneManager.RegisterScene(LoadingScenesController.SCENE_EMPTY, BuildEmpty);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, BuildTrailer);
         SceneManager.RegisterScene(LoadingScenesController.SCENE_LOBBY, BuildLobby);
@@ -57,7 +58,9 @@ public static class FlowScenes
         box.Center = new Vector3(0f, 0.9f, 0f);
         box.Size = new Vector3(0.9f, 1.8f, 0.6f);
         holder.AddComponent<LobbyPersonPlaceholder>();
-        holder.Transform.Rotation = Quaternion.Euler(0f, 20f, 0f);
+        // A little right of the middle, clear of the hints over the page buttons, and turned towards the camera.
+        holder.Transform.Position = new Vector3(0.23f, 0f, 0f);
+        holder.Transform.Rotation = Quaternion.Euler(0f, 200f, 0f);
     }
 
     // The training state's scene: the generated range with the training player; the state shows the HUD and starts

@@ -34,7 +34,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             // raylib reports a failed device in several lines of its own; ours is the one that matters.
             RL.SetTraceLogLevel(TraceLogLevel.None);
-            RL.InitAudioDevice();
+            AlsaErrorLines.Quietly(RL.InitAudioDevice);
             var ready = RL.IsAudioDeviceReady();
             RL.SetTraceLogLevel(TraceLogLevel.Error);
             if (!ready)

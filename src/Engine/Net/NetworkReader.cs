@@ -92,8 +92,9 @@ public sealed class NetworkReader
         }
     }
 
-    /// <summary>The packed unsigned form (see <see cref="NetworkWriter.WritePackedUInt32"/>). First bytes 252 to 255
-    /// name no form and are refused.</summary>
+    /// <summary>The packed unsigned form (see <see cref="NetworkWriter.WritePackedUInt32"/>). The writer only ever
+    /// starts the four-byte form with 251, but any first byte from 251 up is read as that form, as every peer of the
+    /// format reads it.</summary>
     public uint ReadPackedUInt32()
     {
         var a0 = ReadByte();
@@ -109,8 +110,7 @@ public sealed class NetworkReader
             var b = Take(3);
             return b[0] | ((uint)b[1] << 8) | ((uint)b[2] << 16);
         }
-        if (a0 == 251) return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
-        throw new NetworkReadException("Packed integer with first byte " + a0 + ".");
+        return BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
     }
 
     public NetworkInstanceId ReadNetworkId() => new(ReadPackedUInt32());

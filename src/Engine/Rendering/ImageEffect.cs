@@ -53,8 +53,9 @@ public sealed class BlurEffect : ImageEffect
 }
 
 /// <summary>An after-image: each new picture is blended into a buffer that keeps what it showed before
-/// (weight <see cref="Alpha"/> for the new one, plus <see cref="Add"/> of white), and the buffer is shown.</summary>
-public sealed class AccumulationEffect : ImageEffect
+/// (weight <see cref="Alpha"/> for the new one, plus <see cref="Add"/> of white), and the buffer is shown. A game may
+/// give it a name of its own by deriving from it; the pass stays the same.</summary>
+public class AccumulationEffect : ImageEffect
 {
     public const string AddShader = "Custom/SimpleAdd";
     public const string CopyShader = "Custom/SimpleCopy";
@@ -74,6 +75,12 @@ public sealed class AccumulationEffect : ImageEffect
     public float BufferScale { get; set; } = 0.77f;
 
     public RenderTexture? Buffer => buffer;
+
+    /// <summary>The material that blends the new picture into the buffer; none before the effect starts.</summary>
+    public Material? AddMaterial => materialAdd;
+
+    /// <summary>The material that shows the buffer; none before the effect starts.</summary>
+    public Material? CopyMaterial => materialCopy;
 
     protected override void Start()
     {

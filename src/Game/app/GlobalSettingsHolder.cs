@@ -24,7 +24,7 @@ public sealed partial class GlobalSettingsHolder
         Language = new LanguageSettingsValue(this, "Language", GetDefaultLanguage(facts.systemLanguage));
         RenderTextureSize = new RenderTextureSizeSettingsValue(this, "RenderTextureSize", GetDefaultRenderTextureSize(facts));
         ScreenResolution = new ScreenResolutionSettingsValue(this, "ScreenResolution", GetDefaultResolution(facts));
-        ScreenFullscreen = new BoolSettingsValue(this, "ScreenFullscreen", GetDefaultFullscreen());
+        ScreenFullscreen = new BoolSettingsValue(this, "ScreenFullscreen", GetDefaultFullscreen(facts));
         Quality = new IntSettingsValue(this, "Quality", GetDefaultQuality(facts.qualityLevelCount));
         SoundVolume = new FloatSettingsValue(this, "SoundVolume", 100f);
         HorizontalSensitivity = new FloatSettingsValue(this, "HorizontalSensitivity", 4f);

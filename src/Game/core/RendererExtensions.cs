@@ -20,13 +20,14 @@ public static class RendererExtensions
     }
 
     /// <summary>Seen by the camera and the first thing on the line from the camera to the box's centre belongs
-    /// to the renderer's own part of the hierarchy (its parent or below it).</summary>
+    /// to the renderer's own part of the hierarchy: the renderer's parent or anything below it. The parent itself
+    /// counts because a body's mesh hangs from the bone that carries its hit box.</summary>
     public static bool IsVisibleFromObsctacles(this MeshRenderer renderer, Camera camera, int layerMask)
     {
         if (!renderer.IsVisibleFrom(camera)) return false;
         var hit = linecast(camera.Transform.Position, renderer.Bounds.Center, layerMask);
-        if (hit?.Parent is not { } hitParent) return false;
+        if (hit.IsMissing()) return false;
         var ownParent = renderer.Transform.Parent;
-        return !ownParent.IsMissing() && (hitParent == ownParent || hitParent.IsChildOf(ownParent));
+        return !ownParent.IsMissing() && hit!.IsChildOf(ownParent!);
     }
 }

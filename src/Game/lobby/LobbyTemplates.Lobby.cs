@@ -40,6 +40,13 @@ public static partial class LobbyTemplates
         window.lobbyVersionLabel = Label(version, "", 16, TextAnchor.MiddleRight, Dim);
         var connect = Place(Node(container, "Connection"), 0f, 0f, 16, 8, 420, 26);
         window.lobbyConnectLabel = Localized(connect, "", 16, TextAnchor.MiddleLeft, Dim);
+
+        // Over everything, the 3D character too, until the first login answer fills the page.
+        var cover = Stretch(Node(rootRect, "SignInCover"));
+        Fill(cover, Backdrop, rounded: false);
+        Localized(Place(Node(cover, "Text"), 0.5f, 0.5f, 0, 0, 800, 40), "UI/MainMenu/Connect/MasterServerState/Connecting", 24, TextAnchor.MiddleCenter, Dim);
+        window.signInCover = cover.GameObject;
+        cover.GameObject.SetActive(false);
     }
 
     private static void BuildTopBar(LobbyWindow window, RectTransform container)
@@ -53,7 +60,7 @@ public static partial class LobbyTemplates
         window.userInfoPanel = bar.GameObject;
 
         var avatar = Place(Node(bar, "Avatar"), 0f, 0.5f, 20, 0, 56, 56);
-        window.userPlayerAvatar = Fill(avatar, Accent);
+        window.userPlayerAvatar = TemplateBlocks.Portrait(avatar, raycast: true);
         var name = Place(Node(bar, "UserName"), 0f, 0.5f, 90, 0, 360, 40);
         window.userNameLabel = Label(name, "", 28, TextAnchor.MiddleLeft, Body);
 
@@ -150,13 +157,15 @@ public static partial class LobbyTemplates
     private static RectTransform BuildHomePage(LobbyWindow window, RectTransform page)
     {
         // The page buttons. The three that a one-time hint points at from above stand in a row over the mini chat, with
-        // room above each for the hint's arrow and text; the first is wide enough that its hint's text, centred over
-        // it, stays on screen; the row ends short of the character in the middle.
+        // room above each for the hint's arrow and text: the characters (where a character is chosen), the loadout
+        // and the market; a hint's text, centred over its button, stays on screen, and the row ends far enough short
+        // of the character in the middle that the last button's hint keeps clear of it.
         var menu = Stretch(Node(page, "Menu"));
         MenuButton(window, Place(Node(menu, "Leaderboards"), 0f, 1f, 20, -110, 260, 44), nameof(LobbyWindow.OnLobbyLeaderboardsButton), "UI/LobbyMenu/Leaderboards/Title");
-        window.personsButton = MenuButton(window, Place(Node(menu, "Profile"), 0f, 0f, 20, 176, 236, 44), nameof(LobbyWindow.OnLobbyProfileButton), "UI/LobbyMenu/Profile/Title");
-        window.equipmentButton = MenuButton(window, Place(Node(menu, "Equipment"), 0f, 0f, 264, 176, 160, 44), nameof(LobbyWindow.OnLobbyEquipmentButton), "UI/LobbyMenu/Equipment/Title");
-        window.weaponsButton = MenuButton(window, Place(Node(menu, "Market"), 0f, 0f, 432, 176, 160, 44), nameof(LobbyWindow.OnLobbyMarketButton), "UI/LobbyMenu/Market/Title");
+        MenuButton(window, Place(Node(menu, "Profile"), 0f, 0f, 20, 176, 116, 44), nameof(LobbyWindow.OnLobbyProfileButton), "UI/LobbyMenu/Profile/Title");
+        window.personsButton = MenuButton(window, Place(Node(menu, "Characters"), 0f, 0f, 144, 176, 136, 44), nameof(LobbyWindow.OnMarketPersonsButton), "UI/LobbyMenu/Market/Characters/Title");
+        window.equipmentButton = MenuButton(window, Place(Node(menu, "Equipment"), 0f, 0f, 288, 176, 136, 44), nameof(LobbyWindow.OnLobbyEquipmentButton), "UI/LobbyMenu/Equipment/Title");
+        window.weaponsButton = MenuButton(window, Place(Node(menu, "Market"), 0f, 0f, 432, 176, 116, 44), nameof(LobbyWindow.OnLobbyMarketButton), "UI/LobbyMenu/Market/Title");
 
         // The fight panel at the bottom right.
         var fightPanel = Place(Node(page, "FightPanel"), 1f, 0f, -24, 44, 360, 170);
@@ -183,8 +192,9 @@ public static partial class LobbyTemplates
         window.lobbyDisableIfInBalancerQueue.Add(window.fightPartyDropdownList);
         foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(true)) window.lobbyDisableIfInBalancerQueue.Add(button);
 
-        BuildChat(window, page);
+        // The badge before the chat: the full chat opens over the page, badge and all.
         BuildDailyBonus(window, page);
+        BuildChat(window, page);
         BuildQuestsMini(window, page);
         if (withDeveloperGroup) BuildLocalServerGroup(window, page);
         return page;
@@ -230,7 +240,7 @@ public static partial class LobbyTemplates
     {
         // Built inactive so that the badge wakes with its parts in place. Its hint stands on its right: the badge
         // keeps room for the arrow and the hint's text between itself and the screen's edge.
-        var badge = Place(Node(page, "DailyBonus"), 1f, 1f, -336, -110, 220, 190);
+        var badge = Place(Node(page, "DailyBonus"), 1f, 1f, -316, -110, 220, 190);
         badge.GameObject.SetActive(false);
         var d = badge.GameObject.AddComponent<DailyBonusIndicator>();
         d.owner = window;

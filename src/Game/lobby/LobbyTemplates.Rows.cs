@@ -21,7 +21,8 @@ public static partial class LobbyTemplates
         var info = Stretch(Node(rt, "Info"));
         item.messageInfoGroup = info;
         var avatar = Place(Node(info, "avatar"), 0f, 0.5f, 8, 0, 40, 40);
-        item.avatarImage = Fill(avatar, Accent, raycast: false);
+        item.avatarImage = UI.TemplateBlocks.Portrait(avatar);
+        item.defaultAvatar = UI.IconArt.AvatarPlaceholder;
         item.nickname = Label(Place(Node(info, "name"), 0f, 1f, 56, -4, 320, 24), "", 18, TextAnchor.MiddleLeft, nameColor);
         item.timeDate = Label(Place(Node(info, "time"), 1f, 1f, -10, -4, 100, 24), "", 15, TextAnchor.MiddleRight, Dim);
         var message = Node(info, "message");
@@ -55,7 +56,8 @@ public static partial class LobbyTemplates
         item.placeLabel = Label(Place(Node(rt, "placeLabel"), 0f, 0.5f, 10, 0, 70, 36), "", 22, TextAnchor.MiddleCenter, Accent);
         var info = Stretch(Node(rt, "Info"));
         item.playerInfoGroup = info;
-        item.avatarImage = Fill(Place(Node(info, "avatarImage"), 0f, 0.5f, 90, 0, 36, 36), Neutral, raycast: false);
+        item.avatarImage = UI.TemplateBlocks.Portrait(Place(Node(info, "avatarImage"), 0f, 0.5f, 90, 0, 36, 36));
+        item.defaultAvatar = UI.IconArt.AvatarPlaceholder;
         item.nickname = Label(Place(Node(info, "playerName"), 0f, 0.5f, 140, 0, 460, 36), "", 20, TextAnchor.MiddleLeft, Body);
         item.scoresLabel = Label(Place(Node(rt, "scoresLabel"), 1f, 0.5f, -16, 0, 160, 36), "", 22, TextAnchor.MiddleRight, Body);
         var uploading = Place(Node(rt, "Uploading"), 0f, 0.5f, 140, 0, 460, 36);

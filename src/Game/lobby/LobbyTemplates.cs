@@ -64,6 +64,16 @@ public static partial class LobbyTemplates
     internal static RectTransform Place(RectTransform rt, float ax, float ay, float x, float y, float w, float h) =>
         TemplateBlocks.Place(rt, ax, ay, x, y, w, h);
 
+    /// <summary>The advert's sign at the left of a button that speeds something up for watching one, so that it is told
+    /// apart from the button beside it that does the same for crystals (whose price it shows).</summary>
+    internal static void AdvertMark(RectTransform button)
+    {
+        var mark = Place(Node(button, "Advert"), 0f, 0.5f, 14, 0, 40, 40).GameObject.AddComponent<Image>();
+        mark.Sprite = IconArt.ForIconPath("advert");
+        mark.PreserveAspect = true;
+        mark.RaycastTarget = false;
+    }
+
     internal static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true) =>
         TemplateBlocks.Fill(rt, color, rounded, raycast);
 

@@ -185,7 +185,7 @@ public sealed partial class LobbyWindow
     public void ShowHint()
     {
         if (wasHintShown) return;
-        if (UIHintIndicator.IsVisible) return;
+        if (UIHintIndicator.IsVisible || IsWaitingForSignIn) return;
         var container = GetContainer();
         if (container.IsMissing()) return;
         var chain = new (string id, RectTransform? target, UIHints.EPivots pivot, IHintCondition condition)[]

@@ -290,6 +290,7 @@ public sealed partial class LobbyWindow : AbstractWindow
             DatabaseController.user.onUserNameChanged += OnUserNameChanged;
         }
         ShowBackButton(false);
+        UpdateSignInCover();
     }
 
     protected override void OnStart()
@@ -303,6 +304,7 @@ public sealed partial class LobbyWindow : AbstractWindow
 
     protected override void OnUpdate()
     {
+        UpdateSignInCover();
         switch (curState)
         {
             case EState.LOBBY: OnUpdate_Lobby(); break;

@@ -24,6 +24,16 @@ public static class TemplateBlocks
         return rt;
     }
 
+    /// <summary>A player's picture, showing the drawn stand-in of a person until a picture of their own is set.</summary>
+    public static Image Portrait(RectTransform rt, bool raycast = false)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = IconArt.AvatarPlaceholder;
+        image.PreserveAspect = true;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
     public static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true)
     {
         var image = rt.GameObject.AddComponent<Image>();

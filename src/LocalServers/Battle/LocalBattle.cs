@@ -33,6 +33,8 @@ public static class LocalBattle
         LocalBattleMatch.Install(battle, battle.Options.MatchSpeed);
         LocalBattleMapPoints.Install(battle);
         LocalBattleBots.Install(battle);
+        LocalBattleParties.Install(battle);
+        LocalBattleEvents.Install(battle);
         LocalBattleShooting.Install(battle);
         LocalBattlePickups.Install(battle);
         LocalBattleBotDrops.Install(battle);
@@ -73,14 +75,15 @@ public static class LocalBattle
         });
     }
 
-    /// <summary>Sends a battle message as an event to every connection.</summary>
+    /// <summary>Sends a battle message as an event to every connection in the battle: one that has not joined (ready
+    /// but not admitted) sees nothing of it.</summary>
     public static void SendEventToAll(NetworkServer server, short msgType, AbstractMessage msg, int channelId)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(msg);
         msg.SetType(EMessageType.EVENT);
         msg.SetUID(Guid.Empty);
-        server.SendToAll(msgType, msg, channelId);
+        server.SendToReady(msgType, msg, channelId);
     }
 }
 
@@ -105,6 +108,17 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>The battle's laid mines, once they are installed.</summary>
     public LocalBattleMines? Mines { get; internal set; }
 
+    /// <summary>The battle's parties, once they are installed.</summary>
+    public LocalBattleParties? Parties { get; internal set; }
+
+    // The party size each user's join asked for, kept from the join to the party's making.
+    private readonly Dictionary<Game.Battle.Player.Player, byte> askedPartySizes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The party size <paramref name="player"/>'s join asked for; a solo party when it named none.</summary>
+    public byte AskedPartySize(Game.Battle.Player.Player player) => askedPartySizes.GetValueOrDefault(player, Game.Battle.Player.Party.SOLO_LIMIT);
+
+    internal void OnPartySizeAsked(Game.Battle.Player.Player player, byte size) => askedPartySizes[player] = size;
+
     /// <summary>Thrown grenades on their way.</summary>
     public LocalBattleGrenadeFlight? GrenadeFlight { get; internal set; }
 
@@ -119,6 +133,11 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>The players whose own scripted fighting is stopped (the scripted player's rounds, a bot's thinking),
     /// by user id: a host's order holds them, so that whoever steps it decides what they do.</summary>
     public HashSet<uint> Held { get; } = [];
+
+    /// <summary>The map's spawn grid: where users land and bots start.</summary>
+    public LocalBattleSpawnGrid SpawnGrid => spawnGrid ??= LocalBattleSpawnGrid.Of(this);
+
+    private LocalBattleSpawnGrid? spawnGrid;
 
     /// <summary>The day-night clock: the in-game time of day in seconds.</summary>
     public float DayTime { get; set; } = options.StartHour * 3600f;
@@ -156,8 +175,18 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 /// <summary>The local battle's settings (the host's command line can set them).</summary>
 public sealed class LocalBattleOptions
 {
-    /// <summary>Seconds the battle prepares after the first player joined.</summary>
-    public float PrepareSeconds { get; init; } = 3f;
+    /// <summary>The preparation a battle server has when its settings give none.</summary>
+    public const float DEFAULT_PREPARE_SECONDS = 15f;
+
+    /// <summary>Seconds the battle prepares after the first player joined: time to pick a landing cell and open the
+    /// starting bag.</summary>
+    public float PrepareSeconds { get; init; } = DEFAULT_PREPARE_SECONDS;
+
+    /// <summary>The party size of local play: a duo, the local player and a mate of the battle's.</summary>
+    public const byte DEFAULT_PARTY_SIZE = 2;
+
+    /// <summary>The smallest party a user is put in; a join that asks for a larger one gets that. Solo unless set.</summary>
+    public byte PartySize { get; init; } = 1;
 
     /// <summary>The hour of the day the battle starts at.</summary>
     public float StartHour { get; init; } = 12f;

@@ -60,8 +60,8 @@ public sealed class LocalBattleBots : Behaviour
 
     public IReadOnlyList<Bot> Bots => bots;
 
-    /// <summary>Puts <see cref="LocalBattleOptions.Bots"/> opponents on the map, spread over the zone's first
-    /// circle; the scripted player (when there is one) walks a small square in front of the arrival.</summary>
+    /// <summary>Puts <see cref="LocalBattleOptions.Bots"/> opponents on the map, spread over the open cells of its
+    /// spawn grid away from where users arrive; the scripted player (when there is one) walks a small square in front of the arrival.</summary>
     public static LocalBattleBots Install(LocalBattleContext battle)
     {
         ArgumentNullException.ThrowIfNull(battle);
@@ -90,10 +90,7 @@ public sealed class LocalBattleBots : Behaviour
             return;
         }
         var person = settings.availablePersons.Count > 0 ? settings.availablePersons[random.Next(settings.availablePersons.Count)] : LocalBattlePlayers.FirstPerson();
-        var (center, radius) = StartCircle();
-        var angle = random.NextDouble() * Math.PI * 2;
-        var distance = radius * 0.95f * MathF.Sqrt((float)random.NextDouble());
-        var place = new Vector3(center.X + (float)Math.Cos(angle) * distance, 0f, center.Y + (float)Math.Sin(angle) * distance);
+        var place = StartPlace(index);
         var player = LocalBattlePlayers.Create(person, FIRST_USER_ID + (uint)index, NameOf(index), place, Range(0f, 360f));
         if (player.IsMissing()) return;
         var bot = new Bot(this, player!, settings);
@@ -106,6 +103,29 @@ public sealed class LocalBattleBots : Behaviour
         bot.sync = player.GameObject.GetComponent<PlayerSync>();
         bot.nextThink = index * THINK_PERIOD / Math.Max(1, battle.Options.Bots);
         bots.Add(bot);
+    }
+
+    /// <summary>Cells of the spawn grid bots start in, shuffled once; apart from the cell users arrive in and its
+    /// neighbours, so that a newcomer has room to find their feet.</summary>
+    private List<Vector2i>? startCells;
+
+    /// <summary>Cells from the cell users arrive in that bots keep clear of.</summary>
+    public const int ARRIVAL_CLEARANCE = 2;
+
+    // Bot by bot over the open cells of the grid, a random place inside each; round again once every cell has one.
+    private Vector3 StartPlace(int index)
+    {
+        var grid = battle.SpawnGrid;
+        startCells ??= grid.OpenCells(random, [grid.CellOf(new Vector2(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z))], ARRIVAL_CLEARANCE);
+        if (startCells.Count == 0)
+        {
+            var (center, radius) = StartCircle();
+            var angle = random.NextDouble() * Math.PI * 2;
+            var distance = radius * 0.95f * MathF.Sqrt((float)random.NextDouble());
+            return new Vector3(center.X + (float)Math.Cos(angle) * distance, 0f, center.Y + (float)Math.Sin(angle) * distance);
+        }
+        var at = grid.Point(startCells[index % startCells.Count], Range(0.2f, 0.8f), Range(0.2f, 0.8f));
+        return new Vector3(at.X, 0f, at.Y);
     }
 
     private (Vector2 Center, float Radius) StartCircle() =>
@@ -275,6 +295,9 @@ public sealed class LocalBattleBots : Behaviour
         public const float AIM_PAUSE_MIN = 0.6f;
         public const float AIM_PAUSE_MAX = 1.4f;
 
+        /// <summary>How far a mate lets its user go before it follows.</summary>
+        public const float FOLLOW_DISTANCE = 4f;
+
         /// <summary>Seconds between two grenades of a bot.</summary>
         public const float GRENADE_PAUSE_MIN = 8f;
         public const float GRENADE_PAUSE_MAX = 16f;
@@ -380,6 +403,12 @@ public sealed class LocalBattleBots : Behaviour
             {
                 goal = loot!.Transform.Position;
             }
+            else if (owner.battle.Parties?.LeaderOf(player) is { } leader)
+            {
+                // A mate keeps to its user: close enough to fight beside it, not in its way.
+                goal = Flat(leader.Transform.Position - Position) > FOLLOW_DISTANCE ? leader.Transform.Position : Position;
+                lastProgress = now;
+            }
             else if (goal == null || Flat(goal.Value - Position) < 2f || now - lastProgress > 3.0)
             {
                 var angle = owner.random.NextDouble() * Math.PI * 2;
@@ -403,7 +432,7 @@ public sealed class LocalBattleBots : Behaviour
             var bestDistance = settings.wanderingMaxTargetVisibilityRange > 0 ? settings.wanderingMaxTargetVisibilityRange : 30f;
             foreach (var other in owner.alive)
             {
-                if (ReferenceEquals(other, player)) continue;
+                if (ReferenceEquals(other, player) || owner.battle.Parties?.AreMates(player, other) == true) continue;
                 var d = Vector3.Distance(other.Transform.Position, Position);
                 if (d >= bestDistance || !ClearSight(Position + Eye, other.Transform.Position + Eye)) continue;
                 best = other;
@@ -464,7 +493,7 @@ public sealed class LocalBattleBots : Behaviour
             {
                 var item = state.Inventory[i].value;
                 if (item.isEmpty || !GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) continue;
-                LocalBattleHealth.Heal(state, LocalBattleInventory.MEDKIT_HEAL);
+                LocalBattleHealth.Heal(player, LocalBattleInventory.MEDKIT_HEAL);
                 item.amount.value -= 1;
                 if (item.amount.value < 1) item.MarkEmpty();
                 state.Inventory.InvokeElementChanged();

@@ -1,3 +1,4 @@
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 
 namespace Qalmarch.LocalServers.Battle;
@@ -43,6 +44,30 @@ public static class LocalBattleHealth
     /// <summary>Gives back <paramref name="hitPoints"/>, never past full health.</summary>
     public static void Heal(PlayerSerializable state, float hitPoints) =>
         state.CurHealth.value = (byte)Math.Min(FULL, state.CurHealth.value + Units(state, hitPoints));
+
+    /// <summary>Heals <paramref name="player"/> by <paramref name="hitPoints"/> with its own medicine, and tells every
+    /// client that sees it (see <see cref="Healed"/>).</summary>
+    public static void Heal(Player player, float hitPoints)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var before = player.playerSerializable.CurHealth.value;
+        Heal(player.playerSerializable, hitPoints);
+        Healed(player, player, before);
+    }
+
+    /// <summary>When <paramref name="target"/>'s health rose above <paramref name="before"/>, every client that sees it
+    /// hears who healed it by how many hit points; false when it did not rise or nobody heard.</summary>
+    public static bool Healed(Player healer, Player target, byte before)
+    {
+        ArgumentNullException.ThrowIfNull(healer);
+        ArgumentNullException.ThrowIfNull(target);
+        var state = target.playerSerializable;
+        var gained = state.CurHealth.value - before;
+        if (gained <= 0) return false;
+        var max = state.MaxHealth.value > 0f ? state.MaxHealth.value : MAX_HIT_POINTS;
+        var hitPoints = (byte)Math.Clamp((int)MathF.Round(gained * max / FULL), 1, byte.MaxValue);
+        return HandlersUtils.SendHealEvent(healer.netId, target, hitPoints);
+    }
 
     public static bool IsFull(PlayerSerializable state)
     {

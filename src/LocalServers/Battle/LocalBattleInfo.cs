@@ -1,5 +1,7 @@
+using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.LocalServers.Battle;
@@ -12,9 +14,31 @@ public static class LocalBattleInfo
     {
         ArgumentNullException.ThrowIfNull(battle);
         LocalBattle.Answer<NullMessage, BattleInfoMessage>(battle.Server, Protocol.BATTLE_INFO, _ => Describe(battle));
-        // The grid is the map's; any cell the client names is taken as it stands.
-        LocalBattle.Answer<Vector2iMessage, Vector2iMessage>(battle.Server, Protocol.BATTLE_PREPARE_SELECT_GRID_ELEMENT, request => new Vector2iMessage(request.value));
+        LocalBattle.Answer<Vector2iMessage, Vector2iMessage>(battle.Server, Protocol.BATTLE_PREPARE_SELECT_GRID_ELEMENT,
+            (conn, request) => new Vector2iMessage(SelectSpawnCell(battle, conn, request.value)));
         LocalBattleCheats.Install(battle);
+    }
+
+    /// <summary>The spawn cell a user asked for: before the fight, the open cell nearest to it, where its player is
+    /// put at once (players only turn until the fight, so it lands there); once the fight runs, the cell it stands
+    /// in, and it stays where it is. A connection without a player is answered with the cell it asked for.</summary>
+    public static Vector2i SelectSpawnCell(LocalBattleContext battle, NetworkConnection conn, Vector2i asked)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        ArgumentNullException.ThrowIfNull(conn);
+        var go = conn.playerControllers.Count > 0 ? conn.playerControllers[0].gameObject : null;
+        var player = go.IsMissing() ? null : go!.GetComponent<Game.Battle.Player.Player>();
+        if (player.IsMissing()) return asked;
+        var grid = battle.SpawnGrid;
+        var at = player!.Transform.Position;
+        if (battle.Status >= Game.Battle.World.EBattleStatus.BATTLE) return grid.CellOf(new Vector2(at.X, at.Z));
+        if (grid.Grant(asked) is not { } cell) return grid.CellOf(new Vector2(at.X, at.Z));
+        var middle = grid.Middle(cell);
+        var ground = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(middle.X, middle.Y) ?? at.Y;
+        player.Transform.Position = new Vector3(middle.X, ground, middle.Y);
+        battle.Parties?.Follow(player);
+        Debug.Log("LocalBattle: " + player.UserName + " lands in cell " + cell.x + "," + cell.y);
+        return cell;
     }
 
     public static BattleInfoMessage Describe(LocalBattleContext battle) => new()

@@ -51,8 +51,12 @@ public static class LocalBattleInventory
             var command = name;
             NetworkBehaviour.RegisterCommandDelegate(typeof(Player), unchecked((int)id), (obj, reader) =>
             {
-                // What changed goes to the clients with the player's next state.
-                if (obj is Player player && Apply(player.playerSerializable, command, reader)) player.playerSerializable.Synchronize(player);
+                // What changed goes to the clients with the player's next state; a heal is also an event of its own.
+                if (obj is not Player player) return;
+                var health = player.playerSerializable.CurHealth.value;
+                if (!Apply(player.playerSerializable, command, reader)) return;
+                LocalBattleHealth.Healed(player, player, health);
+                player.playerSerializable.Synchronize(player);
             }, replace: true);
         }
     }

@@ -60,7 +60,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     private static float Ground(float x, float z) => LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(x, z) ?? 0f;
 
-    private static Vector3 OnGround(float x, float z, float lift = 0f) => new(x, Ground(x, z) + lift, z);
+    public static Vector3 OnGround(float x, float z, float lift = 0f) => new(x, Ground(x, z) + lift, z);
 
     /// <summary>Loads the sample game data when the process has none, and registers the world objects' templates.</summary>
     public static void EnsureGameData()
@@ -118,17 +118,7 @@ public sealed class LocalBattleMatch : Behaviour
         });
         At(0.5f, "loot", () =>
         {
-            if (GameDictionaries.GetInteractiveEntityById(SupplyCrateId) is { } interactive)
-            {
-                Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), OnGround(c.X + 1.2f, c.Y + 1.8f), box =>
-                {
-                    box.interactiveSerializable.EntityId.value = interactive.Id;
-                    box.interactiveSerializable.InteractiveType.value = (byte)interactive.Type;
-                    box.interactiveSerializable.InteractiveRadius.value = interactive.InteractionRadius > 0 ? interactive.InteractionRadius : 2.5f;
-                    box.interactiveSerializable.Rotation.value = Quaternion.Euler(0, 20, 0);
-                    for (var slot = 0; slot < CrateLoot.Length; slot++) Fill(box, slot, CrateLoot[slot].ItemId, CrateLoot[slot].Amount);
-                });
-            }
+            DropCrate(OnGround(c.X + 1.2f, c.Y + 1.8f), 20f);
             var items = SceneItems;
             for (var i = 0; i < items.Length; i++)
             {
@@ -159,10 +149,24 @@ public sealed class LocalBattleMatch : Behaviour
             if (p.UserId == LocalBattlePlayers.ScriptedUserId) scout ??= p;
             else other ??= p;
         }
-        if (scout.IsMissing() || other.IsMissing()) return;
+        if (scout.IsMissing() || other.IsMissing() || battle?.Parties?.AreMates(scout, other) == true) return;
         var eye = new Vector3(0f, 1.5f, 0f);
         if (scoutFires) Damage(scout, other!, 12, scout!.Transform.Position + eye);
         else Damage(other, scout!, 120, other!.Transform.Position + eye, headshot: true);
+    }
+
+    /// <summary>A supply crate of the sample's loot at <paramref name="at"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    public LootboxObject? DropCrate(Vector3 at, float yaw)
+    {
+        if (GameDictionaries.GetInteractiveEntityById(SupplyCrateId) is not { } interactive) return null;
+        return Spawn<LootboxObject>(AbstractInteractiveObject.GetPrefabPath(interactive.PrefabName), at, box =>
+        {
+            box.interactiveSerializable.EntityId.value = interactive.Id;
+            box.interactiveSerializable.InteractiveType.value = (byte)interactive.Type;
+            box.interactiveSerializable.InteractiveRadius.value = interactive.InteractionRadius > 0 ? interactive.InteractionRadius : 2.5f;
+            box.interactiveSerializable.Rotation.value = Quaternion.Euler(0, yaw, 0);
+            for (var slot = 0; slot < CrateLoot.Length; slot++) Fill(box, slot, CrateLoot[slot].ItemId, CrateLoot[slot].Amount);
+        });
     }
 
     private static void Fill(LootboxObject box, int slot, int itemId, int amount)
@@ -269,8 +273,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     private readonly List<Player> standing = [];
     private readonly List<Player> radiated = [];
-    private readonly BattleDamageEventMessage damageMessage = new();
-    private readonly BattleDeathEventMessage deathMessage = new();
+    private readonly List<Player> winners = [];
     private readonly BattlePlayerResultEventMessage resultMessage = new();
     private BattleSurvivalRadiationZoneUpdateMessage? zoneMessage;
 
@@ -293,19 +296,15 @@ public sealed class LocalBattleMatch : Behaviour
     {
         ArgumentNullException.ThrowIfNull(victim);
         if (dead.Contains(victim.netId)) return;
+        if (battle?.Parties is { } parties && !parties.Hurts(attacker, victim)) return;
         var health = LocalBattleHealth.Hurt(victim.playerSerializable, amount);
         victim.playerSerializable.Synchronize(victim);
         var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
         if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
-        // A message is written out at its send, so every hit can fill the same one, and every death the other.
-        BattleDamageEventMessage msg = health > 0 ? damageMessage : deathMessage;
-        deathMessage.weaponItemId = weaponItemId;
-        msg.type = EMessageType.EVENT;
-        (msg.attackerInstanceId, msg.victimInstanceId, msg.damage, msg.damageFactorMask, msg.shootPoint, msg.hitPoint) =
-            (attacker?.netId ?? NetworkInstanceId.Invalid, victim.netId, amount, (byte)(headshot ? 1 : 0), from, hit);
-        msg.colliderUid = colliderUid;
-        if (health > 0) server.SendToReady(Protocol.BATTLE_DAMAGE_EVENT, msg, HandlersUtils.DAMAGE_EVENT_CHANNEL);
-        else SendToAll(Protocol.BATTLE_DEATH_EVENT, msg);
+        var attackerId = attacker?.netId ?? NetworkInstanceId.Invalid;
+        var mask = (byte)(headshot ? 1 : 0);
+        if (health > 0) HandlersUtils.SendDamageEvent(attackerId, victim, amount, mask, 0f, colliderUid, from, hit);
+        else HandlersUtils.SendDeathEvent(attackerId, victim, weaponItemId, amount, mask, colliderUid, from, hit);
         if (health > 0) return;
         dead.Add(victim.netId);
         if (!attacker.IsMissing()) kills[attacker!.netId] = KillsOf(attacker) + 1;
@@ -322,10 +321,14 @@ public sealed class LocalBattleMatch : Behaviour
         }
         SendResult(victim, false, attacker);
         var left = StandingNow();
-        if (left.Count != 1 || !winner.IsMissing()) return;
-        winner = left[0];
-        Debug.Log("LocalBattleMatch: " + winner.UserName + " wins after " + (int)(time * speed) + " s");
-        SendResult(winner, true, null);
+        if (left.Count == 0 || !winner.IsMissing() || !(left.Count == 1 || battle?.Parties?.OneSide(left) == true)) return;
+        // The last ones standing are one party: they win together, a user of theirs named first.
+        winners.Clear();
+        winners.AddRange(left);
+        winners.Sort(static (a, b) => (b.connectionToClient != null).CompareTo(a.connectionToClient != null));
+        winner = winners[0];
+        Debug.Log("LocalBattleMatch: " + string.Join(", ", winners.Select(w => w.UserName)) + (winners.Count == 1 ? " wins" : " win") + " after " + (int)(time * speed) + " s");
+        foreach (var w in winners) SendResult(w, true, null);
         if (battle != null) LocalBattleStatus.SetStatus(battle, EBattleStatus.FINISH_BATTLE);
     }
 
@@ -377,6 +380,6 @@ public sealed class LocalBattleMatch : Behaviour
                 if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius) Damage(null, player, RADIATION_DAMAGE, p);
             }
         }
-        if (!finished && dead.Count > 0 && StandingNow().Count <= 1) finished = true;
+        if (!finished && dead.Count > 0 && (StandingNow().Count <= 1 || !winner.IsMissing())) finished = true;
     }
 }

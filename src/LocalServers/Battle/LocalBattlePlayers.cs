@@ -77,6 +77,7 @@ public static class LocalBattlePlayers
                 EngineObject.Destroy(player.GameObject);
                 return;
             }
+            battle.OnPartySizeAsked(player, join.partySize);
             Debug.Log("LocalBattle: user " + join.userId + " plays " + person!.Id + " as " + player.GameObject.Name);
             battle.OnPlayerJoined(conn, player);
         };

@@ -23,18 +23,23 @@ public static class LocalBattleRewards
         ArgumentNullException.ThrowIfNull(battle);
         ArgumentNullException.ThrowIfNull(master);
         var started = master.ServerClock();
-        battle.ResultDecided += (player, result) =>
+        battle.ResultDecided += (player, result) => Grant(master, started, player.UserId, result);
+    }
+
+    /// <summary>Keeps the reward of <paramref name="userId"/>'s result on the account, when the user is the account's;
+    /// a battle in a process of its own reports its results here too.</summary>
+    public static void Grant(SampleMasterServer master, DateTime started, uint userId, BattlePlayerResultEventMessage result)
+    {
+        ArgumentNullException.ThrowIfNull(master);
+        ArgumentNullException.ThrowIfNull(result);
+        if (userId != SampleAccount.UserId) return;
+        var notice = Notice(result, started, master.ServerClock());
+        master.Account.Change(a =>
         {
-            if (player.UserId != SampleAccount.UserId) return;
-            var now = master.ServerClock();
-            var notice = Notice(result, started, now);
-            master.Account.Change(a =>
-            {
-                a.battleCount++;
-                return a.pendingBattleReward = notice;
-            });
-            Debug.Log("LocalBattleRewards: place " + result.place + ", " + notice.deltaCurrency![0].Value + " gold");
-        };
+            a.battleCount++;
+            return a.pendingBattleReward = notice;
+        });
+        Debug.Log("LocalBattleRewards: place " + result.place + ", " + notice.deltaCurrency![0].Value + " gold");
     }
 
     /// <summary>The notice for a result: gold for taking part, for each place ahead of the last of 32 and for each

@@ -10,7 +10,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// The local master server's battles, one after another: a battle is made when a user is handed off and no match
 /// runs, and torn down once its match has finished and its users have left (or a while after the finish, for a user
 /// that never leaves). The next hand-off makes a fresh one, so every queue of a run gets a match of its own with its
-/// own result. Everything of the battles runs on the thread that calls <see cref="Step"/> or <see cref="Run"/>, which
+/// own result; while the finished one still holds users, the fresh one runs in a battle host process of its own
+/// (<see cref="LocalBattleChild"/>), whose results reach the account the same way. Everything of the battles runs on the thread that calls <see cref="Step"/> or <see cref="Run"/>, which
 /// owns the process's engine; hand-offs come from the master server's threads and wait for that thread.
 /// </summary>
 public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOptions options, IClock? clock = null) : IDisposable
@@ -19,8 +20,16 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
     public const double LINGER_SECONDS = 120;
 
     private readonly ConcurrentQueue<(uint UserId, TaskCompletionSource<int> Done)> handOffs = new();
+    private readonly List<LocalBattleChild> children = [];
     private NetworkServerHost? host;
     private double? finishedAt;
+
+    /// <summary>The battle in a process of its own that takes hand-offs while this process's finished battle still
+    /// holds its users; null when none runs.</summary>
+    public LocalBattleChild? Child { get; private set; }
+
+    /// <summary>Makes the battle of a process of its own; a test may put another in its place.</summary>
+    public Func<LocalBattleOptions, LocalBattleChild> StartChild { get; set; } = LocalBattleChild.Start;
 
     /// <summary>The battle now made, or null between battles.</summary>
     public LocalBattleContext? Battle { get; private set; }
@@ -44,7 +53,20 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
         {
             try
             {
-                if (Battle is null || Battle.Status == EBattleStatus.FINISH_BATTLE) Make();
+                if (Battle is { } running && running.Status != EBattleStatus.FINISH_BATTLE)
+                {
+                    running.Admission.Expect(handOff.UserId);
+                    handOff.Done.SetResult(host!.Server.listenPort);
+                    continue;
+                }
+                // A finished battle whose users are still there (reading their results) stays: the next match
+                // starts in a process of its own, or joins the one already running there.
+                if (Child is { Finished: false, HasExited: false } || Battle is not null && host!.Server.Connections.Count > 0)
+                {
+                    HandOffToChild(handOff.UserId, handOff.Done);
+                    continue;
+                }
+                Make();
                 Battle!.Admission.Expect(handOff.UserId);
                 handOff.Done.SetResult(host!.Server.listenPort);
             }
@@ -52,6 +74,13 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
             {
                 handOff.Done.SetException(e);
             }
+        }
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (!children[i].HasExited) continue;
+            if (ReferenceEquals(children[i], Child)) Child = null;
+            children[i].Dispose();
+            children.RemoveAt(i);
         }
         if (host is null || Battle is null) return;
         host.Step();
@@ -63,6 +92,33 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
     /// <summary>Runs frames at <paramref name="framesPerSecond"/> on the calling thread until <paramref name="stopping"/>
     /// is cancelled.</summary>
     public void Run(double framesPerSecond, CancellationToken stopping) => NetworkServerHost.RunFrames(framesPerSecond, stopping, Step);
+
+    private void HandOffToChild(uint userId, TaskCompletionSource<int> done)
+    {
+        if (Child is null || Child.Finished || Child.HasExited)
+        {
+            var started = master.ServerClock();
+            var child = StartChild(options);
+            child.Result += (user, result) => LocalBattleRewards.Grant(master, started, user, result);
+            children.Add(child);
+            Child = child;
+            Debug.Log("LocalBattleSeries: the finished battle keeps its users; the next match runs in a battle host of its own");
+        }
+        _ = Answer(Child.HandOff(userId), done);
+    }
+
+    // The battle thread does not wait for the child: the master server's hand-off hears the port when it comes.
+    private static async Task Answer(Task<int> handOff, TaskCompletionSource<int> done)
+    {
+        try
+        {
+            done.TrySetResult(await handOff.ConfigureAwait(false));
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            done.TrySetException(e);
+        }
+    }
 
     private void Make()
     {
@@ -94,6 +150,9 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
 
     public void Dispose()
     {
+        foreach (var child in children) child.Dispose();
+        children.Clear();
+        Child = null;
         TearDown();
         while (handOffs.TryDequeue(out var handOff)) handOff.Done.TrySetCanceled();
     }

@@ -28,6 +28,8 @@ public static partial class SampleGameData
     public const int SniperBaseId = 13;
     public const int FragGrenadeBaseId = 20;
     public const int FlashGrenadeBaseId = 21;
+    /// <summary>The sample's patch note: what the current update brings.</summary>
+    public const ushort FirstPatchNoteId = 1;
     public const int FragMineBaseId = 30;
     public const int SignalMineBaseId = 31;
     public const int ShieldBaseId = 32;
@@ -750,7 +752,7 @@ public static partial class SampleGameData
         w.Add<uint, BadWordEntity>(
             new BadWordEntity { Id = 1, Action = BadWordFilterAction.BLOCK, Value = "^admin$" },
             new BadWordEntity { Id = 2, Action = BadWordFilterAction.REPLACE, Value = "cheat" });
-        w.Add<ushort, PatchNoteEntity>(new PatchNoteEntity { Id = 1, LocaleKey = "PatchNotes/First", Date = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });
+        w.Add<ushort, PatchNoteEntity>(new PatchNoteEntity { Id = FirstPatchNoteId, LocaleKey = "PatchNotes/First", Date = new DateTime(2026, 12, 1, 0, 0, 0, DateTimeKind.Utc) });
         w.Add<ECounterType, BattleRewardRateEntity>(
             new BattleRewardRateEntity { Id = ECounterType.KILL_PLAYER, GoldRate = 20, CrystalRate = 0, ExpRate = 15 },
             new BattleRewardRateEntity { Id = ECounterType.KILL_PLAYER_HEADSHOT, GoldRate = 30, CrystalRate = 1, ExpRate = 20 });
@@ -763,8 +765,8 @@ public static partial class SampleGameData
             Id = key, RUSSIAN = russian, ENGLISH = english, GERMAN = english, FRENCH = english, CHINESE = english, JAPANESE = english,
         };
         w.Add<string, LocalizationEntity>(Text("Events/ev_closing_ring/Name", "Closing ring"), Text("Quests/FirstSteps", "First steps"),
-            Both("PatchNotes/First", "The lobby has its profile page, the name change and the support window. Quests show in the lobby and can be claimed.",
-                "В лобби появились страница профиля, смена имени и окно поддержки. Задания видны в лобби, награды за них можно забрать."));
+            Both("PatchNotes/First", "What's new: your own profile page, where you can change your name or write to support. Quests now wait for you in the lobby, and you collect their rewards right there.",
+                "Что нового: своя страница профиля — там можно сменить имя или написать в поддержку. Задания теперь ждут вас в лобби, и награды за них забираются прямо там."));
     }
 
     // ---- bots ----

@@ -55,6 +55,8 @@ public sealed class LoopbackAccount
     /// <summary>The battles the account has fought, as its login reports them.</summary>
     public uint battleCount = 12;
     public DailyBonusData dailyBonus;
+    /// <summary>The patch note the next login names, once: the update's notes a player has not read yet.</summary>
+    public ushort? unreadPatchNote;
 
     public LoopbackAccount(DateTime serverUtc)
     {
@@ -107,6 +109,8 @@ public sealed class LoopbackAccount
         {
             battleCount = 0;
             pendingBattleReward = null;
+            // A new player meets the update's notes at the first login, as in the lobby after the training.
+            unreadPatchNote = GameData.SampleGameData.FirstPatchNoteId;
         }
     }
 
@@ -143,6 +147,8 @@ public sealed class LoopbackAccount
     {
         lock (gate)
         {
+            var patchNote = unreadPatchNote;
+            unreadPatchNote = null;
             return new LoginResponseData
             {
                 userId = SampleAccount.UserId,
@@ -171,6 +177,7 @@ public sealed class LoopbackAccount
                 lastBattleReward = pendingBattleReward,
                 rewards = new RewardListData { rewards = [.. rewards] },
                 dailyBonus = new DailyBonusData { lastObtainTime = dailyBonus.lastObtainTime, obtainWithAd = dailyBonus.obtainWithAd },
+                patchNoteId = patchNote,
             };
         }
     }

@@ -32,6 +32,17 @@ public sealed class CodecTests
         Assert.Equal(0, reader.Remaining);
     }
 
+    [Theory]
+    [InlineData("FC 01 00 00 00", 1u)]
+    [InlineData("FD FF FF FF FF", uint.MaxValue)]
+    [InlineData("FF 00 00 00 01", 16777216u)]
+    public void AFirstByteAbove251ReadsTheNextFourBytesAsThe251FormDoes(string hex, uint value)
+    {
+        var reader = new NetworkReader(Convert.FromHexString(hex.Replace(" ", "")));
+        Assert.Equal(value, reader.ReadPackedUInt32());
+        Assert.Equal(0, reader.Remaining);
+    }
+
     [Fact]
     public void PrimitivesAreLittleEndianInTheModuleForms()
     {
@@ -86,7 +97,7 @@ public sealed class CodecTests
             (5, 3, r => r.ReadString()),                 // 65535 bytes: over the string limit
             (0, 4, r => r.ReadString(new char[8])),     // the same, decoded into characters of the caller's
             (5, 3, r => r.ReadString(new char[8])),
-            (8, 1, r => r.ReadPackedUInt32()),           // 252 names no form
+            (8, 1, r => r.ReadPackedUInt32()),           // 252: four more bytes, past the window
             (2, 3, r => r.ReadBytes(4)),
         };
         foreach (var (offset, count, read) in cases)

@@ -134,11 +134,11 @@ public sealed class BattleBringUpTests : IDisposable
         // The day-night clock from the description: noon, and since the fight began a few seconds on at one a second.
         Assert.InRange(BattleController.DayTime!.fakeCurrentSeconds, 12 * 3600f, 12 * 3600f + 30f);
 
-        // The spawn cell the player picks comes back as the cell the server took.
+        // A spawn cell picked once the fight runs comes back as the cell the player stands in: the arrival's.
         Vector2i? taken = null;
-        BattlePreparation.RequestSpawnCell(new Vector2i(3, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+        BattlePreparation.RequestSpawnCell(new Vector2i(1, 4), cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
         StepUntil(() => taken is not null, "the spawn cell");
-        Assert.Equal(new Vector2i(3, 4), taken);
+        Assert.Equal(new Vector2i(4, 4), taken);
         Assert.Equal([EBattleStatus.PREPARE_BATTLE, EBattleStatus.BATTLE], statuses);
         Assert.NotNull(BattleController.Status!.battleStartTime);
         Assert.True(BattleController.Time!.GetServerTime() > 0);
@@ -162,10 +162,11 @@ public sealed class BattleBringUpTests : IDisposable
         public void Reload() => calls.Add("reload");
     }
 
-    // Joins a battle of its own host and waits until the local and the scripted player stand in it.
-    private async Task<BattleHostProcess> JoinAsync()
+    // Joins a battle of its own host and waits until the local and the scripted player (and the bots asked for) stand in it.
+    private async Task<BattleHostProcess> JoinAsync(params string[] settings)
     {
-        var host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
+        var host = await BattleHostProcess.StartAsync("battle", ["prepare=0.5", .. settings]);
+        var bots = settings.Select(s => s.Split('=')).Where(kv => kv[0] == "bots").Select(kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
         await host.ExpectAsync(UserId);
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(GameNetworkManager.IsConnected, "the connection");
@@ -173,8 +174,69 @@ public sealed class BattleBringUpTests : IDisposable
         BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
         StepUntil(() => answer is not null, "the battle description");
         BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
-        StepUntil(() => BattleController.TotalPlayersCount == 2 && !BattleController.LocalPlayer.IsMissing(), "both players");
+        StepUntil(() => BattleController.TotalPlayersCount == 2 + bots && !BattleController.LocalPlayer.IsMissing(), "every player");
         return host;
+    }
+
+    [Fact]
+    public async Task TheLocalPlayerLeadsADuoWithABotAsItsMateWhichTheClientsPartyHolds()
+    {
+        using var host = await JoinAsync("bots=3");
+        StepUntil(() => BattleController.Party?.current is { members.Count: 2 }, "the party of two");
+
+        var party = BattleController.Party!.current!;
+        var local = BattleController.LocalPlayer!;
+        Assert.Equal(Party.DUO_LIMIT, party.limit);
+        Assert.Same(local, party.members[0]);
+        var mate = party.members[1];
+        // A bot: the scripted player stays an opponent, who the scripted duels are with.
+        Assert.NotEqual(LocalBattlePlayers.ScriptedName, mate.UserName);
+        Assert.True(party.IsMember(mate) && party.IsMember((IDamageable)mate));
+        // The fight's beginning announces it again, a party built anew of the same two.
+        StepUntil(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+        StepUntil(() => BattleController.Party!.current is { } again && !ReferenceEquals(again, party) && again.members.Count == 2, "the party at the fight");
+    }
+
+    [Fact]
+    public async Task TheZonesFirstMoveAndASupplyDropAreScheduledAsCountdownsInTheBattleLog()
+    {
+        using var host = await JoinAsync();
+        var warnings = new List<IBattleLogValue>();
+        BattleController.Log!.onWarningShown += warnings.Add;
+        string[] keys = ["Events/ev_closing_ring/Soon", "Events/ev_supply_drop/Soon"];
+        StepUntil(() => keys.All(k => warnings.Any(w => w.logValue == k)), "both scheduled events");
+
+        // The controllers of the class's earlier battles still listen to the process-wide handler and show the same
+        // notice again: the first of each is looked at.
+        var ring = warnings.First(w => w.logValue == "Events/ev_closing_ring/Soon");
+        var drop = warnings.First(w => w.logValue == "Events/ev_supply_drop/Soon");
+        // The ring moves after the sample zone's first wait, the drop comes its event's delay after its notice.
+        var ringLeft = Assert.IsType<TimeBattleLogArg>(Assert.Single(ring.logArgs)).obj;
+        var dropLeft = Assert.IsType<TimeBattleLogArg>(Assert.Single(drop.logArgs)).obj;
+        Assert.True(ringLeft.TotalSeconds is > 30 and < 130 && dropLeft.TotalSeconds is > 50 and <= 62, ringLeft + " and " + dropLeft);
+    }
+
+    [Fact]
+    public async Task ASpawnCellPickedWhileTheBattlePreparesIsGrantedAsTheNearestOpenCell()
+    {
+        using var host = await BattleHostProcess.StartAsync("battle", "prepare=4");
+        await host.ExpectAsync(UserId);
+        GameNetworkManager.Connect("127.0.0.1", host.Port);
+        StepUntil(GameNetworkManager.IsConnected, "the connection");
+        BattleInfoMessage? answer = null;
+        BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+        StepUntil(() => answer is not null, "the battle description");
+        BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
+        StepUntil(() => !BattleController.LocalPlayer.IsMissing() && BattleController.Status?.status == EBattleStatus.PREPARE_BATTLE, "the preparation");
+
+        (Vector2i Asked, Vector2i Granted)[] cases = [(new(2, 5), new(2, 5)), (new(0, 0), new(1, 2))];
+        foreach (var (asked, granted) in cases)
+        {
+            Vector2i? taken = null;
+            BattlePreparation.RequestSpawnCell(asked, cell => taken = cell, r => Assert.Fail("no spawn cell: " + r));
+            StepUntil(() => taken is not null, "the spawn cell " + asked);
+            Assert.Equal(granted, taken);
+        }
     }
 
     [Fact]

@@ -78,9 +78,55 @@ public sealed class LocalBattleSeriesTests : IDisposable
         Assert.Equal(await first, await second);
     }
 
-    /// <summary>Queues the user, joins the battle it is handed to, waits for its result, leaves, and waits for the
-    /// battle's teardown.</summary>
-    private async Task<(LocalBattleContext Battle, BattlePlayerResultEventMessage Result)> PlayOneMatch()
+    [Fact]
+    public async Task AFreshHandOffWhileTheFinishedMatchStillHoldsItsUserStartsTheNextMatchInABattleHostOfItsOwn()
+    {
+        var (battle, firstPort, _) = await PlayToTheResult();
+
+        var next = series.HandOff(SampleAccount.UserId);
+        Pump(() => next.IsCompleted, "the next battle's port", 5000, paced: true);
+        Assert.True(next.IsCompletedSuccessfully, next.Exception?.ToString());
+        var nextPort = await next;
+        Assert.NotEqual(firstPort, nextPort);
+        // The finished match stays while its user reads its result there.
+        Assert.Same(battle, series.Battle);
+        Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
+        var child = series.Child;
+        Assert.NotNull(child);
+        Assert.False(child!.Finished);
+
+        // The user leaves the finished match, which goes; the running one takes the next hand-off.
+        client!.Disconnect();
+        client.Shutdown();
+        client = null;
+        Pump(() => series.Battle is null, "the finished battle's teardown", 20, paced: true);
+        var another = series.HandOff(SampleAccount.UserId + 1);
+        Pump(() => another.IsCompleted, "the running battle's port", 5000, paced: true);
+        Assert.Equal(nextPort, await another);
+        Assert.Same(child, series.Child);
+        Assert.Null(series.Battle);
+    }
+
+    [Fact]
+    public void ABattleHostsResultLineReadsBackAsTheResultItTold()
+    {
+        (uint User, BattlePlayerResultEventMessage Result)[] cases =
+        [
+            (SampleAccount.UserId, new() { isAlive = true, place = 1, kills = 3, score = 450, lifetimeSeconds = 301, attackerId = NetworkInstanceId.Invalid }),
+            (7, new() { isAlive = false, place = 17, kills = 0, score = 100, lifetimeSeconds = 12, attackerId = new NetworkInstanceId(42) }),
+        ];
+        foreach (var (user, told) in cases)
+        {
+            Assert.True(LocalBattleChild.TryReadResult(LocalBattleChild.ResultLine(user, told), out var who, out var read));
+            Assert.Equal((user, told.isAlive, told.place, told.kills, told.score, told.lifetimeSeconds, told.attackerId),
+                (who, read.isAlive, read.place, read.kills, read.score, read.lifetimeSeconds, read.attackerId));
+        }
+        Assert.False(LocalBattleChild.TryReadResult("result 1 2 3", out _, out _));
+        Assert.False(LocalBattleChild.TryReadResult("expecting 4242", out _, out _));
+    }
+
+    /// <summary>Queues the user, joins the battle it is handed to and waits for its result, staying connected.</summary>
+    private async Task<(LocalBattleContext Battle, int Port, BattlePlayerResultEventMessage Result)> PlayToTheResult()
     {
         var port = series.HandOff(SampleAccount.UserId);
         Step(1);
@@ -104,12 +150,18 @@ public sealed class LocalBattleSeriesTests : IDisposable
         Pump(() => result != null, "the user's result", 900);
         Assert.Same(battle, series.Battle);
         Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
+        return (battle, await port, result!);
+    }
 
-        client.Disconnect();
+    /// <summary>Plays a match to the user's result as above, leaves, and waits for the battle's teardown.</summary>
+    private async Task<(LocalBattleContext Battle, BattlePlayerResultEventMessage Result)> PlayOneMatch()
+    {
+        var (battle, _, result) = await PlayToTheResult();
+        client!.Disconnect();
         client.Shutdown();
         client = null;
         Pump(() => series.Battle is null, "the battle's teardown once its user left", 20, paced: true);
-        return (battle, result!);
+        return (battle, result);
     }
 
     private void Step(int frames)

@@ -110,6 +110,29 @@ public sealed class LocalBattleThrowingTests : IDisposable
     }
 
     [Fact]
+    public void ABotLaysTheMineItCarriesWhileItsTargetIsStillFarOffAndTheClientSeesItLying()
+    {
+        var bot = lb.JoinWithBots(1)[0];
+        var state = bot.player.playerSerializable;
+        foreach (var slot in state.Weapons.values) slot.value.MarkEmpty();
+        var entity = (BaseMineWeaponEntity)GameDictionaries.GetItemEntityById(WeaponId(FragMineBaseId, 1))!;
+        LocalBattleInventory.Fill(LocalBattleLoopback.ThrowingSlot(bot.player), entity.Id, 1);
+        var offset = new Vector3(0f, 0f, Math.Max(entity.DamageAOE, entity.ActivatingAOE) + 8f);
+        lb.Place(bot.player, offset);
+        BaseMineObject? Laid() => EngineObject.FindObjectsOfType<BaseMineObject>().FirstOrDefault(m => !m.IsDestroyed && m.mountingSerializable.ItemId.value == entity.Id
+            && Vector3.Distance(m.Transform.Position, lb.user.Transform.Position + offset) < 2f);
+
+        lb.Pump(() =>
+        {
+            lb.Place(bot.player, offset);
+            return bot.thrown == 1 && Laid() is { } mine && lb.spawned.ContainsKey(mine.netId);
+        }, "the bot's mine on the client", 20);
+
+        Assert.True(LocalBattleLoopback.ThrowingSlot(bot.player).isEmpty);
+        Assert.Equal(EMineObjectState.SAFETY, Laid()!.state);
+    }
+
+    [Fact]
     public void AFlashedBotHoldsFireForTheFlashsTimeAndFightsOnAfter()
     {
         var bot = lb.JoinWithBots(1)[0];
@@ -167,9 +190,18 @@ public sealed class LocalBattleThrowingTests : IDisposable
         var mineId = mine.netId;
         Assert.InRange(NetworkTime.time - laidAt, entity.MountingTime - 0.1, entity.MountingTime + 0.2);
         Assert.Equal(EMineObjectState.SAFETY, mine.state);
-        // The one who laid it stands on it: it only arms.
-        lb.Pump(() => mine.state == EMineObjectState.PREPARED, "the mine armed");
-        lb.Run(1);
+        // The one who laid it stands on it: it only arms. The bot is kept away meanwhile: the loot lying by the
+        // arrival would lead it across the mine.
+        lb.Pump(() =>
+        {
+            lb.Place(bot.player, away);
+            return mine.state == EMineObjectState.PREPARED;
+        }, "the mine armed");
+        for (var i = 0; i < 20; i++)
+        {
+            lb.Place(bot.player, away);
+            lb.Run(LocalBattleLoopback.Frame);
+        }
         Assert.Equal(EMineObjectState.PREPARED, mine.state);
 
         lb.Place(lb.user, new Vector3(-8f, 0f, 0f));

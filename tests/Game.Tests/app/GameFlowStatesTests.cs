@@ -349,13 +349,16 @@ public sealed class GameFlowStatesTests : IDisposable
     private IEnumerable<string> Errors => scope.Log.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Message);
 
     // A build without one of the states' scenes: the training is skipped for the first battle, where it leads; the
-    // lobby and the result, which have no way on of their own, open over the scene there is. Each case: the scene
+    // lobby, the result and a first run's graphics-quality window, which have no way on of their own, open over the
+    // scene there is. Each case: the scene
     // missing, how the test gets to it, where the game ends up, what the player sees there and the errors logged.
     public static TheoryData<string, string, EGlobalSequenceStateType, string, string[]> MissingScenes => new()
     {
         { LoadingScenesController.SCENE_LOBBY, "a run after the training", EGlobalSequenceStateType.MENU, "lobby shown",
             ["LoadScene: SceneLobby refused: no scene is named SceneLobby"] },
         { LoadingScenesController.SCENE_EMPTY, "a battle's end", EGlobalSequenceStateType.BATTLE_RESULT, "result shown",
+            ["LoadScene: SceneEmpty refused: no scene is named SceneEmpty"] },
+        { LoadingScenesController.SCENE_EMPTY, "a first run", EGlobalSequenceStateType.TUTORIAL, "quality window",
             ["LoadScene: SceneEmpty refused: no scene is named SceneEmpty"] },
         { LoadingScenesController.SCENE_TUTORIAL, "a first run", EGlobalSequenceStateType.FIRST_BATTLE, "window",
             ["LoadScene: SceneTutorial refused: no scene is named SceneTutorial",
@@ -371,7 +374,12 @@ public sealed class GameFlowStatesTests : IDisposable
         var firstBattle = new FirstBattleScript();
         try
         {
-            if (end == EGlobalSequenceStateType.FIRST_BATTLE)
+            if (end == EGlobalSequenceStateType.TUTORIAL)
+            {
+                Start();
+                RunUntil(() => Active(end), 20);
+            }
+            else if (end == EGlobalSequenceStateType.FIRST_BATTLE)
             {
                 GlobalStateFirstBattle.services = firstBattle;
                 Start();

@@ -15,7 +15,7 @@ public sealed class SettingsFileLoaderTests : IDisposable
         0x01, 0x00, 0x00, 0x00, // 0 Language ENGLISH
         0x02, 0x00, 0x00, 0x00, // 4 RenderTextureSize BIG
         0x80, 0x07, 0x00, 0x00, 0x38, 0x04, 0x00, 0x00, // 8 ScreenResolution 1920 x 1080
-        0x01, // 16 ScreenFullscreen
+        0x00, // 16 ScreenFullscreen: the desktop's window opens windowed
         0x03, 0x00, 0x00, 0x00, // 17 Quality 3
         0x00, 0x00, 0xC8, 0x42, // 21 SoundVolume 100
         0x00, 0x00, 0x80, 0x40, // 25 HorizontalSensitivity 4
@@ -128,7 +128,7 @@ public sealed class SettingsFileLoaderTests : IDisposable
         Assert.Equal(Holder().values.Select(v => v.key), elements.Select(e => e.Name));
         Assert.Equal("100", root["SoundVolume"]!.InnerText);
         Assert.Equal("1920x1080", root["ScreenResolution"]!.InnerText);
-        Assert.Equal("True", root["ScreenFullscreen"]!.InnerText);
+        Assert.Equal("False", root["ScreenFullscreen"]!.InnerText);
         Assert.Equal("FXAA", root["AntiAliastingMode"]!.InnerText);
         Assert.Equal("LeftShift", root["Run"]!.InnerText);
         Assert.Equal("ENGLISH", root["Language"]!.InnerText);

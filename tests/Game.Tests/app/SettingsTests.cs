@@ -52,7 +52,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(ELanguage.ENGLISH, desktop.Language.value);
         Assert.Equal(ERenderTextureSize.BIG, desktop.RenderTextureSize.value);
         Assert.Equal(new ScreenSize(1920, 1080), desktop.ScreenResolution.value);
-        Assert.True(desktop.ScreenFullscreen.value);
+        Assert.False(desktop.ScreenFullscreen.value); // the window opens windowed
         Assert.Equal(3, desktop.Quality.value); // six levels, halved
         Assert.Equal([100f, 4f, 4f, 10f], new[] { desktop.SoundVolume, desktop.HorizontalSensitivity, desktop.VerticalSensitivity, desktop.GrassDistance }.Select(f => f.value));
         Assert.False(desktop.AxisXInverted.value || desktop.AxisYInverted.value || desktop.Shadows.value);
@@ -82,6 +82,7 @@ public sealed class SettingsTests : IDisposable
     public void PlatformDefaultsFollowTheBuild(bool nonMobile, bool editor, ERenderTextureSize size, EAntiAliastingMode aa, bool ssao, bool vsyncAndEffects)
     {
         var holder = new GlobalSettingsHolder(Facts(nonMobile, editor));
+        Assert.Equal(!nonMobile, holder.ScreenFullscreen.value);
         Assert.Equal(size, holder.RenderTextureSize.value);
         Assert.Equal(aa, holder.AntiAliastingMode.value);
         Assert.Equal(ssao, holder.SSAO.value);

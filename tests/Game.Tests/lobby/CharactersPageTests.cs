@@ -143,10 +143,15 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
         var scout = window.DollModel!;
         Assert.Equal("scout(Clone)", scout.Name);
         Assert.All(scout.GetComponentsInChildren<Transform>(true), t => Assert.Equal(DollHolder.DOLL_LAYER, t.GameObject.Layer));
+        // The battle's jointed figure, every bone of it, in the scout's own cloth.
+        Assert.All(Humanoid.BoneNames, bone => Assert.NotNull(Humanoid.FindBone(scout, bone)));
+        static Color ClothOfDoll(GameObject model) => Humanoid.FindBone(model, "Chest")!.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(PersonLook.ClothOf("scout"), ClothOfDoll(scout));
 
         window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
         Assert.True(scout.IsDestroyed);
         Assert.Equal("medic(Clone)", window.DollModel!.Name);
+        Assert.Equal(PersonLook.ClothOf("medic"), ClothOfDoll(window.DollModel));
 
         window.OnBackButton();
         Assert.False(doll.GameObject.ActiveSelf);
@@ -226,6 +231,37 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
         Assert.False(LearnedAbilityConfirmationWindow.IsVisible);
         Assert.False(window.marketCharacterAbilityPanelActivatedPanel.ActiveSelf);
         Assert.Empty(BlockerWindow.Owners);
+    }
+
+    [Fact]
+    public async Task TheAdvertStandInsPlaceholderEndsTheLearningsWaitWithAFinishedView()
+    {
+        AdsManager.Install(new PlaceholderAdsService());
+        try
+        {
+            await OnCharactersPageAsync();
+            window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
+            window.OnSelectedMarketCharacterAbilityListItem(SampleGameData.FieldMedicBaseId);
+            window.marketCharacterAbilityBuyButton!.OnBuy();
+            await UntilAsync(() => DatabaseController.abilities.GetAbilityById("medic", SampleGameData.FieldMedicBaseId) != null, "the learn answered");
+            f.Frame();
+            Assert.True(window.marketCharacterAbilityActivationSpeedUpAdsButton!.Interactable);
+            var crystals = host.Server.Account.Balance(CurrencyType.CRYSTAL);
+
+            window.OnMarketCharacterAbilityActivationSpeedUpAds();
+            f.Frame();
+            var placeholder = EngineObject.FindObjectsOfType<Canvas>().SingleOrDefault(c => c.GameObject.Name == PlaceholderAdsService.CANVAS_NAME && !c.IsDestroyed);
+            Assert.NotNull(placeholder);
+            await UntilAsync(() => LearnedAbilityConfirmationWindow.IsVisible, "the wait ended by the advert");
+
+            Assert.True(placeholder!.IsDestroyed);
+            // The advert's speed-up is free.
+            Assert.Equal(crystals, host.Server.Account.Balance(CurrencyType.CRYSTAL));
+        }
+        finally
+        {
+            AdsManager.Install(new DesktopAdsService());
+        }
     }
 
     [Fact]

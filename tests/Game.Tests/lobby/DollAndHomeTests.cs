@@ -177,9 +177,29 @@ public sealed class DollAndHomeTests : IDisposable
     }
 
     [Fact]
+    public void BeforeTheFirstLoginAnswerThePageIsCoveredAndTheHintsWait()
+    {
+        DatabaseController.user.SetBattleCount(3);
+        UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
+        var window = ShowWindow()!;
+        f.Frame(3);
+        Assert.True(window.signInCover!.ActiveSelf);
+        Assert.False(window.wasHintShown);
+        DatabaseController.user.SetAuthorized(true);
+        f.Frame();
+        Assert.False(window.signInCover.ActiveSelf);
+        Assert.True(window.wasHintShown);
+        // A link lost later leaves the page as it is: the cover is the first answer's only.
+        DatabaseController.user.SetAuthorized(false);
+        f.Frame();
+        Assert.False(window.signInCover.ActiveSelf);
+    }
+
+    [Fact]
     public void TheHintChainRunsOncePerWindowAndAgainInTheNextWindow()
     {
         DatabaseController.user.SetBattleCount(3);
+        DatabaseController.user.SetAuthorized(true);
         UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
         var window = ShowWindow()!;
         Assert.False(window.wasHintShown);
@@ -192,6 +212,15 @@ public sealed class DollAndHomeTests : IDisposable
         Assert.False(window.wasHintShown);
         f.Frame();
         Assert.True(window.wasHintShown);
+    }
+
+    [Fact]
+    public void TheCharactersHintNamesTheButtonThatOpensTheCharactersPage()
+    {
+        var window = ShowWindow()!;
+        f.Frame();
+        window.personsButton!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(LobbyWindow.EState.MARKET_CHARACTER, window.curState);
     }
 
     public enum HomeHint

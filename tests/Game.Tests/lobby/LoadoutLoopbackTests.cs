@@ -234,6 +234,7 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         Assert.Equal(12, window.GetEquipmentConsumableItem(Ammo)!.Amount);
         Assert.Equal("38", Row(Ammo).amountLabel!.Value);
         Assert.Equal(LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/ChangeRefused"), PopupWindow.instance!.descriptionLabel!.Value);
+        Assert.Equal(LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/Title"), PopupWindow.instance.titleLabel!.Value);
         Assert.Equal(1, ConsumableRequests);
     }
 

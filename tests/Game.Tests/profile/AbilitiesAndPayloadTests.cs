@@ -140,9 +140,9 @@ public sealed class AbilitiesAndPayloadTests : IDisposable
         var writer = new BattleConnectBinaryWriter();
         built.Write(writer);
         var bytes = writer.ToArray();
-        // A count of -1 (as a peer may write an empty collection) reads as empty.
+        // A map's count of -1 reads as an empty map; the ability list's fails.
         var minusOne = bytes[..^4].Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }).ToArray();
-        Assert.Empty(BattleConnectMessage.Read(new BattleConnectBinaryReader(minusOne)).abilities);
+        Assert.Throws<InvalidDataException>(() => BattleConnectMessage.Read(new BattleConnectBinaryReader(minusOne)));
         var huge = bytes[..^4].Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0x0F }).ToArray();
         Assert.Throws<InvalidDataException>(() => BattleConnectMessage.Read(new BattleConnectBinaryReader(huge)));
         Assert.Throws<InvalidDataException>(() => BattleConnectMessage.Read(new BattleConnectBinaryReader(bytes[..10])));

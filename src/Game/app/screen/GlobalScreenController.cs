@@ -113,6 +113,11 @@ public sealed class GlobalScreenController : Behaviour
         }
         if (!PlatformUtils.IsNonMobilePlatform) Screen.SleepTimeout = SleepTimeout.NeverSleep;
         var settings = GlobalSettingsController.current;
+        // A desktop window opens at the size and mode the player chose in an earlier run: the settings say what
+        // the window is, not only what it was once asked to be.
+        if (OffersMonitorModes && settings.ScreenResolution.value is { } size &&
+            (size.width != Screen.Width || size.height != Screen.Height || settings.ScreenFullscreen.value != Screen.FullScreen))
+            Apply(size, settings.ScreenFullscreen.value);
         ChangeQuality(settings.Quality.value, settings.Shadows.value);
         live.Follow(settings);
     }
@@ -165,6 +170,7 @@ public sealed class GlobalScreenController : Behaviour
     {
         logger.Info("Apply: window " + size + (fullscreen ? " full screen" : " windowed"));
         Screen.SetResolution(size.width, size.height, fullscreen);
+        logger.Info("Apply: the window is " + Screen.Width + "x" + Screen.Height + (Screen.FullScreen ? " full screen" : " windowed"));
     }
 
     private void Follow(GlobalSettingsHolder settings)

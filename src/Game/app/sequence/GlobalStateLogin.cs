@@ -26,7 +26,14 @@ public class GlobalStateLogin : AbstractGlobalSequenceState
             GlobalSequenceController.ChangeState(EGlobalSequenceStateType.MENU);
             return;
         }
-        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY,
-            _ => GameFlow.Neighbours.ShowGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene));
+        // Without the empty scene the window still comes, over the intro's: the way to the training stays open.
+        LoadingScenesController.LoadScene(LoadingScenesController.SCENE_EMPTY, _ => ShowGraphicsQualityWindow(),
+            reason =>
+            {
+                logger.Warning("StartGame: no empty scene (" + reason + "), the graphics-quality window shows over the scene there is");
+                ShowGraphicsQualityWindow();
+            });
     });
+
+    private static void ShowGraphicsQualityWindow() => GameFlow.Neighbours.ShowGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene);
 }

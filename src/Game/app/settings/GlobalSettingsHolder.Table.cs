@@ -85,7 +85,8 @@ public sealed partial class GlobalSettingsHolder
     public static ScreenSize GetDefaultResolution(SettingsDefaults facts) =>
         new(facts.defaultResolution.width, facts.defaultResolution.height);
 
-    public static bool GetDefaultFullscreen() => true;
+    /// <summary>The phone build's screen is the game's alone; the desktop's window opens windowed, and the setting says so.</summary>
+    public static bool GetDefaultFullscreen(SettingsDefaults facts) => !facts.isNonMobilePlatform;
 
     /// <summary>The middle of the engine's quality levels: half their count, rounded down.</summary>
     public static int GetDefaultQuality(int levelCount) => (int)(levelCount * 0.5);

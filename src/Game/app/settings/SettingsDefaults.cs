@@ -8,7 +8,8 @@ namespace Qalmarch.Game.App;
 /// <param name="isEditor">The development-editor build switch (never on in the client).</param>
 /// <param name="isNonMobilePlatform">True on the desktop, false in the phone build.</param>
 /// <param name="qualityLevelCount">How many quality levels the engine has.</param>
-/// <param name="defaultResolution">The screen controller's default resolution.</param>
+/// <param name="defaultResolution">The screen controller's default resolution; on the desktop the size the window
+/// opened at, so that a first start's settings say what the window is.</param>
 public sealed record SettingsDefaults(
     SystemLanguage systemLanguage,
     bool isEditor,
@@ -22,7 +23,9 @@ public sealed record SettingsDefaults(
         PlatformUtils.isEditor,
         PlatformUtils.IsNonMobilePlatform,
         QualitySettings.Names.Length,
-        GlobalScreenController.GetAvailableDefaultResolution());
+        PlatformUtils.IsNonMobilePlatform && GlobalScreenController.OffersMonitorModes
+            ? new ScreenSize(Screen.Width, Screen.Height)
+            : GlobalScreenController.GetAvailableDefaultResolution());
 
     /// <summary>The running client's facts with another system language (tests).</summary>
     public static SettingsDefaults Device(SystemLanguage language) => Device() with { systemLanguage = language };

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
 
@@ -341,30 +342,34 @@ public static class HudTemplates
         // The touch buttons, for the touch path; on a desktop the keys do the same.
         var column = Place(Node(c, "Buttons"), 1f, 1f, -20, -100, 70, 380);
         hud.aimModeButton = RoundButton(column, "AimMode", 0, "UI/BattleHUD/Button/Aim/Name", nameof(BattleHUDWindow.OnPressAimModeButton),
-            IconArt.Pictogram.Aim).GetComponent<Button>();
+            IconArt.Pictogram.Aim, "Fire2").GetComponent<Button>();
         hud.reloadButtonGroup = RoundButton(column, "Reload", -76, "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton),
-            IconArt.Pictogram.Reload);
-        hud.repairButton = RoundButton(column, "Repair", -76, "UI/BattleHUD/Button/Repair/Name", nameof(BattleHUDWindow.OnPressRepairButton));
+            IconArt.Pictogram.Reload, "Reload");
+        hud.repairButton = RoundButton(column, "Repair", -76, "UI/BattleHUD/Button/Repair/Name", nameof(BattleHUDWindow.OnPressRepairButton),
+            fixedKey: Constants.Support.REPAIR_WEAPON);
         hud.repairButtonImage = Fill(Place(Node(hud.repairButton.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -4, 36, 36), Color.White,
             rounded: false, raycast: false);
         hud.repairOnSprite = IconArt.Draw("Hud/RepairOn", IconArt.Shape.Hexagon, new Color(0.45f, 0.8f, 0.45f, 1f), IconArt.Pictogram.Wrench);
         hud.repairOffSprite = IconArt.Draw("Hud/RepairOff", IconArt.Shape.Hexagon, new Color(0.5f, 0.5f, 0.5f, 1f), IconArt.Pictogram.Wrench);
-        var crouch = RoundButton(column, "Crouch", -152, "UI/BattleHUD/Button/Crouch/Name", nameof(BattleHUDWindow.OnPressCrouchButton));
+        var crouch = RoundButton(column, "Crouch", -152, "UI/BattleHUD/Button/Crouch/Name", nameof(BattleHUDWindow.OnPressCrouchButton), binding: "Crouch");
         // Large enough that the figure of the stance reads at a glance.
         hud.crouchingButtonIcon = Fill(Place(Node(crouch.GetComponent<RectTransform>()!, "Icon"), 0.5f, 1f, 0, -4, 36, 36), Color.White,
             rounded: false, raycast: false);
         hud.standNormalSprite = IconArt.Draw("Hud/Stand", IconArt.Shape.Circle, new Color(0.5f, 0.65f, 0.9f, 1f), IconArt.Pictogram.Standing);
         hud.standCrouchSprite = IconArt.Draw("Hud/Crouch", IconArt.Shape.Circle, Accent, IconArt.Pictogram.Crouching);
+        // The switch back to the previous weapon is the middle mouse button's, which no setting rebinds.
         hud.swapWeaponButton = RoundButton(column, "Swap", -228, "UI/BattleHUD/Button/Swap/Name", nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious),
-            IconArt.Pictogram.Swap);
-        RoundButton(column, "Use", -304, "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton), IconArt.Pictogram.Use);
+            IconArt.Pictogram.Swap, fixedKey: KeyCode.Mouse2);
+        RoundButton(column, "Use", -304, "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton), IconArt.Pictogram.Use, "Use");
         hud.aimModeButton!.GameObject.SetActive(false);
         hud.reloadButtonGroup.SetActive(false);
         hud.repairButton.SetActive(false);
         hud.swapWeaponButton.SetActive(false);
     }
 
-    private static GameObject RoundButton(RectTransform column, string name, float y, string key, string action, IconArt.Pictogram? figure = null)
+    // On the desktop a small chip at the button's upper left names the key that does the same, as the slots show theirs.
+    private static GameObject RoundButton(RectTransform column, string name, float y, string key, string action, IconArt.Pictogram? figure = null,
+        string binding = "", KeyCode fixedKey = KeyCode.None)
     {
         var rt = Place(Node(column, name), 0.5f, 1f, 0, y, 68, 68);
         var image = Fill(rt, ButtonColor);
@@ -375,6 +380,12 @@ public static class HudTemplates
         if (figure is { } f)
             Fill(Place(Node(rt, "Icon"), 0.5f, 1f, 0, -6, 34, 34), Body, rounded: false, raycast: false).Sprite = IconArt.Figure("Hud/" + name, f);
         Localized(Place(Node(rt, "Text"), 0.5f, 0f, 0, 4, 90, 24), key, 13, TextAnchor.MiddleCenter, Body);
+        if (binding.Length > 0 || fixedKey != KeyCode.None)
+        {
+            var chip = Place(Node(rt, "Key"), 0f, 1f, -10, 6, 40, 20);
+            Fill(chip, new Color(0.08f, 0.1f, 0.14f, 0.9f), raycast: false);
+            KeyNameLabel.On(Label(Stretch(Node(chip, "Name")), "", 13, TextAnchor.MiddleCenter, Accent), binding, fixedKey);
+        }
         return rt.GameObject;
     }
 

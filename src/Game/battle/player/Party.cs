@@ -1,3 +1,4 @@
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 
 namespace Qalmarch.Game.Battle.Player;
@@ -59,6 +60,15 @@ public sealed class Party : IDisposable
     public bool IsMember(Player? player) => !ReferenceEquals(player, null) && memberList.Contains(player);
 
     public bool IsMember(IDamageable? damageable) => damageable is not null && membersSet.Contains(damageable);
+
+    /// <summary>The announcement of this party (message 1010): its id, its limit and its members' instance ids in
+    /// join order. A battle server sends it to the members; the client only reads it.</summary>
+    public BattlePartyMessage CreateMessage()
+    {
+        var message = new BattlePartyMessage { partyId = id, limit = limit, members = new List<Engine.Net.NetworkInstanceId>(memberList.Count) };
+        foreach (var member in memberList) message.members.Add(member.netId);
+        return message;
+    }
 
     /// <summary>The class-wide player-destroyed event holds this party alive until it is released here, so
     /// disposing (not a finaliser) is what lets it go.</summary>

@@ -35,6 +35,8 @@ public partial class Player
             DestroyImmediate(fx);
             return;
         }
+        // The hands' visual follows the first-person weapon set's changes of the weapon in hand.
+        if (networkMode == EPlayerMode.LOCAL && fpsPlayer is FPSPlayer { weapons: Weapons.FPSWeapons set } && !set.IsMissing()) fx.ApplyToFPSWeapons(set);
         fx.Begin(duration, true);
     }
 

@@ -12,9 +12,11 @@ public partial class Player : IMovementPlayer, IInputStatePlayer
 
     public PlayerSight? sight { get; set; }
 
-    public float restrictRunningTime { get; set; }
+    /// <summary>Real time until which the player may not sprint; −1 for no restriction.</summary>
+    public float restrictRunningTime { get; set; } = -1f;
 
-    public float restrictWeaponFireTime { get; set; }
+    /// <summary>Real time until which the player may not fire; −1 for no restriction.</summary>
+    public float restrictWeaponFireTime { get; set; } = -1f;
 
     public float CurCastingTime => playerSerializable.CastingTime.value;
 

@@ -3,10 +3,14 @@ using Qalmarch.Game.GameData;
 
 namespace Qalmarch.Game.Battle.Player;
 
-public partial class Player
+public partial class Player : IRagdollSupported
 {
     public Transform? _ragdollTarget;
     public GameObject? _ragdollReplacement;
+
+    public Transform? ragdollTarget => _ragdollTarget;
+
+    public GameObject? ragdollReplacement => _ragdollReplacement;
 
     public bool isRagdollAvailable => !_ragdollTarget.IsMissing() && !_ragdollReplacement.IsMissing();
 

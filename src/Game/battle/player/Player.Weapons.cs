@@ -73,4 +73,27 @@ public partial class Player
         }
         return SendRPCInternal(StartRpc(unchecked((int)RpcClientReloadId)), RELOAD_CALL_CHANNEL, "RpcClientReload");
     }
+
+    // ---- the serving side's notifications ------------------------------------------------------------------
+    // What a battle server running this code base does when a third-person weapon of its own confirms an action:
+    // the reaction on its copy of the body, then the call to every client. The third-person weapons hold them as
+    // their callbacks; no client path invokes them.
+
+    public void OnClientFire1(byte recoil, bool isThrowable)
+    {
+        networkPlayer?.Fire1(0, isThrowable);
+        CallRpcClientFire1(recoil, isThrowable);
+    }
+
+    public void OnClientFire2(byte recoil)
+    {
+        networkPlayer?.Fire2(0);
+        CallRpcClientFire2(recoil);
+    }
+
+    public void OnClientReload()
+    {
+        networkPlayer?.Reload();
+        CallRpcClientReload();
+    }
 }

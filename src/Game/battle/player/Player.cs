@@ -90,7 +90,6 @@ public partial class Player : NetworkBehaviour, IDamageable
     public float CurHealth => playerSerializable.CurHealth.value;
     public bool IsDead => CurHealth <= 0f;
 
-
     public static string GetPrefabPath(string name) => RESOURCES_FOLDER + name;
 
     /// <summary>The character template (player object or doll model) at "Prefabs/Person/" + the name, or none.</summary>
@@ -114,6 +113,7 @@ public partial class Player : NetworkBehaviour, IDamageable
 
     protected override void OnEnable()
     {
+        FindBodyParts();
         fpsPlayer?.SetOwner(this);
         networkPlayer?.SetOwner(this);
         SetupSight();

@@ -453,10 +453,8 @@ public static class BattleWindowTemplates
         window.titlePanel = Fill(title, window.winColor, raycast: false);
         window.messageLabel = Label(Stretch(Node(title, "Message")), "", 32, TextAnchor.MiddleCenter, Color.White);
         var picture = At(panel, "ResultImage", 30, 90, 160, 160);
-        window.resultImage = Fill(picture, Accent, raycast: false);
-        window.userAvatarImage = Stretch(Node(picture, "Avatar")).GameObject.AddComponent<Image>();
-        window.userAvatarImage.RaycastTarget = false;
-        window.userAvatarImage.PreserveAspect = true;
+        window.resultImage = Fill(picture, new Color(0.12f, 0.14f, 0.19f, 1f), raycast: false);
+        window.userAvatarImage = Portrait(Stretch(Node(picture, "Avatar")));
         var emblem = At(panel, "WinEmblem", 150, 210, 50, 50);
         Fill(emblem, new Color(1f, 0.85f, 0.3f, 1f), raycast: false).Sprite = UiFactory.CircleSprite;
         var star = Place(Node(emblem, "Star"), 0.5f, 0.5f, 0, 0, 34, 34).GameObject.AddComponent<Image>();

@@ -53,21 +53,13 @@ public static class BattlePlayerTemplates
             root.AddComponent<Player.PlayerSync>();
             root.Layer = Player.Player.PLAYER_LAYER;
             // The eye, the first-person view with its camera rig, and the third-person body with its animator.
-            var cloth = new Material { Name = "Person " + id, Color = ClothOf(id) };
-            var skin = new Material { Name = "Skin", Color = new Color(0.86f, 0.70f, 0.58f, 1f) };
+            var cloth = new Material { Name = "Person " + id, Color = PersonLook.ClothOf(id) };
+            var skin = new Material { Name = "Skin", Color = PersonLook.Skin };
             PlayerViewTemplates.CreatePlayerViews(root, cloth, skin);
             // The body falls as a ragdoll when the player dies.
             if (root.Transform.Find(PlayerViewTemplates.BODY_NAME + "/" + PlayerRagdolls.FIGURE_NAME) is { } figure)
                 PlayerRagdolls.Attach(root.GetComponent<Player.Player>()!, figure, id, cloth, skin);
             PlayerPickupSounds.Fill(root.GetComponent<Player.Player>()!);
         });
-    }
-
-    // A colour of its own for each character, the same on every run.
-    private static Color ClothOf(string id)
-    {
-        var hash = 17u;
-        foreach (var c in id) hash = hash * 31 + c;
-        return Color.HSVToRGB(hash % 360 / 360f, 0.45f, 0.7f);
     }
 }

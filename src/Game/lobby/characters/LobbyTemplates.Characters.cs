@@ -124,6 +124,7 @@ public static partial class LobbyTemplates
         var ads = Place(Node(waiting, "AdsButton"), 0f, 1f, 0, -86, 400, 60);
         window.marketCharacterAbilityActivationSpeedUpAdsButton = ActionButton(ads, nameof(LobbyWindow.OnMarketCharacterAbilityActivationSpeedUpAds), "", Neutral);
         window.marketCharacterAbilityActivationSpeedUpAdsButtonLabel = Label(Stretch(Node(ads, "Label")), "", 18, TextAnchor.MiddleCenter, Color.White);
+        AdvertMark(ads);
         window.marketCharacterAbilityActivationSpeedUpButton = SimplePriceButton(Place(Node(waiting, "SpeedUpButton"), 0f, 1f, 0, -156, 400, 60),
             "UI/LobbyMenu/SpeedUp", Neutral);
 

@@ -90,7 +90,7 @@ public sealed partial class LobbyWindow
     private void OnEquipmentBattleSetRefused(Data.FailureData failure)
     {
         if (!visible) return;
-        PopupWindow.ShowWindow(this, "", LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/ChangeRefused"), LocalizedAssets.GetLocaleByKey("Glossary/OK"));
+        PopupWindow.ShowWindow(this, LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/Title"), LocalizedAssets.GetLocaleByKey("UI/LobbyMenu/Equipment/ChangeRefused"), LocalizedAssets.GetLocaleByKey("Glossary/OK"));
     }
 
     // ---- page show ----

@@ -123,6 +123,7 @@ public static partial class LobbyTemplates
         window.marketWeaponUpgradeActivationSpeedUpAdsButton = ads.GameObject.AddComponent<Button>();
         window.marketWeaponUpgradeActivationSpeedUpAdsButton.TargetGraphic = Fill(ads, Neutral);
         window.marketWeaponUpgradeActivationSpeedUpAdsButtonLabel = Label(Stretch(Node(ads, "Label")), "", 19, TextAnchor.MiddleCenter, Color.White);
+        AdvertMark(ads);
         window.marketWeaponUpgradeActivationSpeedUpButton = SimplePriceButton(Place(Node(waiting, "SpeedUpButton"), 0.5f, 0f, 0, 20, 420, 64), "UI/LobbyMenu/SpeedUp", Neutral);
 
         required.GameObject.SetActive(false);

@@ -47,10 +47,12 @@ public sealed class BattleConnectMessage
         foreach (var id in abilities) writer.WriteInt32(id);
     }
 
-    /// <summary>Reads what <see cref="Write"/> wrote; a count below 0 reads as an empty collection. A bad count fails
-    /// with the reader's error before anything is allocated from it.</summary>
+    /// <summary>Reads what <see cref="Write"/> wrote. A map whose count is 0 or below is empty; a map that names a
+    /// key twice, or an ability list with a count below 0, fails with <see cref="InvalidDataException"/>. A count
+    /// longer than what is left fails with the reader's error before anything is allocated from it.</summary>
     public static BattleConnectMessage Read(IBattleConnectReader reader)
     {
+        ArgumentNullException.ThrowIfNull(reader);
         var message = new BattleConnectMessage
         {
             userId = reader.ReadUInt32(),
@@ -59,12 +61,18 @@ public sealed class BattleConnectMessage
             runtimePlatform = reader.ReadInt32(),
             partySize = reader.ReadByte(),
         };
-        for (int i = 0, n = reader.ReadCount(5); i < n; i++) message.weapons[(EWeaponItemSocket)reader.ReadByte()] = reader.ReadInt32();
-        for (int i = 0, n = reader.ReadCount(5); i < n; i++) message.armors[(EArmorItemType)reader.ReadByte()] = reader.ReadInt32();
-        for (int i = 0, n = reader.ReadCount(8); i < n; i++) message.consumables[reader.ReadInt32()] = reader.ReadInt32();
+        for (int i = 0, n = reader.ReadCount(5); i < n; i++) Add(message.weapons, (EWeaponItemSocket)reader.ReadByte(), reader.ReadInt32(), "weapon socket");
+        for (int i = 0, n = reader.ReadCount(5); i < n; i++) Add(message.armors, (EArmorItemType)reader.ReadByte(), reader.ReadInt32(), "armour slot");
+        for (int i = 0, n = reader.ReadCount(8); i < n; i++) Add(message.consumables, reader.ReadInt32(), reader.ReadInt32(), "consumable");
         var count = reader.ReadCount(4);
+        if (count < 0) throw new InvalidDataException("ability count " + count + " is below 0");
         message.abilities = new int[count];
         for (var i = 0; i < count; i++) message.abilities[i] = reader.ReadInt32();
         return message;
+    }
+
+    private static void Add<TKey>(Dictionary<TKey, int> map, TKey key, int value, string what) where TKey : notnull
+    {
+        if (!map.TryAdd(key, value)) throw new InvalidDataException("the " + what + " " + key + " is named twice");
     }
 }

@@ -30,7 +30,8 @@ public interface IBattleConnectReader
 
     string ReadString();
 
-    /// <summary>A count of entries, each at least <paramref name="minEntryBytes"/> long; below 0 reads as 0.</summary>
+    /// <summary>A count of entries, each at least <paramref name="minEntryBytes"/> long, as the payload gives it (below 0
+    /// too: what that means is the caller's); a count longer than what is left fails.</summary>
     int ReadCount(int minEntryBytes);
 }
 
@@ -112,7 +113,6 @@ public sealed class BattleConnectBinaryReader(byte[] bytes) : IBattleConnectRead
     public int ReadCount(int minEntryBytes)
     {
         var count = ReadInt32();
-        if (count < 0) return 0;
         if ((long)count * minEntryBytes > Remaining) throw new InvalidDataException("count " + count + " longer than the payload");
         return count;
     }

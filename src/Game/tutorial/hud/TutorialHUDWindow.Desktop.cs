@@ -33,6 +33,17 @@ public sealed partial class TutorialHUDWindow
         Cursor.Visible = free;
     }
 
+    // The look and walk zones glow where a phone's thumbs go; a desktop looks with the mouse and walks with its keys,
+    // so only the zone's hint, which names those, is shown there.
+    private static void SwitchTouchZone(Image? zone, bool on)
+    {
+        if (zone.IsMissing()) return;
+        zone!.GameObject.SetActive(on);
+        if (!on || !PlatformUtils.IsNonMobilePlatform) return;
+        zone.Enabled = false;
+        if (zone.GameObject.Transform.Find("Edge")?.GetComponent<Image>() is { } edge) edge.Enabled = false;
+    }
+
     private static void ReleaseDesktopPointer()
     {
         if (!PlatformUtils.IsNonMobilePlatform) return;

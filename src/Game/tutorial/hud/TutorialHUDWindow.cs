@@ -103,13 +103,13 @@ public sealed partial class TutorialHUDWindow : AbstractWindow
     public bool IsCameraControlAreaHilighted
     {
         get => IsOn(cameraControlAreaHilight);
-        set => Switch(cameraControlAreaHilight, value);
+        set => SwitchTouchZone(cameraControlAreaHilight, value);
     }
 
     public bool IsJoystickAreaHilighted
     {
         get => IsOn(joystickHilight);
-        set => Switch(joystickHilight, value);
+        set => SwitchTouchZone(joystickHilight, value);
     }
 
     public bool IsWeaponChangePanelAreaHilighted

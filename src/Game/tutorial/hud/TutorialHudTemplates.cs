@@ -109,7 +109,8 @@ public static class TutorialHudTemplates
         hud.weaponSelectorGroup = selector.GameObject;
         var back = UiFactory.RoundedSprite;
         var selected = SpriteFactory.Rounded(6, "tutorial-slot-selected", 4);
-        string[] glyphs = ["A", "M", "S", "P"];
+        // The empty slot shows the outline of the kind of weapon it takes.
+        string[] figures = ["rifle", "knife", "sniper_rifle", "pistol"];
         var items = new TutorialHUDWeaponSelectorItem[TutorialHUDWindow.WeaponItemTypes.Length];
         for (var i = 0; i < items.Length; i++)
         {
@@ -130,7 +131,7 @@ public static class TutorialHudTemplates
             var item = slot.GameObject.AddComponent<TutorialHUDWeaponSelectorItem>();
             item.button = button;
             item.icon = icon;
-            item.defaultIconImage = IconArt.Draw("training-slot-" + glyphs[i], IconArt.Shape.RoundedSquare, new Color(0.35f, 0.38f, 0.45f, 1f), glyphs[i][0]);
+            item.defaultIconImage = IconArt.Draw("training-slot-" + figures[i], IconArt.Shape.RoundedSquare, new Color(0.35f, 0.38f, 0.45f, 1f), figures[i]);
             item.ammoCountLabel = count;
             item.ammoTotalCountLabel = total;
             item.back = backImage;
@@ -152,7 +153,7 @@ public static class TutorialHudTemplates
         var (button, _) = Button(group, "", PlateLight);
         hud.grenadeThrowingButton = button;
         var icon = Place(Node(group, "Icon"), 0.5f, 0.5f, 0, 6, 56, 56).GameObject.AddComponent<Image>();
-        icon.Sprite = IconArt.Draw("training-grenade", IconArt.Shape.Circle, new Color(0.45f, 0.6f, 0.35f, 1f), 'G');
+        icon.Sprite = IconArt.ForIconPath("training-grenade");
         icon.RaycastTarget = false;
         Label(Place(Node(group, "Key"), 0.5f, 0f, 0, 4, 90, 20), "T", 16, TextAnchor.MiddleCenter, Accent);
         hud.grenadeThrowingAreaHilight = HilightArea(c, "GrenadeThrowingAreaHilight", 1f, 0f, -20, 20, 240, 200, "Tutorial/Hint/Throw");
@@ -173,7 +174,7 @@ public static class TutorialHudTemplates
 
         hud.healthKitGroup = Place(Node(c, "HealthKit"), 1f, 0f, -150, 40, 80, 80);
         Fill(hud.healthKitGroup, PlateLight);
-        Icon(hud.healthKitGroup, "training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
+        Icon(hud.healthKitGroup, IconArt.ForIconPath("training-health-kit"));
 
         var repair = Place(Node(c, "WeaponRepair"), 0.5f, 0f, 252, 26, 64, 64);
         var (repairButton, _) = Button(repair, "", PlateLight);
@@ -197,9 +198,6 @@ public static class TutorialHudTemplates
         Fill(Place(Node(minimap, "Me"), 0.5f, 0.5f, 0, 0, 10, 10), Accent, raycast: false).Sprite = UiFactory.CircleSprite;
         hud.minimapGroup = minimap;
     }
-
-    private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, char glyph) =>
-        Icon(parent, IconArt.Draw(name, shape, color, glyph));
 
     private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, IconArt.Pictogram figure) =>
         Icon(parent, IconArt.Draw(name, shape, color, figure));
@@ -228,7 +226,7 @@ public static class TutorialHudTemplates
         hud.healthKitDescriptionLabelYPosition = -70f;
         hud.weaponRepairDescriptionLabelYPosition = -70f;
         hud.inventoryHilight = IconArt.Draw("training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), IconArt.Pictogram.Backpack);
-        hud.healthKitHilight = IconArt.Draw("training-health-kit", IconArt.Shape.RoundedSquare, new Color(0.8f, 0.24f, 0.22f, 1f), '+');
+        hud.healthKitHilight = IconArt.ForIconPath("training-health-kit");
         hud.weaponRepairHilight = IconArt.Draw("training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), IconArt.Pictogram.Wrench);
         // Each arrow stands over the middle of what it points at: the backpack button (26..84 from the left), the
         // health kit (1050..1130 from the left edge of a 1280 screen, so 190..110 from the right) and the repair

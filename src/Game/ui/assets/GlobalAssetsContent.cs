@@ -74,22 +74,22 @@ public static class GlobalAssetsContent
         ];
         c.weaponParamIcons =
         [
-            Param(EWeaponParam.Damage, 'D'),
-            Param(EWeaponParam.Firerate, 'F'),
-            Param(EWeaponParam.Accuracy, 'A'),
-            Param(EWeaponParam.Recoil, 'R'),
-            Param(EWeaponParam.Range, 'L'),
-            Param(EWeaponParam.HeadshotDamage, 'H'),
+            Param(EWeaponParam.Damage),
+            Param(EWeaponParam.Firerate),
+            Param(EWeaponParam.Accuracy),
+            Param(EWeaponParam.Recoil),
+            Param(EWeaponParam.Range),
+            Param(EWeaponParam.HeadshotDamage),
         ];
         c.weaponModuleDefaultIcons = Enum.GetValues<EWeaponModuleType>()
             .Where(t => t != EWeaponModuleType.NONE)
-            .Select(t => (WeaponModuleDefaultIcon?)new WeaponModuleDefaultIcon { moduleType = t, icon = IconArt.Draw("Module" + t, IconArt.Shape.RoundedSquare, Hex(0x59626E), t.ToString()[0]) })
+            .Select(t => (WeaponModuleDefaultIcon?)new WeaponModuleDefaultIcon { moduleType = t, icon = IconArt.ForIconPath("Modules/" + t) })
             .ToList();
         c.skydomeMaterial = new Material("Unlit") { Name = "Skydome", Color = Hex(0x87AEDB) };
         c.skyboxMaterial = new Material("Unlit") { Name = "Skybox", Color = Hex(0x87AEDB) };
         c.radiationWallTopMaterial = new Material("Unlit") { Name = "RadiationWallTop", Color = new Color(0.4f, 1f, 0.3f, 0.35f) };
         c.radiationWallBottomMaterial = new Material("Unlit") { Name = "RadiationWallBottom", Color = new Color(0.4f, 1f, 0.3f, 0.6f) };
-        c.bornFXMaterial = new Material("Unlit") { Name = "BornFX", Color = new Color(0.6f, 0.9f, 1f, 0.5f) };
+        c.bornFXMaterial = new Material("Unlit") { Name = "BornFX", Color = new Color(0.6f, 0.9f, 1f, 0.5f), RenderQueue = 3000 };
         c.sceneTerrainLowQualityShader = "Terrain/Low";
         c.sceneTerrainHighQualityShader = "Terrain/High";
         c.foliageLowQualityShader = "Foliage/Low";
@@ -163,8 +163,7 @@ public static class GlobalAssetsContent
         return go;
     }
 
-    private static WeaponParamIcon Param(EWeaponParam type, char glyph) =>
-        new() { paramType = type, icon = IconArt.Draw("Param" + type, IconArt.Shape.Circle, Hex(0x3E4A5A), glyph) };
+    private static WeaponParamIcon Param(EWeaponParam type) => new() { paramType = type, icon = IconArt.ForIconPath("Params/" + type) };
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 }

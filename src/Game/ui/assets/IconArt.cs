@@ -5,8 +5,9 @@ using Qalmarch.Game.Protocol;
 namespace Qalmarch.Game.UI;
 
 /// <summary>
-/// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with the first
-/// letter or digit of the name on it. The same name always gives the same icon; names in one folder
+/// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with a white figure
+/// of what it shows (the names the game data gives, see the item pictures), or, for a name the game does not know,
+/// the first letter or digit of the name. The same name always gives the same icon; names in one folder
 /// (Weapons/…) share a shape. Item backgrounds are coloured by rarity.
 /// </summary>
 public static partial class IconArt
@@ -29,11 +30,12 @@ public static partial class IconArt
         Hexagon,
     }
 
-    /// <summary>The icon for an icon name (Weapons/ak_74): the folder picks the shape, the whole name the colour,
-    /// the last part's first letter or digit the glyph.</summary>
+    /// <summary>The icon for an icon name: its drawn picture, else (a name the game data does not use, Weapons/ak_74)
+    /// the folder picks the shape, the whole name the colour, the last part's first letter or digit the glyph.</summary>
     public static Sprite ForIconPath(string name)
     {
         name ??= "";
+        if (ItemPicture(name) is { } picture) return picture;
         var slash = name.LastIndexOf('/');
         var folder = slash > 0 ? name[..slash] : "";
         var leaf = slash >= 0 ? name[(slash + 1)..] : name;
@@ -63,9 +65,9 @@ public static partial class IconArt
     /// that one.</summary>
     public static Sprite? Currency(CurrencyType currency, Color color) => currency switch
     {
-        CurrencyType.GOLD => Draw("SoftCurrency", Shape.Circle, color, 'S'),
-        CurrencyType.CRYSTAL => Draw("HardCurrency", Shape.Diamond, color, 'H'),
-        CurrencyType.EXP => Draw("Experience", Shape.Hexagon, color, 'X'),
+        CurrencyType.GOLD => Painted("SoftCurrency", new Picture(Shape.Circle, color, InCoin)),
+        CurrencyType.CRYSTAL => Painted("HardCurrency", new Picture(Shape.Diamond, color, InCrystal)),
+        CurrencyType.EXP => Painted("Experience", new Picture(Shape.Hexagon, color, InChevrons)),
         _ => null,
     };
 

@@ -123,8 +123,9 @@ public sealed class UIHintIndicator : Behaviour
         arrowObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(48f, 32f);
         var panel = Templates.Child(root, "TextPanel", typeof(RectTransform), typeof(Image));
         var panelRect = panel.GetComponent<RectTransform>()!;
-        panelRect.SizeDelta = new Vector2(260f, 56f);
-        panelRect.AnchoredPosition = new Vector2(170f, 0f);
+        // Narrow enough that a hint over the lobby's page buttons keeps clear of the character beside them.
+        panelRect.SizeDelta = new Vector2(240f, 56f);
+        panelRect.AnchoredPosition = new Vector2(160f, 0f);
         var panelImage = panel.GetComponent<Image>()!;
         panelImage.Sprite = UiFactory.RoundedSprite;
         panelImage.Type = ImageType.Sliced;

@@ -211,6 +211,24 @@ public sealed class HudInputTests : IDisposable
     }
 
     [Fact]
+    public void TheButtonsNameTheKeysBoundInTheSettingsAndFollowARebinding()
+    {
+        var hud = fx.Show();
+        string KeyOf(string action) => hud.GameObject.GetComponentsInChildren<HudButtonBinding>(true).First(b => b.action == action)
+            .GameObject.GetComponentInChildren<Qalmarch.Game.UI.KeyNameLabel>(true)!.label!.Value;
+        Assert.Equal("Ctrl", KeyOf(nameof(BattleHUDWindow.OnPressCrouchButton)));
+        Assert.Equal("E", KeyOf(nameof(BattleHUDWindow.OnPressUseButton)));
+        GlobalSettingsController.current.Use.ChangeValue(KeyCode.Q);
+        Assert.Equal("Q", KeyOf(nameof(BattleHUDWindow.OnPressUseButton)));
+        // A button shown later names its key from then on: the switch back is the middle mouse button's.
+        var swap = hud.swapWeaponButton!;
+        swap.SetActive(true);
+        Assert.Equal("MMB", KeyOf(nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious)));
+        GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
+        Assert.Equal("СКМ", KeyOf(nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious)));
+    }
+
+    [Fact]
     public void TheInventoryButtonOpensOnlyInTheBattleButClosesAlways()
     {
         var shown = false;

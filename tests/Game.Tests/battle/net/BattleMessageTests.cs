@@ -83,6 +83,28 @@ public sealed class BattleMessageTests
         Assert.Equal(full.abilities, read.abilities);
     }
 
+    [Theory]
+    [InlineData("02000000 01 0B000000 01 0C000000", "00000000", "00000000", "00000000", "the weapon socket LIGHT_WEAPON_SOCKET is named twice")]
+    [InlineData("00000000", "02000000 00 15000000 00 16000000", "00000000", "00000000", "the armour slot")]
+    [InlineData("00000000", "00000000", "02000000 1F000000 02000000 1F000000 00000000", "00000000", "the consumable 31 is named twice")]
+    [InlineData("00000000", "00000000", "00000000", "FFFFFFFF", "ability count -1 is below 0")]
+    [InlineData("FFFFFFFF", "FEFFFFFF", "00000080", "00000000", null)]
+    public void AJoinPayloadNamingAKeyTwiceOrCountingAbilitiesBelowZeroIsRefusedWhileAMapCountBelowZeroIsEmpty(
+        string weapons, string armors, string consumables, string abilities, string? error)
+    {
+        var bytes = Convert.FromHexString(Norm("00 " + new string('0', 32) + " 00 07000000 0000 0300 017031 0D000000 01 " +
+            weapons + " " + armors + " " + consumables + " " + abilities));
+        var read = new BattleConnectMessage();
+        var failure = Record.Exception(() => read.Deserialize(new NetworkReader(bytes)));
+        if (error is null)
+        {
+            Assert.Null(failure);
+            Assert.Equal((7u, "p1", 0, 0, 0, 0), (read.userId, read.userPersonId, read.weapons.Count, read.armors.Count, read.consumables.Count, read.abilities.Length));
+            return;
+        }
+        Assert.Contains(error, Assert.IsType<InvalidDataException>(failure).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheBattleDescriptionReadsItsNestedRecordsInPlace()
     {

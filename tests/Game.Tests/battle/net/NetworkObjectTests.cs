@@ -125,6 +125,12 @@ public sealed class NetworkObjectTests : IDisposable
         var user = new User(new FakeNetworkConnection(1, 2));
         Assert.Equal((NetworkInstanceId.Invalid, true), (user.playerNetworkId, user.isBot));
         Assert.False(new User(null).isBot);
+        using (var log = new Qalmarch.Tests.Shared.LogCapture())
+        {
+            user.SetRuntimePlatform(RuntimePlatform.LinuxPlayer);
+            Assert.Equal(RuntimePlatform.LinuxPlayer, user.runtimePlatform);
+            Assert.True(log.Has("set runtime platform to LinuxPlayer"));
+        }
 
         var folder = Directory.CreateTempSubdirectory();
         try

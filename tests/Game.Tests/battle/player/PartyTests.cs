@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 
@@ -85,5 +86,39 @@ public sealed class PartyTests
         Assert.True(first.disposed);
         Assert.Same(second, controller.current);
         Assert.Equal([players[2]], second.members);
+    }
+
+    [Fact]
+    public void APartysAnnouncementCarriesItsIdLimitAndMembersInJoinOrderAndReadsBackIntoTheSameParty()
+    {
+        var server = new NetworkServer(ConnectionConfig.WithChannels(QosType.ReliableSequenced));
+        Game.Battle.Player.Player Spawned(string name)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<NetworkIdentity>();
+            var player = go.AddComponent<Game.Battle.Player.Player>();
+            Assert.True(server.Spawn(go));
+            return player;
+        }
+        var (a, b, c) = (Spawned("a"), Spawned("b"), Spawned("c"));
+        engine.Step();
+        using var party = new Party(5, Party.SQUAD_LIMIT);
+        foreach (var p in new[] { c, a, b }) party.AddMember(p);
+        EngineObject.DestroyImmediate(a.GameObject);
+
+        var message = party.CreateMessage();
+        Assert.Equal(((byte)5, (byte)4), (message.partyId, message.limit));
+        Assert.Equal([c.netId, b.netId], message.members);
+        var writer = new NetworkWriter();
+        message.SetType(EMessageType.EVENT);
+        message.Serialize(writer);
+        var read = new BattlePartyMessage();
+        read.Deserialize(new NetworkReader(writer.ToArray()));
+        Assert.Equal(message.members, read.members);
+
+        // An empty party announces no members.
+        using var alone = new Party(6, Party.SOLO_LIMIT);
+        Assert.Empty(alone.CreateMessage().members);
+        server.Shutdown();
     }
 }

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.Tests.Battle.Player;
 
@@ -51,6 +52,98 @@ public sealed class PlayerEntityTests
         Assert.Same(fps, player.currentPlayer);
         Assert.Equal(["enabled=False", "enabled=True"], fps.calls);
         Assert.Equal(["enabled=True", "enabled=False"], tps.calls);
+    }
+
+    [Fact]
+    public void CrouchingShapesTheCapsuleAndLowersTheEyeByTheOffsetAndABodyWithoutThemOnlyKeepsTheBlend()
+    {
+        var go = new GameObject("p");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(10f, 5f, 0f);
+        var controller = go.AddComponent<CharacterController>();
+        controller.Center = new Vector3(0f, 1f, 0f);
+        controller.Height = 2f;
+        var eye = new GameObject("Eye");
+        eye.Transform.SetParent(go.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.1f);
+        var player = go.AddComponent<Game.Battle.Player.Player>();
+        player.crouchOffset = -0.8f;
+        var aoe = new GameObject("AOE");
+        aoe.Transform.SetParent(go.Transform, false);
+        player.AOECollider = aoe.AddComponent<CapsuleCollider>();
+        go.SetActive(true);
+        Assert.False(aoe.ActiveSelf);
+        Assert.Equal((new Vector3(10f, 6f, 0f), new Vector3(10f, 5f, 0f), new Vector3(10f, 7f, 0f)),
+            (player.characterCenter, player.characterBottom, player.characterTop));
+
+        var cases = new (float T, float CenterY, float Height, float EyeY)[]
+        {
+            (0f, 0.6f, 1.2f, 0.8f),
+            (0.5f, 0.8f, 1.6f, 1.2f),
+            (1f, 1f, 2f, 1.6f),
+        };
+        foreach (var (t, centerY, height, eyeY) in cases)
+        {
+            player.ChangeCrouchingLerp(t);
+            Assert.Equal(t, player.CrouchLerp);
+            Assert.Equal(centerY, controller.Center.Y, 4);
+            Assert.Equal(height, controller.Height, 4);
+            Assert.True(Vector3.Distance(new Vector3(0f, eyeY, 0.1f), eye.Transform.LocalPosition) < 1e-4f, t + ": " + eye.Transform.LocalPosition);
+        }
+        player.ChangeCrouchingLerp(0f);
+        Assert.True(Vector3.Distance(new Vector3(10f, 5.6f, 0f), player.characterCenter) < 1e-4f);
+        Assert.Equal(5.6f + 0.6f, player.characterTop.Y, 4);
+
+        // A body without capsule or eye keeps only the blend the camera rig reads.
+        var bare = NewPlayer();
+        bare.ChangeCrouchingLerp(0.25f);
+        Assert.Equal(0.25f, bare.CrouchLerp);
+        Assert.Equal(bare.Transform.Position, bare.characterTop);
+    }
+
+    [Fact]
+    public void FireAndSprintAreRestrictedForTheirMomentOfRealTimeAndNotBeforeAsked()
+    {
+        var player = NewPlayer();
+        Assert.False(player.IsWeaponFireRestricted);
+        Assert.False(player.IsRunningRestricted);
+        player.RestrictWeaponFire();
+        player.RestrictRunning();
+        engine.Step(1, 0.1);
+        Assert.True(player.IsWeaponFireRestricted);
+        Assert.True(player.IsRunningRestricted);
+        engine.Step(1, 0.1);
+        Assert.False(player.IsWeaponFireRestricted);
+        Assert.True(player.IsRunningRestricted);
+        engine.Step(1, 1.1);
+        Assert.False(player.IsRunningRestricted);
+    }
+
+    [Fact]
+    public void TheStateQueriesReadTheSynchronisedStateAndTheHitMultipliersAreOne()
+    {
+        var player = NewPlayer();
+        var state = player.playerSerializable;
+        Assert.False(player.IsUsablesCooldown || player.IsCastingProcessActive);
+        (state.CurEnergy.value, state.MaxEnergy.value, state.UsablesCooldown.value, state.CastingTime.value) = (40, 90f, 3, 2);
+        state.MaxHealth.value = 120f;
+        state.AttitudeState.value.moveWithPistolSpeedMult.value = 0.9f;
+        state.AttitudeState.value.moveWithShotgunSpeedMult.value = 0.7f;
+        Assert.Equal((40f, 90f, 3f, true, true, 120f), (player.CurEnergy, player.MaxEnergy, player.CurUsablesCooldown, player.IsUsablesCooldown,
+            player.IsCastingProcessActive, player.MaxHealth));
+        Assert.Equal((0.9f, 0.7f), (player.MoveWithPistolSpeedMult, player.MoveWithShotgunSpeedMult));
+        IDamageable damageable = player;
+        Assert.Equal((1f, 1f, 1f), (damageable.AggroAtHitMult, damageable.DurabilityAtHitMult, damageable.AOEDefenseMultiplier));
+        Assert.Same(player.GameObject, damageable.GetGameObject());
+        Assert.Equal(1 << 8, Game.Battle.Player.Player.AOE_COLLISION_LAYER_MASK & ~Game.Battle.Player.Player.BARREL_WEAPON_COLLISION_LAYER_MASK);
+        Assert.Equal(LayerMaskUtils.worldCollisionFlag, Game.Battle.Player.Player.SERVER_MOVEMENT_COLLISION_LAYER_MASK);
+
+        // A throw while a cast is in progress is refused; without a third-person weapon there is nothing to fire.
+        Assert.False(player.OnServerThrowing(1.0));
+        state.CastingTime.value = 0;
+        Assert.False(player.OnServerThrowing(1.0));
+        EngineObject.DestroyImmediate(player.GameObject);
+        Assert.Null(damageable.GetGameObject());
     }
 
     [Fact]
@@ -195,6 +288,16 @@ public sealed class PlayerEntityTests
         Assert.Equal(10, fx.Layer);
         Assert.Same(player.Transform, fx.Transform.Parent);
         Assert.Equal("spawn", player.topAudioSource!.Clip!.Name);
+        // The player inside their own column sees only a trace of it, fading as it goes; its foot and top are clear.
+        engine.Step();
+        var renderer = fx.GetComponent<MeshRenderer>()!;
+        var first = renderer.Material.Color.A;
+        Assert.InRange(first, 0.01f, PlayerBornFX.OWN_VIEW_STRENGTH);
+        engine.Step(60);
+        Assert.True(renderer.Material.Color.A < first);
+        var alphas = fx.GetComponent<MeshFilter>()!.SharedMesh!.Colors32.Select(c => c.A).ToList();
+        Assert.Equal(0, alphas.Min());
+        Assert.Equal(255, alphas.Max());
         engine.Step(200);
         Assert.False(fx.ActiveSelf);
         Assert.Same(fx, player.bornFXGameObj);
@@ -203,6 +306,14 @@ public sealed class PlayerEntityTests
         Assert.Null(BattleController.LocalPlayer);
         Assert.DoesNotContain(player, BattleController.TotalPlayers!);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f / 12f, 0.5f)]
+    [InlineData(1f / 6f, 1f)]
+    [InlineData(1f, 0f)]
+    public void TheSpawnColumnIsClearAtItsFootAndTopAndBrightestLowDown(float height, float alpha) =>
+        Assert.Equal(alpha, PlayerBornFX.HeightAlpha(height), 4);
 
     [Fact]
     public void HalfWayThroughTheSpawnEffectItsShapeIsHalfGrown()

@@ -252,6 +252,15 @@ public class GameUtilsTests
 
     private sealed class Victim : IDamageable
     {
+        public Engine.Net.NetworkInstanceId targetNetworkInstanceId => default;
+        public GameObject? GetGameObject() => null;
+        public float CurHealth => 1f;
+        public float MaxHealth => 1f;
+        public bool IsDead => false;
+        public float AggroAtHitMult => 1f;
+        public float DurabilityAtHitMult => 1f;
+        public float AOEDefenseMultiplier => 1f;
+
         public void OnClientHit(Collider? collider, Vector3 force, Vector3 point, Vector3 direction) { }
 
         public void OnClientDeath(Vector3 direction) { }

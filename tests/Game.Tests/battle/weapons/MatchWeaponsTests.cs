@@ -171,6 +171,9 @@ public sealed class MatchWeaponsTests : IDisposable
         match.Until(() => match.Order(scripted, "fire").StartsWith("done", StringComparison.Ordinal), "the scripted player's shot", 100);
         match.Until(() => rifle.isShooting, "the body's shot", 100);
         var animator = body.animator!;
+        // The body holds the rifle two-handed, its weapon layer in full.
+        Assert.Equal((int)EWeaponAnimationType.BARREL_TWO_HANDED, animator.GetInteger(PlayerAnimations.WeaponType));
+        Assert.Equal(1f, animator.GetLayerWeight(NetworkPlayer.BODY_LAYER_INDEX));
         var shot = animator.GetCurrentAnimatorStateInfo(NetworkPlayer.BODY_LAYER_INDEX);
         // The shot state lasts one shot at the rifle's fire rate.
         var firerate = GameDictionaries.GetWeaponEntityById(rifle.entityId)!.Firerate;

@@ -279,7 +279,7 @@ public sealed class NetworkWeaponsTests : IDisposable
         Assert.False(grenade.Fire1(1, default, 0));
         var rifle = (NetworkDefaultBarrelWeapon)Equip(2, WeaponTestRig.Rifle);
         Assert.False(rifle.Fire1(1, default, 0));
-        Assert.Throws<NotImplementedException>(() => rifle.OnShoot(1, null, default, 0));
+        Assert.Throws<NotImplementedException>(() => rifle.OnShoot(1, default, default, 0));
     }
 
     [Fact]
@@ -303,5 +303,64 @@ public sealed class NetworkWeaponsTests : IDisposable
         Assert.True(log.Has("CreateWeapon: entity not found for itemId=424242"));
         Assert.Null(rig.network.GetWeaponBySlot(1));
         Assert.NotNull(rig.network.GetWeaponBySlot(2));
+    }
+
+    [Fact]
+    public void TheWeaponLayerLetsTheLegsShowOnlyForAMeleeWeaponOnTheMoveAndComesBackForASwing()
+    {
+        var attitude = rig.state.AttitudeState.value;
+        float Weight(INetworkWeapon? weapon, bool moving = false, bool crouching = false, bool running = false)
+        {
+            attitude.SetMoving(moving);
+            attitude.SetCrouching(crouching);
+            attitude.SetRunning(running);
+            return PlayerSync.CalculateBodyLayerWeight(attitude, weapon);
+        }
+
+        Assert.Equal(1f, Weight(null, moving: true));
+        var rifle = Equip(2, WeaponTestRig.Rifle);
+        Assert.Equal(1f, Weight(rifle, moving: true, running: true));
+        var knife = Equip(0, WeaponTestRig.Knife);
+        Assert.Equal((1f, 0f, 0f, 0f), (Weight(knife), Weight(knife, moving: true), Weight(knife, crouching: true), Weight(knife, running: true)));
+        // A swing shows in full; its after-swing fades the layer out again.
+        rig.body.SetTrigger(WeaponArt.BODY_SHOOT_TRIGGER);
+        rig.Step(2);
+        Assert.True(knife.isShooting);
+        Assert.Equal(1f, Weight(knife, moving: true));
+        for (var frame = 0; frame < 300 && !knife.isShootingPost; frame++) rig.Step(1);
+        rig.Step(1);
+        Assert.True(knife.isShootingPost);
+        Assert.InRange(knife.normalizedTime, 0.01f, 0.99f);
+        Assert.Equal(1f - knife.normalizedTime, Weight(knife, moving: true), 4);
+    }
+
+    [Fact]
+    public void AShotgunsPelletCarriesItsShareOfTheShotsDamageAndARifleBulletTheWholeDamage()
+    {
+        var rifle = (NetworkDefaultBarrelWeapon)Equip(2, WeaponTestRig.Rifle);
+        var rifleStats = (BarrelWeaponInstance)rifle.baseWeaponInstance!;
+        var shotgun = (NetworkShotgunWeapon)Equip(3, WeaponTestRig.Shotgun);
+        var shotgunStats = (ShotgunBarrelWeaponInstance)shotgun.baseWeaponInstance!;
+        Assert.True(shotgunStats.BulletsPerShot > 1);
+        for (var i = 0; i < 50; i++)
+        {
+            var bullet = rifle.CreateBulletInfo(rig.player, rifleStats);
+            Assert.Equal((rig.player.netId, EWeaponItemType.ASSAULT_RIFLE, rifleStats.GetRange(), 0, 0),
+                (bullet.playerNetworkId, bullet.weaponType, bullet.range, bullet.penetrationAmount, bullet.currentPenetration));
+            Assert.InRange(bullet.damage, rifleStats.GetMinDamage(false), rifleStats.GetMaxDamage(false));
+            // The pellet's share comes from the shotgun's own stats, whatever instance is passed.
+            var pellet = shotgun.CreateBulletInfo(rig.player, shotgunStats);
+            Assert.Equal(EWeaponItemType.SHOTGUN, pellet.weaponType);
+            Assert.InRange(pellet.damage, shotgunStats.GetMinDamage(false) / shotgunStats.BulletsPerShot, shotgunStats.GetMaxDamage(false) / shotgunStats.BulletsPerShot);
+        }
+    }
+
+    [Fact]
+    public void AGrenadeSetsUpTheObjectItThrowsWithItsOwnStats()
+    {
+        var grenade = (NetworkFragGrenadeWeapon)Equip(4, WeaponTestRig.Grenade);
+        var thrown = new GameObject("thrown");
+        grenade.OnBeforeThrow(thrown);
+        Assert.Equal(WeaponTestRig.Grenade, Assert.IsType<FragGrenadeObject>(thrown.GetComponent<FragGrenadeObject>()).itemId);
     }
 }

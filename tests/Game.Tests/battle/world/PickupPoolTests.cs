@@ -33,6 +33,24 @@ public sealed class PickupPoolTests : IDisposable
 
     private static void Read(GameObject go, byte[] state) => go.GetComponent<PickupObject>()!.OnDeserialize(new NetworkReader(state), true);
 
+    [Theory]
+    [InlineData("medkit", "cross")]
+    [InlineData("ammo_rifle", "brass")]
+    [InlineData("frag_grenade", "lever")]
+    [InlineData("knife", "handle")]
+    [InlineData("rifle", "grip")]
+    [InlineData("small_backpack", "pocket")]
+    public void APickupOnTheGroundShowsWhatKindOfThingItIsOnASoftGlow(string key, string part)
+    {
+        WorldObjectTemplates.RegisterAll();
+        var entity = GameDictionaries.GetPickups().First(e => e.KeyValue == key);
+        var pickup = EngineObject.Instantiate(PickupObject.LoadFromResources(entity.PickupPrefabName)!);
+        Assert.NotNull(pickup.Transform.Find(part));
+        var glow = pickup.Transform.Find("glow")!.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(255, glow.Colors32[0].A);
+        Assert.All(glow.Colors32.Skip(1), c => Assert.Equal(0, c.A));
+    }
+
     [Fact]
     public void AReusedPickupShowsWhatAFreshCopyShowsAndNothingOfItsFormerItem()
     {

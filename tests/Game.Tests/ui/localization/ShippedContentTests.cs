@@ -60,6 +60,7 @@ public sealed class ShippedContentTests : IDisposable
         var literal = new System.Text.RegularExpressions.Regex("\"((?:" + string.Join("|", roots) + ")/[^\"\\s{}]*[^/\"\\s])\"");
         var src = Path.Combine(Engine.Resources.ContentRoot, "..", "src");
         var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var pictures = IconArt.PictureNames.ToHashSet(StringComparer.Ordinal);
         foreach (var folder in new[] { "Game", "Client" })
         foreach (var file in Directory.EnumerateFiles(Path.Combine(src, folder), "*.cs", SearchOption.AllDirectories))
         {
@@ -67,7 +68,8 @@ public sealed class ShippedContentTests : IDisposable
             // Comments show no text to a player: an example name in one is not a key.
             var code = string.Join('\n', File.ReadLines(file).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
             foreach (System.Text.RegularExpressions.Match m in literal.Matches(code))
-                if (LocalizedAssets.GetLocaleByKeyRaw(m.Groups[1].Value, ELanguage.ENGLISH).Contains("_UNKNOWN", StringComparison.Ordinal))
+                // The drawn pictures' names ("Effects/heal") are icon names, not texts.
+                if (!pictures.Contains(m.Groups[1].Value) && LocalizedAssets.GetLocaleByKeyRaw(m.Groups[1].Value, ELanguage.ENGLISH).Contains("_UNKNOWN", StringComparison.Ordinal))
                     missing.Add(m.Groups[1].Value + " (" + Path.GetFileName(file) + ")");
         }
         Assert.Empty(missing);

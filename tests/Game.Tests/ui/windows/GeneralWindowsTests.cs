@@ -245,7 +245,9 @@ public sealed class SplashWindowTests : IDisposable
             (s.detailedGroup!.ActiveSelf, s.blankGroup!.ActiveSelf, s.hintsGroup!.ActiveSelf, s.loadingGroup!.ActiveSelf));
         if (mode == ESplashWindowMode.HINTS)
         {
-            Assert.Contains(s.hintCommonLabel!.localeKey, SplashWindow.COMMON_HINT_KEYS);
+            // The desktop's tips: no promise that the weapon fires by itself.
+            Assert.Contains(s.hintCommonLabel!.localeKey, SplashWindow.DESKTOP_HINT_KEYS);
+            Assert.DoesNotContain("UI/BattleHintWindow/AutoFire", SplashWindow.DESKTOP_HINT_KEYS);
             Assert.DoesNotContain("_UNKNOWN", s.hintCommonLabel.Value, StringComparison.Ordinal);
         }
     }

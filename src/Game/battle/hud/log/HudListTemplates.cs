@@ -91,7 +91,7 @@ public static class HudListTemplates
     {
         NoticeRect(root, 44, 44);
         var icon = root.AddComponent<Image>();
-        icon.Sprite = IconArt.Draw("Hud/Death", IconArt.Shape.Circle, new Color(0.75f, 0.18f, 0.16f, 1f), 'X');
+        icon.Sprite = IconArt.ForIconPath("Hud/Death");
         icon.RaycastTarget = false;
         root.AddComponent<BattleHUDWindowDeathNotify>().deathIcon = icon;
     }
@@ -115,7 +115,7 @@ public static class HudListTemplates
         item.marker = Fill(Place(Node(rt, "Marker"), 0f, 0.5f, 6, 0, 22, 22), Color.White, raycast: false);
         item.numberValue = Outlined(Label(Place(Node(rt, "Number"), 0f, 0.5f, 6, 0, 22, 22), "", 15, TextAnchor.MiddleCenter, Color.White));
         item.deadIcon = Fill(Place(Node(rt, "Dead"), 0f, 0.5f, 6, 0, 22, 22), Color.White, rounded: false, raycast: false);
-        item.deadIcon.Sprite = IconArt.Draw("Hud/PartyDead", IconArt.Shape.Circle, new Color(0.45f, 0.45f, 0.5f, 1f), 'X');
+        item.deadIcon.Sprite = IconArt.ForIconPath("Hud/PartyDead");
         item.deadIcon.GameObject.SetActive(false);
         item.nameLabel = Outlined(Label(Place(Node(rt, "Name"), 0f, 0.5f, 36, 5, 160, 20), "", 15, TextAnchor.MiddleLeft, Color.White));
         var bar = Place(Node(rt, "HealthBar"), 0f, 0.5f, 36, -9, 250, 6);
@@ -133,7 +133,7 @@ public static class HudListTemplates
         marker.markerIcon.Sprite = UiFactory.CircleSprite;
         marker.numberLabel = Outlined(Label(Place(Node(rt, "Number"), 0.5f, 0f, 0, 4, 24, 24), "", 14, TextAnchor.MiddleCenter, Color.White));
         marker.deathIcon = Fill(Place(Node(rt, "Death"), 0.5f, 0f, 0, 4, 24, 24), Color.White, rounded: false, raycast: false);
-        marker.deathIcon.Sprite = IconArt.Draw("Hud/Death", IconArt.Shape.Circle, new Color(0.75f, 0.18f, 0.16f, 1f), 'X');
+        marker.deathIcon.Sprite = IconArt.ForIconPath("Hud/Death");
         marker.deathIcon.GameObject.SetActive(false);
         marker.nameLabel = Outlined(Label(Place(Node(rt, "Name"), 0.5f, 1f, 0, 0, 120, 20), "", 14, TextAnchor.MiddleCenter, Color.White));
         marker.distanceLabel = Outlined(Label(Place(Node(rt, "Distance"), 0.5f, 1f, 0, -18, 120, 16), "", 12, TextAnchor.MiddleCenter, Color.White));
@@ -170,7 +170,7 @@ public static class HudListTemplates
         item.attackerName = Outlined(Label(Place(Node(rt, "Attacker"), 0f, 0.5f, 0, 0, 190, LogLineHeight), "", 17, TextAnchor.MiddleRight, Color.White));
         item.icon = Fill(Place(Node(rt, "Icon"), 0f, 0.5f, 198, 0, 24, 24), Color.White, rounded: false, raycast: false);
         item.icon.PreserveAspect = true;
-        item.defaultIcon = IconArt.Draw("Hud/KillDefault", IconArt.Shape.Diamond, new Color(0.75f, 0.22f, 0.2f, 1f), 'X');
+        item.defaultIcon = IconArt.ForIconPath("Hud/KillDefault");
         item.victimName = Outlined(Label(Place(Node(rt, "Victim"), 0f, 0.5f, 230, 0, 200, LogLineHeight), "", 17, TextAnchor.MiddleLeft, Color.White));
     }
 

@@ -79,7 +79,6 @@ public sealed class NetworkBattleConnectReader(NetworkReader reader) : Profile.I
     public int ReadCount(int minEntryBytes)
     {
         var count = reader.ReadInt32();
-        if (count < 0) return 0;
         if ((long)count * minEntryBytes > reader.Remaining) throw new NetworkReadException("count " + count + " runs past the message");
         return count;
     }

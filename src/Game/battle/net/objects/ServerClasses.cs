@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -23,9 +24,19 @@ public sealed class FakeNetworkConnection(int connectionId, int hostId) : INetwo
     public EGameNetworkManagerError lastNetworkError { get; set; }
     public List<PlayerController> playerControllers { get; set; } = [];
 
-    public void Connect() => isConnected = true;
+    /// <summary>Brings the bot's connection up and tells the manager's bot hook.</summary>
+    public void Connect()
+    {
+        isConnected = true;
+        if (GameNetworkManager.Instance is { } manager && !manager.IsMissing()) manager.OnBotConnect(this);
+    }
 
-    public void Disconnect() => isConnected = false;
+    /// <summary>Tells the manager's bot hook while the connection still reads as connected, then takes it down.</summary>
+    public void Disconnect()
+    {
+        if (GameNetworkManager.Instance is { } manager && !manager.IsMissing()) manager.OnBotDisconnect(this);
+        isConnected = false;
+    }
 
     public bool CheckHandler(short msgType) => true;
     public void FlushChannels() { }
@@ -75,9 +86,9 @@ public sealed class User(INetworkConnection? connection)
     public INetworkConnection? connection { get; } = connection;
     public uint userId { get; private set; }
     public string userName { get; private set; } = "";
-    public int runtimePlatform { get; private set; }
+    public RuntimePlatform runtimePlatform { get; private set; }
     public PersonEntity? userPersonEntity { get; private set; }
-    public NetworkBehaviour? player { get; private set; }
+    public Player.Player? player { get; private set; }
     public Vector2i? spawnGridPos { get; private set; }
 
     public NetworkInstanceId playerNetworkId => player is { IsDestroyed: false } p ? p.netId : NetworkInstanceId.Invalid;
@@ -90,7 +101,7 @@ public sealed class User(INetworkConnection? connection)
 
     public void SetUserPersonId(string personId) => userPersonEntity = GameDictionaries.GetEntityById<string, PersonEntity>(personId);
 
-    public void SetRuntimePlatform(int platform)
+    public void SetRuntimePlatform(RuntimePlatform platform)
     {
         runtimePlatform = platform;
         logger.Debug("set runtime platform to " + platform);
@@ -98,7 +109,7 @@ public sealed class User(INetworkConnection? connection)
 
     public void SetSpawnGridPosition(int x, int y) => spawnGridPos = new Vector2i(x, y);
 
-    public void ReplacePlayer(NetworkBehaviour? newPlayer) => player = newPlayer;
+    public void ReplacePlayer(Player.Player? newPlayer) => player = newPlayer;
 }
 
 public sealed partial class GameNetworkManager

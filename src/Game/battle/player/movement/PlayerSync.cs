@@ -234,18 +234,33 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     private static readonly int MoveDirectionHash = Animator.StringToHash("MoveDirection");
     private static readonly int IsWalkingHash = Animator.StringToHash("IsWalking");
     private static readonly int IsCrouchingHash = Animator.StringToHash("IsCrouching");
+    private static readonly int WeaponTypeHash = Animator.StringToHash("WeaponType");
 
-    /// <summary>Drives the third-person body's movement parameters, when the body has an animator.</summary>
+    /// <summary>Drives the third-person body's movement parameters, when the body has an animator: the weapon
+    /// layer's weight and the way the weapon in hand is held too.</summary>
     public void ProcessClientAfterMovement(float dt)
     {
         bodyInputs.Smooth(dt);
         var attitude = player?.playerSerializable.AttitudeState.value;
-        var animator = GameObject.GetComponentInChildren<Animator>();
+        var body = player?.networkPlayer as NetworkPlayer;
+        var animator = body is { animator: { } own } && !own.IsMissing() ? own : GameObject.GetComponentInChildren<Animator>();
         if (animator.IsMissing() || attitude == null) return;
+        var weapon = body?.weapons is NetworkWeapons set ? set.currentWeapon : null;
+        animator.SetLayerWeight(NetworkPlayer.BODY_LAYER_INDEX, CalculateBodyLayerWeight(attitude, weapon));
+        animator.SetInteger(WeaponTypeHash, weapon == null ? 0 : (int)weapon.animationType);
         animator.SetBool(IsCrouchingHash, attitude.isCrouching);
         animator.SetBool(IsWalkingHash, attitude.isMoving);
         animator.SetFloat(MoveDirectionHash, bodyInputs.MoveDirection(attitude.isRunning));
         animator.SetFloat(MoveStrafeHash, bodyInputs.MoveStrafe);
+    }
+
+    /// <summary>The weapon layer's weight: full but for a melee weapon carried while crouching, moving or running,
+    /// which lets the legs' pose show; a swing brings it back at once and its after-swing fades it out again.</summary>
+    public static float CalculateBodyLayerWeight(AttitudeState attitude, INetworkWeapon? weapon)
+    {
+        ArgumentNullException.ThrowIfNull(attitude);
+        if (weapon == null || !weapon.isMelee || !(attitude.isCrouching || attitude.isMoving || attitude.isRunning) || weapon.isShooting) return 1f;
+        return weapon.isShootingPost ? 1f - weapon.normalizedTime : 0f;
     }
 
     /// <summary>Footsteps while the server says the player is grounded and moving.</summary>

@@ -33,6 +33,25 @@ public partial class FPSPlayer
     /// <summary>How many colliders the last sphere test considered, for the developer overlay and tests.</summary>
     public static int crosshairOverlapLastConsidered { get; private set; }
 
+    /// <summary>Whether <paramref name="renderer"/> is in the eye camera's view; false without either.</summary>
+    public bool IsVisible(MeshRenderer? renderer) => EyeCameraOrNone is { } eye && eye.IsVisible(renderer);
+
+    /// <summary>Whether <paramref name="renderer"/> is in view and the line from the eye to its middle meets the
+    /// renderer's own part of a body first, not a wall or another body.</summary>
+    public bool IsVisibleWithObstacles(MeshRenderer? renderer) =>
+        EyeCameraOrNone is { } eye && eye.IsVisibleWithObstacles(renderer, DETECT_VICTIM_LAYER_MASK);
+
+    /// <summary>Whether <paramref name="other"/>'s third-person body is in view.</summary>
+    public bool IsVisible(Player? other) => IsVisible(BodyOf(other));
+
+    /// <summary>Whether <paramref name="other"/>'s third-person body is in view and not hidden behind anything.</summary>
+    public bool IsVisibleWithObstacles(Player? other) => IsVisibleWithObstacles(BodyOf(other));
+
+    private FPSEyeCamera? EyeCameraOrNone => cameras.IsMissing() || cameras!.EyeCamera.IsMissing() ? null : cameras.EyeCamera;
+
+    private static MeshRenderer? BodyOf(Player? other) =>
+        other.IsMissing() || other!.networkPlayer is not NetworkPlayer body || body.IsMissing() ? null : body.skinnedMesh;
+
     /// <summary>The eye camera's centre ray; the origin of every crosshair test.</summary>
     public Ray GetCrosshairRay()
     {

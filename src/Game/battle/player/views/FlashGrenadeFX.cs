@@ -38,7 +38,7 @@ public sealed class FlashGrenadeFX : Behaviour
     public FlashGrenadeFXParams? fxParams;
 
     public FPSCameras? fpsCamera { get; private set; }
-    public AccumulationEffect? postFX { get; private set; }
+    public AccumulateRenderImage? postFX { get; private set; }
 
     public void Init(float intensity, float duration)
     {
@@ -59,7 +59,7 @@ public sealed class FlashGrenadeFX : Behaviour
         if (fpsCamera.IsMissing()) return;
         fpsCamera!.lookController = moveHead;
         var target = fpsCamera.RenderTextureCamera;
-        if (!target.IsMissing()) postFX = target!.GameObject.AddComponent<AccumulationEffect>();
+        if (!target.IsMissing()) postFX = target!.GameObject.AddComponent<AccumulateRenderImage>();
     }
 
     protected override void Update() => Step(Time.DeltaTime);
@@ -81,8 +81,8 @@ public sealed class FlashGrenadeFX : Behaviour
         if (!look.IsMissing()) look!.rotationSpeedFactor = age;
         if (!postFX.IsMissing())
         {
-            postFX!.Alpha = 1f - intensity * (1f - curves.alpha.Evaluate(age));
-            postFX.Add = intensity * curves.white.Evaluate(age);
+            postFX!.alpha = 1f - intensity * (1f - curves.alpha.Evaluate(age));
+            postFX.add = intensity * curves.white.Evaluate(age);
         }
     }
 

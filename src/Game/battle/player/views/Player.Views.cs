@@ -24,7 +24,42 @@ public partial class Player : IFPSTarget
     /// <summary>0 crouched, 1 standing.</summary>
     public float CrouchLerp => crouchLerp;
 
-    public void ChangeCrouchingLerp(float t) => crouchLerp = t;
+    private Vector3 standingCenter, crouchedCenter, standingEye, crouchedEye;
+    private float standingHeight, crouchedHeight;
+    private bool hasCrouchBody, hasCrouchEye;
+
+    /// <summary>The standing shape as the template has it, and the crouched one <see cref="crouchOffset"/> lower:
+    /// the capsule's centre by half of it, its height and the eye by all of it.</summary>
+    private void SetupCrouchGeometry()
+    {
+        hasCrouchBody = !character.IsMissing();
+        if (hasCrouchBody)
+        {
+            standingCenter = character!.Center;
+            standingHeight = character.Height;
+            crouchedCenter = standingCenter + Vector3.Up * (crouchOffset * 0.5f);
+            crouchedHeight = standingHeight + crouchOffset;
+        }
+        var eyePoint = Eye;
+        hasCrouchEye = !eyePoint.IsMissing();
+        if (!hasCrouchEye) return;
+        standingEye = eyePoint!.LocalPosition;
+        crouchedEye = standingEye + Vector3.Up * crouchOffset;
+    }
+
+    /// <summary>Shapes the capsule and places the eye between crouched (0) and standing (1); the movement step
+    /// drives it every tick, so an unchanged blend touches nothing.</summary>
+    public void ChangeCrouchingLerp(float t)
+    {
+        if (t == crouchLerp) return;
+        crouchLerp = t;
+        if (hasCrouchBody && !character.IsMissing())
+        {
+            character!.Center = Vector3.Lerp(crouchedCenter, standingCenter, t);
+            character.Height = crouchedHeight + (standingHeight - crouchedHeight) * Math.Clamp(t, 0f, 1f);
+        }
+        if (hasCrouchEye && !eye.IsMissing()) eye!.LocalPosition = Vector3.Lerp(crouchedEye, standingEye, t);
+    }
 
     public Transform? Eye
     {

@@ -93,8 +93,25 @@ public sealed class BuffFX : Behaviour
         fxMaterial.SetVector("_FxDirectionBasis", new Vector4(d.X, d.Y, d.Z, -Vector3.Dot(d, objTransform.Position)));
     }
 
+    /// <summary>The first-person weapon set whose current weapon the buff follows; set only by
+    /// <see cref="ApplyToFPSWeapons"/>.</summary>
+    public FPSWeapons? weapons { get; private set; }
+
+    /// <summary>Follows the first-person weapon set's changes of the weapon in hand (the hands stay the same, so
+    /// nothing is redrawn).</summary>
+    public void ApplyToFPSWeapons(FPSWeapons set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        if (!weapons.IsMissing()) weapons!.onCurrentWeaponChanged -= OnCurrentWeaponChanged;
+        weapons = set;
+        set.onCurrentWeaponChanged += OnCurrentWeaponChanged;
+    }
+
+    private void OnCurrentWeaponChanged(IFPSWeapon? weapon) { }
+
     protected override void OnDestroy()
     {
+        if (!weapons.IsMissing()) weapons!.onCurrentWeaponChanged -= OnCurrentWeaponChanged;
         foreach (var renderer in destRenderer)
             if (!renderer.IsMissing() && srcMat != null) renderer!.SharedMaterial = srcMat;
     }

@@ -115,15 +115,45 @@ public abstract class NetworkBaseBarrelWeapon<T> : NetworkBaseWeapon<T> where T 
     public virtual ushort GetReloadAmmoAmount() =>
         item == null || weaponInstance == null ? (ushort)0 : (ushort)Math.Max(0, Math.Min(weaponInstance.MagazineSize - item.ammo.value, inventoryAmmo));
 
-    public virtual ShootResult OnShoot(double networkTime, object? bulletInfo, NetworkInstanceId victimId, byte victimColUid) =>
+    public virtual ShootResult OnShoot(double networkTime, BulletInfo bulletInfo, NetworkInstanceId victimId, byte victimColUid) =>
         throw new NotImplementedException(GetType().Name + ": can't shoot in client");
+
+    /// <summary>One bullet of <paramref name="player"/>'s shot: the damage drawn between the weapon's least and most
+    /// (a broken weapon's), its range, no penetration.</summary>
+    public virtual BulletInfo CreateBulletInfo(Player.Player player, T instance)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(instance);
+        var broken = item?.isBroken ?? false;
+        var min = instance.GetMinDamage(broken);
+        var max = instance.GetMaxDamage(broken);
+        return new BulletInfo(player.netId, instance.WeaponType, min + (float)random.NextDouble() * (max - min), instance.GetRange(), 0, 0);
+    }
+
+    /// <summary>Draws the bullets' damage; tests seed it.</summary>
+    public Random random = Random.Shared;
 }
+
+/// <summary>One bullet of a shot, as the shot's resolution carries it.</summary>
+public readonly record struct BulletInfo(
+    NetworkInstanceId playerNetworkId, EWeaponItemType weaponType, float damage, float range, int penetrationAmount, int currentPenetration);
 
 public sealed class NetworkDefaultBarrelWeapon : NetworkBaseBarrelWeapon<BarrelWeaponInstance>;
 
 public sealed class NetworkShotgunWeapon : NetworkBaseBarrelWeapon<ShotgunBarrelWeaponInstance>
 {
     public override ushort GetReloadAmmoAmount() => 1;
+
+    /// <summary>One pellet: the shot's damage shared among the pellets of a shot. Always from the weapon's own stats.</summary>
+    public override BulletInfo CreateBulletInfo(Player.Player player, ShotgunBarrelWeaponInstance instance)
+    {
+        var own = weaponInstance ?? instance;
+        var bullet = base.CreateBulletInfo(player, own);
+        return bullet with { damage = bullet.damage / Math.Max(1u, own.BulletsPerShot) };
+    }
+
+    public override ShootResult OnShoot(double networkTime, BulletInfo bulletInfo, NetworkInstanceId victimId, byte victimColUid) =>
+        throw new NotImplementedException(GetType().Name + ": can't shoot in client");
 }
 
 public sealed class NetworkSniperRifleWeapon : NetworkBaseBarrelWeapon<SniperRifleBarrelWeaponInstance>

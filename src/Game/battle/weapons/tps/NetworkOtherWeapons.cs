@@ -104,16 +104,24 @@ public abstract class NetworkBaseThrowingWeapon<T> : NetworkBaseWeapon<T> where 
     public abstract void OnBeforeThrow(GameObject thrown);
 }
 
-// The thrown grenades' own behaviour is the grenade objects' (built with them); before a throw each only marks its
-// object with the weapon that threw it.
+// The thrown grenades' own behaviour is the grenade objects'; before a throw each weapon sets up the object it throws
+// with its stats (and, for the flash, the thrower as the one who blinds).
 public sealed class NetworkFragGrenadeWeapon : NetworkBaseThrowingWeapon<FragGrenadeWeaponInstance>
 {
-    public override void OnBeforeThrow(GameObject thrown) { }
+    public override void OnBeforeThrow(GameObject thrown)
+    {
+        ArgumentNullException.ThrowIfNull(thrown);
+        if (weaponInstance != null) thrown.GetOrAddComponent<FragGrenadeObject>().SetupScript(weaponInstance);
+    }
 }
 
 public sealed class NetworkFlashGrenadeWeapon : NetworkBaseThrowingWeapon<FlashGrenadeWeaponInstance>
 {
-    public override void OnBeforeThrow(GameObject thrown) { }
+    public override void OnBeforeThrow(GameObject thrown)
+    {
+        ArgumentNullException.ThrowIfNull(thrown);
+        if (weaponInstance != null) thrown.GetOrAddComponent<FlashGrenadeObject>().SetupScript(owner, weaponInstance);
+    }
 }
 
 /// <summary>The third-person mine or shield: nothing is placed in the client.</summary>
@@ -123,7 +131,13 @@ public abstract class NetworkBaseMountingWeapon<T> : NetworkBaseWeapon<T> where 
 
     public override bool CanFire1(double networkTime) => false;
 
-    public override bool Fire1(double networkTime, NetworkInstanceId victimId, byte victimColUid) => true;
+    /// <summary>Placing: the owner hears of it (the battle server places the object); true although the client
+    /// places nothing.</summary>
+    public override bool Fire1(double networkTime, NetworkInstanceId victimId, byte victimColUid)
+    {
+        owner?.OnServerMounting(networkTime, item?.slotId.value ?? 0);
+        return true;
+    }
 
     public override bool Fire2(double networkTime) => false;
 

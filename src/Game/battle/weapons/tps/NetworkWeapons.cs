@@ -187,6 +187,12 @@ public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
     {
         var weapon = GetOrAddWeaponComponent(model, entity.WeaponType);
         weapon.SetupScript(this, GameDictionaries.CreateWeaponInstance(PlayerWeaponOwner.Of(player), entity), item);
+        if (player is { } owner)
+        {
+            weapon.SetFire1Callback(owner.OnClientFire1);
+            weapon.SetFire2Callback(owner.OnClientFire2);
+            weapon.SetReloadCallback(owner.OnClientReload);
+        }
         return weapon;
     }
 

@@ -4,6 +4,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Battle.World;
 
@@ -77,10 +78,95 @@ public static class WorldObjectTemplates
         return particles;
     }
 
+    private static readonly Color Metal = new(0.2f, 0.21f, 0.24f, 1f);
+    private static readonly Color Wood = new(0.42f, 0.28f, 0.15f, 1f);
+    private static readonly Color Olive = new(0.33f, 0.38f, 0.22f, 1f);
+    private static readonly Color Brass = new(0.85f, 0.68f, 0.3f, 1f);
+
+    private static Mesh? softDisc;
+
+    /// <summary>A flat disc of radius 1 on the ground whose vertices' alpha falls from the middle to nothing at the
+    /// rim: a glow with a soft edge under a pickup or over an anomaly's ground.</summary>
+    internal static Mesh SoftDisc()
+    {
+        if (softDisc != null) return softDisc;
+        const int segments = 32;
+        var vertices = new Vector3[segments + 2];
+        var colors = new Color32[vertices.Length];
+        var triangles = new int[segments * 3];
+        vertices[0] = Vector3.Zero;
+        colors[0] = new Color32(255, 255, 255, 255);
+        for (var i = 0; i <= segments; i++)
+        {
+            var angle = i * 2f * MathF.PI / segments;
+            vertices[i + 1] = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            colors[i + 1] = new Color32(255, 255, 255, 0);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            // Facing up: clockwise seen from above in the left-handed world.
+            triangles[3 * i] = 0;
+            triangles[3 * i + 1] = i + 2;
+            triangles[3 * i + 2] = i + 1;
+        }
+        return softDisc = new Mesh { Name = "Soft disc", Vertices = vertices, Colors32 = colors, Triangles = triangles };
+    }
+
+    private static GameObject Glow(GameObject parent, float radius, Color color, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        go.Transform.LocalScale = new Vector3(radius, 1f, radius);
+        go.AddComponent<MeshFilter>().SharedMesh = SoftDisc();
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material("Unlit") { Name = name, Color = color, RenderQueue = 3000 };
+        return go;
+    }
+
+    // What lies on the ground reads as what it is: a weapon as a weapon's outline, a grenade as a ball, ammunition as a
+    // box with brass on it, a medkit white with a red cross, armour as a plate, a backpack as a pack; each on a soft
+    // glow so that it stands out of the grass.
+    private static GameObject PickupBody(GameObject root, BaseItemEntity? item, int itemId)
+    {
+        switch (item)
+        {
+            case BaseWeaponEntity { WeaponSocket: EWeaponItemSocket.THROWING_SOCKET }:
+                Shape(root, PrimitiveType.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.08f, 0.05f), Metal, "lever");
+                return Shape(root, PrimitiveType.Sphere, new Vector3(0, 0.13f, 0), new Vector3(0.22f, 0.26f, 0.22f), Olive, "pickup");
+            case BaseWeaponEntity { WeaponSocket: EWeaponItemSocket.MELEE_SOCKET }:
+                Shape(root, PrimitiveType.Cube, new Vector3(-0.16f, 0.05f, 0), new Vector3(0.2f, 0.06f, 0.06f), Wood, "handle");
+                return Shape(root, PrimitiveType.Cube, new Vector3(0.12f, 0.05f, 0), new Vector3(0.36f, 0.03f, 0.08f), new Color(0.75f, 0.77f, 0.8f, 1f), "pickup");
+            case BaseWeaponEntity weapon:
+                var length = weapon.WeaponSocket == EWeaponItemSocket.LIGHT_WEAPON_SOCKET ? 0.3f : 0.95f;
+                Shape(root, PrimitiveType.Cube, new Vector3(-length * 0.35f, 0.06f, -0.08f), new Vector3(0.08f, 0.05f, 0.16f), Wood, "grip");
+                return Shape(root, PrimitiveType.Cube, new Vector3(0, 0.08f, 0), new Vector3(length, 0.09f, 0.07f), Metal, "pickup");
+            case UsableItemEntity:
+                Shape(root, PrimitiveType.Cube, new Vector3(0, 0.27f, 0), new Vector3(0.05f, 0.02f, 0.2f), new Color(0.85f, 0.15f, 0.12f, 1f), "cross");
+                Shape(root, PrimitiveType.Cube, new Vector3(0, 0.27f, 0), new Vector3(0.2f, 0.02f, 0.05f), new Color(0.85f, 0.15f, 0.12f, 1f), "cross bar");
+                return Shape(root, PrimitiveType.Cube, new Vector3(0, 0.13f, 0), new Vector3(0.4f, 0.26f, 0.3f), new Color(0.92f, 0.92f, 0.9f, 1f), "pickup");
+            case ArmorItemEntity:
+                return Shape(root, PrimitiveType.Cube, new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.1f, 0.55f), new Color(0.26f, 0.38f, 0.5f, 1f), "pickup");
+            case BackpackItemEntity:
+                Shape(root, PrimitiveType.Cube, new Vector3(0, 0.12f, 0.15f), new Vector3(0.28f, 0.18f, 0.06f), Wood * 0.8f, "pocket");
+                return Shape(root, PrimitiveType.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.4f, 0.4f, 0.25f), Wood, "pickup");
+            case ItemEntity:
+                Shape(root, PrimitiveType.Cube, new Vector3(0, 0.23f, 0), new Vector3(0.36f, 0.02f, 0.2f), Brass, "brass");
+                return Shape(root, PrimitiveType.Cube, new Vector3(0, 0.11f, 0), new Vector3(0.35f, 0.22f, 0.25f), Olive, "pickup");
+            default:
+                return Shape(root, PrimitiveType.Cube, new Vector3(0, 0.15f, 0), new Vector3(0.45f, 0.3f, 0.3f), Color.HSVToRGB(itemId % 7 / 7f, 0.6f, 0.9f), "pickup");
+        }
+    }
+
     private static void Pickup(GameObject root, int itemId)
     {
-        var hue = itemId % 7 / 7f;
-        var body = Shape(root, PrimitiveType.Cube, new Vector3(0, 0.15f, 0), new Vector3(0.45f, 0.3f, 0.3f), Color.HSVToRGB(hue, 0.6f, 0.9f), "pickup");
+        var item = GameDictionaries.GetItemEntityById(itemId);
+        var body = PickupBody(root, item, itemId);
+        Glow(root, 0.6f, (item as BaseTradableItemEntity)?.Rarity switch
+        {
+            ERarity.GOLDEN => new Color(1f, 0.85f, 0.35f, 0.45f),
+            ERarity.RUST => new Color(0.9f, 0.5f, 0.25f, 0.4f),
+            _ => new Color(0.9f, 0.95f, 1f, 0.3f),
+        }, "glow");
         root.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.4f, 0.4f);
         root.AddComponent<Rigidbody>();
         var pickup = root.AddComponent<SkinnedPickupObject>();
@@ -100,9 +186,12 @@ public static class WorldObjectTemplates
 
     private static void Anomaly(GameObject root)
     {
-        Shape(root, PrimitiveType.Sphere, new Vector3(0, 1f, 0), new Vector3(1.2f, 1.2f, 1.2f), new Color(1f, 0.45f, 0.1f, 0.55f), "core").GetComponent<MeshRenderer>()!
+        // A scorched glow on the ground where it burns, a faint core, and a few tongues of flame rising slowly from it:
+        // a fire that is there, not a swarm of blocks.
+        Glow(root, 2.2f, new Color(1f, 0.4f, 0.1f, 0.5f), "ground");
+        Shape(root, PrimitiveType.Sphere, new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.7f, 0.9f), new Color(1f, 0.55f, 0.15f, 0.25f), "core").GetComponent<MeshRenderer>()!
             .SharedMaterial!.RenderQueue = 3000;
-        Particles(root, "flames", new Color(1f, 0.55f, 0.15f, 0.8f), 40f, 1.5f, 0.6f).Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        Particles(root, "flames", new Color(1f, 0.6f, 0.2f, 0.55f), 14f, 0.8f, 0.35f).Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         root.AddComponent<AnomalyObject>();
     }
 

@@ -170,4 +170,40 @@ public sealed class CrosshairTests
         Assert.Equal(NetworkInstanceId.Invalid, target.targetNetworkInstanceId);
         Assert.Equal(3, target.targetNetworkColliderUid);
     }
+
+    /// <summary>A remote player from the view templates at <paramref name="z"/> on the eye's axis, its body showing
+    /// with the template's hit boxes.</summary>
+    private static Game.Battle.Player.Player Remote(float z)
+    {
+        var go = new GameObject("Remote");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(0f, 0f, z);
+        var remote = go.AddComponent<Game.Battle.Player.Player>();
+        PlayerViewTemplates.CreatePlayerViews(go, new Material(), new Material());
+        go.SetActive(true);
+        remote.SetMode(EPlayerMode.CLIENT);
+        return remote;
+    }
+
+    [Fact]
+    public void ARemoteBodyAheadIsVisibleBehindAWallOnlyWithoutObstaclesAndBehindTheEyeNotAtAll()
+    {
+        var ahead = Remote(15f);
+        var behind = Remote(-15f);
+        Physics.SyncTransforms();
+        Assert.Equal((true, true), (world.view.IsVisible(ahead), world.view.IsVisibleWithObstacles(ahead)));
+        Assert.Equal((false, false), (world.view.IsVisible(behind), world.view.IsVisibleWithObstacles(behind)));
+        var body = ((NetworkPlayer)ahead.networkPlayer!).skinnedMesh;
+        Assert.True(world.view.IsVisible(body));
+
+        Box("Wall", ELayerMask.WORLD, new Vector3(0f, 1.5f, 8f), new Vector3(6f, 6f, 0.2f));
+        Physics.SyncTransforms();
+        Assert.Equal((true, false), (world.view.IsVisible(ahead), world.view.IsVisibleWithObstacles(ahead)));
+        Assert.False(world.view.IsVisibleWithObstacles(body));
+
+        // Nothing to test: no player, no body, or a player whose body is not a third-person view.
+        Assert.False(world.view.IsVisible((Game.Battle.Player.Player?)null));
+        Assert.False(world.view.IsVisibleWithObstacles((MeshRenderer?)null));
+        Assert.False(world.view.IsVisible(world.player));
+    }
 }

@@ -113,8 +113,8 @@ public sealed class ScreenEffectsTests
         {
             flash.Step(0.1f);
             Assert.Equal(Vector2.Zero, flash.dView);
-            Assert.Equal(1f, flash.postFX!.Alpha);
-            Assert.Equal(0f, flash.postFX.Add);
+            Assert.Equal(1f, flash.postFX!.alpha);
+            Assert.Equal(0f, flash.postFX.add);
             Assert.Equal(flash.age, world.look.rotationSpeedFactor);
         }
         Assert.Equal(0.5f, flash.age, 4);
@@ -138,8 +138,8 @@ public sealed class ScreenEffectsTests
         var curves = FlashGrenadeFXParams.shared;
         Assert.Equal(curves.moveHoriz.Evaluate(0.05f) - curves.moveHoriz.Evaluate(0f), flash.dView.X, 4);
         Assert.Equal(curves.moveVert.Evaluate(0.05f) - curves.moveVert.Evaluate(0f), flash.dView.Y, 4);
-        Assert.Equal(curves.alpha.Evaluate(0.05f), postFX.Alpha, 4);
-        Assert.Equal(curves.white.Evaluate(0.05f), postFX.Add, 4);
+        Assert.Equal(curves.alpha.Evaluate(0.05f), postFX.alpha, 4);
+        Assert.Equal(curves.white.Evaluate(0.05f), postFX.add, 4);
         // The rig adds the head movement to the player's own look.
         world.input.SetLook(0f, 0f);
         world.rig.OnUpdate();
@@ -155,7 +155,7 @@ public sealed class ScreenEffectsTests
         Assert.NotNull(world.rig.lookController);
         flash.Step(0.5f);
         Assert.Equal(0.5f, flash.age, 4);
-        Assert.Equal(1f - 0.5f * (1f - curves.alpha.Evaluate(0.5f)), postFX.Alpha, 4);
+        Assert.Equal(1f - 0.5f * (1f - curves.alpha.Evaluate(0.5f)), postFX.alpha, 4);
 
         flash.Step(0.6f);
         world.engine.Step();
@@ -163,5 +163,24 @@ public sealed class ScreenEffectsTests
         Assert.True(postFX.IsMissing());
         Assert.Null(world.rig.lookController);
         Assert.Equal(1f, world.look.rotationSpeedFactor);
+    }
+
+    [Fact]
+    public void AFlashsAfterImageBlendsEachPictureIntoItsBufferWithTheValuesTheFlashDrives()
+    {
+        world.player.StartFlashEffect(1f, 2f);
+        var flash = world.view.GetComponent<FlashGrenadeFX>()!;
+        var postFX = flash.postFX!;
+        // Before its first frame it has no materials: nothing is drawn differently.
+        Assert.Null(postFX.materialAcc);
+        Assert.Null(postFX.materialCopy);
+        world.engine.Step();
+        Assert.Equal(("Custom/SimpleAdd", "Custom/SimpleCopy"), (postFX.materialAcc!.ShaderName, postFX.materialCopy!.ShaderName));
+        Assert.Equal(((int)(Screen.Width * 0.77f), (int)(Screen.Height * 0.77f)), (postFX.accBuffer!.Width, postFX.accBuffer.Height));
+        flash.Step(0.1f);
+        var source = new RenderTexture(8, 8, 0);
+        postFX.OnRenderImage(source, null);
+        Assert.Equal(new Vector4(postFX.alpha, postFX.add, 0f, 0f), postFX.materialAcc.GetVector(AccumulationEffect.AlphaAddId));
+        Assert.True(postFX.alpha < 1f && postFX.add > 0f);
     }
 }

@@ -1,0 +1,55 @@
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>The battle's heal and death events as the game's own client hears them from the local battle host.</summary>
+public sealed class HealAndDeathMatchTests
+{
+    // The first slot of the user's kit that holds medicine: a usable slot (true) or an inventory slot.
+    private static (bool Usable, byte Slot)? Medicine(Player player)
+    {
+        static bool IsMedicine(ItemSerializable item) => !item.isEmpty && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value));
+        var state = player.playerSerializable;
+        for (var i = 0; i < state.Usables.Count; i++)
+            if (IsMedicine(state.Usables[i].value)) return (true, (byte)i);
+        for (var i = 0; i < state.Inventory.Count; i++)
+            if (IsMedicine(state.Inventory[i].value)) return (false, (byte)i);
+        return null;
+    }
+
+    private static bool Shows(BattleMatch match, string text)
+    {
+        foreach (var command in match.LastFrame.Commands)
+            if (command.TextSpan.IndexOf(text, StringComparison.Ordinal) >= 0) return true;
+        return false;
+    }
+
+    [Fact]
+    public void TheUsersMedicineAfterAHitIsHeardAsItsHealAndAKillingHitAsItsDeath()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        var local = match.Local;
+        var healed = new List<int>();
+        BattleController.Event!.onLocalPlayerHealed += healed.Add;
+
+        match.Must("hurt " + BattleMatch.UserId + " 40");
+        match.Until(() => local.playerSerializable.CurHealth.value < 255, "the hit in the user's state", 100);
+        var (usable, slot) = Medicine(local) ?? throw new InvalidOperationException("The user's kit holds no medicine.");
+        if (usable) local.CallCmdUseUsablesSlot(slot);
+        else local.CallCmdUseInventorySlot(slot);
+        match.Until(() => healed.Count > 0, "the heal event", 200);
+        // The 40 hit points come back: the medicine would give more, but never past full health. The battle log
+        // tells the user.
+        Assert.Equal([40], healed);
+        match.Until(() => Shows(match, "+40"), "the heal in the battle log", 100);
+        Assert.False(local.isDeadLocal);
+
+        match.Must("hurt " + BattleMatch.UserId + " 250");
+        match.Until(() => local.isDeadLocal, "the death event", 200);
+        Assert.Equal([40], healed);
+        Assert.Empty(match.Log.Errors);
+    }
+}

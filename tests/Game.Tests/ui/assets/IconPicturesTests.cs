@@ -1,0 +1,94 @@
+using System.Reflection;
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Windows;
+using Qalmarch.Game.GameData;
+using Qalmarch.Game.Tests.GameDataLoading;
+using Qalmarch.Game.Tutorial;
+using Qalmarch.Game.UI;
+
+namespace Qalmarch.Game.Tests.UI;
+
+public sealed class IconPicturesTests : IDisposable
+{
+    private readonly AssetsTestWorld world = new();
+    private readonly GameDataFixture data = new();
+
+    public void Dispose()
+    {
+        data.Dispose();
+        world.Dispose();
+    }
+
+    // Every icon name the sample game data gives: any text field of an entity named for an icon, below the icon folder
+    // (the maps' pictures live in a folder of their own), with the names the client itself asks for.
+    private static SortedSet<string> IconNamesOfTheGame()
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var table in GameDictionaries.Dictionaries)
+        {
+            var fields = table.dictType.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+                .Where(p => p.PropertyType == typeof(string) && p.Name is "Icon" or "IconName" or "HudIconName" or "IconPrefabName")
+                .ToList();
+            foreach (var entity in table.GetValues())
+                foreach (var field in fields)
+                    if (field.GetValue(entity) is string { Length: > 0 } name) names.Add(name);
+        }
+        // The training's rifle, which the training range gives its own icon, and the pictures the client's own
+        // screens ask for by name: the stats, the empty module slots, the battle's marks and the advert's sign.
+        names.Add("Items/New/weapon_assault_rifle");
+        foreach (var own in IconArt.PictureNames)
+            if (own.StartsWith("Params/", StringComparison.Ordinal) || own.StartsWith("Modules/", StringComparison.Ordinal) || own.StartsWith("Hud/", StringComparison.Ordinal)
+                || own.StartsWith("training-", StringComparison.Ordinal) || own is "advert" or "avatar")
+                names.Add(own);
+        names.Add(new GameObject("weapon").AddComponent<TutorialWeapon>().IconName.Replace('\\', '/'));
+        return names;
+    }
+
+    [Fact]
+    public void EveryIconTheGameNamesIsADrawnPictureOfItsOwn()
+    {
+        var go = new GameObject("assets");
+        go.AddComponent<GlobalAssetsController>();
+        var names = IconNamesOfTheGame();
+        Assert.Contains("Icons/shotgun", names);
+        Assert.Contains("Persons/Icon/scout", names);
+        Assert.Contains("Icons/Abilities/sprint", names);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            var sprite = Sprites.LoadAndGet(name).sprite;
+            Assert.True(sprite != null, name + " has no picture");
+            // A name the pictures do not know falls back to its first letter: every name the game uses has a figure.
+            Assert.True(IconArt.ItemPicture(name) != null || name is "Icons/gold" or "Icons/crystals" or "Icons/experience", name + " is drawn as a letter");
+            var pixels = ((Texture2D)sprite!.Texture).GetPixels32();
+            var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan())));
+            Assert.False(seen.TryGetValue(key, out var twin), name + " looks the same as " + twin);
+            seen[key] = name;
+        }
+    }
+
+    [Fact]
+    public void TheSameFigureOnTheHudIsAPictureOfItsOwn()
+    {
+        var item = (Texture2D)IconArt.ItemPicture("Icons/frag_grenade")!.Texture;
+        var hud = (Texture2D)IconArt.ItemPicture("Hud/frag_grenade")!.Texture;
+        Assert.NotEqual(item.GetPixels32(), hud.GetPixels32());
+        Assert.Null(IconArt.ItemPicture("Icons/no_such_thing"));
+        Assert.Throws<ArgumentException>(() => IconArt.Draw("x", IconArt.Shape.Circle, Color.White, "no_such_thing"));
+    }
+
+    [Theory]
+    [InlineData("pistol", -12f, -6f, true)] // the grip
+    [InlineData("pistol", 10f, -8f, false)] // under the barrel
+    [InlineData("shotgun", 18f, 5f, true)] // the upper barrel
+    [InlineData("shotgun", 18f, 3.3f, false)] // the gap between the barrels
+    [InlineData("sniper_rifle", -2f, 7f, true)] // the scope
+    [InlineData("medkit", 0f, -3f, false)] // the cross cut through the box
+    [InlineData("medkit", 14f, -12f, true)] // the box
+    [InlineData("crystals", 0f, -15f, true)] // the gem's point
+    [InlineData("gold", 0f, 17f, true)] // the coin's rim
+    [InlineData("gold", 0f, 13f, false)] // inside the rim, above the star
+    [InlineData("Hud/Death", -5.5f, 3f, false)] // an eye socket
+    [InlineData("Hud/Death", 0f, 12f, true)] // the cranium
+    public void AFigureIsWhereItsPartsAre(string name, float x, float y, bool on) => Assert.Equal(on, IconArt.InItemPicture(name, x, y));
+}

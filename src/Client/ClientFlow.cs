@@ -1,60 +1,38 @@
 using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
-using Qalmarch.Game.Battle.Windows;
-using Qalmarch.Game.Core;
-using Qalmarch.Game.Battle.World;
-using Qalmarch.Game.Lobby;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
-using Qalmarch.Game.Tutorial;
-using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client;
 
-/// <summary>The application states' neighbours that only the client has: the scenes they load, the tutorial flag,
-/// the master-server link and the push token's pump, and for local play the local servers' child process, which
-/// states that sign in wait for.</summary>
+/// <summary>What the client executable adds to the game's start-up: the scenes the states load, the push token's
+/// pump, the fight= queue, and for local play the local servers' child process, which the states that sign in wait
+/// for. Every service of the game itself is the start-up's (<see cref="GameStartup"/>).</summary>
 public static class ClientFlow
 {
+    /// <summary>What the client hands the start-up: for local play, the states that sign in wait for the local
+    /// servers, and the splash shows that wait.</summary>
+    public static GameServices Services(IGlobalSequenceController? sequence) => LocalPlayStarter.IsLocalPreset()
+        ? new GameServices { Sequence = sequence, CanEnter = LocalPlayStarter.MayEnter, WaitProgress = LocalPlayStarter.Progress }
+        : new GameServices { Sequence = sequence };
+
     /// <param name="localServersPort">Puts the local servers of local play on another port than the preset's.</param>
     /// <param name="fight">Queues for a battle of that type as soon as the lobby is entered (once), as the fight
     /// button would.</param>
     public static void Install(int? localServersPort = null, BattleServerType? fight = null)
     {
         FlowScenes.RegisterAll();
-        // The system's delayed calls, repeats and tweens (the training's timed steps among them) run on this one runner.
-        if (RuntimeController.instance.IsMissing()) new GameObject(nameof(RuntimeController)).AddComponent<RuntimeController>();
-        if (!WindowsManager.IsInitialized) WindowsManager.Create();
-        GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
-        GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
-        LobbyDatabaseNeighbours.Install();
-        GameFlow.wasTutorialCompleted = () => LocalTutorialController.WasTutorialCompleted || GlobalServersController.IsTutorialAccomplished;
-
-        var services = new GameObject("Master-server services");
-        EngineObject.DontDestroyOnLoad(services);
-        services.AddComponent<UniversalNetworkManager>();
-        services.AddComponent<GlobalServersController>();
-        services.AddComponent<MasterServerTime>();
-        services.AddComponent<Cache>();
-        // The account copy after the master-server manager, so its events are subscribed on the command table at once.
-        PlayerProfile.Install(services);
-        EngineObject.DontDestroyOnLoad(new GameObject(nameof(ChatManager)).AddComponent<ChatManager>().GameObject);
-        if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
-        WindowsSounds.CreateDefault();
-        services.AddComponent<ShellPump>().PushTokens =
+        var shell = new GameObject("Client shell");
+        EngineObject.DontDestroyOnLoad(shell);
+        shell.AddComponent<ShellPump>().PushTokens =
             new PushTokenManager(new MasterServerPushTokenPoster(), () => Time.RealtimeSinceStartup, FirebaseController.LastKnownFirebaseRegistrationToken);
-        // The battle: its connection manager, the controller the hand-off loads the battle with, the battle state's services.
-        BattleClient.Install();
-        BattleWindows.Install();
-        RewardsWindowNeighbours.Install();
-        if (fight is { } type) services.AddComponent<QueueOnEntering>().Type = type;
+        if (fight is { } type) shell.AddComponent<QueueOnEntering>().Type = type;
 
         if (!LocalPlayStarter.IsLocalPreset()) return;
         // The client starts them first thing; a host that did not gets them here.
         if (!LocalPlayStarter.Started) LocalPlayStarter.StartServers(localServersPort);
-        GlobalSequenceController.canEnter = LocalPlayStarter.MayEnter;
         EngineObject.DontDestroyOnLoad(new GameObject(nameof(LocalPlayStarter)).AddComponent<LocalPlayStarter>().GameObject);
     }
 

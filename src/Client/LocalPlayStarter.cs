@@ -3,7 +3,6 @@ using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Tutorial;
-using Qalmarch.Game.UI;
 
 namespace Qalmarch.Client;
 
@@ -103,11 +102,9 @@ public sealed class LocalPlayStarter : Behaviour
         restarts.Clear();
     }
 
-    protected override void Awake()
-    {
-        // A state held for the servers shows their wait on the splash rather than the last scene load's end.
-        SplashWindow.loadingProgress = () => Math.Min(LoadingScenesController.loadingProgress, ready ? 100f : WaitProgress());
-    }
+    /// <summary>The wait for the servers as the splash shows it, 0 to 100: a state held for them shows their wait
+    /// rather than the last scene load's end.</summary>
+    public static float Progress() => ready ? 100f : WaitProgress();
 
     protected override void Update()
     {
@@ -164,10 +161,6 @@ public sealed class LocalPlayStarter : Behaviour
     // Up to 90 % over the child's usual two seconds; the rest when it listens.
     private static float WaitProgress() => Math.Min(90f, (float)sinceStart.Elapsed.TotalSeconds / 2f * 90f);
 
-    // The starter stays to watch the child; only the splash's progress goes back to the scene loads.
-    private void Finish()
-    {
-        ready = true;
-        SplashWindow.loadingProgress = () => LoadingScenesController.loadingProgress;
-    }
+    // The starter stays to watch the child; the splash's progress (Progress) goes back to the scene loads.
+    private void Finish() => ready = true;
 }

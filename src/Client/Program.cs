@@ -75,8 +75,10 @@ public static class Program
             beside.GetAwaiter().GetResult();
             // The game's services and handlers, before any scene is built.
             // Developer scenes run without the state machine, so that nothing changes what they show.
-            GameStartup.Start(new GameServices { Sequence = flow ? null : new FixedSequenceController(), Adverts = Adverts(commandLine.Get("adverts")) });
-            // The states' client-side neighbours and, for local play, the local servers they wait for.
+            var services = flow ? ClientFlow.Services(null) : new GameServices { Sequence = new FixedSequenceController() };
+            GameStartup.Start(services with { Adverts = Adverts(commandLine.Get("adverts")) });
+            // What the executable adds: the states' scenes, the push token's pump and, for local play, the local
+            // servers the states wait for.
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
@@ -84,6 +86,7 @@ public static class Program
             beforeFirstScene?.Invoke();
             SceneManager.LoadScene(sceneName);
             host.Run(loop);
+            if (Application.ExitCode != 0) return Application.ExitCode;
         }
         finally
         {

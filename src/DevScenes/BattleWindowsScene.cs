@@ -47,19 +47,14 @@ public static class BattleWindowsScene
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
         var show = args.GetValueOrDefault("show") ?? "inventory";
 
-        GlobalAssetsContent.Create();
         var camera = new GameObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.20f, 0.26f, 0.22f, 1f);
-        WindowsManager.Create();
-        WindowsSounds.CreateDefault();
 
         LocalLobbyHost? host = null;
         if (show is "result" or "rewards" or "doubled")
         {
-            host = new LocalLobbyHost();
-            AdsManager.Install(new SceneAdverts());
-            RewardsWindowNeighbours.Install();
+            host = new LocalLobbyHost(services: new GameServices { Adverts = new SceneAdverts() });
             Application.Quitting += host.Dispose;
         }
         else

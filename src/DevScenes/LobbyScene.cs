@@ -46,15 +46,11 @@ public static class LobbyScene
             if (args["show"] == "hint-daily-bonus") UIHints.RegisterViewedHint(UIHintsSettings.WeaponsSectionID);
         }
 
-        GlobalAssetsContent.Create();
         FlowScenes.BuildLobbyStage();
-        WindowsManager.Create();
-        WindowsSounds.CreateDefault();
         var host = new LocalLobbyHost();
         // A returning player, so that the lobby opens without the first name dialog unless that is asked for.
         host.Server.Account.nameChanged = args.GetValueOrDefault("show") != "first-name";
         LobbySceneLoadout.Prepare(host, args.GetValueOrDefault("show") ?? "");
-        LobbyDatabaseNeighbours.Install();
         LobbyWindow.ShowWindow();
 
         var driver = new GameObject("Lobby scene driver").AddComponent<Driver>();

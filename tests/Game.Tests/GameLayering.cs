@@ -97,7 +97,7 @@ internal static partial class GameLayering
     };
 
     /// <summary>The start-up wires every floor together and so imports them all; nothing else may.</summary>
-    public static readonly IReadOnlySet<string> CompositionRoots = new HashSet<string>(StringComparer.Ordinal) { "app/GameStartup.cs" };
+    public static readonly IReadOnlySet<string> CompositionRoots = new HashSet<string>(StringComparer.Ordinal) { "app/GameStartup.cs", "app/GameStartup.Neighbours.cs" };
 
     /// <summary>One import of <paramref name="To"/> (and inside the battle, of room <paramref name="ToRoom"/>) by a
     /// file of <paramref name="From"/> (room <paramref name="FromRoom"/>).</summary>

@@ -2,18 +2,15 @@ using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
-using Qalmarch.Game.Profile;
 using Qalmarch.LocalServers;
 
 namespace Qalmarch.Tests.Peers;
 
 /// <summary>
-/// The sample master server and its lobby started in this process, and the client's master-server services
-/// pointed at it: the connection, the server clock, the caches, the chat and the player profile, with an
-/// application state machine that only knows the menu. Made for the lobby scene and the lobby's window tests;
-/// the client's own services come from its start-up.
+/// The sample master server and its lobby started in this process, and the game started against it through its
+/// one start-up, with an application state machine that only knows the menu. Made for the lobby scene and the
+/// lobby's window tests.
 /// </summary>
 public sealed class LocalLobbyHost : IDisposable
 {
@@ -23,7 +20,8 @@ public sealed class LocalLobbyHost : IDisposable
 
     /// <param name="announceBattleServer">Whether an enqueue is followed by the found-battle-server event; without it
     /// the player stays queued.</param>
-    public LocalLobbyHost(bool announceBattleServer = false)
+    /// <param name="services">What the host puts in place of the game's own services (its sequence is the host's).</param>
+    public LocalLobbyHost(bool announceBattleServer = false, GameServices? services = null)
     {
         Server = new SampleMasterServer();
         Server.AnnounceBattleServer = announceBattleServer;
@@ -32,30 +30,24 @@ public sealed class LocalLobbyHost : IDisposable
         MasterServerSettings.Reload();
         // The client's start-up may have installed a fixed sequence already; the menu is entered on it then.
         sequence = previousSequence as FixedSequenceController ?? new FixedSequenceController();
-        GlobalSequence.Controller = sequence;
-        GameDictionaries.RegisterAll();
-        GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
-        GameDictionaries.RegisterCallback(BuiltinSettingsController.Load);
-
-        Services = new GameObject("Local lobby services");
-        Services.AddComponent<UniversalNetworkManager>();
-        Services.AddComponent<GlobalServersController>();
-        Services.AddComponent<MasterServerTime>();
-        Services.AddComponent<Cache>();
-        PlayerProfile.Install(Services);
-        Chat = new GameObject("Chat").AddComponent<ChatManager>();
+        GameStartup.Start((services ?? new GameServices()) with { Sequence = sequence });
     }
 
     public SampleMasterServer Server { get; }
 
     public LoopbackLobby Lobby { get; }
 
-    public GameObject Services { get; }
+    /// <summary>The start-up's master-server services object.</summary>
+    public GameObject Services => GameStartup.MasterServerServices!;
 
-    public ChatManager Chat { get; }
+    /// <summary>The start-up's chat.</summary>
+    public ChatManager Chat => GameStartup.Chat!;
 
     /// <summary>Enters the menu state, which connects to the master server and logs in.</summary>
-    public void EnterMenu() => sequence.Switch(EGlobalSequenceStateType.MENU);
+    public void EnterMenu() => Enter(EGlobalSequenceStateType.MENU);
+
+    /// <summary>Leaves the state the host's state machine is in for <paramref name="state"/>.</summary>
+    public void Enter(EGlobalSequenceStateType state) => sequence.Switch(state);
 
     public static string PresetXml(int port) =>
         "<masterserver><index>0</index><presets><preset><name>local</name><address>127.0.0.1</address><port>"
@@ -63,14 +55,8 @@ public sealed class LocalLobbyHost : IDisposable
 
     public void Dispose()
     {
-        if (!Chat.IsMissing()) EngineObject.DestroyImmediate(Chat.GameObject);
-        if (!Services.IsMissing()) EngineObject.DestroyImmediate(Services);
-        GlobalSequence.Controller = previousSequence;
-        PlayerProfile.Database = null;
-        PlayerProfile.DailyBonus = null;
-        PlayerProfile.Rewards = null;
+        GameStartup.Stop();
         Utils.ResourceSource = previousResources;
-        GameDictionaries.UnregisterCallback(BuiltinSettingsController.Load);
         Server.Dispose();
     }
 

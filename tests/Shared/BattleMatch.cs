@@ -99,14 +99,7 @@ internal sealed class BattleMatch : IDisposable
         GameDictionaries.ResetForTests();
         BuiltinSettingsController.ResetToDefaults();
         HandlerManager.Reset();
-        var manager = BattleClient.Install();
-        GameStartup.Start(new GameServices
-        {
-            Sequence = sequence,
-            BattleNetwork = manager,
-            BattleController = BattleController.Loader,
-            BattleFlow = GlobalStateBattle.services,
-        });
+        GameStartup.Start(new GameServices { Sequence = sequence });
         var loaded = GameDictionaries.Load(SampleArchive);
         if (!loaded.Success) throw new InvalidOperationException("The sample game data does not load: " + loaded.Error);
         if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Qalmarch.Client;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Lobby;
 
 namespace Qalmarch.Tour;
 
@@ -135,9 +136,12 @@ public sealed partial class TourDriver
 
     /// <summary>The way to the training. The splash while the local servers start is not saved: it was black when the
     /// tour looked. The intro has no movie on a desktop and the sign-in no window (it signs in by itself): both pass
-    /// on a black screen.</summary>
-    private static IEnumerator Opening()
+    /// on a black screen. A first run then shows the graphics quality the game chose, whose button leads on.</summary>
+    private IEnumerator Opening()
     {
+        yield return Until(() => GraphicsQualityWindow.IsVisible, "the graphics-quality window");
+        yield return new Shot("graphics-quality");
+        yield return Click(GraphicsQualityWindow.instance!.actionButton, "the graphics-quality window's button");
         yield return Until(() => Reached(EGlobalSequenceStateType.TUTORIAL), "the training");
     }
 

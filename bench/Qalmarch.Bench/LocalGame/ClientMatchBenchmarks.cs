@@ -65,11 +65,10 @@ public class ClientMatchBenchmarks
         if (!loaded.Success) throw new InvalidOperationException("The sample game data does not load: " + loaded.Error);
 
         HandlerManager.Reset();
-        BattleClient.Install();
+        GameStartup.Start(new GameServices { Sequence = new FixedSequenceController() });
         new GameObject("Scene loader").AddComponent<LoadingScenesController>();
         BattleMapScene.RegisterAll();
         GlobalStateBattle.services!.RegisterPrefabs();
-        BattleHudWindows.Install();
         BattleController.changeState = _ => { };
         BattleController.useBattleConnectMessage = use => use(new Payload { userId = SampleAccount.UserId, userName = "Bench", userPersonId = "scout" });
 

@@ -35,12 +35,9 @@ public static class FlowScenes
         new GameObject(nameof(TrailerController)).AddComponent<TrailerController>();
     }
 
-    // The menu state's scene: the lobby's stage (camera, light, the character model's holder) and its window.
-    private static void BuildLobby(Scene scene)
-    {
-        BuildLobbyStage();
-        LobbyWindow.ShowWindow();
-    }
+    // The menu state's scene: the lobby's stage (camera, light, the character model's holder); the state shows the
+    // lobby's window once it is active.
+    private static void BuildLobby(Scene scene) => BuildLobbyStage();
 
     // The camera and light the home page's character model stands in, and its holder, which a drag turns.
     internal static void BuildLobbyStage()

@@ -1,13 +1,17 @@
 namespace Qalmarch.Engine.Net;
 
 /// <summary>The transport layer of the process: its hosts by id and the send primitive the connections use.
-/// <see cref="Shutdown"/> stops every host; an engine reset does the same.</summary>
+/// <see cref="Shutdown"/> stops every host; an engine reset does the same and forgets the configuration.</summary>
 public static class NetworkTransport
 {
     private static readonly Dictionary<int, TransportHost> Hosts = [];
     private static int nextHostId;
 
-    static NetworkTransport() => EngineRuntime.Resetting += Shutdown;
+    static NetworkTransport() => EngineRuntime.Resetting += static () =>
+    {
+        Shutdown();
+        Global = null;
+    };
 
     public static GlobalConfig? Global { get; private set; }
 

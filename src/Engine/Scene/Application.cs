@@ -37,6 +37,16 @@ public static partial class Application
     /// behaviour's quit hook run and <see cref="IsQuitting"/> turns true.</summary>
     public static void Quit() => quitRequested = true;
 
+    /// <summary>Requests a quit as <see cref="Quit()"/> does, with the code the process is to end with.</summary>
+    public static void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        Quit();
+    }
+
+    /// <summary>The code the process ends with: 0 unless a quit asked for another (a start-up that failed).</summary>
+    public static int ExitCode { get; private set; }
+
     /// <summary>The host reports that the application went to (true) or came back from (false) the background;
     /// every live behaviour's pause hook runs inside the call.</summary>
     public static void SetPaused(bool paused)
@@ -90,6 +100,7 @@ public static partial class Application
     {
         quitRequested = false;
         IsQuitting = false;
+        ExitCode = 0;
         IsPaused = false;
         WantsToQuit = null;
         Quitting = null;

@@ -277,7 +277,8 @@ public sealed partial class LobbyWindow : AbstractWindow
                 copy.SetActive(curState is EState.EQUIPMENT or EState.MARKET_CHARACTER);
             }
         }
-        GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
+        // The link's errors are shown by the start-up's one handler in the menu and the login; the lobby adds and
+        // removes only its own handlers, so hiding it leaves the popups in place.
         OnMasterServerStateChanged_Common(GlobalServersController.MasterServerState);
         GlobalServersController.onMasterServerStateChanged += OnMasterServerStateChanged_Common;
         OnBalancerQueueChanged_Common(GlobalServersController.BalancerQueueState);
@@ -315,7 +316,6 @@ public sealed partial class LobbyWindow : AbstractWindow
     protected override void OnHide()
     {
         if (DatabaseController.user != null) DatabaseController.user.onUserNameChanged -= OnUserNameChanged;
-        GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
         GlobalServersController.onMasterServerStateChanged -= OnMasterServerStateChanged_Common;
         GlobalServersController.onBalancerQueueChanged -= OnBalancerQueueChanged_Common;
         WindowsManager.onEscapeClicked -= OnEscapeClicked;

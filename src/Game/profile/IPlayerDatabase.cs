@@ -52,18 +52,4 @@ public static class PlayerProfile
     public static IDailyBonusManager? DailyBonus { get; set; }
 
     public static IRewardManager? Rewards { get; set; }
-
-    /// <summary>Installs the real services: the player database and the daily bonus in their slots, the reward
-    /// manager and the shop catalogue on the start-up's service object (they live as long as it does), and the
-    /// player database's start-up hook. Call it after the master-server manager exists, so the account events are
-    /// subscribed on its command table at once.</summary>
-    public static void Install(Engine.GameObject services)
-    {
-        ArgumentNullException.ThrowIfNull(services);
-        Database = DatabaseController.Service;
-        DailyBonus = DailyBonusManager.Service;
-        Rewards = services.AddComponent<RewardManager>();
-        services.AddComponent<GameShop>();
-        DatabaseController.Load();
-    }
 }

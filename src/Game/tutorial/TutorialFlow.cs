@@ -1,5 +1,4 @@
 using Qalmarch.Engine;
-using Qalmarch.Game.App;
 
 namespace Qalmarch.Game.Tutorial;
 
@@ -7,13 +6,6 @@ namespace Qalmarch.Game.Tutorial;
 /// and starts the steps when the scene has its controller; when it is left the training's windows go.</summary>
 public static class TutorialFlow
 {
-    public static void Install()
-    {
-        GameFlow.showTutorial = Show;
-        GameFlow.hideTutorial = Hide;
-        StateWindows.Register(nameof(FirstBattleWindow), FirstBattleWindow.DestroyWindow);
-    }
-
     public static void Show()
     {
         TutorialHUDWindow.ShowWindow();

@@ -5,13 +5,6 @@ namespace Qalmarch.Game.UI;
 /// <summary>The splash window as the application shell's loading splash; its progress is the scene loader's.</summary>
 public sealed class SplashWindowLoadingSplash : ILoadingSplash
 {
-    /// <summary>Makes the splash window the loading splash and points its progress at the scene loader.</summary>
-    public static void Install()
-    {
-        LoadingSplash.Window = new SplashWindowLoadingSplash();
-        SplashWindow.loadingProgress = () => LoadingScenesController.loadingProgress;
-    }
-
     public void Show(ELoadingSplashMode mode) => SplashWindow.ShowWindow(mode switch
     {
         ELoadingSplashMode.BLANK => ESplashWindowMode.BLANK,

@@ -31,13 +31,13 @@ public sealed class BattleBringUpTests : IDisposable
 
     public BattleBringUpTests()
     {
-        GlobalSequence.Controller = new FakeSequence();
         // The game's templates, as the client registers them at start: the effects of the server's shots among them.
         TemplateRegistry.RegisterAssembly(typeof(GameAssembly).Assembly);
         HandlerManager.Reset();
         // Frames here run as fast as they can while the server's run at its own pace: requests wait real seconds.
         HandlerManager.SetClock(new StopwatchClock());
-        manager = BattleClient.Install();
+        GameStartup.Start(new GameServices { Sequence = new FakeSequence() });
+        manager = GameNetworkManager.Instance!;
         new GameObject("Scene loader").AddComponent<LoadingScenesController>();
         // The map scenes hold their terrain's extent, as the client's do.
         foreach (var map in SampleTerrain.Maps)
@@ -53,11 +53,7 @@ public sealed class BattleBringUpTests : IDisposable
 
     public void Dispose()
     {
-        EngineObject.DestroyImmediate(manager.GameObject);
-        GlobalStateBattle.services = null;
-        BattleWorld.Controller = null;
-        BattleNetwork.Manager = null;
-        GlobalSequence.Controller = null;
+        GameStartup.Stop();
         HandlerManager.SetClock(null);
         HandlerManager.Reset();
         EngineRuntime.Reset();

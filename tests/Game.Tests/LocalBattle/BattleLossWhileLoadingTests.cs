@@ -7,6 +7,7 @@ using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.Core;
 using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.App;
 using Qalmarch.LocalServers.Battle;
 using Qalmarch.Tests.Shared;
 using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
@@ -29,26 +30,20 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
         TemplateRegistry.RegisterAssembly(typeof(GameAssembly).Assembly);
         HandlerManager.Reset();
         HandlerManager.SetClock(new StopwatchClock());
-        manager = BattleClient.Install();
+        // The game as the client starts it, with the tutorial done and no loading steps (the content is the test's).
+        GameStartup.Start(new GameServices { Flow = new FlowScript { wasTutorialCompleted = static () => true, registerBattleHandlers = Handlers.RegisterAll } });
+        manager = GameNetworkManager.Instance!;
         foreach (var name in new[] { LoadingScenesController.SCENE_EMPTY, LoadingScenesController.SCENE_LOBBY })
             SceneManager.RegisterScene(name, _ => new GameObject(name + " object"));
         SceneManager.RegisterScene(LoadingScenesController.SCENE_TRAILER, _ => new GameObject("trailer").AddComponent<TrailerController>());
         foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, _ => new GameObject(map.MapName + " ground"));
-        PlatformServicesController.Install(new DesktopPlatformService());
-        GameFlow.wasTutorialCompleted = () => true;
         BattleController.useBattleConnectMessage = use => use(new Payload { userId = UserId, userName = "Ann", userPersonId = "scout" });
-        new GameObject("Scene loader").AddComponent<LoadingScenesController>();
-        new GameObject("State machine").AddComponent<GlobalSequenceController>();
     }
 
     public void Dispose()
     {
-        EngineObject.DestroyImmediate(manager.GameObject);
-        GlobalStateBattle.services = null;
-        BattleWorld.Controller = null;
-        BattleNetwork.Manager = null;
+        GameStartup.Stop();
         GameNetworkManager.ResetClientDisconnectError();
-        GameFlow.Reset();
         HandlerManager.SetClock(null);
         HandlerManager.Reset();
         EngineRuntime.Reset();

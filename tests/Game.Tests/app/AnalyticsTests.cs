@@ -121,7 +121,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         AnalyticsController.appMetricaFinishedBattlesMarkers = () => [2, 3, 5];
         AnalyticsController.finishedBattlesMarkers = () => [5, 10];
-        AnalyticsController.Create(client);
+        Analytics.Controller = AnalyticsController.Create(client);
         Analytics.Controller!.TrackFinishedBattles(count);
         Assert.Equal(expected, client.Events.Select(e => e.ToString()));
     }

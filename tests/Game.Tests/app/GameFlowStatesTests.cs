@@ -13,6 +13,8 @@ public sealed class GameFlowStatesTests : IDisposable
 {
     private readonly ServicesScope scope = new();
     private readonly List<string> outside = [];
+    private readonly FlowScript flow = new();
+
 
     private sealed class SplashLog(List<string> lines) : ILoadingSplash
     {
@@ -25,10 +27,11 @@ public sealed class GameFlowStatesTests : IDisposable
     {
         LoadingSplash.Window = new SplashLog(outside);
         PlatformServicesController.Install(new DesktopPlatformService());
-        GameFlow.showLobby = () => outside.Add("lobby shown");
-        GameFlow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
-        GameFlow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
-        GameFlow.showGraphicsQualityWindow = closed =>
+        GameFlow.Neighbours = flow;
+        flow.showLobby = () => outside.Add("lobby shown");
+        flow.runToShowBattleReward = DatabaseController.RunToShowBattleReward;
+        flow.runToShowRateGameWindow = DatabaseController.RunToShowRateGameWindow;
+        flow.showGraphicsQualityWindow = closed =>
         {
             outside.Add("quality window");
             closed();
@@ -81,11 +84,11 @@ public sealed class GameFlowStatesTests : IDisposable
     [InlineData(false, EGlobalSequenceStateType.TUTORIAL)]
     public void StartUpRunsThroughTheIntroAndLoginToTheMenuOrOnAFirstRunToTheTraining(bool tutorialDone, EGlobalSequenceStateType end)
     {
-        GameFlow.wasTutorialCompleted = () => tutorialDone;
+        flow.wasTutorialCompleted = () => tutorialDone;
         var steps = new List<string>();
-        GameFlow.preloadSteps.Add(("one", () => steps.Add("one")));
-        GameFlow.preloadSteps.Add(("two", () => steps.Add("two")));
-        GameFlow.registerBattleHandlers = () => steps.Add("handlers");
+        flow.preloadSteps.Add(("one", () => steps.Add("one")));
+        flow.preloadSteps.Add(("two", () => steps.Add("two")));
+        flow.registerBattleHandlers = () => steps.Add("handlers");
         Start();
 
         RunUntil(() => Active(end));
@@ -102,8 +105,8 @@ public sealed class GameFlowStatesTests : IDisposable
     public void AFailingPreloadingStepQuitsWithTheMessageAndGoesNoFurther()
     {
         var later = false;
-        GameFlow.preloadSteps.Add(("version", () => throw new InvalidOperationException("version.xml is missing")));
-        GameFlow.preloadSteps.Add(("settings", () => later = true));
+        flow.preloadSteps.Add(("version", () => throw new InvalidOperationException("version.xml is missing")));
+        flow.preloadSteps.Add(("settings", () => later = true));
         Start();
         scope.Engine.Step(5);
 
@@ -186,7 +189,7 @@ public sealed class GameFlowStatesTests : IDisposable
     {
         var script = new FirstBattleScript();
         GlobalStateFirstBattle.services = script;
-        GameFlow.wasTutorialCompleted = () => false;
+        flow.wasTutorialCompleted = () => false;
         Start();
         RunUntil(() => Active(EGlobalSequenceStateType.TUTORIAL));
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.FIRST_BATTLE);
@@ -241,7 +244,7 @@ public sealed class GameFlowStatesTests : IDisposable
     public void TheMenuAsksForAWaitingRewardAndOnlyAnArmedRatingOnItsLogin(bool ratingArmed)
     {
         AnalyticsController.ShouldRequestGameRating = ratingArmed;
-        GameFlow.wasTutorialCompleted = () => true;
+        flow.wasTutorialCompleted = () => true;
         Start();
         RunUntil(() => Current == EGlobalSequenceStateType.MENU);
         Assert.False(DatabaseController.isRunAfterDelayedBattleResultData);
@@ -278,7 +281,7 @@ public sealed class GameFlowStatesTests : IDisposable
     {
         var script = new BattleScript();
         GlobalStateBattle.services = script;
-        GameFlow.wasTutorialCompleted = () => true;
+        flow.wasTutorialCompleted = () => true;
         Start();
         RunUntil(() => Active(EGlobalSequenceStateType.MENU));
         GlobalSequenceController.ChangeState(EGlobalSequenceStateType.BATTLE);
@@ -386,7 +389,7 @@ public sealed class GameFlowStatesTests : IDisposable
             }
             else if (end == EGlobalSequenceStateType.MENU)
             {
-                GameFlow.wasTutorialCompleted = () => true;
+                flow.wasTutorialCompleted = () => true;
                 Start();
                 RunUntil(() => Active(end), 20);
             }
@@ -463,7 +466,7 @@ public sealed class GameFlowStatesTests : IDisposable
         var sounds = new List<string>();
         var ambient = new AmbientLog(sounds);
         LobbyAmbient.Service = ambient;
-        GameFlow.unloadSprites = () => outside.Add("sprites unloaded");
+        flow.unloadSprites = () => outside.Add("sprites unloaded");
         foreach (var name in new[] { "LobbyWindow", "PopupWindow", "BattleHUDWindow" }) StateWindows.Register(name, () => outside.Add(name + " gone"));
         StateWindows.Register("SettingsWindow", () => throw new InvalidOperationException("broken window"));
         LobbyAmbient.fadePeriod = () => 2.5f;

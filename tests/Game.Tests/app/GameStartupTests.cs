@@ -1,4 +1,4 @@
-using System.Reflection;
+using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
@@ -25,27 +25,46 @@ public sealed class GameStartupTests : IDisposable
         scope.Dispose();
     }
 
-    /// <summary>Every class-level service slot of the game: a public static property with a public setter whose type
-    /// is an interface. Found by reflection, so a slot a later change adds is checked without being listed here.</summary>
-    private static IEnumerable<PropertyInfo> Slots() =>
-        typeof(GameAssembly).Assembly.GetTypes()
-            .SelectMany(t => t.GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            .Where(p => p.PropertyType.IsInterface && p.SetMethod is { IsPublic: true });
-
     private static int ErrorHandlersOfTheHelper() =>
         GlobalServersController.onError?.GetInvocationList()
             .Count(d => d.Method.Name == nameof(GlobalServersErrorHelper.OnGlobalServersError_Common)
                         && d.Method.DeclaringType == typeof(GlobalServersErrorHelper)) ?? 0;
 
-    [Fact]
-    public void AfterStartUpNoSlotIsEmptyAndTheErrorPopupsAreWired()
+    /// <summary>The slots that stay empty after the start-up on purpose, each with why.</summary>
+    private static readonly Dictionary<string, string> MayStayEmpty = new(StringComparer.Ordinal)
+    {
+        ["DebugUtils.drawLine"] = "debug lines are drawn only by a developer's view; a player's game draws none",
+    };
+
+    /// <summary>Places beside the start-up that still fill a slot, by file and slot, each with why: demo scenes that
+    /// feed a view by hand where the game has no source for what they show yet. The list only shrinks.</summary>
+    private static readonly Dictionary<string, string> DemoSceneSeams = new(StringComparer.Ordinal)
+    {
+        ["HudSceneLists.cs: HudEyeCamera.Of"] = "until the HUD's scene plays a local battle: its eye is the scene's camera",
+        ["WindowsScene.cs: SplashWindow.loadingProgress"] = "the splash's gallery turns its bar without a scene to load",
+        ["BattleWindowsScene.cs: BattleWindowSources.spawnGrid"] = "until the battle windows' scene plays a local battle: its map is drawn by hand",
+        ["BattleWindowsScene.cs: BattleWindowSources.dayTimeSeconds"] = "until the battle windows' scene plays a local battle: its hour is set by hand",
+    };
+
+    // Starts the game as the client does and lets the state machine run its pre-loading state.
+    private void StartAsTheClient()
     {
         GameStartup.Start();
+        scope.Engine.Step();
+    }
 
-        var slots = Slots().ToList();
-        Assert.True(slots.Count >= 9, "slots found: " + string.Join(", ", slots.Select(Name)));
-        var empty = slots.Where(p => p.GetValue(null) is null).Select(Name).ToList();
+    [Fact]
+    public void AfterStartUpNoSlotIsEmptyOrAStandInAndTheErrorPopupsAreWired()
+    {
+        StartAsTheClient();
+
+        var slots = GameWiring.GameSlots().ToList();
+        Assert.True(slots.Count >= 9, "slots found: " + string.Join(", ", slots.Select(s => s.Name)));
+        var empty = GameWiring.Unfilled(slots, MayStayEmpty);
         Assert.True(empty.Count == 0, "empty after start-up: " + string.Join(", ", empty));
+        // An entry for a slot that is gone, or that the start-up fills now, leaves the list.
+        var stale = MayStayEmpty.Keys.Where(k => slots.FirstOrDefault(s => s.Name == k) is not { } slot || slot.Read() is { } v && !NotInstalled.Is(v)).ToList();
+        Assert.True(stale.Count == 0, "may stay empty, but no such empty slot: " + string.Join(", ", stale));
         Assert.True(GlobalSettingsController.isLoaded);
         Assert.Equal(1, ErrorHandlersOfTheHelper());
 
@@ -54,17 +73,65 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal(1, ErrorHandlersOfTheHelper());
     }
 
+    /// <summary>Slots planted beside the game's: one nobody fills, one holding a stand-in, one filled.</summary>
+    public static class PlantedSlots
+    {
+        public static Action? unfilled;
+        public static Func<int> standIn = NotInstalled.Func("PlantedSlots.standIn", 0);
+        public static IGameFlowNeighbours? Flow { get; set; }
+        public static Action filled = static () => { };
+        public static Action? onListeners;
+    }
+
+    [Fact]
+    public void AnUnfilledSlotOrOneHoldingItsStandInIsFoundAndAListenerListIsNot()
+    {
+        StartAsTheClient();
+
+        var planted = GameWiring.SlotsOf([typeof(PlantedSlots)]).ToList();
+        Assert.Equal(["PlantedSlots.Flow", "PlantedSlots.unfilled", "PlantedSlots.standIn", "PlantedSlots.filled"], planted.Select(s => s.Name));
+        Assert.Equal(["PlantedSlots.Flow", "PlantedSlots.unfilled", "PlantedSlots.standIn"], GameWiring.Unfilled(planted, MayStayEmpty));
+        Assert.Equal(0, PlantedSlots.standIn());
+        Assert.Contains(scope.Log.Lines, l => l.Type == LogType.Warning && l.Message.EndsWith("PlantedSlots.standIn: not installed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NothingButTheStartUpFillsASlotOrCallsAnInstaller()
+    {
+        var slots = GameWiring.GameSlots().ToList();
+        var files = GameWiring.SourceFiles(SourceTree.Root).ToList();
+        Assert.Contains(files, f => f.Path == "src/Game/app/GameStartup.cs");
+
+        var installers = GameWiring.GameInstallers();
+        var all = GameWiring.SecondWirings(files, slots, installers);
+        var wirings = all.Where(w => !DemoSceneSeams.ContainsKey(Path.GetFileName(w.File) + ": " + w.What)).ToList();
+        var stale = DemoSceneSeams.Keys.Where(k => !all.Any(w => Path.GetFileName(w.File) + ": " + w.What == k)).ToList();
+        Assert.True(stale.Count == 0, "listed seams no file has any more: " + string.Join(", ", stale));
+        Assert.True(wirings.Count == 0, "wired outside the start-up:\n" + string.Join("\n", wirings.Select(w => w.File + ":" + w.Line + ": " + w.Text)));
+
+        // A second wiring planted in a floor is found, as an assignment and as an installer's call.
+        var planted = GameWiring.SecondWirings(
+        [
+            ("src/Game/lobby/Planted.cs", "class P { void M() {\n    GameFlow.Neighbours = new LobbyFlow();\n    if (a == b) x = 1;\n    BattleHudWindows.Install();\n} }"),
+            ("src/Game/app/GameStartup.cs", "GameFlow.Neighbours = o.Flow;"),
+        ], slots, installers);
+        Assert.Equal([("src/Game/lobby/Planted.cs", 2), ("src/Game/lobby/Planted.cs", 4)], planted.Select(w => (w.File, w.Line)));
+    }
+
     [Fact]
     public void StopPutsEverySlotBackAndUnhooksTheErrorPopups()
     {
-        var before = Slots().ToDictionary(Name, p => p.GetValue(null));
-        GameStartup.Start();
+        var before = GameWiring.GameSlots().ToDictionary(s => s.Name, s => s.Read());
+        StartAsTheClient();
         GameStartup.Stop();
 
-        var changed = Slots().Where(p => !ReferenceEquals(before[Name(p)], p.GetValue(null))).Select(Name).ToList();
+        // Put back is the value from before, or a fresh default of the same kind.
+        var changed = GameWiring.GameSlots().Where(s => s.Read() is var after && !ReferenceEquals(before[s.Name], after)
+            && before[s.Name]?.GetType() != after?.GetType()).Select(s => s.Name).ToList();
         Assert.True(changed.Count == 0, "not put back by stop: " + string.Join(", ", changed));
         Assert.Equal(0, ErrorHandlersOfTheHelper());
         Assert.False(GameStartup.IsStarted);
+        Assert.True(GameStartup.MasterServerServices.IsMissing());
     }
 
     [Fact]
@@ -120,7 +187,7 @@ public sealed class GameStartupTests : IDisposable
     [Fact]
     public void TheDefaultServicesAnswerInTheirPlainestCase()
     {
-        GameStartup.Start();
+        StartAsTheClient();
 
         // The profile takes the login into the process's user record.
         PlayerProfile.Database!.Apply(new LoginResponseData { userId = 7, name = "Ada", battleCount = 3 });
@@ -128,11 +195,11 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal("Ada", DatabaseController.user.userName);
         Assert.Equal(3u, DatabaseController.user.battleCount);
 
-        // No battle network yet: a connection fails at once, so the balancer reports the battle server unavailable.
-        var results = new List<bool>();
-        BattleNetwork.Manager!.OnConnectionStateChanged += results.Add;
-        BattleNetwork.Manager.Connect("127.0.0.1", 1);
-        Assert.Equal([false], results);
+        // The battle connection is the game's own manager, preconfigured for the desktop, with its traffic counters on
+        // the metrics.
+        Assert.Same(GameNetworkManager.Instance, BattleNetwork.Manager);
+        Assert.Contains(scope.Log.Lines, l => l.Message.Contains("Preconfigured with PlatformDependentNetworkSettings: [connectionThresholdPercent =10,", StringComparison.Ordinal));
+        Assert.NotNull(GameNetworkManager.incommingPacketsMetric![0]);
 
         // One device class for the blur and the settings: the loader reports it until a first-start pass sets one.
         Assert.Equal(DeviceQuality.Default, DeviceQuality.Preset);
@@ -163,6 +230,4 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal(["+LOGIN", "-LOGIN", "+MENU", "-MENU"], order);
         Assert.False(sequence.IsStateActive(EGlobalSequenceStateType.UNDEFINED));
     }
-
-    private static string Name(PropertyInfo p) => p.DeclaringType!.Name + "." + p.Name;
 }

@@ -96,7 +96,6 @@ public sealed class GlobalSequenceTests : IDisposable
         Assert.True(GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.PRELOADER));
         // Entering at once, the state reports ACTIVE from inside its activating step, before ACTIVATING.
         Assert.Equal(["splash gone", "Global state: Type=PRELOADER Status=ACTIVE", "Global state: Type=PRELOADER Status=ACTIVATING"], outside.Lines);
-        Assert.Same(machine, GlobalSequence.Controller);
         Assert.Equal(9, Enum.GetValues<EGlobalSequenceStateType>().Skip(1).Count(t => GlobalSequenceController.GetState(t)?.type == t));
     }
 

@@ -166,6 +166,7 @@ public sealed class SettingsTests : IDisposable
         try
         {
             GameStartup.Start();
+            scope.Engine.Step();
 
             Assert.DoesNotContain(scope.Log.Lines, l => l.Message.StartsWith(AutoLine, StringComparison.Ordinal));
             Assert.Equal(EQualitySettingsPreset.HIGH, Settings.preset);

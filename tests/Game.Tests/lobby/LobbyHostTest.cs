@@ -24,6 +24,8 @@ public abstract class LobbyHostTest : IDisposable
         GameDictionaries.ResetForTests();
         beforeHost?.Invoke();
         host = new LocalLobbyHost();
+        // A returning player, whose lobby opens without the first name dialog; a test of that dialog says otherwise.
+        host.Server.Account.nameChanged = true;
     }
 
     public virtual void Dispose()

@@ -17,7 +17,6 @@ public sealed class PatchNotesLoopbackTests : LobbyHostTest
     [Fact]
     public async Task ANewcomersFirstLoginOpensThePatchNotesWithTheSampleTextOnce()
     {
-        LobbyDatabaseNeighbours.Install();
         host.Server.Account.nameChanged = true;
         host.Server.Account.BecomeNewcomer();
 

@@ -144,7 +144,6 @@ public sealed class BattleRewardLoopbackTests : LobbyHostTest
     public BattleRewardLoopbackTests()
     {
         AdsManager.Install(adverts);
-        RewardsWindowNeighbours.Install();
     }
 
     public override void Dispose()

@@ -27,7 +27,6 @@ internal sealed class MasterServerHarness : IDisposable
     private readonly Func<long> previousUptime = MasterServerTime.UptimeSource;
     private readonly Func<DateTime> previousDeviceUtc = MasterServerTime.DeviceUtcSource;
     private readonly Func<ConnectionSettings, Client> previousClientFactory = UniversalNetworkManager.ClientFactory;
-    private readonly GameObject services;
 
     public readonly HeadlessEngine Engine = new();
     public readonly CallLog Calls = new();
@@ -51,10 +50,11 @@ internal sealed class MasterServerHarness : IDisposable
     /// <param name="port">The preset's port; the sample server's when not given.</param>
     /// <param name="withClock">Adds the server clock to the scene object.</param>
     /// <param name="serverPort">The sample server's own port; one of the system's choosing when 0.</param>
+    /// <param name="services">Changes the fakes the game starts with (null for one of them: the game's own).</param>
     /// <param name="presets">The "masterserver.xml" to start with, made from the sample server's port (none when it
     /// gives null); one preset pointing at the sample server when not given.</param>
     public MasterServerHarness(int? port = null, bool withClock = false, byte[]? archive = null, Action<MasterServerHarness>? beforeStart = null,
-        int serverPort = 0, Func<int, string?>? presets = null)
+        int serverPort = 0, Func<int, string?>? presets = null, Func<GameServices, GameServices>? services = null)
     {
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
@@ -69,7 +69,8 @@ internal sealed class MasterServerHarness : IDisposable
         Rewards = new FakeRewards(Calls);
         Analytics = new FakeAnalytics(Calls);
         Loader = new FakeLoader(Calls);
-        GameStartup.Start(new GameServices
+        beforeStart?.Invoke(this);
+        var overrides = new GameServices
         {
             Sequence = Sequence,
             Database = Database,
@@ -80,17 +81,19 @@ internal sealed class MasterServerHarness : IDisposable
             ErrorPopup = Popup,
             BattleNetwork = Battle,
             BattleController = BattleController,
-        });
+        };
+        GameStartup.Start(services?.Invoke(overrides) ?? overrides);
         GlobalServersController.onError += OnError;
         GlobalServersController.onMasterServerStateChanged += state => Calls.Add("state " + state);
         GlobalServersController.IsMasterServerAuthorizedChanged += OnAuthorizedChanged;
         GlobalServersController.ServerMaintanenceModeChanged += OnMaintenanceChanged;
 
-        beforeStart?.Invoke(this);
-        services = new GameObject("services");
-        Manager = services.AddComponent<UniversalNetworkManager>();
-        Controller = services.AddComponent<GlobalServersController>();
-        if (withClock) Clock = services.AddComponent<MasterServerTime>();
+        Manager = UniversalNetworkManager.Instance!;
+        Controller = GlobalServersController.Instance!;
+        var clock = GameStartup.MasterServerServices!.GetComponent<MasterServerTime>();
+        // Without the clock the link's times are the device's, as before the server's clock has answered.
+        if (withClock) Clock = clock;
+        else EngineObject.DestroyImmediate(clock!);
         UniversalNetworkManager.TransportClient!.OnStateChanged += States.Add;
         Engine.Step();
     }
@@ -153,7 +156,6 @@ internal sealed class MasterServerHarness : IDisposable
 
     public void Dispose()
     {
-        EngineObject.DestroyImmediate(services);
         GlobalServersController.onError = null;
         GlobalServersController.onMasterServerStateChanged = null;
         GlobalServersController.onBalancerQueueChanged = null;

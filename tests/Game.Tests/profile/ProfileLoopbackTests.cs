@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
@@ -31,15 +32,10 @@ public sealed class ProfileLoopbackTests : IDisposable
         {
             harness.Server.ServerClock = () => now;
             harness.Server.Account = new LoopbackAccount(Start);
-            PlayerProfile.Database = DatabaseController.Service;
-            PlayerProfile.DailyBonus = DailyBonusManager.Service;
-            rewards = new GameObject("rewards").AddComponent<RewardManager>();
-            PlayerProfile.Rewards = rewards;
-        });
+        }, services: s => s with { Database = null, DailyBonus = null, Rewards = null, DatabaseNeighbours = neighbours });
+        rewards = GameStartup.MasterServerServices!.GetComponent<RewardManager>()!;
         AccountClock.UtcNowSource = () => now;
         RecordClock.Use(() => now);
-        DatabaseController.Neighbours = neighbours;
-        DatabaseController.Load();
         GlobalServersController.onError += (f, _) => errors.Add(f is null ? "none" : f.errorCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Engine;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
@@ -207,17 +208,15 @@ public sealed class ProfileInstallTests : IDisposable
 
     public void Dispose()
     {
-        PlayerProfile.Database = null;
-        PlayerProfile.DailyBonus = null;
-        PlayerProfile.Rewards = null;
+        GameStartup.Stop();
         w.Dispose();
     }
 
     [Fact]
-    public void InstallingTheProfileFillsItsThreeSlotsAndPutsTheRewardsAndTheShopOnTheServiceObject()
+    public void TheStartUpFillsTheProfilesThreeSlotsAndPutsTheRewardsAndTheShopOnTheServiceObject()
     {
-        var services = new GameObject("services");
-        PlayerProfile.Install(services);
+        GameStartup.Start(new GameServices { Sequence = new FixedSequenceController() });
+        var services = GameStartup.MasterServerServices!;
         Assert.Same(DatabaseController.Service, PlayerProfile.Database);
         Assert.Same(DatabaseController.user, PlayerProfile.Database!.user);
         Assert.Same(DailyBonusManager.Service, PlayerProfile.DailyBonus);

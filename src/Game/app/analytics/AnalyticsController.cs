@@ -109,7 +109,6 @@ public sealed partial class AnalyticsController : Behaviour, IAnalyticsFrontEnd
         if (AllowAppsFlyer) AppsFlyerController.Initialize(client, AppsFlyerDevKey, null, AppsFlyerController.BundleId, null, Register);
         if (AllowFirebase) FirebaseController.Initialize(client, Register, firebaseClient);
         PlayerPrefs.SetInt(CURRENT_GAME_SESSION_KEY, PlayerPrefs.GetInt(CURRENT_GAME_SESSION_KEY) + 1);
-        Analytics.Controller = this;
     }
 
     protected override void OnDestroy()

@@ -109,7 +109,6 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         // Filing a second state under a type is a fault of the build, not something to run with.
         foreach (var state in created) states.Add(state.type, state);
         Application.WantsToQuit += OnWantsToQuit;
-        GlobalSequence.Controller = this;
     }
 
     /// <summary>Holds a state back while false for it: the change waits, with the splash up, after the old state has

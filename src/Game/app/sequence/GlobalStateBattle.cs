@@ -65,7 +65,7 @@ public class GlobalStateBattle : AbstractGlobalSequenceState
             bound.DestroyWindows();
         }
         StateWindows.Destroy(StateWindows.Battle);
-        GameFlow.unloadSprites();
+        GameFlow.Neighbours.UnloadSprites();
         if (bound != null)
         {
             bound.Disconnect();

@@ -10,9 +10,6 @@ public class GlobalStateBattleResult : AbstractGlobalSequenceState
     /// <summary>Shows the result window with the player's and the attacker's names and the result.</summary>
     public static Action<string, string, BattlePlayerResultEventInfo> showResultWindow = static (_, _, _) => { };
 
-    /// <summary>Destroys the result and rewards windows.</summary>
-    public static Action destroyResultWindows = static () => { };
-
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.BATTLE_RESULT;
 
     public string userName { get; private set; } = "";
@@ -45,7 +42,7 @@ public class GlobalStateBattleResult : AbstractGlobalSequenceState
 
     public override void OnStateDeactivating() => Schedule(DELAY_BEFORE_DEACTIVATING, () =>
     {
-        destroyResultWindows();
+        // The result and rewards windows, as the start-up registered them.
         StateWindows.Destroy(StateWindows.BattleResult);
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     });

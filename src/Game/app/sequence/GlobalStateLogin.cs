@@ -6,7 +6,7 @@ public class GlobalStateLogin : AbstractGlobalSequenceState
 {
     public override EGlobalSequenceStateType type => EGlobalSequenceStateType.LOGIN;
 
-    public static bool WasTutorialCompleted() => GameFlow.wasTutorialCompleted();
+    public static bool WasTutorialCompleted() => GameFlow.Neighbours.WasTutorialCompleted();
 
     public override void OnStateActivating() => ChangeStatus(EGlobalSequenceStateStatus.ACTIVE);
 
@@ -35,5 +35,5 @@ public class GlobalStateLogin : AbstractGlobalSequenceState
             });
     });
 
-    private static void ShowGraphicsQualityWindow() => GameFlow.showGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene);
+    private static void ShowGraphicsQualityWindow() => GameFlow.Neighbours.ShowGraphicsQualityWindow(LoadingScenesController.LoadTutorialScene);
 }

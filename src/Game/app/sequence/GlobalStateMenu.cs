@@ -21,10 +21,10 @@ public class GlobalStateMenu : AbstractGlobalSequenceState
 
     public override void OnStateActivated()
     {
-        GameFlow.showLobby();
+        GameFlow.Neighbours.ShowLobby();
         // Both wait on the window stack for the login answer that entering the lobby brings.
-        GameFlow.runToShowBattleReward();
-        if (AnalyticsController.ShouldRequestGameRating) GameFlow.runToShowRateGameWindow();
+        GameFlow.Neighbours.RunToShowBattleReward();
+        if (AnalyticsController.ShouldRequestGameRating) GameFlow.Neighbours.RunToShowRateGameWindow();
         LobbyAmbient.Follow();
     }
 

@@ -14,15 +14,15 @@ public class GlobalStateTutorial : AbstractGlobalSequenceState
         LoadingScenesController.OnFailedTutorialScene += OnFailed;
     }
 
-    public override void OnStateActivated() => GameFlow.showTutorial();
+    public override void OnStateActivated() => GameFlow.Neighbours.ShowTutorial();
 
     public override void OnStateDeactivating()
     {
         LoadingScenesController.OnLoadedTutorialScene -= OnLoaded;
         LoadingScenesController.OnFailedTutorialScene -= OnFailed;
-        GameFlow.hideTutorial();
+        GameFlow.Neighbours.HideTutorial();
         LobbyAmbient.FadeOut();
-        GameFlow.unloadSprites();
+        GameFlow.Neighbours.UnloadSprites();
         ChangeStatus(EGlobalSequenceStateStatus.DEACTIVE);
     }
 

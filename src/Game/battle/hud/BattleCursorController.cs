@@ -110,7 +110,7 @@ public sealed class BattleCursorController : Behaviour
         if (BattlePauseWindow.IsVisible || PopupWindow.IsVisible) return;
         var settings = GlobalSettingsController.current;
         if (Input.GetKeyDown(settings.InventoryWindow.value)) BattleWindowLinks.Inventory.Toggle();
-        if (Input.GetKeyDown(settings.MapWindow.value)) BattleWindowLinks.Map.Toggle();
+        if (Input.GetKeyDown(settings.MapWindow.value)) BattleMapWindow.Toggle();
     }
 
     /// <summary>The window manager's Escape: a press no window used opens the pause window, or closes it. Like the

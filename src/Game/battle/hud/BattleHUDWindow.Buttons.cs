@@ -9,19 +9,6 @@ using static Qalmarch.Game.App.LocalBattleAnalyticsController;
 
 namespace Qalmarch.Game.Battle.Hud;
 
-/// <summary>The battle inventory window as the HUD's inventory button drives it; the battle windows fill it in.</summary>
-public static class BattleInventoryWindowLink
-{
-    static BattleInventoryWindowLink() => EngineRuntime.Resetting += () => (IsVisible, Show, Hide, IsPauseVisible) = (null, null, null, null);
-
-    public static Func<bool>? IsVisible { get; set; }
-    public static Action? Show { get; set; }
-    public static Action? Hide { get; set; }
-
-    /// <summary>Whether the battle pause window is shown.</summary>
-    public static Func<bool>? IsPauseVisible { get; set; }
-}
-
 // The HUD's buttons: each ends in a bit of the battle input controller, or in a weapon choice.
 public sealed partial class BattleHUDWindow
 {
@@ -108,15 +95,15 @@ public sealed partial class BattleHUDWindow
 
     public void OnPressInventoryButton()
     {
-        if (BattleInventoryWindowLink.IsPauseVisible?.Invoke() == true || PopupWindow.IsVisible) return;
-        if (BattleInventoryWindowLink.IsVisible?.Invoke() == true)
+        if (BattlePauseWindow.IsVisible || PopupWindow.IsVisible) return;
+        if (BattleWindowLinks.Inventory.IsVisible)
         {
-            BattleInventoryWindowLink.Hide?.Invoke();
+            BattleWindowLinks.Inventory.Hide();
             return;
         }
         var fighting = BattleController.Status?.IsStatus(EBattleStatus.BATTLE) == true;
         var noCast = player.IsMissing() || player!.playerSerializable.GetCastingType() == ECastingType.NONE;
-        if (fighting && !WindowsManager.HasVisibleWindows(true) && noCast) BattleInventoryWindowLink.Show?.Invoke();
+        if (fighting && !WindowsManager.HasVisibleWindows(true) && noCast) BattleWindowLinks.Inventory.Show();
     }
 
     /// <summary>Shows or hides the cheat panel; only the developer build has one to show.</summary>

@@ -18,7 +18,6 @@ public static partial class BattleHudWindows
         BattleController.onDestroyWindows -= OnDestroyWindows;
         BattleController.onDestroyWindows += OnDestroyWindows;
         InstallMap();
-        BattleEffectsWindow.KillerWeaponKey = BattleEffectsWindow.CurrentNetworkWeaponKey;
         InstallPauseAndLinks();
         InstallDeveloperTools();
     }

@@ -88,7 +88,7 @@ public sealed class BattlePauseWindow : AbstractWindow
     public void OnMapButton()
     {
         HideWindow();
-        BattleWindowLinks.Map.Toggle();
+        BattleMapWindow.Toggle();
     }
 
     public void OnExitToLobbyButton()

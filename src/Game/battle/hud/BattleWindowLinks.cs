@@ -1,48 +1,73 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.Hud;
 
-/// <summary>A battle window as its key, the pause window and the HUD open and close it; a link nobody filled reads
-/// as a window that is never shown.</summary>
-public sealed class BattleWindowLink
+/// <summary>A battle window as the cursor keys, the pause window and the HUD's buttons open and close it.</summary>
+public interface IBattleWindow
 {
-    public Func<bool>? isVisible { get; set; }
-    public Action? show { get; set; }
-    public Action? hide { get; set; }
+    bool IsVisible { get; }
 
-    public bool IsVisible => isVisible?.Invoke() ?? false;
+    void Show();
+
+    void Hide();
+}
+
+/// <summary>The windows the HUD reaches without knowing their classes: the inventory (the battle's windows) and the
+/// settings (the lobby's window). The start-up fills each; until then each is a window that is never shown and says
+/// once that it is not installed. Reset with the engine.</summary>
+public static class BattleWindowLinks
+{
+    static BattleWindowLinks() => EngineRuntime.Resetting += Reset;
+
+    public static IBattleWindow Inventory { get; set; } = new NotInstalledWindow(nameof(BattleWindowLinks) + "." + nameof(Inventory));
+    public static IBattleWindow Settings { get; set; } = new NotInstalledWindow(nameof(BattleWindowLinks) + "." + nameof(Settings));
+
+    public static void Reset()
+    {
+        Inventory = new NotInstalledWindow(nameof(BattleWindowLinks) + "." + nameof(Inventory));
+        Settings = new NotInstalledWindow(nameof(BattleWindowLinks) + "." + nameof(Settings));
+    }
 
     /// <summary>Hides a shown window; otherwise shows it while the fight runs and no window that closes on Escape is
     /// open.</summary>
-    public void Toggle()
+    public static void Toggle(this IBattleWindow window)
     {
-        if (IsVisible)
+        ArgumentNullException.ThrowIfNull(window);
+        if (window.IsVisible)
         {
-            hide?.Invoke();
+            window.Hide();
             return;
         }
         if (BattleController.Status?.status != EBattleStatus.BATTLE || WindowsManager.HasVisibleWindows(true)) return;
-        show?.Invoke();
+        window.Show();
     }
 
-    public void Clear() => (isVisible, show, hide) = (null, null, null);
-}
-
-/// <summary>The battle windows the cursor keys and the pause window reach: the inventory (the battle windows fill
-/// it), the full-screen map (its window fills it) and the settings (the lobby's window, filled by the start-up).
-/// Reset with the engine.</summary>
-public static class BattleWindowLinks
-{
-    static BattleWindowLinks() => EngineRuntime.Resetting += () =>
+    /// <summary>A window given by its three operations (the start-up's links to the windows' classes).</summary>
+    public sealed class Of(Func<bool> isVisible, Action show, Action hide) : IBattleWindow
     {
-        Inventory.Clear();
-        Map.Clear();
-        Settings.Clear();
-    };
+        public bool IsVisible => isVisible();
 
-    public static BattleWindowLink Inventory { get; } = new();
-    public static BattleWindowLink Map { get; } = new();
-    public static BattleWindowLink Settings { get; } = new();
+        public void Show() => show();
+
+        public void Hide() => hide();
+    }
+
+    private sealed class NotInstalledWindow(string slot) : IBattleWindow, INotInstalled
+    {
+        public bool IsVisible
+        {
+            get
+            {
+                NotInstalled.Report(slot);
+                return false;
+            }
+        }
+
+        public void Show() => NotInstalled.Report(slot);
+
+        public void Hide() => NotInstalled.Report(slot);
+    }
 }

@@ -44,23 +44,3 @@ public sealed class BattleFlowServices : IBattleFlowServices
 
     public void Disconnect() => GameNetworkManager.Disconnect(false);
 }
-
-/// <summary>The client's battle: the battle messages' handlers, its connection manager on an object of its own that outlives the scenes, and the
-/// start-up's battle slots pointed at it, the battle controller and the battle state's services.</summary>
-public static class BattleClient
-{
-    public const string OBJECT_NAME = "Battle network";
-
-    /// <summary>Makes the connection manager when there is none and fills the battle slots; returns the manager.</summary>
-    public static GameNetworkManager Install()
-    {
-        // The battle messages' handlers, bound to each new battle client when it connects.
-        if (HandlerManager.GetHandler(Net.Protocol.BATTLE_INFO) is null) Handlers.RegisterAll();
-        var manager = GameNetworkManager.Instance;
-        if (manager.IsMissing()) manager = new GameObject(OBJECT_NAME).AddComponent<GameNetworkManager>();
-        BattleNetwork.Manager = manager;
-        BattleWorld.Controller = BattleController.Loader;
-        GlobalStateBattle.services = new BattleFlowServices();
-        return manager!;
-    }
-}

@@ -25,6 +25,18 @@ public static class ConsoleRedirect
         }
     }
 
+    /// <summary>Puts back the console output that was in place before <see cref="Redirect"/>, if the redirect is still
+    /// the one installed (a host that stops the game and goes on, as a test run does).</summary>
+    public static void Restore()
+    {
+        lock (gate)
+        {
+            if (installedOut is null || !ReferenceEquals(Console.Out, installedOut)) return;
+            if (previousOut is not null) Console.SetOut(previousOut);
+            installedOut = null;
+        }
+    }
+
     /// <summary>The console output that was in place before the redirect, if any.</summary>
     internal static TextWriter? PreviousOut => previousOut;
 

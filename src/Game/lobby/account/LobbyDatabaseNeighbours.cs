@@ -5,20 +5,13 @@ using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Lobby;
 
-/// <summary>The lobby's windows for the player database's delayed requests, and the rate-game window for the
-/// analytics front end's rating request. The battle reward window is not part of the lobby yet: none is shown.</summary>
+/// <summary>The player database's windows in the game: the battle rewards window, the first name change and the patch
+/// notes are the lobby's; the rating request, the battle connection's lost flag and the popup are the plain ones.</summary>
 public sealed class LobbyDatabaseNeighbours : IDatabaseNeighbours
 {
     private readonly AbsentDatabaseNeighbours plain = new();
 
-    /// <summary>Points the player database and the rating request at the lobby's windows.</summary>
-    public static void Install()
-    {
-        DatabaseController.Neighbours = new LobbyDatabaseNeighbours();
-        AnalyticsController.showRateGameWindow = static callback => RateGameWindow.ShowWindow(callback);
-    }
-
-    public AbstractWindow? ShowRewardsWindow(BattleResultNotificationData notice) => plain.ShowRewardsWindow(notice);
+    public AbstractWindow? ShowRewardsWindow(BattleResultNotificationData notice) => RewardsWindow.ShowWindow(notice);
 
     public AbstractWindow? ShowNameChangeWindow(DatabaseUser user, int nameLimit) => NameChangeWindow.ShowWindowWithUserName(user, nameLimit, null);
 

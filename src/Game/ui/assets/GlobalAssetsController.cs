@@ -211,7 +211,6 @@ public sealed partial class GlobalAssetsController : Behaviour
     {
         instance = this;
         DontDestroyOnLoad(GameObject);
-        if (drawMissingIcons) Sprites.missingIconArt = DrawMissingIcon;
         GlobalSettingsController.RunAfterLoad(OnGlobalSettingsLoaded);
         cylinderMesh = BuildCylinderMesh();
     }
@@ -224,7 +223,6 @@ public sealed partial class GlobalAssetsController : Behaviour
             GlobalSettingsController.current.TerrainQuality.onValueChanged -= ApplyTerrainQuality;
             GlobalSettingsController.current.Quality.onValueChanged -= ApplyQuality;
         }
-        if (Sprites.missingIconArt is { } art && art.Equals((Func<string, Sprite?>)DrawMissingIcon)) Sprites.missingIconArt = null;
         onInstanceDestroyed?.Invoke();
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -26,15 +26,10 @@ public static class Sprites
     /// <summary>A loaded holder with an empty uri showing <see cref="emptySprite"/>.</summary>
     public static readonly SpriteHolder empty = new("", emptySprite);
 
-    /// <summary>Draws an image for an icon the resources do not have (given the icon name); none keeps the
-    /// holder without an image. The asset controller installs the generated icon art.</summary>
-    public static Func<string, Sprite?>? missingIconArt;
-
     static Sprites() => EngineRuntime.Resetting += () =>
     {
         dictByResources.Clear();
         dictByUrls.Clear();
-        missingIconArt = null;
     };
 
     /// <summary>The holder of the icon <paramref name="spritePath"/> (a name below "Prefabs/UI/Icons/").</summary>
@@ -86,7 +81,9 @@ public static class Sprites
         }
         var data = Resources.Load<TextureData>(resourcePath);
         if (data != null) return ToSprite(data, new Vector2(0.5f, 0.5f));
-        return missingIconArt?.Invoke(name);
+        // An icon the resources lack is drawn by the global assets (its currency's picture, or its letter); without
+        // them, or with their drawing off, the holder stays without an image.
+        return GlobalAssetsController.instance is { drawMissingIcons: true } assets && !assets.IsMissing() ? GlobalAssetsController.DrawMissingIcon(name) : null;
     }
 
     /// <summary>A PNG picture as a sprite covering it, pivot in the middle, 100 pixels per unit.</summary>

@@ -23,7 +23,8 @@ public sealed class WindowsSounds : Behaviour
 
     static WindowsSounds() => EngineRuntime.Resetting += () => instance = null;
 
-    private static WindowsSounds? Live => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The live sound holder, or none.</summary>
+    public static WindowsSounds? Live => instance is { IsDestroyed: false } ? instance : null;
 
     public static AudioClip[]? AdReward => Live?.adReward;
     public static AudioClip[]? BattleDefeatWindowOpen => Live?.battleDefeatWindowOpen;

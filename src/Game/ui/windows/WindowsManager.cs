@@ -145,8 +145,6 @@ public sealed class WindowsManager : Behaviour
             language.onValueChanged -= OnLanguageChanged;
             language.onValueChanged += OnLanguageChanged;
         });
-        // Master-server failures are told in the popup.
-        GlobalServersErrorHelper.Popup ??= new MasterServerPopup();
     }
 
     protected override void OnDestroy()

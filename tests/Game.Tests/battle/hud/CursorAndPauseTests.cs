@@ -11,7 +11,6 @@ public sealed class CursorAndPauseTests : IDisposable
 {
     private readonly HudFixture fx = new();
     private readonly List<string> calls = [];
-    private bool mapVisible;
 
     public CursorAndPauseTests()
     {
@@ -19,15 +18,13 @@ public sealed class CursorAndPauseTests : IDisposable
         BattlePauseWindow.disconnectFromBattleServer = () => calls.Add("disconnect");
         BattlePauseWindow.changeState = state => calls.Add("state " + state);
         BattlePauseWindow.trackEvent = name => calls.Add("event " + name);
-        var map = BattleWindowLinks.Map;
-        map.isVisible = () => mapVisible;
-        map.show = () => mapVisible = true;
-        map.hide = () => mapVisible = false;
+        BattleWindowLinks.Inventory = new BattleWindowLinks.Of(static () => BattleInventoryWindow.IsVisible, static () => BattleInventoryWindow.ShowWindow(), BattleInventoryWindow.HideWindow);
     }
 
     public void Dispose()
     {
         BattlePauseWindow.DestroyWindow();
+        BattleMapWindow.DestroyWindow();
         BattleInventoryWindow.DestroyWindow();
         PopupWindow.DestroyWindow();
         fx.Dispose();
@@ -109,7 +106,7 @@ public sealed class CursorAndPauseTests : IDisposable
         fx.Windows.Tap(KeyCode.I);
         fx.Windows.Tap(KeyCode.M);
         Assert.False(BattleInventoryWindow.IsVisible);
-        Assert.False(mapVisible);
+        Assert.False(BattleMapWindow.IsVisible);
         BattlePauseWindow.instance!.OnInventoryButton();
         Assert.False(BattlePauseWindow.IsVisible);
         Assert.True(BattleInventoryWindow.IsVisible);
@@ -120,15 +117,15 @@ public sealed class CursorAndPauseTests : IDisposable
     {
         fx.Show();
         fx.Windows.Tap(KeyCode.M);
-        Assert.True(mapVisible);
+        Assert.True(BattleMapWindow.IsVisible);
         fx.Windows.Tap(KeyCode.M);
-        Assert.False(mapVisible);
+        Assert.False(BattleMapWindow.IsVisible);
         BattleController.Status!.SetStatus(EBattleStatus.FINISH_BATTLE);
         fx.Windows.Tap(KeyCode.M);
-        Assert.False(mapVisible);
-        mapVisible = true;
+        Assert.False(BattleMapWindow.IsVisible);
+        BattleMapWindow.ShowWindow();
         fx.Windows.Tap(KeyCode.M);
-        Assert.False(mapVisible);
+        Assert.False(BattleMapWindow.IsVisible);
     }
 
     [Fact]

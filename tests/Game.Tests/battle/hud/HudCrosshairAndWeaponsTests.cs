@@ -243,7 +243,7 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
         var hud = fx.Show();
         // The start-up links the inventory window; here the link only counts.
         var opened = 0;
-        BattleInventoryWindowLink.Show = () => opened++;
+        BattleWindowLinks.Inventory = new BattleWindowLinks.Of(static () => false, () => opened++, static () => { });
         var bound = hud.GameObject.GetComponentsInChildren<HudButtonBinding>(true).Where(b => b.action == action).ToList();
         var button = Assert.Single(bound).GameObject.GetComponent<Button>()!;
         Assert.True(button.GameObject.ActiveInHierarchy);

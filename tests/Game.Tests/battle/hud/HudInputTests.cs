@@ -232,9 +232,7 @@ public sealed class HudInputTests : IDisposable
     public void TheInventoryButtonOpensOnlyInTheBattleButClosesAlways()
     {
         var shown = false;
-        BattleInventoryWindowLink.IsVisible = () => shown;
-        BattleInventoryWindowLink.Show = () => shown = true;
-        BattleInventoryWindowLink.Hide = () => shown = false;
+        BattleWindowLinks.Inventory = new BattleWindowLinks.Of(() => shown, () => shown = true, () => shown = false);
         var hud = fx.Show();
         hud.OnPressInventoryButton();
         Assert.True(shown);

@@ -55,7 +55,7 @@ public sealed class HudLogListTests : IDisposable
     [InlineData("Weapons/rifle", true)]
     public void AKillLineShowsItsWeaponsIconOrTheDefaultOne(string icon, bool named)
     {
-        Sprites.missingIconArt = IconArt.ForIconPath;
+        GlobalAssetsContent.Create();
         Log.ShowKillLog(EBattleLogColor.NEGATIVE, new NonLocalizedBattleLogArg("Ann"), new NonLocalizedBattleLogArg("Bob"),
             new NonLocalizedBattleLogArg(icon));
         var line = Assert.IsType<BattleHUDWindowBattleKillLogValueItem>(hud.battleLogItems[0]);
@@ -72,7 +72,7 @@ public sealed class HudLogListTests : IDisposable
     [Fact]
     public void ALineTakenAgainShowsWhatAFreshOneWouldAndNoLongerFollowsItsFormerEntry()
     {
-        Sprites.missingIconArt = IconArt.ForIconPath;
+        GlobalAssetsContent.Create();
         Log.ShowKillLog(EBattleLogColor.NEGATIVE, new NonLocalizedBattleLogArg("Ann"), new NonLocalizedBattleLogArg("Bob"),
             new NonLocalizedBattleLogArg("Weapons/rifle"));
         var former = Log.logs[0];

@@ -20,7 +20,7 @@ public sealed class ChatLoopbackTests : IDisposable
     public ChatLoopbackTests()
     {
         lobby = new LoopbackLobby(h.Server.Server);
-        chat = new GameObject("chat").AddComponent<ChatManager>();
+        chat = Qalmarch.Game.App.GameStartup.Chat!;
         ChatManager.Changed += OnChanged;
     }
 
@@ -82,9 +82,11 @@ public sealed class ChatLoopbackTests : IDisposable
     public void ARequestTheLinkCouldNotCarryIsNoServerErrorAndShowsNoPopup()
     {
         var errors = h.Errors.Count;
+        // The game's caches may have said at start that they had no server to ask; the request adds no error.
+        var logged = log.Errors.Count();
         GlobalServersController.OnMasterServerError(Data.FailureData.LinkDown("client_game_shop_exchange"));
         Assert.Equal(errors, h.Errors.Count);
-        Assert.Empty(log.Errors);
+        Assert.Equal(logged, log.Errors.Count());
         Assert.True(log.Has("client disconnected, cmd=client_game_shop_exchange"));
     }
 

@@ -330,7 +330,7 @@ public sealed class WindowServiceTests : IDisposable
     [Fact]
     public void MasterServerMessagesUseThePopup()
     {
-        var popup = Qalmarch.Game.MasterServer.GlobalServersErrorHelper.Popup!;
+        var popup = new Qalmarch.Game.UI.MasterServerPopup();
         popup.ShowWindow("server", "Title", "Body", "OK", null, false, true);
         Assert.True(PopupWindow.IsVisible);
         Assert.Equal("server", popup.CurrentOwner);

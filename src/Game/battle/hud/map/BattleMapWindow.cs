@@ -67,20 +67,8 @@ public sealed class BattleMapWindow : AbstractWindow
     public static void DestroyWindow() => slot.Destroy();
 
     /// <summary>Makes <paramref name="link"/> this window's: the map key and the pause window reach it there.</summary>
-    public static void Link(BattleWindowLink link)
-    {
-        ArgumentNullException.ThrowIfNull(link);
-        link.isVisible = static () => IsVisible;
-        link.show = static () => ShowWindow();
-        link.hide = static () => HideWindow();
-    }
-
     /// <summary>Opens or closes the map; it opens only in the fight and over no window that Escape would close.</summary>
-    public static void Toggle()
-    {
-        Link(BattleWindowLinks.Map);
-        BattleWindowLinks.Map.Toggle();
-    }
+    public static void Toggle() => new BattleWindowLinks.Of(static () => IsVisible, static () => ShowWindow(), HideWindow).Toggle();
 
     /// <summary>The HUD's map button: nothing while the pause window or a popup is up.</summary>
     public static void OnHudMapButton()

@@ -61,9 +61,6 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
     /// <summary>How the manager asks the application to change its global state (the state machine installs it).</summary>
     public static Action<EGlobalSequenceStateType>? changeState { get; set; }
 
-    /// <summary>Where game time is read for the silent-connection check; null reads the engine's game time.</summary>
-    public static Func<double>? gameTime { get; set; }
-
     public static GameNetworkManager? Instance => instance;
 
     public static EGameNetworkState ClientState => clientState;
@@ -330,7 +327,7 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
     protected override void FixedUpdate()
     {
         HandlerManager.OnFixedUpdate();
-        CheckClientConnection(gameTime?.Invoke() ?? Time.TimeSinceStart);
+        CheckClientConnection(Time.TimeSinceStart);
     }
 
     /// <summary>Closes a ready connection on which nothing has arrived for more than the disconnect time-out.</summary>

@@ -15,7 +15,7 @@ public readonly record struct PlatformDependentNetworkSettings(
     Vector2i systemThreadPoolSizePortCompletionCount)
 {
     public static PlatformDependentNetworkSettings Create() =>
-        new(PlatformUtils.isNonMobilePlatform ? (byte)10 : (byte)40, 10, 1, ReactorModel.FixRateReactor, 1, false, new Vector2i(0, 0), new Vector2i(0, 0));
+        new(PlatformUtils.IsNonMobilePlatform ? (byte)10 : (byte)40, 10, 1, ReactorModel.FixRateReactor, 1, false, new Vector2i(0, 0), new Vector2i(0, 0));
 
     public override string ToString() =>
         "PlatformDependentNetworkSettings: [connectionThresholdPercent =" + connectionThresholdPercent + ", globalThreadAwakeTimeout=" + globalThreadAwakeTimeout +

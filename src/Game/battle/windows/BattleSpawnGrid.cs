@@ -6,33 +6,6 @@ using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.Windows;
 
-/// <summary>
-/// Puts the battle windows into the game: the waiting window when the local player arrives while the battle waits
-/// or prepares, the inventory key during the battle, the result window of the battle-result state, the map and the
-/// time of day the waiting window reads, and how each window is destroyed when its state is left.
-/// </summary>
-public static class BattleWindows
-{
-    public static void Install()
-    {
-        StateWindows.Register(nameof(BattleInventoryWindow), BattleInventoryWindow.DestroyWindow);
-        StateWindows.Register(nameof(BattleLootboxWindow), BattleLootboxWindow.DestroyWindow);
-        StateWindows.Register(nameof(BattlePvPWaitingWindow), BattlePvPWaitingWindow.DestroyWindow);
-        StateWindows.Register(nameof(BattlePvPResultWindow), BattlePvPResultWindow.DestroyWindow);
-        BattleController.onShowLocalPlayerWindows -= OnShowLocalPlayerWindows;
-        BattleController.onShowLocalPlayerWindows += OnShowLocalPlayerWindows;
-        GlobalStateBattleResult.showResultWindow = static (user, attacker, info) => BattlePvPResultWindow.ShowWindow(user, attacker, info);
-        BattleWindowSources.spawnGrid = BattleSpawnGrid.Current;
-        BattleWindowSources.dayTimeSeconds = static () => BattleController.DayTime?.fakeCurrentSeconds ?? 0f;
-    }
-
-    private static void OnShowLocalPlayerWindows(bool waiting)
-    {
-        if (waiting) BattlePvPWaitingWindow.ShowWindow();
-    }
-}
-
-
 /// <summary>The spawn grid of the battle's map: its size, name and picture as the map controller holds them (read
 /// live, so a grid made before the battle's set-up shows the map once it is set up), the cell request through the
 /// battle's preparation request (1013), one at a time, and the confirmed cell.</summary>

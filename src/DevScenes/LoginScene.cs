@@ -31,13 +31,9 @@ public static class LoginScene
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.26f, 1f);
-        WindowsManager.Create();
-        WindowsSounds.CreateDefault();
-
-        var services = new GameObject("Master-server services");
-        services.AddComponent<UniversalNetworkManager>();
-        services.AddComponent<GlobalServersController>();
-        services.AddComponent<LocalServerOwner>().Server = server;
+        // The master-server link, the windows and their sounds are the start-up's; the scene only points the preset
+        // at its server and plays the menu state.
+        new GameObject("Local master server").AddComponent<LocalServerOwner>().Server = server;
     }
 
     /// <summary>Enters the menu once the connection controller listens, and stops the local master server with the scene.</summary>

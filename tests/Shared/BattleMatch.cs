@@ -177,10 +177,32 @@ internal sealed class BattleMatch : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Host.Step();
+            CatchUp();
             Engine.Step(1, FrameSeconds);
             Frames++;
         }
     }
+
+    /// <summary>Lets what the host sent arrive before game time goes on: stepped frames outrun the loopback on a busy
+    /// machine, and the client's silence check (five seconds of game time) would close a connection that is only
+    /// slow. Bounded: ten seconds of the wall clock, then the frame goes on and the check decides.</summary>
+    private void CatchUp()
+    {
+        var client = GameNetworkManager.Instance?.client;
+        var connection = client?.connection;
+        if (client is null || connection is not { isConnected: true } || connection.lastMessageTime <= 0) return;
+        // Once for each silence: a host that truly says nothing is left to the check.
+        if (Time.TimeSinceStart - connection.lastMessageTime <= 3.0 || connection.lastMessageTime == waitedAfter) return;
+        waitedAfter = connection.lastMessageTime;
+        var watch = Stopwatch.StartNew();
+        while (connection.lastMessageTime == waitedAfter && connection.isConnected && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            client.Update();
+            Thread.Yield();
+        }
+    }
+
+    private float waitedAfter = -1f;
 
     /// <summary>Steps until <paramref name="done"/> holds, for at most <paramref name="maxFrames"/> frames and a
     /// minute of the wall clock.</summary>

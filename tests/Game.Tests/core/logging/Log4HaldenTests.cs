@@ -130,6 +130,8 @@ namespace Qalmarch.Game.Tests.Core
 
         public void Dispose()
         {
+            // The redirect remembers what it replaced; forgetting it here would leave a later redirect writing twice.
+            ConsoleRedirect.Restore();
             Console.SetOut(original);
             log.Dispose();
         }

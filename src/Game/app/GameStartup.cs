@@ -256,7 +256,10 @@ public static partial class GameStartup
         //     test or a developer scene sees a failing one at once.
         if (GlobalSequence.Controller is not GlobalSequenceController)
         {
-            foreach (var (_, step) in GameFlow.Neighbours.PreloadSteps) step();
+            // The console stays the host's own: a test run that redirected it into the log would have later tests'
+            // console writes logged again, and their lines counted twice.
+            foreach (var (name, step) in GameFlow.Neighbours.PreloadSteps)
+                if (name != "console") step();
             GameFlow.Neighbours.RegisterBattleHandlers();
         }
     }

@@ -49,13 +49,7 @@ public static class PlayerViewsScene
         if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed Behaviours").AddComponent<ManagedBehaviourManager>();
         if (TextureSize is { } size) GlobalSettingsController.current.RenderTextureSize.ChangeValue(size);
         if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
-        if (!GameDictionaries.IsDictionariesLoaded)
-        {
-            GameDictionaries.RegisterAll();
-            var loaded = GameDictionaries.Load(SampleGameData.BuildArchive());
-            if (!loaded.Success) Debug.LogError("playerviews: the sample game data did not load: " + loaded.Error);
-            BuiltinSettingsController.Load(loaded.Success);
-        }
+        SampleData.EnsureLoaded("playerviews");
         var horizon = new Color(0.75f, 0.8f, 0.86f, 1f);
         var sky = new Material("Skybox/Gradient") { Name = "Sky" };
         sky.SetColor("_TopColor", new Color(0.25f, 0.45f, 0.8f, 1f));

@@ -31,13 +31,7 @@ public static class WeaponsScene
         QualitySettings.SetQualityLevel(3);
         if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
         if (ManagedBehaviourManager.instance.IsMissing()) new GameObject("Managed Behaviours").AddComponent<ManagedBehaviourManager>();
-        if (!GameDictionaries.IsDictionariesLoaded)
-        {
-            GameDictionaries.RegisterAll();
-            var loaded = GameDictionaries.Load(SampleGameData.BuildArchive());
-            if (!loaded.Success) Debug.LogError("weapons: the sample game data did not load: " + loaded.Error);
-            BuiltinSettingsController.Load(loaded.Success);
-        }
+        SampleData.EnsureLoaded("weapons");
 
         var horizon = new Color(0.7f, 0.76f, 0.82f, 1f);
         var sky = new Material("Skybox/Gradient") { Name = "Sky" };

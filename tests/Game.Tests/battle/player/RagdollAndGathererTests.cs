@@ -57,6 +57,27 @@ public sealed class RagdollAndGathererTests : IDisposable
         Assert.True(scope.Log.Has("a second bone named Hand"));
     }
 
+    [Fact]
+    public void ACopiedRagdollPosesItsOwnBonesAndLeavesTheOriginalsAlone()
+    {
+        var root = new GameObject("Ragdoll");
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(root.Transform, false);
+        var original = root.AddComponent<Ragdoll>();
+        var copy = EngineObject.Instantiate(root).GetComponent<Ragdoll>()!;
+
+        var pose = new GameObject("Pose");
+        var poseArm = new GameObject("Arm");
+        poseArm.Transform.SetParent(pose.Transform, false);
+        poseArm.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        copy.Apply(pose.Transform);
+
+        Assert.Equal(Vector3.Zero, arm.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 2f, 0f), copy.children["Arm"].LocalPosition);
+        Assert.Same(arm.Transform, original.children["Arm"]);
+        Assert.NotSame(original.constraints, copy.constraints);
+    }
+
     private static GameObject Body(string name, int layer, Vector3 at, int parts)
     {
         var root = new GameObject(name) { Layer = layer };

@@ -29,8 +29,17 @@ public sealed class Ragdoll : CachedBehaviour, IPoolGameObject
         }
     }
 
-    public readonly List<RagdollConstraints> constraints = [];
-    public readonly Dictionary<string, Transform> children = new(StringComparer.Ordinal);
+    public List<RagdollConstraints> constraints { get; private set; } = [];
+    public Dictionary<string, Transform> children { get; private set; } = new(StringComparer.Ordinal);
+
+    // A field-by-field copy would share both collections with the original, and the copy's own collect would then
+    // hand the original's pose copy to the copy's bones.
+    protected override void OnCloned(Component original, CloneContext context)
+    {
+        base.OnCloned(original, context);
+        constraints = [];
+        children = new Dictionary<string, Transform>(StringComparer.Ordinal);
+    }
 
     protected override void Awake()
     {

@@ -31,6 +31,7 @@ public static class LocalBattle
         LocalBattleInventory.Install(battle);
         LocalBattleWeapons.Install(battle);
         LocalBattleAnomalies.Install(battle);
+        LocalBattleGathering.Install(battle);
         LocalBattleMatch.Install(battle, battle.Options.MatchSpeed);
         LocalBattleMapPoints.Install(battle);
         LocalBattleBots.Install(battle);
@@ -105,6 +106,9 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's anomalies, once they are installed.</summary>
     public LocalBattleAnomalies? Anomalies { get; internal set; }
+
+    /// <summary>The battle's collisions gathering, once it is installed.</summary>
+    public LocalBattleGathering? Gathering { get; internal set; }
 
     /// <summary>The battle's thrown grenades, once they are installed.</summary>
     public LocalBattleThrowing? Throwing { get; internal set; }

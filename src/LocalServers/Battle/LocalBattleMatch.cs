@@ -273,7 +273,8 @@ public sealed class LocalBattleMatch : Behaviour
 
     public IEnumerable<Player> Alive() => EngineObject.FindObjectsOfType<Player>().Where(IsStanding);
 
-    private bool IsStanding(Player p) => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0;
+    /// <summary>Whether <paramref name="p"/> is a player of this server still standing in the match.</summary>
+    public bool IsStanding(Player p) => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0;
 
     private readonly List<Player> standing = [];
     private readonly List<Player> radiated = [];

@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 
@@ -91,6 +92,47 @@ public sealed class EnvironmentMatchTests
         finally
         {
             Handlers.BattleDamageEventHandler.OnEvent -= OnHit;
+        }
+    }
+
+    [Fact]
+    public void AGrenadeLyingAboutHurtsTheUserBesideItOnceWhenItGoesOff()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        var local = match.Local;
+        // The match drops a frag grenade of nobody's in front of the arrival point, some seconds before it goes off.
+        match.Until(() => EngineObject.FindObjectsOfType<FragGrenadeObject>().Any(g => g is not FlashGrenadeObject), "the grenade lying about", 2500);
+        var grenade = EngineObject.FindObjectsOfType<FragGrenadeObject>().First(g => g is not FlashGrenadeObject);
+        var at = grenade.Transform.Position;
+        WalkTo(match, () => at, 1.5f, "the user beside the grenade", 600);
+
+        var hits = new List<(NetworkInstanceId Attacker, byte Damage)>();
+        void OnHit(BattleDamageEventMessage m)
+        {
+            if (m.victimInstanceId == local.netId) hits.Add((m.attackerInstanceId, m.damage));
+        }
+        void OnDeath(BattleDeathEventMessage m) => OnHit(m);
+        // Kill lines are entries the log reuses: what each said is kept as it comes.
+        var lines = new List<string>();
+        BattleController.Log!.onLogAdded += (_, line) => lines.Add(line.logType + ": " + string.Join(", ", line.logArgs.Select(a => a.ToString())));
+        Handlers.BattleDamageEventHandler.OnEvent += OnHit;
+        Handlers.BattleDeathEventHandler.OnEvent += OnDeath;
+        try
+        {
+            match.Until(() => grenade.IsMissing() || !grenade.GameObject.ActiveInHierarchy, "the blast", 1500);
+            match.Until(() => hits.Any(h => h.Attacker == NetworkInstanceId.Invalid), "the blast's hit on the user", 100);
+            match.Step(20);
+            // The blast's sphere holds every hit box of the user's body: one hit, of nobody's.
+            var blast = Assert.Single(hits, h => h.Attacker == NetworkInstanceId.Invalid);
+            Assert.True(blast.Damage > 0);
+            // Beside it the blast kills: the kill line names the user alone, as its own end.
+            Assert.True(local.isDeadLocal);
+            Assert.Contains(lines, l => l.Contains(local.UserName, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Handlers.BattleDamageEventHandler.OnEvent -= OnHit;
+            Handlers.BattleDeathEventHandler.OnEvent -= OnDeath;
         }
     }
 }

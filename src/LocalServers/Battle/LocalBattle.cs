@@ -107,6 +107,9 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>The battle's anomalies, once they are installed.</summary>
     public LocalBattleAnomalies? Anomalies { get; internal set; }
 
+    /// <summary>The battle's scheduled events, once they are installed.</summary>
+    public LocalBattleEvents? Events { get; internal set; }
+
     /// <summary>The battle's collisions gathering, once it is installed.</summary>
     public LocalBattleGathering? Gathering { get; internal set; }
 

@@ -220,11 +220,11 @@ public sealed class BattleBringUpTests : IDisposable
         {
             if (w.logValue == "Events/ev_supply_drop/Soon") shown.Add((Assert.IsType<TimeBattleLogArg>(Assert.Single(w.logArgs)).obj, clock.Elapsed.TotalSeconds));
         };
-        var notices = new List<(EBattleEventNotifyType Type, long Start, TimeSpan Left, double At)>();
+        var notices = new List<(EBattleEventNotifyType Type, long Start, long End, TimeSpan Left, double At)>();
         void OnEvent(BattleEventMessage m)
         {
             if (m.entityId == "ev_supply_drop")
-                notices.Add(((EBattleEventNotifyType)m.messageType, m.startTime, BattleEventController.ClientTimeLeft(m.startTime), clock.Elapsed.TotalSeconds));
+                notices.Add(((EBattleEventNotifyType)m.messageType, m.startTime, m.endTime, BattleEventController.ClientTimeLeft(m.startTime), clock.Elapsed.TotalSeconds));
         }
         Handlers.BattleEventHandler.OnEvent += OnEvent;
         try
@@ -248,6 +248,17 @@ public sealed class BattleBringUpTests : IDisposable
             Assert.True(Math.Abs(left.TotalSeconds - (delay + late.TotalSeconds)) < 0.5, seen);
             Assert.True(Math.Abs(activated.At - shownAt - delay) < 0.5, seen);
             Assert.True(Math.Abs((activated.Left - late).TotalSeconds) < 0.5, seen);
+
+            // A client joining now reads both running events in the battle description, the drop as its start was
+            // announced, the rain (which started first) before it.
+            BattleInfoMessage? answer = null;
+            BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+            StepUntil(() => answer is not null, "the battle description");
+            Assert.Equal(["ev_rain", "ev_supply_drop"], answer!.activeEvents.Select(e => e.entityId));
+            Assert.All(answer.activeEvents, e => Assert.Equal((byte)EBattleEventNotifyType.ACTIVATED, e.messageType));
+            var drop = answer.activeEvents[1];
+            Assert.Equal(activated.Start, drop.startTime);
+            Assert.True(Math.Abs(TimeSpan.FromTicks(drop.endTime - scheduled.End).TotalSeconds) < 0.2, "the drop ends at " + drop.endTime + ", announced " + scheduled.End);
         }
         finally
         {

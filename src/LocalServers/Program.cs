@@ -17,7 +17,7 @@ namespace Qalmarch.LocalServers;
 /// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders). results=1 prints
 /// "result USERID ..." for each user's result and "finished" when the match finishes; until=finished ends the host once
 /// its finished match has no user left.
-///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]
+///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
 /// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
@@ -42,7 +42,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }

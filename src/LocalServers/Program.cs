@@ -17,12 +17,13 @@ namespace Qalmarch.LocalServers;
 /// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders). results=1 prints
 /// "result USERID ..." for each user's result and "finished" when the match finishes; until=finished ends the host once
 /// its finished match has no user left.
-///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]
+///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
 /// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
 /// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the smallest party a user is
-/// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that);
+/// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that); speed= how much faster than usual
+/// the match runs, its zone and its events (QALMARCH_LOCAL_MATCH_SPEED likewise);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
 /// sets it when the command line does not (the client's child inherits it). newcomer=1 gives the master's account no
@@ -41,7 +42,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [newcomer=1] [account=FILE]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -248,6 +249,8 @@ public static class Program
             PartySize = (byte)Math.Clamp(int.Parse(settings.GetValueOrDefault("party", party), CultureInfo.InvariantCulture), 1, Game.Battle.Player.Party.SQUAD_LIMIT),
             StartHour = float.Parse(settings.GetValueOrDefault("hour", "12"), CultureInfo.InvariantCulture),
             Bots = bots,
+            // Unset, the match takes the environment's factor (LocalBattleMatch.SPEED_VARIABLE).
+            MatchSpeed = settings.TryGetValue("speed", out var speed) ? Math.Max(0.01f, float.Parse(speed, CultureInfo.InvariantCulture)) : null,
             // The scripted player takes the seat of a 32-player battle that the bots leave.
             ScriptedPlayer = bots < LocalBattleBots.MAX_BOTS,
         };

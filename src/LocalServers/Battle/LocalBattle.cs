@@ -30,6 +30,8 @@ public static class LocalBattle
         LocalBattleMovement.Install(battle);
         LocalBattleInventory.Install(battle);
         LocalBattleWeapons.Install(battle);
+        LocalBattleAnomalies.Install(battle);
+        LocalBattleGathering.Install(battle);
         LocalBattleMatch.Install(battle, battle.Options.MatchSpeed);
         LocalBattleMapPoints.Install(battle);
         LocalBattleBots.Install(battle);
@@ -101,6 +103,15 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's match (kills, deaths, the winner), once it is installed.</summary>
     public LocalBattleMatch? Match { get; internal set; }
+
+    /// <summary>The battle's anomalies, once they are installed.</summary>
+    public LocalBattleAnomalies? Anomalies { get; internal set; }
+
+    /// <summary>The battle's scheduled events, once they are installed.</summary>
+    public LocalBattleEvents? Events { get; internal set; }
+
+    /// <summary>The battle's collisions gathering, once it is installed.</summary>
+    public LocalBattleGathering? Gathering { get; internal set; }
 
     /// <summary>The battle's thrown grenades, once they are installed.</summary>
     public LocalBattleThrowing? Throwing { get; internal set; }

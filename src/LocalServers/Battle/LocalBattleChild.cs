@@ -71,6 +71,7 @@ public sealed class LocalBattleChild : IDisposable
             "party=" + options.PartySize.ToString(CultureInfo.InvariantCulture),
         ];
         foreach (var setting in settings) start.ArgumentList.Add(setting);
+        if (options.MatchSpeed is { } speed) start.ArgumentList.Add("speed=" + speed.ToString(CultureInfo.InvariantCulture));
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
         var child = new LocalBattleChild(process);
         process.OutputDataReceived += (_, e) => child.OnLine(e.Data);

@@ -10,7 +10,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// as scheduled with the time it starts (a client counts down to it), then activated and ended. The closing ring is
 /// scheduled for the zone's first move and ends with its last phase; a supply drop is scheduled its own delay ahead
 /// and drops a supply crate inside the zone when it starts; the weather only starts and ends. Times are the server's
-/// date-time in ticks (universal time, as its clock sends it); the match's speed shortens every wait.
+/// date-time in ticks (universal time, the clock the battle description's date is of); the match's speed shortens
+/// every wait. The events that have started and not ended go with every battle description, as they were announced.
 /// </summary>
 public sealed class LocalBattleEvents : Behaviour
 {
@@ -26,6 +27,7 @@ public sealed class LocalBattleEvents : Behaviour
     private readonly record struct Notice(float At, EventEntity Entity, EBattleEventNotifyType Type, float Start, float End, Action? Then);
 
     private readonly List<Notice> plan = [];
+    private readonly List<BattleEventMessage> running = [];
     private bool planned;
 
     public LocalBattleContext battle = null!;
@@ -38,8 +40,12 @@ public sealed class LocalBattleEvents : Behaviour
         ArgumentNullException.ThrowIfNull(battle);
         var events = battle.AddBehaviour<LocalBattleEvents>("Local events");
         events.battle = battle;
+        battle.Events = events;
         return events;
     }
+
+    /// <summary>The events running now, each as its start was announced, in the order they started.</summary>
+    public List<BattleEventMessage> Running() => [.. running];
 
     /// <summary>The map's events, the game data's order.</summary>
     public static List<EventEntity> OnMap(int mapId)
@@ -129,6 +135,8 @@ public sealed class LocalBattleEvents : Behaviour
             endTime = now.AddSeconds(notice.End - match.time).Ticks,
         };
         Sent.Add((notice.Entity.Id, notice.Type));
+        running.RemoveAll(m => m.entityId == message.entityId);
+        if (notice.Type == EBattleEventNotifyType.ACTIVATED) running.Add(message);
         LocalBattle.SendEventToAll(battle.Server, Protocol.BATTLE_EVENT_MESSAGE, message, NetworkChannels.ReliableSequencedForHandlers);
     }
 }

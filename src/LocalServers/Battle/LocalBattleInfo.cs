@@ -52,5 +52,6 @@ public static class LocalBattleInfo
         serverTimestamp = NetworkTime.timestamp,
         dayTime = battle.DayTime,
         dayTimeSpeed = battle.Options.DaySpeed,
+        activeEvents = battle.Events?.Running() ?? [],
     };
 }

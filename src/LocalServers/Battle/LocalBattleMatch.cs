@@ -25,6 +25,9 @@ public sealed class LocalBattleMatch : Behaviour
     public const int RADIATION_GROUP_ID = 1;
     public const ushort ANOMALY_ZONE_ID = 1;
 
+    /// <summary>How far above a victim's feet the match's hits land.</summary>
+    public const float HIT_HEIGHT = 1.2f;
+
     private readonly List<(float At, string Label, Action Run)> script = [];
     private readonly List<NetworkBehaviour> spawned = new(256);
     // Sized for a full battle at set-up, so that no death grows them.
@@ -109,11 +112,12 @@ public sealed class LocalBattleMatch : Behaviour
             for (var i = 0; i < anomalies.Count; i++)
             {
                 var entity = anomalies[i];
-                Spawn<AnomalyObject>(AnomalyObject.GetPrefabPath(entity.PrefabName), OnGround(c.X - 12 + i * 5, c.Y + 14 + i * 3), a =>
+                var anomaly = Spawn<AnomalyObject>(AnomalyObject.GetPrefabPath(entity.PrefabName), OnGround(c.X - 12 + i * 5, c.Y + 14 + i * 3), a =>
                 {
                     a.anomalySerializable.EntityId.value = entity.Id;
                     a.anomalySerializable.EffectsSize.value = entity.EffectsSizeInactive > 0 ? entity.EffectsSizeInactive : 0.6f;
                 });
+                if (!anomaly.IsMissing()) battle?.Anomalies?.Add(anomaly!);
             }
         });
         At(0.5f, "loot", () =>
@@ -269,7 +273,8 @@ public sealed class LocalBattleMatch : Behaviour
 
     public IEnumerable<Player> Alive() => EngineObject.FindObjectsOfType<Player>().Where(IsStanding);
 
-    private bool IsStanding(Player p) => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0;
+    /// <summary>Whether <paramref name="p"/> is a player of this server still standing in the match.</summary>
+    public bool IsStanding(Player p) => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0;
 
     private readonly List<Player> standing = [];
     private readonly List<Player> radiated = [];
@@ -291,17 +296,20 @@ public sealed class LocalBattleMatch : Behaviour
 
     /// <summary>A confirmed hit: the victim's health drops, every client sees the hit, and a kill follows at 0.
     /// <paramref name="weaponItemId"/> names the weapon in the kill line (the pistol when none is given);
-    /// <paramref name="colliderUid"/> the hit box struck, when the shot named one.</summary>
-    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0, byte colliderUid = InputState.NO_COLLIDER)
+    /// <paramref name="colliderUid"/> the hit box struck, when the shot named one. Without an attacker,
+    /// <paramref name="damager"/> names what dealt it (an anomaly, the zone, a fall); the zone when nothing does.</summary>
+    public void Damage(Player? attacker, Player victim, byte amount, Vector3 from, bool headshot = false, int weaponItemId = 0, byte colliderUid = InputState.NO_COLLIDER,
+        IDamager? damager = null)
     {
         ArgumentNullException.ThrowIfNull(victim);
         if (dead.Contains(victim.netId)) return;
         if (battle?.Parties is { } parties && !parties.Hurts(attacker, victim)) return;
         var health = LocalBattleHealth.Hurt(victim.playerSerializable, amount);
         victim.playerSerializable.Synchronize(victim);
-        var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + 1.2f, victim.Transform.Position.Z);
+        var hit = new Vector3(victim.Transform.Position.X, victim.Transform.Position.Y + HIT_HEIGHT, victim.Transform.Position.Z);
         if (weaponItemId == 0) weaponItemId = WeaponId(PistolBaseId, 1);
-        var attackerId = attacker?.netId ?? NetworkInstanceId.Invalid;
+        if (!attacker.IsMissing()) damager = attacker;
+        var attackerId = damager?.netId ?? NetworkInstanceId.Invalid;
         var mask = (byte)(headshot ? 1 : 0);
         if (health > 0) HandlersUtils.SendDamageEvent(attackerId, victim, amount, mask, 0f, colliderUid, from, hit);
         else HandlersUtils.SendDeathEvent(attackerId, victim, weaponItemId, amount, mask, colliderUid, from, hit);
@@ -309,7 +317,7 @@ public sealed class LocalBattleMatch : Behaviour
         dead.Add(victim.netId);
         if (!attacker.IsMissing()) kills[attacker!.netId] = KillsOf(attacker) + 1;
         if (attacker.IsMissing())
-            victim.ServerRpcLogSuicideKillPlayer(victim.UserName, Player.SUICIDE_REASON_RADIATION_ZONE);
+            victim.ServerRpcLogSuicideKillPlayer(victim.UserName, LocalBattleDamagers.SuicideReason(damager));
         else if (!victim.ServerRpcLogPlayerKillPlayer(attacker!.netId, attacker.UserName, victim.netId, victim.UserName, weaponItemId, (byte)(headshot ? 1 : 0), 100))
             Debug.LogWarning("LocalBattleMatch: the kill line of " + victim.UserName + " was not sent");
         // Every client hears of the death in its kill line; the server's own line of it, a string a death, only at the
@@ -319,7 +327,7 @@ public sealed class LocalBattleMatch : Behaviour
             if (attacker.IsMissing()) Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell"));
             else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
         }
-        SendResult(victim, false, attacker);
+        SendResult(victim, false, attackerId);
         var left = StandingNow();
         if (left.Count == 0 || !winner.IsMissing() || !(left.Count == 1 || battle?.Parties?.OneSide(left) == true)) return;
         // The last ones standing are one party: they win together, a user of theirs named first.
@@ -328,15 +336,15 @@ public sealed class LocalBattleMatch : Behaviour
         winners.Sort(static (a, b) => (b.connectionToClient != null).CompareTo(a.connectionToClient != null));
         winner = winners[0];
         Debug.Log("LocalBattleMatch: " + string.Join(", ", winners.Select(w => w.UserName)) + (winners.Count == 1 ? " wins" : " win") + " after " + (int)(time * speed) + " s");
-        foreach (var w in winners) SendResult(w, true, null);
+        foreach (var w in winners) SendResult(w, true, NetworkInstanceId.Invalid);
         if (battle != null) LocalBattleStatus.SetStatus(battle, EBattleStatus.FINISH_BATTLE);
     }
 
-    private void SendResult(Player player, bool alive, Player? attacker)
+    private void SendResult(Player player, bool alive, NetworkInstanceId attackerId)
     {
         // Written out at its send and read by the subscribers inside the call: every result fills the same message.
         var result = resultMessage;
-        (result.type, result.isAlive, result.attackerId) = (EMessageType.EVENT, alive, attacker?.netId ?? NetworkInstanceId.Invalid);
+        (result.type, result.isAlive, result.attackerId) = (EMessageType.EVENT, alive, attackerId);
         (result.place, result.kills, result.score) = ((byte)(alive ? 1 : StandingNow().Count + 1), KillsOf(player), (alive ? 300u : 100u) + 50u * (uint)KillsOf(player));
         result.lifetimeSeconds = (int)(time * speed);
         battle?.OnResultDecided(player, result);
@@ -377,7 +385,7 @@ public sealed class LocalBattleMatch : Behaviour
             foreach (var player in radiated)
             {
                 var p = player.Transform.Position;
-                if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius) Damage(null, player, RADIATION_DAMAGE, p);
+                if (Vector2.Distance(new Vector2(p.X, p.Z), center) > radius) Damage(null, player, RADIATION_DAMAGE, p, damager: StaticDamagers.RADIATION_ZONE);
             }
         }
         if (!finished && dead.Count > 0 && (StandingNow().Count <= 1 || !winner.IsMissing())) finished = true;

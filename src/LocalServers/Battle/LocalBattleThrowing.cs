@@ -100,29 +100,41 @@ public sealed class LocalBattleThrowing : Behaviour
 
     /// <summary>A blast of <paramref name="weapon"/> at <paramref name="at"/>: every standing player in clear sight
     /// within <paramref name="aoe"/> is hurt by a roll of the weapon's damage by <see cref="BLAST_RULE"/>. The one whose
-    /// blast it is counts no kill of its own.</summary>
+    /// blast it is counts no kill of its own. The battle's collisions gatherer finds the bodies the blast's sphere
+    /// touches, in the next physics step; a match without one walks its standing players at once.</summary>
     public static void Blast(LocalBattleMatch match, Player? source, BaseWeaponEntity weapon, Vector3 at, float aoe, Random random)
     {
         ArgumentNullException.ThrowIfNull(match);
         ArgumentNullException.ThrowIfNull(weapon);
         ArgumentNullException.ThrowIfNull(random);
         if (aoe <= 0f) return;
+        if (match.battle?.Gathering is { } gathering)
+        {
+            gathering.Gather(at, aoe, Player.BOTH_WEAPON_COLLISION_LAYER_MASK, (owner, _) =>
+            {
+                if (owner.GameObject.GetComponent<Player>() is { } player && match.IsStanding(player)) BlastHit(match, source, weapon, at, aoe, random, player);
+            });
+            return;
+        }
         // A copy of its own, kept for the next blast: a fall inside the walk refills the match's list.
         var standing = blastWalk ?? [];
         blastWalk = null;
         standing.AddRange(match.StandingNow());
-        foreach (var player in standing)
-        {
-            var body = player.Transform.Position + Middle;
-            var d = Vector3.Distance(at, body);
-            if (d > aoe || !LocalBattleBots.ClearSight(at, body)) continue;
-            var full = LocalBattleShooting.Roll(weapon, random);
-            var damage = (byte)Math.Clamp(MathF.Round(AOEHelper.GetRule(BLAST_RULE).Calculate(d, full, aoe)), 1f, 255f);
-            var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
-            match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id);
-        }
+        foreach (var player in standing) BlastHit(match, source, weapon, at, aoe, random, player);
         standing.Clear();
         blastWalk = standing;
+    }
+
+    private static void BlastHit(LocalBattleMatch match, Player? source, BaseWeaponEntity weapon, Vector3 at, float aoe, Random random, Player player)
+    {
+        var body = player.Transform.Position + Middle;
+        var d = Vector3.Distance(at, body);
+        if (d > aoe || !LocalBattleBots.ClearSight(at, body)) return;
+        var full = LocalBattleShooting.Roll(weapon, random);
+        var damage = (byte)Math.Clamp(MathF.Round(AOEHelper.GetRule(BLAST_RULE).Calculate(d, full, aoe)), 1f, 255f);
+        var attacker = ReferenceEquals(player, source) || source.IsMissing() ? null : source;
+        // A blast of one's own or of nobody's has no player to name: the kill line tells it as the player's own end.
+        match.Damage(attacker, player, damage, at, weaponItemId: weapon.Id, damager: StaticDamagers.UNKNOWN);
     }
 
     [ThreadStatic] private static List<Player>? blastWalk;

@@ -209,6 +209,64 @@ public sealed class BattleBringUpTests : IDisposable
     }
 
     [Fact]
+    public async Task AScheduledEventsCountdownRunsOutOnTheDevicesClockAsTheEventStarts()
+    {
+        // The match's events ten times faster: the supply drop starts six seconds after its notice.
+        using var host = await JoinAsync("speed=10");
+        const double delay = 6.0;
+        var clock = Stopwatch.StartNew();
+        var shown = new List<(TimeSpan Left, double At)>();
+        BattleController.Log!.onWarningShown += w =>
+        {
+            if (w.logValue == "Events/ev_supply_drop/Soon") shown.Add((Assert.IsType<TimeBattleLogArg>(Assert.Single(w.logArgs)).obj, clock.Elapsed.TotalSeconds));
+        };
+        var notices = new List<(EBattleEventNotifyType Type, long Start, long End, TimeSpan Left, double At)>();
+        void OnEvent(BattleEventMessage m)
+        {
+            if (m.entityId == "ev_supply_drop")
+                notices.Add(((EBattleEventNotifyType)m.messageType, m.startTime, m.endTime, BattleEventController.ClientTimeLeft(m.startTime), clock.Elapsed.TotalSeconds));
+        }
+        Handlers.BattleEventHandler.OnEvent += OnEvent;
+        try
+        {
+            StepUntil(() => notices.Any(n => n.Type == EBattleEventNotifyType.ACTIVATED), "the supply drop's start");
+            // The controllers of the class's earlier battles show the same notice again: the first one is looked at.
+            var (left, shownAt) = shown[0];
+            var scheduled = notices.First(n => n.Type == EBattleEventNotifyType.SCHEDULED);
+            var activated = notices.First(n => n.Type == EBattleEventNotifyType.ACTIVATED);
+            // Set up before the fight, the client takes the description's date as the server's clock then, though
+            // it is the loading's time old by then: every countdown reads that much longer. The device's own clock
+            // against the universal one the server sends shows it.
+            var dayTime = BattleController.DayTime!;
+            var late = TimeSpan.FromMilliseconds(dayTime.serverTimeOffset) - (DateTime.Now - DateTime.UtcNow);
+            var seen = "the notice counts down " + left + " and ran " + (activated.At - shownAt) + " s, at its start the event was " + activated.Left
+                + " away, the set-up " + late + " late";
+            Assert.True(late.TotalSeconds is >= 0 and < 5, seen);
+            // The server names one start in its own clock both times, the event's delay after its notice; the
+            // notice counts it down and the device's clock runs the count out as the event starts.
+            Assert.True(Math.Abs(TimeSpan.FromTicks(scheduled.Start - activated.Start).TotalSeconds) < 0.2, seen);
+            Assert.True(Math.Abs(left.TotalSeconds - (delay + late.TotalSeconds)) < 0.5, seen);
+            Assert.True(Math.Abs(activated.At - shownAt - delay) < 0.5, seen);
+            Assert.True(Math.Abs((activated.Left - late).TotalSeconds) < 0.5, seen);
+
+            // A client joining now reads both running events in the battle description, the drop as its start was
+            // announced, the rain (which started first) before it.
+            BattleInfoMessage? answer = null;
+            BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
+            StepUntil(() => answer is not null, "the battle description");
+            Assert.Equal(["ev_rain", "ev_supply_drop"], answer!.activeEvents.Select(e => e.entityId));
+            Assert.All(answer.activeEvents, e => Assert.Equal((byte)EBattleEventNotifyType.ACTIVATED, e.messageType));
+            var drop = answer.activeEvents[1];
+            Assert.Equal(activated.Start, drop.startTime);
+            Assert.True(Math.Abs(TimeSpan.FromTicks(drop.endTime - scheduled.End).TotalSeconds) < 0.2, "the drop ends at " + drop.endTime + ", announced " + scheduled.End);
+        }
+        finally
+        {
+            Handlers.BattleEventHandler.OnEvent -= OnEvent;
+        }
+    }
+
+    [Fact]
     public async Task ASpawnCellPickedWhileTheBattlePreparesIsGrantedAsTheNearestOpenCell()
     {
         using var host = await BattleHostProcess.StartAsync("battle", "prepare=4");

@@ -1,11 +1,15 @@
+using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.LocalBattle;
 
-/// <summary>The battle's heal and death events as the game's own client hears them from the local battle host.</summary>
+/// <summary>The battle's heal and death events as the game's own client hears them from the local battle host, and
+/// what a fall leaves behind.</summary>
 public sealed class HealAndDeathMatchTests
 {
     // The first slot of the user's kit that holds medicine: a usable slot (true) or an inventory slot.
@@ -51,5 +55,27 @@ public sealed class HealAndDeathMatchTests
         match.Until(() => local.isDeadLocal, "the death event", 200);
         Assert.Equal([40], healed);
         Assert.Empty(match.Log.Errors);
+    }
+
+    [Fact]
+    public void AFallenUsersBagLiesWhereItFellWithWhatItCarriedAndTheLogTellsOfIt()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        var local = match.Local;
+        var notices = new List<string>();
+        BattleController.Log!.onNotifyAdded += n => notices.Add(n.ToLocalizedString());
+        static List<(int Id, int Amount)> Records(IEnumerable<ItemSerializable> records) =>
+            records.Where(r => !r.isEmpty).Select(r => (r.itemId.value, r.amount.value)).ToList();
+        var carried = Records(LocalBattlePlayerBag.Carried(local.playerSerializable));
+        Assert.NotEmpty(carried);
+
+        match.Must("hurt " + BattleMatch.UserId + " 255");
+        match.Until(() => local.isDeadLocal, "the user's fall", 200);
+        var at = local.Transform.Position;
+        LootboxObject? Bag() => EngineObject.FindObjectsOfType<LootboxObject>().FirstOrDefault(b => !b.IsDestroyed
+            && b.interactiveSerializable.EntityId.value == SampleGameData.PlayerBagId && Vector3.Distance(b.Transform.Position, at) < 0.5f);
+        match.Until(() => !Bag().IsMissing(), "the bag on the client", 200);
+        Assert.Equal(carried.Take(LootboxSerializable.LOOTBOX_MAX_COUNT), Records(Bag()!.Loot.values.Select(s => s.value)));
+        match.Until(() => notices.Contains(Game.UI.LocalizedAssets.GetLocaleByKey("BattleNotify/PlayerBagDropped")), "the bag's notice", 100);
     }
 }

@@ -64,6 +64,10 @@ public sealed class LocalBattleThrowingTests : IDisposable
         lb.Pump(() => Hold() || (lb.destroyed.Contains(grenadeId) && DamageTo(far, lb.own) > 0 && DamageTo(near, lb.own) > 0), "the blast on the client", 10);
 
         Assert.True(DamageTo(near, lb.own) > DamageTo(far, lb.own), "near " + DamageTo(near, lb.own) + ", far " + DamageTo(far, lb.own));
+        // The bodies the blast's sphere touched were found by the physics step it asked for: each body once, though
+        // several of its hit boxes lay in the sphere.
+        Assert.Single(lb.damage, d => d.victimInstanceId == far.netId && d.attackerInstanceId == lb.own);
+        Assert.True(lb.battle.Gathering!.steps > 0);
         Assert.Single(lb.CallsOf(Player.RpcClientFire1Id, lb.own), a => a.Length == 2 && a[1] == 1);
         Assert.Equal(0, lb.battle.Throwing!.InFlight);
     }

@@ -13,6 +13,9 @@ public static class GlobalAssetsContent
 {
     /// <summary>The character doll's template (a camera and an attach point), built with the lobby's templates.</summary>
     public const string DollPlaceholderPath = "Prefabs/DollPlaceholder";
+
+    /// <summary>The collisions-gathering trigger's template, built with the battle's templates.</summary>
+    public const string CollisionsGatheringTriggerPath = "Prefabs/CollisionsGatheringTrigger";
     /// <summary>Makes the shared-assets object with its content, active and kept across scene loads.</summary>
     public static GlobalAssetsController Create(string name = "GlobalAssets")
     {
@@ -104,6 +107,7 @@ public static class GlobalAssetsContent
         c.weaponReloadingAudioSourcePrefab = ReloadingSourceTemplate();
         // The doll's builder lives with the lobby, a floor up: it is found by its path among the registered templates.
         if (TemplateRegistry.IsRegistered(DollPlaceholderPath)) c.dollPlaceholderPrefab = Resources.Load<GameObject>(DollPlaceholderPath);
+        if (TemplateRegistry.IsRegistered(CollisionsGatheringTriggerPath)) c.collisionsGatheringTriggerPrefab = Resources.Load<GameObject>(CollisionsGatheringTriggerPath);
         c.flashGrenadeFXParam = new FlashGrenadeFXParams
         {
             // A jolt of the head that settles, an after-image that fades, and a white-out that clears last.

@@ -6,13 +6,14 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.UI;
+using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;
 
 /// <summary>
 /// The HUD and the effects overlay in a real match: the game's battle client against the local battle host, the HUD
 /// shown by the battle itself and reading only what the battle gives it. What the host cannot produce yet (a kill by
-/// the user, a party) comes as the server's message into the client's own handler.
+/// the user) comes as the server's message into the client's own handler.
 /// </summary>
 public sealed class HudMatchTests
 {
@@ -174,5 +175,26 @@ public sealed class HudMatchTests
         var onScreen = drawn;
         var angle = MathF.Acos(Math.Clamp(Vector2.Dot(seen.Normalized, onScreen.Normalized), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(angle < 15f, "the mate seen at " + seen + " is drawn towards " + onScreen);
+    }
+
+    [Fact]
+    public void TheHostsDuoFillsThePartyListWithTheMateByNameAndNumberAndLeavesTheUserOut()
+    {
+        // The bot is the user's mate; the scripted player stays the one to fight.
+        using var match = BattleMatch.Start(new BattleMatchOptions { Bots = 1, OthersFight = false, HostSettings = ["party=2"] });
+        var hud = Hud(match);
+        var mate = match.Remotes.Single(p => p.UserId != LocalBattlePlayers.ScriptedUserId);
+        match.Until(() => hud.partyMemberItems.Any(i => !i.IsMissing() && ReferenceEquals(i!.member, mate)), "the mate in the party list", 200);
+        // The fight's beginning announces the party again: the list is made anew of the same mate.
+        match.Step(20);
+        var entry = Assert.Single(hud.partyMemberItems)!;
+        Assert.Same(mate, entry.member);
+        var name = mate.playerSerializable.GetDisplayName();
+        Assert.Equal((name, "2"), (entry.nameLabel!.Value, entry.numberValue!.Value));
+        var drawn = false;
+        foreach (var command in match.LastFrame.Commands) drawn |= command.TextSpan.IndexOf(name, StringComparison.Ordinal) >= 0;
+        Assert.True(drawn, "the mate's name is not drawn");
+        Assert.Single(hud.partyMemberMarkers);
+        Assert.Empty(match.Log.Errors);
     }
 }

@@ -24,6 +24,21 @@ public sealed class CollisionsGatherer : Behaviour, IPoolGameObject
     public readonly HashSet<Transform> processedTransforms = [];
     private Action<Transform, Collider>? callback;
 
+    /// <summary>The trigger's template: an idle sphere on a kinematic body, so that the physics step reports what the
+    /// sphere touches though nothing it looks for moves by physics.</summary>
+    [Template(GlobalAssetsContent.CollisionsGatheringTriggerPath)]
+    public static void BuildTemplate(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var body = root.GetOrAddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var sphere = root.GetOrAddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0f;
+        root.GetOrAddComponent<CollisionsGatherer>();
+    }
+
     /// <summary>Takes a gatherer from the battle's pool and starts it; none without a pool or a template.</summary>
     public static CollisionsGatherer? Activate(Vector3 position, float radius, int layersMask, float ttl, Action<Transform, Collider> callback) =>
         Activate(BattleController.Pool?.GetInstance(GlobalAssetsController.CollisionsGatheringTriggerPrefab), position, radius, layersMask, ttl, callback);

@@ -91,10 +91,10 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
         var world = PhysicsWorld.Current;
-        world.SyncTransforms();
         sweep.World = world;
         sweep.Self = this;
         sweep.Mask = Physics.CollisionMaskFor(GameObject.Layer);
+        world.SyncTransforms(sweep.Mask, false);
         var start = Transform.Position;
         var end = mover.Move(start, motion, Time.DeltaTime, Transform.LossyScale, sweep);
         if (end != start || !end.Equals(start))

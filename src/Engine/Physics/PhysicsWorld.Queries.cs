@@ -57,9 +57,9 @@ public sealed partial class PhysicsWorld
         hit = default;
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers);
+        SyncTransforms(f.Mask, f.Triggers);
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -77,9 +77,9 @@ public sealed partial class PhysicsWorld
         hitScratch.Clear();
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(maxDistance >= 0f)) return hitScratch;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers);
+        SyncTransforms(f.Mask, f.Triggers);
         queryCandidates.Clear();
         var o = origin.ToJ();
         var d = dir.ToJ();
@@ -120,9 +120,9 @@ public sealed partial class PhysicsWorld
         hit = default;
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(radius > 0f) || !(maxDistance >= 0f)) return false;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers, exclude);
+        SyncTransforms(f.Mask, f.Triggers);
         var o = origin.ToJ();
         var d = dir.ToJ();
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
@@ -160,9 +160,9 @@ public sealed partial class PhysicsWorld
     {
         overlapScratch.Clear();
         if (!(radius >= 0f)) return overlapScratch;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers);
+        SyncTransforms(f.Mask, f.Triggers);
         queryCandidates.Clear();
         var p = position.ToJ();
         var r = new JVector(radius, radius, radius);

@@ -88,12 +88,17 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         RaiseContactEvents();
     }
 
-    /// <summary>Brings every collider and body in line with its transform (the queries call it first, so they
-    /// always see where things are now).</summary>
-    public void SyncTransforms()
+    /// <summary>Brings every collider and body in line with its transform (the step calls it first, so the
+    /// simulation and its callbacks see where things are now).</summary>
+    public void SyncTransforms() => SyncTransforms(Physics.AllLayers, true);
+
+    /// <summary>Brings in line what a query on <paramref name="mask"/> can meet: every body, and the colliders on the
+    /// mask's layers (triggers only when the query takes them). The others may stay where they last were in the
+    /// library until a query or step that can meet them: the query's own filter drops them whatever their place.</summary>
+    /// <remarks>PERF: the remote bodies' hit boxes are triggers that move every frame; bringing each through the
+    /// broad phase is most of a query's cost, and the character's sweeps and the ground probes never meet them.</remarks>
+    internal void SyncTransforms(int mask, bool triggers)
     {
-        // PERF: every query walks the registered objects; the common case (nothing moved) is one version
-        // compare per object against the transform cached at registration.
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -102,7 +107,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+            if (!c.shapesDirty && c.cachedTransform!.Version == c.seenVersion) continue;
+            if ((mask & (1 << c.GameObject.Layer)) == 0 || (!triggers && c.IsTrigger)) continue;
+            SyncCollider(c);
         }
     }
 
@@ -643,8 +650,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         }
         if (c.body is { } own)
         {
-            own.Position = t.Position.ToJ();
-            if (!c.KeepsUpright) own.Orientation = t.Rotation.ToJ();
+            if (c.KeepsUpright) own.Position = t.Position.ToJ();
+            else
+            {
+                // One pass through the broad phase for both: each setter alone takes the shapes out and puts them back.
+                own.Data.Position = t.Position.ToJ();
+                own.Orientation = t.Rotation.ToJ();
+            }
         }
     }
 

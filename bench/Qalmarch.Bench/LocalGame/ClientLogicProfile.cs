@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 
@@ -12,7 +13,9 @@ namespace Qalmarch.Bench.LocalGame;
 /// machine. A match settles its map in a long preparation, then measures the fight's first N frames (fewer if
 /// someone falls first): the client's share of each frame, the server's frame beside it left out. The figure per
 /// added player is the difference of the two sizes' medians over the difference of their standing players. With
-/// <c>held</c> the host holds every other player, so nobody fights and every frame of N stands.</summary>
+/// <c>held</c> the host holds every other player, so nobody fights and every frame of N stands. A single match runs with
+/// <c>client-logic-match bots=B frames=N [held] [through]</c> (<c>through</c>: on through the deaths), and with
+/// <c>pause</c> it waits for a line on its input before the measured frames, for a profiler to attach.</summary>
 public static class ClientLogicProfile
 {
     public const string Command = "client-logic";
@@ -25,12 +28,13 @@ public static class ClientLogicProfile
         var frames = Setting(args, "frames", 400);
         var rounds = Setting(args, "rounds", 2);
         var held = args.Contains("held");
+        var physics = !args.Contains("nophysics");
         var results = new Dictionary<int, List<(int Players, double Median, double Mean, int Frames, double Bytes)>>();
         for (var round = 0; round < rounds; round++)
         {
             foreach (var bots in Sizes)
             {
-                var line = RunMatch(bots, frames, held);
+                var line = RunMatch(bots, frames, held, physics);
                 Console.WriteLine(line);
                 var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => w.Split('=')).Where(w => w.Length == 2)
                     .ToDictionary(w => w[0], w => double.Parse(w[1], CultureInfo.InvariantCulture));
@@ -44,7 +48,7 @@ public static class ClientLogicProfile
         var smallMs = Median(small.Select(r => r.Median));
         var perPlayer = (fullMs - smallMs) / (full[0].Players - small[0].Players) * 1000.0;
         var bytes = full.Concat(small).Max(r => r.Bytes);
-        var mode = held ? "held" : "fighting";
+        var mode = (held ? "held" : "fighting") + (physics ? ", physics stepped" : ", physics not stepped");
         Console.WriteLine(FormattableString.Invariant($"// client logic, {mode}: {full[0].Players} standing {fullMs:F3} ms a frame, {small[0].Players} standing {smallMs:F3} ms, {perPlayer:F1} µs per added standing player; ratio {fullMs / smallMs:F2}; {bytes:F1} B a frame allocated at most"));
     }
 
@@ -57,6 +61,7 @@ public static class ClientLogicProfile
             // Long enough for the map round the player to settle before the fight.
             PrepareSeconds = 40f,
             IntoTheFight = false,
+            StepsPhysics = !args.Contains("nophysics"),
         };
         var frames = Setting(args, "frames", 400);
         bench.Setup();
@@ -76,9 +81,14 @@ public static class ClientLogicProfile
                 if (++waited > 50 * 120) throw new TimeoutException("No fight within two minutes of the preparation.");
             }
             var players = BattleController.TotalPlayersCount;
+            if (args.Contains("stats")) Stats();
+            // For a profiler to attach to this process before the measured frames.
+            Console.WriteLine("// measuring " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            if (args.Contains("pause")) Console.In.ReadLine();
+            var throughDeaths = args.Contains("through");
             var ticks = new List<long>(frames);
             var allocated = 0L;
-            for (var i = 0; i < frames && ClientMatchBenchmarks.Standing() == players; i++)
+            for (var i = 0; i < frames && (throughDeaths || ClientMatchBenchmarks.Standing() == players); i++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 bench.Frame();
@@ -96,7 +106,15 @@ public static class ClientLogicProfile
         }
     }
 
-    private static string RunMatch(int bots, int frames, bool held)
+    private static void Stats()
+    {
+        var all = Qalmarch.Engine.EngineObject.FindObjectsOfType<Qalmarch.Engine.Collider>();
+        foreach (var g in all.GroupBy(c => (c.GameObject.Layer, c.IsTrigger, Kind: c.GetType().Name, Body: !c.AttachedRigidbody.IsMissing())).OrderByDescending(g => g.Count()))
+            Console.WriteLine($"// stats layer {g.Key.Layer} trigger {g.Key.IsTrigger} {g.Key.Kind} rigidbody {g.Key.Body}: {g.Count()}");
+        Console.WriteLine($"// stats colliders {Qalmarch.Engine.PhysicsWorld.Current.ColliderCount} shapes {Qalmarch.Engine.PhysicsWorld.Current.ShapeCount} rigidbodies {Qalmarch.Engine.EngineObject.FindObjectsOfType<Qalmarch.Engine.Rigidbody>().Length}");
+    }
+
+    private static string RunMatch(int bots, int frames, bool held, bool physics)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -108,6 +126,7 @@ public static class ClientLogicProfile
         info.ArgumentList.Add("bots=" + bots.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add("frames=" + frames.ToString(CultureInfo.InvariantCulture));
         if (held) info.ArgumentList.Add("held");
+        if (!physics) info.ArgumentList.Add("nophysics");
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The match did not start.");
         string? result = null;
         while (process.StandardOutput.ReadLine() is { } line)

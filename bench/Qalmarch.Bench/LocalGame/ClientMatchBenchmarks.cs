@@ -45,6 +45,9 @@ public class ClientMatchBenchmarks
     /// that is long enough, instead of ten seconds into the fight.</summary>
     internal bool IntoTheFight { get; init; } = true;
 
+    /// <summary>Whether the engine loop steps the physics world at the fixed rate, as the client's window loop does.</summary>
+    internal bool StepsPhysics { get; init; }
+
     /// <summary>The time of the client's own share of the last <see cref="Frame"/> (the server's frame runs beside it,
     /// in its process), in stopwatch ticks.</summary>
     internal long LastClientTicks { get; private set; }
@@ -60,6 +63,7 @@ public class ClientMatchBenchmarks
         home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-client-match-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
         engine = new HeadlessEngine();
+        if (StepsPhysics) engine.Loop.Physics = PhysicsWorld.Current;
         Time.FixedDeltaTime = 0.02f;
         UiSystem.SetScreenSize(1280, 720);
         engine.Loop.Renderer = new ListRenderer(list);

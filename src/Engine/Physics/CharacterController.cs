@@ -93,8 +93,8 @@ public sealed class CharacterController : Collider
         var world = PhysicsWorld.Current;
         sweep.World = world;
         sweep.Self = this;
+        // Each sweep brings in line what it can meet.
         sweep.Mask = Physics.CollisionMaskFor(GameObject.Layer);
-        world.SyncTransforms(sweep.Mask, false);
         var start = Transform.Position;
         var end = mover.Move(start, motion, Time.DeltaTime, Transform.LossyScale, sweep);
         if (end != start || !end.Equals(start))

@@ -90,26 +90,82 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     /// <summary>Brings every collider and body in line with its transform (the step calls it first, so the
     /// simulation and its callbacks see where things are now).</summary>
-    public void SyncTransforms() => SyncTransforms(Physics.AllLayers, true);
+    public void SyncTransforms()
+    {
+        SyncBodies();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+        }
+    }
 
-    /// <summary>Brings in line what a query on <paramref name="mask"/> can meet: every body, and the colliders on the
-    /// mask's layers (triggers only when the query takes them). The others may stay where they last were in the
-    /// library until a query or step that can meet them: the query's own filter drops them whatever their place.</summary>
+    /// <summary>The query that <see cref="SyncFor"/> prepared last; a collider it left where it was carries it.</summary>
+    private long queryStamp;
+
+    /// <summary>Brings in line what one query can meet, and stamps the moved colliders it cannot meet with the query,
+    /// so that its filter drops them wherever the library still has them: every body is brought in line; of the
+    /// colliders, only those on the mask's layers (triggers only when the query takes them) whose ball round their
+    /// shapes, where they are now, lies within <paramref name="reach"/>. The others stay where they last were in the
+    /// library until a query or step that can meet them, which gives every query the answer it would have had with
+    /// everything brought in line.</summary>
     /// <remarks>PERF: the remote bodies' hit boxes are triggers that move every frame; bringing each through the
-    /// broad phase is most of a query's cost, and the character's sweeps and the ground probes never meet them.</remarks>
-    internal void SyncTransforms(int mask, bool triggers)
+    /// broad phase is most of a query's cost, the character's sweeps and the ground probes never meet them, and the
+    /// crosshair's rays pass near a few bodies at most.</remarks>
+    private void SyncFor(int mask, bool triggers, in Reach reach)
+    {
+        var stamp = ++queryStamp;
+        SyncBodies();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.cachedTransform!;
+            if (!c.shapesDirty && t.Version == c.seenVersion) continue;
+            if ((mask & (1 << c.GameObject.Layer)) == 0 || (!triggers && c.IsTrigger))
+            {
+                c.deferredQuery = stamp;
+                continue;
+            }
+            if (!c.shapesDirty && c.shapesBuilt && c.TryGetBall(t.LossyScale, out var centre, out var radius) &&
+                !reach.Meets(t.Position + t.Rotation * centre, radius))
+            {
+                c.deferredQuery = stamp;
+                continue;
+            }
+            SyncCollider(c);
+        }
+    }
+
+    /// <summary>Whether the query being answered left this collider where the library last had it.</summary>
+    internal bool IsDeferred(Collider c) => c.deferredQuery == queryStamp;
+
+    private void SyncBodies()
     {
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.cachedTransform!.Version != rb.writtenVersion) SyncBody(rb);
         }
-        for (var i = 0; i < colliders.Count; i++)
+    }
+
+    /// <summary>Where a query can meet something: the points within <see cref="Radius"/> of the segment from
+    /// <see cref="From"/> along the unit <see cref="Direction"/> for <see cref="Length"/> (a ball when 0).</summary>
+    internal readonly struct Reach(Vector3 from, Vector3 direction, float length, float radius)
+    {
+        public Vector3 From { get; } = from;
+        public Vector3 Direction { get; } = direction;
+        public float Length { get; } = length;
+        public float Radius { get; } = radius;
+
+        /// <summary>Whether a ball may touch it; true when in doubt (a number out of range).</summary>
+        public bool Meets(Vector3 centre, float radius)
         {
-            var c = colliders[i];
-            if (!c.shapesDirty && c.cachedTransform!.Version == c.seenVersion) continue;
-            if ((mask & (1 << c.GameObject.Layer)) == 0 || (!triggers && c.IsTrigger)) continue;
-            SyncCollider(c);
+            var offset = centre - From;
+            var along = Math.Clamp(Vector3.Dot(offset, Direction), 0f, Length);
+            var gap = offset - Direction * along;
+            // A millimetre and a thousandth more than the sum: the exact tests work in single precision too.
+            var limit = (radius + Radius) * 1.001f + 1e-3f;
+            return !(gap.SqrMagnitude > limit * limit);
         }
     }
 
@@ -625,6 +681,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     internal void SyncCollider(Collider c)
     {
         if (!c.registered) return;
+        c.deferredQuery = 0;
         var t = c.Transform;
         if (c.shapesDirty)
         {

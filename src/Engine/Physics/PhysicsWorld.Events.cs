@@ -7,7 +7,10 @@ namespace Qalmarch.Engine;
 // Trigger and contact book-keeping. After each step the colliders that can move (those of rigidbodies and
 // character controllers) are tested against what their boxes meet; a pair that touches now and did not last step
 // enters, one that goes on stays (triggers only), one that no longer touches exits. A pair whose collider left
-// the world (disabled, deactivated, destroyed) is dropped without an exit, as the usual engine does.
+// the world (disabled, deactivated, destroyed) is dropped without an exit, as the usual engine does. A pair that
+// no behaviour of either side would hear (no trigger callbacks for a trigger pair, no contact callbacks for a
+// solid one) is not worked out at all: loot lying on the ground touches the ground's triangles every step, and
+// nobody listens. A behaviour that comes to an object during such an overlap hears it enter at the next step.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Solid pairs closer than this count as touching: the solver keeps resting bodies a hair apart.</summary>
@@ -101,6 +104,8 @@ public sealed partial class PhysicsWorld
 
     private void FindTouching(Collider mover)
     {
+        var hearsTriggers = Hears(mover, BehaviourCallbacks.Trigger);
+        var hearsContacts = Hears(mover, BehaviourCallbacks.Collision);
         foreach (var shape in mover.shapes)
         {
             candidates.Clear();
@@ -116,6 +121,7 @@ public sealed partial class PhysicsWorld
                 if (Physics.GetIgnoreLayerCollision(mover.GameObject.Layer, other.GameObject.Layer)) continue;
                 var trigger = mover.IsTrigger || other.IsTrigger;
                 if (!trigger && (!HasSimulatedSide(mover, other) || AreJoined(mover, other))) continue;
+                if (!(trigger ? hearsTriggers : hearsContacts) && !Hears(other, trigger ? BehaviourCallbacks.Trigger : BehaviourCallbacks.Collision)) continue;
                 var pair = mover.InstanceId < other.InstanceId ? (mover, other) : (other, mover);
                 var target = trigger ? nowTriggers : nowContacts;
                 if (target.ContainsKey(pair)) continue;
@@ -127,6 +133,24 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
+    }
+
+    /// <summary>Whether a behaviour of the collider's object, or of its rigidbody's object, takes these callbacks:
+    /// the events go to both (see <see cref="Send"/>).</summary>
+    private static bool Hears(Collider c, BehaviourCallbacks which)
+    {
+        if (Hears(c.GameObject, which)) return true;
+        return c.attached is { } rb && !ReferenceEquals(rb.GameObject, c.GameObject) && Hears(rb.GameObject, which);
+    }
+
+    private static bool Hears(GameObject go, BehaviourCallbacks which)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && (b.callbacks & which) != 0) return true;
+        }
+        return false;
     }
 
     /// <summary>Contact callbacks need a body that physics moves on at least one side, as in the usual engine.</summary>

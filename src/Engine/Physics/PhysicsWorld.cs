@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         stepping = true;
         try
         {
-            SyncTransforms();
+            SyncForStep();
             ApplyPendingMoves();
             BuildJoints();
             foreach (var rb in bodies) rb.preStepVelocity = rb.JVelocityOrZero.ToEngine();
@@ -97,6 +97,30 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         {
             var c = colliders[i];
             if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+        }
+    }
+
+    /// <summary>Brings in line what a step can meet: every body and every moved collider, but for the triggers that
+    /// move by their transform alone (no rigidbody, no character) while no behaviour would hear them: a trigger never
+    /// stops anything in the simulation, such a trigger only meets what moves by itself, and a pair that neither side
+    /// hears is not worked out (see <see cref="FindTouching"/>). Those stay where they last were in the library until
+    /// a query or step that can meet them.</summary>
+    /// <remarks>PERF: the remote bodies' hit boxes are such triggers, and follow every bone every frame.</remarks>
+    private void SyncForStep()
+    {
+        SyncBodies();
+        var heard = false;
+        for (var i = 0; i < colliders.Count && !heard; i++)
+        {
+            var c = colliders[i];
+            heard = MovesByItself(c) && Hears(c, BehaviourCallbacks.Trigger);
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.shapesDirty && c.cachedTransform!.Version == c.seenVersion) continue;
+            if (!heard && c.IsTrigger && !MovesByItself(c) && !c.shapesDirty && !Hears(c, BehaviourCallbacks.Trigger)) continue;
+            SyncCollider(c);
         }
     }
 

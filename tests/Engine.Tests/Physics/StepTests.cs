@@ -95,6 +95,37 @@ public sealed class StepTests
         Assert.DoesNotContain(Recorder.Log, l => l.Contains("(player)"));
     }
 
+    /// <summary>A trigger that moves by its transform while nobody would hear it (a body's hit box) is left behind by
+    /// the steps; what comes to hear it, and every query, meets it where it is now.</summary>
+    [Fact]
+    public void ATriggerNobodyHearsIsMetWhereItIsNowOnceSomethingListens()
+    {
+        Recorder.Log.Clear();
+        var hitBox = Box(new Vector3(10f, 0f, 0f), Vector3.One, name: "hit box");
+        hitBox.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var mover = Ball(Vector3.Zero, 0.5f, name: "mover");
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        FixedSteps(1);
+        for (var x = 8f; x >= 0f; x -= 2f)
+        {
+            hitBox.Transform.Position = new Vector3(x, 0f, 0f);
+            FixedSteps(1);
+        }
+        Assert.Empty(Recorder.Log);
+        Assert.False(Physics.Raycast(new Vector3(10f, 5f, 0f), Vector3.Down, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide), "where it was");
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Down, out var hit, 10f, 1, QueryTriggerInteraction.Collide));
+        Assert.Same(hitBox.GetComponent<BoxCollider>(), hit.Collider);
+
+        hitBox.Transform.Position = new Vector3(0.2f, 0f, 0f);
+        mover.AddComponent<Recorder>();
+        FixedSteps(1);
+        Assert.Equal(["mover.Enter(hit box)", "mover.FixedUpdate"], Recorder.Log);
+        Recorder.Log.Clear();
+        hitBox.Transform.Position = new Vector3(4f, 0f, 0f);
+        FixedSteps(1);
+        Assert.Equal(["mover.Exit(hit box)", "mover.FixedUpdate"], Recorder.Log);
+    }
+
     [Fact]
     public void DisablingAColliderDropsItsOverlapWithoutAnExit()
     {

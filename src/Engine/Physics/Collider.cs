@@ -113,8 +113,34 @@ public abstract class Collider : Behaviour
         return false;
     }
 
+    // The ball of TryGetBall in world space, for the transform version it was worked out at: a query that leaves a
+    // moved collider behind asks again at every query until the collider is brought in line.
+    private int ballVersion = int.MinValue;
+    private bool ballKnown;
+    private Vector3 ballCentre;
+    private float ballRadius;
+
+    /// <summary>The ball of <see cref="TryGetBall"/> where the transform has the collider now, worked out once for
+    /// each place.</summary>
+    internal bool TryGetWorldBall(Transform t, out Vector3 centre, out float radius)
+    {
+        if (ballVersion != t.Version)
+        {
+            ballKnown = TryGetBall(t.LossyScale, out var local, out ballRadius);
+            ballCentre = ballKnown ? t.Position + t.Rotation * local : default;
+            ballVersion = t.Version;
+        }
+        centre = ballCentre;
+        radius = ballRadius;
+        return ballKnown;
+    }
+
     /// <summary>Call after changing a size: the shapes are rebuilt at the next sync.</summary>
-    protected void MarkShapesDirty() => shapesDirty = true;
+    protected void MarkShapesDirty()
+    {
+        shapesDirty = true;
+        ballVersion = int.MinValue;
+    }
 
     internal Rigidbody? FindRigidbody()
     {
@@ -140,6 +166,7 @@ public abstract class Collider : Behaviour
         copy.seenVersion = int.MinValue;
         copy.shapesDirty = true;
         copy.deferredQuery = 0;
+        copy.ballVersion = int.MinValue;
         return copy;
     }
 

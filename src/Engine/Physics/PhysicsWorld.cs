@@ -150,8 +150,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 c.deferredQuery = stamp;
                 continue;
             }
-            if (!c.shapesDirty && c.shapesBuilt && c.TryGetBall(t.LossyScale, out var centre, out var radius) &&
-                !reach.Meets(t.Position + t.Rotation * centre, radius))
+            if (!c.shapesDirty && c.shapesBuilt && c.TryGetWorldBall(t, out var centre, out var radius) && !reach.Meets(centre, radius))
             {
                 c.deferredQuery = stamp;
                 continue;

@@ -600,8 +600,10 @@ public sealed class Animator : Behaviour
                 Blend(key, below + (to - below) * fade, weight);
             }
         }
+        // A value already there is not written again: a held pose or a finished one-shot would otherwise mark its
+        // transforms (and a mark's layout) changed every frame, with everything under them.
         foreach (var ((target, accessor), value) in blended)
-            if (!target.IsDestroyed) accessor.Write(target, value);
+            if (!target.IsDestroyed && !(accessor.Read(target) == value)) accessor.Write(target, value);
     }
 
     private float Below((Component Target, MemberAccessor Accessor) key) =>

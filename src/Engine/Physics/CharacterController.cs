@@ -13,6 +13,8 @@ public sealed class CharacterController : Collider
     private WorldSweep sweep = new();
     private float verticalSpeed;
 
+    public CharacterController() => isCharacter = true;
+
     protected override void OnCloned(Component original, CloneContext context)
     {
         base.OnCloned(original, context);

@@ -29,6 +29,11 @@ public abstract class Collider : Behaviour
     /// <summary>The query that left this collider where it was in the library, having moved, because the query cannot
     /// meet it; 0 once brought in line.</summary>
     internal long deferredQuery;
+    /// <summary>Whether the collider is on the world's list of those that moved or changed since they were last
+    /// brought in line.</summary>
+    internal bool noted;
+    /// <summary>A character controller: it moves by itself, without a rigidbody.</summary>
+    internal bool isCharacter;
 
     /// <summary>A trigger reports overlaps (enter, stay, exit) and stops nothing.</summary>
     public bool IsTrigger
@@ -140,6 +145,7 @@ public abstract class Collider : Behaviour
     {
         shapesDirty = true;
         ballVersion = int.MinValue;
+        if (registered) PhysicsWorld.Current.NoteMoved(this);
     }
 
     internal Rigidbody? FindRigidbody()
@@ -166,6 +172,7 @@ public abstract class Collider : Behaviour
         copy.seenVersion = int.MinValue;
         copy.shapesDirty = true;
         copy.deferredQuery = 0;
+        copy.noted = false;
         copy.ballVersion = int.MinValue;
         return copy;
     }

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         from.Clear();
     }
 
-    private static bool MovesByItself(Collider c) => c.attached is not null || c is CharacterController;
+    private static bool MovesByItself(Collider c) => c.attached is not null || c.isCharacter;
 
     private void FindTouching(Collider mover)
     {

@@ -93,11 +93,51 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     public void SyncTransforms()
     {
         SyncBodies();
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = moved.Count - 1; i >= 0; i--)
         {
-            var c = colliders[i];
-            if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+            var c = moved[i];
+            if (c.registered && (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion)) SyncCollider(c);
+            Drop(i);
         }
+    }
+
+    // ---- what moved -------------------------------------------------------------------------------------
+    //
+    // A collider's transform tells the world when it changes place (and a collider when its sizes change), and the
+    // world keeps those colliders on a list until they are brought in line: a query or a step walks the list, not
+    // every collider, and leaves on it the ones it does not need yet.
+
+    private readonly List<Collider> moved = [];
+
+    internal void NoteMoved(List<Collider> followers)
+    {
+        for (var i = 0; i < followers.Count; i++) NoteMoved(followers[i]);
+    }
+
+    internal void NoteMoved(Collider c)
+    {
+        if (c.noted) return;
+        c.noted = true;
+        moved.Add(c);
+    }
+
+    /// <summary>Takes the collider at <paramref name="index"/> off the list; the list is walked from its end.</summary>
+    private void Drop(int index)
+    {
+        moved[index].noted = false;
+        var last = moved.Count - 1;
+        moved[index] = moved[last];
+        moved.RemoveAt(last);
+    }
+
+    /// <summary>Whether the collider at <paramref name="index"/> of the list is in line already or out of the world,
+    /// and so leaves the list.</summary>
+    private bool Settled(int index)
+    {
+        var c = moved[index];
+        if (c.registered && (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion)) return false;
+        Drop(index);
+        return true;
     }
 
     /// <summary>Brings in line what a step can meet: every body and every moved collider, but for the triggers that
@@ -115,12 +155,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             var c = colliders[i];
             heard = MovesByItself(c) && Hears(c, BehaviourCallbacks.Trigger);
         }
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = moved.Count - 1; i >= 0; i--)
         {
-            var c = colliders[i];
-            if (!c.shapesDirty && c.cachedTransform!.Version == c.seenVersion) continue;
+            if (Settled(i)) continue;
+            var c = moved[i];
             if (!heard && c.IsTrigger && !MovesByItself(c) && !c.shapesDirty && !Hears(c, BehaviourCallbacks.Trigger)) continue;
             SyncCollider(c);
+            Drop(i);
         }
     }
 
@@ -140,11 +181,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     {
         var stamp = ++queryStamp;
         SyncBodies();
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = moved.Count - 1; i >= 0; i--)
         {
-            var c = colliders[i];
+            if (Settled(i)) continue;
+            var c = moved[i];
             var t = c.cachedTransform!;
-            if (!c.shapesDirty && t.Version == c.seenVersion) continue;
             if ((mask & (1 << c.GameObject.Layer)) == 0 || (!triggers && c.IsTrigger))
             {
                 c.deferredQuery = stamp;
@@ -156,6 +197,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
                 continue;
             }
             SyncCollider(c);
+            Drop(i);
         }
     }
 
@@ -200,6 +242,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         foreach (var rb in keptBodies) Forget(rb);
         foreach (var j in joints) Forget(j);
         foreach (var j in keptJoints) Forget(j);
+        foreach (var c in moved) c.noted = false;
+        moved.Clear();
         colliders.Clear();
         bodies.Clear();
         joints.Clear();
@@ -215,6 +259,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     private static void Forget(Collider c)
     {
+        c.cachedTransform?.physicsColliders?.Remove(c);
+        c.noted = false;
         c.registered = false;
         c.body = null;
         c.ownBody = null;
@@ -258,6 +304,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (c.registered) return;
         c.registered = true;
         c.cachedTransform = c.Transform;
+        (c.cachedTransform.physicsColliders ??= new List<Collider>(1)).Add(c);
         keptColliders.Remove(c);
         colliders.Add(c);
         Build(c);
@@ -269,6 +316,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         DetachShapes(c);
         c.registered = false;
         c.attached = null;
+        c.cachedTransform?.physicsColliders?.Remove(c);
         colliders.Remove(c);
         ForgetPairs(c);
         if (c.IsDestroyed) Release(c);

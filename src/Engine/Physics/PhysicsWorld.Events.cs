@@ -106,6 +106,10 @@ public sealed partial class PhysicsWorld
     {
         var hearsTriggers = Hears(mover, BehaviourCallbacks.Trigger);
         var hearsContacts = Hears(mover, BehaviourCallbacks.Collision);
+        // The candidates come a shape at a time, and a mesh's triangles one after another: the last answer is kept.
+        Collider? asked = null;
+        var askedTriggers = false;
+        var askedContacts = false;
         foreach (var shape in mover.shapes)
         {
             candidates.Clear();
@@ -121,7 +125,16 @@ public sealed partial class PhysicsWorld
                 if (Physics.GetIgnoreLayerCollision(mover.GameObject.Layer, other.GameObject.Layer)) continue;
                 var trigger = mover.IsTrigger || other.IsTrigger;
                 if (!trigger && (!HasSimulatedSide(mover, other) || AreJoined(mover, other))) continue;
-                if (!(trigger ? hearsTriggers : hearsContacts) && !Hears(other, trigger ? BehaviourCallbacks.Trigger : BehaviourCallbacks.Collision)) continue;
+                if (!(trigger ? hearsTriggers : hearsContacts))
+                {
+                    if (!ReferenceEquals(asked, other))
+                    {
+                        asked = other;
+                        askedTriggers = Hears(other, BehaviourCallbacks.Trigger);
+                        askedContacts = Hears(other, BehaviourCallbacks.Collision);
+                    }
+                    if (!(trigger ? askedTriggers : askedContacts)) continue;
+                }
                 var pair = mover.InstanceId < other.InstanceId ? (mover, other) : (other, mover);
                 var target = trigger ? nowTriggers : nowContacts;
                 if (target.ContainsKey(pair)) continue;

@@ -21,12 +21,20 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(Collider, Collider), ContactPoint> nowTriggers = [];
     private readonly Dictionary<(Collider, Collider), ContactPoint> nowContacts = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    /// <summary>The colliders of this step that a behaviour of theirs would hear touching something.</summary>
+    private readonly List<Collider> hearers = [];
     private readonly List<(PhysicsEvent Kind, Collider A, Collider B, ContactPoint Contact)> pending = [];
 
     private void RaiseContactEvents()
     {
         nowTriggers.Clear();
         nowContacts.Clear();
+        hearers.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.registered && Hears(c, BehaviourCallbacks.Trigger | BehaviourCallbacks.Collision)) hearers.Add(c);
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var mover = colliders[i];
@@ -35,6 +43,7 @@ public sealed partial class PhysicsWorld
             FindTouching(mover);
         }
 
+        hearers.Clear();
         pending.Clear();
         foreach (var (pair, contact) in nowTriggers)
             pending.Add((triggerPairs.ContainsKey(pair) ? PhysicsEvent.TriggerStay : PhysicsEvent.TriggerEnter, pair.Item1, pair.Item2, contact));
@@ -110,13 +119,17 @@ public sealed partial class PhysicsWorld
         Collider? asked = null;
         var askedTriggers = false;
         var askedContacts = false;
+        // A mover that nobody hears on its own side meets only what hears: loot lying on the ground tries the few of
+        // those by their boxes instead of the tree, which would give it the ground's triangles.
+        var fromHearers = !hearsTriggers && !hearsContacts;
         foreach (var shape in mover.shapes)
         {
             candidates.Clear();
             var box = shape.WorldBoundingBox;
             box.Min -= new JVector(ContactOffset, ContactOffset, ContactOffset);
             box.Max += new JVector(ContactOffset, ContactOffset, ContactOffset);
-            world.DynamicTree.Query(candidates, box);
+            if (fromHearers) GatherHearers(box);
+            else world.DynamicTree.Query(candidates, box);
             foreach (var proxy in candidates)
             {
                 if (OwnerOf(proxy) is not { registered: true } other || ReferenceEquals(other, mover)) continue;
@@ -146,6 +159,21 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
+    }
+
+    /// <summary>The shapes of this step's hearers whose boxes overlap <paramref name="box"/>, into the candidates.</summary>
+    private void GatherHearers(in JBoundingBox box)
+    {
+        for (var i = 0; i < hearers.Count; i++)
+        {
+            var shapes = hearers[i].shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                var other = shapes[k].WorldBoundingBox;
+                if (other.Min.X <= box.Max.X && other.Max.X >= box.Min.X && other.Min.Y <= box.Max.Y && other.Max.Y >= box.Min.Y &&
+                    other.Min.Z <= box.Max.Z && other.Max.Z >= box.Min.Z) candidates.Add(shapes[k]);
+            }
+        }
     }
 
     /// <summary>Whether a behaviour of the collider's object, or of its rigidbody's object, takes these callbacks:

@@ -36,6 +36,22 @@ public class ClientMatchBenchmarks
 {
     public const int Bots = 31;
 
+    /// <summary>The bots of the match and the preparation's seconds (<see cref="ClientLogicProfile"/> sets them); the
+    /// benchmark's own are 31 and half a second.</summary>
+    internal int MatchBots { get; init; } = Bots;
+    internal float PrepareSeconds { get; init; } = 0.5f;
+
+    /// <summary>When false, the set-up ends as soon as the map round the player has settled, in the preparation when
+    /// that is long enough, instead of ten seconds into the fight.</summary>
+    internal bool IntoTheFight { get; init; } = true;
+
+    /// <summary>Whether the engine loop steps the physics world at the fixed rate, as the client's window loop does.</summary>
+    internal bool StepsPhysics { get; init; }
+
+    /// <summary>The time of the client's own share of the last <see cref="Frame"/> (the server's frame runs beside it,
+    /// in its process), in stopwatch ticks.</summary>
+    internal long LastClientTicks { get; private set; }
+
     private HeadlessEngine engine = null!;
     private SteppedHost host = null!;
     private readonly UiDrawList list = new();
@@ -47,6 +63,7 @@ public class ClientMatchBenchmarks
         home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-client-match-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
         engine = new HeadlessEngine();
+        if (StepsPhysics) engine.Loop.Physics = PhysicsWorld.Current;
         Time.FixedDeltaTime = 0.02f;
         UiSystem.SetScreenSize(1280, 720);
         engine.Loop.Renderer = new ListRenderer(list);
@@ -72,7 +89,8 @@ public class ClientMatchBenchmarks
         BattleController.changeState = _ => { };
         BattleController.useBattleConnectMessage = use => use(new Payload { userId = SampleAccount.UserId, userName = "Bench", userPersonId = "scout" });
 
-        host = SteppedHost.Start("bots=" + Bots, "prepare=0.5", "fps=50");
+        host = SteppedHost.Start("bots=" + MatchBots.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "prepare=" + PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "fps=50");
         host.Expect(SampleAccount.UserId);
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         Until(GameNetworkManager.IsConnected, "the connection");
@@ -80,22 +98,29 @@ public class ClientMatchBenchmarks
         BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => throw new InvalidOperationException("No battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
         Until(() => answer is not null, "the battle description");
         Qalmarch.Game.Battle.World.BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
-        Until(() => BattleController.TotalPlayersCount == Bots + 1 && !BattleController.LocalPlayer.IsMissing() && BattleHUDWindow.IsVisible, "the 32 players and the HUD");
-        Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+        // With fewer bots than seats the host's scripted player takes one more.
+        var players = MatchBots + 1 + (MatchBots < Bots ? 1 : 0);
+        Until(() => BattleController.TotalPlayersCount == players && !BattleController.LocalPlayer.IsMissing() && BattleHUDWindow.IsVisible, "the players and the HUD");
+        if (IntoTheFight) Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
         // The map's cells round the standing player are merged first: their merged meshes are a load, not a frame of
         // the fight.
         var settling = 0;
         Until(() => MapSettled() && ++settling > 50, "the map's merged cells round the player");
+        if (!IntoTheFight)
+        {
+            standingAtSetup = Standing();
+            return;
+        }
         // Into the fight, with every list, pool and text at its working size; then ten seconds of it, to show the
         // traffic and the remote players' walks that every frame measured has.
         for (var i = 0; i < 250; i++) Frame();
         var connection = GameNetworkManager.clientConnection!.stats;
         var (bytes, messages) = (connection.bytesIn, connection.messagesIn);
-        var players = BattleController.TotalPlayers!.ToArray();
-        var from = players.Select(p => p.Transform.Position).ToArray();
+        var all = BattleController.TotalPlayers!.ToArray();
+        var from = all.Select(p => p.Transform.Position).ToArray();
         const int measured = 500;
         for (var i = 0; i < measured; i++) Frame();
-        var walked = players.Select((p, i) => Vector3.Distance(from[i], p.Transform.Position)).Where(d => d > 1f).Count();
+        var walked = all.Select((p, i) => Vector3.Distance(from[i], p.Transform.Position)).Where(d => d > 1f).Count();
         standingAtSetup = Standing();
         framesAfterSetup = 0;
         allocatedAfterSetup = 0;
@@ -144,10 +169,15 @@ public class ClientMatchBenchmarks
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
+        var start = Stopwatch.GetTimestamp();
         engine.Step(1, 0.02);
+        LastClientTicks = Stopwatch.GetTimestamp() - start;
         allocatedAfterSetup += GC.GetAllocatedBytesForCurrentThread() - before;
         framesAfterSetup++;
     }
+
+    /// <summary>Gives the battle host an order between two frames; returns its answer.</summary>
+    internal string Order(string order) => host.Order(order);
 
     private void Until(Func<bool> done, string what)
     {
@@ -213,6 +243,20 @@ public class ClientMatchBenchmarks
             input.Write(Encoding.ASCII.GetBytes("expect " + id + "\n"));
             input.Flush();
             while (ReadLine() != "expecting " + id) { }
+        }
+
+        /// <summary>Gives the host one order between two frames (see the host's orders) and returns its answer.</summary>
+        public string Order(string order)
+        {
+            if (stepping) WaitStepped();
+            stepping = false;
+            input.Write(Encoding.ASCII.GetBytes(order + "\n"));
+            input.Flush();
+            while (true)
+            {
+                var said = ReadLine();
+                if (said.StartsWith("done ", StringComparison.Ordinal) || said.StartsWith("refused ", StringComparison.Ordinal)) return said;
+            }
         }
 
         /// <summary>Waits for the frame asked for last, then asks for the next.</summary>

@@ -581,6 +581,11 @@ public sealed class Animator : Behaviour
     // own) towards its value by the layer weight. The first layer always counts fully.
     private void ApplyCurves()
     {
+        if (SoleState() is { } sole)
+        {
+            WriteSampled(sole);
+            return;
+        }
         blended.Clear();
         for (var i = 0; i < layers.Length; i++)
         {
@@ -600,8 +605,42 @@ public sealed class Animator : Behaviour
                 Blend(key, below + (to - below) * fade, weight);
             }
         }
+        // A value already there is not written again: a held pose or a finished one-shot would otherwise mark its
+        // transforms (and a mark's layout) changed every frame, with everything under them.
         foreach (var ((target, accessor), value) in blended)
-            if (!target.IsDestroyed) accessor.Write(target, value);
+            if (!target.IsDestroyed && !(accessor.Read(target) == value)) accessor.Write(target, value);
+    }
+
+    /// <summary>The one state that makes the pose when a single layer plays at full weight, outside a fade (the
+    /// usual case: a body walking or standing); none when layers or states must be blended.</summary>
+    private Playing? SoleState()
+    {
+        Playing? sole = null;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var rt = layers[i];
+            var weight = i == 0 ? 1f : Mathf.Clamp01(rt.Weight);
+            if (weight <= 0f || rt.Current == null) continue;
+            if (sole != null || rt.Next != null || weight < 1f) return null;
+            sole = rt.Current;
+        }
+        return sole;
+    }
+
+    /// <summary>The state's curves straight to their members, without the blend's tables.</summary>
+    private void WriteSampled(Playing p)
+    {
+        if (p.Clip == null || p.Clip.Curves.Count == 0) return;
+        var resolved = Bindings(p.Clip);
+        var local = p.Clip.LocalTime(p.Time);
+        var curves = p.Clip.Curves;
+        for (var k = 0; k < curves.Count; k++)
+        {
+            var (target, accessor) = resolved[k];
+            if (target == null || accessor == null || target.IsDestroyed) continue;
+            var value = curves[k].Curve.Evaluate(local);
+            if (!(accessor.Read(target) == value)) accessor.Write(target, value);
+        }
     }
 
     private float Below((Component Target, MemberAccessor Accessor) key) =>

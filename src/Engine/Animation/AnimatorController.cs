@@ -95,17 +95,34 @@ public sealed class AnimatorState
         Layer = layer;
         Name = name;
         Motion = motion;
+        // Worked out once: every look at a playing state's info reads all three.
+        NameHash = Animator.StringToHash(name);
+        FullPathHash = Animator.StringToHash(layer.Name + "." + name);
+        TagHash = Animator.StringToHash(tag);
     }
 
     public AnimatorControllerLayer Layer { get; }
 
     public string Name { get; }
 
-    public int NameHash => Animator.StringToHash(Name);
+    public int NameHash { get; }
 
-    public int FullPathHash => Animator.StringToHash(Layer.Name + "." + Name);
+    public int FullPathHash { get; }
 
-    public string Tag { get; set; } = "";
+    private string tag = "";
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            tag = value;
+            TagHash = Animator.StringToHash(value);
+        }
+    }
+
+    internal int TagHash { get; private set; }
 
     /// <summary>The clip it plays; a state without one lasts one second and animates nothing.</summary>
     public AnimationClip? Motion { get; set; }

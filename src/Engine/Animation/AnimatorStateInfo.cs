@@ -7,7 +7,7 @@ public readonly struct AnimatorStateInfo
     {
         ShortNameHash = state?.NameHash ?? 0;
         FullPathHash = state?.FullPathHash ?? 0;
-        TagHash = state is null ? 0 : Animator.StringToHash(state.Tag);
+        TagHash = state?.TagHash ?? 0;
         NormalizedTime = normalizedTime;
         Length = length;
         Speed = speed;

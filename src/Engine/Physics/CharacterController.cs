@@ -13,6 +13,8 @@ public sealed class CharacterController : Collider
     private WorldSweep sweep = new();
     private float verticalSpeed;
 
+    public CharacterController() => isCharacter = true;
+
     protected override void OnCloned(Component original, CloneContext context)
     {
         base.OnCloned(original, context);
@@ -91,9 +93,9 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
         var world = PhysicsWorld.Current;
-        world.SyncTransforms();
         sweep.World = world;
         sweep.Self = this;
+        // Each sweep brings in line what it can meet.
         sweep.Mask = Physics.CollisionMaskFor(GameObject.Layer);
         var start = Transform.Position;
         var end = mover.Move(start, motion, Time.DeltaTime, Transform.LossyScale, sweep);

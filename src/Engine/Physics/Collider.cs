@@ -26,6 +26,14 @@ public abstract class Collider : Behaviour
     internal int seenVersion = int.MinValue;
     internal bool shapesDirty = true;
     internal ShapeKey builtKey;
+    /// <summary>The query that left this collider where it was in the library, having moved, because the query cannot
+    /// meet it; 0 once brought in line.</summary>
+    internal long deferredQuery;
+    /// <summary>Whether the collider is on the world's list of those that moved or changed since they were last
+    /// brought in line.</summary>
+    internal bool noted;
+    /// <summary>A character controller: it moves by itself, without a rigidbody.</summary>
+    internal bool isCharacter;
 
     /// <summary>A trigger reports overlaps (enter, stay, exit) and stops nothing.</summary>
     public bool IsTrigger
@@ -100,8 +108,45 @@ public abstract class Collider : Behaviour
     /// with its offset and turn there.</summary>
     internal abstract void BuildShapes(Vector3 lossyScale, List<(RigidBodyShape Shape, Vector3 Offset, Quaternion Turn)> into);
 
+    /// <summary>A ball round every shape the collider would have at this scale: its centre in the object's space
+    /// (scaled, turned with the object), its radius in world units. False where none is worked out, and such a
+    /// collider is brought in line for every query that can meet its layer.</summary>
+    internal virtual bool TryGetBall(Vector3 lossyScale, out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0f;
+        return false;
+    }
+
+    // The ball of TryGetBall in world space, for the transform version it was worked out at: a query that leaves a
+    // moved collider behind asks again at every query until the collider is brought in line.
+    private int ballVersion = int.MinValue;
+    private bool ballKnown;
+    private Vector3 ballCentre;
+    private float ballRadius;
+
+    /// <summary>The ball of <see cref="TryGetBall"/> where the transform has the collider now, worked out once for
+    /// each place.</summary>
+    internal bool TryGetWorldBall(Transform t, out Vector3 centre, out float radius)
+    {
+        if (ballVersion != t.Version)
+        {
+            ballKnown = TryGetBall(t.LossyScale, out var local, out ballRadius);
+            ballCentre = ballKnown ? t.Position + t.Rotation * local : default;
+            ballVersion = t.Version;
+        }
+        centre = ballCentre;
+        radius = ballRadius;
+        return ballKnown;
+    }
+
     /// <summary>Call after changing a size: the shapes are rebuilt at the next sync.</summary>
-    protected void MarkShapesDirty() => shapesDirty = true;
+    protected void MarkShapesDirty()
+    {
+        shapesDirty = true;
+        ballVersion = int.MinValue;
+        if (registered) PhysicsWorld.Current.NoteMoved(this);
+    }
 
     internal Rigidbody? FindRigidbody()
     {
@@ -126,6 +171,9 @@ public abstract class Collider : Behaviour
         copy.registered = false;
         copy.seenVersion = int.MinValue;
         copy.shapesDirty = true;
+        copy.deferredQuery = 0;
+        copy.noted = false;
+        copy.ballVersion = int.MinValue;
         return copy;
     }
 
@@ -163,6 +211,14 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeKey CurrentKey(Vector3 s) => new(center.X * s.X, center.Y * s.Y, center.Z * s.Z, size.X * s.X, size.Y * s.Y, size.Z * s.Z);
 
+    internal override bool TryGetBall(Vector3 s, out Vector3 centre, out float radius)
+    {
+        centre = Vector3.Scale(center, s);
+        var extent = Abs(Vector3.Scale(size, s));
+        radius = 0.5f * new Vector3(MathF.Max(extent.X, 1e-4f), MathF.Max(extent.Y, 1e-4f), MathF.Max(extent.Z, 1e-4f)).Magnitude;
+        return true;
+    }
+
     internal override void BuildShapes(Vector3 s, List<(RigidBodyShape, Vector3, Quaternion)> into)
     {
         var extent = Abs(Vector3.Scale(size, s));
@@ -189,6 +245,13 @@ public sealed class SphereCollider : Collider
     }
 
     internal override ShapeKey CurrentKey(Vector3 s) => new(center.X * s.X, center.Y * s.Y, center.Z * s.Z, radius * MaxAbs(s), 0, 0);
+
+    internal override bool TryGetBall(Vector3 s, out Vector3 centre, out float r)
+    {
+        centre = Vector3.Scale(center, s);
+        r = MathF.Max(MathF.Abs(radius) * MaxAbs(s), 1e-4f);
+        return true;
+    }
 
     internal override void BuildShapes(Vector3 s, List<(RigidBodyShape, Vector3, Quaternion)> into) =>
         into.Add((new SphereShape(MathF.Max(MathF.Abs(radius) * MaxAbs(s), 1e-4f)), Vector3.Scale(center, s), Quaternion.Identity));
@@ -235,7 +298,15 @@ public sealed class CapsuleCollider : Collider
 
     internal override ShapeKey CurrentKey(Vector3 s) => new(center.X * s.X, center.Y * s.Y, center.Z * s.Z, radius, height, direction, HashCode.Combine(s.X, s.Y, s.Z));
 
-    internal override void BuildShapes(Vector3 s, List<(RigidBodyShape, Vector3, Quaternion)> into)
+    internal override bool TryGetBall(Vector3 s, out Vector3 centre, out float r)
+    {
+        centre = Vector3.Scale(center, s);
+        var (cap, length) = Dimensions(s);
+        r = 0.5f * length + cap;
+        return true;
+    }
+
+    private (float Radius, float Length) Dimensions(Vector3 s)
     {
         var a = Abs(s);
         var (axisScale, r1, r2) = direction switch
@@ -245,7 +316,12 @@ public sealed class CapsuleCollider : Collider
             _ => (a.Y, a.X, a.Z),
         };
         var r = MathF.Max(MathF.Abs(radius) * MathF.Max(r1, r2), 1e-4f);
-        var length = MathF.Max(height * axisScale - 2f * r, 0f);
+        return (r, MathF.Max(height * axisScale - 2f * r, 0f));
+    }
+
+    internal override void BuildShapes(Vector3 s, List<(RigidBodyShape, Vector3, Quaternion)> into)
+    {
+        var (r, length) = Dimensions(s);
         var turn = direction switch
         {
             0 => Quaternion.AngleAxis(90f, Vector3.Forward),

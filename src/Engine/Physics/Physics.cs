@@ -117,7 +117,6 @@ public static class Physics
         Collider? exclude, out RaycastHit hitInfo, out Vector3 pointOnCapsule)
     {
         var world = PhysicsWorld.Current;
-        world.SyncTransforms();
         return world.CapsuleCast(centre, radius, halfLength, direction, maxDistance, layerMask, exclude, out hitInfo, out pointOnCapsule);
     }
 

@@ -7,7 +7,10 @@ namespace Qalmarch.Engine;
 // Trigger and contact book-keeping. After each step the colliders that can move (those of rigidbodies and
 // character controllers) are tested against what their boxes meet; a pair that touches now and did not last step
 // enters, one that goes on stays (triggers only), one that no longer touches exits. A pair whose collider left
-// the world (disabled, deactivated, destroyed) is dropped without an exit, as the usual engine does.
+// the world (disabled, deactivated, destroyed) is dropped without an exit, as the usual engine does. A pair that
+// no behaviour of either side would hear (no trigger callbacks for a trigger pair, no contact callbacks for a
+// solid one) is not worked out at all: loot lying on the ground touches the ground's triangles every step, and
+// nobody listens. A behaviour that comes to an object during such an overlap hears it enter at the next step.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Solid pairs closer than this count as touching: the solver keeps resting bodies a hair apart.</summary>
@@ -18,12 +21,20 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(Collider, Collider), ContactPoint> nowTriggers = [];
     private readonly Dictionary<(Collider, Collider), ContactPoint> nowContacts = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    /// <summary>The colliders of this step that a behaviour of theirs would hear touching something.</summary>
+    private readonly List<Collider> hearers = [];
     private readonly List<(PhysicsEvent Kind, Collider A, Collider B, ContactPoint Contact)> pending = [];
 
     private void RaiseContactEvents()
     {
         nowTriggers.Clear();
         nowContacts.Clear();
+        hearers.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.registered && Hears(c, BehaviourCallbacks.Trigger | BehaviourCallbacks.Collision)) hearers.Add(c);
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var mover = colliders[i];
@@ -32,6 +43,7 @@ public sealed partial class PhysicsWorld
             FindTouching(mover);
         }
 
+        hearers.Clear();
         pending.Clear();
         foreach (var (pair, contact) in nowTriggers)
             pending.Add((triggerPairs.ContainsKey(pair) ? PhysicsEvent.TriggerStay : PhysicsEvent.TriggerEnter, pair.Item1, pair.Item2, contact));
@@ -97,17 +109,27 @@ public sealed partial class PhysicsWorld
         from.Clear();
     }
 
-    private static bool MovesByItself(Collider c) => c.attached is not null || c is CharacterController;
+    private static bool MovesByItself(Collider c) => c.attached is not null || c.isCharacter;
 
     private void FindTouching(Collider mover)
     {
+        var hearsTriggers = Hears(mover, BehaviourCallbacks.Trigger);
+        var hearsContacts = Hears(mover, BehaviourCallbacks.Collision);
+        // The candidates come a shape at a time, and a mesh's triangles one after another: the last answer is kept.
+        Collider? asked = null;
+        var askedTriggers = false;
+        var askedContacts = false;
+        // A mover that nobody hears on its own side meets only what hears: loot lying on the ground tries the few of
+        // those by their boxes instead of the tree, which would give it the ground's triangles.
+        var fromHearers = !hearsTriggers && !hearsContacts;
         foreach (var shape in mover.shapes)
         {
             candidates.Clear();
             var box = shape.WorldBoundingBox;
             box.Min -= new JVector(ContactOffset, ContactOffset, ContactOffset);
             box.Max += new JVector(ContactOffset, ContactOffset, ContactOffset);
-            world.DynamicTree.Query(candidates, box);
+            if (fromHearers) GatherHearers(box);
+            else world.DynamicTree.Query(candidates, box);
             foreach (var proxy in candidates)
             {
                 if (OwnerOf(proxy) is not { registered: true } other || ReferenceEquals(other, mover)) continue;
@@ -116,6 +138,16 @@ public sealed partial class PhysicsWorld
                 if (Physics.GetIgnoreLayerCollision(mover.GameObject.Layer, other.GameObject.Layer)) continue;
                 var trigger = mover.IsTrigger || other.IsTrigger;
                 if (!trigger && (!HasSimulatedSide(mover, other) || AreJoined(mover, other))) continue;
+                if (!(trigger ? hearsTriggers : hearsContacts))
+                {
+                    if (!ReferenceEquals(asked, other))
+                    {
+                        asked = other;
+                        askedTriggers = Hears(other, BehaviourCallbacks.Trigger);
+                        askedContacts = Hears(other, BehaviourCallbacks.Collision);
+                    }
+                    if (!(trigger ? askedTriggers : askedContacts)) continue;
+                }
                 var pair = mover.InstanceId < other.InstanceId ? (mover, other) : (other, mover);
                 var target = trigger ? nowTriggers : nowContacts;
                 if (target.ContainsKey(pair)) continue;
@@ -127,6 +159,39 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
+    }
+
+    /// <summary>The shapes of this step's hearers whose boxes overlap <paramref name="box"/>, into the candidates.</summary>
+    private void GatherHearers(in JBoundingBox box)
+    {
+        for (var i = 0; i < hearers.Count; i++)
+        {
+            var shapes = hearers[i].shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                var other = shapes[k].WorldBoundingBox;
+                if (other.Min.X <= box.Max.X && other.Max.X >= box.Min.X && other.Min.Y <= box.Max.Y && other.Max.Y >= box.Min.Y &&
+                    other.Min.Z <= box.Max.Z && other.Max.Z >= box.Min.Z) candidates.Add(shapes[k]);
+            }
+        }
+    }
+
+    /// <summary>Whether a behaviour of the collider's object, or of its rigidbody's object, takes these callbacks:
+    /// the events go to both (see <see cref="Send"/>).</summary>
+    private static bool Hears(Collider c, BehaviourCallbacks which)
+    {
+        if (Hears(c.GameObject, which)) return true;
+        return c.attached is { } rb && !ReferenceEquals(rb.GameObject, c.GameObject) && Hears(rb.GameObject, which);
+    }
+
+    private static bool Hears(GameObject go, BehaviourCallbacks which)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && (b.callbacks & which) != 0) return true;
+        }
+        return false;
     }
 
     /// <summary>Contact callbacks need a body that physics moves on at least one side, as in the usual engine.</summary>

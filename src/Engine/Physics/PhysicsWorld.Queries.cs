@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         public bool Accepts(IDynamicTreeProxy proxy)
         {
             var c = owner.OwnerOf(proxy);
-            if (c is null || !c.registered || ReferenceEquals(c, Exclude)) return false;
+            if (c is null || !c.registered || ReferenceEquals(c, Exclude) || owner.IsDeferred(c)) return false;
             if (c.IsTrigger && !Triggers) return false;
             return (Mask & (1 << c.GameObject.Layer)) != 0;
         }
@@ -57,9 +57,9 @@ public sealed partial class PhysicsWorld
         hit = default;
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers);
+        SyncFor(f.Mask, f.Triggers, new Reach(origin, dir, maxDistance, 0f));
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -77,9 +77,9 @@ public sealed partial class PhysicsWorld
         hitScratch.Clear();
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(maxDistance >= 0f)) return hitScratch;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers);
+        SyncFor(f.Mask, f.Triggers, new Reach(origin, dir, maxDistance, 0f));
         queryCandidates.Clear();
         var o = origin.ToJ();
         var d = dir.ToJ();
@@ -120,12 +120,12 @@ public sealed partial class PhysicsWorld
         hit = default;
         var dir = direction.Normalized;
         if (dir.SqrMagnitude == 0f || !(radius > 0f) || !(maxDistance >= 0f)) return false;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers, exclude);
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        SyncFor(f.Mask, f.Triggers, new Reach(origin, dir, limit, radius));
         var o = origin.ToJ();
         var d = dir.ToJ();
-        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         if (!world.DynamicTree.SweepCastSphere(radius, o, d, limit, f.SweepPre, f.SweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
         if (proxy is null || OwnerOf(proxy) is not { } c) return false;
         var n = normal.ToEngine().Normalized;
@@ -142,6 +142,9 @@ public sealed partial class PhysicsWorld
         pointOnCapsule = default;
         var f = filter;
         f.Set(mask, QueryTriggerInteraction.Ignore, exclude);
+        // The sweep goes maxDistance lengths of dir; an upright capsule lies within radius + halfLength of its centre.
+        var travel = dir.Magnitude;
+        SyncFor(f.Mask, false, new Reach(centre, travel > 0f ? dir / travel : Vector3.Zero, maxDistance * travel, radius + halfLength));
         var identity = JQuaternion.Identity;
         var c = centre.ToJ();
         var d = dir.ToJ();
@@ -160,9 +163,9 @@ public sealed partial class PhysicsWorld
     {
         overlapScratch.Clear();
         if (!(radius >= 0f)) return overlapScratch;
-        SyncTransforms();
         var f = filter;
         f.Set(mask, triggers);
+        SyncFor(f.Mask, f.Triggers, new Reach(position, Vector3.Zero, 0f, radius));
         queryCandidates.Clear();
         var p = position.ToJ();
         var r = new JVector(radius, radius, radius);

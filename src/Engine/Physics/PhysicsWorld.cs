@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         stepping = true;
         try
         {
-            SyncTransforms();
+            SyncForStep();
             ApplyPendingMoves();
             BuildJoints();
             foreach (var rb in bodies) rb.preStepVelocity = rb.JVelocityOrZero.ToEngine();
@@ -88,21 +88,149 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         RaiseContactEvents();
     }
 
-    /// <summary>Brings every collider and body in line with its transform (the queries call it first, so they
-    /// always see where things are now).</summary>
+    /// <summary>Brings every collider and body in line with its transform (the step calls it first, so the
+    /// simulation and its callbacks see where things are now).</summary>
     public void SyncTransforms()
     {
-        // PERF: every query walks the registered objects; the common case (nothing moved) is one version
-        // compare per object against the transform cached at registration.
+        SyncBodies();
+        for (var i = moved.Count - 1; i >= 0; i--)
+        {
+            var c = moved[i];
+            if (c.registered && (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion)) SyncCollider(c);
+            Drop(i);
+        }
+    }
+
+    // ---- what moved -------------------------------------------------------------------------------------
+    //
+    // A collider's transform tells the world when it changes place (and a collider when its sizes change), and the
+    // world keeps those colliders on a list until they are brought in line: a query or a step walks the list, not
+    // every collider, and leaves on it the ones it does not need yet.
+
+    private readonly List<Collider> moved = [];
+
+    internal void NoteMoved(List<Collider> followers)
+    {
+        for (var i = 0; i < followers.Count; i++) NoteMoved(followers[i]);
+    }
+
+    internal void NoteMoved(Collider c)
+    {
+        if (c.noted) return;
+        c.noted = true;
+        moved.Add(c);
+    }
+
+    /// <summary>Takes the collider at <paramref name="index"/> off the list; the list is walked from its end.</summary>
+    private void Drop(int index)
+    {
+        moved[index].noted = false;
+        var last = moved.Count - 1;
+        moved[index] = moved[last];
+        moved.RemoveAt(last);
+    }
+
+    /// <summary>Whether the collider at <paramref name="index"/> of the list is in line already or out of the world,
+    /// and so leaves the list.</summary>
+    private bool Settled(int index)
+    {
+        var c = moved[index];
+        if (c.registered && (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion)) return false;
+        Drop(index);
+        return true;
+    }
+
+    /// <summary>Brings in line what a step can meet: every body and every moved collider, but for the triggers that
+    /// move by their transform alone (no rigidbody, no character) while no behaviour would hear them: a trigger never
+    /// stops anything in the simulation, such a trigger only meets what moves by itself, and a pair that neither side
+    /// hears is not worked out (see <see cref="FindTouching"/>). Those stay where they last were in the library until
+    /// a query or step that can meet them.</summary>
+    /// <remarks>PERF: the remote bodies' hit boxes are such triggers, and follow every bone every frame.</remarks>
+    private void SyncForStep()
+    {
+        SyncBodies();
+        var heard = false;
+        for (var i = 0; i < colliders.Count && !heard; i++)
+        {
+            var c = colliders[i];
+            heard = MovesByItself(c) && Hears(c, BehaviourCallbacks.Trigger);
+        }
+        for (var i = moved.Count - 1; i >= 0; i--)
+        {
+            if (Settled(i)) continue;
+            var c = moved[i];
+            if (!heard && c.IsTrigger && !MovesByItself(c) && !c.shapesDirty && !Hears(c, BehaviourCallbacks.Trigger)) continue;
+            SyncCollider(c);
+            Drop(i);
+        }
+    }
+
+    /// <summary>The query that <see cref="SyncFor"/> prepared last; a collider it left where it was carries it.</summary>
+    private long queryStamp;
+
+    /// <summary>Brings in line what one query can meet, and stamps the moved colliders it cannot meet with the query,
+    /// so that its filter drops them wherever the library still has them: every body is brought in line; of the
+    /// colliders, only those on the mask's layers (triggers only when the query takes them) whose ball round their
+    /// shapes, where they are now, lies within <paramref name="reach"/>. The others stay where they last were in the
+    /// library until a query or step that can meet them, which gives every query the answer it would have had with
+    /// everything brought in line.</summary>
+    /// <remarks>PERF: the remote bodies' hit boxes are triggers that move every frame; bringing each through the
+    /// broad phase is most of a query's cost, the character's sweeps and the ground probes never meet them, and the
+    /// crosshair's rays pass near a few bodies at most.</remarks>
+    private void SyncFor(int mask, bool triggers, in Reach reach)
+    {
+        var stamp = ++queryStamp;
+        SyncBodies();
+        for (var i = moved.Count - 1; i >= 0; i--)
+        {
+            if (Settled(i)) continue;
+            var c = moved[i];
+            var t = c.cachedTransform!;
+            if ((mask & (1 << c.GameObject.Layer)) == 0 || (!triggers && c.IsTrigger))
+            {
+                c.deferredQuery = stamp;
+                continue;
+            }
+            if (!c.shapesDirty && c.shapesBuilt && c.TryGetWorldBall(t, out var centre, out var radius) && !reach.Meets(centre, radius))
+            {
+                c.deferredQuery = stamp;
+                continue;
+            }
+            SyncCollider(c);
+            Drop(i);
+        }
+    }
+
+    /// <summary>Whether the query being answered left this collider where the library last had it.</summary>
+    internal bool IsDeferred(Collider c) => c.deferredQuery == queryStamp;
+
+    private void SyncBodies()
+    {
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.cachedTransform!.Version != rb.writtenVersion) SyncBody(rb);
         }
-        for (var i = 0; i < colliders.Count; i++)
+    }
+
+    /// <summary>Where a query can meet something: the points within <see cref="Radius"/> of the segment from
+    /// <see cref="From"/> along the unit <see cref="Direction"/> for <see cref="Length"/> (a ball when 0).</summary>
+    internal readonly struct Reach(Vector3 from, Vector3 direction, float length, float radius)
+    {
+        public Vector3 From { get; } = from;
+        public Vector3 Direction { get; } = direction;
+        public float Length { get; } = length;
+        public float Radius { get; } = radius;
+
+        /// <summary>Whether a ball may touch it; true when in doubt (a number out of range).</summary>
+        public bool Meets(Vector3 centre, float radius)
         {
-            var c = colliders[i];
-            if (c.shapesDirty || c.cachedTransform!.Version != c.seenVersion) SyncCollider(c);
+            var offset = centre - From;
+            var along = Math.Clamp(Vector3.Dot(offset, Direction), 0f, Length);
+            var gap = offset - Direction * along;
+            // A millimetre and a thousandth more than the sum: the exact tests work in single precision too.
+            var limit = (radius + Radius) * 1.001f + 1e-3f;
+            return !(gap.SqrMagnitude > limit * limit);
         }
     }
 
@@ -114,6 +242,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         foreach (var rb in keptBodies) Forget(rb);
         foreach (var j in joints) Forget(j);
         foreach (var j in keptJoints) Forget(j);
+        foreach (var c in moved) c.noted = false;
+        moved.Clear();
         colliders.Clear();
         bodies.Clear();
         joints.Clear();
@@ -129,6 +259,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
 
     private static void Forget(Collider c)
     {
+        c.cachedTransform?.physicsColliders?.Remove(c);
+        c.noted = false;
         c.registered = false;
         c.body = null;
         c.ownBody = null;
@@ -172,6 +304,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         if (c.registered) return;
         c.registered = true;
         c.cachedTransform = c.Transform;
+        (c.cachedTransform.physicsColliders ??= new List<Collider>(1)).Add(c);
         keptColliders.Remove(c);
         colliders.Add(c);
         Build(c);
@@ -183,6 +316,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         DetachShapes(c);
         c.registered = false;
         c.attached = null;
+        c.cachedTransform?.physicsColliders?.Remove(c);
         colliders.Remove(c);
         ForgetPairs(c);
         if (c.IsDestroyed) Release(c);
@@ -618,6 +752,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     internal void SyncCollider(Collider c)
     {
         if (!c.registered) return;
+        c.deferredQuery = 0;
         var t = c.Transform;
         if (c.shapesDirty)
         {
@@ -643,8 +778,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
         }
         if (c.body is { } own)
         {
-            own.Position = t.Position.ToJ();
-            if (!c.KeepsUpright) own.Orientation = t.Rotation.ToJ();
+            if (c.KeepsUpright) own.Position = t.Position.ToJ();
+            else
+            {
+                // One pass through the broad phase for both: each setter alone takes the shapes out and puts them back.
+                own.Data.Position = t.Position.ToJ();
+                own.Orientation = t.Rotation.ToJ();
+            }
         }
     }
 

@@ -1,14 +1,18 @@
+using System.Collections.Concurrent;
+
 namespace Qalmarch.Engine;
 
 /// <summary>Property names to ids, shared by every material (ids are stable for the run).</summary>
 public static class ShaderProperty
 {
-    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    // Read without a lock: the frame asks for the same few names many times, and only a new name takes the gate.
+    private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> Names = [];
     private static readonly object Gate = new();
 
     public static int ToId(string name)
     {
+        if (Ids.TryGetValue(name, out var known)) return known;
         lock (Gate)
         {
             if (!Ids.TryGetValue(name, out var id))

@@ -152,6 +152,8 @@ internal enum BehaviourCallbacks : byte
     LateUpdate = 4,
     /// <summary>Either contact callback, which take a collision the physics world makes only for them.</summary>
     Collision = 8,
+    /// <summary>Any trigger callback.</summary>
+    Trigger = 16,
 }
 
 internal static class CallbackTable
@@ -167,6 +169,8 @@ internal static class CallbackTable
         if (Overrides(type, "FixedUpdate")) result |= BehaviourCallbacks.FixedUpdate;
         if (Overrides(type, "LateUpdate")) result |= BehaviourCallbacks.LateUpdate;
         if (Overrides(type, "OnCollisionEnter", typeof(Collision)) || Overrides(type, "OnCollisionExit", typeof(Collision))) result |= BehaviourCallbacks.Collision;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider)) || Overrides(type, "OnTriggerStay", typeof(Collider)) ||
+            Overrides(type, "OnTriggerExit", typeof(Collider))) result |= BehaviourCallbacks.Trigger;
         return result;
     }
 

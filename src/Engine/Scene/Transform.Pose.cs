@@ -281,6 +281,7 @@ public partial class Transform
         matrixCached = false;
         Version++;
         HasChanged = true;
+        if (physicsColliders is { Count: > 0 } moved) PhysicsWorld.Current.NoteMoved(moved);
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

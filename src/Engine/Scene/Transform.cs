@@ -8,6 +8,9 @@ public partial class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? parent;
     internal List<Transform> children = new(0);
+    /// <summary>The colliders in the physics world that follow this transform: a change of place tells the world
+    /// which ones moved, so that it never walks the still ones.</summary>
+    internal List<Collider>? physicsColliders;
 
     /// <summary>Transforms come only with their game object; engine subclasses (a UI rect) derive here.</summary>
     internal Transform() { }
@@ -19,6 +22,7 @@ public partial class Transform : Component, IEnumerable<Transform>
         copy.parent = null;
         copy.children = new List<Transform>(children.Count);
         copy.HierarchyVersion = 0;
+        copy.physicsColliders = null;
         return copy;
     }
 

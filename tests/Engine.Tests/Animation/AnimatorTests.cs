@@ -314,6 +314,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(["low>high 5.0", "low>mid 2.0", "mid>- 4.0", "low>- 0.0", "low>high 5.0", "low>mid 2.0", "low>high 5.0", "high>- 10.0"], seen);
     }
 
+    /// <summary>A pose that holds still leaves its transform unmarked from frame to frame, and puts back at once a
+    /// value that code moved.</summary>
+    [Fact]
+    public void AHeldPoseMarksNothingChangedButPutsBackWhatCodeMoved()
+    {
+        var clip = new AnimationClip("held") { Length = 1f, WrapMode = WrapMode.Once };
+        clip.SetCurve("", typeof(Transform), "LocalScale.X", new AnimationCurve(new Keyframe(0, 1f), new Keyframe(0.1f, 2f)));
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Held", clip);
+        var animator = Make(c);
+        var t = animator.Transform;
+        animator.Update(0.5f);
+        Assert.Equal(2f, t.LocalScale.X);
+        var version = t.Version;
+        animator.Update(0.5f);
+        animator.Update(0.5f);
+        Assert.Equal(version, t.Version);
+
+        t.LocalScale = new Vector3(3f, 1f, 1f);
+        animator.Update(0.5f);
+        Assert.Equal(2f, t.LocalScale.X);
+    }
+
     private static AnimationClip Clip(string name, float offset)
     {
         var clip = new AnimationClip(name) { Length = 1f, WrapMode = WrapMode.Loop };

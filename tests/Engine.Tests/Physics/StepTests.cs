@@ -95,6 +95,70 @@ public sealed class StepTests
         Assert.DoesNotContain(Recorder.Log, l => l.Contains("(player)"));
     }
 
+    /// <summary>What moves without hearing anything itself still reaches what listens: a zone hears the ball pass
+    /// through it, a floor hears the crate land on it, and neither hears the other ball beside them.</summary>
+    [Fact]
+    public void AMoverThatHearsNothingStillReachesWhatListens()
+    {
+        Recorder.Log.Clear();
+        var zone = Box(new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), name: "zone");
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        zone.AddComponent<Recorder>();
+        var floor = Box(new Vector3(10f, -0.5f, 0f), new Vector3(4f, 1f, 4f), name: "floor");
+        floor.AddComponent<Recorder>();
+        var ball = Ball(new Vector3(-3f, 0f, 0f), 0.5f, name: "ball");
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        Ball(new Vector3(-3f, 0f, 0f), 0.5f, name: "quiet ball").AddComponent<Rigidbody>().IsKinematic = true;
+        var crate = Box(new Vector3(10f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f), name: "crate");
+        crate.AddComponent<Rigidbody>();
+
+        FixedSteps(1);
+        Recorder.Log.Clear();
+        ball.Transform.Position = new Vector3(-0.8f, 0f, 0f);
+        FixedSteps(30);
+        Assert.Equal("zone.Enter(ball)", Recorder.Log.First(l => !l.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+        Assert.Contains("zone.Stay(ball)", Recorder.Log);
+        Assert.Contains("floor.CollisionEnter(crate)", Recorder.Log);
+        Assert.DoesNotContain(Recorder.Log, l => l.Contains("quiet ball"));
+
+        Recorder.Log.Clear();
+        rb.MovePosition(new Vector3(-3f, 0f, 0f));
+        FixedSteps(2);
+        Assert.Contains("zone.Exit(ball)", Recorder.Log);
+    }
+
+    /// <summary>A trigger that moves by its transform while nobody would hear it (a body's hit box) is left behind by
+    /// the steps; what comes to hear it, and every query, meets it where it is now.</summary>
+    [Fact]
+    public void ATriggerNobodyHearsIsMetWhereItIsNowOnceSomethingListens()
+    {
+        Recorder.Log.Clear();
+        var hitBox = Box(new Vector3(10f, 0f, 0f), Vector3.One, name: "hit box");
+        hitBox.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var mover = Ball(Vector3.Zero, 0.5f, name: "mover");
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        FixedSteps(1);
+        for (var x = 8f; x >= 0f; x -= 2f)
+        {
+            hitBox.Transform.Position = new Vector3(x, 0f, 0f);
+            FixedSteps(1);
+        }
+        Assert.Empty(Recorder.Log);
+        Assert.False(Physics.Raycast(new Vector3(10f, 5f, 0f), Vector3.Down, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide), "where it was");
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Down, out var hit, 10f, 1, QueryTriggerInteraction.Collide));
+        Assert.Same(hitBox.GetComponent<BoxCollider>(), hit.Collider);
+
+        hitBox.Transform.Position = new Vector3(0.2f, 0f, 0f);
+        mover.AddComponent<Recorder>();
+        FixedSteps(1);
+        Assert.Equal(["mover.Enter(hit box)", "mover.FixedUpdate"], Recorder.Log);
+        Recorder.Log.Clear();
+        hitBox.Transform.Position = new Vector3(4f, 0f, 0f);
+        FixedSteps(1);
+        Assert.Equal(["mover.Exit(hit box)", "mover.FixedUpdate"], Recorder.Log);
+    }
+
     [Fact]
     public void DisablingAColliderDropsItsOverlapWithoutAnExit()
     {

@@ -21,8 +21,9 @@ public sealed class BattleStatusController
     /// <summary>The last preparation countdown received, in seconds.</summary>
     public float lastPrepareTime { get; private set; }
 
-    /// <summary>The local clock; tests step their own.</summary>
-    public Func<DateTime> now { get; set; } = () => DateTime.Now;
+    /// <summary>The local clock; tests step their own. Universal time: the HUD reads it every frame, and local time
+    /// costs a time-zone lookup each read and jumps when the clocks change.</summary>
+    public Func<DateTime> now { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>Raised with the new status after every applied change; a failing subscriber is logged and the
     /// others still hear it.</summary>

@@ -122,16 +122,16 @@ public sealed class GlobalMetricsController : Behaviour
     {
         foreach (var metric in metrics)
         {
-            if (metric.exportFlags.HasFlag(EMetricFlag.VALUES))
+            if ((metric.exportFlags & EMetricFlag.VALUES) != 0)
             {
                 metric.GetValues(rawValues);
                 foreach (var value in rawValues) Enqueue(destinations, metric, "", value);
             }
             metric.Flush();
-            if (metric.exportFlags.HasFlag(EMetricFlag.MIN)) Enqueue(destinations, metric, "min", metric.minValue);
-            if (metric.exportFlags.HasFlag(EMetricFlag.MAX)) Enqueue(destinations, metric, "max", metric.maxValue);
-            if (metric.exportFlags.HasFlag(EMetricFlag.AVG)) Enqueue(destinations, metric, "avg", metric.avgValue);
-            if (metric.exportFlags.HasFlag(EMetricFlag.SUM)) Enqueue(destinations, metric, "sum", metric.sumValue);
+            if ((metric.exportFlags & EMetricFlag.MIN) != 0) Enqueue(destinations, metric, "min", metric.minValue);
+            if ((metric.exportFlags & EMetricFlag.MAX) != 0) Enqueue(destinations, metric, "max", metric.maxValue);
+            if ((metric.exportFlags & EMetricFlag.AVG) != 0) Enqueue(destinations, metric, "avg", metric.avgValue);
+            if ((metric.exportFlags & EMetricFlag.SUM) != 0) Enqueue(destinations, metric, "sum", metric.sumValue);
         }
     }
 

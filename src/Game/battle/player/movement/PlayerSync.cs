@@ -95,7 +95,10 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     {
         base.Awake();
         player = GameObject.GetComponent<Player>();
-        movement = new PlayerMovement(new LocalPlayerGround(new ScenePhysics { self = GameObject.GetComponent<Collider>() }, LocalPlayerGround.ActiveSceneTerrain));
+        // The mover goes by the map's heights, as the battle server's does; the streamed ground's mesh (on the layer
+        // that rays and sweeps pass by) is only there for falling bodies to land on.
+        var scene = new ScenePhysics { self = GameObject.GetComponent<Collider>(), layerMask = ~Physics.IgnoreRaycastLayer };
+        movement = new PlayerMovement(new LocalPlayerGround(scene, LocalPlayerGround.ActiveSceneTerrain));
     }
 
     protected override void Start()

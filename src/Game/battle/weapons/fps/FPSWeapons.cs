@@ -130,7 +130,11 @@ public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
 
     public void TaskChangeModule(byte slotId, int moduleIdx) => tasks.Enqueue(() => ChangeModule(slotId, moduleIdx));
 
-    protected override void FixedUpdate() => WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue() : null, logger);
+    // The closure is made only for a step that has tasks.
+    protected override void FixedUpdate()
+    {
+        if (tasks.Count > 0) WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue() : null, logger);
+    }
 
     public void ChangeCurrentWeapon(byte slotId)
     {

@@ -102,7 +102,11 @@ public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 
     public INetworkWeapon? GetWeaponBySlot(EWeaponItemSocket socket) => GetWeaponBySlot((byte)socket);
 
-    protected override void FixedUpdate() => WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue().Invoke : null, logger);
+    // Asked every step of every body: the closure is made only for a step that has tasks.
+    protected override void FixedUpdate()
+    {
+        if (tasks.Count > 0) WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue().Invoke : null, logger);
+    }
 
     private Player.Player? player => networkPlayer?.player;
 

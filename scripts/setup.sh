@@ -57,6 +57,34 @@ qal_build() {
   fi
 }
 
+# Runs a command under a virtual display of its own (Xvfb picks a free number itself, so that runs side by side never
+# take the same one), which it ends with the command; the command's status is returned.
+qal_with_display() {
+  local dir xvfb display="" rc
+  dir="$(mktemp -d)"
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$dir/display" >"$dir/log" 2>&1 &
+  xvfb=$!
+  # The display's number is written once the server takes connections.
+  for _ in $(seq 200); do
+    display="$(head -n 1 "$dir/display" 2>/dev/null)"
+    [ -n "$display" ] && break
+    kill -0 "$xvfb" 2>/dev/null || break
+    sleep 0.05
+  done
+  if [ -z "$display" ]; then
+    echo "The virtual display did not start:" >&2
+    cat "$dir/log" >&2
+    kill "$xvfb" 2>/dev/null
+    rm -rf "$dir"
+    return 1
+  fi
+  DISPLAY=":$display" "$@" && rc=0 || rc=$?
+  kill "$xvfb" 2>/dev/null
+  wait "$xvfb" 2>/dev/null
+  rm -rf "$dir"
+  return "$rc"
+}
+
 # The game opens a window: without a display it says so rather than failing deep in the graphics library.
 qal_need_display() {
   if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then

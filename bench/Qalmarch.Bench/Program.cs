@@ -5,7 +5,8 @@ namespace Qalmarch.Bench;
 /// <summary>Runs the benchmarks named on the command line: dotnet run -c Release --project bench/Qalmarch.Bench -- --filter '*';
 /// with "battle-profile" first, the battle frame's profile instead; with "image-diff", two screenshots compared; with
 /// "match-allocations", the local match's bytes a frame by thread; with "client-allocations", the battle client's bytes a
-/// frame in a match against the local battle host, by round.</summary>
+/// frame in a match against the local battle host, by round; with "start-up", the start-up and memory beside a bare
+/// window.</summary>
 public static class Program
 {
     public static void Main(string[] args)
@@ -14,6 +15,8 @@ public static class Program
         else if (args.Length > 2 && args[0] == Rendering.ImageDiff.Command) Rendering.ImageDiff.Run(args[1..]);
         else if (args.Length > 0 && args[0] == LocalGame.LocalMatchAllocations.Command) LocalGame.LocalMatchAllocations.Run(args[1..]);
         else if (args.Length > 0 && args[0] == LocalGame.ClientMatchAllocations.Command) LocalGame.ClientMatchAllocations.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == App.StartUpRatios.Command) App.StartUpRatios.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == App.StartUpRatios.BareWindowCommand) App.StartUpRatios.BareWindow(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

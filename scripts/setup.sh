@@ -25,18 +25,27 @@ qal_check_dotnet() {
   fi
 }
 
-# The stamp a finished build leaves: a later build is skipped while no source, project or content file is newer
-# than it (looking costs a fraction of a second; the build's own check costs many).
+# The stamp a finished build leaves: a later build is skipped while nothing the build reads changed since that build
+# started (looking costs some milliseconds; the build's own check costs seconds). Changed means a newer status change
+# (ctime): every write, rename, removal (as the folder's), copy that keeps the old times (cp -p, tar) and touch makes
+# one, and no tool sets it back. What the build reads: the whole tree but its outputs and the git folder (a file the
+# build does not read only costs a needless build), and the SDK and runtime it compiles with.
 qal_stamp() { echo "$qal_root/out/.built-${QAL_CONFIGURATION:-Debug}"; }
 
 qal_up_to_date() {
-  local stamp
+  local stamp configuration="${QAL_CONFIGURATION:-Debug}" project dotnet_root changed
   stamp="$(qal_stamp)"
   [ -f "$stamp" ] || return 1
-  local newer
-  newer="$(cd "$qal_root" && find src tools tests bench content scripts Qalmarch.sln Directory.Build.props Directory.Packages.props \
-    global.json BannedSymbols.txt \( -name bin -o -name obj -o -name TestResults -o -name BenchmarkDotNet.Artifacts \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)"
-  [ -z "$newer" ]
+  # Outputs removed since (bin cleaned by hand) are built again.
+  while IFS= read -r project; do
+    [ -d "$(dirname "$project")/bin/$configuration" ] || return 1
+  done < <(cd "$qal_root" && find src tools tests bench \( -name bin -o -name obj \) -prune -o -name '*.csproj' -print)
+  changed="$(cd "$qal_root" && find . \( -name .git -o -path ./out -o -name bin -o -name obj -o -name TestResults \
+    -o -name BenchmarkDotNet.Artifacts \) -prune -o -cnewer "$stamp" -print -quit)"
+  [ -z "$changed" ] || return 1
+  dotnet_root="$(dirname "$(readlink -f "$(command -v dotnet)")")"
+  changed="$(find "$dotnet_root/sdk" "$dotnet_root/shared" -maxdepth 2 -cnewer "$stamp" -print -quit 2>/dev/null)"
+  [ -z "$changed" ]
 }
 
 qal_build() {

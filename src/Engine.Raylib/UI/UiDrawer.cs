@@ -63,6 +63,9 @@ public sealed partial class UiDrawer : IDisposable
     private sealed class LoadedFont
     {
         public Raylib_cs.Font Own;
+        public string Path = "";
+        // The font rasterised again for a draw without the pages, once its own picture was freed.
+        public Raylib_cs.Font Redrawn;
         // The same glyphs with their rectangles moved to where the font's picture sits on a shared page.
         public Raylib_cs.Font Shared;
         public UiAtlas.Page? Page;
@@ -239,16 +242,26 @@ public sealed partial class UiDrawer : IDisposable
     {
         if (!fonts.TryGetValue((font.Path, size), out var f))
         {
-            f = new LoadedFont { Own = FontLibrary.Load(size, font.Path) };
+            f = new LoadedFont { Own = FontLibrary.Load(size, font.Path), Path = font.Path };
             fonts[(font.Path, size)] = f;
         }
-        if (!Atlas) return f.Own;
+        if (!Atlas) return OwnPicture(f);
         if (f.Page == null && !TryShare(f)) return f.Own;
         lastPage = f.Page;
         return f.Shared;
     }
 
-    // The font's picture is read back once and copied onto a page; its glyph rectangles move with it.
+    // A font copied onto a page no longer has a picture of its own: drawn without the pages (a comparison), it is
+    // rasterised again, the same glyphs at the same places.
+    private static Raylib_cs.Font OwnPicture(LoadedFont f)
+    {
+        if (f.Page == null) return f.Own;
+        if (f.Redrawn.Texture.Id == 0) f.Redrawn = FontLibrary.Load(f.Own.BaseSize, f.Path);
+        return f.Redrawn;
+    }
+
+    // The font's picture is read back once and copied onto a page, as far as its glyphs reach; its glyph rectangles
+    // move with it. The font's own picture and its glyphs' images are then freed: only the page is drawn from.
     private unsafe bool TryShare(LoadedFont f)
     {
         var own = f.Own;
@@ -259,14 +272,32 @@ public sealed partial class UiDrawer : IDisposable
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // Marks the font as tried even when no page takes it, so the read-back is not repeated every frame.
             f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
-            if (image.Data == null || !atlas.TryPlace(image.Width, image.Height, false, out var slot)) return false;
-            atlas.Write(in slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            int width = 1, height = 1;
+            for (var i = 0; i < own.GlyphCount; i++)
+            {
+                var r = own.Recs[i];
+                width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
+                height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
+            }
+            // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges.
+            width = Math.Min(width + UiAtlas.Padding, image.Width);
+            height = Math.Min(height + UiAtlas.Padding, image.Height);
+            if (image.Data == null || !atlas.TryPlace(width, height, false, out var slot)) return false;
+            atlas.Write(in slot, new ReadOnlySpan<byte>(image.Data, image.Width * height * 4), image.Width * 4);
             Counters.TextureUpload();
             for (var i = 0; i < own.GlyphCount; i++)
             {
                 var r = own.Recs[i];
                 f.SharedRecs[i] = new Rectangle(r.X + slot.X, r.Y + slot.Y, r.Width, r.Height);
             }
+            RL.UnloadTexture(own.Texture);
+            own.Texture = default;
+            for (var i = 0; i < own.GlyphCount; i++)
+            {
+                RL.UnloadImage(own.Glyphs[i].Image);
+                own.Glyphs[i].Image = default;
+            }
+            f.Own = own;
             f.Shared = own;
             f.Shared.Texture = slot.Page.Gpu;
             f.Shared.Recs = f.SharedRecs;
@@ -361,8 +392,10 @@ public sealed partial class UiDrawer : IDisposable
         DisposeShaders();
         foreach (var f in fonts.Values)
         {
-            // The shared copy's glyphs are the font's own; only its moved rectangles are freed apart.
+            // The shared copy's glyphs are the font's own; only its moved rectangles are freed apart. A font on a
+            // page has no picture of its own left, which unloading skips.
             if (f.Own.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f.Own);
+            if (f.Redrawn.Texture.Id != 0) RL.UnloadFont(f.Redrawn);
             if (f.SharedRecs != null) NativeMemory.Free(f.SharedRecs);
             f.SharedRecs = null;
         }

@@ -242,13 +242,39 @@ public sealed partial class UiDrawer : IDisposable
     {
         if (!fonts.TryGetValue((font.Path, size), out var f))
         {
-            f = new LoadedFont { Own = FontLibrary.Load(size, font.Path), Path = font.Path };
+            f = Rasterised(font.Path, size);
             fonts[(font.Path, size)] = f;
         }
         if (!Atlas) return OwnPicture(f);
-        if (f.Page == null && !TryShare(f)) return f.Own;
+        if (f.Page == null && !ShareOwnPicture(f)) return f.Own;
         lastPage = f.Page;
         return f.Shared;
+    }
+
+    // A font is rasterised in memory and its picture copied onto a page, as far as its glyphs reach; its glyph
+    // rectangles move with it. Only a font no page takes (or one drawn without the pages) gets a picture of its own.
+    private unsafe LoadedFont Rasterised(string path, int size)
+    {
+        var f = new LoadedFont { Path = path };
+        if (!FontLibrary.Rasterise(size, path, out var own, out var picture))
+        {
+            RL.UnloadImage(picture);
+            f.Own = FontLibrary.Load(size, path);
+            return f;
+        }
+        try
+        {
+            f.Own = own;
+            if (Atlas && TryShare(f, ref picture)) return f;
+            f.Own.Texture = RL.LoadTextureFromImage(picture);
+            RL.SetTextureFilter(f.Own.Texture, TextureFilter.Bilinear);
+            Counters.TextureUpload();
+            return f;
+        }
+        finally
+        {
+            RL.UnloadImage(picture);
+        }
     }
 
     // A font copied onto a page no longer has a picture of its own: drawn without the pages (a comparison), it is
@@ -260,9 +286,63 @@ public sealed partial class UiDrawer : IDisposable
         return f.Redrawn;
     }
 
-    // The font's picture is read back once and copied onto a page, as far as its glyphs reach; its glyph rectangles
-    // move with it. The font's own picture and its glyphs' images are then freed: only the page is drawn from.
-    private unsafe bool TryShare(LoadedFont f)
+    private unsafe bool TryShare(LoadedFont f, ref Raylib_cs.Image picture)
+    {
+        var own = f.Own;
+        // Marks the font as tried even when no page takes it, so that it is not tried again every frame.
+        f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
+        int width = 1, height = 1;
+        for (var i = 0; i < own.GlyphCount; i++)
+        {
+            var r = own.Recs[i];
+            width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
+            height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
+        }
+        // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges.
+        width = Math.Min(width + UiAtlas.Padding, picture.Width);
+        height = Math.Min(height + UiAtlas.Padding, picture.Height);
+        if (!atlas.TryPlace(width, height, false, out var slot)) return false;
+        if (picture.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            // raylib's own conversion goes through floats, some ten milliseconds a font; the glyphs are grey and alpha.
+            var rgba = new byte[width * height * 4];
+            var grayAlpha = new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 2);
+            for (var y = 0; y < height; y++)
+            {
+                var from = grayAlpha.Slice(y * picture.Width * 2, width * 2);
+                var to = rgba.AsSpan(y * width * 4, width * 4);
+                for (var x = 0; x < width; x++)
+                {
+                    var gray = from[x * 2];
+                    to[x * 4] = gray;
+                    to[x * 4 + 1] = gray;
+                    to[x * 4 + 2] = gray;
+                    to[x * 4 + 3] = from[x * 2 + 1];
+                }
+            }
+            atlas.Write(in slot, rgba);
+        }
+        else
+        {
+            RL.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+            atlas.Write(in slot, new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 4), picture.Width * 4);
+        }
+        Counters.TextureUpload();
+        for (var i = 0; i < own.GlyphCount; i++)
+        {
+            var r = own.Recs[i];
+            f.SharedRecs[i] = new Rectangle(r.X + slot.X, r.Y + slot.Y, r.Width, r.Height);
+        }
+        f.Shared = own;
+        f.Shared.Texture = slot.Page.Gpu;
+        f.Shared.Recs = f.SharedRecs;
+        f.Page = slot.Page;
+        return true;
+    }
+
+    // A font first drawn without the pages has a picture of its own: drawn with them, the picture is read back once
+    // and copied onto a page the same way, and its own picture and its glyphs' images are then freed.
+    private unsafe bool ShareOwnPicture(LoadedFont f)
     {
         var own = f.Own;
         if (f.SharedRecs != null || own.Texture.Id == 0 || own.Texture.Id == RL.GetFontDefault().Texture.Id) return false;

@@ -6,9 +6,11 @@ set -euo pipefail
 qal_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
 qal_need_packages() {
-  local missing=()
+  local missing=() pkg installed
+  # One query for all of them (a package never installed prints nothing).
+  installed="$(dpkg-query -W -f='${Package} ${Status}\n' "$@" 2>/dev/null | awk '$2 == "install" && $3 == "ok" && $4 == "installed" { print $1 }')"
   for pkg in "$@"; do
-    dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || missing+=("$pkg")
+    [[ $'\n'"$installed"$'\n' == *$'\n'"$pkg"$'\n'* ]] || missing+=("$pkg")
   done
   [ ${#missing[@]} -eq 0 ] && return 0
   echo "Installing missing system packages: ${missing[*]}" >&2

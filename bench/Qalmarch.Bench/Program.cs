@@ -6,7 +6,8 @@ namespace Qalmarch.Bench;
 /// with "battle-profile" first, the battle frame's profile instead; with "image-diff", two screenshots compared; with
 /// "match-allocations", the local match's bytes a frame by thread; with "client-allocations", the battle client's bytes a
 /// frame in a match against the local battle host, by round; with "client-logic", the battle client's own logic a frame
-/// with every player standing, and what each more standing player adds.</summary>
+/// with every player standing, and what each more standing player adds; with "start-up", the start-up and memory beside
+/// a bare window.</summary>
 public static class Program
 {
     public static void Main(string[] args)
@@ -17,6 +18,8 @@ public static class Program
         else if (args.Length > 0 && args[0] == LocalGame.ClientMatchAllocations.Command) LocalGame.ClientMatchAllocations.Run(args[1..]);
         else if (args.Length > 0 && args[0] == LocalGame.ClientLogicProfile.Command) LocalGame.ClientLogicProfile.Run(args[1..]);
         else if (args.Length > 0 && args[0] == LocalGame.ClientLogicProfile.MatchCommand) LocalGame.ClientLogicProfile.RunOneMatch(args[1..]);
+        else if (args.Length > 0 && args[0] == App.StartUpRatios.Command) App.StartUpRatios.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == App.StartUpRatios.BareWindowCommand) App.StartUpRatios.BareWindow(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

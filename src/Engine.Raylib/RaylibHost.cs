@@ -40,6 +40,7 @@ public sealed class RaylibHost : IInputSampler
     {
         // raylib warns once per oversized glyph while baking fonts; only its errors matter to a player.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeHeap.FixMmapThreshold();
         RL.SetConfigFlags(WindowFlags(QualitySettings.AntiAliasing, QualitySettings.VSyncCount));
         vSyncApplied = QualitySettings.VSyncCount > 0;
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -97,7 +98,37 @@ public sealed class RaylibHost : IInputSampler
         Backend.Counters.Enter(RenderPhase.Swap);
         RL.EndDrawing();
         Backend.Counters.EndFrame();
+        TrimOnceSettled();
         return last;
+    }
+
+    /// <summary>How long after the active scene changes its loading is taken to be over (its fonts drawn, its
+    /// pictures uploaded), and what the load freed is given back to the system.</summary>
+    public const double SettleSeconds = 3;
+
+    private Scene? settling;
+    private double settlingSince;
+    private bool trimmed;
+
+    // Once per scene, some seconds after it became the active one: a load's freed blocks go back to the system.
+    private void TrimOnceSettled()
+    {
+        var scene = SceneManager.ActiveScene;
+        var now = RL.GetTime();
+        if (!ReferenceEquals(scene, settling))
+        {
+            settling = scene;
+            settlingSince = now;
+            trimmed = false;
+        }
+        else if (!trimmed && now - settlingSince >= SettleSeconds)
+        {
+            trimmed = true;
+            // The managed heap gives back its emptied regions too. A full collection takes some milliseconds (12 in
+            // the lobby, 28 in a battle of 32 on the software renderer), once per scene.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
     }
 
     public void Close()

@@ -13,22 +13,60 @@ public interface IRaylibTexture
     bool FlipVertical { get; }
 }
 
-/// <summary>The GPU side of a created <see cref="RenderTexture"/>.</summary>
+/// <summary>The GPU side of a created <see cref="RenderTexture"/>. Its colour and depth textures are allocated when
+/// it is first drawn into or read: a texture a screen creates for a page the player may never open (a character's
+/// doll, two full-screen pictures' worth in a software renderer) costs nothing until then.</summary>
 public sealed class RaylibRenderTarget : IRaylibTexture
 {
-    internal RaylibRenderTarget(RenderTexture2D target) => Target = target;
+    private readonly RenderTexture texture;
+    private RenderTexture2D target;
+    private bool allocated;
 
-    internal RenderTexture2D Target { get; }
+    internal RaylibRenderTarget(RenderTexture texture) => this.texture = texture;
 
-    public int Width => Target.Texture.Width;
+    internal RenderTexture2D Target
+    {
+        get
+        {
+            if (!allocated) Allocate();
+            return target;
+        }
+    }
 
-    public int Height => Target.Texture.Height;
+    /// <summary>Whether the GPU holds its textures yet.</summary>
+    internal bool Allocated => allocated;
+
+    public int Width => texture.Width;
+
+    public int Height => texture.Height;
 
     /// <inheritdoc/>
     public uint TextureId => Target.Texture.Id;
 
     /// <inheritdoc/>
     public bool FlipVertical => true;
+
+    // A refusal leaves a target of id 0, which draws nothing: told once, as the creation would have.
+    private void Allocate()
+    {
+        allocated = true;
+        target = RaylibRenderTextureDevice.LoadTarget(texture.Width, texture.Height);
+        if (!RL.IsRenderTextureValid(target))
+        {
+            if (target.Id != 0) RL.UnloadRenderTexture(target);
+            target = default;
+            Debug.LogError($"Render texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be created on the GPU.");
+            return;
+        }
+        RL.SetTextureFilter(target.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    internal void Free()
+    {
+        if (allocated && target.Id != 0) RL.UnloadRenderTexture(target);
+        target = default;
+    }
 }
 
 /// <summary>Creates render textures as raylib render targets (a colour texture and a depth buffer) on the window's
@@ -41,22 +79,13 @@ public sealed class RaylibRenderTextureDevice : IRenderTextureDevice
     public bool Create(RenderTexture texture)
     {
         if (!HeadlessRenderTextureDevice.IsAcceptable(texture) || !RL.IsWindowReady()) return false;
-        var target = LoadTarget(texture.Width, texture.Height);
-        if (!RL.IsRenderTextureValid(target))
-        {
-            if (target.Id != 0) RL.UnloadRenderTexture(target);
-            Debug.LogError($"Render texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be created on the GPU.");
-            return false;
-        }
-        RL.SetTextureFilter(target.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        RL.SetTextureWrap(target.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        texture.BackendData = new RaylibRenderTarget(target);
+        texture.BackendData = new RaylibRenderTarget(texture);
         created.Add(texture);
         return true;
     }
 
     /// <summary>A colour texture and a depth texture (not a render buffer, so image effects can read the depth).</summary>
-    private static unsafe RenderTexture2D LoadTarget(int width, int height)
+    internal static unsafe RenderTexture2D LoadTarget(int width, int height)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0) return target;
@@ -83,7 +112,7 @@ public sealed class RaylibRenderTextureDevice : IRenderTextureDevice
         created.Remove(texture);
         if (texture.BackendData is not RaylibRenderTarget gpu) return;
         texture.BackendData = null;
-        RL.UnloadRenderTexture(gpu.Target);
+        gpu.Free();
     }
 
     /// <summary>Releases every texture still created (the window is closing).</summary>

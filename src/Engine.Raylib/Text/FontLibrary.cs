@@ -28,4 +28,43 @@ internal static class FontLibrary
             return font;
         }
     }
+
+    /// <summary>The font's glyphs at the given pixel size and their picture in memory, with no texture yet: the
+    /// same picture and rectangles <see cref="Load"/> uploads, for a caller that puts the picture elsewhere (a shared
+    /// page) without reading it back from the GPU. The glyphs' own images are freed (drawing needs the picture and
+    /// the rectangles only). False when the file is missing or unreadable.</summary>
+    public static unsafe bool Rasterise(int pixelSize, string path, out Font font, out Raylib_cs.Image picture)
+    {
+        font = default;
+        picture = default;
+        if (!File.Exists(path)) return false;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        var points = CodePoints();
+        fixed (byte* d = data)
+        fixed (int* p = points)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, pixelSize, p, points.Length, FontType.Default);
+            if (glyphs == null) return false;
+            Rectangle* recs = null;
+            picture = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, pixelSize, GlyphPadding, 0);
+            for (var i = 0; i < points.Length; i++)
+            {
+                Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            font = new Font { BaseSize = pixelSize, GlyphCount = points.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+            return picture.Data != null;
+        }
+    }
+
+    // The space raylib's own loading leaves around each glyph on the picture.
+    private const int GlyphPadding = 4;
 }

@@ -22,6 +22,8 @@ internal sealed class UiAtlas : IDisposable
 
     private const int WhiteSide = 4;
 
+    private const int StagingKept = (MaxSide + 2 * Padding) * (MaxSide + 2 * Padding) * 4;
+
     private readonly List<Page> pages = [];
     private byte[] staging = [];
 
@@ -100,6 +102,8 @@ internal sealed class UiAtlas : IDisposable
         }
         fixed (byte* data = staging)
             RL.UpdateTextureRec(slot.Page.Gpu, new Rectangle(slot.X - Padding, slot.Y - Padding, pw, ph), data);
+        // A font's picture needs a large one once; the small pictures that come again keep a small one.
+        if (staging.Length > StagingKept) staging = [];
     }
 
     /// <summary>Gives a picture's rectangle back for the next picture of the same size.</summary>

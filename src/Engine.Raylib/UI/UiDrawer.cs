@@ -63,6 +63,9 @@ public sealed partial class UiDrawer : IDisposable
     private sealed class LoadedFont
     {
         public Raylib_cs.Font Own;
+        public string Path = "";
+        // The font rasterised again for a draw without the pages, once its own picture was freed.
+        public Raylib_cs.Font Redrawn;
         // The same glyphs with their rectangles moved to where the font's picture sits on a shared page.
         public Raylib_cs.Font Shared;
         public UiAtlas.Page? Page;
@@ -239,17 +242,107 @@ public sealed partial class UiDrawer : IDisposable
     {
         if (!fonts.TryGetValue((font.Path, size), out var f))
         {
-            f = new LoadedFont { Own = FontLibrary.Load(size, font.Path) };
+            f = Rasterised(font.Path, size);
             fonts[(font.Path, size)] = f;
         }
-        if (!Atlas) return f.Own;
-        if (f.Page == null && !TryShare(f)) return f.Own;
+        if (!Atlas) return OwnPicture(f);
+        if (f.Page == null && !ShareOwnPicture(f)) return f.Own;
         lastPage = f.Page;
         return f.Shared;
     }
 
-    // The font's picture is read back once and copied onto a page; its glyph rectangles move with it.
-    private unsafe bool TryShare(LoadedFont f)
+    // A font is rasterised in memory and its picture copied onto a page, as far as its glyphs reach; its glyph
+    // rectangles move with it. Only a font no page takes (or one drawn without the pages) gets a picture of its own.
+    private unsafe LoadedFont Rasterised(string path, int size)
+    {
+        var f = new LoadedFont { Path = path };
+        if (!FontLibrary.Rasterise(size, path, out var own, out var picture))
+        {
+            RL.UnloadImage(picture);
+            f.Own = FontLibrary.Load(size, path);
+            return f;
+        }
+        try
+        {
+            f.Own = own;
+            if (Atlas && TryShare(f, ref picture)) return f;
+            f.Own.Texture = RL.LoadTextureFromImage(picture);
+            RL.SetTextureFilter(f.Own.Texture, TextureFilter.Bilinear);
+            Counters.TextureUpload();
+            return f;
+        }
+        finally
+        {
+            RL.UnloadImage(picture);
+        }
+    }
+
+    // A font copied onto a page no longer has a picture of its own: drawn without the pages (a comparison), it is
+    // rasterised again, the same glyphs at the same places.
+    private static Raylib_cs.Font OwnPicture(LoadedFont f)
+    {
+        if (f.Page == null) return f.Own;
+        if (f.Redrawn.Texture.Id == 0) f.Redrawn = FontLibrary.Load(f.Own.BaseSize, f.Path);
+        return f.Redrawn;
+    }
+
+    private unsafe bool TryShare(LoadedFont f, ref Raylib_cs.Image picture)
+    {
+        var own = f.Own;
+        // Marks the font as tried even when no page takes it, so that it is not tried again every frame.
+        f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
+        int width = 1, height = 1;
+        for (var i = 0; i < own.GlyphCount; i++)
+        {
+            var r = own.Recs[i];
+            width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
+            height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
+        }
+        // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges.
+        width = Math.Min(width + UiAtlas.Padding, picture.Width);
+        height = Math.Min(height + UiAtlas.Padding, picture.Height);
+        if (!atlas.TryPlace(width, height, false, out var slot)) return false;
+        if (picture.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            // raylib's own conversion goes through floats, some ten milliseconds a font; the glyphs are grey and alpha.
+            var rgba = new byte[width * height * 4];
+            var grayAlpha = new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 2);
+            for (var y = 0; y < height; y++)
+            {
+                var from = grayAlpha.Slice(y * picture.Width * 2, width * 2);
+                var to = rgba.AsSpan(y * width * 4, width * 4);
+                for (var x = 0; x < width; x++)
+                {
+                    var gray = from[x * 2];
+                    to[x * 4] = gray;
+                    to[x * 4 + 1] = gray;
+                    to[x * 4 + 2] = gray;
+                    to[x * 4 + 3] = from[x * 2 + 1];
+                }
+            }
+            atlas.Write(in slot, rgba);
+        }
+        else
+        {
+            RL.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+            atlas.Write(in slot, new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 4), picture.Width * 4);
+        }
+        Counters.TextureUpload();
+        for (var i = 0; i < own.GlyphCount; i++)
+        {
+            var r = own.Recs[i];
+            f.SharedRecs[i] = new Rectangle(r.X + slot.X, r.Y + slot.Y, r.Width, r.Height);
+        }
+        f.Shared = own;
+        f.Shared.Texture = slot.Page.Gpu;
+        f.Shared.Recs = f.SharedRecs;
+        f.Page = slot.Page;
+        return true;
+    }
+
+    // A font first drawn without the pages has a picture of its own: drawn with them, the picture is read back once
+    // and copied onto a page the same way, and its own picture and its glyphs' images are then freed.
+    private unsafe bool ShareOwnPicture(LoadedFont f)
     {
         var own = f.Own;
         if (f.SharedRecs != null || own.Texture.Id == 0 || own.Texture.Id == RL.GetFontDefault().Texture.Id) return false;
@@ -259,14 +352,32 @@ public sealed partial class UiDrawer : IDisposable
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // Marks the font as tried even when no page takes it, so the read-back is not repeated every frame.
             f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
-            if (image.Data == null || !atlas.TryPlace(image.Width, image.Height, false, out var slot)) return false;
-            atlas.Write(in slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            int width = 1, height = 1;
+            for (var i = 0; i < own.GlyphCount; i++)
+            {
+                var r = own.Recs[i];
+                width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
+                height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
+            }
+            // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges.
+            width = Math.Min(width + UiAtlas.Padding, image.Width);
+            height = Math.Min(height + UiAtlas.Padding, image.Height);
+            if (image.Data == null || !atlas.TryPlace(width, height, false, out var slot)) return false;
+            atlas.Write(in slot, new ReadOnlySpan<byte>(image.Data, image.Width * height * 4), image.Width * 4);
             Counters.TextureUpload();
             for (var i = 0; i < own.GlyphCount; i++)
             {
                 var r = own.Recs[i];
                 f.SharedRecs[i] = new Rectangle(r.X + slot.X, r.Y + slot.Y, r.Width, r.Height);
             }
+            RL.UnloadTexture(own.Texture);
+            own.Texture = default;
+            for (var i = 0; i < own.GlyphCount; i++)
+            {
+                RL.UnloadImage(own.Glyphs[i].Image);
+                own.Glyphs[i].Image = default;
+            }
+            f.Own = own;
             f.Shared = own;
             f.Shared.Texture = slot.Page.Gpu;
             f.Shared.Recs = f.SharedRecs;
@@ -361,8 +472,10 @@ public sealed partial class UiDrawer : IDisposable
         DisposeShaders();
         foreach (var f in fonts.Values)
         {
-            // The shared copy's glyphs are the font's own; only its moved rectangles are freed apart.
+            // The shared copy's glyphs are the font's own; only its moved rectangles are freed apart. A font on a
+            // page has no picture of its own left, which unloading skips.
             if (f.Own.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f.Own);
+            if (f.Redrawn.Texture.Id != 0) RL.UnloadFont(f.Redrawn);
             if (f.SharedRecs != null) NativeMemory.Free(f.SharedRecs);
             f.SharedRecs = null;
         }

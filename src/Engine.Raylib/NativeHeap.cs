@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Qalmarch.Engine.Raylib;
+
+/// <summary>
+/// Gives the C heap's freed memory back to the system. The graphics library and its software renderer allocate and
+/// free large blocks while a scene comes up (fonts rasterised glyph by glyph, pictures read back and converted,
+/// shaders compiled). The C library keeps what they free for later: large blocks because its threshold for mapping
+/// them apart grows with every large block freed, the small ones as holes between the pages still in use. A window
+/// that has finished loading would hold several tens of megabytes it never uses again. So the threshold is fixed
+/// once, before the window opens, and the heap is trimmed once a scene has settled. Elsewhere than glibc nothing
+/// changes.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const string Library = "libc.so.6";
+
+    // glibc's mallopt parameter: blocks this large or larger are mapped apart and unmapped when freed.
+    private const int MmapThresholdParameter = -3;
+
+    /// <summary>The size from which a block is mapped apart: a glyph sheet or a picture, not the many small
+    /// allocations a frame's draw makes (which would cost a system call each).</summary>
+    public const int MmapThreshold = 256 * 1024;
+
+    [LibraryImport(Library, EntryPoint = "mallopt")]
+    private static partial int Mallopt(int parameter, int value);
+
+    [LibraryImport(Library, EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Fixes the threshold for blocks mapped apart; once, before the window opens.</summary>
+    public static void FixMmapThreshold() => Call(() => Mallopt(MmapThresholdParameter, MmapThreshold));
+
+    /// <summary>Hands every free page of the heap back; takes some milliseconds, so only once a scene has settled.</summary>
+    public static void Trim() => Call(() => MallocTrim(0));
+
+    private static void Call(Func<int> call)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+}

@@ -7,12 +7,11 @@ namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
 /// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
-/// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
-/// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
+/// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame and
+/// the flat battle frame, its own geometry drawn by raylib alone (the three alternating, so all see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
-/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
-/// meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
+/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
 /// shared pages alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
@@ -41,8 +40,8 @@ public static class BattleFrameProfile
         bench.Overlay.Drawer.Counters = counters;
         Console.WriteLine("Device: " + SystemInfo.GraphicsDeviceName + " · " + SystemInfo.GraphicsDeviceVersion);
 
-        // Round 1: frame rates, nothing waited for.
-        long battleTicks = 0, plainTicks = 0, bareTicks = 0;
+        // Round 1: frame rates, nothing waited for, the battle frame between its two baselines.
+        long battleTicks = 0, plainTicks = 0, bareTicks = 0, flatTicks = 0;
         for (var i = 0; i < frames; i++)
         {
             if (compare)
@@ -50,14 +49,19 @@ public static class BattleFrameProfile
                 Economies(bench, false);
                 plainTicks += Timed(bench.BattleFrame);
                 bareTicks += Timed(bench.BareGalleryFrame);
+                flatTicks += Timed(bench.FlatBattleFrame);
                 Economies(bench, true);
             }
             battleTicks += Timed(bench.BattleFrame);
             bareTicks += Timed(bench.BareGalleryFrame);
+            flatTicks += Timed(bench.FlatBattleFrame);
         }
-        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / (compare ? 2 * frames : frames);
-        if (compare) Console.WriteLine(Rate("Battle frame " + without, plainTicks, frames, bareMs));
-        Console.WriteLine(Rate("Battle frame", battleTicks, frames, bareMs));
+        var rounds = compare ? 2 * frames : frames;
+        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / rounds;
+        var flatMs = flatTicks * 1000.0 / Stopwatch.Frequency / rounds;
+        Console.WriteLine(FormattableString.Invariant($"Flat battle frame (its geometry by raylib alone, flat: {bench.Flat.Draws} draws, {bench.Flat.Vertices} vertices) {flatMs:F2} ms"));
+        if (compare) Console.WriteLine(Rate("Battle frame " + without, plainTicks, frames, bareMs, flatMs));
+        Console.WriteLine(Rate("Battle frame", battleTicks, frames, bareMs, flatMs));
 
         // Round 2: the phases, each finished on the GL before the next starts.
         counters.Enabled = true;
@@ -146,10 +150,10 @@ public static class BattleFrameProfile
         return Stopwatch.GetTimestamp() - t;
     }
 
-    private static string Rate(string what, long ticks, int frames, double bareMs)
+    private static string Rate(string what, long ticks, int frames, double bareMs, double flatMs)
     {
         var ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
-        return FormattableString.Invariant($"{what} {ms:F2} ms ({1000 / ms:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {ms / bareMs:F2}");
+        return FormattableString.Invariant($"{what} {ms:F2} ms ({1000 / ms:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {ms / bareMs:F2}; over the flat battle frame {ms / flatMs:F2}");
     }
 
     private static void Phases(BattleFrameBenchmark bench, RenderCounters counters, int frames, string label)

@@ -52,6 +52,9 @@ public sealed class CameraPass
     public bool Shadows;
     public float ShadowDistance;
 
+    /// <summary>Texels along each side of the sun's shadow map (the quality level's).</summary>
+    public int ShadowResolution;
+
     /// <summary>With <see cref="Shadows"/>, the box of the world the sun's shadow map covers for this camera.</summary>
     public ShadowBox ShadowBox;
     public Color AmbientColor;

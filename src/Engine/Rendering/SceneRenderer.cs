@@ -62,6 +62,7 @@ public sealed class SceneRenderer : IFrameRenderer
             pass.LightColor = lightColor;
             pass.Shadows = shadows;
             pass.ShadowDistance = QualitySettings.ShadowDistance;
+            pass.ShadowResolution = QualitySettings.ShadowResolution;
             if (shadows) pass.ShadowBox = ShadowBox.For(pass.Position, pass.Rotation, lightDir, pass.ShadowDistance);
             CollectLights(pass);
             CollectMeshes(pass, camera);

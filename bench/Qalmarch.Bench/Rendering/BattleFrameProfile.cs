@@ -11,7 +11,8 @@ namespace Qalmarch.Bench.Rendering;
 /// the flat battle frame, its own geometry drawn by raylib alone (the three alternating, so all see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
-/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
+/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, merged meshes drawn piece
+/// by piece, the sky after the opaque meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
 /// shared pages alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
@@ -77,8 +78,8 @@ public static class BattleFrameProfile
         {
             var target = pass.TargetTexture is { } rt ? $"{rt.Width}×{rt.Height} texture" : "screen";
             var quads = pass.QuadBatches.Sum(b => b.QuadCount);
-            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {pass.ShadowCasters.Count} shadow casters, {quads} quads in {pass.QuadBatches.Count} batches, " +
-                              $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows}");
+            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {pass.ShadowCasters.Count} shadow casters, {pass.Lights.Count} lights, {quads} quads in {pass.QuadBatches.Count} batches, " +
+                              $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows} ({pass.ShadowResolution}² texels)");
         }
         var ui = bench.Overlay.List.Commands.ToArray();
         var switches = 0;
@@ -141,6 +142,7 @@ public static class BattleFrameProfile
         backend.Instancing = on;
         backend.LevelOfDetail = on;
         backend.SkyAfterOpaque = on;
+        bench.Host.Renderer.DrawPieces = on;
     }
 
     private static long Timed(Action frame)

@@ -23,10 +23,11 @@ public sealed class FlatBattleFrame : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         // The frame's passes built again, nothing drawn and no clock moved, with merged meshes whole.
         var renderer = host.Renderer;
-        var backend = renderer.Backend;
+        var (pieces, backend) = (renderer.DrawPieces, renderer.Backend);
+        renderer.DrawPieces = false;
         renderer.Backend = null;
         renderer.Render();
-        renderer.Backend = backend;
+        (renderer.DrawPieces, renderer.Backend) = (pieces, backend);
         var pass = renderer.Frame.Passes.First(p => p.Camera.GameObject.Name == "Eye Camera");
         var uploaded = new Dictionary<Qalmarch.Engine.Mesh, Raylib_cs.Mesh[]>(ReferenceEqualityComparer.Instance);
         foreach (var draw in pass.Draws)

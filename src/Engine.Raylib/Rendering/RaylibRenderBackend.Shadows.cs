@@ -61,12 +61,11 @@ public sealed unsafe partial class RaylibRenderBackend
         return true;
     }
 
-    /// <summary>Draws the pass's casters into the shadow map and hands the lit shader the sun's matrix; call before
-    /// the pass binds its own target. A pass of unlit things only (the screen plane of the first-person view) needs no
-    /// shadow map, nor one without casters.</summary>
-    private void PrepareShadows(CameraPass pass, bool anyLit, int outputWidth, int outputHeight)
+    /// <summary>Draws the pass's casters into the shadow map and hands the lit shader the sun's matrix, when the pass
+    /// is <paramref name="shadowed"/>; call before the pass binds its own target.</summary>
+    private void PrepareShadows(CameraPass pass, bool shadowed, int outputWidth, int outputHeight)
     {
-        if (!pass.Shadows || !anyLit || pass.ShadowCasters.Count == 0 || !EnsureShadowMap(ShadowMapSizeOf(pass)))
+        if (!shadowed)
         {
             lit.Set("shadowsOn", 0f);
             return;

@@ -134,7 +134,7 @@ public sealed class SceneRenderer : IFrameRenderer
             var seen = GeometryUtility.TestPlanesAABB(planes, bounds);
             // The camera's frustum says nothing of shadows: a caster is chosen by the sun's box alone.
             var sunDepth = 0f;
-            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out sunDepth);
+            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out sunDepth) && ShadowFallsInView(pass, bounds, sunDepth);
             if (!seen && !casts) continue;
             var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
             if (slots == 1 && DrawPieces && mesh.Pieces.Length > 0 && (renderer.MaterialAt(0) ?? DefaultMaterial).RenderQueue < TransparentQueue && TurnsAndMoves(m))
@@ -160,6 +160,28 @@ public sealed class SceneRenderer : IFrameRenderer
     /// meshes are drawn whole (the benches weigh the two).</summary>
     public bool DrawPieces { get; set; } = true;
 
+    /// <summary>Whether the shadow of a caster in <paramref name="caster"/> (its side nearest the sun
+    /// <paramref name="sunDepth"/> deep in the sun's box) can fall on anything the camera sees: the box swept along the
+    /// sun's rays to the far end of the sun's box, and widened by two of the map's texels (the lit shader's filter
+    /// reads one either side), is wholly behind none of the view's planes. A caster behind or beside the eye whose
+    /// shadow falls away from the view darkens no pixel of it.</summary>
+    private bool ShadowFallsInView(CameraPass pass, Bounds caster, float sunDepth)
+    {
+        var box = pass.ShadowBox;
+        var rays = -box.ToSun;
+        var reach = MathF.Max(box.Far - sunDepth, 0f);
+        var widen = 4f * box.Radius / Math.Max(pass.ShadowResolution, 1);
+        var e = caster.Extents;
+        foreach (var plane in planes)
+        {
+            var n = plane.Normal;
+            var most = plane.GetDistanceToPoint(caster.Center) + MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z
+                       + widen + MathF.Max(Vector3.Dot(n, rays) * reach, 0f);
+            if (most < 0f) return false;
+        }
+        return true;
+    }
+
     /// <summary>Whether <paramref name="m"/> only turns and moves: then a piece's normals turned by it and the merged
     /// mesh's turned by its inverse transpose are the same, and a piece is lit as the whole would be.</summary>
     private static bool TurnsAndMoves(in Matrix4x4 m)
@@ -179,7 +201,7 @@ public sealed class SceneRenderer : IFrameRenderer
             var bounds = MeshRenderer.TransformBounds(piece.Bounds, m);
             var inView = seen && GeometryUtility.TestPlanesAABB(planes, bounds);
             var sunDepth = 0f;
-            var inShadow = casts && pass.ShadowBox.Reaches(bounds, out sunDepth);
+            var inShadow = casts && pass.ShadowBox.Reaches(bounds, out sunDepth) && ShadowFallsInView(pass, bounds, sunDepth);
             if (!inView && !inShadow) continue;
             var draw = new MeshDraw(piece.Source, m * piece.Transform, material.Color, material, piece.SubMesh, bounds, sunDepth, MergedNormals: true);
             if (inView) pass.Draws.Add(draw);

@@ -53,6 +53,9 @@ public class BattleFrameBenchmark
     /// timer's text changes every sixty frames whatever the machine's speed.</summary>
     internal bool SteppedClock { get; set; }
 
+    /// <summary>When set before <see cref="Setup"/>, the sun's shadow map's side instead of the quality level's.</summary>
+    internal int? ShadowResolution { get; set; }
+
     private static ManualClock? clock;
 
     [GlobalSetup]
@@ -76,6 +79,7 @@ public class BattleFrameBenchmark
 
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
         GlobalSettingsController.Load();
+        if (ShadowResolution is { } texels) QualitySettings.ShadowResolution = texels;
         TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         SceneManager.RegisterScene(SceneName, Build);

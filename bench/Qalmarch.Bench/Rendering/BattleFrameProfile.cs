@@ -6,7 +6,7 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
+/// battle-profile [frames=N] [draws] [effects] [stepped] [shadowmap=N] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
 /// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame and
 /// the flat battle frame, its own geometry drawn by raylib alone (the three alternating, so all see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
@@ -16,7 +16,7 @@ namespace Qalmarch.Bench.Rendering;
 /// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
 /// shared pages alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
-/// save the same screenshot.</summary>
+/// save the same screenshot. With <c>shadowmap=N</c> the sun's map is N texels square instead of the quality level's.</summary>
 public static class BattleFrameProfile
 {
     public const string Command = "battle-profile";
@@ -24,6 +24,7 @@ public static class BattleFrameProfile
     public static void Run(string[] args)
     {
         var frames = 120;
+        int? shadowMap = null;
         uiOnly = args.Contains("compare=ui");
         var compare = args.Contains("compare") || uiOnly;
         var without = uiOnly ? "without the UI's shared pages" : "without economies";
@@ -32,8 +33,9 @@ public static class BattleFrameProfile
         {
             if (a.StartsWith("frames=", StringComparison.Ordinal)) frames = int.Parse(a["frames=".Length..], CultureInfo.InvariantCulture);
             if (a.StartsWith("screenshot=", StringComparison.Ordinal)) screenshot = a["screenshot=".Length..];
+            if (a.StartsWith("shadowmap=", StringComparison.Ordinal)) shadowMap = int.Parse(a["shadowmap=".Length..], CultureInfo.InvariantCulture);
         }
-        var bench = new BattleFrameBenchmark { SteppedClock = args.Contains("stepped") };
+        var bench = new BattleFrameBenchmark { SteppedClock = args.Contains("stepped"), ShadowResolution = shadowMap };
         bench.Setup();
         if (args.Contains("effects")) AddEffects();
         var host = bench.Host;

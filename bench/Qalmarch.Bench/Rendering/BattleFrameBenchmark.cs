@@ -79,13 +79,14 @@ public class BattleFrameBenchmark
 
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
         GlobalSettingsController.Load();
-        if (ShadowResolution is { } texels) QualitySettings.ShadowResolution = texels;
         TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         SceneManager.RegisterScene(SceneName, Build);
         SceneManager.LoadScene(SceneName);
         // Until the chunks around the player have loaded and merged and the grass cells have filled.
         for (var i = 0; i < 900; i++) Step();
+        // After the scene has applied the settings' quality level, which brings its own side.
+        if (ShadowResolution is { } texels) QualitySettings.ShadowResolution = texels;
         flat = new FlatBattleFrame(host);
     }
 

@@ -20,6 +20,31 @@ public sealed class OffScreenShadowTests
         Assert.True(shadow < open - 30, $"ground in the pillar's shadow {shadow:F0} against open ground {open:F0}");
     }
 
+    // The lit program has a form for each mix of point lights, shadows and fog a pass uses; a light that reaches
+    // nothing and a fog that begins beyond everything add nothing, so the forms with them must draw every pixel alike.
+    [Fact]
+    public void ALightOutOfReachAndAFogBeyondTheFloorChangeNoPixel()
+    {
+        var plain = SceneShot.Shoot("offscreenshadow-plain", Build, "offscreen-shadow-plain", frames: 3);
+        var added = SceneShot.Shoot("offscreenshadow-light-fog", scene =>
+        {
+            Build(scene);
+            RenderSettings.Fog = true;
+            RenderSettings.FogMode = FogMode.Linear;
+            RenderSettings.FogStartDistance = 500f;
+            RenderSettings.FogEndDistance = 900f;
+            var lamp = new GameObject("Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 1f;
+            lamp.Intensity = 2f;
+            lamp.Transform.Position = new Vector3(0f, 40f, 10f);
+        }, "offscreen-shadow-light-fog", frames: 3);
+
+        Assert.True(plain.Mean(Shadowed) < plain.Mean(OpenLeft) - 30, "the plain picture shows the pillar's shadow");
+        var differing = Enumerable.Range(0, plain.Height).Sum(y => Enumerable.Range(0, plain.Width).Count(x => !plain.At(x, y).Equals(added.At(x, y))));
+        Assert.Equal(0, differing);
+    }
+
     /// <summary>A wide grey floor seen from 3 m up, looking ahead and down; the sun low behind the eye; an 8-m pillar
     /// 4 m behind the eye, wholly out of its view, whose shadow runs forward under it.</summary>
     private static void Build(Scene scene)

@@ -13,8 +13,10 @@ namespace Qalmarch.Bench.Rendering;
 /// <summary>A whole frame of a 32-player battle at 1280×720 beside the rendering gallery's bare raylib frame, in the
 /// same run: PineValley's battle scene (ground and trees streamed around the local player, grass, the sun and the
 /// day-night look, the physics stepped), the local player's eye and 31 remote bodies standing in front of it, the full
-/// HUD and the effects overlay over it. The Ratio column is the battle frame's time over the bare frame's, so frames
-/// per second are the bare loop's divided by it. Run under xvfb-run (software GL: an upper bound for a desktop GPU).
+/// HUD and the effects overlay over it. The Ratio column is each frame's time over the bare frame's, so frames
+/// per second are the bare loop's divided by it; the flat battle frame is the battle's own geometry drawn by raylib
+/// alone (<see cref="Rendering.FlatBattleFrame"/>), so the battle frame's ratio over the flat one's is what the engine
+/// adds to drawing that geometry at all. Run under xvfb-run (software GL: an upper bound for a desktop GPU).
 /// One operation is one frame; Allocated is bytes per frame.</summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 60)]
@@ -27,6 +29,7 @@ public class BattleFrameBenchmark
     private EngineLoop loop = null!;
     private UiOverlay overlay = null!;
     private BareGalleryFrame bare = null!;
+    private FlatBattleFrame flat = null!;
 
     private readonly HostOptions options = new() { Width = 1280, Height = 720 };
 
@@ -42,12 +45,16 @@ public class BattleFrameBenchmark
     }
     internal UiOverlay Overlay => overlay;
     internal BareGalleryFrame Bare => bare;
+    internal FlatBattleFrame Flat => flat;
     private string home = "";
 
     /// <summary>When set before <see cref="Setup"/>, the game's clocks step a sixtieth of a second per frame instead of
     /// following the wall clock, so that two runs draw the same picture (the battle timer included) and the
     /// timer's text changes every sixty frames whatever the machine's speed.</summary>
     internal bool SteppedClock { get; set; }
+
+    /// <summary>When set before <see cref="Setup"/>, the sun's shadow map's side instead of the quality level's.</summary>
+    internal int? ShadowResolution { get; set; }
 
     private static ManualClock? clock;
 
@@ -78,6 +85,9 @@ public class BattleFrameBenchmark
         SceneManager.LoadScene(SceneName);
         // Until the chunks around the player have loaded and merged and the grass cells have filled.
         for (var i = 0; i < 900; i++) Step();
+        // After the scene has applied the settings' quality level, which brings its own side.
+        if (ShadowResolution is { } texels) QualitySettings.ShadowResolution = texels;
+        flat = new FlatBattleFrame(host);
     }
 
     private void Step()
@@ -120,12 +130,16 @@ public class BattleFrameBenchmark
     [Benchmark(Baseline = true)]
     public void BareGalleryFrame() => bare.Draw();
 
+    [Benchmark]
+    public void FlatBattleFrame() => flat.Draw();
+
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// BattleFrame: {BattleController.TotalPlayersCount} players, {PhysicsWorld.Current.ShapeCount} broad-phase entries, " +
                           $"{host.Renderer.Frame.Passes.Sum(p => p.Draws.Count)} draws in the last frame");
         bare.Dispose();
+        flat.Dispose();
         overlay.Dispose();
         host.Close();
     }

@@ -6,17 +6,17 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [effects] [stepped] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
-/// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame (the
-/// two alternating, so both see the same machine), and a second round with the GL finished at every phase: the time of
+/// battle-profile [frames=N] [draws] [effects] [stepped] [shadowmap=N] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
+/// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame and
+/// the flat battle frame, its own geometry drawn by raylib alone (the three alternating, so all see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
-/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, the sky after the opaque
-/// meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
+/// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, merged meshes drawn piece
+/// by piece, the sky after the opaque meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
 /// shared pages alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
-/// save the same screenshot.</summary>
+/// save the same screenshot. With <c>shadowmap=N</c> the sun's map is N texels square instead of the quality level's.</summary>
 public static class BattleFrameProfile
 {
     public const string Command = "battle-profile";
@@ -24,6 +24,7 @@ public static class BattleFrameProfile
     public static void Run(string[] args)
     {
         var frames = 120;
+        int? shadowMap = null;
         uiOnly = args.Contains("compare=ui");
         var compare = args.Contains("compare") || uiOnly;
         var without = uiOnly ? "without the UI's shared pages" : "without economies";
@@ -32,8 +33,9 @@ public static class BattleFrameProfile
         {
             if (a.StartsWith("frames=", StringComparison.Ordinal)) frames = int.Parse(a["frames=".Length..], CultureInfo.InvariantCulture);
             if (a.StartsWith("screenshot=", StringComparison.Ordinal)) screenshot = a["screenshot=".Length..];
+            if (a.StartsWith("shadowmap=", StringComparison.Ordinal)) shadowMap = int.Parse(a["shadowmap=".Length..], CultureInfo.InvariantCulture);
         }
-        var bench = new BattleFrameBenchmark { SteppedClock = args.Contains("stepped") };
+        var bench = new BattleFrameBenchmark { SteppedClock = args.Contains("stepped"), ShadowResolution = shadowMap };
         bench.Setup();
         if (args.Contains("effects")) AddEffects();
         var host = bench.Host;
@@ -41,8 +43,8 @@ public static class BattleFrameProfile
         bench.Overlay.Drawer.Counters = counters;
         Console.WriteLine("Device: " + SystemInfo.GraphicsDeviceName + " · " + SystemInfo.GraphicsDeviceVersion);
 
-        // Round 1: frame rates, nothing waited for.
-        long battleTicks = 0, plainTicks = 0, bareTicks = 0;
+        // Round 1: frame rates, nothing waited for, the battle frame between its two baselines.
+        long battleTicks = 0, plainTicks = 0, bareTicks = 0, flatTicks = 0;
         for (var i = 0; i < frames; i++)
         {
             if (compare)
@@ -50,14 +52,19 @@ public static class BattleFrameProfile
                 Economies(bench, false);
                 plainTicks += Timed(bench.BattleFrame);
                 bareTicks += Timed(bench.BareGalleryFrame);
+                flatTicks += Timed(bench.FlatBattleFrame);
                 Economies(bench, true);
             }
             battleTicks += Timed(bench.BattleFrame);
             bareTicks += Timed(bench.BareGalleryFrame);
+            flatTicks += Timed(bench.FlatBattleFrame);
         }
-        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / (compare ? 2 * frames : frames);
-        if (compare) Console.WriteLine(Rate("Battle frame " + without, plainTicks, frames, bareMs));
-        Console.WriteLine(Rate("Battle frame", battleTicks, frames, bareMs));
+        var rounds = compare ? 2 * frames : frames;
+        var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / rounds;
+        var flatMs = flatTicks * 1000.0 / Stopwatch.Frequency / rounds;
+        Console.WriteLine(FormattableString.Invariant($"Flat battle frame (its geometry by raylib alone, flat: {bench.Flat.Draws} draws, {bench.Flat.Vertices} vertices) {flatMs:F2} ms"));
+        if (compare) Console.WriteLine(Rate("Battle frame " + without, plainTicks, frames, bareMs, flatMs));
+        Console.WriteLine(Rate("Battle frame", battleTicks, frames, bareMs, flatMs));
 
         // Round 2: the phases, each finished on the GL before the next starts.
         counters.Enabled = true;
@@ -73,8 +80,8 @@ public static class BattleFrameProfile
         {
             var target = pass.TargetTexture is { } rt ? $"{rt.Width}×{rt.Height} texture" : "screen";
             var quads = pass.QuadBatches.Sum(b => b.QuadCount);
-            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {pass.ShadowCasters.Count} shadow casters, {quads} quads in {pass.QuadBatches.Count} batches, " +
-                              $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows}");
+            Console.WriteLine($"Pass '{pass.Camera.GameObject.Name}' → {target}: {pass.Draws.Count} draws, {pass.ShadowCasters.Count} shadow casters, {pass.Lights.Count} lights, {quads} quads in {pass.QuadBatches.Count} batches, " +
+                              $"{pass.Blits.Count} blits ({string.Join(", ", pass.Effects.Select(e => e.GetType().Name))}), shadows {pass.Shadows} ({pass.ShadowResolution}² texels)");
         }
         var ui = bench.Overlay.List.Commands.ToArray();
         var switches = 0;
@@ -137,6 +144,7 @@ public static class BattleFrameProfile
         backend.Instancing = on;
         backend.LevelOfDetail = on;
         backend.SkyAfterOpaque = on;
+        bench.Host.Renderer.DrawPieces = on;
     }
 
     private static long Timed(Action frame)
@@ -146,10 +154,10 @@ public static class BattleFrameProfile
         return Stopwatch.GetTimestamp() - t;
     }
 
-    private static string Rate(string what, long ticks, int frames, double bareMs)
+    private static string Rate(string what, long ticks, int frames, double bareMs, double flatMs)
     {
         var ms = ticks * 1000.0 / Stopwatch.Frequency / frames;
-        return FormattableString.Invariant($"{what} {ms:F2} ms ({1000 / ms:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {ms / bareMs:F2}");
+        return FormattableString.Invariant($"{what} {ms:F2} ms ({1000 / ms:F1} fps), bare gallery frame {bareMs:F2} ms ({1000 / bareMs:F1} fps): ratio {ms / bareMs:F2}; over the flat battle frame {ms / flatMs:F2}");
     }
 
     private static void Phases(BattleFrameBenchmark bench, RenderCounters counters, int frames, string label)

@@ -84,7 +84,8 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>What raylib's own mesh draw would set: model = transform, mvp = model · view · projection, the normal
-    /// matrix the inverse's transpose (the inverse's rows are its columns).</summary>
+    /// matrix the inverse's transpose (the inverse's rows are its columns); for a piece of a merged mesh the model's
+    /// own turn, as the merged mesh's normals have it.</summary>
     private static void WriteInstance(Span<float> to, in MeshDraw draw, bool lit, NumMatrix view, NumMatrix projection)
     {
         var model = ToRaylibMatrix(draw.LocalToWorld);
@@ -92,10 +93,20 @@ public sealed unsafe partial class RaylibRenderBackend
         Columns(to, mvp);
         if (!lit) return;
         Columns(to[16..], model);
-        var inverse = Raymath.MatrixInvert(model);
-        to[32] = inverse.M11; to[33] = inverse.M12; to[34] = inverse.M13;
-        to[35] = inverse.M21; to[36] = inverse.M22; to[37] = inverse.M23;
-        to[38] = inverse.M31; to[39] = inverse.M32; to[40] = inverse.M33;
+        if (draw.MergedNormals)
+        {
+            // The merger turned the piece's normals by its matrix; the model's own columns turn them the same way.
+            to[32] = model.M11; to[33] = model.M21; to[34] = model.M31;
+            to[35] = model.M12; to[36] = model.M22; to[37] = model.M32;
+            to[38] = model.M13; to[39] = model.M23; to[40] = model.M33;
+        }
+        else
+        {
+            var inverse = Raymath.MatrixInvert(model);
+            to[32] = inverse.M11; to[33] = inverse.M12; to[34] = inverse.M13;
+            to[35] = inverse.M21; to[36] = inverse.M22; to[37] = inverse.M23;
+            to[38] = inverse.M31; to[39] = inverse.M32; to[40] = inverse.M33;
+        }
         var c = RaylibColors.ToRl(draw.Color);
         to[41] = c.R / 255f; to[42] = c.G / 255f; to[43] = c.B / 255f; to[44] = c.A / 255f;
     }

@@ -75,7 +75,7 @@ public sealed partial class RaylibRenderBackend
         if (casterOrder.Length < casters.Count) casterOrder = new DrawKey[Math.Max(casters.Count, casterOrder.Length * 2)];
         if (casterMeshes.Length < casters.Count) casterMeshes = new Mesh[casterOrder.Length];
         // The map's texels to a world unit, the same everywhere in its box.
-        var perUnit = ShadowMapSize / (2f * pass.ShadowBox.Radius);
+        var perUnit = ShadowMapSizeOf(pass) / (2f * pass.ShadowBox.Radius);
         for (var i = 0; i < casters.Count; i++)
         {
             casterMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(casters[i].Mesh, casters[i].LocalToWorld, perUnit) : casters[i].Mesh;

@@ -10,24 +10,39 @@ namespace Qalmarch.Engine.Raylib;
 /// shader compares against it.</summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
-    private const int ShadowMapSize = 2048;
+    /// <summary>The map's side when a pass names none.</summary>
+    private const int DefaultShadowMapSize = 1024;
+    private int shadowMapSize;
     private uint shadowFramebuffer;
     private Raylib_cs.Texture2D shadowDepth;
     private const int ShadowMapSlot = 1;
     private SceneProgram depthOnly;
     private bool shadowReady;
 
-    private bool EnsureShadowMap()
+    /// <summary>The pass's map side: the quality level's, as a pass carries it.</summary>
+    private static int ShadowMapSizeOf(CameraPass pass) => pass.ShadowResolution > 0 ? pass.ShadowResolution : DefaultShadowMapSize;
+
+    /// <summary>A shadow map of <paramref name="size"/> texels square; one of another size is made again (the quality
+    /// level changed).</summary>
+    private bool EnsureShadowMap(int size)
     {
+        if (shadowReady && shadowMapSize != size && shadowFramebuffer != 0)
+        {
+            // Unloading the framebuffer deletes its depth texture too.
+            Rlgl.UnloadFramebuffer(shadowFramebuffer);
+            shadowFramebuffer = 0;
+            shadowReady = false;
+        }
         if (shadowReady) return shadowFramebuffer != 0;
         shadowReady = true;
+        shadowMapSize = size;
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         if (shadowFramebuffer == 0) return false;
         shadowDepth = new Raylib_cs.Texture2D
         {
-            Id = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false),
-            Width = ShadowMapSize,
-            Height = ShadowMapSize,
+            Id = Rlgl.LoadTextureDepth(size, size, false),
+            Width = size,
+            Height = size,
             Format = (PixelFormat)19,
             Mipmaps = 1,
         };
@@ -42,16 +57,15 @@ public sealed unsafe partial class RaylibRenderBackend
             shadowFramebuffer = 0;
             return false;
         }
-        depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthInstancedVertex, SceneShaderPrograms.DepthFragment, false, Counters);
+        if (depthOnly.Shader.Id == 0) depthOnly = SceneProgram.Load(SceneShaderPrograms.DepthInstancedVertex, SceneShaderPrograms.DepthFragment, false, Counters);
         return true;
     }
 
-    /// <summary>Draws the pass's casters into the shadow map and hands the lit shader the sun's matrix; call before
-    /// the pass binds its own target. A pass of unlit things only (the screen plane of the first-person view) needs no
-    /// shadow map, nor one without casters.</summary>
-    private void PrepareShadows(CameraPass pass, bool anyLit, int outputWidth, int outputHeight)
+    /// <summary>Draws the pass's casters into the shadow map and hands the lit shader the sun's matrix, when the pass
+    /// is <paramref name="shadowed"/>; call before the pass binds its own target.</summary>
+    private void PrepareShadows(CameraPass pass, bool shadowed, int outputWidth, int outputHeight)
     {
-        if (!pass.Shadows || !anyLit || pass.ShadowCasters.Count == 0 || !EnsureShadowMap())
+        if (!shadowed)
         {
             lit.Set("shadowsOn", 0f);
             return;
@@ -65,7 +79,7 @@ public sealed unsafe partial class RaylibRenderBackend
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, shadowMapSize, shadowMapSize);
         GlClear(GlDepthBufferBit);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
@@ -95,7 +109,8 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (shadowFramebuffer != 0) Rlgl.UnloadFramebuffer(shadowFramebuffer);
         shadowFramebuffer = 0;
-        depthOnly.Unload();
+        if (depthOnly.Shader.Id != 0) depthOnly.Unload();
+        depthOnly = default;
         shadowReady = false;
     }
 }

@@ -52,8 +52,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private void EnsureReady()
     {
         if (ready) return;
-        lit = SceneProgram.Load(SceneShaderPrograms.LitInstancedVertex, SceneShaderPrograms.LitFragment, false, Counters);
-        lit.SetInt("shadowMap", ShadowMapSlot);
+        lit = LitForm(true, true, 0);
         unlit = SceneProgram.Load(SceneShaderPrograms.MeshVertex, SceneShaderPrograms.UnlitFragment, true, Counters);
         sky = SceneProgram.Load(SceneShaderPrograms.SkyVertex, SceneShaderPrograms.SkyFragment, false, Counters);
         quads = SceneProgram.Load(SceneShaderPrograms.QuadVertex, SceneShaderPrograms.QuadFragment, false, Counters);
@@ -82,7 +81,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         var output = pass.TargetTexture?.BackendData as RaylibRenderTarget;
         Counters.Enter(RenderPhase.Shadows);
         var anyLit = ClassifyDraws(pass);
-        PrepareShadows(pass, anyLit, RL.GetScreenWidth(), RL.GetScreenHeight());
+        // A pass of unlit things only (the screen plane of the first-person view) needs no shadow map, nor one without casters.
+        var shadowed = pass.Shadows && anyLit && pass.ShadowCasters.Count > 0 && EnsureShadowMap(ShadowMapSizeOf(pass));
+        lit = LitForm(pass.Lights.Count > 0, shadowed, pass.Fog ? (int)pass.FogMode : 0);
+        PrepareShadows(pass, shadowed, RL.GetScreenWidth(), RL.GetScreenHeight());
         Counters.Enter(RenderPhase.Scene);
         if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
         {
@@ -516,7 +518,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         DisposeInstances();
         if (ready)
         {
-            lit.Unload();
+            UnloadLitForms();
             unlit.Unload();
             sky.Unload();
             quads.Unload();

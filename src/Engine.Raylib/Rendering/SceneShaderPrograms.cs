@@ -62,7 +62,8 @@ internal static class SceneShaderPrograms
 
     /// <summary>Sun (its shadow map read with a 3 × 3 filter when shadows are on) and ambient, up to eight point or
     /// spot lights with a smooth fall-off to their range, then fog by the distance from the eye (mode 0 off,
-    /// 1 linear, 2 exponential, 3 exponential squared).</summary>
+    /// 1 linear, 2 exponential, 3 exponential squared). Made in forms (<see cref="LitForm"/>): LIGHTS, SHADOWS and
+    /// FOG_MODE leave out what a pass does not use.</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -86,6 +87,7 @@ internal static class SceneShaderPrograms
         out vec4 finalColor;
         float sunVisible(vec3 n)
         {
+        #if SHADOWS
             if (shadowsOn < 0.5) return 1.0;
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -96,6 +98,9 @@ internal static class SceneShaderPrograms
                 for (int y = -1; y <= 1; y++)
                     lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
             return lit / 9.0;
+        #else
+            return 1.0;
+        #endif
         }
         void main()
         {
@@ -103,6 +108,7 @@ internal static class SceneShaderPrograms
             // A side turned from the sun takes none of it: its shadow map need not be read.
             float facing = max(dot(n, -normalize(lightDirection)), 0.0);
             vec3 light = ambientColor.rgb + lightColor.rgb * facing * (facing > 0.0 ? sunVisible(n) : 1.0);
+        #if LIGHTS
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPositions[i] - fragPosition;
@@ -118,21 +124,29 @@ internal static class SceneShaderPrograms
                 }
                 light += lightColors[i].rgb * fall * max(dot(n, l), 0.0);
             }
+        #endif
             vec4 base = fragTint * fragColor;
             vec3 lit = base.rgb * light;
-            int mode = int(fogParams.x + 0.5);
-            if (mode > 0)
-            {
-                float dist = length(fragPosition - eyePosition);
-                float f = 1.0;
-                if (mode == 1) f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
-                else if (mode == 2) f = exp(-fogParams.y * dist);
-                else f = exp(-(fogParams.y * dist) * (fogParams.y * dist));
-                lit = mix(fogColor.rgb, lit, f);
-            }
+        #if FOG_MODE > 0
+            float dist = length(fragPosition - eyePosition);
+        #if FOG_MODE == 1
+            float f = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            float f = exp(-fogParams.y * dist);
+        #else
+            float f = exp(-(fogParams.y * dist) * (fogParams.y * dist));
+        #endif
+            lit = mix(fogColor.rgb, lit, f);
+        #endif
             finalColor = vec4(lit, base.a);
         }
         """;
+
+    /// <summary>The lit fragments in the form a pass needs: the point-light loop only with <paramref name="lights"/>,
+    /// the shadow map read only with <paramref name="shadows"/>, and fog of the one mode (0 none).</summary>
+    public static string LitForm(bool lights, bool shadows, int fogMode) => LitFragment.Replace("#version 330\n",
+        "#version 330\n#define LIGHTS " + (lights ? "1" : "0") + "\n#define SHADOWS " + (shadows ? "1" : "0") + "\n#define FOG_MODE " +
+        Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n", StringComparison.Ordinal);
 
     /// <summary>Shadow casters, in instances, write depth only: the map has no colour to write and the fragments
     /// do no work.</summary>

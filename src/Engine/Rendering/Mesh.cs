@@ -95,6 +95,23 @@ public sealed class Mesh
 
     public int VertexCount => vertices.Length;
 
+    private MeshPiece[] pieces = [];
+    private int piecesVersion = -1;
+
+    /// <summary>The copies of other meshes this one was merged from, in its own space, when the merger kept them; none
+    /// once the mesh has changed since. A renderer may draw the pieces instead of the whole: each can then be left out
+    /// where it is out of sight and drawn as coarse as its own size on the screen allows.</summary>
+    public ReadOnlySpan<MeshPiece> Pieces => piecesVersion == Version ? pieces : [];
+
+    /// <summary>Keeps <paramref name="made"/> as the copies the mesh's current vertices and triangles were merged from
+    /// (see <see cref="Pieces"/>). The merger vouches that they are: each piece's vertices, its normals turned by its
+    /// matrix, in the merged mesh.</summary>
+    public void SetPieces(MeshPiece[] made)
+    {
+        pieces = made ?? [];
+        piecesVersion = Version;
+    }
+
     /// <summary>Box around the vertices in the mesh's own space; recomputed after the mesh changes.</summary>
     public Bounds Bounds
     {
@@ -180,5 +197,15 @@ public sealed class Mesh
                 throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside the {vertices.Length} vertices.");
         }
         return value;
+    }
+}
+
+/// <summary>One copy a merged mesh was made of: sub-mesh <see cref="SubMesh"/> of <see cref="Source"/> moved by
+/// <see cref="Transform"/> into the merged mesh's space, with its box there.</summary>
+public readonly record struct MeshPiece(Mesh Source, Matrix4x4 Transform, int SubMesh, Bounds Bounds)
+{
+    public MeshPiece(Mesh source, Matrix4x4 transform, int subMesh = 0)
+        : this(source, transform, subMesh, MeshRenderer.TransformBounds(source.Bounds, transform))
+    {
     }
 }

@@ -31,6 +31,8 @@ public static class StaticBatchingUtility
         var colors = new Color32[vertexCount];
         var anyColors = false;
         var triangles = new List<int[]>(sources.Count);
+        var pieces = new MeshPiece[sources.Count];
+        var whole = mergeSubMeshes;
         var at = 0;
         foreach (var s in sources)
         {
@@ -59,6 +61,9 @@ public static class StaticBatchingUtility
                 dst[t + 2] = src[flip ? t + 1 : t + 2] + at;
             }
             triangles.Add(dst);
+            // A piece stands for its copy only where the copy took the source's own normals, unmirrored.
+            whole &= sn.Length == sv.Length && !flip;
+            pieces[triangles.Count - 1] = new MeshPiece(mesh, m, s.SubMeshIndex);
             at += sv.Length;
         }
         var merged = new Mesh { Name = name, Vertices = vertices, Normals = normals, Uv = uv };
@@ -80,6 +85,7 @@ public static class StaticBatchingUtility
             for (var i = 0; i < triangles.Count; i++) merged.SetTriangles(triangles[i], i);
         }
         merged.RecalculateBounds();
+        if (whole) merged.SetPieces(pieces);
         return merged;
     }
 

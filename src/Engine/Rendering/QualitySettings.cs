@@ -8,23 +8,26 @@ public enum ShadowQuality
     All = 2,
 }
 
-/// <summary>What one quality level switches on: shadows, the texture size step and the window's multisampling.</summary>
-public sealed record QualityLevel(string Name, ShadowQuality Shadows, int MasterTextureLimit, int AntiAliasing, float ShadowDistance);
+/// <summary>What one quality level switches on: shadows (how far and in how many texels square the sun's map
+/// covers them), the texture size step and the window's multisampling.</summary>
+public sealed record QualityLevel(string Name, ShadowQuality Shadows, int MasterTextureLimit, int AntiAliasing, float ShadowDistance, int ShadowResolution);
 
 /// <summary>The engine's quality levels and the switches of the current one. Choosing a level takes its switches;
 /// the settings may then override one (shadows on or off) until the next level is chosen.</summary>
 public static class QualitySettings
 {
     /// <summary>Six levels from the cheapest up. Multisampling is left to the top level only: the image effects'
-    /// anti-aliasing is the desktop default.</summary>
+    /// anti-aliasing is the desktop default. The sun's map grows with the distance it covers, so that a texel stays
+    /// 3.4 to 5 cm wide (the map spans the distance), the size the one map every level once had gave the middle level;
+    /// the levels without shadows keep the smallest.</summary>
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Lowest", ShadowQuality.Disable, 1, 0, 0f),
-        new("Low", ShadowQuality.Disable, 1, 0, 20f),
-        new("Medium", ShadowQuality.HardOnly, 0, 0, 40f),
-        new("High", ShadowQuality.HardOnly, 0, 0, 70f),
-        new("Very High", ShadowQuality.All, 0, 0, 100f),
-        new("Ultra", ShadowQuality.All, 0, 4, 150f),
+        new("Lowest", ShadowQuality.Disable, 1, 0, 0f, 256),
+        new("Low", ShadowQuality.Disable, 1, 0, 20f, 512),
+        new("Medium", ShadowQuality.HardOnly, 0, 0, 40f, 1024),
+        new("High", ShadowQuality.HardOnly, 0, 0, 70f, 2048),
+        new("Very High", ShadowQuality.All, 0, 0, 100f, 2048),
+        new("Ultra", ShadowQuality.All, 0, 4, 150f, 4096),
     ];
 
     private static readonly string[] LevelNames = Levels.Select(l => l.Name).ToArray();
@@ -53,6 +56,15 @@ public static class QualitySettings
 
     public static float ShadowDistance { get; set; }
 
+    /// <summary>Texels along each side of the sun's shadow map, a power of two from 256 to 4096.</summary>
+    public static int ShadowResolution
+    {
+        get => shadowResolution;
+        set => shadowResolution = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(value, 256, 4096));
+    }
+
+    private static int shadowResolution;
+
     /// <summary>Frames between buffer swaps: 0 does not wait for the display, 1 waits for every refresh.</summary>
     public static int VSyncCount
     {
@@ -79,6 +91,7 @@ public static class QualitySettings
         MasterTextureLimit = l.MasterTextureLimit;
         AntiAliasing = l.AntiAliasing;
         ShadowDistance = l.ShadowDistance;
+        ShadowResolution = l.ShadowResolution;
     }
 
     private static void Reset()

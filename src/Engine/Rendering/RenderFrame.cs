@@ -3,8 +3,10 @@ namespace Qalmarch.Engine;
 /// <summary>One mesh (one sub-mesh of it) to draw: what, where (left-handed world matrix) and in which colour, with
 /// the box around it in the world (what the frustum and the sun's box were tested against). For a shadow caster,
 /// <see cref="SunDepth"/> is how deep the box's side nearest the sun lies along the rays of the pass's
-/// <see cref="CameraPass.ShadowBox"/>, as <see cref="ShadowBox.Reaches"/> gave it when the caster was chosen.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, Bounds WorldBounds = default, float SunDepth = 0f);
+/// <see cref="CameraPass.ShadowBox"/>, as <see cref="ShadowBox.Reaches"/> gave it when the caster was chosen. A piece
+/// of a merged mesh (<see cref="Mesh.Pieces"/>) has <see cref="MergedNormals"/>: it is lit as the merged mesh would be,
+/// its normals turned by the matrix itself, as the merger turned them, not by the matrix's inverse transpose.</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Material Material, int SubMesh = 0, Bounds WorldBounds = default, float SunDepth = 0f, bool MergedNormals = false);
 
 /// <summary>A point or spot light as a camera pass carries it; colour already multiplied by the intensity.</summary>
 public readonly record struct LightData(LightType Type, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
@@ -51,6 +53,9 @@ public sealed class CameraPass
     /// out to <see cref="ShadowDistance"/> from the eye.</summary>
     public bool Shadows;
     public float ShadowDistance;
+
+    /// <summary>Texels along each side of the sun's shadow map (the quality level's).</summary>
+    public int ShadowResolution;
 
     /// <summary>With <see cref="Shadows"/>, the box of the world the sun's shadow map covers for this camera.</summary>
     public ShadowBox ShadowBox;

@@ -62,6 +62,7 @@ public sealed class SceneRenderer : IFrameRenderer
             pass.LightColor = lightColor;
             pass.Shadows = shadows;
             pass.ShadowDistance = QualitySettings.ShadowDistance;
+            pass.ShadowResolution = QualitySettings.ShadowResolution;
             if (shadows) pass.ShadowBox = ShadowBox.For(pass.Position, pass.Rotation, lightDir, pass.ShadowDistance);
             CollectLights(pass);
             CollectMeshes(pass, camera);
@@ -133,9 +134,14 @@ public sealed class SceneRenderer : IFrameRenderer
             var seen = GeometryUtility.TestPlanesAABB(planes, bounds);
             // The camera's frustum says nothing of shadows: a caster is chosen by the sun's box alone.
             var sunDepth = 0f;
-            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out sunDepth);
+            var casts = pass.Shadows && renderer.CastShadows && pass.ShadowBox.Reaches(bounds, out sunDepth) && ShadowFallsInView(pass, bounds, sunDepth);
             if (!seen && !casts) continue;
             var slots = Math.Min(mesh.SubMeshCount, renderer.MaterialCount);
+            if (slots == 1 && DrawPieces && mesh.Pieces.Length > 0 && (renderer.MaterialAt(0) ?? DefaultMaterial).RenderQueue < TransparentQueue && TurnsAndMoves(m))
+            {
+                CollectPieces(pass, mesh, m, renderer.MaterialAt(0) ?? DefaultMaterial, seen, casts);
+                continue;
+            }
             for (var s = 0; s < slots; s++)
             {
                 var material = renderer.MaterialAt(s) ?? DefaultMaterial;
@@ -145,6 +151,62 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
         SortDraws(pass);
+    }
+
+    /// <summary>On, an opaque merged mesh that kept its pieces, placed by a turn and a move alone, is drawn piece by
+    /// piece: only the pieces in the frustum, only those that reach the sun's box cast, each as coarse as its own size
+    /// allows, and pieces of one source mesh in one instanced call. A cell of merged trees spans
+    /// a hundred metres, so drawn whole it is all drawn, and all cast, whenever a corner of it is near. Off, merged
+    /// meshes are drawn whole (the benches weigh the two).</summary>
+    public bool DrawPieces { get; set; } = true;
+
+    /// <summary>Whether the shadow of a caster in <paramref name="caster"/> (its side nearest the sun
+    /// <paramref name="sunDepth"/> deep in the sun's box) can fall on anything the camera sees: the box swept along the
+    /// sun's rays to the far end of the sun's box, and widened by two of the map's texels (the lit shader's filter
+    /// reads one either side), is wholly behind none of the view's planes. A caster behind or beside the eye whose
+    /// shadow falls away from the view darkens no pixel of it.</summary>
+    private bool ShadowFallsInView(CameraPass pass, Bounds caster, float sunDepth)
+    {
+        var box = pass.ShadowBox;
+        var rays = -box.ToSun;
+        var reach = MathF.Max(box.Far - sunDepth, 0f);
+        var widen = 4f * box.Radius / Math.Max(pass.ShadowResolution, 1);
+        var e = caster.Extents;
+        foreach (var plane in planes)
+        {
+            var n = plane.Normal;
+            var most = plane.GetDistanceToPoint(caster.Center) + MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z
+                       + widen + MathF.Max(Vector3.Dot(n, rays) * reach, 0f);
+            if (most < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="m"/> only turns and moves: then a piece's normals turned by it and the merged
+    /// mesh's turned by its inverse transpose are the same, and a piece is lit as the whole would be.</summary>
+    private static bool TurnsAndMoves(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M00, m.M10, m.M20);
+        var y = new Vector3(m.M01, m.M11, m.M21);
+        var z = new Vector3(m.M02, m.M12, m.M22);
+        const float e = 1e-4f;
+        return MathF.Abs(x.SqrMagnitude - 1f) < e && MathF.Abs(y.SqrMagnitude - 1f) < e && MathF.Abs(z.SqrMagnitude - 1f) < e
+               && MathF.Abs(Vector3.Dot(x, y)) < e && MathF.Abs(Vector3.Dot(y, z)) < e && MathF.Abs(Vector3.Dot(x, z)) < e;
+    }
+
+    private void CollectPieces(CameraPass pass, Mesh mesh, in Matrix4x4 m, Material material, bool seen, bool casts)
+    {
+        foreach (var piece in mesh.Pieces)
+        {
+            var bounds = MeshRenderer.TransformBounds(piece.Bounds, m);
+            var inView = seen && GeometryUtility.TestPlanesAABB(planes, bounds);
+            var sunDepth = 0f;
+            var inShadow = casts && pass.ShadowBox.Reaches(bounds, out sunDepth) && ShadowFallsInView(pass, bounds, sunDepth);
+            if (!inView && !inShadow) continue;
+            var draw = new MeshDraw(piece.Source, m * piece.Transform, material.Color, material, piece.SubMesh, bounds, sunDepth, MergedNormals: true);
+            if (inView) pass.Draws.Add(draw);
+            if (inShadow) pass.ShadowCasters.Add(draw);
+        }
     }
 
     private void SortDraws(CameraPass pass)

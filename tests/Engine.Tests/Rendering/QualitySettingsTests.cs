@@ -35,6 +35,36 @@ public sealed class QualitySettingsTests
         Assert.Equal((3, 1, 0), (QualitySettings.GetQualityLevel(), QualitySettings.VSyncCount, QualitySettings.AntiAliasing));
     }
 
+    // The sun's map spans the shadow distance: its side grows with the distance, so a texel keeps about the width the
+    // middle level's had, and a pass carries the side of the level that was current when it was built.
+    [Fact]
+    public void TheSunsMapGrowsWithTheShadowDistanceAndAPassCarriesItsSide()
+    {
+        var engine = new HeadlessEngine();
+        foreach (var level in QualitySettings.Levels.Where(l => l.ShadowDistance > 0f))
+        {
+            var texel = level.ShadowDistance / level.ShadowResolution;
+            Assert.InRange(texel, 0.034f, 0.05f);
+        }
+        var renderer = new SceneRenderer();
+        engine.Loop.Renderer = renderer;
+        new GameObject("Eye").AddComponent<Camera>();
+        var sides = new List<int>();
+        foreach (var index in new[] { 2, 3, 5 })
+        {
+            QualitySettings.SetQualityLevel(index);
+            engine.Step();
+            sides.Add(Assert.Single(renderer.Frame.Passes).ShadowResolution);
+        }
+        Assert.Equal([1024, 2048, 4096], sides);
+        // A side of its own is a power of two within what a map can be.
+        foreach (var (asked, got) in new[] { (100, 256), (1500, 2048), (2048, 2048), (9000, 4096) })
+        {
+            QualitySettings.ShadowResolution = asked;
+            Assert.Equal(got, QualitySettings.ShadowResolution);
+        }
+    }
+
     [Fact]
     public void OnlyTheTopLevelAsksTheWindowForMultisampling()
     {

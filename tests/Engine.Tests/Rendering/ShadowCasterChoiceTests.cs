@@ -42,13 +42,40 @@ public sealed class ShadowCasterChoiceTests
         Assert.Equal(casts, pass.ShadowCasters.Any(d => d.Mesh == PrimitiveMeshes.Get(PrimitiveType.Cube)));
     }
 
+    // With the sun ahead, low, shadows fall back towards the eye and past it: a caster behind the eye shades only what
+    // lies behind it, while one above the view throws its shadow down into it.
+    public static TheoryData<string, float, float, float, bool> SunAheadCases => new()
+    {
+        // name, x, y, z, drawn into the shadow map
+        { "in view", 0f, 1f, 10f, true },
+        { "behind the eye", 0f, 1f, -6f, false },
+        { "beside and behind the eye", -12f, 1f, -2f, false },
+        { "above the view", 0f, 19.5f, 30f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SunAheadCases))]
+    public void ACasterWhoseShadowFallsAwayFromTheViewIsLeftOut(string name, float x, float y, float z, bool casts)
+    {
+        var (engine, renderer) = SunlitScene();
+        RenderSettings.Sun!.Transform.Rotation = Quaternion.Euler(35f, 180f, 0f);
+        var thing = Engine.Primitives.Create(PrimitiveType.Cube, name);
+        thing.Transform.Position = new Vector3(x, y, z);
+
+        engine.Step();
+
+        var pass = Assert.Single(renderer.Frame.Passes);
+        Assert.Equal(casts, pass.ShadowCasters.Any(d => d.Mesh == PrimitiveMeshes.Get(PrimitiveType.Cube)));
+    }
+
     // The shadow pass draws casters nearest the sun first by the depth the choice found, without testing the box again.
     [Fact]
     public void ACasterCarriesHowDeepItLiesTowardsTheSun()
     {
         var (engine, renderer) = SunlitScene();
         Engine.Primitives.Create(PrimitiveType.Cube, "ahead").Transform.Position = new Vector3(0f, 1f, 30f);
-        Engine.Primitives.Create(PrimitiveType.Cube, "behind").Transform.Position = new Vector3(0f, 1f, -4f);
+        // High enough that its shadow falls into the view (a caster's shadow that falls wholly outside it is left out).
+        Engine.Primitives.Create(PrimitiveType.Cube, "behind").Transform.Position = new Vector3(0f, 4f, -4f);
 
         engine.Step();
 

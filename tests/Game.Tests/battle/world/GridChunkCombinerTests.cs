@@ -90,6 +90,33 @@ public sealed class GridChunkCombinerTests
         Assert.All(lit.Colors32, c => Assert.Equal(new Color32(10, 20, 30, 40), c));
     }
 
+    // The renderer may draw a merged mesh piece by piece; a piece must stand for exactly the vertices its copy made.
+    [Fact]
+    public void AMergedMeshKeepsItsPiecesOnlyWhereEveryCopyTookItsSourcesOwnNormals()
+    {
+        var engine = new HeadlessEngine();
+        var layerRoot = new GameObject("layer");
+        var combiner = new GridChunkCombiner(layerRoot.AddComponent<GridStreaming>());
+        var lit = new Material { Name = "Lit" };
+        var mixed = new Material { Name = "Mixed" };
+        combiner.AddChunk(Loaded(0, 0, lit, (8, true), (8, true), (8, true)));
+        combiner.AddChunk(Loaded(1, 0, mixed, (8, true), (8, false), (8, true)));
+        combiner.Rebuild(layerRoot);
+        engine.Step(100);
+        var whole = Merged(layerRoot).Single(o => o.Name == "Lit").GetComponent<MeshFilter>()!.SharedMesh!;
+        var pieces = whole.Pieces.ToArray();
+        Assert.Equal(3, pieces.Length);
+        var at = 0;
+        foreach (var piece in pieces)
+        {
+            for (var i = 0; i < piece.Source.VertexCount; i++)
+                Assert.Equal(piece.Transform.MultiplyPoint(piece.Source.Vertices[i]), whole.Vertices[at + i]);
+            at += piece.Source.VertexCount;
+        }
+        Assert.Equal(whole.VertexCount, at);
+        Assert.Equal(0, Merged(layerRoot).Single(o => o.Name == "Mixed").GetComponent<MeshFilter>()!.SharedMesh!.Pieces.Length);
+    }
+
     [Fact]
     public void ASecondRebuildOfAnUnchangedCellMergesNothingAndAnEmptiedCellIsCleared()
     {

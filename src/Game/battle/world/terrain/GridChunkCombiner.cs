@@ -20,6 +20,8 @@ public sealed class GridChunkCombiner
     private readonly Vector3[] cacheNormals = new Vector3[maxMeshVertices];
     private readonly Vector2[] cacheUv = new Vector2[maxMeshVertices];
     private readonly List<int> cacheTriangles = [];
+    private readonly List<MeshPiece> cachePieces = [];
+    private bool cacheWhole = true;
     public readonly List<GameObject> generatedObjs = [];
     public bool rebuilding;
 
@@ -113,6 +115,9 @@ public sealed class GridChunkCombiner
                 }
                 foreach (var index in triangles) cacheTriangles.Add(index + cacheVtxCount);
                 cacheVtxCount += n;
+                // A piece stands for its copy only where the copy took the source's own normals and its one index list.
+                if (normals.Length == n && mesh.SubMeshCount == 1) cachePieces.Add(new MeshPiece(mesh, m));
+                else cacheWhole = false;
             }
             FlushCache(material, cell.rootObj);
             mc.Clear();
@@ -142,11 +147,15 @@ public sealed class GridChunkCombiner
             Uv = cacheUv.AsSpan(0, cacheVtxCount).ToArray(),
             Triangles = cacheTriangles.ToArray(),
         };
+        // The renderer can then leave out and coarsen the pieces one by one.
+        if (cacheWhole) mesh.SetPieces(cachePieces.ToArray());
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         if (addColliders) go.AddComponent<MeshCollider>().SharedMesh = mesh;
         cacheVtxCount = 0;
         cacheTriangles.Clear();
+        cachePieces.Clear();
+        cacheWhole = true;
     }
 
     public sealed class Cell(Vector2Int pos)

@@ -130,7 +130,11 @@ public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
 
     public void TaskChangeModule(byte slotId, int moduleIdx) => tasks.Enqueue(() => ChangeModule(slotId, moduleIdx));
 
-    protected override void FixedUpdate() => WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue() : null, logger);
+    // Most steps have nothing queued: those make no closure for the queue's take.
+    protected override void FixedUpdate()
+    {
+        if (tasks.Count > 0) WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue() : null, logger);
+    }
 
     public void ChangeCurrentWeapon(byte slotId)
     {

@@ -102,7 +102,11 @@ public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 
     public INetworkWeapon? GetWeaponBySlot(EWeaponItemSocket socket) => GetWeaponBySlot((byte)socket);
 
-    protected override void FixedUpdate() => WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue().Invoke : null, logger);
+    // Most steps have nothing queued: those make no closure for the queue's take.
+    protected override void FixedUpdate()
+    {
+        if (tasks.Count > 0) WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue().Invoke : null, logger);
+    }
 
     private Player.Player? player => networkPlayer?.player;
 

@@ -50,7 +50,11 @@ public class LocalMatchBenchmarks
     private int frame;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Setup(250, 500);
+
+    /// <summary>The set-up with <paramref name="intoFight"/> frames run once the user stands in the battle, then
+    /// <paramref name="measured"/> frames measured on the sockets (none: no figures printed).</summary>
+    public void Setup(int intoFight, int measured)
     {
         engine = new HeadlessEngine();
         Time.FixedDeltaTime = 0.02f;
@@ -89,10 +93,10 @@ public class LocalMatchBenchmarks
         Until(() => own != default);
 
         // Into the fight, then ten seconds of it measured on the sockets.
-        for (var i = 0; i < 250; i++) Frame();
+        for (var i = 0; i < intoFight; i++) Frame();
+        if (measured == 0) return;
         var up = (CountingConnection)client.connection!;
         var (sent, received) = (up.wireSent, up.wireReceived);
-        const int measured = 500;
         for (var i = 0; i < measured; i++) Frame();
         Until(() => true);
         var seconds = measured * 0.02;

@@ -6,9 +6,11 @@ namespace Qalmarch.Bench.LocalGame;
 /// match (31 bots and a user over loopback sockets), with only the server's share of each frame timed (its behaviours
 /// and its network step; the user's end is not the server's). Each round prints its mean and median frame, the players
 /// standing at its end, the ratio to the frame goal and to the first round (a flat match stays near 1), and the
-/// bytes the server's frames allocated. The first round starts as the fight does, right after the set-up.
-/// With "types", the types the runtime samples as allocated (one sample each hundred kilobytes or so), after the rounds.
-/// Run: dotnet run -c Release --project bench/Qalmarch.Bench -- server-frame [frames a round] [rounds] [types].</summary>
+/// bytes the server's frames allocated. The first round starts as the fight does, with every player standing.
+/// Before it a match of its own runs warm=N frames (1500 unless given), so that the measured match runs the code as a long
+/// run has it compiled. With "types", the types the runtime samples as allocated (one sample each hundred kilobytes or
+/// so), after the rounds.
+/// Run: dotnet run -c Release --project bench/Qalmarch.Bench -- server-frame [frames a round] [rounds] [warm=N] [types].</summary>
 public static class ServerFrameProfile
 {
     public const string Command = "server-frame";
@@ -20,15 +22,25 @@ public static class ServerFrameProfile
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1000;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 8;
+        var warm = args.FirstOrDefault(a => a.StartsWith("warm=", StringComparison.Ordinal)) is { } w && int.TryParse(w[5..], out var n) && n >= 0 ? n : 1500;
+        // A match of its own first, so that the measured one runs the code as compiled for a long run.
+        if (warm > 0)
+        {
+            var warming = new LocalMatchBenchmarks();
+            warming.Setup(0, 0);
+            for (var i = 0; i < warm; i++) warming.Frame();
+            warming.Cleanup();
+        }
         var bench = new LocalMatchBenchmarks();
-        bench.Setup();
+        // The rounds start as the battle prepares its last half second: the first is at the fight's 32 players.
+        bench.Setup(0, 0);
         using var sampled = args.Contains("types") ? new AllocationSamples() : null;
         var times = new double[frames];
         double? first = null;
         var medians = new List<double>(rounds);
         try
         {
-            Console.WriteLine(FormattableString.Invariant($"// server frame: {LocalMatchBenchmarks.Standing()} players standing after the set-up"));
+            Console.WriteLine(FormattableString.Invariant($"// server frame: {LocalMatchBenchmarks.Standing()} players standing as the fight starts"));
             for (var round = 0; round < rounds; round++)
             {
                 long bytes = 0;

@@ -134,6 +134,32 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// by user id: a host's order holds them, so that whoever steps it decides what they do.</summary>
     public HashSet<uint> Held { get; } = [];
 
+    private readonly List<Game.Battle.Player.Player> players = new(LocalBattleBots.MAX_BOTS + 2);
+
+    /// <summary>The battle's players (users, bots and the scripted player), as they were spawned; one destroyed since
+    /// (a user who left) drops out at the next <see cref="PruneLeft"/>. The frames' searches for players walk this,
+    /// never the scene.</summary>
+    public IReadOnlyList<Game.Battle.Player.Player> Players => players;
+
+    /// <summary>The scripted player of nobody's, once it stands in the world.</summary>
+    public Game.Battle.Player.Player? Scripted { get; private set; }
+
+    /// <summary>Counts a spawned player in (the players' and bots' installers call it once the server spawned it).</summary>
+    internal void Enlist(Game.Battle.Player.Player player)
+    {
+        PruneLeft();
+        players.Add(player);
+        if (player.UserId == LocalBattlePlayers.ScriptedUserId) Scripted = player;
+    }
+
+    /// <summary>Drops the players destroyed since (a user's who left goes with the connection).</summary>
+    public void PruneLeft()
+    {
+        for (var i = players.Count - 1; i >= 0; i--)
+            if (players[i].IsMissing()) players.RemoveAt(i);
+        if (Scripted.IsMissing()) Scripted = null;
+    }
+
     /// <summary>The map's spawn grid: where users land and bots start.</summary>
     public LocalBattleSpawnGrid SpawnGrid => spawnGrid ??= LocalBattleSpawnGrid.Of(this);
 

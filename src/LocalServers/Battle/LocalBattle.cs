@@ -130,8 +130,8 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     public void OnFlashed(Game.Battle.Player.Player player, float effect, float duration) => Flashed?.Invoke(player, effect, duration);
 
-    /// <summary>The players whose own scripted fighting is stopped (the scripted player's rounds, a bot's thinking),
-    /// by user id: a host's order holds them, so that whoever steps it decides what they do.</summary>
+    /// <summary>The players whose own fighting is stopped (the scripted player's rounds, a bot's thinking), by user
+    /// id; one may be named before it joins. Whoever runs the battle fills it when it decides itself what they do.</summary>
     public HashSet<uint> Held { get; } = [];
 
     private readonly List<Game.Battle.Player.Player> players = new(LocalBattleBots.MAX_BOTS + 2);

@@ -7,9 +7,9 @@ namespace Qalmarch.Bench.LocalGame;
 /// and its network step; the user's end is not the server's). Each round prints its mean and median frame, the players
 /// standing at its end, the ratio to the frame goal and to the first round (a flat match stays near 1), and the
 /// bytes the server's frames allocated. The first round starts as the fight does, with every player standing.
-/// Before it a match of its own runs warm=N frames (1500 unless given), so that the measured match runs the code as a long
-/// run has it compiled. With "types", the types the runtime samples as allocated (one sample each hundred kilobytes or
-/// so), after the rounds.
+/// Before it matches of their own run warm=N frames each (1500 unless given) until one's frames make the runtime compile
+/// nothing, so that the measured match runs the code as a long run has it compiled. With "types", the types the runtime
+/// samples as allocated (one sample each hundred kilobytes or so), after the rounds.
 /// Run: dotnet run -c Release --project bench/Qalmarch.Bench -- server-frame [frames a round] [rounds] [warm=N] [types].</summary>
 public static class ServerFrameProfile
 {
@@ -23,14 +23,7 @@ public static class ServerFrameProfile
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 1000;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 8;
         var warm = args.FirstOrDefault(a => a.StartsWith("warm=", StringComparison.Ordinal)) is { } w && int.TryParse(w[5..], out var n) && n >= 0 ? n : 1500;
-        // A match of its own first, so that the measured one runs the code as compiled for a long run.
-        if (warm > 0)
-        {
-            var warming = new LocalMatchBenchmarks();
-            warming.Setup(0, 0);
-            for (var i = 0; i < warm; i++) warming.Frame();
-            warming.Cleanup();
-        }
+        if (warm > 0) Warm(warm);
         var bench = new LocalMatchBenchmarks();
         // The rounds start as the battle prepares its last half second: the first is at the fight's 32 players.
         bench.Setup(0, 0);
@@ -70,6 +63,33 @@ public static class ServerFrameProfile
         {
             bench.Cleanup();
         }
+    }
+
+    /// <summary>The longest the warming matches run while the runtime still compiles, in seconds.</summary>
+    public const double SETTLE_LIMIT_SECONDS = 40;
+
+    // Warming matches of N frames each, one after another until the runtime compiles no method during one's frames:
+    // packed back to back, a match's frames pass in far less time than a served match's, and the runtime moves hot
+    // code to its optimised tier only after a while without new code and once it is called on after that; a long run
+    // has it there, and a fight that ended first leaves its code half-way.
+    private static void Warm(int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        var matches = 0;
+        int compiledDuring;
+        do
+        {
+            var warming = new LocalMatchBenchmarks();
+            warming.Setup(0, 0);
+            var before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (var i = 0; i < frames; i++) warming.Frame();
+            compiledDuring = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - before);
+            warming.Cleanup();
+            matches++;
+        }
+        while (compiledDuring > 0 && watch.Elapsed.TotalSeconds < SETTLE_LIMIT_SECONDS);
+        Console.WriteLine(FormattableString.Invariant(
+            $"// server frame: warmed by {matches} matches of {frames} frames in {watch.Elapsed.TotalSeconds:F1} s; the last one's frames compiled {compiledDuring} methods"));
     }
 }
 

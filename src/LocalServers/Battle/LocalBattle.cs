@@ -99,6 +99,12 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>The battle's status, which only moves forward.</summary>
     public Game.Battle.World.EBattleStatus Status { get; set; } = Game.Battle.World.EBattleStatus.WAITING_FOR_PLAYERS;
 
+    /// <summary>The battle's movement, once it is installed.</summary>
+    public LocalBattleMovement? Movement { get; internal set; }
+
+    /// <summary>The battle's bots, once they are installed.</summary>
+    public LocalBattleBots? Bots { get; internal set; }
+
     /// <summary>The battle's match (kills, deaths, the winner), once it is installed.</summary>
     public LocalBattleMatch? Match { get; internal set; }
 

@@ -66,6 +66,7 @@ public sealed class LocalBattleBots : Behaviour
         var bots = battle.AddBehaviour<LocalBattleBots>("Local bots");
         bots.battle = battle;
         bots.match = battle.Match;
+        battle.Bots = bots;
         if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) bots.obstacles = LocalBattleObstacles.Of(terrain);
         for (var i = 0; i < battle.Options.Bots; i++) bots.Spawn(i);
         if (bots.bots.Count > 0) Debug.Log("LocalBattleBots: " + bots.bots.Count + " bots on the map");

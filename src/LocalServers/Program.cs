@@ -14,9 +14,9 @@ namespace Qalmarch.LocalServers;
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
 /// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
-/// own frames; between frames it also takes orders to the battle's players (LocalBattleOrders). results=1 prints
-/// "result USERID ..." for each user's result and "finished" when the match finishes; until=finished ends the host once
-/// its finished match has no user left.
+/// own frames; any other line between two frames goes to the reader a host made through <see cref="RunBattle"/> was
+/// given (this process gives none and ignores them). results=1 prints "result USERID ..." for each user's result and
+/// "finished" when the match finishes; until=finished ends the host once its finished match has no user left.
 ///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
@@ -38,7 +38,7 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "battle":
-                return RunBattle(settings);
+                return RunBattle(args, null);
             case "master":
                 return RunMaster(settings);
             default:
@@ -58,8 +58,13 @@ public static class Program
         return settings;
     }
 
-    private static int RunBattle(Dictionary<string, string> settings)
+    /// <summary>The battle host of <paramref name="args"/> (the first is "battle"). Stepped, each line of its input
+    /// that is neither "step", "expect" nor "quit" goes between two frames to <paramref name="betweenFrames"/>, whose
+    /// answer is written as one line; without one such lines are ignored.</summary>
+    public static int RunBattle(string[] args, Func<LocalBattleContext, string, string>? betweenFrames)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        var settings = Settings(args.Skip(1));
         var port = int.Parse(settings.GetValueOrDefault("port", "0"), CultureInfo.InvariantCulture);
         var address = settings.GetValueOrDefault("address", "127.0.0.1");
         var fps = double.Parse(settings.GetValueOrDefault("fps", "60"), CultureInfo.InvariantCulture);
@@ -115,11 +120,11 @@ public static class Program
             {
                 if (line.Trim() != "step")
                 {
-                    // Between two frames the battle's players take orders too (only here: a free-running host reads
-                    // its input on another thread than its frames').
-                    if (!Expect(line) && battle is not null && line.Trim().Length > 0)
+                    // Between two frames the battle may be told more (only here: a free-running host reads its input
+                    // on another thread than its frames').
+                    if (!Expect(line) && battle is not null && betweenFrames is not null && line.Trim().Length > 0)
                     {
-                        var answer = LocalBattleOrders.Run(battle, line);
+                        var answer = betweenFrames(battle, line);
                         lock (Console.Out) Console.Out.WriteLine(answer);
                         Console.Out.Flush();
                     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.Tests.Shared;
 
@@ -45,7 +44,8 @@ internal sealed class BattleHostProcess : IDisposable
     /// <param name="settings">More key=value settings for the host (prepare=, hour=).</param>
     public static async Task<BattleHostProcess> StartAsync(string script = "sample", params string[] settings)
     {
-        var dll = typeof(SampleBattle).Assembly.Location;
+        // The test peers' process: the local servers' own, with the orders a stepped host takes between frames.
+        var dll = typeof(Qalmarch.Tests.Peers.Program).Assembly.Location;
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardInput = true,

@@ -218,7 +218,7 @@ internal sealed class BattleMatch : IDisposable
     }
 
     /// <summary>Gives the host an order to one of its players between two frames (fire, reload, switch, hurt, hold,
-    /// free; see the host's LocalBattleOrders) and returns its answer, "done …" or "refused …: why".</summary>
+    /// free; see the test peers' LocalBattleOrders) and returns its answer, "done …" or "refused …: why".</summary>
     public string Order(string order) => Host.Order(order);
 
     /// <summary>As <see cref="Order"/>, failing on a refusal.</summary>

@@ -50,7 +50,11 @@ public class LocalMatchBenchmarks
     private int frame;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Setup(250, 500);
+
+    /// <summary>The set-up with <paramref name="intoFight"/> frames run once the user stands in the battle, then
+    /// <paramref name="measured"/> frames measured on the sockets (none: no figures printed).</summary>
+    public void Setup(int intoFight, int measured)
     {
         engine = new HeadlessEngine();
         Time.FixedDeltaTime = 0.02f;
@@ -89,17 +93,17 @@ public class LocalMatchBenchmarks
         Until(() => own != default);
 
         // Into the fight, then ten seconds of it measured on the sockets.
-        for (var i = 0; i < 250; i++) Frame();
+        for (var i = 0; i < intoFight; i++) Frame();
+        if (measured == 0) return;
         var up = (CountingConnection)client.connection!;
         var (sent, received) = (up.wireSent, up.wireReceived);
-        const int measured = 500;
         for (var i = 0; i < measured; i++) Frame();
         Until(() => true);
         var seconds = measured * 0.02;
         var upstream = (up.wireSent - sent) / seconds;
         var downstream = (up.wireReceived - received) / seconds;
         Console.WriteLine(FormattableString.Invariant(
-            $"// local match goals: upstream {upstream:F0} B/s at 25 Hz ({upstream / UPSTREAM_GOAL:F2} of the {UPSTREAM_GOAL:F0} B/s goal); downstream {downstream:F0} B/s for a user among 32 players; {EngineObject.FindObjectsOfType<Player>().Count(p => p.CurHealth > 0)} players alive"));
+            $"// local match goals: upstream {upstream:F0} B/s at 25 Hz ({upstream / UPSTREAM_GOAL:F2} of the {UPSTREAM_GOAL:F0} B/s goal); downstream {downstream:F0} B/s for a user among 32 players; {Standing()} players alive"));
     }
 
     [GlobalCleanup]
@@ -115,11 +119,29 @@ public class LocalMatchBenchmarks
     [Benchmark]
     public void Frame()
     {
+        UserSends();
+        ServerFrame();
+        UserReceives();
+    }
+
+    /// <summary>The user's end before the server's frame: its command every other frame.</summary>
+    public void UserSends()
+    {
         if (++frame % 2 == 0) SendInput();
+    }
+
+    /// <summary>The server's share of a frame: the battle's behaviours and the server's network step.</summary>
+    public void ServerFrame()
+    {
         engine.Step(1, 0.02);
         server.Update();
-        client.Update();
     }
+
+    /// <summary>The user's end after the server's frame: what it was sent.</summary>
+    public void UserReceives() => client.Update();
+
+    /// <summary>Players of the server's standing now (every player object is the server's: the user's end spawns none).</summary>
+    public static int Standing() => EngineObject.FindObjectsOfType<Player>().Count(p => p.CurHealth > 0);
 
     /// <summary>Two records, walking and turning slowly, as the owner's client sends them every 40 ms.</summary>
     private void SendInput()

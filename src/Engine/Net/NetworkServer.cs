@@ -42,6 +42,10 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     /// <summary>The values of <see cref="objects"/>, for walks that run every frame.</summary>
     public Dictionary<NetworkInstanceId, NetworkIdentity>.ValueCollection spawnedObjects => spawned.Values;
 
+    /// <summary>Changes whenever an object is spawned or leaves the spawned ones: a list picked out of
+    /// <see cref="spawnedObjects"/> holds while it stays the same.</summary>
+    public int spawnedVersion { get; private set; }
+
     /// <summary>Where the send intervals are measured; the module's clock by default.</summary>
     public Func<double> Clock { get; set; } = static () => NetworkTime.time;
 
@@ -90,6 +94,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         }
         spawned.Clear();
         spawnOrder.Clear();
+        spawnedVersion++;
         foreach (var conn in connections.Values) conn.Dispose();
         connections.Clear();
         if (host is not null) NetworkTransport.RemoveHost(host);
@@ -137,6 +142,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
         identity.playerControllerId = playerControllerId;
         spawned[identity.netId] = identity;
         spawnOrder.Add(identity);
+        spawnedVersion++;
         owner?.clientOwnedObjects.Add(identity.netId);
         identity.StartOnServer();
         foreach (var conn in connections.Values)
@@ -178,6 +184,7 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
     {
         if (!spawned.Remove(identity.netId)) return;
         spawnOrder.Remove(identity);
+        spawnedVersion++;
         if (identity.clientAuthorityOwner is { } owner) Disown(owner, identity);
         identity.server = null;
         writer.SeekZero();

@@ -101,6 +101,12 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     /// <summary>The battle's status, which only moves forward.</summary>
     public Game.Battle.World.EBattleStatus Status { get; set; } = Game.Battle.World.EBattleStatus.WAITING_FOR_PLAYERS;
 
+    /// <summary>The battle's movement, once it is installed.</summary>
+    public LocalBattleMovement? Movement { get; internal set; }
+
+    /// <summary>The battle's bots, once they are installed.</summary>
+    public LocalBattleBots? Bots { get; internal set; }
+
     /// <summary>The battle's match (kills, deaths, the winner), once it is installed.</summary>
     public LocalBattleMatch? Match { get; internal set; }
 
@@ -141,9 +147,35 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     public void OnFlashed(Game.Battle.Player.Player player, float effect, float duration) => Flashed?.Invoke(player, effect, duration);
 
-    /// <summary>The players whose own scripted fighting is stopped (the scripted player's rounds, a bot's thinking),
-    /// by user id: a host's order holds them, so that whoever steps it decides what they do.</summary>
+    /// <summary>The players whose own fighting is stopped (the scripted player's rounds, a bot's thinking), by user
+    /// id; one may be named before it joins. Whoever runs the battle fills it when it decides itself what they do.</summary>
     public HashSet<uint> Held { get; } = [];
+
+    private readonly List<Game.Battle.Player.Player> players = new(LocalBattleBots.MAX_BOTS + 2);
+
+    /// <summary>The battle's players (users, bots and the scripted player), as they were spawned; one destroyed since
+    /// (a user who left) drops out at the next <see cref="PruneLeft"/>. The frames' searches for players walk this,
+    /// never the scene.</summary>
+    public IReadOnlyList<Game.Battle.Player.Player> Players => players;
+
+    /// <summary>The scripted player of nobody's, once it stands in the world.</summary>
+    public Game.Battle.Player.Player? Scripted { get; private set; }
+
+    /// <summary>Counts a spawned player in (the players' and bots' installers call it once the server spawned it).</summary>
+    internal void Enlist(Game.Battle.Player.Player player)
+    {
+        PruneLeft();
+        players.Add(player);
+        if (player.UserId == LocalBattlePlayers.ScriptedUserId) Scripted = player;
+    }
+
+    /// <summary>Drops the players destroyed since (a user's who left goes with the connection).</summary>
+    public void PruneLeft()
+    {
+        for (var i = players.Count - 1; i >= 0; i--)
+            if (players[i].IsMissing()) players.RemoveAt(i);
+        if (Scripted.IsMissing()) Scripted = null;
+    }
 
     /// <summary>The map's spawn grid: where users land and bots start.</summary>
     public LocalBattleSpawnGrid SpawnGrid => spawnGrid ??= LocalBattleSpawnGrid.Of(this);

@@ -21,8 +21,7 @@ public static class LocalBattleBotDrops
     {
         ArgumentNullException.ThrowIfNull(battle);
         var random = new Random(43);
-        // Found at the first death (the bots come after this part) and kept; what falls is gathered into lists of its own.
-        LocalBattleBots? bots = null;
+        // What falls is gathered into lists of its own.
         // Room for everything a bot can leave: its weapon, its armour, a health kit and the rounds.
         var drops = new List<ItemSerializable>(Game.Core.Constants.PLAYER_ARMORS_MAX_COUNT + 3);
         var fresh = new Fresh();
@@ -31,7 +30,8 @@ public static class LocalBattleBotDrops
         battle.ResultDecided += (player, result) =>
         {
             if (result.isAlive) return;
-            if (bots.IsMissing()) bots = EngineObject.FindObjectOfType<LocalBattleBots>();
+            // The bots come after this part: read at the death.
+            var bots = battle.Bots;
             if (bots.IsMissing() || bots!.BotOf(player) is not { } bot) return;
             var byBot = bots.BotOf(result.attackerId) != null;
             var match = bots.match;

@@ -47,8 +47,6 @@ public sealed class LocalBattleBots : Behaviour
     private readonly List<Bot> bots = [];
     private readonly List<NetworkBehaviour> loot = [];
     private readonly List<Player> alive = [];
-    private readonly List<PickupObject> pickups = [];
-    private readonly List<LootboxObject> boxes = [];
     private double nextLootScan;
     private LocalBattleMovement.Walker? scout;
     private bool scattered;
@@ -68,12 +66,12 @@ public sealed class LocalBattleBots : Behaviour
         var bots = battle.AddBehaviour<LocalBattleBots>("Local bots");
         bots.battle = battle;
         bots.match = battle.Match;
+        battle.Bots = bots;
         if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) bots.obstacles = LocalBattleObstacles.Of(terrain);
         for (var i = 0; i < battle.Options.Bots; i++) bots.Spawn(i);
         if (bots.bots.Count > 0) Debug.Log("LocalBattleBots: " + bots.bots.Count + " bots on the map");
         battle.Flashed += (player, _, duration) => bots.BotOf(player)?.Blind(NetworkTime.time + duration);
-        if (FindObjectsOfType<Player>().FirstOrDefault(p => p.playerSerializable.Id.value == LocalBattlePlayers.ScriptedUserId) is { } scripted &&
-                 scripted.GameObject.GetComponent<PlayerSync>() is { } sync)
+        if (battle.Scripted is { } scripted && scripted.GameObject.GetComponent<PlayerSync>() is { } sync)
             bots.scout = new LocalBattleMovement.Walker(sync, SCOUT_ROUND);
         return bots;
     }
@@ -100,6 +98,7 @@ public sealed class LocalBattleBots : Behaviour
             Destroy(player.GameObject);
             return;
         }
+        battle.Enlist(player);
         bot.sync = player.GameObject.GetComponent<PlayerSync>();
         bot.nextThink = index * THINK_PERIOD / Math.Max(1, battle.Options.Bots);
         bots.Add(bot);
@@ -194,18 +193,16 @@ public sealed class LocalBattleBots : Behaviour
         if (now >= nextLootScan)
         {
             nextLootScan = now + 1.0;
+            // The server's own objects, not a search of the scene.
             loot.Clear();
-            FindObjectsOfType(pickups);
-            foreach (var p in pickups)
-                if (p.isServer && !p.IsDestroyed) loot.Add(p);
-            FindObjectsOfType(boxes);
-            foreach (var b in boxes)
-                if (b.isServer && !b.IsDestroyed && HasLoot(b)) loot.Add(b);
+            foreach (var identity in battle.Server.spawnedObjects)
+                if (!identity.IsMissing() && identity.GameObject.GetComponent<PickupObject>() is { IsDestroyed: false } p) loot.Add(p);
+            foreach (var identity in battle.Server.spawnedObjects)
+                if (!identity.IsMissing() && identity.GameObject.GetComponent<LootboxObject>() is { IsDestroyed: false } b && HasLoot(b)) loot.Add(b);
         }
-        // Who is standing, once a step for every bot's look round (the server's objects, not a search of the scene).
+        // Who is standing, once a step for every bot's look round: a copy of the match's list, which a shot refills.
         alive.Clear();
-        foreach (var identity in battle.Server.spawnedObjects)
-            if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { CurHealth: > 0 } standing) alive.Add(standing);
+        alive.AddRange(match!.StandingNow());
         var dt = Time.FixedDeltaTime;
         foreach (var bot in bots)
             if (!battle.Held.Contains(bot.player.UserId)) bot.Step(now, dt);

@@ -32,7 +32,6 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
     private readonly List<Body> bodies = [];
     private readonly AckStateMessage sample = new();
     private NetworkServer server = null!;
-    private LocalBattleMovement? movement;
     private uint ownFrame;
 
     public LocalBattleContext battle = null!;
@@ -54,7 +53,7 @@ public sealed class LocalBattleGrenadeFlight : Behaviour
     {
         get
         {
-            if (movement.IsMissing()) movement = FindObjectOfType<LocalBattleMovement>();
+            var movement = battle.Movement;
             return movement.IsMissing() ? ownFrame : movement!.frame;
         }
     }

@@ -24,6 +24,7 @@ public static class LocalBattleHitBoxes
         var body = target.GameObject.GetComponentInChildren<NetworkColliders>(true);
         if (body.IsMissing() || body!.GetByUid(uid) is not { } box || box.IsMissing()) return null;
         if (aim is not { } direction || direction.SqrMagnitude < 1e-6f) return box;
+        LocalBattleBodies.Pose(target);
         var centre = box.col is BoxCollider shape && !shape.IsMissing() ? box.Transform.TransformPoint(shape.Center) : box.Transform.Position;
         var to = centre - eye;
         var along = Vector3.Dot(to, direction.Normalized);

@@ -21,7 +21,6 @@ public sealed class LocalBattleMapPoints : Behaviour
     private readonly Dictionary<NetworkInstanceId, BattleMinimapPointMessage> points = [];
     private readonly HashSet<NetworkInstanceId> seen = [];
     private readonly List<NetworkInstanceId> gone = [];
-    private readonly List<AbstractInteractiveObject> objects = [];
     // Written out at its send, so every point that goes fills the same one.
     private readonly NetworkInstanceIdMessage goneMessage = new();
     private float nextScan;
@@ -50,9 +49,10 @@ public sealed class LocalBattleMapPoints : Behaviour
     public void Scan()
     {
         seen.Clear();
-        EngineObject.FindObjectsOfType(objects);
-        foreach (var box in objects)
+        // The server's own objects, not a search of the scene.
+        foreach (var identity in server.spawnedObjects)
         {
+            if (identity.IsMissing() || identity.GameObject.GetComponent<AbstractInteractiveObject>() is not { } box) continue;
             var id = box.netId;
             if (id == NetworkInstanceId.Zero || box.IsDestroyed) continue;
             seen.Add(id);

@@ -271,7 +271,7 @@ public sealed class LocalBattleMatch : Behaviour
     // Only admitted users hear the match: a connection that has not joined sees nothing of it.
     private void SendToAll(short type, MessageBase msg) => server.SendToReady(type, msg, 4);
 
-    public IEnumerable<Player> Alive() => EngineObject.FindObjectsOfType<Player>().Where(IsStanding);
+    public IEnumerable<Player> Alive() => StandingNow().ToArray();
 
     /// <summary>Whether <paramref name="p"/> is a player of this server still standing in the match.</summary>
     public bool IsStanding(Player p) => p.isServer && !p.IsDestroyed && !dead.Contains(p.netId) && p.CurHealth > 0;
@@ -282,15 +282,17 @@ public sealed class LocalBattleMatch : Behaviour
     private readonly BattlePlayerResultEventMessage resultMessage = new();
     private BattleSurvivalRadiationZoneUpdateMessage? zoneMessage;
 
-    /// <summary>What <see cref="Alive"/> finds, into the match's own list: the checks of every frame allocate nothing.
-    /// The list is refilled by the next call (a fall refills it), so a walk that may hurt walks a copy.</summary>
+    /// <summary>The battle's players still standing, into the match's own list: the checks of every frame allocate
+    /// nothing and walk the battle's players alone, never the scene. The list is refilled by the next call (a fall
+    /// refills it), so a walk that may hurt walks a copy.</summary>
     public List<Player> StandingNow()
     {
-        EngineObject.FindObjectsOfType(standing);
-        var kept = 0;
-        for (var i = 0; i < standing.Count; i++)
-            if (IsStanding(standing[i])) standing[kept++] = standing[i];
-        standing.RemoveRange(kept, standing.Count - kept);
+        standing.Clear();
+        if (battle == null) return standing;
+        battle.PruneLeft();
+        var players = battle.Players;
+        for (var i = 0; i < players.Count; i++)
+            if (IsStanding(players[i])) standing.Add(players[i]);
         return standing;
     }
 

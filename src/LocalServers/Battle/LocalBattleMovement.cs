@@ -47,6 +47,7 @@ public sealed class LocalBattleMovement : Behaviour
     {
         ArgumentNullException.ThrowIfNull(battle);
         var movement = Install(battle.Server);
+        battle.Movement = movement;
         movement.isBattle = () => battle.Status == Game.Battle.World.EBattleStatus.BATTLE;
         var terrain = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId);
         if (terrain != null) movement.ground = new HeightFieldPhysics(terrain.Height);
@@ -138,8 +139,11 @@ public sealed class LocalBattleMovement : Behaviour
         }
     }
 
+    // The players are picked out of the spawned objects only when those changed: a frame walks its kept list.
     private void CollectPlayers()
     {
+        if (server.spawnedVersion == collectedVersion && !AnyGone()) return;
+        collectedVersion = server.spawnedVersion;
         players.Clear();
         foreach (var identity in server.spawnedObjects)
         {
@@ -167,6 +171,15 @@ public sealed class LocalBattleMovement : Behaviour
             sentToOwner.Remove(sync);
             applied.Remove(sync);
         }
+    }
+
+    private int collectedVersion = -1;
+
+    private bool AnyGone()
+    {
+        foreach (var sync in players)
+            if (sync.IsMissing()) return true;
+        return false;
     }
 
     private readonly PlayerUnsyncMessage unsyncMessage = new();

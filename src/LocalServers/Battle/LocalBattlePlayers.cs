@@ -42,7 +42,7 @@ public static class LocalBattlePlayers
         {
             var person = FirstPerson();
             var scout = Create(person, ScriptedUserId, ScriptedName, ScriptedPlace, 180f);
-            if (!scout.IsMissing()) server.Spawn(scout!.GameObject);
+            if (!scout.IsMissing() && server.Spawn(scout!.GameObject)) battle.Enlist(scout);
         }
 
         server.worldAfterAdmission = true;
@@ -77,6 +77,7 @@ public static class LocalBattlePlayers
                 EngineObject.Destroy(player.GameObject);
                 return;
             }
+            battle.Enlist(player);
             battle.OnPartySizeAsked(player, join.partySize);
             Debug.Log("LocalBattle: user " + join.userId + " plays " + person!.Id + " as " + player.GameObject.Name);
             battle.OnPlayerJoined(conn, player);
@@ -103,6 +104,7 @@ public static class LocalBattlePlayers
         LocalBattleHealth.Fresh(state);
         go.Name = "Player " + name;
         LocalBattleStance.Fresh(state.AttitudeState.value);
+        LocalBattleBodies.Trim(player);
         Equip?.Invoke(player);
         return player;
     }

@@ -36,7 +36,7 @@ public sealed class LocalBattleShieldBarriers : Behaviour
         part.battle = battle;
         battle.ShieldBarriers = part;
         // The players' mover meets the shields as it meets the ground; it is given to them when they are first seen.
-        if (FindObjectOfType<LocalBattleMovement>() is { } movement) movement.ground = new Sweep(movement.ground);
+        if (battle.Movement is { } movement) movement.ground = new Sweep(movement.ground);
         return part;
     }
 

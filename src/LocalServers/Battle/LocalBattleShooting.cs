@@ -63,14 +63,15 @@ public static class LocalBattleShooting
         }
         if (!server.objects.TryGetValue(input.networkTargetId, out var identity) || identity.IsMissing()) return;
         if (identity.GameObject.GetComponent<Player>() is { } target)
-            Hit(player, target, weapon, input.networkTargetColUid, input.viewEuler.ToQuaternion() * Vector3.Forward);
+            Hit(battle, player, target, weapon, input.networkTargetColUid, input.viewEuler.ToQuaternion() * Vector3.Forward);
         else if (identity.GameObject.GetComponent<DummyDamageable>() is { } dummy) LocalBattleShootingTargets.Hit(player, dummy, weapon);
     }
 
     /// <summary>Hurts <paramref name="target"/> with one shot of <paramref name="weapon"/> when it can be hit. A shot
     /// the client says struck a head hit box, looking along <paramref name="aim"/>, does the weapon's headshot damage.</summary>
-    public static bool Hit(Player shooter, Player target, BaseWeaponEntity weapon, byte colliderUid = InputState.NO_COLLIDER, Vector3? aim = null)
+    public static bool Hit(LocalBattleContext battle, Player shooter, Player target, BaseWeaponEntity weapon, byte colliderUid = InputState.NO_COLLIDER, Vector3? aim = null)
     {
+        ArgumentNullException.ThrowIfNull(battle);
         ArgumentNullException.ThrowIfNull(shooter);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(weapon);
@@ -79,7 +80,7 @@ public static class LocalBattleShooting
         // The client names the target; the server still asks whether the shooter was looking at it, so a shot fired
         // facing away cannot strike whoever the client picks.
         if (!Faces(from, aim ?? shooter.Transform.Rotation * Vector3.Forward, target.Transform.Position)) return false;
-        var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
+        var match = battle.Match;
         if (match.IsMissing()) return false;
         var damage = Roll(weapon);
         var box = LocalBattleHitBoxes.Struck(target, colliderUid, from, aim);

@@ -20,7 +20,7 @@ public static class LocalBattleSpares
     {
         ArgumentNullException.ThrowIfNull(battle);
         var match = battle.Match;
-        var bots = EngineObject.FindObjectOfType<LocalBattleBots>();
+        var bots = battle.Bots;
         if (match.IsMissing() || bots.IsMissing() || bots!.Bots.Count == 0) return;
         var counts = new Dictionary<(Func<string, string> PathOf, string Name), int>();
         void Count(Func<string, string> pathOf, string? name, int n)

@@ -181,9 +181,8 @@ public static class LocalBattleWeapons
         private Player? scripted;
         private double phaseStart = double.NaN;
         private int burst;
-        // The frame's copies of the players in hand and of the scene's players, kept so that a frame allocates nothing.
+        // The frame's copy of the players in hand, kept so that a frame allocates nothing.
         private readonly List<Player> holding = [];
-        private readonly List<Player> found = [];
 
         protected override void Update()
         {
@@ -196,7 +195,7 @@ public static class LocalBattleWeapons
                 if (player.IsDestroyed) hands.Remove(player);
                 else Step(player, now);
             }
-            if (scripted.IsMissing()) scripted = FindScripted();
+            scripted = battle.Scripted;
             if (scripted.IsMissing()) return;
             if (double.IsNaN(phaseStart))
             {
@@ -216,14 +215,6 @@ public static class LocalBattleWeapons
         {
             foreach (var player in hands.Keys)
                 if (!player.IsDestroyed) player.playerSerializable.Synchronize(player);
-        }
-
-        private Player? FindScripted()
-        {
-            FindObjectsOfType(found);
-            foreach (var player in found)
-                if (player.playerSerializable.Id.value == LocalBattlePlayers.ScriptedUserId) return player;
-            return null;
         }
 
         // Six seconds a weapon: draw, a burst of four, a reload, then the next slot of the four in hand.

@@ -84,7 +84,18 @@ public sealed class HostilePeerTests : IDisposable
         for (var t = 0.0; t < seconds; t += LocalBattleLoopback.Frame)
         {
             // A frame of 50 ms is two and a half ticks of a fair owner; this one sends twenty-five.
-            lb.Input(Enumerable.Range(0, 25).Select(_ => Forward()).ToArray());
+            var records = Enumerable.Range(0, 25).Select(_ => Forward()).ToArray();
+            lb.Input(records);
+            // Each command reaches the server before the next frame, with the game's clock standing: frames that
+            // outrun the sockets would fill the owner's reliable channel, and a command it refuses floods nothing.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (sync.serverMovement.lastStoredState != records[^1].networkState)
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the command did not reach the server");
+                lb.server.Update();
+                lb.client.Update();
+                Thread.Yield();
+            }
             lb.Run(LocalBattleLoopback.Frame);
         }
         lb.Pump(() => sync.serverMovement.pending.Count == 0, "the records applied");

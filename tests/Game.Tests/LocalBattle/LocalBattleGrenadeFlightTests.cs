@@ -250,7 +250,7 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
 
         // No shot or sight through it; a grenade thrown at it comes back; a walker stops at it.
         Assert.False(Open());
-        Assert.False(LocalBattleShooting.Hit(lb.user, bot.player, rifle));
+        Assert.False(LocalBattleShooting.Hit(lb.battle, lb.user, bot.player, rifle));
         var low = Quaternion.AngleAxis(10f, new Vector3(ahead.Z, 0f, -ahead.X)) * ahead;
         var (rest, _) = LocalBattleThrowing.Land(LocalBattleThrowing.HandOf(lb.user, low), low * 14f, LocalBattleThrowing.Gravity);
         Assert.True(Vector3.Dot(rest - start, ahead) < LocalBattleShieldBarriers.AHEAD, "the grenade lay " + Vector3.Dot(rest - start, ahead) + " m ahead");
@@ -274,6 +274,6 @@ public sealed class LocalBattleGrenadeFlightTests : IDisposable
         Arrive(() => copy.IsDestroyed && lb.destroyed.Contains(netId), "the shield's removal");
         Assert.Equal(0, lb.battle.ShieldBarriers!.Count);
         Assert.True(Open());
-        Assert.True(LocalBattleShooting.Hit(lb.user, bot.player, rifle));
+        Assert.True(LocalBattleShooting.Hit(lb.battle, lb.user, bot.player, rifle));
     }
 }

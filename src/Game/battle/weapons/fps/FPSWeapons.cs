@@ -130,7 +130,7 @@ public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
 
     public void TaskChangeModule(byte slotId, int moduleIdx) => tasks.Enqueue(() => ChangeModule(slotId, moduleIdx));
 
-    // The closure is made only for a step that has tasks.
+    // Most steps have nothing queued: those make no closure for the queue's take.
     protected override void FixedUpdate()
     {
         if (tasks.Count > 0) WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue() : null, logger);

@@ -102,7 +102,7 @@ public sealed class NetworkWeapons : Behaviour, INetworkWeaponSet
 
     public INetworkWeapon? GetWeaponBySlot(EWeaponItemSocket socket) => GetWeaponBySlot((byte)socket);
 
-    // Asked every step of every body: the closure is made only for a step that has tasks.
+    // Most steps have nothing queued: those make no closure for the queue's take.
     protected override void FixedUpdate()
     {
         if (tasks.Count > 0) WeaponParts.RunAll(() => tasks.Count > 0 ? tasks.Dequeue().Invoke : null, logger);

@@ -2,8 +2,9 @@ using System.Globalization;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
+using Qalmarch.LocalServers.Battle;
 
-namespace Qalmarch.LocalServers.Battle;
+namespace Qalmarch.Tests.Peers;
 
 /// <summary>
 /// What a stepped host takes on its input between two frames besides "step" and "expect": an order to one of the
@@ -34,7 +35,7 @@ public static class LocalBattleOrders
             ["fire", _] => LocalBattleWeapons.Fire(player, now) is not null,
             ["reload", _] => LocalBattleWeapons.Reload(player, now),
             ["switch", _, var slot] when byte.TryParse(slot, NumberStyles.None, CultureInfo.InvariantCulture, out var s) => LocalBattleWeapons.ChangeWeapon(player, s),
-            ["hurt", _, var amount] when byte.TryParse(amount, NumberStyles.None, CultureInfo.InvariantCulture, out var a) => Hurt(player, a),
+            ["hurt", _, var amount] when byte.TryParse(amount, NumberStyles.None, CultureInfo.InvariantCulture, out var a) => Hurt(battle, player, a),
             _ => (bool?)null,
         };
         // A changed record goes out with the player's next state.
@@ -56,9 +57,9 @@ public static class LocalBattleOrders
         return true;
     }
 
-    private static bool Hurt(Player player, byte amount)
+    private static bool Hurt(LocalBattleContext battle, Player player, byte amount)
     {
-        var match = EngineObject.FindObjectsOfType<LocalBattleMatch>().FirstOrDefault();
+        var match = battle.Match;
         if (match.IsMissing() || player.CurHealth <= 0) return false;
         match!.Damage(null, player, amount, player.Transform.Position);
         return true;
@@ -66,8 +67,9 @@ public static class LocalBattleOrders
 
     private static Player? PlayerOf(LocalBattleContext battle, uint userId)
     {
-        foreach (var identity in battle.Server.spawnedObjects)
-            if (!identity.IsMissing() && identity.GameObject.GetComponent<Player>() is { } player && player.UserId == userId) return player;
+        battle.PruneLeft();
+        foreach (var player in battle.Players)
+            if (player.UserId == userId) return player;
         return null;
     }
 }

@@ -28,12 +28,14 @@ public sealed class BotMatchTests
 
         match.Until(() => !Laid().IsMissing(), "a bot's mine on the client", 6000);
         var mine = Laid()!;
-        var by = layers.Where(b => !b.IsMissing()).MinBy(b => Vector3.Distance(b.Transform.Position, mine.Transform.Position));
-        Assert.NotNull(by);
-        Assert.True(Vector3.Distance(by!.Transform.Position, mine.Transform.Position) < 3f, by.UserName + " stands " + Vector3.Distance(by.Transform.Position, mine.Transform.Position) + " m off");
-        // The mine of its kit, spent, lies safe for now.
+        // The layer is the living bot whose throwing slot the mine left; the nearest one need not be it, since another
+        // layer may stand closer or the layer may already have fallen (a fallen bot's slots empty too).
+        bool Spent(Player b) => !b.IsMissing() && !b.IsDead && Throwing(b).isEmpty;
+        match.Until(() => layers.Any(Spent), "the layer's spent mine", 50);
+        var by = layers.Where(Spent).MinBy(b => Vector3.Distance(b.Transform.Position, mine.Transform.Position))!;
+        Assert.True(Vector3.Distance(by.Transform.Position, mine.Transform.Position) < 3f, by.UserName + " stands " + Vector3.Distance(by.Transform.Position, mine.Transform.Position) + " m off");
+        // The mine of its kit lies safe for now.
         Assert.True(GameDictionaries.GetWeaponEntityById(mine.mountingSerializable.ItemId.value) is BaseMineWeaponEntity);
-        match.Until(() => Throwing(by).isEmpty, "the layer's spent mine", 50);
         Assert.Equal(EMineObjectState.SAFETY, mine.state);
     }
 }

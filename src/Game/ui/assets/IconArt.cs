@@ -7,8 +7,7 @@ namespace Qalmarch.Game.UI;
 /// <summary>
 /// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with a white figure
 /// of what it shows (the names the game data gives, see the item pictures), or, for a name the game does not know,
-/// the first letter or digit of the name. The same name always gives the same icon; names in one folder
-/// (Weapons/…) share a shape. Item backgrounds are coloured by rarity.
+/// a neutral placeholder. The same name always gives the same icon. Item backgrounds are coloured by rarity.
 /// </summary>
 public static partial class IconArt
 {
@@ -31,33 +30,28 @@ public static partial class IconArt
     }
 
     /// <summary>The icon for an icon name: its drawn picture, else (a name the game data does not use, Weapons/ak_74)
-    /// the folder picks the shape, the whole name the colour, the last part's first letter or digit the glyph.</summary>
+    /// the neutral placeholder, a plain parcel on grey that promises nothing about what the thing is.</summary>
     public static Sprite ForIconPath(string name)
     {
         name ??= "";
-        if (ItemPicture(name) is { } picture) return picture;
-        var slash = name.LastIndexOf('/');
-        var folder = slash > 0 ? name[..slash] : "";
-        var leaf = slash >= 0 ? name[(slash + 1)..] : name;
-        var shape = (Shape)(int)(Hash(folder) % 4);
-        var hue = Hash(name) % 360 / 360f;
-        var glyph = GlyphOf(leaf);
-        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default || !PixelGlyphs.Has(glyph) ? '?' : glyph);
+        return ItemPicture(name) ?? Painted(name, Placeholder);
     }
 
-    private static readonly string[] GenericWords = ["weapon_", "item_", "icon_"];
+    // Grey, so that it reads as "no picture yet" beside the coloured families, and a parcel, so that it reads as a
+    // thing and not as a letter of its name (a letter would collide across names and stay Latin in Russian).
+    private static readonly Picture Placeholder = new(Shape.RoundedSquare, new Color(0.42f, 0.44f, 0.47f, 1f), InParcel);
 
-    /// <summary>The letter or digit an icon name is drawn with: its first, past a generic first word that every
-    /// name of its kind shares ("weapon_pistol" and "weapon_assault_rifle" would both read W).</summary>
-    internal static char GlyphOf(string leaf)
+    /// <summary>Whether (x, y), from the picture's centre with y up, lies on the placeholder's parcel: a box seen
+    /// from above a corner, its three faces parted by thin seams, with a tape over the lid and down one side.</summary>
+    public static bool InParcel(float x, float y)
     {
-        foreach (var word in GenericWords)
-            if (leaf.Length > word.Length && leaf.StartsWith(word, StringComparison.OrdinalIgnoreCase))
-            {
-                leaf = leaf[word.Length..];
-                break;
-            }
-        return leaf.FirstOrDefault(char.IsLetterOrDigit);
+        var top = InQuad(x, y, (0f, 18f), (16f, 9f), (0f, 0f), (-16f, 9f));
+        var left = InQuad(x, y, (-16f, 9f), (0f, 0f), (0f, -19f), (-16f, -10f));
+        var right = InQuad(x, y, (0f, 0f), (16f, 9f), (16f, -10f), (0f, -19f));
+        if (!top && !left && !right) return false;
+        var seam = Capsule(x, y, 0f, 0f, -16f, 9f, 1.1f) || Capsule(x, y, 0f, 0f, 16f, 9f, 1.1f) || Capsule(x, y, 0f, 0f, 0f, -19f, 1.1f);
+        var tape = Capsule(x, y, -8f, 13.5f, 8f, 4.5f, 1f) || Capsule(x, y, 8f, 4.5f, 8f, -14.5f, 1f);
+        return !seam && !tape;
     }
 
     /// <summary>The picture of a currency in <paramref name="color"/>: the gold coin, the crystal, the experience
@@ -281,17 +275,5 @@ public static partial class IconArt
                 break;
         }
         return Math.Clamp(0.5f - distance, 0f, 1f);
-    }
-
-    /// <summary>A hash of the text that stays the same across runs (string hashes are randomised per process).</summary>
-    private static uint Hash(string text)
-    {
-        var h = 2166136261u;
-        foreach (var c in text)
-        {
-            h ^= c;
-            h *= 16777619u;
-        }
-        return h;
     }
 }

@@ -58,13 +58,17 @@ public sealed class IconPicturesTests : IDisposable
         {
             var sprite = Sprites.LoadAndGet(name).sprite;
             Assert.True(sprite != null, name + " has no picture");
-            // A name the pictures do not know falls back to its first letter: every name the game uses has a figure.
-            Assert.True(IconArt.ItemPicture(name) != null || name is "Icons/gold" or "Icons/crystals" or "Icons/experience", name + " is drawn as a letter");
+            // A name the pictures do not know falls back to the placeholder: every name the game uses has a figure.
+            Assert.True(IconArt.ItemPicture(name) != null || name is "Icons/gold" or "Icons/crystals" or "Icons/experience", name + " is drawn as the placeholder");
             var pixels = ((Texture2D)sprite!.Texture).GetPixels32();
             var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan())));
             Assert.False(seen.TryGetValue(key, out var twin), name + " looks the same as " + twin);
             seen[key] = name;
         }
+        // The placeholder of a name the game does not know looks like none of the game's own pictures.
+        var placeholder = ((Texture2D)IconArt.ForIconPath("Weapons/no_such_weapon").Texture).GetPixels32();
+        var placeholderKey = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(placeholder.AsSpan())));
+        Assert.False(seen.TryGetValue(placeholderKey, out var same), "the placeholder looks the same as " + same);
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public sealed class HintsTests : IDisposable
 
     public void Dispose()
     {
-        TemplateRegistry.Unregister(UIHints.INDICATOR_PREFAB_PATH);
+        // The game's own arrow back: the registry is the process's, and later tests show hints through it.
+        TemplateRegistry.Register(UIHints.INDICATOR_PREFAB_PATH, UIHintIndicator.BuildTemplate);
         LocalTutorialController.WasTutorialCompletedThisSession = false;
         world.Dispose();
     }

@@ -154,11 +154,13 @@ public static partial class GameStartup
             : GlobalSequenceController.Instance!);
 
         // 6. The runner of the system's delayed calls, repeats and tweens (the training's timed steps among them), the
-        //    window manager, the global assets and the windows' sounds.
+        //    window manager, the global assets and the windows' sounds, and the models the icons of weapons are drawn from.
         if (RuntimeController.instance.IsMissing()) Make(new GameObject(nameof(RuntimeController))).AddComponent<RuntimeController>();
         if (!WindowsManager.IsInitialized) Make(WindowsManager.Create().GameObject);
         if (GlobalAssetsController.instance.IsMissing()) Make(GlobalAssetsContent.Create().GameObject);
         if (WindowsSounds.Live.IsMissing()) Make(WindowsSounds.CreateDefault().GameObject);
+        // The pictures of weapons and their modules are drawn from the battle's own models.
+        IconArt.Models = new Battle.Weapons.WeaponIconModels();
 
         // 7. What the states take down when they are left: their windows by name, the lobby's ambient sound and the
         //    cached sprites' images.
@@ -324,6 +326,7 @@ public static partial class GameStartup
         GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
         GlobalServersErrorHelper.Popup = null;
         GameFlow.Reset();
+        IconArt.Models = new NotInstalledIconModels();
         BattleController.onShowLocalPlayerWindows -= ShowWaitingWindow;
         BattleHudWindows.Uninstall();
         BattleWindowLinks.Reset();

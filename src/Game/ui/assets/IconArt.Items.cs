@@ -11,7 +11,8 @@ namespace Qalmarch.Game.UI;
 /// </summary>
 public static partial class IconArt
 {
-    private readonly record struct Picture(Shape Shape, Color Color, Func<float, float, bool> Figure);
+    // Model: the name of the game's model the picture is drawn from (see Models); the figure stands in without one.
+    private readonly record struct Picture(Shape Shape, Color Color, Func<float, float, bool> Figure, string? Model = null);
 
     private static Color Rgb(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 
@@ -31,20 +32,20 @@ public static partial class IconArt
     private static readonly Dictionary<string, Picture> ItemPictures = new(StringComparer.OrdinalIgnoreCase)
     {
         // Weapons, lying with the muzzle to the right.
-        ["pistol"] = new(Shape.RoundedSquare, Firearm, InPistol),
-        ["Items/New/weapon_pistol_PM"] = new(Shape.Circle, Firearm, InPistol),
-        ["rifle"] = new(Shape.RoundedSquare, Firearm, InRifle),
-        ["Items/New/weapon_assault_rifle"] = new(Shape.Circle, Firearm, InRifle),
-        ["shotgun"] = new(Shape.RoundedSquare, Firearm, InShotgun),
-        ["sniper_rifle"] = new(Shape.RoundedSquare, Firearm, InSniperRifle),
-        ["knife"] = new(Shape.RoundedSquare, Blade, InKnife),
+        ["pistol"] = new(Shape.RoundedSquare, Firearm, InPistol, "pistol"),
+        ["Items/New/weapon_pistol_PM"] = new(Shape.Circle, Firearm, InPistol, "pistol"),
+        ["rifle"] = new(Shape.RoundedSquare, Firearm, InRifle, "rifle"),
+        ["Items/New/weapon_assault_rifle"] = new(Shape.Circle, Firearm, InRifle, "rifle"),
+        ["shotgun"] = new(Shape.RoundedSquare, Firearm, InShotgun, "shotgun"),
+        ["sniper_rifle"] = new(Shape.RoundedSquare, Firearm, InSniperRifle, "sniper_rifle"),
+        ["knife"] = new(Shape.RoundedSquare, Blade, InKnife, "knife"),
         ["fists"] = new(Shape.RoundedSquare, Blade, InFist),
-        ["torch"] = new(Shape.RoundedSquare, Blade, InTorch),
-        ["frag_grenade"] = new(Shape.RoundedSquare, Explosive, InFragGrenade),
-        ["flash_grenade"] = new(Shape.RoundedSquare, Explosive, InFlashGrenade),
-        ["frag_mine"] = new(Shape.RoundedSquare, Explosive, InFragMine),
-        ["signal_mine"] = new(Shape.RoundedSquare, Explosive, InSignalMine),
-        ["shield_barrier"] = new(Shape.RoundedSquare, ArmourColor, InShieldBarrier),
+        ["torch"] = new(Shape.RoundedSquare, Blade, InTorch, "torch"),
+        ["frag_grenade"] = new(Shape.RoundedSquare, Explosive, InFragGrenade, "frag_grenade"),
+        ["flash_grenade"] = new(Shape.RoundedSquare, Explosive, InFlashGrenade, "flash_grenade"),
+        ["frag_mine"] = new(Shape.RoundedSquare, Explosive, InFragMine, "frag_mine"),
+        ["signal_mine"] = new(Shape.RoundedSquare, Explosive, InSignalMine, "signal_mine"),
+        ["shield_barrier"] = new(Shape.RoundedSquare, ArmourColor, InShieldBarrier, "shield_barrier"),
         // Ammunition and materials.
         ["ammo_pistol"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -6f, -14f, 5f, 18f) || Bullet(x, y, 6f, -14f, 5f, 18f)),
         ["ammo_rifle"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -10f, -19f, 3.6f, 34f) || Bullet(x, y, 0f, -19f, 3.6f, 34f) || Bullet(x, y, 10f, -19f, 3.6f, 34f)),
@@ -94,9 +95,9 @@ public static partial class IconArt
         ["Abilities/tough_skin"] = new(Shape.Hexagon, AbilityColor, InToughSkin),
         ["Abilities/field_medic"] = new(Shape.Hexagon, AbilityColor, InFieldMedic),
         // Weapon modules, and the empty module slots by what they take.
-        ["muzzle_brake"] = new(Shape.RoundedSquare, ModuleColor, InMuzzleBrake),
-        ["red_dot"] = new(Shape.RoundedSquare, ModuleColor, InRedDot),
-        ["long_scope"] = new(Shape.RoundedSquare, ModuleColor, InLongScope),
+        ["muzzle_brake"] = new(Shape.RoundedSquare, ModuleColor, InMuzzleBrake, "muzzle_brake"),
+        ["red_dot"] = new(Shape.RoundedSquare, ModuleColor, InRedDot, "red_dot"),
+        ["long_scope"] = new(Shape.RoundedSquare, ModuleColor, InLongScope, "long_scope"),
         ["Modules/MUZZLE"] = new(Shape.Circle, ModuleColor, InMuzzleBrake),
         ["Modules/SIGHT"] = new(Shape.Circle, ModuleColor, InRedDot),
         ["Modules/CLIP"] = new(Shape.Circle, ModuleColor, InMagazine),
@@ -117,7 +118,7 @@ public static partial class IconArt
         ["avatar"] = new(Shape.Circle, Rgb(0x5A6575), Bust),
         // What watching an advert gets: a screen with a play sign, on the buttons that offer one.
         ["advert"] = new(Shape.RoundedSquare, Rgb(0xC0563A), InAdvertScreen),
-        ["training-grenade"] = new(Shape.Circle, Rgb(0x739959), InFragGrenade),
+        ["training-grenade"] = new(Shape.Circle, Rgb(0x739959), InFragGrenade, "frag_grenade"),
         ["training-health-kit"] = new(Shape.RoundedSquare, Rgb(0xCC3D38), InMedkit),
     };
 
@@ -162,7 +163,10 @@ public static partial class IconArt
     /// (a key of <see cref="PictureNames"/>); false for a name without one.</summary>
     public static bool InItemPicture(string name, float x, float y) => ItemPictures.TryGetValue(name, out var p) && p.Figure(x, y);
 
-    private static Sprite Painted(string name, Picture picture) => Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
+    private static Sprite Painted(string name, Picture picture) =>
+        picture.Model is { } model && RenderModel(name, model, picture.Shape) is { } rendered
+            ? OnPlate(name, picture.Shape, picture.Color, rendered)
+            : Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
 
     // ---- weapons ----
 

@@ -21,6 +21,11 @@ public static partial class IconArt
     /// <summary>The colour of the golden rarity.</summary>
     public static readonly Color GoldenColor = new(0.93f, 0.74f, 0.22f, 1f);
 
+    /// <summary>The game's models that the pictures of weapons and their modules are drawn from.</summary>
+    public static IIconModels Models { get; set; } = new NotInstalledIconModels();
+
+    static IconArt() => EngineRuntime.Resetting += () => Models = new NotInstalledIconModels();
+
     public enum Shape
     {
         RoundedSquare,
@@ -242,6 +247,62 @@ public static partial class IconArt
                 t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
             }
         t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    // Inside a round or pointed plate less of the square is free: the model keeps clear of the plate's rim.
+    private static float ModelMargin(Shape shape) => shape switch { Shape.Diamond => 0.27f, Shape.Hexagon => 0.2f, Shape.Circle => 0.19f, _ => 0.13f };
+
+    /// <summary>The model <paramref name="model"/> drawn on its own, clear around it; none when the models have no such
+    /// one. It is built outside every scene, so that no camera shows it, and taken down at once.</summary>
+    private static Texture2D? RenderModel(string name, string model, Shape shape)
+    {
+        var holder = Templates.Root("Icon model " + name);
+        try
+        {
+            return Models.TryBuild(model, holder, out var view) ? ModelPicture.Render(holder, Size, view, ModelMargin(shape)) : null;
+        }
+        catch (Exception e)
+        {
+            logger.Error("The model " + model + " of the icon " + name + " could not be drawn: " + e.Message);
+            return null;
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(holder);
+        }
+    }
+
+    /// <summary>A shape of <paramref name="color"/> with a picture of a model on it, a soft dark edge under the model
+    /// so that dark metal stands out of a dark plate.</summary>
+    private static Sprite OnPlate(string name, Shape shape, Color color, Texture2D model)
+    {
+        var t = new Texture2D(Size, Size) { Name = name };
+        var dark = color * 0.6f;
+        var light = Color.Lerp(color, Color.White, 0.35f);
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var cover = Coverage(shape, x + 0.5f, y + 0.5f);
+                if (cover <= 0f) continue;
+                var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
+                // Lighter in the middle, as a lit plate, so that the model's shaded faces read against it.
+                var dx = (x + 0.5f) / Size - 0.5f;
+                var dy = (y + 0.5f) / Size - 0.5f;
+                var c = rim > 0.5f ? Color.Lerp(color, light, Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) * 2.2f, 0f, 1f)) : dark;
+                var halo = 0f;
+                for (var oy = -1; oy <= 1; oy++)
+                    for (var ox = -1; ox <= 1; ox++)
+                        if (x + ox is >= 0 and < Size && y + oy is >= 0 and < Size) halo = MathF.Max(halo, model.GetPixel(x + ox, y + oy).A);
+                c = Color.Lerp(c, new Color(0.06f, 0.06f, 0.08f, 1f), halo * 0.55f);
+                var m = model.GetPixel(x, y);
+                c = Color.Lerp(c, new Color(m.R, m.G, m.B, 1f), m.A);
+                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
+            }
+        t.Apply();
+        model.Destroy();
         var sprite = Sprite.Create(t);
         sprite.Name = name;
         return sprite;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
@@ -12,6 +13,9 @@ public sealed class IconPicturesTests : IDisposable
 {
     private readonly AssetsTestWorld world = new();
     private readonly GameDataFixture data = new();
+
+    // The battle's models, which the start-up gives the icons.
+    public IconPicturesTests() => IconArt.Models = new WeaponIconModels();
 
     public void Dispose()
     {
@@ -79,6 +83,73 @@ public sealed class IconPicturesTests : IDisposable
         Assert.NotEqual(item.GetPixels32(), hud.GetPixels32());
         Assert.Null(IconArt.ItemPicture("Icons/no_such_thing"));
         Assert.Throws<ArgumentException>(() => IconArt.Draw("x", IconArt.Shape.Circle, Color.White, "no_such_thing"));
+    }
+
+    [Theory]
+    [InlineData("Icons/pistol", "pistol")]
+    [InlineData("Items/New/weapon_pistol_PM", "pistol")]
+    [InlineData("Icons/rifle", "rifle")]
+    [InlineData("Hud/shotgun", "shotgun")]
+    [InlineData("Icons/sniper_rifle", "sniper_rifle")]
+    [InlineData("Icons/knife", "knife")]
+    [InlineData("Icons/torch", "torch")]
+    [InlineData("Icons/frag_grenade", "frag_grenade")]
+    [InlineData("Icons/flash_grenade", "flash_grenade")]
+    [InlineData("Icons/frag_mine", "frag_mine")]
+    [InlineData("Hud/signal_mine", "signal_mine")]
+    [InlineData("Icons/shield_barrier", "shield_barrier")]
+    [InlineData("Icons/muzzle_brake", "muzzle_brake")]
+    [InlineData("Icons/red_dot", "red_dot")]
+    [InlineData("Icons/long_scope", "long_scope")]
+    public void AWeaponsIconIsItsBattleModelDrawnOnAPlate(string name, string model)
+    {
+        var icon = (Texture2D)IconArt.ItemPicture(name)!.Texture;
+        var root = Templates.Root(model);
+        Assert.True(IconArt.Models.TryBuild(model, root, out var view), model + " has no model");
+        Assert.NotEmpty(root.GetComponentsInChildren<MeshRenderer>(true));
+        // Where the model covers a pixel whole, the icon shows the model's own lit colour there, whatever margin the
+        // plate's shape leaves: the picture is found by the model's pixels among the icon's.
+        var ownColours = icon.GetPixels32().Select(p => (p.R, p.G, p.B)).ToHashSet();
+        var drawn = new[] { 0.13f, 0.19f, 0.2f, 0.27f }.Select(margin => ModelPicture.Render(root, IconArt.Size, view, margin).GetPixels32())
+            .Max(pixels => pixels.Count(p => p.A == 255 && ownColours.Contains((p.R, p.G, p.B))) / (float)Math.Max(1, pixels.Count(p => p.A == 255)));
+        Assert.True(drawn > 0.95f, name + " shows " + drawn + " of its model's pixels");
+        EngineObject.DestroyImmediate(root);
+
+        // Without the models the same name keeps its figure, which is another picture.
+        IconArt.Models = new NoModels();
+        Assert.NotEqual(icon.GetPixels32(), ((Texture2D)IconArt.ItemPicture(name)!.Texture).GetPixels32());
+    }
+
+    private sealed class NoModels : IIconModels
+    {
+        public bool TryBuild(string model, GameObject holder, out Quaternion view)
+        {
+            view = Quaternion.Identity;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void AModelIsDrawnWhereItsPartsAreAndLeavesTheRestClear()
+    {
+        // A white cube seen face on fills the middle of the picture but for the margin, lit, and nothing else.
+        var root = Templates.Root("cube");
+        var part = Templates.Child(root, "part", typeof(MeshFilter), typeof(MeshRenderer));
+        part.GetComponent<MeshFilter>()!.SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        part.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard") { Color = Color.White };
+        var hidden = Templates.Child(root, "hidden", typeof(MeshFilter), typeof(MeshRenderer));
+        hidden.GetComponent<MeshFilter>()!.SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        hidden.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard") { Color = Color.Black };
+        hidden.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        hidden.SetActive(false);
+        var picture = ModelPicture.Render(root, 40, Quaternion.Identity, 0.25f);
+        Assert.Equal(0, picture.GetPixel32(5, 5).A);
+        Assert.Equal(0, picture.GetPixel32(20, 35).A);
+        var middle = picture.GetPixel32(20, 20);
+        Assert.Equal(255, middle.A);
+        Assert.True(middle.R > 100 && middle.R == middle.G && middle.G == middle.B, "the face reads " + middle);
+        Assert.Equal(255, picture.GetPixel32(11, 11).A);
+        Assert.Equal(0, ModelPicture.Render(Templates.Root("empty"), 8, Quaternion.Identity).GetPixels32().Max(p => p.A));
     }
 
     [Theory]

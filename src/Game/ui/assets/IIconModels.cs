@@ -3,8 +3,8 @@ using Qalmarch.Game.Core;
 
 namespace Qalmarch.Game.UI;
 
-/// <summary>The models the pictures of things are drawn from: the weapons and their modules live with the battle,
-/// which the icons' floor does not see.</summary>
+/// <summary>The models the pictures of things are drawn from: the weapons, their modules and the things a player
+/// carries live with the battle, which the icons' floor does not see.</summary>
 public interface IIconModels
 {
     /// <summary>Builds the model named <paramref name="model"/> under <paramref name="holder"/> and tells the view

@@ -47,22 +47,22 @@ public static partial class IconArt
         ["signal_mine"] = new(Shape.RoundedSquare, Explosive, InSignalMine, "signal_mine"),
         ["shield_barrier"] = new(Shape.RoundedSquare, ArmourColor, InShieldBarrier, "shield_barrier"),
         // Ammunition and materials.
-        ["ammo_pistol"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -6f, -14f, 5f, 18f) || Bullet(x, y, 6f, -14f, 5f, 18f)),
-        ["ammo_rifle"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -10f, -19f, 3.6f, 34f) || Bullet(x, y, 0f, -19f, 3.6f, 34f) || Bullet(x, y, 10f, -19f, 3.6f, 34f)),
-        ["ammo_shells"] = new(Shape.RoundedSquare, AmmoColor, InShells),
-        ["scrap_metal"] = new(Shape.RoundedSquare, Gear, (x, y) => InGear(x, y, 0f, 0f, 17f, 6f)),
+        ["ammo_pistol"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -6f, -14f, 5f, 18f) || Bullet(x, y, 6f, -14f, 5f, 18f), "ammo_pistol"),
+        ["ammo_rifle"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -10f, -19f, 3.6f, 34f) || Bullet(x, y, 0f, -19f, 3.6f, 34f) || Bullet(x, y, 10f, -19f, 3.6f, 34f), "ammo_rifle"),
+        ["ammo_shells"] = new(Shape.RoundedSquare, AmmoColor, InShells, "ammo_shells"),
+        ["scrap_metal"] = new(Shape.RoundedSquare, Gear, (x, y) => InGear(x, y, 0f, 0f, 17f, 6f), "scrap_metal"),
         // Armour.
-        ["helmet"] = new(Shape.RoundedSquare, ArmourColor, InHelmet),
-        ["vest"] = new(Shape.RoundedSquare, ArmourColor, InVest),
-        ["trousers"] = new(Shape.RoundedSquare, ArmourColor, InTrousers),
-        ["boots"] = new(Shape.RoundedSquare, ArmourColor, InBoot),
+        ["helmet"] = new(Shape.RoundedSquare, ArmourColor, InHelmet, "helmet"),
+        ["vest"] = new(Shape.RoundedSquare, ArmourColor, InVest, "vest"),
+        ["trousers"] = new(Shape.RoundedSquare, ArmourColor, InTrousers, "trousers"),
+        ["boots"] = new(Shape.RoundedSquare, ArmourColor, InBoot, "boots"),
         // Things to use and carry.
-        ["medkit"] = new(Shape.RoundedSquare, Medical, InMedkit),
-        ["bandage"] = new(Shape.RoundedSquare, Medical, InBandage),
-        ["energy_drink"] = new(Shape.RoundedSquare, Rgb(0x3C8F4A), InEnergyCan),
+        ["medkit"] = new(Shape.RoundedSquare, Medical, InMedkit, "medkit"),
+        ["bandage"] = new(Shape.RoundedSquare, Medical, InBandage, "bandage"),
+        ["energy_drink"] = new(Shape.RoundedSquare, Rgb(0x3C8F4A), InEnergyCan, "energy_drink"),
         ["odd_compass"] = new(Shape.RoundedSquare, Rgb(0xA07A22), InCompass),
-        ["small_backpack"] = new(Shape.RoundedSquare, Gear, (x, y) => InBackpack(x / 0.8f, (y + 3f) / 0.8f)),
-        ["large_backpack"] = new(Shape.RoundedSquare, Gear, InLargeBackpack),
+        ["small_backpack"] = new(Shape.RoundedSquare, Gear, (x, y) => InBackpack(x / 0.8f, (y + 3f) / 0.8f), "small_backpack"),
+        ["large_backpack"] = new(Shape.RoundedSquare, Gear, InLargeBackpack, "large_backpack"),
         ["supply_crate"] = new(Shape.RoundedSquare, Gear, InCrate),
         ["player_bag"] = new(Shape.RoundedSquare, Gear, InDuffelBag),
         ["unknown_item"] = new(Shape.RoundedSquare, Rgb(0x55595F), InQuestionMark),
@@ -119,7 +119,7 @@ public static partial class IconArt
         // What watching an advert gets: a screen with a play sign, on the buttons that offer one.
         ["advert"] = new(Shape.RoundedSquare, Rgb(0xC0563A), InAdvertScreen),
         ["training-grenade"] = new(Shape.Circle, Rgb(0x739959), InFragGrenade, "frag_grenade"),
-        ["training-health-kit"] = new(Shape.RoundedSquare, Rgb(0xCC3D38), InMedkit),
+        ["training-health-kit"] = new(Shape.RoundedSquare, Rgb(0xCC3D38), InMedkit, "medkit"),
     };
 
     private static Sprite? avatarPlaceholder;

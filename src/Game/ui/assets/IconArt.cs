@@ -21,7 +21,7 @@ public static partial class IconArt
     /// <summary>The colour of the golden rarity.</summary>
     public static readonly Color GoldenColor = new(0.93f, 0.74f, 0.22f, 1f);
 
-    /// <summary>The game's models that the pictures of weapons and their modules are drawn from.</summary>
+    /// <summary>The game's models that the pictures of weapons, their modules and the things a player carries are drawn from.</summary>
     public static IIconModels Models { get; set; } = new NotInstalledIconModels();
 
     static IconArt() => EngineRuntime.Resetting += () => Models = new NotInstalledIconModels();

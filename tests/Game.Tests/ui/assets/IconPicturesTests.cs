@@ -1,6 +1,7 @@
 using System.Reflection;
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
@@ -15,7 +16,7 @@ public sealed class IconPicturesTests : IDisposable
     private readonly GameDataFixture data = new();
 
     // The battle's models, which the start-up gives the icons.
-    public IconPicturesTests() => IconArt.Models = new WeaponIconModels();
+    public IconPicturesTests() => IconArt.Models = new BattleIconModels();
 
     public void Dispose()
     {
@@ -101,7 +102,21 @@ public sealed class IconPicturesTests : IDisposable
     [InlineData("Icons/muzzle_brake", "muzzle_brake")]
     [InlineData("Icons/red_dot", "red_dot")]
     [InlineData("Icons/long_scope", "long_scope")]
-    public void AWeaponsIconIsItsBattleModelDrawnOnAPlate(string name, string model)
+    [InlineData("Icons/medkit", "medkit")]
+    [InlineData("training-health-kit", "medkit")]
+    [InlineData("Icons/bandage", "bandage")]
+    [InlineData("Hud/energy_drink", "energy_drink")]
+    [InlineData("Icons/helmet", "helmet")]
+    [InlineData("Icons/vest", "vest")]
+    [InlineData("Icons/trousers", "trousers")]
+    [InlineData("Icons/boots", "boots")]
+    [InlineData("Icons/small_backpack", "small_backpack")]
+    [InlineData("Icons/large_backpack", "large_backpack")]
+    [InlineData("Icons/ammo_pistol", "ammo_pistol")]
+    [InlineData("Icons/ammo_rifle", "ammo_rifle")]
+    [InlineData("Icons/ammo_shells", "ammo_shells")]
+    [InlineData("Icons/scrap_metal", "scrap_metal")]
+    public void AThingsIconIsItsBattleModelDrawnOnAPlate(string name, string model)
     {
         var icon = (Texture2D)IconArt.ItemPicture(name)!.Texture;
         var root = Templates.Root(model);

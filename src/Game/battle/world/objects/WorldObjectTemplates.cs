@@ -128,6 +128,8 @@ public static class WorldObjectTemplates
     // glow so that it stands out of the grass.
     private static GameObject PickupBody(GameObject root, BaseItemEntity? item, int itemId)
     {
+        // A thing with a model of its own lies as itself; the rest as the shape of its kind.
+        if (item?.KeyValue is { } key && ItemModels.Build(key, root) is { } own) return own;
         switch (item)
         {
             case BaseWeaponEntity { WeaponSocket: EWeaponItemSocket.THROWING_SOCKET }:

@@ -1,12 +1,14 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.UI;
 
-namespace Qalmarch.Game.Battle.Weapons;
+namespace Qalmarch.Game.Battle.World;
 
-/// <summary>The battle's weapon and module models, by the names of their templates, as the icons draw them: a gun
-/// lies muzzle to the right, tilted a little towards the viewer, a thrown or placed thing is seen from above.</summary>
-public sealed class WeaponIconModels : IIconModels
+/// <summary>The battle's models of weapons, their modules and the things a player carries, by the names of their
+/// templates and items, as the icons draw them: a gun lies muzzle to the right, tilted a little towards the viewer;
+/// a thrown or placed thing and what lies on the ground are seen from above and in front.</summary>
+public sealed class BattleIconModels : IIconModels
 {
     private static readonly Dictionary<string, WeaponArt.Kind> Weapons = new(StringComparer.Ordinal)
     {
@@ -34,7 +36,7 @@ public sealed class WeaponIconModels : IIconModels
     // that they cross the square's diagonal and fill it.
     private static readonly Quaternion Side = Quaternion.Euler(18f, -78f, -30f);
     private static readonly Quaternion Upright = Quaternion.Euler(18f, -78f, -45f);
-    private static readonly Quaternion Handgun = Quaternion.Euler(18f, -78f, -8f);
+    private static readonly Quaternion Handgun = Quaternion.Euler(10f, -90f, 0f);
     private static readonly Quaternion Above = Quaternion.Euler(50f, -30f, 0f);
     private static readonly Quaternion Front = Quaternion.Euler(20f, 160f, 0f);
 
@@ -54,6 +56,13 @@ public sealed class WeaponIconModels : IIconModels
                 WeaponArt.Kind.Shield => Front,
                 _ => Side,
             };
+            return true;
+        }
+        if (ItemModels.Has(model))
+        {
+            ItemModels.Build(model, holder);
+            // What lies flat shows its outline from high above, the waist or collar at the top.
+            view = model is "vest" or "trousers" or "scrap_metal" ? Quaternion.Euler(64f, -12f, 0f) : Quaternion.Euler(32f, -28f, 0f);
             return true;
         }
         if (Modules.TryGetValue(model, out var module))

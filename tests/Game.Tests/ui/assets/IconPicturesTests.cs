@@ -116,6 +116,9 @@ public sealed class IconPicturesTests : IDisposable
     [InlineData("Icons/ammo_rifle", "ammo_rifle")]
     [InlineData("Icons/ammo_shells", "ammo_shells")]
     [InlineData("Icons/scrap_metal", "scrap_metal")]
+    [InlineData("Icons/odd_compass", "odd_compass")]
+    [InlineData("Icons/supply_crate", "supply_crate")]
+    [InlineData("Icons/player_bag", "player_bag")]
     public void AThingsIconIsItsBattleModelDrawnOnAPlate(string name, string model)
     {
         var icon = (Texture2D)IconArt.ItemPicture(name)!.Texture;

@@ -6,7 +6,7 @@ namespace Qalmarch.Game.Battle.World;
 /// The models of the things a player carries, by their key in the game data: what lies on the ground for them and
 /// what their icons are drawn from, so that the medkit and the bandage, or the helmet and the boots, are told apart
 /// in the grass and in a list alike. Each stands on the ground (y 0) with its front towards -z; its main part is
-/// named "pickup", the part a rarity tints.
+/// named "pickup", the part a rarity tints (on a crate or bag, the part a player looks at to open it).
 /// </summary>
 public static class ItemModels
 {
@@ -40,6 +40,9 @@ public static class ItemModels
         ["ammo_rifle"] = root => AmmoBox(root, 0.36f, 3, 0.12f, 0.014f),
         ["ammo_shells"] = Shells,
         ["scrap_metal"] = Scrap,
+        ["odd_compass"] = Compass,
+        ["supply_crate"] = Crate,
+        ["player_bag"] = DuffelBag,
     };
 
     /// <summary>Whether the game has a model of the thing <paramref name="key"/>.</summary>
@@ -179,5 +182,32 @@ public static class ItemModels
         Part(root, "bent plate", PrimitiveType.Cube, new Vector3(0.04f, 0.08f, 0.02f), new Vector3(0.2f, 0.02f, 0.14f), Steel, new Vector3(25f, -30f, 0f));
         Part(root, "pipe", PrimitiveType.Cylinder, new Vector3(-0.06f, 0.06f, -0.06f), new Vector3(0.04f, 0.12f, 0.04f), Shade(Steel, 0.8f), new Vector3(90f, 40f, 0f));
         Part(root, "bolt", PrimitiveType.Cylinder, new Vector3(0.1f, 0.07f, -0.07f), new Vector3(0.05f, 0.02f, 0.05f), Shade(Steel, 0.6f));
+    }
+
+    private static void Compass(GameObject root)
+    {
+        Part(root, "pickup", PrimitiveType.Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.2f, 0.025f, 0.2f), Brass);
+        Part(root, "face", PrimitiveType.Cylinder, new Vector3(0, 0.051f, 0), new Vector3(0.17f, 0.002f, 0.17f), new Color(0.9f, 0.88f, 0.8f, 1f));
+        // The needle, askew: an odd compass points where no north is.
+        Part(root, "needle", PrimitiveType.Cube, new Vector3(0, 0.056f, 0), new Vector3(0.02f, 0.006f, 0.14f), Red, new Vector3(0, 35f, 0));
+        Part(root, "needle tail", PrimitiveType.Cube, new Vector3(0.02f, 0.0555f, 0.028f), new Vector3(0.02f, 0.005f, 0.07f), new Color(0.2f, 0.2f, 0.25f, 1f), new Vector3(0, 35f, 0));
+        Part(root, "ring", PrimitiveType.Cylinder, new Vector3(0, 0.025f, 0.115f), new Vector3(0.05f, 0.02f, 0.05f), Shade(Brass, 0.8f));
+    }
+
+    private static void Crate(GameObject root)
+    {
+        Part(root, "pickup", PrimitiveType.Cube, new Vector3(0, 0.45f, 0), new Vector3(1.4f, 0.9f, 0.9f), new Color(0.45f, 0.3f, 0.16f, 1f));
+        Part(root, "lid", PrimitiveType.Cube, new Vector3(0, 0.93f, 0), new Vector3(1.5f, 0.08f, 1f), new Color(0.75f, 0.6f, 0.2f, 1f));
+        foreach (var x in new[] { -0.5f, 0.5f })
+            Part(root, "band " + x, PrimitiveType.Cube, new Vector3(x, 0.45f, 0), new Vector3(0.08f, 0.91f, 0.91f), new Color(0.3f, 0.3f, 0.32f, 1f));
+    }
+
+    private static void DuffelBag(GameObject root)
+    {
+        Part(root, "pickup", PrimitiveType.Cube, new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.4f), Olive);
+        Roll(root, "left end", new Vector3(-0.35f, 0.2f, 0), 0.04f, 0.4f, Shade(Olive, 0.8f));
+        Roll(root, "right end", new Vector3(0.35f, 0.2f, 0), 0.04f, 0.4f, Shade(Olive, 0.8f));
+        Part(root, "zip", PrimitiveType.Cube, new Vector3(0, 0.405f, 0), new Vector3(0.6f, 0.012f, 0.03f), new Color(0.15f, 0.15f, 0.15f, 1f));
+        Part(root, "handle", PrimitiveType.Cube, new Vector3(0, 0.44f, 0), new Vector3(0.22f, 0.03f, 0.05f), Leather);
     }
 }

@@ -3,11 +3,12 @@ using Qalmarch.Engine;
 namespace Qalmarch.Game.UI;
 
 /// <summary>
-/// The pictures of the things the game data names: every weapon, item, armour piece, currency, character, effect,
-/// ability, weapon module and stat is drawn as a white figure of what it is on a coloured shape, so that the
-/// shotgun and the sniper rifle, or the bandage and the backpack, are told apart at a glance and in either
-/// language. A picture is found by the icon name with its first folder ("Icons/", "Hud/") taken off; the HUD's
-/// pictures ("Hud/…") are the same figure on a round plate, so that no two names share a picture.
+/// The pictures of the things the game data names, on a coloured shape of their kind, so that the shotgun and the
+/// sniper rifle, or the bandage and the backpack, are told apart at a glance and in either language: a weapon, a
+/// weapon module or a thing a player carries is its own model from the battle, drawn into the picture; a currency,
+/// character, effect, ability and stat is a white figure of what it is (as is a modelled thing while no models are
+/// installed). A picture is found by the icon name with its first folder ("Icons/", "Hud/") taken off; the HUD's
+/// pictures ("Hud/…") are the same on a round plate, so that no two names share a picture.
 /// </summary>
 public static partial class IconArt
 {

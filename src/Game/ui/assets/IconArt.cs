@@ -6,8 +6,8 @@ namespace Qalmarch.Game.UI;
 
 /// <summary>
 /// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with a white figure
-/// of what it shows (the names the game data gives, see the item pictures), or, for a name the game does not know,
-/// a neutral placeholder. The same name always gives the same icon. Item backgrounds are coloured by rarity.
+/// of what it shows or the game's own model of it (the names the game data gives, see the item pictures), or, for a
+/// name the game does not know, a neutral placeholder. The same name always gives the same icon. Item backgrounds are coloured by rarity.
 /// </summary>
 public static partial class IconArt
 {

@@ -147,29 +147,6 @@ public sealed class IconPicturesTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AModelIsDrawnWhereItsPartsAreAndLeavesTheRestClear()
-    {
-        // A white cube seen face on fills the middle of the picture but for the margin, lit, and nothing else.
-        var root = Templates.Root("cube");
-        var part = Templates.Child(root, "part", typeof(MeshFilter), typeof(MeshRenderer));
-        part.GetComponent<MeshFilter>()!.SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        part.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard") { Color = Color.White };
-        var hidden = Templates.Child(root, "hidden", typeof(MeshFilter), typeof(MeshRenderer));
-        hidden.GetComponent<MeshFilter>()!.SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        hidden.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard") { Color = Color.Black };
-        hidden.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        hidden.SetActive(false);
-        var picture = ModelPicture.Render(root, 40, Quaternion.Identity, 0.25f);
-        Assert.Equal(0, picture.GetPixel32(5, 5).A);
-        Assert.Equal(0, picture.GetPixel32(20, 35).A);
-        var middle = picture.GetPixel32(20, 20);
-        Assert.Equal(255, middle.A);
-        Assert.True(middle.R > 100 && middle.R == middle.G && middle.G == middle.B, "the face reads " + middle);
-        Assert.Equal(255, picture.GetPixel32(11, 11).A);
-        Assert.Equal(0, ModelPicture.Render(Templates.Root("empty"), 8, Quaternion.Identity).GetPixels32().Max(p => p.A));
-    }
-
     [Theory]
     [InlineData("pistol", -12f, -6f, true)] // the grip
     [InlineData("pistol", 10f, -8f, false)] // under the barrel

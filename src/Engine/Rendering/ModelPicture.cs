@@ -9,7 +9,7 @@ namespace Qalmarch.Engine;
 public static class ModelPicture
 {
     // Samples a pixel along each side: the edges of thin parts (a barrel, a blade) stay smooth at icon size.
-    private const int Samples = 4;
+    private const int Samples = 3;
 
     /// <summary>The direction the light comes from in the view (right, up, towards the viewer): from the upper left.</summary>
     private static readonly Vector3 ToLight = new Vector3(-0.45f, 0.75f, -0.5f).Normalized;
@@ -34,19 +34,21 @@ public static class ModelPicture
         var scale = n * (1f - 2f * margin) / MathF.Max(MathF.Max(xMax - xMin, yMax - yMin), 1e-6f);
         var (cx, cy) = ((xMin + xMax) / 2f, (yMin + yMax) / 2f);
 
+        // Per sample its depth and the triangle nearest there; the colours are the triangles' own, lit once each.
         var depth = new float[n * n];
         Array.Fill(depth, float.MaxValue);
-        var colour = new Color[n * n];
-        var covered = new bool[n * n];
-        foreach (var t in triangles)
+        var nearest = new int[n * n];
+        Array.Fill(nearest, -1);
+        var lit = new Color[triangles.Count];
+        for (var k = 0; k < triangles.Count; k++)
         {
+            var t = triangles[k];
             var a = new Vector3((t.A.X - cx) * scale + n / 2f, (t.A.Y - cy) * scale + n / 2f, t.A.Z);
             var b = new Vector3((t.B.X - cx) * scale + n / 2f, (t.B.Y - cy) * scale + n / 2f, t.B.Z);
             var c = new Vector3((t.C.X - cx) * scale + n / 2f, (t.C.Y - cy) * scale + n / 2f, t.C.Z);
             var area = Edge(a, b, c.X, c.Y);
             if (MathF.Abs(area) < 1e-9f) continue;
-            var lit = t.Color * Light(t.Normal);
-            lit.A = 1f;
+            lit[k] = t.Color * Light(t.Normal);
             var x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
             var x1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
             var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
@@ -64,8 +66,7 @@ public static class ModelPicture
                     var i = y * n + x;
                     if (z >= depth[i]) continue;
                     depth[i] = z;
-                    colour[i] = lit;
-                    covered[i] = true;
+                    nearest[i] = k;
                 }
         }
 
@@ -78,10 +79,11 @@ public static class ModelPicture
                     for (var sx = 0; sx < Samples; sx++)
                     {
                         var i = (y * Samples + sy) * n + x * Samples + sx;
-                        if (!covered[i]) continue;
-                        r += colour[i].R;
-                        g += colour[i].G;
-                        bl += colour[i].B;
+                        if (nearest[i] < 0) continue;
+                        var c = lit[nearest[i]];
+                        r += c.R;
+                        g += c.G;
+                        bl += c.B;
                         count++;
                     }
                 if (count == 0) continue;

@@ -165,9 +165,30 @@ public static partial class IconArt
     public static bool InItemPicture(string name, float x, float y) => ItemPictures.TryGetValue(name, out var p) && p.Figure(x, y);
 
     private static Sprite Painted(string name, Picture picture) =>
-        picture.Model is { } model && RenderModel(name, model, picture.Shape) is { } rendered
-            ? OnPlate(name, picture.Shape, picture.Color, rendered)
+        picture.Model is { } model && ModelOnPlate(name, model, picture) is { } drawn
+            ? drawn
             : Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
+
+    // The model's picture on its plate, drawn once and then copied; none when the models have no such model.
+    private static Sprite? ModelOnPlate(string name, string model, Picture picture)
+    {
+        var key = (name, model, picture.Shape, picture.Color);
+        Color32[]? pixels;
+        lock (modelPictures) modelPictures.TryGetValue(key, out pixels);
+        if (pixels == null)
+        {
+            if (RenderModel(name, model, picture.Shape) is not { } rendered) return null;
+            var plate = OnPlate(name, picture.Shape, picture.Color, rendered);
+            lock (modelPictures) modelPictures[key] = ((Texture2D)plate.Texture).GetPixels32();
+            return plate;
+        }
+        var t = new Texture2D(ModelSize, ModelSize) { Name = name };
+        t.SetPixels32(pixels);
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
 
     // ---- weapons ----
 

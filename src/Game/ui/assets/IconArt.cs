@@ -13,6 +13,10 @@ public static partial class IconArt
 {
     public const int Size = 64;
 
+    /// <summary>The side of a picture drawn from a model: twice a figure's, since a weapon's page shows its picture
+    /// large and a model, unlike a figure, has detail to show there.</summary>
+    public const int ModelSize = 128;
+
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(IconArt));
 
     /// <summary>The colour of the rust rarity.</summary>
@@ -21,8 +25,22 @@ public static partial class IconArt
     /// <summary>The colour of the golden rarity.</summary>
     public static readonly Color GoldenColor = new(0.93f, 0.74f, 0.22f, 1f);
 
+    private static IIconModels models = new NotInstalledIconModels();
+
+    // The pictures drawn from models so far, by what they were drawn of: drawing one costs milliseconds, and a state
+    // change frees the icons' images, which the next screen asks for again.
+    private static readonly Dictionary<(string Name, string Model, Shape Shape, Color Color), Color32[]> modelPictures = [];
+
     /// <summary>The game's models that the pictures of weapons, their modules and the things a player carries are drawn from.</summary>
-    public static IIconModels Models { get; set; } = new NotInstalledIconModels();
+    public static IIconModels Models
+    {
+        get => models;
+        set
+        {
+            models = value;
+            lock (modelPictures) modelPictures.Clear();
+        }
+    }
 
     static IconArt() => EngineRuntime.Resetting += () => Models = new NotInstalledIconModels();
 
@@ -262,7 +280,7 @@ public static partial class IconArt
         var holder = Templates.Root("Icon model " + name);
         try
         {
-            return Models.TryBuild(model, holder, out var view) ? ModelPicture.Render(holder, Size, view, ModelMargin(shape)) : null;
+            return Models.TryBuild(model, holder, out var view) ? ModelPicture.Render(holder, ModelSize, view, ModelMargin(shape)) : null;
         }
         catch (Exception e)
         {
@@ -276,27 +294,28 @@ public static partial class IconArt
     }
 
     /// <summary>A shape of <paramref name="color"/> with a picture of a model on it, a soft dark edge under the model
-    /// so that dark metal stands out of a dark plate.</summary>
+    /// so that dark metal stands out of a dark plate; as large as the model's picture.</summary>
     private static Sprite OnPlate(string name, Shape shape, Color color, Texture2D model)
     {
-        var t = new Texture2D(Size, Size) { Name = name };
+        var size = model.Width;
+        // The plate's shape is the figures' one, measured on their grid.
+        var grid = Size / (float)size;
+        var t = new Texture2D(size, size) { Name = name };
         var dark = color * 0.6f;
         var light = Color.Lerp(color, Color.White, 0.35f);
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
+        var halo = Halo(model, Math.Max(1, size / Size));
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
             {
-                var cover = Coverage(shape, x + 0.5f, y + 0.5f);
+                float gx = (x + 0.5f) * grid, gy = (y + 0.5f) * grid;
+                var cover = Coverage(shape, gx, gy);
                 if (cover <= 0f) continue;
-                var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
+                var rim = Coverage(shape, (gx - Size / 2f) * 1.12f + Size / 2f, (gy - Size / 2f) * 1.12f + Size / 2f);
                 // Lighter in the middle, as a lit plate, so that the model's shaded faces read against it.
-                var dx = (x + 0.5f) / Size - 0.5f;
-                var dy = (y + 0.5f) / Size - 0.5f;
+                var dx = (x + 0.5f) / size - 0.5f;
+                var dy = (y + 0.5f) / size - 0.5f;
                 var c = rim > 0.5f ? Color.Lerp(color, light, Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) * 2.2f, 0f, 1f)) : dark;
-                var halo = 0f;
-                for (var oy = -1; oy <= 1; oy++)
-                    for (var ox = -1; ox <= 1; ox++)
-                        if (x + ox is >= 0 and < Size && y + oy is >= 0 and < Size) halo = MathF.Max(halo, model.GetPixel(x + ox, y + oy).A);
-                c = Color.Lerp(c, new Color(0.06f, 0.06f, 0.08f, 1f), halo * 0.55f);
+                c = Color.Lerp(c, new Color(0.06f, 0.06f, 0.08f, 1f), halo[y * size + x] * 0.55f);
                 var m = model.GetPixel(x, y);
                 c = Color.Lerp(c, new Color(m.R, m.G, m.B, 1f), m.A);
                 t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
@@ -306,6 +325,30 @@ public static partial class IconArt
         var sprite = Sprite.Create(t);
         sprite.Name = name;
         return sprite;
+    }
+
+    // The model's cover spread by reach pixels each way (the most of it within reach), a row pass then a column pass.
+    private static float[] Halo(Texture2D model, int reach)
+    {
+        var size = model.Width;
+        var pixels = model.GetPixels32();
+        var rows = new float[size * size];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var most = 0;
+                for (var o = Math.Max(0, x - reach); o <= Math.Min(size - 1, x + reach); o++) most = Math.Max(most, pixels[y * size + o].A);
+                rows[y * size + x] = most / 255f;
+            }
+        var halo = new float[size * size];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var most = 0f;
+                for (var o = Math.Max(0, y - reach); o <= Math.Min(size - 1, y + reach); o++) most = MathF.Max(most, rows[o * size + x]);
+                halo[y * size + x] = most;
+            }
+        return halo;
     }
 
     /// <summary>How much of the pixel centred at (px, py) the shape covers, 0 to 1, anti-aliased by distance.</summary>

@@ -128,10 +128,14 @@ public sealed class IconPicturesTests : IDisposable
         // Where the model covers a pixel whole, the icon shows the model's own lit colour there, whatever margin the
         // plate's shape leaves: the picture is found by the model's pixels among the icon's.
         var ownColours = icon.GetPixels32().Select(p => (p.R, p.G, p.B)).ToHashSet();
-        var drawn = new[] { 0.13f, 0.19f, 0.2f, 0.27f }.Select(margin => ModelPicture.Render(root, IconArt.Size, view, margin).GetPixels32())
+        var drawn = new[] { 0.13f, 0.19f, 0.2f, 0.27f }.Select(margin => ModelPicture.Render(root, IconArt.ModelSize, view, margin).GetPixels32())
             .Max(pixels => pixels.Count(p => p.A == 255 && ownColours.Contains((p.R, p.G, p.B))) / (float)Math.Max(1, pixels.Count(p => p.A == 255)));
         Assert.True(drawn > 0.95f, name + " shows " + drawn + " of its model's pixels");
         EngineObject.DestroyImmediate(root);
+        // Asked again, it is the same picture on a texture of its own, which its holder may free alone.
+        var again = (Texture2D)IconArt.ItemPicture(name)!.Texture;
+        Assert.NotSame(icon, again);
+        Assert.Equal(icon.GetPixels32(), again.GetPixels32());
 
         // Without the models the same name keeps its figure, which is another picture.
         IconArt.Models = new NoModels();

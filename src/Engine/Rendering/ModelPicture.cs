@@ -9,7 +9,7 @@ namespace Qalmarch.Engine;
 public static class ModelPicture
 {
     // Samples a pixel along each side: the edges of thin parts (a barrel, a blade) stay smooth at icon size.
-    private const int Samples = 3;
+    private const int Samples = 2;
 
     /// <summary>The direction the light comes from in the view (right, up, towards the viewer): from the upper left.</summary>
     private static readonly Vector3 ToLight = new Vector3(-0.45f, 0.75f, -0.5f).Normalized;
@@ -49,25 +49,33 @@ public static class ModelPicture
             var area = Edge(a, b, c.X, c.Y);
             if (MathF.Abs(area) < 1e-9f) continue;
             lit[k] = t.Color * Light(t.Normal);
+            // Both windings are drawn (a mirrored part, with a negative scale, shows as well as any other): the edge
+            // functions are turned so that inside is positive either way, and stepped along a row by addition.
+            var sign = area > 0f ? 1f : -1f;
             var x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
             var x1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
             var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
             var y1 = Math.Min(n - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            // Along x each edge function changes by -(dy) of its edge; the depth by the plane's slope.
+            float e0dx = -(c.Y - b.Y) * sign, e1dx = -(a.Y - c.Y) * sign, e2dx = -(b.Y - a.Y) * sign;
+            var inverse = 1f / (area * sign);
             for (var y = y0; y <= y1; y++)
-                for (var x = x0; x <= x1; x++)
+            {
+                float px = x0 + 0.5f, py = y + 0.5f;
+                var e0 = Edge(b, c, px, py) * sign;
+                var e1 = Edge(c, a, px, py) * sign;
+                var e2 = Edge(a, b, px, py) * sign;
+                var row = y * n;
+                for (var x = x0; x <= x1; x++, e0 += e0dx, e1 += e1dx, e2 += e2dx)
                 {
-                    float px = x + 0.5f, py = y + 0.5f;
-                    // Both windings are drawn: a mirrored part (a negative scale) shows as well as any other.
-                    var w0 = Edge(b, c, px, py) / area;
-                    var w1 = Edge(c, a, px, py) / area;
-                    var w2 = 1f - w0 - w1;
-                    if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
-                    var z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
-                    var i = y * n + x;
+                    if (e0 < 0f || e1 < 0f || e2 < 0f) continue;
+                    var z = (e0 * a.Z + e1 * b.Z + e2 * c.Z) * inverse;
+                    var i = row + x;
                     if (z >= depth[i]) continue;
                     depth[i] = z;
                     nearest[i] = k;
                 }
+            }
         }
 
         for (var y = 0; y < size; y++)

@@ -161,6 +161,8 @@ public static partial class GameStartup
         if (WindowsSounds.Live.IsMissing()) Make(WindowsSounds.CreateDefault().GameObject);
         // The pictures of weapons, their modules and the things a player carries are drawn from the battle's own models.
         IconArt.Models = new Battle.World.BattleIconModels();
+        // Drawn ahead, a picture a frame: the battle's inventory asks for every thing's icon on one frame.
+        RuntimeController.RunCoroutine(IconArt.DrawModelPicturesAhead());
 
         // 7. What the states take down when they are left: their windows by name, the lobby's ambient sound and the
         //    cached sprites' images.

@@ -169,6 +169,22 @@ public static partial class IconArt
             ? drawn
             : Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
 
+    /// <summary>Draws every picture that comes from a model ahead of its first showing, one a frame, so that no
+    /// screen stalls on drawing them all at once (the battle's inventory asks for every thing's icon as it opens).</summary>
+    public static System.Collections.IEnumerator DrawModelPicturesAhead()
+    {
+        foreach (var (key, picture) in ItemPictures.ToArray())
+        {
+            if (picture.Model == null) continue;
+            string[] names = key.Contains('/') || key.Contains('-') ? [key] : ["Icons/" + key, "Hud/" + key];
+            foreach (var name in names)
+            {
+                ItemPicture(name)?.Texture.Destroy();
+                yield return null;
+            }
+        }
+    }
+
     // The model's picture on its plate, drawn once and then copied; none when the models have no such model.
     private static Sprite? ModelOnPlate(string name, string model, Picture picture)
     {

@@ -39,29 +39,9 @@ public static class FlowScenes
     // lobby's window once it is active.
     private static void BuildLobby(Scene scene) => BuildLobbyStage();
 
-    // The camera and light the home page's character model stands in, and its holder, which a drag turns.
-    internal static void BuildLobbyStage()
-    {
-        var camera = new GameObject("Main Camera");
-        camera.Tag = Engine.Camera.MainCameraTag;
-        var cam = camera.AddComponent<Engine.Camera>();
-        cam.BackgroundColor = LobbyTemplates.Backdrop;
-        camera.Transform.Position = new Vector3(0f, 1.05f, -3.6f);
-        camera.Transform.LookAt(new Vector3(0f, 0.95f, 0f));
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.88f, 1f);
-        light.Intensity = 1f;
-        sun.Transform.Rotation = Quaternion.Euler(35f, -25f, 0f);
-        var holder = new GameObject("Lobby person");
-        var box = holder.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.9f, 0f);
-        box.Size = new Vector3(0.9f, 1.8f, 0.6f);
-        holder.AddComponent<LobbyPersonPlaceholder>();
-        // A little right of the middle, clear of the hints over the page buttons, and turned towards the camera.
-        holder.Transform.Position = new Vector3(0.23f, 0f, 0f);
-        holder.Transform.Rotation = Quaternion.Euler(0f, 200f, 0f);
-    }
+    // The camera and light the home page's character model stands in, and its holder: the lobby's own stage, which the
+    // tests of what the home page shows build too.
+    internal static void BuildLobbyStage() => LobbyStage.Build();
 
     // The training state's scene: the generated range with the training player; the state shows the HUD and starts
     // the steps once it is active.

@@ -138,6 +138,10 @@ public static class TemplateRegistry
 /// <summary>Helpers for template builders.</summary>
 public static class Templates
 {
+    /// <summary>A new root object outside every scene, as a template's root is: no camera draws it and no frame
+    /// updates it, so a tree built under it can be looked at (a model drawn into a picture) and destroyed again.</summary>
+    public static GameObject Root(string name) => new(name, (Scene?)null);
+
     /// <summary>A new child object of <paramref name="parent"/> with components of the given types, built
     /// outside every scene like its parent.</summary>
     public static GameObject Child(GameObject parent, string name, params Type[] componentTypes)

@@ -154,11 +154,15 @@ public static partial class GameStartup
             : GlobalSequenceController.Instance!);
 
         // 6. The runner of the system's delayed calls, repeats and tweens (the training's timed steps among them), the
-        //    window manager, the global assets and the windows' sounds.
+        //    window manager, the global assets and the windows' sounds, and the models the icons of things are drawn from.
         if (RuntimeController.instance.IsMissing()) Make(new GameObject(nameof(RuntimeController))).AddComponent<RuntimeController>();
         if (!WindowsManager.IsInitialized) Make(WindowsManager.Create().GameObject);
         if (GlobalAssetsController.instance.IsMissing()) Make(GlobalAssetsContent.Create().GameObject);
         if (WindowsSounds.Live.IsMissing()) Make(WindowsSounds.CreateDefault().GameObject);
+        // The pictures of weapons, their modules and the things a player carries are drawn from the battle's own models.
+        IconArt.Models = new Battle.World.BattleIconModels();
+        // Drawn ahead, a picture a frame: the battle's inventory asks for every thing's icon on one frame.
+        RuntimeController.RunCoroutine(IconArt.DrawModelPicturesAhead());
 
         // 7. What the states take down when they are left: their windows by name, the lobby's ambient sound and the
         //    cached sprites' images.
@@ -324,6 +328,7 @@ public static partial class GameStartup
         GlobalServersController.onError -= GlobalServersErrorHelper.OnGlobalServersError_Common;
         GlobalServersErrorHelper.Popup = null;
         GameFlow.Reset();
+        IconArt.Models = new NotInstalledIconModels();
         BattleController.onShowLocalPlayerWindows -= ShowWaitingWindow;
         BattleHudWindows.Uninstall();
         BattleWindowLinks.Reset();

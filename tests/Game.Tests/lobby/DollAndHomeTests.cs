@@ -22,7 +22,8 @@ public sealed class DollAndHomeTests : IDisposable
     public void Dispose()
     {
         DestroyWindow();
-        TemplateRegistry.Unregister(UIHints.INDICATOR_PREFAB_PATH);
+        // The game's own arrow back: the registry is the process's, and later tests show hints through it.
+        TemplateRegistry.Register(UIHints.INDICATOR_PREFAB_PATH, UIHintIndicator.BuildTemplate);
         f.Dispose();
     }
 

@@ -297,6 +297,8 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
         f.Frame();
         Assert.InRange(window.marketWeaponUpgradeActivationSpeedUpButton.priceHard, 49, 50);
         Assert.Equal("Speed up", window.marketWeaponUpgradeActivationSpeedUpAdsButtonLabel!.Value);
+        // The crystal button beside it is told apart by what crystals do: end the wait at once.
+        Assert.Equal("End the wait now", window.marketWeaponUpgradeActivationSpeedUpButton.btnLabel!.Value);
         Assert.False(UpgradedWeaponConfirmationWindow.IsVisible);
 
         ahead = TimeSpan.FromMinutes(61);

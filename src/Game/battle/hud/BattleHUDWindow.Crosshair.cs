@@ -55,6 +55,7 @@ public sealed partial class BattleHUDWindow
             {
                 shownDistance = distance;
                 crosshairDistance!.Value = distance < 0 ? "" : HudNumberTexts.Count(distance);
+                if (!crosshairDistanceUnit.IsMissing()) crosshairDistanceUnit!.SetActive(distance >= 0);
             }
         }
         if (!crosshairTargeting.IsMissing())

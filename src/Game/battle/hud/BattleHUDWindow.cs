@@ -46,6 +46,8 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     public Image? crosshairTargeting;
     public Gradient? crosshairTargetingColors;
     public Text? crosshairDistance;
+    /// <summary>The unit beside <see cref="crosshairDistance"/>, shown while it shows a distance.</summary>
+    public GameObject? crosshairDistanceUnit;
     public BattleHUDWindowCrosshairWeaponIndicator? crosshairWeaponIndicator;
     public HorizontalLayoutGroup? warningLabelBack;
     public CanvasGroup? warningLabelGroup;

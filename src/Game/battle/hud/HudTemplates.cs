@@ -134,7 +134,18 @@ public static class HudTemplates
         gradient.SetKeys([new GradientColorKey(new Color(1f, 1f, 1f, 1f), 0f), new GradientColorKey(new Color(1f, 0.3f, 0.2f, 1f), 1f)],
             [new GradientAlphaKey(0.35f, 0f), new GradientAlphaKey(0.8f, 1f)]);
         hud.crosshairTargetingColors = gradient;
-        hud.crosshairDistance = Label(Place(Node(c, "Distance"), 0.5f, 0.5f, 58, 22, 80, 22), "", 16, TextAnchor.MiddleLeft, Body);
+        // The number and its unit flow side by side, so that "8 m" and "126 m" both read as one distance.
+        var distance = Place(Node(c, "Distance"), 0.5f, 0.5f, 58, 22, 80, 22);
+        var flow = distance.GameObject.AddComponent<HorizontalLayoutGroup>();
+        flow.Spacing = 3;
+        flow.ChildAlignment = TextAnchor.MiddleLeft;
+        flow.ChildForceExpandWidth = false;
+        hud.crosshairDistance = Label(Node(distance, "Value"), "", 16, TextAnchor.MiddleLeft, Body);
+        hud.crosshairDistance.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        var unit = Localized(Node(distance, "Unit"), "UI/BattleHUD/Crosshair/DistanceUnit", 14, TextAnchor.MiddleLeft, Dim);
+        unit.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        hud.crosshairDistanceUnit = unit.GameObject;
+        unit.GameObject.SetActive(false);
         hud.crosshairNormalColor = Color.White;
         hud.crosshairEnemyColor = new Color(1f, 0.3f, 0.25f, 1f);
         hud.crosshairPartyColor = new Color(0.35f, 0.8f, 1f, 1f);

@@ -125,8 +125,9 @@ public static partial class LobbyTemplates
         window.marketCharacterAbilityActivationSpeedUpAdsButton = ActionButton(ads, nameof(LobbyWindow.OnMarketCharacterAbilityActivationSpeedUpAds), "", Neutral);
         window.marketCharacterAbilityActivationSpeedUpAdsButtonLabel = Label(Stretch(Node(ads, "Label")), "", 18, TextAnchor.MiddleCenter, Color.White);
         AdvertMark(ads);
+        // Crystals end the wait at once where the advert only shortens it: the caption says so, beside the advert's "Speed up".
         window.marketCharacterAbilityActivationSpeedUpButton = SimplePriceButton(Place(Node(waiting, "SpeedUpButton"), 0f, 1f, 0, -156, 400, 60),
-            "UI/LobbyMenu/SpeedUp", Neutral);
+            "UI/LobbyMenu/SpeedUp/EndNow", Neutral);
 
         var needPerson = Place(Node(panel, "NeedBuyPerson"), 0.5f, 0f, 0, 90, 400, 60);
         Localized(needPerson, "UI/LobbyMenu/Character/NeedBuyPerson", 19, TextAnchor.MiddleCenter, Dim);

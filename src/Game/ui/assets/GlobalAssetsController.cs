@@ -75,8 +75,8 @@ public sealed partial class GlobalAssetsController : Behaviour
     public List<WeaponParamIcon?>? weaponParamIcons;
     public List<WeaponLevelColors?>? weaponLevelColors;
 
-    /// <summary>Icons missing from the resources are drawn instead (a shape with a letter), as the game has no
-    /// pictures of its own for most icon names.</summary>
+    /// <summary>Icons missing from the resources are drawn instead (a figure of what the icon shows, or the neutral
+    /// placeholder), as the resources hold no pictures of their own for the icon names.</summary>
     public bool drawMissingIcons = true;
 
     private bool qualityHooksInstalled;
@@ -192,7 +192,7 @@ public sealed partial class GlobalAssetsController : Behaviour
 
     /// <summary>The drawn picture of an icon the resources lack. An icon the game data gives a currency item (a gold
     /// pack's "Icons/gold") is that currency's own picture, so gold looks the same wherever it is shown; any other
-    /// name gets its letter.</summary>
+    /// name gets its drawn picture or the neutral placeholder.</summary>
     public static Sprite? DrawMissingIcon(string name)
     {
         if (CurrencyOfIcon(name) is { } currency && IconArt.Currency(currency, Profile.DatabaseCurrency.GetCurrencyColor(currency)) is { } picture) return picture;

@@ -3,15 +3,17 @@ using Qalmarch.Engine;
 namespace Qalmarch.Game.UI;
 
 /// <summary>
-/// The pictures of the things the game data names: every weapon, item, armour piece, currency, character, effect,
-/// ability, weapon module and stat is drawn as a white figure of what it is on a coloured shape, so that the
-/// shotgun and the sniper rifle, or the bandage and the backpack, are told apart at a glance and in either
-/// language. A picture is found by the icon name with its first folder ("Icons/", "Hud/") taken off; the HUD's
-/// pictures ("Hud/…") are the same figure on a round plate, so that no two names share a picture.
+/// The pictures of the things the game data names, on a coloured shape of their kind, so that the shotgun and the
+/// sniper rifle, or the bandage and the backpack, are told apart at a glance and in either language: a weapon, a
+/// weapon module or a thing a player carries is its own model from the battle, drawn into the picture; a currency,
+/// character, effect, ability and stat is a white figure of what it is (as is a modelled thing while no models are
+/// installed). A picture is found by the icon name with its first folder ("Icons/", "Hud/") taken off; the HUD's
+/// pictures ("Hud/…") are the same on a round plate, so that no two names share a picture.
 /// </summary>
 public static partial class IconArt
 {
-    private readonly record struct Picture(Shape Shape, Color Color, Func<float, float, bool> Figure);
+    // Model: the name of the game's model the picture is drawn from (see Models); the figure stands in without one.
+    private readonly record struct Picture(Shape Shape, Color Color, Func<float, float, bool> Figure, string? Model = null);
 
     private static Color Rgb(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 
@@ -31,39 +33,39 @@ public static partial class IconArt
     private static readonly Dictionary<string, Picture> ItemPictures = new(StringComparer.OrdinalIgnoreCase)
     {
         // Weapons, lying with the muzzle to the right.
-        ["pistol"] = new(Shape.RoundedSquare, Firearm, InPistol),
-        ["Items/New/weapon_pistol_PM"] = new(Shape.Circle, Firearm, InPistol),
-        ["rifle"] = new(Shape.RoundedSquare, Firearm, InRifle),
-        ["Items/New/weapon_assault_rifle"] = new(Shape.Circle, Firearm, InRifle),
-        ["shotgun"] = new(Shape.RoundedSquare, Firearm, InShotgun),
-        ["sniper_rifle"] = new(Shape.RoundedSquare, Firearm, InSniperRifle),
-        ["knife"] = new(Shape.RoundedSquare, Blade, InKnife),
+        ["pistol"] = new(Shape.RoundedSquare, Firearm, InPistol, "pistol"),
+        ["Items/New/weapon_pistol_PM"] = new(Shape.Circle, Firearm, InPistol, "pistol"),
+        ["rifle"] = new(Shape.RoundedSquare, Firearm, InRifle, "rifle"),
+        ["Items/New/weapon_assault_rifle"] = new(Shape.Circle, Firearm, InRifle, "rifle"),
+        ["shotgun"] = new(Shape.RoundedSquare, Firearm, InShotgun, "shotgun"),
+        ["sniper_rifle"] = new(Shape.RoundedSquare, Firearm, InSniperRifle, "sniper_rifle"),
+        ["knife"] = new(Shape.RoundedSquare, Blade, InKnife, "knife"),
         ["fists"] = new(Shape.RoundedSquare, Blade, InFist),
-        ["torch"] = new(Shape.RoundedSquare, Blade, InTorch),
-        ["frag_grenade"] = new(Shape.RoundedSquare, Explosive, InFragGrenade),
-        ["flash_grenade"] = new(Shape.RoundedSquare, Explosive, InFlashGrenade),
-        ["frag_mine"] = new(Shape.RoundedSquare, Explosive, InFragMine),
-        ["signal_mine"] = new(Shape.RoundedSquare, Explosive, InSignalMine),
-        ["shield_barrier"] = new(Shape.RoundedSquare, ArmourColor, InShieldBarrier),
+        ["torch"] = new(Shape.RoundedSquare, Blade, InTorch, "torch"),
+        ["frag_grenade"] = new(Shape.RoundedSquare, Explosive, InFragGrenade, "frag_grenade"),
+        ["flash_grenade"] = new(Shape.RoundedSquare, Explosive, InFlashGrenade, "flash_grenade"),
+        ["frag_mine"] = new(Shape.RoundedSquare, Explosive, InFragMine, "frag_mine"),
+        ["signal_mine"] = new(Shape.RoundedSquare, Explosive, InSignalMine, "signal_mine"),
+        ["shield_barrier"] = new(Shape.RoundedSquare, ArmourColor, InShieldBarrier, "shield_barrier"),
         // Ammunition and materials.
-        ["ammo_pistol"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -6f, -14f, 5f, 18f) || Bullet(x, y, 6f, -14f, 5f, 18f)),
-        ["ammo_rifle"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -10f, -19f, 3.6f, 34f) || Bullet(x, y, 0f, -19f, 3.6f, 34f) || Bullet(x, y, 10f, -19f, 3.6f, 34f)),
-        ["ammo_shells"] = new(Shape.RoundedSquare, AmmoColor, InShells),
-        ["scrap_metal"] = new(Shape.RoundedSquare, Gear, (x, y) => InGear(x, y, 0f, 0f, 17f, 6f)),
+        ["ammo_pistol"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -6f, -14f, 5f, 18f) || Bullet(x, y, 6f, -14f, 5f, 18f), "ammo_pistol"),
+        ["ammo_rifle"] = new(Shape.RoundedSquare, AmmoColor, (x, y) => Bullet(x, y, -10f, -19f, 3.6f, 34f) || Bullet(x, y, 0f, -19f, 3.6f, 34f) || Bullet(x, y, 10f, -19f, 3.6f, 34f), "ammo_rifle"),
+        ["ammo_shells"] = new(Shape.RoundedSquare, AmmoColor, InShells, "ammo_shells"),
+        ["scrap_metal"] = new(Shape.RoundedSquare, Gear, (x, y) => InGear(x, y, 0f, 0f, 17f, 6f), "scrap_metal"),
         // Armour.
-        ["helmet"] = new(Shape.RoundedSquare, ArmourColor, InHelmet),
-        ["vest"] = new(Shape.RoundedSquare, ArmourColor, InVest),
-        ["trousers"] = new(Shape.RoundedSquare, ArmourColor, InTrousers),
-        ["boots"] = new(Shape.RoundedSquare, ArmourColor, InBoot),
+        ["helmet"] = new(Shape.RoundedSquare, ArmourColor, InHelmet, "helmet"),
+        ["vest"] = new(Shape.RoundedSquare, ArmourColor, InVest, "vest"),
+        ["trousers"] = new(Shape.RoundedSquare, ArmourColor, InTrousers, "trousers"),
+        ["boots"] = new(Shape.RoundedSquare, ArmourColor, InBoot, "boots"),
         // Things to use and carry.
-        ["medkit"] = new(Shape.RoundedSquare, Medical, InMedkit),
-        ["bandage"] = new(Shape.RoundedSquare, Medical, InBandage),
-        ["energy_drink"] = new(Shape.RoundedSquare, Rgb(0x3C8F4A), InEnergyCan),
-        ["odd_compass"] = new(Shape.RoundedSquare, Rgb(0xA07A22), InCompass),
-        ["small_backpack"] = new(Shape.RoundedSquare, Gear, (x, y) => InBackpack(x / 0.8f, (y + 3f) / 0.8f)),
-        ["large_backpack"] = new(Shape.RoundedSquare, Gear, InLargeBackpack),
-        ["supply_crate"] = new(Shape.RoundedSquare, Gear, InCrate),
-        ["player_bag"] = new(Shape.RoundedSquare, Gear, InDuffelBag),
+        ["medkit"] = new(Shape.RoundedSquare, Medical, InMedkit, "medkit"),
+        ["bandage"] = new(Shape.RoundedSquare, Medical, InBandage, "bandage"),
+        ["energy_drink"] = new(Shape.RoundedSquare, Rgb(0x3C8F4A), InEnergyCan, "energy_drink"),
+        ["odd_compass"] = new(Shape.RoundedSquare, Rgb(0xA07A22), InCompass, "odd_compass"),
+        ["small_backpack"] = new(Shape.RoundedSquare, Gear, (x, y) => InBackpack(x / 0.8f, (y + 3f) / 0.8f), "small_backpack"),
+        ["large_backpack"] = new(Shape.RoundedSquare, Gear, InLargeBackpack, "large_backpack"),
+        ["supply_crate"] = new(Shape.RoundedSquare, Gear, InCrate, "supply_crate"),
+        ["player_bag"] = new(Shape.RoundedSquare, Gear, InDuffelBag, "player_bag"),
         ["unknown_item"] = new(Shape.RoundedSquare, Rgb(0x55595F), InQuestionMark),
         // Currencies and the subscription.
         ["crystals"] = new(Shape.Diamond, Rgb(0x62D2F0), InCrystal),
@@ -94,9 +96,9 @@ public static partial class IconArt
         ["Abilities/tough_skin"] = new(Shape.Hexagon, AbilityColor, InToughSkin),
         ["Abilities/field_medic"] = new(Shape.Hexagon, AbilityColor, InFieldMedic),
         // Weapon modules, and the empty module slots by what they take.
-        ["muzzle_brake"] = new(Shape.RoundedSquare, ModuleColor, InMuzzleBrake),
-        ["red_dot"] = new(Shape.RoundedSquare, ModuleColor, InRedDot),
-        ["long_scope"] = new(Shape.RoundedSquare, ModuleColor, InLongScope),
+        ["muzzle_brake"] = new(Shape.RoundedSquare, ModuleColor, InMuzzleBrake, "muzzle_brake"),
+        ["red_dot"] = new(Shape.RoundedSquare, ModuleColor, InRedDot, "red_dot"),
+        ["long_scope"] = new(Shape.RoundedSquare, ModuleColor, InLongScope, "long_scope"),
         ["Modules/MUZZLE"] = new(Shape.Circle, ModuleColor, InMuzzleBrake),
         ["Modules/SIGHT"] = new(Shape.Circle, ModuleColor, InRedDot),
         ["Modules/CLIP"] = new(Shape.Circle, ModuleColor, InMagazine),
@@ -117,8 +119,8 @@ public static partial class IconArt
         ["avatar"] = new(Shape.Circle, Rgb(0x5A6575), Bust),
         // What watching an advert gets: a screen with a play sign, on the buttons that offer one.
         ["advert"] = new(Shape.RoundedSquare, Rgb(0xC0563A), InAdvertScreen),
-        ["training-grenade"] = new(Shape.Circle, Rgb(0x739959), InFragGrenade),
-        ["training-health-kit"] = new(Shape.RoundedSquare, Rgb(0xCC3D38), InMedkit),
+        ["training-grenade"] = new(Shape.Circle, Rgb(0x739959), InFragGrenade, "frag_grenade"),
+        ["training-health-kit"] = new(Shape.RoundedSquare, Rgb(0xCC3D38), InMedkit, "medkit"),
     };
 
     private static Sprite? avatarPlaceholder;
@@ -162,7 +164,47 @@ public static partial class IconArt
     /// (a key of <see cref="PictureNames"/>); false for a name without one.</summary>
     public static bool InItemPicture(string name, float x, float y) => ItemPictures.TryGetValue(name, out var p) && p.Figure(x, y);
 
-    private static Sprite Painted(string name, Picture picture) => Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
+    private static Sprite Painted(string name, Picture picture) =>
+        picture.Model is { } model && ModelOnPlate(name, model, picture) is { } drawn
+            ? drawn
+            : Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
+
+    /// <summary>Draws every picture that comes from a model ahead of its first showing, one a frame, so that no
+    /// screen stalls on drawing them all at once (the battle's inventory asks for every thing's icon as it opens).</summary>
+    public static System.Collections.IEnumerator DrawModelPicturesAhead()
+    {
+        foreach (var (key, picture) in ItemPictures.ToArray())
+        {
+            if (picture.Model == null) continue;
+            string[] names = key.Contains('/') || key.Contains('-') ? [key] : ["Icons/" + key, "Hud/" + key];
+            foreach (var name in names)
+            {
+                ItemPicture(name)?.Texture.Destroy();
+                yield return null;
+            }
+        }
+    }
+
+    // The model's picture on its plate, drawn once and then copied; none when the models have no such model.
+    private static Sprite? ModelOnPlate(string name, string model, Picture picture)
+    {
+        var key = (name, model, picture.Shape, picture.Color);
+        Color32[]? pixels;
+        lock (modelPictures) modelPictures.TryGetValue(key, out pixels);
+        if (pixels == null)
+        {
+            if (RenderModel(name, model, picture.Shape) is not { } rendered) return null;
+            var plate = OnPlate(name, picture.Shape, picture.Color, rendered);
+            lock (modelPictures) modelPictures[key] = ((Texture2D)plate.Texture).GetPixels32();
+            return plate;
+        }
+        var t = new Texture2D(ModelSize, ModelSize) { Name = name };
+        t.SetPixels32(pixels);
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
 
     // ---- weapons ----
 

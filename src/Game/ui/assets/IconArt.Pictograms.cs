@@ -5,7 +5,7 @@ namespace Qalmarch.Game.UI;
 /// <summary>
 /// The pictures of the battle controls: a stance, an action or a state is read faster as a figure than as the first
 /// letter of a word, and a letter means nothing in the other language. Each is a white figure made of a few filled
-/// shapes, drawn on the same coloured shape with a rim as the lettered icons.
+/// shapes, drawn on the same coloured shape with a rim as the item pictures.
 /// </summary>
 public static partial class IconArt
 {

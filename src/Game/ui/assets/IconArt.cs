@@ -6,13 +6,16 @@ namespace Qalmarch.Game.UI;
 
 /// <summary>
 /// Icons drawn in code, in place of pictures the game does not have: a flat shape in a colour with a white figure
-/// of what it shows (the names the game data gives, see the item pictures), or, for a name the game does not know,
-/// the first letter or digit of the name. The same name always gives the same icon; names in one folder
-/// (Weapons/…) share a shape. Item backgrounds are coloured by rarity.
+/// of what it shows or the game's own model of it (the names the game data gives, see the item pictures), or, for a
+/// name the game does not know, a neutral placeholder. The same name always gives the same icon. Item backgrounds are coloured by rarity.
 /// </summary>
 public static partial class IconArt
 {
     public const int Size = 64;
+
+    /// <summary>The side of a picture drawn from a model: twice a figure's, since a weapon's page shows its picture
+    /// large and a model, unlike a figure, has detail to show there.</summary>
+    public const int ModelSize = 128;
 
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(IconArt));
 
@@ -21,6 +24,25 @@ public static partial class IconArt
 
     /// <summary>The colour of the golden rarity.</summary>
     public static readonly Color GoldenColor = new(0.93f, 0.74f, 0.22f, 1f);
+
+    private static IIconModels models = new NotInstalledIconModels();
+
+    // The pictures drawn from models so far, by what they were drawn of: drawing one costs milliseconds, and a state
+    // change frees the icons' images, which the next screen asks for again.
+    private static readonly Dictionary<(string Name, string Model, Shape Shape, Color Color), Color32[]> modelPictures = [];
+
+    /// <summary>The game's models that the pictures of weapons, their modules and the things a player carries are drawn from.</summary>
+    public static IIconModels Models
+    {
+        get => models;
+        set
+        {
+            models = value;
+            lock (modelPictures) modelPictures.Clear();
+        }
+    }
+
+    static IconArt() => EngineRuntime.Resetting += () => Models = new NotInstalledIconModels();
 
     public enum Shape
     {
@@ -31,33 +53,28 @@ public static partial class IconArt
     }
 
     /// <summary>The icon for an icon name: its drawn picture, else (a name the game data does not use, Weapons/ak_74)
-    /// the folder picks the shape, the whole name the colour, the last part's first letter or digit the glyph.</summary>
+    /// the neutral placeholder, a plain parcel on grey that promises nothing about what the thing is.</summary>
     public static Sprite ForIconPath(string name)
     {
         name ??= "";
-        if (ItemPicture(name) is { } picture) return picture;
-        var slash = name.LastIndexOf('/');
-        var folder = slash > 0 ? name[..slash] : "";
-        var leaf = slash >= 0 ? name[(slash + 1)..] : name;
-        var shape = (Shape)(int)(Hash(folder) % 4);
-        var hue = Hash(name) % 360 / 360f;
-        var glyph = GlyphOf(leaf);
-        return Draw(name, shape, Color.HSVToRGB(hue, 0.55f, 0.8f), glyph == default || !PixelGlyphs.Has(glyph) ? '?' : glyph);
+        return ItemPicture(name) ?? Painted(name, Placeholder);
     }
 
-    private static readonly string[] GenericWords = ["weapon_", "item_", "icon_"];
+    // Grey, so that it reads as "no picture yet" beside the coloured families, and a parcel, so that it reads as a
+    // thing and not as a letter of its name (a letter would collide across names and stay Latin in Russian).
+    private static readonly Picture Placeholder = new(Shape.RoundedSquare, new Color(0.42f, 0.44f, 0.47f, 1f), InParcel);
 
-    /// <summary>The letter or digit an icon name is drawn with: its first, past a generic first word that every
-    /// name of its kind shares ("weapon_pistol" and "weapon_assault_rifle" would both read W).</summary>
-    internal static char GlyphOf(string leaf)
+    /// <summary>Whether (x, y), from the picture's centre with y up, lies on the placeholder's parcel: a box seen
+    /// from above a corner, its three faces parted by thin seams, with a tape over the lid and down one side.</summary>
+    public static bool InParcel(float x, float y)
     {
-        foreach (var word in GenericWords)
-            if (leaf.Length > word.Length && leaf.StartsWith(word, StringComparison.OrdinalIgnoreCase))
-            {
-                leaf = leaf[word.Length..];
-                break;
-            }
-        return leaf.FirstOrDefault(char.IsLetterOrDigit);
+        var top = InQuad(x, y, (0f, 18f), (16f, 9f), (0f, 0f), (-16f, 9f));
+        var left = InQuad(x, y, (-16f, 9f), (0f, 0f), (0f, -19f), (-16f, -10f));
+        var right = InQuad(x, y, (0f, 0f), (16f, 9f), (16f, -10f), (0f, -19f));
+        if (!top && !left && !right) return false;
+        var seam = Capsule(x, y, 0f, 0f, -16f, 9f, 1.1f) || Capsule(x, y, 0f, 0f, 16f, 9f, 1.1f) || Capsule(x, y, 0f, 0f, 0f, -19f, 1.1f);
+        var tape = Capsule(x, y, -8f, 13.5f, 8f, 4.5f, 1f) || Capsule(x, y, 8f, 4.5f, 8f, -14.5f, 1f);
+        return !seam && !tape;
     }
 
     /// <summary>The picture of a currency in <paramref name="color"/>: the gold coin, the crystal, the experience
@@ -253,6 +270,87 @@ public static partial class IconArt
         return sprite;
     }
 
+    // Inside a round or pointed plate less of the square is free: the model keeps clear of the plate's rim.
+    private static float ModelMargin(Shape shape) => shape switch { Shape.Diamond => 0.27f, Shape.Hexagon => 0.2f, Shape.Circle => 0.19f, _ => 0.13f };
+
+    /// <summary>The model <paramref name="model"/> drawn on its own, clear around it; none when the models have no such
+    /// one. It is built outside every scene, so that no camera shows it, and taken down at once.</summary>
+    private static Texture2D? RenderModel(string name, string model, Shape shape)
+    {
+        var holder = Templates.Root("Icon model " + name);
+        try
+        {
+            return Models.TryBuild(model, holder, out var view) ? ModelPicture.Render(holder, ModelSize, view, ModelMargin(shape)) : null;
+        }
+        catch (Exception e)
+        {
+            logger.Error("The model " + model + " of the icon " + name + " could not be drawn: " + e.Message);
+            return null;
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(holder);
+        }
+    }
+
+    /// <summary>A shape of <paramref name="color"/> with a picture of a model on it, a soft dark edge under the model
+    /// so that dark metal stands out of a dark plate; as large as the model's picture.</summary>
+    private static Sprite OnPlate(string name, Shape shape, Color color, Texture2D model)
+    {
+        var size = model.Width;
+        // The plate's shape is the figures' one, measured on their grid.
+        var grid = Size / (float)size;
+        var t = new Texture2D(size, size) { Name = name };
+        var dark = color * 0.6f;
+        var light = Color.Lerp(color, Color.White, 0.35f);
+        var halo = Halo(model, Math.Max(1, size / Size));
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                float gx = (x + 0.5f) * grid, gy = (y + 0.5f) * grid;
+                var cover = Coverage(shape, gx, gy);
+                if (cover <= 0f) continue;
+                var rim = Coverage(shape, (gx - Size / 2f) * 1.12f + Size / 2f, (gy - Size / 2f) * 1.12f + Size / 2f);
+                // Lighter in the middle, as a lit plate, so that the model's shaded faces read against it.
+                var dx = (x + 0.5f) / size - 0.5f;
+                var dy = (y + 0.5f) / size - 0.5f;
+                var c = rim > 0.5f ? Color.Lerp(color, light, Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) * 2.2f, 0f, 1f)) : dark;
+                c = Color.Lerp(c, new Color(0.06f, 0.06f, 0.08f, 1f), halo[y * size + x] * 0.55f);
+                var m = model.GetPixel(x, y);
+                c = Color.Lerp(c, new Color(m.R, m.G, m.B, 1f), m.A);
+                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
+            }
+        t.Apply();
+        model.Destroy();
+        var sprite = Sprite.Create(t);
+        sprite.Name = name;
+        return sprite;
+    }
+
+    // The model's cover spread by reach pixels each way (the most of it within reach), a row pass then a column pass.
+    private static float[] Halo(Texture2D model, int reach)
+    {
+        var size = model.Width;
+        var pixels = model.GetPixels32();
+        var rows = new float[size * size];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var most = 0;
+                for (var o = Math.Max(0, x - reach); o <= Math.Min(size - 1, x + reach); o++) most = Math.Max(most, pixels[y * size + o].A);
+                rows[y * size + x] = most / 255f;
+            }
+        var halo = new float[size * size];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var most = 0f;
+                for (var o = Math.Max(0, y - reach); o <= Math.Min(size - 1, y + reach); o++) most = MathF.Max(most, rows[o * size + x]);
+                halo[y * size + x] = most;
+            }
+        return halo;
+    }
+
     /// <summary>How much of the pixel centred at (px, py) the shape covers, 0 to 1, anti-aliased by distance.</summary>
     private static float Coverage(Shape shape, float px, float py)
     {
@@ -281,17 +379,5 @@ public static partial class IconArt
                 break;
         }
         return Math.Clamp(0.5f - distance, 0f, 1f);
-    }
-
-    /// <summary>A hash of the text that stays the same across runs (string hashes are randomised per process).</summary>
-    private static uint Hash(string text)
-    {
-        var h = 2166136261u;
-        foreach (var c in text)
-        {
-            h ^= c;
-            h *= 16777619u;
-        }
-        return h;
     }
 }

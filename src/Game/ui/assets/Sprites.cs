@@ -81,7 +81,7 @@ public static class Sprites
         }
         var data = Resources.Load<TextureData>(resourcePath);
         if (data != null) return ToSprite(data, new Vector2(0.5f, 0.5f));
-        // An icon the resources lack is drawn by the global assets (its currency's picture, or its letter); without
+        // An icon the resources lack is drawn by the global assets (its currency's picture, its figure or the placeholder); without
         // them, or with their drawing off, the holder stays without an image.
         return GlobalAssetsController.instance is { drawMissingIcons: true } assets && !assets.IsMissing() ? GlobalAssetsController.DrawMissingIcon(name) : null;
     }

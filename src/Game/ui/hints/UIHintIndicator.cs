@@ -5,7 +5,9 @@ namespace Qalmarch.Game.UI;
 /// <summary>
 /// The arrow of a one-time hint on screen. It stays for <see cref="TTL"/> seconds of game time while its owner
 /// window is active (the countdown pauses while another window is), goes away at once when a touch ends, and
-/// records its hint as seen when it goes, for whatever reason.
+/// records its hint as seen when it goes, for whatever reason. While the element it points at is hidden (a page of
+/// the same window opened over it) the arrow is hidden too and its countdown waits, so that it never points at
+/// nothing across the page; it goes when that element is gone.
 /// </summary>
 public sealed class UIHintIndicator : Behaviour
 {
@@ -21,6 +23,17 @@ public sealed class UIHintIndicator : Behaviour
     public string id = "";
     public AbstractWindow? owner;
     public bool isTimerStopped;
+
+    private RectTransform? target;
+    private bool hasTarget;
+    private bool hiddenWithTarget;
+
+    /// <summary>The element the arrow points at; none for an arrow placed by hand.</summary>
+    public RectTransform? Target
+    {
+        get => target;
+        set => (target, hasTarget) = (value, !value.IsMissing());
+    }
 
     private static int activeIndicators;
     private IHintWindows? windows;
@@ -72,6 +85,7 @@ public sealed class UIHintIndicator : Behaviour
 
     protected override void Update()
     {
+        if (FollowTarget()) return;
         foreach (var touch in Input.Touches)
         {
             if (touch.Phase == TouchPhase.Ended)
@@ -98,9 +112,38 @@ public sealed class UIHintIndicator : Behaviour
         }
         if (isTimerStopped)
         {
-            destructionTime = now + TTL;
+            if (!hiddenWithTarget) destructionTime = now + TTL;
             isTimerStopped = false;
         }
+    }
+
+    // Shows the arrow with its target and hides it without; true when the arrow went with its target.
+    private bool FollowTarget()
+    {
+        if (!hasTarget) return false;
+        if (target.IsMissing())
+        {
+            GoAway();
+            return true;
+        }
+        var shown = target!.GameObject.ActiveInHierarchy;
+        if (shown != hiddenWithTarget) return false;
+        hiddenWithTarget = !shown;
+        foreach (Transform part in Transform) part.GameObject.SetActive(shown);
+        var now = Time.TimeSinceStart;
+        if (!shown && destructionTime > now)
+        {
+            TTL = destructionTime - now;
+            destructionTime = 0f;
+        }
+        else if (shown && !isTimerStopped)
+        {
+            // Back with its target: the countdown goes on unless another window has come up meanwhile.
+            var active = windows?.ActiveWindow;
+            if (active.IsMissing() || ReferenceEquals(active, owner)) destructionTime = now + TTL;
+            else isTimerStopped = true;
+        }
+        return false;
     }
 
     private void GoAway()

@@ -84,6 +84,8 @@ public static class UIHints
         var point = overlay.IsMissing() ? target.Position : overlay!.InverseTransformPoint(target.Position);
         var (position, angle) = Placement(point, target.Rect, orientation, prefab.Offset);
         var copy = EngineObject.Instantiate(prefab.GameObject);
-        copy.GetComponent<UIHintIndicator>()!.Configure(id, owner, container, position, angle, text);
+        var indicator = copy.GetComponent<UIHintIndicator>()!;
+        indicator.Configure(id, owner, container, position, angle, text);
+        indicator.Target = target;
     }
 }

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
@@ -54,6 +55,25 @@ public sealed class HudCrosshairAndWeaponsTests : IDisposable
         Assert.Equal(0f, hud.crosshair!.Alpha);
         Assert.Equal("31", hud.crosshairDistance.Value);
         Assert.Equal(pistol.GetTargetingPercent01(), hud.crosshairTargeting!.FillAmount, 5);
+    }
+
+    [Theory]
+    [InlineData(ELanguage.ENGLISH, "m")]
+    [InlineData(ELanguage.RUSSIAN, "м")]
+    public void TheDistanceReadsWithItsUnitOnlyWhileItShowsOne(ELanguage language, string unit)
+    {
+        GlobalSettingsController.current.Language.ChangeValue(language);
+        var hud = fx.Show();
+        var shown = hud.crosshairDistanceUnit!;
+        fx.Frame();
+        Assert.Equal(("", false), (hud.crosshairDistance!.Value, shown.ActiveSelf));
+        fx.Aim(EFPSTargetType.PLAYER, 11.5f);
+        fx.Frame();
+        Assert.Equal(("12", true), (hud.crosshairDistance.Value, shown.ActiveSelf));
+        Assert.Equal(unit, shown.GetComponent<LocalizedText>()!.Value);
+        fx.Aim(null);
+        fx.Frame();
+        Assert.Equal(("", false), (hud.crosshairDistance.Value, shown.ActiveSelf));
     }
 
     [Theory]

@@ -236,7 +236,7 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
-    public void WithTheControllerMissingIconsAreDrawnWithTheirLetter()
+    public void WithTheControllerAnIconTheGameDoesNotKnowIsTheNeutralPlaceholder()
     {
         Controller();
         var icon = Sprites.LoadAndGet("Armor/kevlar_vest").sprite!;
@@ -245,18 +245,13 @@ public sealed class AssetsTests : IDisposable
         var pixels = texture.GetPixels32();
         Assert.Contains(pixels, p => p is { R: 255, G: 255, B: 255, A: 255 });
         Assert.Equal(0, texture.GetPixel32(0, 0).A);
-        // The same name draws the same picture.
-        Assert.Equal(pixels, ((Texture2D)IconArt.ForIconPath("Armor/kevlar_vest").Texture).GetPixels32());
+        // Every unknown name draws the same parcel: no letter of the name tells one unknown from another.
+        Assert.Equal(pixels, ((Texture2D)IconArt.ForIconPath("Weapons/ak_74").Texture).GetPixels32());
+        Assert.True(IconArt.InParcel(-8f, -4f)); // the left face
+        Assert.False(IconArt.InParcel(0f, -10f)); // the seam between the side faces
+        Assert.False(IconArt.InParcel(0f, 9f)); // the tape over the lid
+        Assert.False(IconArt.InParcel(20f, 0f));
     }
-
-    [Theory]
-    [InlineData("weapon_pistol_PM", 'p')]
-    [InlineData("weapon_assault_rifle", 'a')]
-    [InlineData("medkit", 'm')]
-    [InlineData("frag_grenade", 'f')]
-    [InlineData("weapon_", 'w')] // nothing past the generic word: the word itself
-    [InlineData("__", '\0')]
-    public void AnIconIsDrawnWithTheFirstLetterPastAGenericFirstWord(string leaf, char glyph) => Assert.Equal(glyph, IconArt.GlyphOf(leaf));
 
     [Theory]
     [InlineData(12f, -12f, true)] // the body

@@ -1,5 +1,7 @@
 using System.Reflection;
 using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Weapons;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Battle.Windows;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Tests.GameData;
@@ -12,6 +14,9 @@ public sealed class IconPicturesTests : IDisposable
 {
     private readonly AssetsTestWorld world = new();
     private readonly GameDataFixture data = new();
+
+    // The battle's models, which the start-up gives the icons.
+    public IconPicturesTests() => IconArt.Models = new BattleIconModels();
 
     public void Dispose()
     {
@@ -58,13 +63,17 @@ public sealed class IconPicturesTests : IDisposable
         {
             var sprite = Sprites.LoadAndGet(name).sprite;
             Assert.True(sprite != null, name + " has no picture");
-            // A name the pictures do not know falls back to its first letter: every name the game uses has a figure.
-            Assert.True(IconArt.ItemPicture(name) != null || name is "Icons/gold" or "Icons/crystals" or "Icons/experience", name + " is drawn as a letter");
+            // A name the pictures do not know falls back to the placeholder: every name the game uses has a figure.
+            Assert.True(IconArt.ItemPicture(name) != null || name is "Icons/gold" or "Icons/crystals" or "Icons/experience", name + " is drawn as the placeholder");
             var pixels = ((Texture2D)sprite!.Texture).GetPixels32();
             var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan())));
             Assert.False(seen.TryGetValue(key, out var twin), name + " looks the same as " + twin);
             seen[key] = name;
         }
+        // The placeholder of a name the game does not know looks like none of the game's own pictures.
+        var placeholder = ((Texture2D)IconArt.ForIconPath("Weapons/no_such_weapon").Texture).GetPixels32();
+        var placeholderKey = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(placeholder.AsSpan())));
+        Assert.False(seen.TryGetValue(placeholderKey, out var same), "the placeholder looks the same as " + same);
     }
 
     [Fact]
@@ -75,6 +84,71 @@ public sealed class IconPicturesTests : IDisposable
         Assert.NotEqual(item.GetPixels32(), hud.GetPixels32());
         Assert.Null(IconArt.ItemPicture("Icons/no_such_thing"));
         Assert.Throws<ArgumentException>(() => IconArt.Draw("x", IconArt.Shape.Circle, Color.White, "no_such_thing"));
+    }
+
+    [Theory]
+    [InlineData("Icons/pistol", "pistol")]
+    [InlineData("Items/New/weapon_pistol_PM", "pistol")]
+    [InlineData("Icons/rifle", "rifle")]
+    [InlineData("Hud/shotgun", "shotgun")]
+    [InlineData("Icons/sniper_rifle", "sniper_rifle")]
+    [InlineData("Icons/knife", "knife")]
+    [InlineData("Icons/torch", "torch")]
+    [InlineData("Icons/frag_grenade", "frag_grenade")]
+    [InlineData("Icons/flash_grenade", "flash_grenade")]
+    [InlineData("Icons/frag_mine", "frag_mine")]
+    [InlineData("Hud/signal_mine", "signal_mine")]
+    [InlineData("Icons/shield_barrier", "shield_barrier")]
+    [InlineData("Icons/muzzle_brake", "muzzle_brake")]
+    [InlineData("Icons/red_dot", "red_dot")]
+    [InlineData("Icons/long_scope", "long_scope")]
+    [InlineData("Icons/medkit", "medkit")]
+    [InlineData("training-health-kit", "medkit")]
+    [InlineData("Icons/bandage", "bandage")]
+    [InlineData("Hud/energy_drink", "energy_drink")]
+    [InlineData("Icons/helmet", "helmet")]
+    [InlineData("Icons/vest", "vest")]
+    [InlineData("Icons/trousers", "trousers")]
+    [InlineData("Icons/boots", "boots")]
+    [InlineData("Icons/small_backpack", "small_backpack")]
+    [InlineData("Icons/large_backpack", "large_backpack")]
+    [InlineData("Icons/ammo_pistol", "ammo_pistol")]
+    [InlineData("Icons/ammo_rifle", "ammo_rifle")]
+    [InlineData("Icons/ammo_shells", "ammo_shells")]
+    [InlineData("Icons/scrap_metal", "scrap_metal")]
+    [InlineData("Icons/odd_compass", "odd_compass")]
+    [InlineData("Icons/supply_crate", "supply_crate")]
+    [InlineData("Icons/player_bag", "player_bag")]
+    public void AThingsIconIsItsBattleModelDrawnOnAPlate(string name, string model)
+    {
+        var icon = (Texture2D)IconArt.ItemPicture(name)!.Texture;
+        var root = Templates.Root(model);
+        Assert.True(IconArt.Models.TryBuild(model, root, out var view), model + " has no model");
+        Assert.NotEmpty(root.GetComponentsInChildren<MeshRenderer>(true));
+        // Where the model covers a pixel whole, the icon shows the model's own lit colour there, whatever margin the
+        // plate's shape leaves: the picture is found by the model's pixels among the icon's.
+        var ownColours = icon.GetPixels32().Select(p => (p.R, p.G, p.B)).ToHashSet();
+        var drawn = new[] { 0.13f, 0.19f, 0.2f, 0.27f }.Select(margin => ModelPicture.Render(root, IconArt.ModelSize, view, margin).GetPixels32())
+            .Max(pixels => pixels.Count(p => p.A == 255 && ownColours.Contains((p.R, p.G, p.B))) / (float)Math.Max(1, pixels.Count(p => p.A == 255)));
+        Assert.True(drawn > 0.95f, name + " shows " + drawn + " of its model's pixels");
+        EngineObject.DestroyImmediate(root);
+        // Asked again, it is the same picture on a texture of its own, which its holder may free alone.
+        var again = (Texture2D)IconArt.ItemPicture(name)!.Texture;
+        Assert.NotSame(icon, again);
+        Assert.Equal(icon.GetPixels32(), again.GetPixels32());
+
+        // Without the models the same name keeps its figure, which is another picture.
+        IconArt.Models = new NoModels();
+        Assert.NotEqual(icon.GetPixels32(), ((Texture2D)IconArt.ItemPicture(name)!.Texture).GetPixels32());
+    }
+
+    private sealed class NoModels : IIconModels
+    {
+        public bool TryBuild(string model, GameObject holder, out Quaternion view)
+        {
+            view = Quaternion.Identity;
+            return false;
+        }
     }
 
     [Theory]

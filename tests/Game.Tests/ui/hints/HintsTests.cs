@@ -36,7 +36,8 @@ public sealed class HintsTests : IDisposable
 
     public void Dispose()
     {
-        TemplateRegistry.Unregister(UIHints.INDICATOR_PREFAB_PATH);
+        // The game's own arrow back: the registry is the process's, and later tests show hints through it.
+        TemplateRegistry.Register(UIHints.INDICATOR_PREFAB_PATH, UIHintIndicator.BuildTemplate);
         LocalTutorialController.WasTutorialCompletedThisSession = false;
         world.Dispose();
     }
@@ -314,6 +315,43 @@ public sealed class HintsTests : IDisposable
         world.Engine.Step(1, Second);
         Assert.False(UIHintIndicator.IsVisible);
         Assert.True(UIHints.WasHintViewed(UIHintsSettings.FirstBattleStartID));
+    }
+
+    [Fact]
+    public void WhileItsTargetIsHiddenTheArrowIsHiddenAndWaitsAndItGoesWithItsTarget()
+    {
+        Assert.True(Show(UIHintsSettings.WeaponsSectionID));
+        world.Engine.Step(1, Second);
+        var arrow = Arrow();
+        bool PartsShown() => arrow.arrow!.GameObject.ActiveInHierarchy && arrow.textPanel!.GameObject.ActiveInHierarchy;
+        Assert.True(PartsShown());
+        world.Engine.Step(8, Second);
+        // A page opened over the home page hides the button: the arrow does not point at the page instead.
+        target.GameObject.SetActive(false);
+        world.Engine.Step(1, Second);
+        Assert.False(PartsShown());
+        Assert.True(UIHintIndicator.IsVisible);
+        world.Engine.Step(60, Second);
+        Assert.True(UIHintIndicator.IsVisible);
+        Assert.False(UIHints.WasHintViewed(UIHintsSettings.WeaponsSectionID));
+        // Back on the home page it is shown again for what was left of its time.
+        target.GameObject.SetActive(true);
+        world.Engine.Step(1, Second);
+        Assert.True(PartsShown());
+        world.Engine.Step(14, Second);
+        Assert.True(UIHintIndicator.IsVisible);
+        world.Engine.Step(3, Second);
+        Assert.False(UIHintIndicator.IsVisible);
+        Assert.True(UIHints.WasHintViewed(UIHintsSettings.WeaponsSectionID));
+
+        // An arrow whose target is destroyed goes with it, and its hint counts as seen.
+        Assert.True(Show(UIHintsSettings.EquipmentSectionID));
+        world.Engine.Step(1, Second);
+        Assert.True(UIHintIndicator.IsVisible);
+        EngineObject.Destroy(target.GameObject);
+        world.Engine.Step(2, Second);
+        Assert.False(UIHintIndicator.IsVisible);
+        Assert.True(UIHints.WasHintViewed(UIHintsSettings.EquipmentSectionID));
     }
 
     [Fact]

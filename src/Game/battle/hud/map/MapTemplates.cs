@@ -93,9 +93,25 @@ public static class MapTemplates
 
         var north = TemplateBlocks.Place(TemplateBlocks.Node(c, "Heading"), 1f, 1f, -100, -296, MinimapSide, 26);
         TemplateBlocks.Fill(north, new Color(0.05f, 0.06f, 0.09f, 0.62f), raycast: false);
-        hud.minimapAngleValue = TemplateBlocks.Label(TemplateBlocks.Place(TemplateBlocks.Node(north, "Value"), 0.5f, 0.5f, -20, 0, 80, 26),
-            "0", 17, TextAnchor.MiddleCenter, new Color(0.93f, 0.94f, 0.96f, 1f));
-        hud.minimapAngleValue.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        // "Heading 270°": what the number is, the number, its unit, centred as one reading left of the map button.
+        var reading = TemplateBlocks.Place(TemplateBlocks.Node(north, "Reading"), 0f, 0.5f, 4, 0, 124, 26);
+        var flow = reading.GameObject.AddComponent<HorizontalLayoutGroup>();
+        flow.Spacing = 4;
+        flow.ChildAlignment = TextAnchor.MiddleCenter;
+        flow.ChildForceExpandWidth = false;
+        var shade = new Color(0f, 0f, 0f, 0.8f);
+        var dim = new Color(0.70f, 0.74f, 0.80f, 1f);
+        TemplateBlocks.Localized(TemplateBlocks.Node(reading, "Label"), "UI/BattleHUD/Minimap/Heading", 13, TextAnchor.MiddleLeft, dim)
+            .GameObject.AddComponent<Outline>().EffectColor = shade;
+        // The degree sign hugs the number.
+        var degrees = TemplateBlocks.Node(reading, "Degrees");
+        var tight = degrees.GameObject.AddComponent<HorizontalLayoutGroup>();
+        tight.ChildAlignment = TextAnchor.MiddleLeft;
+        tight.ChildForceExpandWidth = false;
+        hud.minimapAngleValue = TemplateBlocks.Label(TemplateBlocks.Node(degrees, "Value"), "0", 17, TextAnchor.MiddleCenter, new Color(0.93f, 0.94f, 0.96f, 1f));
+        hud.minimapAngleValue.GameObject.AddComponent<Outline>().EffectColor = shade;
+        TemplateBlocks.Label(TemplateBlocks.Node(degrees, "Unit"), "°", 17, TextAnchor.MiddleLeft, dim)
+            .GameObject.AddComponent<Outline>().EffectColor = shade;
         var button = TemplateBlocks.Place(TemplateBlocks.Node(north, "MapButton"), 1f, 0.5f, -4, 0, 64, 22);
         TemplateBlocks.Button(button, "UI/BattleHUD/Button/Map/Name", new Color(0.2f, 0.23f, 0.3f, 0.9f), 14);
         HudButtonBinding.On(button.GameObject, nameof(BattleHUDWindow.OnPressMapButton));

@@ -128,6 +128,29 @@ public static class WeaponArt
         return new Built(tip, port, sockets, flame);
     }
 
+    /// <summary>The bare model of <paramref name="kind"/> under <paramref name="parent"/>, its parts alone (no sockets'
+    /// effects, sounds or weapon components): what the weapon's icon is drawn from.</summary>
+    public static void BuildModel(GameObject parent, Kind kind) => Model(parent, kind);
+
+    /// <summary>The bare model of a module of <paramref name="type"/> under <paramref name="parent"/>: what its icon
+    /// is drawn from.</summary>
+    public static void BuildModuleModel(GameObject parent, EWeaponModuleType type)
+    {
+        switch (type)
+        {
+            case EWeaponModuleType.MUZZLE:
+                Tube(parent, "Brake", new Vector3(0, 0, 0.04f), 0.08f, 0.032f, Metal);
+                break;
+            case EWeaponModuleType.SIGHT:
+                Part(parent, "Base", PrimitiveType.Cube, new Vector3(0, 0.01f, 0), new Vector3(0.03f, 0.02f, 0.05f), Metal);
+                Part(parent, "Dot", PrimitiveType.Sphere, new Vector3(0, 0.026f, -0.01f), new Vector3(0.006f, 0.006f, 0.006f), new Color(1f, 0.1f, 0.1f, 1f), shader: "Unlit/Color");
+                break;
+            default:
+                Tube(parent, "Scope", new Vector3(0, 0.03f, 0), 0.2f, 0.035f, Metal);
+                break;
+        }
+    }
+
     private static Muzzle AddMuzzle(Transform tip, float size)
     {
         var holder = Templates.Child(tip.GameObject, "Muzzle", typeof(Muzzle));
@@ -359,19 +382,14 @@ public static class WeaponArt
         switch (type)
         {
             case EWeaponModuleType.MUZZLE:
-                Tube(root, "Brake", new Vector3(0, 0, 0.04f), 0.08f, 0.032f, Metal);
+                BuildModuleModel(root, type);
                 var module = root.AddComponent<FPSMuzzleWeaponModule>();
                 var tip = Templates.Child(root, "Tip");
                 tip.Transform.LocalPosition = new Vector3(0, 0, 0.08f);
                 module.muzzle = AddMuzzle(tip.Transform, 0.1f);
                 break;
-            case EWeaponModuleType.SIGHT:
-                Part(root, "Base", PrimitiveType.Cube, new Vector3(0, 0.01f, 0), new Vector3(0.03f, 0.02f, 0.05f), Metal);
-                Part(root, "Dot", PrimitiveType.Sphere, new Vector3(0, 0.026f, -0.01f), new Vector3(0.006f, 0.006f, 0.006f), new Color(1f, 0.1f, 0.1f, 1f), shader: "Unlit/Color");
-                root.AddComponent<FPSEmptyWeaponModule>();
-                break;
             default:
-                Tube(root, "Scope", new Vector3(0, 0.03f, 0), 0.2f, 0.035f, Metal);
+                BuildModuleModel(root, type);
                 root.AddComponent<FPSEmptyWeaponModule>();
                 break;
         }

@@ -31,7 +31,7 @@ public static class WorldObjectTemplates
         foreach (var e in GameDictionaries.GetPickups())
             Register(PickupObject.GetPrefabPath(e.PickupPrefabName), root => Pickup(root, e.Id));
         foreach (var e in GameDictionaries.GetInteractives())
-            Register(AbstractInteractiveObject.GetPrefabPath(e.PrefabName), Lootbox);
+            Register(AbstractInteractiveObject.GetPrefabPath(e.PrefabName), root => Lootbox(root, e.KeyValue));
         foreach (var e in GameDictionaries.GetAllDictionaryObjects<ushort, AnomalyEntity>())
             Register(AnomalyObject.GetPrefabPath(e.PrefabName), Anomaly);
         foreach (var e in GameDictionaries.GetThrowings())
@@ -128,6 +128,8 @@ public static class WorldObjectTemplates
     // glow so that it stands out of the grass.
     private static GameObject PickupBody(GameObject root, BaseItemEntity? item, int itemId)
     {
+        // A thing with a model of its own lies as itself; the rest as the shape of its kind.
+        if (item?.KeyValue is { } key && ItemModels.Build(key, root) is { } own) return own;
         switch (item)
         {
             case BaseWeaponEntity { WeaponSocket: EWeaponItemSocket.THROWING_SOCKET }:
@@ -175,10 +177,10 @@ public static class WorldObjectTemplates
         root.AddComponent<PickupPoolState>();
     }
 
-    private static void Lootbox(GameObject root)
+    // A crate or bag of the game data's own (a fallen player's bag) stands as itself; any other as the supply crate.
+    private static void Lootbox(GameObject root, string? key)
     {
-        var body = Shape(root, PrimitiveType.Cube, new Vector3(0, 0.45f, 0), new Vector3(1.4f, 0.9f, 0.9f), new Color(0.45f, 0.3f, 0.16f, 1f), "box");
-        Shape(root, PrimitiveType.Cube, new Vector3(0, 0.93f, 0), new Vector3(1.5f, 0.08f, 1f), new Color(0.75f, 0.6f, 0.2f, 1f), "lid");
+        var body = (key != null && ItemModels.Has(key) ? ItemModels.Build(key, root) : ItemModels.Build("supply_crate", root))!;
         body.AddComponent<BoxCollider>();
         var mesh = body.AddComponent<InteractiveObjectMesh>();
         root.AddComponent<LootboxObject>().mesh = mesh;

@@ -186,7 +186,8 @@ public static class PlayerViewsScene
         var text = UiFactory.CreateText("Keys", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
         var rt = text.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(16f, -12f);
+        // Below the HUD's player panel, which the local player's arrival opened.
+        rt.AnchoredPosition = new Vector2(16f, -120f);
         rt.SizeDelta = new Vector2(720f, 140f);
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         var cross = UiFactory.CreateText("Crosshair", canvas.RectTransform, "+", 28, TextAnchor.MiddleCenter);

@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
@@ -186,8 +187,7 @@ public static class PlayerViewsScene
         var text = UiFactory.CreateText("Keys", canvas.RectTransform, "", 18, TextAnchor.UpperLeft);
         var rt = text.RectTransform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0f, 1f);
-        // Below the HUD's player panel, which the local player's arrival opened.
-        rt.AnchoredPosition = new Vector2(16f, -120f);
+        rt.AnchoredPosition = new Vector2(16f, -12f);
         rt.SizeDelta = new Vector2(720f, 140f);
         text.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         var cross = UiFactory.CreateText("Crosshair", canvas.RectTransform, "+", 28, TextAnchor.MiddleCenter);
@@ -235,6 +235,13 @@ public static class PlayerViewsScene
         protected override void Update()
         {
             if (++frame == 5) Apply();
+            // The scene shows the views alone: the battle's windows the local player's arrival opened (the HUD, and the
+            // effects with the scope's shade) go again.
+            if (frame < 10)
+            {
+                if (BattleHUDWindow.IsInitialized) BattleHUDWindow.DestroyWindow();
+                if (BattleEffectsWindow.IsInitialized) BattleEffectsWindow.DestroyWindow();
+            }
             if (Input.GetKeyDown(KeyCode.Alpha1)) SetAim(EAimingMode.NORMAL);
             if (Input.GetKeyDown(KeyCode.Alpha2)) SetAim(EAimingMode.AIMED);
             if (Input.GetKeyDown(KeyCode.Alpha3)) SetAim(EAimingMode.SNIPER);

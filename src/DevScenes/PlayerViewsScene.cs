@@ -1,6 +1,7 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
@@ -16,7 +17,7 @@ namespace Qalmarch.DevScenes;
 /// the local battle's loadout: the local player seen in first person through the rig's point-filtered render texture
 /// and plane, the rifle of its weapon set in hand; a remote player's body walking, crouching, firing and reloading in
 /// front of it, as the battle server would confirm. The scene plays the server: it gives each player its first
-/// state and calls the confirmations the server's remote calls would. Keys: WASD walk, mouse look, 1 normal, 2 aimed, 3 sniper, U under water, F flash,
+/// state and calls the confirmations the server's remote calls would. Keys: WASD walk, mouse look, 1 normal, 2 aimed, 3 sniper, F flash,
 /// O observer camera (WASD, space, shift, hold the left button to look).</summary>
 public static class PlayerViewsScene
 {
@@ -28,7 +29,6 @@ public static class PlayerViewsScene
         FirstPerson,
         Aimed,
         Sniper,
-        Underwater,
         Flash,
         Observer,
     }
@@ -69,6 +69,12 @@ public static class PlayerViewsScene
         RenderSettings.Sun = sun;
 
         BuildField();
+        // The battle the players stand in, in the battle state: the views read its input controller and the state as
+        // they do in a match.
+        var battle = new GameObject("BattleController").AddComponent<BattleController>();
+        BattleController.Vfx!.SetupClient();
+        battle.CompleteInitialization();
+        (GlobalSequence.Controller as FixedSequenceController)?.Switch(EGlobalSequenceStateType.BATTLE);
         var remote = BuildRemotePlayer();
         var local = BuildLocalPlayer();
         var observer = BuildObserver();
@@ -125,12 +131,7 @@ public static class PlayerViewsScene
     private static Player BuildLocalPlayer()
     {
         var player = BattlePlayer("Local Player", Vector3.Zero, 0f, EPlayerMode.LOCAL);
-        var view = (FPSPlayer)player.fpsPlayer!;
-        var input = new BattleInputController();
-        view.isBattleStateActive = () => true;
-        view.inputController = () => input;
-        view.anyBlockingWindows = () => false;
-        player.GameObject.AddComponent<LocalWalker>().input = input;
+        player.GameObject.AddComponent<LocalWalker>();
         return player;
     }
 
@@ -211,7 +212,6 @@ public static class PlayerViewsScene
             {
                 case EShow.Aimed: SetAim(EAimingMode.AIMED); break;
                 case EShow.Sniper: SetAim(EAimingMode.SNIPER); break;
-                case EShow.Underwater: local!.ChangeUnderwater(true); break;
                 case EShow.Flash: Flash(); break;
                 case EShow.Observer: observer!.GameObject.SetActive(true); break;
             }
@@ -229,18 +229,24 @@ public static class PlayerViewsScene
         protected override void Update()
         {
             if (++frame == 5) Apply();
+            // The scene shows the views alone: the battle's windows the local player's arrival opened (the HUD, and the
+            // effects with the scope's shade) go again.
+            if (frame < 10)
+            {
+                if (BattleHUDWindow.IsInitialized) BattleHUDWindow.DestroyWindow();
+                if (BattleEffectsWindow.IsInitialized) BattleEffectsWindow.DestroyWindow();
+            }
             if (Input.GetKeyDown(KeyCode.Alpha1)) SetAim(EAimingMode.NORMAL);
             if (Input.GetKeyDown(KeyCode.Alpha2)) SetAim(EAimingMode.AIMED);
             if (Input.GetKeyDown(KeyCode.Alpha3)) SetAim(EAimingMode.SNIPER);
-            if (Input.GetKeyDown(KeyCode.U)) local!.ChangeUnderwater(!local.IsUnderwater);
             if (Input.GetKeyDown(KeyCode.F)) Flash();
             if (Input.GetKeyDown(KeyCode.O)) observer!.GameObject.SetActive(!observer.GameObject.ActiveSelf);
             if (label.IsMissing() || view.IsMissing()) return;
             var eye = view!.cameras?.EyeCamera;
             var texture = view.cameras?.RenderTexture?.renderTexture;
-            var text = "Player views — WASD walk, click to look (Esc frees the mouse), click to fire, 1 normal, 2 aimed, 3 sniper, U under water, F flash, O observer\n"
+            var text = "Player views — WASD walk, click to look (Esc frees the mouse), click to fire, 1 normal, 2 aimed, 3 sniper, F flash, O observer\n"
                 + $"aiming {view.aimingMode}, field of view {eye?.currentFov:F1}°, texture {texture?.Width}×{texture?.Height} point-filtered\n"
-                + $"under water {(local!.IsUnderwater ? "yes" : "no")}, flash {(view.GetComponent<FlashGrenadeFX>() is { } f && !f.IsMissing() ? "on" : "off")}, "
+                + $"flash {(view.GetComponent<FlashGrenadeFX>() is { } f && !f.IsMissing() ? "on" : "off")}, "
                 + $"observer {(observer!.GameObject.ActiveSelf ? "on (WASD, space, shift, hold left button)" : "off")}\n"
                 + $"crosshair: {(view.victim.victim == null ? "nothing" : view.victim.isValid ? "enemy in range" : "enemy out of range")}";
             if (text == shown) return;
@@ -252,23 +258,33 @@ public static class PlayerViewsScene
     /// <summary>Walks the local player on the keys and feeds the mouse into the battle input; steps the rig per tick.</summary>
     public sealed class LocalWalker : Behaviour
     {
-        public BattleInputController? input;
         private Player? player;
         private bool locked;
 
-        protected override void Start() => player = GetComponent<Player>();
+        protected override void Start()
+        {
+            player = GetComponent<Player>();
+            // The battle's cursor stays free until a click takes it.
+            BattleController.Cursor?.Unlock(this);
+        }
 
         protected override void Update()
         {
+            var input = BattleController.Input;
             if (input == null) return;
             var observing = GameObject.FindObjectOfType<ObserverCamera>() is { } o && !o.IsMissing();
             // The mouse looks only while the window holds the cursor (a click takes it, Escape gives it back), so
             // the pointer's first jump into the window turns nothing; the observer camera takes it while it flies.
+            var was = locked;
             if (observing) locked = false;
             else if (Input.GetKeyDown(KeyCode.Escape)) locked = false;
             else if (Input.GetMouseButtonDown(0) && !locked) locked = true;
             else if (Input.GetMouseButtonDown(0) && !player.IsMissing()) player!.RpcClientFire1(26, false);
-            if (!observing) Cursor.LockState = locked ? CursorLockMode.Locked : CursorLockMode.None;
+            if (locked != was && BattleController.Cursor is { } cursor)
+            {
+                if (locked) cursor.Lock(this);
+                else cursor.Unlock(this);
+            }
             input.SetLook(locked ? Input.GetAxis(Input.MouseXAxis) * 4f : 0f, locked ? Input.GetAxis(Input.MouseYAxis) * 4f : 0f);
         }
 

@@ -71,7 +71,7 @@ public static class RenderGallery
         BuildFigures(Ground);
         BuildRocks(Ground);
         BuildTestWall(Ground);
-        BuildEffects(Ground);
+        BuildParticles(Ground);
         BuildLights(Ground);
 
         var world = new GameObject("World Camera");
@@ -163,7 +163,7 @@ public static class RenderGallery
             }
     }
 
-    private static void BuildEffects(Func<float, float, float> ground)
+    private static void BuildParticles(Func<float, float, float> ground)
     {
         var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
         smoke.Transform.Position = new Vector3(6f, ground(6f, -2f), -2f);

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
@@ -56,15 +57,12 @@ public static class WeaponsScene
         var battle = new GameObject("BattleController").AddComponent<BattleController>();
         BattleController.Vfx!.SetupClient();
         battle.CompleteInitialization();
+        // In the battle state: the local view reads the battle's input controller and the state as it does in a match.
+        (GlobalSequence.Controller as FixedSequenceController)?.Switch(EGlobalSequenceStateType.BATTLE);
 
         // Both players are the battle's own, armed with the local battle's loadout; the local one looks at the
         // remote body through its first-person rig.
         var local = PlayerViewsScene.BattlePlayer("Local Player", new Vector3(-0.6f, 0f, 0f), 15f, EPlayerMode.LOCAL);
-        var view = (FPSPlayer)local.fpsPlayer!;
-        var input = new BattleInputController();
-        view.isBattleStateActive = () => true;
-        view.inputController = () => input;
-        view.anyBlockingWindows = () => false;
         // Turned to the wall with its right side to the camera, so the weapon arm shows in profile.
         var remote = PlayerViewsScene.BattlePlayer("Remote Player", new Vector3(0.6f, 0f, 4.4f), 50f, EPlayerMode.CLIENT);
         foreach (var player in new[] { local, remote })

@@ -65,11 +65,15 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
         PlayerViewsScene.TextureSize = size;
         try
         {
-            // The weapons come in hand on the first physics steps and are drawn up by their ready animation.
-            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 90);
+            // The game started as the client starts it for a developer scene, once the window is open: on a fixed
+            // sequence, which the scene puts in the battle state. The weapons come in hand on the first physics steps
+            // and are drawn up by their ready animation.
+            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 90,
+                _ => GameStartup.Start(new GameServices { Sequence = new FixedSequenceController() }));
         }
         finally
         {
+            GameStartup.Stop();
             PlayerViewsScene.Show = PlayerViewsScene.EShow.FirstPerson;
             PlayerViewsScene.TextureSize = null;
         }

@@ -80,8 +80,6 @@ internal static partial class GameLayering
         [("masterserver", "tutorial")] = ByDesign("the login answer starts the local tutorial"),
         [("masterserver", "battle")] = Until("the hand-off's slots (BattleNetwork.Manager, BattleWorld.Controller) and the records they pass move down to app",
             "the balancer hands the battle server over to the battle connection and controller"),
-        [("masterserver", "profile")] = Until("the player database's slot (PlayerProfile.Database) moves down to app",
-            "the login and the battle reward read and change the signed-in player"),
         [("ui", "profile")] = ByDesign("the shared assets colour the currencies, hints ask the player's state, the first-battle link opens on the account"),
         [("ui", "battle")] = ByDesign("windows, effects and effect holders follow the battle's state"),
         [("ui", "tutorial")] = ByDesign("hint conditions ask the local tutorial"),

@@ -28,8 +28,8 @@ public sealed class LocalLobbyHost : IDisposable
         Lobby = new LoopbackLobby(Server.Server);
         Utils.ResourceSource = new PresetResources(previousResources, PresetXml(Server.Port));
         MasterServerSettings.Reload();
-        // The client's start-up may have installed a fixed sequence already; the menu is entered on it then.
-        sequence = previousSequence as FixedSequenceController ?? new FixedSequenceController();
+        // The test's own fixed sequence, or the one the client's start-up installed already: the menu is entered on it then.
+        sequence = services?.Sequence as FixedSequenceController ?? previousSequence as FixedSequenceController ?? new FixedSequenceController();
         GameStartup.Start((services ?? new GameServices()) with { Sequence = sequence });
     }
 

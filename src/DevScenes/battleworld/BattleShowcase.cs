@@ -42,8 +42,6 @@ public static class BattleShowcase
             IsActive = true, Duration = 600f, Center = new Vector2(0f, -26f), Radius = 40f, PlannedCenter = new Vector2(0f, -26f), PlannedRadius = 40f,
         });
         Pond(map, new Vector3(7f, 0f, 11f));
-        var buffed = Body(map, "Medic", new Vector3(2.2f, 0f, 6f), new Color(0.25f, 0.35f, 0.6f, 1f));
-        buffed.AddBuff(EVisualBuffType.HEALTH, 3600f);
         new GameObject("Showcase driver").AddComponent<Driver>().Map = map;
     }
 

@@ -73,13 +73,13 @@ public static class TrainingRangeScene
         // held for the first frames.
         private int settleFrames = 3;
 
-        protected override void Awake() => TutorialPlayerController.Instance?.UnlockCursor(this);
+        protected override void Awake() => TutorialControls.Unlock(this);
 
         protected override void Update()
         {
             var player = TutorialPlayerController.Instance;
             if (player.IsMissing()) return;
-            if (settleFrames > 0 && --settleFrames == 0) player.LockCursor(this);
+            if (settleFrames > 0 && --settleFrames == 0) TutorialControls.Lock(this);
             if (Input.GetKeyDown(KeyCode.Alpha1)) player.ActivateWeapon(player.pistol);
             if (Input.GetKeyDown(KeyCode.Alpha2)) player.ActivateWeapon(player.assaultRifle);
             var weapon = player.CurrentWeapon;

@@ -36,6 +36,12 @@ public sealed record GameServices
 
     public IAdsService? Adverts { get; init; }
 
+    /// <summary>The server clock's monotonic milliseconds; by default the device's uptime (a test steps its own).</summary>
+    public Func<long>? Uptime { get; init; }
+
+    /// <summary>The UTC time the server clock starts from before the server's answers; by default the device's.</summary>
+    public Func<DateTime>? DeviceUtc { get; init; }
+
     public IDatabaseController? Database { get; init; }
 
     /// <summary>The windows the player database opens; by default the lobby's.</summary>
@@ -184,6 +190,9 @@ public static partial class GameStartup
         // 8. The master-server link and the account: the connection, the controller of the link, the server clock
         //    and the caches on one object that outlives the scenes; the player's profile on it, after the connection
         //    so that its account events are subscribed on the command table at once; then the chat.
+        //    The server clock's sources first: the clock takes its first anchor from them when it is made.
+        MasterServerTime.UptimeSource = o.Uptime ?? MasterServerTime.MonotonicUptime;
+        MasterServerTime.DeviceUtcSource = o.DeviceUtc ?? MasterServerTime.DeviceUtcNow;
         if (MasterServerServices.IsMissing())
         {
             MasterServerServices = Make(new GameObject("Master-server services"));
@@ -344,6 +353,8 @@ public static partial class GameStartup
         PlayerProfile.Rewards = null;
         PlayerProfile.DailyBonus = null;
         PlayerProfile.Database = null;
+        MasterServerTime.UptimeSource = MasterServerTime.MonotonicUptime;
+        MasterServerTime.DeviceUtcSource = MasterServerTime.DeviceUtcNow;
         LobbyAmbient.Service = null;
         GlobalSequence.Controller = null;
         LoadingSplash.Window = null;

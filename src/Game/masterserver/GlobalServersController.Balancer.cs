@@ -2,7 +2,6 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.MasterServer;

@@ -1,7 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
-using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tutorial;
 

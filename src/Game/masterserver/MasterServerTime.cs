@@ -36,11 +36,17 @@ public sealed class MasterServerTime : InitableSingletoneBase
         Qalmarch.Engine.EngineRuntime.Resetting += Forget;
     }
 
-    /// <summary>Milliseconds of a monotonic clock; tests step their own.</summary>
-    public static Func<long> UptimeSource { get; set; } = static () => Monotonic.ElapsedMilliseconds;
+    /// <summary>Milliseconds of the device's monotonic clock.</summary>
+    public static long MonotonicUptime() => Monotonic.ElapsedMilliseconds;
 
-    /// <summary>The device's UTC clock; tests set their own.</summary>
-    public static Func<DateTime> DeviceUtcSource { get; set; } = static () => DateTime.UtcNow;
+    /// <summary>The device's UTC clock.</summary>
+    public static DateTime DeviceUtcNow() => DateTime.UtcNow;
+
+    /// <summary>Milliseconds of a monotonic clock; the start-up installs the device's or a test's.</summary>
+    public static Func<long> UptimeSource { get; set; } = MonotonicUptime;
+
+    /// <summary>The device's UTC clock; the start-up installs the device's or a test's.</summary>
+    public static Func<DateTime> DeviceUtcSource { get; set; } = DeviceUtcNow;
 
     /// <summary>The server-synchronised UTC time.</summary>
     public static DateTime UtcNow => _serverSyncTime.AddMilliseconds(UptimeSource() - _systemSyncTime);

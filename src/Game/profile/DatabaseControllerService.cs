@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Profile;

@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;

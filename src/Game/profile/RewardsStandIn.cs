@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Game.Profile;

@@ -14,7 +14,8 @@ public abstract class LobbyHostTest : IDisposable
 {
     protected static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
 
-    private protected readonly WindowsFixture f = new();
+    // The host starts the game, on the fixture's sequence and device class.
+    private protected readonly WindowsFixture f = new(start: false);
     protected readonly LocalLobbyHost host;
     protected LobbyWindow window = null!;
 
@@ -23,7 +24,7 @@ public abstract class LobbyHostTest : IDisposable
     {
         GameDictionaries.ResetForTests();
         beforeHost?.Invoke();
-        host = new LocalLobbyHost();
+        host = new LocalLobbyHost(services: f.Services());
         // A returning player, whose lobby opens without the first name dialog; a test of that dialog says otherwise.
         host.Server.Account.nameChanged = true;
     }

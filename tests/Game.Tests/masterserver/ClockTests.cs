@@ -18,10 +18,8 @@ public sealed class ClockTests : IDisposable
 
     public ClockTests()
     {
-        h = new MasterServerHarness(withClock: true, beforeStart: harness =>
+        h = new MasterServerHarness(services: s => s with { Uptime = () => Interlocked.Read(ref uptime), DeviceUtc = static () => Device }, beforeStart: harness =>
         {
-            MasterServerTime.UptimeSource = () => Interlocked.Read(ref uptime);
-            MasterServerTime.DeviceUtcSource = static () => Device;
             harness.Server.ServerClock = static () => LoginTime;
             // Each server-time request waits for the test to release its answer (or failure, for null).
             harness.Server.Server.Handle(ClientProtocol.CLIENT_SERVER_TIME, async request =>
@@ -50,7 +48,7 @@ public sealed class ClockTests : IDisposable
         }
     }
 
-    private MasterServerTime Clock => h.Clock!;
+    private MasterServerTime Clock => h.Clock;
 
     /// <summary>Waits for request n, lets the round trip pass on the device, then releases the answer.</summary>
     private async Task AnswerAsync(int n, int roundTripMs, DateTime? serverTime)

@@ -13,7 +13,7 @@ namespace Qalmarch.Game.Tests.MasterServer;
 public sealed class LoginTests : IDisposable
 {
     private readonly LogCapture log = new();
-    private readonly MasterServerHarness h = new(withClock: false, beforeStart: harness =>
+    private readonly MasterServerHarness h = new(beforeStart: harness =>
     {
         harness.Server.Maintenance = ServerMaintanenceMode.DISABLE_BATTLE;
         harness.Server.ServerClock = static () => new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);

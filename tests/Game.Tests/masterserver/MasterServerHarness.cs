@@ -13,7 +13,8 @@ using Qalmarch.LocalServers;
 namespace Qalmarch.Game.Tests.MasterServer;
 
 /// <summary>
-/// A headless engine with the master-server manager and the connection controller on one scene object, the
+/// A headless engine with the game started on it (the master-server manager, the connection controller and the server
+/// clock on one scene object), the
 /// sample master server and its HTTP server on loopback sockets, fakes of the neighbours, and a preset that
 /// points at the sample server. Frames are stepped by hand; waits for the sockets are bounded in real time.
 /// </summary>
@@ -24,8 +25,6 @@ internal sealed class MasterServerHarness : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "qal-ms-" + Guid.NewGuid().ToString("N"));
     private readonly IResourceSource previousResources = Utils.ResourceSource;
-    private readonly Func<long> previousUptime = MasterServerTime.UptimeSource;
-    private readonly Func<DateTime> previousDeviceUtc = MasterServerTime.DeviceUtcSource;
     private readonly Func<ConnectionSettings, Client> previousClientFactory = UniversalNetworkManager.ClientFactory;
 
     public readonly HeadlessEngine Engine = new();
@@ -45,15 +44,15 @@ internal sealed class MasterServerHarness : IDisposable
     public readonly List<EClientConnectionState> States = [];
     public readonly UniversalNetworkManager Manager;
     public readonly GlobalServersController Controller;
-    public readonly MasterServerTime? Clock;
+    /// <summary>The server clock the start-up made on the scene object.</summary>
+    public readonly MasterServerTime Clock;
 
     /// <param name="port">The preset's port; the sample server's when not given.</param>
-    /// <param name="withClock">Adds the server clock to the scene object.</param>
     /// <param name="serverPort">The sample server's own port; one of the system's choosing when 0.</param>
     /// <param name="services">Changes the fakes the game starts with (null for one of them: the game's own).</param>
     /// <param name="presets">The "masterserver.xml" to start with, made from the sample server's port (none when it
     /// gives null); one preset pointing at the sample server when not given.</param>
-    public MasterServerHarness(int? port = null, bool withClock = false, byte[]? archive = null, Action<MasterServerHarness>? beforeStart = null,
+    public MasterServerHarness(int? port = null, byte[]? archive = null, Action<MasterServerHarness>? beforeStart = null,
         int serverPort = 0, Func<int, string?>? presets = null, Func<GameServices, GameServices>? services = null)
     {
         Directory.CreateDirectory(folder);
@@ -90,10 +89,7 @@ internal sealed class MasterServerHarness : IDisposable
 
         Manager = UniversalNetworkManager.Instance!;
         Controller = GlobalServersController.Instance!;
-        var clock = GameStartup.MasterServerServices!.GetComponent<MasterServerTime>();
-        // Without the clock the link's times are the device's, as before the server's clock has answered.
-        if (withClock) Clock = clock;
-        else EngineObject.DestroyImmediate(clock!);
+        Clock = GameStartup.MasterServerServices!.GetComponent<MasterServerTime>()!;
         UniversalNetworkManager.TransportClient!.OnStateChanged += States.Add;
         Engine.Step();
     }
@@ -162,8 +158,6 @@ internal sealed class MasterServerHarness : IDisposable
         GlobalServersController.IsMasterServerAuthorizedChanged -= OnAuthorizedChanged;
         GlobalServersController.ServerMaintanenceModeChanged -= OnMaintenanceChanged;
         GameStartup.Stop();
-        MasterServerTime.UptimeSource = previousUptime;
-        MasterServerTime.DeviceUtcSource = previousDeviceUtc;
         UniversalNetworkManager.ClientFactory = previousClientFactory;
         Utils.ResourceSource = previousResources;
         Server.Dispose();

@@ -28,7 +28,7 @@ public sealed class ProfileLoopbackTests : IDisposable
 
     public ProfileLoopbackTests()
     {
-        h = new MasterServerHarness(withClock: true, beforeStart: harness =>
+        h = new MasterServerHarness(beforeStart: harness =>
         {
             harness.Server.ServerClock = () => now;
             harness.Server.Account = new LoopbackAccount(Start);

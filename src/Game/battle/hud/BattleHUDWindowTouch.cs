@@ -68,13 +68,10 @@ public sealed class BattleHUDWindowTouch : Behaviour
         bool run;
         if (isNonMobilePlatform())
         {
-            var cursorLocked = BattleController.Cursor?.IsLocked ?? false;
-            if (cursorLocked && !input.IsLookLocked)
-            {
-                input.deltaLookHorizontal = Input.GetAxis("Mouse X") * settings.HorizontalSensitivity.value;
-                input.deltaLookVertical = Input.GetAxis("Mouse Y") * settings.VerticalSensitivity.value;
-            }
-            else input.deltaLookHorizontal = input.deltaLookVertical = 0f;
+            // The mouse turns only while the cursor is locked; the input controller zeroes it while the look is.
+            if (BattleController.Cursor?.IsLocked ?? false)
+                input.SetLook(Input.GetAxis("Mouse X") * settings.HorizontalSensitivity.value, Input.GetAxis("Mouse Y") * settings.VerticalSensitivity.value);
+            else input.SetLook(0f, 0f);
             input.SetMovement(Input.GetKey(settings.MoveForward.value), Input.GetKey(settings.MoveBack.value),
                 Input.GetKey(settings.StrafeLeft.value), Input.GetKey(settings.StrafeRight.value));
             run = Input.GetKey(settings.Run.value);
@@ -82,11 +79,7 @@ public sealed class BattleHUDWindowTouch : Behaviour
         else
         {
             if (!lookPad.IsMissing())
-            {
-                var locked = input.IsLookLocked;
-                input.deltaLookHorizontal = locked ? 0f : lookPad!.deltaX * settings.HorizontalSensitivity.value * 1.5f;
-                input.deltaLookVertical = locked ? 0f : lookPad!.deltaY * settings.VerticalSensitivity.value * 1.5f;
-            }
+                input.SetLook(lookPad!.deltaX * settings.HorizontalSensitivity.value * 1.5f, lookPad.deltaY * settings.VerticalSensitivity.value * 1.5f);
             if (moveJoystick.IsMissing()) return;
             var h = moveJoystick!.Horizontal;
             var v = moveJoystick.Vertical;

@@ -1,3 +1,4 @@
+using Qalmarch.Game.App;
 using System.Collections;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.MasterServer;

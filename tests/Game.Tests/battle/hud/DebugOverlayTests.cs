@@ -19,16 +19,20 @@ public sealed class DebugOverlayTests : IDisposable
 
     private HudFixture? fx;
 
-    public void Dispose()
-    {
-        BattleHudWindows.Uninstall();
-        fx?.Dispose();
-    }
+    public void Dispose() => fx?.Dispose();
 
+    // The developer build's overlay is the one the local player's arrival made; a normal build makes none, and its
+    // lines are composed on one made here.
     private static ExampleGUI Overlay(bool visible = false)
     {
-        var overlay = new GameObject("Overlay").AddComponent<ExampleGUI>();
-        overlay.isLogVisible = visible;
+        if (ExampleGUI.instance.IsMissing())
+        {
+            var made = new GameObject("Overlay").AddComponent<ExampleGUI>();
+            made.isLogVisible = visible;
+            return made;
+        }
+        var overlay = ExampleGUI.instance!;
+        if (overlay.isLogVisible != visible) overlay.ChangeDebugVisibilityInternal();
         return overlay;
     }
 
@@ -202,12 +206,15 @@ public sealed class DebugOverlayTests : IDisposable
 
         var list = new UiDrawList();
         UiSystem.BuildDrawList(list);
+        // The HUD, open since the local player arrived, draws beneath the overlay: only the overlay's lines count.
+        var composed = overlay.Compose(W, H);
+        var lines = composed.Select(l => l.text).ToHashSet();
         var runs = new List<(string Text, Rect Box)>();
         foreach (var c in list.Commands)
-            if (c.Kind == UiDrawKind.Text)
+            if (c.Kind == UiDrawKind.Text && (lines.Contains(c.TextSpan.ToString()) || c.TextSpan.EndsWith("…")))
                 runs.Add((c.TextSpan.ToString(), new Rect(c.P0.X, c.P0.Y, UiFont.Default.MeasureWidth(c.TextSpan, c.PixelSize), c.PixelSize)));
 
-        Assert.Equal(overlay.Compose(W, H).Count, runs.Count);
+        Assert.Equal(composed.Count, runs.Count);
         Assert.All(runs, r => Assert.True(r.Box.X >= 0f && r.Box.Y >= 0f && r.Box.X + r.Box.Width <= W && r.Box.Y + r.Box.Height <= H, r.Text));
         for (var i = 0; i < runs.Count; i++)
             for (var j = i + 1; j < runs.Count; j++)
@@ -285,9 +292,10 @@ public sealed class DebugOverlayTests : IDisposable
     {
         fx = new HudFixture(withPlayer: false);
         new GameObject("Managed").AddComponent<ManagedBehaviourManager>();
-        BattleHudWindows.Install();
-        // The local player's arrival shows the battle's windows.
-        BattleController.RegisterLocalPlayer(new GameObject("Local").AddComponent<Game.Battle.Player.Player>());
+        // The local player's arrival shows the battle's windows, as the start-up wired them.
+        var local = new GameObject("Local").AddComponent<Game.Battle.Player.Player>();
+        local.playerSerializable.PersonId.value = "scout";
+        BattleController.RegisterLocalPlayer(local);
         fx.Frame();
         var developer = PlatformUtils.isDebug;
         Assert.Equal(developer, PlatformUtils.isCheatsAvailable);

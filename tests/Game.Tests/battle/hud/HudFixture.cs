@@ -1,10 +1,12 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Tests.GameData;
+using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers.GameData;
 
@@ -19,8 +21,8 @@ internal sealed class FakeTarget(EFPSTargetType type) : IFPSTarget
 }
 
 /// <summary>
-/// The window fixture with the sample game data, a battle controller in the asked status, a local player and the
-/// HUD loaded from its template (not shown until the test says so). Frames step by 1/60 s.
+/// The window fixture (the game started through its start-up) with the sample game data, a battle controller in the
+/// asked status and a local player, whose arrival opened the HUD as the start-up wired it. Frames step by 1/60 s.
 /// </summary>
 internal sealed class HudFixture : IDisposable
 {
@@ -29,7 +31,10 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(EBattleStatus status = EBattleStatus.BATTLE, bool withPlayer = true)
     {
-        Windows = new WindowsFixture();
+        // The game started as the client starts it, but for the battle connection: the HUD runs without one (its
+        // ping reads none), and a connection manager made and dropped here left later matches of the run unable to
+        // connect.
+        Windows = new WindowsFixture(services: new GameServices { BattleNetwork = new FakeBattleNetwork() });
         data = new GameDataFixture();
         Battle = WindowsFixture.StartBattle(EBattleStatus.PREPARE_BATTLE);
         if (status > EBattleStatus.PREPARE_BATTLE) BattleController.Status!.SetStatus(status);
@@ -48,6 +53,7 @@ internal sealed class HudFixture : IDisposable
         State.MaxHealth.value = 100f;
         State.CurHealth.value = 255;
         State.InventoryUnlocked.value = 4;
+        State.PersonId.value = "scout";
         BattleController.RegisterLocalPlayer(Player);
     }
 

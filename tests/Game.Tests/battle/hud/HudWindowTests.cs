@@ -53,19 +53,24 @@ public sealed class HudWindowTests : IDisposable
     [Fact]
     public void ShowingSubscribesEachHandlerOnceAndHidingRemovesThemAll()
     {
-        var before = Subscribers();
-        var hud = fx.Show();
+        // The HUD opened as the local player arrived.
+        Assert.True(BattleHUDWindow.IsVisible);
         var shown = Subscribers();
-        var added = shown.Zip(before, (a, b) => a - b).ToArray();
+        BattleHUDWindow.HideWindow();
+        var hidden = Subscribers();
+        var added = shown.Zip(hidden, (a, b) => a - b).ToArray();
         // Fourteen value subscriptions, the backpack array, then weapons (id, ammo, amount, durability),
         // inventory (id, amount) and usables (id, amount) per slot: exactly one each.
         Assert.All(added.Take(15), n => Assert.Equal(1, n));
-        Assert.Equal(Subscribers(), shown);
 
-        BattleHUDWindow.HideWindow();
-        Assert.Equal(before, Subscribers());
-        BattleHUDWindow.ShowWindow();
+        var hud = fx.Show();
         Assert.Equal(shown, Subscribers());
+        // Shown again while shown, it binds nothing twice.
+        BattleHUDWindow.ShowWindow();
+        fx.Frame();
+        Assert.Equal(shown, Subscribers());
+        BattleHUDWindow.HideWindow();
+        Assert.Equal(hidden, Subscribers());
         Assert.Same(fx.Player, hud.player);
     }
 
@@ -132,6 +137,9 @@ public sealed class HudWindowTests : IDisposable
     [Fact]
     public void IsVisibleAndIsInitializedNeverLoadTheWindowAndDestroyResetsThem()
     {
+        // The HUD opened as the local player arrived; destroyed, asking about it loads nothing.
+        Assert.True(BattleHUDWindow.IsVisible);
+        BattleHUDWindow.DestroyWindow();
         Assert.False(BattleHUDWindow.IsInitialized);
         Assert.False(BattleHUDWindow.IsVisible);
         BattleHUDWindow.DestroyWindow();

@@ -112,6 +112,8 @@ public sealed class BattlePvPResultWindowTests : IDisposable
     [InlineData(EBalancerQueueState.DOWNLOADING_BATTLE_INFO, "UI/BalancerQueueState/LoadingBattleInfo")]
     public void WhileQueuedTheQueueWidgetsShowAndTheListedControlsAreOffOrHidden(EBalancerQueueState queue, string key)
     {
+        // The first battle's link follows the queue too, from the start-up on: only the window's own handler goes.
+        var before = GlobalServersController.onBalancerQueueChanged;
         var window = Show(false, 6);
         w.Frame30(40);
         GlobalServersController.onBalancerQueueChanged?.Invoke(queue);
@@ -122,6 +124,6 @@ public sealed class BattlePvPResultWindowTests : IDisposable
         Assert.Equal(!queued, window.nextBattleButton!.Interactable);
         Assert.Equal(!queued, window.exitButton!.GameObject.ActiveSelf);
         BattlePvPResultWindow.HideWindow();
-        Assert.Null(GlobalServersController.onBalancerQueueChanged);
+        Assert.Equal(before, GlobalServersController.onBalancerQueueChanged);
     }
 }

@@ -16,6 +16,10 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
 
     public BattlePvPWaitingWindowTests()
     {
+        // The local player's arrival while the battle waits showed the window on the start-up's map; the tests show
+        // it on theirs.
+        Assert.True(BattlePvPWaitingWindow.IsVisible);
+        BattlePvPWaitingWindow.HideWindow();
         BattleWindowSources.spawnGrid = () => grid;
         DatabaseController.Load();
         DatabaseController.user.SetBattleCount(10);

@@ -24,7 +24,10 @@ public sealed class BlurEffectTests : IDisposable
 
     private const long ScreenBytes = 1280L * 720 * 3;
 
-    private void UseStaticBlur() => LocalNotificationsController.SetCompanion(new Companion(ScreenBytes * 4));
+    private static void UseStaticBlur() => LocalNotificationsController.SetCompanion(new Companion(ScreenBytes * 4));
+
+    // A device one byte short of the capture's memory: the high-end class falls back to the shadow, which shows at once.
+    private static void UseShadow() => LocalNotificationsController.SetCompanion(new Companion(ScreenBytes * 4 - 1));
 
     private static TraceWindow Window(string name)
     {
@@ -51,10 +54,14 @@ public sealed class BlurEffectTests : IDisposable
         else Assert.EndsWith("Available heap memory: " + heap + ", screenshot texture size: " + ScreenBytes + ", can use static blur: " + canUse, line, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void WithoutACompanionTheStaticBlurBecomesAShadow()
+    // The start-up's desktop companion reports the machine's free memory, which holds a screen capture many times over.
+    [Theory]
+    [InlineData(true, EBlurTypes.STATIC_BLUR)]
+    [InlineData(false, EBlurTypes.SHADOW)]
+    public void TheDesktopCompanionLetsAHighEndDeviceCaptureAndWithoutACompanionTheBlurBecomesAShadow(bool desktop, EBlurTypes kind)
     {
-        Assert.Equal(EBlurTypes.SHADOW, UIBlurEffectController.Instance!.CurrentBlurType);
+        if (!desktop) LocalNotificationsController.SetCompanion(null);
+        Assert.Equal(kind, UIBlurEffectController.Instance!.CurrentBlurType);
     }
 
     [Fact]
@@ -118,6 +125,7 @@ public sealed class BlurEffectTests : IDisposable
     [InlineData("destroy")]
     public void AWindowShownTwiceHandsItsBackgroundBackToTheWindowBelowInOneGo(string how)
     {
+        UseShadow();
         var a = Window("A");
         var b = Window("B");
         a.ShowNow();
@@ -141,6 +149,7 @@ public sealed class BlurEffectTests : IDisposable
     [Fact]
     public void SwitchingTheBlurOffRemovesBackgroundsAtOnceAndPlacesNoNewOnes()
     {
+        UseShadow();
         var a = Window("A");
         a.ShowNow();
         var blur = UIBlurEffectController.Loaded!;

@@ -7,14 +7,21 @@ using Qalmarch.Game.UI;
 namespace Qalmarch.Game.Tests.UI;
 
 /// <summary>
-/// A fresh headless engine with the window manager at 1280×720 (canvas units are pixels), English settings, the
-/// shipped localisation table and a scripted input source that reaches the game through the engine's input path.
+/// A fresh headless engine at 1280×720 (canvas units are pixels) with the game started on it through its one
+/// start-up (the window manager, the windows' links and the battle's windows among its services), English settings,
+/// the shipped localisation table, an application state machine that only switches when told (<see cref="Sequence"/>)
+/// and a scripted input source that reaches the game through the engine's input path.
 /// </summary>
 internal sealed class WindowsFixture : IDisposable
 {
     private readonly string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "qal-windows-" + Guid.NewGuid().ToString("N"));
 
-    public WindowsFixture(EQualitySettingsPreset preset = EQualitySettingsPreset.LOW)
+    /// <param name="preset">The device's quality class, which picks the windows' blur.</param>
+    /// <param name="services">What the test puts in place of the game's own services (its sequence and device class
+    /// are the fixture's).</param>
+    /// <param name="start">False when a host the test makes next starts the game (the local lobby host does), so
+    /// that it is started once.</param>
+    public WindowsFixture(EQualitySettingsPreset preset = EQualitySettingsPreset.LOW, GameServices? services = null, bool start = true)
     {
         Directory.CreateDirectory(folder);
         Engine = new HeadlessEngine();
@@ -30,11 +37,22 @@ internal sealed class WindowsFixture : IDisposable
         LocalizedAssets.ResetForTests();
         Resources.ResetContentRoot();
         Utils.ResourceSource = new EngineResourceSource();
-        UIBlurEffectController.deviceQualityPreset = () => preset;
         TraceWindow.Register();
-        Manager = WindowsManager.Create();
+        Preset = preset;
+        if (!start) return;
+        GameStartup.Start(Services(services));
         Canvas.ForceUpdateCanvases();
     }
+
+    /// <summary>The device's quality class the game is started with.</summary>
+    public EQualitySettingsPreset Preset { get; }
+
+    /// <summary>The services the game starts with: <paramref name="services"/> with the fixture's sequence and device
+    /// class.</summary>
+    public GameServices Services(GameServices? services = null) => (services ?? new GameServices()) with { Sequence = Sequence, DeviceQuality = Preset };
+
+    /// <summary>The application's states, switched by the test (the battle's controller asks it which is active).</summary>
+    public FixedSequenceController Sequence { get; } = new();
 
     public HeadlessEngine Engine { get; }
 
@@ -42,7 +60,12 @@ internal sealed class WindowsFixture : IDisposable
 
     public ScriptedInputSource Input { get; } = new();
 
-    public WindowsManager Manager { get; }
+    /// <summary>The start-up's window manager.</summary>
+    public WindowsManager Manager => manager.IsMissing()
+        ? manager = GameObject.FindObjectOfType<WindowsManager>() ?? throw new InvalidOperationException("The start-up made no window manager.")
+        : manager!;
+
+    private WindowsManager? manager;
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message);
 
@@ -94,6 +117,7 @@ internal sealed class WindowsFixture : IDisposable
 
     public void Dispose()
     {
+        GameStartup.Stop();
         Log.Dispose();
         Qalmarch.Engine.Input.SetSource(null);
         UiInput.Source = NoUiInput.Instance;

@@ -71,9 +71,6 @@ public sealed class PlayerSync : CachedNetworkBehaviour
     /// <summary>On a server: raised after each applied tick with its result.</summary>
     public event Action<PlayerSync, PlayerAckState>? onServerStateApplied;
 
-    /// <summary>On the owner's client: raised after each predicted tick (the camera rig's step hangs here).</summary>
-    public event Action<InputState, float>? onLocalTick;
-
     public override int GetNetworkChannel() => STATE_CHANNEL;
 
     public override float GetNetworkSendInterval() => PlayerPrediction.SEND_INTERVAL;
@@ -142,7 +139,6 @@ public sealed class PlayerSync : CachedNetworkBehaviour
         var inBattle = BattleController.Status?.IsStatus(EBattleStatus.BATTLE) ?? false;
         movement.ProcessMovement(player, state, new MovementStep(NetworkTime.time, dt, Time.RealtimeSinceStartup, inBattle, BuiltinSettingsController.GameplayGravityDefault));
         StepCameraRig(state.actions);
-        onLocalTick?.Invoke(state, dt);
         ProcessSounds();
         prediction.Record(state, body.position, GameUtils.GetRotationYaw(body.rotation));
         prediction.SendIfDue(Time.TimeSinceStart, sendInputs ??= SendInputs);

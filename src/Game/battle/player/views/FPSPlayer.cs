@@ -29,8 +29,9 @@ public partial class FPSPlayer : Behaviour, IPlayer, IFPSWeaponsView
     public Vector3 targetLocalPos;
     public EAimingMode aimingMode = EAimingMode.NORMAL;
 
-    /// <summary>Whether the battle state is active; the application's state machine answers by default.</summary>
-    public Func<bool> isBattleStateActive = () => GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.BATTLE);
+    /// <summary>Whether the battle state is active; the application's states answer by default (the state machine in
+    /// the client, the fixed sequence of a test or a developer scene).</summary>
+    public Func<bool> isBattleStateActive = () => GlobalSequence.IsStateActive(EGlobalSequenceStateType.BATTLE);
 
     /// <summary>The battle's input controller, none outside a battle.</summary>
     public Func<BattleInputController?> inputController = () => BattleController.Input;

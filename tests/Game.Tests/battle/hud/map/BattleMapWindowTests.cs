@@ -93,7 +93,10 @@ public sealed class BattleMapWindowTests : IDisposable
         var window = Show();
         Assert.Single(window.MinimapItemsDict);
         Assert.Equal(3, fx.Map.minimapPointsList.Count);
-        Assert.Single(fx.Log.Errors, e => e.Contains("OnMinimapPointCreated: minimapItemsDict already contains [MinimapPoint: isAvailable=True, type=1", StringComparison.Ordinal));
+        // The HUD's minimap, open since the local player arrived, marks the points as they come, the map window
+        // when it opens: each tells of the equal point once.
+        foreach (var view in new[] { nameof(BattleHUDWindow), nameof(BattleMapWindow) })
+            Assert.Single(fx.Log.Errors, e => e.Contains(view + "] OnMinimapPointCreated: minimapItemsDict already contains [MinimapPoint: isAvailable=True, type=1", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -176,6 +176,8 @@ public sealed class MinimapTests : IDisposable
     [Fact]
     public void PointsStandingAtTheShowingAreMarkedOnceAndHiddenTheHudLetsGoOfTheMap()
     {
+        // The HUD opened as the local player arrived; the points come while it is hidden.
+        BattleHUDWindow.HideWindow();
         fx.AddPoint(1, 5, 5);
         fx.AddPoint(2, 5, 5);
         fx.AddPoint(3, 80, 80, EInteractiveObjectType.DOOR);

@@ -1,6 +1,6 @@
 using Qalmarch.Game.Protocol;
 
-namespace Qalmarch.Game.Profile;
+namespace Qalmarch.Game.App;
 
 /// <summary>The client's copy of the account as the master-server connection feeds it.</summary>
 public interface IDatabaseController

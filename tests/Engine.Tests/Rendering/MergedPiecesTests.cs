@@ -25,7 +25,7 @@ public sealed class MergedPiecesTests
     [MemberData(nameof(Cases))]
     public void OnlyThePiecesInViewAreDrawnAndOnlyThoseInTheSunsBoxCast(string name, int[] drawn, int[] cast)
     {
-        var (engine, renderer) = SunlitScene();
+        var (engine, renderer) = ShadowCasterChoiceTests.SunlitScene();
         var root = new GameObject("Trees");
         if (name == "root scaled") root.Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
         foreach (var at in Places)
@@ -80,18 +80,4 @@ public sealed class MergedPiecesTests
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
-
-    private static (HeadlessEngine Engine, SceneRenderer Renderer) SunlitScene()
-    {
-        var engine = new HeadlessEngine();
-        var renderer = new SceneRenderer();
-        engine.Loop.Renderer = renderer;
-        QualitySettings.SetQualityLevel(3);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Quaternion.Euler(35f, 0f, 0f);
-        sun.Shadows = LightShadows.Hard;
-        RenderSettings.Sun = sun;
-        new GameObject("Eye").AddComponent<Camera>().FarClipPlane = 500f;
-        return (engine, renderer);
-    }
 }

@@ -114,7 +114,7 @@ public sealed class ShadowCasterChoiceTests
     }
 
     // A camera looking along +z under a shadow-casting sun at 35 degrees, at the quality that draws shadows.
-    private static (HeadlessEngine Engine, SceneRenderer Renderer) SunlitScene()
+    internal static (HeadlessEngine Engine, SceneRenderer Renderer) SunlitScene()
     {
         var engine = new HeadlessEngine();
         var renderer = new SceneRenderer();

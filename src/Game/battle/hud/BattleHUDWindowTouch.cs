@@ -13,13 +13,6 @@ public sealed class HudJoystick : Behaviour
     public float Vertical { get; set; }
 }
 
-/// <summary>The look area: the finger's drag of this frame, 0 while no finger moves on it.</summary>
-public sealed class SimpleTouchpad : Behaviour
-{
-    public float deltaX { get; set; }
-    public float deltaY { get; set; }
-}
-
 /// <summary>The four direction flags of a stick position.</summary>
 public readonly record struct JoystickDirections(bool forward, bool back, bool left, bool right);
 

@@ -406,7 +406,7 @@ public static class HudTemplates
         Fill(stick, new Color(1f, 1f, 1f, 0.12f)).Sprite = UiFactory.CircleSprite;
         touch.moveJoystick = stick.GameObject.AddComponent<HudJoystick>();
         var pad = Place(Node(c, "LookPad"), 1f, 0.5f, -200, 0, 400, 720);
-        touch.lookPad = pad.GameObject.AddComponent<SimpleTouchpad>();
+        touch.lookPad = pad.GameObject.AddComponent<Player.SimpleTouchpad>();
     }
 
     // ---- the effects overlay ----

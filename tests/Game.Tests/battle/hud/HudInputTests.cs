@@ -79,11 +79,22 @@ public sealed class HudInputTests : IDisposable
     public void TheLookPadScalesByTheSensitivityAndIsZeroWhileTheLookIsLocked()
     {
         var touch = Touch(desktop: false);
-        touch.lookPad!.deltaX = 2f;
-        touch.lookPad.deltaY = -1f;
+        var pad = touch.lookPad!;
+        pad.GameObject.SetActive(true);
+        pad.isActive = () => true;
+        // A finger that starts in the middle of the HUD's own pad and drags left and up; one at the screen's left edge
+        // is off it.
+        var rect = pad.GetComponent<RectTransform>()!;
+        var on = rect.LocalToWorld(rect.Rect.Center);
+        Engine.Touch T(Vector2 at, TouchPhase phase) => new(1, at, Vector2.Zero, 0f, 1, phase);
+        Assert.False(pad.containsScreenPoint?.Invoke(new Vector2(40f, Screen.Height / 2f)) ?? false);
+        pad.Process([T(on, TouchPhase.Began)], Screen.Width, Screen.Height);
+        pad.Process([T(on - new Vector2(10f, 0f), TouchPhase.Moved)], Screen.Width, Screen.Height);
+        pad.Process([T(on - new Vector2(40f, 20f), TouchPhase.Moved)], Screen.Width, Screen.Height);
+        Assert.True(pad.deltaX != 0f && pad.deltaY != 0f, "the pad followed no finger on it");
         touch.Step(fx.Input, GlobalSettingsController.current);
-        Assert.Equal(2f * 4f * 1.5f, fx.Input.deltaLookHorizontal);
-        Assert.Equal(-1f * 4f * 1.5f, fx.Input.deltaLookVertical);
+        Assert.Equal(pad.deltaX * 4f * 1.5f, fx.Input.deltaLookHorizontal, 1e-4f);
+        Assert.Equal(pad.deltaY * 4f * 1.5f, fx.Input.deltaLookVertical, 1e-4f);
         fx.Input.LockLook(this);
         touch.Step(fx.Input, GlobalSettingsController.current);
         Assert.Equal(0f, fx.Input.deltaLookHorizontal);

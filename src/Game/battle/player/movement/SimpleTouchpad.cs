@@ -17,17 +17,26 @@ public sealed class SimpleTouchpad : Behaviour
     /// <summary>Whether the pad's rectangle holds a screen point; the HUD sets it from the pad's own rectangle.</summary>
     public Func<Vector2, bool>? containsScreenPoint;
 
-    /// <summary>The eye camera's vertical field of view, degrees.</summary>
-    public Func<float> fieldOfView = static () => 60f;
+    /// <summary>The eye camera's vertical field of view, degrees: the local player's, 60 while it has none.</summary>
+    public Func<float> fieldOfView = static () => LocalEyeFieldOfView();
 
     /// <summary>Whether the battle runs (the pad follows nothing before).</summary>
     public Func<bool> isActive = static () => World.BattleController.IsInitialized;
+
+    private static float LocalEyeFieldOfView()
+    {
+        var fps = World.BattleController.LocalPlayer?.fpsPlayer as FPSPlayer;
+        var eye = fps.IsMissing() || fps!.cameras.IsMissing() ? null : fps.cameras!.EyeCamera;
+        return eye.IsMissing() ? 60f : eye!.fieldOfView;
+    }
 
     protected override void Update() => Process(Input.Touches, Screen.Width, Screen.Height);
 
     public void Process(IReadOnlyList<Touch> touches, float screenWidth, float screenHeight)
     {
         ArgumentNullException.ThrowIfNull(touches);
+        // The HUD's pad is a node of its own: the touches it follows are those that start on its rectangle.
+        if (containsScreenPoint == null && GetComponent<RectTransform>() is { } rect) containsScreenPoint = rect.ContainsScreenPoint;
         if (containsScreenPoint == null || !isActive() || touches.Count == 0) return;
         drag.Process(touches, screenWidth, screenHeight, containsScreenPoint, fieldOfView);
     }

@@ -61,6 +61,8 @@ public sealed class BattlePvPWaitingWindow : AbstractWindow
 
     protected override void OnShow()
     {
+        // Shown again while shown, it binds afresh: once to each source, never twice.
+        Unbind();
         grid = BattleWindowSources.spawnGrid();
         status = BattleController.Status;
         if (!selectGridGroup.IsMissing())
@@ -93,10 +95,15 @@ public sealed class BattlePvPWaitingWindow : AbstractWindow
 
     protected override void OnHide()
     {
-        if (player is { } bound) bound.playerSerializable.PlayerBagAvailable.onValueChanged -= OnPlayerBagAvailableChanged;
-        player = null;
+        Unbind();
         timeBeforeStart = -1f;
         secondsBeforeStart = -1;
+    }
+
+    private void Unbind()
+    {
+        if (player is { } bound) bound.playerSerializable.PlayerBagAvailable.onValueChanged -= OnPlayerBagAvailableChanged;
+        player = null;
         BattleController.onPlayerCreated -= OnPlayerListChanged;
         BattleController.onPlayerDestroyed -= OnPlayerListChanged;
         if (status != null)

@@ -182,6 +182,8 @@ public sealed class BattlePvPWaitingWindowTests : IDisposable
     public void TheFightStartingHidesTheWindowAndHidingLetsGoOfEverySubscription()
     {
         var status = BattleController.Status!;
+        // Shown twice, as a second hand-off's set-up may, it still holds one subscription to each source.
+        BattlePvPWaitingWindow.ShowWindow();
         BattlePvPWaitingWindow.ShowWindow();
         Assert.Equal("Waiting for players…", Window.waitingLabel!.Value);
         Assert.Equal(1, grid.Handlers);

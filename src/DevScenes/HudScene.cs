@@ -36,9 +36,6 @@ public static class HudScene
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
         var others = args.TryGetValue("players", out var n) && int.TryParse(n, out var count) ? count : 5;
 
-        GlobalAssetsContent.Create();
-        WindowsManager.Create();
-        WindowsSounds.CreateDefault();
         // The local player's arrival shows the HUD and the overlay (the start-up installed that), and switches the
         // map's overview camera off: the stage's camera comes after it.
         var demo = HudDemo.Build(others);

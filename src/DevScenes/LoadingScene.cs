@@ -21,7 +21,6 @@ public static class LoadingScene
         var camera = new GameObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.3f, 0.3f, 0.34f, 1f);
-        WindowsManager.Create();
         var target = Environment.GetCommandLineArgs().Where(a => a.StartsWith("target=", StringComparison.Ordinal))
             .Select(a => a["target=".Length..]).LastOrDefault() ?? EmptyName;
         LoadingSplash.Show(ELoadingSplashMode.DETAILED);

@@ -27,8 +27,6 @@ public static class WindowsScene
         if (args.TryGetValue("language", out var language))
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
 
-        WindowsManager.Create();
-        WindowsSounds.CreateDefault();
         var start = Time.TimeSinceStart;
         // A stand-in for a scene load: six seconds from 0 to 100 per cent, then again.
         SplashWindow.loadingProgress = () => (Time.TimeSinceStart - start) % 6f / 6f * 100f;

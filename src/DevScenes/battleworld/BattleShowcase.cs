@@ -27,8 +27,6 @@ public static class BattleShowcase
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")));
         if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
-        GlobalAssetsContent.Create();
-        WindowsManager.Create();
         var map = SampleTerrain.Maps[0];
         BattleMapScene.Build(map);
         var demo = HudDemo.Build(0);

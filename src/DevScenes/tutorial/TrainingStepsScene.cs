@@ -28,7 +28,7 @@ public static class TrainingStepsScene
             GlobalSettingsController.current.Language.ChangeValue(language == "ru" ? ELanguage.RUSSIAN : ELanguage.ENGLISH);
         if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
-        WindowsSounds.CreateDefault();
+        if (WindowsSounds.Live.IsMissing()) WindowsSounds.CreateDefault();
         if (Game.Core.RuntimeController.instance.IsMissing()) new GameObject("Runtime").AddComponent<Game.Core.RuntimeController>();
 
         var step = args.TryGetValue("step", out var s) ? s : "0";

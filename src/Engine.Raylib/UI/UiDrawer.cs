@@ -98,6 +98,7 @@ public sealed partial class UiDrawer : IDisposable
     {
         Counters.Enter(RenderPhase.Ui);
         FreeDestroyedTextures();
+        RasteriseNewFonts(list);
         var commands = list.Commands;
         scissorOn = false;
         blurFresh = false;
@@ -257,10 +258,49 @@ public sealed partial class UiDrawer : IDisposable
 
     // A font is rasterised in memory and its picture copied onto a page, as far as its glyphs reach; its glyph
     // rectangles move with it. Only a font no page takes (or one drawn without the pages) gets a picture of its own.
-    private unsafe LoadedFont Rasterised(string path, int size)
+    private LoadedFont Rasterised(string path, int size) =>
+        Placed(path, size, FontLibrary.Rasterise(size, path, out var own, out var picture), own, picture);
+
+    private readonly List<(string Path, int Size)> unrasterised = [];
+    private (bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture)[] rasterising = [];
+
+    // The fonts a list draws that have no picture yet (a screen's first frame has several) are rasterised side by
+    // side on workers, as raylib's rasteriser touches no graphics state; their pictures go onto the pages here, on
+    // the thread that owns the graphics context, in the order the list draws them.
+    private void RasteriseNewFonts(UiDrawList list)
     {
-        var f = new LoadedFont { Path = path };
-        if (!FontLibrary.Rasterise(size, path, out var own, out var picture))
+        if (!Atlas) return;
+        unrasterised.Clear();
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != UiDrawKind.Text || c.Font == null || (c.Text == null && c.TextChars == null)) continue;
+            var key = (c.Font.Path, c.PixelSize);
+            if (!fonts.ContainsKey(key) && !unrasterised.Contains(key)) unrasterised.Add(key);
+        }
+        if (unrasterised.Count < 2) return;
+        if (rasterising.Length < unrasterised.Count) rasterising = new (bool, Raylib_cs.Font, Raylib_cs.Image)[unrasterised.Count];
+        RasteriseSideBySide(unrasterised, rasterising);
+        for (var i = 0; i < unrasterised.Count; i++)
+        {
+            var (path, size) = unrasterised[i];
+            ref var result = ref rasterising[i];
+            fonts[(path, size)] = Placed(path, size, result.Rasterised, result.Font, result.Picture);
+            result = default;
+        }
+    }
+
+    // Apart, so that a frame with nothing to rasterise makes no closure.
+    private static void RasteriseSideBySide(List<(string Path, int Size)> wanted, (bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture)[] results) =>
+        Parallel.For(0, wanted.Count, i =>
+            results[i].Rasterised = FontLibrary.Rasterise(wanted[i].Size, wanted[i].Path, out results[i].Font, out results[i].Picture));
+
+    private unsafe LoadedFont Placed(string path, int size, bool rasterised, Raylib_cs.Font own, Raylib_cs.Image picture)
+    {
+        // Not given back for another placed in the same frame before it is drawn.
+        var f = new LoadedFont { Path = path, LastDrawn = Time.FrameCount };
+        if (!rasterised)
         {
             RL.UnloadImage(picture);
             f.Own = FontLibrary.Load(size, path);

@@ -87,6 +87,34 @@ public sealed class UiSharedPagesTests : IDisposable
         Assert.Equal(1, drawer.AtlasPageCount);
     }
 
+    // A loading screen's title size takes more than half a page: once it is no longer drawn, the sizes that come
+    // after it take its place instead of a page of their own, and drawn again it is rasterised again as it was.
+    [Fact]
+    public void AFontNoLongerDrawnGivesItsPlaceToTheNextSizesAndLooksTheSameDrawnAgain()
+    {
+        var loop = new EngineLoop();
+        var title = new UiDrawList();
+        title.AddText("Загрузка 42", UiFont.Default, 84, new Vector2(4, 40), Color.White);
+        loop.Step();
+        var first = Frame(title).Pixels;
+        Assert.Equal(1, drawer.AtlasPageCount);
+
+        var sizes = new UiDrawList();
+        var y = 0;
+        foreach (var size in new[] { 24, 22, 15, 20, 16, 18, 17, 28, 40, 30 })
+        {
+            sizes.AddText("Ag Ж", UiFont.Default, size, new Vector2(4, y), Color.White);
+            y += size / 2;
+        }
+        loop.Step();
+        Frame(sizes);
+        Assert.Equal(1, drawer.AtlasPageCount);
+
+        loop.Step();
+        Assert.Equal(first, Frame(title).Pixels);
+        Assert.Equal(1, drawer.AtlasPageCount);
+    }
+
     private static Texture2D Checker(int width, int height, FilterMode filter)
     {
         var t = new Texture2D(width, height) { FilterMode = filter, Name = "checker" };

@@ -65,6 +65,9 @@ internal static class FontLibrary
         }
     }
 
-    // The space raylib's own loading leaves around each glyph on the picture.
-    private const int GlyphPadding = 4;
+    // The clear space around each glyph on the picture. A glyph is drawn at its own size with its rectangle widened
+    // by this on every side, and a filtered read reaches at most one texel beyond a pixel's own: two clear texels
+    // give every pixel the texels raylib's own four would (clear ones, which add nothing to the blend), on a picture
+    // that takes some thirty percent fewer texels of a shared page.
+    private const int GlyphPadding = 2;
 }

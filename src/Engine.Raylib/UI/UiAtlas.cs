@@ -35,11 +35,16 @@ internal sealed class UiAtlas : IDisposable
         public readonly List<(int Y, int Height, int X)> Shelves = [];
         public int NextShelfY;
         public readonly Dictionary<(int Width, int Height), Stack<(int X, int Y)>> Free = [];
+        // Rectangles (with their padding) given back whole, for pictures of any size: a part is cut from one and
+        // the rest stays free.
+        public readonly List<(int X, int Y, int Width, int Height, int Root)> Spaces = [];
+        // The rectangles given back whole, each the root its spaces were cut from.
+        public readonly List<(int X, int Y, int Width, int Height)> Roots = [];
         public Slot White;
     }
 
     /// <summary>Where a picture sits: the page and the rectangle of its own texels (inside the padding).</summary>
-    internal readonly record struct Slot(Page Page, int X, int Y, int Width, int Height)
+    internal readonly record struct Slot(Page Page, int X, int Y, int Width, int Height, int Root = -1)
     {
         /// <summary>Texture coordinates of the page for the picture's own (0..1, top-left origin) ones.</summary>
         public float U(float u) => (X + u * Width) / PageSize;
@@ -57,12 +62,20 @@ internal sealed class UiAtlas : IDisposable
     /// given filtering, opening a page when none has room; false when it cannot fit a page at all.</summary>
     public bool TryPlace(int width, int height, bool point, out Slot slot)
     {
+        if (TryPlaceOnOpenPages(width, height, point, out slot)) return true;
+        if (width <= 0 || height <= 0 || width + 2 * Padding > PageSize || height + 2 * Padding > PageSize) return false;
+        var fresh = NewPage(point);
+        return TryPlace(fresh, width, height, out slot);
+    }
+
+    /// <summary>As <see cref="TryPlace(int, int, bool, out Slot)"/>, but only on the pages open now.</summary>
+    public bool TryPlaceOnOpenPages(int width, int height, bool point, out Slot slot)
+    {
         slot = default;
         if (width <= 0 || height <= 0 || width + 2 * Padding > PageSize || height + 2 * Padding > PageSize) return false;
         foreach (var page in pages)
             if (page.Point == point && TryPlace(page, width, height, out slot)) return true;
-        var fresh = NewPage(point);
-        return TryPlace(fresh, width, height, out slot);
+        return false;
     }
 
     /// <summary>The white block of the page a flat quad can stay on: <paramref name="near"/>'s, or the first page.</summary>
@@ -114,6 +127,29 @@ internal sealed class UiAtlas : IDisposable
         stack.Push((slot.X, slot.Y));
     }
 
+    /// <summary>Gives a picture's rectangle back for a picture of any size that fits it.</summary>
+    public void Release(in Slot slot)
+    {
+        var page = slot.Page;
+        var root = slot.Root;
+        var rect = (slot.X - Padding, slot.Y - Padding, slot.Width + 2 * Padding, slot.Height + 2 * Padding);
+        if (slot.Root < 0)
+        {
+            page.Spaces.Add((rect.Item1, rect.Item2, rect.Item3, rect.Item4, page.Roots.Count));
+            page.Roots.Add(rect);
+            return;
+        }
+        page.Spaces.Add((rect.Item1, rect.Item2, rect.Item3, rect.Item4, slot.Root));
+        // A space cut into parts is whole again once every part is back, for a picture as large as it was.
+        var (rx, ry, rw, rh) = page.Roots[slot.Root];
+        long area = 0;
+        foreach (var space in page.Spaces)
+            if (space.Root == slot.Root) area += (long)space.Width * space.Height;
+        if (area != (long)rw * rh) return;
+        page.Spaces.RemoveAll(space => space.Root == root);
+        page.Spaces.Add((rx, ry, rw, rh, root));
+    }
+
     private static bool TryPlace(Page page, int width, int height, out Slot slot)
     {
         if (page.Free.TryGetValue((width, height), out var freed) && freed.TryPop(out var at))
@@ -138,14 +174,35 @@ internal sealed class UiAtlas : IDisposable
             slot = new Slot(page, x + Padding, y + Padding, width, height);
             return true;
         }
-        if (page.NextShelfY + ph > PageSize || pw > PageSize)
+        if (page.NextShelfY + ph > PageSize || pw > PageSize) return TryPlaceInSpace(page, pw, ph, out slot);
+        page.Shelves.Add((page.NextShelfY, ph, pw));
+        slot = new Slot(page, Padding, page.NextShelfY + Padding, width, height);
+        page.NextShelfY += ph;
+        return true;
+    }
+
+    // The picture takes the top left of the space whose height it fills best. A space no taller than two of it is a
+    // row: what is left beside the picture keeps the row's height, for the next pictures of about its size, as on
+    // a shelf. A taller space opens a row of the picture's height and leaves the full width below it.
+    private static bool TryPlaceInSpace(Page page, int pw, int ph, out Slot slot)
+    {
+        var best = -1;
+        for (var i = 0; i < page.Spaces.Count; i++)
+        {
+            var (_, _, w, h, _) = page.Spaces[i];
+            if (pw <= w && ph <= h && (best < 0 || h < page.Spaces[best].Height)) best = i;
+        }
+        if (best < 0)
         {
             slot = default;
             return false;
         }
-        page.Shelves.Add((page.NextShelfY, ph, pw));
-        slot = new Slot(page, Padding, page.NextShelfY + Padding, width, height);
-        page.NextShelfY += ph;
+        var (x, y, sw, sh, root) = page.Spaces[best];
+        page.Spaces.RemoveAt(best);
+        var row = sh <= 2 * ph;
+        if (sw > pw) page.Spaces.Add((x + pw, y, sw - pw, row ? sh : ph, root));
+        if (sh > ph) page.Spaces.Add((x, y + ph, row ? pw : sw, sh - ph, root));
+        slot = new Slot(page, x + Padding, y + Padding, pw - 2 * Padding, ph - 2 * Padding, root);
         return true;
     }
 

@@ -69,6 +69,9 @@ public sealed partial class UiDrawer : IDisposable
         // The same glyphs with their rectangles moved to where the font's picture sits on a shared page.
         public Raylib_cs.Font Shared;
         public UiAtlas.Page? Page;
+        public UiAtlas.Slot Slot;
+        // The frame it was last drawn in from its page.
+        public int LastDrawn;
         public unsafe Rectangle* SharedRecs;
     }
 
@@ -95,6 +98,7 @@ public sealed partial class UiDrawer : IDisposable
     {
         Counters.Enter(RenderPhase.Ui);
         FreeDestroyedTextures();
+        RasteriseNewFonts(list);
         var commands = list.Commands;
         scissorOn = false;
         blurFresh = false;
@@ -248,15 +252,55 @@ public sealed partial class UiDrawer : IDisposable
         if (!Atlas) return OwnPicture(f);
         if (f.Page == null && !ShareOwnPicture(f)) return f.Own;
         lastPage = f.Page;
+        f.LastDrawn = Time.FrameCount;
         return f.Shared;
     }
 
     // A font is rasterised in memory and its picture copied onto a page, as far as its glyphs reach; its glyph
     // rectangles move with it. Only a font no page takes (or one drawn without the pages) gets a picture of its own.
-    private unsafe LoadedFont Rasterised(string path, int size)
+    private LoadedFont Rasterised(string path, int size) =>
+        Placed(path, size, FontLibrary.Rasterise(size, path, out var own, out var picture), own, picture);
+
+    private readonly List<(string Path, int Size)> unrasterised = [];
+    private (bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture)[] rasterising = [];
+
+    // The fonts a list draws that have no picture yet (a screen's first frame has several) are rasterised side by
+    // side on workers, as raylib's rasteriser touches no graphics state; their pictures go onto the pages here, on
+    // the thread that owns the graphics context, in the order the list draws them.
+    private void RasteriseNewFonts(UiDrawList list)
     {
-        var f = new LoadedFont { Path = path };
-        if (!FontLibrary.Rasterise(size, path, out var own, out var picture))
+        if (!Atlas) return;
+        unrasterised.Clear();
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != UiDrawKind.Text || c.Font == null || (c.Text == null && c.TextChars == null)) continue;
+            var key = (c.Font.Path, c.PixelSize);
+            if (!fonts.ContainsKey(key) && !unrasterised.Contains(key)) unrasterised.Add(key);
+        }
+        if (unrasterised.Count < 2) return;
+        if (rasterising.Length < unrasterised.Count) rasterising = new (bool, Raylib_cs.Font, Raylib_cs.Image)[unrasterised.Count];
+        RasteriseSideBySide(unrasterised, rasterising);
+        for (var i = 0; i < unrasterised.Count; i++)
+        {
+            var (path, size) = unrasterised[i];
+            ref var result = ref rasterising[i];
+            fonts[(path, size)] = Placed(path, size, result.Rasterised, result.Font, result.Picture);
+            result = default;
+        }
+    }
+
+    // Apart, so that a frame with nothing to rasterise makes no closure.
+    private static void RasteriseSideBySide(List<(string Path, int Size)> wanted, (bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture)[] results) =>
+        Parallel.For(0, wanted.Count, i =>
+            results[i].Rasterised = FontLibrary.Rasterise(wanted[i].Size, wanted[i].Path, out results[i].Font, out results[i].Picture));
+
+    private unsafe LoadedFont Placed(string path, int size, bool rasterised, Raylib_cs.Font own, Raylib_cs.Image picture)
+    {
+        // Not given back for another placed in the same frame before it is drawn.
+        var f = new LoadedFont { Path = path, LastDrawn = Time.FrameCount };
+        if (!rasterised)
         {
             RL.UnloadImage(picture);
             f.Own = FontLibrary.Load(size, path);
@@ -298,10 +342,12 @@ public sealed partial class UiDrawer : IDisposable
             width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
             height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
         }
-        // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges.
-        width = Math.Min(width + UiAtlas.Padding, picture.Width);
-        height = Math.Min(height + UiAtlas.Padding, picture.Height);
-        if (!atlas.TryPlace(width, height, false, out var slot)) return false;
+        // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges; one
+        // clear column or row is enough where the page is narrower, as the page repeats it around the picture.
+        const int roomy = UiAtlas.PageSize - 2 * UiAtlas.Padding;
+        width = Math.Min(width + UiAtlas.Padding, Math.Min(picture.Width, Math.Max(width + 1, roomy)));
+        height = Math.Min(height + UiAtlas.Padding, Math.Min(picture.Height, Math.Max(height + 1, roomy)));
+        if (!TryPlaceFont(width, height, out var slot)) return false;
         if (picture.Format == PixelFormat.UncompressedGrayAlpha)
         {
             // raylib's own conversion goes through floats, some ten milliseconds a font; the glyphs are grey and alpha.
@@ -337,7 +383,41 @@ public sealed partial class UiDrawer : IDisposable
         f.Shared.Texture = slot.Page.Gpu;
         f.Shared.Recs = f.SharedRecs;
         f.Page = slot.Page;
+        f.Slot = slot;
         return true;
+    }
+
+    // A font's picture takes a large part of a page (a loading screen's title size a good half of one). Before a
+    // page is opened for another, the fonts not drawn yet this frame give their places back (the loading screen's,
+    // drawn up to the frame before the lobby's first): one is rasterised again when it is drawn again, which costs
+    // less than a page kept for text that is gone. Once a frame at most, so that a font given back and drawn later
+    // in the same frame does not give back others in turn.
+    private bool TryPlaceFont(int width, int height, out UiAtlas.Slot slot)
+    {
+        if (atlas.TryPlaceOnOpenPages(width, height, false, out slot)) return true;
+        if (releasedInFrame != Time.FrameCount && ReleaseIdleFonts() && atlas.TryPlaceOnOpenPages(width, height, false, out slot)) return true;
+        return atlas.TryPlace(width, height, false, out slot);
+    }
+
+    private readonly List<(string, int)> idleFonts = [];
+    private int releasedInFrame = -1;
+
+    private unsafe bool ReleaseIdleFonts()
+    {
+        releasedInFrame = Time.FrameCount;
+        idleFonts.Clear();
+        foreach (var (key, f) in fonts)
+            if (f.Page != null && f.Redrawn.Texture.Id == 0 && f.LastDrawn < Time.FrameCount) idleFonts.Add(key);
+        foreach (var key in idleFonts)
+        {
+            var f = fonts[key];
+            fonts.Remove(key);
+            atlas.Release(in f.Slot);
+            RL.UnloadFont(f.Own);
+            NativeMemory.Free(f.SharedRecs);
+            f.SharedRecs = null;
+        }
+        return idleFonts.Count > 0;
     }
 
     // A font first drawn without the pages has a picture of its own: drawn with them, the picture is read back once
@@ -382,6 +462,7 @@ public sealed partial class UiDrawer : IDisposable
             f.Shared.Texture = slot.Page.Gpu;
             f.Shared.Recs = f.SharedRecs;
             f.Page = slot.Page;
+            f.Slot = slot;
             return true;
         }
         finally

@@ -330,11 +330,11 @@ public sealed partial class UiDrawer : IDisposable
         return f.Redrawn;
     }
 
-    private unsafe bool TryShare(LoadedFont f, ref Raylib_cs.Image picture)
+    // The part of a font's picture its glyphs cover, with the font's own clear margin beyond its last glyphs for the
+    // filtered reads at their edges; one clear column or row is enough where the page is narrower, as the page repeats
+    // it around the picture.
+    private static unsafe (int Width, int Height) GlyphsExtent(Raylib_cs.Font own, int pictureWidth, int pictureHeight)
     {
-        var own = f.Own;
-        // Marks the font as tried even when no page takes it, so that it is not tried again every frame.
-        f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
         int width = 1, height = 1;
         for (var i = 0; i < own.GlyphCount; i++)
         {
@@ -342,11 +342,17 @@ public sealed partial class UiDrawer : IDisposable
             width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
             height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
         }
-        // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges; one
-        // clear column or row is enough where the page is narrower, as the page repeats it around the picture.
         const int roomy = UiAtlas.PageSize - 2 * UiAtlas.Padding;
-        width = Math.Min(width + UiAtlas.Padding, Math.Min(picture.Width, Math.Max(width + 1, roomy)));
-        height = Math.Min(height + UiAtlas.Padding, Math.Min(picture.Height, Math.Max(height + 1, roomy)));
+        return (Math.Min(width + UiAtlas.Padding, Math.Min(pictureWidth, Math.Max(width + 1, roomy))),
+            Math.Min(height + UiAtlas.Padding, Math.Min(pictureHeight, Math.Max(height + 1, roomy))));
+    }
+
+    private unsafe bool TryShare(LoadedFont f, ref Raylib_cs.Image picture)
+    {
+        var own = f.Own;
+        // Marks the font as tried even when no page takes it, so that it is not tried again every frame.
+        f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
+        var (width, height) = GlyphsExtent(own, picture.Width, picture.Height);
         if (!TryPlaceFont(width, height, out var slot)) return false;
         if (picture.Format == PixelFormat.UncompressedGrayAlpha)
         {
@@ -432,16 +438,7 @@ public sealed partial class UiDrawer : IDisposable
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // Marks the font as tried even when no page takes it, so the read-back is not repeated every frame.
             f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
-            int width = 1, height = 1;
-            for (var i = 0; i < own.GlyphCount; i++)
-            {
-                var r = own.Recs[i];
-                width = Math.Max(width, (int)MathF.Ceiling(r.X + r.Width));
-                height = Math.Max(height, (int)MathF.Ceiling(r.Y + r.Height));
-            }
-            // The font's own clear margin beyond its last glyphs comes along, for the filtered reads at their edges.
-            width = Math.Min(width + UiAtlas.Padding, image.Width);
-            height = Math.Min(height + UiAtlas.Padding, image.Height);
+            var (width, height) = GlyphsExtent(own, image.Width, image.Height);
             if (image.Data == null || !atlas.TryPlace(width, height, false, out var slot)) return false;
             atlas.Write(in slot, new ReadOnlySpan<byte>(image.Data, image.Width * height * 4), image.Width * 4);
             Counters.TextureUpload();

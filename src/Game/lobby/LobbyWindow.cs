@@ -278,7 +278,9 @@ public sealed partial class LobbyWindow : AbstractWindow
             }
         }
         // The link's errors are shown by the start-up's one handler in the menu and the login; the lobby adds and
-        // removes only its own handlers, so hiding it leaves the popups in place.
+        // removes only its own handlers, so hiding it leaves the popups in place. Shown again while shown, it binds
+        // afresh: once to each source, never twice.
+        Unbind();
         OnMasterServerStateChanged_Common(GlobalServersController.MasterServerState);
         GlobalServersController.onMasterServerStateChanged += OnMasterServerStateChanged_Common;
         OnBalancerQueueChanged_Common(GlobalServersController.BalancerQueueState);
@@ -313,12 +315,17 @@ public sealed partial class LobbyWindow : AbstractWindow
         }
     }
 
-    protected override void OnHide()
+    private void Unbind()
     {
         if (DatabaseController.user != null) DatabaseController.user.onUserNameChanged -= OnUserNameChanged;
         GlobalServersController.onMasterServerStateChanged -= OnMasterServerStateChanged_Common;
         GlobalServersController.onBalancerQueueChanged -= OnBalancerQueueChanged_Common;
         WindowsManager.onEscapeClicked -= OnEscapeClicked;
+    }
+
+    protected override void OnHide()
+    {
+        Unbind();
         if (!marketCharacterDollPlaceholder.IsMissing())
         {
             marketCharacterDollPlaceholder!.CancelRender(this);

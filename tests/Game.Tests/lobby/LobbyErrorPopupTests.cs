@@ -39,4 +39,18 @@ public sealed class LobbyErrorPopupTests : LobbyHostTest
         f.Frame();
         Assert.Equal(1, Handlers());
     }
+
+    [Fact]
+    public async Task TheLobbyShownAgainWhileShownHoldsOneOfItsLinkHandlersAndHidingLetsGoOfThem()
+    {
+        static int Own() => GlobalServersController.onMasterServerStateChanged?.GetInvocationList()
+            .Count(d => d.Target is LobbyWindow) ?? 0;
+        await InLobbyAsync();
+        Assert.Equal(1, Own());
+        window.ShowNow();
+        f.Frame();
+        Assert.Equal(1, Own());
+        LobbyWindow.HideWindow();
+        Assert.Equal(0, Own());
+    }
 }

@@ -55,8 +55,26 @@ public sealed class QuestsWindow : AbstractWindow
 
     protected override void OnAwake() => backButton?.OnClick.AddListener(OnPressBackButton);
 
+    // Shown again while shown, the window binds afresh: once to each source, never twice.
+    private void Unbind()
+    {
+        if (!rewardManager.IsMissing())
+        {
+            rewardManager!.Inited -= RewardManagerInited;
+            rewardManager.RewardClaimed -= QuestRewardClaimed;
+        }
+        if (subscribedQuests != null)
+        {
+            subscribedQuests.onQuestItemCreated -= onQuestItemCreated;
+            subscribedQuests.onQuestItemUpdated -= onQuestItemUpdated;
+            subscribedQuests.onQuestItemDeleted -= onQuestItemDeleted;
+            subscribedQuests = null;
+        }
+    }
+
     protected override void OnShow()
     {
+        Unbind();
         LobbyWindow.ClearListItems(questsListItems);
         rewardManager ??= SingletoneBase.OfType<RewardManager>();
         if (!rewardManager.IsMissing())
@@ -76,18 +94,7 @@ public sealed class QuestsWindow : AbstractWindow
 
     protected override void OnHide()
     {
-        if (!rewardManager.IsMissing())
-        {
-            rewardManager!.Inited -= RewardManagerInited;
-            rewardManager.RewardClaimed -= QuestRewardClaimed;
-        }
-        if (subscribedQuests != null)
-        {
-            subscribedQuests.onQuestItemCreated -= onQuestItemCreated;
-            subscribedQuests.onQuestItemUpdated -= onQuestItemUpdated;
-            subscribedQuests.onQuestItemDeleted -= onQuestItemDeleted;
-            subscribedQuests = null;
-        }
+        Unbind();
         var callback = onClosedCallback;
         onClosedCallback = null;
         Utils.RunActionSafe(callback);

@@ -228,6 +228,7 @@ public sealed partial class TutorialHUDWindow : AbstractWindow
 
     protected override void OnShow()
     {
+        Unbind();
         if (tutorialPlayerController.IsMissing()) tutorialPlayerController = TutorialPlayerController.Instance;
         IsCameraControlAreaHilighted = false;
         IsJoystickAreaHilighted = false;
@@ -253,6 +254,12 @@ public sealed partial class TutorialHUDWindow : AbstractWindow
     protected override void OnHide()
     {
         ReleaseDesktopPointer();
+        Unbind();
+    }
+
+    // Shown again while shown, the window binds afresh: once to each source, never twice.
+    private void Unbind()
+    {
         if (language != null) language.onValueChanged -= OnLanguageSettingChanged;
         language = null;
         if (!subscribed.IsMissing())

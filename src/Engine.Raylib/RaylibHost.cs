@@ -44,6 +44,14 @@ public sealed class RaylibHost : IInputSampler
         RL.SetConfigFlags(WindowFlags(QualitySettings.AntiAliasing, QualitySettings.VSyncCount));
         vSyncApplied = QualitySettings.VSyncCount > 0;
         RL.InitWindow(options.Width, options.Height, options.Title);
+        // A display busy with other clients can refuse a window for a moment; raylib has let go of everything when it
+        // fails, so a second try starts clean, and tells why it failed if it fails too.
+        if (!RL.IsWindowReady())
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game's windows, not to raylib.
         RL.SetExitKey(KeyboardKey.Null);

@@ -38,6 +38,10 @@ public sealed class RaylibHost : IInputSampler
     /// <summary>Opens the window. Call before building anything that needs the graphics context.</summary>
     public void Open()
     {
+        // Without a display raylib's window library fails inside its own start and takes the process down with it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY is not set).");
         // raylib warns once per oversized glyph while baking fonts; only its errors matter to a player.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         NativeHeap.FixMmapThreshold();

@@ -32,6 +32,20 @@ public sealed class FirstSceneSmokeTests
         Assert.Equal(2, exit);
         Assert.Contains("not a whole number", output);
     }
+
+    [Fact]
+    public async Task WithoutADisplayTheClientSaysSoAndEndsInsteadOfCrashing()
+    {
+        var start = ClientRun.StartInfo(ClientRun.ClientDll, ClientRun.NewHome(), "scene=shapes", "quitAfterFrames=30");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the client did not end");
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("there is no display", await output + await errors);
+    }
 }
 
 public sealed class FirstSceneGreetingTests

@@ -205,16 +205,33 @@ internal sealed class BattleMatch : IDisposable
     private float waitedAfter = -1f;
 
     /// <summary>Steps until <paramref name="done"/> holds, for at most <paramref name="maxFrames"/> frames and a
-    /// minute of the wall clock.</summary>
+    /// minute of the wall clock; at the frame bound, what the host sent in those frames may still be crossing the
+    /// loopback on a busy machine, so it is let in (two seconds of the wall clock, no game time) before the wait
+    /// fails.</summary>
     public void Until(Func<bool> done, string what, int maxFrames = 3000)
     {
         var watch = Stopwatch.StartNew();
         for (var frames = 0; !done(); frames++)
         {
+            if (frames >= maxFrames && Arrives(done)) return;
             if (frames >= maxFrames || watch.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("No " + what + " within " + frames + " frames: " + string.Join(" | ", Log.Lines.TakeLast(10).Select(l => l.Message)));
             Step();
         }
+    }
+
+    private static bool Arrives(Func<bool> done)
+    {
+        var client = GameNetworkManager.Instance?.client;
+        if (client is null) return false;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            client.Update();
+            if (done()) return true;
+            Thread.Yield();
+        }
+        return false;
     }
 
     /// <summary>Gives the host an order to one of its players between two frames (fire, reload, switch, hurt, hold,

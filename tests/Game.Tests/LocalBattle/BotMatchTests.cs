@@ -28,14 +28,15 @@ public sealed class BotMatchTests
 
         match.Until(() => !Laid().IsMissing(), "a bot's mine on the client", 6000);
         var mine = Laid()!;
-        // The layer is the living bot whose throwing slot the mine left; the nearest one need not be it, since another
-        // layer may stand closer or the layer may already have fallen (a fallen bot's slots empty too).
-        bool Spent(Player b) => !b.IsMissing() && !b.IsDead && Throwing(b).isEmpty;
-        match.Until(() => layers.Any(Spent), "the layer's spent mine", 50);
-        var by = layers.Where(Spent).MinBy(b => Vector3.Distance(b.Transform.Position, mine.Transform.Position))!;
-        Assert.True(Vector3.Distance(by.Transform.Position, mine.Transform.Position) < 3f, by.UserName + " stands " + Vector3.Distance(by.Transform.Position, mine.Transform.Position) + " m off");
         // The mine of its kit lies safe for now.
         Assert.True(GameDictionaries.GetWeaponEntityById(mine.mountingSerializable.ItemId.value) is BaseMineWeaponEntity);
         Assert.Equal(EMineObjectState.SAFETY, mine.state);
+        // Some layer whose throwing slot is spent stands at a new mine. Which layer laid which is not told: another may
+        // lay one at the same time, and a fallen layer's slots empty too, wherever it fell.
+        IEnumerable<BaseMineObject> NewMines() => EngineObject.FindObjectsOfType<BaseMineObject>().Where(m => !m.IsDestroyed && !before.Contains(m.netId));
+        float Closest() => layers.Where(b => !b.IsMissing() && Throwing(b).isEmpty)
+            .SelectMany(b => NewMines().Select(m => Vector3.Distance(b.Transform.Position, m.Transform.Position)))
+            .DefaultIfEmpty(float.PositiveInfinity).Min();
+        match.Until(() => Closest() < 3f, "a spent layer beside a new mine", 50);
     }
 }

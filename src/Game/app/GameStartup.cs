@@ -90,7 +90,8 @@ public static partial class GameStartup
 {
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(GameStartup));
 
-    // The objects the start-up made and takes down again at stop; an engine reset has destroyed them already.
+    // The objects the start-up made and takes down again at stop. An engine reset drops them without destroying
+    // them, so each singleton among them forgets itself at the reset, or the next start would take it for live.
     private static readonly List<GameObject> made = [];
     private static ChatManager? chat;
 

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.World;
@@ -229,5 +230,41 @@ public sealed class GameStartupTests : IDisposable
 
         Assert.Equal(["+LOGIN", "-LOGIN", "+MENU", "-MENU"], order);
         Assert.False(sequence.IsStateActive(EGlobalSequenceStateType.UNDEFINED));
+    }
+
+    [Fact]
+    public void AStartOnAFreshEngineConnectsThroughABattleManagerOfThatEngine()
+    {
+        // The first start's manager is dropped by the engine reset a fresh engine makes (not destroyed): the next
+        // start must not take it for its own, for no frame steps it and its connection never comes up.
+        GameStartup.Start();
+        var dropped = GameNetworkManager.Instance;
+        Assert.False(dropped.IsMissing());
+        var engine = new HeadlessEngine();
+        GameStartup.Start();
+        var manager = GameNetworkManager.Instance;
+        Assert.False(manager.IsMissing());
+        Assert.NotSame(dropped, manager);
+        Assert.Same(manager, BattleNetwork.Manager);
+
+        var server = new NetworkServer(manager.BuildConnectionConfig());
+        try
+        {
+            Assert.True(server.Listen(0));
+            GameNetworkManager.Connect("127.0.0.1", server.listenPort);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!GameNetworkManager.IsConnected() && watch.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                server.Update();
+                engine.Step();
+                Thread.Yield();
+            }
+            Assert.True(GameNetworkManager.IsConnected(), "no connection after " + watch.Elapsed);
+            Assert.Equal(EGameNetworkState.CONNECTED, GameNetworkManager.ClientState);
+        }
+        finally
+        {
+            server.Shutdown();
+        }
     }
 }

@@ -6,7 +6,6 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Tests.GameData;
-using Qalmarch.Game.Tests.MasterServer;
 using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers.GameData;
 
@@ -31,10 +30,8 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(EBattleStatus status = EBattleStatus.BATTLE, bool withPlayer = true)
     {
-        // The game started as the client starts it, but for the battle connection: the HUD runs without one (its
-        // ping reads none), and a connection manager made and dropped here left later matches of the run unable to
-        // connect.
-        Windows = new WindowsFixture(services: new GameServices { BattleNetwork = new FakeBattleNetwork() });
+        // The game started as the client starts it, its battle connection manager with it (never connected here).
+        Windows = new WindowsFixture();
         data = new GameDataFixture();
         Battle = WindowsFixture.StartBattle(EBattleStatus.PREPARE_BATTLE);
         if (status > EBattleStatus.PREPARE_BATTLE) BattleController.Status!.SetStatus(status);

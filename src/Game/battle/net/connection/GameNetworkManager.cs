@@ -67,6 +67,24 @@ public sealed partial class GameNetworkManager : NetworkManager, IGameNetworkMan
 
     public static bool IsConnecting => clientState == EGameNetworkState.CONNECTING;
 
+    // An engine reset drops the manager without destroying it: kept, it would look alive to the next start-up,
+    // which would make no manager of its own and connect through this one, which no frame steps any more.
+    static GameNetworkManager() => EngineRuntime.Resetting += Forget;
+
+    private static void Forget()
+    {
+        instance = null;
+        clientConnection = null;
+        clientState = EGameNetworkState.DISCONNECTED;
+        incommingPacketsMetric = null;
+        incommingBytesUncompressedMetric = null;
+        incommingBytesCompressedMetric = null;
+        outgoingPacketsMetric = null;
+        outgoingBytesUncompressedMetric = null;
+        outgoingBytesCompressedMetric = null;
+        outgoingPacketsErrorMetric = null;
+    }
+
     protected override void Awake()
     {
         instance = this;

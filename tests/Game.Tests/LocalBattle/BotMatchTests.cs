@@ -21,6 +21,7 @@ public sealed class BotMatchTests
         var layers = match.Remotes.Where(p => GameDictionaries.GetWeaponEntityById(Throwing(p).itemId.value) is BaseMineWeaponEntity).ToList();
         Assert.NotEmpty(layers);
         foreach (var layer in layers) match.Must("free " + layer.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var carried = layers.ToDictionary(b => b, b => (int)Throwing(b).amount.value);
         // The match lays a mine of nobody's a second into the fight: it is not looked at.
         match.Step((int)(2.0 / BattleMatch.FrameSeconds));
         var before = EngineObject.FindObjectsOfType<BaseMineObject>().Select(m => m.netId).ToHashSet();
@@ -31,12 +32,11 @@ public sealed class BotMatchTests
         // The mine of its kit lies safe for now.
         Assert.True(GameDictionaries.GetWeaponEntityById(mine.mountingSerializable.ItemId.value) is BaseMineWeaponEntity);
         Assert.Equal(EMineObjectState.SAFETY, mine.state);
-        // Some layer whose throwing slot is spent stands at a new mine. Which layer laid which is not told: another may
-        // lay one at the same time, and a fallen layer's slots empty too, wherever it fell.
-        IEnumerable<BaseMineObject> NewMines() => EngineObject.FindObjectsOfType<BaseMineObject>().Where(m => !m.IsDestroyed && !before.Contains(m.netId));
-        float Closest() => layers.Where(b => !b.IsMissing() && Throwing(b).isEmpty)
-            .SelectMany(b => NewMines().Select(m => Vector3.Distance(b.Transform.Position, m.Transform.Position)))
-            .DefaultIfEmpty(float.PositiveInfinity).Min();
-        match.Until(() => Closest() < 3f, "a spent layer beside a new mine", 50);
+        // Its layer stands at it as it appears (a layer walks on a few metres within a second), and that layer's throwing
+        // slot holds one mine fewer soon after. Another layer may happen to stand there too, so any of those will do.
+        var at = layers.Where(b => !b.IsMissing() && Vector3.Distance(b.Transform.Position, mine.Transform.Position) < 3f).ToList();
+        Assert.True(at.Count > 0, "no mine carrier stands within 3 m of the mine: " + string.Join(", ", layers.Where(b => !b.IsMissing())
+            .Select(b => b.UserName + " " + Vector3.Distance(b.Transform.Position, mine.Transform.Position).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m")));
+        match.Until(() => at.Any(b => !b.IsMissing() && (Throwing(b).isEmpty || Throwing(b).amount.value < carried[b])), "the layer's spent mine", 50);
     }
 }

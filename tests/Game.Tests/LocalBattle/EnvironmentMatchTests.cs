@@ -83,6 +83,9 @@ public sealed class EnvironmentMatchTests
             match.Until(() => anomaly.IsMissing(), "the blow-out", (int)(entity.AggroToBlowout / BattleMatch.FrameSeconds) + 200);
             Assert.Contains(EngineObject.FindObjectsOfType<Transform>(), t => t.GameObject.Name.Contains("blowout", StringComparison.Ordinal)
                 && Vector3.Distance(t.Position, at) < 0.5f);
+            // A hit of its last frame may come on another channel after the blow-out: what crosses after a few frames
+            // more is a hit from an anomaly that is gone.
+            match.Step(10);
             var count = hits.Count;
             match.Step(50);
             Assert.Equal(count, hits.Count);

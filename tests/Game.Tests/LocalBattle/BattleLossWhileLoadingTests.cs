@@ -51,15 +51,19 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
         scope.Dispose();
     }
 
-    /// <summary>Steps frames of <paramref name="frame"/> game seconds until <paramref name="done"/>, at most 30 s of
-    /// the wall clock (the host's frames run on it).</summary>
+    /// <summary>Steps frames of at most <paramref name="frame"/> game seconds until <paramref name="done"/>, at most
+    /// 30 s of the wall clock. The host's frames run on the wall clock, so game time goes no faster: frames that outran
+    /// it let the client's silence check close a link to a host only slow to answer on a busy machine.</summary>
     private void StepUntil(Func<bool> done, string what, double frame = 1.0 / 60)
     {
         var clock = Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + "; now " + GlobalSequenceController.Instance?.current);
-            scope.Engine.Step(1, frame);
+            var now = clock.Elapsed;
+            if (now > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + "; now " + GlobalSequenceController.Instance?.current);
+            scope.Engine.Step(1, Math.Min(frame, (now - last).TotalSeconds));
+            last = now;
             Thread.Yield();
         }
     }

@@ -58,6 +58,10 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
     private static Screenshot Shoot(PlayerViewsScene.EShow show, ERenderTextureSize size, string name)
     {
         EngineRuntime.Reset();
+        // Preferences of their own: a window size an earlier test of the process saved would size this window.
+        var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "views-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
         GlobalSettingsController.ResetForTests();
         // The game's templates, as the client registers them at its start: the weapons' among them.
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
@@ -76,6 +80,8 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
             GameStartup.Stop();
             PlayerViewsScene.Show = PlayerViewsScene.EShow.FirstPerson;
             PlayerViewsScene.TextureSize = null;
+            PlayerPrefs.Use(null);
+            Directory.Delete(folder, true);
         }
     }
 

@@ -194,12 +194,7 @@ internal sealed class BattleMatch : IDisposable
         // Once for each silence: a host that truly says nothing is left to the check.
         if (Time.TimeSinceStart - connection.lastMessageTime <= 3.0 || connection.lastMessageTime == waitedAfter) return;
         waitedAfter = connection.lastMessageTime;
-        var watch = Stopwatch.StartNew();
-        while (connection.lastMessageTime == waitedAfter && connection.isConnected && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            client.Update();
-            Thread.Yield();
-        }
+        Arrives(() => connection.lastMessageTime != waitedAfter || !connection.isConnected, TimeSpan.FromSeconds(10));
     }
 
     private float waitedAfter = -1f;
@@ -213,25 +208,26 @@ internal sealed class BattleMatch : IDisposable
         var watch = Stopwatch.StartNew();
         for (var frames = 0; !done(); frames++)
         {
-            if (frames >= maxFrames && Arrives(done)) return;
+            if (frames >= maxFrames && Arrives(done, TimeSpan.FromSeconds(2))) return;
             if (frames >= maxFrames || watch.Elapsed > TimeSpan.FromSeconds(60))
                 throw new TimeoutException("No " + what + " within " + frames + " frames: " + string.Join(" | ", Log.Lines.TakeLast(10).Select(l => l.Message)));
             Step();
         }
     }
 
-    private static bool Arrives(Func<bool> done)
+    // Lets in what crosses the loopback, no game time passing, until done holds or the wall clock's bound is out.
+    private static bool Arrives(Func<bool> done, TimeSpan bound)
     {
         var client = GameNetworkManager.Instance?.client;
         if (client is null) return false;
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(2))
+        while (!done())
         {
+            if (watch.Elapsed >= bound) return false;
             client.Update();
-            if (done()) return true;
             Thread.Yield();
         }
-        return false;
+        return true;
     }
 
     /// <summary>Gives the host an order to one of its players between two frames (fire, reload, switch, hurt, hold,

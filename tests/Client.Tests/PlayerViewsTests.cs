@@ -62,7 +62,6 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
         var folder = Path.Combine(Path.GetTempPath(), "qalmarch-tests", "views-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs")) { AutoSaveDelay = null });
-        GlobalSettingsController.ResetForTests();
         // The game's templates, as the client registers them at its start: the weapons' among them.
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         PlayerViewsScene.Show = show;
@@ -71,9 +70,14 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
         {
             // The game started as the client starts it for a developer scene, once the window is open: on a fixed
             // sequence, which the scene puts in the battle state. The weapons come in hand on the first physics steps
-            // and are drawn up by their ready animation.
-            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 90,
-                _ => GameStartup.Start(new GameServices { Sequence = new FixedSequenceController() }));
+            // and are drawn up by their ready animation. The settings are made afresh once the window is open too: a
+            // first start's window size is the size the window opened at, and settings made before it would take the
+            // size an earlier window of this process had last, which the start-up would then give this one.
+            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 90, _ =>
+            {
+                GlobalSettingsController.ResetForTests();
+                GameStartup.Start(new GameServices { Sequence = new FixedSequenceController() });
+            });
         }
         finally
         {

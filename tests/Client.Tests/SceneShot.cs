@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
+using RL = Raylib_cs.Raylib;
 
 namespace Qalmarch.Client.Tests;
 
@@ -7,14 +8,20 @@ namespace Qalmarch.Client.Tests;
 /// and the region measures the picture tests share.</summary>
 internal static class SceneShot
 {
+    public const int Width = 1280;
+    public const int Height = 720;
+
     public static Screenshot Shoot(string sceneName, Action<Scene> build, string name, int frames, Action<RaylibHost>? configure = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var path = ClientRun.TempPng(name);
-        var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = 1280, Height = 720 });
+        var host = new RaylibHost(new HostOptions { QuitAfterFrames = frames, ScreenshotPath = path, Width = Width, Height = Height });
+        // The engine's screen keeps the size of the last window of the process until this one reports its own.
+        var before = $"{Screen.Width}x{Screen.Height}";
         host.Open();
         configure?.Invoke(host);
+        string window, display;
         try
         {
             using var ui = UiOverlay.Install(host.Renderer);
@@ -25,9 +32,17 @@ internal static class SceneShot
         }
         finally
         {
+            window = $"{RL.GetScreenWidth()}x{RL.GetScreenHeight()}";
+            display = $"{RL.GetMonitorWidth(RL.GetCurrentMonitor())}x{RL.GetMonitorHeight(RL.GetCurrentMonitor())}";
             host.Close();
         }
-        return new Screenshot(path);
+        // The measures' regions are for the asked size: a window resized after it opened says so here, not as a pixel
+        // out of range deep in a measure.
+        var shot = new Screenshot(path);
+        if (shot.Width != Width || shot.Height != Height)
+            throw new InvalidOperationException($"The screenshot is {shot.Width}x{shot.Height}, not the {Width}x{Height} asked: the window " +
+                $"ended at {window}, the display is {display}, the engine's screen was {before} before the window opened");
+        return shot;
     }
 
     public static int Count(this Screenshot shot, (int X0, int Y0, int X1, int Y1) r, Func<Raylib_cs.Color, bool> match)

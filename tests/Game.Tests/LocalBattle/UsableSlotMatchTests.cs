@@ -70,9 +70,11 @@ public sealed class UsableSlotMatchTests
         match.Step();
         Assert.True(hud.usableItemList[0]!.HasCooldown);
 
-        // The key while the cooldown runs: the host refuses it, though the client sends it.
+        // The key while the cooldown runs: the host refuses it, though the client sends it, and the inventory window's
+        // use of the slot as well.
         hurt = Hurt();
         Tap();
+        local.CallCmdUseUsablesSlot(0);
         CoolDown(used);
         Assert.Equal((1, hurt), (slot.amount.value, state.CurHealth.value));
         Assert.Single(heals);

@@ -13,8 +13,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// HUD's usable button) uses what the usable slot holds, and the inventory window's use commands use a usable of the
 /// usable slot or of the inventory. A use is the inventory's (medicine heals) and is refused unless the player
 /// stands, casts nothing, the slot holds some of a usable item and the usables are not cooling down; the client's
-/// word is a wish. A use starts the cooldown of the used item's <c>CooldownTime</c>, one for every usable the player
-/// carries, which the frames count down.
+/// word is a wish. A use starts a cooldown of the used item's <c>CooldownTime</c>, which holds back every usable the
+/// player carries (the HUD and the inventory window shade them all by it) and which the frames count down.
 /// </summary>
 public sealed class LocalBattleUsables : Behaviour
 {

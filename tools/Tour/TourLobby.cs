@@ -56,6 +56,7 @@ public sealed partial class TourDriver
             Debug.LogWarning("Tour: no scheduled event came");
         }
         if (!windows) yield break;
+        yield return UseTheUsableSlot(name);
 
         // A few steps forward and a glance aside, as a player finds their feet.
         Mouse.Hold(KeyCode.W);
@@ -87,6 +88,46 @@ public sealed partial class TourDriver
         yield return Until(() => !BattleInventoryWindow.IsVisible, "the inventory to close", 20f);
         if (!dropped) yield break;
         yield return LookDownForTheUsePrompt(name);
+    }
+
+    /// <summary>The usable slot on the HUD: its button pressed at full health tells the player so; once the player has
+    /// been hurt (the battle's players shoot), its key uses it: the count falls, the health comes back and the
+    /// cooldown runs over the slot. A player who is not hurt in a while leaves the way going on without the last shot.</summary>
+    private IEnumerator UseTheUsableSlot(string name)
+    {
+        var hud = BattleHUDWindow.instance;
+        var state = BattleController.LocalPlayer is { IsDestroyed: false } local ? local.playerSerializable : null;
+        int Count() => state is { Usables.Count: > 0 } ? state.Usables[0].value.amount.value : 0;
+        var count = Count();
+        if (count < 1 || hud is not { usableItemList: [{ } usable, ..] })
+        {
+            Debug.LogWarning("Tour: nothing in the usable slot");
+            yield break;
+        }
+        if (state!.CurHealth.value >= 255)
+        {
+            yield return Click(usable.button, "the HUD's usable button");
+            yield return Pause(0.5f);
+            yield return new Shot(name + "-usable-full-health");
+        }
+        var deadline = Time.RealtimeSinceStartup + 10f;
+        while (state.CurHealth.value >= 255 && Time.RealtimeSinceStartup < deadline) yield return null;
+        if (state.CurHealth.value is >= 255 or 0)
+        {
+            Debug.LogWarning("Tour: the player was not hurt, or fell, before the usable slot could be used");
+            yield break;
+        }
+        yield return new Shot(name + "-usable-hurt");
+        yield return Press(KeyCode.Alpha5);
+        deadline = Time.RealtimeSinceStartup + 5f;
+        while (Count() == count && Time.RealtimeSinceStartup < deadline) yield return null;
+        if (Count() == count)
+        {
+            Debug.LogWarning("Tour: the usable slot's key used nothing");
+            yield break;
+        }
+        yield return Pause(0.5f);
+        yield return new Shot(name + "-usable-used");
     }
 
     /// <summary>Fires the weapon in hand and shows the frame in which its muzzle flash is lit. A weapon without a

@@ -29,6 +29,7 @@ public static class LocalBattle
         LocalBattlePlayers.Install(battle);
         LocalBattleMovement.Install(battle);
         LocalBattleInventory.Install(battle);
+        LocalBattleUsables.Install(battle);
         LocalBattleWeapons.Install(battle);
         LocalBattleAnomalies.Install(battle);
         LocalBattleGathering.Install(battle);
@@ -121,6 +122,9 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's thrown grenades, once they are installed.</summary>
     public LocalBattleThrowing? Throwing { get; internal set; }
+
+    /// <summary>The battle's usable items and their cooldowns, once they are installed.</summary>
+    public LocalBattleUsables? Usables { get; internal set; }
 
     /// <summary>The battle's laid mines, once they are installed.</summary>
     public LocalBattleMines? Mines { get; internal set; }

@@ -82,17 +82,19 @@ public static class LocalBattleInventory
         if (slot.isEmpty || slot.isUnarmed) Fill(slot, itemId, amount, ammo);
     }
 
-    /// <summary>The commands these rules answer; the others (pickups, destroying slots) are left to their owners.</summary>
+    /// <summary>The commands these rules answer; the others (pickups, destroying slots, the uses, which
+    /// <see cref="LocalBattleUsables"/> answers with their cooldown) are left to their owners.</summary>
     public static readonly IReadOnlySet<string> Handled = new HashSet<string>(StringComparer.Ordinal)
     {
         "CmdReplaceInventorySlot", "CmdMoveInventorySlotToWeaponSlot", "CmdMoveWeaponSlotToInventorySlot", "CmdMoveInventorySlotToArmorSlot",
         "CmdMoveArmorSlotToInventorySlot", "CmdMoveInventorySlotToUsableSlot", "CmdMoveUsableSlotToInventorySlot", "CmdDropWeaponSlot",
-        "CmdDropArmorSlot", "CmdDropInventorySlot", "CmdDropUsableSlot", "CmdDropBackpackSlot", "CmdUseInventorySlot", "CmdUseUsablesSlot",
+        "CmdDropArmorSlot", "CmdDropInventorySlot", "CmdDropUsableSlot", "CmdDropBackpackSlot",
         "CmdRepairWeapon", "CmdDischargeWeapon", "CmdActivateArtefactSlot", "CmdDestroyArtefactSlot", "CmdApplyInventorySlotToWeaponSlot",
         "CmdDetachWeaponSlot", "CmdLootboxTakeItem",
     };
 
-    /// <summary>Reads one command's arguments and applies it to the state; false when it changed nothing.</summary>
+    /// <summary>Reads one command's arguments and applies it to the state; false when it changed nothing. The uses
+    /// apply here as they are, with no cooldown: that is the battle's (<see cref="LocalBattleUsables"/>).</summary>
     public static bool Apply(PlayerSerializable state, string command, NetworkReader reader)
     {
         byte B() => (byte)reader.ReadPackedUInt32();
@@ -278,8 +280,12 @@ public static class LocalBattleInventory
 
     // ---- uses ----
 
-    private static bool Use(PlayerSerializable state, SyncArray<SyncItemSerializable> array, byte slot)
+    /// <summary>Uses one of the usable item in <paramref name="array"/>'s <paramref name="slot"/>: medicine heals,
+    /// and is kept at full health; the slot empties with its last. False when nothing was used.</summary>
+    public static bool Use(PlayerSerializable state, SyncArray<SyncItemSerializable> array, byte slot)
     {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(array);
         var record = At(array, slot);
         if (record == null || record.isEmpty || !GameDictionaries.IsUsable(record.itemId.value)) return false;
         if (GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(record.itemId.value)))

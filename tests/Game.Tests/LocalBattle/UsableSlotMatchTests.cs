@@ -1,0 +1,102 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
+using Qalmarch.LocalServers.GameData;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>The usable slot in a real match: the HUD's button and the "UsableSlot1" key of the game's own client, the
+/// use, the count and the cooldown as the local battle host decides them.</summary>
+public sealed class UsableSlotMatchTests
+{
+    [Fact]
+    public void APressUsesOneOfTheSlotAndStartsACooldownThatRefusesPressesUntilItRunsOutAndAnEmptySlotDoesNothing()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        var local = match.Local;
+        var state = local.playerSerializable;
+        var slot = state.Usables[0].value;
+        match.Until(() => BattleHUDWindow.IsVisible, "the HUD", 200);
+        var hud = BattleHUDWindow.instance!;
+        var heals = new List<int>();
+        BattleController.Event!.onLocalPlayerHealed += heals.Add;
+        // The starting kit puts two bandages in the slot; the catalogue gives their cooldown.
+        Assert.Equal((SampleGameData.BandageId, 2), (slot.itemId.value, slot.amount.value));
+        var cooldownFrames = (int)MathF.Round(GameDictionaries.GetUsableItemEntityById(SampleGameData.BandageId)!.CooldownTime / (float)BattleMatch.FrameSeconds);
+
+        void Tap()
+        {
+            match.Input.Hold(KeyCode.Alpha5);
+            match.Step();
+            match.Input.Release(KeyCode.Alpha5);
+        }
+
+        byte Hurt()
+        {
+            var before = state.CurHealth.value;
+            match.Must("hurt " + BattleMatch.UserId + " 40");
+            match.Until(() => state.CurHealth.value < before, "the hit in the user's state", 100);
+            return state.CurHealth.value;
+        }
+
+        // What the client hears of the cooldown, value by value.
+        var cooldown = new List<byte>();
+        state.UsablesCooldown.onValueChanged += cooldown.Add;
+
+        // Steps through the cooldown of a use the client saw at a frame: it must have begun full, fallen a step at a
+        // time, never risen, and run out in the item's cooldown time (give or take the loopback's lag, which varies
+        // on a busy machine).
+        void CoolDown(int usedAtFrame)
+        {
+            match.Until(() => !local.IsUsablesCooldown, "the end of the cooldown", cooldownFrames + 100);
+            Assert.Equal(255, cooldown[0]);
+            Assert.Equal(0, cooldown[^1]);
+            Assert.True(cooldown.Zip(cooldown.Skip(1)).All(p => p.Second < p.First), "the cooldown rose: " + string.Join(",", cooldown));
+            Assert.True(cooldown.Count > 20, "the cooldown fell in " + cooldown.Count + " steps");
+            Assert.InRange(match.Frames - usedAtFrame, cooldownFrames - 25, cooldownFrames + 25);
+            cooldown.Clear();
+        }
+
+        // The HUD's button: one bandage goes, the health comes back, and the cooldown runs full on the HUD.
+        var hurt = Hurt();
+        hud.OnPressUsableSlotButton(0);
+        match.Until(() => slot.amount.value == 1, "the first bandage used", 100);
+        var used = match.Frames;
+        match.Until(() => state.UsablesCooldown.value > 0 && heals.Count == 1, "the cooldown and the heal", 50);
+        Assert.True(state.CurHealth.value > hurt);
+        Assert.Equal(SampleGameData.BandageId, slot.itemId.value);
+        match.Step();
+        Assert.True(hud.usableItemList[0]!.HasCooldown);
+
+        // The key while the cooldown runs: the host refuses it, though the client sends it, and the inventory window's
+        // use of the slot as well.
+        hurt = Hurt();
+        Tap();
+        local.CallCmdUseUsablesSlot(0);
+        CoolDown(used);
+        Assert.Equal((1, hurt), (slot.amount.value, state.CurHealth.value));
+        Assert.Single(heals);
+        match.Step();
+        Assert.False(hud.usableItemList[0]!.HasCooldown);
+
+        // The key once it ran out: the last bandage goes and the slot empties.
+        Tap();
+        match.Until(() => slot.isEmpty, "the slot emptied", 100);
+        used = match.Frames;
+        match.Until(() => heals.Count == 2, "the second heal", 50);
+        Assert.True(state.CurHealth.value > hurt);
+        CoolDown(used);
+
+        // The key with an empty slot: nothing.
+        hurt = Hurt();
+        Tap();
+        match.Step(50);
+        Assert.True(slot.isEmpty);
+        Assert.Equal((hurt, (byte)0), (state.CurHealth.value, state.UsablesCooldown.value));
+        Assert.Equal(2, heals.Count);
+        Assert.False(hud.usableGroup!.ActiveSelf);
+        Assert.Empty(match.Log.Errors);
+    }
+}

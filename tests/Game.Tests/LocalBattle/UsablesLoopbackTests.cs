@@ -1,0 +1,70 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.GameData;
+using Qalmarch.LocalServers.Battle;
+using Qalmarch.LocalServers.GameData;
+using static Qalmarch.Game.Battle.Player.InputStateBitMask;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>The usables' cooldown where a match's user cannot take it: a use of a usable from the inventory cools the
+/// usable slot down too, and a player in a cast uses nothing.</summary>
+public sealed class UsablesLoopbackTests : IDisposable
+{
+    private readonly LocalBattleLoopback lb = new();
+
+    public void Dispose() => lb.Dispose();
+
+    private int records;
+
+    // One press of the usable-slot key: a record with the bit, then one without, each waited for at the server.
+    private void Press()
+    {
+        var held = new InputState(0, 0);
+        held.SetAction(USABLE_SLOT_1);
+        var sent = records;
+        lb.Input(held);
+        lb.Pump(() => records == sent + 1, "the press at the server");
+        lb.Input(new InputState(0, 0));
+        lb.Pump(() => records == sent + 2, "the release at the server");
+    }
+
+    [Fact]
+    public void AMedkitUsedFromTheInventoryCoolsTheUsableSlotDownForItsCooldownAndACastRefusesAPress()
+    {
+        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, ScriptedPlayer = false });
+        lb.battle.InputReceived += (player, _) => records += ReferenceEquals(player, lb.user) ? 1 : 0;
+        var state = lb.user.playerSerializable;
+        var usable = state.Usables[0].value;
+        Assert.Equal((SampleGameData.BandageId, 2), (usable.itemId.value, usable.amount.value));
+        const int medkitSlot = 3;
+        LocalBattleInventory.Fill(state.Inventory[medkitSlot].value, SampleGameData.MedkitId, 1);
+        var from = lb.user.Transform.Position + new Vector3(0f, 1f, 5f);
+        void Hurt() => lb.match.Damage(null, lb.user, 40, from);
+
+        Hurt();
+        lb.Command("CmdUseInventorySlot", w => w.WritePackedUInt32(medkitSlot));
+        lb.Pump(() => state.Inventory[medkitSlot].value.isEmpty, "the medkit used");
+        Assert.Equal(LocalBattleUsables.CooldownByte(1, 1), state.UsablesCooldown.value);
+
+        // The medkit's cooldown holds the bandages back until it runs out.
+        Hurt();
+        Press();
+        Assert.Equal(2, usable.amount.value);
+        var cooldown = GameDictionaries.GetUsableItemEntityById(SampleGameData.MedkitId)!.CooldownTime;
+        lb.Pump(() => state.UsablesCooldown.value == 0, "the end of the medkit's cooldown", cooldown);
+        Press();
+        Assert.Equal(1, usable.amount.value);
+        Assert.Equal(LocalBattleHealth.FULL, state.CurHealth.value);
+
+        // A cast keeps the hands busy, the cooldown over or not.
+        lb.Pump(() => state.UsablesCooldown.value == 0, "the end of the bandage's cooldown", 10);
+        Hurt();
+        state.CastingType.value = (byte)ECastingType.REPAIR;
+        Press();
+        Assert.Equal(1, usable.amount.value);
+        state.CastingType.value = (byte)ECastingType.NONE;
+        Press();
+        Assert.True(usable.isEmpty);
+    }
+}

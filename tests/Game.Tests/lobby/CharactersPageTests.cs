@@ -129,6 +129,23 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
     }
 
     [Fact]
+    public async Task LeavingTheMenuOnTheCharactersPageLetsGoOfTheUsersCharacterChanges()
+    {
+        // The user outlives the lobby; a handler of a destroyed lobby would go on working on its rows.
+        int Own(object lobby) => (typeof(DatabaseUser).GetField(nameof(DatabaseUser.onPersonIdChanged),
+                System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(DatabaseController.user) as Delegate)?.GetInvocationList()
+            .Count(d => ReferenceEquals(d.Target, lobby) && d.Method.Name == nameof(LobbyWindow.OnPersonIdChanged_MarketCharacter)) ?? 0;
+        await OnCharactersPageAsync();
+        var lobby = window;
+        Assert.Equal(1, Own(lobby));
+        // The menu state takes its windows down while the page is open, as a battle found from the queue does.
+        LobbyWindow.DestroyWindow();
+        f.Frame();
+        Assert.Equal(0, Own(lobby));
+    }
+
+    [Fact]
     public async Task TheDollOfTheGlobalAssetsShowsTheSelectedCharacterOnlyOnTheDollPages()
     {
         await OnCharactersPageAsync();

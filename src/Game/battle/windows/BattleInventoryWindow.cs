@@ -204,6 +204,8 @@ public sealed partial class BattleInventoryWindow : AbstractWindow
 
     private void RegisterPlayer()
     {
+        // Shown again while shown, the window binds afresh: once to each source, never twice.
+        UnregisterPlayer();
         player = BattleController.LocalPlayer;
         if (player.IsMissing())
         {

@@ -58,6 +58,9 @@ public sealed partial class LobbyWindow
 
     private void OnDestroy_MarketCharacter()
     {
+        // The window goes with the page still open when the menu is left from it: the user outlives the window, so its
+        // character changes are let go of here too.
+        OnHideState_MarketCharacter();
         onMarketInventoryDispatched -= OnMarketCharacterInventory;
         if (subscribedAbilities == null) return;
         subscribedAbilities.onAbilityItemAdded -= onAbilityItemUpgraded;

@@ -179,6 +179,9 @@ public sealed class BattleInventoryWindowTests : IDisposable
         Assert.Equal(before, Handlers());
         BattleInventoryWindow.ShowWindow();
         Assert.Equal(shown, Handlers());
+        // Shown again while shown, it still holds one subscription to each source.
+        BattleInventoryWindow.ShowWindow();
+        Assert.Equal(shown, Handlers());
 
         // Escape closes it through the framework: the hide hook lets go all the same.
         Window.closeIfEscape = true;

@@ -78,7 +78,7 @@ public sealed class AbilityPanelRulesTests : IDisposable
 /// character, learning an ability, its waiting with the falling crystal price, and the crystal speed-up.</summary>
 public sealed class CharactersPageLoopbackTests : LobbyHostTest
 {
-    public CharactersPageLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    public CharactersPageLoopbackTests()
     {
         host.Server.Account.Change(a => a.balances[CurrencyType.CRYSTAL] = 500);
     }

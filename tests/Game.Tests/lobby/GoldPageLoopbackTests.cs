@@ -10,7 +10,7 @@ namespace Qalmarch.Game.Tests.Lobby;
 /// follows the crystals, and a purchase.</summary>
 public sealed class GoldPageLoopbackTests : LobbyHostTest
 {
-    public GoldPageLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    public GoldPageLoopbackTests()
     {
     }
 

@@ -18,7 +18,7 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
     private const int Drink = SampleGameData.EnergyDrinkId;
     private const int Medkit = SampleGameData.MedkitId;
 
-    public LoadoutLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    public LoadoutLoopbackTests()
     {
         host.Server.Account.Change(a =>
         {

@@ -105,7 +105,7 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
     private TimeSpan ahead = TimeSpan.Zero;
     private readonly List<int> refusals = [];
 
-    public MarketGoodsLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    public MarketGoodsLoopbackTests()
     {
         host.Server.Account.Change(a => a.balances[CurrencyType.CRYSTAL] = 500);
         // The account's clock runs a settable distance ahead of the master server's.

@@ -16,7 +16,7 @@ namespace Qalmarch.Game.Tests.Lobby;
 /// need-money flow into the insufficient-resources window, and which page an inventory event reaches.</summary>
 public sealed class MarketLoopbackTests : LobbyHostTest
 {
-    public MarketLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    public MarketLoopbackTests()
     {
     }
 

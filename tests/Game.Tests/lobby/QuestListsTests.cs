@@ -157,7 +157,7 @@ public sealed class QuestListsLoopbackTests : LobbyHostTest
 {
     private static readonly ulong[] RewardIds = [901, 902, 903];
 
-    public QuestListsLoopbackTests() : base(() => GlobalAssetsContent.Create())
+    public QuestListsLoopbackTests()
     {
         var t = DateTime.UtcNow;
         host.Server.Account.Change(a =>

@@ -12,7 +12,8 @@ namespace Qalmarch.LocalServers;
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
-/// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
+/// (answered with "expecting USERID"), followed by the user's battle set when the master server gives it
+/// (<see cref="HandedOffBattleSet.ToWords"/>); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
 /// own frames; any other line between two frames goes to the reader a host made through <see cref="RunBattle"/> was
 /// given (this process gives none and ignores them). results=1 prints "result USERID ..." for each user's result and

@@ -22,6 +22,7 @@ public static class LocalBattleLoadout
         ArgumentNullException.ThrowIfNull(join);
         ArgumentNullException.ThrowIfNull(person);
         ArgumentNullException.ThrowIfNull(notes);
+        join = WithoutNone(join);
         if (handedOff is null) return Bear(join, person, notes, "the payload");
         var master = Bear(handedOff.Resolve(person.SerialId, lacking => notes.Add("the master server's " + lacking + " is not in the game data")),
             person, notes, "the master server's set");
@@ -33,6 +34,16 @@ public static class LocalBattleLoadout
             notes.Add("the payload names the abilities [" + string.Join(", ", claimed) + "], the master server [" + string.Join(", ", master.abilities.Order()) + "]");
         return master;
     }
+
+    // The client names an empty socket or slot with the id 0, and may list a consumable or an ability of none: that
+    // is no claim at all.
+    private static Payload WithoutNone(Payload join) => new()
+    {
+        weapons = join.weapons.Where(w => w.Value != 0).ToDictionary(),
+        armors = join.armors.Where(a => a.Value != 0).ToDictionary(),
+        consumables = join.consumables.Where(c => c.Key != 0).ToDictionary(),
+        abilities = [.. join.abilities.Where(id => id != 0)],
+    };
 
     // The payload may name what the master server did not hand off, or leave out what it did: the master's stands.
     private static void Compare<TKey>(Dictionary<TKey, int> claimed, Dictionary<TKey, int> master, string what, List<string> notes) where TKey : notnull

@@ -52,8 +52,13 @@ public sealed class BattleSetMatchTests
             }),
             new Payload
             {
-                weapons = new() { [EWeaponItemSocket.LIGHT_WEAPON_SOCKET] = PistolTwo, [EWeaponItemSocket.HEAVY_WEAPON_SOCKET] = Sniper },
-                armors = new() { [EArmorItemType.HEAD] = HelmetId },
+                // The client names the empty sockets and slots too, with 0.
+                weapons = new()
+                {
+                    [EWeaponItemSocket.LIGHT_WEAPON_SOCKET] = PistolTwo, [EWeaponItemSocket.HEAVY_WEAPON_SOCKET] = Sniper,
+                    [EWeaponItemSocket.MEDIUM_WEAPON_SOCKET] = 0,
+                },
+                armors = new() { [EArmorItemType.HEAD] = HelmetId, [EArmorItemType.BODY] = 0 },
                 consumables = new() { [MedkitId] = 2, [RifleAmmoId] = 20 },
                 abilities = [SprintTwo],
             },

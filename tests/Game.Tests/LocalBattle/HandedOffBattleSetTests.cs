@@ -1,8 +1,10 @@
+using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
 using Qalmarch.Game.Tests.GameData;
 using Qalmarch.LocalServers;
 using Qalmarch.LocalServers.Battle;
 using static Qalmarch.LocalServers.GameData.SampleGameData;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
 
 namespace Qalmarch.Game.Tests.LocalBattle;
 
@@ -63,6 +65,37 @@ public sealed class HandedOffBattleSetTests : IDisposable
             "weapons= character=200 armors= consumables= abilities=",
         ];
         foreach (var line in malformed) Assert.True(HandedOffBattleSet.TryParse(line.Split(' ')) is null, line);
+    }
+
+    [Fact]
+    public void AnEmptySocketOfThePayloadIsNoClaimAndEveryOtherDisagreementWithTheHandOffIsNoted()
+    {
+        var set = HandedOffBattleSet.Of(new LoopbackAccount(Now), Now);
+        var scout = GameDictionaries.GetEntityById<string, PersonEntity>("scout")!;
+        // As the game's client sends the sample account's set: every socket and slot named, 0 for none.
+        var claimed = new Payload
+        {
+            weapons = Enum.GetValues<EWeaponItemSocket>().ToDictionary(s => s, s => s switch
+            {
+                EWeaponItemSocket.MELEE_SOCKET => WeaponId(KnifeBaseId, 2),
+                EWeaponItemSocket.LIGHT_WEAPON_SOCKET => WeaponId(PistolBaseId, 1),
+                _ => 0,
+            }),
+            armors = Enum.GetValues<EArmorItemType>().ToDictionary(a => a, a => a == EArmorItemType.BODY ? VestId : 0),
+            consumables = new() { [MedkitId] = 1 },
+            abilities = [WeaponId(SprintBaseId, 2)],
+        };
+        var notes = new List<string>();
+        LocalBattleLoadout.Check(claimed, set, scout, notes);
+        Assert.Empty(notes);
+
+        claimed.weapons[EWeaponItemSocket.LIGHT_WEAPON_SOCKET] = WeaponId(PistolBaseId, 2);
+        claimed.armors.Remove(EArmorItemType.BODY);
+        claimed.consumables[MedkitId] = 3;
+        var armed = LocalBattleLoadout.Check(claimed, set, scout, notes);
+        Assert.Equal(3, notes.Count);
+        Assert.Contains("weapon socket LIGHT_WEAPON_SOCKET holds " + WeaponId(PistolBaseId, 2), notes[0], StringComparison.Ordinal);
+        Assert.Equal((WeaponId(PistolBaseId, 1), VestId, 1), (armed.weapons[EWeaponItemSocket.LIGHT_WEAPON_SOCKET], armed.armors[EArmorItemType.BODY], armed.consumables[MedkitId]));
     }
 
     [Fact]

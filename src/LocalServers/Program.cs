@@ -12,7 +12,8 @@ namespace Qalmarch.LocalServers;
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
-/// (answered with "expecting USERID"); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
+/// (answered with "expecting USERID"), followed by the user's battle set when the master server gives it
+/// (<see cref="HandedOffBattleSet.ToWords"/>); it admits no one else. Stepped, it runs a frame of 1/fps seconds on its own
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
 /// own frames; any other line between two frames goes to the reader a host made through <see cref="RunBattle"/> was
 /// given (this process gives none and ignores them). results=1 prints "result USERID ..." for each user's result and
@@ -105,11 +106,18 @@ public static class Program
         Console.Out.WriteLine("listening " + host.Server.listenPort.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();
 
+        // "expect USER", or "expect USER" and the battle set the master server knows for the user.
         bool Expect(string line)
         {
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (words is not ["expect", var id] || !uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId)) return false;
-            admission.Expect(userId);
+            if (words is not ["expect", var id, ..] || !uint.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var userId)) return false;
+            HandedOffBattleSet? battleSet = null;
+            if (words.Length > 2 && (battleSet = HandedOffBattleSet.TryParse(words[2..])) is null)
+            {
+                Console.Error.WriteLine("a hand-off of user " + id + " with an unreadable battle set, not expected: " + line);
+                return true;
+            }
+            admission.Expect(userId, battleSet);
             lock (Console.Out) Console.Out.WriteLine("expecting " + userId.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
             return true;
@@ -209,7 +217,9 @@ public static class Program
                 lock (Console.Out) Console.Out.WriteLine("battle listening " + battlePort.ToString(CultureInfo.InvariantCulture));
                 Console.Out.Flush();
             };
-            server.HandOffToBattle = async id => server.BattleServerPort = await battles.HandOff(id).ConfigureAwait(false);
+            // The user's battle set goes with the hand-off, as the account holds it then: the join payload only claims it.
+            server.HandOffToBattle = async id =>
+                server.BattleServerPort = await battles.HandOff(id, HandedOffBattleSet.Of(server.Account, server.ServerClock())).ConfigureAwait(false);
             Console.Out.WriteLine("listening " + server.Port.ToString(CultureInfo.InvariantCulture) + " http " + server.Http.Port.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
             using var stopping = StopOnInput(null);

@@ -110,12 +110,13 @@ internal sealed class BattleHostProcess : IDisposable
         return answer;
     }
 
-    /// <summary>Hands <paramref name="userId"/> off to the host and waits until it says it expects that user.</summary>
-    public async Task ExpectAsync(uint userId)
+    /// <summary>Hands <paramref name="userId"/> off to the host, with the words of the user's battle set as the master
+    /// server hands it off when given, and waits until it says it expects that user.</summary>
+    public async Task ExpectAsync(uint userId, string? battleSet = null)
     {
         var id = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var answered = Expecting(id);
-        await process.StandardInput.WriteLineAsync("expect " + id);
+        await process.StandardInput.WriteLineAsync("expect " + id + (battleSet is null ? "" : " " + battleSet));
         await process.StandardInput.FlushAsync();
         await answered.Task.WaitAsync(TimeSpan.FromSeconds(60));
         expecting.TryRemove(id, out _);

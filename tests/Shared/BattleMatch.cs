@@ -39,6 +39,14 @@ internal sealed class BattleMatchOptions
 
     public string Person { get; init; } = "scout";
 
+    /// <summary>The battle set the client's join payload names (weapons, armours, consumables, abilities by entity
+    /// id); none by default.</summary>
+    public Payload? BattleSet { get; init; }
+
+    /// <summary>The battle set the master server hands the user off with; by default the hand-off carries none, as a
+    /// battle host started on its own is told, and the host checks the payload against its game data alone.</summary>
+    public HandedOffBattleSet? HandedOff { get; init; }
+
     /// <summary>More key=value settings for the battle host.</summary>
     public IReadOnlyList<string> HostSettings { get; init; } = [];
 }
@@ -113,13 +121,18 @@ internal sealed class BattleMatch : IDisposable
             states.Add(state);
             sequence.Switch(state);
         };
-        BattleController.useBattleConnectMessage = use => use(new Payload { userId = UserId, userName = options.UserName, userPersonId = options.Person });
+        BattleController.useBattleConnectMessage = use => use(new Payload
+        {
+            userId = UserId, userName = options.UserName, userPersonId = options.Person,
+            weapons = options.BattleSet?.weapons ?? [], armors = options.BattleSet?.armors ?? [],
+            consumables = options.BattleSet?.consumables ?? [], abilities = options.BattleSet?.abilities ?? [],
+        });
 
         string[] settings = ["stepped=1", "fps=50", "bots=" + options.Bots, "prepare=" + options.PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options.HostSettings];
         Host = Wait(BattleHostProcess.StartAsync("battle", settings), "the battle host");
         try
         {
-            Wait(Host.ExpectAsync(UserId), "the hand-off");
+            Wait(Host.ExpectAsync(UserId, options.HandedOff?.ToWords()), "the hand-off");
             // Held before they join, the others never fight on their own: frames run as fast as the client's, so
             // the host's clock may be seconds into the match before the user stands in it.
             if (!options.OthersFight)

@@ -1,26 +1,40 @@
-using System.Collections.Concurrent;
-
 namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
-/// The user ids the local master server handed off to this battle server. The join payload names a user id but
-/// proves nothing (the fixed protocol carries no ticket), so the battle server takes a player only when the master
-/// server said that user is coming, and each hand-off admits once. Filled from the host's input thread, read on the
-/// main thread.
+/// The user ids the local master server handed off to this battle server, each with the battle set the master server
+/// knows for that user. The join payload names a user id and a battle set but proves nothing (the fixed protocol
+/// carries no ticket), so the battle server takes a player only when the master server said that user is coming,
+/// each hand-off admits once, and the set that came with the hand-off is the one the player is armed from. A
+/// hand-off without a set (a battle host started on its own) leaves the payload to be checked against the game data
+/// alone. Filled from the host's input thread, read on the main thread.
 /// </summary>
 public sealed class BattleAdmission
 {
-    private readonly ConcurrentDictionary<uint, int> expected = new();
+    private readonly object gate = new();
+    private readonly Dictionary<uint, Queue<HandedOffBattleSet?>> expected = [];
 
-    public void Expect(uint userId) => expected.AddOrUpdate(userId, 1, static (_, n) => n + 1);
+    public void Expect(uint userId, HandedOffBattleSet? battleSet = null)
+    {
+        lock (gate)
+        {
+            if (!expected.TryGetValue(userId, out var waiting)) expected[userId] = waiting = new Queue<HandedOffBattleSet?>();
+            waiting.Enqueue(battleSet);
+        }
+    }
 
     /// <summary>True (and the hand-off used up) when <paramref name="userId"/> was handed off.</summary>
-    public bool TryAdmit(uint userId)
+    public bool TryAdmit(uint userId) => TryAdmit(userId, out _);
+
+    /// <summary>True (and the hand-off used up) when <paramref name="userId"/> was handed off; the oldest waiting
+    /// hand-off's set, or null when it came without one.</summary>
+    public bool TryAdmit(uint userId, out HandedOffBattleSet? battleSet)
     {
-        while (expected.TryGetValue(userId, out var n))
+        lock (gate)
         {
-            if (n <= 1 ? expected.TryRemove(new KeyValuePair<uint, int>(userId, n)) : expected.TryUpdate(userId, n - 1, n)) return true;
+            battleSet = null;
+            if (!expected.TryGetValue(userId, out var waiting) || !waiting.TryDequeue(out battleSet)) return false;
+            if (waiting.Count == 0) expected.Remove(userId);
+            return true;
         }
-        return false;
     }
 }

@@ -86,8 +86,9 @@ public sealed class LocalBattleChild : IDisposable
         return child;
     }
 
-    /// <summary>Hands <paramref name="userId"/> off to the child: the task ends with its port once it expects the user.</summary>
-    public async Task<int> HandOff(uint userId)
+    /// <summary>Hands <paramref name="userId"/> off to the child with the user's battle set, when the master server
+    /// gives one: the task ends with its port once it expects the user.</summary>
+    public async Task<int> HandOff(uint userId, HandedOffBattleSet? battleSet = null)
     {
         var timeout = TimeSpan.FromSeconds(HAND_OFF_SECONDS);
         var port = await listening.Task.WaitAsync(timeout).ConfigureAwait(false);
@@ -95,7 +96,7 @@ public sealed class LocalBattleChild : IDisposable
         expecting.GetOrAdd(userId, _ => new ConcurrentQueue<TaskCompletionSource<bool>>()).Enqueue(expected);
         lock (input)
         {
-            process.StandardInput.WriteLine("expect " + userId.ToString(CultureInfo.InvariantCulture));
+            process.StandardInput.WriteLine("expect " + userId.ToString(CultureInfo.InvariantCulture) + (battleSet is null ? "" : " " + battleSet.ToWords()));
             process.StandardInput.Flush();
         }
         await expected.Task.WaitAsync(timeout).ConfigureAwait(false);

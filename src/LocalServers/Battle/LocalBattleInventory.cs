@@ -77,6 +77,41 @@ public static class LocalBattleInventory
         Flush(state);
     }
 
+    /// <summary>Puts a player's checked battle set on it, besides its weapons: each armour in its slot; medicine (a
+    /// consumable that heals) in the usable slot, as the kit's bandages, while the slot is free or holds the same,
+    /// and every other consumable (ammunition, grenades, other usables) in the inventory, stacked with what is there;
+    /// the character's abilities in its ability slots, as many as it unlocks. The kit then fills what is still empty.</summary>
+    public static void GiveBattleSet(Player player, Game.Profile.BattleConnectMessage battleSet)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(battleSet);
+        var state = player.playerSerializable;
+        if (state.InventoryUnlocked.value < 6) state.InventoryUnlocked.value = 6;
+        foreach (var (type, id) in battleSet.armors)
+            if ((int)type < state.Armors.Count) Fill(state.Armors[(int)type].value, id, 1);
+        foreach (var (id, amount) in battleSet.consumables)
+        {
+            var usable = state.Usables.Count > 0 ? state.Usables[0].value : null;
+            if (usable != null && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(id)) && (usable.isEmpty || usable.itemId.value == id))
+            {
+                if (usable.isEmpty) Fill(usable, id, amount);
+                else usable.amount.value += amount;
+            }
+            else if (!AddToInventory(state, id, amount)) Debug.LogWarning("LocalBattleInventory: no room for " + amount + " of " + id + " of " + state.GetDisplayName() + "'s battle set");
+        }
+        var person = GameDictionaries.GetEntityById<string, PersonEntity>(state.PersonId.value);
+        var slots = Math.Min(state.Abilities.Count, Math.Max(0, person?.AbilitiesUnlockedCount ?? 0));
+        state.AbilitiesUnlocked.value = (byte)slots;
+        for (var i = 0; i < battleSet.abilities.Length && i < slots; i++)
+        {
+            var ability = state.Abilities[i].value;
+            ability.MarkEmpty();
+            ability.id.value = battleSet.abilities[i];
+        }
+        state.Abilities.InvokeElementChanged();
+        Flush(state);
+    }
+
     private static void FillEmpty(ItemSerializable slot, int itemId, int amount, ushort ammo = 0)
     {
         if (slot.isEmpty || slot.isUnarmed) Fill(slot, itemId, amount, ammo);

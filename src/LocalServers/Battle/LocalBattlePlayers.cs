@@ -9,8 +9,9 @@ using BattleConnectMessage = Qalmarch.Game.Battle.Net.BattleConnectMessage;
 namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
-/// The battle's players: each admitted user gets the player object of the character the join payload names, owned
-/// by the user's connection, standing on the map's ground; one scripted player of nobody's stands a few steps in
+/// The battle's players: each admitted user gets the player object of its character (the one the master server
+/// handed off, else the one the join payload names), armed from its checked battle set (<see cref="LocalBattleLoadout"/>),
+/// owned by the user's connection, standing on the map's ground; one scripted player of nobody's stands a few steps in
 /// front of where joiners arrive. A join from a user the master server did not hand off is refused and the
 /// connection closed. A connection sees the battle (its objects, their states and the match's events) only once its
 /// user is admitted, and one that has not joined within <see cref="JOIN_SECONDS"/> of connecting is closed, so idle
@@ -31,8 +32,9 @@ public static class LocalBattlePlayers
     /// generous for a slow machine and still short beside a match.</summary>
     public const double JOIN_SECONDS = 30.0;
 
-    /// <summary>Gives a new player object its equipment before it is spawned, so that its first state carries it.</summary>
-    public static Action<Player>? Equip { get; set; }
+    /// <summary>Gives a new player object its equipment before it is spawned, so that its first state carries it:
+    /// the checked battle set of a user's player (entity ids as the join payload names them), none for the others.</summary>
+    public static Action<Player, Game.Profile.BattleConnectMessage?>? Equip { get; set; }
 
     public static void Install(LocalBattleContext battle)
     {
@@ -59,13 +61,16 @@ public static class LocalBattlePlayers
                 Refuse(conn, "an unreadable join payload: " + e.Message);
                 return;
             }
-            if (!battle.Admission.TryAdmit(join.userId))
+            if (!battle.Admission.TryAdmit(join.userId, out var handedOff))
             {
                 Refuse(conn, "user " + join.userId + ", whom the master server did not hand off");
                 return;
             }
-            var person = GameDictionaries.GetEntityById<string, PersonEntity>(join.userPersonId) ?? FirstPerson();
-            var player = Create(person, join.userId, join.userName, Arrival, 0f);
+            var person = PersonOf(join.payload, handedOff);
+            var notes = new List<string>();
+            var battleSet = person is null ? null : LocalBattleLoadout.Check(join.payload, handedOff, person, notes);
+            if (notes.Count > 0) Debug.LogWarning("LocalBattle: user " + join.userId + "'s battle set: " + string.Join("; ", notes));
+            var player = Create(person, join.userId, join.userName, Arrival, 0f, battleSet);
             if (player.IsMissing())
             {
                 Refuse(conn, "user " + join.userId + ": no character to play");
@@ -84,12 +89,24 @@ public static class LocalBattlePlayers
         };
     }
 
+    // The character the master server handed off stands over the one the payload names.
+    private static PersonEntity? PersonOf(Game.Profile.BattleConnectMessage join, HandedOffBattleSet? handedOff)
+    {
+        var named = GameDictionaries.GetEntityById<string, PersonEntity>(join.userPersonId);
+        if (handedOff is null || GameDictionaries.GetItemEntityById(handedOff.character) is not PersonItemEntity item
+            || GameDictionaries.GetEntityById<string, PersonEntity>(item.PersonId) is not { } handed) return named ?? FirstPerson();
+        if (!ReferenceEquals(named, handed))
+            Debug.LogWarning("LocalBattle: user " + join.userId + "'s payload names the character '" + join.userPersonId + "', the master server " + handed.Id);
+        return handed;
+    }
+
     public static PersonEntity? FirstPerson() =>
         GameDictionaries.GetAllDictionaryObjects<string, PersonEntity>().OrderBy(p => p.Id, StringComparer.Ordinal).FirstOrDefault();
 
     /// <summary>A player object of <paramref name="person"/> at <paramref name="place"/> on the ground, turned by
-    /// <paramref name="yaw"/> degrees; none without a character or its template.</summary>
-    public static Player? Create(PersonEntity? person, uint userId, string name, Vector3 place, float yaw)
+    /// <paramref name="yaw"/> degrees, armed from <paramref name="battleSet"/> where it holds anything; none without a
+    /// character or its template.</summary>
+    public static Player? Create(PersonEntity? person, uint userId, string name, Vector3 place, float yaw, Game.Profile.BattleConnectMessage? battleSet = null)
     {
         if (person == null) return null;
         var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person));
@@ -105,7 +122,7 @@ public static class LocalBattlePlayers
         go.Name = "Player " + name;
         LocalBattleStance.Fresh(state.AttitudeState.value);
         LocalBattleBodies.Trim(player);
-        Equip?.Invoke(player);
+        Equip?.Invoke(player, battleSet);
         return player;
     }
 

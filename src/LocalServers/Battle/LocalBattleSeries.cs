@@ -19,7 +19,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
     /// <summary>Seconds after the finish that a battle waits for its users to leave before it is torn down anyway.</summary>
     public const double LINGER_SECONDS = 120;
 
-    private readonly ConcurrentQueue<(uint UserId, TaskCompletionSource<int> Done)> handOffs = new();
+    private readonly ConcurrentQueue<(uint UserId, HandedOffBattleSet? BattleSet, TaskCompletionSource<int> Done)> handOffs = new();
     private readonly List<LocalBattleChild> children = [];
     private NetworkServerHost? host;
     private double? finishedAt;
@@ -37,12 +37,13 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
     /// <summary>Raised on the battle thread with the port of each battle made.</summary>
     public event Action<int>? Made;
 
-    /// <summary>Hands <paramref name="userId"/> off to the running battle, or to a fresh one when none runs; the task
-    /// ends with the battle's port once the battle expects the user.</summary>
-    public Task<int> HandOff(uint userId)
+    /// <summary>Hands <paramref name="userId"/> off to the running battle, or to a fresh one when none runs, with the
+    /// battle set the master server knows for the user (none: the battle checks the join payload against its game
+    /// data alone); the task ends with the battle's port once the battle expects the user.</summary>
+    public Task<int> HandOff(uint userId, HandedOffBattleSet? battleSet = null)
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        handOffs.Enqueue((userId, done));
+        handOffs.Enqueue((userId, battleSet, done));
         return done.Task;
     }
 
@@ -55,7 +56,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
             {
                 if (Battle is { } running && running.Status != EBattleStatus.FINISH_BATTLE)
                 {
-                    running.Admission.Expect(handOff.UserId);
+                    running.Admission.Expect(handOff.UserId, handOff.BattleSet);
                     handOff.Done.SetResult(host!.Server.listenPort);
                     continue;
                 }
@@ -63,11 +64,11 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
                 // starts in a process of its own, or joins the one already running there.
                 if (Child is { Finished: false, HasExited: false } || Battle is not null && host!.Server.Connections.Count > 0)
                 {
-                    HandOffToChild(handOff.UserId, handOff.Done);
+                    HandOffToChild(handOff.UserId, handOff.BattleSet, handOff.Done);
                     continue;
                 }
                 Make();
-                Battle!.Admission.Expect(handOff.UserId);
+                Battle!.Admission.Expect(handOff.UserId, handOff.BattleSet);
                 handOff.Done.SetResult(host!.Server.listenPort);
             }
             catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
@@ -93,7 +94,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
     /// is cancelled.</summary>
     public void Run(double framesPerSecond, CancellationToken stopping) => NetworkServerHost.RunFrames(framesPerSecond, stopping, Step);
 
-    private void HandOffToChild(uint userId, TaskCompletionSource<int> done)
+    private void HandOffToChild(uint userId, HandedOffBattleSet? battleSet, TaskCompletionSource<int> done)
     {
         if (Child is null || Child.Finished || Child.HasExited)
         {
@@ -104,7 +105,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
             Child = child;
             Debug.Log("LocalBattleSeries: the finished battle keeps its users; the next match runs in a battle host of its own");
         }
-        _ = Answer(Child.HandOff(userId), done);
+        _ = Answer(Child.HandOff(userId, battleSet), done);
     }
 
     // The battle thread does not wait for the child: the master server's hand-off hears the port when it comes.

@@ -6,11 +6,13 @@ using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.GameData;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
 
 namespace Qalmarch.LocalServers.Battle;
 
 /// <summary>
-/// The battle's weapons: every player gets the sample game's loadout (knife, pistol, rifle, shotgun, grenade) with
+/// The battle's weapons: a user's player is armed from its battle set, and every socket the set leaves empty (all of
+/// them for a bot or the scripted player) gets the sample game's loadout (knife, pistol, rifle, shotgun, grenade), with
 /// loaded magazines and spare ammunition, and the server decides weapon changes, shots and reloads by the weapons'
 /// stats, confirming each with the player's remote calls (a kick for the shooter's own view, a shot for everybody
 /// else's) and showing each bullet's impact on the surface it hits (1014). The scripted player fights on its own:
@@ -39,20 +41,27 @@ public static class LocalBattleWeapons
         LocalBattlePlayers.Equip = Arm;
     }
 
-    /// <summary>Fills a player's weapon slots and ammunition and takes the rifle in hand.</summary>
-    public static void Arm(Player player)
+    /// <summary>Fills a player's weapon slots and ammunition from the sample game's loadout and takes the rifle in hand.</summary>
+    public static void Arm(Player player) => Arm(player, null);
+
+    /// <summary>Fills a player's weapon slots from <paramref name="battleSet"/> (its checked battle set), each socket
+    /// it leaves empty from the sample game's loadout, each magazine full; gives the spare ammunition, the set's
+    /// armours, consumables and abilities; and takes the middle socket's weapon in hand.</summary>
+    public static void Arm(Player player, Payload? battleSet)
     {
         ArgumentNullException.ThrowIfNull(player);
         // Its hands come with it, so that no shot or reload of the fight makes them.
         HandsOf(player);
         var state = player.playerSerializable;
         LocalBattleStance.Fresh(state.AttitudeState.value);
-        for (var slot = 0; slot < Loadout.Length && slot < state.Weapons.Count; slot++)
+        for (var slot = 0; slot < state.Weapons.Count; slot++)
         {
+            var id = battleSet?.weapons.GetValueOrDefault((Game.Protocol.EWeaponItemSocket)slot) is > 0 and var chosen ? chosen : slot < Loadout.Length ? Loadout[slot] : 0;
+            if (id == 0) continue;
             var item = state.Weapons[slot].value;
-            var entity = GameDictionaries.GetWeaponEntityById(Loadout[slot]);
+            var entity = GameDictionaries.GetWeaponEntityById(id);
             item.slotId.value = (byte)slot;
-            item.itemId.value = Loadout[slot];
+            item.itemId.value = id;
             item.amount.value = 1;
             item.durability.value = entity?.Durability ?? 100f;
             item.ammo.value = entity?.MagazineSize ?? 0;
@@ -60,6 +69,7 @@ public static class LocalBattleWeapons
         Give(state, 0, SampleGameData.PistolAmmoId, SpareAmmo);
         Give(state, 1, SampleGameData.RifleAmmoId, SpareAmmo);
         Give(state, 2, SampleGameData.ShellsId, SpareAmmo / 3);
+        if (battleSet != null) LocalBattleInventory.GiveBattleSet(player, battleSet);
         state.CurSlots.value.Weapon.value = StartSlot;
     }
 

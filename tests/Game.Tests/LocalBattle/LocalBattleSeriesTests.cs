@@ -71,11 +71,15 @@ public sealed class LocalBattleSeriesTests : IDisposable
         Step(1);
         var battle = series.Battle;
         Assert.NotNull(battle);
-        var second = series.HandOff(SampleAccount.UserId + 1);
+        var battleSet = HandedOffBattleSet.Of(master.Account, master.ServerClock());
+        var second = series.HandOff(SampleAccount.UserId + 1, battleSet);
         Step(1);
         Assert.Same(battle, series.Battle);
         Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully, "the hand-offs waited past the battle thread's frame");
         Assert.Equal(await first, await second);
+        // The user's battle set came with the hand-off: the battle arms the user's player from it.
+        Assert.True(battle!.Admission.TryAdmit(SampleAccount.UserId + 1, out var handedOff));
+        Assert.Same(battleSet, handedOff);
     }
 
     [Fact]

@@ -46,6 +46,15 @@ public sealed unsafe partial class RaylibRenderBackend
             Format = (PixelFormat)19,
             Mipmaps = 1,
         };
+        // The sampler compares for the lit shader (lit where the pixel lies no deeper than the map says), so a hard
+        // shadow is one tap a pixel; filtered linearly, the comparisons of the four nearest texels are blended, which
+        // keeps a shadow's edge from stepping a whole texel at a time.
+        Rlgl.EnableTexture(shadowDepth.Id);
+        GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        GlTexParameteri(GlTexture2D, GlTextureMinFilter, (int)GlLinear);
+        GlTexParameteri(GlTexture2D, GlTextureMagFilter, (int)GlLinear);
+        Rlgl.DisableTexture();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(shadowFramebuffer);
@@ -104,6 +113,12 @@ public sealed unsafe partial class RaylibRenderBackend
         RL.SetShaderValueMatrix(lit.Shader, lit.Location("lightVP"), Raymath.MatrixMultiply(view, projection));
         Counters.Uniform();
     }
+
+    private const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E,
+        GlLequal = 0x0203, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800;
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void GlTexParameteri(int target, int name, int value);
 
     private void DisposeShadows()
     {

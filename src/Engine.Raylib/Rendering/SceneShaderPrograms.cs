@@ -60,8 +60,8 @@ internal static class SceneShaderPrograms
         }
         """;
 
-    /// <summary>Sun (its shadow map read with a 3 × 3 filter when shadows are on) and ambient, up to eight point or
-    /// spot lights with a smooth fall-off to their range, then fog by the distance from the eye (mode 0 off,
+    /// <summary>Sun (with hard shadows: its shadow map compared once a pixel, when shadows are on) and ambient, up to
+    /// eight point or spot lights with a smooth fall-off to their range, then fog by the distance from the eye (mode 0 off,
     /// 1 linear, 2 exponential, 3 exponential squared). Made in forms (<see cref="LitForm"/>): LIGHTS, SHADOWS and
     /// FOG_MODE leave out what a pass does not use.</summary>
     public const string LitFragment = """
@@ -71,7 +71,7 @@ internal static class SceneShaderPrograms
         in vec4 fragColor;
         flat in vec4 fragTint;
         in vec4 fragLightPos;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowsOn;
         uniform vec3 lightDirection;
         uniform vec4 lightColor;
@@ -92,12 +92,8 @@ internal static class SceneShaderPrograms
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, -normalize(lightDirection)), 0.0));
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            // Hard shadows: one comparison, which the sampler makes.
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
         #else
             return 1.0;
         #endif

@@ -9,7 +9,13 @@ namespace Qalmarch.Client;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        // Before anything is compiled: the methods the last runs compiled on the way to the lobby are compiled
+        // again on spare cores from here on.
+        JitProfile.Start();
+        return Run(args);
+    }
 
     /// <summary>Runs the client with <paramref name="args"/>. <paramref name="beforeFirstScene"/> runs once the window
     /// is open and the game's services have started, just before the first scene loads: the hook of a test peer that
@@ -80,6 +86,7 @@ public static class Program
             // What the executable adds: the states' scenes, the push token's pump and, for local play, the local
             // servers the states wait for.
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
+            if (flow && JitProfile.Recording) EngineObject.DontDestroyOnLoad(new GameObject(nameof(JitProfile)).AddComponent<JitProfile.KeepInLobby>().GameObject);
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.Register(scenes);

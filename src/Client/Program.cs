@@ -41,7 +41,7 @@ public static class Program
         }
 
         var sceneName = commandLine.Get("scene") ?? FirstScene.Name;
-        var scenes = ClientScenes.All(commandLine);
+        var scenes = ClientScenes.For(sceneName, commandLine);
         if (!scenes.ContainsKey(sceneName))
         {
             Console.Error.WriteLine($"Unknown scene '{sceneName}'. Scenes: {string.Join(", ", scenes.Keys)}.");

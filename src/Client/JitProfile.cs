@@ -63,22 +63,27 @@ public static class JitProfile
     /// <summary>Whether <see cref="Start"/> began a profile that is not kept yet.</summary>
     public static bool Recording => runName != null;
 
-    /// <summary>Stops this run's profile and keeps it over the last.</summary>
-    public static void Keep()
+    /// <summary>Stops this run's profile and keeps it over the last, on a worker: the runtime writes the file where
+    /// profiling is stopped, which is no work for a frame.</summary>
+    public static Task Keep()
     {
-        if (folder == null || runName == null) return;
+        if (folder == null || runName == null) return Task.CompletedTask;
         var own = Path.Combine(folder, runName);
+        var kept = Path.Combine(folder, KeptName);
         runName = null;
-        // Stopping writes the run's file.
-        ProfileOptimization.StartProfile(null);
-        try
+        return Task.Run(() =>
         {
-            if (File.Exists(own)) File.Move(own, Path.Combine(folder, KeptName), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("The start-up profile could not be kept: " + e.Message);
-        }
+            // Stopping writes the run's file.
+            ProfileOptimization.StartProfile(null);
+            try
+            {
+                if (File.Exists(own)) File.Move(own, kept, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("The start-up profile could not be kept: " + e.Message);
+            }
+        });
     }
 
     /// <summary>Keeps the run's profile once it has stood in the signed-in lobby for <see cref="LobbySeconds"/>.</summary>
@@ -103,7 +108,7 @@ public static class JitProfile
             if (since < 0f) since = Time.RealtimeSinceStartup;
             else if (Time.RealtimeSinceStartup - since >= LobbySeconds)
             {
-                Keep();
+                _ = Keep();
                 Destroy(this);
             }
         }

@@ -5,7 +5,7 @@ namespace Qalmarch.Client.Tests;
 public sealed class JitProfileTests
 {
     [Fact]
-    public void ARunPlaysTheKeptProfileKeepsItsOwnAndClearsWhatEarlierRunsLeft()
+    public async Task ARunPlaysTheKeptProfileKeepsItsOwnAndClearsWhatEarlierRunsLeft()
     {
         var folder = JitProfile.Folder;
         Directory.CreateDirectory(folder);
@@ -21,7 +21,7 @@ public sealed class JitProfileTests
         Assert.False(File.Exists(left));
         Assert.False(File.Exists(own));
         Compiled(3);
-        JitProfile.Keep();
+        await JitProfile.Keep();
 
         Assert.False(JitProfile.Recording);
         Assert.True(File.Exists(kept), "the runtime wrote no profile when it stopped");
@@ -33,11 +33,11 @@ public sealed class JitProfileTests
         JitProfile.Start();
         Assert.Equal(first, File.ReadAllBytes(own));
         Assert.Equal(first, File.ReadAllBytes(kept));
-        JitProfile.Keep();
+        await JitProfile.Keep();
         Assert.Equal([Path.GetFileName(kept)], Directory.EnumerateFiles(folder).Select(Path.GetFileName));
 
         // Kept once, a run does not keep again.
-        JitProfile.Keep();
+        await JitProfile.Keep();
         Assert.Equal([Path.GetFileName(kept)], Directory.EnumerateFiles(folder).Select(Path.GetFileName));
     }
 

@@ -50,13 +50,13 @@ public static class Program
 
         EngineRuntime.Reset();
         var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
-        var localServers = flow && LocalPlayStarter.IsLocalPreset();
         var localServersPort = commandLine.GetInt("localServersPort");
-        // Beside the window's opening, which needs neither: local play's servers start (they come up while the first
-        // states run), and the templates by path are found (the engine's widgets and the game's windows).
+        // Beside the window's opening, which needs none of it: the master-server presets are read and, for local
+        // play, its servers start (they come up while the first states run), and the templates by path are found
+        // (the engine's widgets and the game's windows).
         var beside = Task.Run(() =>
         {
-            if (localServers) LocalPlayStarter.StartServers(localServersPort);
+            if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(localServersPort);
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
         });

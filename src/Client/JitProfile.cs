@@ -17,8 +17,8 @@ namespace Qalmarch.Client;
 /// the last) only once a run has stood in the signed-in lobby for <see cref="LobbySeconds"/>: the way there is what it
 /// holds, and a run that ends sooner (a first frame and out, a developer scene) leaves the kept one as it was. The
 /// runtime writes a run's file when profiling stops, or at the end of the process: files that runs left behind are
-/// deleted when the next one starts. A profile the assemblies no longer match is skipped by the runtime, method by
-/// method; a folder that cannot be written leaves the start as it was.</remarks>
+/// deleted when the next one starts. The runtime leaves out of a profile the assemblies built again since it was
+/// recorded; a folder that cannot be written leaves the start as it was.</remarks>
 public static class JitProfile
 {
     /// <summary>The kept profile, in the application's cache folder.</summary>

@@ -59,6 +59,9 @@ public static class Program
             if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(localServersPort);
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+            // The game data's tables, each a type of its own, are made once and dropped: the pre-loading's
+            // registration then finds their types loaded.
+            foreach (var table in Qalmarch.Game.GameData.GameDataTables.All) _ = table.CreateTable();
         });
         // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
         BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";

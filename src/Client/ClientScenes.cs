@@ -18,6 +18,15 @@ public static class ClientScenes
 {
     public const string DevScenesAssembly = "Qalmarch.DevScenes";
 
+    /// <summary>The scenes a run that opens <paramref name="sceneName"/> needs: the game's own flow opens no developer
+    /// scene, so their assembly is not even loaded for it (its loading and the look through its types cost the start
+    /// some twenty milliseconds, and an assembly loaded from a path stops the runtime's start-up profile from being
+    /// played); any other name may be one of them.</summary>
+    public static IReadOnlyDictionary<string, Action<Scene>> For(string sceneName, CommandLine commandLine) =>
+        string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase)
+            ? new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase) { [FirstScene.Name] = FirstScene.Build }
+            : All(commandLine);
+
     public static IReadOnlyDictionary<string, Action<Scene>> All(CommandLine commandLine)
     {
         var all = new Dictionary<string, Action<Scene>>(StringComparer.OrdinalIgnoreCase) { [FirstScene.Name] = FirstScene.Build };

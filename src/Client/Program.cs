@@ -9,7 +9,13 @@ namespace Qalmarch.Client;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        // Before anything is compiled: the methods the last runs compiled on the way to the lobby are compiled
+        // again on spare cores from here on.
+        JitProfile.Start();
+        return Run(args);
+    }
 
     /// <summary>Runs the client with <paramref name="args"/>. <paramref name="beforeFirstScene"/> runs once the window
     /// is open and the game's services have started, just before the first scene loads: the hook of a test peer that
@@ -35,7 +41,7 @@ public static class Program
         }
 
         var sceneName = commandLine.Get("scene") ?? FirstScene.Name;
-        var scenes = ClientScenes.All(commandLine);
+        var scenes = ClientScenes.For(sceneName, commandLine);
         if (!scenes.ContainsKey(sceneName))
         {
             Console.Error.WriteLine($"Unknown scene '{sceneName}'. Scenes: {string.Join(", ", scenes.Keys)}.");
@@ -44,15 +50,18 @@ public static class Program
 
         EngineRuntime.Reset();
         var flow = string.Equals(sceneName, FirstScene.Name, StringComparison.OrdinalIgnoreCase);
-        var localServers = flow && LocalPlayStarter.IsLocalPreset();
         var localServersPort = commandLine.GetInt("localServersPort");
-        // Beside the window's opening, which needs neither: local play's servers start (they come up while the first
-        // states run), and the templates by path are found (the engine's widgets and the game's windows).
+        // Beside the window's opening, which needs none of it: the master-server presets are read and, for local
+        // play, its servers start (they come up while the first states run), and the templates by path are found
+        // (the engine's widgets and the game's windows).
         var beside = Task.Run(() =>
         {
-            if (localServers) LocalPlayStarter.StartServers(localServersPort);
+            if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(localServersPort);
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
+            // The game data's tables, each a type of its own, are made once and dropped: the pre-loading's
+            // registration then finds their types loaded.
+            foreach (var table in Qalmarch.Game.GameData.GameDataTables.All) _ = table.CreateTable();
         });
         // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
         BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";
@@ -80,6 +89,7 @@ public static class Program
             // What the executable adds: the states' scenes, the push token's pump and, for local play, the local
             // servers the states wait for.
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
+            if (flow && JitProfile.Recording) EngineObject.DontDestroyOnLoad(new GameObject(nameof(JitProfile)).AddComponent<JitProfile.KeepInLobby>().GameObject);
             using var ui = UiOverlay.Install(host.Renderer);
             var loop = new EngineLoop { Physics = PhysicsWorld.Current };
             ClientScenes.Register(scenes);

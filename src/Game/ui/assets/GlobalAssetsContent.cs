@@ -131,15 +131,21 @@ public static class GlobalAssetsContent
         };
     }
 
+    private static readonly TimeSpan AmbientFillDelay = TimeSpan.FromSeconds(1);
+
     // The ambient beds are a minute of samples together and none plays before the lobby: the start-up does not wait
     // for them. Each clip is made silent at its length and filled between two frames once its samples are made
-    // beside the frames.
+    // beside the frames, and no sooner than a second after it was made: copied in at once, they took the first frame
+    // of the start six milliseconds longer, while the lobby is more than two seconds away.
     private static AudioClip AmbientLater(float seconds, int seed, string name)
     {
         var clip = AudioClip.Create(name, ProceduralSounds.SampleCount(seconds), 1, ProceduralSounds.Frequency);
-        _ = Task.Run(() =>
+        var made = System.Diagnostics.Stopwatch.StartNew();
+        _ = Task.Run(async () =>
         {
             var samples = ProceduralSounds.AmbientSamples(seconds, seed);
+            var rest = AmbientFillDelay - made.Elapsed;
+            if (rest > TimeSpan.Zero) await Task.Delay(rest).ConfigureAwait(false);
             MainThreadQueue.Post(() =>
             {
                 if (!clip.IsDestroyed) clip.SetData(samples, 0);

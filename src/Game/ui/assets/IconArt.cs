@@ -192,16 +192,15 @@ public static partial class IconArt
     public static Sprite RarityBackground(Color rarity, string name)
     {
         var t = new Texture2D(Size, Size) { Name = name };
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                var cover = Coverage(Shape.RoundedSquare, x + 0.5f, y + 0.5f);
-                var dx = (x + 0.5f) / Size - 0.5f;
-                var dy = (y + 0.5f) / Size - 0.5f;
-                var glow = 1f - MathF.Sqrt(dx * dx + dy * dy) * 1.2f;
-                var c = Color.Lerp(rarity * 0.55f, rarity, Math.Clamp(glow, 0f, 1f));
-                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
-            }
+        PaintRows(t, (x, y) =>
+        {
+            var cover = Coverage(Shape.RoundedSquare, x + 0.5f, y + 0.5f);
+            var dx = (x + 0.5f) / Size - 0.5f;
+            var dy = (y + 0.5f) / Size - 0.5f;
+            var glow = 1f - MathF.Sqrt(dx * dx + dy * dy) * 1.2f;
+            var c = Color.Lerp(rarity * 0.55f, rarity, Math.Clamp(glow, 0f, 1f));
+            return new Color(c.R, c.G, c.B, cover);
+        });
         t.Apply();
         var sprite = Sprite.Create(t);
         sprite.Name = name;
@@ -254,20 +253,33 @@ public static partial class IconArt
     {
         var t = new Texture2D(Size, Size) { Name = name };
         var dark = color * 0.6f;
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                var cover = Coverage(shape, x + 0.5f, y + 0.5f);
-                if (cover <= 0f) continue;
-                // A darker rim gives the flat shape an edge on any background.
-                var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
-                var c = Color.Lerp(rim > 0.5f ? color : dark, Color.White, ink(x, y));
-                t.SetPixel(x, y, new Color(c.R, c.G, c.B, cover));
-            }
+        PaintRows(t, (x, y) =>
+        {
+            var cover = Coverage(shape, x + 0.5f, y + 0.5f);
+            if (cover <= 0f) return null;
+            // A darker rim gives the flat shape an edge on any background.
+            var rim = Coverage(shape, (x + 0.5f - Size / 2f) * 1.12f + Size / 2f, (y + 0.5f - Size / 2f) * 1.12f + Size / 2f);
+            var c = Color.Lerp(rim > 0.5f ? color : dark, Color.White, ink(x, y));
+            return new Color(c.R, c.G, c.B, cover);
+        });
         t.Apply();
         var sprite = Sprite.Create(t);
         sprite.Name = name;
         return sprite;
+    }
+
+    // A picture's pixels are worked out row by row side by side, then set on the picture in one go: a square of
+    // sixty-four with four samples a pixel at its edges is a millisecond of one core, and the start draws some
+    // fifteen before the intro. Each pixel depends on its place alone; one left out stays clear.
+    private static void PaintRows(Texture2D picture, Func<int, int, Color?> pixel)
+    {
+        var colors = new Color32[Size * Size];
+        Parallel.For(0, Size, y =>
+        {
+            for (var x = 0; x < Size; x++)
+                if (pixel(x, y) is { } c) colors[y * Size + x] = c;
+        });
+        picture.SetPixels32(colors);
     }
 
     // Inside a round or pointed plate less of the square is free: the model keeps clear of the plate's rim.

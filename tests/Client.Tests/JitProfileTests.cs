@@ -1,0 +1,53 @@
+namespace Qalmarch.Client.Tests;
+
+/// <summary>The start-up profile's files: a run records into its own, plays the kept one, keeps its own over it, and
+/// clears what earlier runs left behind.</summary>
+public sealed class JitProfileTests
+{
+    [Fact]
+    public async Task ARunPlaysTheKeptProfileKeepsItsOwnAndClearsWhatEarlierRunsLeft()
+    {
+        var folder = JitProfile.Folder;
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.EnumerateFiles(folder)) File.Delete(file);
+        // A run that ended before its profile was kept leaves the file the runtime wrote at its end.
+        var left = Path.Combine(folder, "run-1.jitprofile");
+        File.WriteAllText(left, "left behind");
+        var kept = Path.Combine(folder, JitProfile.KeptName);
+
+        JitProfile.Start();
+        var own = Path.Combine(folder, "run-" + Environment.ProcessId + ".jitprofile");
+        Assert.True(JitProfile.Recording);
+        Assert.False(File.Exists(left));
+        Assert.False(File.Exists(own));
+        Compiled(3);
+        await JitProfile.Keep();
+
+        Assert.False(JitProfile.Recording);
+        Assert.True(File.Exists(kept), "the runtime wrote no profile when it stopped");
+        Assert.False(File.Exists(own));
+        var first = File.ReadAllBytes(kept);
+        Assert.NotEmpty(first);
+
+        // The next run starts from a copy of the kept one, which stays as it is until that run keeps its own.
+        JitProfile.Start();
+        Assert.Equal(first, File.ReadAllBytes(own));
+        Assert.Equal(first, File.ReadAllBytes(kept));
+        await JitProfile.Keep();
+        Assert.Equal([Path.GetFileName(kept)], Directory.EnumerateFiles(folder).Select(Path.GetFileName));
+
+        // Kept once, a run does not keep again.
+        await JitProfile.Keep();
+        Assert.Equal([Path.GetFileName(kept)], Directory.EnumerateFiles(folder).Select(Path.GetFileName));
+    }
+
+    // A generic method over a struct of this assembly: compiled just in time while the profile records.
+    private static int Compiled(int count)
+    {
+        var list = new List<(int, Marker)>();
+        for (var i = 0; i < count; i++) list.Add((i, new Marker(i)));
+        return list.Sum(static entry => entry.Item2.Value);
+    }
+
+    private readonly record struct Marker(int Value);
+}

@@ -63,14 +63,14 @@ public class BattleFrameBenchmark
     {
         EngineRuntime.Reset();
         clock = SteppedClock ? new ManualClock() : null;
-        if (clock != null) Time.StartTimeline(clock);
         QualitySettings.VSyncCount = 0;
         home = Path.Combine(Path.GetTempPath(), "qalmarch-bench-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
         host = new RaylibHost(options);
         host.Open();
         overlay = UiOverlay.Install(host.Renderer);
-        loop = new EngineLoop { Physics = PhysicsWorld.Current };
+        // The loop starts the game's time line on its clock: on the wall clock unless it is handed the stepped one.
+        loop = new EngineLoop(clock) { Physics = PhysicsWorld.Current };
 
         SceneManager.RegisterScene(RenderGallery.Name, RenderGallery.Build);
         SceneManager.LoadScene(RenderGallery.Name);
@@ -108,7 +108,7 @@ public class BattleFrameBenchmark
             // The battle's clock counts the stepped seconds from here, half a second in so that no frame falls on the
             // turn of a second.
             var status = BattleController.Status!;
-            var start = DateTime.Now - status.GetBattleTime();
+            var start = status.battleStartTime ?? status.now();
             var from = stepped.Now - 0.5;
             status.now = () => start + TimeSpan.FromSeconds(stepped.Now - from);
         }

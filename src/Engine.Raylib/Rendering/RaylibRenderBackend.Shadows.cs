@@ -50,6 +50,9 @@ public sealed unsafe partial class RaylibRenderBackend
         // shadow is one tap a pixel; filtered linearly, the comparisons of the four nearest texels are blended, which
         // keeps a shadow's edge from stepping a whole texel at a time.
         Rlgl.EnableTexture(shadowDepth.Id);
+        // Sixteen bits of depth: a step of the box's depth over 65536 lies far inside the comparison's bias, and half
+        // the bytes are half the clearing, writing and reading of the map (software GL touches every one of them).
+        GlTexImage2D(GlTexture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, null);
         GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
         GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
         GlTexParameteri(GlTexture2D, GlTextureMinFilter, (int)GlLinear);
@@ -104,6 +107,8 @@ public sealed unsafe partial class RaylibRenderBackend
         }
         Rlgl.DrawRenderBatchActive();
         Counters.Flush();
+        // Handed to the GL's workers now, the map is drawn while this thread readies the pass that reads it.
+        GlFlush();
         Rlgl.DisableFramebuffer();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
@@ -115,10 +120,17 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     private const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E,
-        GlLequal = 0x0203, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800;
+        GlLequal = 0x0203, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800,
+        GlDepthComponent16 = 0x81A5, GlDepthComponent = 0x1902, GlUnsignedShort = 0x1403;
 
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void GlTexParameteri(int target, int name, int value);
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static partial void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* data);
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
 
     private void DisposeShadows()
     {

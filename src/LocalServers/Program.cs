@@ -26,7 +26,7 @@ namespace Qalmarch.LocalServers;
 /// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that); speed= how much faster than usual
 /// the match runs, its zone and its events (QALMARCH_LOCAL_MATCH_SPEED likewise);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
-/// battle, none for a battle host unless asked; at 31 the scripted player stays out); the environment's QALMARCH_LOCAL_BOTS
+/// battle, none for a battle host unless asked; at 31 the scripted player stays out, and scripted=0 leaves it out too); the environment's QALMARCH_LOCAL_BOTS
 /// sets it when the command line does not (the client's child inherits it). newcomer=1 gives the master's account no
 /// battles and no waiting battle reward (a first run's: its training leads into the first battle).
 /// </summary>
@@ -43,7 +43,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [scripted=1] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -266,8 +266,8 @@ public static class Program
             Bots = bots,
             // Unset, the match takes the environment's factor (LocalBattleMatch.SPEED_VARIABLE).
             MatchSpeed = settings.TryGetValue("speed", out var speed) ? Math.Max(0.01f, float.Parse(speed, CultureInfo.InvariantCulture)) : null,
-            // The scripted player takes the seat of a 32-player battle that the bots leave.
-            ScriptedPlayer = bots < LocalBattleBots.MAX_BOTS,
+            // The scripted player takes the seat of a 32-player battle that the bots leave; scripted=0 leaves it empty.
+            ScriptedPlayer = bots < LocalBattleBots.MAX_BOTS && settings.GetValueOrDefault("scripted", "1") != "0",
         };
     }
 

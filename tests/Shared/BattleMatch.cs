@@ -29,6 +29,11 @@ internal sealed class BattleMatchOptions
     /// each of them held, so that only the test's orders make them act.</summary>
     public bool OthersFight { get; init; } = true;
 
+    /// <summary>Whether the scripted player stands in front of the user's arrival. It stands in the crosshair there,
+    /// and the view fires at once at an enemy under the crosshair: a test that counts the user's own rounds leaves it
+    /// out.</summary>
+    public bool ScriptedPlayer { get; init; } = true;
+
     /// <summary>Registers the scenes the battle's maps load; by default each map is a bare scene with what the
     /// client's map scene (src/Client) puts in every map for the battle's behaviours: the managed behaviours' runner.
     /// The ground, grass and sky are the client's alone.</summary>
@@ -128,7 +133,7 @@ internal sealed class BattleMatch : IDisposable
             consumables = options.BattleSet?.consumables ?? [], abilities = options.BattleSet?.abilities ?? [],
         });
 
-        string[] settings = ["stepped=1", "fps=50", "bots=" + options.Bots, "prepare=" + options.PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options.HostSettings];
+        string[] settings = ["stepped=1", "fps=50", "bots=" + options.Bots, "scripted=" + (options.ScriptedPlayer ? "1" : "0"), "prepare=" + options.PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options.HostSettings];
         Host = Wait(BattleHostProcess.StartAsync("battle", settings), "the battle host");
         try
         {
@@ -137,7 +142,7 @@ internal sealed class BattleMatch : IDisposable
             // the host's clock may be seconds into the match before the user stands in it.
             if (!options.OthersFight)
             {
-                Must("hold " + LocalBattlePlayers.ScriptedUserId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (options.ScriptedPlayer) Must("hold " + LocalBattlePlayers.ScriptedUserId.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 for (var i = 0; i < options.Bots; i++) Must("hold " + (LocalBattleBots.FIRST_USER_ID + (uint)i).ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             GameNetworkManager.Connect("127.0.0.1", Host.Port);
@@ -146,7 +151,7 @@ internal sealed class BattleMatch : IDisposable
             BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => throw new InvalidOperationException("No battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
             Until(() => answer is not null, "the battle description");
             BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
-            var players = options.Bots + (options.Bots < LocalBattleBots.MAX_BOTS ? 2 : 1);
+            var players = options.Bots + (options.ScriptedPlayer && options.Bots < LocalBattleBots.MAX_BOTS ? 2 : 1);
             Until(() => BattleController.TotalPlayersCount == players && !BattleController.LocalPlayer.IsMissing(), "the " + players + " players");
             Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
         }

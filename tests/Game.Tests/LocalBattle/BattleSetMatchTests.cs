@@ -113,7 +113,8 @@ public sealed class BattleSetMatchTests
     public void TheJoiningPlayerIsArmedFromItsCheckedBattleSet(string name)
     {
         var (handedOff, claimed, expected) = Cases[name];
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, HandedOff = handedOff, BattleSet = claimed });
+        // Without the scripted player in the crosshair, the view fires no round of the full magazines by itself.
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false, HandedOff = handedOff, BattleSet = claimed });
         var state = match.Local.playerSerializable;
         // The kit is given on joining, after the player's first state: its update arrives a few frames later.
         match.Until(() => !state.Armors[(int)EArmorItemType.BODY].value.isEmpty, "the kit in the user's state", 200);

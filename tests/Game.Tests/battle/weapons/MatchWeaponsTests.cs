@@ -11,9 +11,13 @@ namespace Qalmarch.Game.Tests.Battle.Weapons;
 /// and mouse through the engine's input, the other players on the host's orders.</summary>
 public sealed class MatchWeaponsTests : IDisposable
 {
-    private readonly BattleMatch match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+    // The user's own rounds are counted: the scripted player, who would stand in the crosshair and draw the view's
+    // automatic fire, comes only to the test of a remote player's shot.
+    private BattleMatch? started;
 
-    public void Dispose() => match.Dispose();
+    private BattleMatch match => started ??= BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
+
+    public void Dispose() => started?.Dispose();
 
     private FPSPlayer View => Assert.IsType<FPSPlayer>(match.Local.fpsPlayer);
 
@@ -145,6 +149,7 @@ public sealed class MatchWeaponsTests : IDisposable
     [Fact]
     public void ARemotePlayersShotAnimatesItsBodyAtTheFireRateWithTheFlashAndTheSound()
     {
+        started = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
         var scripted = match.Scripted;
         var body = Assert.IsType<NetworkPlayer>(scripted.networkPlayer);
         var weapons = Body(scripted);

@@ -26,6 +26,9 @@ public sealed class LocalBattleHitBoxesTests : IDisposable
     {
         lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = 1, ScriptedPlayer = true, MatchSpeed = 1f });
         var bot = EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots.Single().player;
+        // Held where it is put: the frames until the shot crosses the loopback would otherwise walk the aimed-at box
+        // out of the look, the more of them the busier the machine.
+        lb.battle.Held.Add(bot.UserId);
         LocalBattleWeapons.ChangeWeapon(lb.user, (byte)EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
         var pistol = GameDictionaries.GetWeaponEntityById(lb.user.playerSerializable.Weapons[(int)EWeaponItemSocket.LIGHT_WEAPON_SOCKET].value.itemId.value)!;
         Assert.True(pistol.HeadshotMultiplier > 1f);

@@ -86,7 +86,8 @@ public static class JitProfile
         });
     }
 
-    /// <summary>Keeps the run's profile once it has stood in the signed-in lobby for <see cref="LobbySeconds"/>.</summary>
+    /// <summary>Keeps the run's profile once it has stood in the signed-in lobby for <see cref="LobbySeconds"/>, then
+    /// takes its own object (kept across scene loads) away with it.</summary>
     public sealed class KeepInLobby : Behaviour
     {
         private float since = -1f;
@@ -95,7 +96,7 @@ public static class JitProfile
         {
             if (!Recording)
             {
-                Destroy(this);
+                Destroy(GameObject);
                 return;
             }
             var inLobby = GlobalSequenceController.IsStateActive(EGlobalSequenceStateType.MENU)
@@ -109,7 +110,7 @@ public static class JitProfile
             else if (Time.RealtimeSinceStartup - since >= LobbySeconds)
             {
                 _ = Keep();
-                Destroy(this);
+                Destroy(GameObject);
             }
         }
     }

@@ -61,7 +61,9 @@ public sealed class ReliabilityTests : IDisposable
             await AnswerLogin(h.Server, request).ConfigureAwait(false);
         }));
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
-        await H.UntilAsync(() => Logins == 1, "login sent");
+        // Still frames: a loaded machine can take longer to carry the login to the server than the login's time-out,
+        // and a time-out here would close the connection the answer is to come on while no frame runs to reconnect.
+        await H.UntilAsync(() => Logins == 1, "login sent", 0);
 
         // No frame runs while the flood and the answer arrive: the queue overflows.
         var client = UniversalNetworkManager.TransportClient!;

@@ -17,7 +17,7 @@ namespace Qalmarch.Client;
 /// the last) only once a run has stood in the signed-in lobby for <see cref="LobbySeconds"/>: the way there is what it
 /// holds, and a run that ends sooner (a first frame and out, a developer scene) leaves the kept one as it was. The
 /// runtime writes a run's file when profiling stops, or at the end of the process: files that runs left behind are
-/// deleted when the next one starts. The runtime leaves out of a profile the assemblies built again since it was
+/// deleted when the next one starts, unless their process still runs. The runtime leaves out of a profile the assemblies built again since it was
 /// recorded; a folder that cannot be written leaves the start as it was.</remarks>
 public static class JitProfile
 {
@@ -46,7 +46,7 @@ public static class JitProfile
             Directory.CreateDirectory(at);
             var own = RunPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + Extension;
             foreach (var left in Directory.EnumerateFiles(at, RunPrefix + "*" + Extension))
-                if (Path.GetFileName(left) != own) File.Delete(left);
+                if (Path.GetFileName(left) != own && !RunIsAlive(left)) File.Delete(left);
             var kept = Path.Combine(at, KeptName);
             if (File.Exists(kept)) File.Copy(kept, Path.Combine(at, own), overwrite: true);
             ProfileOptimization.SetProfileRoot(at);
@@ -57,6 +57,23 @@ public static class JitProfile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("The start-up profile is off: " + e.Message);
+        }
+    }
+
+    // A client started beside this one records into its file until it ends: only a file whose run has ended is left.
+    private static bool RunIsAlive(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (!int.TryParse(name.AsSpan(RunPrefix.Length), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out var pid)) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Qalmarch.Client.Tests;
 
 /// <summary>The start-up profile's files: a run records into its own, plays the kept one, keeps its own over it, and
-/// clears what earlier runs left behind.</summary>
+/// clears what ended runs left behind.</summary>
 public sealed class JitProfileTests
 {
     [Fact]
@@ -10,16 +10,26 @@ public sealed class JitProfileTests
         var folder = JitProfile.Folder;
         Directory.CreateDirectory(folder);
         foreach (var file in Directory.EnumerateFiles(folder)) File.Delete(file);
-        // A run that ended before its profile was kept leaves the file the runtime wrote at its end.
-        var left = Path.Combine(folder, "run-1.jitprofile");
+        // A run that ended before its profile was kept leaves the file the runtime wrote at its end; a client still
+        // running beside this one records into its own.
+        using var ended = Started("true");
+        await ended.WaitForExitAsync();
+        var left = Path.Combine(folder, "run-" + ended.Id + ".jitprofile");
         File.WriteAllText(left, "left behind");
+        using var beside = Started("sleep", "60");
+        var running = Path.Combine(folder, "run-" + beside.Id + ".jitprofile");
+        File.WriteAllText(running, "still recording");
         var kept = Path.Combine(folder, JitProfile.KeptName);
 
         JitProfile.Start();
         var own = Path.Combine(folder, "run-" + Environment.ProcessId + ".jitprofile");
         Assert.True(JitProfile.Recording);
         Assert.False(File.Exists(left));
+        Assert.True(File.Exists(running));
         Assert.False(File.Exists(own));
+        beside.Kill();
+        await beside.WaitForExitAsync();
+        File.Delete(running);
         Compiled(3);
         await JitProfile.Keep();
 
@@ -40,6 +50,10 @@ public sealed class JitProfileTests
         await JitProfile.Keep();
         Assert.Equal([Path.GetFileName(kept)], Directory.EnumerateFiles(folder).Select(Path.GetFileName));
     }
+
+    private static System.Diagnostics.Process Started(string program, params string[] arguments) =>
+        System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments) { UseShellExecute = false })
+        ?? throw new InvalidOperationException(program + " did not start");
 
     // A generic method over a struct of this assembly: compiled just in time while the profile records.
     private static int Compiled(int count)

@@ -10,7 +10,10 @@ namespace Qalmarch.Tests.Peers;
 /// What a stepped host takes on its input between two frames besides "step" and "expect": an order to one of the
 /// battle's players, named by user id, carried out by the battle's own rules (a shot the weapon is not ready for is
 /// refused, as a user's would be). It lets whoever steps the host make the other players act at a chosen frame:
-///   fire USERID · reload USERID · switch USERID SLOT · hurt USERID AMOUNT · hold USERID · free USERID
+///   fire USERID · reload USERID · switch USERID SLOT · hurt USERID AMOUNT · wear USERID SOCKET · give USERID ITEM AMOUNT
+///   · hold USERID · free USERID
+/// "wear" wears the weapon in the socket out (its durability to 0), as long use would; "give" puts items on the
+/// player as a pickup would.
 /// "hold" stops the player's own scripted fighting (the scripted player's rounds, a bot's thinking) until "free";
 /// it may name a player that has not joined yet.
 /// Each line is answered with one line, "done ORDER" or "refused ORDER: why".
@@ -36,6 +39,9 @@ public static class LocalBattleOrders
             ["reload", _] => LocalBattleWeapons.Reload(player, now),
             ["switch", _, var slot] when byte.TryParse(slot, NumberStyles.None, CultureInfo.InvariantCulture, out var s) => LocalBattleWeapons.ChangeWeapon(player, s),
             ["hurt", _, var amount] when byte.TryParse(amount, NumberStyles.None, CultureInfo.InvariantCulture, out var a) => Hurt(battle, player, a),
+            ["wear", _, var socket] when byte.TryParse(socket, NumberStyles.None, CultureInfo.InvariantCulture, out var w) => Wear(player, w),
+            ["give", _, var item, var count] when int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+                && int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 => LocalBattleInventory.Take(player.playerSerializable, id, n),
             _ => (bool?)null,
         };
         // A changed record goes out with the player's next state.
@@ -62,6 +68,15 @@ public static class LocalBattleOrders
         var match = battle.Match;
         if (match.IsMissing() || player.CurHealth <= 0) return false;
         match!.Damage(null, player, amount, player.Transform.Position);
+        return true;
+    }
+
+    private static bool Wear(Player player, byte socket)
+    {
+        var weapons = player.playerSerializable.Weapons;
+        if (socket >= weapons.Count || weapons[socket].value is not { isEmpty: false, isUnarmed: false } weapon) return false;
+        weapon.durability.value = 0f;
+        weapons.InvokeElementChanged();
         return true;
     }
 

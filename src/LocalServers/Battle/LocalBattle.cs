@@ -29,6 +29,7 @@ public static class LocalBattle
         LocalBattlePlayers.Install(battle);
         LocalBattleMovement.Install(battle);
         LocalBattleInventory.Install(battle);
+        LocalBattleEffects.Install(battle);
         LocalBattleUsables.Install(battle);
         LocalBattleWeapons.Install(battle);
         LocalBattleAnomalies.Install(battle);
@@ -122,6 +123,9 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
 
     /// <summary>The battle's thrown grenades, once they are installed.</summary>
     public LocalBattleThrowing? Throwing { get; internal set; }
+
+    /// <summary>What used items do to their users over time, once it is installed.</summary>
+    public LocalBattleEffects? Effects { get; internal set; }
 
     /// <summary>The battle's usable items and their cooldowns, once they are installed.</summary>
     public LocalBattleUsables? Usables { get; internal set; }

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Engine.Net;
+using Qalmarch.Game.Battle.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.Core;
@@ -482,21 +483,26 @@ public sealed class LocalBattleBots : Behaviour
             player.playerSerializable.Synchronize(player);
         }
 
+        // Medicine under the same rules as a user's (the cast, the cooldown, the item's own effects): the usable slot's
+        // first, then the inventory's.
         private void Heal()
         {
             var state = player.playerSerializable;
-            if (state.CurHealth.value >= LocalBattleHealth.FULL / 2) return;
-            for (var i = 0; i < state.Inventory.Count; i++)
+            if (state.CurHealth.value >= LocalBattleHealth.FULL / 2 || owner.battle.Usables is not { } usables || usables.IsCasting(player)
+                || usables.IsCoolingDown(player)) return;
+            if (HealFrom(usables, state.Usables)) return;
+            HealFrom(usables, state.Inventory);
+        }
+
+        private bool HealFrom(LocalBattleUsables usables, SyncArray<SyncItemSerializable> array)
+        {
+            for (var i = 0; i < array.Count; i++)
             {
-                var item = state.Inventory[i].value;
+                var item = array[i].value;
                 if (item.isEmpty || !GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) continue;
-                LocalBattleHealth.Heal(player, LocalBattleInventory.MEDKIT_HEAL);
-                item.amount.value -= 1;
-                if (item.amount.value < 1) item.MarkEmpty();
-                state.Inventory.InvokeElementChanged();
-                state.Synchronize(player);
-                return;
+                if (usables.Use(player, array, (byte)i)) return true;
             }
+            return false;
         }
 
         /// <summary>Takes the weapon the distance calls for, and pulls its trigger at the setting's rate.</summary>

@@ -20,9 +20,6 @@ public static class LocalBattleInventory
     /// <summary>The loot of each open loot box by its network object id.</summary>
     public static readonly Dictionary<NetworkInstanceId, SyncArray<SyncItemSerializable>> lootboxes = [];
 
-    /// <summary>How much a medicine pack heals, in hit points.</summary>
-    public const int MEDKIT_HEAL = 100;
-
     static LocalBattleInventory() => EngineRuntime.Resetting += lootboxes.Clear;
 
     /// <summary>Answers the commands for every player object of the battle server, and gives each joining player the
@@ -117,19 +114,20 @@ public static class LocalBattleInventory
         if (slot.isEmpty || slot.isUnarmed) Fill(slot, itemId, amount, ammo);
     }
 
-    /// <summary>The commands these rules answer; the others (pickups, destroying slots, the uses, which
-    /// <see cref="LocalBattleUsables"/> answers with their cooldown) are left to their owners.</summary>
+    /// <summary>The commands these rules answer; the others (pickups, destroying slots, the uses and the repair, which
+    /// <see cref="LocalBattleUsables"/> answers with their casts and cooldown) are left to their owners.</summary>
     public static readonly IReadOnlySet<string> Handled = new HashSet<string>(StringComparer.Ordinal)
     {
         "CmdReplaceInventorySlot", "CmdMoveInventorySlotToWeaponSlot", "CmdMoveWeaponSlotToInventorySlot", "CmdMoveInventorySlotToArmorSlot",
         "CmdMoveArmorSlotToInventorySlot", "CmdMoveInventorySlotToUsableSlot", "CmdMoveUsableSlotToInventorySlot", "CmdDropWeaponSlot",
         "CmdDropArmorSlot", "CmdDropInventorySlot", "CmdDropUsableSlot", "CmdDropBackpackSlot",
-        "CmdRepairWeapon", "CmdDischargeWeapon", "CmdActivateArtefactSlot", "CmdDestroyArtefactSlot", "CmdApplyInventorySlotToWeaponSlot",
+        "CmdDischargeWeapon", "CmdActivateArtefactSlot", "CmdDestroyArtefactSlot", "CmdApplyInventorySlotToWeaponSlot",
         "CmdDetachWeaponSlot", "CmdLootboxTakeItem",
     };
 
     /// <summary>Reads one command's arguments and applies it to the state; false when it changed nothing. The uses
-    /// apply here as they are, with no cooldown: that is the battle's (<see cref="LocalBattleUsables"/>).</summary>
+    /// and the repair apply here at once, with no cast, cooldown or effect over time: those are the battle's
+    /// (<see cref="LocalBattleUsables"/>).</summary>
     public static bool Apply(PlayerSerializable state, string command, NetworkReader reader)
     {
         byte B() => (byte)reader.ReadPackedUInt32();
@@ -315,32 +313,40 @@ public static class LocalBattleInventory
 
     // ---- uses ----
 
-    /// <summary>Uses one of the usable item in <paramref name="array"/>'s <paramref name="slot"/>: medicine heals,
-    /// and is kept at full health; the slot empties with its last. False when nothing was used.</summary>
+    /// <summary>Uses one of the usable item in <paramref name="array"/>'s <paramref name="slot"/>: its instant effects
+    /// act (<see cref="LocalBattleEffects.ApplyInstant"/>; those over time are the battle's), and an item that only
+    /// heals is kept at full health; the slot empties with its last. False when nothing was used.</summary>
     public static bool Use(PlayerSerializable state, SyncArray<SyncItemSerializable> array, byte slot)
     {
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(array);
         var record = At(array, slot);
-        if (record == null || record.isEmpty || !GameDictionaries.IsUsable(record.itemId.value)) return false;
-        if (GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(record.itemId.value)))
-        {
-            // Medicine at full health would be wasted.
-            if (LocalBattleHealth.IsFull(state)) return false;
-            LocalBattleHealth.Heal(state, MEDKIT_HEAL);
-        }
+        if (record == null || record.isEmpty || record.amount.value < 1
+            || GameDictionaries.GetUsableItemEntityById(record.itemId.value) is not { } usable) return false;
+        // Medicine at full health would be wasted.
+        if (LocalBattleEffects.Wasted(state, usable)) return false;
+        LocalBattleEffects.ApplyInstant(state, usable);
         record.amount.value -= 1;
         if (record.amount.value < 1) record.MarkEmpty();
         return Done(state);
     }
 
-    private static bool Repair(PlayerSerializable state, byte socket)
+    /// <summary>Restores the broken weapon in <paramref name="socket"/> to its full durability; false when there is
+    /// none to repair.</summary>
+    public static bool Repair(PlayerSerializable state, byte socket)
     {
-        var weapon = At(state.Weapons, socket);
-        if (weapon == null || weapon.isEmpty || !weapon.isBroken) return false;
+        ArgumentNullException.ThrowIfNull(state);
+        if (!NeedsRepair(state, socket)) return false;
+        var weapon = state.Weapons[socket].value;
         weapon.durability.value = GameDictionaries.GetItemDurability(weapon.itemId.value);
         return Done(state);
     }
+
+    /// <summary>Whether <paramref name="socket"/> holds a broken weapon of a kind that wears (one that does not wear
+    /// has nothing to restore).</summary>
+    public static bool NeedsRepair(PlayerSerializable state, byte socket) =>
+        At(state.Weapons, socket) is { isEmpty: false, isBroken: true } weapon
+        && GameDictionaries.GetWeaponEntityById(weapon.itemId.value) is { DurabilityPerAttack: > 0f };
 
     // The magazine's cartridges go back to the inventory as ammunition.
     private static bool Discharge(PlayerSerializable state, byte socket)

@@ -60,7 +60,8 @@ public sealed class LocalBattleThrowing : Behaviour
     private readonly HashSet<Player> holding = new(LocalBattleBots.MAX_BOTS + 2, ReferenceEqualityComparer.Instance);
 
     /// <summary>What the throwing slot holds, used whatever weapon is in hand as that item's primary action: a grenade
-    /// thrown along <paramref name="direction"/>, a mine laid in front. Refused while the hands are busy. Whether it went.</summary>
+    /// thrown along <paramref name="direction"/>, a mine laid in front. Refused while the hands are busy (a reload, the
+    /// weapon's pause, a cast). Whether it went.</summary>
     public bool UseThrowingSlot(Player thrower, Vector3 direction)
     {
         ArgumentNullException.ThrowIfNull(thrower);
@@ -71,7 +72,7 @@ public sealed class LocalBattleThrowing : Behaviour
         if (entity is not (BaseThrowingWeaponEntity or BaseMineWeaponEntity or ShieldBarrierWeaponEntity) || (entity is BaseMineWeaponEntity && battle.Mines.IsMissing())
             || (entity is ShieldBarrierWeaponEntity && battle.ShieldBarriers.IsMissing())) return false;
         var hands = LocalBattleWeapons.HandsOf(thrower);
-        if (hands.reloading || NetworkTime.time < hands.nextShot) return false;
+        if (hands.reloading || NetworkTime.time < hands.nextShot || thrower.CurCastingTime > 0f) return false;
         thrower.CallRpcClientFire1(GameUtils.RecoilToByte(entity.Recoil), entity.WeaponType.IsThrowing());
         if (entity is BaseMineWeaponEntity mine) battle.Mines!.Lay(thrower, mine);
         else if (entity is ShieldBarrierWeaponEntity shield) battle.ShieldBarriers!.Mount(thrower, shield);

@@ -12,15 +12,12 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 /// what a fall leaves behind.</summary>
 public sealed class HealAndDeathMatchTests
 {
-    // The first slot of the user's kit that holds medicine: a usable slot (true) or an inventory slot.
-    private static (bool Usable, byte Slot)? Medicine(Player player)
+    // The first inventory slot of the user's that holds a medkit (whose heal is instant).
+    private static byte? Medkit(Player player)
     {
-        static bool IsMedicine(ItemSerializable item) => !item.isEmpty && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value));
-        var state = player.playerSerializable;
-        for (var i = 0; i < state.Usables.Count; i++)
-            if (IsMedicine(state.Usables[i].value)) return (true, (byte)i);
-        for (var i = 0; i < state.Inventory.Count; i++)
-            if (IsMedicine(state.Inventory[i].value)) return (false, (byte)i);
+        var inventory = player.playerSerializable.Inventory;
+        for (var i = 0; i < inventory.Count; i++)
+            if (inventory[i].value is { isEmpty: false } item && item.itemId.value == SampleGameData.MedkitId) return (byte)i;
         return null;
     }
 
@@ -41,10 +38,12 @@ public sealed class HealAndDeathMatchTests
 
         match.Must("hurt " + BattleMatch.UserId + " 40");
         match.Until(() => local.playerSerializable.CurHealth.value < 255, "the hit in the user's state", 100);
-        var (usable, slot) = Medicine(local) ?? throw new InvalidOperationException("The user's kit holds no medicine.");
-        if (usable) local.CallCmdUseUsablesSlot(slot);
-        else local.CallCmdUseInventorySlot(slot);
-        match.Until(() => healed.Count > 0, "the heal event", 200);
+        match.Must("give " + BattleMatch.UserId + " " + SampleGameData.MedkitId + " 1");
+        match.Until(() => Medkit(local) is not null, "the medkit in the user's state", 100);
+        local.CallCmdUseInventorySlot(Medkit(local)!.Value);
+        // The heal comes at the end of the medkit's use, a cast of its use time.
+        var useFrames = (int)(GameDictionaries.GetUsableItemEntityById(SampleGameData.MedkitId)!.UseTime / BattleMatch.FrameSeconds);
+        match.Until(() => healed.Count > 0, "the heal event", useFrames + 100);
         // The 40 hit points come back: the medicine would give more, but never past full health. The battle log
         // tells the user.
         Assert.Equal([40], healed);

@@ -65,9 +65,10 @@ public sealed class LocalBattleInventoryTests : IDisposable
         Assert.Equal(Rifle, s.Inventory[3].value.itemId.value);
     }
 
-    // The health byte is the share of the maximum in 255ths: a medkit's 100 hit points of a 200 maximum are 128.
+    // The health byte is the share of the maximum in 255ths: a medkit's 60 hit points (its instant heal) of a 200
+    // maximum are 76.5, rounded to the even 76.
     [Theory]
-    [InlineData(50, 178)]
+    [InlineData(50, 126)]
     [InlineData(200, 255)]
     [InlineData(254, 255)]
     public void AMedkitHealsItsShareOfTheMaximumNeverPastFullHealthAndIsUsedUp(byte health, byte healed)

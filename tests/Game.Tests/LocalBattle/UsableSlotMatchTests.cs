@@ -3,6 +3,7 @@ using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
+using Qalmarch.LocalServers.Battle;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.LocalBattle;
@@ -24,7 +25,12 @@ public sealed class UsableSlotMatchTests
         BattleController.Event!.onLocalPlayerHealed += heals.Add;
         // The starting kit puts two bandages in the slot; the catalogue gives their cooldown.
         Assert.Equal((SampleGameData.BandageId, 2), (slot.itemId.value, slot.amount.value));
-        var cooldownFrames = (int)MathF.Round(GameDictionaries.GetUsableItemEntityById(SampleGameData.BandageId)!.CooldownTime / (float)BattleMatch.FrameSeconds);
+        var bandage = GameDictionaries.GetUsableItemEntityById(SampleGameData.BandageId)!;
+        var cooldownFrames = (int)MathF.Round(bandage.CooldownTime / (float)BattleMatch.FrameSeconds);
+        // A use is a cast of the item's use time; the count falls at its end.
+        var useFrames = (int)MathF.Round(bandage.UseTime / (float)BattleMatch.FrameSeconds);
+        var casts = new List<byte>();
+        state.CastingType.onValueChanged += casts.Add;
 
         void Tap()
         {
@@ -45,13 +51,15 @@ public sealed class UsableSlotMatchTests
         var cooldown = new List<byte>();
         state.UsablesCooldown.onValueChanged += cooldown.Add;
 
-        // Steps through the cooldown of a use the client saw at a frame: it must have begun full, fallen a step at a
-        // time, never risen, and run out in the item's cooldown time (give or take the loopback's lag, which varies
-        // on a busy machine).
+        // Steps through the cooldown of a use the client saw at a frame: it must have begun full (or a frame short of
+        // it: the use ends a cast, whose progress may just have used the player state's send interval), fallen a step
+        // at a time, never risen, and run out in the item's cooldown time (give or take the loopback's lag, which
+        // varies on a busy machine).
+        var fullest = LocalBattleUsables.CooldownByte(bandage.CooldownTime - local.GetNetworkSendInterval(), bandage.CooldownTime);
         void CoolDown(int usedAtFrame)
         {
             match.Until(() => !local.IsUsablesCooldown, "the end of the cooldown", cooldownFrames + 100);
-            Assert.Equal(255, cooldown[0]);
+            Assert.InRange(cooldown[0], fullest, (byte)255);
             Assert.Equal(0, cooldown[^1]);
             Assert.True(cooldown.Zip(cooldown.Skip(1)).All(p => p.Second < p.First), "the cooldown rose: " + string.Join(",", cooldown));
             Assert.True(cooldown.Count > 20, "the cooldown fell in " + cooldown.Count + " steps");
@@ -62,32 +70,36 @@ public sealed class UsableSlotMatchTests
         // The HUD's button: one bandage goes, the health comes back, and the cooldown runs full on the HUD.
         var hurt = Hurt();
         hud.OnPressUsableSlotButton(0);
-        match.Until(() => slot.amount.value == 1, "the first bandage used", 100);
+        match.Until(() => slot.amount.value == 1, "the first bandage used", useFrames + 100);
         var used = match.Frames;
-        match.Until(() => state.UsablesCooldown.value > 0 && heals.Count == 1, "the cooldown and the heal", 50);
+        match.Until(() => state.UsablesCooldown.value > 0 && heals.Count > 0, "the cooldown and the heal", 100);
         Assert.True(state.CurHealth.value > hurt);
         Assert.Equal(SampleGameData.BandageId, slot.itemId.value);
         match.Step();
         Assert.True(hud.usableItemList[0]!.HasCooldown);
 
         // The key while the cooldown runs: the host refuses it, though the client sends it, and the inventory window's
-        // use of the slot as well.
-        hurt = Hurt();
+        // use of the slot as well: no cast begins (the first bandage's heal goes on meanwhile).
+        Hurt();
+        casts.Clear();
         Tap();
         local.CallCmdUseUsablesSlot(0);
         CoolDown(used);
-        Assert.Equal((1, hurt), (slot.amount.value, state.CurHealth.value));
-        Assert.Single(heals);
+        Assert.Equal(1, slot.amount.value);
+        Assert.Empty(casts);
         match.Step();
         Assert.False(hud.usableItemList[0]!.HasCooldown);
 
         // The key once it ran out: the last bandage goes and the slot empties.
         Tap();
-        match.Until(() => slot.isEmpty, "the slot emptied", 100);
+        match.Until(() => slot.isEmpty, "the slot emptied", useFrames + 100);
         used = match.Frames;
-        match.Until(() => heals.Count == 2, "the second heal", 50);
-        Assert.True(state.CurHealth.value > hurt);
         CoolDown(used);
+        // The two bandages' heals bring the user back to full health, and stop there.
+        match.Until(() => state.CurHealth.value == 255, "full health", 1000);
+        // The last heal's event travels apart from the state.
+        match.Step(10);
+        var heard = heals.Count;
 
         // The key with an empty slot: nothing.
         hurt = Hurt();
@@ -95,7 +107,7 @@ public sealed class UsableSlotMatchTests
         match.Step(50);
         Assert.True(slot.isEmpty);
         Assert.Equal((hurt, (byte)0), (state.CurHealth.value, state.UsablesCooldown.value));
-        Assert.Equal(2, heals.Count);
+        Assert.Equal(heard, heals.Count);
         Assert.False(hud.usableGroup!.ActiveSelf);
         Assert.Empty(match.Log.Errors);
     }

@@ -54,8 +54,9 @@ public sealed class UsablesLoopbackTests : IDisposable
         var cooldown = GameDictionaries.GetUsableItemEntityById(SampleGameData.MedkitId)!.CooldownTime;
         lb.Pump(() => state.UsablesCooldown.value == 0, "the end of the medkit's cooldown", cooldown);
         Press();
-        Assert.Equal(1, usable.amount.value);
-        Assert.Equal(LocalBattleHealth.FULL, state.CurHealth.value);
+        lb.Pump(() => usable.amount.value == 1, "the bandage used at the end of its cast");
+        // The bandage heals over time, up to full health.
+        lb.Pump(() => state.CurHealth.value == LocalBattleHealth.FULL, "the bandage's heal", 10);
 
         // A cast keeps the hands busy, the cooldown over or not.
         lb.Pump(() => state.UsablesCooldown.value == 0, "the end of the bandage's cooldown", 10);
@@ -65,6 +66,6 @@ public sealed class UsablesLoopbackTests : IDisposable
         Assert.Equal(1, usable.amount.value);
         state.CastingType.value = (byte)ECastingType.NONE;
         Press();
-        Assert.True(usable.isEmpty);
+        lb.Pump(() => usable.isEmpty, "the last bandage used at the end of its cast");
     }
 }

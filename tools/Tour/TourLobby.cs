@@ -91,8 +91,8 @@ public sealed partial class TourDriver
     }
 
     /// <summary>The usable slot on the HUD: its button pressed at full health tells the player so; once the player has
-    /// been hurt (the battle's players shoot), its key uses it: the count falls, the health comes back and the
-    /// cooldown runs over the slot. A player who is not hurt in a while leaves the way going on without the last shot.</summary>
+    /// been hurt (the battle's players shoot), its key uses it: the use's cast runs on the HUD's bar, then the count
+    /// falls, the health comes back and the cooldown runs over the slot. A player who is not hurt in a while leaves the way going on without the last shot.</summary>
     private IEnumerator UseTheUsableSlot(string name)
     {
         var hud = BattleHUDWindow.instance;
@@ -119,6 +119,15 @@ public sealed partial class TourDriver
         }
         yield return new Shot(name + "-usable-hurt");
         yield return Press(KeyCode.Alpha5);
+        // A use is a cast of the item's use time: the HUD's bar shows it, half-way through in this shot.
+        deadline = Time.RealtimeSinceStartup + 3f;
+        while (state.GetCastingType() != ECastingType.USING && Time.RealtimeSinceStartup < deadline) yield return null;
+        if (state.GetCastingType() == ECastingType.USING)
+        {
+            var useTime = Qalmarch.Game.GameData.GameDictionaries.GetUsableItemEntityById(state.Usables[0].value.itemId.value)?.UseTime ?? 0f;
+            yield return Pause(useTime / 2f);
+            yield return new Shot(name + "-usable-casting");
+        }
         deadline = Time.RealtimeSinceStartup + 5f;
         while (Count() == count && Time.RealtimeSinceStartup < deadline) yield return null;
         if (Count() == count)

@@ -119,7 +119,7 @@ public sealed class LocalBattleUsables : Behaviour
         ArgumentNullException.ThrowIfNull(player);
         var state = player.playerSerializable;
         var cast = state.GetCastingType();
-        if (cast == ECastingType.REPAIR && players.TryGetValue(player, out var casting))
+        if (cast == ECastingType.REPAIR && players.TryGetValue(player, out var casting) && casting.cast == ECastingType.REPAIR)
         {
             EndCast(player, casting);
             return true;

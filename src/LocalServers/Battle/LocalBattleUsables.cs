@@ -27,8 +27,10 @@ public sealed class LocalBattleUsables : Behaviour
 {
     public LocalBattleContext battle = null!;
 
-    // Sized for a full battle, so that no first use grows it.
+    // Sized for a full battle, so that no first use grows it; each player's record comes from the spares made with
+    // the battle, and goes back to them when the player leaves, so that a first use in the fight allocates nothing.
     private readonly Dictionary<Player, Usables> players = new(LocalBattleBots.MAX_BOTS + 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Usables> spare = new(LocalBattleBots.MAX_BOTS + 2);
 
     public static LocalBattleUsables Install(LocalBattleContext battle)
     {
@@ -36,6 +38,7 @@ public sealed class LocalBattleUsables : Behaviour
         var part = battle.AddBehaviour<LocalBattleUsables>("Usable items");
         part.battle = battle;
         battle.Usables = part;
+        for (var i = 0; i < LocalBattleBots.MAX_BOTS + 2; i++) part.spare.Push(new Usables());
         battle.InputReceived += part.OnInput;
         // The uses are answered here rather than with the other equipment commands: they hold the cooldown and the casts.
         Register("CmdUseUsablesSlot", (player, slot) => part.Use(player, player.playerSerializable.Usables, slot));
@@ -227,6 +230,7 @@ public sealed class LocalBattleUsables : Behaviour
             if (player.IsMissing())
             {
                 players.Remove(player);
+                spare.Push(usables);
                 continue;
             }
             if (usables.cast != ECastingType.NONE) Cast(player, usables, now);
@@ -242,7 +246,10 @@ public sealed class LocalBattleUsables : Behaviour
 
     private Usables Of(Player player)
     {
-        if (!players.TryGetValue(player, out var usables)) players[player] = usables = new Usables();
+        if (players.TryGetValue(player, out var usables)) return usables;
+        if (spare.TryPop(out usables)) usables.Reset();
+        else usables = new Usables();
+        players[player] = usables;
         return usables;
     }
 
@@ -268,5 +275,16 @@ public sealed class LocalBattleUsables : Behaviour
         public SyncArray<SyncItemSerializable>? array;
         public byte slot;
         public int itemId;
+
+        public void Reset()
+        {
+            held = repairHeld = false;
+            cooldown = castLength = 0f;
+            readyAt = castEndsAt = 0;
+            cast = ECastingType.NONE;
+            array = null;
+            slot = 0;
+            itemId = 0;
+        }
     }
 }

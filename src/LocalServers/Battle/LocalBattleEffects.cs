@@ -151,6 +151,22 @@ public sealed class LocalBattleEffects : Behaviour
             if (ReferenceEquals(running[i].player, player)) End(i);
     }
 
+    /// <summary>
+    /// What a periodic heal owes <paramref name="seconds"/> after it began, in all, in the health byte's units of a
+    /// player of <paramref name="maxHitPoints"/>: its amount per second (the percent kind: that share of the maximum)
+    /// over the time that ran, counted in whole periods (a period of 0 smooths it), never past its duration. Counted
+    /// in all rather than step by step, so that no rounding gathers.
+    /// </summary>
+    public static int OwedUnits(ModificatorEntity modificator, float maxHitPoints, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(modificator);
+        if (!(maxHitPoints > 0f) || !(seconds > 0)) return 0;
+        seconds = Math.Min(seconds, modificator.Duration);
+        if (modificator.Period > 0f) seconds = Math.Floor(seconds / modificator.Period + 1e-6) * modificator.Period;
+        var perSecond = modificator.Type == EModificatorType.HEAL_PERIODICAL_PERCENT ? modificator.Amount * maxHitPoints : modificator.Amount;
+        return (int)Math.Floor(perSecond * seconds * LocalBattleHealth.FULL / maxHitPoints + 1e-6);
+    }
+
     // One periodic heal on one player: when it began and how many of the health byte's units it gave so far.
     private struct Periodic(Player player, ModificatorEntity modificator, double started)
     {
@@ -162,16 +178,7 @@ public sealed class LocalBattleEffects : Behaviour
 
         public readonly bool IsOver(double now) => now - started >= modificator.Duration;
 
-        // What the effect owes by now in all, in the health byte's units: the amount per second over the time that ran,
-        // counted in whole periods (none smooths it), never past the duration. Counted in all rather than step by step,
-        // so that no rounding gathers.
-        public readonly int Owed(PlayerSerializable state, double now)
-        {
-            var seconds = Math.Min(now - started, modificator.Duration);
-            if (modificator.Period > 0f) seconds = Math.Floor(seconds / modificator.Period + 1e-6) * modificator.Period;
-            var max = state.MaxHealth.value > 0f ? state.MaxHealth.value : LocalBattleHealth.MAX_HIT_POINTS;
-            var perSecond = modificator.Type == EModificatorType.HEAL_PERIODICAL_PERCENT ? modificator.Amount * max : modificator.Amount;
-            return (int)Math.Floor(perSecond * seconds * LocalBattleHealth.FULL / max + 1e-6);
-        }
+        public readonly int Owed(PlayerSerializable state, double now) =>
+            OwedUnits(modificator, state.MaxHealth.value > 0f ? state.MaxHealth.value : LocalBattleHealth.MAX_HIT_POINTS, now - started);
     }
 }

@@ -17,7 +17,7 @@ namespace Qalmarch.LocalServers.Battle;
 /// reduction and the cool-down before it first uses a ranged weapon). A bot sends its input records through the same
 /// movement rules as a client's, two at a time as a client does, so on a client it is a remote player like any other.
 /// It fights the nearest player it can see with the weapon that suits the distance, reloads, heals below half its
-/// health, stays inside the zone's coming circle, walks to loot it sees and takes it, and otherwise wanders. Its
+/// health (its medicine used as a user's is, cast and cooldown included), stays inside the zone's coming circle, walks to loot it sees and takes it, and otherwise wanders. Its
 /// hits go through the match, which keeps the kill log, the places and the winner.
 /// </summary>
 public sealed class LocalBattleBots : Behaviour

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.Battle;
@@ -8,7 +9,7 @@ using static Qalmarch.Game.Battle.Player.InputStateBitMask;
 namespace Qalmarch.Game.Tests.LocalBattle;
 
 /// <summary>The usables' cooldown where a match's user cannot take it: a use of a usable from the inventory cools the
-/// usable slot down too, and a player in a cast uses nothing.</summary>
+/// usable slot down too, a player in a cast uses nothing, and a bot's medicine keeps the same rules.</summary>
 public sealed class UsablesLoopbackTests : IDisposable
 {
     private readonly LocalBattleLoopback lb = new();
@@ -67,5 +68,36 @@ public sealed class UsablesLoopbackTests : IDisposable
         state.CastingType.value = (byte)ECastingType.NONE;
         Press();
         lb.Pump(() => usable.isEmpty, "the last bandage used at the end of its cast");
+    }
+
+    [Fact]
+    public void ABotsMedicineIsACastOfItsUseTimeAndWaitsOutTheCooldownLikeAUsers()
+    {
+        var bot = lb.JoinWithBots(1)[0].player;
+        var state = bot.playerSerializable;
+        LocalBattleInventory.Fill(state.Usables[0].value, SampleGameData.MedkitId, 2);
+        var medkit = GameDictionaries.GetUsableItemEntityById(SampleGameData.MedkitId)!;
+        var from = bot.Transform.Position + new Vector3(0f, 1f, 5f);
+        // Below half its health a bot heals: hurt at once again after its first medkit, it must wait for the cooldown.
+        lb.match.Damage(null, bot, 70, from);
+        var casts = new List<(double Start, double End)>();
+        var casting = false;
+        lb.Pump(() =>
+        {
+            var now = NetworkTime.time;
+            var cast = state.GetCastingType() == ECastingType.USING;
+            if (cast && !casting) casts.Add((now, double.NaN));
+            if (!cast && casting)
+            {
+                casts[^1] = (casts[^1].Start, now);
+                if (casts.Count == 1) lb.match.Damage(null, bot, 70, from);
+            }
+            casting = cast;
+            return casts.Count == 2;
+        }, "the bot's second medkit", medkit.UseTime + medkit.CooldownTime + 5);
+        Assert.InRange(casts[0].End - casts[0].Start, medkit.UseTime - 0.1, medkit.UseTime + 0.1);
+        Assert.True(casts[1].Start - casts[0].End >= medkit.CooldownTime - LocalBattleLoopback.Frame,
+            "the bot used its medicine again " + (casts[1].Start - casts[0].End) + " s after the last");
+        Assert.True(bot.CurHealth > 0);
     }
 }

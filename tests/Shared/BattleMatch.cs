@@ -248,8 +248,8 @@ internal sealed class BattleMatch : IDisposable
         return true;
     }
 
-    /// <summary>Gives the host an order to one of its players between two frames (fire, reload, switch, hurt, hold,
-    /// free; see the test peers' LocalBattleOrders) and returns its answer, "done …" or "refused …: why".</summary>
+    /// <summary>Gives the host an order to one of its players between two frames (fire, reload, switch, hurt, wear,
+    /// give, hold, free; see the test peers' LocalBattleOrders) and returns its answer, "done …" or "refused …: why".</summary>
     public string Order(string order) => Host.Order(order);
 
     /// <summary>As <see cref="Order"/>, failing on a refusal.</summary>
@@ -259,7 +259,8 @@ internal sealed class BattleMatch : IDisposable
         if (!answer.StartsWith("done ", StringComparison.Ordinal)) throw new InvalidOperationException("The host " + answer);
     }
 
-    /// <summary>An order to <paramref name="player"/>: "fire", "reload", "switch 2", "hurt 40", "hold", "free".</summary>
+    /// <summary>An order to <paramref name="player"/>: "fire", "reload", "switch 2", "hurt 40", "wear 1", "give 5001 1",
+    /// "hold", "free".</summary>
     public string Order(Player player, string order)
     {
         ArgumentNullException.ThrowIfNull(player);

@@ -115,6 +115,38 @@ public sealed class UiSharedPagesTests : IDisposable
         Assert.Equal(1, drawer.AtlasPageCount);
     }
 
+    // The loading screen's title, asked for ahead: rasterised on a worker and put on a page by the frames before the
+    // one that first draws it, which then uploads nothing, and it looks as it does rasterised in its own frame. A
+    // drawer let go while a size it was asked for is still rasterising frees it.
+    [Fact]
+    public void AFontAskedForAheadIsOnAPageBeforeItsFirstDrawAndLooksTheSame()
+    {
+        var loop = new EngineLoop();
+        var title = new UiDrawList();
+        title.AddText("Загрузка 42", UiFont.Default, 84, new Vector2(4, 40), Color.White);
+        loop.Step();
+        var inItsFrame = Frame(title).Pixels;
+
+        using var ahead = new UiDrawer();
+        var nothing = new UiDrawList();
+        UiGlyphRequests.Want(UiFont.Default, 84);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (ahead.AtlasPageCount == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            loop.Step();
+            Frame(nothing, ahead);
+        }
+        Assert.Equal(1, ahead.AtlasPageCount);
+        loop.Step();
+        Assert.Equal(inItsFrame, Frame(title, ahead).Pixels);
+        Assert.Equal(0, lastCounts.TextureUploads);
+
+        var dropped = new UiDrawer();
+        UiGlyphRequests.Want(UiFont.Default, 40);
+        Frame(nothing, dropped);
+        dropped.Dispose();
+    }
+
     private static Texture2D Checker(int width, int height, FilterMode filter)
     {
         var t = new Texture2D(width, height) { FilterMode = filter, Name = "checker" };
@@ -131,14 +163,17 @@ public sealed class UiSharedPagesTests : IDisposable
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
 
-    private (byte[] Pixels, int Draws) Frame(UiDrawList list)
+    private RenderCounts lastCounts;
+
+    private (byte[] Pixels, int Draws) Frame(UiDrawList list, UiDrawer? with = null)
     {
         var counters = new RenderCounters { Enabled = true };
-        drawer.Counters = counters;
+        var drawing = with ?? drawer;
+        drawing.Counters = counters;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         counters.BeginFrame();
-        drawer.Draw(list);
+        drawing.Draw(list);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         counters.Flush();
         counters.EndFrame();
@@ -153,6 +188,7 @@ public sealed class UiSharedPagesTests : IDisposable
             }
         RL.UnloadImage(image);
         RL.EndDrawing();
-        return (pixels, counters.Counts(RenderPhase.Ui).DrawCalls);
+        lastCounts = counters.Counts(RenderPhase.Ui);
+        return (pixels, lastCounts.DrawCalls);
     }
 }

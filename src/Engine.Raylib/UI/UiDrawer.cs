@@ -98,6 +98,7 @@ public sealed partial class UiDrawer : IDisposable
     {
         Counters.Enter(RenderPhase.Ui);
         FreeDestroyedTextures();
+        TakeFontsAhead();
         RasteriseNewFonts(list);
         var commands = list.Commands;
         scissorOn = false;
@@ -246,7 +247,7 @@ public sealed partial class UiDrawer : IDisposable
     {
         if (!fonts.TryGetValue((font.Path, size), out var f))
         {
-            f = Rasterised(font.Path, size);
+            f = aheadFonts.ContainsKey((font.Path, size)) ? PlaceAhead((font.Path, size)) : Rasterised(font.Path, size);
             fonts[(font.Path, size)] = f;
         }
         if (!Atlas) return OwnPicture(f);
@@ -277,6 +278,7 @@ public sealed partial class UiDrawer : IDisposable
             ref readonly var c = ref commands[i];
             if (c.Kind != UiDrawKind.Text || c.Font == null || (c.Text == null && c.TextChars == null)) continue;
             var key = (c.Font.Path, c.PixelSize);
+            if (aheadFonts.ContainsKey(key)) PlaceAhead(key);
             if (!fonts.ContainsKey(key) && !unrasterised.Contains(key)) unrasterised.Add(key);
         }
         if (unrasterised.Count < 2) return;
@@ -289,6 +291,52 @@ public sealed partial class UiDrawer : IDisposable
             fonts[(path, size)] = Placed(path, size, result.Rasterised, result.Font, result.Picture);
             result = default;
         }
+    }
+
+    // Fonts asked for ahead of their first draw (UiGlyphRequests), rasterising on workers until they are done or a
+    // draw needs them, whichever comes first.
+    private readonly Dictionary<(string Path, int Size), Task<(bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture)>> aheadFonts = [];
+    private readonly List<(string Path, int Size)> askedFonts = [];
+
+    // The fonts asked for since the last draw start rasterising; those done by now go onto the pages here, on the
+    // thread that owns the graphics context, in a frame that does not draw them yet.
+    private void TakeFontsAhead()
+    {
+        UiGlyphRequests.TakeAll(askedFonts);
+        if (askedFonts.Count > 0)
+        {
+            foreach (var key in askedFonts)
+                if (!fonts.ContainsKey(key) && !aheadFonts.ContainsKey(key)) aheadFonts[key] = RasteriseOnWorker(key);
+            askedFonts.Clear();
+        }
+        if (aheadFonts.Count == 0) return;
+        // One a frame: copying a large size onto its page takes a frame some milliseconds of its own.
+        foreach (var (key, task) in aheadFonts)
+        {
+            if (!task.IsCompleted) continue;
+            PlaceAhead(key);
+            break;
+        }
+    }
+
+    // Rasterised and made RGBA on a worker: what is left for the graphics thread is the copy onto a page.
+    private static Task<(bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture)> RasteriseOnWorker((string Path, int Size) key) =>
+        Task.Run(() =>
+        {
+            var rasterised = FontLibrary.Rasterise(key.Size, key.Path, out var font, out var picture);
+            if (rasterised) FontLibrary.ToRgba(ref picture);
+            return (rasterised, font, picture);
+        });
+
+    // A font asked for ahead, placed as soon as its rasterising is done (waited for when a draw needs it sooner).
+    private LoadedFont PlaceAhead((string Path, int Size) key)
+    {
+        var task = aheadFonts[key];
+        aheadFonts.Remove(key);
+        var (rasterised, font, picture) = task.GetAwaiter().GetResult();
+        var placed = Placed(key.Path, key.Size, rasterised, font, picture);
+        fonts[key] = placed;
+        return placed;
     }
 
     // Apart, so that a frame with nothing to rasterise makes no closure.
@@ -558,6 +606,13 @@ public sealed partial class UiDrawer : IDisposable
             f.SharedRecs = null;
         }
         fonts.Clear();
+        foreach (var task in aheadFonts.Values)
+        {
+            var (_, font, picture) = task.GetAwaiter().GetResult();
+            RL.UnloadImage(picture);
+            if (font.Glyphs != null) RL.UnloadFont(font);
+        }
+        aheadFonts.Clear();
         atlas.Dispose();
         lastPage = null;
         foreach (var t in uploaded)

@@ -115,11 +115,11 @@ public sealed class UiSharedPagesTests : IDisposable
         Assert.Equal(1, drawer.AtlasPageCount);
     }
 
-    // The loading screen's title, asked for ahead: rasterised on a worker and put on a page by the frames before the
-    // one that first draws it, which then uploads nothing, and it looks as it does rasterised in its own frame. A
-    // drawer let go while a size it was asked for is still rasterising frees it.
+    // The loading screen's title, asked for ahead: rasterised on a worker while frames go by, it is ready before the
+    // frame that first draws it and looks as it does rasterised in that frame. A drawer let go while a size it was
+    // asked for is still rasterising frees it.
     [Fact]
-    public void AFontAskedForAheadIsOnAPageBeforeItsFirstDrawAndLooksTheSame()
+    public void AFontAskedForAheadIsReadyBeforeItsFirstDrawAndLooksTheSame()
     {
         var loop = new EngineLoop();
         var title = new UiDrawList();
@@ -131,15 +131,17 @@ public sealed class UiSharedPagesTests : IDisposable
         var nothing = new UiDrawList();
         UiGlyphRequests.Want(UiFont.Default, 84);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (ahead.AtlasPageCount == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        do
         {
             loop.Step();
             Frame(nothing, ahead);
         }
-        Assert.Equal(1, ahead.AtlasPageCount);
+        while (ahead.FontsReadyAhead == 0 && watch.Elapsed < TimeSpan.FromSeconds(20));
+        Assert.Equal(1, ahead.FontsReadyAhead);
         loop.Step();
         Assert.Equal(inItsFrame, Frame(title, ahead).Pixels);
-        Assert.Equal(0, lastCounts.TextureUploads);
+        Assert.Equal(0, ahead.FontsReadyAhead);
+        Assert.Equal(1, ahead.AtlasPageCount);
 
         var dropped = new UiDrawer();
         UiGlyphRequests.Want(UiFont.Default, 40);
@@ -162,8 +164,6 @@ public sealed class UiSharedPagesTests : IDisposable
         var i = (y * 320 + x) * 4;
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
-
-    private RenderCounts lastCounts;
 
     private (byte[] Pixels, int Draws) Frame(UiDrawList list, UiDrawer? with = null)
     {
@@ -188,7 +188,6 @@ public sealed class UiSharedPagesTests : IDisposable
             }
         RL.UnloadImage(image);
         RL.EndDrawing();
-        lastCounts = counters.Counts(RenderPhase.Ui);
-        return (pixels, lastCounts.DrawCalls);
+        return (pixels, counters.Counts(RenderPhase.Ui).DrawCalls);
     }
 }

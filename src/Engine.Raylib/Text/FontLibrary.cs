@@ -65,27 +65,6 @@ internal static class FontLibrary
         }
     }
 
-    /// <summary>Makes a grey-and-alpha picture (the rasteriser's) an RGBA one, the page's format, in place; any other
-    /// picture stays as it is. raylib's own conversion goes through floats, some ten milliseconds a font; the
-    /// glyphs are grey and alpha, so each texel's grey goes to all three colours.</summary>
-    public static unsafe void ToRgba(ref Raylib_cs.Image picture)
-    {
-        if (picture.Data == null || picture.Format != PixelFormat.UncompressedGrayAlpha) return;
-        var texels = picture.Width * picture.Height;
-        var rgba = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(texels * 4));
-        var grayAlpha = (byte*)picture.Data;
-        for (var i = 0; i < texels; i++)
-        {
-            var gray = grayAlpha[i * 2];
-            rgba[i * 4] = gray;
-            rgba[i * 4 + 1] = gray;
-            rgba[i * 4 + 2] = gray;
-            rgba[i * 4 + 3] = grayAlpha[i * 2 + 1];
-        }
-        Raylib_cs.Raylib.UnloadImage(picture);
-        picture = new Raylib_cs.Image { Data = rgba, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
-
     // The clear space around each glyph on the picture. A glyph is drawn at its own size with its rectangle widened
     // by this on every side, and a filtered read reaches at most one texel beyond a pixel's own: two clear texels
     // give every pixel the texels raylib's own four would (clear ones, which add nothing to the blend), on a picture

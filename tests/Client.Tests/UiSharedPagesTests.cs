@@ -115,6 +115,40 @@ public sealed class UiSharedPagesTests : IDisposable
         Assert.Equal(1, drawer.AtlasPageCount);
     }
 
+    // The loading screen's title, asked for ahead: rasterised on a worker while frames go by, it is ready before the
+    // frame that first draws it and looks as it does rasterised in that frame. A drawer let go while a size it was
+    // asked for is still rasterising frees it.
+    [Fact]
+    public void AFontAskedForAheadIsReadyBeforeItsFirstDrawAndLooksTheSame()
+    {
+        var loop = new EngineLoop();
+        var title = new UiDrawList();
+        title.AddText("Загрузка 42", UiFont.Default, 84, new Vector2(4, 40), Color.White);
+        loop.Step();
+        var inItsFrame = Frame(title).Pixels;
+
+        using var ahead = new UiDrawer();
+        var nothing = new UiDrawList();
+        UiGlyphRequests.Want(UiFont.Default, 84);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            loop.Step();
+            Frame(nothing, ahead);
+        }
+        while (ahead.FontsReadyAhead == 0 && watch.Elapsed < TimeSpan.FromSeconds(20));
+        Assert.Equal(1, ahead.FontsReadyAhead);
+        loop.Step();
+        Assert.Equal(inItsFrame, Frame(title, ahead).Pixels);
+        Assert.Equal(0, ahead.FontsReadyAhead);
+        Assert.Equal(1, ahead.AtlasPageCount);
+
+        var dropped = new UiDrawer();
+        UiGlyphRequests.Want(UiFont.Default, 40);
+        Frame(nothing, dropped);
+        dropped.Dispose();
+    }
+
     private static Texture2D Checker(int width, int height, FilterMode filter)
     {
         var t = new Texture2D(width, height) { FilterMode = filter, Name = "checker" };
@@ -131,14 +165,15 @@ public sealed class UiSharedPagesTests : IDisposable
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
 
-    private (byte[] Pixels, int Draws) Frame(UiDrawList list)
+    private (byte[] Pixels, int Draws) Frame(UiDrawList list, UiDrawer? with = null)
     {
         var counters = new RenderCounters { Enabled = true };
-        drawer.Counters = counters;
+        var drawing = with ?? drawer;
+        drawing.Counters = counters;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         counters.BeginFrame();
-        drawer.Draw(list);
+        drawing.Draw(list);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         counters.Flush();
         counters.EndFrame();

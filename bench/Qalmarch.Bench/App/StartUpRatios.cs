@@ -10,8 +10,8 @@ namespace Qalmarch.Bench.App;
 /// <item>to the first frame: ./run against the client started directly (./run's up-to-date check and package check
 /// are all it adds when nothing changed), and the client against a bare window;</item>
 /// <item>to the authorised lobby (the menu active and the login answered, a home a run has already used), and the
-/// project's own share of it: that time less the pauses the states keep on the way (<see cref="RequiredWaits"/>),
-/// against the bare window's start;</item>
+/// project's own share of it: that time less the waits the states and the master-server link keep on the way
+/// (<see cref="RequiredWaits"/>), against the bare window's start;</item>
 /// <item>resident memory in the lobby and in a quick battle of the full 32, against a bare window that has drawn as
 /// long.</item>
 /// </list>
@@ -25,9 +25,19 @@ public static class StartUpRatios
     /// <summary>The bare window, run as a child of this program: bare-window [frames] (0: until killed).</summary>
     public const string BareWindowCommand = "bare-window";
 
-    /// <summary>The pauses on the way to the lobby that are the states' own: each of the two scene loads (the intro's,
-    /// the lobby's) waits a second before it starts and a tenth of a second after it ends.</summary>
-    public static readonly TimeSpan RequiredWaits = TimeSpan.FromSeconds(2 * (1.0 + 0.1));
+    /// <summary>The client's frame: its target frame rate is 30 a second, whatever the machine could draw.</summary>
+    public const double FrameSeconds = 1.0 / 30;
+
+    /// <summary>The waits on the way to the lobby that are the states' and the link's own, at the client's frame rate:
+    /// each of the two scene loads (the intro's, the lobby's) waits a second of game time before it starts, is seen
+    /// done a frame after it started and waits for the end of the frame four times before it calls back (a second
+    /// and four frames); in the lobby the connection's opening and then the login's answer each reach the game at
+    /// the next frame's hand-over of the link's queued results.</summary>
+    public static readonly TimeSpan RequiredWaits = TimeSpan.FromSeconds(2 * (1.0 + 4 * FrameSeconds) + 2 * FrameSeconds);
+
+    /// <summary>The former count of those waits, a second and a tenth per scene load and nothing for the login: shown
+    /// beside the own share so that figures taken before can be compared.</summary>
+    public static readonly TimeSpan FormerRequiredWaits = TimeSpan.FromSeconds(2 * (1.0 + 0.1));
 
     /// <summary>How long a window has drawn when its memory is read.</summary>
     public static readonly TimeSpan Settle = TimeSpan.FromSeconds(4);
@@ -80,7 +90,9 @@ public static class StartUpRatios
             var bareMemoryMedian = Median("bare window memory, MiB");
             Console.WriteLine(FormattableString.Invariant($"./run / client to first frame        {Median("./run to first frame, s") / Median("client to first frame, s"),6:F2} ×"));
             Console.WriteLine(FormattableString.Invariant($"client / bare window to first frame  {Median("client to first frame, s") / bareStart,6:F2} ×"));
-            Console.WriteLine(FormattableString.Invariant($"own share to the lobby               {ownShare,6:F3} s ({ownShare / bareStart:F2} × the bare window's start; less the {RequiredWaits.TotalSeconds:F1} s of pauses)"));
+            Console.WriteLine(FormattableString.Invariant($"own share to the lobby               {ownShare,6:F3} s ({ownShare / bareStart:F2} × the bare window's start; less the {RequiredWaits.TotalSeconds:F3} s of waits)"));
+            var formerShare = Median("client to authorised lobby, s") - FormerRequiredWaits.TotalSeconds;
+            Console.WriteLine(FormattableString.Invariant($"  by the former count                {formerShare,6:F3} s (less {FormerRequiredWaits.TotalSeconds:F1} s)"));
             Console.WriteLine(FormattableString.Invariant($"lobby memory / bare window           {Median("lobby memory, MiB") / bareMemoryMedian,6:F2} ×"));
             Console.WriteLine(FormattableString.Invariant($"battle memory / bare window          {Median("battle memory, MiB") / bareMemoryMedian,6:F2} ×"));
         }

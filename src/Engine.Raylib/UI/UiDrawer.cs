@@ -98,6 +98,7 @@ public sealed partial class UiDrawer : IDisposable
     {
         Counters.Enter(RenderPhase.Ui);
         FreeDestroyedTextures();
+        TakeFontsAhead();
         RasteriseNewFonts(list);
         var commands = list.Commands;
         scissorOn = false;
@@ -246,7 +247,7 @@ public sealed partial class UiDrawer : IDisposable
     {
         if (!fonts.TryGetValue((font.Path, size), out var f))
         {
-            f = Rasterised(font.Path, size);
+            f = aheadFonts.ContainsKey((font.Path, size)) ? PlaceAhead((font.Path, size)) : Rasterised(font.Path, size);
             fonts[(font.Path, size)] = f;
         }
         if (!Atlas) return OwnPicture(f);
@@ -277,6 +278,7 @@ public sealed partial class UiDrawer : IDisposable
             ref readonly var c = ref commands[i];
             if (c.Kind != UiDrawKind.Text || c.Font == null || (c.Text == null && c.TextChars == null)) continue;
             var key = (c.Font.Path, c.PixelSize);
+            if (aheadFonts.ContainsKey(key)) PlaceAhead(key);
             if (!fonts.ContainsKey(key) && !unrasterised.Contains(key)) unrasterised.Add(key);
         }
         if (unrasterised.Count < 2) return;
@@ -289,6 +291,77 @@ public sealed partial class UiDrawer : IDisposable
             fonts[(path, size)] = Placed(path, size, result.Rasterised, result.Font, result.Picture);
             result = default;
         }
+    }
+
+    // Fonts asked for ahead of their first draw (UiGlyphRequests): rasterised on workers, kept until then.
+    private readonly Dictionary<(string Path, int Size), Task<AheadFont>> aheadFonts = [];
+    private readonly List<(string Path, int Size)> askedFonts = [];
+
+    // A font rasterised ahead: its glyphs and either its picture made RGBA as far as its glyphs reach (the picture
+    // itself freed where it was made) or, when that could not be done, the picture as the rasteriser left it.
+    private sealed record AheadFont(bool Rasterised, Raylib_cs.Font Font, Raylib_cs.Image Picture, byte[]? Rgba, int Width, int Height);
+
+    /// <summary>How many fonts asked for ahead are rasterised and wait for their first draw (tests and diagnostics).</summary>
+    public int FontsReadyAhead
+    {
+        get
+        {
+            var ready = 0;
+            foreach (var task in aheadFonts.Values)
+                if (task.IsCompleted) ready++;
+            return ready;
+        }
+    }
+
+    // The fonts asked for since the last draw start rasterising. Each goes onto a page only when it is first drawn,
+    // in the order the screens draw them, as a font rasterised in its frame does: placed as soon as it was ready,
+    // it took its place ahead of the pictures drawn meanwhile, and once it was given back the pages held holes the
+    // next sizes did not fit, and opened another page.
+    private void TakeFontsAhead()
+    {
+        UiGlyphRequests.TakeAll(askedFonts);
+        if (askedFonts.Count == 0) return;
+        foreach (var key in askedFonts)
+            if (!fonts.ContainsKey(key) && !aheadFonts.ContainsKey(key)) aheadFonts[key] = RasteriseOnWorker(key);
+        askedFonts.Clear();
+    }
+
+    // What is left for the graphics thread is the copy onto a page, some milliseconds for a title's size.
+    private static Task<AheadFont> RasteriseOnWorker((string Path, int Size) key) => Task.Run(() =>
+    {
+        var rasterised = FontLibrary.Rasterise(key.Size, key.Path, out var font, out var picture);
+        if (!rasterised || picture.Format != PixelFormat.UncompressedGrayAlpha) return new AheadFont(rasterised, font, picture, null, 0, 0);
+        var (width, height) = GlyphsExtent(font, picture.Width, picture.Height);
+        var rgba = ToRgba(picture, width, height);
+        RL.UnloadImage(picture);
+        return new AheadFont(true, font, default, rgba, width, height);
+    });
+
+    // A font asked for ahead, at its first draw (which waits for the rasterising if it is not done yet).
+    private unsafe LoadedFont PlaceAhead((string Path, int Size) key)
+    {
+        var task = aheadFonts[key];
+        aheadFonts.Remove(key);
+        var ahead = task.GetAwaiter().GetResult();
+        LoadedFont placed;
+        if (ahead.Rgba == null) placed = Placed(key.Path, key.Size, ahead.Rasterised, ahead.Font, ahead.Picture);
+        else
+        {
+            placed = new LoadedFont { Path = key.Path, LastDrawn = Time.FrameCount, Own = ahead.Font };
+            if (!Atlas || !TryShare(placed, ahead.Rgba, ahead.Width, ahead.Height))
+            {
+                // No page takes it: a texture of its own, from the same glyphs.
+                fixed (byte* data = ahead.Rgba)
+                {
+                    var picture = new Raylib_cs.Image { Data = data, Width = ahead.Width, Height = ahead.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    placed.Own.Texture = RL.LoadTextureFromImage(picture);
+                }
+                RL.SetTextureFilter(placed.Own.Texture, TextureFilter.Bilinear);
+                Counters.TextureUpload();
+            }
+        }
+        fonts[key] = placed;
+        return placed;
     }
 
     // Apart, so that a frame with nothing to rasterise makes no closure.
@@ -354,31 +427,50 @@ public sealed partial class UiDrawer : IDisposable
         f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, own.GlyphCount), (nuint)sizeof(Rectangle));
         var (width, height) = GlyphsExtent(own, picture.Width, picture.Height);
         if (!TryPlaceFont(width, height, out var slot)) return false;
-        if (picture.Format == PixelFormat.UncompressedGrayAlpha)
-        {
-            // raylib's own conversion goes through floats, some ten milliseconds a font; the glyphs are grey and alpha.
-            var rgba = new byte[width * height * 4];
-            var grayAlpha = new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 2);
-            for (var y = 0; y < height; y++)
-            {
-                var from = grayAlpha.Slice(y * picture.Width * 2, width * 2);
-                var to = rgba.AsSpan(y * width * 4, width * 4);
-                for (var x = 0; x < width; x++)
-                {
-                    var gray = from[x * 2];
-                    to[x * 4] = gray;
-                    to[x * 4 + 1] = gray;
-                    to[x * 4 + 2] = gray;
-                    to[x * 4 + 3] = from[x * 2 + 1];
-                }
-            }
-            atlas.Write(in slot, rgba);
-        }
+        if (picture.Format == PixelFormat.UncompressedGrayAlpha) atlas.Write(in slot, ToRgba(picture, width, height));
         else
         {
             RL.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
             atlas.Write(in slot, new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 4), picture.Width * 4);
         }
+        Share(f, in slot);
+        return true;
+    }
+
+    // A font whose picture was made RGBA already, as far as its glyphs reach (width × height).
+    private unsafe bool TryShare(LoadedFont f, byte[] rgba, int width, int height)
+    {
+        f.SharedRecs = (Rectangle*)NativeMemory.Alloc((nuint)Math.Max(1, f.Own.GlyphCount), (nuint)sizeof(Rectangle));
+        if (!TryPlaceFont(width, height, out var slot)) return false;
+        atlas.Write(in slot, rgba);
+        Share(f, in slot);
+        return true;
+    }
+
+    // raylib's own conversion goes through floats, some ten milliseconds a font; the glyphs are grey and alpha.
+    private static unsafe byte[] ToRgba(Raylib_cs.Image picture, int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        var grayAlpha = new ReadOnlySpan<byte>(picture.Data, picture.Width * height * 2);
+        for (var y = 0; y < height; y++)
+        {
+            var from = grayAlpha.Slice(y * picture.Width * 2, width * 2);
+            var to = rgba.AsSpan(y * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                var gray = from[x * 2];
+                to[x * 4] = gray;
+                to[x * 4 + 1] = gray;
+                to[x * 4 + 2] = gray;
+                to[x * 4 + 3] = from[x * 2 + 1];
+            }
+        }
+        return rgba;
+    }
+
+    private unsafe void Share(LoadedFont f, in UiAtlas.Slot slot)
+    {
+        var own = f.Own;
         Counters.TextureUpload();
         for (var i = 0; i < own.GlyphCount; i++)
         {
@@ -390,7 +482,6 @@ public sealed partial class UiDrawer : IDisposable
         f.Shared.Recs = f.SharedRecs;
         f.Page = slot.Page;
         f.Slot = slot;
-        return true;
     }
 
     // A font's picture takes a large part of a page (a loading screen's title size a good half of one). Before a
@@ -558,6 +649,13 @@ public sealed partial class UiDrawer : IDisposable
             f.SharedRecs = null;
         }
         fonts.Clear();
+        foreach (var task in aheadFonts.Values)
+        {
+            var ahead = task.GetAwaiter().GetResult();
+            if (ahead.Picture.Data != null) RL.UnloadImage(ahead.Picture);
+            if (ahead.Font.Glyphs != null) RL.UnloadFont(ahead.Font);
+        }
+        aheadFonts.Clear();
         atlas.Dispose();
         lastPage = null;
         foreach (var t in uploaded)

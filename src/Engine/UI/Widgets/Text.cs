@@ -97,6 +97,10 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The whole-pixel size glyphs are drawn at.</summary>
     public int PixelSize => Math.Max(1, (int)MathF.Round(FontSize * PixelScale));
 
+    /// <summary>Asks for this text's glyphs at its present size ahead of its first draw (<see cref="UiGlyphRequests"/>):
+    /// for a text shown later than its screen is built, such as one in a part of the screen still hidden.</summary>
+    public void PrepareGlyphs() => UiGlyphRequests.Want(Font, PixelSize);
+
     private void ComputePreferred()
     {
         var scale = PixelScale;

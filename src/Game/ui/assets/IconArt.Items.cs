@@ -170,9 +170,13 @@ public static partial class IconArt
             : Painted(name, picture.Shape, picture.Color, (x, y) => Ink(picture.Figure, x, y));
 
     /// <summary>Draws every picture that comes from a model ahead of its first showing, one a frame, so that no
-    /// screen stalls on drawing them all at once (the battle's inventory asks for every thing's icon as it opens).</summary>
+    /// screen stalls on drawing them all at once (the battle's inventory asks for every thing's icon as it opens).
+    /// It begins <see cref="FramesBeforeDrawingAhead"/> frames after it is started.</summary>
     public static System.Collections.IEnumerator DrawModelPicturesAhead()
     {
+        // Started with the game's services, it would draw its first pictures on the start's first frames, which lead
+        // to the intro's pause and each hold it back by what they take; the pause's own frames have time to spare.
+        for (var i = 0; i < FramesBeforeDrawingAhead; i++) yield return null;
         foreach (var (key, picture) in ItemPictures.ToArray())
         {
             if (picture.Model == null) continue;
@@ -184,6 +188,10 @@ public static partial class IconArt
             }
         }
     }
+
+    /// <summary>The frames the drawing ahead waits before its first picture: those of the start up to the intro's
+    /// pause (the one the services start in, the pre-loading's and the one that asks for the intro).</summary>
+    public const int FramesBeforeDrawingAhead = 3;
 
     // The model's picture on its plate, drawn once and then copied; none when the models have no such model.
     private static Sprite? ModelOnPlate(string name, string model, Picture picture)

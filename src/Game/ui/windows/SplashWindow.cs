@@ -31,6 +31,7 @@ public sealed class SplashWindow : AbstractWindow
     // What the label was last built from: the label is rebuilt only when the progress or the language's text
     // changed, or someone else wrote it, so a frame with nothing new allocates nothing.
     private int shownProgress = -1;
+    private bool glyphsAsked;
     private string? shownPrefix;
     private string? shownText;
 
@@ -69,6 +70,14 @@ public sealed class SplashWindow : AbstractWindow
 
     protected override void OnShow()
     {
+        // The first show is on the way to the intro, whose pause has frames to spare: every mode's texts are
+        // rasterised meanwhile, so that the first show of another mode (the title screen on the way to the lobby,
+        // drawn at sizes nothing drew before) does not hold its frame back for it.
+        if (!glyphsAsked)
+        {
+            glyphsAsked = true;
+            foreach (var text in GetComponentsInChildren<Text>(includeInactive: true)) text.PrepareGlyphs();
+        }
         detailedGroup?.SetActive(mode == ESplashWindowMode.DETAILED);
         blankGroup?.SetActive(mode == ESplashWindowMode.BLANK);
         hintsGroup?.SetActive(mode == ESplashWindowMode.HINTS);

@@ -35,9 +35,16 @@ public sealed class ShownPictureTests
                 if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
             }
         Assert.Equal(0, differing);
+
+        // A plane farther off leaves a frame of the plane camera's black round the picture: it is drawn, not copied.
+        var far = Shoot(copy: true, "shown-far", planeDistance: 12f);
+        var corner = far.At(4, 4);
+        Assert.Equal((0, 0, 0), (corner.R, corner.G, corner.B));
+        var middle = far.At(Width / 2 + 40, Height / 2);
+        Assert.Equal((255, 0, 0), (middle.R, middle.G, middle.B));
     }
 
-    private static Screenshot Shoot(bool copy, string name)
+    private static Screenshot Shoot(bool copy, string name, float planeDistance = 8.5f)
     {
         var path = ClientRun.TempPng(name);
         EngineRuntime.Reset();
@@ -72,7 +79,7 @@ public sealed class ShownPictureTests
                 var plane = Primitives.Create(PrimitiveType.Plane, "Shown");
                 plane.Layer = PlaneLayer;
                 plane.Transform.SetParent(screen.Transform, false);
-                plane.Transform.LocalPosition = new Vector3(0f, 0f, 8.5f);
+                plane.Transform.LocalPosition = new Vector3(0f, 0f, planeDistance);
                 plane.Transform.LocalEulerAngles = new Vector3(90f, 180f, 0f);
                 plane.Transform.LocalScale = new Vector3((float)Width / Height, 1f, 1f);
                 var shown = new Material("Custom/ViewPort");

@@ -5,6 +5,7 @@ using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.UI;
 
@@ -114,6 +115,13 @@ public class BattleFrameBenchmark
         }
         var at = new Vector3(0f, map.Height(0f, 0f), 0f);
         demo.Local.Transform.Position = at;
+        // The eye's rig left the player where the player came in and follows it on the local input ticks, which a
+        // bench that steps no input has none of: it goes along, so that the eye stands on the ground, not under it.
+        if ((demo.Local.fpsPlayer as FPSPlayer)?.cameras is { isAttached: false } rig)
+        {
+            rig.Transform.Position += at;
+            rig.nextPos += at;
+        }
         for (var i = 0; i < RemotePlayers; i++)
         {
             // A fan of rows in front of the eye, 6 to 30 m away.

@@ -6,15 +6,16 @@ using Qalmarch.Engine.Raylib;
 namespace Qalmarch.Bench.Rendering;
 
 /// <summary>Where the battle bench's frame goes: <c>xvfb-run -a dotnet run -c Release --project bench/Qalmarch.Bench --
-/// battle-profile [frames=N] [draws] [effects] [stepped] [shadowmap=N] [screenshot=PATH] [compare | compare=ui]</c>. Sets up the same scene as
+/// battle-profile [frames=N] [draws] [effects] [stepped] [shadowmap=N] [screenshot=PATH] [compare | compare=ui | compare=copy]</c>. Sets up the same scene as
 /// <see cref="BattleFrameBenchmark"/>, then prints the frame rate of the battle frame beside the bare gallery frame and
 /// the flat battle frame, its own geometry drawn by raylib alone (the three alternating, so all see the same machine), and a second round with the GL finished at every phase: the time of
 /// logic, shadows, scene, image effects, UI and swap, with the draw calls, vertices and state changes of each, and the
 /// camera passes. With <c>compare</c> both rounds also draw every battle frame without the backend's economies
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, merged meshes drawn piece
-/// by piece, the sky after the opaque meshes, the UI's pictures and glyphs on shared pages), interleaved with the frames
+/// by piece, the sky after the opaque meshes, the eye's picture copied to the screen instead of drawn on its plane, the UI's
+/// pictures and glyphs on shared pages), interleaved with the frames
 /// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
-/// shared pages alone. With <c>effects</c> the eye also has the image effects
+/// shared pages alone, <c>compare=copy</c> with the copy alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
 /// save the same screenshot. With <c>shadowmap=N</c> the sun's map is N texels square instead of the quality level's.</summary>
 public static class BattleFrameProfile
@@ -26,8 +27,9 @@ public static class BattleFrameProfile
         var frames = 120;
         int? shadowMap = null;
         uiOnly = args.Contains("compare=ui");
-        var compare = args.Contains("compare") || uiOnly;
-        var without = uiOnly ? "without the UI's shared pages" : "without economies";
+        copyOnly = args.Contains("compare=copy");
+        var compare = args.Contains("compare") || uiOnly || copyOnly;
+        var without = uiOnly ? "without the UI's shared pages" : copyOnly ? "drawing the eye's picture on its plane" : "without economies";
         string? screenshot = null;
         foreach (var a in args)
         {
@@ -75,7 +77,7 @@ public static class BattleFrameProfile
             Phases(bench, counters, frames, without);
             Economies(bench, true);
         }
-        Phases(bench, counters, frames, compare ? (uiOnly ? "with the UI's shared pages" : "with economies") : "");
+        Phases(bench, counters, frames, compare ? (uiOnly ? "with the UI's shared pages" : copyOnly ? "copying the eye's picture" : "with economies") : "");
         foreach (var pass in host.Renderer.Frame.Passes)
         {
             var target = pass.TargetTexture is { } rt ? $"{rt.Width}×{rt.Height} texture" : "screen";
@@ -134,13 +136,15 @@ public static class BattleFrameProfile
         eye.GetOrAddComponent<AntialiasingEffect>().Enabled = true;
     }
 
-    private static bool uiOnly;
+    private static bool uiOnly, copyOnly;
 
     private static void Economies(BattleFrameBenchmark bench, bool on)
     {
+        var backend = bench.Host.Backend;
+        backend.CopyShownPictures = on;
+        if (copyOnly) return;
         bench.Overlay.Drawer.Atlas = on;
         if (uiOnly) return;
-        var backend = bench.Host.Backend;
         backend.Instancing = on;
         backend.LevelOfDetail = on;
         backend.SkyAfterOpaque = on;

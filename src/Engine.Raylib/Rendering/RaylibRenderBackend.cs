@@ -86,6 +86,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         lit = LitForm(pass.Lights.Count > 0, shadowed, pass.Fog ? (int)pass.FogMode : 0);
         PrepareShadows(pass, shadowed, RL.GetScreenWidth(), RL.GetScreenHeight());
         Counters.Enter(RenderPhase.Scene);
+        if (output == null && pass.Blits.Count == 0 && TryCopyPicture(pass)) return;
         if (pass.SourceImage?.BackendData is RaylibRenderTarget source && pass.Blits.Count > 0)
         {
             // Cameras that keep what is under them start their picture from it.
@@ -163,14 +164,25 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.Viewport(x, height - y - h, w, h);
 
         var hasSky = pass.ClearFlags == CameraClearFlags.Skybox && pass.Skybox != null;
+        BlendOver();
         if (hasSky && !SkyAfterOpaque) DrawSky(pass);
         SetLighting(pass);
         DrawMeshes(pass, w, h, hasSky && SkyAfterOpaque);
         DrawQuads(pass);
+        RL.EndBlendMode();
 
         RL.EndMode3D();
         RL.EndScissorMode();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    /// <summary>Blended draws lay their colour over the picture and their coverage over its alpha ("over" on both),
+    /// so a picture that starts opaque stays opaque: a camera's picture shown on a plane or copied to the screen then
+    /// shows the colours it holds, not those colours once more weighed by what a glass in front of them let through.</summary>
+    private static void BlendOver()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     private static void Clear(CameraPass pass)
@@ -370,7 +382,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             quads.Set("soft", SceneShaderNames.IsSoftParticle(batch.Material.ShaderName) ? 1f : 0f);
             // rlgl resets colDiffuse on every batch draw: the material colour goes in a uniform of its own.
             quads.Set("tint", batch.Material.Color);
-            RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (additive) RL.BeginBlendMode(BlendMode.Additive);
+            else BlendOver();
             var v = batch.Vertices;
             for (var i = 0; i + 3 < v.Count; i += 4)
             {
@@ -390,7 +403,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             // One batch per material: the flush draws every quad of it in one call.
             Rlgl.DrawRenderBatchActive();
             Counters.Flush();
-            RL.EndBlendMode();
+            if (additive) BlendOver();
             LastDrawCalls++;
         }
         RL.EndShaderMode();
@@ -528,7 +541,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     private const uint GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x100;
-    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlLinear = 0x2601;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlLinear = 0x2601, GlNearest = 0x2600;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     private static partial void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);

@@ -33,7 +33,11 @@ internal static class SceneShaderPrograms
 
     /// <summary>The lit meshes' vertices, drawn in instances: each instance brings its own matrices (those raylib would
     /// set as uniforms for a mesh of its own, computed the same way, so a batch draws the very pixels single draws
-    /// would) and its colour. Locations 0, 2 and 3 are raylib's position, normal and colour.</summary>
+    /// would) and its colour. Locations 0, 2 and 3 are raylib's position, normal and colour. Software GL sets up every
+    /// output of every triangle it draws, on the drawing thread alone, and a lit mesh's triangles cost it more for each
+    /// output than for the shading: the instance's colour is multiplied in here, one output with the vertex's colour
+    /// (a constant across the triangle, it gives the same product either side), and, the sun's box being orthographic,
+    /// the shadow map's coordinates are final here, three components where four and a division a pixel were.</summary>
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -47,15 +51,14 @@ internal static class SceneShaderPrograms
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        flat out vec4 fragTint;
-        out vec4 fragLightPos;
+        out vec3 fragShadow;
         void main()
         {
             fragPosition = vec3(instanceModel * vec4(vertexPosition, 1.0));
-            fragLightPos = lightVP * vec4(fragPosition, 1.0);
+            vec4 sun = lightVP * vec4(fragPosition, 1.0);
+            fragShadow = sun.xyz / sun.w * 0.5 + 0.5;
             fragNormal = normalize(instanceNormal * vertexNormal);
-            fragColor = vertexColor;
-            fragTint = instanceColor;
+            fragColor = instanceColor * vertexColor;
             gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -69,8 +72,7 @@ internal static class SceneShaderPrograms
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        flat in vec4 fragTint;
-        in vec4 fragLightPos;
+        in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
         uniform float shadowsOn;
         uniform vec3 lightDirection;
@@ -89,7 +91,7 @@ internal static class SceneShaderPrograms
         {
         #if SHADOWS
             if (shadowsOn < 0.5) return 1.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0015 + 0.003 * (1.0 - max(dot(n, -normalize(lightDirection)), 0.0));
             // Hard shadows: one comparison, which the sampler makes.
@@ -121,7 +123,7 @@ internal static class SceneShaderPrograms
                 light += lightColors[i].rgb * fall * max(dot(n, l), 0.0);
             }
         #endif
-            vec4 base = fragTint * fragColor;
+            vec4 base = fragColor;
             vec3 lit = base.rgb * light;
         #if FOG_MODE > 0
             float dist = length(fragPosition - eyePosition);

@@ -228,7 +228,7 @@ public class ClientMatchBenchmarks
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            info.ArgumentList.Add(typeof(SampleBattle).Assembly.Location);
+            info.ArgumentList.Add(typeof(Qalmarch.Tests.Peers.Program).Assembly.Location);
             foreach (var arg in (string[])["battle", "port=0", "script=battle", "stepped=1", .. settings]) info.ArgumentList.Add(arg);
             var host = new SteppedHost(Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start."));
             var said = host.ReadLine();

@@ -67,6 +67,12 @@ public sealed partial class RaylibRenderBackend
         return span;
     }
 
+    /// <summary>How far a caster's stand-in may step from the shared mesh's outline, in the map's texels. The map holds
+    /// one depth at each texel's centre, so its own outline of any caster already lies anywhere within half a texel of
+    /// the true one; a stand-in within that much leaves the map no coarser than it is. The shadow pass's cost is its
+    /// casters' vertices (software GL shades and sets them up on one thread), and a figure's round parts are most of them.</summary>
+    private const float CasterDetailTolerance = 0.5f;
+
     /// <summary>The pass's shadow casters (the scene renderer chose them by the sun's box and kept how deep each lies
     /// in it), nearest the sun first.</summary>
     private Span<DrawKey> CasterOrder(CameraPass pass)
@@ -78,7 +84,7 @@ public sealed partial class RaylibRenderBackend
         var perUnit = ShadowMapSizeOf(pass) / (2f * pass.ShadowBox.Radius);
         for (var i = 0; i < casters.Count; i++)
         {
-            casterMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(casters[i].Mesh, casters[i].LocalToWorld, perUnit) : casters[i].Mesh;
+            casterMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(casters[i].Mesh, casters[i].LocalToWorld, perUnit, CasterDetailTolerance) : casters[i].Mesh;
             casterOrder[i] = new DrawKey { Index = i, Group = 0, Distance = casters[i].SunDepth };
         }
         var span = casterOrder.AsSpan(0, casters.Count);

@@ -52,7 +52,7 @@ public static class PrimitiveMeshes
     private static readonly Dictionary<(PrimitiveType, int), Mesh> Coarser = [];
     private static readonly Dictionary<Mesh, PrimitiveType> RoundShared = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The largest step a stand-in's outline may take from the shared mesh's, in pixels (or shadow-map texels).</summary>
+    /// <summary>The largest step a stand-in's outline may take from the shared mesh's on the screen, in pixels.</summary>
     public const float DetailTolerance = 0.25f;
 
     /// <summary>The coarsest tessellation of the shared sphere, capsule or cylinder <paramref name="mesh"/> whose

@@ -78,8 +78,8 @@ public sealed class RenderGalleryTests
                 differs[x, y] = true;
                 count++;
             }
-        // What may differ is a pixel here and there on an outline that moved by less than a quarter of a pixel, or of
-        // a shadow's edge by less than a quarter of a texel of its map; a missing shadow, a wrong colour or a misplaced
+        // What may differ is a pixel here and there on an outline that moved by less than half a pixel, or of a
+        // shadow's edge by less than half a texel of its map; a missing shadow, a wrong colour or a misplaced
         // part would change whole patches. The first-person texture shows its texels enlarged, a patch each: there
         // only the count holds.
         Assert.True(count < full.Width * full.Height / 500, $"{count} pixels differ");

@@ -36,6 +36,13 @@ public sealed partial class RaylibRenderBackend
         return d != 0 ? d : a.Index.CompareTo(b.Index);
     };
 
+    /// <summary>How far a drawn mesh's stand-in may step from the shared mesh's outline, in pixels at its nearest. The
+    /// picture holds one sample at each pixel's centre, so its own outline of a mesh already lies anywhere within half a
+    /// pixel of the true one; what a stand-in changes within that is which edge pixels a figure covers, no more than the
+    /// figure moving by less than a pixel would. A round part's vertices are most of a battle's, and every one of them
+    /// is shaded and set up on software GL's one drawing thread.</summary>
+    private const float ScreenDetailTolerance = 0.5f;
+
     /// <summary>The pass's draws as the scene draws them: opaque ones by render queue, lit before unlit, nearest the
     /// eye first; then the transparent ones as the frame has them. Each draw's mesh goes in <see cref="sceneMeshes"/>:
     /// a round primitive as coarse as its size on the screen allows.</summary>
@@ -56,7 +63,7 @@ public sealed partial class RaylibRenderBackend
         {
             var d = draws[i];
             var depth = pass.Orthographic ? 1f : MathF.Max(NearestDepth(d.WorldBounds, eye, forward), pass.NearClip);
-            sceneMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(d.Mesh, d.LocalToWorld, perUnit / depth) : d.Mesh;
+            sceneMeshes[i] = LevelOfDetail ? PrimitiveMeshes.Detail(d.Mesh, d.LocalToWorld, perUnit / depth, ScreenDetailTolerance) : d.Mesh;
             var queue = d.Material.RenderQueue;
             sceneOrder[i] = queue >= SceneRenderer.TransparentQueue
                 ? new DrawKey { Index = i, Group = int.MaxValue, Distance = i }

@@ -278,7 +278,7 @@ public sealed partial class UiDrawer : IDisposable
             ref readonly var c = ref commands[i];
             if (c.Kind != UiDrawKind.Text || c.Font == null || (c.Text == null && c.TextChars == null)) continue;
             var key = (c.Font.Path, c.PixelSize);
-            if (aheadFonts.ContainsKey(key)) PlaceAhead(key);
+            if (aheadFonts.Count > 0 && aheadFonts.ContainsKey(key)) PlaceAhead(key);
             if (!fonts.ContainsKey(key) && !unrasterised.Contains(key)) unrasterised.Add(key);
         }
         if (unrasterised.Count < 2) return;

@@ -30,9 +30,6 @@ public sealed class LocalBattleEffects : Behaviour
         return part;
     }
 
-    private static bool IsHeal(EModificatorType type) =>
-        type is EModificatorType.HEAL_INSTANT or EModificatorType.HEAL_PERIODICAL or EModificatorType.HEAL_PERIODICAL_PERCENT;
-
     /// <summary>Whether the usable does nothing but heal (of the effects the game data knows), and has some heal: at
     /// full health it would be wasted.</summary>
     public static bool OnlyHeals(UsableItemEntity usable)
@@ -42,7 +39,7 @@ public sealed class LocalBattleEffects : Behaviour
         foreach (var id in usable.ModificatorIds ?? [])
         {
             if (GameDictionaries.GetEntityById<string, ModificatorEntity>(id) is not { } modificator) continue;
-            if (!IsHeal(modificator.Type)) return false;
+            if (Array.IndexOf(GameDictionaries.MEDPACK_MODIFICATORS, modificator.Type) < 0) return false;
             heals = true;
         }
         return heals;

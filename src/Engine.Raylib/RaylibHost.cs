@@ -44,7 +44,7 @@ public sealed class RaylibHost : IInputSampler
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY is not set).");
         // raylib warns once per oversized glyph while baking fonts; only its errors matter to a player.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        NativeHeap.FixMmapThreshold();
+        NativeHeap.FixThresholds();
         RL.SetConfigFlags(WindowFlags(QualitySettings.AntiAliasing, QualitySettings.VSyncCount));
         vSyncApplied = QualitySettings.VSyncCount > 0;
         RL.InitWindow(options.Width, options.Height, options.Title);

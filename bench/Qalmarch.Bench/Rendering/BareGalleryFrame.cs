@@ -14,6 +14,7 @@ public sealed class BareGalleryFrame : IDisposable
     private readonly List<(Raylib_cs.Mesh Mesh, System.Numerics.Matrix4x4 Matrix)> eye = [];
     private readonly Raylib_cs.Material material;
     private readonly Camera3D worldCamera, eyeCamera;
+    private readonly (float Near, float Far) worldClip, eyeClip;
     private readonly RenderTexture2D eyeTexture;
 
     public BareGalleryFrame(RaylibHost host)
@@ -34,6 +35,8 @@ public sealed class BareGalleryFrame : IDisposable
         material = RL.LoadMaterialDefault();
         worldCamera = CameraOf(Pass("World Camera"));
         eyeCamera = CameraOf(Pass("Eye Camera"));
+        worldClip = (Pass("World Camera").NearClip, Pass("World Camera").FarClip);
+        eyeClip = (Pass("Eye Camera").NearClip, Pass("Eye Camera").FarClip);
         eyeTexture = RL.LoadRenderTexture(256, 144);
     }
 
@@ -49,11 +52,14 @@ public sealed class BareGalleryFrame : IDisposable
         RL.BeginDrawing();
         RL.BeginTextureMode(eyeTexture);
         RL.ClearBackground(Raylib_cs.Color.SkyBlue);
+        // The clip planes are the GL's state, not the camera's: each camera's own, not those of the last pass drawn.
+        Rlgl.SetClipPlanes(eyeClip.Near, eyeClip.Far);
         RL.BeginMode3D(eyeCamera);
         foreach (var (mesh, matrix) in eye) RL.DrawMesh(mesh, material, matrix);
         RL.EndMode3D();
         RL.EndTextureMode();
         RL.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Rlgl.SetClipPlanes(worldClip.Near, worldClip.Far);
         RL.BeginMode3D(worldCamera);
         foreach (var (mesh, matrix) in world) RL.DrawMesh(mesh, material, matrix);
         RL.EndMode3D();

@@ -14,7 +14,7 @@ namespace Qalmarch.Bench.Rendering;
 /// (instances, coarser round meshes where the finer ones' extra detail is below a pixel, merged meshes drawn piece
 /// by piece, the sky after the opaque meshes, the eye's picture copied to the screen instead of drawn on its plane, the UI's
 /// pictures and glyphs on shared pages), interleaved with the frames
-/// that have them, and the screenshot gets a "-plain" twin drawn without them; <c>compare=ui</c> does the same with the UI's
+/// that have them, and the screenshot gets a "-plain" twin drawn without them (and always a "-flat" one of the flat battle frame's eye); <c>compare=ui</c> does the same with the UI's
 /// shared pages alone, <c>compare=copy</c> with the copy alone. With <c>effects</c> the eye also has the image effects
 /// of the higher presets. With <c>stepped</c> the game's clocks step a sixtieth of a second a frame, so that two runs
 /// save the same screenshot. With <c>shadowmap=N</c> the sun's map is N texels square instead of the quality level's.</summary>
@@ -122,6 +122,10 @@ public static class BattleFrameProfile
             }
             bench.Screenshot(screenshot);
             Console.WriteLine("Screenshot: " + screenshot);
+            var flat = Path.ChangeExtension(screenshot, null) + "-flat" + Path.GetExtension(screenshot);
+            bench.FlatBattleFrame();
+            bench.Flat.Screenshot(flat);
+            Console.WriteLine("Flat battle frame's picture: " + flat);
         }
         bench.Cleanup();
     }

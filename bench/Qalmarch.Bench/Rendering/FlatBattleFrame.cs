@@ -17,6 +17,7 @@ public sealed class FlatBattleFrame : IDisposable
     private readonly Camera3D camera;
     private readonly RenderTexture2D target;
     private readonly int width, height;
+    private readonly float near, far;
 
     public FlatBattleFrame(RaylibHost host)
     {
@@ -40,6 +41,7 @@ public sealed class FlatBattleFrame : IDisposable
         var at = pass.Position;
         var ahead = pass.Position + pass.Rotation * Qalmarch.Engine.Vector3.Forward;
         var up = pass.Rotation * Qalmarch.Engine.Vector3.Up;
+        (near, far) = (pass.NearClip, pass.FarClip);
         camera = new Camera3D(new(at.X, at.Y, -at.Z), new(ahead.X, ahead.Y, -ahead.Z), new(up.X, up.Y, -up.Z), pass.FieldOfView, CameraProjection.Perspective);
         (width, height) = pass.TargetTexture is { } t ? (t.Width, t.Height) : (RL.GetScreenWidth(), RL.GetScreenHeight());
         target = RL.LoadRenderTexture(width, height);
@@ -55,6 +57,9 @@ public sealed class FlatBattleFrame : IDisposable
         RL.BeginDrawing();
         RL.BeginTextureMode(target);
         RL.ClearBackground(Raylib_cs.Color.SkyBlue);
+        // The clip planes are the GL's state, not the camera's: the last pass drawn before (the weapon's, a few metres
+        // deep) would cut the view short.
+        Rlgl.SetClipPlanes(near, far);
         RL.BeginMode3D(camera);
         foreach (var (mesh, matrix) in eye) RL.DrawMesh(mesh, material, matrix);
         RL.EndMode3D();
@@ -62,6 +67,16 @@ public sealed class FlatBattleFrame : IDisposable
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndDrawing();
+    }
+
+    /// <summary>Saves the eye's picture as the last <see cref="Draw"/> left it, to set beside the battle frame's: the
+    /// baseline is only a baseline where it shows the same things in the same places.</summary>
+    public void Screenshot(string path)
+    {
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
     }
 
     public void Dispose() => RL.UnloadRenderTexture(target);

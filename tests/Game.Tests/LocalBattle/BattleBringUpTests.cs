@@ -173,8 +173,11 @@ public sealed class BattleBringUpTests : IDisposable
     [Fact]
     public async Task TheLocalPlayerLeadsADuoWithABotAsItsMateWhichTheClientsPartyHolds()
     {
-        using var host = await JoinAsync("bots=3");
+        // Time to see the party of the preparation before the fight builds it anew: the usual half second has run out
+        // by the time a loaded machine has loaded the battle.
+        using var host = await JoinAsync("bots=3", "prepare=5");
         StepUntil(() => BattleController.Party?.current is { members.Count: 2 }, "the party of two");
+        Assert.NotEqual(EBattleStatus.BATTLE, BattleController.Status?.status);
 
         var party = BattleController.Party!.current!;
         var local = BattleController.LocalPlayer!;

@@ -10,10 +10,10 @@ namespace Qalmarch.Engine.Raylib;
 /// between the pages still in use. A window that has finished loading would hold several tens of megabytes it never
 /// uses again. So the threshold is fixed once, before the window opens, and the heap is trimmed once a scene has
 /// settled. Fixing it also fixes how much free memory the heap's top may hold before it is handed back, at the
-/// library's smallest unless set too; the software renderer fills some tens of megabytes of small blocks with a
-/// frame's triangles and frees them when the frame is drawn, and at that smallest size every frame handed them back
-/// and faulted them in again, page by page: a third of a battle frame's time. The top may hold a
-/// frame's worth. Elsewhere than glibc nothing changes.
+/// library's smallest unless set too. The software renderer fills tens of megabytes of small blocks with a frame's
+/// triangles and frees them when the frame is drawn; at that smallest size every frame handed them back and faulted
+/// them in again, page by page, a third of a battle frame's time. So the top keeps a frame's worth. Elsewhere than
+/// glibc nothing changes.
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -38,7 +38,11 @@ internal static partial class NativeHeap
     private static partial int MallocTrim(nuint pad);
 
     /// <summary>Fixes the thresholds for blocks mapped apart and for the top handed back; once, before the window opens.</summary>
-    public static void FixThresholds() => Call(() => Mallopt(MmapThresholdParameter, MmapThreshold) & Mallopt(TrimThresholdParameter, TrimThreshold));
+    public static void FixThresholds()
+    {
+        Call(() => Mallopt(MmapThresholdParameter, MmapThreshold));
+        Call(() => Mallopt(TrimThresholdParameter, TrimThreshold));
+    }
 
     /// <summary>Hands every free page of the heap back; takes some milliseconds, so only once a scene has settled.</summary>
     public static void Trim() => Call(() => MallocTrim(0));

@@ -171,9 +171,11 @@ public static class BattleFrameProfile
     private static void Phases(BattleFrameBenchmark bench, RenderCounters counters, int frames, string label)
     {
         counters.Reset();
+        var faults = MinorFaults();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++) bench.BattleFrame();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        faults = MinorFaults() - faults;
         var n = counters.Frames;
         double sum = 0;
         var total = new RenderCounts();
@@ -188,6 +190,16 @@ public static class BattleFrameProfile
         }
         Console.WriteLine(FormattableString.Invariant($"{"All",-10} {sum,7:F2}   {Enum.GetValues<RenderPhase>().Sum(counters.MeanPhaseBytes),11}  {Per(total, n)}"));
         Console.WriteLine(FormattableString.Invariant($"Allocated: {allocated / Math.Max(n, 1)} bytes a frame, in {counters.AllocatingFrames} of {n} frames"));
+        Console.WriteLine(FormattableString.Invariant($"Page faults: {faults / Math.Max(frames, 1)} a frame (the process's, of memory mapped afresh)"));
+    }
+
+    /// <summary>The process's minor page faults so far (the tenth field of /proc/self/stat, after the name in
+    /// brackets): a frame that hands memory back to the system and touches it again pays one for every page.</summary>
+    private static long MinorFaults()
+    {
+        var stat = File.ReadAllText("/proc/self/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[7], CultureInfo.InvariantCulture);
     }
 
     private static string Per(RenderCounts c, int frames)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Qalmarch.Tests.Shared;
@@ -10,24 +11,27 @@ namespace Qalmarch.Tests.Shared;
 internal sealed class BattleHostProcess : IDisposable
 {
     private readonly Process process;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TaskCompletionSource> expecting = new();
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> expecting = new();
     private readonly Task reading;
     private readonly SemaphoreSlim steps = new(0);
-    private readonly System.Collections.Concurrent.BlockingCollection<string> answers = [];
+    private readonly BlockingCollection<string> answers = [];
+    private readonly ConcurrentQueue<string> recent;
     private bool stepping;
 
     /// <summary>Ends when the host's output has closed.</summary>
     public Task Reading => reading;
 
-    private BattleHostProcess(Process process, int port)
+    private BattleHostProcess(Process process, int port, ConcurrentQueue<string> recent)
     {
         this.process = process;
+        this.recent = recent;
         Port = port;
-        // The host logs as it runs: its output is read all the time, or a full pipe would stop its frames.
+        // The host's answers come on its output, read all the time, or a full pipe would stop its frames.
         reading = Task.Run(async () =>
         {
             while (await process.StandardOutput.ReadLineAsync().ConfigureAwait(false) is { } line)
             {
+                Remember(recent, line);
                 if (line.StartsWith("expecting ", StringComparison.Ordinal)) Expecting(line["expecting ".Length..]).TrySetResult();
                 else if (line == "stepped") steps.Release();
                 else if (line.StartsWith("done ", StringComparison.Ordinal) || line.StartsWith("refused ", StringComparison.Ordinal)) answers.Add(line);
@@ -37,9 +41,21 @@ internal sealed class BattleHostProcess : IDisposable
         });
     }
 
+    private static void Remember(ConcurrentQueue<string> recent, string line)
+    {
+        recent.Enqueue(line);
+        while (recent.Count > RecentLines) recent.TryDequeue(out _);
+    }
+
     private TaskCompletionSource Expecting(string id) => expecting.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
     public int Port { get; }
+
+    private const int RecentLines = 12;
+
+    /// <summary>The host's last lines of output and log, for a test's failure message: what the server saw of a wait
+    /// that ran out (a refused join, a dropped connection).</summary>
+    public string RecentOutput => string.Join(" | ", recent);
 
     /// <param name="settings">More key=value settings for the host (prepare=, hour=).</param>
     public static async Task<BattleHostProcess> StartAsync(string script = "sample", params string[] settings)
@@ -50,7 +66,7 @@ internal sealed class BattleHostProcess : IDisposable
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
-            RedirectStandardError = false,
+            RedirectStandardError = true,
             UseShellExecute = false,
         };
         info.ArgumentList.Add(dll);
@@ -59,11 +75,18 @@ internal sealed class BattleHostProcess : IDisposable
         info.ArgumentList.Add("script=" + script);
         foreach (var setting in settings) info.ArgumentList.Add(setting);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start.");
+        // Its log comes on the error stream from the first moment, and is read from then on for the same reason.
+        var recent = new ConcurrentQueue<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) Remember(recent, line);
+        };
+        process.BeginErrorReadLine();
         try
         {
             var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
             if (line is null || !line.StartsWith("listening ", StringComparison.Ordinal)) throw new InvalidOperationException("The battle host said '" + line + "'.");
-            return new BattleHostProcess(process, int.Parse(line["listening ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+            return new BattleHostProcess(process, int.Parse(line["listening ".Length..], System.Globalization.CultureInfo.InvariantCulture), recent);
         }
         catch
         {

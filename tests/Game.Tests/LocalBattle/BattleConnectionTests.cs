@@ -20,6 +20,7 @@ public sealed class BattleConnectionTests : IDisposable
     private readonly FakeSequence sequence = new();
     private readonly List<string> seen = [];
     private readonly GameNetworkManager manager;
+    private BattleHostProcess? host;
 
     public BattleConnectionTests()
     {
@@ -58,7 +59,7 @@ public sealed class BattleConnectionTests : IDisposable
         var last = 0.0;
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", seen));
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", seen) + "; the host: " + host?.RecentOutput);
             var now = clock.Elapsed.TotalSeconds;
             engine.Step(1, Math.Max(now - last, 1e-4));
             last = now;
@@ -71,7 +72,7 @@ public sealed class BattleConnectionTests : IDisposable
     [Fact]
     public async Task AHandedOffPlayerConnectsLearnsTheBattleAndGetsAPlayerObject()
     {
-        using var host = await BattleHostProcess.StartAsync("battle");
+        using var host = this.host = await BattleHostProcess.StartAsync("battle");
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         Assert.True(GameNetworkManager.IsConnecting);
         StepUntil(() => seen.Contains("connected True"), "the connection");
@@ -104,7 +105,7 @@ public sealed class BattleConnectionTests : IDisposable
     [Fact]
     public async Task AJoinTheMasterServerDidNotHandOffIsRefusedAndDisconnectInBattleGoesToTheMenu()
     {
-        using var host = await BattleHostProcess.StartAsync("battle");
+        using var host = this.host = await BattleHostProcess.StartAsync("battle");
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(() => seen.Contains("connected True"), "the connection");
         await host.ExpectAsync(1);
@@ -124,7 +125,7 @@ public sealed class BattleConnectionTests : IDisposable
     [Fact]
     public async Task TheMasterServerHandsTheQueuedPlayerOffBeforeItNamesTheBattleServer()
     {
-        using var host = await BattleHostProcess.StartAsync("battle");
+        using var host = this.host = await BattleHostProcess.StartAsync("battle");
         using var master = new SampleMasterServer { BattleServerPort = host.Port };
         var handedOff = new List<uint>();
         master.HandOffToBattle = async id =>

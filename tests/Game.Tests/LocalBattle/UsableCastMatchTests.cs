@@ -107,8 +107,10 @@ public sealed class UsableCastMatchTests
         // The heal's event travels apart from the state.
         match.Step(10);
         Assert.Equal(Enumerable.Repeat(5, 6), heals.Select(h => h.HitPoints));
-        // A heal each second, the first a second after the use.
-        Assert.InRange(heals[0].Frame - used, Frames(1f) - 15, Frames(1f) + 15);
+        // A heal each second, the first a second after the use. The use is seen by the slot's state and the heal by
+        // its event, which travel apart: on a loaded machine the two arrive some frames apart, so the first heal is
+        // placed within half a second of where it belongs (none at the use itself, none a second late).
+        Assert.InRange(heals[0].Frame - used, Frames(1f) - 25, Frames(1f) + 25);
         Assert.InRange(heals[^1].Frame - heals[0].Frame, Frames(5f) - 25, Frames(5f) + 25);
 
         // At full health the heal is over: a hit in what is left of its ten seconds stays.

@@ -352,12 +352,7 @@ public sealed partial class UiDrawer : IDisposable
             {
                 // No page takes it: a texture of its own, from the same glyphs.
                 fixed (byte* data = ahead.Rgba)
-                {
-                    var picture = new Raylib_cs.Image { Data = data, Width = ahead.Width, Height = ahead.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    placed.Own.Texture = RL.LoadTextureFromImage(picture);
-                }
-                RL.SetTextureFilter(placed.Own.Texture, TextureFilter.Bilinear);
-                Counters.TextureUpload();
+                    GiveOwnTexture(placed, new Raylib_cs.Image { Data = data, Width = ahead.Width, Height = ahead.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             }
         }
         fonts[key] = placed;
@@ -383,15 +378,21 @@ public sealed partial class UiDrawer : IDisposable
         {
             f.Own = own;
             if (Atlas && TryShare(f, ref picture)) return f;
-            f.Own.Texture = RL.LoadTextureFromImage(picture);
-            RL.SetTextureFilter(f.Own.Texture, TextureFilter.Bilinear);
-            Counters.TextureUpload();
+            GiveOwnTexture(f, picture);
             return f;
         }
         finally
         {
             RL.UnloadImage(picture);
         }
+    }
+
+    // A font no page takes draws from a texture of its own, made from its picture.
+    private void GiveOwnTexture(LoadedFont f, Raylib_cs.Image picture)
+    {
+        f.Own.Texture = RL.LoadTextureFromImage(picture);
+        RL.SetTextureFilter(f.Own.Texture, TextureFilter.Bilinear);
+        Counters.TextureUpload();
     }
 
     // A font copied onto a page no longer has a picture of its own: drawn without the pages (a comparison), it is

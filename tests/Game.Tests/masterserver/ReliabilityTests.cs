@@ -69,7 +69,16 @@ public sealed class ReliabilityTests : IDisposable
         var client = UniversalNetworkManager.TransportClient!;
         var tcp = client.tcpClient!;
         // Thirteen thousand events cross the socket first; on a loaded machine that takes more than the usual bound.
-        await Pump.UntilAsync(null, () => tcp.awaitedAnswers.Awaited("sr_" + ClientProtocol.CLIENT_USER_LOGIN) == 0, "login answer received", TimeSpan.FromSeconds(60));
+        try
+        {
+            await Pump.UntilAsync(null, () => tcp.awaitedAnswers.Awaited("sr_" + ClientProtocol.CLIENT_USER_LOGIN) == 0, "login answer received", TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException e)
+        {
+            // What the link did meanwhile, so that a wait that runs out under load says where it stopped.
+            throw new TimeoutException(e.Message + "; the link " + tcp.ConnectState + " after " + tcp.ReceivedChunkCount + " chunks, "
+                + client.DroppedTaskCount + " dropped; the log's last words: " + string.Join(" | ", log.Lines.TakeLast(8).Select(l => l.Type + " " + l.Message)), e);
+        }
         Assert.True(client.DroppedTaskCount > 0);
 
         await H.UntilAsync(() => GlobalServersController.MasterServerState == EMasterServerState.AUTHORIZED, "signed in");

@@ -28,6 +28,9 @@ public static class LocalBattleLink
     {
         ArgumentNullException.ThrowIfNull(server);
         server.Connected += Setup;
+        // A link's two ends in the host's log tell a dropped join from one that never arrived.
+        server.Connected += static conn => Debug.Log("LocalBattle: connection " + conn.connectionId + " from " + conn.address + " opened.");
+        server.Disconnected += static conn => Debug.Log("LocalBattle: connection " + conn.connectionId + " closed (" + conn.lastError + ").");
     }
 
     /// <summary>Lets the system channel of <paramref name="conn"/> carry messages longer than a packet.</summary>

@@ -19,6 +19,9 @@ public sealed class BattleConnectionTests : IDisposable
     private readonly GameDataFixture gameData = new();
     private readonly FakeSequence sequence = new();
     private readonly List<string> seen = [];
+    private readonly List<string> when = [];
+    private readonly Stopwatch since = Stopwatch.StartNew();
+    private GameNetworkConnection? link;
     private readonly GameNetworkManager manager;
     private BattleHostProcess? host;
 
@@ -37,7 +40,14 @@ public sealed class BattleConnectionTests : IDisposable
         GameNetworkManager.OnConnectionStateChanged += OnState;
     }
 
-    private void OnState(bool connected) => seen.Add("connected " + connected);
+    private void OnState(bool connected)
+    {
+        seen.Add("connected " + connected);
+        // How a link ended tells a refusal, the client's silence check and the transport's own time-out apart.
+        if (connected) link = GameNetworkManager.clientConnection;
+        when.Add((connected ? "up" : "down") + " at " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s"
+                 + (connected ? "" : " (" + link?.lastError + (GameNetworkManager.isClientDisconnectedByTimeout ? ", the client's silence check" : "") + ")"));
+    }
 
     public void Dispose()
     {
@@ -59,7 +69,7 @@ public sealed class BattleConnectionTests : IDisposable
         var last = 0.0;
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", seen) + "; the host: " + host?.RecentOutput);
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", when) + ", now " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s; the host: " + host?.RecentOutput);
             var now = clock.Elapsed.TotalSeconds;
             engine.Step(1, Math.Max(now - last, 1e-4));
             last = now;
@@ -67,7 +77,11 @@ public sealed class BattleConnectionTests : IDisposable
         }
     }
 
-    private static BattleConnectMessage Join(uint userId) => new(userId, "Ann", "scout", 13, 1, [], [], [], []);
+    private void Ready(uint userId)
+    {
+        when.Add("ready at " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        GameNetworkManager.ClientReady(new BattleConnectMessage(userId, "Ann", "scout", 13, 1, [], [], [], []));
+    }
 
     [Fact]
     public async Task AHandedOffPlayerConnectsLearnsTheBattleAndGetsAPlayerObject()
@@ -84,7 +98,7 @@ public sealed class BattleConnectionTests : IDisposable
         Assert.Equal((LocalBattleScript.RealmName, LocalBattleScript.MapId), (info!.realmName, info.mapId));
 
         await host.ExpectAsync(4242);
-        GameNetworkManager.ClientReady(Join(4242));
+        Ready(4242);
         StepUntil(() => ClientScene.localPlayers.Count == 1, "the player object");
         Assert.Equal("Ann", ClientScene.localPlayers[0].gameObject!.GetComponent<Qalmarch.Game.Battle.Player.Player>()!.UserName);
 
@@ -109,7 +123,7 @@ public sealed class BattleConnectionTests : IDisposable
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(() => seen.Contains("connected True"), "the connection");
         await host.ExpectAsync(1);
-        GameNetworkManager.ClientReady(Join(4242));
+        Ready(4242);
         StepUntil(() => seen.Contains("connected False"), "the refusal");
         Assert.Empty(ClientScene.localPlayers);
 
@@ -137,7 +151,7 @@ public sealed class BattleConnectionTests : IDisposable
         await master.HandOffToBattle(SampleAccount.UserId);
         GameNetworkManager.Connect("127.0.0.1", host.Port);
         StepUntil(() => seen.Contains("connected True"), "the connection");
-        GameNetworkManager.ClientReady(Join(SampleAccount.UserId));
+        Ready(SampleAccount.UserId);
         StepUntil(() => ClientScene.localPlayers.Count == 1, "the player object");
         Assert.Equal([SampleAccount.UserId], handedOff);
     }

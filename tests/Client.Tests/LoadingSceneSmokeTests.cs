@@ -6,7 +6,9 @@ public sealed class LoadingSceneSmokeTests
     public void TheSplashShowsTheLoadersProgressAndGoesOnceTheEmptySceneIsIn()
     {
         var during = ClientRun.TempPng("loading-during");
-        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=loading", "quitAfterFrames=12", "screenshot=" + during);
+        // The splash stays for more than a second of game time and a frame adds at most a third of one, so the third
+        // frame still shows it however slowly a loaded machine draws (the twelfth did not, once).
+        var (exit, output) = ClientRun.Run(TimeSpan.FromSeconds(60), "scene=loading", "quitAfterFrames=3", "screenshot=" + during);
         Assert.True(exit == 0, output);
         var shot = new Screenshot(during);
         // The detailed splash: its shaded background, the title and the progress line, still empty.

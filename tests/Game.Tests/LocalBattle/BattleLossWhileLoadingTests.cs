@@ -24,6 +24,7 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
     private readonly ServicesScope scope = new();
     private readonly GameDataFixture gameData = new();
     private readonly GameNetworkManager manager;
+    private BattleHostProcess? watched;
 
     public BattleLossWhileLoadingTests()
     {
@@ -61,7 +62,8 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
         while (!done())
         {
             var now = clock.Elapsed;
-            if (now > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + "; now " + GlobalSequenceController.Instance?.current);
+            if (now > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + "; now " + GlobalSequenceController.Instance?.current
+                                                          + ", the link " + (GameNetworkManager.IsConnected() ? "up" : "down") + "; the host: " + watched?.RecentOutput);
             scope.Engine.Step(1, Math.Min(frame, (now - last).TotalSeconds));
             last = now;
             Thread.Yield();
@@ -82,15 +84,17 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
     public async Task AConnectionLostWhileTheMapLoadsGoesBackToTheLobbyAndSetsNoBattleUp(string moment)
     {
         StepUntil(() => Active(EGlobalSequenceStateType.MENU), "the lobby");
-        BattleHostProcess? host = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
+        BattleHostProcess? host = watched = await BattleHostProcess.StartAsync("battle", "prepare=0.5");
         try
         {
             await host.ExpectAsync(UserId);
             GameNetworkManager.Connect("127.0.0.1", host.Port);
             StepUntil(GameNetworkManager.IsConnected, "the connection");
             BattleInfoMessage? answer = null;
-            BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => Assert.Fail("no battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
-            StepUntil(() => answer is not null, "the battle description");
+            string? refused = null;
+            BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => refused = r, HandlerManager.DEFAULT_CHANNEL_QOS);
+            StepUntil(() => answer is not null || refused is not null, "the battle description");
+            Assert.True(refused is null, "no battle description: " + refused + "; the host: " + host.RecentOutput);
             var info = BattleInfo.From(answer!);
             var map = GameDictionaries.GetEntityById<int, MapEntity>(info.mapId)!.SceneName;
 

@@ -202,11 +202,18 @@ internal sealed class TransportHost : INetEventListener
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
         peers.Remove(peer.Id);
+        // The library's own reason is finer than the module's error, which folds several into one.
+        if (disconnectInfo.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled))
+            Debug.Log("Network: connection " + peer.Id + " with " + peer.Address + ":" + peer.Port + " ended: " + disconnectInfo.Reason
+                      + (disconnectInfo.SocketErrorCode == SocketError.Success ? "" : " (" + disconnectInfo.SocketErrorCode + ")") + ".");
         events?.OnTransportDisconnected(peer.Id, ToError(disconnectInfo.Reason));
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+        Debug.Log("Network: socket error " + socketError + " with " + endPoint + ".");
         events?.OnTransportError(-1, NetworkError.WrongHost);
+    }
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {

@@ -16,6 +16,7 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 public sealed class BattleConnectionTests : IDisposable
 {
     private readonly HeadlessEngine engine = new();
+    private readonly LogCapture log = new();
     private readonly GameDataFixture gameData = new();
     private readonly FakeSequence sequence = new();
     private readonly List<string> seen = [];
@@ -60,7 +61,11 @@ public sealed class BattleConnectionTests : IDisposable
         HandlerManager.Reset();
         EngineRuntime.Reset();
         gameData.Dispose();
+        log.Dispose();
     }
+
+    /// <summary>The client's own lines of its links, for a failure message.</summary>
+    private string ClientLinkLines => string.Join(" | ", log.Lines.Select(l => l.Message).Where(m => m.Contains("Network", StringComparison.Ordinal)).TakeLast(6));
 
     private void StepUntil(Func<bool> done, string what)
     {
@@ -69,7 +74,7 @@ public sealed class BattleConnectionTests : IDisposable
         var last = 0.0;
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", when) + ", now " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s; the host: " + host?.RecentOutput);
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", when) + ", now " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s; the client: " + ClientLinkLines + "; the host: " + host?.RecentOutput);
             var now = clock.Elapsed.TotalSeconds;
             engine.Step(1, Math.Max(now - last, 1e-4));
             last = now;

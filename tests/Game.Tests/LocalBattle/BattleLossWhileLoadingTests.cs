@@ -63,7 +63,9 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
         {
             var now = clock.Elapsed;
             if (now > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + "; now " + GlobalSequenceController.Instance?.current
-                                                          + ", the link " + (GameNetworkManager.IsConnected() ? "up" : "down") + "; the host: " + watched?.RecentOutput);
+                                                          + ", the link " + (GameNetworkManager.IsConnected() ? "up" : "down") + "; the client: "
+                                                          + string.Join(" | ", scope.Log.Lines.Select(l => l.Message).Where(m => m.Contains("Network", StringComparison.Ordinal)).TakeLast(6))
+                                                          + "; the host: " + watched?.RecentOutput);
             scope.Engine.Step(1, Math.Min(frame, (now - last).TotalSeconds));
             last = now;
             Thread.Yield();

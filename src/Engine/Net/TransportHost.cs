@@ -22,6 +22,7 @@ internal interface ITransportEvents
 internal sealed class TransportHost : INetEventListener
 {
     private readonly NetManager manager;
+    private readonly TransportAcceptGate? gate;
     private readonly HostTopology topology;
     private readonly bool acceptsConnections;
     private readonly Dictionary<int, NetPeer> peers = [];
@@ -37,7 +38,9 @@ internal sealed class TransportHost : INetEventListener
         this.acceptsConnections = acceptsConnections;
         var config = topology.DefaultConfig;
         methods = [.. config.Channels.Select(c => NetworkProtocol.ToDeliveryMethod(c.QOS))];
-        manager = new NetManager(this)
+        // Only a host that accepts has the accept's window; a client's packets go through no layer.
+        gate = acceptsConnections ? new TransportAcceptGate() : null;
+        manager = new NetManager(this, gate)
         {
             ChannelsCount = (byte)Math.Max(1, config.ChannelCount),
             AutoRecycle = true,
@@ -190,7 +193,8 @@ internal sealed class TransportHost : INetEventListener
             request.Reject();
             return;
         }
-        request.AcceptIfKey(NetworkProtocol.ConnectionKey);
+        if (gate is null) request.AcceptIfKey(NetworkProtocol.ConnectionKey);
+        else gate.Accepting(request.RemoteEndPoint, () => request.AcceptIfKey(NetworkProtocol.ConnectionKey));
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)

@@ -72,8 +72,8 @@ public sealed class UsableSlotMatchTests
         hud.OnPressUsableSlotButton(0);
         match.Until(() => slot.amount.value == 1, "the first bandage used", useFrames + 100);
         var used = match.Frames;
-        match.Until(() => state.UsablesCooldown.value > 0 && heals.Count > 0, "the cooldown and the heal", 100);
-        Assert.True(state.CurHealth.value > hurt);
+        // The heal's event and the health in the player's state travel apart: either may come first.
+        match.Until(() => state.UsablesCooldown.value > 0 && heals.Count > 0 && state.CurHealth.value > hurt, "the cooldown, the heal and the health back", 100);
         Assert.Equal(SampleGameData.BandageId, slot.itemId.value);
         match.Step();
         Assert.True(hud.usableItemList[0]!.HasCooldown);

@@ -21,6 +21,10 @@ internal sealed class LogCapture : ILogSink, IDisposable
 
     public bool Has(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>The last <paramref name="count"/> lines holding <paramref name="fragment"/>, joined, for a failure message.</summary>
+    public string Tail(string fragment, int count) =>
+        string.Join(" | ", Lines.Select(l => l.Message).Where(m => m.Contains(fragment, StringComparison.Ordinal)).TakeLast(count));
+
     public int Count(string fragment) => Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Write(LogType type, string message, string stackTrace)

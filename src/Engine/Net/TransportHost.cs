@@ -29,6 +29,8 @@ internal sealed class TransportHost : INetEventListener
     private readonly DeliveryMethod[] methods;
     private ITransportEvents? events;
     private byte[] receiveScratch = new byte[2048];
+    // A socket error can come with every packet (an unreachable end point): its line at most once a second.
+    private readonly ThrottledLog socketErrors = new(Debug.Log, "Network: socket errors");
 
     public TransportHost(int hostId, HostTopology topology, bool acceptsConnections)
     {
@@ -215,7 +217,8 @@ internal sealed class TransportHost : INetEventListener
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
     {
-        Debug.Log("Network: socket error " + socketError + " with " + endPoint + ".");
+        if (socketErrors.Due(Environment.TickCount64 / 1000.0))
+            Debug.Log("Network: socket error " + socketError + " with " + endPoint + socketErrors.CountSuffix + ".");
         events?.OnTransportError(-1, NetworkError.WrongHost);
     }
 

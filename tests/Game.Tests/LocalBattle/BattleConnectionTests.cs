@@ -41,12 +41,15 @@ public sealed class BattleConnectionTests : IDisposable
         GameNetworkManager.OnConnectionStateChanged += OnState;
     }
 
+    // The test's own clock, for the order of a link's events in a failure message.
+    private string Now => since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s";
+
     private void OnState(bool connected)
     {
         seen.Add("connected " + connected);
         // How a link ended tells a refusal, the client's silence check and the transport's own time-out apart.
         if (connected) link = GameNetworkManager.clientConnection;
-        when.Add((connected ? "up" : "down") + " at " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s"
+        when.Add((connected ? "up" : "down") + " at " + Now
                  + (connected ? "" : " (" + link?.lastError + (GameNetworkManager.isClientDisconnectedByTimeout ? ", the client's silence check" : "") + ")"));
     }
 
@@ -65,7 +68,7 @@ public sealed class BattleConnectionTests : IDisposable
     }
 
     /// <summary>The client's own lines of its links, for a failure message.</summary>
-    private string ClientLinkLines => string.Join(" | ", log.Lines.Select(l => l.Message).Where(m => m.Contains("Network", StringComparison.Ordinal)).TakeLast(6));
+    private string ClientLinkLines => log.Tail("Network", 6);
 
     private void StepUntil(Func<bool> done, string what)
     {
@@ -74,7 +77,7 @@ public sealed class BattleConnectionTests : IDisposable
         var last = 0.0;
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", when) + ", now " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s; the client: " + ClientLinkLines + "; the host: " + host?.RecentOutput);
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail("Timed out waiting for " + what + ": " + string.Join(", ", when) + ", now " + Now + "; the client: " + ClientLinkLines + "; the host: " + host?.RecentOutput);
             var now = clock.Elapsed.TotalSeconds;
             engine.Step(1, Math.Max(now - last, 1e-4));
             last = now;
@@ -84,7 +87,7 @@ public sealed class BattleConnectionTests : IDisposable
 
     private void Ready(uint userId)
     {
-        when.Add("ready at " + since.Elapsed.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        when.Add("ready at " + Now);
         GameNetworkManager.ClientReady(new BattleConnectMessage(userId, "Ann", "scout", 13, 1, [], [], [], []));
     }
 

@@ -64,7 +64,7 @@ public sealed class BattleLossWhileLoadingTests : IDisposable
             var now = clock.Elapsed;
             if (now > TimeSpan.FromSeconds(30)) Assert.Fail("Timed out waiting for " + what + "; now " + GlobalSequenceController.Instance?.current
                                                           + ", the link " + (GameNetworkManager.IsConnected() ? "up" : "down") + "; the client: "
-                                                          + string.Join(" | ", scope.Log.Lines.Select(l => l.Message).Where(m => m.Contains("Network", StringComparison.Ordinal)).TakeLast(6))
+                                                          + scope.Log.Tail("Network", 6)
                                                           + "; the host: " + watched?.RecentOutput);
             scope.Engine.Step(1, Math.Min(frame, (now - last).TotalSeconds));
             last = now;

@@ -11,6 +11,8 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 /// <summary>What the world itself does to the user, as the game's own client hears it from the local battle host.</summary>
 public sealed class EnvironmentMatchTests
 {
+    // The user plays alone: a scripted player in the crosshair would draw the view's fire and fall, ending the battle.
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static readonly KeyCode[] WalkKeys = [KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D];
@@ -47,7 +49,7 @@ public sealed class EnvironmentMatchTests
     [Fact]
     public void AnAnomalyTheUserStirsGrowsHurtsTheUserInItsNameAndBlowsOutWithItsEffect()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         match.Until(() => EngineObject.FindObjectsOfType<AnomalyObject>().Length == 2, "the match's anomalies", 200);
         var anomaly = EngineObject.FindObjectsOfType<AnomalyObject>().MinBy(a => Vector3.Distance(a.Transform.Position, local.Transform.Position))!;
@@ -101,7 +103,7 @@ public sealed class EnvironmentMatchTests
     [Fact]
     public void AGrenadeLyingAboutHurtsTheUserBesideItOnceWhenItGoesOff()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         // The match drops a frag grenade of nobody's in front of the arrival point, some seconds before it goes off.
         match.Until(() => EngineObject.FindObjectsOfType<FragGrenadeObject>().Any(g => g is not FlashGrenadeObject), "the grenade lying about", 2500);

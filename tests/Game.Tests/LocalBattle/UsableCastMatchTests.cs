@@ -12,6 +12,8 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 /// breaks it as the rules say.</summary>
 public sealed class UsableCastMatchTests
 {
+    // The user plays alone: a scripted player in the crosshair would draw the view's fire and fall, ending the battle.
+
     private static int Frames(float seconds) => (int)MathF.Round(seconds / (float)BattleMatch.FrameSeconds);
 
     private static UsableItemEntity Usable(int id) => GameDictionaries.GetUsableItemEntityById(id)!;
@@ -45,7 +47,7 @@ public sealed class UsableCastMatchTests
     [Fact]
     public void AMedkitIsAUsingCastOfItsUseTimeTheHudShowsAndHealsItsInstantAmountOnlyAtItsEnd()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var state = local.playerSerializable;
         match.Until(() => BattleHUDWindow.IsVisible, "the HUD", 200);
@@ -90,7 +92,7 @@ public sealed class UsableCastMatchTests
     [Fact]
     public void ABandageHealsItsAmountEachSecondAfterItsCastAndStopsForGoodAtFullHealth()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var state = local.playerSerializable;
         match.Until(() => BattleHUDWindow.IsVisible, "the HUD", 200);
@@ -124,7 +126,7 @@ public sealed class UsableCastMatchTests
     [Fact]
     public void ACastBreaksWhenItsItemLeavesTheSlotOrItsUserFallsAndNothingIsUsed()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var state = local.playerSerializable;
         var heals = new List<int>();
@@ -162,7 +164,7 @@ public sealed class UsableCastMatchTests
     [Fact]
     public void ARepairIsARepairCastOfTheGameDataRepairTimeThatTheRepairCommandCancelsAndTheHudsButtonStarts()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var state = local.playerSerializable;
         match.Until(() => BattleHUDWindow.IsVisible, "the HUD", 200);

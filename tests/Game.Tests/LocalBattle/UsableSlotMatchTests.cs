@@ -12,10 +12,12 @@ namespace Qalmarch.Game.Tests.LocalBattle;
 /// use, the count and the cooldown as the local battle host decides them.</summary>
 public sealed class UsableSlotMatchTests
 {
+    // The user plays alone: a scripted player in the crosshair would draw the view's fire and fall, ending the battle.
+
     [Fact]
     public void APressUsesOneOfTheSlotAndStartsACooldownThatRefusesPressesUntilItRunsOutAndAnEmptySlotDoesNothing()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var state = local.playerSerializable;
         var slot = state.Usables[0].value;

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Engine.Net;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -117,7 +118,39 @@ public partial class FPSPlayer
             GetCrosshairTargetBySphere(RAYCAST_DISTANCE_MAX, CROSSHAIR_SPHERE_SIZE, DETECT_GAMEOBJECT_LAYER_MASK, BLOCK_LAYER_MASK));
         FPSTarget.Detect(ref targetPlayer, GetCrosshairTarget(RAYCAST_DISTANCE_MAX, DETECT_PLAYER_LAYER_MASK, BLOCK_LAYER_MASK));
         FPSVictim.Detect(ref victim, this, targetVictim);
+        ReportTargets();
     }
+
+    /// <summary>Hands this frame's victim and object to the owner, whose every input tick names them to the server:
+    /// the server strikes only the player a tick names, and uses only the object one names.</summary>
+    private void ReportTargets()
+    {
+        if (player.IsMissing()) return;
+        var owner = player!;
+        if (victim.isValid && Named(victim.victimNetworkInstanceId) is { IsEmpty: false } victimId)
+        {
+            owner.crosshairVictimId = victimId;
+            owner.crosshairVictimColliderUid = victim.victimNetworkColliderUid;
+        }
+        else
+        {
+            owner.crosshairVictimId = NetworkInstanceId.Zero;
+            owner.crosshairVictimColliderUid = InputState.NO_COLLIDER;
+        }
+        owner.crosshairTargetId = Named(targetGameObject.targetNetworkInstanceId);
+    }
+
+    /// <summary>Forgets what the crosshair named, for a view that stops looking.</summary>
+    private void ClearReportedTargets()
+    {
+        if (player.IsMissing()) return;
+        player!.crosshairVictimId = NetworkInstanceId.Zero;
+        player.crosshairVictimColliderUid = InputState.NO_COLLIDER;
+        player.crosshairTargetId = NetworkInstanceId.Zero;
+    }
+
+    // A tick names nothing with 0; the module's invalid id would cost five bytes of every tick for the same.
+    private static NetworkInstanceId Named(NetworkInstanceId id) => id == NetworkInstanceId.Invalid ? NetworkInstanceId.Zero : id;
 
     private Vector3 GetEyePosition()
     {

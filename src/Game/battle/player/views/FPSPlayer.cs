@@ -97,6 +97,7 @@ public partial class FPSPlayer : Behaviour, IPlayer, IFPSWeaponsView
         {
             rig?.AttachToOwner();
             Unsubscribe();
+            ClearReportedTargets();
         }
         // The input ticks carry the look the mouse turns the rig to, its pitch too: the body's rotation holds only
         // the yaw the last tick gave it.

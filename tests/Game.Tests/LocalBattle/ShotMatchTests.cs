@@ -1,0 +1,73 @@
+using Qalmarch.Engine;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.World;
+using Qalmarch.LocalServers.Battle;
+
+namespace Qalmarch.Game.Tests.LocalBattle;
+
+/// <summary>
+/// The user's shots in a real match: the scripted player stands a few steps ahead of the user's arrival, in the
+/// crosshair, and is hurt at the host only as far as the user's own input (the fire button, or the view's automatic
+/// fire at an enemy there) and the crosshair's target carried by every input tick make it so.
+/// </summary>
+public sealed class ShotMatchTests
+{
+    private static BattleHUDWindow Hud(BattleMatch match)
+    {
+        match.Until(() => BattleHUDWindow.IsVisible, "the HUD", 200);
+        return BattleHUDWindow.instance!;
+    }
+
+    private static int Health(Player player) => player.playerSerializable.CurHealth.value;
+
+    /// <summary>Whether the last frame draws a text that <paramref name="match"/> accepts.</summary>
+    private static bool Shows(BattleMatch match, Func<string, bool> text)
+    {
+        foreach (var command in match.LastFrame.Commands)
+            if (command.TextSpan.Length > 0 && text(command.TextSpan.ToString())) return true;
+        return false;
+    }
+
+    // A hit's number over the victim: "-" and the health it took.
+    private static bool IsHitNumber(string text) => text.Length > 1 && text[0] == '-' && text.AsSpan(1).ToString().All(char.IsAsciiDigit);
+
+    [Fact]
+    public void TheViewsAutomaticFireAtTheEnemyUnderTheCrosshairHurtsItAtTheHostAndTheHitShowsOverIt()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        Hud(match);
+        var scripted = match.Scripted;
+        var view = Assert.IsType<FPSPlayer>(match.Local.fpsPlayer);
+        // No key is held: the view fires by itself while the enemy stands in the crosshair.
+        match.Until(() => view.victim.isValid && ReferenceEquals(view.victim.victim, scripted), "the scripted player under the crosshair", 200);
+        var full = Health(scripted);
+        match.Until(() => Health(scripted) < full, "the scripted player's health falling at the host", 200);
+        match.Until(() => Shows(match, IsHitNumber), "the hit's number on the HUD", 50);
+        Assert.Empty(match.Log.Errors);
+    }
+
+    [Fact]
+    public void AKillByTheUserRaisesTheKillsCounterAndWritesItsKillLine()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        var hud = Hud(match);
+        var scripted = match.Scripted;
+        var lines = new List<IBattleLogValue>();
+        BattleController.Log!.onLogAdded += (_, line) => lines.Add(line);
+        Assert.Equal(0, match.Local.stats.kills.value);
+        Assert.False(hud.killPlayerValue!.GameObject.ActiveSelf);
+
+        // The view's fire brings the scripted player down; the host counts it the user's.
+        match.Until(() => match.Local.stats.kills.value == 1, "the kill in the user's stats", 1000);
+        match.Step();
+        Assert.True(hud.killPlayerValue.GameObject.ActiveSelf);
+        Assert.Equal("1", hud.killPlayerValue.Value);
+        match.Until(() => lines.Any(l => l is BattleKillLogValue), "the kill line", 100);
+        var line = lines.OfType<BattleKillLogValue>().Single();
+        // The user's own kill, in the positive colour: the killer, the victim and the weapon's icon.
+        Assert.Equal(EBattleLogColor.POSITIVE, line.logColor);
+        Assert.Equal([match.Local.UserName, LocalBattlePlayers.ScriptedName], line.logArgs.Take(2).Select(a => a.ToLocalizedString()));
+        match.Until(() => Shows(match, t => t.Contains(LocalBattlePlayers.ScriptedName, StringComparison.Ordinal)), "the kill line on the HUD", 50);
+    }
+}

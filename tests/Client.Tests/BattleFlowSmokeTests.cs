@@ -1,7 +1,8 @@
 namespace Qalmarch.Client.Tests;
 
 /// <summary>The way into a battle as a player takes it: the lobby queues, the local master server hands the player
-/// off to the local battle server, the map loads and the player stands in it, with the scripted player in view.</summary>
+/// off to the local battle server, the map loads and the player stands in it, with the scripted player in view, whom
+/// the view's own fire brings down while a bot keeps the battle going.</summary>
 public sealed class BattleFlowSmokeTests
 {
     [Fact]
@@ -13,8 +14,10 @@ public sealed class BattleFlowSmokeTests
         File.WriteAllText(Path.Combine(prefs, "prefs"), "qalmarch-prefs 1\ni\tTutorialAccomplished\t1\nend\t1\n");
         var png = ClientRun.TempPng("flow-battle");
 
-        // The way in, beside the scripted player alone: the bots of a full match would have the player down before the shot.
-        ClientRun.Environment["QALMARCH_LOCAL_BOTS"] = "0";
+        // The way in, beside the scripted player and one bot, each fighting alone: the bots of a full match would have
+        // the player down before the shot, and without an enemy left after the scripted player the battle would end.
+        ClientRun.Environment["QALMARCH_LOCAL_BOTS"] = "1";
+        ClientRun.Environment["QALMARCH_LOCAL_PARTY"] = "1";
         // A short preparation, so that the fight is on within the run's frames.
         ClientRun.Environment["QALMARCH_LOCAL_PREPARE"] = "3";
         (int, string) run;
@@ -26,6 +29,7 @@ public sealed class BattleFlowSmokeTests
         finally
         {
             ClientRun.Environment.Remove("QALMARCH_LOCAL_BOTS");
+            ClientRun.Environment.Remove("QALMARCH_LOCAL_PARTY");
             ClientRun.Environment.Remove("QALMARCH_LOCAL_PREPARE");
         }
         var (exit, output) = run;
@@ -39,6 +43,9 @@ public sealed class BattleFlowSmokeTests
         var at = steps.Select(s => output.IndexOf(s, StringComparison.Ordinal)).ToArray();
         Assert.True(at.All(i => i >= 0), string.Join(", ", steps.Where((_, i) => at[i] < 0)) + " missing\n" + output);
         Assert.Contains("SetMode: Dummy_Scout, mode=CLIENT", output);
+        // The scripted player stands in the crosshair ahead of the arrival: the view fires at it by itself, and the
+        // rounds strike it at the server.
+        Assert.Contains("PlayerDeath: Dummy_Scout", output);
 
         var shot = new Screenshot(png);
         // The sky may be tinted by the zone's radiation overlay, so it is only required to be a light, cool colour.
@@ -48,7 +55,7 @@ public sealed class BattleFlowSmokeTests
         Assert.True(ground.G > ground.B, $"ground is {ground.R},{ground.G},{ground.B}");
         // The HUD over the world: light text in its top-left panel.
         Assert.True(Enumerable.Range(16, 300).Any(x => Enumerable.Range(20, 80).Any(y => shot.At(x, y).R > 200)), "no HUD text");
-        // The scripted player walks its small round in front: its dark figure below the horizon about the middle of the view.
-        Assert.True(Enumerable.Range(440, 400).Any(x => Enumerable.Range(360, 120).Any(y => shot.At(x, y) is var c && c.R + c.G + c.B < 300)), "no figure in front");
+        // The first-person weapon in hand, dark below the horizon about the middle of the view.
+        Assert.True(Enumerable.Range(440, 400).Any(x => Enumerable.Range(360, 120).Any(y => shot.At(x, y) is var c && c.R + c.G + c.B < 300)), "no weapon in hand");
     }
 }

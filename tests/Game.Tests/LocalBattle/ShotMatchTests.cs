@@ -2,6 +2,7 @@ using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.GameData;
 using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.Game.Tests.LocalBattle;
@@ -69,5 +70,30 @@ public sealed class ShotMatchTests
         Assert.Equal(EBattleLogColor.POSITIVE, line.logColor);
         Assert.Equal([match.Local.UserName, LocalBattlePlayers.ScriptedName], line.logArgs.Take(2).Select(a => a.ToLocalizedString()));
         match.Until(() => Shows(match, t => t.Contains(LocalBattlePlayers.ScriptedName, StringComparison.Ordinal)), "the kill line on the HUD", 50);
+    }
+
+    [Fact]
+    public void ASecondBattleInTheProcessOpensWithNoKillsAndEachPlayerHoldsItsOwnCastEffect()
+    {
+        using (var first = BattleMatch.Start(new BattleMatchOptions { OthersFight = false }))
+        {
+            Hud(first);
+            first.Until(() => first.Local.stats.kills.value == 1, "the kill in the first battle", 1000);
+        }
+
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        var hud = Hud(match);
+        match.Step();
+        // The players of both battles are copies of one character's template: none brings the first one's count.
+        Assert.Equal(0, match.Local.stats.kills.value);
+        Assert.False(hud.killPlayerValue!.GameObject.ActiveInHierarchy);
+        Assert.False(hud.killPlayerLabel!.GameObject.ActiveInHierarchy);
+        Assert.False(Shows(match, t => t == hud.killPlayerLabel.Value), "the kills counter shows at the start");
+        // Nor does a player share what its casts show with the template and every other copy of it: one's ending
+        // would take the others' away.
+        var person = GameDictionaries.GetEntityById<string, PersonEntity>(match.Local.playerSerializable.PersonId.value)!;
+        var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person))!.GetComponent<Player>()!;
+        Assert.NotSame(template.stats, match.Local.stats);
+        Assert.NotSame(template.castingVfxHolder, match.Local.castingVfxHolder);
     }
 }

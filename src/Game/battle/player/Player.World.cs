@@ -20,7 +20,7 @@ public partial class Player : IDamager
     public static readonly int BOTH_WEAPON_COLLISION_LAYER_MASK = MELEE_WEAPON_COLLISION_LAYER_MASK | BARREL_WEAPON_COLLISION_LAYER_MASK;
 
     /// <summary>The local player's kills and headshots in this battle.</summary>
-    public Stats stats { get; } = new();
+    public Stats stats { get; private set; } = new();
 
     /// <summary>Where the player looks from; the body's origin raised to eye height when no view says otherwise.</summary>
     public Transform? eyeTransform;

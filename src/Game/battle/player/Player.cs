@@ -38,7 +38,8 @@ public partial class Player : NetworkBehaviour, IDamageable
     public List<AudioClip>? mountingSounds;
     public List<AudioClip>? repairSounds;
     public List<AudioClip>? usingSounds;
-    public readonly VfxHolder castingVfxHolder = new();
+    /// <summary>The effect of the cast in progress; each player holds its own.</summary>
+    public VfxHolder castingVfxHolder { get; private set; } = new();
 
     /// <summary>Draws every random choice of the player's sounds; tests seed it.</summary>
     public Random random = Random.Shared;
@@ -102,6 +103,10 @@ public partial class Player : NetworkBehaviour, IDamageable
     {
         base.OnCloned(original, context);
         playerSerializable = new PlayerSerializable(this);
+        // The copier shares plain objects with the template: every player made from a character's template would
+        // hold one kills counter and one cast effect with all the others, for as long as the process runs.
+        stats = new Stats();
+        castingVfxHolder = new VfxHolder();
         castingCandidates.Clear();
     }
 

@@ -1,8 +1,10 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
+using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers.Battle;
 
 namespace Qalmarch.Game.Tests.LocalBattle;
@@ -95,5 +97,67 @@ public sealed class ShotMatchTests
         var template = Resources.Load<GameObject>(BattlePlayerTemplates.PathOf(person))!.GetComponent<Player>()!;
         Assert.NotSame(template.stats, match.Local.stats);
         Assert.NotSame(template.castingVfxHolder, match.Local.castingVfxHolder);
+    }
+
+    /// <summary>Holds the keys for one frame, then lets them go.</summary>
+    private static void Press(BattleMatch match, params KeyCode[] keys)
+    {
+        match.Input.Hold(keys);
+        match.Step();
+        match.Input.Release(keys);
+    }
+
+    [Fact]
+    public void AGrenadeThrownWithTHurtsThePlayerInItsBlast()
+    {
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        Hud(match);
+        var scripted = match.Scripted;
+        // The knife in hand does not reach the scripted player ahead, so the view holds its fire: only the grenade hurts.
+        Press(match, KeyCode.Alpha1);
+        match.Until(() => match.Local.playerSerializable.CurSlots.value.Weapon.value == 0, "the knife in hand", 200);
+        var full = Health(scripted);
+        var grenades = match.Local.playerSerializable.Weapons[(int)EWeaponItemSocket.THROWING_SOCKET].value.amount.value;
+        Assert.True(grenades > 0, "the starting kit holds a grenade");
+
+        int Grenades() => match.Local.playerSerializable.Weapons[(int)EWeaponItemSocket.THROWING_SOCKET].value.amount.value;
+        // The hands are busy a moment after a switch, and a throw they refuse is not kept: the user presses again.
+        var frames = 0;
+        match.Until(() =>
+        {
+            if (frames++ % 25 == 0) Press(match, KeyCode.T);
+            return Grenades() < grenades;
+        }, "the grenade thrown", 400);
+        // The battle tells of the hits the user deals, each with its victim.
+        var hurt = new List<Player?>();
+        BattleController.Event!.onEnemyDamaged += (_, _, _, _, victim) => hurt.Add(victim);
+        match.Until(() => Health(scripted) < full, "the blast's hurt at the host", 600);
+        match.Until(() => Shows(match, IsHitNumber), "the blast's hit on the HUD", 50);
+        Assert.Contains(scripted, hurt);
+        Assert.Empty(match.Log.Errors);
+    }
+
+    [Fact]
+    public void ABattlesAnalyticsLogNamesTheWeaponsTheUserTookInHand()
+    {
+        var log = AnalyticsLogFile.DefaultPath;
+        var before = File.Exists(log) ? new FileInfo(log).Length : 0;
+        string Written()
+        {
+            if (!File.Exists(log)) return "";
+            using var file = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            file.Seek(before, SeekOrigin.Begin);
+            return new StreamReader(file).ReadToEnd();
+        }
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        Hud(match);
+        // The rifle is in hand from the start; the user takes the pistol in hand and brings the scripted player down with it, which ends the battle.
+        Press(match, KeyCode.Alpha2);
+        match.Until(() => match.Local.playerSerializable.CurSlots.value.Weapon.value == 1, "the pistol in hand", 200);
+        match.Until(() => match.Local.stats.kills.value == 1, "the kill", 1000);
+        match.Until(() => Written().Contains("\"Battle weapons\"", StringComparison.Ordinal), "the battle's weapons in the analytics log", 300);
+        var lines = Written().Split('\n').Where(l => l.Contains("\"Battle weapons\"", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, l => l.Contains("[\"ID\",\"rifle\"]", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("[\"ID\",\"pistol\"]", StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,5 @@
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Core;
 using Qalmarch.Game.GameData;
@@ -278,6 +279,8 @@ public sealed class FPSWeapons : Behaviour, IFPSWeaponSet
         weapon.Show();
         currentWeapon = weapon;
         onCurrentWeaponChanged?.Invoke(weapon);
+        // The battle's report names every weapon the user took in hand, once each.
+        LocalBattleAnalyticsController.ReportEntityUsageInBattle(LocalBattleAnalyticsController.EEntityTypes.WEAPON, weapon.entityValue);
     }
 
     private void HideWeapon()

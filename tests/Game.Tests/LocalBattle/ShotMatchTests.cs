@@ -5,7 +5,10 @@ using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.LocalServers.Battle;
+using static Qalmarch.LocalServers.GameData.SampleGameData;
+using Payload = Qalmarch.Game.Profile.BattleConnectMessage;
 
 namespace Qalmarch.Game.Tests.LocalBattle;
 
@@ -34,6 +37,59 @@ public sealed class ShotMatchTests
 
     // A hit's number over the victim: "-" and the health it took.
     private static bool IsHitNumber(string text) => text.Length > 1 && text[0] == '-' && text.AsSpan(1).ToString().All(char.IsAsciiDigit);
+
+    /// <summary>Turns the user's look by <paramref name="pixels"/> of the mouse to the right, over some frames.</summary>
+    private static void Turn(BattleMatch match, float pixels)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            match.Input.MoveMouseBy(new Vector2(pixels / 10f, 0f));
+            match.Step();
+        }
+    }
+
+    [Fact]
+    public void TheFireButtonAtTheEnemyUnderTheCrosshairHurtsItAtTheHostAndTheHitShowsOverIt()
+    {
+        // The sniper rifle fires by itself only once its aiming-in is full: a shot before that is the button's.
+        var sniper = WeaponId(SniperBaseId, 1);
+        using var match = BattleMatch.Start(new BattleMatchOptions
+        {
+            OthersFight = false, BattleSet = new Payload { weapons = new() { [EWeaponItemSocket.HEAVY_WEAPON_SOCKET] = sniper } },
+        });
+        Hud(match);
+        var scripted = match.Scripted;
+        var view = Assert.IsType<FPSPlayer>(match.Local.fpsPlayer);
+        var weapons = Assert.IsType<FPSWeapons>(view.weapons);
+        bool AtScripted() => view.victim.isValid && ReferenceEquals(view.victim.victim, scripted);
+        // The user looks away from the scripted player and takes the sniper rifle, which it lets settle in hand.
+        Turn(match, 600f);
+        Press(match, KeyCode.Alpha4);
+        match.Until(() => weapons.currentWeapon is FPSSniperRifleWeapon, "the sniper rifle in hand", 300);
+        var rifle = (FPSSniperRifleWeapon)weapons.currentWeapon!;
+        match.Step(100);
+        Assert.False(AtScripted(), "the user looks away");
+        var full = Health(scripted);
+        int Ammo() => match.Local.playerSerializable.Weapons[(int)EWeaponItemSocket.HEAVY_WEAPON_SOCKET].value.ammo.value;
+        var loaded = Ammo();
+
+        // Back on the scripted player, the button goes down at once.
+        Turn(match, -600f);
+        match.Until(AtScripted, "the scripted player under the crosshair", 200);
+        var couldFireByItself = false;
+        match.Input.Hold(KeyCode.Mouse0);
+        match.Until(() =>
+        {
+            var shot = Ammo() < loaded;
+            if (!shot) couldFireByItself |= rifle.CanTargetingFire();
+            return shot;
+        }, "the button's shot", 200);
+        match.Input.Release(KeyCode.Mouse0);
+        Assert.False(couldFireByItself, "the aiming-in was full before the shot, at " + rifle.targetingPercent01);
+        match.Until(() => Health(scripted) < full, "the scripted player's health falling at the host", 100);
+        match.Until(() => Shows(match, IsHitNumber), "the hit's number on the HUD", 50);
+        Assert.Empty(match.Log.Errors);
+    }
 
     [Fact]
     public void TheViewsAutomaticFireAtTheEnemyUnderTheCrosshairHurtsItAtTheHostAndTheHitShowsOverIt()

@@ -39,6 +39,7 @@ public sealed partial class TourDriver
         var log = BattleController.Log;
         if (!log.IsMissing()) log!.onWarningShown += OnWarning;
         // A battle that is already over (the local battle server plays one match a run) is shown as it stands.
+        if (windows) yield return HoldFireAtTheStart();
         yield return Until(() => BattleController.Status?.status >= EBattleStatus.BATTLE, "the fight to begin");
         yield return Pause(2f);
         yield return new Shot(name);
@@ -169,6 +170,7 @@ public sealed partial class TourDriver
         for (var step = 0; step < 40 && !Offered(); step++)
         {
             Mouse.MoveMouseBy(new Vector2(0f, -12f));
+            lookedDown += 12f;
             yield return Pause(0.05f);
         }
         if (!Offered())
@@ -183,8 +185,9 @@ public sealed partial class TourDriver
     /// <summary>Waits for the battle's end, takes its reward from the result window and leaves by its exit.</summary>
     public IEnumerator BattleEnds(string name)
     {
-        // The scripted player falls to the user near the end: the HUD counts the kill before the result comes.
+        // The scripted player falls to the user: the HUD counts the kill before the result comes.
         static int Kills() => BattleController.LocalPlayer is { IsDestroyed: false } local ? local.stats.kills.value : 0;
+        if (!BattlePvPResultWindow.IsVisible) yield return FightTheEnemy(name);
         yield return Until(() => Kills() > 0 || BattlePvPResultWindow.IsVisible, "a kill or the result window", 300f);
         // The fight's last kill brings the result's fade at once: the shot is taken in the kill's frame.
         if (Kills() > 0 && BattleHUDWindow.IsVisible) yield return new Shot(name + "-kill");

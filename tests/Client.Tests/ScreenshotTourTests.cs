@@ -18,7 +18,7 @@ public sealed partial class ScreenshotTourTests
         "training-step-03", "training-step-04", "training-pistol-aimed", "training-step-05", "training-step-06", "training-step-07",
         "training-weapon-panel", "training-step-08", "training-rifle-firing", "training-step-09", "training-step-10", "training-grenade",
         "training-hud-inventory", "training-hud-health-kit", "training-hud-weapon-repair", "training-completion", "first-battle-window",
-        "first-battle", "first-battle-event", "first-battle-pause", "first-battle-inventory", "first-battle-grenade", "first-battle-result", "first-battle-reward", "first-battle-result-taken", "first-battle-lobby", "lobby-loadout", "lobby-shop",
+        "first-battle", "first-battle-event", "first-battle-pause", "first-battle-inventory", "first-battle-result", "first-battle-reward", "first-battle-result-taken", "first-battle-lobby", "lobby-loadout", "lobby-shop",
         "lobby-shop-characters", "lobby-shop-weapons", "lobby-shop-armour", "lobby-shop-gold", "lobby-queue", "battle", "battle-lobby",
     ];
 

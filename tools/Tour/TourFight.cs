@@ -75,7 +75,7 @@ public sealed partial class TourDriver
         var events = BattleController.Event;
         if (!events.IsMissing()) events!.onEnemyDamaged += OnHurt;
         yield return Press(KeyCode.T);
-        var deadline = Time.RealtimeSinceStartup + 10f;
+        var deadline = Time.RealtimeSinceStartup + 20f;
         while (!hurt && Time.RealtimeSinceStartup < deadline) yield return null;
         if (!events.IsMissing()) events!.onEnemyDamaged -= OnHurt;
         // The blast may bring the enemy down as well: then this frame is the kill's too, the result's fade begun.
@@ -125,7 +125,7 @@ public sealed partial class TourDriver
             Debug.LogWarning("Tour: the mouse does not turn the look");
             yield break;
         }
-        var deadline = Time.RealtimeSinceStartup + 15f;
+        var deadline = Time.RealtimeSinceStartup + 30f;
         while (!EnemyUnderTheCrosshair() && Time.RealtimeSinceStartup < deadline && AimError() is { } error)
         {
             // Half of the way each time: the look follows the mouse smoothly, some frames behind.

@@ -31,7 +31,7 @@ public sealed class HealAndDeathMatchTests
     [Fact]
     public void TheUsersMedicineAfterAHitIsHeardAsItsHealAndAKillingHitAsItsDeath()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var healed = new List<int>();
         BattleController.Event!.onLocalPlayerHealed += healed.Add;
@@ -59,7 +59,7 @@ public sealed class HealAndDeathMatchTests
     [Fact]
     public void AFallenUsersBagLiesWhereItFellWithWhatItCarriedAndTheLogTellsOfIt()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { OthersFight = false, ScriptedPlayer = false });
         var local = match.Local;
         var notices = new List<string>();
         BattleController.Log!.onNotifyAdded += n => notices.Add(n.ToLocalizedString());

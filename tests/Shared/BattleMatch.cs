@@ -269,6 +269,10 @@ internal sealed class BattleMatch : IDisposable
         return Order(words[0] + " " + player.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture) + (words.Length > 1 ? " " + words[1] : ""));
     }
 
+    /// <summary>What the host holds of the user's player (or of <paramref name="userId"/>'s) between two frames.</summary>
+    public ServerPlayer Tell(uint? userId = null) =>
+        ServerPlayer.Parse(Order("tell " + (userId ?? UserId).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     // The host's own waits are bounded; this bounds them once more, for what they say when they are not.
     private static T Wait<T>(Task<T> task, string what)
     {

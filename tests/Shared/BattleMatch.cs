@@ -105,6 +105,9 @@ internal sealed class BattleMatch : IDisposable
         Engine.Loop.Renderer = new ListRenderer(LastFrame);
         Engine.Loop.Input = InputSampler.Instance;
         Qalmarch.Engine.Input.SetSource(Input);
+        // The UI's pointer and keys come from the same input, as the window backend has them: a click on a window
+        // goes through the event system.
+        UiInput.Source = InputUiSource.Instance;
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
         TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
@@ -305,6 +308,7 @@ internal sealed class BattleMatch : IDisposable
         HandlerManager.Reset();
         NetworkTransport.Shutdown();
         EngineRuntime.Reset();
+        UiInput.Source = NoUiInput.Instance;
         PlayerPrefs.Use(null);
         GameDictionaries.ResetForTests();
         BuiltinSettingsController.ResetToDefaults();

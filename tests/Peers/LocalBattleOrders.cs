@@ -11,11 +11,13 @@ namespace Qalmarch.Tests.Peers;
 /// battle's players, named by user id, carried out by the battle's own rules (a shot the weapon is not ready for is
 /// refused, as a user's would be). It lets whoever steps the host make the other players act at a chosen frame:
 ///   fire USERID · reload USERID · switch USERID SLOT · hurt USERID AMOUNT · wear USERID SOCKET · give USERID ITEM AMOUNT
-///   · hold USERID · free USERID
+///   · hold USERID · free USERID · tell USERID
 /// "wear" wears the weapon in the socket out (its durability to 0), as long use would; "give" puts items on the
 /// player as a pickup would.
 /// "hold" stops the player's own scripted fighting (the scripted player's rounds, a bot's thinking) until "free";
-/// it may name a player that has not joined yet.
+/// it may name a player that has not joined yet. "tell" changes nothing: its answer carries what the server holds of
+/// the player, "done tell USERID x y z yaw flags aim slot" (its feet, its heading in degrees, its stance flags, its aim
+/// mode and the weapon slot in hand), so that a test reads the server's side of what the user's input did.
 /// Each line is answered with one line, "done ORDER" or "refused ORDER: why".
 /// </summary>
 public static class LocalBattleOrders
@@ -32,6 +34,7 @@ public static class LocalBattleOrders
         if (words is ["hold", _] or ["free", _]) return Hold(battle, userId, words[0] == "hold") ? "done " + order : Refused(order, "unknown order");
         var player = PlayerOf(battle, userId);
         if (player.IsMissing()) return Refused(order, "no such player");
+        if (words is ["tell", _]) return "done " + order + " " + Tell(player!);
         var now = NetworkTime.time;
         var done = words switch
         {
@@ -52,6 +55,15 @@ public static class LocalBattleOrders
             false => Refused(order, "the battle's rules refuse it now"),
             null => Refused(order, "unknown order"),
         };
+    }
+
+    private static string Tell(Player player)
+    {
+        var at = player.Transform.Position;
+        var attitude = player.playerSerializable.AttitudeState.value;
+        return string.Join(' ', new[] { at.X, at.Y, at.Z, player.Transform.EulerAngles.Y }.Select(f => f.ToString("R", CultureInfo.InvariantCulture)))
+            + " " + attitude.bitMask.value.ToString(CultureInfo.InvariantCulture) + " " + attitude.aimMode.value.ToString(CultureInfo.InvariantCulture)
+            + " " + player.playerSerializable.CurSlots.value.Weapon.value.ToString(CultureInfo.InvariantCulture);
     }
 
     private static string Refused(string order, string why) => "refused " + order + ": " + why;

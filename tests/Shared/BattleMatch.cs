@@ -105,6 +105,9 @@ internal sealed class BattleMatch : IDisposable
         Engine.Loop.Renderer = new ListRenderer(LastFrame);
         Engine.Loop.Input = InputSampler.Instance;
         Qalmarch.Engine.Input.SetSource(Input);
+        // The UI's pointer and keys come from the same input, as the window backend has them: a click on a window
+        // goes through the event system.
+        UiInput.Source = InputUiSource.Instance;
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
         TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
@@ -269,6 +272,10 @@ internal sealed class BattleMatch : IDisposable
         return Order(words[0] + " " + player.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture) + (words.Length > 1 ? " " + words[1] : ""));
     }
 
+    /// <summary>What the host holds of the user's player (or of <paramref name="userId"/>'s) between two frames.</summary>
+    public ServerPlayer Tell(uint? userId = null) =>
+        ServerPlayer.Parse(Order("tell " + (userId ?? UserId).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     // The host's own waits are bounded; this bounds them once more, for what they say when they are not.
     private static T Wait<T>(Task<T> task, string what)
     {
@@ -301,6 +308,7 @@ internal sealed class BattleMatch : IDisposable
         HandlerManager.Reset();
         NetworkTransport.Shutdown();
         EngineRuntime.Reset();
+        UiInput.Source = NoUiInput.Instance;
         PlayerPrefs.Use(null);
         GameDictionaries.ResetForTests();
         BuiltinSettingsController.ResetToDefaults();

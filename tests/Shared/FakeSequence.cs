@@ -34,6 +34,8 @@ internal sealed class FakeSequence : IGlobalSequenceController
         if (!ShutdownHooks.Contains(hook)) ShutdownHooks.Add(hook);
     }
 
+    public void RequestState(EGlobalSequenceStateType type) => Switch(type);
+
     public void Switch(EGlobalSequenceStateType type)
     {
         var old = Active;

@@ -42,6 +42,8 @@ public sealed class FixedSequenceController : IGlobalSequenceController
         if (!shutdownHooks.Contains(hook)) shutdownHooks.Add(hook);
     }
 
+    public void RequestState(EGlobalSequenceStateType type) => Switch(type);
+
     /// <summary>Makes <paramref name="type"/> the active state; switching to the active state does nothing.</summary>
     public void Switch(EGlobalSequenceStateType type)
     {

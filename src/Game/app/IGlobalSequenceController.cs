@@ -21,6 +21,11 @@ public interface IGlobalSequenceController
 
     bool IsStateActive(EGlobalSequenceStateType type);
 
+    /// <summary>Asks for the state of <paramref name="type"/>, as the application's own requests do; a machine that
+    /// takes none says so.</summary>
+    void RequestState(EGlobalSequenceStateType type) =>
+        Engine.Debug.LogError("RequestState: " + GetType().Name + " takes no requests, " + type + " is not entered");
+
     /// <summary>Adds a routine that runs to its end at quit, one hook after another; a hook already added is not added again.</summary>
     void AddShutdownHook(Func<IEnumerator> hook);
 }

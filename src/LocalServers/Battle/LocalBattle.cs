@@ -40,6 +40,7 @@ public static class LocalBattle
         LocalBattleParties.Install(battle);
         LocalBattleEvents.Install(battle);
         LocalBattleShooting.Install(battle);
+        LocalBattleAttitude.Install(battle);
         LocalBattlePickups.Install(battle);
         LocalBattleBotDrops.Install(battle);
         LocalBattlePlayerBag.Install(battle);

@@ -168,10 +168,10 @@ public sealed class TutorialStepsTests : IDisposable
 
         // Taps during the fade are ignored; the first one after it leaves for the first battle.
         t.ClickScreen();
-        Assert.DoesNotContain(t.Windows.Errors, e => e.Contains("FIRST_BATTLE", StringComparison.Ordinal));
+        Assert.NotEqual(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
         t.Wait(1.1);
         t.ClickScreen();
-        Assert.Contains(t.Windows.Errors, e => e.Contains("FIRST_BATTLE is not entered", StringComparison.Ordinal));
+        Assert.Equal(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
 
         Assert.Equal(Enumerable.Range(1, 16).Select(i => (ETutorialStates)i), entered);
         Assert.Equal(Enumerable.Range(0, 11).Select(TutorialPlayerController.StepKey), t.Popups);

@@ -89,7 +89,7 @@ public sealed class TutorialWindowsTests : IDisposable
         Assert.False(TutorialGreetingWindow.IsVisible);
         Assert.True(LocalTutorialController.WasTutorialCompleted);
         Assert.Equal([LocalTutorialController.TUTORIAL_SKIPPED_EVENT], t.Analytics.Events);
-        Assert.Contains(t.Windows.Errors, e => e.Contains("FIRST_BATTLE is not entered", StringComparison.Ordinal));
+        Assert.Equal(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
     }
 
     [Fact]
@@ -148,12 +148,12 @@ public sealed class TutorialWindowsTests : IDisposable
         t.Wait(0.5);
         t.ClickScreen();
         Assert.True(overlay.IsFading);
-        Assert.DoesNotContain(t.Windows.Errors, e => e.Contains("FIRST_BATTLE", StringComparison.Ordinal));
+        Assert.NotEqual(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
         t.Wait(0.6);
         Assert.False(overlay.IsFading);
         Assert.Equal(1f, overlay.fadeEffectImage!.Color.A);
         t.ClickScreen();
-        Assert.Contains(t.Windows.Errors, e => e.Contains("FIRST_BATTLE is not entered", StringComparison.Ordinal));
+        Assert.Equal(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
     }
 
     [Fact]

@@ -71,8 +71,12 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
     public static void ChangeState(EGlobalSequenceStateType type)
     {
         if (Instance is { } live) live.Change(type);
+        // The machine the start-up installed in this one's place (a test's) hears the request.
+        else if (GlobalSequence.Controller is { } installed and not GlobalSequenceController) installed.RequestState(type);
         else logger.Error("ChangeState: no state machine, " + type + " is not entered");
     }
+
+    void IGlobalSequenceController.RequestState(EGlobalSequenceStateType type) => Change(type);
 
     public static AbstractGlobalSequenceState? GetState(EGlobalSequenceStateType type) =>
         Instance?.states.GetValueOrDefault(type);

@@ -43,11 +43,13 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
 
     public short msgType { get; }
 
-    /// <summary>Drops every receiver of answers and events: after an engine reset they are objects no one runs.</summary>
+    /// <summary>Drops every receiver of answers and events and every pending request: after an engine reset they are
+    /// objects no one runs, and a request of the world before would otherwise end (as "Disconnected") in the next.</summary>
     public void ForgetReceivers()
     {
         OnResponse = null;
         OnEvent = null;
+        activeRequests.Clear();
     }
 
     /// <summary>Requests not yet ended.</summary>

@@ -182,6 +182,8 @@ public static class WorldObjectTemplates
     {
         var body = (key != null && ItemModels.Has(key) ? ItemModels.Build(key, root) : ItemModels.Build("supply_crate", root))!;
         body.AddComponent<BoxCollider>();
+        // On the world's own layer the crosshair would take the crate for a wall: it names what lies on this one.
+        body.Layer = (int)Core.ELayerMask.INTERACTIVE_OBJECT;
         var mesh = body.AddComponent<InteractiveObjectMesh>();
         root.AddComponent<LootboxObject>().mesh = mesh;
     }

@@ -71,10 +71,16 @@ public abstract class LobbyHostTest : IDisposable
         ClickAsync(window.GetComponentsInChildren<ButtonBinding>(true).FirstOrDefault(b => b.action == action && b.GameObject.ActiveInHierarchy)
                    ?? window.GetComponentsInChildren<ButtonBinding>(true).FirstOrDefault(b => b.action == action), "the button of " + action);
 
-    /// <summary>Types into a text field the way the player does: a click into it, the keys, and Enter.</summary>
-    protected async Task TypeAsync(InputField field, string typed, string what, bool submit = true)
+    /// <summary>Types into a text field the way the player does: a click into it, Control+A so the typing replaces
+    /// what it held, the keys, and with <paramref name="submit"/> Enter.</summary>
+    protected async Task TypeAsync(InputField? field, string typed, string what, bool submit = false)
     {
         await ClickAsync(field, what);
+        await UntilAsync(() => field!.IsFocused, what + " focused");
+        f.Input.Hold(KeyCode.LeftControl);
+        f.Tap(KeyCode.A);
+        f.Input.Release(KeyCode.LeftControl);
+        if (typed.Length == 0) f.Input.Tap(KeyCode.Backspace);
         f.Input.Type(typed);
         f.Frame();
         if (submit) f.Tap(KeyCode.Return);

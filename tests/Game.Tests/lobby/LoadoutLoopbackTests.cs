@@ -197,23 +197,25 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         var sockets = window.equipmentWeaponsItems.ToDictionary(s => s.WeaponSocket);
         var light = sockets[EWeaponItemSocket.LIGHT_WEAPON_SOCKET];
         var melee = sockets[EWeaponItemSocket.MELEE_SOCKET];
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
+        await ClickAsync(light, "the light slot");
         Assert.True(light.IsShowingItemInfo);
         Assert.True(light.signImage!.Enabled);
         Assert.True(window.equipmentItemInfoGroup!.ActiveSelf);
         Assert.Equal(light.itemEntity!.NameLocaleKey, window.equipmentLinkedPlaceholder!.nameLabel!.Text);
 
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        await ClickAsync(melee, "the melee slot");
         Assert.False(light.IsShowingItemInfo);
         Assert.False(light.signImage.Enabled); // a faded graphic is switched off
         var removals = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON);
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        await ClickAsync(melee, "the melee slot");
+        // A second tap before the answer has come sends no second removal.
         window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
         await UntilAsync(() => !melee.HasWeapon(), "the knife taken off");
         Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON));
         Assert.Empty(removals);
+        Assert.False(host.Server.Account.Read(a => a.weapons.ContainsKey(EWeaponItemSocket.MELEE_SOCKET)));
 
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MEDIUM_WEAPON_SOCKET);
+        await ClickAsync(sockets[EWeaponItemSocket.MEDIUM_WEAPON_SOCKET], "the empty medium slot");
         Assert.Equal(LobbyWindow.EState.MARKET_WEAPON, window.curState);
         Assert.Equal(EMarketWeaponType.Medium, window.listLobbyStates[^1].param);
         Assert.Equal(EMarketWeaponType.Throwing, LobbyWindow.GetWeaponMarketWeaponType(EWeaponItemSocket.THROWING_SOCKET));

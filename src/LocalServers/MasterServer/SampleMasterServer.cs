@@ -48,8 +48,9 @@ public sealed class SampleMasterServer : IDisposable
             if (code != 0) return request.FailAsync(code, LoginRefusalMessage);
             return request.AnswerAsync(Account.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
         });
-        // The lobby's other players, boards and chat; the one account of this server is who speaks on every connection.
-        Lobby = new LoopbackLobby(server) { SpeakerOf = static _ => SampleAccount.UserId };
+        // The lobby's other players, boards and chat; the one account of this server is who speaks on every connection,
+        // and a line is stamped with the server's own time.
+        Lobby = new LoopbackLobby(server) { SpeakerOf = static _ => SampleAccount.UserId, Now = () => ServerClock() };
         SampleAccountCommands.Install(server, () => Account, () => ServerClock());
         SampleLoadoutCommands.Install(server, () => Account);
         server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });

@@ -19,7 +19,7 @@ public sealed partial class ScreenshotTourTests
         "training-weapon-panel", "training-step-08", "training-rifle-firing", "training-step-09", "training-step-10", "training-grenade",
         "training-hud-inventory", "training-hud-health-kit", "training-hud-weapon-repair", "training-completion", "first-battle-window",
         "first-battle", "first-battle-event", "first-battle-pause", "first-battle-inventory", "first-battle-result", "first-battle-reward", "first-battle-result-taken", "first-battle-lobby", "lobby-loadout", "lobby-shop",
-        "lobby-shop-characters", "lobby-shop-weapons", "lobby-shop-armour", "lobby-shop-gold", "lobby-queue", "battle", "battle-lobby",
+        "lobby-shop-characters", "lobby-shop-weapons", "lobby-shop-armour", "lobby-shop-bought", "lobby-shop-gold", "lobby-queue", "battle", "battle-lobby",
     ];
 
     private static readonly string[] SkipWay = ["training-greeting", "training-skip-question", "first-battle-window", "first-battle", "first-battle-event",

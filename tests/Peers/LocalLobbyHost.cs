@@ -25,7 +25,7 @@ public sealed class LocalLobbyHost : IDisposable
     {
         Server = new SampleMasterServer();
         Server.AnnounceBattleServer = announceBattleServer;
-        Lobby = new LoopbackLobby(Server.Server);
+        Lobby = Server.Lobby;
         Utils.ResourceSource = new PresetResources(previousResources, PresetXml(Server.Port));
         MasterServerSettings.Reload();
         // The test's own fixed sequence, or the one the client's start-up installed already: the menu is entered on it then.

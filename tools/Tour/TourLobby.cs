@@ -250,6 +250,7 @@ public sealed partial class TourDriver
         foreach (var (button, state, name) in shop)
         {
             yield return Page(button, state, name);
+            if (state == LobbyWindow.EState.MARKET_ARMOR) yield return BuyArmour();
             yield return Back(LobbyWindow.EState.MARKET);
         }
         yield return Back(LobbyWindow.EState.LOBBY);
@@ -257,6 +258,24 @@ public sealed partial class TourDriver
         yield return Click(Bound("OnLobbyFightButton"), "the fight button");
         yield return Until(() => GlobalServersController.BalancerQueueState != EBalancerQueueState.NONE || IsActive(EGlobalSequenceStateType.BATTLE), "the queue");
         yield return new Shot("lobby-queue");
+    }
+
+    /// <summary>A purchase as the player makes it: the first armour the player lacks and can pay in gold, its row, its
+    /// price button, and the page once it shows the armour owned, with its equip button in place of the price.</summary>
+    private IEnumerator BuyArmour()
+    {
+        var window = LobbyWindow.instance!;
+        var gold = Game.Profile.DatabaseController.currency?.softCurrency ?? 0;
+        var row = window.armorListItems.FirstOrDefault(r => !r.IsMissing() && !(Game.Profile.DatabaseController.inventory?.Contains(r!.BaseId) ?? true)
+            && window.shopArmorList.TryGetValue(r!.BaseId, out var entry) && (entry.product.Item(r.BaseId)?.IsPermanent ?? false)
+            && entry.product.Exchanges.All(e => e.Key == Game.Protocol.CurrencyType.GOLD && e.Value <= gold));
+        if (row.IsMissing()) throw new TourFailure("no armour the player can buy with " + gold + " gold");
+        yield return Click(row, "the armour's row");
+        yield return Until(() => window.armorListItems.ElementAtOrDefault(window.selectedArmorSlotId) == row && window.marketArmorBuyButton!.GameObject.ActiveInHierarchy, "the armour selected");
+        yield return Click(window.marketArmorBuyButton, "the armour's price");
+        yield return Until(() => window.marketArmorUseButton!.GameObject.ActiveInHierarchy && !window.marketArmorBuyButton!.GameObject.ActiveInHierarchy, "the armour bought", 30f);
+        yield return Pause(1f);
+        yield return new Shot("lobby-shop-bought");
     }
 
     private IEnumerator Page(string button, LobbyWindow.EState state, string name)

@@ -67,14 +67,17 @@ public static class TemplateRegistry
     }
 
     /// <summary>Builds every registered template afresh and reports the ones that fail: a builder that
-    /// throws, or one that leaves objects in a scene instead of in its tree. Empty when all is well; data
-    /// lint tests assert that.</summary>
+    /// throws, one that leaves objects in a scene instead of in its tree, or one that adds a listener to a UI event
+    /// (a copy's events start empty, so the listener would never run). Empty when all is well; data lint tests
+    /// assert that.</summary>
     public static IReadOnlyList<string> CheckAll()
     {
         var problems = new List<string>();
         foreach (var path in Paths)
         {
-            if (!TryBuild(path, out _, out var problem)) problems.Add(path + ": " + problem);
+            if (!TryBuild(path, out var template, out var problem)) problems.Add(path + ": " + problem);
+            else if (UiBehaviour.FirstListener(template!) is { } listener)
+                problems.Add(path + ": the builder adds a listener to " + listener + ", which no copy keeps; bind it on the copy (its creation hook)");
         }
         return problems;
     }

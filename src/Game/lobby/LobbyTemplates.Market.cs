@@ -70,7 +70,6 @@ public static partial class LobbyTemplates
         var price = rt.GameObject.AddComponent<PriceButton>();
         price.currencyIcon = icon;
         price.currencyValue = value;
-        button.OnClick.AddListener(price.OnBuy);
         return price;
     }
 }

@@ -28,6 +28,7 @@ public sealed class PriceButton : BalanceFollowingButton
         currencyIcon ??= Utils.FindComponent<Image>(Transform, "currencyIcon");
         currencyValue ??= Utils.FindComponent<Text>(Transform, "currencyValue");
         FollowBalances(false);
+        BindPress(OnBuy);
     }
 
     public void SetPriceInfoByShopProduct(ShopProduct shopProduct, Action<ShopProduct, ushort>? buyItemCallback, Action<ShopProduct, ushort>? needMoneyCallback)
@@ -128,7 +129,11 @@ public sealed class PriceButtonSimple : BalanceFollowingButton
 
     private long shownPrice => priceHard != 0 ? priceHard : priceSoft != 0 ? priceSoft : priceExp;
 
-    protected override void Awake() => FollowBalances(true);
+    protected override void Awake()
+    {
+        FollowBalances(true);
+        BindPress(OnBuy);
+    }
 
     public void SetPriceInfo(long priceExp, long priceSoft, long priceHard, Action? buyItemCallback, Action<long, long, long>? needMoneyCallback, bool showPrice)
     {
@@ -229,6 +234,14 @@ public abstract class BalanceFollowingButton : Behaviour
     }
 
     public abstract void CheckNeedMoney();
+
+    /// <summary>Makes the object's button run <paramref name="press"/>. Bound here, on the live copy: a listener added
+    /// on the template stays behind when the window is instantiated, and the press would send nothing.</summary>
+    protected void BindPress(Action press)
+    {
+        var button = GameObject.GetComponent<Button>();
+        if (!button.IsMissing()) button!.OnClick.AddListener(press);
+    }
 }
 
 /// <summary>One currency amount: icon and number in a colour.</summary>

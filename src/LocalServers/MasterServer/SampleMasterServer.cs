@@ -10,7 +10,7 @@ namespace Qalmarch.LocalServers;
 /// <see cref="SampleAccount"/> and the game-data address served by its own HTTP server, or refuses with a chosen
 /// code; the server time, the tutorial note and the queue are answered; an enqueue is followed by the announcement
 /// of <see cref="BattleServerAddress"/>, after the user was handed off to that battle server; maintenance mode and the reload event can be set and sent. The account commands
-/// are answered from <see cref="Account"/>.
+/// are answered from <see cref="Account"/>, the lobby's boards and chat by <see cref="Lobby"/>.
 /// </summary>
 public sealed class SampleMasterServer : IDisposable
 {
@@ -48,6 +48,9 @@ public sealed class SampleMasterServer : IDisposable
             if (code != 0) return request.FailAsync(code, LoginRefusalMessage);
             return request.AnswerAsync(Account.Login(DictionariesUrl, ServerClock(), Maintenance, TutorialAccomplished));
         });
+        // The lobby's other players, boards and chat; the one account of this server is who speaks on every connection,
+        // and a line is stamped with the server's own time.
+        Lobby = new LoopbackLobby(server) { SpeakerOf = static _ => SampleAccount.UserId, Now = () => ServerClock() };
         SampleAccountCommands.Install(server, () => Account, () => ServerClock());
         SampleLoadoutCommands.Install(server, () => Account);
         server.Answer(ClientProtocol.CLIENT_SERVER_TIME, _ => new LongData { longValue = ServerClock().Ticks });
@@ -67,6 +70,9 @@ public sealed class SampleMasterServer : IDisposable
     }
 
     public LoopbackMasterServer Server { get; }
+
+    /// <summary>Other players' data, the leaderboards and the common chat.</summary>
+    public LoopbackLobby Lobby { get; private set; } = null!;
 
     /// <summary>The account every login reads and every account command changes; a test may set a fresh one.</summary>
     public LoopbackAccount Account { get; set; }

@@ -135,10 +135,20 @@ public sealed class TemplateTests : IDisposable
     {
         TemplateRegistry.Register("Tests/Prefabs/Throws", _ => throw new InvalidOperationException("no mesh"));
         TemplateRegistry.Register("Tests/Prefabs/Leaks", root => new GameObject("stray"));
+        // A listener added while building is lost by every copy (whose events start empty): the press would do nothing.
+        TemplateRegistry.Register("Tests/Prefabs/DeadPress", root =>
+            Templates.Child(root, "Buy", typeof(RectTransform), typeof(Button)).GetComponent<Button>()!.OnClick.AddListener(() => { }));
+        TemplateRegistry.Register("Tests/Prefabs/DeadSlide", root =>
+            Templates.Child(root, "Amount", typeof(RectTransform), typeof(Slider)).GetComponent<Slider>()!.OnValueChanged.AddListener(_ => { }));
+        TemplateRegistry.Register("Tests/Prefabs/Quiet", root => Templates.Child(root, "Buy", typeof(RectTransform), typeof(Button)));
         var problems = TemplateRegistry.CheckAll().Where(p => p.StartsWith("Tests/", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, problems.Count);
+        Assert.Equal(4, problems.Count);
         Assert.Contains(problems, p => p.StartsWith("Tests/Prefabs/Throws: ", StringComparison.Ordinal) && p.Contains("no mesh", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("Tests/Prefabs/Leaks: ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("Tests/Prefabs/DeadPress: ", StringComparison.Ordinal) && p.Contains("Buy Button.OnClick", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("Tests/Prefabs/DeadSlide: ", StringComparison.Ordinal) && p.Contains("Amount Slider.OnValueChanged", StringComparison.Ordinal));
+        var copy = EngineObject.Instantiate(Resources.Load<GameObject>("Tests/Prefabs/DeadPress")!);
+        Assert.Equal(0, copy.Transform.Find("Buy")!.GetComponent<Button>()!.OnClick.ListenerCount);
 
         Assert.Null(Resources.Load<GameObject>("Tests/Prefabs/Throws"));
         Assert.Single(log.Of(LogType.Error));

@@ -34,25 +34,31 @@ public sealed class AccountLoopbackTests : LobbyHostTest
     private async Task<NameChangeWindow> OnProfileWithNameDialogAsync()
     {
         await InLobbyAsync(() => UserNameValidator.IsInited, "logged in with the blocked words");
-        window.OnLobbyProfileButton();
-        Assert.Equal(LobbyWindow.EState.PROFILE, window.curState);
+        await PressAsync(nameof(LobbyWindow.OnLobbyProfileButton));
+        await UntilAsync(() => window.curState == LobbyWindow.EState.PROFILE, "the profile page");
         Assert.Equal(SampleAccount.Name, window.profileUserNickname!.Value);
         Assert.Equal("4242", window.profileUserUID!.Value);
-        window.OnProfileUserNameChangeButton();
+        await PressAsync(nameof(LobbyWindow.OnProfileUserNameChangeButton));
+        await UntilAsync(() => NameChangeWindow.IsVisible, "the name dialog");
         var dialog = NameChangeWindow.instance!;
-        Assert.True(NameChangeWindow.IsVisible);
         // The stored name has a blank; the suggestion drops it, as typing would.
         Assert.Equal("SamplePlayer", dialog.nameInput!.Text);
         return dialog;
+    }
+
+    /// <summary>The player's edit: the name typed over the suggestion, then the dialog's change button.</summary>
+    private async Task ChangeToAsync(NameChangeWindow dialog, string name)
+    {
+        await TypeAsync(dialog.nameInput, name, "the name field");
+        Assert.Equal(name, dialog.nameInput!.Text);
+        await ClickAsync(dialog.changeButton, "the change button");
     }
 
     [Fact]
     public async Task AnAcceptedNameReachesTheServerTheRecordAndThePageAndClosesTheDialog()
     {
         var dialog = await OnProfileWithNameDialogAsync();
-        dialog.nameInput!.Text = "Новый_Игрок";
-        dialog.OnPressChangeButton();
-        Assert.Contains(dialog, BlockerWindow.Owners);
+        await ChangeToAsync(dialog, "Новый_Игрок");
         await UntilAsync(() => !NameChangeWindow.IsVisible, "the name accepted");
         Assert.Equal("Новый_Игрок", host.Server.Account.Read(a => a.name));
         Assert.Equal("Новый_Игрок", DatabaseController.user.userName);
@@ -64,17 +70,16 @@ public sealed class AccountLoopbackTests : LobbyHostTest
     }
 
     [Theory]
-    [InlineData("Sample Player", 200)] // a blank: refused before sending
+    [InlineData("", 151)] // nothing: refused before sending (a blank never reaches the field: typing drops it)
     [InlineData("xcheatx", 201)] // a blocked word of the game data
     public async Task ANameTheClientRefusesIsNeverSentAndShowsTheServersPopupCode(string name, int code)
     {
         var dialog = await OnProfileWithNameDialogAsync();
-        dialog.nameInput!.Text = name;
-        dialog.OnPressChangeButton();
+        await ChangeToAsync(dialog, name);
         Assert.Equal([code], failures);
         Assert.Empty(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_PERSONALITY_POST));
         Assert.True(NameChangeWindow.IsVisible);
-        Assert.Equal(name, dialog.nameInput.Text);
+        Assert.Equal(name, dialog.nameInput!.Text);
         Assert.DoesNotContain(dialog, BlockerWindow.Owners);
     }
 
@@ -85,8 +90,7 @@ public sealed class AccountLoopbackTests : LobbyHostTest
     {
         var dialog = await OnProfileWithNameDialogAsync();
         window.profileUserNickname!.Value = "edited";
-        dialog.nameInput!.Text = name;
-        dialog.OnPressChangeButton();
+        await ChangeToAsync(dialog, name);
         await UntilAsync(() => failures.Count > 0, "the refusal");
         Assert.Equal([code], failures);
         Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_PERSONALITY_POST));

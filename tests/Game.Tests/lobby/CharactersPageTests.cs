@@ -92,8 +92,9 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
     private async Task OnCharactersPageAsync()
     {
         await InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with the shop");
-        window.OnMarketPersonsButton();
-        Assert.Equal(EState.MARKET_CHARACTER, window.curState);
+        await PressAsync(nameof(LobbyWindow.OnLobbyMarketButton));
+        await PressAsync(nameof(LobbyWindow.OnMarketPersonsButton));
+        await UntilAsync(() => window.curState == EState.MARKET_CHARACTER, "the characters page");
     }
 
     [Fact]
@@ -217,29 +218,31 @@ public sealed class CharactersPageLoopbackTests : LobbyHostTest
     public async Task LearningWaitsForTheServerThenTheCrystalSpeedUpEndsTheWaitAndTheLearnedWindowShowsOnce()
     {
         await OnCharactersPageAsync();
-        window.OnSelectedMarketCharacterListItem(SampleGameData.MedicItemId);
-        window.OnSelectedMarketCharacterAbilityListItem(SampleGameData.FieldMedicBaseId);
-        Assert.True(window.marketCharacterAbilityBuyButton!.GameObject.ActiveSelf);
+        await ClickAsync(window.characterListItems.Single(r => r!.BaseId == SampleGameData.MedicItemId), "the medic's row");
+        await UntilAsync(() => window.activeAbilityListItems.Concat(window.passiveAbilityListItems).Any(r => r!.baseId == SampleGameData.FieldMedicBaseId && r.GameObject.ActiveInHierarchy), "the medic's abilities");
+        await ClickAsync(window.passiveAbilityListItems.Concat(window.activeAbilityListItems).First(r => r!.baseId == SampleGameData.FieldMedicBaseId), "the field medic's row");
+        await UntilAsync(() => window.marketCharacterAbilityBuyButton!.GameObject.ActiveInHierarchy, "the learn button");
         Assert.False(window.marketCharacterAbilityUpgradeButton!.GameObject.ActiveSelf);
         Assert.Empty(window.abilityParamsModificatorListItems);
         Assert.Single(window.abilityNextLevelParamsModificatorListItems);
         Assert.Equal("1", window.marketCharacterAbilityPanelNextLevelValueInfoLabel!.Value);
         var gold = DatabaseController.currency.softCurrency;
 
-        window.marketCharacterAbilityBuyButton.OnBuy();
+        await ClickAsync(window.marketCharacterAbilityBuyButton, "the learn button");
         await UntilAsync(() => DatabaseController.abilities.GetAbilityById("medic", SampleGameData.FieldMedicBaseId) != null, "the learn answered");
         Assert.Equal(gold - LoopbackAccount.AbilityGoldPerLevel, DatabaseController.currency.softCurrency);
+        Assert.Equal(gold - LoopbackAccount.AbilityGoldPerLevel, host.Server.Account.Balance(CurrencyType.GOLD));
         f.Frame();
         Assert.True(window.marketCharacterAbilityPanelActivatedPanel!.ActiveSelf);
-        Assert.False(window.marketCharacterAbilityBuyButton.GameObject.ActiveSelf);
+        Assert.False(window.marketCharacterAbilityBuyButton!.GameObject.ActiveSelf);
         Assert.False(string.IsNullOrEmpty(window.marketCharacterAbilityPanelActivatedTimeLabel!.Value));
         var price = window.marketCharacterAbilityActivationSpeedUpButton!.priceHard;
         Assert.InRange(price, 79, 80); // an hour's wait at the sample game data's 80 crystals an hour
         Assert.False(LearnedAbilityConfirmationWindow.IsVisible);
 
-        window.marketCharacterAbilityActivationSpeedUpButton.OnBuy();
+        await ClickAsync(window.marketCharacterAbilityActivationSpeedUpButton, "the crystal speed-up");
         Assert.True(PopupWindow.IsVisible);
-        PopupWindow.instance!.yesButton!.OnClick.Invoke();
+        await ClickAsync(PopupWindow.instance!.yesButton, "the question's yes");
         await UntilAsync(() => LearnedAbilityConfirmationWindow.IsVisible, "the wait ended");
         Assert.Equal("1", LearnedAbilityConfirmationWindow.instance!.levelValueLabel!.Value);
         Assert.True(host.Server.Account.Balance(CurrencyType.CRYSTAL) < 500);

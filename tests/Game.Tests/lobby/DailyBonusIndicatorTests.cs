@@ -4,6 +4,7 @@ using Qalmarch.Game.Core;
 using Qalmarch.Game.Lobby;
 using Qalmarch.Game.Profile;
 using Qalmarch.Game.Protocol;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.Game.UI;
 using static Qalmarch.Game.Lobby.DailyBonusIndicator;
 
@@ -86,7 +87,7 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
         Assert.True(DailyBonusWindow.IsVisible);
         Assert.Equal([("Medkit", "x1"), ("Gold", "x100")],
             DailyBonusWindow.instance!.rewardsList.Select(r => (r.titleLabel!.Value, r.amountLabel!.Value)));
-        DailyBonusWindow.instance.OnPressActionButton();
+        await ClickAsync(DailyBonusWindow.instance.actionButton, "the bonus window's button");
 
         // A successful take resumes shortly after the answer; then the advert take is offered.
         await UntilAsync(() => !d.isUpdateBlocked, "the badge resumed");
@@ -97,22 +98,28 @@ public sealed class DailyBonusIndicatorTests : LobbyHostTest
         LobbyWindow.RequestDailyBonusWindow(() => calls++);
         Assert.Equal((3, 1), (calls, Takes));
 
-        d.actionButton!.OnClick.Invoke();
+        await ClickAsync(d.actionButton, "the badge's advert take");
         Assert.Equal(1, ads.Shown);
         await UntilAsync(() => Takes == 2 && !d.isUpdateBlocked && d.state == EStates.ON_COOLDOWN, "the advert take answered");
         Assert.True(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_DAILY_BONUS_OBTAIN)[1].Read<Data.BoolData>().boolValue);
         AssertShows(d, EStates.ON_COOLDOWN);
         Assert.False(string.IsNullOrWhiteSpace(d.TTLLabel!.Value));
 
+        // The advert's goods are shown too; the player closes the window.
+        await UntilAsync(() => DailyBonusWindow.IsVisible, "the advert take's window");
+        await ClickAsync(DailyBonusWindow.instance!.actionButton, "the bonus window's button");
+        await UntilAsync(() => !DailyBonusWindow.IsVisible, "the bonus window closed");
+
         // During the cooldown neither the button nor the window takes anything.
-        d.backgroundActionButton!.OnClick.Invoke();
+        // (A press on the badge lands on whatever takes it there now.)
+        f.Click(WindowsFixture.CentreOf(d.backgroundActionButton!.RectTransform));
         LobbyWindow.RequestDailyBonusWindow(() => calls++);
         f.Frame();
         Assert.Equal((4, 2, 1), (calls, Takes, ads.Shown));
         Assert.DoesNotContain(f.Errors, e => e.Contains("DailyBonus", StringComparison.Ordinal));
 
         // The badge during the cooldown tells the time left.
-        d.cooldownStateButton!.OnClick.Invoke();
+        await ClickAsync(d.cooldownStateButton, "the badge's time left");
         Assert.True(PopupWindow.IsVisible);
     }
 

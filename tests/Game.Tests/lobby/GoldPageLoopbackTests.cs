@@ -18,8 +18,9 @@ public sealed class GoldPageLoopbackTests : LobbyHostTest
     public async Task TheFirstShowSelectsTheFirstPackAPressMovesTheSelectionAndThePriceColourFollowsTheCrystals()
     {
         await InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with the shop");
-        window.OnMarketGoldButton();
-        Assert.Equal(EState.MARKET_GOLD, window.curState);
+        await PressAsync(nameof(LobbyWindow.OnLobbyMarketButton));
+        await PressAsync(nameof(LobbyWindow.OnMarketGoldButton));
+        await UntilAsync(() => window.curState == EState.MARKET_GOLD, "the gold page");
         Assert.Equal(["store.gold.small", "store.gold.large"], window.goldListItems.Select(r => r!.StoreId));
         Assert.Equal(0, window.selectedCurrencyGoldSlotId);
         Assert.Equal("1000", window.marketCurrencyGoldProductAmount!.Value);
@@ -28,14 +29,16 @@ public sealed class GoldPageLoopbackTests : LobbyHostTest
         Assert.Equal(GlobalAssetsController.NegativeColor, large.priceLabel!.Color); // 120 of 40 crystals
         Assert.Equal(GlobalAssetsController.NeutralColor, window.goldListItems[0]!.priceLabel!.Color);
 
-        large.OnClicked();
-        Assert.Equal(1, window.selectedCurrencyGoldSlotId);
+        await ClickAsync(large, "the large pack");
+        await UntilAsync(() => window.selectedCurrencyGoldSlotId == 1, "the large pack selected");
         Assert.Equal("5000", window.marketCurrencyGoldProductAmount.Value);
 
         // Leaving and coming back keeps the rows and the selection.
         var rows = window.goldListItems.ToList();
-        window.OnBackButton();
-        window.OnMarketGoldButton();
+        await PressAsync(nameof(LobbyWindow.OnBackButton));
+        await UntilAsync(() => window.curState != EState.MARKET_GOLD, "left the gold page");
+        await PressAsync(nameof(LobbyWindow.OnMarketGoldButton));
+        await UntilAsync(() => window.curState == EState.MARKET_GOLD, "the gold page again");
         Assert.Equal(rows, window.goldListItems);
         Assert.Equal(1, window.selectedCurrencyGoldSlotId);
 
@@ -44,8 +47,9 @@ public sealed class GoldPageLoopbackTests : LobbyHostTest
         DatabaseController.currency.SetCurrency(CurrencyType.CRYSTAL, 40);
 
         // The small pack is bought for crystals.
-        window.goldListItems[0]!.OnClicked();
-        window.marketCurrencyGoldBuyButton.OnBuy();
+        await ClickAsync(window.goldListItems[0], "the small pack");
+        await UntilAsync(() => window.selectedCurrencyGoldSlotId == 0, "the small pack selected");
+        await ClickAsync(window.marketCurrencyGoldBuyButton, "the price button");
         await UntilAsync(() => DatabaseController.currency.hardCurrency == 10, "the purchase answered");
         Assert.Equal(1500 + 1000, DatabaseController.currency.softCurrency);
         Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE));

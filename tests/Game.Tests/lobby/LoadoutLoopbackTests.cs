@@ -46,16 +46,26 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
     private async Task InLoadoutAsync()
     {
         await InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with game data and the shop");
-        window.OnLobbyEquipmentButton();
-        f.Frame();
+        await PressAsync(nameof(LobbyWindow.OnLobbyEquipmentButton));
+        await UntilAsync(() => window.curState == LobbyWindow.EState.EQUIPMENT && window.equipmentStockListItems.Count > 0, "the loadout");
+    }
+
+    /// <summary>A press at the right end of a slider's track: its highest value.</summary>
+    private async Task SlideToTheTopAsync(Slider slider)
+    {
+        var rect = slider.RectTransform;
+        await UntilAsync(() => rect.GameObject.ActiveInHierarchy, "the slider shown");
+        var r = rect.WorldRect;
+        f.Click(new Vector2(r.XMax - 1, r.Center.Y));
     }
 
     private LobbyWindowEquipmentStockItem Row(int id) => window.GetEquipmentStockItem(id)!;
 
-    private void OpenTake(int id)
+    private async Task OpenTakeAsync(int id)
     {
-        window.OnSelectedMarketEquipmentStockListItem(id);
-        window.OnEquipmentShowTakeBattlePanelButton();
+        await ClickAsync(Row(id), "the stock row of " + id);
+        await PressAsync(nameof(LobbyWindow.OnEquipmentShowTakeBattlePanelButton));
+        await UntilAsync(() => window.equipmentTakeBattlePanel!.ActiveInHierarchy, "the take panel");
     }
 
     [Fact]
@@ -83,8 +93,9 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
 
         // Another visit makes no second row of anything.
         var rows = window.equipmentStockListItems.Count;
-        window.OnBackButton();
-        window.OnLobbyEquipmentButton();
+        await PressAsync(nameof(LobbyWindow.OnBackButton));
+        await PressAsync(nameof(LobbyWindow.OnLobbyEquipmentButton));
+        await UntilAsync(() => window.curState == LobbyWindow.EState.EQUIPMENT, "the loadout again");
         Assert.Equal(rows, window.equipmentStockListItems.Count);
         Assert.Equal(rows, window.equipmentStockListItems.Select(r => r.BaseId).Distinct().Count());
     }
@@ -98,20 +109,20 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         var message = window.equipmentTakeBattlePanelMessageLabel!;
         string Text(string key, int id) => LocalizedAssets.GetLocaleByKey(key, LocalizedAssets.GetLocaleByKey(GameDictionaries.GetItemEntityByBaseId(id, 1)!.NameLocaleKey));
 
-        OpenTake(Ammo); // 30 at most, 12 in the set, 38 free: 18
+        await OpenTakeAsync(Ammo); // 30 at most, 12 in the set, 38 free: 18
         Assert.Equal(18f, slider.MaxValue);
         Assert.True(group.ActiveSelf);
         Assert.False(message.GameObject.ActiveSelf);
 
-        OpenTake(Grenade); // stackable, 5 in the set already
+        await OpenTakeAsync(Grenade); // stackable, 5 in the set already
         Assert.False(group.ActiveSelf);
         Assert.Equal(Text("UI/LobbyMenu/Equipment/SlotIsCrowdedLabel", Grenade), message.Value);
 
-        OpenTake(Bandage); // all 3 in the set
+        await OpenTakeAsync(Bandage); // all 3 in the set
         Assert.False(group.ActiveSelf);
         Assert.Equal(Text("UI/LobbyMenu/Equipment/NotHaveItemsInStock", Bandage), message.Value);
 
-        OpenTake(Drink); // a fifth item while the four open slots are full
+        await OpenTakeAsync(Drink); // a fifth item while the four open slots are full
         Assert.False(group.ActiveSelf);
         Assert.True(message.GameObject.ActiveSelf);
         Assert.Equal("UI/LobbyMenu/Equipment/CantTakeItemToBattle", message.Text);
@@ -125,12 +136,13 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
     public async Task TakingTheMostRequestsTheNewTotalAndOnceAcceptedNothingMoreFits()
     {
         await InLoadoutAsync();
-        OpenTake(Ammo);
-        window.equipmentTakeBattlePanelSlider!.Value = 18;
+        await OpenTakeAsync(Ammo);
+        await SlideToTheTopAsync(window.equipmentTakeBattlePanelSlider!);
         Assert.Equal("18", window.equipmentTakeBattlePanelAmountValue!.Value);
-        window.OnEquipmentTakeBattleButton();
-        window.OnEquipmentTakeBattleButton(); // while the first is unanswered: not sent
+        await PressAsync(nameof(LobbyWindow.OnEquipmentTakeBattleButton));
+        window.OnEquipmentTakeBattleButton(); // a second press before the answer has come: not sent
         await UntilAsync(() => Inventory.currentConsumables[Ammo] == 30, "the take answered");
+        Assert.Equal((byte)30, host.Server.Account.Read(a => a.consumables[Ammo]));
         var request = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE).Single().Read<ItemBattleSetConsumableRequestData>();
         Assert.Equal((Ammo, (byte)30, (byte)0), (request.itemId, request.amount, request.order));
         Assert.Equal(30, window.GetEquipmentConsumableItem(Ammo)!.Amount);
@@ -157,22 +169,24 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
     public async Task TakingOffTheWholeSlotClosesThePanelAndPartOfItKeepsItOpen()
     {
         await InLoadoutAsync();
-        window.OnClickEquipmentConsumableItem(Ammo);
+        await ClickAsync(window.GetEquipmentConsumableItem(Ammo), "the rounds' battle slot");
         Assert.True(window.equipmentShowTakeOffPanelButton!.ActiveSelf);
-        window.OnEquipmentShowTakeOffPanelButton();
+        await PressAsync(nameof(LobbyWindow.OnEquipmentShowTakeOffPanelButton));
         Assert.Equal(12f, window.equipmentTakeOffPanelSlider!.MaxValue);
-        window.OnEquipmentTakeOffPanelTakeOffAmountSwitcherRight();
-        window.OnEquipmentTakeOffButton(); // 12 - 2
+        await PressAsync(nameof(LobbyWindow.OnEquipmentTakeOffPanelTakeOffAmountSwitcherRight));
+        await PressAsync(nameof(LobbyWindow.OnEquipmentTakeOffButton)); // 12 - 2
         Assert.True(window.equipmentTakeOffPanel!.ActiveSelf);
         await UntilAsync(() => Inventory.currentConsumables[Ammo] == 10, "the part taken off");
+        Assert.Equal((byte)10, host.Server.Account.Read(a => a.consumables[Ammo]));
         Assert.Equal(10f, window.equipmentTakeOffPanelSlider.MaxValue);
 
-        window.OnClickEquipmentConsumableItem(Medkit);
-        window.OnEquipmentShowTakeOffPanelButton();
-        window.OnEquipmentTakeOffButton(); // the only one
+        await ClickAsync(window.GetEquipmentConsumableItem(Medkit), "the medkit's battle slot");
+        await PressAsync(nameof(LobbyWindow.OnEquipmentShowTakeOffPanelButton));
+        await PressAsync(nameof(LobbyWindow.OnEquipmentTakeOffButton)); // the only one
         Assert.False(window.equipmentTakeOffPanel.ActiveSelf);
         Assert.True(window.equipmentItemInfoHint!.ActiveSelf);
         await UntilAsync(() => !Inventory.currentConsumables.ContainsKey(Medkit), "the medkit taken off");
+        Assert.False(host.Server.Account.Read(a => a.consumables.ContainsKey(Medkit)));
         Assert.Equal((0, false), (window.equipmentConsumableItems[0].BaseId, window.equipmentConsumableItems[0].isLockedSlot));
     }
 
@@ -183,42 +197,53 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         var sockets = window.equipmentWeaponsItems.ToDictionary(s => s.WeaponSocket);
         var light = sockets[EWeaponItemSocket.LIGHT_WEAPON_SOCKET];
         var melee = sockets[EWeaponItemSocket.MELEE_SOCKET];
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.LIGHT_WEAPON_SOCKET);
+        await ClickAsync(light, "the light slot");
         Assert.True(light.IsShowingItemInfo);
         Assert.True(light.signImage!.Enabled);
         Assert.True(window.equipmentItemInfoGroup!.ActiveSelf);
         Assert.Equal(light.itemEntity!.NameLocaleKey, window.equipmentLinkedPlaceholder!.nameLabel!.Text);
 
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        await ClickAsync(melee, "the melee slot");
         Assert.False(light.IsShowingItemInfo);
         Assert.False(light.signImage.Enabled); // a faded graphic is switched off
         var removals = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON);
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        await ClickAsync(melee, "the melee slot");
+        // A second tap before the answer has come sends no second removal.
         window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
         await UntilAsync(() => !melee.HasWeapon(), "the knife taken off");
         Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON));
         Assert.Empty(removals);
+        Assert.False(host.Server.Account.Read(a => a.weapons.ContainsKey(EWeaponItemSocket.MELEE_SOCKET)));
 
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MEDIUM_WEAPON_SOCKET);
+        await ClickAsync(sockets[EWeaponItemSocket.MEDIUM_WEAPON_SOCKET], "the empty medium slot");
         Assert.Equal(LobbyWindow.EState.MARKET_WEAPON, window.curState);
         Assert.Equal(EMarketWeaponType.Medium, window.listLobbyStates[^1].param);
         Assert.Equal(EMarketWeaponType.Throwing, LobbyWindow.GetWeaponMarketWeaponType(EWeaponItemSocket.THROWING_SOCKET));
     }
 
     [Fact]
-    public async Task TheBuyPanelCountsItemsPerProductAndPricesTheProducts()
+    public async Task TheBuyPanelCountsItemsPerProductPricesTheProductsAndItsPriceButtonBuysThem()
     {
         await InLoadoutAsync();
-        window.OnSelectedMarketEquipmentStockListItem(Medkit);
+        await ClickAsync(Row(Medkit), "the medkits' stock row");
         Assert.True(window.equipmentShowBuyPanelButton!.ActiveSelf);
-        window.OnEquipmentShowBuyPanelButton();
-        window.OnEquipmentBuyPanelBuyAmountSwitcherRight();
-        window.OnEquipmentBuyPanelBuyAmountSwitcherRight();
+        await PressAsync(nameof(LobbyWindow.OnEquipmentShowBuyPanelButton));
+        await PressAsync(nameof(LobbyWindow.OnEquipmentBuyPanelBuyAmountSwitcherRight));
+        await PressAsync(nameof(LobbyWindow.OnEquipmentBuyPanelBuyAmountSwitcherRight));
         Assert.Equal("15", window.equipmentBuyPanelAmountValue!.Value); // 5 medkits a pack, 3 packs
         Assert.Equal("1350", window.equipmentBuyPanelBuyButton!.currencyValue!.Value);
-        window.equipmentBuyPanelSlider!.Value = 10;
-        window.OnEquipmentBuyPanelBuyAmountSwitcherRight(); // at the top already
-        Assert.Equal(10, window.equipmentBuyPanelBuyAmount);
+        await SlideToTheTopAsync(window.equipmentBuyPanelSlider!);
+        var top = window.equipmentBuyPanelBuyAmount;
+        await PressAsync(nameof(LobbyWindow.OnEquipmentBuyPanelBuyAmountSwitcherRight)); // at the top already
+        Assert.Equal(top, window.equipmentBuyPanelBuyAmount);
+
+        // Back to three packs, bought with the panel's price button.
+        while (window.equipmentBuyPanelBuyAmount > 3) await PressAsync(nameof(LobbyWindow.OnEquipmentBuyPanelBuyAmountSwitcherLeft));
+        var medkits = host.Server.Account.Owning(Medkit)!.amount;
+        await ClickAsync(window.equipmentBuyPanelBuyButton, "the buy panel's price button");
+        await UntilAsync(() => host.Server.Account.Owning(Medkit)!.amount == medkits + 15, "the medkits bought at the server");
+        Assert.Equal(1500 - 1350, host.Server.Account.Balance(CurrencyType.GOLD));
+        await UntilAsync(() => Row(Medkit).amountLabel!.Value == (medkits!.Value + 15 - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "the stock row's count");
     }
 
     [Fact]
@@ -227,8 +252,8 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         await InLoadoutAsync();
         // The server's account holds fewer rounds than the client was told: it refuses the new total.
         host.Server.Account.Change(a => a.items[Ammo] = new ItemOwning { amount = 12 });
-        OpenTake(Ammo);
-        window.OnEquipmentTakeBattleButton();
+        await OpenTakeAsync(Ammo);
+        await PressAsync(nameof(LobbyWindow.OnEquipmentTakeBattleButton));
         await UntilAsync(() => PopupWindow.IsVisible, "the refusal told");
         Assert.Equal(12, Inventory.currentConsumables[Ammo]);
         Assert.Equal(12, window.GetEquipmentConsumableItem(Ammo)!.Amount);

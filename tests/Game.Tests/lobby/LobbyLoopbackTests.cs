@@ -104,19 +104,27 @@ public sealed class LobbyLoopbackTests : LobbyHostTest
         Assert.False(other.uploadingGroup!.GameObject.ActiveSelf);
         Assert.Equal(LoopbackLobby.SamplePlayers[1].name, other.nickname!.Value);
 
-        window.OnLobbyChatTypeSystemButton();
+        await PressAsync(nameof(LobbyWindow.OnChatShowButton));
+        await PressAsync(nameof(LobbyWindow.OnLobbyChatTypeSystemButton));
         Assert.Equal("UI/LobbyMenu/Chat/System/Title", window.chatTitleLabel!.Text);
         Assert.Equal(256, window.chatListItems.Count);
         Assert.Equal("line 1", window.chatListItems[0]!.message);
 
         // An empty input sends nothing.
-        window.chatMessageInput!.Text = "";
-        window.OnChatSendMessageButton();
-        window.chatMessageInput.Text = "hello";
-        window.OnChatSendMessageButton();
-        await UntilAsync(() => window.chatMessageInput.Text == "", "sent and cleared");
+        await TypeAsync(window.chatMessageInput, "", "the chat field");
+        await PressAsync(nameof(LobbyWindow.OnChatSendMessageButton));
+        await TypeAsync(window.chatMessageInput, "hello", "the chat field");
+        await PressAsync(nameof(LobbyWindow.OnChatSendMessageButton));
+        await UntilAsync(() => window.chatMessageInput!.Text == "", "sent and cleared");
         Assert.Equal(["hello"], host.Lobby.Said.Select(m => m.text));
+        // The server's echo is the chat's last line, in the player's own look.
+        await UntilAsync(() => window.chatListItems[^1]!.message == "hello", "the line in the chat");
+        Assert.Same(window.chatMessagePlayerPrefab, window.chatListItems[^1]!.template);
+        Assert.True(window.chatListItems[^1]!.GameObject.ActiveInHierarchy);
     }
+
+    private List<LeaderboardRequestData> Asked() =>
+        host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_LEADERBOARD_REQUEST).Select(r => r.Read<LeaderboardRequestData>()).ToList();
 
     [Fact]
     public async Task TheLeaderboardPinsThePlayersOwnPlaceAndHidesThePinWhenThePlayerIsNotRanked()
@@ -129,7 +137,7 @@ public sealed class LobbyLoopbackTests : LobbyHostTest
             return board;
         });
         await InLobbyAsync();
-        window.OnLobbyLeaderboardsButton();
+        await PressAsync(nameof(LobbyWindow.OnLobbyLeaderboardsButton));
         await UntilAsync(() => window.leaderboardInfo is { isLoaded: true } && window.leaderboardListItems.Count > 0, "score board");
         Assert.False(window.leaderboardPlayerPanel!.GameObject.ActiveSelf);
 
@@ -137,7 +145,7 @@ public sealed class LobbyLoopbackTests : LobbyHostTest
         LobbyWindow.HookTrace = sounds.Add;
         try
         {
-            window.OnLobbyLeaderboardsTypeKillButton();
+            await PressAsync(nameof(LobbyWindow.OnLobbyLeaderboardsTypeKillButton));
             await UntilAsync(() => window.leaderboardInfo!.isLoaded && window.leaderboardListItems.Count > 0, "kill board");
             Assert.Equal(["PlayWindowOpenSound"], sounds);
             Assert.True(window.leaderboardPlayerPanel.GameObject.ActiveSelf);
@@ -148,9 +156,18 @@ public sealed class LobbyLoopbackTests : LobbyHostTest
             // The same tab again: no sound, but the board is asked for again and refilled.
             sounds.Clear();
             var rows = window.leaderboardListItems[0];
-            window.OnLobbyLeaderboardsTypeKillButton();
+            await PressAsync(nameof(LobbyWindow.OnLobbyLeaderboardsTypeKillButton));
             Assert.Empty(sounds);
-            Assert.NotSame(rows, window.leaderboardListItems[0]);
+            await UntilAsync(() => !ReferenceEquals(rows, window.leaderboardListItems.FirstOrDefault()), "the board refilled");
+
+            // The period tabs ask for the week's board and the day's again.
+            await PressAsync(nameof(LobbyWindow.OnLobbyLeaderboardsPeriodWeeklyButton));
+            await UntilAsync(() => Asked().LastOrDefault() is { type: LeaderboardType.KILL, period: LeaderboardPeriod.WEEK }, "the weekly kill board asked");
+            await UntilAsync(() => window.leaderboardInfo is { isLoaded: true, id.period: LeaderboardPeriod.WEEK } && window.leaderboardListItems.Count > 0, "the weekly kill board");
+            // The day's board came a moment ago: the cache shows it again without asking.
+            await PressAsync(nameof(LobbyWindow.OnLobbyLeaderboardsPeriodDailyButton));
+            await UntilAsync(() => window.leaderboardInfo is { isLoaded: true } && window.leaderboardPlayerPanel.GameObject.ActiveSelf, "the daily kill board again");
+            Assert.Equal((LeaderboardPeriod.DAY, LeaderboardType.KILL), (window.leaderboardInfo!.id.period, window.leaderboardInfo.id.type));
         }
         finally
         {

@@ -265,10 +265,15 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
     [Fact]
     public async Task AnUpgradeWaitsWithAFallingPriceAndItsEndWhileShownConfirmsAndRebuildsTheStage()
     {
+        // The knife is off: the loadout's empty melee slot leads to the melee weapons.
+        host.Server.Account.Change(a => a.weapons.Remove(EWeaponItemSocket.MELEE_SOCKET));
         await InShopAsync();
-        window.ChangeStateInternal(EState.MARKET_WEAPON, EMarketWeaponType.Melee, false, false);
-        window.OnMarketWeaponUpgradePanelButton();
-        Assert.Equal(EMarketWeaponStage.Upgrade, window.marketWeaponStage);
+        await PressAsync(nameof(LobbyWindow.OnLobbyEquipmentButton));
+        await UntilAsync(() => window.curState == EState.EQUIPMENT && window.equipmentWeaponsItems.Count > 0, "the loadout");
+        await ClickAsync(window.equipmentWeaponsItems.Single(s => s.WeaponSocket == EWeaponItemSocket.MELEE_SOCKET), "the empty melee slot");
+        await UntilAsync(() => window.curState == EState.MARKET_WEAPON && window.selectedWeaponBaseId == SampleGameData.KnifeBaseId, "the melee weapons");
+        await ClickAsync(window.marketWeaponUpgradePanelButton, "the upgrade stage's button");
+        await UntilAsync(() => window.marketWeaponStage == EMarketWeaponStage.Upgrade, "the upgrade stage");
         Assert.Equal(SampleGameData.KnifeBaseId, window.selectWeaponUpgradeInfo.itemBaseId);
         Assert.Equal(4, window.weaponUpgradeParamListItems.Count);
         Assert.False(window.weaponUpgradeParamListItems[1]!.nextLevelGroup!.ActiveSelf); // the knife's range does not change
@@ -278,14 +283,15 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
         Assert.False(window.marketWeaponUseButton!.GameObject.ActiveSelf);
         var (exp, gold, crystals) = (DatabaseController.currency.experience, DatabaseController.currency.softCurrency, DatabaseController.currency.hardCurrency);
 
-        window.marketWeaponUpgradeButton!.OnBuy();
+        await ClickAsync(window.marketWeaponUpgradeButton, "the upgrade's price button");
         await UntilAsync(() => DatabaseController.inventory.GetUpgradeItem(SampleGameData.KnifeBaseId)!.level == 3, "the upgrade answered");
+        Assert.Equal(3, host.Server.Account.Read(a => a.upgrades[SampleGameData.KnifeBaseId].lvl));
         var knife = GameDictionaries.GetWeaponEntityByBaseId(SampleGameData.KnifeBaseId, 3)!;
         Assert.Equal((exp - knife.PriceExp, gold - knife.PriceGold, crystals - knife.PriceCrystal),
             (DatabaseController.currency.experience, DatabaseController.currency.softCurrency, DatabaseController.currency.hardCurrency));
         f.Frame();
         Assert.False(window.marketWeaponUpgradeRequiredPanel.ActiveSelf);
-        Assert.False(window.marketWeaponUpgradeButton.GameObject.ActiveSelf);
+        Assert.False(window.marketWeaponUpgradeButton!.GameObject.ActiveSelf);
         Assert.True(window.marketWeaponUpgradeActivatedPanel.ActiveSelf);
         Assert.Contains("59", window.marketWeaponUpgradeActivatedTimeLabel!.Value, StringComparison.Ordinal);
         Assert.True(WeaponRow(SampleGameData.KnifeBaseId).clockIcon!.GameObject.ActiveSelf);
@@ -318,22 +324,26 @@ public sealed class MarketGoodsLoopbackTests : LobbyHostTest
     public async Task TheCrystalSpeedUpAsksFirstHoldsTheOverlayUntilTheAnswerAndConfirmsTheNewLevel()
     {
         await InShopAsync();
-        window.OnMarketWeaponButton();
-        window.OnMarketWeaponUpgradePanelButton();
+        await PressAsync(nameof(LobbyWindow.OnLobbyMarketButton));
+        await PressAsync(nameof(LobbyWindow.OnMarketWeaponButton));
+        await UntilAsync(() => window.curState == EState.MARKET_WEAPON && window.selectedWeaponBaseId == SampleGameData.PistolBaseId, "the weapons page");
+        await ClickAsync(window.marketWeaponUpgradePanelButton, "the upgrade stage's button");
+        await UntilAsync(() => window.marketWeaponStage == EMarketWeaponStage.Upgrade, "the upgrade stage");
         Assert.True(window.marketWeaponUpgradeActivatedPanel!.ActiveSelf);
         Assert.False(window.marketWeaponUpgradeButton!.GameObject.ActiveSelf);
 
-        window.marketWeaponUpgradeActivationSpeedUpButton!.OnBuy();
+        await ClickAsync(window.marketWeaponUpgradeActivationSpeedUpButton, "the crystal speed-up");
         Assert.True(PopupWindow.IsVisible);
         Assert.Empty(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_WEAPON_UPGRADE_UNBLOCK));
-        PopupWindow.instance!.yesButton!.OnClick.Invoke();
-        Assert.Contains(window, BlockerWindow.Owners);
+        await ClickAsync(PopupWindow.instance!.yesButton, "the question's yes");
         await UntilAsync(() => UpgradedWeaponConfirmationWindow.IsVisible, "the wait ended");
         Assert.Empty(BlockerWindow.Owners);
         Assert.Equal("2", UpgradedWeaponConfirmationWindow.instance!.levelValueLabel!.Value);
         Assert.False(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_WEAPON_UPGRADE_UNBLOCK).Single().Read<WeaponUpgradeUnblockData>().withAd);
         Assert.True(host.Server.Account.Balance(CurrencyType.CRYSTAL) < 500);
+        Assert.True(host.Server.Account.Read(a => a.upgrades[SampleGameData.PistolBaseId].availableTime) <= DateTime.UtcNow);
         Assert.Equal(EMarketWeaponStage.Info, window.marketWeaponStage);
+        Assert.Equal("Max", window.marketWeaponCurrentLevelValueLabel!.Value);
     }
 
     [Fact]

@@ -12,8 +12,8 @@ using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Lobby;
 
-/// <summary>The market frame against the sample master server over loopback: buying through a price button, the
-/// need-money flow into the insufficient-resources window, and which page an inventory event reaches.</summary>
+/// <summary>The market frame against the sample master server over loopback: what a shortage counts, and which page an
+/// inventory event reaches (buying from the click is <see cref="MarketPurchaseTests"/>).</summary>
 public sealed class MarketLoopbackTests : LobbyHostTest
 {
     public MarketLoopbackTests()
@@ -27,43 +27,6 @@ public sealed class MarketLoopbackTests : LobbyHostTest
     }
 
     private Task InMarketLobbyAsync() => InLobbyAsync(() => GameShop.instance is { IsInited: true }, "logged in with game data and the shop");
-
-    private static PriceButton Button()
-    {
-        var go = new GameObject("buy");
-        go.SetActive(false);
-        var button = go.AddComponent<PriceButton>();
-        button.currencyValue = new GameObject("value").AddComponent<Text>();
-        go.SetActive(true);
-        return button;
-    }
-
-    [Fact]
-    public async Task APurchaseChangesTheBalanceAndAShortPriceOpensTheWindowWhoseGoldChoiceOpensTheGoldPage()
-    {
-        await InMarketLobbyAsync();
-        var product = GameShop.instance!.All.Single(p => p.id == "medkit_pack"); // 450 gold
-        var button = Button();
-        button.SetPriceInfoByShopProduct(product, window.OnMarketBuyItem, window.OnMarketNeedMoney);
-        Assert.Equal(GlobalAssetsController.SoftCurrencyColor, button.currencyValue!.Color);
-
-        button.OnBuy();
-        await UntilAsync(() => DatabaseController.currency.softCurrency == SampleAccount.Gold - 450, "the purchase answered");
-        Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE));
-        Assert.False(InsufficientResourcesWindow.IsVisible);
-
-        button.SetProductAmount(3); // 1350 of 1050 left
-        Assert.Equal(GlobalAssetsController.NegativeColor, button.currencyValue.Color);
-        button.OnBuy();
-        Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE));
-        var shortage = InsufficientResourcesWindow.instance!;
-        Assert.True(InsufficientResourcesWindow.IsVisible);
-        Assert.Equal("300", shortage.requiredGoldItem!.valueLabel!.Value);
-        Assert.False(shortage.requiredCrystalsItem!.GameObject.ActiveSelf);
-
-        shortage.OnPressGoldButton();
-        Assert.Equal(LobbyWindow.EState.MARKET_GOLD, window.curState);
-    }
 
     [Fact]
     public async Task EveryExchangeOfAProductCountsTowardsWhatIsMissingAndAnAffordableThreePartPriceOpensNothing()

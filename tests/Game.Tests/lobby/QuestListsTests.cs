@@ -208,20 +208,23 @@ public sealed class QuestListsLoopbackTests : LobbyHostTest
         Assert.Equal(8, window.questsListItems.Count); // the completed quest has no entry
         Assert.False(window.questMiniEmptyLabel!.GameObject.ActiveSelf);
 
-        window.ShowQuests();
+        await PressAsync(nameof(LobbyWindow.ShowQuests));
+        await UntilAsync(() => QuestsWindow.IsVisible, "the quests window");
         Assert.False(window.questsMiniPanel!.GameObject.ActiveSelf);
         var quests = QuestsWindow.instance!;
         Assert.Equal(["R3", "R2", "R1", "Q1", "Q3", "Q4", "Q5", "Q6"], Order(quests.questsListItems));
 
         var gold = DatabaseController.currency.softCurrency;
-        quests.OnGetRewardButtonClicked(902);
+        var claim = quests.questsListItems.Single(r => r!.IsRewardStage() && r.QuestRewardId == 902)!;
+        await ClickAsync(claim.button, "the second reward's take button");
         await UntilAsync(() => window.questsMiniListItems.Count == 4 && Order(window.questsMiniListItems)[1] == "R1", "the claim answered");
         Assert.Equal(["R3", "R1", "Q1", "Q3"], Order(window.questsMiniListItems));
         Assert.Equal(["R3", "R1", "Q1", "Q3", "Q4", "Q5", "Q6"], Order(quests.questsListItems));
         Assert.Equal(gold + 10, DatabaseController.currency.softCurrency);
         Assert.DoesNotContain(host.Server.Account.Read(a => a.rewards), p => p.Key == 902);
 
-        quests.OnPressBackButton();
+        await ClickAsync(quests.backButton, "the quests window's back button");
+        await UntilAsync(() => !QuestsWindow.IsVisible, "the quests window closed");
         Assert.True(window.questsMiniPanel.GameObject.ActiveSelf);
         // A second hide reports to no one.
         window.HideQuests();

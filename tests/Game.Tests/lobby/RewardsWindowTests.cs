@@ -164,14 +164,13 @@ public sealed class BattleRewardLoopbackTests : LobbyHostTest
         Assert.Equal(BattlePvPResultWindow.EBattleResultWindowState.REWARDS, result.state);
         var gold = host.Server.Account.Balance(CurrencyType.GOLD);
 
-        result.OnPressRewardsButton();
+        await ClickAsync(result.rewardsButton, "the result window's rewards button");
+        await UntilAsync(() => RewardsWindow.IsVisible, "the rewards window");
         var rewards = RewardsWindow.instance!;
-        Assert.True(RewardsWindow.IsVisible);
-        result.OnPressRewardsButton();
+        result.OnPressRewardsButton(); // again, from under the rewards window: nothing more to show
         Assert.False(DatabaseController.ContainsBattleReward());
 
-        rewards.OnTakeBattleRewardX2();
-        Assert.Equal(RewardsWindow.ERewardsWindowState.REWARD_IN_PROCESSING, rewards.state);
+        await ClickAsync(rewards.videoAdsButton, "the doubled take");
         await UntilAsync(() => rewards.state == RewardsWindow.ERewardsWindowState.REWARD_RECEIVED, "the doubled claim's answer");
         Assert.Equal("240", rewards.softCurrencyRewardItem!.rewardValueLabel!.Value);
         Assert.Equal("45", rewards.expRewardItem!.rewardValueLabel!.Value);
@@ -183,8 +182,8 @@ public sealed class BattleRewardLoopbackTests : LobbyHostTest
         Assert.Equal(gold + 240, host.Server.Account.Balance(CurrencyType.GOLD));
         Assert.Equal(BattlePvPResultWindow.EBattleResultWindowState.FINISH, result.state);
 
-        rewards.OnTakeBattleReward();
-        Assert.False(RewardsWindow.IsVisible);
+        await ClickAsync(rewards.takeButton, "the take button");
+        await UntilAsync(() => !RewardsWindow.IsVisible, "the rewards window closed");
     }
 
     [Fact]

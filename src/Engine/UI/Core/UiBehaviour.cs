@@ -42,6 +42,28 @@ public abstract class UiBehaviour : Behaviour
         }
     }
 
+    /// <summary>The first event under <paramref name="root"/> that holds a listener, as "path/to/object Type.field", or
+    /// null. On a template such a listener is dead: every copy starts with empty events.</summary>
+    internal static string? FirstListener(GameObject root)
+    {
+        foreach (var ui in root.GetComponentsInChildren<UiBehaviour>(true))
+            foreach (var field in OwnFields(ui.GetType()))
+            {
+                var count = field.GetValue(ui) switch
+                {
+                    UiEvent e => e.ListenerCount,
+                    { } generic when field.FieldType != typeof(RectOffset) => (int)field.FieldType.GetProperty(nameof(UiEvent.ListenerCount))!.GetValue(generic)!,
+                    _ => 0,
+                };
+                if (count == 0) continue;
+                var names = new List<string>();
+                for (var t = ui.Transform; t is not null && !ReferenceEquals(t, root.Transform); t = t.Parent) names.Add(t.Name);
+                names.Reverse();
+                return string.Join('/', names) + " " + ui.GetType().Name + "." + field.Name.Replace("<", "", StringComparison.Ordinal).Split('>')[0];
+            }
+        return null;
+    }
+
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> ownFields = new();
 
     /// <summary>The event and padding fields of a UI component type (its own classes only).</summary>

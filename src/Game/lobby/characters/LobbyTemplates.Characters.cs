@@ -159,7 +159,6 @@ public static partial class LobbyTemplates
         price.btnLabel = Localized(Place(Node(rt, "Label"), 0f, 0.5f, 16, 0, rt.SizeDelta.X * 0.55f, 40), key, 20, TextAnchor.MiddleLeft, Backdrop);
         price.currencyIcon = Fill(Place(Node(rt, "currencyIcon"), 1f, 0.5f, -100, 0, 30, 30), Color.White, rounded: false, raycast: false);
         price.currencyValue = Label(Place(Node(rt, "currencyValue"), 1f, 0.5f, -12, 0, 84, 36), "", 22, TextAnchor.MiddleRight, Body);
-        button.OnClick.AddListener(price.OnBuy);
         return price;
     }
 

@@ -131,6 +131,20 @@ public sealed class TrainingRangeTests
         Assert.True(zone.isActive);
     }
 
+    // A firing zone lies between its player and its target, and the pistol's zone in front of the pistol the player
+    // turns to in it, where a column would stand through the crosshair; the zones the player only walks to keep theirs.
+    [Fact]
+    public void TheZonesToShootOrPickUpInHaveNoPillarAndTheZonesToWalkToHaveOne()
+    {
+        var (_, range) = Build();
+        var player = range.Player;
+        static bool Pillar(TutorialTrigger zone) => !zone.Transform.Find("Column").IsMissing() || !zone.Indicator.IsMissing();
+        Assert.All([player.pistolPickupTutorialTrigger!, player.pistolShootingTutorialTrigger!, player.leftAssaultRifleShootingTutorialTrigger!, player.rightAssaultRifleShootingTutorialTrigger!],
+            zone => Assert.False(Pillar(zone), zone.Name));
+        Assert.All([player.movementTutorialTrigger!, player.secondAreaTutorialTrigger!, player.assaultRiflePickupTutorialTrigger!],
+            zone => Assert.True(Pillar(zone), zone.Name));
+    }
+
     [Fact]
     public void ThePistolTargetIsSeenThroughItsZoneAndARifleTargetOnlyWithinTheRiflesReach()
     {

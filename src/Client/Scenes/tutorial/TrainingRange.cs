@@ -53,8 +53,9 @@ public sealed class TrainingRange
         // ---- second area: the pistol -----------------------------------------------------------------------
         art.Divider(20f, 6f);
         // The zone holds the pistol's table and stays out until the pistol is taken: walked into, it must not put the
-        // pistol away with itself.
-        var pistolTrigger = art.Trigger("PistolPickupTrigger", new Vector3(-7f, 0f, 24f), 1.3f, autoDeactivate: false);
+        // pistol away with itself. The table marks it; a column would stand in the view of the pistol the player
+        // turns to once in the zone.
+        var pistolTrigger = art.Trigger("PistolPickupTrigger", new Vector3(-7f, 0f, 24f), 1.3f, autoDeactivate: false, pillar: false);
         art.Table(pistolTrigger.GameObject, new Vector3(-7f, 0f, 25.3f));
         controller.pistolPickupTutorialTrigger = pistolTrigger;
         art.Pickup(pistolTrigger.GameObject, "PistolPickup", new Vector3(-7f, 0.98f, 25.1f), ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT,

@@ -203,12 +203,15 @@ public static class TutorialHudTemplates
         hud.minimapGroup = minimap;
     }
 
-    // The battle's default key of a button the highlights point at, under its picture as the grenade's "T" is: the
-    // round buttons are a phone's, and a desktop player takes them with these keys.
+    // The battle's default key of a button the highlights point at, in its top left corner as the weapon slots carry
+    // their numbers, on a dark plate so that it reads over the picture: the round buttons are a phone's, and a desktop
+    // player takes them with these keys.
     private static void KeyCaption(RectTransform parent, string key)
     {
-        var caption = Label(Place(Node(parent, "Key"), 0.5f, 0f, 0, 2, parent.SizeDelta.X, 18), key, 15, TextAnchor.MiddleCenter, Accent);
-        caption.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
+        var width = 12 + 9 * key.Length;
+        var plate = Place(Node(parent, "Key"), 0f, 1f, -6, 6, width, 20);
+        Fill(plate, new Color(0.08f, 0.09f, 0.12f, 0.92f), raycast: false);
+        Label(Stretch(Node(plate, "Text")), key, 14, TextAnchor.MiddleCenter, Accent);
     }
 
     private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, IconArt.Pictogram figure) =>

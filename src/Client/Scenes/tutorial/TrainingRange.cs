@@ -93,31 +93,39 @@ public sealed class TrainingRange
         controller.grenadeThrowingTutorialTrigger = pit;
         controller.grenadeTarget = art.GrenadeTarget(new Vector3(-9f, 0f, 62f), pit);
 
-        controller.minimapArea = new Rect(-FloorWidth / 2f, -6f, FloorWidth, FloorLength);
+        controller.minimapArea = new Rect(-FloorWidth / 2f - MinimapMargin, -6f - MinimapMargin, FloorWidth + 2f * MinimapMargin, FloorLength + 2f * MinimapMargin);
         controller.minimapPicture = MinimapPicture();
         root.SetActive(true);
         return new TrainingRange { Root = root, Player = controller };
     }
 
-    // Four pixels a metre over the floor, from x = -15 and z = -6: the sand, the walls and the two dividers with their
+    // The minimap shows half its square past the player: the picture reaches that far beyond the walls, so that the
+    // minimap never stretches a wall's edge over what lies outside.
+    private const float MinimapMargin = 12f;
+
+    // Four pixels a metre over the floor and the margin round it: the sand, the walls and the two dividers with their
     // openings, the three tables, the grenade crate, the targets and the grenade pit, so that the minimap shows the way.
     private static Texture2D MinimapPicture()
     {
         const int perMetre = 4;
-        var w = (int)(FloorWidth * perMetre);
-        var h = (int)(FloorLength * perMetre);
+        var x0 = -FloorWidth / 2f - MinimapMargin;
+        var z0 = -6f - MinimapMargin;
+        var w = (int)((FloorWidth + 2f * MinimapMargin) * perMetre);
+        var h = (int)((FloorLength + 2f * MinimapMargin) * perMetre);
         var picture = new Texture2D(w, h) { Name = "training-minimap", FilterMode = FilterMode.Point };
+        var outside = new Color32(30, 33, 38, 255);
         var sand = new Color32(150, 136, 100, 255);
         var wall = new Color32(70, 72, 78, 255);
         var table = new Color32(120, 80, 45, 255);
         var target = new Color32(200, 40, 40, 255);
         var pit = new Color32(95, 85, 60, 255);
-        void Box(float x0, float z0, float x1, float z1, Color32 colour)
+        void Box(float xa, float za, float xb, float zb, Color32 colour)
         {
-            for (var py = Math.Max(0, (int)((z0 + 6f) * perMetre)); py < Math.Min(h, (int)((z1 + 6f) * perMetre)); py++)
-                for (var px = Math.Max(0, (int)((x0 + FloorWidth / 2f) * perMetre)); px < Math.Min(w, (int)((x1 + FloorWidth / 2f) * perMetre)); px++)
+            for (var py = Math.Max(0, (int)((za - z0) * perMetre)); py < Math.Min(h, (int)((zb - z0) * perMetre)); py++)
+                for (var px = Math.Max(0, (int)((xa - x0) * perMetre)); px < Math.Min(w, (int)((xb - x0) * perMetre)); px++)
                     picture.SetPixel(px, py, colour);
         }
+        Box(x0, z0, -x0, z0 + FloorLength + 2f * MinimapMargin, outside);
         Box(-15f, -6f, 15f, 66f, sand);
         Box(-15f, -6f, -14.5f, 66f, wall);
         Box(14.5f, -6f, 15f, 66f, wall);

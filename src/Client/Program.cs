@@ -2,7 +2,10 @@ using Qalmarch.Client.Scenes;
 using Qalmarch.Engine;
 using Qalmarch.Engine.Raylib;
 using Qalmarch.Game.App;
+using System.Globalization;
 using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.Protocol;
 
 namespace Qalmarch.Client;
@@ -65,6 +68,14 @@ public static class Program
         });
         // debugOverlay=on: the developer build's overlay starts shown (the other builds have none).
         BattleHudWindows.debugOverlayAtStart = commandLine.Get("debugOverlay") == "on";
+        // trafficDump=on: the developer build logs a summary of the battle connection's sent packets every second;
+        // dbgTime=H: its battle maps show hour H (0 to 24) whatever the battle's clock says.
+        if (PlatformUtils.isDebug)
+        {
+            TrafficDumpController.clientDumpAtStart = commandLine.Get("trafficDump") == "on";
+            if (float.TryParse(commandLine.Get("dbgTime"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) && hour >= 0f)
+                BattleMapScene.debugHour = hour;
+        }
         var host = new RaylibHost(options);
         try
         {

@@ -131,6 +131,39 @@ public sealed class TrainingRangeTests
         Assert.True(zone.isActive);
     }
 
+    // The minimap's picture: the sand where the player starts, a divider's wall beside its opening, the dark outside
+    // past the walls, as far round the range as the minimap's half square reaches.
+    [Fact]
+    public void TheMinimapsPictureShowsTheRangeAndWhatLiesBeyondItsWalls()
+    {
+        var (_, range) = Build();
+        var player = range.Player;
+        var picture = Assert.IsType<Texture2D>(player.minimapPicture);
+        var area = player.minimapArea;
+        Color32 At(float x, float z) => picture.GetPixel((int)((x - area.X) / area.Width * picture.Width), (int)((z - area.Y) / area.Height * picture.Height));
+        var side = TutorialHUDWindow.MinimapViewMeters / 2f;
+        Assert.True(area.X <= -TrainingRange.FloorWidth / 2f - side && area.X + area.Width >= TrainingRange.FloorWidth / 2f + side);
+        var sand = At(TrainingRange.PlayerStart.X, TrainingRange.PlayerStart.Z);
+        Assert.NotEqual(sand, At(-8f, 20f));
+        Assert.Equal(sand, At(0f, 20f));
+        Assert.NotEqual(sand, At(-20f, 10f));
+        Assert.NotEqual(At(-8f, 20f), At(-20f, 10f));
+    }
+
+    // A firing zone lies between its player and its target, and the pistol's zone in front of the pistol the player
+    // turns to in it, where a column would stand through the crosshair; the zones the player only walks to keep theirs.
+    [Fact]
+    public void TheZonesToShootOrPickUpInHaveNoPillarAndTheZonesToWalkToHaveOne()
+    {
+        var (_, range) = Build();
+        var player = range.Player;
+        static bool Pillar(TutorialTrigger zone) => !zone.Transform.Find("Column").IsMissing() || !zone.Indicator.IsMissing();
+        Assert.All([player.pistolPickupTutorialTrigger!, player.pistolShootingTutorialTrigger!, player.leftAssaultRifleShootingTutorialTrigger!, player.rightAssaultRifleShootingTutorialTrigger!],
+            zone => Assert.False(Pillar(zone), zone.Name));
+        Assert.All([player.movementTutorialTrigger!, player.secondAreaTutorialTrigger!, player.assaultRiflePickupTutorialTrigger!],
+            zone => Assert.True(Pillar(zone), zone.Name));
+    }
+
     [Fact]
     public void ThePistolTargetIsSeenThroughItsZoneAndARifleTargetOnlyWithinTheRiflesReach()
     {

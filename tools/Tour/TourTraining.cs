@@ -9,8 +9,9 @@ namespace Qalmarch.Tour;
 
 /// <summary>
 /// The training as a new player takes it: the greeting, then each step's popup read and tapped away, the view turned
-/// with the mouse towards what the step names, W held to walk to its zone (round the dividers' openings), the
-/// targets shot with the left button, the grenade thrown with T, the highlights tapped, the completion, and the
+/// with the mouse towards what the step names, W held to walk to its zone (round the dividers' openings), the pistol
+/// taken with E, the targets shot with the left button, the rifle taken in hand with 1, the grenade thrown with T,
+/// the highlights tapped, the completion, and the
 /// first-battle waiting window. The other way through takes the greeting's skip.
 /// </summary>
 public sealed partial class TourDriver
@@ -70,8 +71,16 @@ public sealed partial class TourDriver
         yield return WalkTo(Trainee.pistolPickupTutorialTrigger!.Transform.Position, "the pistol's table", PopupShown);
         yield return StepPopup(3);
 
-        // The pistol: taken by stepping up to its table and looking at it, then three shots at its target.
-        yield return Approach(PickupOf(ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT), "the pistol", PopupShown);
+        // The pistol: stepped up to and looked at until the pick button names its key, taken with E; then three
+        // shots at its target.
+        yield return Approach(PickupOf(ETutorialInteractiveObjectTypes.PISTOL_PICKUP_OBJECT), "the pistol",
+            () => PopupShown() || TutorialHUDWindow.Loaded?.pickObjectButton is { } pick && pick.GameObject.ActiveInHierarchy);
+        if (!PopupShown())
+        {
+            yield return new Shot("training-pick");
+            yield return Press(KeyCode.E);
+        }
+        yield return Until(PopupShown, "the pistol's popup", 10f);
         yield return StepPopup(4);
         yield return WalkTo(new Vector3(-7f, 0f, 27.5f), "the pistol's firing spot");
         yield return LookAt(Trainee.pistolShootingTarget!.Transform.Position + new Vector3(0f, 1.6f, 0f), "the pistol's target");
@@ -91,8 +100,8 @@ public sealed partial class TourDriver
         yield return StepPopup(7);
         yield return Pause(0.3f);
         yield return new Shot("training-weapon-panel");
-        var hud = TutorialHUDWindow.Loaded ?? throw new TourFailure("no training HUD");
-        yield return Click(hud.weaponChangeItems.FirstOrDefault()?.button, "the rifle's slot");
+        yield return Press(KeyCode.Alpha1);
+        yield return Until(InState(ETutorialStates.ASSAULT_RIFLE_SHOOTING), "the rifle in hand by its key", 5f);
         yield return StepPopup(8);
         var left = Trainee.leftAssaultRifleShootingTarget!;
         var full = Trainee.assaultRifle!.ammo;

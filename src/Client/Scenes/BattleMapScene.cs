@@ -14,6 +14,10 @@ namespace Qalmarch.Client.Scenes;
 /// </summary>
 public static class BattleMapScene
 {
+    /// <summary>The hour every map's sky shows in place of the battle's clock, -1 for none: the developer build's
+    /// "dbgTime=H" (the other builds never set it).</summary>
+    public static float debugHour { get; set; } = -1f;
+
     public static void RegisterAll()
     {
         foreach (var map in SampleTerrain.Maps) SceneManager.RegisterScene(map.MapName, scene => Build(map));
@@ -133,7 +137,9 @@ public static class BattleMapScene
         sun.Shadows = LightShadows.Hard;
         sunObject.AddComponent<LensFlare>();
         RenderSettings.Sun = sun;
-        Sky(new GameObject("Day Time").AddComponent<DayTimeConfig>());
+        var dayTime = new GameObject("Day Time").AddComponent<DayTimeConfig>();
+        Sky(dayTime);
+        if (PlatformUtils.isDebug) dayTime.dbgTime = debugHour;
         map.Describe(new GameObject("Terrain").AddComponent<TerrainConfig>());
 
         // Until the battle has a local player the ground streams around the map's middle.
@@ -179,7 +185,7 @@ public static class BattleMapScene
         RenderSettings.FogColor = dayTime.fog.fogColor;
         RenderSettings.FogStartDistance = 30f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
         RenderSettings.FogEndDistance = 190f / MathF.Max(dayTime.fog.fogDensity, 0.1f);
-        var hour = dayTime.fakeCurrentSeconds / 3600f;
+        var hour = dayTime.shownDayPercent * 24f;
         if (!sun.IsMissing()) sun!.Intensity = hour is > 5.5f and < 19.5f ? 0.9f : 0.25f;
     }
 

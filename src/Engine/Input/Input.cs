@@ -33,6 +33,8 @@ public static class Input
     private static Vector2 mouseDelta;
     private static float horizontal;
     private static float vertical;
+    private static object? keyboardOwner;
+    private static bool keyboardTaken;
 
     // A reset of the engine forgets the devices too: the source, what was held, the cursor state.
     static Input() => EngineRuntime.Resetting += () =>
@@ -62,11 +64,11 @@ public static class Input
     /// <summary>Text typed this frame.</summary>
     public static string InputString { get; private set; } = "";
 
-    /// <summary>True while any key or mouse button is held.</summary>
-    public static bool AnyKey => Held.Count > 0;
+    /// <summary>True while any key or mouse button is held (only a mouse button while <see cref="KeyboardTakenByText"/>).</summary>
+    public static bool AnyKey => keyboardTaken ? Held.Any(KeyCodes.IsMouseButton) : Held.Count > 0;
 
-    /// <summary>True in the frame any key or mouse button went down.</summary>
-    public static bool AnyKeyDown => Down.Count > 0;
+    /// <summary>True in the frame any key or mouse button went down (only a mouse button while <see cref="KeyboardTakenByText"/>).</summary>
+    public static bool AnyKeyDown => keyboardTaken ? Down.Any(KeyCodes.IsMouseButton) : Down.Count > 0;
 
     public static int TouchCount => touches.Length;
 
@@ -75,6 +77,26 @@ public static class Input
 
     /// <summary>The number of frames sampled so far.</summary>
     public static long SampleCount { get; private set; }
+
+    /// <summary>True in a frame in which a text field has the typing (it was focused at the frame's sample or took
+    /// focus since, or gave it up during this frame). In such a frame the keyboard belongs to the field: the key
+    /// queries (<see cref="GetKey"/>, <see cref="GetKeyDown"/>, <see cref="GetKeyUp"/>, the key axes, <see cref="AnyKey"/>)
+    /// answer as if no key were held, so no key binding fires on the letters typed into it nor on the Return or Escape that
+    /// ends the edit; mouse buttons stay. The UI reads the keys the field needs through <see cref="InputUiSource"/>.</summary>
+    public static bool KeyboardTakenByText => keyboardTaken;
+
+    /// <summary>A text field took the typing (its focus began).</summary>
+    internal static void TakeKeyboard(object owner)
+    {
+        keyboardOwner = owner;
+        keyboardTaken = true;
+    }
+
+    /// <summary>The text field gave the typing up; the keyboard comes back from the next frame on.</summary>
+    internal static void ReleaseKeyboard(object owner)
+    {
+        if (ReferenceEquals(keyboardOwner, owner)) keyboardOwner = null;
+    }
 
     /// <summary>Installs the source (the backend, or a script in tests) and applies the current cursor
     /// state to it. The previous frame's picture is cleared.</summary>
@@ -92,6 +114,7 @@ public static class Input
         Sample.Clear();
         source?.Sample(Sample);
         SampleCount++;
+        keyboardTaken = keyboardOwner != null;
 
         Down.Clear();
         Up.Clear();
@@ -119,14 +142,22 @@ public static class Input
         vertical = StepAxis(vertical, RawKeyAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), unscaledDeltaTime);
     }
 
-    /// <summary>True while the key is held.</summary>
-    public static bool GetKey(KeyCode key) => Held.Contains(key);
+    /// <summary>True while the key is held (never for a keyboard key while <see cref="KeyboardTakenByText"/>).</summary>
+    public static bool GetKey(KeyCode key) => Free(key) && Held.Contains(key);
 
-    /// <summary>True in the frame the key went down.</summary>
-    public static bool GetKeyDown(KeyCode key) => Down.Contains(key);
+    /// <summary>True in the frame the key went down (never for a keyboard key while <see cref="KeyboardTakenByText"/>).</summary>
+    public static bool GetKeyDown(KeyCode key) => Free(key) && Down.Contains(key);
 
-    /// <summary>True in the frame the key went up.</summary>
-    public static bool GetKeyUp(KeyCode key) => Up.Contains(key);
+    /// <summary>True in the frame the key went up (never for a keyboard key while <see cref="KeyboardTakenByText"/>).</summary>
+    public static bool GetKeyUp(KeyCode key) => Free(key) && Up.Contains(key);
+
+    /// <summary>The key as sampled, whoever has the typing: for the UI, which hands the keys to the focused field.</summary>
+    internal static bool GetKeyRaw(KeyCode key) => Held.Contains(key);
+
+    /// <inheritdoc cref="GetKeyRaw"/>
+    internal static bool GetKeyDownRaw(KeyCode key) => Down.Contains(key);
+
+    private static bool Free(KeyCode key) => !keyboardTaken || KeyCodes.IsMouseButton(key);
 
     /// <summary>True while mouse button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => Held.Contains(KeyCodes.MouseButton(button));
@@ -194,11 +225,14 @@ public static class Input
         InputString = "";
         horizontal = 0f;
         vertical = 0f;
+        keyboardOwner = null;
+        keyboardTaken = false;
     }
 
     private static float RawKeyAxis(KeyCode positive, KeyCode positiveAlt, KeyCode negative, KeyCode negativeAlt)
     {
         var value = 0f;
+        if (keyboardTaken) return value;
         if (Held.Contains(positive) || Held.Contains(positiveAlt)) value += 1f;
         if (Held.Contains(negative) || Held.Contains(negativeAlt)) value -= 1f;
         return value;

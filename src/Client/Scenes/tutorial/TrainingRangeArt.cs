@@ -57,8 +57,10 @@ internal sealed class TrainingRangeArt(GameObject root)
     }
 
     /// <summary>A zone on the floor: a glowing disc of <paramref name="radius"/> with a trigger volume above it (none
-    /// for radius 0, a zone that is only a marker).</summary>
-    public TutorialTrigger Trigger(string name, Vector3 at, float radius, bool autoLookAt = true, bool autoDeactivate = true)
+    /// for radius 0, a zone that is only a marker), and a column with a ball over it unless <paramref name="pillar"/>
+    /// is false: a zone to shoot from stands between its player and the target, where a column would stand through
+    /// the crosshair.</summary>
+    public TutorialTrigger Trigger(string name, Vector3 at, float radius, bool autoLookAt = true, bool autoDeactivate = true, bool pillar = true)
     {
         var zone = Child(root, name);
         zone.Transform.Position = at;
@@ -69,10 +71,12 @@ internal sealed class TrainingRangeArt(GameObject root)
             volume.Center = new Vector3(0f, 1f, 0f);
             volume.Size = new Vector3(radius * 2f, 2f, radius * 2f);
             Visual(zone, "Disc", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(radius * 2f, 0.01f, radius * 2f), Zone, "Unlit/Color", 3000);
-            Visual(zone, "Column", PrimitiveType.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.08f, 1.2f, 0.08f), ZoneRing, "Unlit/Color", 3000);
-            var indicator = Visual(zone, "Indicator", PrimitiveType.Sphere, new Vector3(0f, 2.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), ZoneRing, "Unlit/Color", 3000);
             var trigger = zone.AddComponent<TutorialTrigger>();
-            trigger.Indicator = indicator;
+            if (pillar)
+            {
+                Visual(zone, "Column", PrimitiveType.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.08f, 1.2f, 0.08f), ZoneRing, "Unlit/Color", 3000);
+                trigger.Indicator = Visual(zone, "Indicator", PrimitiveType.Sphere, new Vector3(0f, 2.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), ZoneRing, "Unlit/Color", 3000);
+            }
             trigger.AutoLookAt = autoLookAt;
             trigger.AutoDeactivate = autoDeactivate;
             return trigger;

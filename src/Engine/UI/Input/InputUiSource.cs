@@ -1,6 +1,7 @@
 namespace Qalmarch.Engine;
 
-/// <summary>Feeds the UI from the engine's <see cref="Input"/> facade. On a machine with a mouse the mouse is the
+/// <summary>Feeds the UI from the engine's <see cref="Input"/> facade, with the keys as sampled even while a text field
+/// has the typing (the field is who reads them then). On a machine with a mouse the mouse is the
 /// pointer (the facade's touch made from the mouse button is not a second pointer); without one, touches are.</summary>
 public sealed class InputUiSource : IUiInputSource
 {
@@ -40,28 +41,28 @@ public sealed class InputUiSource : IUiInputSource
     /// <inheritdoc/>
     public bool GetKeyDown(UiKey key) => key switch
     {
-        UiKey.Escape => Input.GetKeyDown(KeyCode.Escape),
-        UiKey.Submit => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter),
-        UiKey.Tab => Input.GetKeyDown(KeyCode.Tab),
-        UiKey.Backspace => Input.GetKeyDown(KeyCode.Backspace),
-        UiKey.Delete => Input.GetKeyDown(KeyCode.Delete),
-        UiKey.Left => Input.GetKeyDown(KeyCode.LeftArrow),
-        UiKey.Right => Input.GetKeyDown(KeyCode.RightArrow),
-        UiKey.Up => Input.GetKeyDown(KeyCode.UpArrow),
-        UiKey.Down => Input.GetKeyDown(KeyCode.DownArrow),
-        UiKey.Home => Input.GetKeyDown(KeyCode.Home),
-        UiKey.End => Input.GetKeyDown(KeyCode.End),
-        UiKey.A => Input.GetKeyDown(KeyCode.A),
-        UiKey.C => Input.GetKeyDown(KeyCode.C),
-        UiKey.V => Input.GetKeyDown(KeyCode.V),
-        UiKey.X => Input.GetKeyDown(KeyCode.X),
+        UiKey.Escape => Input.GetKeyDownRaw(KeyCode.Escape),
+        UiKey.Submit => Input.GetKeyDownRaw(KeyCode.Return) || Input.GetKeyDownRaw(KeyCode.KeypadEnter),
+        UiKey.Tab => Input.GetKeyDownRaw(KeyCode.Tab),
+        UiKey.Backspace => Input.GetKeyDownRaw(KeyCode.Backspace),
+        UiKey.Delete => Input.GetKeyDownRaw(KeyCode.Delete),
+        UiKey.Left => Input.GetKeyDownRaw(KeyCode.LeftArrow),
+        UiKey.Right => Input.GetKeyDownRaw(KeyCode.RightArrow),
+        UiKey.Up => Input.GetKeyDownRaw(KeyCode.UpArrow),
+        UiKey.Down => Input.GetKeyDownRaw(KeyCode.DownArrow),
+        UiKey.Home => Input.GetKeyDownRaw(KeyCode.Home),
+        UiKey.End => Input.GetKeyDownRaw(KeyCode.End),
+        UiKey.A => Input.GetKeyDownRaw(KeyCode.A),
+        UiKey.C => Input.GetKeyDownRaw(KeyCode.C),
+        UiKey.V => Input.GetKeyDownRaw(KeyCode.V),
+        UiKey.X => Input.GetKeyDownRaw(KeyCode.X),
         _ => false,
     };
 
     /// <inheritdoc/>
-    public bool Shift => Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+    public bool Shift => Input.GetKeyRaw(KeyCode.LeftShift) || Input.GetKeyRaw(KeyCode.RightShift);
     /// <inheritdoc/>
-    public bool Control => Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+    public bool Control => Input.GetKeyRaw(KeyCode.LeftControl) || Input.GetKeyRaw(KeyCode.RightControl);
     /// <inheritdoc/>
     public string InputString => Input.InputString;
 }

@@ -163,6 +163,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (focused || !IsInteractable()) return;
         focused = true;
+        Input.TakeKeyboard(this);
         originalText = text;
         caret = anchor = text.Length;
         Refresh();
@@ -173,6 +174,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!focused) return;
         focused = false;
+        Input.ReleaseKeyboard(this);
         anchor = caret;
         Refresh();
         OnEndEdit.Invoke(text);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qalmarch.Engine;
+using Qalmarch.Game.Core;
 using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Tutorial;
@@ -64,7 +65,9 @@ public sealed class TutorialHUDWeaponSelectorItem : Behaviour
         {
             var count = Weapon.IsMissing() ? "" : Weapon!.ammo.ToString(CultureInfo.InvariantCulture);
             SetLabel(ammoCountLabel, count);
-            SetLabel(ammoTotalCountLabel, count.Length > 0 ? "/0" : "");
+            // The "/0" stands for a reserve the training never gives; on a desktop, beside a battle HUD whose slots read
+            // rounds and reserve, "10/0" reads as a rifle without ammunition, so the desktop shows the rounds alone.
+            SetLabel(ammoTotalCountLabel, count.Length > 0 && !PlatformUtils.IsNonMobilePlatform ? "/0" : "");
         }
         if (!icon.IsMissing()) icon!.Color = !isMeleeWeapon && !Weapon.IsMissing() && Weapon!.ammo == 0 ? Color.Red : Color.White;
     }

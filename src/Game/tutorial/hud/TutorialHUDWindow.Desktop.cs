@@ -7,7 +7,7 @@ using Qalmarch.Game.UI;
 namespace Qalmarch.Game.Tutorial;
 
 // A desktop turns the view with the mouse, so the pointer is held in the middle and hidden while the player plays,
-// and let go while a window waits for a click. The weapon slots answer the weapon keys, and Escape opens the
+// and let go while a window waits for a click. The weapon slots answer the weapon keys, the use key picks up, and Escape opens the
 // settings the menu button opens (closing them is the window's own Escape).
 public sealed partial class TutorialHUDWindow
 {
@@ -25,6 +25,9 @@ public sealed partial class TutorialHUDWindow
         {
             for (var i = 0; i < slotKeys.Length && i < weaponChangeItems.Length; i++)
                 if (Input.GetKeyDown(slotKeys[i].value) && !weaponChangeItems[i].IsMissing()) weaponChangeItems[i].OnTap();
+            // The use key takes what the pick button would, while the button is shown.
+            if (Input.GetKeyDown(settings.Use.value) && pickObjectButton is { } pick && !pick.IsMissing() && pick.GameObject.ActiveInHierarchy)
+                OnPressPickObjectButton();
         }
         if (Input.GetKeyDown(settings.Escape.value) && !settingsWereVisible && !SettingsWindow.IsVisible) OnPressMenuButton();
         settingsWereVisible = SettingsWindow.IsVisible;

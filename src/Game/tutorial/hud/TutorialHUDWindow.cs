@@ -280,6 +280,7 @@ public sealed partial class TutorialHUDWindow : AbstractWindow
     protected override void OnUpdate()
     {
         UpdateDesktopControls();
+        UpdateMinimap();
         var player = tutorialPlayerController;
         var target = player.IsMissing() ? null : player!.CurrentTarget;
         if (!crosshair.IsMissing())

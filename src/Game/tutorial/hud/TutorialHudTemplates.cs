@@ -170,20 +170,24 @@ public static class TutorialHudTemplates
         var inventory = Place(Node(player, "Inventory"), 0f, 0.5f, 10, 0, 58, 58);
         Fill(inventory, PlateLight);
         Icon(inventory, "training-backpack", IconArt.Shape.RoundedSquare, new Color(0.62f, 0.48f, 0.3f, 1f), IconArt.Pictogram.Backpack);
+        KeyCaption(inventory, "I");
         hud.playerPanel = player;
 
         hud.healthKitGroup = Place(Node(c, "HealthKit"), 1f, 0f, -150, 40, 80, 80);
         Fill(hud.healthKitGroup, PlateLight);
         Icon(hud.healthKitGroup, IconArt.ForIconPath("training-health-kit"));
+        KeyCaption(hud.healthKitGroup, "5");
 
         var repair = Place(Node(c, "WeaponRepair"), 0.5f, 0f, 252, 26, 64, 64);
         var (repairButton, _) = Button(repair, "", PlateLight);
         Icon(repair, "training-repair", IconArt.Shape.Hexagon, new Color(0.6f, 0.7f, 0.8f, 1f), IconArt.Pictogram.Wrench);
+        KeyCaption(repair, "L");
         hud.weaponRepairButton = repairButton;
 
         hud.crouchGroup = Place(Node(c, "Crouch"), 1f, 0f, -250, 40, 80, 80);
         Fill(hud.crouchGroup, PlateLight);
         Icon(hud.crouchGroup, "training-crouch", IconArt.Shape.Circle, new Color(0.45f, 0.5f, 0.6f, 1f), IconArt.Pictogram.Crouching);
+        KeyCaption(hud.crouchGroup, "Ctrl");
         var (aim, _) = Button(Place(Node(c, "AimMode"), 1f, 0.5f, -40, 60, 80, 80), "", PlateLight);
         Icon(aim.GameObject.GetComponent<RectTransform>()!, "training-aim", IconArt.Shape.Circle, new Color(0.75f, 0.75f, 0.8f, 1f), IconArt.Pictogram.Aim);
         hud.aimModeButton = aim;
@@ -197,6 +201,17 @@ public static class TutorialHudTemplates
         hud.minimapImage.Color = new Color(0.22f, 0.32f, 0.2f, 1f);
         Fill(Place(Node(minimap, "Me"), 0.5f, 0.5f, 0, 0, 10, 10), Accent, raycast: false).Sprite = UiFactory.CircleSprite;
         hud.minimapGroup = minimap;
+    }
+
+    // The battle's default key of a button the highlights point at, in its top left corner as the weapon slots carry
+    // their numbers, on a dark plate so that it reads over the picture: the round buttons are a phone's, and a desktop
+    // player takes them with these keys.
+    private static void KeyCaption(RectTransform parent, string key)
+    {
+        var width = 12 + 9 * key.Length;
+        var plate = Place(Node(parent, "Key"), 0f, 1f, -6, 6, width, 20);
+        Fill(plate, new Color(0.08f, 0.09f, 0.12f, 0.92f), raycast: false);
+        Label(Stretch(Node(plate, "Text")), key, 14, TextAnchor.MiddleCenter, Accent);
     }
 
     private static void Icon(RectTransform parent, string name, IconArt.Shape shape, Color color, IconArt.Pictogram figure) =>

@@ -26,6 +26,11 @@ public sealed partial class TutorialPlayerController : Behaviour
     /// <summary>The first-person camera; the look control turns its parent.</summary>
     public Camera? EyeCamera;
 
+    /// <summary>The range seen from above, north (+z) up, for the HUD's minimap, and the world's x and z rectangle it
+    /// covers; none leaves the minimap its plain ground colour.</summary>
+    public Texture? minimapPicture;
+    public Rect minimapArea;
+
     public float movementSpeed = 5f;
     public AudioClip?[]? walkSounds;
     public AudioClip? spawnSound;

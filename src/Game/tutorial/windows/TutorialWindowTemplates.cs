@@ -59,7 +59,8 @@ public static class TutorialWindowTemplates
         window.resultWinnderGroup = group.GameObject;
         var badge = Place(Node(group, "Badge"), 0.5f, 0.5f, 0, 90, 120, 120);
         var icon = badge.GameObject.AddComponent<Image>();
-        icon.Sprite = IconArt.Draw("training-completed", IconArt.Shape.Hexagon, Title, '✓');
+        // A drawn tick rather than the pixel alphabet's, whose diagonal pixels only touch at their corners at this size.
+        icon.Sprite = IconArt.Draw("training-completed", IconArt.Shape.Hexagon, Title, IconArt.Pictogram.Check);
         icon.RaycastTarget = false;
         window.descriptionLabel = Localized(Place(Node(group, "Description"), 0.5f, 0.5f, 0, -20, 900, 70), "Tutorial/Completion/Description", 52, TextAnchor.MiddleCenter, Title);
         window.descriptionLabel.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.8f);

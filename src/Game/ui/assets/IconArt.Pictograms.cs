@@ -43,6 +43,9 @@ public static partial class IconArt
 
         /// <summary>An open hand reaching up.</summary>
         Use,
+
+        /// <summary>A tick: a short stroke down to the right, a long one up to the right.</summary>
+        Check,
     }
 
     /// <summary>The white <paramref name="figure"/> alone on a clear picture, tinted by the image that shows it: what
@@ -87,6 +90,7 @@ public static partial class IconArt
             || Capsule(x, y, -6.5f, -2f, -6.5f, 11f, 2.4f) || Capsule(x, y, 0f, -2f, 0f, 14.5f, 2.4f)
             || Capsule(x, y, 6.5f, -2f, 6.5f, 11f, 2.4f)
             || Capsule(x, y, -8f, -8f, -16f, 0f, 2.7f),
+        Pictogram.Check => Capsule(x, y, -13f, 1f, -4f, -9f, 3.6f) || Capsule(x, y, -4f, -9f, 13f, 11f, 3.6f),
         _ => false,
     };
 

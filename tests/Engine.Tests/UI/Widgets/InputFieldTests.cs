@@ -102,4 +102,66 @@ public sealed class InputFieldTests
         Assert.Equal(["", "Name"], ended);
         Assert.Equal(["Name"], submitted);
     }
+
+    // What a key binding reads each frame; one probe runs before the event system's update and one after it, so both
+    // sides of the field's own handling of a key are seen.
+    private sealed class BindingProbe : Behaviour
+    {
+        public readonly List<string> Fired = [];
+
+        protected override void Update()
+        {
+            foreach (var key in new[] { KeyCode.H, KeyCode.Return, KeyCode.Escape })
+                if (Input.GetKeyDown(key)) Fired.Add(key + " down");
+            if (Input.GetKey(KeyCode.W)) Fired.Add("W held");
+            if (Input.GetKeyUp(KeyCode.W)) Fired.Add("W up");
+            if (Input.GetAxisRaw(Input.VerticalAxis) != 0f || Input.GetAxis(Input.VerticalAxis) != 0f) Fired.Add("Vertical");
+            if (Input.AnyKeyDown) Fired.Add("any key");
+            if (Input.GetMouseButtonDown(1)) Fired.Add("right button");
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Escape)]
+    public void NoKeyBindingSeesTheKeysTypedIntoAFocusedFieldNorTheKeyThatEndsTheEditButMouseButtonsStay(KeyCode endKey)
+    {
+        var ui = new UiFixture();
+        var early = new GameObject("Early probe").AddComponent<BindingProbe>();
+        // Enabled again, the event system updates after the early probe and before the late one.
+        ui.Events.Enabled = false;
+        ui.Events.Enabled = true;
+        var late = new GameObject("Late probe").AddComponent<BindingProbe>();
+        var field = UiFactory.CreateInputField("Field", ui.Root, "…");
+        var rt = field.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(100, 100);
+        ui.Click(150, 117);
+        Assert.True(field.IsFocused);
+        early.Fired.Clear();
+        late.Fired.Clear();
+
+        ui.Input.Type("hw").Tap(KeyCode.H).Hold(KeyCode.W);
+        ui.Frame();
+        ui.Frame();
+        ui.Input.Release(KeyCode.W);
+        ui.Frame();
+        ui.Input.Tap(KeyCode.Mouse1);
+        ui.Frame();
+        Assert.Equal("hw", field.Text);
+        Assert.True(Input.KeyboardTakenByText);
+        Assert.Equal(["any key", "right button"], early.Fired);
+        Assert.Equal(["any key", "right button"], late.Fired);
+
+        ui.Tap(endKey);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["any key", "right button"], early.Fired);
+        Assert.Equal(["any key", "right button"], late.Fired);
+
+        // From the next frame on the keyboard is the bindings' again.
+        ui.Tap(KeyCode.H);
+        Assert.False(Input.KeyboardTakenByText);
+        Assert.Equal(["any key", "right button", "H down", "any key"], early.Fired);
+        Assert.Equal(["any key", "right button", "H down", "any key"], late.Fired);
+    }
 }

@@ -44,6 +44,29 @@ public sealed class DebugOverlayTests : IDisposable
     private static ExampleGUILabel? CursorLine(IReadOnlyList<ExampleGUILabel> labels) =>
         labels.Where(l => l.rect is { X: > 0f }).Select(l => (ExampleGUILabel?)l).FirstOrDefault();
 
+    [Theory]
+    [InlineData(CollisionFlags.None, "")]
+    [InlineData(CollisionFlags.Below, "Below ")]
+    [InlineData(CollisionFlags.Above | CollisionFlags.Sides, "Sides Above ")]
+    [InlineData(CollisionFlags.Above | CollisionFlags.Sides | CollisionFlags.Below, "Below Sides Above ")]
+    public void ThePlayersMoveFlagsReadBelowSidesAboveInThatOrderBeforeTheVelocity(CollisionFlags flags, string expected)
+    {
+        var player = new GameObject("Player").AddComponent<Game.Battle.Player.Player>();
+        Assert.Equal("", player.GetCharacterStats());
+        Assert.Equal(expected, player.GetCollisionFlags(flags));
+        // The builder is the player's own and starts again each time.
+        Assert.Equal(expected, player.GetCollisionFlags(flags));
+
+        // A controller walked into a wall: the stats read its contacts, then its velocity in full precision.
+        var controller = player.GameObject.AddComponent<CharacterController>();
+        var wall = new GameObject("Wall").AddComponent<BoxCollider>();
+        wall.Transform.Position = new Vector3(0f, 1f, 1.2f);
+        wall.Size = new Vector3(4f, 4f, 0.5f);
+        controller.Move(new Vector3(0f, 0f, 0.75f));
+        Assert.StartsWith(player.GetCollisionFlags(controller.CollisionFlags) + "(", player.GetCharacterStats());
+        Assert.Contains("Sides ", player.GetCharacterStats());
+    }
+
     [Fact]
     public void TheLinesTellTheLocalPlayersAimStanceAbilitiesZoneAndTheBattlesPlayersAndParty()
     {
@@ -99,7 +122,7 @@ public sealed class DebugOverlayTests : IDisposable
             "Current Victim: Shooting target",
             "Radiation Zone: " + zone,
             "UI Selectable Under Mouse: null",
-            "Move flags: None (0.00000, 0.00000, 0.00000)",
+            "Move flags: (0:0:0)",
         ], lines[4..]);
         Assert.Contains("netId=", lines[4]);
         // The first fixed line's top edge is 40 above the bottom; each next one 20 higher.

@@ -154,6 +154,34 @@ public sealed class PacketAndMetricsTests
         EngineRuntime.Reset();
     }
 
+    // The developer build's "trafficDump=on" sets the switch before the start-up makes the controller.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheDumpSwitchedOnAtStartLogsTheSentPacketsOncePerPeriod(bool atStart, int dumps)
+    {
+        EngineRuntime.Reset(new ManualClock());
+        using var log = new Qalmarch.Tests.Shared.LogCapture();
+        TrafficDumpController.clientDumpAtStart = atStart;
+        var go = new GameObject(nameof(TrafficDumpController));
+        var controller = go.AddComponent<TrafficDumpController>();
+        Assert.Equal(atStart, TrafficDumpController.isLogging);
+
+        var conn = new CapturingConnection();
+        conn.playerControllers.Add(new PlayerController(0, new GameObject("Dummy_P1")));
+        conn.TransportSend(Framed(1, 2, 3), 7, 2, out _);
+        controller.Tick(2.0);
+        Assert.Equal(dumps, log.Count("======= Start Dump ("));
+        Assert.Equal(dumps, log.Count("[Dummy_P1(p_conn_id=null)][Success=8/7 bytes(115%), 1 count, 100%]"));
+        // The next period sent nothing and logs nothing.
+        controller.Tick(3.5);
+        Assert.Equal(dumps, log.Count("======= Start Dump ("));
+
+        EngineObject.DestroyImmediate(go);
+        EngineRuntime.Reset();
+        Assert.False(TrafficDumpController.clientDumpAtStart);
+    }
+
     [Fact]
     public void TheDumpSummaryReadsLikeTheExample()
     {

@@ -35,6 +35,26 @@ public sealed class BattleDayTimeControllerTests
         Assert.Equal(0.57475f, controller.skydome!.GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat("_BlendK"), 5);
     }
 
+    [Theory]
+    [InlineData(-1f, 0.1f, 0.57475f, ETimesOfDay.NIGHT)]
+    [InlineData(9f, 0.375f, 0.5f, ETimesOfDay.DAY)]
+    [InlineData(30f, 1f, 0.57475f, ETimesOfDay.NIGHT)]
+    public void ADebugHourShowsInPlaceOfTheClockWhichKeepsItsTime(float dbgTime, float shown, float blend, ETimesOfDay times)
+    {
+        new HeadlessEngine();
+        var (controller, _) = Controller(Frames(6, 12, 18, 22));
+        controller.config!.dbgTime = dbgTime;
+        controller.config.fogDensity = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        controller.SetClock(0.1f * 86400f, 1f);
+        controller.UpdateTimesOfDay();
+        Assert.Equal(shown, controller.shownDayPercent, 5);
+        Assert.Equal(shown, controller.fog.fogDensity, 4);
+        Assert.Equal(0.1f, controller.fakeCurrentSecondsPercent, 5);
+        // Past the last frame (a debug hour of 24) the sky keeps the segment it had.
+        if (dbgTime < 24f) Assert.Equal(blend, controller.blendK, 3);
+        Assert.Equal(times, controller.fakeTimesOfDay);
+    }
+
     [Fact]
     public void PastTheLastFrameTheSkyTimeOfDayAndSunKeepTheirValues()
     {

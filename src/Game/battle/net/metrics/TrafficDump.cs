@@ -113,7 +113,13 @@ public sealed class TrafficDumpController : Behaviour
     private static readonly Log4Halden logger = Log4Halden.GetLogger(typeof(TrafficDumpController));
     private static readonly Dictionary<PlayerController, TrafficDump> dumpsDict = new(ReferenceEqualityComparer.Instance);
 
+    static TrafficDumpController() => EngineRuntime.Resetting += static () => clientDumpAtStart = false;
+
     public static TrafficDumpController? instance { get; private set; }
+
+    /// <summary>Whether a new controller starts with the client's dump on, at a level the networking module's default
+    /// log level lets through (the developer build's "trafficDump=on").</summary>
+    public static bool clientDumpAtStart { get; set; }
 
     public bool serverDumpEnabled;
     public int serverDumpLevel = LogFilter.Debug;
@@ -132,6 +138,9 @@ public sealed class TrafficDumpController : Behaviour
     {
         instance = this;
         EngineObject.DontDestroyOnLoad(GameObject);
+        if (!clientDumpAtStart) return;
+        clientDumpEnabled = true;
+        clientDumpLevel = Math.Max(clientDumpLevel, LogFilter.Info);
     }
 
     protected override void OnDestroy()

@@ -157,10 +157,13 @@ public sealed partial class BattleDayTimeController : Behaviour
         if (directionLight.GameObject.GetComponent<LensFlare>() is { } flare && !flare.IsMissing()) flare.Enabled = hour >= begin && hour <= end;
     }
 
+    /// <summary>The day fraction the look shows: the config's debug hour when it has one, else the clock's.</summary>
+    public float shownDayPercent => !config.IsMissing() && config.dbgTime >= 0f ? MathF.Min(config.dbgTime / 24f, 1f) : fakeCurrentSecondsPercent;
+
     public void UpdateTimesOfDay()
     {
         if (config.IsMissing()) return;
-        var t = fakeCurrentSecondsPercent;
+        var t = shownDayPercent;
         fog.fogColor = config.fogColor.Evaluate(t);
         fog.fogDensity = config.fogDensity.Evaluate(t);
         fog.fogHeight = config.forHeight.Evaluate(t);

@@ -19,6 +19,9 @@ public sealed class DayTimeFrame
 /// <summary>A map scene's day-night settings, all over the day fraction 0 .. 1.</summary>
 public sealed class DayTimeConfig : Behaviour
 {
+    /// <summary>When 0 or more, the hour the sky, light and fog show in place of the clock's (the developer build's
+    /// "dbgTime=H"); -1 follows the clock.</summary>
+    public float dbgTime = -1f;
     public float flareBeginHour = 10f;
     public float flareEndHour = 16f;
     public List<DayTimeFrame> skydomeFrames = [];

@@ -115,7 +115,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
     {
         ArgumentNullException.ThrowIfNull(msg);
         if (msg.isValid) return true;
-        logger.Warning(receiver + ": dropped an event with error " + msg.errorCode + " " + msg.errorMessage);
+        if (ServerFaults.Due("events with an error")) logger.Warning(receiver + ": dropped an event with error " + msg.errorCode + " " + msg.errorMessage + ServerFaults.Suffix);
         return false;
     }
 

@@ -244,6 +244,25 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public async Task NoPortIsNoServerToKnockAtItsFailureIsToldOnceAndNothingRetries()
+    {
+        harness = new MasterServerHarness(port: 0);
+        var attempts = new List<double>();
+        var failures = 0;
+        UniversalNetworkManager.onConnecting += () => attempts.Add(H.Engine.Clock.Now);
+        UniversalNetworkManager.onConnectionFailed += () => failures++;
+        H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+        await H.UntilAsync(() => failures > 0, "the failure told");
+        // Five periods of the timed reconnect pass.
+        await H.IdleAsync(50, UniversalNetworkManager.RECONNECT_PERIOD / 10);
+
+        Assert.Equal(1, failures);
+        Assert.Empty(attempts);
+        Assert.Equal(1, log.Count("no master server to connect to"));
+        Assert.Contains(H.Errors, e => e.error == EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
+    }
+
+    [Fact]
     public void ASecondManagerDestroysItselfAndLeavesTheCommandTable()
     {
         var first = H.Manager;

@@ -94,6 +94,7 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>Stops the child, if one runs (at quit).</summary>
     public static void StopServers()
     {
+        GlobalServersErrorHelper.NoServerReason = null;
         servers?.Dispose();
         servers = null;
         ready = true;
@@ -121,6 +122,7 @@ public sealed class LocalPlayStarter : Behaviour
 #pragma warning restore RS0030
             Debug.Log("Local play: the local master server listens on port " + port.ToString(CultureInfo.InvariantCulture));
             listeningPort = port;
+            GlobalServersErrorHelper.NoServerReason = null;
             LocalPreset.Use(port);
             Finish();
         }
@@ -136,6 +138,10 @@ public sealed class LocalPlayStarter : Behaviour
         var port = asked == 0 ? "a free port" : "port " + asked.ToString(CultureInfo.InvariantCulture);
         Debug.LogError("Local play: the local servers could not listen on " + port + " (" + why + "); not signing in to whatever else holds it.");
         listeningPort = 0;
+        // The screen says what happened and what the player can do; nothing knocks at the port meanwhile.
+        GlobalServersErrorHelper.NoServerReason = asked == 0
+            ? ("LocalServersUnavailable/Title/Name", "LocalServersNotStarted/Description/Name", "")
+            : ("LocalServersUnavailable/Title/Name", "LocalServersUnavailable/Description/Name", asked.ToString(CultureInfo.InvariantCulture));
         LocalPreset.Use(NoServerPort);
         Finish();
     }

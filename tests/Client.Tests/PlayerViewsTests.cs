@@ -1,6 +1,9 @@
 using Qalmarch.DevScenes;
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.Hud;
+using Qalmarch.Game.Battle.Player;
+using Qalmarch.Game.Battle.Weapons;
 using Xunit.Abstractions;
 
 namespace Qalmarch.Client.Tests;
@@ -73,11 +76,12 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
             // and are drawn up by their ready animation. The settings are made afresh once the window is open too: a
             // first start's window size is the size the window opened at, and settings made before it would take the
             // size an earlier window of this process had last, which the start-up would then give this one.
-            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 90, _ =>
+            // The picture is taken once the view is as the test means it, however many frames a busy machine takes there.
+            return SceneShot.Shoot(PlayerViewsScene.Name, PlayerViewsScene.Build, name, 1200, _ =>
             {
                 GlobalSettingsController.ResetForTests();
                 GameStartup.Start(new GameServices { Sequence = new FixedSequenceController() });
-            });
+            }, () => Settled(show));
         }
         finally
         {
@@ -87,6 +91,23 @@ public sealed class PlayerViewsTests(ITestOutputHelper output)
             PlayerPrefs.Use(null);
             Directory.Delete(folder, true);
         }
+    }
+
+    // Null once the scene has taken the battle's windows away again, the weapon is in hand and drawn up (its ready
+    // animation over) and the eye's field of view has reached the one of the mode shown; else what is not yet so.
+    private static string? Settled(PlayerViewsScene.EShow show)
+    {
+        if (BattleHUDWindow.IsInitialized || BattleEffectsWindow.IsInitialized) return "the battle's windows are up";
+        var weapons = EngineObject.FindObjectsOfType<FPSWeapons>().FirstOrDefault(w => !w.IsMissing());
+        if (weapons?.currentWeapon is not Behaviour weapon || weapon.IsMissing()) return "no weapon in hand";
+        var animator = weapons.fpsWeaponsAnim;
+        if (animator.IsMissing() || !animator!.IsInitialized) return "the weapon has no animator";
+        var idle = FPSBaseWeapon<BaseWeaponInstance>.AnimatorStates.IDLE.stateName;
+        if (!animator.GetCurrentAnimatorStateInfo(FPSBaseWeapon<BaseWeaponInstance>.ANIM_LAYER_INDEX).IsName(idle)) return "the weapon is not idle";
+        var eye = EngineObject.FindObjectsOfType<FPSEyeCamera>().FirstOrDefault(e => !e.IsMissing());
+        if (eye.IsMissing()) return "no eye";
+        var (mode, fov) = show == PlayerViewsScene.EShow.Sniper ? (EAimingMode.SNIPER, eye!.sniperFov) : (EAimingMode.NORMAL, FPSEyeCamera.NORMAL_FOV);
+        return eye!.aimingMode == mode && eye.currentFov == fov ? null : "the eye is at " + eye.aimingMode + ", " + eye.currentFov + "°";
     }
 
     // Share of the 2 x 2 blocks (on the better of the two alignments) whose four pixels are one colour.

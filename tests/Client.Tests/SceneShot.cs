@@ -11,8 +11,27 @@ internal static class SceneShot
     public const int Width = 1280;
     public const int Height = 720;
 
-    public static Screenshot Shoot(string sceneName, Action<Scene> build, string name, int frames, Action<RaylibHost>? configure = null)
+    /// <summary>Frames the picture is kept once <c>ready</c> says nothing is missing (null), before it is taken: the rig's texture shows the
+    /// world a frame late.</summary>
+    public const int SettledFrames = 3;
+
+    /// <param name="frames">The frame whose picture is taken; with <paramref name="ready"/>, the most frames the scene
+    /// may take to reach the state it names (the picture is then taken <see cref="SettledFrames"/> frames after it
+    /// holds, and the shot fails if it never does).</param>
+    public static Screenshot Shoot(string sceneName, Action<Scene> build, string name, int frames, Action<RaylibHost>? configure = null, Func<string?>? ready = null)
     {
+        var reached = new System.Runtime.CompilerServices.StrongBox<bool>();
+        var lastWhy = new System.Runtime.CompilerServices.StrongBox<string?>();
+        if (ready is not null)
+        {
+            var inner = build;
+            build = scene =>
+            {
+                inner(scene);
+                var watcher = new GameObject("Shot when ready").AddComponent<ShotWhenReady>();
+                (watcher.ready, watcher.reached, watcher.why) = (ready, reached, lastWhy);
+            };
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("Window tests need a display: run them through ./test (it starts Xvfb).");
         var path = ClientRun.TempPng(name);
@@ -38,6 +57,8 @@ internal static class SceneShot
         }
         // The measures' regions are for the asked size: a window resized after it opened says so here, not as a pixel
         // out of range deep in a measure.
+        if (ready is not null && !reached.Value)
+            throw new InvalidOperationException("The scene '" + sceneName + "' did not reach the state its shot waits for within " + frames + " frames: " + lastWhy.Value + ".");
         var shot = new Screenshot(path);
         if (shot.Width != Width || shot.Height != Height)
             throw new InvalidOperationException($"The screenshot is {shot.Width}x{shot.Height}, not the {Width}x{Height} asked: the window " +
@@ -78,5 +99,24 @@ internal static class SceneShot
                 set.Add((c.R, c.G, c.B));
             }
         return set.Count;
+    }
+
+    /// <summary>Ends the run once its state has held for <see cref="SettledFrames"/> frames in a row.</summary>
+    private sealed class ShotWhenReady : Behaviour
+    {
+        public Func<string?> ready = static () => "nothing";
+        public System.Runtime.CompilerServices.StrongBox<string?> why = new();
+        public System.Runtime.CompilerServices.StrongBox<bool> reached = new();
+        private int held;
+
+        protected override void LateUpdate()
+        {
+            if (reached.Value) return;
+            why.Value = ready();
+            held = why.Value is null ? held + 1 : 0;
+            if (held < SettledFrames) return;
+            reached.Value = true;
+            Application.Quit();
+        }
     }
 }

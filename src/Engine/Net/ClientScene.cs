@@ -47,7 +47,6 @@ public static class ClientScene
 
     private static readonly Dictionary<NetworkAssetId, int> LiveByKind = [];
     private static readonly Dictionary<NetworkAssetId, int> KindLimits = [];
-    private static readonly ThrottledLog RefusedLog = new(Debug.LogWarning, "Spawns refused past the client's limits");
     private static int spawnFrame = -1;
     private static int spawnsThisFrame;
 
@@ -199,16 +198,18 @@ public static class ClientScene
         }
         if (!float.IsFinite(position.X + position.Y + position.Z) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
         {
-            Refuse(netId, "a pose that is not a number");
+            Refuse(msg.conn, netId, "a pose that is not a number");
             return;
         }
-        if (!MayMake(assetId, netId)) return;
+        if (!MayMake(msg.conn, assetId, netId)) return;
         var go = Create(assetId, position, rotation);
         var identity = go?.GetComponent<NetworkIdentity>();
         if (go is null || identity is null)
         {
             refusedSpawns++;
-            Debug.LogError("Failed to spawn server object, did you forget to register its template? assetId=" + assetId + " netId=" + netId);
+            // A server that names templates this client lacks may do so thousands of times a second.
+            if (msg.conn.Fault("spawns of unknown templates"))
+                Debug.LogError("Failed to spawn server object, did you forget to register its template? assetId=" + assetId + " netId=" + netId + msg.conn.FaultSuffix);
             if (go is not null) EngineObject.Destroy(go);
             return;
         }
@@ -233,7 +234,7 @@ public static class ClientScene
 
     /// <summary>Whether one more object of <paramref name="assetId"/> fits this frame and the live limits; a refusal
     /// is counted and written at most once a second.</summary>
-    private static bool MayMake(NetworkAssetId assetId, NetworkInstanceId netId)
+    private static bool MayMake(NetworkConnection conn, NetworkAssetId assetId, NetworkInstanceId netId)
     {
         if (spawnFrame != Time.FrameCount)
         {
@@ -250,14 +251,15 @@ public static class ClientScene
             spawnsThisFrame++;
             return true;
         }
-        Refuse(netId, "past the limit of " + why);
+        Refuse(conn, netId, "past the limit of " + why);
         return false;
     }
 
-    private static void Refuse(NetworkInstanceId netId, string why)
+    // Every refusal counts toward dropping the server, whose lines are its own connection's, once a second.
+    private static void Refuse(NetworkConnection conn, NetworkInstanceId netId, string why)
     {
         refusedSpawns++;
-        if (RefusedLog.Due(Time.RealtimeSinceStartupAsDouble)) Debug.LogWarning("Spawn of " + netId + " refused: " + why + RefusedLog.CountSuffix + ".");
+        if (conn.Fault("spawns refused")) Debug.LogWarning("Spawn of " + netId + " refused: " + why + conn.FaultSuffix + ".");
     }
 
     private static void Add(NetworkInstanceId netId, NetworkIdentity identity)

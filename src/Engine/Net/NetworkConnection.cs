@@ -347,35 +347,46 @@ public class NetworkConnection : IDisposable
     /// before its connection is closed: a fair peer causes none, a broken or hostile one thousands.</summary>
     public static int MaxFaultsPerSecond { get; set; } = 200;
 
-    private ThrottledLog? faultLog;
+    private readonly Dictionary<string, ThrottledLog> faultLogs = [];
+    private ThrottledLog? lastFault;
     private double faultWindowStart = double.NegativeInfinity;
     private int faultsInWindow;
+    private long faultTotal;
 
-    /// <summary>Faults this peer caused since the connection opened.</summary>
-    public long faults => faultLog?.Total ?? 0;
+    /// <summary>Faults this peer caused since the connection opened, of every kind.</summary>
+    public long faults => faultTotal;
 
     /// <summary>Counts one fault of this peer and says whether its line is due (at most one a second, carrying
     /// <see cref="FaultSuffix"/>); past <see cref="MaxFaultsPerSecond"/> in a second the connection is closed. A
     /// caller builds its line only when this says yes, so a flood costs no text.</summary>
-    public bool Fault()
+    public bool Fault() => Fault("");
+
+    /// <summary>As <see cref="Fault()"/>, with a line a second for each <paramref name="kind"/> of fault (an
+    /// unreadable event, a spawn of an unknown template), every kind counting toward closing the connection.</summary>
+    public bool Fault(string kind)
     {
-        faultLog ??= new ThrottledLog(Debug.LogWarning, "NetworkConnection " + connectionId + ": faults");
+        ArgumentNullException.ThrowIfNull(kind);
+        if (!faultLogs.TryGetValue(kind, out var log))
+            faultLogs[kind] = log = new ThrottledLog(Debug.LogWarning, "NetworkConnection " + connectionId + ": " + (kind.Length == 0 ? "faults" : kind));
         var now = (double)TimeSource();
         if (now - faultWindowStart >= 1.0 || now < faultWindowStart)
         {
             faultWindowStart = now;
             faultsInWindow = 0;
         }
+        faultTotal++;
         if (++faultsInWindow > MaxFaultsPerSecond && isConnected)
         {
-            Debug.LogWarning("NetworkConnection " + connectionId + ": closed after " + faultsInWindow + " faults within a second (" + faultLog.Total + " in all).");
+            Debug.LogWarning("NetworkConnection " + connectionId + ": closed after " + faultsInWindow + " faults within a second (" + faultTotal + " in all).");
             Disconnect();
         }
-        return faultLog.Due(now);
+        if (!log.Due(now)) return false;
+        lastFault = log;
+        return true;
     }
 
-    /// <summary>" (N times)" when the due line stands for more than one fault.</summary>
-    public string FaultSuffix => faultLog?.CountSuffix ?? "";
+    /// <summary>" (N times)" when the line just due stands for more than one fault of its kind.</summary>
+    public string FaultSuffix => lastFault?.CountSuffix ?? "";
 
     // ---- life ---------------------------------------------------------------------------------------------
 

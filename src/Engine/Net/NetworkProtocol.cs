@@ -9,9 +9,13 @@ namespace Qalmarch.Engine.Net;
  * is the packed unsigned 32-bit form of NetworkWriter.WritePackedUInt32.
  *
  * Handshake. A client opens a LiteNetLib connection with the connection key ConnectionKey as its request data.
- * The server accepts a request whose key matches while it has fewer connections than its topology allows, and
- * refuses every other one (a refused client sees a disconnect with VersionMismatch). There is no further greeting:
- * the first module messages follow at once. LiteNetLib's own keep-alive measures the round trip and closes a link
+ * The server refuses a request whose key does not match (the client sees a disconnect with VersionMismatch). Of
+ * the others it answers none past a metered rate per address, and refuses with the one byte RefusedNoRoom as the
+ * refusal's data (the client sees NoResources) when the address or the server holds as many links without a seat
+ * as it allows (ConnectLimits); else it accepts. An accepted link is the server's only once it answers (a module
+ * message or the keep-alive's reply); one that does not within ConnectLimits.UNANSWERED_SECONDS is dropped without
+ * a packet. A link holds a seat (of the topology's count) once the server gives it a player. There is no further
+ * greeting: the first module messages follow at once. LiteNetLib's own keep-alive measures the round trip and closes a link
  * that stays silent for ConnectionConfig.DisconnectTimeout (the module then reports NetworkError.Timeout).
  *
  * Channels. Both ends use the same ordered channel list (ConnectionConfig.Channels, at most MaxChannels). Module
@@ -61,6 +65,9 @@ public static class NetworkProtocol
 {
     /// <summary>Request data of a connection: a server refuses other keys.</summary>
     public const string ConnectionKey = "Qalmarch.Net/1";
+
+    /// <summary>The data of a refusal for want of room (a key refusal carries none).</summary>
+    public const byte RefusedNoRoom = 1;
 
     public const int MaxChannels = 32;
 

@@ -119,10 +119,39 @@ public class NetworkServer : NetworkEndpoint, ITransportEvents
             Debug.LogWarning("AddPlayer: connection " + conn.connectionId + " already has a player in slot " + playerControllerId + ".");
             return false;
         }
+        var seated = conn.playerControllers.Count > 0;
+        if (!seated && seatsTaken + Math.Max(0, keptSeats?.Invoke() ?? 0) >= topology.MaxDefaultConnections)
+        {
+            Debug.LogWarning("AddPlayer: no seat for connection " + conn.connectionId + ": of " + topology.MaxDefaultConnections + ", " + seatsTaken + " are taken and the others kept.");
+            return false;
+        }
         if (!Spawn(go, conn, playerControllerId)) return false;
         conn.playerControllers.Add(new PlayerController(playerControllerId, go));
+        // A link holds a seat from its first player on; before, it counts only among its address's unjoined links.
+        if (!seated) host?.Seat(conn.connectionId);
         return true;
     }
+
+    /// <summary>Seats kept for players yet to come (users handed off to this server), which a player of another
+    /// link may not take; none unless the game says so.</summary>
+    public Func<int>? keptSeats { get; set; }
+
+    /// <summary>The connections that hold a seat: those with a player. The topology's connection count is the
+    /// seats; links without a player take none.</summary>
+    public int seatsTaken
+    {
+        get
+        {
+            var taken = 0;
+            foreach (var conn in connections.Values)
+                if (conn.playerControllers.Count > 0) taken++;
+            return taken;
+        }
+    }
+
+    /// <summary>Connect requests the transport answered nothing (too many from one address), refused for want of
+    /// room, and accepted links it dropped for never answering.</summary>
+    public (long Ignored, long Busy, long Unanswered) connectGuardCounts => host?.GuardCounts ?? default;
 
     private bool Spawn(GameObject go, NetworkConnection? owner, short playerControllerId)
     {

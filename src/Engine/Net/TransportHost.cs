@@ -23,6 +23,7 @@ internal sealed class TransportHost : INetEventListener
 {
     private readonly NetManager manager;
     private readonly TransportAcceptGate? gate;
+    private readonly TransportConnectGuard? guard;
     private readonly HostTopology topology;
     private readonly bool acceptsConnections;
     private readonly Dictionary<int, NetPeer> peers = [];
@@ -42,6 +43,7 @@ internal sealed class TransportHost : INetEventListener
         methods = [.. config.Channels.Select(c => NetworkProtocol.ToDeliveryMethod(c.QOS))];
         // Only a host that accepts has the accept's window; a client's packets go through no layer.
         gate = acceptsConnections ? new TransportAcceptGate() : null;
+        guard = acceptsConnections ? new TransportConnectGuard(topology.MaxDefaultConnections) : null;
         manager = new NetManager(this, gate)
         {
             ChannelsCount = (byte)Math.Max(1, config.ChannelCount),
@@ -116,8 +118,26 @@ internal sealed class TransportHost : INetEventListener
 
     public void Poll()
     {
-        if (manager.IsRunning) manager.PollEvents();
+        if (!manager.IsRunning) return;
+        manager.PollEvents();
+        if (guard is null) return;
+        // A link that never answered was never the game's: it goes without a word, and without an event.
+        foreach (var link in guard.Unanswered(Now()))
+        {
+            guard.Forget(link.peer.Id);
+            peers.Remove(link.peer.Id);
+            manager.DisconnectPeerForce(link.peer);
+        }
     }
+
+    /// <summary>Connect requests that got no answer (too many from one address), refused for want of room, and
+    /// accepted links dropped for never answering.</summary>
+    public (long Ignored, long Busy, long Unanswered) GuardCounts => guard is null ? default : (guard.ignoredRequests, guard.busyRefusals, guard.droppedUnanswered);
+
+    /// <summary>Gives the link a seat: it joined, and no longer counts among its address's unjoined links.</summary>
+    public void Seat(int connectionId) => guard?.Seat(connectionId);
+
+    private static double Now() => Environment.TickCount64 / 1000.0;
 
     public int GetRtt(int connectionId) => peers.TryGetValue(connectionId, out var peer) ? peer.RoundTripTime : 0;
 
@@ -190,29 +210,60 @@ internal sealed class TransportHost : INetEventListener
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
-        if (!acceptsConnections || manager.ConnectedPeersCount >= topology.MaxDefaultConnections)
+        if (!acceptsConnections || guard is null)
         {
             request.Reject();
             return;
         }
-        if (gate is null) request.AcceptIfKey(NetworkProtocol.ConnectionKey);
-        else gate.Accepting(request.RemoteEndPoint, () => request.AcceptIfKey(NetworkProtocol.ConnectionKey));
+        var now = Now();
+        switch (guard.Decide(request.RemoteEndPoint.Address, now, out var evict))
+        {
+            case TransportConnectGuard.Verdict.Ignore:
+                request.RejectForce();
+                return;
+            case TransportConnectGuard.Verdict.Busy:
+                request.Reject([NetworkProtocol.RefusedNoRoom]);
+                return;
+        }
+        if (evict is not null)
+        {
+            guard.Forget(evict.Id);
+            peers.Remove(evict.Id);
+            manager.DisconnectPeerForce(evict);
+        }
+        NetPeer? accepted = null;
+        if (gate is null) accepted = request.AcceptIfKey(NetworkProtocol.ConnectionKey);
+        else gate.Accepting(request.RemoteEndPoint, () => accepted = request.AcceptIfKey(NetworkProtocol.ConnectionKey));
+        if (accepted is not null) guard.Accepted(accepted, now);
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         peers[peer.Id] = peer;
-        events?.OnTransportConnected(peer.Id, peer.Address + ":" + peer.Port);
+        // A listening host tells the game of a link once it answers: until then it may be a replayed request.
+        if (guard is null || guard.IsAnswered(peer.Id)) events?.OnTransportConnected(peer.Id, peer.Address + ":" + peer.Port);
+    }
+
+    // The first sign of life of an accepted link: the game hears of it now.
+    private void Answered(NetPeer peer)
+    {
+        if (guard is not null && guard.Answered(peer.Id) && peers.ContainsKey(peer.Id)) events?.OnTransportConnected(peer.Id, peer.Address + ":" + peer.Port);
     }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
         peers.Remove(peer.Id);
+        if (guard is not null)
+        {
+            var known = guard.IsAnswered(peer.Id);
+            guard.Forget(peer.Id);
+            if (!known) return;
+        }
         // The library's own reason is finer than the module's error, which folds several into one.
         if (disconnectInfo.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled))
             Debug.Log("Network: connection " + peer.Id + " with " + peer.Address + ":" + peer.Port + " ended: " + disconnectInfo.Reason
                       + (disconnectInfo.SocketErrorCode == SocketError.Success ? "" : " (" + disconnectInfo.SocketErrorCode + ")") + ".");
-        events?.OnTransportDisconnected(peer.Id, ToError(disconnectInfo.Reason));
+        events?.OnTransportDisconnected(peer.Id, ToError(disconnectInfo));
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
@@ -224,6 +275,7 @@ internal sealed class TransportHost : INetEventListener
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
+        Answered(peer);
         var count = reader.AvailableBytes;
         if (count > topology.DefaultConfig.MaxMessageSize + NetworkProtocol.PacketHeadroom)
         {
@@ -241,7 +293,13 @@ internal sealed class TransportHost : INetEventListener
 
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
 
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) => Answered(peer);
+
+    // A refusal that says there is no room now is not a refusal of the client's version.
+    private static NetworkError ToError(DisconnectInfo info) =>
+        info.Reason == DisconnectReason.ConnectionRejected && info.AdditionalData is { AvailableBytes: > 0 } data && data.PeekByte() == NetworkProtocol.RefusedNoRoom
+            ? NetworkError.NoResources
+            : ToError(info.Reason);
 
     private static NetworkError ToError(DisconnectReason reason) => reason switch
     {

@@ -29,6 +29,11 @@ public static class GlobalServersErrorHelper
     /// <summary>The owner of the unavailable-server popup.</summary>
     public static object MasterServerUnavailableOwner => msUnavailableOwner;
 
+    /// <summary>Why no master server can be reached when that is known for good (local play whose servers could not
+    /// start): the unavailable-server popup then says so instead of promising a reconnect. The title's and the
+    /// description's localisation keys (under the errors' keys) and the description's one argument.</summary>
+    public static (string Title, string Description, string Argument)? NoServerReason { get; set; }
+
     /// <summary>The button action that ends the application.</summary>
     public static void Quit() => Utils.ApplicationExit();
 
@@ -139,7 +144,9 @@ public static class GlobalServersErrorHelper
         {
             case EGlobalServersError.MASTER_SERVER_UNAVAILABLE:
                 if (Popup is not null && ReferenceEquals(Popup.CurrentOwner, msUnavailableOwner)) return;
-                Show(msUnavailableOwner, Key("MasterServerUnavailable/Title/Name"), Key("MasterServerUnavailable/Description/Name"), OK, null, true);
+                if (NoServerReason is { } reason)
+                    Show(msUnavailableOwner, Key(reason.Title), LocalizedAssets.GetLocaleByKey(Keys + reason.Description, reason.Argument), OK, null, true);
+                else Show(msUnavailableOwner, Key("MasterServerUnavailable/Title/Name"), Key("MasterServerUnavailable/Description/Name"), OK, null, true);
                 return;
             case EGlobalServersError.MASTER_SERVER_LOAD_DICTIONARIES_FAILED:
                 Show(owner, Key("BattleServerLoadDictionariesFailed/Title/Name"), Key("BattleServerLoadDictionariesFailed/Description/Name"), OK, Quit, false);

@@ -96,7 +96,8 @@ public sealed class UniversalNetworkManager : Behaviour
     {
         if (duplicate || client is null) return;
         client.InvokeCallbacks();
-        if (isReconnectEnabled && curState == EClientConnectionState.NotConnected && Time.RealtimeSinceStartup >= nextReconnectTime)
+        // No port is no server: its one attempt fails with its one clear line, and nothing knocks at it again.
+        if (isReconnectEnabled && lastConnectPort is > 0 and <= ushort.MaxValue && curState == EClientConnectionState.NotConnected && Time.RealtimeSinceStartup >= nextReconnectTime)
         {
             StartConnect(lastConnectAddress, lastConnectPort);
         }
@@ -119,6 +120,7 @@ public sealed class UniversalNetworkManager : Behaviour
         logger.Debug("StartConnect: " + address + ":" + port);
         lastConnectAddress = address ?? "";
         lastConnectPort = port;
+
         // Every attempt, whichever path made it, holds the next one off for a period. A connect while the
         // connection is not down (a window state entered while the old connection still closes) is ignored by
         // the transport: it is no attempt and holds nothing off.

@@ -21,6 +21,8 @@ public static class LocalBattle
     public static LocalBattleContext Install(NetworkServer server, BattleAdmission admission, LocalBattleOptions? options = null)
     {
         var battle = new LocalBattleContext(server, admission, options ?? new LocalBattleOptions());
+        // A hand-off keeps its user's seat: a link holds one only once its join was admitted.
+        server.keptSeats = () => admission.Waiting;
         LocalBattleLink.Install(battle);
         LocalBattleGameData.Install(battle);
         LocalBattleInfo.Install(battle);

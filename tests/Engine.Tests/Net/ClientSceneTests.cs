@@ -180,6 +180,10 @@ public sealed class ClientSceneTests
     {
         using var log = new LogCapture();
         using var f = new Fixture();
+        // Each refusal counts toward dropping the server; here the limits are watched, not the server dropped.
+        var faults = NetworkConnection.MaxFaultsPerSecond;
+        NetworkConnection.MaxFaultsPerSecond = 100_000;
+        using var restore = new Restore(() => NetworkConnection.MaxFaultsPerSecond = faults);
         ClientScene.maxSpawnsPerFrame = 20;
         ClientScene.maxLiveObjectsPerKind = 50;
         Flood(f, 1, 300);
@@ -199,5 +203,10 @@ public sealed class ClientSceneTests
             f.Net.PumpUntil(() => ClientScene.objects.Count + ClientScene.refusedSpawns >= handled + 10, "the batch handled");
         }
         Assert.Equal(60, ClientScene.objects.Count);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

@@ -188,6 +188,38 @@ public sealed class TransportTests
     }
 
     [Fact]
+    public void ARequestPastTheLinksOneAddressMayHoldIsRefusedForWantOfRoomNotForItsVersion()
+    {
+        var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);
+        using var net = new NetHarness(config, connect: false);
+        // Peers that answer and never join, as many as one address may hold: each a socket of its own.
+        var squatters = new List<NetManager>();
+        try
+        {
+            for (var i = 0; i < ConnectLimits.UNJOINED_PER_ADDRESS; i++)
+            {
+                var peer = new NetManager(new EventBasedNetListener());
+                Assert.True(peer.Start());
+                peer.Connect("127.0.0.1", net.Server.listenPort, NetworkProtocol.ConnectionKey);
+                squatters.Add(peer);
+            }
+            // A link is the server's once it has answered its keep-alive.
+            net.PumpUntil(() => net.Server.Connections.Count == squatters.Count, "every squatter's link", () => squatters.ForEach(p => p.PollEvents()));
+
+            net.Client.Connect("127.0.0.1", net.Server.listenPort);
+            net.PumpUntil(() => net.ClientDisconnects == 1, "the refusal", () => squatters.ForEach(p => p.PollEvents()));
+
+            Assert.Equal(NetworkError.NoResources, net.Client.connection!.lastError);
+            Assert.Equal(1, net.Server.connectGuardCounts.Busy);
+            Assert.Equal(0, net.Server.seatsTaken);
+        }
+        finally
+        {
+            foreach (var peer in squatters) peer.Stop();
+        }
+    }
+
+    [Fact]
     public void ARefusedHandshakeOrNoServerEndsAsADisconnect()
     {
         var config = ConnectionConfig.WithChannels(QosType.ReliableSequenced);

@@ -112,4 +112,21 @@ public sealed class HandedOffBattleSetTests : IDisposable
         Assert.Null(got);
         Assert.False(admission.TryAdmit(SampleAccount.UserId, out _));
     }
+
+    [Fact]
+    public void AHandOffKeepsItsSeatUntilItsTimeRunsOutAndAdmitsNoLater()
+    {
+        var now = 0.0;
+        var admission = new BattleAdmission(() => now);
+        admission.Expect(SampleAccount.UserId);
+        admission.Expect(SampleAccount.UserId + 1);
+        Assert.Equal(2, admission.Waiting);
+
+        now = BattleAdmission.HAND_OFF_SECONDS - 1;
+        Assert.True(admission.TryAdmit(SampleAccount.UserId));
+        Assert.Equal(1, admission.Waiting);
+        now = BattleAdmission.HAND_OFF_SECONDS + 1;
+        Assert.Equal(0, admission.Waiting);
+        Assert.False(admission.TryAdmit(SampleAccount.UserId + 1));
+    }
 }

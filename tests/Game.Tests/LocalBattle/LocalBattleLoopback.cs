@@ -173,7 +173,7 @@ internal sealed class LocalBattleLoopback : IDisposable
         engine.Step(1, Frame);
         server.Update();
         client.Update();
-        foreach (var other in others) other.Update();
+        foreach (var other in others.ToArray()) other.Update();
     }
 
     /// <summary>Steps 50-ms frames of virtual time until <paramref name="done"/>, for at most
@@ -190,7 +190,7 @@ internal sealed class LocalBattleLoopback : IDisposable
             {
                 server.Update();
                 client.Update();
-                foreach (var other in others) other.Update();
+                foreach (var other in others.ToArray()) other.Update();
                 Thread.Yield();
                 continue;
             }
@@ -199,6 +199,45 @@ internal sealed class LocalBattleLoopback : IDisposable
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no " + what + " within a minute of the wall clock");
             Step();
         }
+    }
+
+    /// <summary>Delivers what crosses the sockets, with the game's clock standing, until <paramref name="done"/> or
+    /// <paramref name="wallBound"/> of the wall clock: for what runs on the wall clock (the transport's own times).</summary>
+    public bool Spin(Func<bool> done, TimeSpan wallBound)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed >= wallBound) return false;
+            server.Update();
+            client.Update();
+            foreach (var other in others.ToArray()) other.Update();
+            Thread.Yield();
+        }
+        return true;
+    }
+
+    /// <summary>As <see cref="Pump"/>, but says whether <paramref name="done"/> came rather than failing the test.</summary>
+    public bool TryPump(Func<bool> done, double virtualBound)
+    {
+        var watch = Stopwatch.StartNew();
+        var until = NetworkTime.time + virtualBound;
+        var last = TimeSpan.Zero;
+        while (!done())
+        {
+            if (watch.Elapsed - last < TimeSpan.FromMilliseconds(1))
+            {
+                server.Update();
+                client.Update();
+                foreach (var other in others.ToArray()) other.Update();
+                Thread.Yield();
+                continue;
+            }
+            last = watch.Elapsed;
+            if (NetworkTime.time >= until || watch.Elapsed >= TimeSpan.FromSeconds(60)) return false;
+            Step();
+        }
+        return true;
     }
 
     public void Dispose()

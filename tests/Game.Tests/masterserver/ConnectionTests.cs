@@ -244,6 +244,22 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public async Task NoPortIsNoServerToKnockAtItsFailureIsToldOnceAndNothingRetries()
+    {
+        harness = new MasterServerHarness(port: 0);
+        var failures = 0;
+        UniversalNetworkManager.onConnectionFailed += () => failures++;
+        H.Sequence.Switch(EGlobalSequenceStateType.MENU);
+        await H.UntilAsync(() => H.States.Contains(EClientConnectionState.NotConnected), "the one attempt's end", 0);
+        // Five periods of the timed reconnect pass.
+        await H.IdleAsync(50, UniversalNetworkManager.RECONNECT_PERIOD / 10);
+
+        Assert.Single(H.States, s => s == EClientConnectionState.NotConnected);
+        Assert.Equal(1, log.Count("StartConnect: port 0 is not a TCP port"));
+        Assert.Contains(H.Errors, e => e.error == EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
+    }
+
+    [Fact]
     public void ASecondManagerDestroysItselfAndLeavesTheCommandTable()
     {
         var first = H.Manager;

@@ -100,6 +100,26 @@ public sealed class ErrorPopupTests : IDisposable
         Assert.Equal(2, popup.Popups.Count);
     }
 
+    [Fact]
+    public void AKnownReasonForNoServerIsShownInPlaceOfTheReconnectsPromise()
+    {
+        GlobalServersErrorHelper.NoServerReason = ("LocalServersUnavailable/Title/Name", "LocalServersUnavailable/Description/Name", "40123");
+        try
+        {
+            GlobalServersErrorHelper.OnGlobalServersError_Common(null, EGlobalServersError.MASTER_SERVER_UNAVAILABLE);
+        }
+        finally
+        {
+            GlobalServersErrorHelper.NoServerReason = null;
+        }
+        var shown = Assert.Single(popup.Popups);
+        Assert.Same(GlobalServersErrorHelper.MasterServerUnavailableOwner, shown.Owner);
+        Assert.Equal(Game.UI.LocalizedAssets.GetLocaleByKey(K + "LocalServersUnavailable/Title/Name"), shown.Title);
+        Assert.Contains("40123", shown.Description, StringComparison.Ordinal);
+        Assert.DoesNotContain(Game.UI.LocalizedAssets.UNKNOWN_SUFFIX, shown.Title + shown.Description, StringComparison.Ordinal);
+        Assert.NotEqual(Game.UI.LocalizedAssets.GetLocaleByKey(K + "MasterServerUnavailable/Description/Name"), shown.Description);
+    }
+
     public static TheoryData<EGlobalServersError, string, bool> Kinds => new()
     {
         { EGlobalServersError.MASTER_SERVER_LOAD_DICTIONARIES_FAILED, K + "BattleServerLoadDictionariesFailed/Title/Name", false },

@@ -113,31 +113,38 @@ public sealed class ReliabilityTests : IDisposable
         Assert.Empty(H.Server.Server.Sessions);
     }
 
-    public static TheoryData<string, string?, string> Unreachable => new()
+    public static TheoryData<string, string?, string, bool> Unreachable => new()
     {
-        // case, masterserver.xml (null: missing), the one error line
-        { "missing resource", null, "StartConnect: no host name to connect to" },
-        { "empty address", MasterServerHarness.PresetXml(27000, ""), "StartConnect: no host name to connect to" },
-        { "no port", "<m><presets><preset><address>127.0.0.1</address></preset></presets></m>", "StartConnect: port 0 is not a TCP port (1..65535)" },
-        { "unknown name", MasterServerHarness.PresetXml(27000, "nowhere.test"), "cannot resolved ip address string nowhere.test (" },
+        // case, masterserver.xml (null: missing), the one error line, whether it is tried again (no port is no server:
+        // nothing knocks at it again)
+        { "missing resource", null, "StartConnect: no host name to connect to", false },
+        { "empty address", MasterServerHarness.PresetXml(27000, ""), "StartConnect: no host name to connect to", true },
+        { "no port", "<m><presets><preset><address>127.0.0.1</address></preset></presets></m>", "StartConnect: port 0 is not a TCP port (1..65535)", false },
+        { "unknown name", MasterServerHarness.PresetXml(27000, "nowhere.test"), "cannot resolved ip address string nowhere.test (", true },
     };
 
     [Theory]
     [MemberData(nameof(Unreachable))]
-    public async Task AnEndPointThatCannotBeReachedGivesOneClearErrorAndTheUnavailablePopup(string what, string? xml, string line)
+    public async Task AnEndPointThatCannotBeReachedGivesOneClearErrorAndTheUnavailablePopup(string what, string? xml, string line, bool retried)
     {
         harness = new MasterServerHarness(presets: _ => xml, beforeStart: _ =>
             UniversalNetworkManager.ClientFactory = settings => new Client(settings, false) { Resolver = new DeadResolver(silent: false) });
         GlobalServersController.onError += GlobalServersErrorHelper.OnGlobalServersError_Common;
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
-        for (var attempt = 1; attempt <= 4; attempt++)
+        var attempts = retried ? 4 : 1;
+        for (var attempt = 1; attempt <= attempts; attempt++)
         {
             await H.UntilAsync(() => H.States.Count(s => s == EClientConnectionState.NotConnected) == attempt, what + ": attempt " + attempt, 0);
             H.Engine.Step(1, 1.0);
         }
+        if (!retried)
+        {
+            await H.IdleAsync(20, 0.25);
+            Assert.Equal(1, H.States.Count(s => s == EClientConnectionState.NotConnected));
+        }
         Assert.True(ErrorLines(line) == 1, what + ": " + string.Join(" | ", log.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Message)));
         Assert.False(log.Has("Reconnect: cannot reconnect"), what);
-        Assert.True(H.Errors.Count >= 4, what);
+        Assert.True(H.Errors.Count >= attempts, what);
         Assert.All(H.Errors, e => Assert.Equal(EGlobalServersError.MASTER_SERVER_UNAVAILABLE, e.error));
         Assert.Single(H.Popup.Popups);
         Assert.Same(GlobalServersErrorHelper.MasterServerUnavailableOwner, H.Popup.Popups[0].Owner);
@@ -146,7 +153,7 @@ public sealed class ReliabilityTests : IDisposable
         H.UsePresets(MasterServerHarness.PresetXml(27000, "elsewhere.test"));
         H.Sequence.Switch(EGlobalSequenceStateType.LOGIN);
         H.Sequence.Switch(EGlobalSequenceStateType.MENU);
-        await H.UntilAsync(() => H.States.Count(s => s == EClientConnectionState.NotConnected) == 7, what + ": the new end point failed twice", 0.5);
+        await H.UntilAsync(() => H.States.Count(s => s == EClientConnectionState.NotConnected) == attempts + 3, what + ": the new end point failed twice", 0.5);
         Assert.Equal(1, ErrorLines("cannot resolved ip address string elsewhere.test ("));
         Assert.Equal(1, ErrorLines(line));
     }

@@ -76,6 +76,19 @@ public sealed class BattleEventTests : IDisposable
     }
 
     [Fact]
+    public void HitsStillQueuedWhenTheirPlayersAreGoneEndQuietly()
+    {
+        // A battle's end: its last hits and deaths arrive as the players are taken down.
+        events.OnBattleDamageEvent(Shot(local.netId, new NetworkInstanceId(901), new Vector3(0, 1, 0), new Vector3(0, 1, 10)));
+        events.OnBattleDeathEvent(Kill(new NetworkInstanceId(902), new NetworkInstanceId(903)));
+        events.OnBattleHealEvent(new BattleHealEventMessage { healerInstanceId = local.netId, targetInstanceId = new NetworkInstanceId(904), heal = 7 });
+        events.ProcessStoredEvents();
+
+        Assert.Empty(seen);
+        Assert.DoesNotContain(scope.Log.Lines, l => l.Message.Contains("FindObjectOfType", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheLocalPlayerHealingAnotherSeesTheNumberOverThem()
     {
         events.OnBattleHealEvent(new BattleHealEventMessage { healerInstanceId = local.netId, targetInstanceId = bob.netId, heal = 7 });

@@ -33,6 +33,29 @@ public sealed class GridStreamingTests
         Assert.Equal(path, GridChunk.PathOf("Ground", x, z));
 
     [Fact]
+    public void ALoadThatFinishesAfterItsLayerWasTakenDownEndsQuietly()
+    {
+        using var log = new LogCapture();
+        var engine = new HeadlessEngine();
+        var source = new FakeChunkSource { Pending = true };
+        source.AddAll("Test", 0, 0);
+        var layer = new GameObject("PineValley_Ground");
+        var chunk = new GridChunk(0, 0, "Test", layer.Transform, null, source, new MeshManager());
+        chunk.LoadAsync();
+        Assert.Equal(LOADING, chunk.LoadingState);
+
+        // The battle's scene goes while the chunk still loads.
+        EngineObject.Destroy(layer);
+        engine.Step();
+        source.Loads.Single().Finish();
+
+        Assert.True(chunk.instance.IsMissing());
+        Assert.Equal(NOT_LOADED, chunk.LoadingState);
+        Assert.True(source.Loads.Single().Unloaded);
+        Assert.Empty(log.Of(LogType.Error).Concat(log.Of(LogType.Exception)));
+    }
+
+    [Fact]
     public void APlayerJustWestOfTheOriginStandsInColumnMinusOne()
     {
         using var _ = new LogCapture();

@@ -151,13 +151,35 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
     public void OnClientHandler(NetworkMessage netMsg)
     {
         ArgumentNullException.ThrowIfNull(netMsg);
+        var outer = handled;
+        handled = netMsg;
+        try
+        {
+            // The receivers' faults count against the connection the message came on.
+            ServerFaults.Handling(netMsg.conn, handle ??= HandleCurrent);
+        }
+        finally
+        {
+            handled = outer;
+        }
+    }
+
+    // Made once, as the event's: a lambda over the message would be a new one with every message.
+    private Action? handle;
+    private NetworkMessage? handled;
+
+    private void HandleCurrent() => HandleMessage(handled!);
+
+    private void HandleMessage(NetworkMessage netMsg)
+    {
         try
         {
             netMsg.ReadMessage(clientTemplate);
         }
         catch (Exception e)
         {
-            logger.Error("OnClientHandler: msgType=" + msgType + " could not be read: " + e.Message);
+            if (ServerFaults.Due("unreadable messages of type " + msgType))
+                logger.Error("OnClientHandler: msgType=" + msgType + " could not be read: " + e.Message + ServerFaults.Suffix);
             return;
         }
         switch (clientTemplate.type)
@@ -169,7 +191,8 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
                 Guard(raiseEvent ??= RaiseEvent);
                 break;
             default:
-                logger.Error("Unsupported message type " + KindName(clientTemplate.type));
+                if (ServerFaults.Due("messages of an unsupported kind of type " + msgType))
+                    logger.Error("Unsupported message type " + KindName(clientTemplate.type) + ServerFaults.Suffix);
                 break;
         }
     }
@@ -179,7 +202,8 @@ public abstract class AbstractHandler<SERVER_TYPE, CLIENT_TYPE> : IHandler
         var uid = clientTemplate.uid;
         if (!activeRequests.Remove(uid, out var state))
         {
-            logger.Error("Response not catched for msgType=" + msgType + ", uid=" + uid);
+            if (ServerFaults.Due("answers to no request of type " + msgType))
+                logger.Error("Response not catched for msgType=" + msgType + ", uid=" + uid + ServerFaults.Suffix);
             return;
         }
         if (!clientTemplate.isValid)

@@ -24,7 +24,7 @@ public sealed partial class BattleEventController
         var entity = GameDictionaries.GetEntityById<string, EventEntity>(msg.entityId);
         if (entity == null)
         {
-            logger.Error(errorPrefix + "event entity is null for id=" + msg.entityId);
+            if (ServerFaults.Due("events of unknown entities")) logger.Error(errorPrefix + "event entity is null for id=" + msg.entityId + ServerFaults.Suffix);
             return false;
         }
         var type = (EBattleEventNotifyType)msg.messageType;

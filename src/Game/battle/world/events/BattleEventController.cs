@@ -102,6 +102,10 @@ public sealed partial class BattleEventController : ManagedBehaviour
         BattleController.onPlayerDestroyed -= ForgetDeathLine;
         NetworkPlayer.onShootSound -= OnBodyShot;
         deathLines.Clear();
+        // What was still queued belonged to the battle that is gone.
+        storedHealEvents.Clear();
+        storedDamageEvents.Clear();
+        storedDeathEvents.Clear();
         if (!subscribed) return;
         subscribed = false;
         Handlers.BattleEventHandler.OnEvent -= OnBattleEvent;
@@ -115,7 +119,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
     {
         ArgumentNullException.ThrowIfNull(msg);
         if (msg.isValid) return true;
-        logger.Warning(receiver + ": dropped an event with error " + msg.errorCode + " " + msg.errorMessage);
+        if (ServerFaults.Due("events with an error")) logger.Warning(receiver + ": dropped an event with error " + msg.errorCode + " " + msg.errorMessage + ServerFaults.Suffix);
         return false;
     }
 
@@ -168,7 +172,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
     private void ProcessHealEvents(BattleHealEventInfo info)
     {
         if (NetworkCustomExtensions.IsInvalid(info.targetInstanceId)) return;
-        var target = NetworkUtils.FindObjectOfType<Player.Player>(info.targetInstanceId, true);
+        var target = NetworkUtils.FindObjectOfType<Player.Player>(info.targetInstanceId, false);
         var local = Local;
         if (target.IsMissing() || local.IsMissing()) return;
         if (ReferenceEquals(local, target))
@@ -195,7 +199,9 @@ public sealed partial class BattleEventController : ManagedBehaviour
                 surface = Surface.Of(owner.GameObject);
             }
         }
-        else if (NetworkUtils.FindObjectOfType<IDamageable>(info.victimInstanceId, true) is { } victim && victim is Component victimPart)
+        // A victim or attacker gone by the time its hit is shown (one that left, a battle taken down) is simply not
+        // shown: nothing to say about it.
+        else if (NetworkUtils.FindObjectOfType<IDamageable>(info.victimInstanceId, false) is { } victim && victim is Component victimPart)
         {
             Collider? collider;
             Player.Player? victimPlayer = null;
@@ -233,7 +239,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
         var d = dir;
         // Environment damage (the zone, a fall, a grenade's blast) has no attacker to look for.
         if (!NetworkCustomExtensions.IsInvalid(info.attackerInstanceId) &&
-            NetworkUtils.FindObjectOfType<Player.Player>(info.attackerInstanceId, true) is { } attacker)
+            NetworkUtils.FindObjectOfType<Player.Player>(info.attackerInstanceId, false) is { } attacker)
         {
             // From the muzzle of the weapon in the attacker's hand; from its sight when that weapon has none.
             d = (info.hitPoint - (attacker.muzzlePosition ?? attacker.eyePosition)).Normalized;
@@ -246,7 +252,7 @@ public sealed partial class BattleEventController : ManagedBehaviour
     {
         ProcessDamageEvents(info);
         if (NetworkCustomExtensions.IsInvalid(info.victimInstanceId)) return;
-        var victim = NetworkUtils.FindObjectOfType<IDamageable>(info.victimInstanceId, true);
+        var victim = NetworkUtils.FindObjectOfType<IDamageable>(info.victimInstanceId, false);
         if (victim == null) return;
         victim.OnClientDeath(info.hitDirection);
         if (victim is not Player.Player player) return;

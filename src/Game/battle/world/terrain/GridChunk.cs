@@ -18,6 +18,7 @@ public sealed class GridChunk
     }
 
     private readonly Transform? objectParent;
+    private readonly bool parented;
     private readonly IChunkSource source;
     private readonly MeshManager meshManager;
     private IChunkLoad? assetHolder;
@@ -29,6 +30,7 @@ public sealed class GridChunk
         this.z = z;
         prefabName = PathOf(sceneName, x, z);
         objectParent = parent;
+        parented = !parent.IsMissing();
         this.megaGrid = megaGrid;
         this.source = source;
         this.meshManager = meshManager;
@@ -79,6 +81,13 @@ public sealed class GridChunk
 
     public void OnLoadChunk(object? template)
     {
+        // A load that finishes after its layer was taken down (the battle's scene unloaded meanwhile) has nowhere to
+        // go: it ends quietly, and the asset goes back.
+        if (parented && objectParent.IsMissing())
+        {
+            Unload();
+            return;
+        }
         LoadingState = LoadingStates.LOADED;
         var made = template switch
         {

@@ -4,7 +4,6 @@ using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.GameData;
 using Qalmarch.Game.Protocol;
-using GameUtils = Qalmarch.Game.Battle.Weapons.GameUtils;
 using static Qalmarch.Game.Battle.Player.InputStateBitMask;
 
 namespace Qalmarch.LocalServers.Battle;
@@ -13,9 +12,8 @@ namespace Qalmarch.LocalServers.Battle;
 /// A user's shots: the input records its client sends carry the fire, reload and weapon-slot actions and the player
 /// under the crosshair. The records go to the movement as before; then the weapons decide the actions (a shot only
 /// when the weapon is ready and loaded), and a shot hurts the player under the crosshair when that player lives, is
-/// within the weapon's range, in clear sight of the shooter's eye, and on the shot's line: within the weapon's spread
-/// of the view, widened by the body's width and the target's walk while the client's picture of it lagged. The
-/// client's word names the target, never the damage: that comes from the weapon's own figures.
+/// within the weapon's range and in clear sight of the shooter's eye. The client's word names the target, never the
+/// damage: that comes from the weapon's own figures.
 /// </summary>
 public static class LocalBattleShooting
 {
@@ -79,9 +77,9 @@ public static class LocalBattleShooting
         ArgumentNullException.ThrowIfNull(weapon);
         if (ReferenceEquals(shooter, target) || target.CurHealth <= 0) return false;
         if (!Reaches(shooter, target.Transform.Position + Eye, weapon, out var from)) return false;
-        // The client names the target; the server still asks whether the shot's line passes through it, so a shot
-        // fired past a body, or facing away, cannot strike whoever the client picks.
-        if (!OnLine(from, aim ?? shooter.Transform.Rotation * Vector3.Forward, target.Transform.Position, SpreadOf(shooter, weapon), LatencyAllowance(target))) return false;
+        // The client names the target; the server still asks whether the shooter was looking at it, so a shot fired
+        // facing away cannot strike whoever the client picks.
+        if (!Faces(from, aim ?? shooter.Transform.Rotation * Vector3.Forward, target.Transform.Position)) return false;
         var match = battle.Match;
         if (match.IsMissing()) return false;
         var damage = Roll(weapon);
@@ -98,91 +96,45 @@ public static class LocalBattleShooting
     {
         ArgumentNullException.ThrowIfNull(shooter);
         ArgumentNullException.ThrowIfNull(weapon);
-        from = EyeOf(shooter);
+        from = shooter.Transform.Position + Eye;
         return Vector3.Distance(from, to) <= Math.Max(weapon.Range, 1.5f) && LocalBattleBots.ClearSight(from, to);
     }
 
-    /// <summary>Where the shooter's view starts: its eye, a little below the client's eye camera (the difference is in
-    /// <see cref="EYE_ALLOWANCE"/>), where the bots' sight and the shield's cover are measured from too.</summary>
-    public static Vector3 EyeOf(Player shooter)
-    {
-        ArgumentNullException.ThrowIfNull(shooter);
-        return shooter.Transform.Position + Eye;
-    }
+    /// <summary>How far from the line of the aim a body may stand and still be struck: its own width, the weapon's
+    /// spread and the body's walk during the round trip of a fair client.</summary>
+    public const float AIM_TOLERANCE = 1.25f;
 
-    /// <summary>A body as the shot's line meets it: a column from the feet up this high, this wide either side of its
-    /// axis (the shoulders' half-width of the players' hit boxes).</summary>
+    /// <summary>A further allowance a metre away, for the angle a fair client's crosshair may be off by then.</summary>
+    public const float AIM_TOLERANCE_PER_METRE = 0.08f;
+
     public const float BODY_HEIGHT = 1.8f;
-    public const float BODY_RADIUS = 0.4f;
 
-    /// <summary>How far the shooter's eye on the server may lie from the client's camera (a crouch on its way, the
-    /// camera's bob), beside the body's own width.</summary>
-    public const float EYE_ALLOWANCE = 0.2f;
+    /// <summary>Close by, a body sweeps a wide angle in a round trip; within this angle of the aim it may be struck
+    /// whatever its distance from the line.</summary>
+    public const float MAX_AIM_ANGLE = 60f;
 
-    /// <summary>The longest a target's walk is allowed for: the time the client's picture of it may lag the
-    /// server's, at most.</summary>
-    public const float MAX_LATENCY_SECONDS = 0.15f;
-
-    /// <summary>The angle a shot of <paramref name="weapon"/> may leave the view by, in degrees: the scatter of the
-    /// weapon's accuracy in the shooter's stance, as the client's crosshair spreads it.</summary>
-    public static float SpreadOf(Player shooter, BaseWeaponEntity weapon)
-    {
-        ArgumentNullException.ThrowIfNull(shooter);
-        ArgumentNullException.ThrowIfNull(weapon);
-        var state = shooter.playerSerializable;
-        var slot = state.CurSlots.value.Weapon.value;
-        var broken = slot < state.Weapons.Count && state.Weapons[slot].value is { isBroken: true } item && item.itemId.value == weapon.Id;
-        var stance = GameUtils.GetAccuracyMultiplier(null, state.AttitudeState.value);
-        var accuracy = weapon.Accuracy * stance * (broken ? BuiltinSettingsController.GameplayBrokenWeaponAccuracyMult : 1f);
-        return Math.Min(GameUtils.CalculateScatterAngle(accuracy), MAX_SPREAD);
-    }
-
-    /// <summary>A scatter wider than this is no aim at all: whatever a weapon's figures say, a shot keeps this close.</summary>
-    public const float MAX_SPREAD = 10f;
-
-    /// <summary>How far a target may have walked while the shooter's picture of it lagged: its speed in its stance
-    /// for <see cref="MAX_LATENCY_SECONDS"/>, nothing when it stands.</summary>
-    public static float LatencyAllowance(Player target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var stance = target.playerSerializable.AttitudeState.value;
-        if (stance is null || !stance.isMoving) return 0f;
-        var speed = stance.isRunning ? stance.runSpeed.value : stance.moveSpeed.value;
-        return Math.Clamp(speed, 0f, 10f) * MAX_LATENCY_SECONDS;
-    }
-
-    /// <summary>Whether a body standing at <paramref name="feet"/> lies on the line of a shot along
-    /// <paramref name="aim"/> from <paramref name="eye"/>: ahead of the eye, and the line within
-    /// <paramref name="spreadDegrees"/> of the body's column widened by <paramref name="allowance"/> metres.</summary>
-    public static bool OnLine(Vector3 eye, Vector3 aim, Vector3 feet, float spreadDegrees, float allowance = 0f)
+    /// <summary>Whether a body standing at <paramref name="feet"/> lies on the line of a look along
+    /// <paramref name="aim"/> from <paramref name="eye"/>: ahead of the eye, and within the aim's tolerance of the line
+    /// or its angle somewhere between its feet and its head.</summary>
+    public static bool Faces(Vector3 eye, Vector3 aim, Vector3 feet)
     {
         var look = aim.Normalized;
         if (look == Vector3.Zero || !float.IsFinite(look.X + look.Y + look.Z)) return false;
-        if (!float.IsFinite(spreadDegrees) || !float.IsFinite(allowance)) return false;
-        // The point of the body's axis nearest the line of the look: the axis is upright, so this is the height at
-        // which the line passes the axis, kept between the feet and the head.
-        var point = NearestOnAxis(eye, look, feet, BODY_HEIGHT);
-        var to = point - eye;
-        var distance = to.Magnitude;
-        if (distance < 1e-3f) return true;
-        var along = Vector3.Dot(to, look);
-        if (along <= 0f) return false;
-        var off = MathF.Atan2((to - look * along).Magnitude, along) * Mathf.Rad2Deg;
-        var radius = BODY_RADIUS + EYE_ALLOWANCE + Math.Max(0f, allowance);
-        var body = MathF.Asin(Math.Min(1f, radius / distance)) * Mathf.Rad2Deg;
-        return off <= Math.Clamp(spreadDegrees, 0f, MAX_SPREAD) + body;
-    }
-
-    private static Vector3 NearestOnAxis(Vector3 eye, Vector3 look, Vector3 feet, float height)
-    {
-        // Closest points of the line eye + s*look and the axis feet + t*up, t in [0, height].
-        var w = eye - feet;
-        var b = look.Y;
-        var d = Vector3.Dot(look, w);
-        var e = w.Y;
-        var denominator = 1f - b * b;
-        var t = denominator < 1e-6f ? e : (e - b * d) / denominator;
-        return feet + new Vector3(0f, Math.Clamp(t, 0f, height), 0f);
+        var best = float.MaxValue;
+        var ahead = false;
+        // The body as a few points up its axis: cheap, and close enough for a tolerance of a metre.
+        for (var i = 0; i <= 4; i++)
+        {
+            var point = feet + new Vector3(0f, BODY_HEIGHT * i / 4f, 0f);
+            var to = point - eye;
+            var along = Vector3.Dot(to, look);
+            if (along <= 0f) continue;
+            ahead = true;
+            var aside = (to - look * along).Magnitude;
+            if (MathF.Atan2(aside, along) * Mathf.Rad2Deg <= MAX_AIM_ANGLE) return true;
+            best = MathF.Min(best, aside - AIM_TOLERANCE_PER_METRE * along);
+        }
+        return ahead && best <= AIM_TOLERANCE;
     }
 
     /// <summary>One shot's damage, from the weapon's own figures.</summary>

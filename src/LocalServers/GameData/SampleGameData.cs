@@ -219,8 +219,7 @@ public static partial class SampleGameData
         weapon.MaxDamage = maxDamage;
         weapon.Aggro = 1;
         weapon.HeadshotMultiplier = 2;
-        // In percent, as the crosshair and the shot's scatter read it: a level's weapon scatters less.
-        weapon.Accuracy = Math.Min(70f + 5f * level, 95f);
+        weapon.Accuracy = 0.5f + 0.1f * level;
         weapon.Firerate = firerate;
         weapon.Recoil = 1;
         weapon.DurabilityPerAttack = 0.1f;

@@ -16,11 +16,13 @@ public sealed class LocalBattleHitBoxesTests : IDisposable
 
     public void Dispose() => lb.Dispose();
 
+    private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
+
     [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, false)]
-    public void AShotIsAHeadshotOnlyOnAHeadHitBoxTheViewFits(bool aimHead, bool lookAtFeet, bool headshot)
+    [InlineData(true, 0f, true)]
+    [InlineData(true, 40f, false)]
+    [InlineData(false, 0f, false)]
+    public void AShotIsAHeadshotOnlyOnAHeadHitBoxTheViewFits(bool aimHead, float turnedAway, bool headshot)
     {
         lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = 1, ScriptedPlayer = true, MatchSpeed = 1f });
         var bot = EngineObject.FindObjectsOfType<LocalBattleBots>().Single().Bots.Single().player;
@@ -38,8 +40,7 @@ public sealed class LocalBattleHitBoxesTests : IDisposable
         Assert.Single(boxes, b => b.isHead);
         var box = boxes.First(c => c.isHead == aimHead);
         var centre = box.Transform.TransformPoint(((BoxCollider)box.col!).Center);
-        // A view at the feet still strikes the body, but no head the client may claim.
-        var look = (lookAtFeet ? bot.Transform.Position + new Vector3(0f, 0.1f, 0f) : centre) - LocalBattleShooting.EyeOf(lb.user);
+        var look = Quaternion.Euler(0f, turnedAway, 0f) * (centre - (lb.user.Transform.Position + Eye));
 
         lb.Input(new InputState
         {
@@ -48,7 +49,7 @@ public sealed class LocalBattleHitBoxesTests : IDisposable
         lb.Pump(() => lb.damage.Any(d => d.victimInstanceId == bot.netId), "the hit on the wire");
 
         var hit = lb.damage.Single(d => d.victimInstanceId == bot.netId);
-        Assert.Equal(headshot || !lookAtFeet ? box.uid : InputState.NO_COLLIDER, hit.colliderUid);
+        Assert.Equal(headshot ? box.uid : turnedAway == 0f ? box.uid : InputState.NO_COLLIDER, hit.colliderUid);
         Assert.Equal(headshot ? 1 : 0, hit.damageFactorMask);
         var (least, most) = headshot ? (pistol.MinDamage * pistol.HeadshotMultiplier, pistol.MaxDamage * pistol.HeadshotMultiplier) : (pistol.MinDamage, pistol.MaxDamage);
         Assert.InRange(hit.damage, MathF.Floor(least), MathF.Ceiling(most));
@@ -76,7 +77,7 @@ public sealed class LocalBattleHitBoxesTests : IDisposable
 
         Assert.DoesNotContain(lb.damage, d => d.victimInstanceId == bot.netId);
         Assert.Equal(health, bot.CurHealth);
-        Assert.False(LocalBattleShooting.OnLine(LocalBattleShooting.EyeOf(lb.user), look, bot.Transform.Position, LocalBattleShooting.MAX_SPREAD));
-        Assert.True(LocalBattleShooting.OnLine(LocalBattleShooting.EyeOf(lb.user), toBot, bot.Transform.Position, 0f));
+        Assert.False(LocalBattleShooting.Faces(lb.user.Transform.Position + Eye, look, bot.Transform.Position));
+        Assert.True(LocalBattleShooting.Faces(lb.user.Transform.Position + Eye, toBot, bot.Transform.Position));
     }
 }

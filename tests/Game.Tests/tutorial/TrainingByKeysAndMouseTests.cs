@@ -192,7 +192,7 @@ public sealed class TrainingByKeysAndMouseTests : IDisposable
         Assert.True(LocalTutorialController.WasTutorialCompleted);
         t.Wait(1.1);
         t.ClickScreen();
-        Assert.Contains(t.Windows.Errors, e => e.Contains("FIRST_BATTLE is not entered", StringComparison.Ordinal));
+        Assert.Equal(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
 
         Assert.Equal(Enumerable.Range(1, 16).Select(i => (ETutorialStates)i), entered);
         Assert.Equal(Enumerable.Range(0, 11).Select(TutorialPlayerController.StepKey), t.Popups);

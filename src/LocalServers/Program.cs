@@ -17,7 +17,8 @@ namespace Qalmarch.LocalServers;
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
 /// own frames; any other line between two frames goes to the reader a host made through <see cref="RunBattle"/> was
 /// given (this process gives none and ignores them). results=1 prints "result USERID ..." for each user's result and
-/// "finished" when the match finishes; until=finished ends the host once its finished match has no user left.
+/// "finished" when the match finishes; until=finished ends the host once its finished match has no user left, or once
+/// every user of its match has left it.
 ///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
@@ -163,6 +164,12 @@ public static class Program
 
         protected override void Update()
         {
+            // A match whose users have all left serves nobody: its bots need not fight it out.
+            if (battle.Abandoned)
+            {
+                stopping.Cancel();
+                return;
+            }
             if (battle.Status != Game.Battle.World.EBattleStatus.FINISH_BATTLE) return;
             if (finishedAt == null)
             {

@@ -22,6 +22,15 @@ public sealed class BattleAdmission
         }
     }
 
+    /// <summary>Whether a hand-off waits for its user's join.</summary>
+    public bool Waiting
+    {
+        get
+        {
+            lock (gate) return expected.Count > 0;
+        }
+    }
+
     /// <summary>True (and the hand-off used up) when <paramref name="userId"/> was handed off.</summary>
     public bool TryAdmit(uint userId) => TryAdmit(userId, out _);
 

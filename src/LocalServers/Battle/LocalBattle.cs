@@ -208,7 +208,16 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     public void OnInput(Game.Battle.Player.Player player, Game.Battle.Player.InputState input) => InputReceived?.Invoke(player, input);
 
     /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
-    public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
+    public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player)
+    {
+        joined++;
+        PlayerJoined?.Invoke(conn, player);
+    }
+
+    private int joined;
+
+    /// <summary>Whether every user who joined has left and no other is on the way: the match serves nobody now.</summary>
+    public bool Abandoned => joined > 0 && Server.Connections.Count == 0 && !Admission.Waiting;
 
     /// <summary>The component <typeparamref name="T"/> of the spawned object <paramref name="id"/>, or null when there is none.</summary>
     public T? Find<T>(NetworkInstanceId id) where T : Component =>

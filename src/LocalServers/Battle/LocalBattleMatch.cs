@@ -33,6 +33,8 @@ public sealed class LocalBattleMatch : Behaviour
     // Sized for a full battle at set-up, so that no death grows them.
     private readonly HashSet<NetworkInstanceId> dead = new(LocalBattleBots.MAX_BOTS + 2);
     private readonly Dictionary<NetworkInstanceId, int> kills = new(LocalBattleBots.MAX_BOTS + 2);
+    // The fallen players' objects, each with the server time it leaves the world at.
+    private readonly List<(Player Player, double At)> fallen = new(LocalBattleBots.MAX_BOTS + 2);
     private float nextRadiation;
     private bool finished;
 
@@ -330,6 +332,9 @@ public sealed class LocalBattleMatch : Behaviour
             else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
         }
         SendResult(victim, false, attackerId);
+        // The fallen player's object leaves the world once its ragdoll has had its time on the clients: they count
+        // the players left by the objects they hold. Its user's connection stays, reading the result.
+        fallen.Add((victim, server.Clock() + Math.Max(0f, BuiltinSettingsController.ServerPlayerDeathRespawnDelaySeconds)));
         var left = StandingNow();
         if (left.Count == 0 || !winner.IsMissing() || !(left.Count == 1 || battle?.Parties?.OneSide(left) == true)) return;
         // The last ones standing are one party: they win together, a user of theirs named first.
@@ -340,6 +345,19 @@ public sealed class LocalBattleMatch : Behaviour
         Debug.Log("LocalBattleMatch: " + string.Join(", ", winners.Select(w => w.UserName)) + (winners.Count == 1 ? " wins" : " win") + " after " + (int)(time * speed) + " s");
         foreach (var w in winners) SendResult(w, true, NetworkInstanceId.Invalid);
         if (battle != null) LocalBattleStatus.SetStatus(battle, EBattleStatus.FINISH_BATTLE);
+    }
+
+    private void RemoveFallen()
+    {
+        if (fallen.Count == 0) return;
+        var now = server.Clock();
+        for (var i = fallen.Count - 1; i >= 0; i--)
+        {
+            var (player, at) = fallen[i];
+            if (at > now) continue;
+            fallen.RemoveAt(i);
+            if (!player.IsMissing()) server.Destroy(player.GameObject);
+        }
     }
 
     private void SendResult(Player player, bool alive, NetworkInstanceId attackerId)
@@ -355,6 +373,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     protected override void Update()
     {
+        RemoveFallen();
         if (finished || (battle != null && battle.Status != EBattleStatus.BATTLE)) return;
         time += Time.DeltaTime;
         if (zone?.Next(time) is { } phase)

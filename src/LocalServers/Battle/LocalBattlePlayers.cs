@@ -155,7 +155,8 @@ public static class LocalBattlePlayers
             nextLook = now + 1.0;
             late.Clear();
             foreach (var conn in Server.Connections)
-                if (conn.playerControllers.Count == 0 && now - conn.connectedAt > JOIN_SECONDS) late.Add(conn);
+                // An admitted connection has been sent the world; its player may since have fallen and left it.
+                if (!conn.isReady && conn.playerControllers.Count == 0 && now - conn.connectedAt > JOIN_SECONDS) late.Add(conn);
             foreach (var conn in late) Refuse(conn, "connection " + conn.connectionId + ", which did not join within " + JOIN_SECONDS + " s");
         }
     }

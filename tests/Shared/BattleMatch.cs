@@ -54,6 +54,20 @@ internal sealed class BattleMatchOptions
 
     /// <summary>More key=value settings for the battle host.</summary>
     public IReadOnlyList<string> HostSettings { get; init; } = [];
+
+    /// <summary>Whether the start steps on until the fight has begun; when false it returns once the user's player
+    /// stands in the battle, so that a test sees the preparation.</summary>
+    public bool UntilFight { get; init; } = true;
+
+    /// <summary>Whether the mouse reaches the windows through the UI event system, as the window backend routes it.</summary>
+    public bool PointerOnWindows { get; init; }
+
+    /// <summary>Runs once the game data has loaded, before the client connects: a test's own game constants.</summary>
+    public Action? GameDataLoaded { get; init; }
+
+    /// <summary>Frames the host runs alone once the client has asked for its player, as a client whose first frames
+    /// after loading its map come late on a busy machine.</summary>
+    public int SlowLoadFrames { get; init; }
 }
 
 /// <summary>
@@ -105,6 +119,7 @@ internal sealed class BattleMatch : IDisposable
         Engine.Loop.Renderer = new ListRenderer(LastFrame);
         Engine.Loop.Input = InputSampler.Instance;
         Qalmarch.Engine.Input.SetSource(Input);
+        if (options.PointerOnWindows) UiInput.Source = InputUiSource.Instance;
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(home, "prefs")) { AutoSaveDelay = null });
         TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
         TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
@@ -115,6 +130,7 @@ internal sealed class BattleMatch : IDisposable
         GameStartup.Start(new GameServices { Sequence = sequence });
         var loaded = GameDictionaries.Load(SampleArchive);
         if (!loaded.Success) throw new InvalidOperationException("The sample game data does not load: " + loaded.Error);
+        options.GameDataLoaded?.Invoke();
         if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         (options.RegisterMapScenes ?? RegisterBareMaps)();
@@ -151,9 +167,15 @@ internal sealed class BattleMatch : IDisposable
             BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => throw new InvalidOperationException("No battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
             Until(() => answer is not null, "the battle description");
             BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
+            if (options.SlowLoadFrames > 0)
+            {
+                // The join goes out with the map's load, which a bare map scene finishes within a few frames.
+                Until(() => states.Contains(EGlobalSequenceStateType.BATTLE) && GameNetworkManager.Instance?.client?.connection?.isReady == true, "the join", 200);
+                for (var i = 0; i < options.SlowLoadFrames; i++) Host.Step();
+            }
             var players = options.Bots + (options.ScriptedPlayer && options.Bots < LocalBattleBots.MAX_BOTS ? 2 : 1);
             Until(() => BattleController.TotalPlayersCount == players && !BattleController.LocalPlayer.IsMissing(), "the " + players + " players");
-            Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+            if (options.UntilFight) Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
         }
         catch
         {
@@ -290,6 +312,7 @@ internal sealed class BattleMatch : IDisposable
 
     public void Dispose()
     {
+        UiInput.Source = NoUiInput.Instance;
         GameNetworkManager.Disconnect(false);
         Host?.Dispose();
         // The engine's reset forgets the objects without their destruction callbacks, so the services that keep

@@ -125,11 +125,12 @@ public sealed class LocalBattleParties : Behaviour
             if (party.Members[i].connectionToClient == null) PlaceBeside(user, party.Members[i], i);
     }
 
-    private static void PlaceBeside(Player user, Player mate, int seat)
+    private void PlaceBeside(Player user, Player mate, int seat)
     {
         var at = user.Transform.Position + new Vector3(MATE_SPACING * seat, 0f, -MATE_SPACING * 0.5f);
         at.Y = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(at.X, at.Z) ?? at.Y;
-        mate.Transform.Position = at;
+        if (battle.Movement is { } movement) movement.Place(mate, at);
+        else mate.Transform.Position = at;
     }
 
     /// <summary>Tells every user of <paramref name="party"/> who is in it.</summary>

@@ -195,7 +195,7 @@ public static class Program
             Console.Error.WriteLine("cannot listen on 127.0.0.1:" + port + ": " + e.Message);
             return 1;
         }
-        // Local play's account lives only as long as this process: asking for a first name at every start would be in the way.
+        // Local play's account is the one player's of this machine: asking it for a first name would be in the way.
         server.Account.nameChanged = true;
         // A first run's client: the account has no battles yet, so the training leads into the first battle.
         if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();

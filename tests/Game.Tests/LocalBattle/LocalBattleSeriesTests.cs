@@ -156,8 +156,9 @@ public sealed class LocalBattleSeriesTests : IDisposable
     {
         var (battle, port) = await QueueAndJoin();
         Pump(() => result != null, "the user's result", 900);
+        // A user who fell first waits for the bots to fight it out.
+        Pump(() => battle.Status == EBattleStatus.FINISH_BATTLE, "the match's end", 900);
         Assert.Same(battle, series.Battle);
-        Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
         return (battle, port, result!);
     }
 

@@ -167,6 +167,7 @@ internal static class SampleAccountCommands
             var factor = r.boolValue ? 2 : 1;
             foreach (var (type, delta) in notice.deltaCurrency ?? []) a.balances[type] = a.balances.GetValueOrDefault(type) + (long)delta * factor;
             a.pendingBattleReward = null;
+            a.OnBattleRewardClaimed();
             return new InventoryData { currency = a.Currencies() };
         });
         On<ExchangeRequestData>(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE, (a, r, t) =>

@@ -23,8 +23,8 @@ namespace Qalmarch.LocalServers;
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
 /// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
-/// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the smallest party a user is
-/// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that); speed= how much faster than usual
+/// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the party a user is put in when
+/// its join names no size (QALMARCH_LOCAL_PARTY likewise; a join that names one, the lobby's pick, gets that); speed= how much faster than usual
 /// the match runs, its zone and its events (QALMARCH_LOCAL_MATCH_SPEED likewise);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out, and scripted=0 leaves it out too); the environment's QALMARCH_LOCAL_BOTS

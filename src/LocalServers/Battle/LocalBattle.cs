@@ -245,7 +245,8 @@ public sealed class LocalBattleOptions
     /// <summary>The party size of local play: a duo, the local player and a mate of the battle's.</summary>
     public const byte DEFAULT_PARTY_SIZE = 2;
 
-    /// <summary>The smallest party a user is put in; a join that asks for a larger one gets that. Solo unless set.</summary>
+    /// <summary>The party a user is put in when its join names no size; a join that names one (the lobby's pick) gets
+    /// that. Solo unless set.</summary>
     public byte PartySize { get; init; } = 1;
 
     /// <summary>The hour of the day the battle starts at.</summary>

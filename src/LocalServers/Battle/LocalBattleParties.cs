@@ -80,7 +80,8 @@ public sealed class LocalBattleParties : Behaviour
     {
         if (partyOf.ContainsKey(user)) return;
         var asked = battle.AskedPartySize(user);
-        var limit = (byte)Math.Clamp(Math.Max(asked, battle.Options.PartySize), Party.SOLO_LIMIT, Party.SQUAD_LIMIT);
+        // The party the user picked in the lobby; the battle's own size for a join that names none.
+        var limit = (byte)Math.Clamp(asked >= Party.SOLO_LIMIT ? asked : battle.Options.PartySize, Party.SOLO_LIMIT, Party.SQUAD_LIMIT);
         var party = new Group(++lastId, limit);
         groups.Add(party);
         Add(party, user);

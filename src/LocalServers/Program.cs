@@ -8,7 +8,7 @@ namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1] [results=1] [until=finished]
+///   battle [port=0] [address=127.0.0.1] [script=battle|sample] [admit=any|expected] [fps=60] [stepped=1] [results=1] [until=finished]
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
@@ -44,7 +44,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [scripted=1] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=battle|sample] [admit=any|expected] [fps=60] [prepare=15] [hour=12] [bots=0] [scripted=1] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -70,7 +70,8 @@ public static class Program
         var port = int.Parse(settings.GetValueOrDefault("port", "0"), CultureInfo.InvariantCulture);
         var address = settings.GetValueOrDefault("address", "127.0.0.1");
         var fps = double.Parse(settings.GetValueOrDefault("fps", "60"), CultureInfo.InvariantCulture);
-        var script = settings.GetValueOrDefault("script", "sample");
+        // The game's battle unless the engine's sample is asked for: a host started on its own serves the game's client.
+        var script = settings.GetValueOrDefault("script", "battle");
 
         var clock = settings.GetValueOrDefault("stepped") == "1" ? new ManualClock() : null;
         using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), LocalBattleBots.MAX_BOTS + 1), clock);
@@ -85,7 +86,9 @@ public static class Program
             Console.Error.WriteLine("cannot listen on " + address + ":" + port);
             return 1;
         }
-        var admission = new BattleAdmission();
+        // admit=expected: only the users a master server handed off on this host's input (the local master's own
+        // battles); otherwise, started on its own, any user a master server anywhere sends here.
+        var admission = new BattleAdmission { AdmitsAny = settings.GetValueOrDefault("admit") != "expected" };
         LocalBattleContext? battle = null;
         if (script == "battle")
         {

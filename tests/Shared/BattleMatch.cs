@@ -59,6 +59,10 @@ internal sealed class BattleMatchOptions
     /// stands in the battle, so that a test sees the preparation.</summary>
     public bool UntilFight { get; init; } = true;
 
+    /// <summary>Whether the host is started as on its own (the README's "battle port=N"), told of no user: another
+    /// master server, which cannot tell it, hands the user to it.</summary>
+    public bool StandaloneHost { get; init; }
+
     /// <summary>Whether the mouse reaches the windows through the UI event system, as the window backend routes it.</summary>
     public bool PointerOnWindows { get; init; }
 
@@ -150,10 +154,10 @@ internal sealed class BattleMatch : IDisposable
         });
 
         string[] settings = ["stepped=1", "fps=50", "bots=" + options.Bots, "scripted=" + (options.ScriptedPlayer ? "1" : "0"), "prepare=" + options.PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options.HostSettings];
-        Host = Wait(BattleHostProcess.StartAsync("battle", settings), "the battle host");
+        Host = Wait(BattleHostProcess.StartAsync(options.StandaloneHost ? null : "battle", settings), "the battle host");
         try
         {
-            Wait(Host.ExpectAsync(UserId, options.HandedOff?.ToWords()), "the hand-off");
+            if (!options.StandaloneHost) Wait(Host.ExpectAsync(UserId, options.HandedOff?.ToWords()), "the hand-off");
             // Held before they join, the others never fight on their own: frames run as fast as the client's, so
             // the host's clock may be seconds into the match before the user stands in it.
             if (!options.OthersFight)

@@ -11,6 +11,10 @@ namespace Qalmarch.LocalServers.Battle;
 public sealed class BattleAdmission
 {
     private readonly object gate = new();
+
+    /// <summary>Whether a join of a user nobody handed off is taken too, checked against the game data alone: a battle
+    /// host started on its own, which no master server tells of its users (the fixed protocol carries no ticket).</summary>
+    public bool AdmitsAny { get; init; }
     private readonly Dictionary<uint, Queue<HandedOffBattleSet?>> expected = [];
 
     public void Expect(uint userId, HandedOffBattleSet? battleSet = null)
@@ -41,7 +45,7 @@ public sealed class BattleAdmission
         lock (gate)
         {
             battleSet = null;
-            if (!expected.TryGetValue(userId, out var waiting) || !waiting.TryDequeue(out battleSet)) return false;
+            if (!expected.TryGetValue(userId, out var waiting) || !waiting.TryDequeue(out battleSet)) return AdmitsAny;
             if (waiting.Count == 0) expected.Remove(userId);
             return true;
         }

@@ -69,7 +69,7 @@ public sealed class LocalBattleChild : IDisposable
         start.ArgumentList.Add(typeof(LocalBattleChild).Assembly.Location);
         string[] settings =
         [
-            "battle", "script=battle", "port=0", "results=1", "until=finished",
+            "battle", "script=battle", "admit=expected", "port=0", "results=1", "until=finished",
             "prepare=" + options.PrepareSeconds.ToString(CultureInfo.InvariantCulture),
             "hour=" + options.StartHour.ToString(CultureInfo.InvariantCulture),
             "bots=" + options.Bots.ToString(CultureInfo.InvariantCulture),

@@ -261,6 +261,10 @@ public sealed class LocalBattleOptions
     /// <summary>Opponents the server drives from the game data's bot settings.</summary>
     public int Bots { get; init; }
 
+    /// <summary>The seed of the battle's chances (the bots' kits, places and aims, the zone's circles); the same
+    /// battle each time when none.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>How much faster than usual the match runs (its zone, its events); the environment's factor when none.</summary>
     public float? MatchSpeed { get; init; }
 }

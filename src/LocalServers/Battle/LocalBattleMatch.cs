@@ -50,6 +50,9 @@ public sealed class LocalBattleMatch : Behaviour
 
     public int KillsOf(Player player) => kills.GetValueOrDefault(player.netId);
 
+    /// <summary>Raised for each hit a player deals another (the attacker, then the victim), before its death, if any.</summary>
+    public event Action<Player, Player>? Hurt;
+
     /// <summary>The zone's first middle: off the arrival point, so its last circle leaves the arrival outside.</summary>
     public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z - 60f);
 
@@ -86,6 +89,7 @@ public sealed class LocalBattleMatch : Behaviour
         match.server = battle.Server;
         match.battle = battle;
         match.speed = speed.Value;
+        if (battle.Options.Seed is { } seed) match.random = new Random(seed + 1);
         battle.Match = match;
         match.Plan();
         return match;
@@ -315,6 +319,7 @@ public sealed class LocalBattleMatch : Behaviour
         if (!attacker.IsMissing()) damager = attacker;
         var attackerId = damager?.netId ?? NetworkInstanceId.Invalid;
         var mask = (byte)(headshot ? 1 : 0);
+        if (!attacker.IsMissing()) Hurt?.Invoke(attacker!, victim);
         if (health > 0) HandlersUtils.SendDamageEvent(attackerId, victim, amount, mask, 0f, colliderUid, from, hit);
         else HandlersUtils.SendDeathEvent(attackerId, victim, weaponItemId, amount, mask, colliderUid, from, hit);
         if (health > 0) return;

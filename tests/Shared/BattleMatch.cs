@@ -175,6 +175,8 @@ internal sealed class BattleMatch : IDisposable
             {
                 // The join goes out with the map's load, which a bare map scene finishes within a few frames.
                 Until(() => states.Contains(EGlobalSequenceStateType.BATTLE) && GameNetworkManager.Instance?.client?.connection?.isReady == true, "the join", 200);
+                // The join on its way (sent with the client's network step), then no frame of the client's for a while.
+                GameNetworkManager.Instance!.client!.Update();
                 for (var i = 0; i < options.SlowLoadFrames; i++) Host.Step();
             }
             var players = options.Bots + (options.ScriptedPlayer && options.Bots < LocalBattleBots.MAX_BOTS ? 2 : 1);

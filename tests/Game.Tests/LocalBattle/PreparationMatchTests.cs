@@ -18,10 +18,10 @@ public sealed class PreparationMatchTests
     [Fact]
     public void AfterASlowLoadTheWholePreparationIsSeenAndTheUserLandsInThePickedCellWithItsMateBeside()
     {
-        // Ten seconds of the host's frames pass before the client's first frame in the battle.
+        // Eight seconds of the host's frames pass between the client's join and its first frame in the battle.
         using var match = BattleMatch.Start(new BattleMatchOptions
         {
-            Bots = 2, OthersFight = false, PrepareSeconds = Prepare, UntilFight = false, SlowLoadFrames = (int)(10 / BattleMatch.FrameSeconds),
+            Bots = 2, OthersFight = false, PrepareSeconds = Prepare, UntilFight = false, SlowLoadFrames = (int)(8 / BattleMatch.FrameSeconds),
             HostSettings = ["party=2"], PointerOnWindows = true,
             // A player past the newbie sandbox, who is offered the grid.
             GameDataLoaded = () => BuiltinSettingsController.BalancerNewbieSandboxBattleCountLimit = -1,

@@ -395,7 +395,7 @@ public sealed class LocalBattleBots : Behaviour
             // Badly hurt with no medicine to take, a bot breaks off and runs from whoever fights it.
             // Not once the zone leaves no room to run: there the last ones fight it out.
             if (!target.IsMissing() && player.playerSerializable.CurHealth.value < LocalBattleHealth.FULL * FLEE_HEALTH && !HasMedicine()
-                && (match.zone?.CircleAt(match.time).Radius ?? float.MaxValue) > FLEE_DISTANCE * 2f)
+                && !Cornered)
             {
                 var away = Position - target!.Transform.Position;
                 away.Y = 0f;
@@ -465,7 +465,7 @@ public sealed class LocalBattleBots : Behaviour
         public const float VIEW_HALF_ANGLE = 45f;
 
         /// <summary>How near a player is heard whichever way the bot faces.</summary>
-        public const float HEARING_RANGE = 12f;
+        public const float HEARING_RANGE = 15f;
 
         /// <summary>The share of a gun's range within which a bot takes a fight with it: where its shots still tell.</summary>
         public const float EFFECTIVE_SHARE = 0.6f;
@@ -493,12 +493,12 @@ public sealed class LocalBattleBots : Behaviour
         private double hurtUntil;
         private double fleeUntil = double.NegativeInfinity;
 
-        private bool HasMedicine()
+        private bool HasMedicine() => HasMedicine(player.playerSerializable.Usables) || HasMedicine(player.playerSerializable.Inventory);
+
+        private static bool HasMedicine(SyncArray<SyncItemSerializable> array)
         {
-            var state = player.playerSerializable;
-            foreach (var array in new[] { state.Usables, state.Inventory })
-                for (var i = 0; i < array.Count; i++)
-                    if (array[i].value is { isEmpty: false } item && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) return true;
+            for (var i = 0; i < array.Count; i++)
+                if (array[i].value is { isEmpty: false } item && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) return true;
             return false;
         }
 
@@ -552,7 +552,9 @@ public sealed class LocalBattleBots : Behaviour
         private bool Engages(Player other, float range)
         {
             var d = Vector3.Distance(other.Transform.Position, Position);
-            if (d >= range || d > Math.Max(Math.Max(GunRange(NetworkTime.time) * EFFECTIVE_SHARE, ThrowReach()), BLADE_ENGAGE_RANGE)) return false;
+            if (d >= range) return false;
+            // Where the zone leaves no room, the last ones go at each other with whatever they hold.
+            if (!Cornered && d > Math.Max(Math.Max(GunRange(NetworkTime.time) * EFFECTIVE_SHARE, ThrowReach()), BLADE_ENGAGE_RANGE)) return false;
             // Trees and rocks hide a player behind them from a bot as they would from a player.
             var there = other.Transform.Position;
             if (owner.obstacles?.Blocked(new Vector2(Position.X, Position.Z), new Vector2(there.X, there.Z), SIGHT_CLEARANCE) == true) return false;
@@ -573,6 +575,9 @@ public sealed class LocalBattleBots : Behaviour
             }
             return best;
         }
+
+        // Whether the zone's circle leaves no room to run.
+        private bool Cornered => owner.match is { } m && (m.zone?.CircleAt(m.time).Radius ?? float.MaxValue) <= FLEE_DISTANCE * 2f;
 
         // How far the throwing slot reaches: a grenade's throw; a mine lies in the way of whoever the bot sees.
         private float ThrowReach()

@@ -300,7 +300,7 @@ public sealed class LocalBattleBots : Behaviour
 
         /// <summary>The share of a setting's accuracy a shot hits with at point-blank range; it falls to none at the gun's
         /// range. Fights take their time, so that a field lasts into the zone's closing.</summary>
-        public const float HIT_SHARE = 0.15f;
+        public const float HIT_SHARE = 0.12f;
 
         /// <summary>The share of a bot's blows at point-blank range that land.</summary>
         public const float BLOW_SHARE = 0.35f;

@@ -44,8 +44,9 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>Whether the selected preset is local play.</summary>
     public static bool IsLocalPreset() => MasterServerSettings.current.name == LocalPresetName;
 
-    /// <summary>Where the child keeps the account of this run, in the user's state folder: a child started again
-    /// after it died finds it there. A new run of the game starts a new account, as local play always has.</summary>
+    /// <summary>Where the child keeps the account, in the user's state folder: a child started again after it died,
+    /// and the next run of the game, find it there. A run that starts with the training (a first run's) or is asked
+    /// for a fresh account (the argument "freshAccount=1") starts a new one.</summary>
     public static string AccountFile => Path.Combine(UserFolders.AppState, "local-account.bin");
 
     /// <summary>Raised on the main thread when an ended child was noticed: its exit code and whether it was started
@@ -55,10 +56,11 @@ public sealed class LocalPlayStarter : Behaviour
     /// <summary>Starts the child on <paramref name="port"/> (null or 0: a free port of the system's choosing).
     /// Until a <see cref="LocalPlayStarter"/> has seen it listen (or give up), <see cref="MayEnter"/> holds the
     /// states that sign in.</summary>
-    public static void StartServers(int? port)
+    public static void StartServers(int? port, bool freshAccount = false)
     {
-        // The first start of a run begins a new account; a restart keeps the one the dead child left.
-        if (!Started) DeleteAccountFile();
+        // The account goes on from run to run; a newcomer's run, or one asked for it, begins a new one. A restart
+        // keeps the one the dead child left.
+        if (!Started && (freshAccount || !LocalTutorialController.WasTutorialCompleted)) DeleteAccountFile();
         Started = true;
         ready = false;
         sinceStart.Restart();
@@ -87,7 +89,7 @@ public sealed class LocalPlayStarter : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("Local play: the last run's account file stays (" + e.Message + ")");
+            Debug.LogWarning("Local play: the kept account's file stays (" + e.Message + ")");
         }
     }
 

@@ -59,7 +59,7 @@ public static class Program
         // (the engine's widgets and the game's windows).
         var beside = Task.Run(() =>
         {
-            if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(localServersPort);
+            if (flow && LocalPlayStarter.IsLocalPreset()) LocalPlayStarter.StartServers(localServersPort, freshAccount: commandLine.Get("freshAccount") == "1");
             TemplateRegistry.RegisterAssembly(typeof(UiFactory).Assembly);
             TemplateRegistry.RegisterAssembly(typeof(Qalmarch.Game.GameAssembly).Assembly);
             // The game data's tables, each a type of its own, are made once and dropped: the pre-loading's

@@ -8,7 +8,7 @@ namespace Qalmarch.LocalServers;
 
 /// <summary>
 /// The local servers' process. The first argument selects what it hosts; the rest are key=value settings.
-///   battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [stepped=1] [results=1] [until=finished]
+///   battle [port=0] [address=127.0.0.1] [script=battle|sample] [admit=any|expected] [fps=60] [stepped=1] [results=1] [until=finished]
 /// A battle host prints "listening PORT" on its standard output once it accepts connections, and stops when its
 /// standard input closes or reads "quit" (so it ends with the process that started it). With the script "battle" it
 /// is the local battle server: a line "expect USERID" on its input is the master server handing that user off to it
@@ -17,13 +17,14 @@ namespace Qalmarch.LocalServers;
 /// clock for each line "step" on its input (answered with "stepped"), so a client can keep it in lock-step with its
 /// own frames; any other line between two frames goes to the reader a host made through <see cref="RunBattle"/> was
 /// given (this process gives none and ignores them). results=1 prints "result USERID ..." for each user's result and
-/// "finished" when the match finishes; until=finished ends the host once its finished match has no user left.
+/// "finished" when the match finishes; until=finished ends the host once its finished match has no user left, or once
+/// every user of its match has left it.
 ///   master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]
 /// The master server of local play prints "listening PORT http HTTPPORT" (its game-data HTTP server, whose address
 /// its login answer names), then "battle listening BATTLEPORT" each time it makes a local battle to hand queued players
 /// off to (one per match: a queue after a finished match gets a fresh one), and stops the same way. prepare= and hour= set the local battle's preparation time and starting hour (both modes;
-/// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the smallest party a user is
-/// put in (QALMARCH_LOCAL_PARTY likewise; a join asking for a larger one gets that); speed= how much faster than usual
+/// QALMARCH_LOCAL_PREPARE sets the preparation when the command line does not); party= the party a user is put in when
+/// its join names no size (QALMARCH_LOCAL_PARTY likewise; a join that names one, the lobby's pick, gets that); speed= how much faster than usual
 /// the match runs, its zone and its events (QALMARCH_LOCAL_MATCH_SPEED likewise);
 /// bots= the number of opponents the server drives from the bot settings (30 beside the scripted player for the master's
 /// battle, none for a battle host unless asked; at 31 the scripted player stays out, and scripted=0 leaves it out too); the environment's QALMARCH_LOCAL_BOTS
@@ -43,7 +44,7 @@ public static class Program
             case "master":
                 return RunMaster(settings);
             default:
-                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=sample|battle] [fps=60] [prepare=15] [hour=12] [bots=0] [scripted=1] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
+                Console.Error.WriteLine("usage: Qalmarch.LocalServers battle [port=0] [address=127.0.0.1] [script=battle|sample] [admit=any|expected] [fps=60] [prepare=15] [hour=12] [bots=0] [scripted=1] [party=2] [speed=1] | master [port=27107] [prepare=15] [hour=12] [bots=30] [party=2] [speed=1] [newcomer=1] [account=FILE]");
                 return 2;
         }
     }
@@ -69,7 +70,8 @@ public static class Program
         var port = int.Parse(settings.GetValueOrDefault("port", "0"), CultureInfo.InvariantCulture);
         var address = settings.GetValueOrDefault("address", "127.0.0.1");
         var fps = double.Parse(settings.GetValueOrDefault("fps", "60"), CultureInfo.InvariantCulture);
-        var script = settings.GetValueOrDefault("script", "sample");
+        // The game's battle unless the engine's sample is asked for: a host started on its own serves the game's client.
+        var script = settings.GetValueOrDefault("script", "battle");
 
         var clock = settings.GetValueOrDefault("stepped") == "1" ? new ManualClock() : null;
         using var host = new NetworkServerHost(new NetworkServer(SampleBattle.Config(), LocalBattleBots.MAX_BOTS + 1), clock);
@@ -84,7 +86,9 @@ public static class Program
             Console.Error.WriteLine("cannot listen on " + address + ":" + port);
             return 1;
         }
-        var admission = new BattleAdmission();
+        // admit=expected: only the users a master server handed off on this host's input (the local master's own
+        // battles); otherwise, started on its own, any user a master server anywhere sends here.
+        var admission = new BattleAdmission { AdmitsAny = settings.GetValueOrDefault("admit") != "expected" };
         LocalBattleContext? battle = null;
         if (script == "battle")
         {
@@ -163,6 +167,12 @@ public static class Program
 
         protected override void Update()
         {
+            // A match whose users have all left serves nobody: its bots need not fight it out.
+            if (battle.Abandoned)
+            {
+                stopping.Cancel();
+                return;
+            }
             if (battle.Status != Game.Battle.World.EBattleStatus.FINISH_BATTLE) return;
             if (finishedAt == null)
             {
@@ -188,7 +198,7 @@ public static class Program
             Console.Error.WriteLine("cannot listen on 127.0.0.1:" + port + ": " + e.Message);
             return 1;
         }
-        // Local play's account lives only as long as this process: asking for a first name at every start would be in the way.
+        // Local play's account is the one player's of this machine: asking it for a first name would be in the way.
         server.Account.nameChanged = true;
         // A first run's client: the account has no battles yet, so the training leads into the first battle.
         if (settings.GetValueOrDefault("newcomer") == "1") server.Account.BecomeNewcomer();

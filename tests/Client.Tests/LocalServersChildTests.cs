@@ -22,6 +22,27 @@ public sealed class LocalServersChildTests
     }
 
     [Fact]
+    public void TheAccountOutlivesTheRunAndFreshAccountStartsANewOne()
+    {
+        // A returning player's home: past the training.
+        var home = ClientRun.NewHome();
+        var prefs = Path.Combine(home, ".config", "qalmarch");
+        Directory.CreateDirectory(prefs);
+        File.WriteAllText(Path.Combine(prefs, "prefs"), "qalmarch-prefs 1\ni\tTutorialAccomplished\t1\nend\t1\n");
+        string[] Kept() => Directory.EnumerateFiles(home, "local-account.bin", SearchOption.AllDirectories).ToArray();
+
+        var (_, first) = ClientRun.RunIn(home, TimeSpan.FromSeconds(120), "quitAfterFrames=400");
+        Assert.True(Kept().Length == 1, "no account kept by the first run: " + first[^Math.Min(first.Length, 2000)..]);
+        Assert.DoesNotContain("account restored from", first, StringComparison.Ordinal);
+
+        // The next run's servers start with the account the last one kept; freshAccount=1 starts a new one.
+        var (_, second) = ClientRun.RunIn(home, TimeSpan.FromSeconds(120), "quitAfterFrames=400");
+        Assert.Contains("account restored from " + Kept()[0], second, StringComparison.Ordinal);
+        var (_, fresh) = ClientRun.RunIn(home, TimeSpan.FromSeconds(120), "quitAfterFrames=400", "freshAccount=1");
+        Assert.DoesNotContain("account restored from", fresh, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ChildServersThatDieAreReportedAndStartedAgainOnTheirPort()
     {
         var lines = new ConcurrentQueue<string>();

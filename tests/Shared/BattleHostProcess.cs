@@ -58,7 +58,9 @@ internal sealed class BattleHostProcess : IDisposable
     public string RecentOutput => string.Join(" | ", recent);
 
     /// <param name="settings">More key=value settings for the host (prepare=, hour=).</param>
-    public static async Task<BattleHostProcess> StartAsync(string script = "sample", params string[] settings)
+    /// <param name="script">The host's script; none: the host as started on its own (the game's battle, taking any
+    /// user). A named script admits only the users the test hands off (<see cref="ExpectAsync"/>).</param>
+    public static async Task<BattleHostProcess> StartAsync(string? script = "sample", params string[] settings)
     {
         // The test peers' process: the local servers' own, with the orders a stepped host takes between frames.
         var dll = typeof(Qalmarch.Tests.Peers.Program).Assembly.Location;
@@ -72,7 +74,11 @@ internal sealed class BattleHostProcess : IDisposable
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add("battle");
         info.ArgumentList.Add("port=0");
-        info.ArgumentList.Add("script=" + script);
+        if (script is not null)
+        {
+            info.ArgumentList.Add("script=" + script);
+            info.ArgumentList.Add("admit=expected");
+        }
         foreach (var setting in settings) info.ArgumentList.Add(setting);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The battle host did not start.");
         // Its log comes on the error stream from the first moment, and is read from then on for the same reason.

@@ -54,6 +54,21 @@ internal sealed class BattleMatchOptions
 
     /// <summary>More key=value settings for the battle host.</summary>
     public IReadOnlyList<string> HostSettings { get; init; } = [];
+
+    /// <summary>Whether the start steps on until the fight has begun; when false it returns once the user's player
+    /// stands in the battle, so that a test sees the preparation.</summary>
+    public bool UntilFight { get; init; } = true;
+
+    /// <summary>Whether the host is started as on its own (the README's "battle port=N"), told of no user: another
+    /// master server, which cannot tell it, hands the user to it.</summary>
+    public bool StandaloneHost { get; init; }
+
+    /// <summary>Runs once the game data has loaded, before the client connects: a test's own game constants.</summary>
+    public Action? GameDataLoaded { get; init; }
+
+    /// <summary>Frames the host runs alone once the client has asked for its player, as a client whose first frames
+    /// after loading its map come late on a busy machine.</summary>
+    public int SlowLoadFrames { get; init; }
 }
 
 /// <summary>
@@ -118,6 +133,7 @@ internal sealed class BattleMatch : IDisposable
         GameStartup.Start(new GameServices { Sequence = sequence });
         var loaded = GameDictionaries.Load(SampleArchive);
         if (!loaded.Success) throw new InvalidOperationException("The sample game data does not load: " + loaded.Error);
+        options.GameDataLoaded?.Invoke();
         if (GlobalAssetsController.instance.IsMissing()) GlobalAssetsContent.Create();
         if (!WindowsManager.IsInitialized) WindowsManager.Create();
         (options.RegisterMapScenes ?? RegisterBareMaps)();
@@ -137,10 +153,10 @@ internal sealed class BattleMatch : IDisposable
         });
 
         string[] settings = ["stepped=1", "fps=50", "bots=" + options.Bots, "scripted=" + (options.ScriptedPlayer ? "1" : "0"), "prepare=" + options.PrepareSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options.HostSettings];
-        Host = Wait(BattleHostProcess.StartAsync("battle", settings), "the battle host");
+        Host = Wait(BattleHostProcess.StartAsync(options.StandaloneHost ? null : "battle", settings), "the battle host");
         try
         {
-            Wait(Host.ExpectAsync(UserId, options.HandedOff?.ToWords()), "the hand-off");
+            if (!options.StandaloneHost) Wait(Host.ExpectAsync(UserId, options.HandedOff?.ToWords()), "the hand-off");
             // Held before they join, the others never fight on their own: frames run as fast as the client's, so
             // the host's clock may be seconds into the match before the user stands in it.
             if (!options.OthersFight)
@@ -154,9 +170,17 @@ internal sealed class BattleMatch : IDisposable
             BattleNetwork.Manager!.SendBattleInfoRequest(m => answer = m, r => throw new InvalidOperationException("No battle description: " + r), HandlerManager.DEFAULT_CHANNEL_QOS);
             Until(() => answer is not null, "the battle description");
             BattleWorld.Controller!.LoadBattle(BattleInfo.From(answer!));
+            if (options.SlowLoadFrames > 0)
+            {
+                // The join goes out with the map's load, which a bare map scene finishes within a few frames.
+                Until(() => states.Contains(EGlobalSequenceStateType.BATTLE) && GameNetworkManager.Instance?.client?.connection?.isReady == true, "the join", 200);
+                // The join on its way (sent with the client's network step), then no frame of the client's for a while.
+                GameNetworkManager.Instance!.client!.Update();
+                for (var i = 0; i < options.SlowLoadFrames; i++) Host.Step();
+            }
             var players = options.Bots + (options.ScriptedPlayer && options.Bots < LocalBattleBots.MAX_BOTS ? 2 : 1);
             Until(() => BattleController.TotalPlayersCount == players && !BattleController.LocalPlayer.IsMissing(), "the " + players + " players");
-            Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
+            if (options.UntilFight) Until(() => BattleController.Status?.status == EBattleStatus.BATTLE, "the fight");
         }
         catch
         {
@@ -297,6 +321,7 @@ internal sealed class BattleMatch : IDisposable
 
     public void Dispose()
     {
+        UiInput.Source = NoUiInput.Instance;
         GameNetworkManager.Disconnect(false);
         Host?.Dispose();
         // The engine's reset forgets the objects without their destruction callbacks, so the services that keep

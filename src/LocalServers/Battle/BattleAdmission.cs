@@ -17,6 +17,10 @@ public sealed class BattleAdmission
     public const double HAND_OFF_SECONDS = 120;
 
     private readonly object gate = new();
+
+    /// <summary>Whether a join of a user nobody handed off is taken too, checked against the game data alone: a battle
+    /// host started on its own, which no master server tells of its users (the fixed protocol carries no ticket).</summary>
+    public bool AdmitsAny { get; init; }
     private readonly Dictionary<uint, Queue<(HandedOffBattleSet? Set, double Until)>> expected = [];
     private readonly Func<double> clock;
 
@@ -60,7 +64,7 @@ public sealed class BattleAdmission
         lock (gate)
         {
             battleSet = null;
-            if (!expected.TryGetValue(userId, out var waiting)) return false;
+            if (!expected.TryGetValue(userId, out var waiting)) return AdmitsAny;
             var now = clock();
             var admitted = false;
             while (waiting.TryDequeue(out var handOff))
@@ -71,7 +75,7 @@ public sealed class BattleAdmission
                 break;
             }
             if (waiting.Count == 0) expected.Remove(userId);
-            return admitted;
+            return admitted || AdmitsAny;
         }
     }
 }

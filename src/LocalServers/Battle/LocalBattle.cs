@@ -211,7 +211,16 @@ public sealed class LocalBattleContext(NetworkServer server, BattleAdmission adm
     public void OnInput(Game.Battle.Player.Player player, Game.Battle.Player.InputState input) => InputReceived?.Invoke(player, input);
 
     /// <summary>Announces a player that joined (the players' installer calls it for each admitted user).</summary>
-    public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player) => PlayerJoined?.Invoke(conn, player);
+    public void OnPlayerJoined(NetworkConnection conn, Game.Battle.Player.Player player)
+    {
+        joined++;
+        PlayerJoined?.Invoke(conn, player);
+    }
+
+    private int joined;
+
+    /// <summary>Whether every user who joined has left and no other is on the way: the match serves nobody now.</summary>
+    public bool Abandoned => joined > 0 && Server.Connections.Count == 0 && Admission.Waiting == 0;
 
     /// <summary>The component <typeparamref name="T"/> of the spawned object <paramref name="id"/>, or null when there is none.</summary>
     public T? Find<T>(NetworkInstanceId id) where T : Component =>
@@ -239,7 +248,8 @@ public sealed class LocalBattleOptions
     /// <summary>The party size of local play: a duo, the local player and a mate of the battle's.</summary>
     public const byte DEFAULT_PARTY_SIZE = 2;
 
-    /// <summary>The smallest party a user is put in; a join that asks for a larger one gets that. Solo unless set.</summary>
+    /// <summary>The party a user is put in when its join names no size; a join that names one (the lobby's pick) gets
+    /// that. Solo unless set.</summary>
     public byte PartySize { get; init; } = 1;
 
     /// <summary>The hour of the day the battle starts at.</summary>
@@ -253,6 +263,10 @@ public sealed class LocalBattleOptions
 
     /// <summary>Opponents the server drives from the game data's bot settings.</summary>
     public int Bots { get; init; }
+
+    /// <summary>The seed of the battle's chances (the bots' kits, places and aims, the zone's circles); the same
+    /// battle each time when none.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>How much faster than usual the match runs (its zone, its events); the environment's factor when none.</summary>
     public float? MatchSpeed { get; init; }

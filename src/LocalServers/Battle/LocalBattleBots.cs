@@ -16,9 +16,13 @@ namespace Qalmarch.LocalServers.Battle;
 /// game (its characters, weapons, armour and items by weight, its visibility range, fire rates, accuracy, damage
 /// reduction and the cool-down before it first uses a ranged weapon). A bot sends its input records through the same
 /// movement rules as a client's, two at a time as a client does, so on a client it is a remote player like any other.
-/// It fights the nearest player it can see with the weapon that suits the distance, reloads, heals below half its
-/// health (its medicine used as a user's is, cast and cooldown included), stays inside the zone's coming circle, walks to loot it sees and takes it, and otherwise wanders. Its
-/// hits go through the match, which keeps the kill log, the places and the winner.
+/// Fresh on the map it loots before it picks a fight. It takes one with the nearest player it notices (in front of it
+/// or near enough to hear, in clear sight past the ground, trees and rocks) within the reach of what it holds (its
+/// guns' effective range, a grenade's throw, a blade's arm's length), closes in to that range and no nearer, answers
+/// whoever hurts it, and breaks off badly hurt without medicine while the zone leaves room to run. It reloads, heals
+/// below half its health (its medicine used as a user's is, cast and cooldown included), stays inside the zone's
+/// coming circle, walks to loot it sees and takes it, and otherwise roams the ground about it. Its hits go through the
+/// match, which keeps the kill log, the places and the winner.
 /// </summary>
 public sealed class LocalBattleBots : Behaviour
 {
@@ -67,11 +71,13 @@ public sealed class LocalBattleBots : Behaviour
         var bots = battle.AddBehaviour<LocalBattleBots>("Local bots");
         bots.battle = battle;
         bots.match = battle.Match;
+        if (battle.Options.Seed is { } seed) bots.random = new Random(seed);
         battle.Bots = bots;
         if (LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId) is { } terrain) bots.obstacles = LocalBattleObstacles.Of(terrain);
         for (var i = 0; i < battle.Options.Bots; i++) bots.Spawn(i);
         if (bots.bots.Count > 0) Debug.Log("LocalBattleBots: " + bots.bots.Count + " bots on the map");
         battle.Flashed += (player, _, duration) => bots.BotOf(player)?.Blind(NetworkTime.time + duration);
+        if (battle.Match is { } match) match.Hurt += (attacker, victim) => bots.BotOf(victim)?.OnHurt(attacker, NetworkTime.time);
         if (battle.Scripted is { } scripted && scripted.GameObject.GetComponent<PlayerSync>() is { } sync)
             bots.scout = new LocalBattleMovement.Walker(sync, SCOUT_ROUND);
         return bots;
@@ -124,7 +130,8 @@ public sealed class LocalBattleBots : Behaviour
             var distance = radius * 0.95f * MathF.Sqrt((float)random.NextDouble());
             return new Vector3(center.X + (float)Math.Cos(angle) * distance, 0f, center.Y + (float)Math.Sin(angle) * distance);
         }
-        var at = grid.Point(startCells[index % startCells.Count], Range(0.2f, 0.8f), Range(0.2f, 0.8f));
+        // Near the cell's middle, so that neighbours start a cell apart.
+        var at = grid.Point(startCells[index % startCells.Count], Range(0.4f, 0.6f), Range(0.4f, 0.6f));
         return new Vector3(at.X, 0f, at.Y);
     }
 
@@ -209,6 +216,10 @@ public sealed class LocalBattleBots : Behaviour
             if (!battle.Held.Contains(bot.player.UserId)) bot.Step(now, dt);
     }
 
+    /// <summary>Whether <paramref name="other"/> stands in the match and is no mate of <paramref name="player"/>'s.</summary>
+    public bool IsStandingOpponent(Player player, Player other) =>
+        !other.IsMissing() && !ReferenceEquals(player, other) && match?.IsStanding(other) == true && battle.Parties?.AreMates(player, other) != true;
+
     /// <summary>The bot that drives <paramref name="player"/>, or none.</summary>
     public Bot? BotOf(Player player)
     {
@@ -287,8 +298,12 @@ public sealed class LocalBattleBots : Behaviour
     {
         private static readonly Vector3 Eye = new(0f, 1.5f, 0f);
 
-        /// <summary>The share of a setting's accuracy that hits at point-blank range; it falls to none at the weapon's range.</summary>
-        public const float HIT_SHARE = 0.5f;
+        /// <summary>The share of a setting's accuracy a shot hits with at point-blank range; it falls to none at the gun's
+        /// range. Fights take their time, so that a field lasts into the zone's closing.</summary>
+        public const float HIT_SHARE = 0.12f;
+
+        /// <summary>The share of a bot's blows at point-blank range that land.</summary>
+        public const float BLOW_SHARE = 0.35f;
 
         public const float AIM_PAUSE_MIN = 0.6f;
         public const float AIM_PAUSE_MAX = 1.4f;
@@ -373,25 +388,46 @@ public sealed class LocalBattleBots : Behaviour
             if (thoughtAt is { } before) travelled += Flat(Position - before);
             thoughtAt = Position;
             Heal();
-            target = IsBlind(now) ? null : Nearest();
+            var previous = target;
+            target = IsBlind(now) || now < fleeUntil ? null : Keep(now) ?? Notice(now);
+            // A new opponent takes a moment to aim at.
+            if (!target.IsMissing() && !ReferenceEquals(previous, target)) nextTrigger = Math.Max(nextTrigger, now + owner.Range(AIM_PAUSE_MIN, AIM_PAUSE_MAX));
+            // Badly hurt with no medicine to take, a bot breaks off and runs from whoever fights it.
+            // Not once the zone leaves no room to run: there the last ones fight it out.
+            if (!target.IsMissing() && player.playerSerializable.CurHealth.value < LocalBattleHealth.FULL * FLEE_HEALTH && !HasMedicine()
+                && !Cornered)
+            {
+                var away = Position - target!.Transform.Position;
+                away.Y = 0f;
+                goal = Position + (Flat(away) > 0.01f ? away * (FLEE_DISTANCE / Flat(away)) : new Vector3(FLEE_DISTANCE, 0f, 0f));
+                fleeUntil = now + FLEE_SECONDS;
+                target = null;
+            }
             var (center, radius) = match.zone?.CircleAt(match.time + ZONE_LOOKAHEAD / match.speed) ?? (new Vector2(Position.X, Position.Z), float.MaxValue);
             var here = new Vector2(Position.X, Position.Z);
             var outside = Vector2.Distance(here, center) > radius * 0.8f;
-            running = outside;
-            var loot = outside ? null : NearestLoot(center, radius);
+            var fleeing = now < fleeUntil;
+            running = outside || fleeing;
+            var loot = outside || fleeing ? null : NearestLoot(center, radius);
             if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= TAKE_RANGE)
             {
                 Take(loot);
                 loot = null;
             }
+            if (fleeing && !outside)
+            {
+                lastProgress = now;
+            }
             // Loot within a few steps is worth a detour even under fire.
-            if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= GRAB_RANGE)
+            else if (!loot.IsMissing() && Vector3.Distance(loot!.Transform.Position, Position) <= GRAB_RANGE)
             {
                 goal = loot.Transform.Position;
             }
             else if (!target.IsMissing())
             {
-                goal = outside ? new Vector3(center.X, 0f, center.Y) : target.Transform.Position;
+                // The fight is held at the weapon's own range: a bot closes in to it, never past it.
+                goal = outside ? new Vector3(center.X, 0f, center.Y) : Approach(target!);
+                lastProgress = now;
             }
             else if (outside)
             {
@@ -409,9 +445,8 @@ public sealed class LocalBattleBots : Behaviour
             }
             else if (goal == null || Flat(goal.Value - Position) < 2f || now - lastProgress > 3.0)
             {
-                var angle = owner.random.NextDouble() * Math.PI * 2;
-                var r = radius * 0.7f * MathF.Sqrt((float)owner.random.NextDouble());
-                goal = new Vector3(center.X + (float)Math.Cos(angle) * r, 0f, center.Y + (float)Math.Sin(angle) * r);
+                // It roams the ground about it, as a player combs an area for loot, rather than crossing the map.
+                goal = Roam(here, center, radius);
                 lastProgress = now;
             }
             if (Flat(Position - lastPlace) > 0.5f)
@@ -423,20 +458,163 @@ public sealed class LocalBattleBots : Behaviour
 
         private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
-        /// <summary>The nearest living player in sight within the setting's visibility range.</summary>
-        private Player? Nearest()
+        /// <summary>How far from where it stands a bot's next roaming goal lies.</summary>
+        public const float ROAM_RADIUS = 24f;
+
+        /// <summary>Half the angle of a bot's view: a player outside it goes unnoticed unless it is near or has hurt the bot.</summary>
+        public const float VIEW_HALF_ANGLE = 45f;
+
+        /// <summary>How near a player is heard whichever way the bot faces.</summary>
+        public const float HEARING_RANGE = 15f;
+
+        /// <summary>The share of a gun's range within which a bot takes a fight with it: where its shots still tell.</summary>
+        public const float EFFECTIVE_SHARE = 0.6f;
+
+        /// <summary>How near the line of sight a trunk or a rock hides a player behind it: about half a body's width.</summary>
+        public const float SIGHT_CLEARANCE = 0.3f;
+
+        /// <summary>How far past its noticing range a bot keeps a target it fights.</summary>
+        public const float KEEP_FACTOR = 1.3f;
+
+        /// <summary>How near a target must come for a bot with only a blade in reach to fight it.</summary>
+        public const float BLADE_ENGAGE_RANGE = 3f;
+
+        /// <summary>Seconds a bot remembers who hurt it, and turns on them.</summary>
+        public const float HURT_MEMORY = 6f;
+
+        /// <summary>The share of full health below which a bot without medicine breaks off a fight.</summary>
+        public const float FLEE_HEALTH = 0.4f;
+
+        /// <summary>How far and how long a bot that breaks off runs.</summary>
+        public const float FLEE_DISTANCE = 25f;
+        public const float FLEE_SECONDS = 6f;
+
+        private Player? hurtBy;
+        private double hurtUntil;
+        private double fleeUntil = double.NegativeInfinity;
+
+        private bool HasMedicine() => HasMedicine(player.playerSerializable.Usables) || HasMedicine(player.playerSerializable.Inventory);
+
+        private static bool HasMedicine(SyncArray<SyncItemSerializable> array)
         {
+            for (var i = 0; i < array.Count; i++)
+                if (array[i].value is { isEmpty: false } item && GameDictionaries.IsMedpack(GameDictionaries.GetItemEntityById(item.itemId.value))) return true;
+            return false;
+        }
+
+        /// <summary>Tells the bot that <paramref name="attacker"/> hurt it at <paramref name="now"/>.</summary>
+        public void OnHurt(Player attacker, double now)
+        {
+            if (ReferenceEquals(attacker, player)) return;
+            (hurtBy, hurtUntil) = (attacker, now + HURT_MEMORY);
+        }
+
+        private float NoticeRange => settings.wanderingMaxTargetVisibilityRange > 0 ? settings.wanderingMaxTargetVisibilityRange : 30f;
+
+        // The current target while it stands, in sight and not far off; the one who hurt the bot lately when it fights
+        // back.
+        private Player? Keep(double now)
+        {
+            if (!hurtBy.IsMissing() && now < hurtUntil && owner.IsStandingOpponent(player, hurtBy!) && Engages(hurtBy!, NoticeRange * KEEP_FACTOR)) return hurtBy;
+            if (target.IsMissing() || !owner.IsStandingOpponent(player, target!)) return null;
+            return Engages(target!, NoticeRange * KEEP_FACTOR) ? target : null;
+        }
+
+        /// <summary>The nearest opponent the bot notices and will fight: within the setting's visibility range and in
+        /// clear sight, in front of it or near enough to be heard, and within the reach of what it would fight with.</summary>
+        private Player? Notice(double now)
+        {
+            // Fresh on the map, a bot loots before it picks a fight; it only answers one.
+            if (double.IsNaN(rangedFrom) || now < rangedFrom) return null;
             Player? best = null;
-            var bestDistance = settings.wanderingMaxTargetVisibilityRange > 0 ? settings.wanderingMaxTargetVisibilityRange : 30f;
+            var bestDistance = NoticeRange;
+            var forward = new Vector2(MathF.Sin(yaw * Mathf.Deg2Rad), MathF.Cos(yaw * Mathf.Deg2Rad));
             foreach (var other in owner.alive)
             {
                 if (ReferenceEquals(other, player) || owner.battle.Parties?.AreMates(player, other) == true) continue;
+                var to = other.Transform.Position - Position;
                 var d = Vector3.Distance(other.Transform.Position, Position);
-                if (d >= bestDistance || !ClearSight(Position + Eye, other.Transform.Position + Eye)) continue;
+                if (d >= bestDistance) continue;
+                if (d > HEARING_RANGE)
+                {
+                    var flat = new Vector2(to.X, to.Z);
+                    if (Flat(to) > 0.01f && Vector2.Dot(flat.Normalized, forward) < MathF.Cos(VIEW_HALF_ANGLE * Mathf.Deg2Rad)) continue;
+                }
+                if (!Engages(other, bestDistance)) continue;
                 best = other;
                 bestDistance = d;
             }
             return best;
+        }
+
+        // Whether the bot would fight other from where it stands: in clear sight within range, and within the reach
+        // of a gun it may fire now (a blade only when the other is already close).
+        private bool Engages(Player other, float range)
+        {
+            var d = Vector3.Distance(other.Transform.Position, Position);
+            if (d >= range) return false;
+            // Where the zone leaves no room, the last ones go at each other with whatever they hold.
+            if (!Cornered && d > Math.Max(Math.Max(GunRange(NetworkTime.time) * EFFECTIVE_SHARE, ThrowReach()), BLADE_ENGAGE_RANGE)) return false;
+            // Trees and rocks hide a player behind them from a bot as they would from a player.
+            var there = other.Transform.Position;
+            if (owner.obstacles?.Blocked(new Vector2(Position.X, Position.Z), new Vector2(there.X, there.Z), SIGHT_CLEARANCE) == true) return false;
+            return ClearSight(Position + Eye, there + Eye);
+        }
+
+        // The longest range of the loaded (or reloadable) guns the bot may fire now; none before its first ranged use.
+        private float GunRange(double now)
+        {
+            if (!double.IsNaN(rangedFrom) && now < rangedFrom) return 0f;
+            var state = player.playerSerializable;
+            var best = 0f;
+            for (var s = 1; s < state.Weapons.Count && s <= (int)EWeaponItemSocket.HEAVY_WEAPON_SOCKET; s++)
+            {
+                var item = state.Weapons[s].value;
+                if (item.isEmpty || GameDictionaries.GetWeaponEntityById(item.itemId.value) is not BaseBarrelWeaponEntity barrel) continue;
+                if (item.ammo.value > 0 || state.GetItemsCount(EItemLocation.INVENTORY, barrel.AmmoId) > 0) best = Math.Max(best, barrel.Range);
+            }
+            return best;
+        }
+
+        // Whether the zone's circle leaves no room to run.
+        private bool Cornered => owner.match is { } m && (m.zone?.CircleAt(m.time).Radius ?? float.MaxValue) <= FLEE_DISTANCE * 2f;
+
+        // How far the throwing slot reaches: a grenade's throw; a mine lies in the way of whoever the bot sees.
+        private float ThrowReach()
+        {
+            var state = player.playerSerializable;
+            var slot = (int)EWeaponItemSocket.THROWING_SOCKET;
+            if (slot >= state.Weapons.Count || state.Weapons[slot].value is not { isEmpty: false } item) return 0f;
+            return GameDictionaries.GetWeaponEntityById(item.itemId.value) switch
+            {
+                BaseThrowingWeaponEntity grenade => grenade.Range,
+                BaseMineWeaponEntity => NoticeRange,
+                _ => 0f,
+            };
+        }
+
+        // Where the bot fights target from: where it stands while within its weapon's range, else a few steps nearer.
+        private Vector3 Approach(Player of)
+        {
+            var to = of.Transform.Position - Position;
+            var d = Flat(to);
+            var reach = Math.Max(GunRange(NetworkTime.time) * EFFECTIVE_SHARE, 1.2f);
+            if (d <= reach || d < 0.01f) return Position;
+            return Position + to * ((d - reach * 0.9f) / d);
+        }
+
+        // A point of the ground about here, inside the zone's coming circle; toward its middle when here is near its edge.
+        private Vector3 Roam(Vector2 here, Vector2 center, float radius)
+        {
+            for (var attempt = 0; attempt < 4; attempt++)
+            {
+                var angle = owner.random.NextDouble() * Math.PI * 2;
+                var r = ROAM_RADIUS * MathF.Sqrt(0.25f + 0.75f * (float)owner.random.NextDouble());
+                var at = here + new Vector2((float)Math.Cos(angle) * r, (float)Math.Sin(angle) * r);
+                if (Vector2.Distance(at, center) <= radius * 0.7f) return new Vector3(at.X, 0f, at.Y);
+            }
+            var inward = Vector2.Lerp(here, center, 0.3f);
+            return new Vector3(inward.X, 0f, inward.Y);
         }
 
         private NetworkBehaviour? NearestLoot(Vector2 center, float radius)
@@ -537,8 +715,8 @@ public sealed class LocalBattleBots : Behaviour
             // Ranged fire holds its ground at two thirds of the weapon's range; a blade closes in to half its reach,
             // where its blows land often enough to outpace the medicine two duellists carry.
             var barrelFire = entity is BaseBarrelWeaponEntity;
-            var reach = barrelFire ? Math.Max(entity.Range * 0.66f, 6f) : Math.Max(entity.Range, 1.5f);
-            moving = distance > reach * (barrelFire ? 0.9f : 0.5f);
+            var reach = barrelFire ? Math.Max(entity.Range * 0.6f, 6f) : Math.Max(entity.Range, 1.5f);
+            moving = distance > reach * (barrelFire ? 1f : 0.5f);
             if (!looking || distance > Math.Max(entity.Range, 1.5f) || now < nextTrigger) return;
             if (entity is BaseBarrelWeaponEntity && current.ammo.value == 0)
             {
@@ -561,7 +739,10 @@ public sealed class LocalBattleBots : Behaviour
                 EWeaponItemSocket.HEAVY_WEAPON_SOCKET => settings.heavyWeaponsAccuracyMultiplier,
                 _ => 1f,
             };
-            var chance = Math.Clamp(accuracy * HIT_SHARE * (1f - distance / Math.Max(fired.Range, 1f)), 0.02f, 0.9f);
+            // A shot's chance falls with the distance over the gun's range; a blow within reach lands more often than not.
+            var chance = fired is BaseBarrelWeaponEntity
+                ? Math.Clamp(accuracy * HIT_SHARE * (1f - distance / Math.Max(fired.Range, 1f)), 0.02f, 0.9f)
+                : Math.Clamp(BLOW_SHARE * (1f - 0.5f * distance / Math.Max(fired.Range, 1.5f)), 0.05f, 0.9f);
             if (owner.random.NextDouble() >= chance) return;
             var headshot = owner.random.Next(8) == 0;
             var damage = owner.Range(fired.MinDamage, fired.MaxDamage) * (headshot && fired.HeadshotMultiplier > 0 ? fired.HeadshotMultiplier : 1f);

@@ -24,6 +24,7 @@ public sealed class LocalBattleChild : IDisposable
     private readonly TaskCompletionSource<int> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ConcurrentDictionary<uint, ConcurrentQueue<TaskCompletionSource<bool>>> expecting = new();
     private readonly object input = new();
+    private readonly ConcurrentDictionary<uint, bool> handedOff = new();
     private volatile bool finished;
 
     private LocalBattleChild(Process process) => this.process = process;
@@ -46,6 +47,10 @@ public sealed class LocalBattleChild : IDisposable
         }
     }
 
+    /// <summary>Whether <paramref name="userId"/> has been handed off to this child: a user who comes again has fallen
+    /// in its match or left it, and gets a fresh one.</summary>
+    public bool HasHandedOff(uint userId) => handedOff.ContainsKey(userId);
+
     /// <summary>Raised on the child's reading thread for each result of a user of its match.</summary>
     public event Action<uint, BattlePlayerResultEventMessage>? Result;
 
@@ -64,7 +69,7 @@ public sealed class LocalBattleChild : IDisposable
         start.ArgumentList.Add(typeof(LocalBattleChild).Assembly.Location);
         string[] settings =
         [
-            "battle", "script=battle", "port=0", "results=1", "until=finished",
+            "battle", "script=battle", "admit=expected", "port=0", "results=1", "until=finished",
             "prepare=" + options.PrepareSeconds.ToString(CultureInfo.InvariantCulture),
             "hour=" + options.StartHour.ToString(CultureInfo.InvariantCulture),
             "bots=" + options.Bots.ToString(CultureInfo.InvariantCulture),
@@ -90,6 +95,7 @@ public sealed class LocalBattleChild : IDisposable
     /// gives one: the task ends with its port once it expects the user.</summary>
     public async Task<int> HandOff(uint userId, HandedOffBattleSet? battleSet = null)
     {
+        handedOff[userId] = true;
         var timeout = TimeSpan.FromSeconds(HAND_OFF_SECONDS);
         var port = await listening.Task.WaitAsync(timeout).ConfigureAwait(false);
         var expected = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -35,7 +35,9 @@ public static class LocalBattleInfo
         if (grid.Grant(asked) is not { } cell) return grid.CellOf(new Vector2(at.X, at.Z));
         var middle = grid.Middle(cell);
         var ground = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(middle.X, middle.Y) ?? at.Y;
-        player.Transform.Position = new Vector3(middle.X, ground, middle.Y);
+        var landing = new Vector3(middle.X, ground, middle.Y);
+        if (battle.Movement is { } movement) movement.Place(player, landing);
+        else player.Transform.Position = landing;
         battle.Parties?.Follow(player);
         Debug.Log("LocalBattle: " + player.UserName + " lands in cell " + cell.x + "," + cell.y);
         return cell;

@@ -33,6 +33,8 @@ public sealed class LocalBattleMatch : Behaviour
     // Sized for a full battle at set-up, so that no death grows them.
     private readonly HashSet<NetworkInstanceId> dead = new(LocalBattleBots.MAX_BOTS + 2);
     private readonly Dictionary<NetworkInstanceId, int> kills = new(LocalBattleBots.MAX_BOTS + 2);
+    // The fallen players' objects, each with the server time it leaves the world at.
+    private readonly List<(Player Player, double At)> fallen = new(LocalBattleBots.MAX_BOTS + 2);
     private float nextRadiation;
     private bool finished;
 
@@ -47,6 +49,9 @@ public sealed class LocalBattleMatch : Behaviour
     public Player? winner { get; private set; }
 
     public int KillsOf(Player player) => kills.GetValueOrDefault(player.netId);
+
+    /// <summary>Raised for each hit a player deals another (the attacker, then the victim), before its death, if any.</summary>
+    public event Action<Player, Player>? Hurt;
 
     /// <summary>The zone's first middle: off the arrival point, so its last circle leaves the arrival outside.</summary>
     public static Vector2 MapCenter => new(LocalBattlePlayers.Arrival.X, LocalBattlePlayers.Arrival.Z - 60f);
@@ -84,6 +89,7 @@ public sealed class LocalBattleMatch : Behaviour
         match.server = battle.Server;
         match.battle = battle;
         match.speed = speed.Value;
+        if (battle.Options.Seed is { } seed) match.random = new Random(seed + 1);
         battle.Match = match;
         match.Plan();
         return match;
@@ -313,6 +319,7 @@ public sealed class LocalBattleMatch : Behaviour
         if (!attacker.IsMissing()) damager = attacker;
         var attackerId = damager?.netId ?? NetworkInstanceId.Invalid;
         var mask = (byte)(headshot ? 1 : 0);
+        if (!attacker.IsMissing()) Hurt?.Invoke(attacker!, victim);
         if (health > 0) HandlersUtils.SendDamageEvent(attackerId, victim, amount, mask, 0f, colliderUid, from, hit);
         else HandlersUtils.SendDeathEvent(attackerId, victim, weaponItemId, amount, mask, colliderUid, from, hit);
         if (health > 0) return;
@@ -330,6 +337,9 @@ public sealed class LocalBattleMatch : Behaviour
             else Debug.Log(string.Concat("LocalBattleMatch: ", victim.UserName, " fell to ", attacker!.UserName));
         }
         SendResult(victim, false, attackerId);
+        // The fallen player's object leaves the world once its ragdoll has had its time on the clients: they count
+        // the players left by the objects they hold. Its user's connection stays, reading the result.
+        fallen.Add((victim, server.Clock() + Math.Max(0f, BuiltinSettingsController.ServerPlayerDeathRespawnDelaySeconds)));
         var left = StandingNow();
         if (left.Count == 0 || !winner.IsMissing() || !(left.Count == 1 || battle?.Parties?.OneSide(left) == true)) return;
         // The last ones standing are one party: they win together, a user of theirs named first.
@@ -340,6 +350,19 @@ public sealed class LocalBattleMatch : Behaviour
         Debug.Log("LocalBattleMatch: " + string.Join(", ", winners.Select(w => w.UserName)) + (winners.Count == 1 ? " wins" : " win") + " after " + (int)(time * speed) + " s");
         foreach (var w in winners) SendResult(w, true, NetworkInstanceId.Invalid);
         if (battle != null) LocalBattleStatus.SetStatus(battle, EBattleStatus.FINISH_BATTLE);
+    }
+
+    private void RemoveFallen()
+    {
+        if (fallen.Count == 0) return;
+        var now = server.Clock();
+        for (var i = fallen.Count - 1; i >= 0; i--)
+        {
+            var (player, at) = fallen[i];
+            if (at > now) continue;
+            fallen.RemoveAt(i);
+            if (!player.IsMissing()) server.Destroy(player.GameObject);
+        }
     }
 
     private void SendResult(Player player, bool alive, NetworkInstanceId attackerId)
@@ -355,6 +378,7 @@ public sealed class LocalBattleMatch : Behaviour
 
     protected override void Update()
     {
+        RemoveFallen();
         if (finished || (battle != null && battle.Status != EBattleStatus.BATTLE)) return;
         time += Time.DeltaTime;
         if (zone?.Next(time) is { } phase)

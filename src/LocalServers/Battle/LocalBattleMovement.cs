@@ -26,6 +26,11 @@ public sealed class LocalBattleMovement : Behaviour
     private readonly List<PlayerSync> players = [];
     private readonly Dictionary<PlayerSync, List<PlayerAckState>> applied = [];
     private readonly List<PlayerSync> gone = [];
+    // Players put somewhere at once, with the server time until which their viewers keep hearing the new place.
+    private readonly Dictionary<PlayerSync, (double Until, uint State)> placed = [];
+    // A placing is told as a tick of its own, which the viewers' interpolation takes as new: numbered down from the
+    // top, where no input record's tick comes.
+    private uint placings;
     private readonly PlayerSyncMessage syncMessage = new();
     public ICapsuleSweep ground = new GroundPlanePhysics();
     private NetworkServer server = null!;
@@ -170,6 +175,7 @@ public sealed class LocalBattleMovement : Behaviour
             seenBy.Remove(sync);
             sentToOwner.Remove(sync);
             applied.Remove(sync);
+            placed.Remove(sync);
         }
     }
 
@@ -191,13 +197,35 @@ public sealed class LocalBattleMovement : Behaviour
         return syncMessage;
     }
 
+    /// <summary>How long the viewers of a player put somewhere at once keep hearing its new place while it takes no
+    /// step (a landing, a mate put beside its user before the fight): long enough for the next look at who sees whom.</summary>
+    public const double PLACED_SECONDS = 1.0;
+
+    /// <summary>Puts <paramref name="player"/> at <paramref name="at"/> at once. Its own steps tell its viewers where it
+    /// stands, but a player that takes none (before the fight nobody walks) would stay where they saw it last: they hear
+    /// the new place from the next step on.</summary>
+    public void Place(Game.Battle.Player.Player player, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Transform.Position = at;
+        var sync = player.GameObject.GetComponent<PlayerSync>();
+        if (sync.IsMissing()) return;
+        placed[sync!] = (NetworkTime.time + PLACED_SECONDS, uint.MaxValue - placings++);
+        nextVisibilityTime = 0;
+    }
+
     /// <summary>Applies what the player's owner sent (records a managed step already applied are in the list too)
     /// and tells the owner and the viewers where the last of them left the player.</summary>
     private void StepPlayer(PlayerSync sync, float dt)
     {
         var acks = applied[sync];
         sync.OnServer(dt);
-        if (acks.Count == 0) return;
+        if (acks.Count == 0)
+        {
+            if (placed.Count > 0 && placed.TryGetValue(sync, out var until)) TellPlace(sync, until);
+            return;
+        }
+        placed.Remove(sync);
         var owner = sync.connectionToClient;
         if (owner != null)
         {
@@ -217,6 +245,23 @@ public sealed class LocalBattleMovement : Behaviour
         {
             if (ReferenceEquals(viewer, owner) || !viewer.isReady) continue;
             viewer.SendByChannel(Protocol.Internal.PLAYER_SYNC, SyncMessage(sync.netId, last), PLAYER_SYNC_CHANNEL);
+            playerSyncSent++;
+        }
+    }
+
+    private void TellPlace(PlayerSync sync, (double Until, uint State) placing)
+    {
+        var now = NetworkTime.time;
+        if (now > placing.Until)
+        {
+            placed.Remove(sync);
+            return;
+        }
+        var ack = new PlayerAckState(now, placing.State, sync.Transform.Position, sync.Transform.Rotation);
+        foreach (var viewer in seenBy[sync])
+        {
+            if (ReferenceEquals(viewer, sync.connectionToClient) || !viewer.isReady) continue;
+            viewer.SendByChannel(Protocol.Internal.PLAYER_SYNC, SyncMessage(sync.netId, ack), PLAYER_SYNC_CHANNEL);
             playerSyncSent++;
         }
     }

@@ -80,7 +80,8 @@ public sealed class LocalBattleParties : Behaviour
     {
         if (partyOf.ContainsKey(user)) return;
         var asked = battle.AskedPartySize(user);
-        var limit = (byte)Math.Clamp(Math.Max(asked, battle.Options.PartySize), Party.SOLO_LIMIT, Party.SQUAD_LIMIT);
+        // The party the user picked in the lobby; the battle's own size for a join that names none.
+        var limit = (byte)Math.Clamp(asked >= Party.SOLO_LIMIT ? asked : battle.Options.PartySize, Party.SOLO_LIMIT, Party.SQUAD_LIMIT);
         var party = new Group(++lastId, limit);
         groups.Add(party);
         Add(party, user);
@@ -125,11 +126,12 @@ public sealed class LocalBattleParties : Behaviour
             if (party.Members[i].connectionToClient == null) PlaceBeside(user, party.Members[i], i);
     }
 
-    private static void PlaceBeside(Player user, Player mate, int seat)
+    private void PlaceBeside(Player user, Player mate, int seat)
     {
         var at = user.Transform.Position + new Vector3(MATE_SPACING * seat, 0f, -MATE_SPACING * 0.5f);
         at.Y = LocalBattlePlayers.SampleTerrainOf(LocalBattle.MapId)?.Height(at.X, at.Z) ?? at.Y;
-        mate.Transform.Position = at;
+        if (battle.Movement is { } movement) movement.Place(mate, at);
+        else mate.Transform.Position = at;
     }
 
     /// <summary>Tells every user of <paramref name="party"/> who is in it.</summary>

@@ -70,7 +70,7 @@ public static class LocalBattlePlayers
             var notes = new List<string>();
             var battleSet = person is null ? null : LocalBattleLoadout.Check(join.payload, handedOff, person, notes);
             if (notes.Count > 0) Debug.LogWarning("LocalBattle: user " + join.userId + "'s battle set: " + string.Join("; ", notes));
-            var player = Create(person, join.userId, join.userName, Arrival, 0f, battleSet);
+            var player = Create(person, join.userId, join.userName, ArrivalOf(battle), 0f, battleSet);
             if (player.IsMissing())
             {
                 Refuse(conn, "user " + join.userId + ": no character to play");
@@ -98,6 +98,19 @@ public static class LocalBattlePlayers
         if (!ReferenceEquals(named, handed))
             Debug.LogWarning("LocalBattle: user " + join.userId + "'s payload names the character '" + join.userPersonId + "', the master server " + handed.Id);
         return handed;
+    }
+
+    /// <summary>How far apart users who join arrive, side by side; each then lands in the cell it picks.</summary>
+    public const float ARRIVAL_SPACING = 4f;
+
+    // The first user at the arrival point, each later one beside the one before, so that nobody stands inside another.
+    private static Vector3 ArrivalOf(LocalBattleContext battle)
+    {
+        battle.PruneLeft();
+        var users = 0;
+        foreach (var player in battle.Players)
+            if (player.connectionToClient != null) users++;
+        return Arrival + new Vector3(-ARRIVAL_SPACING * users, 0f, 0f);
     }
 
     public static PersonEntity? FirstPerson() =>
@@ -155,7 +168,8 @@ public static class LocalBattlePlayers
             nextLook = now + 1.0;
             late.Clear();
             foreach (var conn in Server.Connections)
-                if (conn.playerControllers.Count == 0 && now - conn.connectedAt > JOIN_SECONDS) late.Add(conn);
+                // An admitted connection has been sent the world; its player may since have fallen and left it.
+                if (!conn.isReady && conn.playerControllers.Count == 0 && now - conn.connectedAt > JOIN_SECONDS) late.Add(conn);
             foreach (var conn in late) Refuse(conn, "connection " + conn.connectionId + ", which did not join within " + JOIN_SECONDS + " s");
         }
     }

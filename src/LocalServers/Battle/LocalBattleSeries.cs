@@ -21,6 +21,8 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
 
     private readonly ConcurrentQueue<(uint UserId, HandedOffBattleSet? BattleSet, TaskCompletionSource<int> Done)> handOffs = new();
     private readonly List<LocalBattleChild> children = [];
+    // The users handed off to this process's battle: one who comes again has fallen in it or left it.
+    private readonly HashSet<uint> handedOff = [];
     private NetworkServerHost? host;
     private double? finishedAt;
 
@@ -37,7 +39,8 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
     /// <summary>Raised on the battle thread with the port of each battle made.</summary>
     public event Action<int>? Made;
 
-    /// <summary>Hands <paramref name="userId"/> off to the running battle, or to a fresh one when none runs, with the
+    /// <summary>Hands <paramref name="userId"/> off to the running battle when the user has not been in it, or to a
+    /// fresh one, with the
     /// battle set the master server knows for the user (none: the battle checks the join payload against its game
     /// data alone); the task ends with the battle's port once the battle expects the user.</summary>
     public Task<int> HandOff(uint userId, HandedOffBattleSet? battleSet = null)
@@ -47,29 +50,32 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
         return done.Task;
     }
 
-    /// <summary>One frame: the waiting hand-offs, the battle's frame, and its teardown when it is over.</summary>
+    /// <summary>One frame: the waiting hand-offs, the battle's frame, and its teardown when it is over. A hand-off
+    /// joins the running match only when the user has not been in it: a user who fell in it, or left it, gets a fresh
+    /// match (made here once the old one has no user left, else in a battle host of its own).</summary>
     public void Step()
     {
         while (handOffs.TryDequeue(out var handOff))
         {
             try
             {
-                if (Battle is { } running && running.Status != EBattleStatus.FINISH_BATTLE)
+                var user = handOff.UserId;
+                if (Battle is { } running && running.Status != EBattleStatus.FINISH_BATTLE && !handedOff.Contains(user))
                 {
-                    running.Admission.Expect(handOff.UserId, handOff.BattleSet);
-                    handOff.Done.SetResult(host!.Server.listenPort);
+                    Expect(user, handOff.BattleSet, handOff.Done);
                     continue;
                 }
-                // A finished battle whose users are still there (reading their results) stays: the next match
-                // starts in a process of its own, or joins the one already running there.
-                if (Child is { Finished: false, HasExited: false } || Battle is not null && host!.Server.Connections.Count > 0)
+                // A finished battle whose users are still there (reading their results) stays, as does a running one
+                // that holds other users: the next match starts in a process of its own, or joins the one already
+                // running there when the user has not been in it.
+                if (Battle is not null && host!.Server.Connections.Count == 0 && Battle.Admission.Waiting == 0) TearDown();
+                if (Child is { Finished: false, HasExited: false } || Battle is not null)
                 {
-                    HandOffToChild(handOff.UserId, handOff.BattleSet, handOff.Done);
+                    HandOffToChild(user, handOff.BattleSet, handOff.Done);
                     continue;
                 }
                 Make();
-                Battle!.Admission.Expect(handOff.UserId, handOff.BattleSet);
-                handOff.Done.SetResult(host!.Server.listenPort);
+                Expect(user, handOff.BattleSet, handOff.Done);
             }
             catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
             {
@@ -85,9 +91,23 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
         }
         if (host is null || Battle is null) return;
         host.Step();
+        // A match whose users have all left serves nobody: its bots need not fight it out.
+        if (Battle.Abandoned)
+        {
+            Debug.Log("LocalBattleSeries: every user has left the match; it ends");
+            TearDown();
+            return;
+        }
         if (Battle.Status != EBattleStatus.FINISH_BATTLE) return;
         finishedAt ??= Time.RealtimeSinceStartupAsDouble;
         if (host.Server.Connections.Count == 0 || Time.RealtimeSinceStartupAsDouble - finishedAt >= LINGER_SECONDS) TearDown();
+    }
+
+    private void Expect(uint userId, HandedOffBattleSet? battleSet, TaskCompletionSource<int> done)
+    {
+        Battle!.Admission.Expect(userId, battleSet);
+        handedOff.Add(userId);
+        done.SetResult(host!.Server.listenPort);
     }
 
     /// <summary>Runs frames at <paramref name="framesPerSecond"/> on the calling thread until <paramref name="stopping"/>
@@ -96,7 +116,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
 
     private void HandOffToChild(uint userId, HandedOffBattleSet? battleSet, TaskCompletionSource<int> done)
     {
-        if (Child is null || Child.Finished || Child.HasExited)
+        if (Child is null || Child.Finished || Child.HasExited || Child.HasHandedOff(userId))
         {
             var started = master.ServerClock();
             var child = StartChild(options);
@@ -145,6 +165,7 @@ public sealed class LocalBattleSeries(SampleMasterServer master, LocalBattleOpti
         host = null;
         Battle = null;
         finishedAt = null;
+        handedOff.Clear();
         // The battle's objects, their behaviours and the battle parts' own lists go with the engine's state.
         EngineRuntime.Reset(clock);
     }

@@ -55,8 +55,15 @@ public sealed class LoopbackAccount
     /// <summary>The battles the account has fought, as its login reports them.</summary>
     public uint battleCount = 12;
     public DailyBonusData dailyBonus;
-    /// <summary>The patch note the next login names, once: the update's notes a player has not read yet.</summary>
+    /// <summary>The patch note a login names while the player has not read it yet. The client shows a login's note only
+    /// when the login comes in the lobby, and says nothing back, so the note stays unread until a login can only have
+    /// come there: one of a player who has fought and has no battle reward waiting (the result's login after a
+    /// battle always has one), or a claim of the battle reward after a login that named it (the reward is claimed in
+    /// the lobby, whose login named the note beside it).</summary>
     public ushort? unreadPatchNote;
+
+    // Whether a login has named the unread note since it was last set.
+    private bool patchNoteNamed;
 
     public LoopbackAccount(DateTime serverUtc)
     {
@@ -111,6 +118,7 @@ public sealed class LoopbackAccount
             pendingBattleReward = null;
             // A new player meets the update's notes at the first login, as in the lobby after the training.
             unreadPatchNote = GameData.SampleGameData.FirstPatchNoteId;
+            patchNoteNamed = false;
         }
     }
 
@@ -147,8 +155,30 @@ public sealed class LoopbackAccount
     {
         lock (gate)
         {
+            var answer = Describe(dictionariesUrl, serverUtc, maintenance, tutorialAccomplished);
+            if (unreadPatchNote is not null)
+            {
+                patchNoteNamed = true;
+                if (battleCount > 0 && pendingBattleReward is null) unreadPatchNote = null;
+            }
+            return answer;
+        }
+    }
+
+    /// <summary>A battle reward was claimed: in the lobby, whose login named the unread note, if any, beside it.</summary>
+    public void OnBattleRewardClaimed()
+    {
+        lock (gate)
+        {
+            if (patchNoteNamed) unreadPatchNote = null;
+        }
+    }
+
+    private LoginResponseData Describe(string dictionariesUrl, DateTime serverUtc, ServerMaintanenceMode maintenance, bool tutorialAccomplished)
+    {
+        lock (gate)
+        {
             var patchNote = unreadPatchNote;
-            unreadPatchNote = null;
             return new LoginResponseData
             {
                 userId = SampleAccount.UserId,
@@ -186,7 +216,7 @@ public sealed class LoopbackAccount
 
     /// <summary>The account as its login answer carries it: everything the account holds, in the protocol's own
     /// format, so a saved account is read back by the same code that reads a login.</summary>
-    public byte[] Snapshot() => Login("", DateTime.UnixEpoch, ServerMaintanenceMode.NONE, false).Pack();
+    public byte[] Snapshot() => Describe("", DateTime.UnixEpoch, ServerMaintanenceMode.NONE, false).Pack();
 
     /// <summary>Takes over what a <see cref="Snapshot"/> held; a record that cannot be read changes nothing.</summary>
     public void Restore(byte[] snapshot)
@@ -214,6 +244,8 @@ public sealed class LoopbackAccount
             pendingBattleReward = saved.lastBattleReward;
             battleCount = saved.battleCount;
             dailyBonus = saved.dailyBonus ?? new DailyBonusData();
+            unreadPatchNote = saved.patchNoteId;
+            patchNoteNamed = false;
         }
     }
 

@@ -1,3 +1,4 @@
+using Qalmarch.Game.GameData;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.Protocol;
 using Qalmarch.LocalServers.GameData;
@@ -10,7 +11,7 @@ namespace Qalmarch.LocalServers;
 /// stages and speed-ups, the daily bonus, the battle reward, shop exchanges and reward claims, answered from a
 /// <see cref="LoopbackAccount"/> and refused with the failure codes a real server uses when they cannot be done.
 /// </summary>
-/// <remarks>"With advert" (the daily bonus's second claim, a doubled battle reward, a free end of a wait) is the
+/// <remarks>"With advert" (the daily bonus's second claim, a doubled battle reward, an hour off a wait) is the
 /// client's claim that it showed a rewarded video. This server takes the claim as it stands: it has no advert
 /// service to ask. A real server must confirm the view with the advert network before it grants anything for it.</remarks>
 internal static class SampleAccountCommands
@@ -89,12 +90,13 @@ internal static class SampleAccountCommands
             if (!a.upgrades.TryGetValue(r.weaponBaseId, out var state))
                 throw new Refusal(MasterServerFailureCode.WEAPON_UPGRADE_UNBLOCK_NO_UPGRADE, "weapon " + r.weaponBaseId + " has no upgrade");
             if (state.availableTime <= t) throw new Refusal(MasterServerFailureCode.WEAPON_UPGRADE_UNBLOCK_ALREADY_UNBLOCKED, "weapon " + r.weaponBaseId + " waits no more");
-            // withAd: taken as the client says (see the class remarks); otherwise the wait is paid in crystals.
+            // withAd: taken as the client says (see the class remarks), and a view takes off what the game's constant
+            // says; otherwise the whole wait is paid in crystals.
             if (!r.withAd) Spend(a, CurrencyType.CRYSTAL, LoopbackAccount.ReducePrice(state.availableTime - t));
-            state.availableTime = t;
+            state.availableTime = r.withAd ? Later(t, state.availableTime - BuiltinSettingsController.WeaponUpgradeUnblockWithAdTime) : t;
             return new WeaponUpgradeUnblockResultData
             {
-                lvl = state.lvl, availableTime = t, currency = a.Currencies(), weaponBaseId = r.weaponBaseId, withAdd = r.withAd,
+                lvl = state.lvl, availableTime = state.availableTime, currency = a.Currencies(), weaponBaseId = r.weaponBaseId, withAdd = r.withAd,
             };
         });
 
@@ -132,12 +134,12 @@ internal static class SampleAccountCommands
             if (!a.abilities.TryGetValue((r.personId, r.abilityBaseId), out var state))
                 throw new Refusal(MasterServerFailureCode.PERSON_ABILITY_UNBLOCK_FAIL, "ability " + r.abilityBaseId + " is not learnt");
             if (state.availableTime <= t) throw new Refusal(MasterServerFailureCode.PERSON_ABILITY_UNBLOCK_ALREADY_AVAILABLE, "ability " + r.abilityBaseId + " waits no more");
-            // withAd: taken as the client says (see the class remarks).
+            // withAd: taken as the client says (see the class remarks), a view taking off what the game's constant says.
             if (!r.withAd) Spend(a, CurrencyType.CRYSTAL, LoopbackAccount.ReducePrice(state.availableTime - t));
-            state.availableTime = t;
+            state.availableTime = r.withAd ? Later(t, state.availableTime - BuiltinSettingsController.PersonAbilityUnblockWithAdReduceTime) : t;
             return new PersonAbilityUnblockResultData
             {
-                personId = r.personId, abilityBaseId = r.abilityBaseId, withAd = r.withAd, availableTime = t, currency = a.Currencies(),
+                personId = r.personId, abilityBaseId = r.abilityBaseId, withAd = r.withAd, availableTime = state.availableTime, currency = a.Currencies(),
             };
         });
 
@@ -167,6 +169,7 @@ internal static class SampleAccountCommands
             var factor = r.boolValue ? 2 : 1;
             foreach (var (type, delta) in notice.deltaCurrency ?? []) a.balances[type] = a.balances.GetValueOrDefault(type) + (long)delta * factor;
             a.pendingBattleReward = null;
+            a.OnBattleRewardClaimed();
             return new InventoryData { currency = a.Currencies() };
         });
         On<ExchangeRequestData>(ClientProtocol.CLIENT_GAME_SHOP_EXCHANGE, (a, r, t) =>
@@ -231,6 +234,8 @@ internal static class SampleAccountCommands
 
     // Stage levels of the sample game's stages in cap order: 1, 2, 3.
     private static int StageCap(LoopbackAccount a, ushort serial) => a.stages.GetValueOrDefault(serial) + 1;
+
+    private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
 
     private static void Spend(LoopbackAccount a, CurrencyType type, long price)
     {

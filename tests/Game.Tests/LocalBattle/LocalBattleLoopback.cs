@@ -58,7 +58,7 @@ internal sealed class LocalBattleLoopback : IDisposable
 
     /// <summary>Joins the user and waits for the fight; <paramref name="beforeFight"/> runs once the user's player is
     /// there and the battle still prepares.</summary>
-    public void Join(LocalBattleOptions options, Action? beforeFight = null)
+    public void Join(LocalBattleOptions options, Action? beforeFight = null, byte partySize = 0)
     {
         Time.FixedDeltaTime = 0.02f;
         server.SetNetworkConnectionClass<GameNetworkConnection>();
@@ -102,7 +102,7 @@ internal sealed class LocalBattleLoopback : IDisposable
         client.Connect("127.0.0.1", server.listenPort);
         Pump(() => client.isConnected, "the connection", 20);
         ClientScene.Ready(client.connection!);
-        ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
+        ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout", partySize = partySize }));
         Pump(() => own != NetworkInstanceId.Zero && server.objects.ContainsKey(own), "the user's player", 20);
         user = server.objects[own].GameObject.GetComponent<Player>()!;
         beforeFight?.Invoke();

@@ -49,6 +49,18 @@ public sealed class LocalBattlePartiesTests : IDisposable
         }, "the mate at its user's side", 20);
     }
 
+    [Theory]
+    [InlineData(0, 2)] // a join that names no size: the battle's own
+    [InlineData(1, 1)] // the lobby's "Solo": solo, though the battle's own size is a duo
+    [InlineData(4, 4)]
+    public void AUserPlaysInThePartyItsJoinAsksFor(byte asked, int limit)
+    {
+        lb.Join(new LocalBattleOptions { PrepareSeconds = 1f, Bots = 4, ScriptedPlayer = false, MatchSpeed = 1f, PartySize = 2 }, partySize: asked);
+        var party = Assert.Single(Parties.Groups);
+        Assert.Equal(limit, party.Limit);
+        Assert.Equal(limit, party.Members.Count);
+    }
+
     [Fact]
     public void WhenTheLastOnesStandingAreOnePartyTheyWinTogether()
     {

@@ -31,7 +31,7 @@ public sealed class LocalBattleSeriesTests : IDisposable
     {
         EngineRuntime.Reset(clock);
         Time.FixedDeltaTime = 0.02f;
-        series = new LocalBattleSeries(master, new LocalBattleOptions { PrepareSeconds = 1f, Bots = 1, ScriptedPlayer = false, MatchSpeed = 4f }, clock);
+        series = new LocalBattleSeries(master, new LocalBattleOptions { PrepareSeconds = 1f, Bots = 2, ScriptedPlayer = false, MatchSpeed = 4f }, clock);
     }
 
     public void Dispose()
@@ -58,7 +58,7 @@ public sealed class LocalBattleSeriesTests : IDisposable
         // Each match's result reached the account: two battles counted, the second's reward waiting.
         Assert.Equal(2u, master.Account.Login("", default, default, tutorialAccomplished: true).battleCount);
         Assert.Equal(secondResult.place, master.Account.Read(a => a.pendingBattleReward)!.place);
-        Assert.InRange(firstResult.place, 1, 2);
+        Assert.InRange(firstResult.place, 1, 3);
         Assert.Empty(log.Errors);
     }
 
@@ -112,6 +112,28 @@ public sealed class LocalBattleSeriesTests : IDisposable
     }
 
     [Fact]
+    public async Task AUserWhoFellInTheRunningMatchIsNeverHandedBackIntoIt()
+    {
+        // Fallen and gone: the match serves nobody now and goes; the next queue gets a fresh one here.
+        var (first, _) = await QueueAndJoin();
+        FallInTheFight(first);
+        Leave();
+        Pump(() => series.Battle is null, "the abandoned match's end", 20, paced: true);
+        var (second, secondPort) = await QueueAndJoin();
+        Assert.NotSame(first, second);
+
+        // Fallen and still there, reading the result: the running match keeps its other players, and the next queue
+        // starts a fresh match in a battle host of its own rather than put the user back in.
+        FallInTheFight(second);
+        var next = series.HandOff(SampleAccount.UserId);
+        Pump(() => next.IsCompleted, "the fresh battle's port", 5000, paced: true);
+        Assert.True(next.IsCompletedSuccessfully, next.Exception?.ToString());
+        Assert.NotEqual(secondPort, await next);
+        Assert.True(series.Child?.HasHandedOff(SampleAccount.UserId), "the fresh match is not the child's");
+        Assert.False(second.Admission.TryAdmit(SampleAccount.UserId), "the match the user fell in expects the user again");
+    }
+
+    [Fact]
     public void ABattleHostsResultLineReadsBackAsTheResultItTold()
     {
         (uint User, BattlePlayerResultEventMessage Result)[] cases =
@@ -132,13 +154,26 @@ public sealed class LocalBattleSeriesTests : IDisposable
     /// <summary>Queues the user, joins the battle it is handed to and waits for its result, staying connected.</summary>
     private async Task<(LocalBattleContext Battle, int Port, BattlePlayerResultEventMessage Result)> PlayToTheResult()
     {
+        var (battle, port) = await QueueAndJoin();
+        Pump(() => result != null, "the user's result", 900);
+        // A user who fell first waits for the bots to fight it out.
+        Pump(() => battle.Status == EBattleStatus.FINISH_BATTLE, "the match's end", 900);
+        Assert.Same(battle, series.Battle);
+        return (battle, port, result!);
+    }
+
+    private BattlePlayerResultEventMessage? result;
+
+    /// <summary>Queues the user and joins the battle of this process it is handed to, a fresh one waiting for players.</summary>
+    private async Task<(LocalBattleContext Battle, int Port)> QueueAndJoin()
+    {
         var port = series.HandOff(SampleAccount.UserId);
         Step(1);
         Assert.True(port.IsCompleted, "the hand-off waited past the battle thread's frame");
         var battle = series.Battle!;
         Assert.Equal(EBattleStatus.WAITING_FOR_PLAYERS, battle.Status);
 
-        BattlePlayerResultEventMessage? result = null;
+        result = null;
         client = new NetworkClient(SampleBattle.Config());
         client.SetNetworkConnectionClass<GameNetworkConnection>();
         int[] quiet = [NetworkProtocol.StateUpdate, NetworkProtocol.FullState, NetworkProtocol.ObjectDestroy, NetworkProtocol.ObjectSpawn, NetworkProtocol.Rpc, .. Enumerable.Range(100, 10), .. Enumerable.Range(1000, 200)];
@@ -151,19 +186,32 @@ public sealed class LocalBattleSeriesTests : IDisposable
         ClientScene.AddPlayer(client.connection!, 0, new BattleConnectMessage(new Payload { userId = SampleAccount.UserId, userName = "Ann", userPersonId = "scout" }));
         // Paced until the join is in, as a real host runs: unpaced frames could outrun the join deadline.
         Pump(() => battle.Server.Connections.Any(c => c.playerControllers.Count > 0), "the join", 20, paced: true);
-        Pump(() => result != null, "the user's result", 900);
-        Assert.Same(battle, series.Battle);
-        Assert.Equal(EBattleStatus.FINISH_BATTLE, battle.Status);
-        return (battle, await port, result!);
+        return (battle, await port);
+    }
+
+    /// <summary>The user's player falls to the zone once the fight runs, while a bot still stands.</summary>
+    private void FallInTheFight(LocalBattleContext battle)
+    {
+        Pump(() => battle.Status == EBattleStatus.BATTLE, "the fight", 20, paced: true);
+        var own = battle.Players.Single(p => p.UserId == SampleAccount.UserId);
+        battle.Match!.Damage(null, own, 255, own.Transform.Position);
+        Pump(() => result != null, "the fallen user's result", 20, paced: true);
+        Assert.False(result!.isAlive);
+        Assert.NotEqual(EBattleStatus.FINISH_BATTLE, battle.Status);
+    }
+
+    private void Leave()
+    {
+        client!.Disconnect();
+        client.Shutdown();
+        client = null;
     }
 
     /// <summary>Plays a match to the user's result as above, leaves, and waits for the battle's teardown.</summary>
     private async Task<(LocalBattleContext Battle, BattlePlayerResultEventMessage Result)> PlayOneMatch()
     {
         var (battle, _, result) = await PlayToTheResult();
-        client!.Disconnect();
-        client.Shutdown();
-        client = null;
+        Leave();
         Pump(() => series.Battle is null, "the battle's teardown once its user left", 20, paced: true);
         return (battle, result);
     }

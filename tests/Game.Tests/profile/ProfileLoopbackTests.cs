@@ -221,6 +221,27 @@ public sealed class ProfileLoopbackTests : IDisposable
     }
 
     [Fact]
+    public async Task AnAdvertTakesOffWhatTheGamesConstantSaysAViewTakesOffAWaitLongerThanThat()
+    {
+        // A level that waits three hours more: one view takes an hour off, as the lobby's caption says.
+        h.Server.Account.Change(a => a.upgrades[SampleAccount.KnifeBaseId] = new LvlEntityStateData { lvl = 3, availableTime = Start.AddHours(3) });
+        await LoggedInAsync();
+        var inv = DatabaseController.inventory;
+        var knife = inv.GetUpgradeItem(SampleAccount.KnifeBaseId)!;
+        var perView = BuiltinSettingsController.WeaponUpgradeUnblockWithAdTime;
+        Assert.Equal(TimeSpan.FromHours(1), perView);
+        var crystals = h.Server.Account.Balance(CurrencyType.CRYSTAL);
+        var outcomes = new List<bool>();
+        inv.RequestItemReduceActivationTime(SampleAccount.KnifeBaseId, true, outcomes.Add);
+        await h.UntilAsync(() => outcomes.Count == 1 && h.Server.Account.Read(a => a.upgrades[SampleAccount.KnifeBaseId].availableTime) < Start.AddHours(3), "the view's speed-up");
+        Assert.Equal([true], outcomes);
+        Assert.Equal(Start.AddHours(3) - perView, h.Server.Account.Read(a => a.upgrades[SampleAccount.KnifeBaseId].availableTime));
+        Assert.Equal(crystals, h.Server.Account.Balance(CurrencyType.CRYSTAL));
+        now = now.AddHours(1).AddTicks(1);
+        Assert.Equal((3, 2), (knife.level, knife.activatedLevel));
+    }
+
+    [Fact]
     public async Task AbilitiesAreLearntAndStagedUpAndTheirWaitEnded()
     {
         await LoggedInAsync();

@@ -31,6 +31,9 @@ public sealed partial class LobbyWindow
     public GameObject? marketWeaponUpgradeActivatedPanel;
     public Text? marketWeaponUpgradeActivatedTimeLabel;
     public Button? marketWeaponUpgradeActivationSpeedUpAdsButton;
+
+    /// <summary>The line on the advert speed-up that says why it is off.</summary>
+    public GameObject? marketWeaponUpgradeActivationSpeedUpAdsNotReadyLine;
     public Text? marketWeaponUpgradeActivationSpeedUpAdsButtonLabel;
     public PriceButtonSimple? marketWeaponUpgradeActivationSpeedUpButton;
     public GameObject? marketWeaponUpgradeParamsInfoPanel;
@@ -123,7 +126,9 @@ public sealed partial class LobbyWindow
 
     public void CheckWeaponUpgradeAdvertising()
     {
-        if (!marketWeaponUpgradeActivationSpeedUpAdsButton.IsMissing()) marketWeaponUpgradeActivationSpeedUpAdsButton!.Interactable = AdsManager.CanShowVideoAd(true);
+        var ready = AdsManager.CanShowVideoAd(true);
+        if (!marketWeaponUpgradeActivationSpeedUpAdsButton.IsMissing()) marketWeaponUpgradeActivationSpeedUpAdsButton!.Interactable = ready;
+        marketWeaponUpgradeActivationSpeedUpAdsNotReadyLine?.SetActive(!ready);
     }
 
     /// <summary>One comparison row: its parameter, the current value, and the next value with its change (both empty

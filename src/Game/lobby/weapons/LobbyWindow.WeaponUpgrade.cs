@@ -166,11 +166,11 @@ public sealed partial class LobbyWindow
 
     private static float ShotsPerSecond(float secondsBetweenShots) => secondsBetweenShots > 0f ? 1f / secondsBetweenShots : 0f;
 
-    private static string N0(float v) => v.ToString("n0", CultureInfo.CurrentCulture);
+    private static string N0(float v) => v.ToString("n0", LocalizedAssets.NumberFormat);
 
-    private static string N2(float v) => v.ToString("n2", CultureInfo.CurrentCulture);
+    private static string N2(float v) => v.ToString("n2", LocalizedAssets.NumberFormat);
 
-    private static string Signed(float v, string format) => (v >= 0f ? "+" : "") + v.ToString(format, CultureInfo.CurrentCulture);
+    private static string Signed(float v, string format) => (v >= 0f ? "+" : "") + v.ToString(format, LocalizedAssets.NumberFormat);
 
     public void UpdateWeaponUpgradeParamsInfo(int weaponBaseId)
     {

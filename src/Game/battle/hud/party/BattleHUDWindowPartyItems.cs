@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.Hud;
 
@@ -168,9 +169,10 @@ public sealed class BattleHUDWindowPartyMemberMarker : Behaviour
         if (!deathIcon.IsMissing()) BattleHUDWindow.SetActive(deathIcon!.GameObject, curHealth == 0);
     }
 
-    /// <summary>"1,234 m": the distance with no decimals and the group separators of the number format.</summary>
+    /// <summary>"1,234 m": the distance with no decimals and the group separators of the language, and its unit in
+    /// the language ("1 234 м").</summary>
     public static string FormatDistance(float distance) =>
-        distance.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        distance.ToString("N0", LocalizedAssets.NumberFormat) + " " + LocalizedAssets.GetLocaleByKey("UI/BattleHUD/Crosshair/DistanceUnit");
 
     public void OnUpdate()
     {

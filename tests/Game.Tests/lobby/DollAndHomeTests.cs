@@ -233,6 +233,25 @@ public sealed class DollAndHomeTests : IDisposable
         DailyBonus,
     }
 
+    [Fact]
+    public void TheDailyBonusStepsAsideWhileTheFullChatIsOpenAndComesBackWithItsClose()
+    {
+        DatabaseController.user.isAuthorized = true;
+        var window = ShowWindow()!;
+        f.Frame();
+        var bonus = window.dailyBonusIndicator!.GameObject;
+        Assert.True(bonus.ActiveInHierarchy);
+        // The chat's own verbs are the lobby's tests'; here what the home page does beside them.
+        window.ShowChat();
+        f.Frame();
+        Assert.True(window.chatPanel!.ActiveInHierarchy);
+        Assert.False(bonus.ActiveInHierarchy);
+        window.ShowChatMini();
+        f.Frame();
+        Assert.False(window.chatPanel.ActiveInHierarchy);
+        Assert.True(bonus.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0u, UIHintsSettings.FirstBattleStartID)]
     [InlineData(1u, UIHintsSettings.PersonaSectionID)]

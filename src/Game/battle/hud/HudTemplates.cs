@@ -487,8 +487,14 @@ public static class HudTemplates
         window.radiationZoneImage.Sprite = Vignette("hud-radiation", 0f, 0.4f);
         window.painImage = Fill(Stretch(Node(c, "Pain")), window.painColor, rounded: false, raycast: false);
         window.painImage.Sprite = Vignette("hud-pain", 0f, 0.7f);
-        window.sniperVision = Stretch(Node(c, "SniperVision")).GameObject;
-        Fill(window.sniperVision.GetComponent<RectTransform>()!, new Color(0f, 0f, 0f, 0.55f), rounded: false, raycast: false);
+        // The sniper's scope: a round view with a dark reticle, which reads over a bright wall as over the sky (the
+        // crosshair is off in this view), and black round it to the screen's edges whatever their shape.
+        var scope = Stretch(Node(c, "SniperVision"));
+        window.sniperVision = scope.GameObject;
+        const float side = 720f;
+        Fill(Place(Node(scope, "Scope"), 0.5f, 0.5f, 0, 0, side, side), Color.White, rounded: false, raycast: false).Sprite = ScopeSprite();
+        foreach (var (name, x, y) in new[] { ("Left", -(side + 4000f) / 2f, 0f), ("Right", (side + 4000f) / 2f, 0f), ("Top", 0f, (side + 4000f) / 2f), ("Bottom", 0f, -(side + 4000f) / 2f) })
+            Fill(Place(Node(scope, name), 0.5f, 0.5f, x, y, x == 0f ? side : 4000f, y == 0f ? side : 4000f), Color.Black, rounded: false, raycast: false);
         window.sniperVision.SetActive(false);
 
         // Damage marks around the centre: eight sectors, 45° apart, the front one at the top.
@@ -544,6 +550,35 @@ public static class HudTemplates
     // ---- building blocks ----
 
     /// <summary>A white picture whose alpha rises from <paramref name="inner"/> in the middle to <paramref name="outer"/> at the edges.</summary>
+    // Black outside a circle, a dark rim, and a thin dark cross with a gap at its centre and thicker outer posts.
+    private static Sprite ScopeSprite()
+    {
+        const int n = 256;
+        var t = new Texture2D(n, n) { Name = "hud-scope" };
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f) / n * 2f - 1f;
+                var dy = (y + 0.5f) / n * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                float a;
+                if (r > 0.96f) a = 1f;
+                else if (r > 0.92f) a = 0.9f;
+                else
+                {
+                    var (ax, ay) = (MathF.Abs(dx), MathF.Abs(dy));
+                    var thin = (ax < 0.006f || ay < 0.006f) && MathF.Max(ax, ay) > 0.04f;
+                    var post = (ax < 0.02f && ay > 0.45f) || (ay < 0.02f && ax > 0.45f);
+                    a = thin || post ? 0.95f : 0.04f * r * r;
+                }
+                t.SetPixel(x, y, new Color(0f, 0f, 0f, a));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = "hud-scope";
+        return sprite;
+    }
+
     private static Sprite Vignette(string name, float inner, float outer)
     {
         const int w = 128, h = 72;

@@ -96,7 +96,7 @@ public static class Program
             // The game's services and handlers, before any scene is built.
             // Developer scenes run without the state machine, so that nothing changes what they show.
             var services = flow ? ClientFlow.Services(null) : new GameServices { Sequence = new FixedSequenceController() };
-            GameStartup.Start(services with { Adverts = Adverts(commandLine.Get("adverts")) });
+            GameStartup.Start(services with { Adverts = Adverts(commandLine.Get("adverts")), Language = Language(commandLine.Get("language")) });
             // What the executable adds: the states' scenes, the push token's pump and, for local play, the local
             // servers the states wait for.
             if (flow) ClientFlow.Install(localServersPort, Fight(commandLine.Get("fight")));
@@ -117,6 +117,20 @@ public static class Program
             host.Close();
         }
         return 0;
+    }
+
+    // language=ru|en: the game's two languages by their short names; another word is named and changes nothing.
+    private static ELanguage? Language(string? value)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case "ru": return ELanguage.RUSSIAN;
+            case "en": return ELanguage.ENGLISH;
+            default:
+                Debug.LogWarning("language=" + value + " is not a language of the game; language=ru and language=en are");
+                return null;
+        }
     }
 
     // adverts=placeholder: a local-play setting, so that the advert branches run against the local servers, which

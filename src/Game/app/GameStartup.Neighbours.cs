@@ -27,9 +27,23 @@ public static partial class GameStartup
 
         public void ShowGraphicsQualityWindow(Action closed)
         {
+            // The window tells a new player once: one who left the training unfinished and starts again has read it
+            // (on a desktop the training's way back is a new start).
+            if (UIHints.WasHintViewed(GRAPHICS_QUALITY_TOLD))
+            {
+                closed();
+                return;
+            }
             // Without the window (a template missing) the way to the training must not stop here.
-            if (GraphicsQualityWindow.ShowWindow(closed).IsMissing()) closed();
+            if (GraphicsQualityWindow.ShowWindow(() =>
+                {
+                    UIHints.RegisterViewedHint(GRAPHICS_QUALITY_TOLD);
+                    closed();
+                }).IsMissing()) closed();
         }
+
+        /// <summary>The seen mark of the graphics-quality window, among the one-time hints.</summary>
+        public const string GRAPHICS_QUALITY_TOLD = "GraphicsQualityWindow";
 
         public void ShowTutorial() => TutorialFlow.Show();
 

@@ -18,6 +18,10 @@ public sealed record GameServices
 {
     public EQualitySettingsPreset? DeviceQuality { get; init; }
 
+    /// <summary>The language the host was asked for (the command line's language=): the settings take it once they
+    /// are loaded, as they take a choice in the settings window, and keep it for the next runs.</summary>
+    public ELanguage? Language { get; init; }
+
     public IPhoneCompanion? PhoneCompanion { get; init; }
 
     /// <summary>The ambient sound the lobby-side states keep playing; by default the global ambient controller.</summary>
@@ -293,9 +297,10 @@ public static partial class GameStartup
         ("localisation", LocalizedAssets.Load),
         ("version", GlobalVersionController.Load),
         // A host may have loaded the settings of its own (a test's language) before it started the game.
-        ("settings", static () =>
+        ("settings", () =>
         {
             if (!GlobalSettingsController.isLoaded) GlobalSettingsController.Load();
+            if (services.Language is { } language) GlobalSettingsController.current.Language.ChangeValue(language);
         }),
         ("screen", GlobalScreenController.Load),
         // A host that put its own player database in place loads that one itself.

@@ -39,6 +39,9 @@ public sealed class GlobalVersionController : Behaviour
     public static void Load()
     {
         var service = Alive ?? throw new InvalidOperationException("instance is null");
+        // A file that is not there is told apart from an empty one: the player looks for the file, not in it.
+        if (Utils.ResourceSource.LoadText(Path.GetFileNameWithoutExtension(FILE_NAME)) is null)
+            throw new InvalidOperationException("no file in resource path " + FILE_NAME + " (the game's content folder is incomplete)");
         var text = Utils.LoadTextFromResources(FILE_NAME);
         if (string.IsNullOrEmpty(text)) throw new InvalidOperationException("empty xml file in resource path " + FILE_NAME);
         try

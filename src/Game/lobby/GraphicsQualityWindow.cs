@@ -113,7 +113,9 @@ public sealed class GraphicsQualityWindow : AbstractWindow
         };
         var distance = LocalizedAssets.GetLocaleByKey(DrawDistanceKey(settings.grassDistance));
         var shadows = LocalizedAssets.GetLocaleByKey(settings.shadow ? "UI/GraphicsQualityWindow/EnabledShadows" : "UI/GraphicsQualityWindow/DisabledShadows");
-        return LocalizedAssets.GetLocaleByKey("UI/GraphicsQualityWindow/QualityFormat", resolution, distance, shadows);
+        // The quality level first, by the name the settings window gives it, so that a preset is recognised there.
+        return LocalizedAssets.GetLocaleByKey("UI/MainMenu/Settings/Quality/Title") + ": " + SettingsWindow.GetQualityTitle(settings.quality) + ", "
+            + LocalizedAssets.GetLocaleByKey("UI/GraphicsQualityWindow/QualityFormat", resolution, distance, shadows);
     }
 
     public static string DrawDistanceKey(int grassDistance) =>

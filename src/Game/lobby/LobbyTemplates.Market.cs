@@ -23,9 +23,25 @@ public static partial class LobbyTemplates
         window.requiredCrystalsItem = CurrencyRow(panel, "Crystals", -130, GlobalAssetsController.HardCurrencySprite, Crystal);
         window.requiredGoldItem = CurrencyRow(panel, "Gold", -190, GlobalAssetsController.SoftCurrencySprite, Gold);
         window.requiredExperienceItem = CurrencyRow(panel, "Experience", -250, GlobalAssetsController.ExperienceSprite, Experience);
-        window.goldButton = WindowButton(Place(Node(panel, "GoldButton"), 0.5f, 0f, -150, 84, 260, 50), "UI/InsufficientResourcesWindow/GetGold", Gold);
-        window.experienceButton = WindowButton(Place(Node(panel, "ExperienceButton"), 0.5f, 0f, 150, 84, 260, 50), "UI/InsufficientResourcesWindow/GetExperience", Experience);
-        window.closeButton = WindowButton(Place(Node(panel, "CloseButton"), 0.5f, 0f, 0, 20, 220, 50), "Glossary/Close", Neutral);
+        // One row, centred, whichever of the offers is shown: the close button stands beside them on the same line.
+        var row = Place(Node(panel, "Buttons"), 0.5f, 0f, 0, 24, 580, 50);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 16;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        window.goldButton = WindowButton(RowButton(row, "GoldButton", 200), "UI/InsufficientResourcesWindow/GetGold", Gold);
+        window.experienceButton = WindowButton(RowButton(row, "ExperienceButton", 200), "UI/InsufficientResourcesWindow/GetExperience", Experience);
+        window.closeButton = WindowButton(RowButton(row, "CloseButton", 150), "Glossary/Close", Neutral);
+    }
+
+    private static RectTransform RowButton(RectTransform row, string name, float width)
+    {
+        var rt = Node(row, name);
+        rt.SizeDelta = new Vector2(width, 50);
+        var element = rt.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = width;
+        element.PreferredHeight = 50;
+        return rt;
     }
 
     private static Button WindowButton(RectTransform rt, string key, Color color)

@@ -74,6 +74,18 @@ public static partial class LobbyTemplates
         mark.RaycastTarget = false;
     }
 
+    /// <summary>The reason an advert button is off, in a small line along its lower edge under the caption: the
+    /// advert service has none ready (a desktop without adverts never has one). Hidden in the template.</summary>
+    internal static GameObject AdvertNotReadyLine(RectTransform button)
+    {
+        var line = Place(Node(button, "AdvertNotReady"), 0.5f, 0f, 0, 2, button.SizeDelta.X - 16, 18);
+        Localized(line, ADVERT_NOT_READY_KEY, 13, TextAnchor.MiddleCenter, new Color(1f, 0.86f, 0.62f, 0.9f)).RaycastTarget = false;
+        line.GameObject.SetActive(false);
+        return line.GameObject;
+    }
+
+    internal const string ADVERT_NOT_READY_KEY = "UI/Adverts/NotReady";
+
     internal static Image Fill(RectTransform rt, Color color, bool rounded = true, bool raycast = true) =>
         TemplateBlocks.Fill(rt, color, rounded, raycast);
 

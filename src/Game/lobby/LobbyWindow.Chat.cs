@@ -177,6 +177,9 @@ public sealed partial class LobbyWindow
     public void SetActiveChatPanel(bool active)
     {
         if (!chatPanel.IsMissing()) chatPanel!.SetActive(active);
+        // The daily bonus stands partly beside the full chat: its title and button would stick out past the chat's
+        // edge, so it steps aside while the chat is open.
+        if (!dailyBonusIndicator.IsMissing()) dailyBonusIndicator!.GameObject.SetActive(!active);
     }
 
     public void SetActiveChatMiniPanel(bool active)

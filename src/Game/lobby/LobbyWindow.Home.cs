@@ -201,6 +201,10 @@ public sealed partial class LobbyWindow
             (UIHintsSettings.EquipmentSectionID, equipmentButton, UIHints.EPivots.UP,
                 new UIHintCondition(UIHintCondition.EConditions.MIN_BATTLES, UIHintsSettings.EquipmentSectionRequiredBattlesCount)),
         };
+        // The training leads into the first battle: back in the lobby after it, the invitation to a first battle is
+        // past, and stays so.
+        if (!UIHints.WasHintViewed(UIHintsSettings.FirstBattleStartID) && new UIHintCondition(UIHintCondition.EConditions.MIN_BATTLES, 1).Check())
+            UIHints.RegisterViewedHint(UIHintsSettings.FirstBattleStartID);
         foreach (var (id, target, pivot, condition) in chain)
         {
             if (target.IsMissing() || UIHints.WasHintViewed(id)) continue;

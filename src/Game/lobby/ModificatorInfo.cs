@@ -65,7 +65,7 @@ public sealed class ModificatorInfo
             case EModificatorType.SPEED_CHANGE:
             case EModificatorType.ARMOR_CHANGE:
             case EModificatorType.MELEE_WEAPON_DAMAGE_CHANGE:
-                return ((amount >= 0f ? "+" : "") + amount.ToString("n0", CultureInfo.CurrentCulture), BySign(amount));
+                return ((amount >= 0f ? "+" : "") + amount.ToString("n0", LocalizedAssets.NumberFormat), BySign(amount));
             case EModificatorType.PURGE_INSTANT:
                 return ("", Sense.Positive);
             case EModificatorType.SCOPE_MAGNIFICATION_MULTIPLIER:
@@ -115,7 +115,7 @@ public sealed class ModificatorInfo
     private static string Rate(float amount) =>
         (amount >= 0f ? "+" : "-") + GameUtils.ConvertPerSecondRaw(Math.Abs(amount));
 
-    private static string General(float v) => v.ToString("G7", CultureInfo.CurrentCulture);
+    private static string General(float v) => v.ToString("G7", LocalizedAssets.NumberFormat);
 
     /// <summary>The number text of <paramref name="percent100"/> with "+" before a value of zero or more and
     /// "%" after it; a negative value carries its own minus sign.</summary>
@@ -127,6 +127,6 @@ public sealed class ModificatorInfo
     public static string GetTruncatedString(float value)
     {
         var rounded = (float)Math.Round((double)value, 2, MidpointRounding.ToEven);
-        return rounded.ToString(rounded % 1f != 0f ? "n2" : "n0", CultureInfo.CurrentCulture);
+        return rounded.ToString(rounded % 1f != 0f ? "n2" : "n0", LocalizedAssets.NumberFormat);
     }
 }

@@ -37,6 +37,9 @@ public sealed class RewardsWindow : AbstractWindow
     public LocalizedText? emptyRewardItem;
     public Image? bottomAdsGroupLine;
     public Button? videoAdsButton;
+
+    /// <summary>The line on the advert button that says why it is off: no advert is ready.</summary>
+    public GameObject? videoAdsNotReadyLine;
     public Button? takeButton;
     public LocalizedText? takeButtonLabel;
     public Sprite? expRewardIcon;
@@ -158,6 +161,8 @@ public sealed class RewardsWindow : AbstractWindow
             if (videoAdsButton!.GameObject.ActiveSelf != wanted) videoAdsButton.GameObject.SetActive(wanted);
             videoAdsButton.Interactable = canAdvert && state != ERewardsWindowState.REWARD_IN_PROCESSING;
         }
+        var notReady = wanted && !canAdvert;
+        if (!videoAdsNotReadyLine.IsMissing() && videoAdsNotReadyLine!.ActiveSelf != notReady) videoAdsNotReadyLine.SetActive(notReady);
         if (!takeButton.IsMissing()) takeButton!.Interactable = state != ERewardsWindowState.REWARD_IN_PROCESSING;
     }
 

@@ -40,6 +40,7 @@ public static class RewardsWindowTemplate
         tokens.GameObject.SetActive(false);
         window.bottomAdsGroupLine = Fill(At(panel, "AdsLine", 40, 382, 480, 2), LobbyTemplates.Dim, rounded: false, raycast: false);
         var (advert, _) = Button(At(panel, "VideoAdsButton", 40, 400, 230, 60), "UI/RewardsWindow/TakeX2", AdvertColour, 20);
+        window.videoAdsNotReadyLine = LobbyTemplates.AdvertNotReadyLine(advert.GetComponent<RectTransform>()!);
         advert.GameObject.SetActive(false);
         window.videoAdsButton = advert;
         var (take, caption) = Button(At(panel, "TakeButton", 290, 400, 230, 60), "UI/RewardsWindow/Congratulations/TakeReward", new Color(0.22f, 0.58f, 0.34f, 1f), 20);

@@ -369,7 +369,7 @@ public sealed class SettingsWindow : AbstractWindow
     private void RenewVolumeText()
     {
         if (!soundVolumeValue.IsMissing())
-            soundVolumeValue!.Value = SettingsWindowValues.SoundVolume.value.ToString("0", CultureInfo.CurrentCulture) + "%";
+            soundVolumeValue!.Value = SettingsWindowValues.SoundVolume.value.ToString("0", LocalizedAssets.NumberFormat) + "%";
     }
 
     public void OnVerticalSensitivityChanged(float value) =>
@@ -427,7 +427,7 @@ public sealed class SettingsWindow : AbstractWindow
         if (!grassDistanceValue.IsMissing()) grassDistanceValue!.Value = N0(grassDistance);
     }
 
-    private static string N0(float value) => value.ToString("n0", CultureInfo.CurrentCulture);
+    private static string N0(float value) => value.ToString("n0", LocalizedAssets.NumberFormat);
 
     public void OnBack() => HideWindow();
 

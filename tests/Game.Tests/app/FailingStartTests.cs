@@ -40,7 +40,7 @@ public sealed class FailingStartTests : IDisposable
 
     public static TheoryData<string, string?, string?, string> Damages => new()
     {
-        { "version", "version", null, "empty xml file in resource path version.xml" },
+        { "version", "version", null, "no file in resource path version.xml (the game's content folder is incomplete)" },
         { "localisation", null, LocalizedAssets.RESOURCE_PATH, "Localisation table " + LocalizedAssets.FILE_NAME + " cannot be read" },
     };
 

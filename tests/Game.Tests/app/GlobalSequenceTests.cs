@@ -305,7 +305,8 @@ public sealed class GlobalSequenceTests : IDisposable
         Assert.True(Application.IsQuitting);
         Assert.True(machine.canShutdown);
         Assert.Contains(scope.Log.Lines, l => l.Message.EndsWith("Shutdown process success", StringComparison.Ordinal));
-        Assert.Contains(scope.Log.Lines, l => l.Message.Contains("|____/|_| |_|", StringComparison.Ordinal));
+        // The desktop's terminal gets the line without the banner.
+        Assert.DoesNotContain(scope.Log.Lines, l => l.Message.Contains("|____/|_| |_|", StringComparison.Ordinal));
     }
 
     // An entry with no way out of its own: a request made before its time-out waits until then; one made after goes

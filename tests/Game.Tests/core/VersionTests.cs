@@ -80,7 +80,8 @@ public sealed class VersionTests : IDisposable
         Assert.Equal("instance is null", Assert.Throws<InvalidOperationException>(GlobalVersionController.Load).Message);
 
         new GameObject("version").AddComponent<GlobalVersionController>();
-        Assert.Equal("empty xml file in resource path version.xml", Assert.Throws<InvalidOperationException>(GlobalVersionController.Load).Message);
+        Assert.Equal("no file in resource path version.xml (the game's content folder is incomplete)",
+            Assert.Throws<InvalidOperationException>(GlobalVersionController.Load).Message);
         scope.Resources.Texts["version"] = "";
         Assert.Equal("empty xml file in resource path version.xml", Assert.Throws<InvalidOperationException>(GlobalVersionController.Load).Message);
         Assert.Contains("version", scope.Resources.Asked); // the extension is dropped from "version.xml"

@@ -233,6 +233,44 @@ public sealed class DollAndHomeTests : IDisposable
         DailyBonus,
     }
 
+    [Fact]
+    public void TheDailyBonusStepsAsideWhileTheFullChatIsOpenAndComesBackWithItsClose()
+    {
+        DatabaseController.user.isAuthorized = true;
+        var window = ShowWindow()!;
+        f.Frame();
+        var bonus = window.dailyBonusIndicator!.GameObject;
+        Assert.True(bonus.ActiveInHierarchy);
+        // The chat's own verbs are the lobby's tests'; here what the home page does beside them.
+        window.ShowChat();
+        f.Frame();
+        Assert.True(window.chatPanel!.ActiveInHierarchy);
+        Assert.False(bonus.ActiveInHierarchy);
+        window.ShowChatMini();
+        f.Frame();
+        Assert.False(window.chatPanel.ActiveInHierarchy);
+        Assert.True(bonus.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0u, UIHintsSettings.FirstBattleStartID)]
+    [InlineData(1u, UIHintsSettings.PersonaSectionID)]
+    public void TheFirstBattlesHintAfterTheTrainingComesOnlyBeforeAnyBattle(uint battles, string shown)
+    {
+        TemplateRegistry.Register(UIHints.INDICATOR_PREFAB_PATH, UIHintIndicator.BuildTemplate);
+        new GameObject("runtime").AddComponent<RuntimeController>();
+        Game.Tutorial.LocalTutorialController.WasTutorialCompletedThisSession = true;
+        DatabaseController.user.battleCount = battles;
+        DatabaseController.user.isAuthorized = true;
+        var window = ShowWindow()!;
+        window.ShowHint();
+        f.Frame(2);
+        Assert.True(UIHintIndicator.IsVisible);
+        var text = window.container!.GameObject.GetComponentsInChildren<UIHintIndicator>(true).Single().GetComponentsInChildren<Text>(true)
+            .Select(t => t.Value).First(v => v.Length > 0);
+        Assert.Equal(LocalizedAssets.GetLocaleByKey("Hints/" + shown), text);
+    }
+
     [Theory]
     [InlineData(HomeHint.FirstBattle)]
     [InlineData(HomeHint.Characters)]

@@ -161,7 +161,7 @@ public sealed class ItemInfoTests : IDisposable
         var panel = Panel();
         ItemInfo.FillItems(panel, compass, null);
         var life = Rows(panel).Single(r => r.StartsWith(T("UI/Item/Param/Artefacts/ActivatedLifeTime"), StringComparison.Ordinal));
-        Assert.Equal(T("UI/Item/Param/Artefacts/ActivatedLifeTime") + "=1" + T("UI/Convert/Hours") + " 2" + T("UI/Convert/Minutes"), life);
+        Assert.Equal(T("UI/Item/Param/Artefacts/ActivatedLifeTime") + "=1 " + T("UI/Convert/Hours") + " 2 " + T("UI/Convert/Minutes"), life);
     }
 
     [Theory]

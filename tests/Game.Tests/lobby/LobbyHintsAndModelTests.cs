@@ -33,8 +33,10 @@ public sealed class LobbyHintsAndModelTests : LobbyHostTest
     {
         GlobalSettingsController.current.Language.ChangeValue(language);
         foreach (var earlier in Chain.TakeWhile(h => h != id)) UIHints.RegisterViewedHint(earlier);
-        // A second run after the training: every hint's condition holds for the sample account and its twelve battles.
+        // A second run after the training: every hint's condition holds for the sample account and its twelve battles;
+        // the first battle's invitation, for an account that has fought none yet.
         LocalTutorialController.WasTutorialCompletedThisSession = true;
+        if (id == UIHintsSettings.FirstBattleStartID) host.Server.Account.battleCount = 0;
         PlayerPrefs.SetInt(UIHintServices.CURRENT_GAME_SESSION_KEY, UIHintsSettings.DailyBonusRequiredGameSessionsCount);
         if (RuntimeController.instance.IsMissing()) new GameObject(nameof(RuntimeController)).AddComponent<RuntimeController>();
         LobbyStage.Build();

@@ -21,11 +21,12 @@ public abstract class LobbyHostTest : IDisposable
     protected LobbyWindow window = null!;
 
     /// <param name="beforeHost">Set-up the test needs before the host starts its services.</param>
-    protected LobbyHostTest(Action? beforeHost = null)
+    /// <param name="services">The start-up's overrides the test needs (an advert service, say).</param>
+    protected LobbyHostTest(Action? beforeHost = null, Game.App.GameServices? services = null)
     {
         GameDictionaries.ResetForTests();
         beforeHost?.Invoke();
-        host = new LocalLobbyHost(services: f.Services());
+        host = new LocalLobbyHost(services: f.Services(services));
         // A returning player, whose lobby opens without the first name dialog; a test of that dialog says otherwise.
         host.Server.Account.nameChanged = true;
     }

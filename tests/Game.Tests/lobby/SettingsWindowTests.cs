@@ -153,6 +153,22 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.Equal(key, GraphicsQualityWindow.DrawDistanceKey(grass));
 
     [Fact]
+    public void TheFirstRunsGraphicsWindowComesOnceAndAnotherStartBeforeTheTrainingsEndGoesStraightOn()
+    {
+        var closed = 0;
+        GameFlow.Neighbours.ShowGraphicsQualityWindow(() => closed++);
+        Assert.True(GraphicsQualityWindow.IsVisible);
+        f.Click(WindowsFixture.CentreOf(GraphicsQualityWindow.instance!.actionButton!.GetComponent<RectTransform>()!));
+        Assert.False(GraphicsQualityWindow.IsVisible);
+        Assert.Equal(1, closed);
+
+        // The next start, the training still not done: on to the training at once.
+        GameFlow.Neighbours.ShowGraphicsQualityWindow(() => closed++);
+        Assert.False(GraphicsQualityWindow.IsVisible);
+        Assert.Equal(2, closed);
+    }
+
+    [Fact]
     public void TheGraphicsWindowMarksTheDevicePresetAndRunsItsCloseCallbackOncePerShow()
     {
         var closed = 0;
@@ -162,7 +178,10 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(window.lowQualityCheckmarkIcon!.GameObject.ActiveSelf);
         Assert.False(window.highQualityCheckmarkIcon!.GameObject.ActiveSelf);
         Assert.Equal(new string?[] { "UI/GraphicsQualityWindow/Description/MediumQuality" }, window.descriptionLabel!.localeKeyParams);
-        Assert.Equal("high resolution, long draw distance, shadows on", window.highQualityDescriptionLabel!.Value);
+        // Each preset names its quality level as the settings window does.
+        Assert.Equal("Quality: " + SettingsWindow.GetQualityTitle(GlobalGpuSettingsController.HighQualityGPUSettings.quality)
+            + ", high resolution, long draw distance, shadows on", window.highQualityDescriptionLabel!.Value);
+        Assert.StartsWith("Quality: Fast, ", window.lowQualityDescriptionLabel!.Value, StringComparison.Ordinal);
 
         window.OnPressActionButton();
         GraphicsQualityWindow.HideWindow();

@@ -285,7 +285,9 @@ public sealed class GlobalSequenceController : Behaviour, IGlobalSequenceControl
         if (canShutdown)
         {
             logger.Info("Shutdown process success");
-            logger.Info(ASCII_SHUTDOWN);
+            // A desktop's log is its terminal, where a five-line banner at every quit is noise: the line above
+            // says the same there.
+            if (!PlatformUtils.IsNonMobilePlatform) logger.Info(ASCII_SHUTDOWN);
             return true;
         }
         if (isShutdowning)

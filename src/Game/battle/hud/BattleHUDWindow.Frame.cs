@@ -163,7 +163,8 @@ public sealed partial class BattleHUDWindow
         }
         SetActive(radiationZoneGroup, true);
         if (!radiationZoneLabel.IsMissing()) radiationZoneLabel!.Text = GetRadiationZoneKey(zone.IsMoving.value);
-        var left = (int)MathF.Ceiling(MathF.Max(0f, zone.CycleTimeLeft));
+        // Whole seconds as a time span has them: 74.2 s left is 1 min 14 sec.
+        var left = (int)MathF.Max(0f, zone.CycleTimeLeft);
         if (!radiationZoneTimeLabel.IsMissing() && left != shownZoneSeconds)
         {
             shownZoneSeconds = left;

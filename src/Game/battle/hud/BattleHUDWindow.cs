@@ -96,6 +96,9 @@ public sealed partial class BattleHUDWindow : AbstractWindow
     public WeaponSlotGroup? weaponSlotGroup;
     public List<WeaponSelectorItem?> weaponSelectorList = [];
     public GameObject? swapWeaponButton;
+
+    /// <summary>The action buttons' panel (the desktop's key hints), which the party marks keep clear of.</summary>
+    public RectTransform? actionButtonsPanel;
     public GameObject? reloadButtonGroup;
     public GameObject? repairButton;
     public Button? aimModeButton;

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.App;
+using Qalmarch.Game.Battle.World;
 using Qalmarch.Game.MasterServer;
 using Qalmarch.Game.UI;
 
@@ -61,6 +62,35 @@ public sealed class BattlePauseWindow : AbstractWindow
         if (IsVisible) HideWindow();
         else ShowWindow();
     }
+
+    // The local player the window watches while shown, and whether it was already down when the window came up:
+    // a death or the battle's result closes the window, so the death's fade and the result are not under it; one
+    // opened while already down (leaving while a party mate fights on) stays.
+    private Player.Player? watched;
+    private bool downAtShow;
+
+    protected override void OnShow()
+    {
+        OnHide();
+        var local = BattleController.LocalPlayer;
+        if (local.IsMissing()) return;
+        watched = local;
+        downAtShow = local!.isDeadLocal;
+        local.onLocalResults += OnLocalResults;
+    }
+
+    protected override void OnHide()
+    {
+        if (!watched.IsMissing()) watched!.onLocalResults -= OnLocalResults;
+        watched = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!downAtShow && watched is { isDeadLocal: true }) HideWindow();
+    }
+
+    private void OnLocalResults(BattlePlayerResultEventInfo result, float duration) => HideWindow();
 
     protected override void OnAwake()
     {

@@ -348,10 +348,71 @@ public static class HudTemplates
         return view;
     }
 
+    /// <summary>The desktop's column of action hints: its place on the screen (the right edge, under the minimap),
+    /// which the party marks keep clear of.</summary>
+    public const float KeyHintWidth = 150f;
+    public const float KeyHintHeight = 28f;
+
     private static void BuildButtons(BattleHUDWindow hud, RectTransform c)
     {
-        // The touch buttons, for the touch path; on a desktop the keys do the same.
+        if (Core.PlatformUtils.IsNonMobilePlatform) BuildKeyHints(hud, c);
+        else BuildTouchButtons(hud, c);
+    }
+
+    // On a desktop the keys do what the touch buttons do, so the buttons shrink to a column of hints, a key and its
+    // action each, that a click still presses: round buttons at the edge read as touch controls to a desktop player.
+    private static void BuildKeyHints(BattleHUDWindow hud, RectTransform c)
+    {
+        var column = Place(Node(c, "Buttons"), 1f, 1f, -14, -334, KeyHintWidth, 5 * KeyHintHeight + 4 * 4);
+        var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 4;
+        layout.ChildForceExpandHeight = false;
+        hud.actionButtonsPanel = column;
+        hud.aimModeButton = KeyHint(column, "AimMode", "UI/BattleHUD/Button/Aim/Name", nameof(BattleHUDWindow.OnPressAimModeButton), "Fire2")
+            .GetComponent<Button>();
+        hud.reloadButtonGroup = KeyHint(column, "Reload", "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton), "Reload");
+        hud.repairButton = KeyHint(column, "Repair", "UI/BattleHUD/Button/Repair/Name", nameof(BattleHUDWindow.OnPressRepairButton),
+            fixedKey: Constants.Support.REPAIR_WEAPON);
+        hud.repairButtonImage = Fill(Place(Node(hud.repairButton.GetComponent<RectTransform>()!, "Icon"), 1f, 0.5f, -4, 0, 22, 22), Color.White,
+            rounded: false, raycast: false);
+        hud.repairOnSprite = IconArt.Draw("Hud/RepairOn", IconArt.Shape.Hexagon, new Color(0.45f, 0.8f, 0.45f, 1f), IconArt.Pictogram.Wrench);
+        hud.repairOffSprite = IconArt.Draw("Hud/RepairOff", IconArt.Shape.Hexagon, new Color(0.5f, 0.5f, 0.5f, 1f), IconArt.Pictogram.Wrench);
+        var crouch = KeyHint(column, "Crouch", "UI/BattleHUD/Button/Crouch/Name", nameof(BattleHUDWindow.OnPressCrouchButton), "Crouch");
+        // The stance the player is in, at the hint's right end.
+        hud.crouchingButtonIcon = Fill(Place(Node(crouch.GetComponent<RectTransform>()!, "Icon"), 1f, 0.5f, -4, 0, 22, 22), Color.White,
+            rounded: false, raycast: false);
+        hud.standNormalSprite = IconArt.Draw("Hud/Stand", IconArt.Shape.Circle, new Color(0.5f, 0.65f, 0.9f, 1f), IconArt.Pictogram.Standing);
+        hud.standCrouchSprite = IconArt.Draw("Hud/Crouch", IconArt.Shape.Circle, Accent, IconArt.Pictogram.Crouching);
+        // The switch back to the previous weapon is the middle mouse button's, which no setting rebinds.
+        hud.swapWeaponButton = KeyHint(column, "Swap", "UI/BattleHUD/Button/Swap/Name", nameof(BattleHUDWindow.OnSwapCurrentWeaponOnPrevious),
+            fixedKey: KeyCode.Mouse2);
+        KeyHint(column, "Use", "UI/BattleHUD/Button/Use/Name", nameof(BattleHUDWindow.OnPressUseButton), "Use");
+        hud.aimModeButton!.GameObject.SetActive(false);
+        hud.reloadButtonGroup.SetActive(false);
+        hud.repairButton.SetActive(false);
+        hud.swapWeaponButton.SetActive(false);
+    }
+
+    private static GameObject KeyHint(RectTransform column, string name, string key, string action, string binding = "", KeyCode fixedKey = KeyCode.None)
+    {
+        var rt = Node(column, name);
+        rt.SizeDelta = new Vector2(KeyHintWidth, KeyHintHeight);
+        rt.GameObject.AddComponent<LayoutElement>().PreferredHeight = KeyHintHeight;
+        var image = Fill(rt, Plate);
+        rt.GameObject.AddComponent<Button>().TargetGraphic = image;
+        HudButtonBinding.On(rt.GameObject, action);
+        var chip = Place(Node(rt, "Key"), 0f, 0.5f, 3, 0, 46, 22);
+        Fill(chip, new Color(0.08f, 0.1f, 0.14f, 0.95f), raycast: false);
+        KeyNameLabel.On(Label(Stretch(Node(chip, "Name")), "", 13, TextAnchor.MiddleCenter, Accent), binding, fixedKey);
+        Localized(Place(Node(rt, "Text"), 0f, 0.5f, 56, 0, KeyHintWidth - 60, KeyHintHeight), key, 14, TextAnchor.MiddleLeft, Body);
+        return rt.GameObject;
+    }
+
+    private static void BuildTouchButtons(BattleHUDWindow hud, RectTransform c)
+    {
+        // The touch buttons, for the touch path.
         var column = Place(Node(c, "Buttons"), 1f, 1f, -20, -100, 70, 380);
+        hud.actionButtonsPanel = column;
         hud.aimModeButton = RoundButton(column, "AimMode", 0, "UI/BattleHUD/Button/Aim/Name", nameof(BattleHUDWindow.OnPressAimModeButton),
             IconArt.Pictogram.Aim, "Fire2").GetComponent<Button>();
         hud.reloadButtonGroup = RoundButton(column, "Reload", -76, "UI/BattleHUD/Button/Reload/Name", nameof(BattleHUDWindow.OnPressReloadButton),
@@ -426,8 +487,14 @@ public static class HudTemplates
         window.radiationZoneImage.Sprite = Vignette("hud-radiation", 0f, 0.4f);
         window.painImage = Fill(Stretch(Node(c, "Pain")), window.painColor, rounded: false, raycast: false);
         window.painImage.Sprite = Vignette("hud-pain", 0f, 0.7f);
-        window.sniperVision = Stretch(Node(c, "SniperVision")).GameObject;
-        Fill(window.sniperVision.GetComponent<RectTransform>()!, new Color(0f, 0f, 0f, 0.55f), rounded: false, raycast: false);
+        // The sniper's scope: a round view with a dark reticle, which reads over a bright wall as over the sky (the
+        // crosshair is off in this view), and black round it to the screen's edges whatever their shape.
+        var scope = Stretch(Node(c, "SniperVision"));
+        window.sniperVision = scope.GameObject;
+        const float side = 720f;
+        Fill(Place(Node(scope, "Scope"), 0.5f, 0.5f, 0, 0, side, side), Color.White, rounded: false, raycast: false).Sprite = ScopeSprite();
+        foreach (var (name, x, y) in new[] { ("Left", -(side + 4000f) / 2f, 0f), ("Right", (side + 4000f) / 2f, 0f), ("Top", 0f, (side + 4000f) / 2f), ("Bottom", 0f, -(side + 4000f) / 2f) })
+            Fill(Place(Node(scope, name), 0.5f, 0.5f, x, y, x == 0f ? side : 4000f, y == 0f ? side : 4000f), Color.Black, rounded: false, raycast: false);
         window.sniperVision.SetActive(false);
 
         // Damage marks around the centre: eight sectors, 45° apart, the front one at the top.
@@ -483,6 +550,35 @@ public static class HudTemplates
     // ---- building blocks ----
 
     /// <summary>A white picture whose alpha rises from <paramref name="inner"/> in the middle to <paramref name="outer"/> at the edges.</summary>
+    // Black outside a circle, a dark rim, and a thin dark cross with a gap at its centre and thicker outer posts.
+    private static Sprite ScopeSprite()
+    {
+        const int n = 256;
+        var t = new Texture2D(n, n) { Name = "hud-scope" };
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f) / n * 2f - 1f;
+                var dy = (y + 0.5f) / n * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                float a;
+                if (r > 0.96f) a = 1f;
+                else if (r > 0.92f) a = 0.9f;
+                else
+                {
+                    var (ax, ay) = (MathF.Abs(dx), MathF.Abs(dy));
+                    var thin = (ax < 0.006f || ay < 0.006f) && MathF.Max(ax, ay) > 0.04f;
+                    var post = (ax < 0.02f && ay > 0.45f) || (ay < 0.02f && ax > 0.45f);
+                    a = thin || post ? 0.95f : 0.04f * r * r;
+                }
+                t.SetPixel(x, y, new Color(0f, 0f, 0f, a));
+            }
+        t.Apply();
+        var sprite = Sprite.Create(t);
+        sprite.Name = "hud-scope";
+        return sprite;
+    }
+
     private static Sprite Vignette(string name, float inner, float outer)
     {
         const int w = 128, h = 72;

@@ -152,7 +152,7 @@ public static class GameUtils
 
     public static string ConvertPerSecondRaw(float valuePerSecond) =>
         float.IsFinite(valuePerSecond)
-            ? ConvertPerSecondRaw(valuePerSecond.ToString("n2", CultureInfo.CurrentCulture))
+            ? ConvertPerSecondRaw(valuePerSecond.ToString("n2", LocalizedAssets.NumberFormat))
             : ConvertPerSecondRaw(NO_VALUE);
 
     public static string ConvertPerSecondRaw(string value) => value + " " + LocalizedAssets.GetLocaleByKey("UI/Convert/PerSecond");
@@ -163,16 +163,19 @@ public static class GameUtils
 
     public static string ConvertPerSecond(float seconds, float value) => ConvertPerSecondRaw(seconds / value);
 
-    public static string ConvertDays(double days) => Whole(days) + LocalizedAssets.GetLocaleByKey("UI/Convert/Days");
+    public static string ConvertDays(double days) => WithUnit(Whole(days), "UI/Convert/Days");
 
-    public static string ConvertHours(double hours) => Whole(hours) + LocalizedAssets.GetLocaleByKey("UI/Convert/Hours");
+    public static string ConvertHours(double hours) => WithUnit(Whole(hours), "UI/Convert/Hours");
 
-    public static string ConvertMinutes(double minutes) => Whole(minutes) + LocalizedAssets.GetLocaleByKey("UI/Convert/Minutes");
+    public static string ConvertMinutes(double minutes) => WithUnit(Whole(minutes), "UI/Convert/Minutes");
 
-    public static string ConvertSeconds(double seconds) => Whole(seconds) + LocalizedAssets.GetLocaleByKey("UI/Convert/Seconds");
+    public static string ConvertSeconds(double seconds) => WithUnit(Whole(seconds), "UI/Convert/Seconds");
 
-    public static string ConvertSeconds(float seconds) =>
-        seconds.ToString("n2", CultureInfo.CurrentCulture) + LocalizedAssets.GetLocaleByKey("UI/Convert/Seconds");
+    public static string ConvertSeconds(float seconds) => WithUnit(seconds.ToString("n2", LocalizedAssets.NumberFormat), "UI/Convert/Seconds");
+
+    // A number and its unit a blank apart, "3 min", as every time text writes them: glued ("3min 15sec") they read
+    // as one word.
+    private static string WithUnit(string number, string unitKey) => number + " " + LocalizedAssets.GetLocaleByKey(unitKey);
 
     /// <summary>Up to <paramref name="valuesCount"/> of the span's non-zero days, hours, minutes and seconds, largest
     /// first, one blank apart; parts of 0 are skipped without using up the count.</summary>
@@ -194,5 +197,5 @@ public static class GameUtils
         }
     }
 
-    private static string Whole(double value) => value.ToString("n0", CultureInfo.CurrentCulture);
+    private static string Whole(double value) => value.ToString("n0", LocalizedAssets.NumberFormat);
 }

@@ -125,6 +125,7 @@ public static partial class LobbyTemplates
         window.marketCharacterAbilityActivationSpeedUpAdsButton = ActionButton(ads, nameof(LobbyWindow.OnMarketCharacterAbilityActivationSpeedUpAds), "", Neutral);
         window.marketCharacterAbilityActivationSpeedUpAdsButtonLabel = Label(Stretch(Node(ads, "Label")), "", 18, TextAnchor.MiddleCenter, Color.White);
         AdvertMark(ads);
+        window.marketCharacterAbilityActivationSpeedUpAdsNotReadyLine = AdvertNotReadyLine(ads);
         // Crystals end the wait at once where the advert only shortens it: the caption says so, beside the advert's "Speed up".
         window.marketCharacterAbilityActivationSpeedUpButton = SimplePriceButton(Place(Node(waiting, "SpeedUpButton"), 0f, 1f, 0, -156, 400, 60),
             "UI/LobbyMenu/SpeedUp/EndNow", Neutral);

@@ -38,6 +38,9 @@ public sealed partial class LobbyWindow
     public GameObject? marketCharacterAbilityPanelActivatedPanel;
     public Text? marketCharacterAbilityPanelActivatedTimeLabel;
     public Button? marketCharacterAbilityActivationSpeedUpAdsButton;
+
+    /// <summary>The line on the advert speed-up that says why it is off.</summary>
+    public GameObject? marketCharacterAbilityActivationSpeedUpAdsNotReadyLine;
     public Text? marketCharacterAbilityActivationSpeedUpAdsButtonLabel;
     public PriceButtonSimple? marketCharacterAbilityActivationSpeedUpButton;
     public GameObject? marketCharacterAbilityPanelNeedBuyPersonPanel;
@@ -207,7 +210,9 @@ public sealed partial class LobbyWindow
 
     public void CheckAvailableAdvertising()
     {
-        if (!marketCharacterAbilityActivationSpeedUpAdsButton.IsMissing()) marketCharacterAbilityActivationSpeedUpAdsButton!.Interactable = AdsManager.CanShowVideoAd(true);
+        var ready = AdsManager.CanShowVideoAd(true);
+        if (!marketCharacterAbilityActivationSpeedUpAdsButton.IsMissing()) marketCharacterAbilityActivationSpeedUpAdsButton!.Interactable = ready;
+        marketCharacterAbilityActivationSpeedUpAdsNotReadyLine?.SetActive(!ready);
     }
 
     private void AddCharacterAbilityModificator(List<LobbyWindowPersonAbilityModificatorItem?> list, Component? group, EModificatorType type, float value)

@@ -93,7 +93,7 @@ public static class ItemInfo
                 break;
             case EItemType.BACKPACK:
                 if (entity is BackpackItemEntity backpack)
-                    AddParamValueInfo(parent, Text("UI/Item/Param/InventoryUnlockedCount"), backpack.InventoryUnlockCount.ToString(CultureInfo.CurrentCulture),
+                    AddParamValueInfo(parent, Text("UI/Item/Param/InventoryUnlockedCount"), backpack.InventoryUnlockCount.ToString(LocalizedAssets.NumberFormat),
                         GameDictionaries.GetBackpackInventoryUnlockCountProgress(backpack.InventoryUnlockCount));
                 break;
             case EItemType.WEAPON_MODULE:
@@ -156,7 +156,7 @@ public static class ItemInfo
             if (!placeholder.nameLabel.IsMissing()) placeholder.nameLabel!.Color = GlobalAssetsController.GetWeaponNameColorByLevel(weapon.Level);
             AddDamageInfo(parent, minDps, maxDps);
             AddBaseWeaponInfo(parent, weapon, item);
-            AddParamValueInfo(parent, Text("UI/Item/Param/MagazineSize"), weapon.MagazineSize.ToString(CultureInfo.CurrentCulture),
+            AddParamValueInfo(parent, Text("UI/Item/Param/MagazineSize"), weapon.MagazineSize.ToString(LocalizedAssets.NumberFormat),
                 GameDictionaries.GetBarrelWeaponMagazineSizeProgress(weapon.MagazineSize));
         }
         else if (IsMounting(type))
@@ -335,9 +335,9 @@ public static class ItemInfo
 
     private static string Text(string? key) => LocalizedAssets.GetLocaleByKey(key);
 
-    private static string N0(float value) => value.ToString("n0", CultureInfo.CurrentCulture);
+    private static string N0(float value) => value.ToString("n0", LocalizedAssets.NumberFormat);
 
-    private static string General(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+    private static string General(float value) => value.ToString("G7", LocalizedAssets.NumberFormat);
 
     /// <summary>A parameter name that fits a title of <paramref name="titleLength"/> UTF-16 units beside its value:
     /// whole when both fit, else its first units and "...". A value that leaves no room keeps only the "..."

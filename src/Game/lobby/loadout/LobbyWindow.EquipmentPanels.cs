@@ -210,7 +210,7 @@ public sealed partial class LobbyWindow
     private void UpdateEquipmentTakeBattlePanelTakeAmount()
     {
         if (!equipmentTakeBattlePanelAmountValue.IsMissing())
-            equipmentTakeBattlePanelAmountValue!.Value = equipmentTakeBattlePanelTakeAmount.ToString("n0", CultureInfo.CurrentCulture);
+            equipmentTakeBattlePanelAmountValue!.Value = equipmentTakeBattlePanelTakeAmount.ToString("n0", LocalizedAssets.NumberFormat);
     }
 
     public void OnEquipmentTakeBattlePanelTakeAmountSwitcherLeft() =>
@@ -268,7 +268,7 @@ public sealed partial class LobbyWindow
     private void UpdateEquipmentTakeOffPanelTakeOffAmount()
     {
         if (!equipmentTakeOffPanelAmountValue.IsMissing())
-            equipmentTakeOffPanelAmountValue!.Value = equipmentTakeOffPanelTakeOffAmount.ToString("n0", CultureInfo.CurrentCulture);
+            equipmentTakeOffPanelAmountValue!.Value = equipmentTakeOffPanelTakeOffAmount.ToString("n0", LocalizedAssets.NumberFormat);
     }
 
     public void OnEquipmentTakeOffPanelTakeOffAmountSwitcherLeft() =>

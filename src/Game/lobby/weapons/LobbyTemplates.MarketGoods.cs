@@ -124,6 +124,7 @@ public static partial class LobbyTemplates
         window.marketWeaponUpgradeActivationSpeedUpAdsButton.TargetGraphic = Fill(ads, Neutral);
         window.marketWeaponUpgradeActivationSpeedUpAdsButtonLabel = Label(Stretch(Node(ads, "Label")), "", 19, TextAnchor.MiddleCenter, Color.White);
         AdvertMark(ads);
+        window.marketWeaponUpgradeActivationSpeedUpAdsNotReadyLine = AdvertNotReadyLine(ads);
         // Crystals end the wait at once where the advert only shortens it: the caption says so, beside the advert's "Speed up".
         window.marketWeaponUpgradeActivationSpeedUpButton = SimplePriceButton(Place(Node(waiting, "SpeedUpButton"), 0.5f, 0f, 0, 20, 420, 64), "UI/LobbyMenu/SpeedUp/EndNow", Neutral);
 

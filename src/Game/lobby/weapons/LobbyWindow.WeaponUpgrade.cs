@@ -31,6 +31,9 @@ public sealed partial class LobbyWindow
     public GameObject? marketWeaponUpgradeActivatedPanel;
     public Text? marketWeaponUpgradeActivatedTimeLabel;
     public Button? marketWeaponUpgradeActivationSpeedUpAdsButton;
+
+    /// <summary>The line on the advert speed-up that says why it is off.</summary>
+    public GameObject? marketWeaponUpgradeActivationSpeedUpAdsNotReadyLine;
     public Text? marketWeaponUpgradeActivationSpeedUpAdsButtonLabel;
     public PriceButtonSimple? marketWeaponUpgradeActivationSpeedUpButton;
     public GameObject? marketWeaponUpgradeParamsInfoPanel;
@@ -123,7 +126,9 @@ public sealed partial class LobbyWindow
 
     public void CheckWeaponUpgradeAdvertising()
     {
-        if (!marketWeaponUpgradeActivationSpeedUpAdsButton.IsMissing()) marketWeaponUpgradeActivationSpeedUpAdsButton!.Interactable = AdsManager.CanShowVideoAd(true);
+        var ready = AdsManager.CanShowVideoAd(true);
+        if (!marketWeaponUpgradeActivationSpeedUpAdsButton.IsMissing()) marketWeaponUpgradeActivationSpeedUpAdsButton!.Interactable = ready;
+        marketWeaponUpgradeActivationSpeedUpAdsNotReadyLine?.SetActive(!ready);
     }
 
     /// <summary>One comparison row: its parameter, the current value, and the next value with its change (both empty
@@ -161,11 +166,11 @@ public sealed partial class LobbyWindow
 
     private static float ShotsPerSecond(float secondsBetweenShots) => secondsBetweenShots > 0f ? 1f / secondsBetweenShots : 0f;
 
-    private static string N0(float v) => v.ToString("n0", CultureInfo.CurrentCulture);
+    private static string N0(float v) => v.ToString("n0", LocalizedAssets.NumberFormat);
 
-    private static string N2(float v) => v.ToString("n2", CultureInfo.CurrentCulture);
+    private static string N2(float v) => v.ToString("n2", LocalizedAssets.NumberFormat);
 
-    private static string Signed(float v, string format) => (v >= 0f ? "+" : "") + v.ToString(format, CultureInfo.CurrentCulture);
+    private static string Signed(float v, string format) => (v >= 0f ? "+" : "") + v.ToString(format, LocalizedAssets.NumberFormat);
 
     public void UpdateWeaponUpgradeParamsInfo(int weaponBaseId)
     {

@@ -131,6 +131,21 @@ public static class LocalizedAssets
     /// <summary>The language of the settings.</summary>
     public static ELanguage CurrentLanguage => GlobalSettingsController.current.Language.value;
 
+    /// <summary>How numbers are written in the current language, whatever the desktop's own culture: a decimal
+    /// comma and a no-break space between digit groups in Russian ("3,33", "1 200"), a point and a comma in English.</summary>
+    public static System.Globalization.NumberFormatInfo NumberFormat =>
+        CurrentLanguage == ELanguage.RUSSIAN ? RussianNumbers : System.Globalization.CultureInfo.InvariantCulture.NumberFormat;
+
+    private static readonly System.Globalization.NumberFormatInfo RussianNumbers = MakeRussianNumbers();
+
+    private static System.Globalization.NumberFormatInfo MakeRussianNumbers()
+    {
+        var format = (System.Globalization.NumberFormatInfo)System.Globalization.CultureInfo.InvariantCulture.NumberFormat.Clone();
+        format.NumberDecimalSeparator = format.PercentDecimalSeparator = format.CurrencyDecimalSeparator = ",";
+        format.NumberGroupSeparator = format.PercentGroupSeparator = format.CurrencyGroupSeparator = "\u00A0";
+        return System.Globalization.NumberFormatInfo.ReadOnly(format);
+    }
+
     /// <summary>Composite formatting as the texts use it, culture-independent; throws on a bad format.</summary>
     internal static string FormatText(string format, object?[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args);

@@ -10,9 +10,6 @@ public sealed class SplashWindow : AbstractWindow
     public const string LOADING_LABEL_KEY = "UI/Splash/LoadingLabel/Name";
     public static readonly string[] COMMON_HINT_KEYS = ["UI/BattleHintWindow/AutoFire", "UI/BattleHintWindow/AutoPickup"];
 
-    /// <summary>The desktop's tips: nothing fires by itself there, the mouse does.</summary>
-    public static readonly string[] DESKTOP_HINT_KEYS = ["UI/BattleHintWindow/MouseFire", "UI/BattleHintWindow/AutoPickup"];
-
     private static readonly WindowSlot<SplashWindow> slot = new();
 
     /// <summary>The scene loader's progress, 0 to 100; the application shell points this at its scene loader.</summary>
@@ -113,11 +110,9 @@ public sealed class SplashWindow : AbstractWindow
     /// <summary>The scene loader's progress cut to its whole part.</summary>
     public int GetLoadingProgress() => (int)MathF.Truncate(loadingProgress());
 
-    public string GetCommonHint()
-    {
-        var keys = Core.PlatformUtils.IsNonMobilePlatform ? DESKTOP_HINT_KEYS : COMMON_HINT_KEYS;
-        return EngineRandom.Range(0, 2) == 0 ? keys[0] : keys[1];
-    }
+    /// <summary>One of the two tips, each as likely: the weapon fires by itself at an enemy under the crosshair (on
+    /// the desktop too, beside the mouse's button), and items are picked up by walking over them.</summary>
+    public string GetCommonHint() => EngineRandom.Range(0, 2) == 0 ? COMMON_HINT_KEYS[0] : COMMON_HINT_KEYS[1];
 
     // A window just loaded went after all its siblings; the splash takes back the place of its priority.
     private void OnWindowCreated()

@@ -178,6 +178,14 @@ public sealed class BattleEffectsWindowTests : IDisposable
         var w = Show();
         fx.View.OnAimModeChanged(EAimingMode.SNIPER);
         Assert.True(w.sniperVision!.ActiveSelf);
+        // A round view with a dark reticle (the crosshair is off in this view, and a light one vanished on a light
+        // wall), black beyond its rim.
+        var picture = Assert.IsType<Texture2D>(w.sniperVision.Transform.Find("Scope")!.GameObject.GetComponent<Image>()!.Sprite!.Texture);
+        var (n, c) = (picture.Width, picture.Width / 2);
+        Assert.True(picture.GetPixel(c + n / 5, c + n / 7).A < 0.1f, "the view is clear between the reticle's lines");
+        Assert.True(picture.GetPixel(c, c + n / 4).A > 0.9f, "the reticle's upright line is dark");
+        Assert.True(picture.GetPixel(c + n / 4, c).A > 0.9f, "the reticle's level line is dark");
+        Assert.True(picture.GetPixel(2, 2).A > 0.99f, "beyond the rim is black");
         fx.View.OnAimModeChanged(EAimingMode.AIMED);
         Assert.False(w.sniperVision.ActiveSelf);
     }

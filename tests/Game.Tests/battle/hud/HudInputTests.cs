@@ -3,6 +3,7 @@ using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Hud;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.World;
+using Qalmarch.Game.Tests.UI;
 using Qalmarch.LocalServers.GameData;
 
 namespace Qalmarch.Game.Tests.Battle.Hud;
@@ -210,6 +211,22 @@ public sealed class HudInputTests : IDisposable
     }
 
     private static string Tail(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
+
+    [Theory]
+    [InlineData(nameof(BattleHUDWindow.OnPressCrouchButton), InputStateBitMask.ACTION_CROUCH)]
+    [InlineData(nameof(BattleHUDWindow.OnPressUseButton), InputStateBitMask.ACTION_USE)]
+    public void AClickOnAKeyHintPressesItsAction(string action, int mask)
+    {
+        var hud = fx.Show();
+        var hint = hud.GameObject.GetComponentsInChildren<HudButtonBinding>(true).First(b => b.action == action);
+        // The desktop's hints are small: a key and a word, in a column under the minimap.
+        var rect = hint.GameObject.GetComponent<RectTransform>()!;
+        Assert.True(rect.GameObject.ActiveInHierarchy);
+        Assert.True(rect.Rect.Height <= 32f, "a compact hint, not a round button: " + rect.Rect);
+        fx.Input.actionMask = 0;
+        fx.Windows.Click(WindowsFixture.CentreOf(rect));
+        Assert.Equal(mask, fx.Input.actionMask & mask);
+    }
 
     [Fact]
     public void TheTemplateButtonsPressTheirWindow()

@@ -111,6 +111,36 @@ public sealed class HudMatchTests
     }
 
     [Fact]
+    public void EscapeOpensAndClosesThePauseWindowAndTheUsersDeathClosesIt()
+    {
+        using var match = Quiet();
+        Hud(match);
+        void Escape()
+        {
+            match.Input.Hold(KeyCode.Escape);
+            match.Step();
+            match.Input.Release(KeyCode.Escape);
+            match.Step();
+        }
+
+        // Open, closed, open again: each press turns it.
+        Escape();
+        match.Until(() => BattlePauseWindow.IsVisible, "the pause window after Escape", 50);
+        Escape();
+        match.Until(() => !BattlePauseWindow.IsVisible, "the pause window closed by a second Escape", 50);
+        Escape();
+        match.Until(() => BattlePauseWindow.IsVisible, "the pause window after a third Escape", 50);
+
+        match.Must("hurt " + BattleMatch.UserId + " 255");
+        match.Until(() => match.Local.isDeadLocal, "the user's death", 300);
+        match.Until(() => !BattlePauseWindow.IsVisible, "the pause window closed by the death", 5);
+        var effects = BattleEffectsWindow.instance!;
+        match.Until(() => effects.isDeathAffected, "the end-of-battle fade", 300);
+        Assert.True(effects.resultDefeatedGroup!.ActiveInHierarchy);
+        Assert.False(BattlePauseWindow.IsVisible);
+    }
+
+    [Fact]
     public void ARemoteShotBeyondTheFrontLimitMakesASoundMark()
     {
         using var match = Quiet();

@@ -52,15 +52,16 @@ public sealed class HudNumberTextsTests : IDisposable
     [Fact]
     public void TheZoneCountdownFollowsALanguageChangeAtItsNextSecond()
     {
-        ScriptedMessages.Zone(active: true, moving: true, duration: 94.2f);
+        // The time left in whole seconds as a time span has them, never rounded up: 74.2 s is 1 min 14 sec.
+        ScriptedMessages.Zone(active: true, moving: true, duration: 74.2f);
         var hud = fx.Show();
         fx.Frame();
-        Assert.Equal("1 min 35 sec", hud.radiationZoneTimeLabel!.Value);
+        Assert.Equal("1 min 14 sec", hud.radiationZoneTimeLabel!.Value);
         GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
-        ScriptedMessages.Zone(active: true, moving: true, duration: 59.5f);
+        ScriptedMessages.Zone(active: true, moving: true, duration: 60.5f);
         fx.Frame();
         Assert.Equal("1 мин 0 сек", hud.radiationZoneTimeLabel.Value);
-        ScriptedMessages.Zone(active: true, moving: true, duration: 58.5f);
+        ScriptedMessages.Zone(active: true, moving: true, duration: 59.5f);
         fx.Frame();
         Assert.Equal("59 сек", hud.radiationZoneTimeLabel.Value);
     }

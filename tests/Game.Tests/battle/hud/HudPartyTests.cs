@@ -90,6 +90,28 @@ public sealed class HudPartyTests : IDisposable
         Assert.Equal(ey, p.Y, 1);
     }
 
+    [Theory]
+    // Off screen to the right, at the height of the action hints: moved beside them, towards the centre.
+    [InlineData(40f, 0f)]
+    // Straight ahead: where it is, clear of them already.
+    [InlineData(0f, 0f)]
+    public void AMateMarkNeverLiesOnTheActionButtons(float right, float up)
+    {
+        hud.OnBattlePartyCreated(party);
+        var eye = new GameObject("Eye").AddComponent<Camera>();
+        fx.Player!.Transform.Position = Vector3.Zero;
+        others[0].Transform.Position = new Vector3(right, up, 10f);
+        var marker = hud.partyMemberMarkers[0]!;
+        marker.camera = eye;
+        fx.Frame();
+        var panel = hud.actionButtonsPanel!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        var (mark, buttons) = (marker.rectTransform!.WorldRect, panel.WorldRect);
+        Assert.False(mark.XMax > buttons.XMin && mark.XMin < buttons.XMax && mark.YMax > buttons.YMin && mark.YMin < buttons.YMax,
+            "the mark " + mark + " lies on the buttons " + buttons);
+        if (right > 0f) Assert.True(mark.XMax > buttons.XMin - 2f, "the mark stays at the edge, beside the buttons: " + mark);
+    }
+
     [Fact]
     public void TheDistanceReadsInWholeMetresWithGroupSeparators() =>
         Assert.Equal("1,234 m", BattleHUDWindowPartyMemberMarker.FormatDistance(1234.4f));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qalmarch.Engine;
+using Qalmarch.Game.App;
 using Qalmarch.Game.Battle.Player;
 using Qalmarch.Game.Battle.Weapons;
 using Qalmarch.Game.Battle.World;
@@ -158,15 +159,16 @@ public class GameUtilsTests
     }
 
     [Fact]
-    public void RatesAndDurationsReadInTheCurrentLanguageAndCulture()
+    public void RatesAndDurationsReadInTheGamesLanguageWhateverTheDesktopsCulture()
     {
         using var scope = new ServicesScope();
         scope.Resources.Binaries[LocalizedAssets.RESOURCE_PATH] = LocaleBytes.Table(
             ("UI/Convert/PerSecond", "в сек", "per sec"), ("UI/Convert/Days", "д", "d"), ("UI/Convert/Hours", "ч", "h"),
-            ("UI/Convert/Minutes", "м", "m"), ("UI/Convert/Seconds", "с", "s"));
+            ("UI/Convert/Minutes", "мин", "min"), ("UI/Convert/Seconds", "сек", "sec"));
         LocalizedAssets.Load();
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        // A desktop whose own culture writes numbers otherwise than either language does.
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
             Assert.Equal("2.00 per sec", GameUtils.ConvertPerSecond(0.5f));
@@ -178,16 +180,25 @@ public class GameUtilsTests
             Assert.Equal("— per sec", GameUtils.ConvertPerSecond(3f, 0f));
             Assert.Equal("— per sec", GameUtils.ConvertPerSecond(0f, 0f));
 
-            Assert.Equal("1,200m", GameUtils.ConvertMinutes(1200d));
-            Assert.Equal("2.50s", GameUtils.ConvertSeconds(2.5f));
-            Assert.Equal("3s", GameUtils.ConvertSeconds(2.5d + 0.5d));
+            // A number and its unit a blank apart.
+            Assert.Equal("1,200 min", GameUtils.ConvertMinutes(1200d));
+            Assert.Equal("2.50 sec", GameUtils.ConvertSeconds(2.5f));
+            Assert.Equal("3 sec", GameUtils.ConvertSeconds(2.5d + 0.5d));
 
             var span = new TimeSpan(1, 0, 5, 9);
-            Assert.Equal("1d 5m", GameUtils.ConvertToString(span, 2)); // the zero hours use up nothing
-            Assert.Equal("1d 5m 9s", GameUtils.ConvertToString(span, 4));
+            Assert.Equal("1 d 5 min", GameUtils.ConvertToString(span, 2)); // the zero hours use up nothing
+            Assert.Equal("1 d 5 min 9 sec", GameUtils.ConvertToString(span, 4));
+            Assert.Equal("3 min 15 sec", GameUtils.ConvertToString(new TimeSpan(0, 3, 15), 4));
             Assert.Equal("", GameUtils.ConvertToString(span, 0));
             Assert.Equal("", GameUtils.ConvertToString(TimeSpan.Zero, 3));
-            Assert.Equal("2h", GameUtils.ConvertToString(TimeSpan.FromHours(26), 3).Split(' ')[1]);
+            Assert.Equal("2 h", GameUtils.ConvertToString(TimeSpan.FromHours(26), 3)[4..]);
+
+            // Russian: a decimal comma and a no-break space between digit groups.
+            GlobalSettingsController.current.Language.ChangeValue(ELanguage.RUSSIAN);
+            Assert.Equal("3,33 в сек", GameUtils.ConvertPerSecondRaw(10f / 3f));
+            Assert.Equal("1\u00A0500,00 в сек", GameUtils.ConvertPerSecondRaw(1500f));
+            Assert.Equal("3 мин 15 сек", GameUtils.ConvertToString(new TimeSpan(0, 3, 15), 4));
+            Assert.Equal("2,50 сек", GameUtils.ConvertSeconds(2.5f));
         }
         finally
         {

@@ -61,7 +61,7 @@ public sealed class BattlePvPResultWindowTests : IDisposable
     [Fact]
     public void TheTimeSurvivedUsesEveryUnitAndZeroSecondsGiveAnEmptyValue()
     {
-        Assert.Equal("Time survived: 12min 34sec", Show(false, 7).experienceLabel!.Value);
+        Assert.Equal("Time survived: 12 min 34 sec", Show(false, 7).experienceLabel!.Value);
         Assert.Equal("Time survived: ", Show(false, 7, lifetime: 0).experienceLabel!.Value);
     }
 

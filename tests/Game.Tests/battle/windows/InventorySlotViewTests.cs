@@ -115,7 +115,7 @@ public sealed class InventorySlotViewTests : IDisposable
         record.itemId.value = CompassArtefactId;
         record.timeLeft.value = 90f;
         view.SetArtefactItem(record);
-        Assert.Equal("1min", view.countLabel!.Value);
+        Assert.Equal("1 min", view.countLabel!.Value);
         Assert.Null(view.itemSerializable);
     }
 

@@ -245,10 +245,16 @@ public sealed class SplashWindowTests : IDisposable
             (s.detailedGroup!.ActiveSelf, s.blankGroup!.ActiveSelf, s.hintsGroup!.ActiveSelf, s.loadingGroup!.ActiveSelf));
         if (mode == ESplashWindowMode.HINTS)
         {
-            // The desktop's tips: no promise that the weapon fires by itself.
-            Assert.Contains(s.hintCommonLabel!.localeKey, SplashWindow.DESKTOP_HINT_KEYS);
-            Assert.DoesNotContain("UI/BattleHintWindow/AutoFire", SplashWindow.DESKTOP_HINT_KEYS);
-            Assert.DoesNotContain("_UNKNOWN", s.hintCommonLabel.Value, StringComparison.Ordinal);
+            // The automatic fire's tip and the pick-up's, both in turn: the player must learn that the weapon
+            // fires by itself at an enemy under the crosshair.
+            var seen = new HashSet<string>();
+            for (var i = 0; i < 40; i++)
+            {
+                SplashWindow.ShowWindow(mode);
+                seen.Add(s.hintCommonLabel!.localeKey ?? "");
+                Assert.DoesNotContain("_UNKNOWN", s.hintCommonLabel.Value, StringComparison.Ordinal);
+            }
+            Assert.Equal(["UI/BattleHintWindow/AutoFire", "UI/BattleHintWindow/AutoPickup"], seen.Order());
         }
     }
 

@@ -205,10 +205,12 @@ public sealed partial class BattleHUDWindow
         var h = Heading(minimapPlayer.player!);
         minimap!.LocalEulerAngles = new Vector3(0f, 0f, h);
         if (minimapAngleValue.IsMissing()) return;
-        var whole = (int)MathF.Round(h);
+        // North reads 0°, never 360°: a heading just short of a full turn rounds to the turn.
+        var whole = (int)MathF.Round(h) % 360;
+        if (whole < 0) whole += 360;
         if (whole == shownHeading) return;
         shownHeading = whole;
-        minimapAngleValue!.Value = whole.ToString("N0", CultureInfo.CurrentCulture);
+        minimapAngleValue!.Value = whole.ToString("N0", LocalizedAssets.NumberFormat);
     }
 
     private void DrawPartyMember(BattleMinimapPlayerMarker? member, Vector2 local)

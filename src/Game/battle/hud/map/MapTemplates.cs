@@ -240,15 +240,19 @@ public static class MapTemplates
 
     private static void Legend(RectTransform c)
     {
-        var legend = TemplateBlocks.Place(TemplateBlocks.Node(c, "Legend"), 0f, 0.5f, 24, 0, 300, 4 * 34 + 16);
-        TemplateBlocks.Fill(legend, new Color(0.05f, 0.06f, 0.09f, 0.75f), raycast: false);
+        // Every kind of mark the map paints, so that none has to be guessed.
         (Sprite Sprite, Color Color, string Key)[] rows =
         [
             (MapArt.Arrow("Map/LegendPlayer"), Color.White, "UI/BattleMap/Legend/You/Name"),
+            (MapArt.Arrow("Map/LegendPlayer"), GlobalAssetsController.GetPartyColor(1), "UI/BattleMap/Legend/Party/Name"),
             (MapArt.Crate("Map/LegendCrate", LootboxColor), Color.White, "UI/BattleMap/Legend/Crate/Name"),
+            (MapArt.Door("Map/LegendDoor", DoorColor), Color.White, "UI/BattleMap/Legend/Door/Name"),
             (SpriteFactory.White, MaskColor with { A = 1f }, "UI/BattleMap/Legend/Radiation/Name"),
             (UiFactory.CircleSprite, PlannedColor, "UI/BattleMap/Legend/SafeZone/Name"),
+            (MapArt.Ring("Map/LegendAnomaly", GlobalAssetsController.MapAnomalyZoneEdgeColor with { A = 1f }), Color.White, "UI/BattleMap/Legend/Anomaly/Name"),
         ];
+        var legend = TemplateBlocks.Place(TemplateBlocks.Node(c, "Legend"), 0f, 0.5f, 24, 0, 300, rows.Length * 34 + 16);
+        TemplateBlocks.Fill(legend, new Color(0.05f, 0.06f, 0.09f, 0.75f), raycast: false);
         for (var i = 0; i < rows.Length; i++)
         {
             var icon = TemplateBlocks.Place(TemplateBlocks.Node(legend, "Icon" + i), 0f, 1f, 12, -10 - i * 34, 24, 24);
@@ -286,6 +290,13 @@ public static class MapArt
     public static Sprite Door(string name, Color color) => Draw(name, 32, color, static (x, y) =>
         x is > 0.25f and < 0.75f && y is > 0.08f and < 0.92f ? (MathF.Abs(x - 0.62f) < 0.05f && MathF.Abs(y - 0.5f) < 0.05f ? 0.4f : 1f) : 0f,
         edge: new Color(0.03f, 0.06f, 0.1f, 1f));
+
+    /// <summary>A ring, as the map paints an anomaly's edge.</summary>
+    public static Sprite Ring(string name, Color color) => Draw(name, 32, color, static (x, y) =>
+    {
+        var r = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+        return r is > 0.3f and < 0.45f ? 1f : 0f;
+    }, edge: new Color(0.05f, 0.05f, 0.08f, 1f));
 
     // shape(x, y) in 0..1 with y up gives the brightness (0 = empty); a one-pixel dark edge keeps marks readable
     // over any part of the map.

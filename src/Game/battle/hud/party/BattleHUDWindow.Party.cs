@@ -92,6 +92,7 @@ public sealed partial class BattleHUDWindow
         if (!marker.IsMissing())
         {
             marker!.SetupItem(container.IsMissing() ? RectTransform : container!, player, BattleController.LocalPlayer, HudEyeCamera.Local(), color, number);
+            marker.keepClearOf = actionButtonsPanel;
             partyMemberMarkers.Add(marker);
         }
         // A mate's mark lies on the map picture and turns with it; only the local player's own mark stays upright.

@@ -1,5 +1,6 @@
 using Qalmarch.Engine;
 using Qalmarch.Game.Battle.Net;
+using Qalmarch.Game.UI;
 
 namespace Qalmarch.Game.Battle.Hud;
 
@@ -120,6 +121,10 @@ public sealed class BattleHUDWindowPartyMemberMarker : Behaviour
     public RectTransform? parentTransform;
     public bool isDestroyed;
 
+    /// <summary>A panel the mark never lies on (the HUD's action buttons): a mark that would is moved beside it,
+    /// towards the screen's centre.</summary>
+    public RectTransform? keepClearOf { get; set; }
+
     private Action<byte>? curHealthHandler;
     private Player.Player? subscribed;
     private int shownDistance = int.MinValue;
@@ -164,9 +169,10 @@ public sealed class BattleHUDWindowPartyMemberMarker : Behaviour
         if (!deathIcon.IsMissing()) BattleHUDWindow.SetActive(deathIcon!.GameObject, curHealth == 0);
     }
 
-    /// <summary>"1,234 m": the distance with no decimals and the group separators of the number format.</summary>
+    /// <summary>"1,234 m": the distance with no decimals and the group separators of the language, and its unit in
+    /// the language ("1 234 м").</summary>
     public static string FormatDistance(float distance) =>
-        distance.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        distance.ToString("N0", LocalizedAssets.NumberFormat) + " " + LocalizedAssets.GetLocaleByKey("UI/BattleHUD/Crosshair/DistanceUnit");
 
     public void OnUpdate()
     {
@@ -188,6 +194,19 @@ public sealed class BattleHUDWindowPartyMemberMarker : Behaviour
         var placed = Place(s, Screen.Width, Screen.Height, size.X / 2f, size.Y / 2f, out var onScreen);
         rectTransform.Position = placed;
         if (onScreen) rectTransform.LocalRotationZ = 0f;
+        KeepClear();
+    }
+
+    private void KeepClear()
+    {
+        if (keepClearOf.IsMissing() || !keepClearOf!.GameObject.ActiveInHierarchy || rectTransform.IsMissing()) return;
+        var panel = keepClearOf.WorldRect;
+        var mark = rectTransform!.WorldRect;
+        if (mark.XMax <= panel.XMin || mark.XMin >= panel.XMax || mark.YMax <= panel.YMin || mark.YMin >= panel.YMax) return;
+        // Sideways, to the side of the panel nearer the screen's centre: the panels stand at the screen's edges.
+        var p = rectTransform.Position;
+        var toLeft = panel.Center.X > Screen.Width / 2f;
+        rectTransform.Position = new Vector3(p.X + (toLeft ? panel.XMin - mark.XMax : panel.XMax - mark.XMin), p.Y, p.Z);
     }
 
     /// <summary>Where a marker of half size (hw, hh) goes for the screen point <paramref name="s"/> (z the depth):

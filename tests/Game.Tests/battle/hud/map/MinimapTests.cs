@@ -38,6 +38,18 @@ public sealed class MinimapTests : IDisposable
         Assert.Equal(new Vector2(16f, 0f), hud.MinimapOffset(new Vector2(0.01f, 0f)));
     }
 
+    [Theory]
+    [InlineData(359.7f, "0")]
+    [InlineData(0f, "0")]
+    [InlineData(359.4f, "359")]
+    public void NorthReadsZeroDegreesNeverAFullTurn(float yaw, string shown)
+    {
+        LocalAt(0, 0, yaw);
+        var hud = fx.Hud.Show();
+        fx.Hud.Frame();
+        Assert.Equal(shown, hud.minimapAngleValue!.Value);
+    }
+
     [Fact]
     public void TheMinimapTurnsWithThePlayerAndPlacesThePartyAroundItsMark()
     {

@@ -18,7 +18,7 @@ public sealed class FallenPlayersMatchTests
     [Fact]
     public void TheCountFallsAsPlayersFallAndTheFallenUserKeepsItsResultAndItsLink()
     {
-        using var match = BattleMatch.Start(new BattleMatchOptions { Bots = 3, OthersFight = false });
+        using var match = BattleMatch.Start(new BattleMatchOptions { Bots = 3, OthersFight = false, ScriptedPlayer = false });
         match.Until(() => BattleHUDWindow.IsVisible, "the HUD", 200);
         var hud = BattleHUDWindow.instance!;
         var players = BattleController.TotalPlayersCount;

@@ -99,9 +99,14 @@ public sealed class UsableSlotMatchTests
         CoolDown(used);
         // The two bandages' heals bring the user back to full health, and stop there.
         match.Until(() => state.CurHealth.value == 255, "full health", 1000);
-        // The last heal's event travels apart from the state.
-        match.Step(10);
+        // The last heal's event travels apart from the state: the count is read once no event has come for a second.
         var heard = heals.Count;
+        for (int quiet = 0, frames = 0; quiet < 50 && frames < 1500; frames++)
+        {
+            match.Step();
+            quiet = heals.Count == heard ? quiet + 1 : 0;
+            heard = heals.Count;
+        }
 
         // The key with an empty slot: nothing.
         hurt = Hurt();

@@ -181,24 +181,19 @@ internal sealed class LocalBattleLoopback : IDisposable
     /// millisecond of the wall clock, so that what crosses the sockets arrives within the frames it is waited for.</summary>
     public void Pump(Func<bool> done, string what, double virtualBound = 5)
     {
-        var watch = Stopwatch.StartNew();
         var until = NetworkTime.time + virtualBound;
-        var last = TimeSpan.Zero;
-        while (!done())
-        {
-            if (watch.Elapsed - last < TimeSpan.FromMilliseconds(1))
-            {
-                server.Update();
-                client.Update();
-                foreach (var other in others.ToArray()) other.Update();
-                Thread.Yield();
-                continue;
-            }
-            last = watch.Elapsed;
-            Assert.True(NetworkTime.time < until, "no " + what + " within " + virtualBound + " virtual seconds: " + string.Join(" | ", log.Lines.TakeLast(8).Select(l => l.Message)));
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no " + what + " within a minute of the wall clock");
-            Step();
-        }
+        if (TryPump(done, virtualBound)) return;
+        Assert.True(NetworkTime.time < until, "no " + what + " within " + virtualBound + " virtual seconds: " + string.Join(" | ", log.Lines.TakeLast(8).Select(l => l.Message)));
+        Assert.Fail("no " + what + " within a minute of the wall clock");
+    }
+
+    /// <summary>One round of what crosses the sockets, at both ends and every other peer, the game's clock standing.</summary>
+    private void Deliver()
+    {
+        server.Update();
+        client.Update();
+        foreach (var other in others.ToArray()) other.Update();
+        Thread.Yield();
     }
 
     /// <summary>Delivers what crosses the sockets, with the game's clock standing, until <paramref name="done"/> or
@@ -209,10 +204,7 @@ internal sealed class LocalBattleLoopback : IDisposable
         while (!done())
         {
             if (watch.Elapsed >= wallBound) return false;
-            server.Update();
-            client.Update();
-            foreach (var other in others.ToArray()) other.Update();
-            Thread.Yield();
+            Deliver();
         }
         return true;
     }
@@ -227,10 +219,7 @@ internal sealed class LocalBattleLoopback : IDisposable
         {
             if (watch.Elapsed - last < TimeSpan.FromMilliseconds(1))
             {
-                server.Update();
-                client.Update();
-                foreach (var other in others.ToArray()) other.Update();
-                Thread.Yield();
+                Deliver();
                 continue;
             }
             last = watch.Elapsed;

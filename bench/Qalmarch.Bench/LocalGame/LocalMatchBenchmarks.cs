@@ -74,18 +74,7 @@ public class LocalMatchBenchmarks
         clientConfig.MaxPendingBuffers = 1024;
         client = new NetworkClient(clientConfig);
         client.SetNetworkConnectionClass<CountingConnection>();
-        client.RegisterHandler(NetworkProtocol.ObjectSpawn, msg =>
-        {
-            var netId = msg.reader.ReadNetworkId();
-            msg.reader.ReadAssetId();
-            msg.reader.ReadVector3();
-            msg.reader.ReadQuaternion();
-            if ((msg.reader.ReadByte() & NetworkProtocol.SpawnFlagLocalPlayer) != 0) own = netId;
-        });
-        foreach (var type in new[] { NetworkProtocol.StateUpdate, NetworkProtocol.FullState, NetworkProtocol.ObjectDestroy, NetworkProtocol.Rpc })
-            client.RegisterHandler(type, _ => { });
-        for (var type = 100; type < 110; type++) client.RegisterHandler((short)type, _ => { });
-        for (var type = 1000; type < 1200; type++) client.RegisterHandler((short)type, _ => { });
+        IdleUser.Listen(client, netId => own = netId);
         client.Connect("127.0.0.1", server.listenPort);
         Until(() => client.isConnected);
         ClientScene.Ready(client.connection!);

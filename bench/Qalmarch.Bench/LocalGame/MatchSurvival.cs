@@ -60,18 +60,7 @@ public static class MatchSurvival
         var client = new NetworkClient(config);
         client.SetNetworkConnectionClass<GameNetworkConnection>();
         var own = NetworkInstanceId.Invalid;
-        client.RegisterHandler(NetworkProtocol.ObjectSpawn, msg =>
-        {
-            var netId = msg.reader.ReadNetworkId();
-            msg.reader.ReadAssetId();
-            msg.reader.ReadVector3();
-            msg.reader.ReadQuaternion();
-            if ((msg.reader.ReadByte() & NetworkProtocol.SpawnFlagLocalPlayer) != 0) own = netId;
-        });
-        foreach (var type in new[] { NetworkProtocol.StateUpdate, NetworkProtocol.FullState, NetworkProtocol.ObjectDestroy, NetworkProtocol.Rpc })
-            client.RegisterHandler(type, _ => { });
-        for (var type = 100; type < 110; type++) client.RegisterHandler((short)type, _ => { });
-        for (var type = 1000; type < 1200; type++) client.RegisterHandler((short)type, _ => { });
+        IdleUser.Listen(client, netId => own = netId);
         client.Connect("127.0.0.1", server.listenPort);
         Pump(server, client, () => client.isConnected);
         ClientScene.Ready(client.connection!);

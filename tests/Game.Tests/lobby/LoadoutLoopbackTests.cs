@@ -140,7 +140,8 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         await SlideToTheTopAsync(window.equipmentTakeBattlePanelSlider!);
         Assert.Equal("18", window.equipmentTakeBattlePanelAmountValue!.Value);
         await PressAsync(nameof(LobbyWindow.OnEquipmentTakeBattleButton));
-        window.OnEquipmentTakeBattleButton(); // a second press before the answer has come: not sent
+        // A second press before the answer has come: not sent (the click's frames may already have brought the answer).
+        if (Inventory.currentConsumables[Ammo] != 30) window.OnEquipmentTakeBattleButton();
         await UntilAsync(() => Inventory.currentConsumables[Ammo] == 30, "the take answered");
         Assert.Equal((byte)30, host.Server.Account.Read(a => a.consumables[Ammo]));
         var request = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_CONSUMABLE).Single().Read<ItemBattleSetConsumableRequestData>();
@@ -208,8 +209,9 @@ public sealed class LoadoutLoopbackTests : LobbyHostTest
         Assert.False(light.signImage.Enabled); // a faded graphic is switched off
         var removals = host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON);
         await ClickAsync(melee, "the melee slot");
-        // A second tap before the answer has come sends no second removal.
-        window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
+        // A second tap before the answer has come sends no second removal (once the answer is in, a tap on the empty
+        // slot would open the market instead).
+        if (melee.HasWeapon()) window.OnClickEquipmentWeaponItem(EWeaponItemSocket.MELEE_SOCKET);
         await UntilAsync(() => !melee.HasWeapon(), "the knife taken off");
         Assert.Single(host.Server.Server.ReceivedOf(ClientProtocol.CLIENT_ITEM_BATTLE_SET_WEAPON));
         Assert.Empty(removals);

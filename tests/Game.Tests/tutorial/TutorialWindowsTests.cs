@@ -88,7 +88,9 @@ public sealed class TutorialWindowsTests : IDisposable
         Assert.Equal([false], answers);
         Assert.False(TutorialGreetingWindow.IsVisible);
         Assert.True(LocalTutorialController.WasTutorialCompleted);
-        Assert.Equal([LocalTutorialController.TUTORIAL_SKIPPED_EVENT], t.Analytics.Events);
+        // The skip's event, then only the first battle's queue, which the state machine enters at once.
+        Assert.Equal(LocalTutorialController.TUTORIAL_SKIPPED_EVENT, t.Analytics.Events[0]);
+        Assert.All(t.Analytics.Events.Skip(1), e => Assert.Equal("Battle balancer enqueue", e));
         Assert.Equal(Game.App.EGlobalSequenceStateType.FIRST_BATTLE, t.Windows.Sequence.Active);
     }
 

@@ -244,6 +244,37 @@ internal sealed class BattleMatch : IDisposable
 
     private float waitedAfter = -1f;
 
+    private static readonly KeyCode[] WalkKeys = [KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D];
+
+    /// <summary>Walks the user by its keys (the view keeps its yaw) until it stands within <paramref name="within"/>
+    /// of <paramref name="target"/> on the ground's plane, then lets the keys go.</summary>
+    public void WalkTo(Func<Vector3> target, float within, string what, int maxFrames = 1500)
+    {
+        static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+        void Key(KeyCode key, bool down)
+        {
+            if (down) Input.Hold(key);
+            else Input.Release(key);
+        }
+        Until(() =>
+        {
+            var to = Flat(target() - Local.Transform.Position);
+            if (to.Magnitude <= within)
+            {
+                Input.Release(WalkKeys);
+                return true;
+            }
+            var forward = Flat(Local.Transform.Forward).Normalized;
+            var right = Vector3.Cross(Vector3.Up, forward);
+            var (ahead, aside) = (Vector3.Dot(to, forward), Vector3.Dot(to, right));
+            Key(KeyCode.W, ahead > 0.3f);
+            Key(KeyCode.S, ahead < -0.3f);
+            Key(KeyCode.D, aside > 0.3f);
+            Key(KeyCode.A, aside < -0.3f);
+            return false;
+        }, what, maxFrames);
+    }
+
     /// <summary>Steps until <paramref name="done"/> holds, for at most <paramref name="maxFrames"/> frames and a
     /// minute of the wall clock; at the frame bound, what the host sent in those frames may still be crossing the
     /// loopback on a busy machine, so it is let in (two seconds of the wall clock, no game time) before the wait

@@ -15,37 +15,6 @@ public sealed class EnvironmentMatchTests
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static readonly KeyCode[] WalkKeys = [KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D];
-
-    /// <summary>Walks the user by its keys (the view keeps its yaw) until it stands within <paramref name="within"/>
-    /// of <paramref name="target"/>, then lets the keys go.</summary>
-    private static void WalkTo(BattleMatch match, Func<Vector3> target, float within, string what, int maxFrames = 1500)
-    {
-        match.Until(() =>
-        {
-            var local = match.Local;
-            var to = Flat(target() - local.Transform.Position);
-            if (to.Magnitude <= within)
-            {
-                match.Input.Release(WalkKeys);
-                return true;
-            }
-            var forward = Flat(local.Transform.Forward).Normalized;
-            var right = Vector3.Cross(Vector3.Up, forward);
-            var (ahead, aside) = (Vector3.Dot(to, forward), Vector3.Dot(to, right));
-            void Key(KeyCode key, bool down)
-            {
-                if (down) match.Input.Hold(key);
-                else match.Input.Release(key);
-            }
-            Key(KeyCode.W, ahead > 0.3f);
-            Key(KeyCode.S, ahead < -0.3f);
-            Key(KeyCode.D, aside > 0.3f);
-            Key(KeyCode.A, aside < -0.3f);
-            return false;
-        }, what, maxFrames);
-    }
-
     [Fact]
     public void AnAnomalyTheUserStirsGrowsHurtsTheUserInItsNameAndBlowsOutWithItsEffect()
     {
@@ -66,14 +35,14 @@ public sealed class EnvironmentMatchTests
         try
         {
             // Near enough to stir it: it grows to its active size, on the client's particles too.
-            WalkTo(match, () => at, entity.AggroRange - 1.5f, "the user near the anomaly");
+            match.WalkTo(() => at, entity.AggroRange - 1.5f, "the user near the anomaly");
             match.Until(() => anomaly.anomalySerializable.EffectsSize.value == entity.EffectsSizeActive, "the active anomaly", 200);
             Assert.All(anomaly.particles, p => Assert.Equal(entity.EffectsSizeActive, p.StartSize));
             Assert.Empty(hits);
 
             // Into its reach: a hit a damage period, the anomaly named as what dealt it, marked as coming from it.
             var health = local.playerSerializable.CurHealth.value;
-            WalkTo(match, () => at, 1f, "the user in the anomaly", 300);
+            match.WalkTo(() => at, 1f, "the user in the anomaly", 300);
             match.Until(() => hits.Count >= 2, "two hits of the anomaly", (int)(3 * entity.DamagePeriod / BattleMatch.FrameSeconds) + 100);
             Assert.All(hits, h => Assert.Equal((netId, local.netId, (byte)entity.DamagePerPeriod), h));
             Assert.True(local.playerSerializable.CurHealth.value < health);
@@ -109,7 +78,7 @@ public sealed class EnvironmentMatchTests
         match.Until(() => EngineObject.FindObjectsOfType<FragGrenadeObject>().Any(g => g is not FlashGrenadeObject), "the grenade lying about", 2500);
         var grenade = EngineObject.FindObjectsOfType<FragGrenadeObject>().First(g => g is not FlashGrenadeObject);
         var at = grenade.Transform.Position;
-        WalkTo(match, () => at, 1.5f, "the user beside the grenade", 600);
+        match.WalkTo(() => at, 1.5f, "the user beside the grenade", 600);
 
         var hits = new List<(NetworkInstanceId Attacker, byte Damage)>();
         void OnHit(BattleDamageEventMessage m)

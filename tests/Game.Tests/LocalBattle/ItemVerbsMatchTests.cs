@@ -88,33 +88,11 @@ public sealed class ItemVerbsMatchTests
         }, "the eye on " + what, 600);
     }
 
-    /// <summary>Walks by the keys until the user stands within <paramref name="within"/> of <paramref name="target"/>.</summary>
+    /// <summary>Walks by the keys until the user stands within <paramref name="within"/> of <paramref name="target"/>,
+    /// then lets it settle.</summary>
     private static void WalkTo(BattleMatch match, Vector3 target, float within, string what)
     {
-        KeyCode[] keys = [KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D];
-        match.Until(() =>
-        {
-            var local = match.Local;
-            var to = Flat(target - local.Transform.Position);
-            if (to.Magnitude <= within)
-            {
-                match.Input.Release(keys);
-                return true;
-            }
-            var forward = Flat(local.Transform.Forward).Normalized;
-            var right = Vector3.Cross(Vector3.Up, forward);
-            var (ahead, aside) = (Vector3.Dot(to, forward), Vector3.Dot(to, right));
-            void Key(KeyCode key, bool down)
-            {
-                if (down) match.Input.Hold(key);
-                else match.Input.Release(key);
-            }
-            Key(KeyCode.W, ahead > 0.2f);
-            Key(KeyCode.S, ahead < -0.2f);
-            Key(KeyCode.D, aside > 0.2f);
-            Key(KeyCode.A, aside < -0.2f);
-            return false;
-        }, what, 1500);
+        match.WalkTo(() => target, within, what);
         match.Step(10);
     }
 

@@ -153,7 +153,8 @@ public sealed class ItemVerbsMatchTests
         WindowVerbsMatchTests.Click(match, window.throwOutButton!);
         match.Until(() => state.Inventory[view.slotId].value.isEmpty, "the slot emptied", 100);
         PickupObject? Thrown() => EngineObject.FindObjectsOfType<PickupObject>().FirstOrDefault(p => !p.IsDestroyed && !lying.Contains(p));
-        match.Until(() => !Thrown().IsMissing(), "the thrown item lying on the client", 100);
+        // Its record's amount may come a state update after its spawn.
+        match.Until(() => Thrown() is { } p && !p.IsMissing() && p.itemSerializable.amount.value == amount, "the thrown item lying on the client with its amount", 100);
         var pickup = Thrown()!;
         Assert.Equal((itemId, amount), (pickup.itemSerializable.itemId.value, pickup.itemSerializable.amount.value));
         Assert.InRange(Vector3.Distance(Flat(pickup.Transform.Position), Flat(match.Local.Transform.Position)), 0.5f, LocalBattlePickups.PICKUP_REACH);
